@@ -1,0 +1,1 @@
+Console.WriteLine("Brakmoor backend: not yet built.");

@@ -1,0 +1,1 @@
+Console.WriteLine("Brakmoor room server: not yet built.");
