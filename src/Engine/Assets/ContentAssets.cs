@@ -1,0 +1,102 @@
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Rendering;
+
+namespace Brakmoor.Engine.Assets;
+
+/// <summary>
+/// Assets from content/ by name and kind, loaded once and cached: textures from content/sprites (PNG), fonts from
+/// content/fonts (TTF or OTF), text from content/ by relative path. Other kinds (sounds, shaders) register a loader
+/// with <see cref="RegisterLoader{T}"/>. A missing asset raises <see cref="AssetNotFoundException"/>.
+/// </summary>
+public static class ContentAssets
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(Type, string), object> Cache = new();
+    private static readonly Dictionary<Type, Func<string, object>> Loaders = new();
+    private static string? rootOverride;
+
+    static ContentAssets()
+    {
+        RegisterDefaults();
+    }
+
+    public static string Root
+    {
+        get => rootOverride ?? AppFolders.ContentDirectory;
+        set
+        {
+            lock (Gate)
+            {
+                rootOverride = value;
+                Cache.Clear();
+            }
+        }
+    }
+
+    /// <summary>The full path of a file under content/ (no check that it exists).</summary>
+    public static string PathOf(string relative) => Path.Combine(Root, relative);
+
+    public static T Load<T>(string name) where T : class
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((typeof(T), name), out var cached))
+                return (T)cached;
+            if (!Loaders.TryGetValue(typeof(T), out var loader))
+                throw new InvalidOperationException($"No loader knows how to load a {typeof(T).Name}; register one first.");
+            var asset = (T)loader(name);
+            Cache[(typeof(T), name)] = asset;
+            return asset;
+        }
+    }
+
+    public static bool TryLoad<T>(string name, out T? asset) where T : class
+    {
+        try
+        {
+            asset = Load<T>(name);
+            return true;
+        }
+        catch (AssetNotFoundException)
+        {
+            asset = null;
+            return false;
+        }
+    }
+
+    public static void RegisterLoader<T>(Func<string, T> loader) where T : class
+    {
+        lock (Gate)
+            Loaders[typeof(T)] = name => loader(name);
+    }
+
+    public static string LoadText(string relativePath)
+    {
+        var path = PathOf(relativePath);
+        if (!File.Exists(path))
+            throw new AssetNotFoundException("text file", relativePath, path);
+        return File.ReadAllText(path);
+    }
+
+    /// <summary>Finds a file named <paramref name="name"/> (with or without one of the extensions) under a content folder.</summary>
+    public static string Find(string kind, string folder, string name, params string[] extensions)
+    {
+        var dir = PathOf(folder);
+        if (Path.HasExtension(name) && File.Exists(Path.Combine(dir, name)))
+            return Path.Combine(dir, name);
+        foreach (var ext in extensions)
+        {
+            var candidate = Path.Combine(dir, name + ext);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        throw new AssetNotFoundException(kind, name, Path.Combine(dir, name + (extensions.Length > 0 ? extensions[0] : string.Empty)));
+    }
+
+    private static void RegisterDefaults()
+    {
+        Loaders[typeof(Texture)] = name => Texture.FromFile(name, Find("texture", "sprites", name, ".png"));
+        Loaders[typeof(Font)] = name => new Font(name, Find("font", "fonts", name, ".ttf", ".otf"));
+    }
+}

@@ -1,0 +1,77 @@
+using System.Reflection;
+
+namespace Brakmoor.Engine.Core;
+
+/// <summary>Deep copy of an object tree, redirecting references into the tree to the copies.</summary>
+internal static class ObjectCopier
+{
+    public static GameObject Copy(GameObject original)
+    {
+        var world = World.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component Original, Component Copy)>();
+        world.BeginConstruction();
+        GameObject root;
+        try
+        {
+            root = CopyTree(original, null, map, copies);
+        }
+        finally
+        {
+            world.EndConstruction();
+        }
+
+        foreach (var (orig, copy) in copies)
+            Remap(copy, map);
+        foreach (var (orig, copy) in copies)
+            copy.OnCopied(orig);
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map,
+        List<(Component, Component)> copies)
+    {
+        var transform = (Transform)Activator.CreateInstance(source.Transform.GetType())!;
+        var go = new GameObject(source.Name, transform) { Tag = source.Tag, Layer = source.Layer };
+        if (!source.ActiveSelf)
+            go.SetActive(false);
+        map[source] = go;
+        map[source.Transform] = go.Transform;
+        transform.CopyLocalFrom(source.Transform);
+        if (parent is not null)
+            go.Transform.SetParent(parent, false);
+
+        foreach (var c in source.Components)
+        {
+            var copy = c.ShallowCopy();
+            copy.GameObject = go;
+            copy.IsDestroyed = false;
+            copy.AwakeCalled = false;
+            copy.StartCalled = false;
+            copy.StartQueued = false;
+            copy.IsLive = false;
+            go.AttachCopied(copy);
+            map[c] = copy;
+            copies.Add((c, copy));
+        }
+
+        foreach (var child in source.Transform.Children)
+            CopyTree(child.GameObject, go.Transform, map, copies);
+        return go;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        for (var type = copy.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.FieldType.IsValueType)
+                    continue;
+                var value = field.GetValue(copy);
+                if (value is not null && map.TryGetValue(value, out var replacement))
+                    field.SetValue(copy, replacement);
+            }
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Reflection;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Diagnostics;
+
+namespace Brakmoor.Engine.Hosting;
+
+public enum RuntimePlatform
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+    Headless,
+}
+
+/// <summary>Application facilities: version, folders, quit, URLs, focus and pause, device id, quality levels.</summary>
+public static class Application
+{
+    private static string? deviceId;
+    private static string? version;
+
+    /// <summary>The game's version ("1.2.3"); the informational version of the entry assembly unless set.</summary>
+    public static string Version
+    {
+        get => version ??= ReadVersion();
+        set => version = value;
+    }
+
+    public static RuntimePlatform Platform { get; set; } =
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+        : RuntimePlatform.LinuxDesktop;
+
+    public static string DataPath => AppFolders.DataDirectory;
+
+    public static string PersistentDataPath => AppFolders.PersistentDataDirectory;
+
+    public static string CachePath => AppFolders.CacheDirectory;
+
+    public static bool IsFocused { get; private set; } = true;
+
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Frames per second the host aims for; -1 is the display's rate. Capped at 144 by the host.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Raised on the main thread when the window gains (true) or loses (false) focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised on the main thread when the application is sent to (true) or back from (false) the background.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    public static event Action? Quitting;
+
+    /// <summary>
+    /// Opens a web address in the user's browser. Only http and https addresses are opened: anything else could start
+    /// a program or open a local file.
+    /// </summary>
+    public static Action<Uri> UrlOpener { get; set; } = OpenInBrowser;
+
+    /// <summary>A stable identifier of this installation, generated once and kept in the data folder.</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            if (deviceId is not null)
+                return deviceId;
+            var path = Path.Combine(AppFolders.DataDirectory, "device-id");
+            if (File.Exists(path))
+            {
+                var text = File.ReadAllText(path).Trim();
+                if (text.Length >= 16)
+                    return deviceId = text;
+            }
+
+            deviceId = Guid.NewGuid().ToString("N");
+            File.WriteAllText(path, deviceId);
+            return deviceId;
+        }
+    }
+
+    public static void Quit()
+    {
+        if (World.HasCurrent)
+            World.Current.QuitRequested = true;
+    }
+
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            EngineLog.Warning($"[Application] Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+
+        try
+        {
+            UrlOpener(uri);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
+        {
+            EngineLog.Error($"[Application] Could not open '{uri}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The host reports focus changes through this.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        if (IsFocused == focused)
+            return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>The host reports the application going to (true) or coming back from (false) the background.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    public static void NotifyQuitting() => Quitting?.Invoke();
+
+    /// <summary>Clears the events and cached values; the hosts call it when a new world starts.</summary>
+    internal static void Reset()
+    {
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        IsFocused = true;
+        IsPaused = false;
+        deviceId = null;
+        TargetFrameRate = -1;
+        UrlOpener = OpenInBrowser;
+        Quality.Reset();
+    }
+
+    private static void OpenInBrowser(Uri uri)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        Process.Start(info)?.Dispose();
+    }
+
+    private static string ReadVersion()
+    {
+        var asm = Assembly.GetEntryAssembly();
+        var info = asm?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(info))
+        {
+            var plus = info.IndexOf('+');
+            return plus >= 0 ? info[..plus] : info;
+        }
+
+        return asm?.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+}

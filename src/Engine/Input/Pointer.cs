@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Brakmoor.Engine.Input;
+
+/// <summary>One finger or the mouse (pointer 0) this frame, in screen pixels with y from the top.</summary>
+public readonly record struct Pointer(int Id, Vector2 Position, Vector2 Delta, PointerPhase Phase);

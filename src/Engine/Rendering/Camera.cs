@@ -1,0 +1,98 @@
+using System.Drawing;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera looking along +z at the x-y plane. <see cref="OrthographicSize"/> is half the visible
+/// height in world units. Cameras draw in ascending <see cref="Depth"/>; each draws the renderers whose layer is in
+/// its <see cref="CullingMask"/>. A camera with a field of view (a background camera) moves parallax layers.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> EnabledCameras = new();
+
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>When false the camera draws over what earlier cameras drew instead of clearing its viewport.</summary>
+    public bool ClearBackground { get; set; } = true;
+
+    public int CullingMask { get; set; } = ~0;
+
+    public float Depth { get; set; }
+
+    /// <summary>The part of the screen the camera draws to, normalised (0, 0) bottom-left to (1, 1) top-right.</summary>
+    public RectangleF Viewport { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>Field of view in degrees of a background camera driving parallax; 0 for none.</summary>
+    public float FieldOfView { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (var c in EnabledCameras)
+            {
+                if (c.GameObject.Tag == "MainCamera")
+                    return c;
+            }
+
+            return EnabledCameras.Count > 0 ? EnabledCameras[0] : null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
+
+    /// <summary>The viewport in screen pixels (y from the top).</summary>
+    public RectangleF PixelRect
+    {
+        get
+        {
+            var s = GameObject.World.Screen;
+            var v = Viewport;
+            return new RectangleF(v.X * s.Width, (1 - v.Y - v.Height) * s.Height, v.Width * s.Width, v.Height * s.Height);
+        }
+    }
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => PixelRect.Height / (2f * OrthographicSize);
+
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var r = PixelRect;
+        var p = Transform.Position;
+        var ppu = PixelsPerUnit;
+        return new Vector2(r.X + r.Width / 2 + (world.X - p.X) * ppu, r.Y + r.Height / 2 - (world.Y - p.Y) * ppu);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
+    {
+        var r = PixelRect;
+        var p = Transform.Position;
+        var ppu = PixelsPerUnit;
+        return new Vector3(p.X + (screen.X - r.X - r.Width / 2) / ppu, p.Y - (screen.Y - r.Y - r.Height / 2) / ppu, 0);
+    }
+
+    /// <summary>The visible world rectangle (x, y of the bottom-left corner).</summary>
+    public RectangleF WorldBounds
+    {
+        get
+        {
+            var r = PixelRect;
+            var halfH = OrthographicSize;
+            var halfW = halfH * (r.Height > 0 ? r.Width / r.Height : 1);
+            var p = Transform.Position;
+            return new RectangleF(p.X - halfW, p.Y - halfH, halfW * 2, halfH * 2);
+        }
+    }
+
+    protected internal override void OnEnable() => EnabledCameras.Add(this);
+
+    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+
+    internal static void ResetAll() => EnabledCameras.Clear();
+}

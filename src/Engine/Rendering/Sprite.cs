@@ -1,0 +1,43 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Brakmoor.Engine.Rendering;
+
+/// <summary>
+/// A region of a texture drawn as one image. <see cref="Rect"/> is in texture pixels from the top-left; the pivot
+/// is normalised with (0, 0) at the bottom-left; <see cref="Border"/> (left, bottom, right, top, in pixels) marks
+/// the corners a 9-slice image keeps unscaled.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(Texture texture, RectangleF? rect = null, Vector2? pivot = null, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
+    {
+        Texture = texture;
+        Rect = rect ?? new RectangleF(0, 0, texture.Width, texture.Height);
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        if (pixelsPerUnit <= 0)
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per unit must be positive.");
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+        Name = name ?? texture.Name;
+    }
+
+    public string Name { get; }
+
+    public Texture Texture { get; }
+
+    public RectangleF Rect { get; }
+
+    public Vector2 Pivot { get; }
+
+    public float PixelsPerUnit { get; }
+
+    public Vector4 Border { get; }
+
+    public bool HasBorder => Border != Vector4.Zero;
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    public override string ToString() => $"Sprite '{Name}'";
+}

@@ -1,0 +1,69 @@
+using System.Drawing;
+using System.Numerics;
+
+namespace Brakmoor.Engine.Rendering;
+
+/// <summary>Draws a sprite at its transform, scaled by the transform, tinted by <see cref="Color"/>.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public override RectangleF WorldBounds
+    {
+        get
+        {
+            if (Sprite is null)
+                return RectangleF.Empty;
+            Span<Vector2> corners = stackalloc Vector2[4];
+            WorldCorners(corners);
+            return RenderMath.Bounds(corners);
+        }
+    }
+
+    public override void Draw(DrawList list, Camera camera)
+    {
+        if (Sprite is null || Color.A <= 0)
+            return;
+        Span<Vector2> c = stackalloc Vector2[4];
+        WorldCorners(c);
+        var tex = Sprite.Texture;
+        var r = Sprite.Rect;
+        float u0 = r.Left / tex.Width, u1 = r.Right / tex.Width, v0 = r.Top / tex.Height, v1 = r.Bottom / tex.Height;
+        if (FlipX)
+            (u0, u1) = (u1, u0);
+        if (FlipY)
+            (v0, v1) = (v1, v0);
+
+        // corners are bottom-left, bottom-right, top-right, top-left in world space
+        list.Quad(tex,
+            camera.WorldToScreenPoint(new Vector3(c[3], 0)),
+            camera.WorldToScreenPoint(new Vector3(c[2], 0)),
+            camera.WorldToScreenPoint(new Vector3(c[1], 0)),
+            camera.WorldToScreenPoint(new Vector3(c[0], 0)),
+            u0, v0, u1, v1, Color);
+    }
+
+    /// <summary>World corners: bottom-left, bottom-right, top-right, top-left.</summary>
+    private void WorldCorners(Span<Vector2> corners)
+    {
+        var size = Sprite!.WorldSize;
+        var pivot = Sprite.Pivot * size;
+        var m = Transform.LocalToWorldMatrix;
+        corners[0] = Project(new Vector3(-pivot.X, -pivot.Y, 0), m);
+        corners[1] = Project(new Vector3(size.X - pivot.X, -pivot.Y, 0), m);
+        corners[2] = Project(new Vector3(size.X - pivot.X, size.Y - pivot.Y, 0), m);
+        corners[3] = Project(new Vector3(-pivot.X, size.Y - pivot.Y, 0), m);
+    }
+
+    private static Vector2 Project(Vector3 local, Matrix4x4 m)
+    {
+        var w = Vector3.Transform(local, m);
+        return new Vector2(w.X, w.Y);
+    }
+}
