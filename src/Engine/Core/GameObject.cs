@@ -333,17 +333,41 @@ public sealed class GameObject : EngineObject
 
     private void RefreshHierarchy()
     {
+        // Flags first for the whole subtree, hooks second: a component waking in a parent sees its children as
+        // active, as they are about to be.
+        var changed = World.RentObjectList();
+        try
+        {
+            CollectActivationChanges(changed);
+            foreach (var go in changed)
+                go.RunActivationHooks();
+        }
+        finally
+        {
+            World.ReturnObjectList(changed);
+        }
+    }
+
+    private void CollectActivationChanges(List<GameObject> changed)
+    {
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         var now = activeSelf && parentActive && !IsDestroyed && !UnderConstruction;
         if (now == ActiveInHierarchy)
             return;
         ActiveInHierarchy = now;
+        changed.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].GameObject.CollectActivationChanges(changed);
+    }
 
-        // Hooks may add components or children; walk what existed when the change began.
+    private void RunActivationHooks()
+    {
+        // Hooks may add components; walk what existed when the change began, and stop if a hook flipped us back.
         var count = components.Count;
-        if (now)
+        if (ActiveInHierarchy)
         {
-            for (var i = 0; i < count && i < components.Count; i++)
+            for (var i = 0; i < count && i < components.Count && ActiveInHierarchy; i++)
             {
                 if (!components[i].IsDestroyed)
                     World.WakeComponent(components[i]);
@@ -351,7 +375,7 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            for (var i = 0; i < count && i < components.Count; i++)
+            for (var i = 0; i < count && i < components.Count && !ActiveInHierarchy; i++)
             {
                 if (components[i].IsLive)
                     World.DisableComponent(components[i]);
@@ -359,10 +383,6 @@ public sealed class GameObject : EngineObject
 
             World.Routines.StopAllOfObject(this);
         }
-
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-            children[i].GameObject.RefreshHierarchy();
     }
 
     private void DestroyNow()

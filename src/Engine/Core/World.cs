@@ -26,6 +26,7 @@ public sealed partial class World
     private readonly List<WorldSystem> systems = new();
     private readonly Dictionary<Type, WorldSystem> systemsByType = new();
     private int constructionDepth;
+    private readonly Stack<List<GameObject>> objectListPool = new();
 
     public World(WorldOptions? options = null)
     {
@@ -130,6 +131,14 @@ public sealed partial class World
     }
 
     public IReadOnlyList<WorldSystem> Systems => systems;
+
+    internal List<GameObject> RentObjectList() => objectListPool.Count > 0 ? objectListPool.Pop() : new List<GameObject>();
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        objectListPool.Push(list);
+    }
 
     internal void BeginConstruction() => constructionDepth++;
 
