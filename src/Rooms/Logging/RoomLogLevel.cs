@@ -1,0 +1,9 @@
+namespace Brakmoor.Rooms.Logging;
+
+public enum RoomLogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

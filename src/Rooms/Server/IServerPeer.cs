@@ -1,0 +1,19 @@
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Rooms.Server;
+
+/// <summary>One client's link as the server logic sees it, whatever carries it (UDP, the in-process hub, offline mode).</summary>
+public interface IServerPeer
+{
+    /// <summary>A number for log lines.</summary>
+    int Id { get; }
+
+    /// <summary>Sends on the reliable ordered channel (operations, calls, properties).</summary>
+    void SendReliable(ReadOnlySpan<byte> message);
+
+    /// <summary>Sends on the unreliable sequenced channel (state streams, pings).</summary>
+    void SendUnreliable(ReadOnlySpan<byte> message);
+
+    /// <summary>Ends the link; the client sees <paramref name="cause"/>.</summary>
+    void Close(DisconnectCause cause);
+}

@@ -1,0 +1,408 @@
+using Brakmoor.Rooms.Codec;
+using Brakmoor.Rooms.Logging;
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Rooms.Server;
+
+public sealed partial class RoomServerLogic
+{
+    private void HandleSetProperties(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int target = reader.ReadVarInt();
+        Dictionary<string, object?> changes = ReadProperties(ref reader, "properties") ?? new();
+        Dictionary<string, object?>? expected = ReadProperties(ref reader, "expected values");
+        Dictionary<string, object?> table;
+        if (target == 0)
+        {
+            if (sender.Number != room.MasterActor && TouchesMasterOnlyKey(changes, out string? key))
+            {
+                RefuseProperties(room, sender, target, room.Properties, changes, $"room property '{key}' is written by the master client only");
+                return;
+            }
+            table = room.Properties;
+        }
+        else
+        {
+            ServerActor? owner = room.FindActor(target);
+            if (owner is null)
+            {
+                log.Log(RoomLogLevel.Debug, $"Room '{room.Name}': actor {sender.Number} wrote properties of absent actor {target}; dropped.");
+                return;
+            }
+            if (target != sender.Number && sender.Number != room.MasterActor)
+            {
+                RefuseProperties(room, sender, target, owner.Properties, changes, $"actor {sender.Number} may not write actor {target}'s properties");
+                return;
+            }
+            table = owner.Properties;
+        }
+        if (expected is not null && !HoldsAll(table, expected))
+        {
+            RefuseProperties(room, sender, target, table, changes, "an expected value did not match");
+            return;
+        }
+        Apply(table, changes);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.PropertiesChanged);
+        writer.WriteVarInt(sender.Number);
+        writer.WriteVarInt(target);
+        writer.WriteValue(changes);
+        SendToOthers(room, sender, writer.WrittenSpan);
+        if (target == 0 && TouchesLobbyKey(room, changes))
+            room.Lobby.ListChanged = true;
+    }
+
+    /// <summary>The writer already changed its own copy; it gets the server's values of the keys back so that copy is right again.</summary>
+    private void RefuseProperties(ServerRoom room, ServerActor sender, int target, Dictionary<string, object?> table, Dictionary<string, object?> changes, string reason)
+    {
+        var current = new Dictionary<string, object?>(changes.Count);
+        foreach (string key in changes.Keys)
+            current[key] = table.TryGetValue(key, out object? value) ? value : null;
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.PropertiesRefused);
+        writer.WriteVarInt(target);
+        writer.WriteValue(current);
+        sender.Session.Peer.SendReliable(writer.WrittenSpan);
+        log.Log(RoomLogLevel.Info, $"Room '{room.Name}': a property write of actor {sender.Number} was refused: {reason}.");
+    }
+
+    private bool TouchesMasterOnlyKey(Dictionary<string, object?> changes, out string? key)
+    {
+        foreach (string candidate in changes.Keys)
+        {
+            if (policy.IsMasterOnlyRoomKey(candidate))
+            {
+                key = candidate;
+                return true;
+            }
+        }
+        key = null;
+        return false;
+    }
+
+    private static bool TouchesLobbyKey(ServerRoom room, Dictionary<string, object?> changes)
+    {
+        foreach (string key in room.LobbyKeys)
+        {
+            if (changes.ContainsKey(key))
+                return true;
+        }
+        return false;
+    }
+
+    private static void Apply(Dictionary<string, object?> table, Dictionary<string, object?> changes)
+    {
+        foreach (KeyValuePair<string, object?> pair in changes)
+        {
+            if (pair.Value is null)
+                table.Remove(pair.Key);
+            else
+                table[pair.Key] = pair.Value;
+        }
+    }
+
+    private void HandleRaiseEvent(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        byte code = reader.ReadByte();
+        var receivers = (EventReceivers)reader.ReadByte();
+        object? targets = reader.ReadValue();
+        var caching = (EventCaching)reader.ReadByte();
+        int contentStart = reader.Position;
+        reader.SkipValue();
+        int contentLength = reader.Position - contentStart;
+        if (!Enum.IsDefined(receivers) || !Enum.IsDefined(caching))
+            throw new WireFormatException($"Event receivers {(byte)receivers} or caching {(byte)caching} is not known.");
+        if (targets is not null and not int[])
+            throw new WireFormatException("The event's target actors are not an array of ints.");
+        ReadOnlySpan<byte> content = reader.ReadRemaining();
+        if (content.Length != 0)
+            throw new WireFormatException("The event message has bytes after its content.");
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Event);
+        writer.WriteVarInt(sender.Number);
+        writer.WriteByte(code);
+        // The content was checked above; it travels on as the sender wrote it.
+        writer.WriteBytes(SliceOf(ref reader, contentStart, contentLength));
+        ReadOnlySpan<byte> message = writer.WrittenSpan;
+        switch (receivers)
+        {
+            case EventReceivers.Others or EventReceivers.All: SendToOthers(room, sender, message); break;
+            case EventReceivers.MasterClient: SendToActor(room, room.MasterActor, sender, message); break;
+            case EventReceivers.Actors:
+                foreach (int actor in (int[]?)targets ?? Array.Empty<int>())
+                    SendToActor(room, actor, sender, message);
+                break;
+        }
+        if (caching != EventCaching.DoNotCache && receivers is EventReceivers.Others or EventReceivers.All)
+            room.CachedEvents.Add(new CachedEvent(sender.Number, caching == EventCaching.AddToRoomCacheGlobal, message.ToArray()));
+    }
+
+    private void HandleRemoteCall(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int viewId = reader.ReadVarInt();
+        uint nameId = reader.ReadUInt32();
+        var target = (CallTarget)reader.ReadByte();
+        int argsStart = reader.Position;
+        int count = reader.ReadCount();
+        for (int i = 0; i < count; i++)
+            reader.SkipValue();
+        if (!reader.AtEnd)
+            throw new WireFormatException("The remote call has bytes after its arguments.");
+        if (!Enum.IsDefined(target))
+            throw new WireFormatException($"Call target {(byte)target} is not known.");
+        ServerView? view = room.FindView(viewId);
+        if (view is null)
+        {
+            log.Log(RoomLogLevel.Debug, $"Room '{room.Name}': a call from actor {sender.Number} on view {viewId}, which no longer exists, was dropped.");
+            return;
+        }
+        if (policy.IsMasterOnlyCall(nameId) && sender.Number != room.MasterActor)
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': master-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who is not the master, was refused.");
+            return;
+        }
+        if (policy.IsOwnerOnlyCall(nameId) && sender.Number != room.EffectiveOwner(view))
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': owner-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who does not own it, was refused.");
+            return;
+        }
+        ReadOnlySpan<byte> args = SliceOf(ref reader, argsStart, reader.Position - argsStart);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.RemoteCall);
+        writer.WriteVarInt(sender.Number);
+        writer.WriteVarInt(viewId);
+        writer.WriteUInt32(nameId);
+        writer.WriteBytes(args);
+        ReadOnlySpan<byte> message = writer.WrittenSpan;
+        if (target == CallTarget.MasterClient)
+            SendToActor(room, room.MasterActor, sender, message);
+        else
+            SendToOthers(room, sender, message);
+        if (target is CallTarget.AllBuffered or CallTarget.OthersBuffered)
+        {
+            if (view.Object is null)
+                room.SceneBufferedCalls.Add(message.ToArray());
+            else
+                view.Object.BufferedCalls.Add(message.ToArray());
+        }
+    }
+
+    private void HandleInstantiate(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        string template = reader.ReadRequiredString("template name");
+        var position = reader.ReadVector3();
+        var rotation = reader.ReadQuaternion();
+        byte group = reader.ReadByte();
+        bool isRoomObject = reader.ReadBool();
+        int viewCount = reader.ReadCount();
+        if (viewCount < 1 || viewCount > WireProtocol.MaxViewsPerObject)
+            throw new WireFormatException($"An object with {viewCount} views; 1 to {WireProtocol.MaxViewsPerObject} are allowed.");
+        var viewIds = new int[viewCount];
+        for (int i = 0; i < viewCount; i++)
+            viewIds[i] = reader.ReadVarInt();
+        int dataStart = reader.Position;
+        reader.SkipValue();
+        int dataLength = reader.Position - dataStart;
+        if (!reader.AtEnd)
+            throw new WireFormatException("The instantiation has bytes after its data.");
+        if (isRoomObject && sender.Number != room.MasterActor)
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number}, who is not the master, asked for room object '{template}'; refused.");
+            return;
+        }
+        if (!ViewIdsFree(room, sender.Number, viewIds, out string? problem))
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': object '{template}' from actor {sender.Number} refused: {problem}.");
+            return;
+        }
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Instantiated);
+        writer.WriteVarInt(sender.Number);
+        writer.WriteString(template);
+        writer.WriteVector3(position);
+        writer.WriteQuaternion(rotation);
+        writer.WriteByte(group);
+        writer.WriteBool(isRoomObject);
+        writer.WriteVarUInt((uint)viewCount);
+        foreach (int id in viewIds)
+            writer.WriteVarInt(id);
+        writer.WriteDouble(ServerTime);
+        writer.WriteBytes(SliceOf(ref reader, dataStart, dataLength));
+        var networkObject = new ServerObject(sender.Number, isRoomObject, writer.WrittenSpan.ToArray(), viewIds);
+        room.Objects.Add(networkObject);
+        room.ObjectsByRootView.Add(networkObject.RootViewId, networkObject);
+        foreach (int id in viewIds)
+            room.Views.Add(id, new ServerView(id, isRoomObject ? 0 : sender.Number, networkObject));
+        SendToOthers(room, sender, networkObject.CreationMessage);
+    }
+
+    /// <summary>A creator allocates ids in its own block (its actor number times the block size), so two players never pick the same id.</summary>
+    private static bool ViewIdsFree(ServerRoom room, int creator, int[] viewIds, out string? problem)
+    {
+        for (int i = 0; i < viewIds.Length; i++)
+        {
+            int id = viewIds[i];
+            if (id / WireProtocol.ViewIdsPerActor != creator || id % WireProtocol.ViewIdsPerActor == 0)
+            {
+                problem = $"view id {id} is outside the creator's block";
+                return false;
+            }
+            if (room.Views.ContainsKey(id) || Array.IndexOf(viewIds, id, i + 1) >= 0)
+            {
+                problem = $"view id {id} is already taken";
+                return false;
+            }
+        }
+        problem = null;
+        return true;
+    }
+
+    private void HandleDestroy(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int rootViewId = reader.ReadVarInt();
+        if (!room.ObjectsByRootView.TryGetValue(rootViewId, out ServerObject? networkObject))
+        {
+            log.Log(RoomLogLevel.Debug, $"Room '{room.Name}': actor {sender.Number} destroyed view {rootViewId}, which is already gone.");
+            return;
+        }
+        bool mayDestroy = sender.Number == room.MasterActor
+            || sender.Number == room.EffectiveOwner(room.Views[rootViewId])
+            || (!networkObject.IsRoomObject && sender.Number == networkObject.Creator);
+        if (!mayDestroy)
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not destroy object {rootViewId}; refused.");
+            return;
+        }
+        RemoveObject(room, networkObject);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Destroyed);
+        writer.WriteVarInt(rootViewId);
+        SendToOthers(room, sender, writer.WrittenSpan);
+    }
+
+    private void HandleTransferOwnership(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int viewId = reader.ReadVarInt();
+        int newOwner = reader.ReadVarInt();
+        ServerView? view = room.FindView(viewId);
+        if (view is null)
+            return;
+        if (sender.Number != room.EffectiveOwner(view) && sender.Number != room.MasterActor)
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not give away view {viewId}; refused.");
+            return;
+        }
+        if (newOwner != 0 && room.FindActor(newOwner) is null)
+        {
+            log.Log(RoomLogLevel.Debug, $"Room '{room.Name}': view {viewId} was to go to absent actor {newOwner}; dropped.");
+            return;
+        }
+        ChangeOwner(room, view, newOwner);
+    }
+
+    private void HandleRequestOwnership(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int viewId = reader.ReadVarInt();
+        ServerView? view = room.FindView(viewId);
+        if (view is null)
+            return;
+        bool mayTake = sender.Number == room.MasterActor || (view.Object is { IsRoomObject: false } && view.Object.Creator == sender.Number);
+        if (!mayTake)
+        {
+            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not take over view {viewId}; refused.");
+            return;
+        }
+        ChangeOwner(room, view, sender.Number);
+    }
+
+    private void ChangeOwner(ServerRoom room, ServerView view, int owner)
+    {
+        view.Owner = owner;
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.OwnerChanged);
+        writer.WriteVarInt(view.Id);
+        writer.WriteVarInt(owner);
+        SendToAll(room, writer.WrittenSpan);
+    }
+
+    /// <summary>Check-and-set on the current master, so of two players who ask at once only the first wins.</summary>
+    private void HandleRequestMaster(ServerRoom room, ServerActor sender, ref WireReader reader)
+    {
+        int expectedMaster = reader.ReadVarInt();
+        if (room.MasterActor == sender.Number)
+            return;
+        if (room.MasterActor != expectedMaster)
+        {
+            log.Log(RoomLogLevel.Info, $"Room '{room.Name}': actor {sender.Number} asked to replace master {expectedMaster}, but actor {room.MasterActor} already is; refused.");
+            return;
+        }
+        SwitchMaster(room, sender.Number);
+    }
+
+    private void HandleStreamBatch(ServerRoom room, ServerActor sender, ReadOnlySpan<byte> message)
+    {
+        // First pass checks the whole datagram, so a broken one relays nothing.
+        var check = new WireReader(message);
+        check.ReadByte();
+        check.ReadInt32();
+        int count = check.ReadCount(3);
+        for (int i = 0; i < count; i++)
+        {
+            check.ReadVarInt();
+            check.ReadVarUInt();
+            check.ReadSpan(check.ReadCount());
+        }
+        if (!check.AtEnd)
+            throw new WireFormatException("The state batch has bytes after its last entry.");
+
+        var reader = new WireReader(message);
+        reader.ReadByte();
+        int sentTimestamp = reader.ReadInt32();
+        for (int i = 0; i < count; i++)
+        {
+            int viewId = reader.ReadVarInt();
+            uint sequence = reader.ReadVarUInt();
+            ReadOnlySpan<byte> payload = reader.ReadSpan(reader.ReadCount());
+            ServerView? view = room.FindView(viewId);
+            if (view is null || room.EffectiveOwner(view) != sender.Number)
+                continue;
+            foreach (ServerActor receiver in room.Actors)
+            {
+                if (receiver != sender)
+                    AppendStream(receiver.Session, sender.Number, sentTimestamp, viewId, sequence, payload);
+            }
+        }
+    }
+
+    private void AppendStream(ServerSession session, int sender, int sentTimestamp, int viewId, uint sequence, ReadOnlySpan<byte> payload)
+    {
+        WireWriter output = session.StreamOut;
+        if (output.Length + payload.Length + 20 > WireProtocol.MaxUnreliableBytes)
+            FlushStreams(session);
+        if (output.Length == 0)
+            output.WriteByte((byte)ServerOp.StreamBatch);
+        output.WriteVarInt(sender);
+        output.WriteInt32(sentTimestamp);
+        output.WriteVarInt(viewId);
+        output.WriteVarUInt(sequence);
+        output.WriteVarUInt((uint)payload.Length);
+        output.WriteBytes(payload);
+    }
+
+    private static void FlushStreams(ServerSession session)
+    {
+        if (session.StreamOut.Length == 0)
+            return;
+        session.Peer.SendUnreliable(session.StreamOut.WrittenSpan);
+        session.StreamOut.Clear();
+    }
+
+    private static void SendToActor(ServerRoom room, int actorNumber, ServerActor sender, ReadOnlySpan<byte> message)
+    {
+        if (actorNumber == sender.Number)
+            return;
+        room.FindActor(actorNumber)?.Session.Peer.SendReliable(message);
+    }
+
+    private static ReadOnlySpan<byte> SliceOf(ref WireReader reader, int start, int length) => reader.Source.Slice(start, length);
+}

@@ -1,0 +1,425 @@
+using Brakmoor.Rooms.Codec;
+using Brakmoor.Rooms.Logging;
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Rooms.Server;
+
+public sealed partial class RoomServerLogic
+{
+    private void HandleCreate(ServerSession session, ref WireReader reader)
+    {
+        string? name = reader.ReadString();
+        RoomRequest options = ReadRoomOptions(ref reader);
+        Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
+        if (!CanJoinAnother(session, JoinKind.Create))
+            return;
+        ServerLobby lobby = session.Lobby!;
+        if (string.IsNullOrEmpty(name))
+            name = GenerateRoomName(lobby);
+        else if (lobby.RoomsByName.ContainsKey(name))
+        {
+            SendJoinFailed(session, JoinKind.Create, ErrorCode.GameIdAlreadyExists, $"A room named '{name}' already exists.");
+            return;
+        }
+        ServerRoom room = CreateRoom(lobby, name, options);
+        Enter(session, room, playerProperties, created: true);
+    }
+
+    private void HandleJoin(ServerSession session, ref WireReader reader)
+    {
+        string name = reader.ReadRequiredString("room name");
+        Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
+        if (!CanJoinAnother(session, JoinKind.Join))
+            return;
+        if (!session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
+        {
+            SendJoinFailed(session, JoinKind.Join, ErrorCode.GameDoesNotExist, $"No room named '{name}' exists.");
+            return;
+        }
+        if (CanEnter(session, room, JoinKind.Join))
+            Enter(session, room, playerProperties, created: false);
+    }
+
+    private void HandleJoinRandom(ServerSession session, ref WireReader reader)
+    {
+        Dictionary<string, object?>? expected = ReadProperties(ref reader, "expected properties");
+        byte expectedMaxPlayers = reader.ReadByte();
+        Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
+        if (!CanJoinAnother(session, JoinKind.Random))
+            return;
+        ServerRoom? room = FindRandomRoom(session.Lobby!, expected, expectedMaxPlayers);
+        if (room is null)
+        {
+            SendJoinFailed(session, JoinKind.Random, ErrorCode.NoRandomMatchFound, "No open room matches the filter.");
+            return;
+        }
+        Enter(session, room, playerProperties, created: false);
+    }
+
+    private void HandleJoinOrCreate(ServerSession session, ref WireReader reader)
+    {
+        string name = reader.ReadRequiredString("room name");
+        RoomRequest options = ReadRoomOptions(ref reader);
+        Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
+        if (!CanJoinAnother(session, JoinKind.Join))
+            return;
+        if (session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
+        {
+            if (CanEnter(session, room, JoinKind.Join))
+                Enter(session, room, playerProperties, created: false);
+            return;
+        }
+        Enter(session, CreateRoom(session.Lobby, name, options), playerProperties, created: true);
+    }
+
+    private void HandleLeave(ServerSession session)
+    {
+        if (session.Room is null)
+            return;
+        LeaveRoom(session, sendReply: true);
+    }
+
+    /// <summary>The oldest open, visible, non-full room whose properties hold every expected value.</summary>
+    private static ServerRoom? FindRandomRoom(ServerLobby lobby, Dictionary<string, object?>? expected, byte expectedMaxPlayers)
+    {
+        foreach (ServerRoom room in lobby.Rooms)
+        {
+            if (!room.IsOpen || !room.IsVisible || room.IsFull)
+                continue;
+            if (expectedMaxPlayers != 0 && room.MaxPlayers != expectedMaxPlayers)
+                continue;
+            if (expected is not null && !HoldsAll(room.Properties, expected))
+                continue;
+            return room;
+        }
+        return null;
+    }
+
+    private static bool HoldsAll(Dictionary<string, object?> properties, Dictionary<string, object?> expected)
+    {
+        foreach (KeyValuePair<string, object?> pair in expected)
+        {
+            properties.TryGetValue(pair.Key, out object? actual);
+            if (!ValueEquality.AreEqual(actual, pair.Value))
+                return false;
+        }
+        return true;
+    }
+
+    private bool CanJoinAnother(ServerSession session, JoinKind kind)
+    {
+        if (session.Room is null)
+            return true;
+        SendJoinFailed(session, kind, ErrorCode.InvalidOperation, $"Already in room '{session.Room.Name}'; leave it first.");
+        return false;
+    }
+
+    private bool CanEnter(ServerSession session, ServerRoom room, JoinKind kind)
+    {
+        if (!room.IsOpen)
+        {
+            SendJoinFailed(session, kind, ErrorCode.GameClosed, $"Room '{room.Name}' is closed.");
+            return false;
+        }
+        if (room.IsFull)
+        {
+            SendJoinFailed(session, kind, ErrorCode.GameFull, $"Room '{room.Name}' is full.");
+            return false;
+        }
+        return true;
+    }
+
+    private ServerRoom CreateRoom(ServerLobby lobby, string name, RoomRequest options)
+    {
+        var room = new ServerRoom(lobby, name, options.MaxPlayers, options.IsOpen, options.IsVisible, options.Properties, options.LobbyKeys);
+        lobby.RoomsByName.Add(name, room);
+        lobby.Rooms.Add(room);
+        lobby.ListChanged = true;
+        log.Log(RoomLogLevel.Info, $"Room '{name}' created (max {options.MaxPlayers}, open {options.IsOpen}, visible {options.IsVisible}); {RoomCount} rooms.");
+        return room;
+    }
+
+    private string GenerateRoomName(ServerLobby lobby)
+    {
+        string name;
+        do
+            name = $"room-{++generatedRoomCount}-{Guid.NewGuid():N}";
+        while (lobby.RoomsByName.ContainsKey(name));
+        return name;
+    }
+
+    private void Enter(ServerSession session, ServerRoom room, Dictionary<string, object?> playerProperties, bool created)
+    {
+        LeaveLobby(session);
+        RemoveNulls(playerProperties);
+        var actor = new ServerActor(room.NextActorNumber++, session, playerProperties);
+        room.Actors.Add(actor);
+        if (room.MasterActor == 0)
+            room.MasterActor = actor.Number;
+        session.Room = room;
+        session.Actor = actor;
+        SendJoined(session, room, actor, created);
+        SendLateJoinState(session.Peer, room);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.PlayerJoined);
+        WriteActor(actor);
+        SendToOthers(room, actor, writer.WrittenSpan);
+        room.Lobby.ListChanged = true;
+        log.Log(RoomLogLevel.Info, $"Player '{session.NickName}' joined room '{room.Name}' as actor {actor.Number} ({room.Actors.Count} players).");
+    }
+
+    private void SendJoined(ServerSession session, ServerRoom room, ServerActor actor, bool created)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Joined);
+        writer.WriteBool(created);
+        writer.WriteString(room.Name);
+        writer.WriteByte(room.MaxPlayers);
+        writer.WriteBool(room.IsOpen);
+        writer.WriteBool(room.IsVisible);
+        writer.WriteValue(room.LobbyKeys);
+        writer.WriteValue(room.Properties);
+        writer.WriteVarInt(room.MasterActor);
+        writer.WriteVarInt(actor.Number);
+        writer.WriteVarUInt((uint)room.Actors.Count);
+        foreach (ServerActor member in room.Actors)
+            WriteActor(member);
+        session.Peer.SendReliable(writer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Everything a player who joins late must see before any later message, in this order: every live object in
+    /// creation order, each followed by its owner changes and buffered calls; then the scene views' owners and buffered
+    /// calls; then the cached events.
+    /// </summary>
+    private void SendLateJoinState(IServerPeer peer, ServerRoom room)
+    {
+        foreach (ServerObject networkObject in room.Objects)
+        {
+            peer.SendReliable(networkObject.CreationMessage);
+            foreach (int viewId in networkObject.ViewIds)
+            {
+                ServerView view = room.Views[viewId];
+                if (view.Owner != view.InitialOwner)
+                    SendOwnerChanged(peer, view);
+            }
+            foreach (byte[] call in networkObject.BufferedCalls)
+                peer.SendReliable(call);
+        }
+        foreach (ServerView view in room.Views.Values)
+        {
+            if (view.IsSceneView && view.Owner != view.InitialOwner)
+                SendOwnerChanged(peer, view);
+        }
+        foreach (byte[] call in room.SceneBufferedCalls)
+            peer.SendReliable(call);
+        foreach (CachedEvent cached in room.CachedEvents)
+            peer.SendReliable(cached.Message);
+    }
+
+    private void SendOwnerChanged(IServerPeer peer, ServerView view)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.OwnerChanged);
+        writer.WriteVarInt(view.Id);
+        writer.WriteVarInt(view.Owner);
+        peer.SendReliable(writer.WrittenSpan);
+    }
+
+    private void WriteActor(ServerActor actor)
+    {
+        writer.WriteVarInt(actor.Number);
+        writer.WriteString(actor.Session.NickName);
+        writer.WriteString(actor.Session.UserId);
+        writer.WriteValue(actor.Properties);
+    }
+
+    private void LeaveRoom(ServerSession session, bool sendReply)
+    {
+        ServerRoom room = session.Room!;
+        ServerActor actor = session.Actor!;
+        room.Actors.Remove(actor);
+        session.Room = null;
+        session.Actor = null;
+        session.StreamOut.Clear();
+        RemovePlayerObjects(room, actor.Number);
+        ReturnViewsOf(room, actor.Number);
+        room.CachedEvents.RemoveAll(e => e.Sender == actor.Number && !e.KeepAfterSenderLeaves);
+        if (room.MasterActor == actor.Number)
+            SwitchMaster(room, room.Actors.Count > 0 ? room.Actors[0].Number : 0);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.PlayerLeft);
+        writer.WriteVarInt(actor.Number);
+        SendToAll(room, writer.WrittenSpan);
+        log.Log(RoomLogLevel.Info, $"Player '{session.NickName}' (actor {actor.Number}) left room '{room.Name}' ({room.Actors.Count} players).");
+        room.Lobby.ListChanged = true;
+        if (room.Actors.Count == 0)
+            CloseRoom(room);
+        if (sendReply)
+        {
+            writer.Clear();
+            writer.WriteByte((byte)ServerOp.Left);
+            session.Peer.SendReliable(writer.WrittenSpan);
+        }
+    }
+
+    /// <summary>A player's own objects go with it; room objects stay.</summary>
+    private void RemovePlayerObjects(ServerRoom room, int actorNumber)
+    {
+        for (int i = 0; i < room.Objects.Count; i++)
+        {
+            ServerObject networkObject = room.Objects[i];
+            if (networkObject.IsRoomObject || networkObject.Creator != actorNumber)
+                continue;
+            RemoveObject(room, networkObject);
+            i--;
+            writer.Clear();
+            writer.WriteByte((byte)ServerOp.Destroyed);
+            writer.WriteVarInt(networkObject.RootViewId);
+            SendToAll(room, writer.WrittenSpan);
+        }
+    }
+
+    /// <summary>Views the leaver held on others' behalf go back: room views to the room, player views to their creator.</summary>
+    private void ReturnViewsOf(ServerRoom room, int actorNumber)
+    {
+        foreach (ServerView view in room.Views.Values)
+        {
+            if (view.Owner != actorNumber)
+                continue;
+            view.Owner = view.Object is null || view.Object.IsRoomObject ? 0 : view.Object.Creator;
+            writer.Clear();
+            writer.WriteByte((byte)ServerOp.OwnerChanged);
+            writer.WriteVarInt(view.Id);
+            writer.WriteVarInt(view.Owner);
+            SendToAll(room, writer.WrittenSpan);
+        }
+    }
+
+    private void SwitchMaster(ServerRoom room, int newMaster)
+    {
+        room.MasterActor = newMaster;
+        if (newMaster == 0)
+            return;
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.MasterChanged);
+        writer.WriteVarInt(newMaster);
+        SendToAll(room, writer.WrittenSpan);
+        log.Log(RoomLogLevel.Info, $"Room '{room.Name}': actor {newMaster} is now the master client.");
+    }
+
+    private void CloseRoom(ServerRoom room)
+    {
+        room.Lobby.RoomsByName.Remove(room.Name);
+        room.Lobby.Rooms.Remove(room);
+        room.Lobby.ListChanged = true;
+        log.Log(RoomLogLevel.Info, $"Room '{room.Name}' closed: its last player left; {RoomCount} rooms.");
+    }
+
+    private static void RemoveObject(ServerRoom room, ServerObject networkObject)
+    {
+        room.Objects.Remove(networkObject);
+        room.ObjectsByRootView.Remove(networkObject.RootViewId);
+        foreach (int viewId in networkObject.ViewIds)
+            room.Views.Remove(viewId);
+    }
+
+    private void JoinLobby(ServerSession session)
+    {
+        if (!session.InLobby && session.Room is null)
+        {
+            session.InLobby = true;
+            session.Lobby!.Members.Add(session);
+        }
+        SendRoomList(session);
+    }
+
+    private static void LeaveLobby(ServerSession session)
+    {
+        if (!session.InLobby)
+            return;
+        session.InLobby = false;
+        session.Lobby?.Members.Remove(session);
+    }
+
+    private void SendRoomList(ServerSession session)
+    {
+        ServerLobby lobby = session.Lobby!;
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.RoomList);
+        int count = 0;
+        foreach (ServerRoom room in lobby.Rooms)
+            count += room.IsVisible ? 1 : 0;
+        writer.WriteVarUInt((uint)count);
+        foreach (ServerRoom room in lobby.Rooms)
+        {
+            if (!room.IsVisible)
+                continue;
+            writer.WriteString(room.Name);
+            writer.WriteVarUInt((uint)room.Actors.Count);
+            writer.WriteByte(room.MaxPlayers);
+            writer.WriteBool(room.IsOpen);
+            var listed = new Dictionary<string, object?>();
+            foreach (string key in room.LobbyKeys)
+            {
+                if (room.Properties.TryGetValue(key, out object? value))
+                    listed[key] = value;
+            }
+            writer.WriteValue(listed);
+        }
+        session.Peer.SendReliable(writer.WrittenSpan);
+    }
+
+    private void SendJoinFailed(ServerSession session, JoinKind kind, short code, string message)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.JoinFailed);
+        writer.WriteByte((byte)kind);
+        writer.WriteVarInt(code);
+        writer.WriteString(message);
+        session.Peer.SendReliable(writer.WrittenSpan);
+        log.Log(RoomLogLevel.Debug, $"Peer {session.Peer.Id}: {kind} refused with {code}: {message}");
+    }
+
+    private static RoomRequest ReadRoomOptions(ref WireReader reader)
+    {
+        byte maxPlayers = reader.ReadByte();
+        bool isOpen = reader.ReadBool();
+        bool isVisible = reader.ReadBool();
+        Dictionary<string, object?> properties = ReadProperties(ref reader, "room properties") ?? new();
+        object? keys = reader.ReadValue();
+        if (keys is not null and not string?[])
+            throw new WireFormatException("The lobby property names are not an array of strings.");
+        string?[] lobbyKeys = (string?[]?)keys ?? Array.Empty<string>();
+        foreach (string? key in lobbyKeys)
+        {
+            if (key is null)
+                throw new WireFormatException("A lobby property name is null.");
+        }
+        RemoveNulls(properties);
+        return new RoomRequest(maxPlayers, isOpen, isVisible, properties, lobbyKeys!);
+    }
+
+    private static Dictionary<string, object?>? ReadProperties(ref WireReader reader, string what) => reader.ReadValue() switch
+    {
+        null => null,
+        Dictionary<string, object?> dictionary => dictionary,
+        _ => throw new WireFormatException($"The {what} are not a table of named values."),
+    };
+
+    private static void RemoveNulls(Dictionary<string, object?> properties)
+    {
+        List<string>? empty = null;
+        foreach (KeyValuePair<string, object?> pair in properties)
+        {
+            if (pair.Value is null)
+                (empty ??= new List<string>()).Add(pair.Key);
+        }
+        if (empty is null)
+            return;
+        foreach (string key in empty)
+            properties.Remove(key);
+    }
+
+    private sealed record RoomRequest(byte MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, object?> Properties, string[] LobbyKeys);
+}

@@ -1,0 +1,251 @@
+using Brakmoor.Rooms.Codec;
+using Brakmoor.Rooms.Logging;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Time;
+
+namespace Brakmoor.Rooms.Server;
+
+/// <summary>
+/// The room service's server logic for one region, shared by the UDP server, the in-process hub and offline mode.
+/// Not thread-safe: its host calls it from one thread at a time. Every message is read in full before anything changes,
+/// and a malformed one is dropped with a logged reason.
+/// </summary>
+public sealed partial class RoomServerLogic
+{
+    private readonly IClock clock;
+    private readonly IRoomLogger log;
+    private readonly RoomPolicy policy;
+    private readonly double startTime;
+    private readonly Dictionary<IServerPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ServerSession> sessionList = new();
+    private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
+    private readonly WireWriter writer = new(1024);
+    private long generatedRoomCount;
+
+    public RoomServerLogic(IClock clock, IRoomLogger? logger = null, RoomPolicy? policy = null, RegionCode region = RegionCode.eu)
+    {
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        log = logger ?? NullRoomLogger.Instance;
+        this.policy = policy ?? RoomPolicy.Open;
+        Region = region;
+        startTime = clock.Now;
+    }
+
+    public RegionCode Region { get; }
+
+    /// <summary>Seconds since the server started; what every client's server time follows.</summary>
+    public double ServerTime => clock.Now - startTime;
+
+    public int ConnectionCount => sessionList.Count;
+
+    public int RoomCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (ServerLobby lobby in lobbies.Values)
+                count += lobby.Rooms.Count;
+            return count;
+        }
+    }
+
+    public int PlayerCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (ServerSession session in sessionList)
+                count += session.Actor is null ? 0 : 1;
+            return count;
+        }
+    }
+
+    /// <summary>A new client link.</summary>
+    public void PeerConnected(IServerPeer peer)
+    {
+        if (sessions.ContainsKey(peer))
+            return;
+        var session = new ServerSession(peer);
+        sessions.Add(peer, session);
+        sessionList.Add(session);
+    }
+
+    /// <summary>A link ended, by either side or by a time-out: the player leaves its room.</summary>
+    public void PeerDisconnected(IServerPeer peer)
+    {
+        if (!sessions.Remove(peer, out ServerSession? session))
+            return;
+        sessionList.Remove(session);
+        if (session.Room is not null)
+            LeaveRoom(session, sendReply: false);
+        LeaveLobby(session);
+    }
+
+    /// <summary>One message from a client, on either channel.</summary>
+    public void PeerMessage(IServerPeer peer, ReadOnlySpan<byte> message)
+    {
+        if (!sessions.TryGetValue(peer, out ServerSession? session))
+        {
+            log.Log(RoomLogLevel.Warning, $"A message from unknown peer {peer.Id} was dropped.");
+            return;
+        }
+        ClientOp op = 0;
+        try
+        {
+            var reader = new WireReader(message);
+            op = (ClientOp)reader.ReadByte();
+            Handle(session, op, ref reader, message);
+        }
+        catch (WireFormatException e)
+        {
+            log.Log(RoomLogLevel.Warning, $"Dropped a malformed {OpName(op)} message of {message.Length} bytes from peer {peer.Id}: {e.Message}");
+        }
+        catch (Exception e)
+        {
+            // One bad message must never stop the server for everyone else.
+            log.Log(RoomLogLevel.Error, $"Handling a {OpName(op)} message from peer {peer.Id} failed: {e}");
+        }
+    }
+
+    /// <summary>Sends what waits for a flush: the state streams batched per receiver and changed room lists. The host calls it on a timer.</summary>
+    public void Flush()
+    {
+        foreach (ServerSession session in sessionList)
+            FlushStreams(session);
+        foreach (ServerLobby lobby in lobbies.Values)
+        {
+            if (!lobby.ListChanged)
+                continue;
+            lobby.ListChanged = false;
+            foreach (ServerSession member in lobby.Members)
+                SendRoomList(member);
+        }
+    }
+
+    private void Handle(ServerSession session, ClientOp op, ref WireReader reader, ReadOnlySpan<byte> message)
+    {
+        switch (op)
+        {
+            case ClientOp.Hello: HandleHello(session, ref reader); return;
+            case ClientOp.Ping: HandlePing(session, ref reader); return;
+        }
+        if (!session.HasSaidHello)
+            throw new WireFormatException("The client sent a request before its hello.");
+        switch (op)
+        {
+            case ClientOp.JoinLobby: JoinLobby(session); return;
+            case ClientOp.LeaveLobby: LeaveLobby(session); return;
+            case ClientOp.CreateRoom: HandleCreate(session, ref reader); return;
+            case ClientOp.JoinRoom: HandleJoin(session, ref reader); return;
+            case ClientOp.JoinRandom: HandleJoinRandom(session, ref reader); return;
+            case ClientOp.JoinOrCreate: HandleJoinOrCreate(session, ref reader); return;
+            case ClientOp.LeaveRoom: HandleLeave(session); return;
+            case ClientOp.SetNickname: HandleSetNickname(session, ref reader); return;
+        }
+        if (session.Room is null || session.Actor is null)
+        {
+            log.Log(RoomLogLevel.Debug, $"A {op} message from peer {session.Peer.Id} outside a room was dropped.");
+            return;
+        }
+        switch (op)
+        {
+            case ClientOp.SetProperties: HandleSetProperties(session.Room, session.Actor, ref reader); return;
+            case ClientOp.RaiseEvent: HandleRaiseEvent(session.Room, session.Actor, ref reader); return;
+            case ClientOp.RemoteCall: HandleRemoteCall(session.Room, session.Actor, ref reader); return;
+            case ClientOp.Instantiate: HandleInstantiate(session.Room, session.Actor, ref reader); return;
+            case ClientOp.Destroy: HandleDestroy(session.Room, session.Actor, ref reader); return;
+            case ClientOp.TransferOwnership: HandleTransferOwnership(session.Room, session.Actor, ref reader); return;
+            case ClientOp.RequestOwnership: HandleRequestOwnership(session.Room, session.Actor, ref reader); return;
+            case ClientOp.RequestMaster: HandleRequestMaster(session.Room, session.Actor, ref reader); return;
+            case ClientOp.StreamBatch: HandleStreamBatch(session.Room, session.Actor, message); return;
+            default: throw new WireFormatException($"Operation {(byte)op} is not known.");
+        }
+    }
+
+    private void HandleHello(ServerSession session, ref WireReader reader)
+    {
+        byte protocol = reader.ReadByte();
+        string appId = ReadName(ref reader, "application id");
+        string version = ReadName(ref reader, "game version");
+        string nick = reader.ReadString() ?? "";
+        string userId = reader.ReadString() ?? "";
+        if (protocol != WireProtocol.Version)
+        {
+            log.Log(RoomLogLevel.Warning, $"Peer {session.Peer.Id} speaks protocol {protocol}, this server {WireProtocol.Version}; closing.");
+            session.Peer.Close(DisconnectCause.DisconnectByServerLogic);
+            return;
+        }
+        if (session.HasSaidHello)
+            return;
+        session.HasSaidHello = true;
+        session.NickName = nick;
+        session.UserId = userId;
+        session.Lobby = GetLobby(appId, version);
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Welcome);
+        writer.WriteByte((byte)Region);
+        writer.WriteDouble(ServerTime);
+        session.Peer.SendReliable(writer.WrittenSpan);
+        log.Log(RoomLogLevel.Debug, $"Peer {session.Peer.Id} ('{nick}') connected for {appId} {version}.");
+    }
+
+    private void HandlePing(ServerSession session, ref WireReader reader)
+    {
+        double clientTime = reader.ReadDouble();
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Pong);
+        writer.WriteDouble(clientTime);
+        writer.WriteDouble(ServerTime);
+        session.Peer.SendUnreliable(writer.WrittenSpan);
+    }
+
+    private void HandleSetNickname(ServerSession session, ref WireReader reader)
+    {
+        string nick = reader.ReadString() ?? "";
+        session.NickName = nick;
+        if (session.Room is null || session.Actor is null)
+            return;
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.NicknameChanged);
+        writer.WriteVarInt(session.Actor.Number);
+        writer.WriteString(nick);
+        SendToOthers(session.Room, session.Actor, writer.WrittenSpan);
+    }
+
+    private ServerLobby GetLobby(string appId, string version)
+    {
+        string key = appId + "\n" + version;
+        if (!lobbies.TryGetValue(key, out ServerLobby? lobby))
+        {
+            lobby = new ServerLobby(appId, version);
+            lobbies.Add(key, lobby);
+        }
+        return lobby;
+    }
+
+    private static string ReadName(ref WireReader reader, string what)
+    {
+        string name = reader.ReadRequiredString(what);
+        if (name.Length > 128)
+            throw new WireFormatException($"The {what} is {name.Length} characters long; at most 128 are allowed.");
+        return name;
+    }
+
+    private void SendToOthers(ServerRoom room, ServerActor sender, ReadOnlySpan<byte> message)
+    {
+        foreach (ServerActor actor in room.Actors)
+        {
+            if (actor != sender)
+                actor.Session.Peer.SendReliable(message);
+        }
+    }
+
+    private static void SendToAll(ServerRoom room, ReadOnlySpan<byte> message)
+    {
+        foreach (ServerActor actor in room.Actors)
+            actor.Session.Peer.SendReliable(message);
+    }
+
+    private static string OpName(ClientOp op) => Enum.IsDefined(op) ? op.ToString() : $"op {(byte)op}";
+}

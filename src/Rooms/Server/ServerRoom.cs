@@ -1,0 +1,77 @@
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Rooms.Server;
+
+/// <summary>One room: its options, properties, players in actor order, live objects in creation order, and what late joiners replay.</summary>
+internal sealed class ServerRoom
+{
+    public ServerRoom(ServerLobby lobby, string name, byte maxPlayers, bool isOpen, bool isVisible, Dictionary<string, object?> properties, string[] lobbyKeys)
+    {
+        Lobby = lobby;
+        Name = name;
+        MaxPlayers = maxPlayers;
+        IsOpen = isOpen;
+        IsVisible = isVisible;
+        Properties = properties;
+        LobbyKeys = lobbyKeys;
+    }
+
+    public ServerLobby Lobby { get; }
+
+    public string Name { get; }
+
+    public byte MaxPlayers { get; }
+
+    public bool IsOpen { get; }
+
+    public bool IsVisible { get; }
+
+    public Dictionary<string, object?> Properties { get; }
+
+    public string[] LobbyKeys { get; }
+
+    public int NextActorNumber { get; set; } = 1;
+
+    public int MasterActor { get; set; }
+
+    /// <summary>In join order, which is ascending actor number.</summary>
+    public List<ServerActor> Actors { get; } = new();
+
+    public List<ServerObject> Objects { get; } = new();
+
+    public Dictionary<int, ServerObject> ObjectsByRootView { get; } = new();
+
+    public Dictionary<int, ServerView> Views { get; } = new();
+
+    /// <summary>Buffered calls on scene views, in the order they were made.</summary>
+    public List<byte[]> SceneBufferedCalls { get; } = new();
+
+    public List<CachedEvent> CachedEvents { get; } = new();
+
+    public bool IsFull => MaxPlayers != 0 && Actors.Count >= MaxPlayers;
+
+    public ServerActor? FindActor(int number)
+    {
+        foreach (ServerActor actor in Actors)
+        {
+            if (actor.Number == number)
+                return actor;
+        }
+        return null;
+    }
+
+    /// <summary>A view by id; a scene view is known from its first use, owned by the room.</summary>
+    public ServerView? FindView(int viewId)
+    {
+        if (Views.TryGetValue(viewId, out ServerView? view))
+            return view;
+        if (viewId <= 0 || viewId >= WireProtocol.ViewIdsPerActor)
+            return null;
+        view = new ServerView(viewId, 0, null);
+        Views.Add(viewId, view);
+        return view;
+    }
+
+    /// <summary>Whoever acts for the view now: its owner, or the master for a view the room owns.</summary>
+    public int EffectiveOwner(ServerView view) => view.Owner == 0 ? MasterActor : view.Owner;
+}

@@ -1,0 +1,20 @@
+namespace Brakmoor.Rooms.Transport;
+
+/// <summary>A client's link to one server. Sends may be called from the main thread only; events are taken with <see cref="TryTake"/>.</summary>
+public interface IClientConnection : IDisposable
+{
+    /// <summary>Sends on the reliable ordered channel.</summary>
+    void SendReliable(ReadOnlySpan<byte> message);
+
+    /// <summary>Sends on the unreliable sequenced channel.</summary>
+    void SendUnreliable(ReadOnlySpan<byte> message);
+
+    /// <summary>Lets an in-process transport move what is due; a socket transport has nothing to do here.</summary>
+    void Poll();
+
+    /// <summary>The next event in arrival order, if any.</summary>
+    bool TryTake(out ConnectionEvent connectionEvent);
+
+    /// <summary>Ends the link from this side; no Closed event follows.</summary>
+    void Close();
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Time;
+using LiteNetLib;
+
+namespace Brakmoor.Rooms.Transport.Udp;
+
+/// <summary>
+/// A client's UDP link through LiteNetLib. The library's own threads hand events over at once (stamped with the clock,
+/// so round trips stay true) into a queue that the main thread drains; no handler runs on those threads.
+/// </summary>
+public sealed class UdpClientConnection : IClientConnection, INetEventListener
+{
+    private readonly ConcurrentQueue<ConnectionEvent> events = new();
+    private readonly IClock clock;
+    private readonly NetManager manager;
+    private NetPeer? server;
+    private volatile bool closed;
+
+    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs)
+    {
+        this.clock = clock;
+        manager = new NetManager(this)
+        {
+            UnsyncedEvents = true,
+            ChannelsCount = UdpChannels.ChannelCount,
+            DisconnectTimeout = disconnectTimeoutMs,
+            IPv6Enabled = host.Contains(':'),
+            AutoRecycle = true,
+        };
+        if (!manager.Start())
+        {
+            events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
+            return;
+        }
+        server = manager.Connect(host, port, UdpChannels.ConnectionKey);
+        if (server is null)
+            events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
+    }
+
+    public void SendReliable(ReadOnlySpan<byte> message)
+    {
+        if (!closed)
+            server?.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+    }
+
+    public void SendUnreliable(ReadOnlySpan<byte> message)
+    {
+        if (!closed)
+            server?.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+    }
+
+    public void Poll()
+    {
+    }
+
+    public bool TryTake(out ConnectionEvent connectionEvent) => events.TryDequeue(out connectionEvent);
+
+    public void Close()
+    {
+        if (closed)
+            return;
+        closed = true;
+        manager.Stop(sendDisconnectMessages: true);
+        while (events.TryDequeue(out ConnectionEvent pending))
+            pending.Release();
+    }
+
+    public void Dispose() => Close();
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        if (!closed)
+            events.Enqueue(ConnectionEvent.Connected());
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (!closed)
+            events.Enqueue(ConnectionEvent.Closed(UdpChannels.CauseOf(disconnectInfo)));
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        if (!closed)
+            events.Enqueue(ConnectionEvent.Message(UdpChannels.Span(reader), clock.Now));
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+}

@@ -1,0 +1,166 @@
+using System.Net;
+using System.Net.Sockets;
+using Brakmoor.Rooms.Logging;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Server;
+using Brakmoor.Rooms.Time;
+using LiteNetLib;
+using LiteNetLib.Utils;
+
+namespace Brakmoor.Rooms.Transport.Udp;
+
+/// <summary>
+/// One region's room server over UDP. Packets are handled on the socket library's threads under one lock, so the
+/// server logic sees one caller at a time; a timer thread flushes the batched state streams.
+/// </summary>
+public sealed class UdpRoomServer : INetEventListener, IDisposable
+{
+    private readonly object gate = new();
+    private readonly RoomServerLogic logic;
+    private readonly NetManager manager;
+    private readonly IRoomLogger log;
+    private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
+    private Thread? flushThread;
+    private volatile bool running;
+
+    public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null)
+    {
+        log = logger ?? NullRoomLogger.Instance;
+        logic = new RoomServerLogic(clock ?? new StopwatchClock(), log, policy, region);
+        manager = new NetManager(this)
+        {
+            UnsyncedEvents = true,
+            ChannelsCount = UdpChannels.ChannelCount,
+            AutoRecycle = true,
+            DisconnectTimeout = 10000,
+        };
+    }
+
+    /// <summary>How often batched state streams leave; a shorter interval lowers their delay and raises the datagram count.</summary>
+    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(15);
+
+    /// <summary>The port it listens on, once started (the chosen one when started on port 0).</summary>
+    public int Port => manager.LocalPort;
+
+    public RegionCode Region => logic.Region;
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (gate)
+                return logic.RoomCount;
+        }
+    }
+
+    public int PlayerCount
+    {
+        get
+        {
+            lock (gate)
+                return logic.PlayerCount;
+        }
+    }
+
+    /// <summary>Listens on <paramref name="address"/>:<paramref name="port"/>; port 0 picks a free one.</summary>
+    public void Start(IPAddress address, int port)
+    {
+        if (running)
+            throw new InvalidOperationException("The room server is already running.");
+        manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
+        bool started = address.AddressFamily == AddressFamily.InterNetworkV6
+            ? manager.Start(IPAddress.Any, address, port)
+            : manager.Start(address, IPAddress.IPv6None, port);
+        if (!started)
+            throw new InvalidOperationException($"The room server could not listen on {address}:{port}; is the port taken?");
+        running = true;
+        flushThread = new Thread(FlushLoop) { IsBackground = true, Name = "room-server-flush" };
+        flushThread.Start();
+        log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} listening on {address}:{Port}.");
+    }
+
+    /// <summary>Stops listening; every client sees the server close. Safe to call twice.</summary>
+    public void Stop()
+    {
+        if (!running)
+            return;
+        running = false;
+        flushThread?.Join();
+        manager.Stop(sendDisconnectMessages: true);
+        log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} stopped.");
+    }
+
+    public void Dispose() => Stop();
+
+    private void FlushLoop()
+    {
+        while (running)
+        {
+            Thread.Sleep(FlushInterval);
+            lock (gate)
+                logic.Flush();
+        }
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(UdpChannels.ConnectionKey);
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        lock (gate)
+        {
+            var serverPeer = new UdpServerPeer(peer);
+            peers[peer] = serverPeer;
+            logic.PeerConnected(serverPeer);
+        }
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        lock (gate)
+        {
+            if (peers.Remove(peer, out UdpServerPeer? serverPeer))
+                logic.PeerDisconnected(serverPeer);
+        }
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        lock (gate)
+        {
+            if (peers.TryGetValue(peer, out UdpServerPeer? serverPeer))
+                logic.PeerMessage(serverPeer, UdpChannels.Span(reader));
+        }
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        log.Log(RoomLogLevel.Warning, $"Socket error {socketError} with {endPoint}.");
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    private sealed class UdpServerPeer : IServerPeer
+    {
+        private readonly NetPeer peer;
+
+        public UdpServerPeer(NetPeer peer) => this.peer = peer;
+
+        public int Id => peer.Id;
+
+        public void SendReliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+
+        public void SendUnreliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+
+        public void Close(DisconnectCause cause)
+        {
+            var data = new NetDataWriter();
+            data.Put((int)cause);
+            peer.Disconnect(data);
+        }
+    }
+}
