@@ -1,0 +1,154 @@
+using System.Numerics;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Tests.Support;
+
+namespace Brakmoor.Rooms.Tests.Client;
+
+public class ConnectionTests
+{
+    [Fact]
+    public void A_client_goes_through_the_states_from_connecting_to_joined_and_back()
+    {
+        using var world = new HubWorld();
+        TestPeer peer = world.CreatePeer("ann");
+        var states = new List<ClientState> { peer.Client.State };
+
+        Assert.True(peer.Client.ConnectToRegion(RegionCode.eu));
+        states.Add(peer.Client.State);
+        Assert.False(peer.Client.IsConnectedAndReady);
+        world.StepUntil(() => peer.Client.State == ClientState.ConnectedToMaster);
+        states.Add(peer.Client.State);
+        Assert.True(peer.Client.IsConnectedAndReady);
+        Assert.Equal(RegionCode.eu, peer.Client.CurrentRegion);
+
+        peer.Client.CreateRoom("r1");
+        states.Add(peer.Client.State);
+        Assert.False(peer.Client.IsConnectedAndReady);
+        world.StepUntil(() => peer.Client.InRoom);
+        states.Add(peer.Client.State);
+        peer.Client.LeaveRoom();
+        states.Add(peer.Client.State);
+        world.StepUntil(() => peer.Client.State == ClientState.ConnectedToMaster);
+        peer.Client.Disconnect();
+        states.Add(peer.Client.State);
+        world.Step();
+
+        Assert.Equal(
+            [ClientState.NotConnected, ClientState.Connecting, ClientState.ConnectedToMaster, ClientState.Joining, ClientState.Joined, ClientState.Leaving, ClientState.NotConnected],
+            states);
+        Assert.Equal(["master", "created", "joined", "left", "disconnected None"], peer.Callbacks.Notices);
+    }
+
+    [Fact]
+    public void Disconnecting_in_a_room_reports_the_room_left_and_then_the_disconnect()
+    {
+        using var world = new HubWorld();
+        TestPeer peer = world.InRoom("ann");
+        peer.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+
+        peer.Client.Disconnect();
+        world.Step();
+
+        Assert.Equal(["master", "created", "joined", "left", "disconnected None"], peer.Callbacks.Notices);
+        Assert.Equal(["build Unit", "destroy Unit"], peer.Factory.Log);
+        Assert.Equal(0, world.Server.PlayerCount);
+    }
+
+    [Fact]
+    public void Offline_mode_reaches_the_master_inside_the_call_and_plays_a_room_in_the_process()
+    {
+        using var world = new HubWorld();
+        TestPeer peer = world.CreatePeer("solo");
+        var seenInsideCall = new List<string>();
+        peer.Client.AddCallbackTarget(new OnMaster(() => seenInsideCall.Add($"master in state {peer.Client.State}")));
+
+        peer.Client.StartOfflineMode();
+
+        Assert.Equal(["master in state ConnectedToMaster"], seenInsideCall);
+        Assert.True(peer.Client.IsOfflineMode);
+        Assert.True(peer.Client.IsConnectedAndReady);
+        Assert.True(peer.Client.IsTimeSynchronized);
+
+        peer.Client.CreateRoom(null, new RoomOptions { MaxPlayers = 1, IsOpen = false, IsVisible = false });
+        world.Step();
+        Assert.True(peer.Client.InRoom);
+        Assert.True(peer.Client.IsMasterClient);
+        Assert.Equal(1, peer.Actor);
+        Assert.StartsWith("room-", peer.Client.CurrentRoom!.Name);
+
+        NetworkObject unit = peer.Client.InstantiateRoomObject("Bot", Vector3.UnitX, Quaternion.Identity, data: [-1, "#bot"])!;
+        unit.Views[0].Call("Hit", CallTarget.All, 25);
+        peer.Client.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 3 });
+        double before = peer.Client.ServerTime;
+        world.Step(10);
+
+        Assert.True(unit.Views[0].IsMine);
+        Assert.Equal(["Hit(25) on Bot from 1"], peer.Factory.Calls);
+        Assert.Equal(3, peer.Client.CurrentRoom.CustomProperties["ActiveStage"]);
+        Assert.True(peer.Client.ServerTime > before);
+        Assert.Equal(0, world.Server.ConnectionCount);
+
+        peer.Client.Disconnect();
+        world.Step();
+        Assert.False(peer.Client.IsOfflineMode);
+        Assert.Equal(ClientState.NotConnected, peer.Client.State);
+    }
+
+    [Fact]
+    public void A_server_that_is_not_there_fails_the_connection_with_a_cause()
+    {
+        using var world = new HubWorld();
+        TestPeer peer = world.CreatePeer("ann");
+
+        peer.Client.ConnectToAddress("hub", 9999);
+        world.Step();
+
+        Assert.Equal(["connect-failed ExceptionOnConnect"], peer.Callbacks.Notices);
+        Assert.Equal(ClientState.NotConnected, peer.Client.State);
+        Assert.False(peer.Client.ConnectToRegion(RegionCode.kr));
+    }
+
+    [Fact]
+    public void The_best_region_is_the_one_with_the_shortest_round_trip()
+    {
+        using var world = new HubWorld(latency: 0.005);
+        world.Hub.AddServer(5056, RegionCode.us);
+        world.Hub.AddServer(5057, RegionCode.asia);
+        world.Hub.SetExtraLatency(HubWorld.Port, 0.08);
+        world.Hub.SetExtraLatency(5057, 0.04);
+        world.Regions = new RegionTable([new(RegionCode.eu, "hub", HubWorld.Port), new(RegionCode.us, "hub", 5056), new(RegionCode.asia, "hub", 5057)]);
+        TestPeer peer = world.CreatePeer("ann");
+
+        Assert.True(peer.Client.ConnectToBestRegion());
+        Assert.Equal(ClientState.Connecting, peer.Client.State);
+        world.StepUntil(() => peer.Client.State == ClientState.ConnectedToMaster);
+
+        Assert.Equal(RegionCode.us, peer.Client.CurrentRegion);
+        Assert.Equal(["master"], peer.Callbacks.Notices);
+    }
+
+    [Fact]
+    public void Clients_of_different_game_versions_never_meet()
+    {
+        using var world = new HubWorld();
+        TestPeer host = world.InRoom("host", "shared");
+        TestPeer other = world.CreatePeer("old", gameVersion: "1.7.1");
+        other.Client.ConnectToRegion(RegionCode.eu);
+        world.StepUntil(() => other.Client.IsConnectedAndReady);
+
+        other.Client.JoinRoom("shared");
+        world.Settle();
+        other.Client.JoinRandomRoom();
+        world.Settle();
+
+        Assert.Equal([$"join-failed {ErrorCode.GameDoesNotExist}", $"random-failed {ErrorCode.NoRandomMatchFound}"], other.Callbacks.Notices.Skip(1));
+        Assert.Single(host.Client.PlayerList);
+    }
+
+    private sealed class OnMaster(Action action) : IRoomCallbacks
+    {
+        public void OnConnectedToMaster() => action();
+    }
+}
