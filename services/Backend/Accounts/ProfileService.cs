@@ -1,0 +1,116 @@
+using Brakmoor.Backend.Http;
+using Brakmoor.Backend.Storage;
+using Brakmoor.Backend.Wire;
+
+namespace Brakmoor.Backend.Accounts;
+
+/// <summary>The profile setters that carry no price: nickname, avatar, tutorial, consent, region, tokens, statistics.</summary>
+internal sealed class ProfileService
+{
+    /// <summary>The longest usage list kept; the client sends its whole history with every battle report.</summary>
+    public const int UsageListLimit = 200;
+
+    private const int MaximumKillsPerReport = 1000;
+
+    public static NicknameSerializableClass SetNickname(IStoreSession session, AccountRecord account, NicknameSerializableClass body)
+    {
+        account.Nickname = TextRules.Nickname(body.nickname);
+        session.UpdateAccount(account);
+        return new NicknameSerializableClass { nickname = account.Nickname };
+    }
+
+    public static AvatarRequest SetAvatar(IStoreSession session, AccountRecord account, AvatarRequest body)
+    {
+        account.Avatar = TextRules.ShortName(body.avatar, "avatar");
+        session.UpdateAccount(account);
+        return new AvatarRequest { avatar = account.Avatar };
+    }
+
+    public static AffiliateRequest SetAffiliate(IStoreSession session, AccountRecord account, AffiliateRequest body)
+    {
+        account.AffiliateId = TextRules.ShortName(body.affiliateId, "affiliateId");
+        session.UpdateAccount(account);
+        return new AffiliateRequest { affiliateId = account.AffiliateId };
+    }
+
+    public static TutorialSerializableClass SetTutorial(IStoreSession session, AccountRecord account, TutorialSerializableClass body)
+    {
+        if (body.tutorial is < 0 or > 1023)
+            throw new RefusalException("The tutorial progress must be 0 to 1023.");
+        account.Tutorial = body.tutorial;
+        session.UpdateAccount(account);
+        return new TutorialSerializableClass { tutorial = account.Tutorial };
+    }
+
+    public static string SetConsent(IStoreSession session, AccountRecord account, ConsentSerializableRequest body)
+    {
+        account.GdprConsent = body.gdprConsent;
+        session.UpdateAccount(account);
+        return body.gdprConsent ? "Consent given." : "Consent refused.";
+    }
+
+    public static BaseResponse SetRegion(IStoreSession session, AccountRecord account, RegionSerializableRequest body)
+    {
+        account.Country = TextRules.Country(body.country);
+        account.Region = TextRules.RegionToken(body.region);
+        account.TimeZone = TextRules.TimeZone(body.timeZone);
+        session.UpdateAccount(account);
+        return new BaseResponse();
+    }
+
+    public static FcmToken SetPushToken(IStoreSession session, AccountRecord account, FcmToken body)
+    {
+        account.FcmToken = TextRules.PushToken(body.fcmToken);
+        session.UpdateAccount(account);
+        return new FcmToken { fcmToken = account.FcmToken };
+    }
+
+    public static string MarkActive(IStoreSession session, AccountRecord account, DateTime now)
+    {
+        account.LastActive = now;
+        session.UpdateAccount(account);
+        return "Last active date saved.";
+    }
+
+    /// <summary>
+    /// Adds a report to the totals and answers the totals. Gameplay minutes are what accrued since the last
+    /// accepted report, so they cannot exceed the time that has passed since then.
+    /// </summary>
+    public static UserStats AddStatistics(IStoreSession session, AccountRecord account, SetStatsRequest body, DateTime now)
+    {
+        var s = body.statistics ?? throw new BadRequestException("The field \"statistics\" is required.");
+        if (s.kills is < 0 or > MaximumKillsPerReport || s.deaths is < 0 or > MaximumKillsPerReport)
+            throw new RefusalException($"Kills and deaths of one report must be 0 to {MaximumKillsPerReport}.");
+        if (s.wins is < 0 or > 1 || s.losses is < 0 or > 1)
+            throw new RefusalException("One report counts at most one win and one loss.");
+        if (s.gameplayMinutes < 0)
+            throw new RefusalException("Gameplay minutes cannot be negative.");
+        if (s.gameplayMinutes > 0)
+        {
+            int elapsed = (int)Math.Ceiling((now - account.MinutesCountedUntil).TotalMinutes) + 1;
+            if (s.gameplayMinutes > elapsed)
+                throw new RefusalException($"{s.gameplayMinutes} gameplay minutes cannot have passed since the last report ({elapsed - 1} minutes ago).");
+            account.MinutesCountedUntil = now;
+        }
+        account.Kills = checked(account.Kills + s.kills);
+        account.Deaths = checked(account.Deaths + s.deaths);
+        account.GameplayMinutes = checked(account.GameplayMinutes + s.gameplayMinutes);
+        account.Wins = checked(account.Wins + s.wins);
+        account.Losses = checked(account.Losses + s.losses);
+        session.UpdateAccount(account);
+        return ProfileView.Stats(account);
+    }
+
+    public static UserUsageStats SetUsageStatistics(IStoreSession session, AccountRecord account, SetUsageStatsRequest body)
+    {
+        var u = body.usageStatistics ?? throw new BadRequestException("The field \"usageStatistics\" is required.");
+        // Most recent first: keeping the head keeps what matters. Absent lists keep the stored ones.
+        if (u.units is not null) account.UsageUnits = Head(u.units);
+        if (u.primaryWeapons is not null) account.UsagePrimary = Head(u.primaryWeapons);
+        if (u.secondaryWeapons is not null) account.UsageSecondary = Head(u.secondaryWeapons);
+        session.UpdateAccount(account);
+        return ProfileView.UsageStats(account);
+    }
+
+    private static int[] Head(int[] ids) => ids.Length <= UsageListLimit ? ids : ids[..UsageListLimit];
+}

@@ -1,0 +1,47 @@
+using Brakmoor.Backend.Storage;
+
+namespace Brakmoor.Backend;
+
+/// <summary>
+/// Operations on accounts for the game's own tools and for tests: ban, grant currency, inspect. They are
+/// methods of the in-process host only; no HTTP route leads to them.
+/// </summary>
+public sealed class BackendAdmin
+{
+    private readonly BackendServices services;
+
+    internal BackendAdmin(BackendServices services) => this.services = services;
+
+    public void SetBanned(string uniqId, bool banned) => Change(uniqId, (_, a) => a.Banned = banned);
+
+    public void Grant(string uniqId, int gold = 0, int diamonds = 0, int energy = 0, int xpCurrency = 0) =>
+        Change(uniqId, (_, a) =>
+        {
+            a.Gold = checked(a.Gold + gold);
+            a.Diamonds = checked(a.Diamonds + diamonds);
+            a.Energy = checked(a.Energy + energy);
+            a.CurrencyXp = checked(a.CurrencyXp + xpCurrency);
+        });
+
+    /// <summary>Adds match XP (and with it XP currency and any level-up) as a played match would.</summary>
+    public void AddXp(string uniqId, int xp) => Change(uniqId, (session, a) => services.Progression.AddGeneralXp(session, a, xp));
+
+    public AccountSnapshot GetAccount(string uniqId) =>
+        services.Context.Store.Read(session => Snapshot(Find(session, uniqId)));
+
+    private void Change(string uniqId, Action<IStoreSession, AccountRecord> change) =>
+        services.Context.Store.Write(session =>
+        {
+            var account = Find(session, uniqId);
+            change(session, account);
+            session.UpdateAccount(account);
+            return 0;
+        });
+
+    private static AccountRecord Find(IStoreSession session, string uniqId) =>
+        session.FindAccountByUniqId(uniqId) ?? throw new KeyNotFoundException($"No account has the player id '{uniqId}'.");
+
+    private static AccountSnapshot Snapshot(AccountRecord a) => new(
+        a.UniqId, a.Nickname, a.Login, a.Banned, a.Gold, a.Diamonds, a.Energy, a.CurrencyXp, a.GeneralXp, a.GeneralLevel,
+        a.Adrenaline, a.VipExpiration, a.Kills, a.Deaths, a.GameplayMinutes, a.Avatar, a.Tutorial);
+}

@@ -1,0 +1,61 @@
+using System.Net;
+
+namespace Brakmoor.Backend;
+
+/// <summary>Settings of one backend instance. Only <see cref="DataDirectory"/> has no usable default.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The HTTPS port; 0 picks a free one (see <see cref="BackendHost.BaseUrl"/>).</summary>
+    public int Port { get; set; } = 4101;
+
+    /// <summary>The address to listen on. Loopback by default, so an embedded backend is not reachable from the network.</summary>
+    public IPAddress BindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>The folder of the database, the certificate and its published pin. Created when missing.</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>The folder holding catalogue/ and maps/; when empty, the nearest content/ folder above the program.</summary>
+    public string? ContentDirectory { get; set; }
+
+    /// <summary>The lowest client version the backend accepts, answered by "general/version".</summary>
+    public string MinimumClientVersion { get; set; } = "1.0.0";
+
+    /// <summary>The secret shared with the store stand-in that signs purchase receipts; store credits are refused without one.</summary>
+    public string? StoreReceiptSecret { get; set; }
+
+    /// <summary>A PKCS#12 certificate to serve instead of the self-signed one made in <see cref="DataDirectory"/>.</summary>
+    public string? CertificatePath { get; set; }
+
+    /// <summary>The password of <see cref="CertificatePath"/>, if it has one.</summary>
+    public string? CertificatePassword { get; set; }
+
+    /// <summary>The clock of every rule that depends on time (tokens, VIP, research, daily allowances).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Receives one line per request (method, path, status, time); none when null.</summary>
+    public Action<string>? RequestLog { get; set; }
+
+    /// <summary>PBKDF2 iterations for new password hashes.</summary>
+    public int PasswordHashIterations { get; set; } = 600_000;
+
+    /// <summary>How long an issued token stays valid.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>The largest XP one battle report may add.</summary>
+    public int MaximumBattleXp { get; set; } = 10_000;
+
+    /// <summary>The shortest time between two accepted battle reports of one player; a match takes longer than this.</summary>
+    public TimeSpan MinimumTimeBetweenMatches { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long a purchase waits for the gold payment the client sends beside it.</summary>
+    public TimeSpan PaymentWait { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>The largest request body; larger ones are answered with 413.</summary>
+    public long MaximumRequestBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>
+    /// Accept the development tools' direct grants (gold without a receipt, any unlock list). Off for any
+    /// backend that real players use.
+    /// </summary>
+    public bool DevelopmentGrants { get; set; }
+}

@@ -1,0 +1,58 @@
+namespace Brakmoor.Backend.Catalogue;
+
+// The backend's own price list for everything that is not an item level (content/catalogue/economy.json).
+
+internal sealed class EconomyData
+{
+    public StartingBalances startingBalances = new();
+    public Dictionary<string, StoreProduct> storeProducts = [];
+    public List<GoldPack> diamondPacks = [];
+    public List<GoldPack> energyPacks = [];
+    public List<GoldPack> xpPacks = [];
+    public GoldPack adrenalinePack = new();
+    public int adrenalineResearchMinutes;
+    public RewardAmounts rewardAmounts = new();
+    public FreeGrantAllowance freeGrants = new();
+}
+
+internal sealed class StartingBalances
+{
+    public int gold;
+    public int diamonds;
+    public int energy;
+    public int currencyXp;
+    public int adrenaline;
+}
+
+/// <summary>What one store product credits on the backend; all zero for products that pay only on the device.</summary>
+internal sealed class StoreProduct
+{
+    public int gold;
+    public int diamonds;
+    public int xpCurrency;
+}
+
+/// <summary>An amount of something sold for a fixed gold price.</summary>
+internal sealed class GoldPack
+{
+    public int amount;
+    public int gold;
+}
+
+/// <summary>The amounts a reward may grant of each currency (the doubling video doubles them).</summary>
+internal sealed class RewardAmounts
+{
+    public int[] gold = [];
+    public int[] xpCurrency = [];
+    public int[] diamonds = [];
+    public int[] energy = [];
+}
+
+/// <summary>How many unpaid credits (rewards, watched videos) a player may claim, and how they are earned.</summary>
+internal sealed class FreeGrantAllowance
+{
+    public int perDay;
+    public int perMatch;
+    public int perLevel;
+    public int cap;
+}

@@ -1,0 +1,53 @@
+using Brakmoor.Backend.Catalogue;
+using Brakmoor.Backend.Storage;
+
+namespace Brakmoor.Backend.Economy;
+
+/// <summary>
+/// Rewards and watched videos credit currency without a payment the backend can check. Each such credit
+/// uses one grant of the player's allowance, which a new day, a match and a level-up fill up to a cap, and
+/// its amount must be one the reward table can produce. So a client cannot mint currency beyond what play
+/// earns.
+/// </summary>
+internal sealed class FreeGrants(FreeGrantAllowance allowance, RewardAmounts amounts)
+{
+    public bool IsRewardAmount(PaymentType currency, int amount)
+    {
+        int[] table = currency switch
+        {
+            PaymentType.Gold => amounts.gold,
+            PaymentType.Xp => amounts.xpCurrency,
+            PaymentType.Diamond => amounts.diamonds,
+            PaymentType.Energy => amounts.energy,
+            _ => [],
+        };
+        // The results page can double every reward with a video.
+        foreach (int value in table)
+        {
+            if (amount == value || amount == 2 * value)
+                return true;
+        }
+        return false;
+    }
+
+    public bool TryTake(AccountRecord account, DateTime now)
+    {
+        Refill(account, now);
+        if (account.FreeGrants < 1)
+            return false;
+        account.FreeGrants--;
+        return true;
+    }
+
+    public void AddForMatch(AccountRecord account) =>
+        account.FreeGrants = Math.Min(allowance.cap, account.FreeGrants + allowance.perMatch);
+
+    private void Refill(AccountRecord account, DateTime now)
+    {
+        DateTime today = now.Date;
+        if (account.FreeGrantsDay >= today)
+            return;
+        account.FreeGrants = Math.Min(allowance.cap, account.FreeGrants + allowance.perDay);
+        account.FreeGrantsDay = DateTime.SpecifyKind(today, DateTimeKind.Utc);
+    }
+}

@@ -1,0 +1,94 @@
+using Brakmoor.Backend.Http;
+using Brakmoor.Backend.Storage;
+using Brakmoor.Backend.Wire;
+
+namespace Brakmoor.Backend.Friends;
+
+/// <summary>Friend requests, answers, removal, the three lists and the search of players by nickname.</summary>
+internal static class FriendsService
+{
+    public const int SearchPageSize = 6;
+
+    public static string Connect(IStoreSession session, Caller caller, BaseFriendsRequest body, DateTime now)
+    {
+        var other = Target(session, caller, body.uniqId);
+        if (session.AreFriends(caller.Id, other.Id))
+            throw new RefusalException("You are friends already.");
+        if (session.RemoveFriendRequest(other.Id, caller.Id))
+        {
+            // Both asked: the second request answers the first.
+            session.AddFriendship(caller.Id, other.Id, now);
+            return "You are now friends.";
+        }
+        session.AddFriendRequest(caller.Id, other.Id, now);
+        return "Friend request sent.";
+    }
+
+    public static string Cancel(IStoreSession session, Caller caller, BaseFriendsRequest body)
+    {
+        var other = Target(session, caller, body.uniqId);
+        if (!session.RemoveFriendRequest(caller.Id, other.Id))
+            throw new RefusalException("There is no friend request to this player to cancel.");
+        return "Friend request cancelled.";
+    }
+
+    public static string Respond(IStoreSession session, Caller caller, FriendsRequestResponse body, DateTime now)
+    {
+        var other = Target(session, caller, body.uniqId);
+        if (!session.RemoveFriendRequest(other.Id, caller.Id))
+            throw new RefusalException("This player has sent you no friend request.");
+        if (!body.accepted)
+            return "Friend request declined.";
+        session.AddFriendship(caller.Id, other.Id, now);
+        return "Friend request accepted.";
+    }
+
+    public static string Unfriend(IStoreSession session, Caller caller, BaseFriendsRequest body)
+    {
+        var other = Target(session, caller, body.uniqId);
+        if (!session.RemoveFriendship(caller.Id, other.Id))
+            throw new RefusalException("This player is not your friend.");
+        return "Friend removed.";
+    }
+
+    public static List<Friend> List(IStoreSession session, long accountId, string type)
+    {
+        var players = type switch
+        {
+            "connected" => session.ListFriends(accountId),
+            "sent" => session.ListSentRequests(accountId),
+            "received" => session.ListReceivedRequests(accountId),
+            _ => throw new BadRequestException("The list is \"connected\", \"sent\" or \"received\"."),
+        };
+        return ToFriends(players);
+    }
+
+    public static FriendsSearchResponse Search(IStoreSession session, long accountId, int page, FriendSearchRequest body)
+    {
+        string phrase = TextRules.SearchPhrase(body.search);
+        if (page < 0)
+            throw new BadRequestException("The search page cannot be negative.");
+        var players = session.SearchPlayers(phrase, accountId, checked(page * SearchPageSize), SearchPageSize, out int total);
+        return new FriendsSearchResponse
+        {
+            pageCount = (total + SearchPageSize - 1) / SearchPageSize,
+            results = ToFriends(players),
+        };
+    }
+
+    private static List<Friend> ToFriends(IReadOnlyList<PlayerSummary> players)
+    {
+        var friends = new List<Friend>(players.Count);
+        foreach (var p in players)
+            friends.Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = 0 });
+        return friends;
+    }
+
+    private static AccountRecord Target(IStoreSession session, Caller caller, string? uniqId)
+    {
+        string id = TextRules.UniqId(uniqId);
+        if (id == caller.UniqId)
+            throw new RefusalException("You cannot be your own friend.");
+        return session.FindAccountByUniqId(id) ?? throw new RefusalException("There is no player with this id.");
+    }
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Net;
+
+namespace Brakmoor.Backend.Hosting;
+
+/// <summary>
+/// The standalone program's arguments. Secrets never come from the command line, where every user of the
+/// machine can read them: the store secret comes from a file or the environment.
+/// </summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        "Usage: Brakmoor.Backend --data DIR [--port 4101] [--bind 127.0.0.1] [--content DIR] [--min-version 1.0.0]\n" +
+        "                         [--certificate FILE.pfx] [--store-secret-file FILE] [--development-grants]\n" +
+        "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD.";
+
+    public static BackendOptions Parse(string[] args)
+    {
+        var options = new BackendOptions
+        {
+            StoreReceiptSecret = Environment.GetEnvironmentVariable("BRAKMOOR_STORE_RECEIPT_SECRET"),
+            CertificatePassword = Environment.GetEnvironmentVariable("BRAKMOOR_CERTIFICATE_PASSWORD"),
+            RequestLog = Console.WriteLine,
+        };
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            switch (name)
+            {
+                case "--data": options.DataDirectory = Value(args, ref i); break;
+                case "--port": options.Port = int.Parse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                case "--bind": options.BindAddress = IPAddress.Parse(Value(args, ref i)); break;
+                case "--content": options.ContentDirectory = Value(args, ref i); break;
+                case "--min-version": options.MinimumClientVersion = Value(args, ref i); break;
+                case "--certificate": options.CertificatePath = Value(args, ref i); break;
+                case "--store-secret-file": options.StoreReceiptSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
+                case "--development-grants": options.DevelopmentGrants = true; break;
+                default: throw new ArgumentException($"Unknown argument '{name}'.");
+            }
+        }
+        if (string.IsNullOrEmpty(options.DataDirectory))
+            throw new ArgumentException("--data DIR is required.");
+        return options;
+    }
+
+    private static string Value(string[] args, ref int i) =>
+        ++i < args.Length ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value.");
+}

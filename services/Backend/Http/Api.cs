@@ -1,0 +1,182 @@
+using System.Security.Cryptography;
+using System.Text;
+using Brakmoor.Backend.Accounts;
+using Brakmoor.Backend.Economy;
+using Brakmoor.Backend.Storage;
+using Microsoft.AspNetCore.Http;
+
+namespace Brakmoor.Backend.Http;
+
+/// <summary>
+/// The request pipeline shared by every endpoint: token check, strict body reading, one transaction per
+/// request, idempotency keys, and the client's answer contract (200 with JSON; 500 with a plain text for a
+/// refusal; 400 for a request that cannot be read; 401 without a valid token).
+/// </summary>
+internal sealed class Api(BackendContext context, PaymentSignal payments)
+{
+    public const string IdempotencyHeader = "Idempotency-Key";
+    private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>A read that needs the caller's token.</summary>
+    public RequestDelegate Read(Func<ApiRequest, IStoreSession, object?> answer) =>
+        Handler(authorised: true, request => Task.FromResult(JsonWire.Write(context.Store.Read(s => answer(request, s)))));
+
+    /// <summary>A read open to anyone (server time, regions, version).</summary>
+    public RequestDelegate PublicRead(Func<DateTime, object?> answer) =>
+        Handler(authorised: false, request => Task.FromResult(JsonWire.Write(answer(request.Now))));
+
+    /// <summary>A fixed answer written once at start-up (the catalogue lists).</summary>
+    public RequestDelegate Fixed(byte[] json) =>
+        Handler(authorised: true, _ => Task.FromResult(Encoding.UTF8.GetString(json)));
+
+    /// <summary>
+    /// A change by the signed-in caller. With an idempotency key, the first successful answer is kept and any
+    /// repeat of the same request gets that answer without the change being applied again.
+    /// </summary>
+    public RequestDelegate Write<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true));
+
+    /// <summary>A change by the signed-in caller whose answer holds a new token; such answers are never kept.</summary>
+    public RequestDelegate WriteIssuingToken<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false));
+
+    /// <summary>A fixed answer open to anyone.</summary>
+    public RequestDelegate PublicFixed(byte[] json) =>
+        Handler(authorised: false, _ => Task.FromResult(Encoding.UTF8.GetString(json)));
+
+    /// <summary>A change made without a token (device token, log-in). Their answers hold tokens, which are never kept.</summary>
+    public RequestDelegate PublicWrite<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
+        Handler(authorised: false, request => WriteAsync(request.Http, request, work, keepAnswer: false));
+
+    private async Task<string> WriteAsync<TBody>(HttpContext http, ApiRequest request,
+        Func<ApiRequest, TBody, IStoreSession, object?> work, bool keepAnswer) where TBody : class
+    {
+        byte[] bytes = await ReadBodyAsync(http);
+        var body = JsonWire.Parse<TBody>(bytes);
+        string? key = keepAnswer ? IdempotencyKey(http) : null;
+        byte[] requestHash = key is null ? [] : RequestHash(http, bytes);
+        DateTime deadline = DateTime.UtcNow + context.Options.PaymentWait;
+        while (true)
+        {
+            var nextPayment = payments.Next;
+            try
+            {
+                return context.Store.Write(session => Apply(session, request, body, work, key, requestHash));
+            }
+            catch (UnpaidPurchaseException unpaid)
+            {
+                // The payment travels in a request of its own, sent at the same moment; give it time to land.
+                if (DateTime.UtcNow >= deadline)
+                    throw new RefusalException(unpaid.Message);
+                await Task.WhenAny(nextPayment, Task.Delay(PaymentPoll, http.RequestAborted));
+                http.RequestAborted.ThrowIfCancellationRequested();
+            }
+        }
+    }
+
+    private string Apply<TBody>(IStoreSession session, ApiRequest request, TBody body,
+        Func<ApiRequest, TBody, IStoreSession, object?> work, string? key, byte[] requestHash) where TBody : class
+    {
+        if (key is not null && session.FindStoredAnswer(request.Caller.Id, key) is { } stored)
+        {
+            if (!CryptographicOperations.FixedTimeEquals(stored.RequestHash, requestHash))
+                throw new BadRequestException("This Idempotency-Key was used for a different request.");
+            return stored.Body;
+        }
+        string answer = JsonWire.Write(work(request, body, session));
+        if (key is not null)
+            session.StoreAnswer(request.Caller.Id, key, new StoredAnswer(requestHash, answer), request.Now);
+        return answer;
+    }
+
+    private delegate Task<string> AnswerText(ApiRequest request);
+
+    private RequestDelegate Handler(bool authorised, AnswerText handle) => http => Run(http, authorised, handle);
+
+    private async Task Run(HttpContext http, bool authorised, AnswerText handle)
+    {
+        try
+        {
+            var caller = authorised ? Authenticate(http) : default;
+            string json = await handle(new ApiRequest(http, caller, context.Now));
+            await Answer(http, StatusCodes.Status200OK, "application/json; charset=utf-8", json);
+        }
+        catch (RefusalException e)
+        {
+            await Answer(http, StatusCodes.Status500InternalServerError, "text/plain; charset=utf-8", e.Message);
+        }
+        catch (BadRequestException e)
+        {
+            await Answer(http, StatusCodes.Status400BadRequest, "text/plain; charset=utf-8", e.Message);
+        }
+        catch (UnauthorisedException e)
+        {
+            await Answer(http, StatusCodes.Status401Unauthorized, "text/plain; charset=utf-8", e.Message);
+        }
+        catch (BadHttpRequestException e)
+        {
+            await Answer(http, e.StatusCode, "text/plain; charset=utf-8", e.StatusCode == StatusCodes.Status413PayloadTooLarge
+                ? $"The body is larger than {context.Options.MaximumRequestBodyBytes} bytes." : "The request could not be read.");
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (OverflowException)
+        {
+            await Answer(http, StatusCodes.Status500InternalServerError, "text/plain; charset=utf-8", "The amount is too large.");
+        }
+    }
+
+    private Caller Authenticate(HttpContext http)
+    {
+        // The client sends the token as issued, with no scheme word before it.
+        string token = http.Request.Headers.Authorization.ToString().Trim();
+        if (token.Length == 0)
+            throw new UnauthorisedException("Unauthorised: the request carries no token.");
+        if (token.Length > 200)
+            throw new UnauthorisedException("Unauthorised: the token is not recognised.");
+        var owner = context.Store.Read(s => TokenService.Resolve(s, token, context.Now))
+            ?? throw new UnauthorisedException("Unauthorised: the token is not recognised or has run out.");
+        if (owner.Banned)
+            throw new RefusalException(AccountService.BanText);
+        return new Caller(owner.AccountId, owner.UniqId);
+    }
+
+    private static string? IdempotencyKey(HttpContext http)
+    {
+        if (!http.Request.Headers.TryGetValue(IdempotencyHeader, out var values))
+            return null;
+        string key = values.ToString();
+        if (!TextRules.IsIdempotencyKey(key))
+            throw new BadRequestException("The Idempotency-Key must be 1 to 100 letters, digits, '_' or '-'.");
+        return key;
+    }
+
+    private static byte[] RequestHash(HttpContext http, byte[] body)
+    {
+        byte[] head = Encoding.UTF8.GetBytes(http.Request.Method + " " + http.Request.Path + "\n");
+        return SHA256.HashData([.. head, .. body]);
+    }
+
+    private async Task<byte[]> ReadBodyAsync(HttpContext http)
+    {
+        long limit = context.Options.MaximumRequestBodyBytes;
+        if (http.Request.ContentLength > limit)
+            throw new BadHttpRequestException("Too large.", StatusCodes.Status413PayloadTooLarge);
+        using var buffer = new MemoryStream();
+        await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+        if (buffer.Length > limit)
+            throw new BadHttpRequestException("Too large.", StatusCodes.Status413PayloadTooLarge);
+        return buffer.ToArray();
+    }
+
+    private static async Task Answer(HttpContext http, int status, string contentType, string body)
+    {
+        if (http.Response.HasStarted)
+            return;
+        http.Response.StatusCode = status;
+        http.Response.ContentType = contentType;
+        await http.Response.WriteAsync(body, Encoding.UTF8, http.RequestAborted);
+    }
+}

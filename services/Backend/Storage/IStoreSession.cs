@@ -1,0 +1,73 @@
+namespace Brakmoor.Backend.Storage;
+
+/// <summary>The typed operations of one read or write transaction. Implementations use parameterised statements only.</summary>
+internal interface IStoreSession
+{
+    // Accounts.
+    long InsertAccount(AccountRecord account);
+    AccountRecord? GetAccount(long accountId);
+    AccountRecord? FindAccountByDevice(byte[] deviceHash);
+    AccountRecord? FindAccountByLogin(string login);
+    AccountRecord? FindAccountByUniqId(string uniqId);
+    bool AccountExistsWithUniqId(string uniqId);
+    void UpdateAccount(AccountRecord account);
+    IReadOnlyList<PlayerSummary> SearchPlayers(string phrase, long excludedAccountId, int skip, int take, out int total);
+
+    // Tokens, stored only as hashes.
+    void InsertToken(byte[] tokenHash, long accountId, DateTime expiresAt);
+    TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now);
+    void DeleteTokensExpiredBefore(DateTime now);
+
+    // Unlocked items with levels, the simple inventory and skins.
+    IReadOnlyList<ItemLevelRow> GetItemLevels(long accountId);
+    IReadOnlyList<SubItemLevelRow> GetSubItemLevels(long accountId);
+    void SetItemLevel(long accountId, int mainItemId, int level);
+    void SetSubItemLevel(long accountId, int mainItemId, int itemId, int level);
+    void AddItemLevelIfMissing(long accountId, int mainItemId, int level);
+    void AddSubItemLevelIfMissing(long accountId, int mainItemId, int itemId, int level);
+    void ClearItemLevels(long accountId);
+    IReadOnlyList<InventoryRow> GetInventory(long accountId);
+    void AddInventory(long accountId, InventoryCategory category, int itemId);
+    IReadOnlyList<int> GetSkins(long accountId);
+    void AddSkin(long accountId, int skinKey);
+
+    // Payments.
+    void AddPrepaidGold(long accountId, int amount, DateTime paidAt);
+    bool TakePrepaidGold(long accountId, int amount);
+    bool TryRecordStoreTransaction(string transactionId, long accountId, string productId, DateTime creditedAt);
+
+    // Answers kept for idempotency keys; scope 0 holds requests made without a token.
+    StoredAnswer? FindStoredAnswer(long scope, string key);
+    void StoreAnswer(long scope, string key, StoredAnswer answer, DateTime storedAt);
+    void DeleteStoredAnswersBefore(DateTime cutoff);
+
+    // Friends.
+    bool AreFriends(long accountId, long otherId);
+    void AddFriendship(long accountId, long otherId, DateTime since);
+    bool RemoveFriendship(long accountId, long otherId);
+    bool HasFriendRequest(long fromId, long toId);
+    void AddFriendRequest(long fromId, long toId, DateTime sentAt);
+    bool RemoveFriendRequest(long fromId, long toId);
+    IReadOnlyList<PlayerSummary> ListFriends(long accountId);
+    IReadOnlyList<PlayerSummary> ListSentRequests(long accountId);
+    IReadOnlyList<PlayerSummary> ListReceivedRequests(long accountId);
+    int CountFriends(long accountId);
+
+    // Friend matches.
+    void InsertMatch(FriendMatchRecord match);
+    FriendMatchRecord? GetMatch(string matchId);
+    FriendMatchRecord? GetMatchByRoomId(string roomId);
+    bool MatchExistsWithRoomId(string roomId);
+    void UpdateMatch(FriendMatchRecord match);
+    void DeleteMatch(string matchId);
+    IReadOnlyList<string> MatchIdsCreatedBy(long accountId);
+    IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId);
+    void SetMatchPlayer(string matchId, long accountId, int slotIndex, bool accepted, DateTime placedAt);
+    bool RemoveMatchPlayer(string matchId, long accountId);
+    IReadOnlyList<FriendMatchRecord> ListMatchesOfFriends(long accountId, DateTime updatedSince, int take);
+    IReadOnlyList<FriendMatchRecord> ListInvitations(long accountId, DateTime updatedSince);
+    void DeleteMatchesUpdatedBefore(DateTime cutoff);
+
+    // Affiliates.
+    void InsertAffiliateConversion(long accountId, string referralCode, string amount, string currency, DateTime reportedAt);
+}

@@ -1,0 +1,100 @@
+using Microsoft.Data.Sqlite;
+
+namespace Brakmoor.Backend.Storage;
+
+/// <summary>
+/// The SQLite store: one database file in the data folder, in WAL mode so that readers never wait for the
+/// writer. Writes are serialised in-process (one writer at a time is all SQLite allows anyway) and run as
+/// BEGIN IMMEDIATE transactions, so a check and the change it guards cannot be split by another request.
+/// </summary>
+internal sealed class SqliteBackendStore : IBackendStore
+{
+    private readonly string connectionString;
+    private readonly object writeGate = new();
+
+    public SqliteBackendStore(string databasePath)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var connection = Open();
+        Execute(connection, null, "PRAGMA journal_mode = WAL;");
+        Migrate(connection);
+    }
+
+    /// <summary>The schema version the database is at after start-up.</summary>
+    public int SchemaVersion
+    {
+        get
+        {
+            using var connection = Open();
+            return ReadUserVersion(connection);
+        }
+    }
+
+    public T Read<T>(Func<IStoreSession, T> work)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction(deferred: true);
+        var result = work(new SqliteStoreSession(connection, transaction));
+        transaction.Commit();
+        return result;
+    }
+
+    public T Write<T>(Func<IStoreSession, T> work)
+    {
+        lock (writeGate)
+        {
+            using var connection = Open();
+            using var transaction = connection.BeginTransaction(deferred: false);
+            var result = work(new SqliteStoreSession(connection, transaction));
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    public void Dispose() => SqliteConnection.ClearAllPools();
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;");
+        return connection;
+    }
+
+    private static void Migrate(SqliteConnection connection)
+    {
+        int version = ReadUserVersion(connection);
+        if (version > SchemaMigrations.Steps.Count)
+            throw new InvalidOperationException(
+                $"The database is at schema version {version}, newer than this backend knows ({SchemaMigrations.Steps.Count}); run a newer backend.");
+        for (int step = version; step < SchemaMigrations.Steps.Count; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, transaction, SchemaMigrations.Steps[step]);
+            // PRAGMA takes no parameters; the value is our own loop counter, never outside input.
+            Execute(connection, transaction, $"PRAGMA user_version = {step + 1};");
+            transaction.Commit();
+        }
+    }
+
+    private static int ReadUserVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version;";
+        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

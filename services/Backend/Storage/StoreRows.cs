@@ -1,0 +1,45 @@
+namespace Brakmoor.Backend.Storage;
+
+// Small rows read from and written to the store.
+
+/// <summary>The account behind a token that has not run out.</summary>
+internal readonly record struct TokenOwner(long AccountId, string UniqId, bool Banned);
+
+/// <summary>A player as other players see them: public id and nickname.</summary>
+internal readonly record struct PlayerSummary(long AccountId, string UniqId, string Nickname);
+
+internal readonly record struct ItemLevelRow(int MainItemId, int Level);
+
+internal readonly record struct SubItemLevelRow(int MainItemId, int ItemId, int Level);
+
+internal readonly record struct InventoryRow(InventoryCategory Category, int ItemId);
+
+/// <summary>A successful answer kept under the idempotency key that asked for it.</summary>
+internal sealed record StoredAnswer(byte[] RequestHash, string Body);
+
+/// <summary>The simple inventory's four lists; the numbers are stored.</summary>
+internal enum InventoryCategory
+{
+    Unit = 0,
+    Weapon = 1,
+    Explosives = 2,
+    SpecialAbilties = 3,
+}
+
+internal sealed class FriendMatchRecord
+{
+    public string Id = "";
+    public string Name = "";
+    public string RoomId = "";
+    public long CreatorId;
+    public string CreatorNickname = "";
+    public int GameType;
+    public int MapId;
+    public string ServerToken = "";
+    public bool Started;
+    public DateTime CreatedAt;
+    public DateTime UpdatedAt;
+}
+
+/// <summary>A player placed in a friend match: invited (not yet accepted) or a participant.</summary>
+internal readonly record struct MatchPlayerRow(long AccountId, string UniqId, string Nickname, int SlotIndex, bool Accepted);
