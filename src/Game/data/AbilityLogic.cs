@@ -1,0 +1,9 @@
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Game.Data;
+
+/// <summary>An authored ability behaviour; every user gets its own copy, all sharing the one catalogue record of <see cref="id"/>.</summary>
+public abstract class AbilityLogic : Asset
+{
+    public int id;
+}

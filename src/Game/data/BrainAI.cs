@@ -1,0 +1,8 @@
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Game.Data;
+
+/// <summary>An authored bot brain; the catalogue holds one of each kind the game hands out.</summary>
+public abstract class BrainAI : Asset
+{
+}

@@ -1,0 +1,6 @@
+namespace Brakmoor.Game.Data;
+
+/// <summary>The brain of bots in capture-point matches.</summary>
+public class Golf : BrainAI
+{
+}
