@@ -1,0 +1,119 @@
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Tests.Support;
+
+namespace Brakmoor.Rooms.Tests.Client;
+
+public class PropertyTests
+{
+    private static readonly RoomPolicy MasterWritesStage = new(masterOnlyRoomPropertyKeys: ["ActiveStage", "NextStageTime"]);
+
+    [Fact]
+    public void The_writer_sees_its_change_inside_the_call_and_never_again_while_others_get_one_notice_of_the_changed_keys()
+    {
+        using var world = new HubWorld();
+        TestPeer writer = world.InRoom("writer");
+        TestPeer reader = world.InRoom("reader");
+        writer.Client.SetRoomProperties(new Dictionary<string, object?> { ["Map1"] = "0", ["Map2"] = "0" });
+        world.Settle();
+        int writerBefore = writer.Callbacks.Notices.Count;
+        int readerBefore = reader.Callbacks.Notices.Count;
+
+        writer.Client.SetRoomProperties(new Dictionary<string, object?> { ["Map1"] = "1", ["Map2"] = null });
+
+        Assert.Equal(["room-props Map1=1,Map2=null by 1"], writer.Callbacks.Notices.Skip(writerBefore));
+        Assert.Equal("1", writer.Client.CurrentRoom!.CustomProperties["Map1"]);
+        Assert.False(writer.Client.CurrentRoom.CustomProperties.ContainsKey("Map2"));
+        world.Settle();
+        Assert.Equal(writerBefore + 1, writer.Callbacks.Notices.Count);
+        Assert.Equal(["room-props Map1=1,Map2=null by 1"], reader.Callbacks.Notices.Skip(readerBefore));
+        Assert.False(reader.Client.CurrentRoom!.CustomProperties.ContainsKey("Map2"));
+    }
+
+    [Fact]
+    public void A_write_with_expected_values_that_no_longer_hold_is_refused_and_the_copy_put_right()
+    {
+        using var world = new HubWorld();
+        TestPeer first = world.InRoom("first");
+        TestPeer second = world.InRoom("second");
+        first.Client.SetRoomProperties(new Dictionary<string, object?> { ["VotesOverall"] = "0" });
+        world.Settle();
+
+        // Both vote from the same count; the server keeps the first and refuses the stale second.
+        first.Client.SetRoomProperties(new Dictionary<string, object?> { ["VotesOverall"] = "1" }, new Dictionary<string, object?> { ["VotesOverall"] = "0" });
+        second.Client.SetRoomProperties(new Dictionary<string, object?> { ["VotesOverall"] = "1-stale" }, new Dictionary<string, object?> { ["VotesOverall"] = "0" });
+        Assert.Equal("1-stale", second.Client.CurrentRoom!.CustomProperties["VotesOverall"]);
+        world.Settle();
+
+        Assert.Equal("1", first.Client.CurrentRoom!.CustomProperties["VotesOverall"]);
+        Assert.Equal("1", second.Client.CurrentRoom.CustomProperties["VotesOverall"]);
+        Assert.True(world.Logger.Contains("an expected value did not match"));
+    }
+
+    [Fact]
+    public void A_master_only_room_key_written_by_another_player_is_refused()
+    {
+        using var world = new HubWorld(MasterWritesStage);
+        TestPeer master = world.InRoom("master");
+        TestPeer other = world.InRoom("other");
+        master.Client.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 3 });
+        world.Settle();
+
+        other.Client.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 5, ["Map1"] = "1" });
+        world.Settle();
+
+        Assert.Equal(3, master.Client.CurrentRoom!.CustomProperties["ActiveStage"]);
+        Assert.False(master.Client.CurrentRoom.CustomProperties.ContainsKey("Map1"));
+        Assert.Equal(3, other.Client.CurrentRoom!.CustomProperties["ActiveStage"]);
+        Assert.False(other.Client.CurrentRoom.CustomProperties.ContainsKey("Map1"));
+        Assert.True(world.Logger.Contains("room property 'ActiveStage' is written by the master client only"));
+    }
+
+    [Theory]
+    // A player writes its own properties; the master may write anyone's; nobody else may.
+    [InlineData("own", true)]
+    [InlineData("master-on-other", true)]
+    [InlineData("other-on-other", false)]
+    public void Player_properties_are_written_by_their_player_or_the_master(string who, bool accepted)
+    {
+        using var world = new HubWorld();
+        TestPeer master = world.InRoom("master");
+        TestPeer a = world.InRoom("a");
+        TestPeer b = world.InRoom("b");
+        (TestPeer writer, TestPeer target) = who switch
+        {
+            "own" => (a, a),
+            "master-on-other" => (master, a),
+            _ => (b, a),
+        };
+
+        RoomPlayer targetCopy = writer.Client.CurrentRoom!.FindPlayer(target.Actor)!;
+        writer.Client.SetPlayerProperties(targetCopy, new Dictionary<string, object?> { ["Team"] = (byte)2 });
+        world.Settle();
+
+        foreach (TestPeer peer in new[] { master, a, b })
+        {
+            RoomPlayer copy = peer.Client.CurrentRoom!.FindPlayer(target.Actor)!;
+            Assert.Equal(accepted, copy.CustomProperties.ContainsKey("Team"));
+        }
+    }
+
+    [Fact]
+    public void A_local_edit_changes_only_this_clients_copy()
+    {
+        using var world = new HubWorld();
+        TestPeer a = world.InRoom("a");
+        TestPeer b = world.InRoom("b");
+        a.Client.SetPlayerProperties(a.Client.LocalPlayer, new Dictionary<string, object?> { ["SlotIndex"] = 2, ["Team"] = (byte)1 });
+        world.Settle();
+        int before = b.Callbacks.Notices.Count;
+
+        a.Client.LocalPlayer.SetLocalProperty("SlotIndex", null);
+        a.Client.LocalPlayer.SetLocalProperty("Team", null);
+        world.Settle();
+
+        Assert.Empty(a.Client.LocalPlayer.CustomProperties);
+        Assert.Equal(2, b.Client.CurrentRoom!.FindPlayer(a.Actor)!.CustomProperties["SlotIndex"]);
+        Assert.Equal(before, b.Callbacks.Notices.Count);
+    }
+}
