@@ -47,7 +47,7 @@ public sealed class FileCredentialStore : ICredentialStore
         {
             // Fall through: a damaged file counts as empty. Its text may hold a secret, so it is not shown.
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             context.Warn($"Credentials: could not read {FilePath} ({e.GetType().Name}); the player signs in afresh.");
             return StoredCredentials.Empty;
