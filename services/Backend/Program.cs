@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brakmoor.Backend;
 using Brakmoor.Backend.Hosting;
 
@@ -21,11 +22,15 @@ if (string.IsNullOrEmpty(options.StoreReceiptSecret))
     Console.WriteLine("No store receipt secret is set: store purchases will be refused.");
 
 var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 await stop.Task;
+Console.WriteLine("Backend stopping.");
 return 0;
+
+void Stop(PosixSignalContext signal)
+{
+    // Stop in order (requests finish, the database closes) instead of being torn down.
+    signal.Cancel = true;
+    stop.TrySetResult();
+}

@@ -1,0 +1,73 @@
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using Newtonsoft.Json;
+
+namespace Brakmoor.Backend.Tests.Support;
+
+/// <summary>
+/// An HTTPS client of the backend that trusts only the certificate whose public key has the given pin,
+/// as the game does; it sends tokens and idempotency keys the way the client's request framework does.
+/// </summary>
+public sealed class ApiClient : IDisposable
+{
+    private readonly HttpClient http;
+
+    public ApiClient(Uri baseUrl, string pin)
+    {
+        var handler = new SocketsHttpHandler();
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, _) =>
+            certificate is not null && PinOf(certificate) == pin;
+        http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public static string PinOf(System.Security.Cryptography.X509Certificates.X509Certificate certificate)
+    {
+        using var full = System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+        return Convert.ToBase64String(SHA256.HashData(full.PublicKey.ExportSubjectPublicKeyInfo()));
+    }
+
+    public Task<Answer> Get(string path, Player? player = null) => Send(HttpMethod.Get, path, player, body: null);
+
+    public Task<Answer> Put(string path, Player? player, object body, string? key = null) => Send(HttpMethod.Put, path, player, body, key);
+
+    public Task<Answer> Post(string path, Player? player, object body, string? key = null) => Send(HttpMethod.Post, path, player, body, key);
+
+    public Task<Answer> Delete(string path, Player? player, object body, string? key = null) => Send(HttpMethod.Delete, path, player, body, key);
+
+    /// <summary>Sends <paramref name="body"/> as JSON, or as it stands when it is a string or bytes.</summary>
+    public async Task<Answer> Send(HttpMethod method, string path, Player? player, object? body, string? key = null, string? token = null)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (body is not null)
+        {
+            byte[] bytes = body switch
+            {
+                byte[] raw => raw,
+                string text => Encoding.UTF8.GetBytes(text),
+                _ => Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(body)),
+            };
+            request.Content = new ByteArrayContent(bytes);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        string? authorisation = token ?? player?.Token;
+        if (authorisation is not null)
+            request.Headers.TryAddWithoutValidation("Authorization", authorisation);
+        if (key is not null)
+            request.Headers.Add("Idempotency-Key", key);
+        using var response = await http.SendAsync(request);
+        return new Answer((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>A new guest account on a fresh device, with its public id read from the profile.</summary>
+    public async Task<Player> NewGuest(string? deviceId = null)
+    {
+        deviceId ??= "device-" + Guid.NewGuid().ToString("N");
+        var token = (await Post("users/create", null, new { uuid = deviceId, platform = "iOS" })).Ok().Json["token"]!.ToString();
+        var probe = new Player(token, "", deviceId);
+        var uniqId = (await Get("users/profile", probe)).Ok().Json["uniqId"]!.ToString();
+        return probe with { UniqId = uniqId };
+    }
+
+    public void Dispose() => http.Dispose();
+}

@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+
+namespace Brakmoor.Backend.Tests.Support;
+
+/// <summary>A real backend on loopback with its own temporary data folder, clock and log, and a pinned client.</summary>
+public sealed class TestBackend : IAsyncDisposable
+{
+    public const string StoreSecret = "store-secret-for-tests-0123456789";
+
+    private TestBackend(BackendHost host, ManualClock clock, ConcurrentQueue<string> log, string dataDirectory)
+    {
+        Host = host;
+        Clock = clock;
+        Log = log;
+        DataDirectory = dataDirectory;
+        Client = new ApiClient(host.BaseUrl, host.PublicKeyPin);
+    }
+
+    public BackendHost Host { get; }
+    public ManualClock Clock { get; }
+    public ConcurrentQueue<string> Log { get; }
+    public string DataDirectory { get; }
+    public ApiClient Client { get; }
+    public BackendAdmin Admin => Host.Admin;
+
+    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? dataDirectory = null)
+    {
+        dataDirectory ??= Path.Combine(Path.GetTempPath(), "brakmoor-backend-" + Guid.NewGuid().ToString("N"));
+        var clock = new ManualClock(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        var log = new ConcurrentQueue<string>();
+        var options = new BackendOptions
+        {
+            Port = 0,
+            DataDirectory = dataDirectory,
+            Clock = clock,
+            RequestLog = log.Enqueue,
+            StoreReceiptSecret = StoreSecret,
+            MinimumClientVersion = "1.8.0",
+            // Fewer rounds keep the tests quick; the hashing code is the same.
+            PasswordHashIterations = 20_000,
+            PaymentWait = TimeSpan.FromMilliseconds(500),
+        };
+        configure?.Invoke(options);
+        var host = await BackendHost.StartAsync(options);
+        return new TestBackend(host, clock, log, dataDirectory);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Host.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless; the next run uses a new one.
+        }
+    }
+}
