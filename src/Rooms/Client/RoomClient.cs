@@ -172,6 +172,9 @@ public sealed partial class RoomClient : IDisposable
         FlushStreamsIfDue(now);
     }
 
+    /// <summary>The current link, for tests that speak raw bytes on it.</summary>
+    internal IClientConnection? Connection => connection;
+
     public void Dispose()
     {
         if (disposed)

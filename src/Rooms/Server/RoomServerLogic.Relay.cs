@@ -358,6 +358,7 @@ public sealed partial class RoomServerLogic
         var reader = new WireReader(message);
         reader.ReadByte();
         int sentTimestamp = reader.ReadInt32();
+        reader.ReadCount(3);
         for (int i = 0; i < count; i++)
         {
             int viewId = reader.ReadVarInt();
