@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Text;
+using Brakmoor.Engine.Rendering;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using Material = Brakmoor.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakmoor.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Executes the engine's draw lists with Raylib: each camera pass inside its viewport (cleared with its colour when
+/// asked), then the overlay over the whole window.
+/// </summary>
+internal sealed class DrawListRenderer
+{
+    private readonly GpuResources resources;
+    private readonly ClipStack clips = new();
+    private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
+    private byte[] utf8 = new byte[256];
+
+    public DrawListRenderer(GpuResources resources)
+    {
+        this.resources = resources;
+    }
+
+    public void DrawPass(CameraPass pass)
+    {
+        var area = PixelRect.FromCorners(
+            new Vector2(pass.Viewport.Left, pass.Viewport.Top),
+            new Vector2(pass.Viewport.Right, pass.Viewport.Bottom));
+        clips.Begin(area);
+        if (pass.Clear)
+            RL.ClearBackground(ToRaylib(pass.ClearColor));
+        Execute(pass.Commands);
+        clips.End();
+    }
+
+    public void DrawOverlay(DrawList list)
+    {
+        clips.Begin(null);
+        Execute(list);
+        clips.End();
+    }
+
+    private void Execute(DrawList list)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref list[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(ref c); break;
+                case DrawKind.Line: RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color)); break;
+                case DrawKind.Circle: RL.DrawCircleV(c.P0, c.Thickness, ToRaylib(c.Color)); break;
+                case DrawKind.Text: DrawText(ref c); break;
+                case DrawKind.PushClip: clips.Push(c.P0, c.P1); break;
+                case DrawKind.PopClip: PopClip(); break;
+                case DrawKind.BeginMaterial: PushMaterial(c.Material); break;
+                case DrawKind.EndMaterial: PopMaterial(); break;
+                case DrawKind.Custom: DrawCustom(ref c); break;
+            }
+        }
+
+        // A list that left a material on must not tint the next pass.
+        if (materials.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            materials.Clear();
+            RL.EndShaderMode();
+        }
+    }
+
+    private void DrawQuad(ref DrawCommand c)
+    {
+        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture))
+            return;
+        var (r, g, b, a) = c.Color.ToBytes();
+
+        // Raylib's own textured quads go top-left, bottom-left, bottom-right, top-right (counter-clockwise on
+        // screen); the engine lists corners clockwise from the top-left.
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(c.U0, c.V0);
+        Rlgl.Vertex2f(c.P0.X, c.P0.Y);
+        Rlgl.TexCoord2f(c.U0, c.V1);
+        Rlgl.Vertex2f(c.P3.X, c.P3.Y);
+        Rlgl.TexCoord2f(c.U1, c.V1);
+        Rlgl.Vertex2f(c.P2.X, c.P2.Y);
+        Rlgl.TexCoord2f(c.U1, c.V0);
+        Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private unsafe void DrawText(ref DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0)
+            return;
+        var font = resources.GetFont(c.Font);
+        EncodeUtf8(c.Text);
+        fixed (byte* bytes = utf8)
+        {
+            var text = (sbyte*)bytes;
+            var position = c.P0;
+            if (ReferenceEquals(c.Payload, TextAnchor.Centre))
+                position -= RL.MeasureTextEx(font, text, c.FontSize, c.Spacing) * 0.5f;
+            RL.DrawTextEx(font, text, position, c.FontSize, c.Spacing, ToRaylib(c.Color));
+        }
+    }
+
+    private void PopClip()
+    {
+        if (!clips.Pop())
+            resources.ReportOnce("draw:popclip", "[Window] A draw list popped a clip it never pushed; the extra pop is ignored.");
+    }
+
+    private void PushMaterial(Material? material)
+    {
+        if (material is null)
+            return;
+
+        // Uniforms take effect at once, but quads already batched are drawn later: draw them first, under the
+        // shader and parameters they were queued with.
+        Rlgl.DrawRenderBatchActive();
+        materials.Add((material, resources.GetShader(material)));
+        ActivateTopMaterial();
+    }
+
+    private void PopMaterial()
+    {
+        if (materials.Count == 0)
+        {
+            resources.ReportOnce("draw:endmaterial", "[Window] A draw list ended a material it never began; the extra end is ignored.");
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        materials.RemoveAt(materials.Count - 1);
+        ActivateTopMaterial();
+    }
+
+    private void ActivateTopMaterial()
+    {
+        if (materials.Count > 0 && materials[^1].Program is { } program)
+        {
+            RL.BeginShaderMode(program.Shader);
+            program.Apply(materials[^1].Material, resources);
+        }
+        else
+        {
+            RL.EndShaderMode();
+        }
+    }
+
+    private void DrawCustom(ref DrawCommand c)
+    {
+        var name = c.Payload?.GetType().Name ?? "null";
+        resources.ReportOnce("draw:custom:" + name, $"[Window] The window host does not know the custom draw command '{name}'; it is skipped.");
+    }
+
+    /// <summary>Writes the text as zero-terminated UTF-8 into the reused buffer, so drawing text allocates nothing.</summary>
+    private void EncodeUtf8(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > utf8.Length)
+            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        var length = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[length] = 0;
+    }
+
+    private static RColor ToRaylib(Rendering.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+}

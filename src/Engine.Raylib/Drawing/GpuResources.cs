@@ -1,0 +1,278 @@
+using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Rendering;
+using Raylib_cs;
+using EngineFont = Brakmoor.Engine.Rendering.Font;
+using EngineTexture = Brakmoor.Engine.Rendering.Texture;
+using Material = Brakmoor.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakmoor.Engine.Raylib.Drawing;
+
+/// <summary>
+/// The GPU copies of the engine's textures, fonts and shaders for one window. Engine objects outlive windows (the
+/// white pixel is static, tests open one window after another), so every handle remembers the window that made it
+/// and a handle from another window is made again. Everything made here is released when the window closes, and
+/// copies of engine objects that were collected are released as the game runs.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    /// <summary>Glyphs rasterised for every font: printable ASCII, Latin-1, Latin Extended-A and Cyrillic.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    /// <summary>The size fonts are rasterised at; text is drawn scaled from it.</summary>
+    private const int FontBaseSize = 64;
+
+    private const string DefaultFontName = "DejaVuSans";
+
+    private readonly List<GpuTexture> textures = new();
+    private readonly List<GpuFont> fonts = new();
+    private readonly Dictionary<string, ShaderProgram> shaders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private EngineFont? defaultFont;
+    private bool disposed;
+
+    /// <summary>The GPU texture of an engine texture, uploaded on first use and again when its pixels change.</summary>
+    public bool TryGetTexture(EngineTexture texture, out Texture2D handle)
+    {
+        var gpu = texture.HostHandle as GpuTexture;
+        if (gpu is null || gpu.Owner != this)
+        {
+            gpu = Upload(texture);
+            texture.HostHandle = gpu;
+        }
+        else if (texture.HasPixels && gpu.Version != texture.Version && gpu.Valid)
+        {
+            UpdatePixels(gpu, texture);
+        }
+
+        if (gpu.Valid && gpu.Filter != texture.Filter)
+        {
+            RL.SetTextureFilter(gpu.Handle, ToRaylib(texture.Filter));
+            gpu.Filter = texture.Filter;
+        }
+
+        handle = gpu.Handle;
+        return gpu.Valid;
+    }
+
+    /// <summary>The rasterised font for a text command; null means the default content font.</summary>
+    public Raylib_cs.Font GetFont(EngineFont? font)
+    {
+        font ??= DefaultFont();
+        if (font is null)
+            return RL.GetFontDefault();
+        if (font.HostHandle is GpuFont gpu && gpu.Owner == this)
+            return gpu.Handle;
+        gpu = LoadFont(font);
+        font.HostHandle = gpu;
+        return gpu.Handle;
+    }
+
+    /// <summary>The compiled shader of a material, or null when it is missing or does not compile (logged once).</summary>
+    public ShaderProgram? GetShader(Material material)
+    {
+        if (material.HostHandle is ShaderProgram cached && cached.Owner == this)
+            return cached.Valid ? cached : null;
+        if (!shaders.TryGetValue(material.ShaderName, out var program))
+        {
+            program = ShaderProgram.Load(this, material.ShaderName, ReportOnce);
+            shaders.Add(material.ShaderName, program);
+        }
+
+        material.HostHandle = program;
+        return program.Valid ? program : null;
+    }
+
+    /// <summary>Releases the GPU copies of textures and fonts the game no longer holds.</summary>
+    public void ReleaseCollected()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].Source.TryGetTarget(out _))
+                continue;
+            textures[i].Unload();
+            textures.RemoveAt(i);
+        }
+
+        for (var i = fonts.Count - 1; i >= 0; i--)
+        {
+            if (fonts[i].Source.TryGetTarget(out _))
+                continue;
+            fonts[i].Unload();
+            fonts.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Logs a problem with a resource the first time it is seen, so a broken asset does not flood the log.</summary>
+    public void ReportOnce(string key, string message)
+    {
+        if (reported.Add(key))
+            EngineLog.Error(message);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (var t in textures)
+            t.Unload();
+        foreach (var f in fonts)
+            f.Unload();
+        foreach (var s in shaders.Values)
+            s.Unload();
+        textures.Clear();
+        fonts.Clear();
+        shaders.Clear();
+    }
+
+    private GpuTexture Upload(EngineTexture texture)
+    {
+        Texture2D handle;
+        if (texture.HasPixels)
+            handle = UploadPixels(texture);
+        else if (texture.FilePath is not null)
+            handle = RL.LoadTexture(texture.FilePath);
+        else
+            handle = default;
+
+        var gpu = new GpuTexture(this, texture, handle, texture.Version);
+        if (gpu.Valid)
+        {
+            RL.SetTextureFilter(handle, ToRaylib(texture.Filter));
+            gpu.Filter = texture.Filter;
+        }
+        else
+        {
+            ReportOnce("texture:" + texture.Name,
+                $"[Window] Texture '{texture.Name}' ({texture.FilePath ?? "pixels"}) could not be uploaded; it is not drawn.");
+        }
+
+        textures.Add(gpu);
+        return gpu;
+    }
+
+    private static unsafe Texture2D UploadPixels(EngineTexture texture)
+    {
+        fixed (byte* data = texture.Pixels)
+        {
+            // The image only borrows the engine's bytes for the upload; it is not unloaded, since Raylib did not
+            // allocate them.
+            var image = new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return RL.LoadTextureFromImage(image);
+        }
+    }
+
+    private static unsafe void UpdatePixels(GpuTexture gpu, EngineTexture texture)
+    {
+        fixed (byte* data = texture.Pixels)
+            RL.UpdateTexture(gpu.Handle, data);
+        gpu.Version = texture.Version;
+    }
+
+    private EngineFont? DefaultFont()
+    {
+        if (defaultFont is not null)
+            return defaultFont;
+        if (ContentAssets.TryLoad<EngineFont>(DefaultFontName, out var font))
+            return defaultFont = font;
+        ReportOnce("font:default", $"[Window] The default font '{DefaultFontName}' is missing from content/fonts; Raylib's own font is used.");
+        return null;
+    }
+
+    private GpuFont LoadFont(EngineFont font)
+    {
+        var handle = RL.LoadFontEx(font.FilePath, FontBaseSize, Codepoints, Codepoints.Length);
+
+        var valid = RL.IsFontValid(handle) && handle.Texture.Id != RL.GetFontDefault().Texture.Id;
+        if (valid)
+        {
+            RL.SetTextureFilter(handle.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            ReportOnce("font:" + font.Name, $"[Window] Font '{font.Name}' ({font.FilePath}) could not be loaded; Raylib's own font is used.");
+            handle = RL.GetFontDefault();
+        }
+
+        var gpu = new GpuFont(this, font, handle, valid);
+        fonts.Add(gpu);
+        return gpu;
+    }
+
+    private static TextureFilter ToRaylib(FilterMode mode) =>
+        mode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x17F; c++)
+            list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++)
+            list.Add(c);
+        return list.ToArray();
+    }
+
+    private sealed class GpuTexture
+    {
+        public GpuTexture(GpuResources owner, EngineTexture source, Texture2D handle, int version)
+        {
+            Owner = owner;
+            Source = new WeakReference<EngineTexture>(source);
+            Handle = handle;
+            Version = version;
+        }
+
+        public GpuResources Owner { get; }
+
+        public WeakReference<EngineTexture> Source { get; }
+
+        public Texture2D Handle { get; }
+
+        public int Version { get; set; }
+
+        public FilterMode Filter { get; set; }
+
+        public bool Valid => Handle.Id != 0;
+
+        public void Unload()
+        {
+            if (Valid)
+                RL.UnloadTexture(Handle);
+        }
+    }
+
+    private sealed class GpuFont
+    {
+        private readonly bool owned;
+
+        public GpuFont(GpuResources owner, EngineFont source, Raylib_cs.Font handle, bool owned)
+        {
+            Owner = owner;
+            Source = new WeakReference<EngineFont>(source);
+            Handle = handle;
+            this.owned = owned;
+        }
+
+        public GpuResources Owner { get; }
+
+        public WeakReference<EngineFont> Source { get; }
+
+        public Raylib_cs.Font Handle { get; }
+
+        public void Unload()
+        {
+            // Raylib's own font is shared and released with the window.
+            if (owned)
+                RL.UnloadFont(Handle);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Brakmoor.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMouseButton = Brakmoor.Engine.Input.MouseButton;
+using RaylibMouseButton = Raylib_cs.MouseButton;
+
+namespace Brakmoor.Engine.Raylib.Input;
+
+/// <summary>Writes one frame of Raylib's keyboard, text and mouse state into the world's input snapshot.</summary>
+internal static class RaylibInputReader
+{
+    public static void Read(InputState input)
+    {
+        ReadKeys(input);
+        ReadTypedText(input);
+        ReadMouse(input);
+    }
+
+    private static void ReadKeys(InputState input)
+    {
+        foreach (var (key, code) in KeyMap.Pairs)
+        {
+            var down = RL.IsKeyDown(code);
+
+            // A tap shorter than a frame is both pressed and released by the time we look; report it as both so
+            // the game still sees the press.
+            if (!down && RL.IsKeyPressed(code))
+                input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
+    }
+
+    private static void ReadTypedText(InputState input)
+    {
+        for (var cp = RL.GetCharPressed(); cp != 0; cp = RL.GetCharPressed())
+        {
+            if (cp < 0x20 || cp is >= 0xD800 and <= 0xDFFF || cp > 0x10FFFF)
+                continue;
+            if (cp <= 0xFFFF)
+                input.Type((char)cp);
+            else
+                input.Type(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    private static void ReadMouse(InputState input)
+    {
+        // Position first, so a press that arrives this frame puts pointer 0 down where the mouse is now.
+        input.SetMousePosition(RL.GetMousePosition());
+        input.SetMouseButton(EngineMouseButton.Left, RL.IsMouseButtonDown(RaylibMouseButton.Left));
+        input.SetMouseButton(EngineMouseButton.Right, RL.IsMouseButtonDown(RaylibMouseButton.Right));
+        input.SetMouseButton(EngineMouseButton.Middle, RL.IsMouseButtonDown(RaylibMouseButton.Middle));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+            input.AddScroll(wheel);
+    }
+}

@@ -1,0 +1,189 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Raylib.Audio;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Raylib.Drawing;
+using Brakmoor.Engine.Raylib.Input;
+using Brakmoor.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brakmoor.Engine.Raylib;
+
+/// <summary>
+/// The window host: creates the world, opens a resizable window and runs the frame loop at the display's rate
+/// (capped at 144, or <see cref="Application.TargetFrameRate"/>), feeding input, window size and focus into the
+/// world and drawing what its cameras and UI prepared. Everything runs on the thread that created it. One window
+/// is open at a time per process.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Raylib prints warnings and errors; its start-up chatter stays out of the log.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
+    private const int MaxFrameRate = 144;
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>How often GPU copies of collected textures and fonts are released.</summary>
+    private const int ReleaseEveryFrames = 600;
+
+    private static RaylibHost? openHost;
+
+    private readonly RaylibHostOptions options;
+    private readonly StopwatchClock clock = new();
+    private readonly GpuResources resources;
+    private readonly DrawListRenderer renderer;
+    private readonly AudioDevice audio;
+    private readonly int displayRate;
+    private int appliedFrameRate = -1;
+    private double lastFrameStart = double.NaN;
+    private bool stopped;
+
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        this.options = options ?? new RaylibHostOptions();
+        Validate(this.options);
+        if (openHost is not null)
+            throw new InvalidOperationException("A window is already open in this process; dispose its host before opening another.");
+
+        World = HostRuntime.CreateWorld(this.options, clock, new SystemWallClock());
+        OpenWindow();
+        openHost = this;
+        displayRate = ReadDisplayRate();
+        resources = new GpuResources();
+        renderer = new DrawListRenderer(resources);
+        audio = AudioDevice.Open();
+    }
+
+    public World World { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Whether a sound device was opened; without one the game plays nothing.</summary>
+    public bool HasAudio => audio.Ready;
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or <see cref="RaylibHostOptions.Frames"/> have run,
+    /// then stops: the game hears that it is quitting, the world shuts down and the window closes.
+    /// </summary>
+    public void Run()
+    {
+        ObjectDisposedException.ThrowIf(stopped, this);
+        try
+        {
+            while (!ShouldStop())
+                RunFrame();
+        }
+        finally
+        {
+            Stop();
+        }
+    }
+
+    public void Dispose() => Stop();
+
+    private static void Validate(RaylibHostOptions o)
+    {
+        if (o.Width <= 0 || o.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(o), $"The window needs a positive size, not {o.Width}x{o.Height}.");
+        if (o.Frames is <= 0)
+            throw new ArgumentOutOfRangeException(nameof(o), o.Frames, "Frames must be at least 1.");
+        if (o.ScreenshotPath is not null && o.Frames is null)
+            throw new ArgumentException("A screenshot is taken of the last frame, so it needs Frames as well.", nameof(o));
+    }
+
+    private void OpenWindow()
+    {
+        RL.SetTraceLogLevel(RaylibLogLevel);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? under CI run inside xvfb-run).");
+
+        // Escape is the game's back button, never a way out of the program.
+        RL.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static int ReadDisplayRate()
+    {
+        var rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        return rate > 0 ? Math.Min(rate, MaxFrameRate) : DefaultFrameRate;
+    }
+
+    private bool ShouldStop() =>
+        RL.WindowShouldClose() || World.QuitRequested || (options.Frames is { } n && FrameCount >= n);
+
+    private void RunFrame()
+    {
+        ApplyFrameRate();
+        var dt = NextDelta();
+        FeedWindowState();
+        World.BeginFrame(dt);
+
+        var pipeline = World.GetSystem<RenderPipeline>();
+        pipeline.Prepare();
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var pass in pipeline.Passes)
+            renderer.DrawPass(pass);
+        renderer.DrawOverlay(pipeline.Overlay);
+        FrameCount++;
+        if (options.ScreenshotPath is { } path && FrameCount == options.Frames)
+            ScreenCapture.SaveScreen(path);
+        RL.EndDrawing();
+
+        World.EndFrame();
+
+        // The hooks that threw were logged as they threw; the window host carries on, as the game would.
+        World.HookExceptions.Clear();
+        if (FrameCount % ReleaseEveryFrames == 0)
+            resources.ReleaseCollected();
+    }
+
+    private void FeedWindowState()
+    {
+        World.Input.BeginFrame();
+        RaylibInputReader.Read(World.Input);
+        World.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Application.NotifyFocus(RL.IsWindowFocused());
+    }
+
+    private float NextDelta()
+    {
+        var now = clock.RealtimeSeconds;
+        var dt = double.IsNaN(lastFrameStart) ? 1.0 / appliedFrameRate : now - lastFrameStart;
+        lastFrameStart = now;
+        return (float)dt;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = Application.TargetFrameRate > 0 ? Math.Min(Application.TargetFrameRate, MaxFrameRate) : displayRate;
+        if (wanted == appliedFrameRate)
+            return;
+        appliedFrameRate = wanted;
+        RL.SetTargetFPS(wanted);
+    }
+
+    private void Stop()
+    {
+        if (stopped)
+            return;
+        stopped = true;
+        try
+        {
+            Application.NotifyQuitting();
+            World.Shutdown();
+        }
+        finally
+        {
+            audio.Close();
+            resources.Dispose();
+            RL.CloseWindow();
+            openHost = null;
+            EngineLog.Debug("[Window] Closed.");
+        }
+    }
+}
