@@ -45,6 +45,16 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
 
     public RegionCode Region => logic.Region;
 
+    /// <summary>The server's clock in seconds, as its clients follow it.</summary>
+    public double ServerTime
+    {
+        get
+        {
+            lock (gate)
+                return logic.ServerTime;
+        }
+    }
+
     public int RoomCount
     {
         get

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Tests.Support;
+using Brakmoor.Rooms.Time;
+using Brakmoor.Rooms.Transport;
+using Brakmoor.Rooms.Transport.Udp;
+
+namespace Brakmoor.Rooms.Tests.Transport;
+
+/// <summary>The same room service over real UDP on loopback: a server on a free port, clients with their own sockets.</summary>
+public sealed class UdpLoopbackTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    private readonly RecordingLogger logger = new();
+    private readonly UdpRoomServer server;
+    private readonly List<TestPeer> peers = new();
+
+    public UdpLoopbackTests()
+    {
+        server = new UdpRoomServer(RegionCode.eu, logger: logger, policy: new RoomPolicy(ownerOnlyCallNames: ["Hit"]));
+        server.Start(IPAddress.Loopback, 0);
+    }
+
+    public void Dispose()
+    {
+        foreach (TestPeer peer in peers)
+            peer.Client.Dispose();
+        server.Stop();
+    }
+
+    [Fact]
+    public void Clients_meet_in_a_room_and_exchange_properties_calls_and_objects()
+    {
+        TestPeer host = InRoom("host");
+        TestPeer guest = InRoom("guest");
+        NetworkObject unit = host.Client.Instantiate("Unit", Vector3.One, Quaternion.Identity, data: [0, "host"])!;
+        unit.Views[0].Call("SetupRPC", CallTarget.AllBuffered, 5, 1);
+        host.Client.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 4 });
+        PumpUntil(() => guest.Factory.Calls.Count == 1 && guest.Client.CurrentRoom!.CustomProperties.ContainsKey("ActiveStage"));
+
+        guest.Client.NetworkObjects.Single().Views[0].Call("Hit", CallTarget.Others, 1);
+        guest.Client.NetworkObjects.Single().Views[0].Call("Ping", CallTarget.MasterClient, 2);
+        PumpUntil(() => host.Factory.Calls.Count == 2);
+
+        Assert.Equal(["SetupRPC(5,1) on Unit from 1"], guest.Factory.Calls);
+        Assert.Equal(["SetupRPC(5,1) on Unit from 1", "Ping(2) on Unit from 2"], host.Factory.Calls);
+        Assert.Equal(1, host.Callbacks.Count("room-props ActiveStage=4 by 1"));
+        Assert.Equal(1, guest.Callbacks.Count("room-props ActiveStage=4 by 1"));
+        Assert.True(logger.Contains("who does not own it, was refused"));
+        Assert.Equal(1, server.RoomCount);
+        Assert.Equal(2, server.PlayerCount);
+    }
+
+    [Fact]
+    public void States_stream_to_the_other_clients_in_order()
+    {
+        TestPeer owner = InRoom("owner");
+        TestPeer reader = InRoom("reader");
+        var read = new List<int>();
+        reader.Factory.ObserverFor = _ => new Counter(read);
+        owner.Factory.ObserverFor = _ => new Counter(read);
+        owner.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+
+        PumpUntil(() => read.Count >= 20);
+
+        Assert.Equal(read.Order(), read);
+        Assert.Equal(read.Distinct().Count(), read.Count);
+    }
+
+    [Fact]
+    public void Server_time_on_loopback_is_within_five_milliseconds_of_the_servers_clock()
+    {
+        TestPeer peer = Connected("clock");
+        var wait = Stopwatch.StartNew();
+        PumpUntil(() => wait.Elapsed > TimeSpan.FromSeconds(1.5));
+
+        double worst = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            double before = server.ServerTime;
+            double client = peer.Client.ServerTime;
+            double after = server.ServerTime;
+            double error = client < before ? before - client : client > after ? client - after : 0;
+            worst = Math.Max(worst, error);
+            Pump();
+        }
+
+        Assert.True(peer.Client.IsTimeSynchronized);
+        Assert.True(worst < 0.005, $"client time was {worst * 1000:0.00} ms off");
+        Assert.InRange(peer.Client.RoundTripTime, 0, 20);
+    }
+
+    [Fact]
+    public void Malformed_datagrams_are_ignored_and_the_server_keeps_serving()
+    {
+        TestPeer player = InRoom("player");
+        using (var raw = new UdpClient(AddressFamily.InterNetwork))
+        {
+            // Noise that is not even the socket library's framing.
+            for (int i = 0; i < 50; i++)
+                raw.Send(new byte[] { (byte)i, 0xFF, 0x00, 0x13, 0x37 }, 5, new IPEndPoint(IPAddress.Loopback, server.Port));
+        }
+        var network = new UdpRoomNetwork(new StopwatchClock());
+        using IClientConnection link = network.Open("127.0.0.1", server.Port);
+        bool up = false;
+        PumpUntil(() =>
+        {
+            while (link.TryTake(out ConnectionEvent e))
+            {
+                up |= e.Kind == ConnectionEventKind.Connected;
+                e.Release();
+            }
+            return up;
+        });
+        // Well framed, but not the room protocol.
+        link.SendReliable([(byte)ClientOp.Hello, 99]);
+        link.SendReliable([(byte)ClientOp.Instantiate, 1, 2, 3]);
+        link.SendUnreliable([(byte)ClientOp.StreamBatch, 0xFF]);
+        PumpUntil(() => logger.Lines.Count(l => l.Message.Contains("malformed", StringComparison.Ordinal)) >= 2);
+
+        TestPeer late = InRoom("late");
+        Assert.Equal(2, late.Client.PlayerList.Count);
+        Assert.Equal(2, player.Client.PlayerList.Count);
+    }
+
+    [Fact]
+    public void Stopping_the_server_disconnects_its_clients_with_a_cause()
+    {
+        TestPeer player = InRoom("player");
+
+        server.Stop();
+        PumpUntil(() => player.Client.State == ClientState.NotConnected);
+
+        Assert.Equal(["master", "created", "joined", "left", "disconnected DisconnectByServerLogic"], player.Callbacks.Notices);
+        server.Stop();
+    }
+
+    [Fact]
+    public void A_region_is_reached_by_its_code_and_an_unused_port_fails_the_connection()
+    {
+        var regions = new RegionTable([new RegionServer(RegionCode.jp, "127.0.0.1", server.Port), new RegionServer(RegionCode.kr, "127.0.0.1", FreePort())]);
+        TestPeer viaRegion = CreatePeer("jp", regions);
+        TestPeer nowhere = CreatePeer("kr", regions);
+
+        viaRegion.Client.ConnectToRegion(RegionCode.jp);
+        nowhere.Client.ConnectToRegion(RegionCode.kr);
+        PumpUntil(() => viaRegion.Client.IsConnectedAndReady && nowhere.Callbacks.Notices.Count > 0);
+
+        Assert.Equal(RegionCode.jp, viaRegion.Client.CurrentRegion);
+        Assert.Single(nowhere.Callbacks.Notices, n => n.StartsWith("connect-failed", StringComparison.Ordinal));
+    }
+
+    private TestPeer CreatePeer(string nick, RegionTable? regions = null)
+    {
+        var clock = new StopwatchClock();
+        var client = new RoomClient(new RoomClientSettings
+        {
+            AppId = "app",
+            GameVersion = "1.7.2",
+            Network = new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000 },
+            Regions = regions ?? new RegionTable(),
+            Clock = clock,
+            Logger = logger,
+            SendRate = 45,
+            SerializationRate = 35,
+            ConnectTimeout = 5,
+        });
+        var peer = new TestPeer(client, nick);
+        peers.Add(peer);
+        return peer;
+    }
+
+    private TestPeer Connected(string nick)
+    {
+        TestPeer peer = CreatePeer(nick);
+        peer.Client.ConnectToAddress("127.0.0.1", server.Port);
+        PumpUntil(() => peer.Client.IsConnectedAndReady);
+        return peer;
+    }
+
+    private TestPeer InRoom(string nick)
+    {
+        TestPeer peer = Connected(nick);
+        peer.Client.JoinOrCreateRoom("udp-room");
+        PumpUntil(() => peer.Client.InRoom);
+        return peer;
+    }
+
+    private void Pump()
+    {
+        foreach (TestPeer peer in peers)
+        {
+            peer.Client.DispatchIncoming();
+            peer.Client.SendOutgoing();
+        }
+        Thread.Sleep(1);
+    }
+
+    /// <summary>Runs the clients' frame calls until <paramref name="condition"/> holds; a generous bound, never a timing bet.</summary>
+    private void PumpUntil(Func<bool> condition)
+    {
+        var elapsed = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (elapsed.Elapsed > Patience)
+                Assert.Fail($"The condition did not hold within {Patience.TotalSeconds} s.");
+            Pump();
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+
+    private sealed class Counter(List<int> read) : IStreamObserver
+    {
+        private int next;
+
+        public void OnSerializeView(ViewStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+                stream.Write(++next);
+            else
+                read.Add(stream.ReadInt());
+        }
+    }
+}
