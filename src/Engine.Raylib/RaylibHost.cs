@@ -1,5 +1,4 @@
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Raylib.Audio;
 using Brakmoor.Engine.Raylib.Capture;
@@ -183,7 +182,6 @@ public sealed class RaylibHost : IDisposable
             resources.Dispose();
             RL.CloseWindow();
             openHost = null;
-            EngineLog.Debug("[Window] Closed.");
         }
     }
 }
