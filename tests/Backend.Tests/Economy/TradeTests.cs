@@ -1,0 +1,90 @@
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Economy;
+
+/// <summary>Trades of gold for diamonds and energy, priced from the backend's own pack tables.</summary>
+public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    private TestBackend Backend => fixture.Backend;
+    private ApiClient Api => fixture.Backend.Client;
+
+    [Theory]
+    // a price that is not the pack's
+    [InlineData("users/diamond", 100, 999, 5000, "is 1000 gold, not 999")]
+    [InlineData("users/diamond", 100, 1, 5000, "is 1000 gold, not 1")]
+    [InlineData("users/energy", 5, 99, 5000, "is 100 gold, not 99")]
+    // an amount no pack holds
+    [InlineData("users/diamond", 101, 1010, 5000, "No pack holds 101")]
+    // a balance too small for the right price
+    [InlineData("users/diamond", 1000, 10000, 5000, "Not enough gold")]
+    // negative numbers
+    [InlineData("users/energy", 5, -100, 5000, "cannot be negative")]
+    [InlineData("users/energy", -5, 100, 5000, "at least 1")]
+    public async Task A_trade_with_the_wrong_price_or_too_little_gold_is_refused_and_changes_nothing(
+        string path, int amount, int goldPrice, int gold, string refusal)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: gold);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        (await Api.Put(path, player, Body(path, amount, goldPrice))).Refused(refusal);
+
+        Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
+    }
+
+    [Theory]
+    [InlineData("users/diamond", 100, 1000, "currencyDiamond")]
+    [InlineData("users/diamond", 2000, 20000, "currencyDiamond")]
+    [InlineData("users/energy", 15, 300, "currencyEnergy")]
+    public async Task A_trade_at_the_pack_price_moves_gold_and_currency_together(string path, int amount, int goldPrice, string key)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: goldPrice - 500);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+        Assert.Equal(goldPrice, before.Gold);
+
+        var answer = (await Api.Put(path, player, Body(path, amount, goldPrice))).Ok().Json;
+
+        var after = Backend.Admin.GetAccount(player.UniqId);
+        Assert.Equal(0, after.Gold);
+        Assert.Equal(0, (int)answer["gold"]!);
+        int credited = key == "currencyDiamond" ? after.Diamonds - before.Diamonds : after.Energy - before.Energy;
+        Assert.Equal(amount, credited);
+        Assert.Equal(key == "currencyDiamond" ? after.Diamonds : after.Energy, (int)answer[key]!);
+    }
+
+    [Fact]
+    public async Task Energy_used_by_boosters_can_only_go_down()
+    {
+        var player = await Api.NewGuest();
+        int energy = Backend.Admin.GetAccount(player.UniqId).Energy;
+
+        (await Api.Put("users/energy/update", player, new { currencyEnergy = energy + 1, gold = 0, error = (string?)null })).Refused("only be used up");
+        var answer = (await Api.Put("users/energy/update", player, new { currencyEnergy = energy - 1, gold = 0, error = (string?)null })).Ok().Json;
+
+        Assert.Equal(energy - 1, (int)answer["currencyEnergy"]!);
+        Assert.Equal(energy - 1, Backend.Admin.GetAccount(player.UniqId).Energy);
+    }
+
+    [Fact]
+    public async Task Vip_days_are_priced_from_the_vip_table_and_extend_the_expiry()
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: 2000);
+        var offers = (await Api.Get("general/vip-data", player)).Ok().Json;
+        int price = (int)offers.First(o => (int)o["days"]! == 7)["gold"]!;
+        int gold = Backend.Admin.GetAccount(player.UniqId).Gold;
+
+        (await Api.Put("users/vip-expiration-date", player, new { days = 8 })).Refused("no VIP offer of 8 days");
+        var expiry = (DateTime)(await Api.Put("users/vip-expiration-date", player, new { days = 7 })).Ok().Json;
+        var extended = (DateTime)(await Api.Put("users/vip-expiration-date", player, new { days = 7 })).Ok().Json;
+
+        Assert.Equal(Backend.Clock.GetUtcNow().UtcDateTime.AddDays(7), expiry);
+        Assert.Equal(expiry.AddDays(7), extended);
+        Assert.Equal(gold - 2 * price, Backend.Admin.GetAccount(player.UniqId).Gold);
+    }
+
+    private static object Body(string path, int amount, int gold) => path == "users/diamond"
+        ? new { currencyDiamond = amount, gold, error = (string?)null }
+        : new { currencyEnergy = amount, gold, error = (string?)null };
+}

@@ -1,0 +1,128 @@
+using Brakmoor.Backend.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Brakmoor.Backend.Tests.Economy;
+
+/// <summary>Items, item levels, perks and skins are sold at the catalogue's price, one level at a time.</summary>
+public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    private TestBackend Backend => fixture.Backend;
+    private ApiClient Api => fixture.Backend.Client;
+
+    [Fact]
+    public async Task A_weapon_sold_for_xp_needs_its_level_and_its_exact_price()
+    {
+        var player = await Api.NewGuest();
+        var shotgun = Weapon(await Catalogue(player), 102);
+        int price = (int)shotgun["unlockXp"]!;
+        int level = (int)shotgun["unlockLevel"]!;
+        Assert.True(level > 1);
+
+        (await Api.Put("users/unlocked-inventory", player, Inventory(102, "Xp", price))).Refused($"from level {level}");
+        Backend.Admin.AddXp(player.UniqId, 1000 * (level - 1) + 250 * (level - 1) * (level - 2) / 2);
+        Assert.Equal(level, Backend.Admin.GetAccount(player.UniqId).GeneralLevel);
+
+        (await Api.Put("users/unlocked-inventory", player, Inventory(102, "Xp", price - 1))).Refused($"is {price} XP, not {price - 1}");
+        int xp = Backend.Admin.GetAccount(player.UniqId).CurrencyXp;
+        var inventory = (await Api.Put("users/unlocked-inventory", player, Inventory(102, "Xp", price))).Ok().Json;
+        (await Api.Put("users/unlocked-inventory", player, Inventory(102, "Xp", price))).Refused("unlocked already");
+
+        Assert.Contains(102, inventory["weapons"]!.Select(w => (int)w));
+        Assert.Equal(xp - price, Backend.Admin.GetAccount(player.UniqId).CurrencyXp);
+        var owned = (await Api.Get("users/profile", player)).Ok().Json["unlockedItems"]!;
+        Assert.Contains(owned, i => (int)i["mainItemId"]! == 102 && (int)i["level"]! == 1);
+    }
+
+    [Fact]
+    public async Task A_weapon_sold_for_gold_can_be_bought_before_its_level()
+    {
+        var player = await Api.NewGuest();
+        var hammer = Weapon(await Catalogue(player), 106);
+        int price = (int)hammer["unlockGold"]!;
+        Backend.Admin.Grant(player.UniqId, gold: price);
+
+        (await Api.Put("users/unlocked-inventory", player, Inventory(106, "Xp", 0))).Refused("not sold for Xp");
+        (await Api.Put("users/unlocked-inventory", player, Inventory(106, "Gold", price))).Ok();
+    }
+
+    [Fact]
+    public async Task A_perk_rises_one_level_at_a_time_at_the_price_of_the_next_level()
+    {
+        var player = await Api.NewGuest();
+        var perk = (await Api.Get("items/perks", player)).Ok().Json.First(p => (int)p["shortId"]! == 2001);
+        int first = (int)perk["levels"]![0]!["goldCost"]!;
+        int second = (int)perk["levels"]![1]!["goldCost"]!;
+        Backend.Admin.Grant(player.UniqId, gold: first + second);
+
+        (await Api.Put("users/unlocked-items", player, Upgrade(101, 2001, 2, "Gold", first))).Refused("the next level is 1, not 2");
+        (await Api.Put("users/unlocked-items", player, Upgrade(101, 2001, 1, "Gold", first - 1))).Refused($"is {first} Gold");
+        (await Api.Put("users/unlocked-items", player, Upgrade(102, 2001, 1, "Gold", first))).Refused("must be unlocked before");
+        (await Api.Put("users/unlocked-items", player, Upgrade(101, 1001, 1, "Gold", first))).Refused("no perk or ability of item 101");
+        (await Api.Put("users/unlocked-items", player, Upgrade(101, 2001, 1, "Gold", first))).Ok();
+        var items = (await Api.Put("users/unlocked-items", player, Upgrade(101, 2001, 2, "Gold", second))).Ok().Json;
+
+        var carbine = items.First(i => (int)i["mainItemId"]! == 101);
+        Assert.Contains(carbine["items"]!, sub => (int)sub["shortId"]! == 2001 && (int)sub["level"]! == 2);
+        Assert.Equal(500, Backend.Admin.GetAccount(player.UniqId).Gold);
+    }
+
+    [Fact]
+    public async Task Invitations_pay_a_level_only_for_a_player_with_enough_friends()
+    {
+        var player = await Api.NewGuest();
+
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("needs 3 invited friends");
+        for (int i = 0; i < 3; i++)
+        {
+            var friend = await Api.NewGuest();
+            (await Api.Put("users/friends/connect", player, new { uniqId = friend.UniqId })).Ok();
+            (await Api.Put("users/friends/connect/response", friend, new { uniqId = player.UniqId, accepted = true })).Ok();
+        }
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Ok();
+    }
+
+    [Fact]
+    public async Task The_development_unlock_list_is_refused_by_a_game_backend()
+    {
+        var player = await Api.NewGuest();
+        var body = new { unlockedItems = new[] { new { _id = 101, level = 4 } }, error = (string?)null };
+
+        (await Api.Put("users/unlocked-items", player, body)).Refused("only by a development backend");
+    }
+
+    [Theory]
+    [InlineData("Diamond", 60, 200, null)]
+    [InlineData("Diamond", 59, 200, "is 60 Diamond, not 59")]
+    [InlineData("Diamond", 60, 59, "Not enough diamonds")]
+    [InlineData("Gold", 600, 0, null)]
+    [InlineData("Energy", 1, 0, "not sold for Energy")]
+    public async Task A_skin_is_sold_at_its_price_in_its_currencies(string currency, int amount, int diamonds, string? refusal)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: 1000, diamonds: diamonds - 20);
+
+        var answer = await Api.Put("users/unlocked-skins", player, new { skinId = 1011, currencyType = currency, amount, error = (string?)null });
+
+        if (refusal is null)
+            Assert.Equal([1011], answer.Ok().Json.Select(s => (int)s));
+        else
+            answer.Refused(refusal);
+    }
+
+    private async Task<JToken> Catalogue(Player player) => (await Api.Get("items/weapons", player)).Ok().Json;
+
+    private static JToken Weapon(JToken weapons, int id) => weapons.First(w => (int)w["shortId"]! == id);
+
+    private static object Inventory(int id, string currency, int amount) =>
+        new { id, currencyType = currency, amount, type = "weapon", error = (string?)null };
+
+    private static object Upgrade(int main, int item, int itemLevel, string currency, int amount) => new
+    {
+        mainItemId = main,
+        level = 1,
+        itemId = item,
+        itemLevel,
+        currencyType = currency,
+        amount,
+    };
+}

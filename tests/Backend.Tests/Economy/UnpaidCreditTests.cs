@@ -1,0 +1,153 @@
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Economy;
+
+/// <summary>
+/// Credits the backend cannot check a payment for (rewards, videos) and goods whose gold the client pays
+/// with a request of its own.
+/// </summary>
+public sealed class UnpaidCreditTests : IAsyncLifetime
+{
+    private TestBackend backend = null!;
+
+    private ApiClient Api => backend.Client;
+
+    public async Task InitializeAsync() => backend = await TestBackend.StartAsync();
+
+    public async Task DisposeAsync() => await backend.DisposeAsync();
+
+    [Theory]
+    [InlineData("users/gold", 15)]
+    [InlineData("users/gold", 30)]
+    [InlineData("users/diamond", 3)]
+    [InlineData("users/energy", 2)]
+    [InlineData("users/xp-currency", 2500)]
+    public async Task A_reward_amount_is_credited_from_the_daily_allowance(string path, int amount)
+    {
+        var player = await Api.NewGuest();
+        (await Api.Put(path, player, Reward(path, amount))).Ok();
+    }
+
+    [Theory]
+    [InlineData("users/gold", 16)]
+    [InlineData("users/gold", 5500)]
+    [InlineData("users/diamond", 500)]
+    [InlineData("users/xp-currency", 150000)]
+    public async Task An_amount_no_reward_gives_needs_a_receipt(string path, int amount)
+    {
+        var player = await Api.NewGuest();
+        var before = backend.Admin.GetAccount(player.UniqId);
+
+        (await Api.Put(path, player, Reward(path, amount))).Refused("neither a store purchase nor a reward");
+
+        Assert.Equal(before, backend.Admin.GetAccount(player.UniqId));
+    }
+
+    [Fact]
+    public async Task The_allowance_runs_out_and_a_new_day_refills_it()
+    {
+        var player = await Api.NewGuest();
+        for (int i = 0; i < 10; i++)
+            (await Api.Put("users/gold", player, Reward("users/gold", 5))).Ok();
+        (await Api.Put("users/gold", player, Reward("users/gold", 5))).Refused("allowance is used up");
+
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+
+        (await Api.Put("users/gold", player, Reward("users/gold", 5))).Ok();
+    }
+
+    [Fact]
+    public async Task An_xp_pack_is_credited_only_against_its_gold_payment()
+    {
+        var player = await Api.NewGuest();
+        backend.Admin.Grant(player.UniqId, gold: 1000);
+        int gold = backend.Admin.GetAccount(player.UniqId).Gold;
+        int xp = backend.Admin.GetAccount(player.UniqId).CurrencyXp;
+
+        (await Api.Put("users/xp-currency", player, Reward("users/xp-currency", 10000))).Refused("has not been paid");
+        (await Api.Put("users/gold", player, new { gold = -37, error = (string?)null })).Refused("Nothing is sold for 37 gold");
+
+        // The client sends the payment and the pack together; the pack may well arrive first.
+        var pack = Api.Put("users/xp-currency", player, Reward("users/xp-currency", 10000));
+        await Task.Delay(100);
+        var payment = Api.Put("users/gold", player, new { gold = -50, error = (string?)null });
+        (await payment).Ok();
+        var answer = (await pack).Ok().Json;
+
+        Assert.Equal(xp + 10000, (int)answer["currencyXp"]!);
+        Assert.Equal(gold - 50, backend.Admin.GetAccount(player.UniqId).Gold);
+    }
+
+    [Fact]
+    public async Task Adrenaline_rises_by_one_per_finished_research_or_by_a_paid_pack()
+    {
+        var player = await Api.NewGuest();
+
+        // The first research is finished at once; the next takes two hours.
+        (await Api.Put("users/adrenaline", player, Adrenaline(1))).Ok();
+        (await Api.Put("users/adrenaline", player, Adrenaline(2))).Refused("research is not finished");
+        backend.Clock.Advance(TimeSpan.FromMinutes(120));
+        (await Api.Put("users/adrenaline", player, Adrenaline(2))).Ok();
+
+        (await Api.Put("users/adrenaline", player, Adrenaline(6))).Refused("has not been paid");
+        (await Api.Put("users/gold", player, new { gold = -100, error = (string?)null })).Ok();
+        (await Api.Put("users/adrenaline", player, Adrenaline(6))).Ok();
+        (await Api.Put("users/adrenaline", player, Adrenaline(9))).Refused("can rise by 1");
+
+        Assert.Equal(6, backend.Admin.GetAccount(player.UniqId).Adrenaline);
+    }
+
+    [Fact]
+    public async Task A_battle_report_repeated_under_its_key_is_applied_once()
+    {
+        var player = await Api.NewGuest();
+        int xp = backend.Admin.GetAccount(player.UniqId).GeneralXp;
+
+        var first = (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1")).Ok();
+        var repeat = (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1")).Ok();
+        (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-2")).Refused("too soon");
+
+        Assert.Equal(first.Body, repeat.Body);
+        var account = backend.Admin.GetAccount(player.UniqId);
+        Assert.Equal(xp + 1200, account.GeneralXp);
+        Assert.Equal(2, account.GeneralLevel);
+        Assert.Equal(200, (int)first.Json["levelXp"]!);
+        Assert.Equal(1250, (int)first.Json["nextLevelAt"]!);
+
+        (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1b")).Refused("too soon");
+        (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1")).Ok();
+        (await Api.Put("users/xp", player, new { battleXp = 50_000 }, key: "huge")).Refused("A match gives 0 to");
+    }
+
+    [Fact]
+    public async Task Gameplay_minutes_count_what_accrued_since_the_last_report()
+    {
+        var player = await Api.NewGuest();
+        backend.Clock.Advance(TimeSpan.FromMinutes(6));
+
+        var totals = (await Api.Put("users/statistics", player, Stats(minutes: 6, kills: 3))).Ok().Json;
+        (await Api.Put("users/statistics", player, Stats(minutes: 6, kills: 0))).Refused("cannot have passed");
+        backend.Clock.Advance(TimeSpan.FromMinutes(6));
+        var later = (await Api.Put("users/statistics", player, Stats(minutes: 6, kills: 1))).Ok().Json;
+
+        Assert.Equal(6, (int)totals["gameplayMinutes"]!);
+        Assert.Equal(12, (int)later["gameplayMinutes"]!);
+        Assert.Equal(4, (int)later["kills"]!);
+    }
+
+    private static object Reward(string path, int amount) => path switch
+    {
+        "users/gold" => new { gold = amount, error = (string?)null },
+        "users/diamond" => new { currencyDiamond = amount, gold = 0, error = (string?)null },
+        "users/energy" => new { currencyEnergy = amount, gold = 0, error = (string?)null },
+        _ => (object)new { battleXp = amount },
+    };
+
+    private static object Adrenaline(int count) => new { adrenalineBoostCount = count, error = (string?)null };
+
+    private static object Stats(int minutes, int kills) => new
+    {
+        statistics = new { kills, deaths = 0, gameplayMinutes = minutes, wins = 0, losses = 0 },
+        error = (string?)null,
+    };
+}

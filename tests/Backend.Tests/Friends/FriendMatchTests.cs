@@ -1,0 +1,181 @@
+using Brakmoor.Backend.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Brakmoor.Backend.Tests.Friends;
+
+public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    private ApiClient Api => fixture.Backend.Client;
+
+    [Fact]
+    public async Task A_match_goes_from_creation_through_invitation_and_acceptance_to_its_start()
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friend.UniqId, slotIndex = 3 })).Ok();
+        var invites = (await Api.Get("matches/invites/" + friend.UniqId, friend)).Ok().Json;
+        Assert.Equal(matchId, invites.Single()["_id"]!.ToString());
+        Assert.StartsWith("fm-", invites.Single()["name"]!.ToString());
+
+        var waiting = await Info(friend, matchId);
+        Assert.Equal([friend.UniqId], Ids(waiting["candidates"]));
+        (await Api.Put("matches/accept-invite", friend, new { matchId, uniqId = friend.UniqId })).Ok();
+
+        var ready = await Info(creator, matchId);
+        Assert.Empty(ready["candidates"]!);
+        Assert.Equal([creator.UniqId, friend.UniqId], Ids(ready["participants"]));
+        Assert.Contains(ready["playersInfo"]!, p => p["uniqId"]!.ToString() == friend.UniqId && (int)p["slotIndex"]! == 3);
+        Assert.Empty((await Api.Get("matches/invites/" + friend.UniqId, friend)).Ok().Json);
+
+        (await Api.Put("matches/update", creator, new { matchId, gameType = 1, mapId = (int?)null, serverToken = "eu" })).Ok();
+        Assert.Equal("\"Match started.\"", (await Api.Put("matches/start", creator, new { matchId })).Ok().Body);
+
+        var started = await Info(friend, matchId);
+        Assert.True((bool)started["started"]!);
+        Assert.Equal("eu", started["serverToken"]!.ToString());
+        Assert.Equal(1, (int)started["gameType"]!);
+        Assert.Equal(-1, (int)started["mapId"]!);
+    }
+
+    [Theory]
+    [InlineData("matches/remove", "DELETE")]
+    [InlineData("matches/start", "PUT")]
+    [InlineData("matches/update-slots", "PUT")]
+    [InlineData("matches/invite", "PUT")]
+    public async Task Only_the_creator_may_remove_start_move_or_invite(string path, string method)
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friend.UniqId, slotIndex = 1 })).Ok();
+        (await Api.Put("matches/accept-invite", friend, new { matchId, uniqId = friend.UniqId })).Ok();
+        object body = path switch
+        {
+            "matches/update-slots" => new { matchId, friends = new[] { new { uniqId = friend.UniqId, slotIndex = 0 } } },
+            "matches/invite" => new { matchId, uniqId = creator.UniqId, slotIndex = 2 },
+            "matches/start" => new { matchId },
+            _ => new { matchId, uniqId = creator.UniqId },
+        };
+
+        var answer = await Api.Send(new HttpMethod(method), path, friend, body);
+
+        answer.Refused("Only the creator");
+        var match = await Info(creator, matchId);
+        Assert.False((bool)match["started"]!);
+        Assert.Equal([creator.UniqId, friend.UniqId], Ids(match["participants"]));
+    }
+
+    [Fact]
+    public async Task Players_outside_the_match_cannot_read_or_leave_it()
+    {
+        var (creator, _) = await Friends();
+        var stranger = await Api.NewGuest();
+        string matchId = await Create(creator);
+
+        (await Api.Get("matches/info/" + matchId, stranger)).Refused("Only players of the match");
+        (await Api.Delete("matches/leave", stranger, new { matchId, uniqId = stranger.UniqId })).Refused("not in this match");
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = stranger.UniqId, slotIndex = 1 })).Refused("Only friends can be invited");
+        (await Api.Get("matches/invites/" + creator.UniqId, stranger)).Refused("Only your own invitations");
+    }
+
+    [Fact]
+    public async Task The_room_id_lets_anyone_join_until_the_match_starts()
+    {
+        var (creator, _) = await Friends();
+        var early = await Api.NewGuest();
+        var late = await Api.NewGuest();
+        string matchId = await Create(creator);
+        string roomId = (await Info(creator, matchId))["roomId"]!.ToString();
+
+        (await Api.Put("matches/join-room", early, new { roomId, uniqId = early.UniqId })).Ok();
+        Assert.Equal(matchId, (await Api.Get("matches/info-room-id/" + roomId, early)).Ok().Json["_id"]!.ToString());
+        (await Api.Put("matches/start", creator, new { matchId })).Ok();
+
+        (await Api.Put("matches/join-room", late, new { roomId, uniqId = late.UniqId })).Refused("Match started already");
+        (await Api.Put("matches/join-room", late, new { roomId = "nosuchroom", uniqId = late.UniqId })).Refused("No match has this room id");
+    }
+
+    [Fact]
+    public async Task Friends_see_each_others_matches_and_join_them_by_id()
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+        (await Api.Put("matches/start", creator, new { matchId })).Ok();
+
+        var listed = (await Api.Get("matches/list", friend)).Ok().Json;
+        Assert.Equal(matchId, listed.Single()["_id"]!.ToString());
+        (await Api.Put("matches/join", friend, new { matchId, uniqId = friend.UniqId })).Ok();
+
+        Assert.Contains(friend.UniqId, Ids((await Info(friend, matchId))["participants"]));
+    }
+
+    [Fact]
+    public async Task Slots_are_swapped_by_the_creator_and_never_shared()
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friend.UniqId, slotIndex = 1 })).Ok();
+
+        (await Api.Put("matches/update-slots", creator, new { matchId, friends = new[] { new { uniqId = friend.UniqId, slotIndex = 0 } } }))
+            .Refused("cannot share a slot");
+        (await Api.Put("matches/update-slots", creator, new
+        {
+            matchId,
+            friends = new[] { new { uniqId = friend.UniqId, slotIndex = 0 }, new { uniqId = creator.UniqId, slotIndex = 1 } },
+        })).Ok();
+
+        var players = (await Info(creator, matchId))["playersInfo"]!;
+        Assert.Equal(0, (int)players.First(p => p["uniqId"]!.ToString() == friend.UniqId)["slotIndex"]!);
+        Assert.Equal(1, (int)players.First(p => p["uniqId"]!.ToString() == creator.UniqId)["slotIndex"]!);
+    }
+
+    [Fact]
+    public async Task A_removed_player_is_gone_and_a_leaving_creator_closes_the_match()
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friend.UniqId, slotIndex = 1 })).Ok();
+
+        (await Api.Delete("matches/remove", creator, new { matchId, uniqId = friend.UniqId })).Ok();
+        (await Api.Get("matches/info/" + matchId, friend)).Refused("Only players of the match");
+
+        (await Api.Delete("matches/leave", creator, new { matchId, uniqId = creator.UniqId })).Ok();
+        (await Api.Get("matches/info/" + matchId, creator)).Refused("no such match");
+    }
+
+    [Fact]
+    public async Task A_match_nobody_touches_for_two_hours_is_gone()
+    {
+        var (creator, _) = await Friends();
+        string matchId = await Create(creator);
+        fixture.Backend.Clock.Advance(TimeSpan.FromHours(2) + TimeSpan.FromSeconds(1));
+        try
+        {
+            (await Api.Get("matches/info/" + matchId, creator)).Refused("no such match");
+        }
+        finally
+        {
+            fixture.Backend.Clock.Advance(-(TimeSpan.FromHours(2) + TimeSpan.FromSeconds(1)));
+        }
+    }
+
+    private async Task<(Player Creator, Player Friend)> Friends()
+    {
+        var creator = await Api.NewGuest();
+        var friend = await Api.NewGuest();
+        (await Api.Put("users/friends/connect", creator, new { uniqId = friend.UniqId })).Ok();
+        (await Api.Put("users/friends/connect/response", friend, new { uniqId = creator.UniqId, accepted = true })).Ok();
+        return (creator, friend);
+    }
+
+    private async Task<string> Create(Player creator)
+    {
+        var profile = (await Api.Get("users/profile", creator)).Ok().Json;
+        var answer = (await Api.Post("matches/create", creator, new { gameType = 0, creator = profile["nickname"]!.ToString(), uniqId = creator.UniqId })).Ok();
+        return answer.Json["matchId"]!.ToString();
+    }
+
+    private async Task<JToken> Info(Player player, string matchId) => (await Api.Get("matches/info/" + matchId, player)).Ok().Json;
+
+    private static List<string> Ids(JToken? friends) => [.. friends!.Select(f => f["uniqId"]!.ToString())];
+}
