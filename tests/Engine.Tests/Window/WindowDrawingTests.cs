@@ -1,0 +1,153 @@
+using System.Drawing;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Color = Brakmoor.Engine.Rendering.Color;
+
+namespace Brakmoor.Engine.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawingTests
+{
+    // 320x240 with an orthographic size of 5: 24 pixels per unit, the world origin at pixel (160, 120).
+    private const int Width = 320;
+    private const int Height = 240;
+    private const int Tolerance = 8;
+
+    private static readonly Color Background = Color.FromBytes(20, 30, 40);
+    private static readonly Color Cyan = Color.FromBytes(50, 200, 230);
+    private static readonly Color Magenta = Color.FromBytes(220, 40, 200);
+
+    [WindowFact]
+    public void SpriteShapeTextCamerasAndClipsLandOnTheirPixels()
+    {
+        using var run = new WindowRun();
+        var image = run.Capture(Width, Height, frames: 3, _ =>
+        {
+            WindowRun.AddCamera(5, Background);
+            AddCornerCamera();
+
+            // 8x8 texels at 4 per unit: a 2x2-unit sprite, 48 pixels square, centred on pixel (88, 120).
+            var quarters = WindowRun.Quarters(8, Color.Red, Color.Green, Color.Blue, Color.White);
+            var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+            sprite.Sprite = new Sprite(quarters, pixelsPerUnit: 4);
+            sprite.Transform.Position = new Vector3(-3, 0, 0);
+
+            // 2x1 units: pixels 208..256 across, 108..132 down.
+            var rect = new GameObject("rect").AddComponent<ShapeRenderer>();
+            rect.Size = new Vector2(2, 1);
+            rect.Color = Cyan;
+            rect.Transform.Position = new Vector3(3, 0, 0);
+
+            // One unit high (24 pixels), centred on pixel (160, 36).
+            var text = new GameObject("text").AddComponent<TextMesh>();
+            text.Text = "Привет";
+            text.CharacterSize = 1;
+            text.Transform.Position = new Vector3(0, 3.5f, 0);
+
+            World.Current.GetSystem<RenderPipeline>().AddOverlay(new NestedClipOverlay());
+        });
+
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        // The sprite, each quarter where it belongs (so neither flipped nor mirrored).
+        AssertPixel(image, 76, 108, Color.Red);
+        AssertPixel(image, 100, 108, Color.Green);
+        AssertPixel(image, 76, 132, Color.Blue);
+        AssertPixel(image, 100, 132, Color.White);
+        AssertPixel(image, 60, 120, Background);
+        AssertPixel(image, 116, 120, Background);
+
+        // The rectangle, and the background just outside it.
+        AssertPixel(image, 232, 120, Cyan);
+        AssertPixel(image, 232, 104, Background);
+        AssertPixel(image, 204, 120, Background);
+
+        // The second camera clears only its own quarter-size corner.
+        AssertPixel(image, 300, 20, Magenta);
+        AssertPixel(image, 236, 20, Background);
+        AssertPixel(image, 300, 64, Background);
+
+        AssertTextCentredOn(image, 160, 36);
+
+        // Nested clips keep only where both rectangles overlap; after both pops nothing is clipped.
+        AssertPixel(image, 75, 220, Color.Yellow);
+        AssertPixel(image, 25, 220, Background);
+        AssertPixel(image, 125, 220, Background);
+        AssertPixel(image, 75, 190, Background);
+        AssertPixel(image, 305, 225, Color.Red);
+    }
+
+    [WindowFact]
+    public void AHookThatThrowsDoesNotStopTheWindow()
+    {
+        using var run = new WindowRun();
+        run.Capture(Width, Height, frames: 4, _ =>
+        {
+            WindowRun.AddCamera(5, Background);
+            new GameObject("thrower").AddComponent<ThrowsEveryUpdate>();
+        });
+
+        Assert.Equal(4, run.FramesRun);
+        Assert.True(File.Exists(run.ScreenshotPath));
+    }
+
+    private static void AddCornerCamera()
+    {
+        var corner = new GameObject("corner camera").AddComponent<Camera>();
+        corner.Viewport = new RectangleF(0.75f, 0.75f, 0.25f, 0.25f);
+        corner.BackgroundColor = Magenta;
+        corner.CullingMask = 0;
+        corner.Depth = 1;
+    }
+
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected)
+    {
+        var actual = image.GetPixel(x, y);
+        Assert.True(image.Matches(x, y, expected, Tolerance),
+            $"Pixel ({x}, {y}) is {actual}, expected {expected.ToBytes()} within {Tolerance}.");
+    }
+
+    /// <summary>The bright pixels of white text on the dark background: enough of them, and their box centred where asked.</summary>
+    private static void AssertTextCentredOn(PixelImage image, int cx, int cy)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;
+        for (var y = 0; y < 90; y++)
+        {
+            for (var x = 0; x < 236; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (r + g + b < 600)
+                    continue;
+                count++;
+                (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+            }
+        }
+
+        Assert.True(count > 40, $"Only {count} bright pixels where the text should be.");
+        Assert.InRange((minX + maxX) / 2f, cx - 4, cx + 4);
+        Assert.InRange((minY + maxY) / 2f, cy - 4, cy + 4);
+        Assert.InRange(maxY - minY, 12, 26);
+    }
+
+    private sealed class NestedClipOverlay : IOverlayPass
+    {
+        public int SortOrder => 0;
+
+        public void Prepare(DrawList list)
+        {
+            list.PushClip(RectangleF.FromLTRB(0, 200, 100, 240));
+            list.PushClip(RectangleF.FromLTRB(50, 180, 150, 240));
+            list.Rect(RectangleF.FromLTRB(0, 180, 160, 240), Color.Yellow);
+            list.PopClip();
+            list.PopClip();
+            list.Rect(RectangleF.FromLTRB(300, 220, 310, 230), Color.Red);
+        }
+    }
+
+    private sealed class ThrowsEveryUpdate : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("thrown on purpose by a test");
+    }
+}
