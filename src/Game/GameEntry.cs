@@ -1,0 +1,49 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Devtools;
+using Brakmoor.Game.Effects;
+using Brakmoor.Game.Screens;
+using Webservices;
+
+namespace Brakmoor.Game;
+
+/// <summary>
+/// How a host starts the game: with its world created, it registers the game's scenes and loads the first one,
+/// whose root object takes over from there.
+/// </summary>
+public static class GameEntry
+{
+    /// <summary>Starts a new run of the game in the current world and returns its first scene.</summary>
+    public static Scene Start(GameStartOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ResetProcessState();
+        var scenes = World.Current.Scenes;
+        RegisterScenes(scenes, options);
+        return scenes.LoadNow(GameScenes.Root);
+    }
+
+    public static void RegisterScenes(SceneManager scenes, GameStartOptions options)
+    {
+        scenes.Register(GameScenes.Root, scene => RootScene.Build(scene, options));
+        scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
+    }
+
+    /// <summary>
+    /// Clears what a run keeps in static state (registries, sign-in state, log threshold, scene name, events,
+    /// cached settings), so a second run in the same process, such as the next test, starts as the first did.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        ManagerRegistry.Reset();
+        GameplayRegistry.Reset();
+        GameLog.Reset();
+        WebserviceManager.ResetSignInState();
+        BrakmoorManager.ResetStatics();
+        Popups.Reset();
+        ClipboardWriter.Reset();
+        TermTable.Reset();
+        SettingsPreferences.Reset();
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using Brakmoor.Game.Core;
+
+namespace Webservices;
+
+/// <summary>
+/// Base of every backend request. A request class's constructor builds its record, picks the method and path and
+/// sends; this base composes the URL, writes the JSON body, attaches the token, runs the exchange as a routine of
+/// the web-service manager, retries failed exchanges and delivers the answer to one of the two callbacks, always on
+/// the main thread. Constructing the object is the whole call.
+/// </summary>
+public abstract class Webservice
+{
+    /// <summary>A request makes at most this many retries (so eight attempts) before it reports a failure.</summary>
+    public const int MaxRetries = 7;
+
+    public const string IdempotencyHeader = "Idempotency-Key";
+
+    protected Action<string> errorCallback;
+    protected bool needsAuthorisation;
+    protected bool overrideBaseUrl;
+    protected int retryCount;
+
+    /// <summary>
+    /// One key per request object, sent again by its retries: when an answer is lost after the backend applied a
+    /// change, the retry carries the same key and the backend does not apply it a second time.
+    /// </summary>
+    private readonly string idempotencyKey = Guid.NewGuid().ToString("N");
+    private string url = string.Empty;
+
+    protected Webservice(Action<string> errorCallback)
+    {
+        this.errorCallback = errorCallback ?? throw new ArgumentNullException(nameof(errorCallback));
+        needsAuthorisation = true;
+    }
+
+    public int RetryCount => retryCount;
+
+    public string IdempotencyKey => idempotencyKey;
+
+    protected void Get<T>(string path, Action<T?> success)
+    {
+        url = PrepareUrl(path);
+        SendRequest(WebservicesUtils.BuildRequest(url, "GET", null), success);
+        WebservicesUtils.LogRequest("Get", path, null);
+    }
+
+    protected void Post<T>(string path, object? record, Action<T?> success) => SendWithBody("POST", "Post", path, record, success);
+
+    protected void Put<T>(string path, object? record, Action<T?> success) => SendWithBody("PUT", "Put", path, record, success);
+
+    protected void Delete<T>(string path, object? record, Action<T?> success) => SendWithBody("DELETE", "Delete", path, record, success);
+
+    /// <summary>The whole URL: the path itself when it is already one, else the backend's prefix and the path.</summary>
+    protected string PrepareUrl(string path) => overrideBaseUrl ? path : WebserviceManager.urlBase + path;
+
+    protected byte[] PrepareDataToSend(object? record) => WebservicesUtils.Serialize(record);
+
+    /// <summary>Starts the exchange on the web-service manager; if that manager is destroyed, the exchange ends silently.</summary>
+    protected void SendRequest<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success)
+    {
+        var host = ManagerRegistry.webserviceManager;
+        if (host is null || host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
+        {
+            const string message = "No web-service manager is running to send the request.";
+            GameLog.LogError($"[Webservice] {message} ({url})", LogImportance.Major);
+            errorCallback(message);
+            return;
+        }
+
+        host.StartCoroutine(SendRequestCor(builder, success));
+    }
+
+    /// <summary>
+    /// Adds the token when the request needs one. Without a token nothing is sent: the error callback hears of it
+    /// at once, inside the constructor.
+    /// </summary>
+    protected bool TryAddAuthorisationHeader(HttpRequestMessage request)
+    {
+        if (!needsAuthorisation)
+            return true;
+        if (string.IsNullOrEmpty(WebserviceManager.token))
+        {
+            GameLog.Log(WebservicesUtils.UNAUTHORISED_MESSAGE, LogImportance.Major);
+            errorCallback(WebservicesUtils.UNAUTHORISED_MESSAGE);
+            return false;
+        }
+
+        // The token goes exactly as the backend issued it, with no scheme word in front.
+        request.Headers.TryAddWithoutValidation("Authorization", WebserviceManager.token);
+        return true;
+    }
+
+    /// <summary>A 2xx answer: parse it and hand it over; a failure of the parse or of the handler goes to the error callback.</summary>
+    protected void ManageSuccess<T>(ExchangeResult result, Action<T?> success)
+    {
+        try
+        {
+            var value = WebservicesUtils.Parse<T>(result.Body);
+            WebserviceManager.lackOfInternet = false;
+            WebservicesUtils.LogSuccess();
+            success(value);
+        }
+        catch (Exception e)
+        {
+            // The body is redacted: the token endpoints answer with the token itself.
+            var message = string.Format(
+                CultureInfo.InvariantCulture,
+                "Response: {0}. Caught exception: {1}\nException stacktrace:\n{2}\nException source:\n{3}",
+                WebservicesUtils.RedactForLog(result.Body),
+                e.Message,
+                e.StackTrace ?? string.Empty,
+                e.Source ?? string.Empty);
+            WebservicesUtils.LogError(url, result.StatusCode, message);
+            errorCallback(e.Message);
+        }
+    }
+
+    /// <summary>A failed exchange: the body text (or a stand-in), or the no-internet text when the connection is missing.</summary>
+    protected void ManageError(ExchangeResult result)
+    {
+        var text = string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body;
+        WebservicesUtils.LogError(url, result.StatusCode, text);
+        if (result.IsNetworkFailure && WebservicesUtils.IsNoInternet(result.NetworkError))
+        {
+            WebserviceManager.lackOfInternet = true;
+            text = WebservicesUtils.NO_INTERNET_MESSAGE;
+        }
+
+        errorCallback(text);
+    }
+
+    private void SendWithBody<T>(string method, string logName, string path, object? record, Action<T?> success)
+    {
+        url = PrepareUrl(path);
+        SendRequest(WebservicesUtils.BuildRequest(url, method, PrepareDataToSend(record)), success);
+        WebservicesUtils.LogRequest(logName, path, record);
+    }
+
+    /// <summary>
+    /// One attempt. Steps up to the send run at once when the routine starts; the rest runs when the answer is in.
+    /// A network failure or a 500 (the backend's refusal) is tried again at once, up to <see cref="MaxRetries"/>
+    /// times; a 2xx answer is parsed; any other status is a failure, never parsed as an answer.
+    /// </summary>
+    private IEnumerator SendRequestCor<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success)
+    {
+        var request = builder();
+        try
+        {
+            if (!TryAddAuthorisationHeader(request))
+                yield break;
+            if (request.Method != HttpMethod.Get)
+                request.Headers.TryAddWithoutValidation(IdempotencyHeader, idempotencyKey);
+
+            var exchange = WebservicesUtils.Send(request);
+            yield return exchange;
+            var result = exchange.Result;
+
+            if (result.IsNetworkFailure || result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE)
+            {
+                if (retryCount < MaxRetries)
+                {
+                    retryCount++;
+                    WebservicesUtils.LogError(url, result.StatusCode, "Retrying: " + retryCount.ToString(CultureInfo.InvariantCulture));
+                    SendRequest(builder, success);
+                    yield break;
+                }
+
+                ManageError(result);
+                yield break;
+            }
+
+            if (result.IsSuccess)
+                ManageSuccess(result, success);
+            else
+                ManageError(result);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+using Brakmoor.Game.Core;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Webservices;
+
+/// <summary>
+/// The shared half of the request framework: building HTTP requests, the one HTTP client with its certificate
+/// check, the JSON conventions, and the log lines of failed exchanges.
+/// </summary>
+public static class WebservicesUtils
+{
+    public const string NO_INTERNET_MESSAGE = "The Internet connection appears to be offline.";
+    public const string UNAUTHORISED_MESSAGE = "Unauthorised Access! Token is null.";
+    public const long SERVER_ERROR_CODE = 500;
+
+    /// <summary>The backend's fixed port and path prefix; only the host is a setting.</summary>
+    public const int BackendPort = 4101;
+    public const string ApiPath = "api/v1/";
+
+    private const string Redacted = "[redacted]";
+
+    private static HttpClient? client;
+
+    /// <summary>Makes a fresh, unsent HTTP request for each attempt, from the same URL, method and body bytes.</summary>
+    public delegate HttpRequestMessage RequestBuilder();
+
+    /// <summary>
+    /// The JSON conventions of every record: field names as keys, nulls written, keys matched regardless of case,
+    /// unknown keys ignored, missing keys keeping defaults, null for a plain number, flag or date failing the parse,
+    /// enumerations as numbers, dates as ISO 8601 text, no indentation.
+    /// </summary>
+    public static readonly JsonSerializerSettings JsonSettings = new()
+    {
+        NullValueHandling = NullValueHandling.Include,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        DateFormatString = "yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK",
+        DateParseHandling = DateParseHandling.DateTime,
+        DateTimeZoneHandling = DateTimeZoneHandling.RoundtripKind,
+        Formatting = Formatting.None,
+        TypeNameHandling = TypeNameHandling.None,
+        Culture = CultureInfo.InvariantCulture,
+    };
+
+    /// <summary>The certificate check in force, for the backend configured last.</summary>
+    public static AcceptAllCertificatesSignedWithASpecificKeyPublicKey? CertificateCheck { get; private set; }
+
+    /// <summary>The HTTP client of every exchange; it exists once <see cref="Configure"/> has run.</summary>
+    public static HttpClient Client => client ?? throw new InvalidOperationException(
+        "The backend client is not configured: the web-service manager sets it up when it is initialised.");
+
+    /// <summary>
+    /// Reads a backend address setting ("https://host", "https://host:port/" or a bare "host[:port]"). The backend is
+    /// only ever spoken to over HTTPS; a plain-HTTP address is refused rather than silently upgraded or used.
+    /// </summary>
+    public static Uri ParseBackendAddress(string text)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(text);
+        var trimmed = text.Trim();
+        if (!trimmed.Contains("://", StringComparison.Ordinal))
+            trimmed = "https://" + trimmed;
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri))
+            throw new ArgumentException($"'{text}' is not a backend address; give one such as https://example.org:{BackendPort}.", nameof(text));
+        if (uri.Scheme != Uri.UriSchemeHttps)
+            throw new ArgumentException($"The backend address '{text}' is not HTTPS; the backend is only reached over HTTPS.", nameof(text));
+        var port = uri.IsDefaultPort && !HasExplicitPort(trimmed) ? BackendPort : uri.Port;
+        return new UriBuilder(Uri.UriSchemeHttps, uri.Host, port).Uri;
+    }
+
+    /// <summary>The prefix of every backend URL for an address: its host and port with the API path, ending in a slash.</summary>
+    public static string UrlBaseOf(Uri backendAddress) =>
+        $"https://{backendAddress.Authority}/{ApiPath}";
+
+    /// <summary>
+    /// Sets up the HTTP client for a backend, with its pinned public key when it has one. Returns the URL prefix.
+    /// Exchanges already running on an earlier client finish on it.
+    /// </summary>
+    public static string Configure(Uri backendAddress, string? pinnedPublicKey)
+    {
+        var check = new AcceptAllCertificatesSignedWithASpecificKeyPublicKey(backendAddress, pinnedPublicKey);
+        var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
+                check.ValidateCertificate(request.RequestUri, certificate, errors),
+            AutomaticDecompression = DecompressionMethods.All,
+        };
+        CertificateCheck = check;
+        client = new HttpClient(handler, disposeHandler: true);
+        return UrlBaseOf(backendAddress);
+    }
+
+    /// <summary>Drops the client; a new world configures its own.</summary>
+    internal static void Reset()
+    {
+        client?.Dispose();
+        client = null;
+        CertificateCheck = null;
+    }
+
+    /// <summary>A builder of requests with this URL, method and body; each call makes a new request.</summary>
+    public static RequestBuilder BuildRequest(string url, string method, byte[]? body)
+    {
+        var httpMethod = new HttpMethod(method);
+        return () =>
+        {
+            var request = new HttpRequestMessage(httpMethod, url);
+
+            // Every request says it speaks JSON, a GET as well; that header rides on the content, so a GET gets an
+            // empty one.
+            request.Content = new ByteArrayContent(body ?? Array.Empty<byte>());
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            return request;
+        };
+    }
+
+    /// <summary>Sends one request and reads the whole answer off the main thread; never throws for a network failure.</summary>
+    public static Task<ExchangeResult> Send(HttpRequestMessage request)
+    {
+        var http = Client;
+        return Task.Run(async () =>
+        {
+            try
+            {
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+                var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                return new ExchangeResult((long)response.StatusCode, body, null);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or SocketException)
+            {
+                return new ExchangeResult(0, null, e);
+            }
+        });
+    }
+
+    public static T? Parse<T>(string? body) => JsonConvert.DeserializeObject<T>(body ?? string.Empty, JsonSettings);
+
+    public static byte[] Serialize(object? record) =>
+        Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record, JsonSettings));
+
+    public static void LogError(string url, long code, string message) =>
+        GameLog.Log(string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nCode: {1}. Message: {2}", url, code, message), LogImportance.Major);
+
+    /// <summary>
+    /// Whether a failed exchange looks like a missing connection: the name could not be resolved, no connection
+    /// could be made, the network or host is unreachable, or the attempt timed out. Decided by the kind of the
+    /// failure, not by its text, which differs between platforms and languages. Answers that came back from a
+    /// server never count, whatever their text.
+    /// </summary>
+    public static bool IsNoInternet(Exception? networkError)
+    {
+        var text = networkError?.Message ?? string.Empty;
+        GameLog.LogError("Error message: " + text, LogImportance.Debug);
+        var noInternet = LooksLikeNoConnection(networkError);
+        if (noInternet)
+            GameLog.LogError("No internet connection: " + text, LogImportance.Major);
+        return noInternet;
+    }
+
+    /// <summary>Writes nothing: requests are not logged, so neither their bodies nor their headers reach the log.</summary>
+    public static void LogRequest(string method, string path, object? record)
+    {
+    }
+
+    public static void LogSuccess()
+    {
+    }
+
+    /// <summary>
+    /// A body fit for the log: every value under a key that carries a secret ("token", "password", "authorization",
+    /// any letter case, at any depth) is replaced, and a body that is not JSON is not written at all, since its
+    /// secrets cannot be found in it.
+    /// </summary>
+    public static string RedactForLog(string? body)
+    {
+        if (string.IsNullOrEmpty(body))
+            return string.Empty;
+        try
+        {
+            var token = JToken.Parse(body);
+            RedactSecrets(token);
+            return token.ToString(Formatting.None);
+        }
+        catch (JsonException)
+        {
+            return $"<{body.Length} characters, not JSON>";
+        }
+    }
+
+    private static void RedactSecrets(JToken token)
+    {
+        switch (token)
+        {
+            case JObject obj:
+                foreach (var property in obj.Properties())
+                {
+                    if (IsSecretKey(property.Name))
+                        property.Value = Redacted;
+                    else
+                        RedactSecrets(property.Value);
+                }
+
+                break;
+            case JArray array:
+                foreach (var item in array)
+                    RedactSecrets(item);
+                break;
+        }
+    }
+
+    private static bool IsSecretKey(string name) =>
+        name.Contains("token", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("password", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("authorization", StringComparison.OrdinalIgnoreCase);
+
+    private static bool LooksLikeNoConnection(Exception? error)
+    {
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                case HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError or HttpRequestError.ConnectionError }:
+                    return true;
+                case SocketException s when s.SocketErrorCode is SocketError.HostNotFound or SocketError.TryAgain
+                    or SocketError.NetworkUnreachable or SocketError.NetworkDown or SocketError.HostUnreachable
+                    or SocketError.ConnectionRefused or SocketError.TimedOut:
+                    return true;
+                case TaskCanceledException or TimeoutException:
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool HasExplicitPort(string text)
+    {
+        var afterScheme = text[(text.IndexOf("://", StringComparison.Ordinal) + 3)..];
+        var slash = afterScheme.IndexOf('/');
+        var authority = slash < 0 ? afterScheme : afterScheme[..slash];
+        var closeBracket = authority.LastIndexOf(']');
+        return authority.LastIndexOf(':') > closeBracket;
+    }
+}

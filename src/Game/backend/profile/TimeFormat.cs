@@ -1,0 +1,29 @@
+using System.Globalization;
+
+namespace Solvenar.Utils;
+
+/// <summary>Duration texts for screens, in plain English (not localized).</summary>
+public static class TimeFormat
+{
+    /// <summary>Days below 30 as days; from 30 on as whole months of 30 days.</summary>
+    public static string FormatDays(int days)
+    {
+        if (days < 30)
+            return Count(days, "Day", days > 1);
+        var months = days / 30;
+        return Count(months, "Month", months >= 2);
+    }
+
+    public static string FormatHours(int hours) => Count(hours, "Hour", hours >= 2);
+
+    public static string FormatMinutes(int minutes) => Count(minutes, "Minute", minutes >= 2);
+
+    public static string FormatSeconds(int seconds) => Count(seconds, "Second", seconds >= 2);
+
+    /// <summary>Hours, minutes and seconds of the span as hh:mm:ss; whole days are dropped.</summary>
+    public static string FormatClock(TimeSpan span) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
+
+    private static string Count(int n, string unit, bool plural) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + unit + (plural ? "s" : string.Empty);
+}

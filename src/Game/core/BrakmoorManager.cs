@@ -1,0 +1,461 @@
+using System.Collections;
+using System.Runtime.InteropServices;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Input;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens;
+using Webservices;
+using Webservices.Authorisation;
+using EngineInput = Brakmoor.Engine.Input.Input;
+
+namespace Brakmoor.Game.Core;
+
+/// <summary>
+/// The root object. It lives in the first scene, which is never unloaded, and takes the game from the first frame
+/// to the menu: it initialises the long-lived managers in list order, sets the log threshold and the graphics
+/// quality, checks the client version with the backend and goes on to sign-in, profile, consent, the loader scene
+/// and the menu. Afterwards it performs every scene change behind the loading screen and tells the other
+/// subsystems which scene was loaded. Testers toggle the development tools (five fingers, or F12) and copy the log
+/// (four fingers, or F11).
+/// </summary>
+public sealed class BrakmoorManager : Component
+{
+    public const string LogPriorityKey = "LogPriority";
+    public const float FiveTouchHoldSeconds = 0.5f;
+    public const float FourTouchHoldSeconds = 2f;
+
+    /// <summary>How long the consent decision waits for the player's country before it asks anyway.</summary>
+    public const float CountryCodeWaitSeconds = 10f;
+
+    public GameController[] controllers = Array.Empty<GameController>();
+    public GameObject? loadingScreen;
+    public GameObject? camera;
+    public GameObject? progressBar;
+    public GameObject? loadingLabel;
+    public DebugLogger? logger;
+    public ScreenOverlay? logsSavedMessage;
+    public GameObject? logoImage;
+
+    private static string currentSceneName = string.Empty;
+
+    private readonly Action<bool> pauseHandler;
+    private readonly Action<List<RegionData>> regionsHandler;
+    private bool controllersInitialised;
+    private bool regionsReceived;
+    private float fiveTouchTime;
+    private bool toolsToggleRunning;
+    private bool toolsLoaded;
+    private float fourTouchTime;
+    private bool logsCopied;
+    private Coroutine? noticeFade;
+
+    public BrakmoorManager()
+    {
+        pauseHandler = OnApplicationPause;
+        regionsHandler = _ => regionsReceived = true;
+    }
+
+    public static event Action GameplayLoadedEvent = delegate { };
+
+    public static event Action MenuLoadedEvent = delegate { };
+
+    public static event Action TutorialLoadedEvent = delegate { };
+
+    public static event Action AuthorisationSuccessEvent = delegate { };
+
+    /// <summary>The name of the active scene after the last completed change; empty before the first.</summary>
+    public static string CurrentSceneName => currentSceneName;
+
+    /// <summary>How the room-service client is set up; written once at start-up.</summary>
+    public static NetworkClientOptions NetworkClient { get; private set; } = new();
+
+    public bool GdprConsentGiven { get; private set; }
+
+    public bool DataInitialised { get; private set; }
+
+    public bool IsDevToolLoaded => toolsLoaded;
+
+    /// <summary>How far the launch has got.</summary>
+    public LaunchStage Stage { get; private set; } = LaunchStage.Created;
+
+    public static bool IsInMenuScene() => currentSceneName == GameScenes.Menu;
+
+    public static bool IsInGameScene() => currentSceneName == GameScenes.Gameplay;
+
+    public static bool IsInTutorialScene() => currentSceneName == GameScenes.Tutorial;
+
+    /// <summary>
+    /// Initialises the managers (the first time only), sets the log threshold and quality, sets up the networking
+    /// client and asks the backend for the lowest accepted version. The retry button of the no-internet popup calls
+    /// it again: initialising the managers a second time would subscribe every handler twice and start a second
+    /// copy of every background routine, so a retry only repeats the rest.
+    /// </summary>
+    public void Connect()
+    {
+        if (!controllersInitialised)
+        {
+            controllersInitialised = true;
+            InitialiseControllers();
+            Stage = LaunchStage.ManagersInitialised;
+        }
+
+        ApplyLogThresholdAndQuality();
+        ConfigureNetworkingClient();
+        CheckVersion(OnVersionReceived, OnVersionError);
+    }
+
+    /// <summary>Changes to a scene behind the loading screen; with <paramref name="skipUnloadWait"/> the old scene unloads while the new one loads.</summary>
+    public void ChangeScene(string sceneName, bool skipUnloadWait)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        StartCoroutine(ChangeSceneRoutine(sceneName, skipUnloadWait));
+    }
+
+    /// <summary>Goes back to the loader scene to load the game data again, and then to the menu.</summary>
+    public void RestartGame() => ChangeScene(GameScenes.Loader, false);
+
+    /// <summary>Copies the console's lines to the clipboard and shows the notice, which fades out after two seconds.</summary>
+    public void SaveLogsToClipboard()
+    {
+        logger?.SaveLogsToClipboard();
+        if (logsSavedMessage is null)
+            return;
+        logsSavedMessage.GameObject.SetActive(true);
+        logsSavedMessage.Alpha = 1f;
+        StopCoroutine(noticeFade);
+        noticeFade = StartCoroutine(FadeNotice(logsSavedMessage, 2f, 1f));
+    }
+
+    /// <summary>
+    /// Settles the player's data-processing consent once the first profile is in: a stored decision is used as it
+    /// is; otherwise the player is asked when the country needs it or cannot be told, and consent is given for
+    /// everyone else.
+    /// </summary>
+    public void SettleConsent(bool? storedConsent)
+    {
+        Stage = LaunchStage.ProfileReceived;
+        if (storedConsent.HasValue)
+        {
+            ApplyConsent(storedConsent.Value, send: false);
+            return;
+        }
+
+        StartCoroutine(ConsentRoutine());
+    }
+
+    /// <summary>All game data has been received in the loader scene (its loader calls this): open the menu.</summary>
+    public void OnAllDataReceived()
+    {
+        DataInitialised = true;
+        progressBar?.SetActive(false);
+        loadingLabel?.SetActive(true);
+        ChangeScene(GameScenes.Menu, false);
+    }
+
+    /// <summary>The profile's consent was received or given: pass it on and go to the loader scene.</summary>
+    public void ApplyConsent(bool consent, bool send)
+    {
+        if (send)
+            SendConsent(consent);
+        GdprConsentGiven = consent;
+        Stage = LaunchStage.ConsentSettled;
+        ChangeScene(GameScenes.Loader, false);
+    }
+
+    internal static void ResetStatics()
+    {
+        currentSceneName = string.Empty;
+        GameplayLoadedEvent = delegate { };
+        MenuLoadedEvent = delegate { };
+        TutorialLoadedEvent = delegate { };
+        AuthorisationSuccessEvent = delegate { };
+        NetworkClient = new NetworkClientOptions();
+    }
+
+    protected override void Awake() => ManagerRegistry.brakmoorManager = this;
+
+    protected override void Start()
+    {
+        Application.PauseChanged += pauseHandler;
+        Connect();
+
+        // The frame rate stays the display's: fades and timers that count frames are tuned to it.
+        var photon = ManagerRegistry.photonServersManager;
+        if (photon is not null)
+            photon.RegionsReceivedEvent += regionsHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        Application.PauseChanged -= pauseHandler;
+        var photon = ManagerRegistry.photonServersManager;
+        if (photon is not null)
+            photon.RegionsReceivedEvent -= regionsHandler;
+    }
+
+    protected override void Update()
+    {
+        var touches = ActiveTouchCount();
+        var dt = Time.UnscaledDeltaTime;
+        if (touches > 4)
+            fiveTouchTime += dt;
+        else if (fiveTouchTime > 0f)
+            fiveTouchTime -= dt;
+
+        if (EngineInput.GetKeyDown(Key.F11))
+            SaveLogsToClipboard();
+
+        if (toolsToggleRunning)
+            return;
+
+        if (fiveTouchTime > FiveTouchHoldSeconds || EngineInput.GetKeyDown(Key.F12))
+        {
+            toolsToggleRunning = true;
+            fiveTouchTime = 0f;
+            StartCoroutine(ToolsToggle());
+        }
+
+        if (touches == 4)
+        {
+            fourTouchTime += dt;
+            if (fourTouchTime > FourTouchHoldSeconds && !logsCopied)
+            {
+                SaveLogsToClipboard();
+                logsCopied = true;
+                fourTouchTime = 0f;
+            }
+        }
+        else
+        {
+            logsCopied = false;
+            fourTouchTime = 0f;
+        }
+    }
+
+    private void InitialiseControllers()
+    {
+        foreach (var controller in controllers)
+        {
+            try
+            {
+                controller.Initialise();
+            }
+            catch (Exception e)
+            {
+                GameLog.LogError($"Caught exception {e.Message} while initialising {controller.GetType().Name}!", LogImportance.Major);
+                GameLog.LogError("Stacktrace: " + e.StackTrace, LogImportance.Major);
+            }
+        }
+    }
+
+    private static void ApplyLogThresholdAndQuality()
+    {
+        var prefs = World.Current.Preferences;
+        if (!prefs.HasKey(LogPriorityKey))
+            prefs.SetInt(LogPriorityKey, (int)LogImportance.Major);
+        GameLog.minimumLevel = (LogImportance)prefs.GetInt(LogPriorityKey, (int)LogImportance.Major);
+
+        var quality = SettingsPreferences.quality;
+        if (quality.Value == -1)
+            quality.Value = QualityChooser.Choose(DeviceModel, RuntimeInformation.OSDescription);
+        Quality.SetLevel(quality.Value);
+    }
+
+    /// <summary>The device's model name; desktops have none.</summary>
+    private static string DeviceModel => string.Empty;
+
+    private static void ConfigureNetworkingClient() => NetworkClient = new NetworkClientOptions();
+
+    /// <summary>Asks the backend for the lowest client version it accepts.</summary>
+    private static void CheckVersion(Action<string> onVersion, Action<string> onError) => _ = new WsGetVersion(onVersion, onError);
+
+    private void OnVersionReceived(string minimumVersion)
+    {
+        // A minimum that is not a version throws here; the request framework turns that into the error path.
+        if (!ClientVersionGate.IsClientVersionAccepted(minimumVersion))
+        {
+            Stage = LaunchStage.VersionRefused;
+            ClientVersionGate.ShowOutdatedPopup();
+            return;
+        }
+
+        Stage = LaunchStage.VersionAccepted;
+        Authorise();
+    }
+
+    private void OnVersionError(string error)
+    {
+        Stage = LaunchStage.VersionCheckFailed;
+        ClientVersionGate.ShowNoInternetPopup(error);
+    }
+
+    /// <summary>Signs the player in; the sign-in raises <see cref="AuthorisationSuccessEvent"/> and the profile follows.</summary>
+    private static void Authorise() =>
+        GameLog.LogWarning("[BrakmoorManager] The client version is accepted. Signing in is not in this build yet, so the launch stops here.", LogImportance.Major);
+
+    /// <summary>Stores the player's consent decision on the backend; a failure is only logged, the decision stands.</summary>
+    private static void SendConsent(bool consent) =>
+        GameLog.LogWarning($"[BrakmoorManager] Consent {consent} is kept on this device only: storing it on the backend is not in this build yet.", LogImportance.Major);
+
+    private IEnumerator ConsentRoutine()
+    {
+        // The country comes with the geolocation answer, which may arrive after the region list. Deciding before it
+        // is known would give consent on the player's behalf; waiting without end would stall the launch offline.
+        var waited = 0f;
+        var photon = ManagerRegistry.photonServersManager;
+        while (!(regionsReceived && photon is not null && photon.CountryCode.Length > 0) && waited < CountryCodeWaitSeconds)
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+
+        var code = photon?.CountryCode ?? string.Empty;
+        if (code.Length == 0)
+        {
+            GameLog.LogWarning("[BrakmoorManager] The player's country is not known, so consent is asked for.", LogImportance.Major);
+            AskForConsent();
+        }
+        else if (ConsentCountries.Contains(code))
+        {
+            EngineLog.Warning("MY COUNTRY CODE IS: " + code + " SO I NEED TO ASK FOR CONSENT");
+            AskForConsent();
+        }
+        else
+        {
+            ApplyConsent(true, send: false);
+        }
+    }
+
+    private void AskForConsent()
+    {
+        Stage = LaunchStage.AskingForConsent;
+        Popups.Presenter.ShowGdpr(() => ApplyConsent(true, send: true));
+    }
+
+    private IEnumerator ChangeSceneRoutine(string sceneName, bool skipUnloadWait)
+    {
+        yield return null;
+        loadingScreen?.SetActive(true);
+        var scenes = World.Current.Scenes;
+        var previous = scenes.ActiveScene;
+        if (!scenes.IsRegistered(sceneName))
+        {
+            GameLog.LogError($"[BrakmoorManager] The scene '{sceneName}' is not in this build; the game stays where it is.", LogImportance.Major);
+            yield break;
+        }
+
+        if (currentSceneName.Length != 0 && previous.IsLoaded)
+        {
+            var unload = scenes.UnloadAsync(previous);
+            if (!skipUnloadWait)
+                yield return unload;
+        }
+
+        yield return scenes.LoadAsync(sceneName, additive: true);
+        var loaded = scenes.GetSceneByName(sceneName);
+        if (loaded is not null)
+            scenes.SetActiveScene(loaded);
+        OnSceneLoaded(scenes.ActiveScene);
+    }
+
+    private void OnSceneLoaded(Scene active)
+    {
+        currentSceneName = active.Name;
+        if (currentSceneName == GameScenes.Gameplay)
+        {
+            logoImage?.SetActive(true);
+            GameplayLoadedEvent();
+        }
+        else if (currentSceneName == GameScenes.Menu)
+        {
+            logoImage?.SetActive(false);
+            Stage = LaunchStage.MenuLoaded;
+            MenuLoadedEvent();
+        }
+        else if (currentSceneName == GameScenes.Tutorial)
+        {
+            TutorialLoadedEvent();
+        }
+
+        camera?.SetActive(!IsInGameScene() && !IsInTutorialScene());
+        loadingScreen?.SetActive(false);
+    }
+
+    private IEnumerator ToolsToggle()
+    {
+        var scenes = World.Current.Scenes;
+        if (!scenes.IsRegistered(GameScenes.DevelopmentTools))
+        {
+            toolsToggleRunning = false;
+            yield break;
+        }
+
+        if (toolsLoaded)
+        {
+            EngineLog.Info("UNLOADING DEV TOOLS");
+            Popups.Presenter.ShowNoButton("unloading dev tools");
+            if (scenes.IsLoaded(GameScenes.DevelopmentTools))
+                yield return scenes.UnloadAsync(GameScenes.DevelopmentTools);
+            Popups.Presenter.HideNoButton();
+            logger?.RemoveHelper();
+            toolsLoaded = false;
+        }
+        else
+        {
+            EngineLog.Info("LOADING DEV TOOLS");
+            Popups.Presenter.ShowNoButton("loading dev tools");
+            yield return scenes.LoadAsync(GameScenes.DevelopmentTools, additive: true);
+            Popups.Presenter.HideNoButton();
+            logger?.RegisterHelper();
+            toolsLoaded = true;
+        }
+
+        toolsToggleRunning = false;
+    }
+
+    private static IEnumerator FadeNotice(ScreenOverlay notice, float delay, float duration)
+    {
+        yield return Wait.Seconds(delay);
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.DeltaTime;
+            notice.Alpha = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
+            yield return null;
+        }
+
+        notice.Alpha = 0f;
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused || !DataInitialised)
+            return;
+        CheckVersion(
+            minimum =>
+            {
+                if (!ClientVersionGate.IsClientVersionAccepted(minimum))
+                    ClientVersionGate.ShowOutdatedPopup();
+            },
+            ClientVersionGate.ShowNoInternetPopup);
+        if (ManagerRegistry.photonServersManager?.IsEu == true)
+            GameLog.LogWarning("[BrakmoorManager] Reading the stored consent back from the backend is not in this build yet.", LogImportance.Medium);
+    }
+
+    private static int ActiveTouchCount()
+    {
+        var count = 0;
+        var pointers = EngineInput.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].Phase is not (PointerPhase.Ended or PointerPhase.Cancelled))
+                count++;
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,32 @@
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Webservices;
+
+namespace Brakmoor.Game.Core;
+
+/// <summary>
+/// One reference per manager that lives for the whole run. Each manager writes its own entry from its
+/// <c>OnInitialised</c> (the root object when it is created), so an entry is valid from the moment that manager's
+/// <see cref="GameController.Initialise"/> has run; entries are never cleared during a run. Managers of subsystems
+/// that are not in the game yet get their entry when they arrive, in the order of the list.
+/// </summary>
+public static class ManagerRegistry
+{
+    public static ArsenalDispenser? arsenalDispenser;
+    public static DAO? dao;
+    public static WebserviceManager? webserviceManager;
+    public static BrakmoorManager? brakmoorManager;
+    public static PhotonServersManager? photonServersManager;
+    public static LocalizationHelper? localizationHelper;
+
+    /// <summary>Forgets every entry; a new world starts a new run.</summary>
+    internal static void Reset()
+    {
+        arsenalDispenser = null;
+        dao = null;
+        webserviceManager = null;
+        brakmoorManager = null;
+        photonServersManager = null;
+        localizationHelper = null;
+    }
+}

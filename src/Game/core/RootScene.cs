@@ -1,0 +1,90 @@
+using System.Drawing;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Webservices;
+using Color = Brakmoor.Engine.Rendering.Color;
+
+namespace Brakmoor.Game.Core;
+
+/// <summary>
+/// Builds the first scene: the root object with its long-lived managers (in the order they are initialised), the
+/// root camera, the log console and the screens of the launch (loading screen, progress bar, loading label, logo,
+/// log-copied notice).
+/// </summary>
+public static class RootScene
+{
+    private static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f);
+    private static readonly Color Accent = new(0.93f, 0.62f, 0.16f);
+
+    public static void Build(Scene scene, GameStartOptions options)
+    {
+        var root = new GameObject("Brakmoor");
+        var manager = root.AddComponent<BrakmoorManager>();
+
+        var managers = Child(root, "Managers");
+        var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
+        webservices.backendAddress = options.BackendAddress;
+        webservices.backendPublicKeyPin = options.BackendPublicKeyPin;
+        manager.controllers = new GameController[]
+        {
+            Child(managers, "DAO").AddComponent<DAO>(),
+            webservices,
+            Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
+            Child(managers, "LocalizationHelper").AddComponent<LocalizationHelper>(),
+        };
+
+        var camera = Child(root, "Camera");
+        camera.AddComponent<Camera>().BackgroundColor = Backdrop;
+        manager.camera = camera;
+        manager.logger = Child(root, "DebugLogger").AddComponent<DebugLogger>();
+
+        BuildScreens(root, manager);
+    }
+
+    private static void BuildScreens(GameObject root, BrakmoorManager manager)
+    {
+        var loading = Child(root, "LoadingScreen");
+        Overlay(loading, new RectangleF(0, 0, 1, 1), Backdrop, null, 900);
+        Overlay(Child(loading, "ConnectingText"), new RectangleF(0, 0.55f, 1, 0.1f), Color.Clear, () => LocalizedTerms.LoadingScene.ConnectingToServer, 910);
+        manager.loadingScreen = loading;
+
+        var bar = Child(loading, "ProgressBar");
+        Overlay(bar, new RectangleF(0.3f, 0.68f, 0.4f, 0.012f), new Color(1, 1, 1, 0.15f), null, 905);
+        manager.progressBar = bar;
+
+        var label = Child(loading, "LoadingLabel");
+        Overlay(label, new RectangleF(0, 0.72f, 1, 0.06f), Color.Clear, () => LocalizedTerms.Common.Popup_Connecting, 910);
+        label.SetActive(false);
+        manager.loadingLabel = label;
+
+        var logo = Child(root, "Logo");
+        var logoText = Overlay(logo, new RectangleF(0, 0.3f, 1, 0.15f), Color.Clear, static () => "BRAKMOOR", 950);
+        logoText.textColor = Accent;
+        logoText.textSize = 0.12f;
+        manager.logoImage = logo;
+
+        var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
+        notice.Alpha = 0f;
+        manager.logsSavedMessage = notice;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    private static ScreenOverlay Overlay(GameObject go, RectangleF area, Color fill, Func<string>? text, int sortOrder)
+    {
+        var overlay = go.AddComponent<ScreenOverlay>();
+        overlay.area = area;
+        overlay.fill = fill;
+        overlay.text = text;
+        overlay.sortOrder = sortOrder;
+        return overlay;
+    }
+}
