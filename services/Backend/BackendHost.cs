@@ -31,6 +31,7 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly BackendContext context;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task housekeeping;
+    private int disposed;
 
     private BackendHost(WebApplication app, IBackendStore store, BackendServices services, X509Certificate2 certificate, Uri origin)
     {
@@ -87,6 +88,8 @@ public sealed class BackendHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+            return;
         await stopping.CancelAsync();
         try
         {

@@ -23,6 +23,9 @@ public sealed class TestBackend : IAsyncDisposable
     public ApiClient Client { get; }
     public BackendAdmin Admin => Host.Admin;
 
+    /// <summary>Leave the data folder behind when stopping, for a test that starts again on it.</summary>
+    public bool KeepData { get; set; }
+
     public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, string? dataDirectory = null)
     {
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "brakmoor-backend-" + Guid.NewGuid().ToString("N"));
@@ -49,6 +52,8 @@ public sealed class TestBackend : IAsyncDisposable
     {
         Client.Dispose();
         await Host.DisposeAsync();
+        if (KeepData)
+            return;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

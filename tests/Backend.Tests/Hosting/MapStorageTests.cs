@@ -1,0 +1,74 @@
+using System.Security.Cryptography;
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Hosting;
+
+/// <summary>The map bundles' storage folder serves the files of content/maps with their sizes and hashes.</summary>
+public sealed class MapStorageTests : IAsyncLifetime
+{
+    private readonly string content = Path.Combine(Path.GetTempPath(), "brakmoor-content-" + Guid.NewGuid().ToString("N"));
+    private readonly byte[] bundle = RandomNumberGenerator.GetBytes(150_000);
+    private TestBackend backend = null!;
+    private HttpClient storage = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(content, "maps"));
+        CopyDirectory(Path.Combine(RepositoryContent(), "catalogue"), Path.Combine(content, "catalogue"));
+        await File.WriteAllBytesAsync(Path.Combine(content, "maps", "map_canyon"), bundle);
+        backend = await TestBackend.StartAsync(o => o.ContentDirectory = content);
+        var handler = new SocketsHttpHandler();
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, c, _, _) => c is not null && ApiClient.PinOf(c) == backend.Host.PublicKeyPin;
+        storage = new HttpClient(handler) { BaseAddress = backend.Host.MapStorageUrl };
+    }
+
+    public async Task DisposeAsync()
+    {
+        storage.Dispose();
+        await backend.DisposeAsync();
+        Directory.Delete(content, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_bundle_downloads_whole_with_the_listed_size_and_hash()
+    {
+        var listing = Newtonsoft.Json.Linq.JArray.Parse(await storage.GetStringAsync(""));
+        var entry = listing.Single();
+        Assert.Equal("map_canyon", entry["name"]!.ToString());
+        Assert.Equal(bundle.Length, (long)entry["size"]!);
+
+        byte[] downloaded = await storage.GetByteArrayAsync("map_canyon");
+
+        Assert.Equal(bundle, downloaded);
+        Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(downloaded)), entry["sha256"]!.ToString());
+    }
+
+    [Theory]
+    [InlineData("no_such_bundle")]
+    [InlineData("..%2Fcatalogue%2Feconomy.json")]
+    [InlineData("%2E%2E%2F%2E%2E%2Fetc%2Fpasswd")]
+    [InlineData(".hidden")]
+    public async Task Only_files_lying_in_the_folder_are_served(string name)
+    {
+        using var response = await storage.GetAsync(name);
+
+        Assert.Equal(404, (int)response.StatusCode);
+    }
+
+    private static string RepositoryContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (Directory.Exists(Path.Combine(folder.FullName, "content", "catalogue")))
+                return Path.Combine(folder.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("The repository's content/catalogue was not found above the test binaries.");
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+}
