@@ -144,7 +144,7 @@ public sealed partial class RoomClient
             return;
         // A quick burst first, so the clock is in step soon after connecting; then the steady interval.
         pingsSent++;
-        nextPingAt = now + (pingsSent < 5 ? 0.1 : settings.PingInterval);
+        nextPingAt = now + (pingsSent < 8 ? 0.1 : settings.PingInterval);
         writer.Clear();
         writer.WriteByte((byte)ClientOp.Ping);
         writer.WriteDouble(now);

@@ -124,8 +124,8 @@ public sealed class UdpLoopbackTests : IDisposable
         PumpUntil(() => logger.Lines.Count(l => l.Message.Contains("malformed", StringComparison.Ordinal)) >= 2);
 
         TestPeer late = InRoom("late");
+        PumpUntil(() => player.Client.PlayerList.Count == 2);
         Assert.Equal(2, late.Client.PlayerList.Count);
-        Assert.Equal(2, player.Client.PlayerList.Count);
     }
 
     [Fact]

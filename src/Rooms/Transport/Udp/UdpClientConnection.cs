@@ -42,14 +42,19 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
 
     public void SendReliable(ReadOnlySpan<byte> message)
     {
-        if (!closed)
-            server?.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+        if (closed || server is null)
+            return;
+        server.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+        // The library sends on its own timer otherwise; waiting for it would stretch round trips unevenly.
+        manager.TriggerUpdate();
     }
 
     public void SendUnreliable(ReadOnlySpan<byte> message)
     {
-        if (!closed)
-            server?.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+        if (closed || server is null)
+            return;
+        server.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+        manager.TriggerUpdate();
     }
 
     public void Poll()

@@ -110,6 +110,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             Thread.Sleep(FlushInterval);
             lock (gate)
                 logic.Flush();
+            // One wake-up sends the whole flush at once rather than on the library's next timer tick.
+            manager.TriggerUpdate();
         }
     }
 
@@ -119,7 +121,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
         lock (gate)
         {
-            var serverPeer = new UdpServerPeer(peer);
+            var serverPeer = new UdpServerPeer(peer, manager);
             peers[peer] = serverPeer;
             logic.PeerConnected(serverPeer);
         }
@@ -157,14 +159,25 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private sealed class UdpServerPeer : IServerPeer
     {
         private readonly NetPeer peer;
+        private readonly NetManager manager;
 
-        public UdpServerPeer(NetPeer peer) => this.peer = peer;
+        public UdpServerPeer(NetPeer peer, NetManager manager)
+        {
+            this.peer = peer;
+            this.manager = manager;
+        }
 
         public int Id => peer.Id;
 
         public void SendReliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
 
-        public void SendUnreliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+        public void SendUnreliable(ReadOnlySpan<byte> message)
+        {
+            peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+            // A time answer leaves at once: a wait for the library's timer would skew the client's clock estimate.
+            if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
+                manager.TriggerUpdate();
+        }
 
         public void Close(DisconnectCause cause)
         {
