@@ -124,10 +124,7 @@ public sealed class RaylibHost : IDisposable
         var pipeline = World.GetSystem<RenderPipeline>();
         pipeline.Prepare();
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var pass in pipeline.Passes)
-            renderer.DrawPass(pass);
-        renderer.DrawOverlay(pipeline.Overlay);
+        DrawFrame(pipeline);
         FrameCount++;
         if (options.ScreenshotPath is { } path && FrameCount == options.Frames)
             ScreenCapture.SaveScreen(path);
@@ -139,6 +136,26 @@ public sealed class RaylibHost : IDisposable
         World.HookExceptions.Clear();
         if (FrameCount % ReleaseEveryFrames == 0)
             resources.ReleaseCollected();
+    }
+
+    private void DrawFrame(RenderPipeline pipeline)
+    {
+        // Cameras that draw into render textures go first, so whatever shows those textures this frame (sprites,
+        // full-screen passes) shows this frame's picture whatever the cameras' depths.
+        foreach (var pass in pipeline.Passes)
+        {
+            if (pass.Camera?.TargetTexture is not null)
+                renderer.DrawPass(pass);
+        }
+
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var pass in pipeline.Passes)
+        {
+            if (pass.Camera?.TargetTexture is null)
+                renderer.DrawPass(pass);
+        }
+
+        renderer.DrawOverlay(pipeline.Overlay);
     }
 
     private void FeedWindowState()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Rendering.RenderTargets;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Material = Brakmoor.Engine.Rendering.Material;
@@ -18,14 +19,29 @@ internal sealed class DrawListRenderer
     private readonly ClipStack clips = new();
     private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
     private byte[] utf8 = new byte[256];
+    private RenderTexture? currentTarget;
+    private int targetWidth;
+    private int targetHeight;
 
     public DrawListRenderer(GpuResources resources)
     {
         this.resources = resources;
     }
 
+    /// <summary>Draws one camera's pass, into its render texture when it has one, else into the window.</summary>
     public void DrawPass(CameraPass pass)
     {
+        var target = pass.Camera?.TargetTexture;
+        GpuResources.GpuRenderTexture? gpuTarget = null;
+        if (target is not null)
+        {
+            gpuTarget = resources.GetRenderTexture(target);
+            if (!gpuTarget.Valid)
+                return;
+            RL.BeginTextureMode(gpuTarget.Handle);
+        }
+
+        BeginTarget(target, target?.Width ?? RL.GetScreenWidth(), target?.Height ?? RL.GetScreenHeight());
         var area = PixelRect.FromCorners(
             new Vector2(pass.Viewport.Left, pass.Viewport.Top),
             new Vector2(pass.Viewport.Right, pass.Viewport.Bottom));
@@ -34,13 +50,24 @@ internal sealed class DrawListRenderer
             RL.ClearBackground(ToRaylib(pass.ClearColor));
         Execute(pass.Commands);
         clips.End();
+        if (gpuTarget is not null)
+            RL.EndTextureMode();
     }
 
+    /// <summary>Draws the overlay (UI, full-screen passes) over the whole window.</summary>
     public void DrawOverlay(DrawList list)
     {
+        BeginTarget(null, RL.GetScreenWidth(), RL.GetScreenHeight());
         clips.Begin(null);
         Execute(list);
         clips.End();
+    }
+
+    private void BeginTarget(RenderTexture? target, int width, int height)
+    {
+        currentTarget = target;
+        targetWidth = width;
+        targetHeight = height;
     }
 
     private void Execute(DrawList list)
@@ -74,9 +101,16 @@ internal sealed class DrawListRenderer
 
     private void DrawQuad(ref DrawCommand c)
     {
-        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture))
+        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out var bottomUp))
             return;
-        var (r, g, b, a) = c.Color.ToBytes();
+        var (v0, v1) = bottomUp ? (1 - c.V0, 1 - c.V1) : (c.V0, c.V1);
+        Quad(texture, c.P0, c.P1, c.P2, c.P3, c.U0, v0, c.U1, v1, c.Color);
+    }
+
+    /// <summary>One textured quad; corners clockwise from the top-left, V measured from the first row stored.</summary>
+    private static void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Rendering.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
 
         // Raylib's own textured quads go top-left, bottom-left, bottom-right, top-right (counter-clockwise on
         // screen); the engine lists corners clockwise from the top-left.
@@ -85,14 +119,14 @@ internal sealed class DrawListRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(c.U0, c.V0);
-        Rlgl.Vertex2f(c.P0.X, c.P0.Y);
-        Rlgl.TexCoord2f(c.U0, c.V1);
-        Rlgl.Vertex2f(c.P3.X, c.P3.Y);
-        Rlgl.TexCoord2f(c.U1, c.V1);
-        Rlgl.Vertex2f(c.P2.X, c.P2.Y);
-        Rlgl.TexCoord2f(c.U1, c.V0);
-        Rlgl.Vertex2f(c.P1.X, c.P1.Y);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -159,8 +193,31 @@ internal sealed class DrawListRenderer
 
     private void DrawCustom(ref DrawCommand c)
     {
+        if (c.Payload is FullScreenBlit blit)
+        {
+            DrawBlit(blit, c.Color);
+            return;
+        }
+
         var name = c.Payload?.GetType().Name ?? "null";
         resources.ReportOnce("draw:custom:" + name, $"[Window] The window host does not know the custom draw command '{name}'; it is skipped.");
+    }
+
+    private void DrawBlit(FullScreenBlit blit, Rendering.Color tint)
+    {
+        // A texture cannot be read while it is being drawn into.
+        if (blit.Source == currentTarget)
+        {
+            resources.ReportOnce("draw:blit-self:" + blit.Source.Name, $"[Window] {blit.Source} cannot be drawn into itself; that pass is skipped.");
+            return;
+        }
+
+        if (!resources.TryGetTexture(blit.Source.Texture, out var texture, out _))
+            return;
+        float w = targetWidth, h = targetHeight;
+
+        // The picture is stored bottom row first: the top of the target samples V = 1.
+        Quad(texture, Vector2.Zero, new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h), 0, 1, 1, 0, tint);
     }
 
     /// <summary>Writes the text as zero-terminated UTF-8 into the reused buffer, so drawing text allocates nothing.</summary>

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Rendering.RenderTargets;
 using Raylib_cs;
 using EngineFont = Brakmoor.Engine.Rendering.Font;
 using EngineTexture = Brakmoor.Engine.Rendering.Texture;
@@ -27,14 +28,33 @@ internal sealed class GpuResources : IDisposable
 
     private readonly List<GpuTexture> textures = new();
     private readonly List<GpuFont> fonts = new();
+    private readonly List<GpuRenderTexture> renderTextures = new();
     private readonly Dictionary<string, ShaderProgram> shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private EngineFont? defaultFont;
     private bool disposed;
 
-    /// <summary>The GPU texture of an engine texture, uploaded on first use and again when its pixels change.</summary>
-    public bool TryGetTexture(EngineTexture texture, out Texture2D handle)
+    /// <summary>
+    /// The GPU texture of an engine texture, uploaded on first use and again when its pixels change. A render
+    /// texture's picture is stored bottom row first (<paramref name="bottomUp"/>), so whoever draws it flips V.
+    /// </summary>
+    public bool TryGetTexture(EngineTexture texture, out Texture2D handle, out bool bottomUp)
     {
+        bottomUp = false;
+        if (texture.RenderTarget is { } target)
+        {
+            var rt = GetRenderTexture(target);
+            handle = rt.Handle.Texture;
+            bottomUp = true;
+            if (rt.Filter != texture.Filter)
+            {
+                RL.SetTextureFilter(handle, ToRaylib(texture.Filter));
+                rt.Filter = texture.Filter;
+            }
+
+            return handle.Id != 0;
+        }
+
         var gpu = texture.HostHandle as GpuTexture;
         if (gpu is null || gpu.Owner != this)
         {
@@ -54,6 +74,22 @@ internal sealed class GpuResources : IDisposable
 
         handle = gpu.Handle;
         return gpu.Valid;
+    }
+
+    /// <summary>The GPU render texture of an engine render texture, made on first use.</summary>
+    public GpuRenderTexture GetRenderTexture(RenderTexture target)
+    {
+        if (target.HostHandle is GpuRenderTexture gpu && gpu.Owner == this)
+            return gpu;
+        gpu = new GpuRenderTexture(this, target, RL.LoadRenderTexture(target.Width, target.Height));
+        if (gpu.Handle.Id == 0)
+            ReportOnce("rendertexture:" + target.Name, $"[Window] {target} could not be made; nothing is drawn into or from it.");
+        else
+            RL.SetTextureFilter(gpu.Handle.Texture, ToRaylib(target.Filter));
+        gpu.Filter = target.Filter;
+        target.HostHandle = gpu;
+        renderTextures.Add(gpu);
+        return gpu;
     }
 
     /// <summary>The rasterised font for a text command; null means the default content font.</summary>
@@ -102,6 +138,14 @@ internal sealed class GpuResources : IDisposable
             fonts[i].Unload();
             fonts.RemoveAt(i);
         }
+
+        for (var i = renderTextures.Count - 1; i >= 0; i--)
+        {
+            if (renderTextures[i].Source.TryGetTarget(out _))
+                continue;
+            renderTextures[i].Unload();
+            renderTextures.RemoveAt(i);
+        }
     }
 
     /// <summary>Logs a problem with a resource the first time it is seen, so a broken asset does not flood the log.</summary>
@@ -122,6 +166,9 @@ internal sealed class GpuResources : IDisposable
             f.Unload();
         foreach (var s in shaders.Values)
             s.Unload();
+        foreach (var r in renderTextures)
+            r.Unload();
+        renderTextures.Clear();
         textures.Clear();
         fonts.Clear();
         shaders.Clear();
@@ -247,6 +294,33 @@ internal sealed class GpuResources : IDisposable
         {
             if (Valid)
                 RL.UnloadTexture(Handle);
+        }
+    }
+
+    /// <summary>A render texture made for one window.</summary>
+    internal sealed class GpuRenderTexture
+    {
+        public GpuRenderTexture(GpuResources owner, RenderTexture source, RenderTexture2D handle)
+        {
+            Owner = owner;
+            Source = new WeakReference<RenderTexture>(source);
+            Handle = handle;
+        }
+
+        public GpuResources Owner { get; }
+
+        public WeakReference<RenderTexture> Source { get; }
+
+        public RenderTexture2D Handle { get; }
+
+        public FilterMode Filter { get; set; }
+
+        public bool Valid => Handle.Id != 0;
+
+        public void Unload()
+        {
+            if (Valid)
+                RL.UnloadRenderTexture(Handle);
         }
     }
 

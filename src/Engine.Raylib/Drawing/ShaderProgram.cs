@@ -90,7 +90,7 @@ internal sealed class ShaderProgram
         foreach (var (name, texture) in textures)
         {
             var loc = Location(name);
-            if (loc < 0 || unit >= FirstMaterialUnit + MaxMaterialTextures || !resources.TryGetTexture(texture, out var handle))
+            if (loc < 0 || unit >= FirstMaterialUnit + MaxMaterialTextures || !resources.TryGetTexture(texture, out var handle, out _))
                 continue;
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.EnableTexture(handle.Id);

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering.RenderTargets;
 
 namespace Brakmoor.Engine.Rendering;
 
@@ -30,6 +31,12 @@ public sealed class Camera : Component
     /// <summary>Field of view in degrees of a background camera driving parallax; 0 for none.</summary>
     public float FieldOfView { get; set; }
 
+    /// <summary>
+    /// The render texture this camera draws into instead of the window (null for the window); its viewport and
+    /// pixels per unit are then measured on the texture. The host draws such cameras before those of the window.
+    /// </summary>
+    public RenderTexture? TargetTexture { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
     {
@@ -47,14 +54,15 @@ public sealed class Camera : Component
 
     public static IReadOnlyList<Camera> AllCameras => EnabledCameras;
 
-    /// <summary>The viewport in screen pixels (y from the top).</summary>
+    /// <summary>The viewport in pixels of its target (the screen or <see cref="TargetTexture"/>), y from the top.</summary>
     public RectangleF PixelRect
     {
         get
         {
             var s = GameObject.World.Screen;
+            var (w, h) = TargetTexture is { } t ? (t.Width, t.Height) : (s.Width, s.Height);
             var v = Viewport;
-            return new RectangleF(v.X * s.Width, (1 - v.Y - v.Height) * s.Height, v.Width * s.Width, v.Height * s.Height);
+            return new RectangleF(v.X * w, (1 - v.Y - v.Height) * h, v.Width * w, v.Height * h);
         }
     }
 

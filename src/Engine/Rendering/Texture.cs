@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering.RenderTargets;
 
 namespace Brakmoor.Engine.Rendering;
 
@@ -47,6 +48,9 @@ public sealed class Texture
 
     public bool HasPixels => pixels is not null;
 
+    /// <summary>The render texture whose picture this is (its pixels live only on the GPU), or null for an image.</summary>
+    public RenderTexture? RenderTarget { get; private init; }
+
     public static Texture FromFile(string name, string path)
     {
         var (w, h) = PngHeader.ReadSize(path);
@@ -76,6 +80,10 @@ public sealed class Texture
 
         return FromPixels(name, width, height, data);
     }
+
+    /// <summary>The drawable face of a render texture.</summary>
+    internal static Texture OfRenderTarget(RenderTexture target) =>
+        new(target.Name, target.Width, target.Height) { RenderTarget = target };
 
     public void SetPixels(byte[] rgba)
     {
