@@ -7,7 +7,7 @@ namespace Webservices;
 /// and runs every exchange as one of its routines. Its address setting comes from the game's start options (the
 /// embedded backend with its pinned key by default, or the address given with --backend).
 /// </summary>
-public sealed class WebserviceManager : GameController
+public sealed partial class WebserviceManager : GameController
 {
     /// <summary>The token issued by the backend; empty until a sign-in succeeds.</summary>
     public static string token = string.Empty;
