@@ -72,15 +72,19 @@ public sealed class BackendHost : IAsyncDisposable
         var catalogue = GameCatalogue.Load(Path.Combine(content, "catalogue"));
         var certificate = CertificateStore.LoadOrCreate(data, options.CertificatePath, options.CertificatePassword);
         var store = new SqliteBackendStore(Path.Combine(data, "backend.db"));
+        WebApplication? app = null;
         try
         {
             var services = new BackendServices(new BackendContext(options, catalogue, store));
-            var app = Build(options, data, certificate, services, new MapBundleFolder(Path.Combine(content, "maps")));
+            app = Build(options, data, certificate, services, new MapBundleFolder(Path.Combine(content, "maps")));
             await app.StartAsync(cancellation);
             return new BackendHost(app, store, services, certificate, Origin(app, options));
         }
         catch
         {
+            // A port in use or a bad setting: release what was acquired before the failure.
+            if (app is not null)
+                await app.DisposeAsync();
             store.Dispose();
             throw;
         }
@@ -148,13 +152,21 @@ public sealed class BackendHost : IAsyncDisposable
         do
         {
             DateTime now = context.Now;
-            store.Write(session =>
+            try
             {
-                session.DeleteTokensExpiredBefore(now);
-                session.DeleteStoredAnswersBefore(now - AnswersKeptFor);
-                session.DeleteMatchesUpdatedBefore(now - Friends.FriendMatchService.Lifetime);
-                return 0;
-            });
+                store.Write(session =>
+                {
+                    session.DeleteTokensExpiredBefore(now);
+                    session.DeleteStoredAnswersBefore(now - AnswersKeptFor);
+                    session.DeleteMatchesUpdatedBefore(now - Friends.FriendMatchService.Lifetime);
+                    return 0;
+                });
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                // A busy or failing database must not end housekeeping; the next round tries again.
+                context.Options.RequestLog?.Invoke($"Housekeeping failed: {e.Message}");
+            }
         }
         while (await timer.WaitForNextTickAsync(cancellation));
     }

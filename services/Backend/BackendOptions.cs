@@ -32,7 +32,7 @@ public sealed class BackendOptions
     /// <summary>The clock of every rule that depends on time (tokens, VIP, research, daily allowances).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Receives one line per request (method, path, status, time); none when null.</summary>
+    /// <summary>Receives one line per request (method, path, status, time) and one per internal failure; called from many threads at once; none when null.</summary>
     public Action<string>? RequestLog { get; set; }
 
     /// <summary>PBKDF2 iterations for new password hashes.</summary>

@@ -16,7 +16,7 @@ internal static class JsonWire
         MissingMemberHandling = MissingMemberHandling.Error,
         CheckAdditionalContent = true,
         MaxDepth = 16,
-        DateParseHandling = DateParseHandling.DateTime,
+        DateParseHandling = DateParseHandling.None,
         DateTimeZoneHandling = DateTimeZoneHandling.Utc,
         FloatParseHandling = FloatParseHandling.Double,
         TypeNameHandling = TypeNameHandling.None,
