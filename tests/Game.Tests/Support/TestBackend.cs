@@ -1,0 +1,63 @@
+using Brakmoor.Backend;
+using Brakmoor.Game.Core;
+using Webservices;
+
+namespace Brakmoor.Game.Tests.Support;
+
+/// <summary>The game's real backend service on loopback, with its data in a temporary folder.</summary>
+internal sealed class TestBackend : IDisposable
+{
+    private readonly string dataDirectory;
+    private readonly string minimumVersion;
+    private BackendHost? host;
+
+    public TestBackend(string minimumVersion, int port = 0, string? dataDirectory = null)
+    {
+        this.minimumVersion = minimumVersion;
+        this.dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("brakmoor-backend-").FullName;
+        Start(port);
+    }
+
+    public int Port { get; private set; }
+
+    public string Pin { get; private set; } = string.Empty;
+
+    public GameStartOptions GameOptions => new()
+    {
+        BackendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{Port}"),
+        BackendPublicKeyPin = Pin,
+    };
+
+    /// <summary>Starts it again on the same port with the same certificate (off the test thread, which may hold the game's context).</summary>
+    public void Start(int port)
+    {
+        host = Task.Run(() => BackendHost.StartAsync(new BackendOptions
+        {
+            Port = port,
+            DataDirectory = dataDirectory,
+            MinimumClientVersion = minimumVersion,
+        })).GetAwaiter().GetResult();
+        Port = host.BaseUrl.Port;
+        Pin = host.PublicKeyPin;
+    }
+
+    public void Stop()
+    {
+        var running = host;
+        host = null;
+        if (running is not null)
+            Task.Run(async () => await running.DisposeAsync()).GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

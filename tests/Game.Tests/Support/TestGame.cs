@@ -1,0 +1,39 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Tests.Support;
+
+/// <summary>A headless world with preferences in memory and the game's process-wide state reset.</summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(bool throwOnHookException = true)
+    {
+        GameEntry.ResetProcessState();
+        Host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty, ThrowOnHookException = throwOnHookException });
+        Log = new CapturedLog();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public CapturedLog Log { get; }
+
+    public LoggedPopups Popups => (LoggedPopups)global::Brakmoor.Game.Core.Popups.Presenter;
+
+    /// <summary>Steps frames until the condition holds, giving sockets and HTTP time to answer.</summary>
+    public void StepUntil(Func<bool> condition, string what, double seconds = 30) =>
+        Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), what);
+
+    /// <summary>An object carrying one component, active in the current scene.</summary>
+    public static T Create<T>(string? name = null) where T : Component, new() =>
+        new GameObject(name ?? typeof(T).Name).AddComponent<T>();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        GameEntry.ResetProcessState();
+    }
+}
