@@ -14,7 +14,7 @@ public sealed class MapStorageTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Path.Combine(content, "maps"));
-        CopyDirectory(Path.Combine(RepositoryContent(), "catalogue"), Path.Combine(content, "catalogue"));
+        RepositoryContent.CopyCatalogueTo(Path.Combine(content, "catalogue"));
         await File.WriteAllBytesAsync(Path.Combine(content, "maps", "map_canyon"), bundle);
         backend = await TestBackend.StartAsync(o => o.ContentDirectory = content);
         var handler = new SocketsHttpHandler();
@@ -53,22 +53,5 @@ public sealed class MapStorageTests : IAsyncLifetime
         using var response = await storage.GetAsync(name);
 
         Assert.Equal(404, (int)response.StatusCode);
-    }
-
-    private static string RepositoryContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (Directory.Exists(Path.Combine(folder.FullName, "content", "catalogue")))
-                return Path.Combine(folder.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository's content/catalogue was not found above the test binaries.");
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 }

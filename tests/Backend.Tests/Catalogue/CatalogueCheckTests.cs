@@ -1,0 +1,50 @@
+using Brakmoor.Backend.Catalogue;
+using Brakmoor.Backend.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Brakmoor.Backend.Tests.Catalogue;
+
+/// <summary>An inconsistent catalogue stops the backend at start-up with a message that names the file and the item.</summary>
+public sealed class CatalogueCheckTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "brakmoor-catalogue-" + Guid.NewGuid().ToString("N"));
+
+    public CatalogueCheckTests()
+    {
+        RepositoryContent.CopyCatalogueTo(folder);
+    }
+
+    [Fact]
+    public void The_repository_catalogue_loads()
+    {
+        var catalogue = GameCatalogue.Load(folder);
+
+        Assert.Equal(3, catalogue.Units.Count);
+        Assert.Equal(50, catalogue.Levels.TopLevel);
+    }
+
+    [Theory]
+    [InlineData("perks.json", "[0].shortId", 101, "id 101 is used twice")]
+    [InlineData("units.json", "[0].primaryWeaponIds[0]", 199, "Unit 0 lists 199 in \"primaryWeaponIds\"")]
+    [InlineData("perks.json", "[0].type", "unit", "Perk 1001 has type 'unit'")]
+    [InlineData("skins.json", "[0].weaponId", 301, "Skin 1 belongs to 301")]
+    [InlineData("vip.json", "[0].gold", 0, "both must be at least 1")]
+    [InlineData("weapons.json", "[0].levels[1].goldCost", -5, "item 101 has a negative level price")]
+    [InlineData("economy.json", "unknownKey", 1, "economy.json")]
+    public void A_broken_file_is_refused_with_a_message_naming_it(string file, string path, object value, string message)
+    {
+        string target = Path.Combine(folder, file);
+        var json = JToken.Parse(File.ReadAllText(target));
+        if (json.SelectToken(path) is { } token)
+            token.Replace(JToken.FromObject(value));
+        else
+            ((JObject)json)[path] = JToken.FromObject(value);
+        File.WriteAllText(target, json.ToString());
+
+        var error = Assert.ThrowsAny<Exception>(() => GameCatalogue.Load(folder));
+
+        Assert.Contains(message, error.Message);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
