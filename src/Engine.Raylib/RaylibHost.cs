@@ -33,7 +33,7 @@ public sealed class RaylibHost : IDisposable
     private readonly StopwatchClock clock = new();
     private readonly GpuResources resources;
     private readonly DrawListRenderer renderer;
-    private readonly AudioDevice audio;
+    private readonly AudioDevice audioDevice;
     private readonly int displayRate;
     private int appliedFrameRate = -1;
     private double lastFrameStart = double.NaN;
@@ -52,7 +52,8 @@ public sealed class RaylibHost : IDisposable
         displayRate = ReadDisplayRate();
         resources = new GpuResources();
         renderer = new DrawListRenderer(resources);
-        audio = AudioDevice.Open();
+        audioDevice = AudioDevice.Open();
+        Audio = new RaylibAudioBackend(audioDevice.Ready);
     }
 
     public World World { get; }
@@ -61,7 +62,10 @@ public sealed class RaylibHost : IDisposable
     public int FrameCount { get; private set; }
 
     /// <summary>Whether a sound device was opened; without one the game plays nothing.</summary>
-    public bool HasAudio => audio.Ready;
+    public bool HasAudio => audioDevice.Ready;
+
+    /// <summary>The sound backend the engine's audio plays through (silent without a device).</summary>
+    public RaylibAudioBackend Audio { get; }
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits or <see cref="RaylibHostOptions.Frames"/> have run,
@@ -131,6 +135,7 @@ public sealed class RaylibHost : IDisposable
         RL.EndDrawing();
 
         World.EndFrame();
+        Audio.Pump();
 
         // The hooks that threw were logged as they threw; the window host carries on, as the game would.
         World.HookExceptions.Clear();
@@ -195,7 +200,8 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
-            audio.Close();
+            Audio.Dispose();
+            audioDevice.Close();
             resources.Dispose();
             RL.CloseWindow();
             openHost = null;
