@@ -1,0 +1,55 @@
+using Brakmoor.Engine.Core;
+
+namespace Brakmoor.Engine.UI;
+
+public enum CanvasScaleMode : byte
+{
+    /// <summary>One canvas unit is one pixel times <see cref="CanvasScaler.ScaleFactor"/>.</summary>
+    ConstantPixelSize,
+
+    /// <summary>The canvas is sized as if the screen were <see cref="CanvasScaler.ReferenceResolution"/>.</summary>
+    ScaleWithScreenSize,
+}
+
+/// <summary>
+/// Scales a root canvas to the screen. With a reference resolution the scale blends, by
+/// <see cref="MatchWidthOrHeight"/> (0 = match the reference width, 1 = match the height), between the width and height
+/// ratios on a logarithmic scale, so a screen twice as wide and half as high as the reference keeps scale 1 at 0.5.
+/// It is read every frame, so a window resize or a new reference resolution takes effect at once.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    private System.Numerics.Vector2 referenceResolution = new(800, 600);
+    private float match;
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    public System.Numerics.Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set
+        {
+            if (value.X <= 0 || value.Y <= 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution needs a positive width and height.");
+            referenceResolution = value;
+        }
+    }
+
+    public float MatchWidthOrHeight
+    {
+        get => match;
+        set => match = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The scale in constant pixel size mode.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    public float ComputeScale(int screenWidth, int screenHeight)
+    {
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
+            return ScaleFactor > 0 ? ScaleFactor : 1f;
+        var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
+        var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Brakmoor.Engine.UI;
+
+public enum SelectionState : byte
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
