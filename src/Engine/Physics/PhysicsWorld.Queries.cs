@@ -1,0 +1,448 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Brakmoor.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Rays without an end go this far.</summary>
+    internal const float LongestRay = 100_000f;
+
+    private readonly List<Fixture> candidates = new();
+    private readonly List<Collider2D> found = new();
+    private readonly List<RaycastHit2D> hits = new();
+    private readonly Dictionary<Fixture, DistanceProxy> castProxies = new();
+    private readonly Dictionary<(float, float), PolygonShape> boxShapes = new();
+    private readonly Dictionary<(float, float), (Shape, DistanceProxy)> castShapes = new();
+    private readonly CircleShape queryCircle = new(0.5f, 1f);
+    private readonly CircleShape queryCircle2 = new(0.5f, 1f);
+    private readonly TOIInput toiInput = new();
+    private QueryReportFixtureDelegate collectCandidate = null!;
+    private RayCastReportFixtureDelegate collectRayHit = null!;
+    private Comparison<Collider2D> byId = null!;
+    private Comparison<RaycastHit2D> byFraction = null!;
+    private int queryStamp;
+    private int queryMask;
+    private bool queryTriggers;
+    private Vector2 rayOrigin;
+    private float rayLength;
+
+    private void InitQueries()
+    {
+        collectCandidate = CollectCandidate;
+        collectRayHit = CollectRayHit;
+        collectSweepCandidate = CollectSweepCandidate;
+        byId = static (a, b) => a.Id.CompareTo(b.Id);
+        byFraction = static (a, b) =>
+        {
+            var c = a.Fraction.CompareTo(b.Fraction);
+            return c != 0 ? c : a.Collider!.Id.CompareTo(b.Collider!.Id);
+        };
+    }
+
+    // ---- rays ----
+
+    /// <summary>Every collider the ray enters, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    internal int Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        SyncForQuery();
+        var length = float.IsPositiveInfinity(distance) ? LongestRay : MathF.Min(distance, LongestRay);
+        if (direction == Vector2.Zero || !(length > 0))
+            return 0;
+        var dir = Vector2.Normalize(direction);
+        BeginQuery(layerMask, includeTriggers);
+        rayOrigin = origin;
+        rayLength = length;
+        hits.Clear();
+        aether.RayCast(collectRayHit, PhysicsConvert.ToAether(origin), PhysicsConvert.ToAether(origin + dir * length));
+        if (hits.Count > 1)
+            hits.Sort(byFraction);
+        results.AddRange(hits);
+        hits.Clear();
+        return results.Count;
+    }
+
+    private float CollectRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        var c = (Collider2D)fixture.Tag;
+        if (!Accepts(c))
+            return -1;
+
+        // A collider with several shapes is hit where the ray first enters it.
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].Collider != c)
+                continue;
+            if (fraction < hits[i].Fraction)
+                hits[i] = MakeRayHit(c, point, normal, fraction);
+            return 1;
+        }
+
+        hits.Add(MakeRayHit(c, point, normal, fraction));
+        return 1;
+    }
+
+    private RaycastHit2D MakeRayHit(Collider2D c, AVector2 point, AVector2 normal, float fraction) =>
+        new(c, PhysicsConvert.ToEngine(point), PhysicsConvert.ToEngine(normal), fraction * rayLength, fraction);
+
+    // ---- shape casts ----
+
+    /// <summary>Scratch for the static query helpers (main thread only).</summary>
+    internal List<RaycastHit2D> HitScratch { get; } = new();
+
+    internal int BoxCast(Vector2 origin, Vector2 size, float angleDegrees, Vector2 direction, float distance, int layerMask,
+        bool includeTriggers, List<RaycastHit2D> results)
+    {
+        var (shape, proxy) = CastShape(MathF.Max(size.X, 1e-4f) * 0.5f, MathF.Max(size.Y, 1e-4f) * 0.5f);
+        return ShapeCast(shape, proxy, origin, angleDegrees, direction, distance, layerMask, includeTriggers, results);
+    }
+
+    internal int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask,
+        bool includeTriggers, List<RaycastHit2D> results)
+    {
+        var (shape, proxy) = CastShape(-1f, MathF.Max(radius, 1e-4f));
+        return ShapeCast(shape, proxy, origin, 0, direction, distance, layerMask, includeTriggers, results);
+    }
+
+    /// <summary>
+    /// Cast shapes and their distance proxies by size (a negative first key means a circle), made once: call sites
+    /// use a handful of sizes, and making a proxy copies points.
+    /// </summary>
+    private (Shape Shape, DistanceProxy Proxy) CastShape(float a, float b)
+    {
+        if (castShapes.TryGetValue((a, b), out var cached))
+            return cached;
+        if (castShapes.Count >= 64)
+            castShapes.Clear();
+        Shape shape = a < 0 ? new CircleShape(b, 1f) : new PolygonShape(PolygonTools.CreateRectangle(a, b), 1f);
+        cached = (shape, new DistanceProxy(shape, 0));
+        castShapes.Add((a, b), cached);
+        return cached;
+    }
+
+    /// <summary>A box or circle moved along a direction: every collider it would touch, nearest first.</summary>
+    private int ShapeCast(Shape shape, DistanceProxy castProxy, Vector2 origin, float angleDegrees, Vector2 direction, float distance,
+        int layerMask, bool includeTriggers, List<RaycastHit2D> results)
+    {
+        results.Clear();
+        SyncForQuery();
+        var length = float.IsPositiveInfinity(distance) ? LongestRay : MathF.Min(distance, LongestRay);
+        if (direction == Vector2.Zero || length < 0 || float.IsNaN(length))
+            return 0;
+        var dir = Vector2.Normalize(direction);
+        var end = origin + dir * length;
+        var angle = PhysicsConvert.ToRadians(angleDegrees);
+
+        var startXf = new ATransform(PhysicsConvert.ToAether(origin), angle);
+        var endXf = new ATransform(PhysicsConvert.ToAether(end), angle);
+        shape.ComputeAABB(out var a, ref startXf, 0);
+        shape.ComputeAABB(out var b, ref endXf, 0);
+        a.Combine(ref b);
+        BeginQuery(layerMask, includeTriggers);
+        CollectCandidates(a);
+
+        hits.Clear();
+        foreach (var f in candidates)
+        {
+            var c = (Collider2D)f.Tag;
+            if (!Accepts(c))
+                continue;
+            if (CastAgainst(castProxy, origin, end, angle, f, out var t, out var point, out var normal))
+                KeepNearest(new RaycastHit2D(c, point, normal, t * length, t));
+        }
+
+        candidates.Clear();
+        if (hits.Count > 1)
+            hits.Sort(byFraction);
+        results.AddRange(hits);
+        hits.Clear();
+        return results.Count;
+    }
+
+    private void KeepNearest(RaycastHit2D hit)
+    {
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].Collider != hit.Collider)
+                continue;
+            if (hit.Fraction < hits[i].Fraction)
+                hits[i] = hit;
+            return;
+        }
+
+        hits.Add(hit);
+    }
+
+    /// <summary>Time of impact of the cast shape's sweep against one fixture, with the hit point and normal there.</summary>
+    private bool CastAgainst(DistanceProxy castProxy, Vector2 origin, Vector2 end, float angle, Fixture f,
+        out float t, out Vector2 point, out Vector2 normal)
+    {
+        var body = f.Body;
+        var input = toiInput;
+        input.ProxyA = castProxy;
+        input.ProxyB = CastProxyOf(f);
+        input.SweepA = new Sweep
+        {
+            LocalCenter = AVector2.Zero, C0 = PhysicsConvert.ToAether(origin), C = PhysicsConvert.ToAether(end), A0 = angle, A = angle,
+            Alpha0 = 0,
+        };
+        input.SweepB = new Sweep
+        {
+            LocalCenter = body.LocalCenter, C0 = body.WorldCenter, C = body.WorldCenter, A0 = body.Rotation, A = body.Rotation, Alpha0 = 0,
+        };
+        input.TMax = 1f;
+        TimeOfImpact.CalculateTimeOfImpact(out var output, ref input);
+
+        var dir = end - origin;
+        switch (output.State)
+        {
+            case TOIOutputState.Overlapped:
+                // Starting inside: the hit is at the start, facing back along the cast.
+                t = 0;
+                point = origin;
+                normal = dir == Vector2.Zero ? Vector2.Zero : -Vector2.Normalize(dir);
+                return true;
+            case TOIOutputState.Touching:
+                t = output.T;
+                var at = origin + dir * t;
+                var distanceInput = new DistanceInput
+                {
+                    ProxyA = castProxy, ProxyB = input.ProxyB, TransformA = new ATransform(PhysicsConvert.ToAether(at), angle),
+                    TransformB = body.GetTransform(), UseRadii = true,
+                };
+                Distance.ComputeDistance(out var d, out _, distanceInput);
+                point = PhysicsConvert.ToEngine(d.PointB);
+                var away = PhysicsConvert.ToEngine(d.PointA) - point;
+                normal = away.LengthSquared() > 1e-12f ? Vector2.Normalize(away) : -Vector2.Normalize(dir);
+                return true;
+            default:
+                t = 0;
+                point = default;
+                normal = default;
+                return false;
+        }
+    }
+
+    /// <summary>The library's distance proxy of a fixture, made once per fixture (making one copies its points).</summary>
+    private DistanceProxy CastProxyOf(Fixture f)
+    {
+        if (!castProxies.TryGetValue(f, out var proxy))
+        {
+            proxy = new DistanceProxy(f.Shape, 0);
+            castProxies.Add(f, proxy);
+        }
+
+        return proxy;
+    }
+
+    private void ForgetCastProxies(Collider2D c)
+    {
+        if (castProxies.Count == 0)
+            return;
+        foreach (var f in c.Fixtures)
+            castProxies.Remove(f);
+    }
+
+    // ---- overlaps ----
+
+    internal int OverlapCircle(Vector2 point, float radius, int layerMask, bool includeTriggers)
+    {
+        queryCircle.Radius = MathF.Max(radius, 1e-4f);
+        queryCircle.Position = AVector2.Zero;
+        var xf = new ATransform(PhysicsConvert.ToAether(point), 0);
+        return Overlap(queryCircle, null, null, xf, layerMask, includeTriggers);
+    }
+
+    internal int OverlapBox(Vector2 point, Vector2 size, float angleDegrees, int layerMask, bool includeTriggers)
+    {
+        var box = BoxShape(size);
+        var xf = new ATransform(PhysicsConvert.ToAether(point), PhysicsConvert.ToRadians(angleDegrees));
+        return Overlap(box, null, null, xf, layerMask, includeTriggers);
+    }
+
+    internal int OverlapCapsule(Vector2 point, Vector2 size, CapsuleDirection2D direction, float angleDegrees, int layerMask, bool includeTriggers)
+    {
+        var vertical = direction == CapsuleDirection2D.Vertical;
+        var radius = MathF.Max((vertical ? size.X : size.Y) * 0.5f, 1e-4f);
+        var half = MathF.Max(0, (vertical ? size.Y : size.X) * 0.5f - radius);
+        var axis = vertical ? new AVector2(0, half) : new AVector2(half, 0);
+        queryCircle.Radius = radius;
+        queryCircle.Position = axis;
+        queryCircle2.Radius = radius;
+        queryCircle2.Position = new AVector2(-axis.X, -axis.Y);
+        var middle = half > 0 ? BoxShape(vertical ? new Vector2(radius * 2, half * 2) : new Vector2(half * 2, radius * 2)) : null;
+        var xf = new ATransform(PhysicsConvert.ToAether(point), PhysicsConvert.ToRadians(angleDegrees));
+        return Overlap(queryCircle, queryCircle2, middle, xf, layerMask, includeTriggers);
+    }
+
+    internal int OverlapPoint(Vector2 point, int layerMask, bool includeTriggers)
+    {
+        SyncForQuery();
+        BeginQuery(layerMask, includeTriggers);
+        found.Clear();
+        var p = PhysicsConvert.ToAether(point);
+        CollectCandidates(new AABB(p, p));
+        foreach (var f in candidates)
+        {
+            var c = (Collider2D)f.Tag;
+            if (c.QueryStamp != queryStamp && Accepts(c) && f.TestPoint(ref p))
+                Found(c);
+        }
+
+        return FinishOverlap();
+    }
+
+    /// <summary>The result of the latest overlap query, in collider id order (the order colliders were first enabled).</summary>
+    internal List<Collider2D> OverlapResults => found;
+
+    private int Overlap(Shape first, Shape? second, Shape? third, ATransform xf, int layerMask, bool includeTriggers)
+    {
+        SyncForQuery();
+        BeginQuery(layerMask, includeTriggers);
+        found.Clear();
+        first.ComputeAABB(out var aabb, ref xf, 0);
+        if (second is not null)
+        {
+            second.ComputeAABB(out var b, ref xf, 0);
+            aabb.Combine(ref b);
+        }
+
+        CollectCandidates(aabb);
+        foreach (var f in candidates)
+        {
+            var c = (Collider2D)f.Tag;
+            if (c.QueryStamp == queryStamp || !Accepts(c))
+                continue;
+            f.Body.GetTransform(out var fxf);
+            if (ShapesOverlap(first, xf, f.Shape, fxf) || (second is not null && ShapesOverlap(second, xf, f.Shape, fxf))
+                || (third is not null && ShapesOverlap(third, xf, f.Shape, fxf)))
+                Found(c);
+        }
+
+        return FinishOverlap();
+    }
+
+    private void Found(Collider2D c)
+    {
+        c.QueryStamp = queryStamp;
+        found.Add(c);
+    }
+
+    private int FinishOverlap()
+    {
+        candidates.Clear();
+        if (found.Count > 1)
+            found.Sort(byId);
+        return found.Count;
+    }
+
+    /// <summary>Overlap of a query shape (circle or polygon) with a fixture's shape, by the library's contact manifolds.</summary>
+    private static bool ShapesOverlap(Shape query, ATransform qxf, Shape target, ATransform txf)
+    {
+        var m = new Manifold();
+        switch (query, target)
+        {
+            case (CircleShape qc, CircleShape tc):
+                Collision.CollideCircles(ref m, tc, ref txf, qc, ref qxf);
+                break;
+            case (CircleShape qc, PolygonShape tp):
+                Collision.CollidePolygonAndCircle(ref m, tp, ref txf, qc, ref qxf);
+                break;
+            case (CircleShape qc, EdgeShape te):
+                Collision.CollideEdgeAndCircle(ref m, te, ref txf, qc, ref qxf);
+                break;
+            case (PolygonShape qp, CircleShape tc):
+                Collision.CollidePolygonAndCircle(ref m, qp, ref qxf, tc, ref txf);
+                break;
+            case (PolygonShape qp, PolygonShape tp):
+                Collision.CollidePolygons(ref m, qp, ref qxf, tp, ref txf);
+                break;
+            case (PolygonShape qp, EdgeShape te):
+                Collision.CollideEdgeAndPolygon(ref m, te, ref txf, qp, ref qxf);
+                break;
+        }
+
+        return m.PointCount > 0;
+    }
+
+    private PolygonShape BoxShape(Vector2 size)
+    {
+        var key = (MathF.Max(size.X, 1e-4f) * 0.5f, MathF.Max(size.Y, 1e-4f) * 0.5f);
+        if (boxShapes.TryGetValue(key, out var shape))
+            return shape;
+
+        // Query sizes come from a handful of call sites; the cache only guards against a caller that varies them.
+        if (boxShapes.Count >= 64)
+            boxShapes.Clear();
+        shape = new PolygonShape(PolygonTools.CreateRectangle(key.Item1, key.Item2), 1f);
+        boxShapes.Add(key, shape);
+        return shape;
+    }
+
+    // ---- shared ----
+
+    private void BeginQuery(int layerMask, bool includeTriggers)
+    {
+        queryStamp++;
+        queryMask = layerMask;
+        queryTriggers = includeTriggers;
+        candidates.Clear();
+    }
+
+    private bool Accepts(Collider2D c) =>
+        c.IsSimulated && (queryMask & (1 << c.GameObject.Layer)) != 0 && (queryTriggers || !c.IsTrigger);
+
+    private void CollectCandidates(AABB aabb)
+    {
+        candidates.Clear();
+        aether.QueryAABB(collectCandidate, ref aabb);
+    }
+
+    private bool CollectCandidate(Fixture f)
+    {
+        candidates.Add(f);
+        return true;
+    }
+
+    /// <summary>Whether a world point lies inside one of the collider's shapes.</summary>
+    internal bool ColliderContains(Collider2D c, Vector2 point)
+    {
+        SyncPending();
+        var p = PhysicsConvert.ToAether(point);
+        foreach (var f in c.Fixtures)
+        {
+            if (f.TestPoint(ref p))
+                return true;
+        }
+
+        return false;
+    }
+
+    internal Bounds2D BoundsOf(Collider2D c)
+    {
+        SyncForQuery();
+        if (c.Fixtures.Count == 0)
+            return default;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var f in c.Fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var aabb, ref xf, 0);
+
+            // Polygons and edges carry a thin skin in their radius; the bounds are of the shape itself.
+            var skin = new Vector2(f.Shape is CircleShape ? 0 : f.Shape.Radius);
+            min = Vector2.Min(min, PhysicsConvert.ToEngine(aabb.LowerBound) + skin);
+            max = Vector2.Max(max, PhysicsConvert.ToEngine(aabb.UpperBound) - skin);
+        }
+
+        return new Bounds2D(min, max);
+    }
+}
