@@ -1,0 +1,100 @@
+using System.Reflection;
+using Brakmoor.Engine.Assets;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Tests.Support;
+using Newtonsoft.Json.Linq;
+
+namespace Brakmoor.Game.Tests.Core;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly LocalizationHelper helper = TestGame.Create<LocalizationHelper>();
+
+    public LocalizationTests() => helper.Initialise();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void APropertyReadsTheCurrentLanguageAnewAfterASwitch()
+    {
+        Assert.Equal("Connecting to server...", LocalizedTerms.LoadingScene.ConnectingToServer);
+
+        TermTable.CurrentLanguage = "ru";
+
+        Assert.Equal("Подключение к серверу...", LocalizedTerms.LoadingScene.ConnectingToServer);
+        Assert.Equal("ru", game.World.Preferences.GetString(TermTable.LanguageKey, string.Empty));
+
+        // A term the second language lacks shows the English text rather than nothing.
+        Assert.Equal("Score", LocalizedTerms.GameOverView.Score);
+    }
+
+    [Fact]
+    public void TheStoredLanguageIsTheCurrentOneAtStart()
+    {
+        game.World.Preferences.SetString(TermTable.LanguageKey, "ru");
+        TermTable.Reset();
+
+        Assert.Equal("Снайпер", helper.GetLocalizedUnitName(2));
+    }
+
+    [Theory]
+    [InlineData(0, "Marine")]
+    [InlineData(1, "Medic")]
+    [InlineData(2, "Sniper")]
+    [InlineData(3, "")]
+    [InlineData(-1, "")]
+    public void UnitNamesAreKnownForTheThreeUnitsOnly(int index, string name) =>
+        Assert.Equal(name, helper.GetLocalizedUnitName(index));
+
+    [Fact]
+    public void AParameterStaysSetForLaterTranslationsUntilSetAgain()
+    {
+        helper.SetParam("ITEM", "Frag grenade");
+        helper.SetParam("LEVEL", "2");
+        helper.SetParam("PRICE", "300");
+
+        Assert.Equal("Buy Frag grenade level 2 for 300?", helper.Translate("Selectors/UnlockPanel_ConfirmationPopupText"));
+        Assert.Equal("You need 300 gold to buy Frag grenade.", helper.Translate("Selectors/UnlockPanel_NoGold"));
+
+        helper.SetParam("MAIN ITEM", "Marine");
+        helper.SetParam("PRICE", "450");
+        Assert.Equal("Buy Frag grenade level 2 for Marine for 450?", helper.Translate("Selectors/UnlockPanel_ConfirmationPopupWithMainItem"));
+    }
+
+    [Fact]
+    public void AMissingTermShowsItsKeyAndAnUnsetParameterStaysAsWritten()
+    {
+        Assert.Equal("Nowhere/Missing_Term", TermTable.Translate("Nowhere/Missing_Term"));
+        Assert.Equal("You need {PRICE} XP to buy {ITEM}.", helper.Translate("Selectors/UnlockPanel_NoXp"));
+    }
+
+    [Fact]
+    public void AnUnknownLanguageIsRefused() =>
+        Assert.Throws<ArgumentException>(() => TermTable.CurrentLanguage = "xx");
+
+    [Fact]
+    public void TheGeneratedClassNamesExactlyTheKeysOfTheEnglishFile()
+    {
+        var english = JObject.Parse(File.ReadAllText(ContentAssets.PathOf("localization/en.json")));
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var p in ((JObject)english["terms"]!).Properties())
+            keys.Add(p.Name);
+
+        var properties = new SortedSet<string>(StringComparer.Ordinal);
+        Collect(typeof(LocalizedTerms), string.Empty, properties);
+
+        Assert.Equal(keys, properties);
+        Assert.True(keys.Count >= 292);
+        foreach (var key in keys)
+            Assert.NotEqual(key, TermTable.Translate(key));
+    }
+
+    private static void Collect(Type type, string prefix, SortedSet<string> into)
+    {
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            into.Add(prefix + p.Name);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public))
+            Collect(nested, prefix + nested.Name + "/", into);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Input;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Effects;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Tests.Backend;
+using Brakmoor.Game.Tests.Support;
+using Webservices;
+
+namespace Brakmoor.Game.Tests.Core;
+
+/// <summary>Scene changes, tester gestures and the consent decision of the root object.</summary>
+public sealed class SceneFlowTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly BrakmoorManager manager;
+    private readonly List<string> events = new();
+    private readonly List<string> copies = new();
+
+    public SceneFlowTests()
+    {
+        foreach (var name in new[] { GameScenes.Loader, GameScenes.Menu, GameScenes.Gameplay, GameScenes.Tutorial })
+            game.World.Scenes.Register(name, _ => new GameObject("content of " + name));
+
+        // No backend is listening: the version check fails off to the side while the scenes are tried.
+        GameEntry.Start(new GameStartOptions { BackendAddress = WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort()) });
+        manager = ManagerRegistry.brakmoorManager!;
+        BrakmoorManager.MenuLoadedEvent += () => events.Add("menu");
+        BrakmoorManager.GameplayLoadedEvent += () => events.Add("gameplay");
+        BrakmoorManager.TutorialLoadedEvent += () => events.Add("tutorial");
+        ClipboardWriter.Clipboard = copies.Add;
+        game.Host.Step();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void EachChangeGoesBehindTheLoadingScreenAndRaisesTheEventOfItsScene()
+    {
+        manager.ChangeScene(GameScenes.Menu, false);
+        game.Host.Step();
+        Assert.True(manager.loadingScreen!.ActiveSelf);
+        game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");
+
+        Assert.False(manager.loadingScreen.ActiveSelf);
+        Assert.False(manager.logoImage!.ActiveSelf);
+        Assert.True(manager.camera!.ActiveSelf);
+
+        manager.ChangeScene(GameScenes.Gameplay, false);
+        game.Host.StepUntil(() => BrakmoorManager.IsInGameScene(), 20, "the match");
+
+        Assert.Equal(new[] { "menu", "gameplay" }, events);
+        Assert.False(game.World.Scenes.IsLoaded(GameScenes.Menu));
+        Assert.True(manager.logoImage.ActiveSelf);
+        Assert.False(manager.camera.ActiveSelf);
+        Assert.Equal(GameScenes.Gameplay, game.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ChangingToTheCurrentSceneUnloadsItAndLoadsItAgain()
+    {
+        manager.ChangeScene(GameScenes.Menu, false);
+        game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");
+        var first = game.World.Scenes.GetSceneByName(GameScenes.Menu);
+
+        manager.ChangeScene(GameScenes.Menu, false);
+        game.Host.StepUntil(() => events.Count == 2, 20, "the menu again");
+
+        var second = game.World.Scenes.GetSceneByName(GameScenes.Menu);
+        Assert.NotSame(first, second);
+        Assert.False(first!.IsLoaded);
+    }
+
+    [Fact]
+    public void ASceneNotInTheBuildIsLoggedAndTheGameStaysWhereItIs()
+    {
+        manager.ChangeScene("scn_Nowhere", false);
+        game.Host.Step(5);
+
+        Assert.Single(game.Log.Containing("The scene 'scn_Nowhere' is not in this build"));
+        Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+    }
+
+    [Fact]
+    public void AllDataReceivedOpensTheMenuWithTheLabelShownAndTheBarHidden()
+    {
+        manager.OnAllDataReceived();
+        game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");
+
+        Assert.True(manager.DataInitialised);
+        Assert.False(manager.progressBar!.ActiveSelf);
+        Assert.True(manager.loadingLabel!.ActiveSelf);
+        Assert.Equal(LaunchStage.MenuLoaded, manager.Stage);
+    }
+
+    [Fact]
+    public void F12TogglesTheDevelopmentToolsAndTheConsoleFindsThem()
+    {
+        PressKey(Key.F12);
+        game.Host.StepUntil(() => manager.IsDevToolLoaded, 20, "the tools");
+        Assert.True(game.World.Scenes.IsLoaded(GameScenes.DevelopmentTools));
+        Assert.True(manager.logger!.HasHelper);
+        Assert.Null(game.Popups.NoButtonText);
+
+        PressKey(Key.F12);
+        game.Host.StepUntil(() => !manager.IsDevToolLoaded, 20, "the tools unloaded");
+        Assert.False(manager.logger.HasHelper);
+    }
+
+    [Fact]
+    public void FiveFingersForHalfASecondToggleTheTools()
+    {
+        Touch(5);
+        game.Host.StepSeconds(0.6f);
+        game.Host.StepUntil(() => manager.IsDevToolLoaded, 20, "the tools");
+    }
+
+    [Fact]
+    public void FourFingersHeldCopyTheLogOnceAndAgainOnlyAfterAFingerWasLifted()
+    {
+        Touch(4);
+        game.Host.StepSeconds(2.1f);
+        Assert.Single(copies);
+        Assert.Equal(1f, manager.logsSavedMessage!.Alpha);
+        game.Host.StepSeconds(2.9f);
+        Assert.Single(copies);
+
+        game.World.Input.PointerUp(3, Vector2.Zero);
+        game.Host.Step(2);
+        game.World.Input.PointerDown(3, new Vector2(40, 40));
+        game.Host.StepSeconds(1.5f);
+        Assert.Single(copies);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(2, copies.Count);
+
+        // The notice fades out over a second after two seconds.
+        game.World.Input.PointerUp(3, Vector2.Zero);
+        game.Host.StepSeconds(3.2f);
+        Assert.Equal(0f, manager.logsSavedMessage.Alpha);
+    }
+
+    [Fact]
+    public void F11CopiesTheLog()
+    {
+        PressKey(Key.F11);
+        Assert.Single(copies);
+    }
+
+    [Fact]
+    public void AStoredConsentIsUsedWithoutAskingWhateverTheCountry()
+    {
+        ManagerRegistry.photonServersManager!.CountryCode = "DE";
+
+        manager.SettleConsent(false);
+        game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName == GameScenes.Loader, 20, "the loader");
+
+        Assert.False(game.Popups.GdprShown);
+        Assert.False(manager.GdprConsentGiven);
+        Assert.Empty(game.Log.Containing("kept on this device only"));
+    }
+
+    [Fact]
+    public void OutsideTheConsentCountriesConsentIsGivenWithoutAskingOrSending()
+    {
+        manager.SettleConsent(null);
+        game.Host.Step(3);
+        Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+
+        ReportCountry("US");
+        game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName == GameScenes.Loader, 20, "the loader");
+
+        Assert.True(manager.GdprConsentGiven);
+        Assert.False(game.Popups.GdprShown);
+        Assert.Empty(game.Log.Containing("kept on this device only"));
+    }
+
+    [Fact]
+    public void InAConsentCountryTheLoaderWaitsForThePlayerToAccept()
+    {
+        manager.SettleConsent(null);
+        ReportCountry("DE");
+        game.Host.Step(60);
+
+        Assert.True(game.Popups.GdprShown);
+        Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+        Assert.Single(game.Log.Containing("MY COUNTRY CODE IS: DE SO I NEED TO ASK FOR CONSENT"));
+
+        game.Popups.AcceptGdpr();
+        game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName == GameScenes.Loader, 20, "the loader");
+        Assert.True(manager.GdprConsentGiven);
+    }
+
+    [Fact]
+    public void ACountryThatNeverArrivesIsAskedAboutAfterTheWaitInsteadOfTakenAsConsent()
+    {
+        manager.SettleConsent(null);
+        ManagerRegistry.photonServersManager!.ReportRegions(new List<RegionData>());
+
+        game.Host.StepSeconds(BrakmoorManager.CountryCodeWaitSeconds - 1f);
+        Assert.False(game.Popups.GdprShown);
+        game.Host.StepSeconds(1.5f);
+
+        Assert.True(game.Popups.GdprShown);
+        Assert.False(manager.GdprConsentGiven);
+        Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+    }
+
+    private void ReportCountry(string code)
+    {
+        var photon = ManagerRegistry.photonServersManager!;
+        photon.CountryCode = code;
+        photon.ReportRegions(new List<RegionData>());
+    }
+
+    private void PressKey(Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Host.Step();
+        game.World.Input.SetKey(key, false);
+        game.Host.Step();
+    }
+
+    private void Touch(int fingers)
+    {
+        for (var i = 0; i < fingers; i++)
+            game.World.Input.PointerDown(i, new Vector2(10 * i, 10));
+    }
+}
