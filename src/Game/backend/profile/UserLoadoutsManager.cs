@@ -1,0 +1,93 @@
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.Backend.Profile;
+
+/// <summary>
+/// Keeps the player's loadouts on the device, as one JSON text in the preferences, and which of them is active.
+/// They are loaded once the item catalogue has arrived, because loading makes every loadout consistent with it.
+/// The loadout screens edit the loadouts in place and then call <see cref="NotifyLoadoutsUpdated"/>.
+/// </summary>
+public sealed class UserLoadoutsManager : GameController
+{
+    public const string StoredLoadoutsKey = "PlayerProfileManager.loadouts";
+    public const string ActiveLoadoutKey = "PlayerProfileManager.activeLoadout";
+
+    /// <summary>Index of the active loadout; the screens set it to existing indices only.</summary>
+    public PlayerPrefInt activeLoadout = new(ActiveLoadoutKey, 0);
+
+    /// <summary>The starting loadouts, set on the manager's object; at least one.</summary>
+    public LoadoutData[] defaultLoadouts = [];
+
+    private readonly PlayerPrefString storedLoadouts = new(StoredLoadoutsKey, string.Empty);
+    private LoadoutData[]? loadouts;
+
+    /// <summary>Raised with the active loadout after the screens changed the loadouts; the analytics report listens.</summary>
+    public event Action<LoadoutData> LoadoutChosenEvent = _ => { };
+
+    /// <summary>None until the catalogue has arrived and <see cref="LoadLoadouts"/> has run.</summary>
+    public IReadOnlyList<LoadoutData>? Loadouts => loadouts;
+
+    /// <summary>The handler of the catalogue's arrival: loads the loadouts once.</summary>
+    public void OnAllDataReceived() => LoadLoadouts();
+
+    /// <summary>Reads the stored loadouts (the defaults on a first start) and makes each consistent with the catalogue.</summary>
+    public void LoadLoadouts()
+    {
+        if (storedLoadouts.Value.Length == 0)
+            StoreDefaultLoadouts();
+        var read = LoadoutJson.ReadArray(storedLoadouts.Value);
+        foreach (var loadout in read)
+        {
+            loadout.Validate();
+            loadout.RefreshPerkIds();
+        }
+        loadouts = read;
+    }
+
+    public LoadoutData GetActiveLoadout()
+    {
+        FixActiveLoadoutPerks();
+        return Loaded()[activeLoadout.Value];
+    }
+
+    public LoadoutData GetActiveById(int index) => Loaded()[index];
+
+    public LoadoutData GetLoadout(int index) => Loaded()[index];
+
+    public void NotifyLoadoutsUpdated()
+    {
+        FixActiveLoadoutPerks();
+        SaveLoadouts();
+        LoadoutChosenEvent(Loaded()[activeLoadout.Value]);
+    }
+
+    public void StoreDefaultLoadouts() => storedLoadouts.Value = LoadoutJson.WriteArray(defaultLoadouts);
+
+    public void SaveLoadouts() => storedLoadouts.Value = LoadoutJson.WriteArray(Loaded());
+
+    /// <summary>
+    /// A loadout stored with too few perk slots comes from a form the perk screens cannot edit; all loadouts are put
+    /// back to the defaults. Every test reads the loadout taken first, even after a reset replaced the array.
+    /// </summary>
+    private void FixActiveLoadoutPerks()
+    {
+        var active = Loaded()[activeLoadout.Value];
+        if (active.unitPerksIds is null || active.unitPerksIds.Length <= 5)
+            ResetToDefaults();
+        if (active.primaryWeaponPerksIds is null || active.primaryWeaponPerksIds.Length <= 4)
+            ResetToDefaults();
+        if (active.secondaryWeaponPerksIds is null || active.secondaryWeaponPerksIds.Length <= 4)
+            ResetToDefaults();
+    }
+
+    private void ResetToDefaults()
+    {
+        StoreDefaultLoadouts();
+        LoadLoadouts();
+    }
+
+    private LoadoutData[] Loaded() =>
+        loadouts ?? throw new InvalidOperationException("The loadouts are asked for before the item catalogue has arrived and they were loaded.");
+}

@@ -1,0 +1,101 @@
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Newtonsoft.Json.Linq;
+
+namespace Brakmoor.Game.Tests.Loadouts;
+
+public sealed class UserLoadoutsTests : IDisposable
+{
+    private readonly PreferencesFile file;
+
+    public UserLoadoutsTests()
+    {
+        file = new PreferencesFile("preferences-1.8.2.json");
+        LoadoutCatalogue.Install();
+    }
+
+    public void Dispose()
+    {
+        ManagerRegistry.arsenalDispenser = null;
+        file.Dispose();
+    }
+
+    private static LoadoutData[] Defaults() =>
+    [
+        LoadoutData.FromJson("{\"unitId\":0,\"unitPerksIds\":[1001,1002,1003,1004,1005,1006]}"),
+        LoadoutData.FromJson("{\"unitId\":2,\"unitPerksIds\":[1001,1002,1003,1004,1005,1006]}"),
+    ];
+
+    private static UserLoadoutsManager Manager() =>
+        PreferencesFile.Create<UserLoadoutsManager>(m => m.defaultLoadouts = Defaults());
+
+    [Fact]
+    public void A_migrated_file_loads_the_defaults_and_stores_them()
+    {
+        PreferencesFile.Create<MigrationManager>(m => m.runningVersion = "1.8.3");
+        var manager = Manager();
+
+        manager.OnAllDataReceived();
+
+        Assert.Equal([0, 2], manager.Loadouts!.Select(l => l.unitId));
+        var stored = JArray.Parse(file.Reread().GetString(UserLoadoutsManager.StoredLoadoutsKey, ""));
+        Assert.Equal(2, stored.Count);
+    }
+
+    [Fact]
+    public void Stored_loadouts_are_validated_against_the_catalogue_when_loaded()
+    {
+        var manager = Manager();
+        file.Host.World.Preferences.SetString(UserLoadoutsManager.StoredLoadoutsKey,
+            "[{\"unitId\":1,\"primaryWeapon\":99,\"secondaryExplosive\":999,\"unitPerksIds\":[1,2,3,4,5,6],\"abilities\":[1]}]");
+
+        manager.LoadLoadouts();
+
+        var loadout = manager.GetLoadout(0);
+        Assert.Equal((1, 11, 305, 402), (loadout.unit!.id, loadout.primaryWeapon, loadout.secondaryExplosive, loadout.abilities![0]));
+        Assert.Same(loadout.GetWeaponPerkIds(11), loadout.primaryWeaponPerksIds);
+    }
+
+    [Theory]
+    // five unit perk slots are an outdated form: every loadout goes back to the defaults
+    [InlineData("[1001,1002,1003,1004,1005]", true)]
+    [InlineData("[1001,1002,1003,1004,1005,1006]", false)]
+    public void An_active_loadout_with_too_few_perk_slots_resets_every_loadout(string unitPerks, bool reset)
+    {
+        var manager = Manager();
+        file.Host.World.Preferences.SetString(UserLoadoutsManager.StoredLoadoutsKey, "[{\"unitId\":1},{\"unitId\":1}]");
+        manager.activeLoadout.Value = 1;
+        manager.LoadLoadouts();
+        // loading rebuilds short lists to six slots, so the outdated form is one a screen has put in place
+        manager.GetLoadout(1).unitPerksIds = JArray.Parse(unitPerks).ToObject<int[]>();
+
+        var active = manager.GetActiveLoadout();
+
+        Assert.Equal(reset ? 2 : 1, active.unitId);
+        Assert.Equal(reset, file.Reread().GetString(UserLoadoutsManager.StoredLoadoutsKey, "").Contains("\"unitId\":2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Notifying_saves_the_edited_loadouts_and_reports_the_active_one()
+    {
+        var manager = Manager();
+        manager.StoreDefaultLoadouts();
+        manager.LoadLoadouts();
+        LoadoutData? reported = null;
+        manager.LoadoutChosenEvent += l => reported = l;
+        manager.activeLoadout.Value = 1;
+        manager.GetLoadout(1).PrimaryWeapon = 22;
+
+        manager.NotifyLoadoutsUpdated();
+
+        Assert.Same(manager.GetLoadout(1), reported);
+        var stored = JArray.Parse(file.Reread().GetString(UserLoadoutsManager.StoredLoadoutsKey, ""));
+        Assert.Equal(22, (int)stored[1]["primaryWeapon"]!);
+        Assert.Equal(1, file.Reread().GetInt(UserLoadoutsManager.ActiveLoadoutKey, -1));
+    }
+
+    [Fact]
+    public void Asking_before_the_catalogue_arrived_is_a_clear_error() =>
+        Assert.Throws<InvalidOperationException>(() => Manager().GetActiveLoadout());
+}

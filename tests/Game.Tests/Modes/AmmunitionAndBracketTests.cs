@@ -1,0 +1,108 @@
+using Brakmoor.Game.Data;
+
+namespace Brakmoor.Game.Tests.Modes;
+
+public sealed class AmmunitionAndBracketTests
+{
+    [Fact]
+    public void A_new_state_is_full_and_refuses_a_pack_it_has_no_room_for()
+    {
+        var state = new WeaponAmmoState(clipSize: 30, ammoInPackage: 60, clipsCount: 2);
+        Assert.Equal((30, 60, 90, 90), (state.LoadedAmmo, state.ExtraAmmo, state.MaxAmmo, state.TotalAmmoLeft));
+        Assert.False(state.CanTakeAmmoPack());
+    }
+
+    [Fact]
+    public void Reloading_moves_what_the_clip_lacks_or_what_is_left()
+    {
+        var state = new WeaponAmmoState(30, 60, 2);
+        for (int i = 0; i < 25; i++)
+            state.SpendShot();
+        state.Reload();
+        Assert.Equal((30, 35), (state.LoadedAmmo, state.ExtraAmmo));
+
+        // 5 loaded and only 10 extra: the reload moves the 10
+        var low = new WeaponAmmoState(clipSize: 30, ammoInPackage: 10, clipsCount: 0);
+        for (int i = 0; i < 25; i++)
+            low.SpendShot();
+        low.AddAmmoPack();
+        Assert.Equal((5, 10), (low.LoadedAmmo, low.ExtraAmmo));
+        low.Reload();
+        Assert.Equal((15, 0), (low.LoadedAmmo, low.ExtraAmmo));
+    }
+
+    [Fact]
+    public void A_shot_with_an_empty_clip_leaves_it_empty()
+    {
+        var state = new WeaponAmmoState(1, 10, 0);
+        state.SpendShot();
+        state.SpendShot();
+        Assert.Equal(0, state.LoadedAmmo);
+    }
+
+    [Fact]
+    public void Packs_are_taken_while_half_a_pack_of_room_is_left()
+    {
+        var state = new WeaponAmmoState(30, 60, 2);
+        state.Clear();
+        state.Refill();
+        // 30 loaded, 0 extra: drain the spare clips away to reach the documented case
+        for (int i = 0; i < 2; i++)
+        {
+            for (int s = 0; s < 30; s++)
+                state.SpendShot();
+            state.Reload();
+        }
+        Assert.Equal((30, 0), (state.LoadedAmmo, state.ExtraAmmo));
+
+        Assert.True(state.CanTakeAmmoPack());
+        state.AddAmmoPack();
+        Assert.Equal(60, state.ExtraAmmo);
+        Assert.Equal(90, state.TotalAmmoLeft);
+
+        Assert.False(state.CanTakeAmmoPack());
+        state.AddAmmoPack();
+        Assert.Equal(60, state.ExtraAmmo);
+    }
+
+    [Theory]
+    [InlineData(1.0f, "Bronze")]
+    [InlineData(1.01f, "Silver")]
+    [InlineData(1.25f, "Silver")]
+    [InlineData(1.75f, "Gold")]
+    [InlineData(2.5f, "Platinum")]
+    [InlineData(2.51f, "Master")]
+    [InlineData(0f, "Bronze")]
+    public void Kill_death_ratios_fall_into_brackets_by_strict_bounds(float ratio, string expected) =>
+        Assert.Equal(expected, BracketTable.ForKillDeathRatio(ratio).name);
+
+    [Theory]
+    [InlineData(0, "Bronze")]
+    [InlineData(3, "Platinum")]
+    [InlineData(7, "Master")]
+    [InlineData(-1, "Master")]
+    public void Bot_levels_map_to_brackets(int level, string expected) =>
+        Assert.Equal(expected, BracketTable.ForBotLevel(level).name);
+
+    [Theory]
+    [InlineData(0, "New Players")]
+    [InlineData(1, "Bronze")]
+    [InlineData(5, "Master")]
+    [InlineData(9, "New Players")]
+    public void Ids_outside_one_to_five_give_new_players(int id, string expected) =>
+        Assert.Equal(expected, BracketTable.ById(id).name);
+
+    [Fact]
+    public void A_bracket_prints_its_id_name_and_bot_level() =>
+        Assert.Equal("Bracket: 3. Gold, bots level 2.", BracketTable.ById(3).ToString());
+
+    [Fact]
+    public void A_cloned_report_is_separate()
+    {
+        var report = new BattleReport { score = 120, kills = 3, deaths = 1, headshots = 1, shots = 40, hits = 12 };
+        var clone = report.Clone();
+        report.kills++;
+        Assert.Equal(3, clone.kills);
+        Assert.Equal((120, 1, 1, 40, 12), (clone.score, clone.deaths, clone.headshots, clone.shots, clone.hits));
+    }
+}
