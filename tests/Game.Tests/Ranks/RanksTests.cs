@@ -1,0 +1,75 @@
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Data;
+
+namespace Brakmoor.Game.Tests.Ranks;
+
+public sealed class RanksTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { PreferencesPath = "" });
+
+    public void Dispose() => host.Dispose();
+
+    private static RanksProvider Provider(RanksAsset asset)
+    {
+        var provider = new GameObject("Ranks").AddComponent<RanksProvider>();
+        provider.ranks = asset;
+        provider.Initialise();
+        return provider;
+    }
+
+    private static RanksAsset Table(int count)
+    {
+        var asset = RankTable.LoadShipped();
+        asset.SetRanks(asset.ranks.Take(count).ToList());
+        return asset;
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(0, 0)]
+    [InlineData(12, 12)]
+    [InlineData(29, 29)]
+    [InlineData(100, 29)]
+    public void Levels_are_clamped_to_the_table(int level, int expected) =>
+        Assert.Equal(expected, Provider(Table(30)).GetRankByLevel(level)!.level);
+
+    [Fact]
+    public void Stars_come_from_the_chosen_list_and_a_rank_without_stars_has_none()
+    {
+        var asset = Table(41);
+        var provider = Provider(asset);
+        var three = provider.GetRankByLevel(3)!;
+        Assert.Equal(3, three.starCount);
+
+        Assert.Same(asset.bigStars[2], provider.GetStars(three, big: true));
+        Assert.Same(asset.stars[2], provider.GetStars(three, big: false));
+        Assert.Null(provider.GetStars(provider.GetRankByLevel(4)!, big: true));
+        Assert.Null(asset.GetStarsImage(9, big: false));
+    }
+
+    [Fact]
+    public void A_table_with_a_gap_or_no_entries_answers_no_rank()
+    {
+        var gap = Table(5);
+        gap.ranks.RemoveAt(2);
+        Assert.Null(gap.GetRank(2));
+        Assert.Null(new RanksAsset().GetRank(0));
+    }
+
+    [Fact]
+    public void The_shipped_table_starts_at_level_0_with_names_badges_and_stars_in_range()
+    {
+        var asset = RankTable.LoadShipped();
+        for (int i = 0; i < asset.ranks.Count; i++)
+        {
+            var rank = asset.ranks[i];
+            Assert.Equal(i, rank.level);
+            Assert.False(string.IsNullOrWhiteSpace(rank.name));
+            Assert.Equal(RankTable.SmallBadgeSize, rank.image!.Texture.Width);
+            Assert.Equal(RankTable.BigBadgeSize, rank.bigImage!.Texture.Width);
+            Assert.InRange(rank.starCount, 0, asset.stars.Count);
+        }
+    }
+}
