@@ -15,13 +15,15 @@ namespace Brakmoor.Game;
 public static class GameEntry
 {
     /// <summary>Starts a new run of the game in the current world and returns its first scene.</summary>
-    public static Scene Start(GameStartOptions options)
+    public static Scene Start(GameStartOptions options) => World.Current.Scenes.LoadNow(Prepare(World.Current, options));
+
+    /// <summary>Readies a new run in <paramref name="world"/> and returns the name of the scene to load first.</summary>
+    public static string Prepare(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         ResetProcessState();
-        var scenes = World.Current.Scenes;
-        RegisterScenes(scenes, options);
-        return scenes.LoadNow(GameScenes.Root);
+        RegisterScenes(world.Scenes, options);
+        return GameScenes.Root;
     }
 
     public static void RegisterScenes(SceneManager scenes, GameStartOptions options)
@@ -43,7 +45,6 @@ public static class GameEntry
         BrakmoorManager.ResetStatics();
         Popups.Reset();
         ClipboardWriter.Reset();
-        TermTable.Reset();
         SettingsPreferences.Reset();
     }
 }

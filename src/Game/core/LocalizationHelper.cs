@@ -1,27 +1,23 @@
+using Brakmoor.Engine.Localization;
+
 namespace Brakmoor.Game.Core;
 
 /// <summary>
 /// The long-lived holder of the named parameters that some texts contain ("PRICE", "ITEM", "LEVEL", "MAIN ITEM").
-/// A value set for one panel stays set for every later translation that uses these parameters, until it is set
-/// again.
+/// Callers set the values they need just before they translate with this object as the parameter root; a value
+/// set for one panel stays set for every later translation that uses it, until it is set again.
 /// </summary>
 public sealed class LocalizationHelper : GameController
 {
-    /// <summary>The named text values of parameterised translations.</summary>
-    public readonly Dictionary<string, string> parameters = new(StringComparer.Ordinal);
+    /// <summary>The parameter set on this object.</summary>
+    public LocalizationParameters? parameters;
 
-    /// <summary>Raised after a parameter changed, so texts on show that use it translate again.</summary>
-    public event Action ParametersChanged = delegate { };
-
+    /// <summary>Sets one parameter and has every localized text translate itself again at once.</summary>
     public void SetParam(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        parameters[name] = value ?? string.Empty;
-        ParametersChanged();
+        Parameters.SetParameterValue(name, value ?? string.Empty);
     }
-
-    /// <summary>The key's text in the current language with this helper's parameters applied.</summary>
-    public string Translate(string key) => TermTable.ApplyParameters(TermTable.Translate(key), parameters);
 
     /// <summary>The unit's name for units 0 to 2 (marine, medic, sniper); the empty text for any other index.</summary>
     public string GetLocalizedUnitName(int unitIndex) => unitIndex switch
@@ -32,5 +28,10 @@ public sealed class LocalizationHelper : GameController
         _ => string.Empty,
     };
 
+    protected override void Awake() => parameters ??= GetComponent<LocalizationParameters>() ?? GameObject.AddComponent<LocalizationParameters>();
+
     protected override void OnInitialised() => ManagerRegistry.localizationHelper = this;
+
+    private LocalizationParameters Parameters => parameters ?? throw new InvalidOperationException(
+        "The localization helper has no parameter set; it gets one when its object wakes.");
 }

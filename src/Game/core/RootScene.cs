@@ -1,5 +1,6 @@
 using System.Drawing;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Data;
@@ -33,7 +34,7 @@ public static class RootScene
             Child(managers, "DAO").AddComponent<DAO>(),
             webservices,
             Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
-            Child(managers, "LocalizationHelper").AddComponent<LocalizationHelper>(),
+            LocalizationHelperOn(Child(managers, "LocalizationHelper")),
         };
 
         var camera = Child(root, "Camera");
@@ -69,6 +70,14 @@ public static class RootScene
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
         notice.Alpha = 0f;
         manager.logsSavedMessage = notice;
+    }
+
+    private static LocalizationHelper LocalizationHelperOn(GameObject go)
+    {
+        var parameters = go.AddComponent<LocalizationParameters>();
+        var helper = go.AddComponent<LocalizationHelper>();
+        helper.parameters = parameters;
+        return helper;
     }
 
     private static GameObject Child(GameObject parent, string name)

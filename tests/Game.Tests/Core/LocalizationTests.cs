@@ -1,5 +1,6 @@
 using System.Reflection;
 using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Support;
 using Newtonsoft.Json.Linq;
@@ -20,10 +21,10 @@ public sealed class LocalizationTests : IDisposable
     {
         Assert.Equal("Connecting to server...", LocalizedTerms.LoadingScene.ConnectingToServer);
 
-        TermTable.CurrentLanguage = "ru";
+        LocalizationManager.SetLanguage("ru");
 
         Assert.Equal("Подключение к серверу...", LocalizedTerms.LoadingScene.ConnectingToServer);
-        Assert.Equal("ru", game.World.Preferences.GetString(TermTable.LanguageKey, string.Empty));
+        Assert.Equal("ru", game.World.Preferences.GetString(LocalizationManager.PreferenceKey, string.Empty));
 
         // A term the second language lacks shows the English text rather than nothing.
         Assert.Equal("Score", LocalizedTerms.GameOverView.Score);
@@ -32,8 +33,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void TheStoredLanguageIsTheCurrentOneAtStart()
     {
-        game.World.Preferences.SetString(TermTable.LanguageKey, "ru");
-        TermTable.Reset();
+        game.World.Preferences.SetString(LocalizationManager.PreferenceKey, "ru");
 
         Assert.Equal("Снайпер", helper.GetLocalizedUnitName(2));
     }
@@ -54,24 +54,24 @@ public sealed class LocalizationTests : IDisposable
         helper.SetParam("LEVEL", "2");
         helper.SetParam("PRICE", "300");
 
-        Assert.Equal("Buy Frag grenade level 2 for 300?", helper.Translate("Selectors/UnlockPanel_ConfirmationPopupText"));
-        Assert.Equal("You need 300 gold to buy Frag grenade.", helper.Translate("Selectors/UnlockPanel_NoGold"));
+        Assert.Equal("Buy Frag grenade level 2 for 300?", Translate("Selectors/UnlockPanel_ConfirmationPopupText"));
+        Assert.Equal("You need 300 gold to buy Frag grenade.", Translate("Selectors/UnlockPanel_NoGold"));
 
         helper.SetParam("MAIN ITEM", "Marine");
         helper.SetParam("PRICE", "450");
-        Assert.Equal("Buy Frag grenade level 2 for Marine for 450?", helper.Translate("Selectors/UnlockPanel_ConfirmationPopupWithMainItem"));
+        Assert.Equal("Buy Frag grenade level 2 for Marine for 450?", Translate("Selectors/UnlockPanel_ConfirmationPopupWithMainItem"));
     }
 
     [Fact]
     public void AMissingTermShowsItsKeyAndAnUnsetParameterStaysAsWritten()
     {
-        Assert.Equal("Nowhere/Missing_Term", TermTable.Translate("Nowhere/Missing_Term"));
-        Assert.Equal("You need {PRICE} XP to buy {ITEM}.", helper.Translate("Selectors/UnlockPanel_NoXp"));
+        Assert.Equal("Nowhere/Missing_Term", LocalizationManager.GetTranslation("Nowhere/Missing_Term"));
+        Assert.Equal("You need {PRICE} XP to buy {ITEM}.", Translate("Selectors/UnlockPanel_NoXp"));
     }
 
     [Fact]
     public void AnUnknownLanguageIsRefused() =>
-        Assert.Throws<ArgumentException>(() => TermTable.CurrentLanguage = "xx");
+        Assert.Throws<ArgumentException>(() => LocalizationManager.SetLanguage("xx"));
 
     [Fact]
     public void TheGeneratedClassNamesExactlyTheKeysOfTheEnglishFile()
@@ -87,8 +87,10 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(keys, properties);
         Assert.True(keys.Count >= 292);
         foreach (var key in keys)
-            Assert.NotEqual(key, TermTable.Translate(key));
+            Assert.NotEqual(key, LocalizationManager.GetTranslation(key));
     }
+
+    private string Translate(string key) => LocalizationManager.GetTranslation(key, helper.GameObject);
 
     private static void Collect(Type type, string prefix, SortedSet<string> into)
     {
