@@ -9,28 +9,33 @@ namespace Brakmoor.Rooms.Transport.Udp;
 
 /// <summary>
 /// A client's UDP link through LiteNetLib. The library's own threads hand events over at once (stamped with the clock,
-/// so round trips stay true) into a queue that the main thread drains; no handler runs on those threads.
+/// so round trips stay true) into a queue that the main thread drains; no handler runs on those threads. A polled link
+/// has no threads at all: it reads its socket when the client dispatches (for many clients in one process).
 /// </summary>
 public sealed class UdpClientConnection : IClientConnection, INetEventListener
 {
     private readonly ConcurrentQueue<ConnectionEvent> events = new();
     private readonly IClock clock;
     private readonly NetManager manager;
+    private readonly bool polled;
     private NetPeer? server;
+    private double lastUpdate;
     private volatile bool closed;
 
-    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs)
+    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled)
     {
         this.clock = clock;
+        this.polled = polled;
         manager = new NetManager(this)
         {
-            UnsyncedEvents = true,
+            UnsyncedEvents = !polled,
             ChannelsCount = UdpChannels.ChannelCount,
             DisconnectTimeout = disconnectTimeoutMs,
             IPv6Enabled = host.Contains(':'),
             AutoRecycle = true,
         };
-        if (!manager.Start())
+        lastUpdate = clock.Now;
+        if (!(polled ? manager.StartInManualMode(0) : manager.Start()))
         {
             events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
             return;
@@ -45,8 +50,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
         if (closed || server is null)
             return;
         server.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
-        // The library sends on its own timer otherwise; waiting for it would stretch round trips unevenly.
-        manager.TriggerUpdate();
+        SendNow();
     }
 
     public void SendUnreliable(ReadOnlySpan<byte> message)
@@ -54,11 +58,32 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
         if (closed || server is null)
             return;
         server.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
-        manager.TriggerUpdate();
+        SendNow();
     }
 
+    /// <summary>A polled link receives and sends here, on the caller's thread; a threaded one has nothing to do.</summary>
     public void Poll()
     {
+        if (!polled || closed)
+            return;
+        manager.PollEvents();
+        Update();
+    }
+
+    // The library sends on its own timer otherwise; waiting for it would stretch round trips unevenly.
+    private void SendNow()
+    {
+        if (polled)
+            Update();
+        else
+            manager.TriggerUpdate();
+    }
+
+    private void Update()
+    {
+        double now = clock.Now;
+        manager.ManualUpdate((float)((now - lastUpdate) * 1000));
+        lastUpdate = now;
     }
 
     public bool TryTake(out ConnectionEvent connectionEvent) => events.TryDequeue(out connectionEvent);

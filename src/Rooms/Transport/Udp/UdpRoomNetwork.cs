@@ -12,5 +12,11 @@ public sealed class UdpRoomNetwork : IRoomNetwork
     /// <summary>Silence after which a link counts as lost (the client sees a client time-out).</summary>
     public int DisconnectTimeoutMs { get; set; } = 10000;
 
-    public IClientConnection Open(string host, int port) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs);
+    /// <summary>
+    /// Links read their sockets only when the client dispatches, with no threads of their own. For many clients in one
+    /// process (load runs); a game keeps the default, whose threads stamp arrivals at once.
+    /// </summary>
+    public bool Polled { get; init; }
+
+    public IClientConnection Open(string host, int port) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled);
 }

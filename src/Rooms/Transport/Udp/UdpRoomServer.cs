@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Brakmoor.Rooms.Logging;
@@ -11,8 +12,9 @@ using LiteNetLib.Utils;
 namespace Brakmoor.Rooms.Transport.Udp;
 
 /// <summary>
-/// One region's room server over UDP. Packets are handled on the socket library's threads under one lock, so the
-/// server logic sees one caller at a time; a timer thread flushes the batched state streams.
+/// One region's room server over UDP, run by one thread of its own: it polls the socket about a thousand times a
+/// second, hands what arrived to the server logic, flushes the batched state streams on its interval and lets the
+/// socket library send. One thread means no hand-over per packet, which is most of what a busy relay costs.
 /// </summary>
 public sealed class UdpRoomServer : INetEventListener, IDisposable
 {
@@ -30,15 +32,18 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         logic = new RoomServerLogic(clock ?? new StopwatchClock(), log, policy, region);
         manager = new NetManager(this)
         {
-            UnsyncedEvents = true,
             ChannelsCount = UdpChannels.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = 10000,
+            UseNativeSockets = true,
         };
     }
 
     /// <summary>How often batched state streams leave; a shorter interval lowers their delay and raises the datagram count.</summary>
-    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(15);
+    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>How often the socket library sends what is queued (calls, properties) and checks its connections.</summary>
+    public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(5);
 
     /// <summary>The port it listens on, once started (the chosen one when started on port 0).</summary>
     public int Port => manager.LocalPort;
@@ -80,12 +85,12 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             throw new InvalidOperationException("The room server is already running.");
         manager.IPv6Enabled = address.AddressFamily == AddressFamily.InterNetworkV6;
         bool started = address.AddressFamily == AddressFamily.InterNetworkV6
-            ? manager.Start(IPAddress.Any, address, port)
-            : manager.Start(address, IPAddress.IPv6None, port);
+            ? manager.StartInManualMode(IPAddress.Any, address, port)
+            : manager.StartInManualMode(address, IPAddress.IPv6None, port);
         if (!started)
             throw new InvalidOperationException($"The room server could not listen on {address}:{port}; is the port taken?");
         running = true;
-        flushThread = new Thread(FlushLoop) { IsBackground = true, Name = "room-server-flush" };
+        flushThread = new Thread(Run) { IsBackground = true, Name = "room-server" };
         flushThread.Start();
         log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} listening on {address}:{Port}.");
     }
@@ -103,15 +108,29 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
 
     public void Dispose() => Stop();
 
-    private void FlushLoop()
+    private void Run()
     {
+        var time = Stopwatch.StartNew();
+        double lastSend = 0;
+        double nextFlush = FlushInterval.TotalMilliseconds;
         while (running)
         {
-            Thread.Sleep(FlushInterval);
             lock (gate)
-                logic.Flush();
-            // One wake-up sends the whole flush at once rather than on the library's next timer tick.
-            manager.TriggerUpdate();
+            {
+                manager.PollEvents();
+                double now = time.Elapsed.TotalMilliseconds;
+                if (now >= nextFlush)
+                {
+                    logic.Flush();
+                    nextFlush = Math.Max(nextFlush + FlushInterval.TotalMilliseconds, now);
+                }
+                if (now - lastSend >= SendInterval.TotalMilliseconds)
+                {
+                    manager.ManualUpdate((float)(now - lastSend));
+                    lastSend = now;
+                }
+            }
+            Thread.Sleep(1);
         }
     }
 
@@ -174,9 +193,6 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         public void SendUnreliable(ReadOnlySpan<byte> message)
         {
             peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
-            // A time answer leaves at once: a wait for the library's timer would skew the client's clock estimate.
-            if (message.Length > 0 && message[0] == (byte)ServerOp.Pong)
-                manager.TriggerUpdate();
         }
 
         public void Close(DisconnectCause cause)
