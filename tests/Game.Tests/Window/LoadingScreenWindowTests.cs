@@ -1,0 +1,57 @@
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Window;
+
+public sealed class LoadingScreenWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-loading-").FullName;
+
+    public void Dispose()
+    {
+        GameEntry.ResetProcessState();
+        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
+            Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void TheWindowShowsTheLoadingScreenWithItsTextDuringStartUp()
+    {
+        using var backend = new TestBackend("1.0.0");
+        var shot = Path.Combine(folder, "loading.png");
+        BrakmoorManager? manager;
+        using (var host = new RaylibHost(new RaylibHostOptions { Width = 640, Height = 360, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" }))
+        {
+            Application.Version = "1.0.0";
+            GameEntry.Start(backend.GameOptions);
+            manager = ManagerRegistry.brakmoorManager;
+            host.Run();
+        }
+
+        var image = ScreenCapture.LoadPng(shot);
+        Assert.NotNull(manager);
+
+        // The backdrop fills the window; the caption is light text across the middle band, the logo orange above it.
+        Assert.True(image.Matches(5, 5, new Engine.Rendering.Color(0.07f, 0.08f, 0.11f), 12));
+        Assert.True(Count(image, 0.55f, 0.65f, p => p.R > 180 && p.G > 180 && p.B > 180) > 150, "the caption 'Connecting to server...'");
+        Assert.True(Count(image, 0.30f, 0.45f, p => p.R > 180 && p.G is > 100 and < 200 && p.B < 90) > 300, "the logo");
+    }
+
+    private static int Count(PixelImage image, float top, float bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var count = 0;
+        for (var y = (int)(top * image.Height); y < (int)(bottom * image.Height); y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (match(image.GetPixel(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+}
