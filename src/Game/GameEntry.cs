@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Devtools;
 using Brakmoor.Game.Effects;
 using Brakmoor.Game.Screens;
@@ -29,6 +30,10 @@ public static class GameEntry
     public static void RegisterScenes(SceneManager scenes, GameStartOptions options)
     {
         scenes.Register(GameScenes.Root, scene => RootScene.Build(scene, options));
+        LoaderScene.Register(scenes);
+
+        // The menu's screens are not in the game yet: the menu is an empty scene the launch can reach.
+        scenes.Register(GameScenes.Menu, static _ => { });
         scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
     }
 
@@ -43,6 +48,7 @@ public static class GameEntry
         GameLog.Reset();
         WebserviceManager.ResetSignInState();
         BrakmoorManager.ResetStatics();
+        ServerDataLoader.ResetStatics();
         Popups.Reset();
         ClipboardWriter.Reset();
         SettingsPreferences.Reset();

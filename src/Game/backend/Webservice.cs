@@ -64,7 +64,7 @@ public abstract class Webservice
         if (host is null || host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
         {
             const string message = "No web-service manager is running to send the request.";
-            GameLog.LogError($"[Webservice] {message} ({url})", LogImportance.Major);
+            GameLog.LogError($"[Webservice] {message} ({WebservicesUtils.WithoutQuery(url)})", LogImportance.Major);
             errorCallback(message);
             return;
         }

@@ -143,7 +143,14 @@ public static class WebservicesUtils
         Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record, JsonSettings));
 
     public static void LogError(string url, long code, string message) =>
-        GameLog.Log(string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nCode: {1}. Message: {2}", url, code, message), LogImportance.Major);
+        GameLog.Log(string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nCode: {1}. Message: {2}", WithoutQuery(url), code, message), LogImportance.Major);
+
+    /// <summary>A URL fit for the log: its query is cut off, since outside services take access keys there.</summary>
+    public static string WithoutQuery(string url)
+    {
+        var cut = url.IndexOfAny(['?', '#']);
+        return cut < 0 ? url : url[..cut];
+    }
 
     /// <summary>
     /// Whether a failed exchange looks like a missing connection: the name could not be resolved, no connection

@@ -1,14 +1,42 @@
 using Brakmoor.Game.Core;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Data;
 
 /// <summary>
-/// The one entry point for catalogue data. The lookups by id read the lists the loader placed in the arsenal and
-/// answer at once; a failed lookup is logged and its callback never runs, so callers act only on a real record.
+/// The one entry point for catalogue data. The list operations ask the data provider anew on every call (nothing
+/// is cached here) and answer later, on the main thread. The lookups by id read the lists the loader placed in the
+/// arsenal and answer at once; a failed lookup is logged and its callback never runs, so callers act only on a real
+/// record.
 /// </summary>
 public class DAO : GameController
 {
+    private IDataProvider? provider;
+
     public static DAO? Instance => ManagerRegistry.dao;
+
+    /// <summary>The source of the lists: the backend's, made on first use, unless another was set before.</summary>
+    public IDataProvider Provider
+    {
+        get => provider ??= new WebDataProvider();
+        set => provider = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public void CheckVersion(Action<string> success, Action<string> error) => Provider.CheckVersion(success, error);
+
+    public void GetChangelog(Action<List<ChangelogData>> callback, Action<string>? error = null) => Provider.GetChangelog(callback, error);
+
+    public void GetUnits(Action<List<UnitData>> callback, Action<string>? error = null) => Provider.GetUnits(callback, error);
+
+    public void GetWeapons(Action<List<WeaponData>> callback, Action<string>? error = null) => Provider.GetWeapons(callback, error);
+
+    public void GetExplosives(Action<List<ExplosiveData>> callback, Action<string>? error = null) => Provider.GetExplosives(callback, error);
+
+    public void GetPerks(Action<List<PerkData>> callback, Action<string>? error = null) => Provider.GetPerks(callback, error);
+
+    public void GetAbilities(Action<List<AbilityData>> callback, Action<string>? error = null) => Provider.GetAbilities(callback, error);
+
+    public void GetVipPricingData(Action<VipPricingTable> callback, Action<string>? error = null) => Provider.GetVipPricingData(callback, error);
 
     protected override void OnInitialised() => ManagerRegistry.dao = this;
 

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Brakmoor.Engine.Localization;
+
+namespace Brakmoor.Game.Data;
+
+/// <summary>
+/// The shown name of an item by id, through the fixed term keys of each id range; empty for ids without a text
+/// (weapons show their catalogue name instead). It never fails, so a missing term costs a name, not the catalogue.
+/// </summary>
+public static class ItemNames
+{
+    public static string Of(ItemData item) => Of(item.id);
+
+    public static string Of(int id)
+    {
+        var key = KeyOf(id);
+        return key is not null && LocalizationManager.TryGetTranslation(key, out var text) ? text : string.Empty;
+    }
+
+    private static string? KeyOf(int id) => id switch
+    {
+        0 => "Selectors/Marine",
+        1 => "Selectors/Medic",
+        2 => "Selectors/Sniper",
+        301 or 302 or 304 or 305 => "Explosives/Explosive_" + Text(id) + "_Name",
+        (>= 401 and <= 405) or (>= 407 and <= 409) => "Abilities/Ability_" + Text(id) + "_Name",
+        (>= 1001 and <= 1006) or (>= 2001 and <= 2005) => "Perks/Perk_" + Text(id) + "_Name",
+        _ => null,
+    };
+
+    private static string Text(int id) => id.ToString(CultureInfo.InvariantCulture);
+}
