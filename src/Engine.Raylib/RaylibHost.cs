@@ -167,6 +167,7 @@ public sealed class RaylibHost : IDisposable
     {
         World.Input.BeginFrame();
         RaylibInputReader.Read(World.Input);
+        DebugKeys.Apply(World, options.PhysicsDebugKey);
         World.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Application.NotifyFocus(RL.IsWindowFocused());
     }

@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Input;
 
 namespace Brakmoor.Engine.Raylib;
 
@@ -12,4 +13,7 @@ public sealed class RaylibHostOptions : HostOptions
 
     /// <summary>Save the last frame (frame <see cref="Frames"/>) as a PNG image at this path, then stop.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The key that shows and hides the physics debug overlay (colliders, contacts); <see cref="Key.None"/> for none.</summary>
+    public Key PhysicsDebugKey { get; init; } = Key.F9;
 }
