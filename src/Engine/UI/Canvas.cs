@@ -111,6 +111,7 @@ public sealed class Canvas : Component, IOverlayPass
     {
         if (IsRootCanvas)
             FitToScreen();
+        RectTransform.EnsureTree();
         if (!force && layoutVersion == UiLayoutState.Version)
             return;
         UiLayoutState.Suspended++;
@@ -124,6 +125,7 @@ public sealed class Canvas : Component, IOverlayPass
         }
 
         layoutVersion = UiLayoutState.Version;
+        RectTransform.EnsureTree();
     }
 
     /// <summary>The topmost raycast target of this canvas under a UI-space point, or null.</summary>

@@ -31,11 +31,33 @@ public class InputField : Selectable, IPointerClickHandler, IDragHandler, IBegin
 
     public UiEvent<string> OnEndEdit { get; private set; } = new();
 
-    /// <summary>The text component that shows what was typed.</summary>
-    public Text? TextComponent { get; set; }
+    private Text? textComponent;
+    private Graphic? placeholder;
+
+    /// <summary>The text component that shows what was typed (rich text is turned off on it).</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            caretGraphic = null;
+            if (value is not null)
+                value.RichText = false;
+            RefreshDisplay();
+        }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value;
+            RefreshDisplay();
+        }
+    }
 
     public InputContentType ContentType { get; set; }
 
@@ -141,8 +163,6 @@ public class InputField : Selectable, IPointerClickHandler, IDragHandler, IBegin
     protected internal override void Awake()
     {
         base.Awake();
-        if (TextComponent is not null)
-            TextComponent.RichText = false;
         RefreshDisplay();
     }
 

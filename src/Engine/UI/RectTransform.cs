@@ -135,6 +135,7 @@ public class RectTransform : Transform
     /// <summary>Converts a UI-space point (screen pixels, y up) into this rectangle's local space.</summary>
     public bool ScreenPointToLocal(Vector2 uiPoint, out Vector2 local)
     {
+        EnsureRect();
         var inverse = WorldToLocalMatrix;
         var p = Vector3.Transform(new Vector3(uiPoint, 0), inverse);
         local = new Vector2(p.X, p.Y);
@@ -233,6 +234,18 @@ public class RectTransform : Transform
     }
 
     protected override void OnSiblingOrderChanged() => UiLayoutState.MarkDirty();
+
+    /// <summary>Brings this rectangle and its subtree up to date with their parents (positions included).</summary>
+    internal void EnsureTree()
+    {
+        EnsureRect();
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is RectTransform child)
+                child.EnsureTree();
+        }
+    }
 
     internal void EnsureRect()
     {

@@ -78,7 +78,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         if (!IsActiveAndEnabled || Content is null)
             return;
         UpdateBounds();
-        ViewRect.ScreenPointToLocal(eventData.Position, out pointerStartLocal);
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        ViewRect.ScreenPointToLocal(eventData.PressPosition, out pointerStartLocal);
         contentStartPosition = Content.AnchoredPosition;
         dragging = true;
     }

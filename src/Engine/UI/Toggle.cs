@@ -16,8 +16,18 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public UiEvent<bool> OnUserToggled { get; private set; } = new();
 
+    private Graphic? graphic;
+
     /// <summary>The checkmark, enabled while the toggle is on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            RefreshGraphic();
+        }
+    }
 
     public bool IsOn
     {
@@ -102,7 +112,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void RefreshGraphic()
     {
-        if (Graphic is not null)
-            Graphic.Enabled = isOn;
+        if (graphic is not null)
+            graphic.Enabled = isOn;
     }
 }
