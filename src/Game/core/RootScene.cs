@@ -1,4 +1,5 @@
 using System.Drawing;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
@@ -35,6 +36,7 @@ public static class RootScene
             webservices,
             Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
             LocalizationHelperOn(Child(managers, "LocalizationHelper")),
+            SoundManagerOn(Child(managers, "SoundManager")),
         };
 
         var camera = Child(root, "Camera");
@@ -78,6 +80,21 @@ public static class RootScene
         var helper = go.AddComponent<LocalizationHelper>();
         helper.parameters = parameters;
         return helper;
+    }
+
+    private static SoundManager SoundManagerOn(GameObject go)
+    {
+        var sound = go.AddComponent<SoundManager>();
+        try
+        {
+            sound.audioClips = new[] { WaveFile.LoadClip("menu_theme", "music/menu_theme.wav") };
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException)
+        {
+            GameLog.LogError($"[SoundManager] The menu music could not be read: {e.Message}", LogImportance.Major);
+        }
+
+        return sound;
     }
 
     private static GameObject Child(GameObject parent, string name)
