@@ -18,7 +18,7 @@ namespace Brakmoor.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    /// <summary>Glyphs rasterised for every font: printable ASCII, Latin-1, Latin Extended-A and Cyrillic.</summary>
+    /// <summary>Glyphs rasterised for every font: printable ASCII, Latin-1, Latin Extended-A and Cyrillic letters.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
     /// <summary>The size fonts are rasterised at; text is drawn scaled from it.</summary>
@@ -264,7 +264,12 @@ internal sealed class GpuResources : IDisposable
         for (var c = 0x20; c <= 0x17F; c++)
             list.Add(c);
         for (var c = 0x400; c <= 0x4FF; c++)
-            list.Add(c);
+        {
+            // Cyrillic's combining marks (U+0483..U+0489) only ever sit on another letter; as glyphs of their
+            // own they are wider than the font's cell and Raylib warns about each.
+            if (c is < 0x483 or > 0x489)
+                list.Add(c);
+        }
         return list.ToArray();
     }
 
