@@ -109,23 +109,3 @@ public sealed class HubWorld : IDisposable
             peer.Client.Dispose();
     }
 }
-
-/// <summary>A client with its recorder and object factory.</summary>
-public sealed class TestPeer
-{
-    public TestPeer(RoomClient client, string nick)
-    {
-        Client = client;
-        Client.NickName = nick;
-        Client.AddCallbackTarget(Callbacks);
-        Client.ObjectFactory = Factory;
-    }
-
-    public RoomClient Client { get; }
-
-    public RecordingCallbacks Callbacks { get; } = new();
-
-    public TestObjectFactory Factory { get; } = new();
-
-    public int Actor => Client.LocalPlayer.ActorNumber;
-}

@@ -23,7 +23,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly NetManager manager;
     private readonly IRoomLogger log;
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
-    private Thread? flushThread;
+    private Thread? thread;
     private volatile bool running;
 
     public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null)
@@ -90,8 +90,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         if (!started)
             throw new InvalidOperationException($"The room server could not listen on {address}:{port}; is the port taken?");
         running = true;
-        flushThread = new Thread(Run) { IsBackground = true, Name = "room-server" };
-        flushThread.Start();
+        thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
+        thread.Start();
         log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} listening on {address}:{Port}.");
     }
 
@@ -101,7 +101,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         if (!running)
             return;
         running = false;
-        flushThread?.Join();
+        thread?.Join();
         manager.Stop(sendDisconnectMessages: true);
         log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} stopped.");
     }

@@ -1,0 +1,46 @@
+using System.Net;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.RoomServer;
+
+namespace Brakmoor.Rooms.Tests.RoomServer;
+
+public class RoomServerOptionsTests
+{
+    [Fact]
+    public void The_command_line_names_port_region_address_and_policy()
+    {
+        string policyFile = Path.Combine(Path.GetTempPath(), $"room-policy-{Guid.NewGuid():N}.json");
+        File.WriteAllText(policyFile, """{ "masterOnlyRoomPropertyKeys": ["ActiveStage"], "masterOnlyCallNames": ["UpdateCurrentScoreRPC"], "ownerOnlyCallNames": ["ShootRPC"] }""");
+        try
+        {
+            RoomServerOptions options = RoomServerOptions.Parse(["--port", "5056", "--region", "in", "--bind", "127.0.0.1", "--policy", policyFile]);
+
+            Assert.Equal((5056, RegionCode.@in, IPAddress.Loopback), (options.Port, options.Region, options.Bind));
+            Assert.True(options.Policy.IsMasterOnlyRoomKey("ActiveStage"));
+            Assert.True(options.Policy.IsMasterOnlyCall(RemoteCallNames.IdOf("UpdateCurrentScoreRPC")));
+            Assert.True(options.Policy.IsOwnerOnlyCall(RemoteCallNames.IdOf("ShootRPC")));
+            Assert.Equal((5055, RegionCode.eu), (RoomServerOptions.Parse([]).Port, RoomServerOptions.Parse([]).Region));
+        }
+        finally
+        {
+            File.Delete(policyFile);
+        }
+    }
+
+    [Theory]
+    [InlineData("--port", "70000")]
+    [InlineData("--port", "-1")]
+    [InlineData("--region", "none")]
+    [InlineData("--region", "4")]
+    [InlineData("--region", "EU")]
+    [InlineData("--bind", "localhost")]
+    [InlineData("--colour", "red")]
+    [InlineData("--port", null)]
+    public void A_wrong_option_is_refused_with_a_message(string name, string? value)
+    {
+        string[] args = value is null ? [name] : [name, value];
+        ArgumentException refused = Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(args));
+        Assert.Contains(name, refused.Message);
+    }
+}
