@@ -47,7 +47,16 @@ public sealed class RaylibHost : IDisposable
             throw new InvalidOperationException("A window is already open in this process; dispose its host before opening another.");
 
         World = HostRuntime.CreateWorld(this.options, clock, new SystemWallClock());
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            World.Shutdown();
+            throw;
+        }
+
         openHost = this;
         displayRate = ReadDisplayRate();
         resources = new GpuResources();
@@ -99,11 +108,14 @@ public sealed class RaylibHost : IDisposable
 
     private void OpenWindow()
     {
+        if (DisplayCheck.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
+
         RL.SetTraceLogLevel(RaylibLogLevel);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display? under CI run inside xvfb-run).");
+            throw new InvalidOperationException("The window could not be opened; Raylib's warnings above say why.");
 
         // Escape is the game's back button, never a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
