@@ -44,7 +44,8 @@ internal sealed class UiFixture : IDisposable
     public T Widget<T>(string name, float x, float y, float w, float h, RectTransform? parent = null) where T : Component, new()
     {
         var rt = Rect(name, parent ?? Root, x, y, w, h);
-        rt.GameObject.AddComponent<Image>();
+        if (!typeof(Graphic).IsAssignableFrom(typeof(T)))
+            rt.GameObject.AddComponent<Image>();
         return rt.GameObject.AddComponent<T>();
     }
 
