@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brakmoor.Game.Data;
+
+/// <summary>
+/// Checks the invariants the match and the bots rely on: ground to stand on, spawn points above it, three capture
+/// points, four bases per team, package spawn points, a path graph whose every path ends on another checkpoint,
+/// and camera anchors that enclose everything.
+/// </summary>
+public static class MapValidator
+{
+    public const int DominationPointCount = 3;
+    public const int BasePointsPerTeam = 4;
+
+    /// <summary>Every broken invariant, one line each; empty for a sound map.</summary>
+    public static List<string> Validate(MapData map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var problems = new List<string>();
+        CheckAnchors(map, problems);
+        CheckSolids(map, problems);
+        CheckPositions(map, problems);
+        CheckPathGraph(map, problems);
+        return problems;
+    }
+
+    /// <summary>Throws with every problem listed when the map is broken.</summary>
+    public static void EnsureValid(MapData map)
+    {
+        var problems = Validate(map);
+        if (problems.Count > 0)
+            throw new InvalidDataException($"Map {map.id} '{map.mapName}' is broken:\n- " + string.Join("\n- ", problems));
+    }
+
+    private static void CheckAnchors(MapData map, List<string> problems)
+    {
+        if (!(map.minAnchor.X < map.maxAnchor.X && map.minAnchor.Y < map.maxAnchor.Y))
+            problems.Add("the camera anchors do not span an area (min must be below and left of max)");
+        if (!(map.minSnipingAnchor.X < map.maxSnipingAnchor.X && map.minSnipingAnchor.Y < map.maxSnipingAnchor.Y))
+            problems.Add("the sniping anchors do not span an area");
+    }
+
+    private static void CheckSolids(MapData map, List<string> problems)
+    {
+        if (map.ground.Count == 0)
+            problems.Add("the map has no ground");
+        foreach (var solid in map.Solids())
+        {
+            if (!(solid.width > 0 && solid.height > 0))
+                problems.Add($"a solid block at {P(new Vector2(solid.x, solid.y))} has no size");
+        }
+    }
+
+    private static void CheckPositions(MapData map, List<string> problems)
+    {
+        if (map.spawnPoints.Count == 0)
+            problems.Add("the map has no spawn points");
+        foreach (var spawn in map.spawnPoints)
+        {
+            if (!HasFloorBelow(map, spawn))
+                problems.Add($"spawn point {P(spawn)} has no ground or platform below it");
+        }
+        CountOf(map.dominationPoints, DominationPointCount, "capture points", problems);
+        CountOf(map.basePointsBlue, BasePointsPerTeam, "Alpha base points", problems);
+        CountOf(map.basePointsRed, BasePointsPerTeam, "Beta base points", problems);
+        if (map.packSpawns.Count == 0)
+            problems.Add("the map has no package spawn points");
+
+        foreach (var (what, point) in AllPositions(map))
+        {
+            if (!Inside(map, point))
+                problems.Add($"{what} {P(point)} lies outside the camera anchors");
+            foreach (var solid in map.Solids())
+            {
+                if (solid.Contains(point))
+                    problems.Add($"{what} {P(point)} lies inside a solid block");
+            }
+        }
+    }
+
+    private static void CheckPathGraph(MapData map, List<string> problems)
+    {
+        var vertices = new Dictionary<string, MapVertex>(StringComparer.Ordinal);
+        foreach (var vertex in map.vertices)
+        {
+            if (!vertices.TryAdd(vertex.name, vertex))
+                problems.Add($"two vertices are named '{vertex.name}'");
+        }
+        if (map.checkPoints.Count < 2)
+            problems.Add("the bots need at least two checkpoints to move between");
+        foreach (var checkPoint in map.checkPoints)
+        {
+            if (checkPoint.paths.Count == 0)
+                problems.Add($"checkpoint '{checkPoint.name}' has no path leaving it");
+            for (int p = 0; p < checkPoint.paths.Count; p++)
+                CheckPath(map, checkPoint, p, vertices, problems);
+        }
+    }
+
+    private static void CheckPath(MapData map, MapCheckPoint from, int index, Dictionary<string, MapVertex> vertices, List<string> problems)
+    {
+        var path = from.paths[index];
+        string name = $"path {index} of checkpoint '{from.name}'";
+        if (path.edges.Count == 0)
+        {
+            problems.Add($"{name} has no edges");
+            return;
+        }
+        foreach (var edge in path.edges)
+        {
+            if (!vertices.ContainsKey(edge.start))
+                problems.Add($"{name} starts an edge at the unknown vertex '{edge.start}'");
+            if (!vertices.ContainsKey(edge.end))
+                problems.Add($"{name} ends an edge at the unknown vertex '{edge.end}'");
+        }
+        // A brain finds where a path leads by comparing the last vertex's position with the checkpoints' exactly.
+        if (vertices.TryGetValue(path.edges[^1].end, out var last))
+        {
+            bool landsOnOther = false;
+            foreach (var other in map.checkPoints)
+                landsOnOther |= !ReferenceEquals(other, from) && other.position == last.position;
+            if (!landsOnOther)
+                problems.Add($"{name} ends at '{last.name}', which is not at the position of another checkpoint");
+        }
+    }
+
+    private static IEnumerable<(string What, Vector2 Point)> AllPositions(MapData map)
+    {
+        foreach (var p in map.spawnPoints) yield return ("spawn point", p);
+        foreach (var p in map.dominationPoints) yield return ("capture point", p);
+        foreach (var p in map.basePointsBlue) yield return ("Alpha base point", p);
+        foreach (var p in map.basePointsRed) yield return ("Beta base point", p);
+        foreach (var p in map.packSpawns) yield return ("package spawn point", p);
+        foreach (var v in map.vertices) yield return ("vertex " + v.name, v.position);
+        foreach (var c in map.checkPoints) yield return ("checkpoint " + c.name, c.position);
+    }
+
+    private static bool HasFloorBelow(MapData map, Vector2 point)
+    {
+        foreach (var solid in map.Solids())
+        {
+            if (point.X >= solid.x && point.X <= solid.x + solid.width && solid.Top <= point.Y)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Inside(MapData map, Vector2 p) =>
+        p.X >= map.minAnchor.X && p.X <= map.maxAnchor.X && p.Y >= map.minAnchor.Y && p.Y <= map.maxAnchor.Y;
+
+    private static void CountOf(List<Vector2> points, int expected, string what, List<string> problems)
+    {
+        if (points.Count != expected)
+            problems.Add($"the map has {points.Count} {what}, not {expected}");
+    }
+
+    private static string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X}, {p.Y})");
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Brakmoor.Game.Data;
+using Newtonsoft.Json;
+
+namespace Brakmoor.Game.Tests.Maps;
+
+public sealed class MapValidatorTests
+{
+    private static MapData Map(int id) =>
+        JsonConvert.DeserializeObject<MapData>(File.ReadAllText(Path.Combine(MapBundleTests.RepositoryContent(), "maps", "source", $"map{id}.json")))!;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_shipped_maps_hold_every_invariant(int id) => Assert.Empty(MapValidator.Validate(Map(id)));
+
+    [Theory]
+    [InlineData("ground", "no ground")]
+    [InlineData("capture", "capture points, not 3")]
+    [InlineData("bases", "Beta base points, not 4")]
+    [InlineData("spawn", "no ground or platform below")]
+    [InlineData("path", "not at the position of another checkpoint")]
+    [InlineData("vertex", "unknown vertex")]
+    [InlineData("anchor", "outside the camera anchors")]
+    [InlineData("packages", "no package spawn points")]
+    public void A_broken_map_names_what_is_broken(string breakage, string expected)
+    {
+        var map = Map(0);
+        switch (breakage)
+        {
+            case "ground": map.ground.Clear(); break;
+            case "capture": map.dominationPoints.RemoveAt(2); break;
+            case "bases": map.basePointsRed.Add(new Vector2(1, 1)); break;
+            case "spawn": map.spawnPoints.Add(new Vector2(0, -5)); break;
+            case "path": map.vertices.First(v => v.name == "V_CP_Mid").position += new Vector2(0.01f, 0); break;
+            case "vertex": map.checkPoints[0].paths[0].edges[0].end = "V_Nowhere"; break;
+            case "anchor": map.packSpawns.Add(new Vector2(500, 3)); break;
+            case "packages": map.packSpawns.Clear(); break;
+        }
+
+        var problems = MapValidator.Validate(map);
+
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        Assert.Throws<InvalidDataException>(() => MapValidator.EnsureValid(map));
+    }
+}

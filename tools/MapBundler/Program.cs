@@ -1,0 +1,50 @@
+using Brakmoor.Game.Data;
+using Newtonsoft.Json;
+
+namespace Brakmoor.Tools.MapBundler;
+
+/// <summary>
+/// Builds the map bundles the backend serves: for every content/maps/source/map*.json it checks the map, draws its
+/// placeholder art, writes content/maps/map_&lt;id&gt;.zip, and lists every bundle with its SHA-256 in
+/// content/maps/manifest.json. The same map data always gives the same bytes.
+/// Usage: dotnet run --project tools/MapBundler [-- path/to/content/maps]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var folder = args.Length > 0 ? args[0] : FindMapsFolder();
+        var manifest = new MapBundleManifest();
+        foreach (var source in Directory.GetFiles(Path.Combine(folder, "source"), "map*.json").Order(StringComparer.Ordinal))
+        {
+            var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(source))
+                ?? throw new InvalidDataException($"'{source}' holds no map.");
+            var problems = MapValidator.Validate(map);
+            if (problems.Count > 0)
+            {
+                Console.Error.WriteLine($"{source} is broken:\n- " + string.Join("\n- ", problems));
+                return 1;
+            }
+            var name = BundleName(map);
+            var archive = MapBundle.Write(map, MapArtPainter.Paint(map));
+            File.WriteAllBytes(Path.Combine(folder, name), archive);
+            manifest.bundles.Add(MapBundleManifestEntry.For(map, name, archive));
+            Console.WriteLine($"{name}: map {map.id} '{map.mapName}', {archive.Length} bytes");
+        }
+        File.WriteAllText(Path.Combine(folder, MapBundleManifest.FileName), manifest.ToJson() + "\n");
+        return 0;
+    }
+
+    public static string BundleName(MapData map) => $"map_{map.id}.zip";
+
+    private static string FindMapsFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "maps");
+            if (Directory.Exists(Path.Combine(candidate, "source")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("No content/maps/source folder above the current folder; pass the maps folder as the argument.");
+    }
+}
