@@ -22,6 +22,9 @@ internal sealed class TestBackend : IDisposable
 
     public string Pin { get; private set; } = string.Empty;
 
+    /// <summary>The running backend's account operations (ban, grants), which no HTTP route reaches.</summary>
+    public BackendAdmin Admin => host?.Admin ?? throw new InvalidOperationException("The test backend is stopped.");
+
     public GameStartOptions GameOptions => new()
     {
         BackendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{Port}"),
