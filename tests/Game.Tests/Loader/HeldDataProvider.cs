@@ -13,6 +13,9 @@ internal sealed class HeldDataProvider : IDataProvider
 
     public Dictionary<string, Action<string>> Errors { get; } = new();
 
+    /// <summary>Lists answered at once, inside the call, instead of held.</summary>
+    public HashSet<string> AnswerAtOnce { get; } = new();
+
     public void Release(params string[] lists)
     {
         foreach (var list in lists)
@@ -53,6 +56,12 @@ internal sealed class HeldDataProvider : IDataProvider
 
     private void Hold(string list, Action answer, Action<string>? error)
     {
+        if (AnswerAtOnce.Contains(list))
+        {
+            answer();
+            return;
+        }
+
         held[list] = answer;
         if (error is not null)
             Errors[list] = error;
