@@ -71,6 +71,11 @@ public sealed partial class RoomClient
             return;
         if (InRoom)
         {
+            if (!MayDestroy(networkObject))
+            {
+                log.Log(RoomLogLevel.Warning, $"Object '{networkObject.Template}' ({networkObject.RootViewId}) is not this client's to destroy; its owner, creator or the master destroys it.");
+                return;
+            }
             writer.Clear();
             writer.WriteByte((byte)ClientOp.Destroy);
             writer.WriteVarInt(networkObject.RootViewId);
@@ -99,6 +104,10 @@ public sealed partial class RoomClient
             log.Log(RoomLogLevel.Error, $"The object factory failed to remove '{networkObject.Template}': {e}");
         }
     }
+
+    /// <summary>The server's rule, checked here too, so a refused destroy never leaves this client without an object the others keep.</summary>
+    private bool MayDestroy(NetworkObject networkObject) =>
+        IsMasterClient || networkObject.Views[0].IsMine || (!networkObject.IsRoomObject && networkObject.CreatorActorNumber == LocalPlayer.ActorNumber);
 
     internal void TransferOwnership(NetworkView view, int actorNumber)
     {

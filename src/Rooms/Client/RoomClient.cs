@@ -207,6 +207,11 @@ public sealed partial class RoomClient : IDisposable
         {
             log.Log(RoomLogLevel.Warning, $"Dropped a malformed {op} message of {connectionEvent.Length} bytes from the server: {e.Message}");
         }
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException or ArgumentException)
+        {
+            // A message that decodes but makes no sense here must not stop the dispatch of the rest.
+            log.Log(RoomLogLevel.Error, $"Handling a {op} message from the server failed: {e}");
+        }
     }
 
     private void Route(ServerOp op, ref WireReader reader, ConnectionEvent connectionEvent)

@@ -76,6 +76,31 @@ public class NetworkObjectTests
     }
 
     [Fact]
+    public void A_player_who_neither_owns_nor_made_an_object_cannot_destroy_it()
+    {
+        using var world = new HubWorld();
+        world.InRoom("master");
+        TestPeer creator = world.InRoom("creator");
+        TestPeer stranger = world.InRoom("stranger");
+        NetworkObject unit = creator.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity)!;
+        world.Settle();
+
+        stranger.Client.Destroy(stranger.Client.NetworkObjects.Single());
+        // A client that skips its own check meets the server's.
+        var destroy = new Brakmoor.Rooms.Codec.WireWriter();
+        destroy.WriteByte((byte)Brakmoor.Rooms.Protocol.ClientOp.Destroy);
+        destroy.WriteVarInt(unit.RootViewId);
+        stranger.Client.Connection!.SendReliable(destroy.WrittenSpan);
+        world.Settle();
+
+        Assert.Single(stranger.Client.NetworkObjects);
+        Assert.Single(creator.Client.NetworkObjects);
+        Assert.Equal(20001, unit.RootViewId);
+        Assert.True(world.Logger.Contains("is not this client's to destroy"));
+        Assert.True(world.Logger.Contains("may not destroy object 20001; refused"));
+    }
+
+    [Fact]
     public void Only_the_master_makes_room_objects()
     {
         using var world = new HubWorld();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Brakmoor.Rooms.Logging;
@@ -22,6 +21,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly RoomServerLogic logic;
     private readonly NetManager manager;
     private readonly IRoomLogger log;
+    private readonly IClock clock;
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     private Thread? thread;
     private volatile bool running;
@@ -29,7 +29,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null)
     {
         log = logger ?? NullRoomLogger.Instance;
-        logic = new RoomServerLogic(clock ?? new StopwatchClock(), log, policy, region);
+        this.clock = clock ?? new StopwatchClock();
+        logic = new RoomServerLogic(this.clock, log, policy, region);
         manager = new NetManager(this)
         {
             ChannelsCount = UdpChannels.ChannelCount,
@@ -110,27 +111,39 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
 
     private void Run()
     {
-        var time = Stopwatch.StartNew();
-        double lastSend = 0;
-        double nextFlush = FlushInterval.TotalMilliseconds;
+        double lastSend = clock.Now * 1000;
+        double nextFlush = lastSend + FlushInterval.TotalMilliseconds;
         while (running)
         {
-            lock (gate)
+            try
             {
-                manager.PollEvents();
-                double now = time.Elapsed.TotalMilliseconds;
-                if (now >= nextFlush)
-                {
-                    logic.Flush();
-                    nextFlush = Math.Max(nextFlush + FlushInterval.TotalMilliseconds, now);
-                }
-                if (now - lastSend >= SendInterval.TotalMilliseconds)
-                {
-                    manager.ManualUpdate((float)(now - lastSend));
-                    lastSend = now;
-                }
+                Step(ref lastSend, ref nextFlush);
+            }
+            catch (Exception e)
+            {
+                // The loop is the whole server: log and go on rather than leave every room without a server.
+                log.Log(RoomLogLevel.Error, $"The room server's loop failed and goes on: {e}");
             }
             Thread.Sleep(1);
+        }
+    }
+
+    private void Step(ref double lastSend, ref double nextFlush)
+    {
+        lock (gate)
+        {
+            manager.PollEvents();
+            double now = clock.Now * 1000;
+            if (now >= nextFlush)
+            {
+                logic.Flush();
+                nextFlush = Math.Max(nextFlush + FlushInterval.TotalMilliseconds, now);
+            }
+            if (now - lastSend >= SendInterval.TotalMilliseconds)
+            {
+                manager.ManualUpdate((float)(now - lastSend));
+                lastSend = now;
+            }
         }
     }
 
