@@ -76,7 +76,17 @@ public static class LocalizationManager
         var files = Directory.GetFiles(directory, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
-            AddSource(LanguageSource.Load(file));
+        {
+            // One damaged file costs its language, not the game.
+            try
+            {
+                AddSource(LanguageSource.Load(file));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+            {
+                EngineLog.Error($"Localization file '{file}' skipped: {e.Message}");
+            }
+        }
         loaded = true;
         ChooseStartingLanguage();
     }
