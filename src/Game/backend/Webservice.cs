@@ -26,7 +26,7 @@ public abstract class Webservice
     /// One key per request object, sent again by its retries: when an answer is lost after the backend applied a
     /// change, the retry carries the same key and the backend does not apply it a second time.
     /// </summary>
-    private readonly string idempotencyKey = Guid.NewGuid().ToString("N");
+    private string idempotencyKey = Guid.NewGuid().ToString("N");
     private string url = string.Empty;
 
     protected Webservice(Action<string> errorCallback)
@@ -38,6 +38,16 @@ public abstract class Webservice
     public int RetryCount => retryCount;
 
     public string IdempotencyKey => idempotencyKey;
+
+    /// <summary>
+    /// Replaces this object's key before it sends, for a change that several request objects carry out in turn
+    /// (a battle report step tried again): they all send the one key, so the backend applies the change once.
+    /// </summary>
+    protected void UseIdempotencyKey(string? key)
+    {
+        if (key is not null)
+            idempotencyKey = key;
+    }
 
     protected void Get<T>(string path, Action<T?> success)
     {

@@ -1,3 +1,5 @@
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Webservices;
@@ -18,6 +20,9 @@ public static class ManagerRegistry
     public static BrakmoorManager? brakmoorManager;
     public static PhotonServersManager? photonServersManager;
     public static LocalizationHelper? localizationHelper;
+    public static PlayerProfileManager? playerProfileManager;
+    public static UnlockedItemsManager? unlockedItemsManager;
+    public static UnlockedInventoryManager? unlockedInventoryManager;
     public static SoundManager? soundManager;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
@@ -29,6 +34,9 @@ public static class ManagerRegistry
         brakmoorManager = null;
         photonServersManager = null;
         localizationHelper = null;
+        playerProfileManager = null;
+        unlockedItemsManager = null;
+        unlockedInventoryManager = null;
         soundManager = null;
     }
 }

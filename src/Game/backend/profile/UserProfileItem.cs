@@ -1,0 +1,13 @@
+using Newtonsoft.Json;
+
+namespace Brakmoor.Game.Backend.Profile;
+
+/// <summary>One entry of the development tools' direct list of unlocked items.</summary>
+public sealed class UserProfileItem
+{
+    [JsonProperty("_id")]
+    public int itemId;
+
+    [JsonProperty("level")]
+    public int unlockLevel;
+}

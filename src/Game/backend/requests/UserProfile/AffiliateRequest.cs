@@ -1,0 +1,7 @@
+namespace Webservices.UserProfile;
+
+/// <summary>The affiliate id.</summary>
+public sealed class AffiliateRequest : BaseResponse
+{
+    public string? affiliateId;
+}
