@@ -1,0 +1,70 @@
+using System.Numerics;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Tests.Support;
+
+namespace Brakmoor.Rooms.Tests.Client;
+
+public class AllocationTests
+{
+    /// <summary>A unit that streams a packed state and takes a typed call each frame, as a match does.</summary>
+    private sealed class PackedUnit : IStreamObserver
+    {
+        private readonly byte[] state = new byte[21];
+
+        public int Calls;
+
+        public void OnSerializeView(ViewStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                state[0]++;
+                stream.Write(state);
+                stream.Write(info.SentServerTimestamp);
+            }
+            else
+            {
+                stream.ReadBytes(state);
+                stream.ReadInt();
+            }
+        }
+
+        public void Shoot(RemoteCallArgs args, RemoteCallInfo info) => Calls += args.GetInt(1);
+    }
+
+    [Fact]
+    public void A_warmed_up_room_of_streaming_and_shooting_units_allocates_nothing_per_frame()
+    {
+        using var world = new HubWorld();
+        TestPeer a = world.InRoom("a");
+        TestPeer b = world.InRoom("b");
+        var units = new List<PackedUnit>();
+        foreach (TestPeer peer in new[] { a, b })
+        {
+            peer.Factory.ObserverFor = view =>
+            {
+                var unit = new PackedUnit();
+                units.Add(unit);
+                view.RegisterCall("ShootRPC", unit.Shoot);
+                return unit;
+            };
+        }
+        NetworkView mine = a.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity)!.Views[0];
+        b.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+        void Frame()
+        {
+            mine.BeginCall("ShootRPC", CallTarget.All).Write(new Vector3(1, 2, 0)).Write(1).Write(35.5f).Write(a.Client.ServerTimestamp).Send();
+            world.Step();
+        }
+        for (int i = 0; i < 300; i++)
+            Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+            Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(units.Sum(u => u.Calls) >= 2 * 420 - 10);
+    }
+}
