@@ -4,9 +4,10 @@ using Brakmoor.Engine.Rendering;
 namespace Brakmoor.Engine.Text;
 
 /// <summary>
-/// Advances and line metrics of a <see cref="Font"/> as fractions of the em, read from its TrueType file. The host
-/// draws a text command at <see cref="DrawCommand.FontSize"/> = em size in pixels, so one glyph advances
-/// hmtx advance × size / units per em and the baseline lies <see cref="Ascender"/> × size below the command's top.
+/// Advances and line metrics of a <see cref="Font"/> as fractions of the em, read from its TrueType file. At an em
+/// size s one glyph advances hmtx advance × s / units per em and the baseline lies <see cref="Ascender"/> × s below
+/// the top of the line box; a rasteriser that scales by pixel height (ascender − descender) draws the same at a
+/// height of s × (<see cref="Ascender"/> − <see cref="Descender"/>).
 /// A font without a readable file gets fixed stand-in metrics (and one warning), so layout still works.
 /// </summary>
 public sealed class FontMetrics

@@ -12,7 +12,9 @@ namespace Brakmoor.Engine.UI;
 /// wrapping and vertical truncation, line spacing and rich-text tags (&lt;color=#hex or name&gt;, &lt;b&gt;,
 /// &lt;size=n&gt;; a colour tag left open colours to the end). The layout is cached and redone only when the text,
 /// a setting or the rectangle's size changes. Each line is drawn as one text command per style run, at positions
-/// measured from the font file, so the window and the headless host agree.
+/// measured from the font file, so the window and the headless host agree. A command's
+/// <see cref="DrawCommand.FontSize"/> is the pixel height from ascender to descender (em size × (ascender −
+/// descender)), its P0 the top of that line box, and its payload the <see cref="TextRun"/> with each glyph's x.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -199,9 +201,14 @@ public class Text : Graphic, ILayoutElement
             var world = Vector3.Transform(local, m);
             var topLeft = ctx.ToScreen(new Vector2(world.X, world.Y));
             var runColor = run.HasColor ? run.Color with { A = run.Color.A * color.A } * Tint : color;
-            Emit(ctx, run, topLeft, run.Size * scale, runColor);
+
+            // Commands carry the line-box height (ascender to descender) as their size, the size a TrueType
+            // rasteriser scales a font by; it gives each glyph exactly the advance the layout measured.
+            var metrics = FontMetrics.Of(run.Font);
+            var size = run.Size * scale * (metrics.Ascender - metrics.Descender);
+            Emit(ctx, run, topLeft, size, runColor);
             if (run.SyntheticBold)
-                Emit(ctx, run, topLeft + new Vector2(MathF.Max(1f, run.Size * scale / 24f), 0), run.Size * scale, runColor);
+                Emit(ctx, run, topLeft + new Vector2(MathF.Max(1f, run.Size * scale / 24f), 0), size, runColor);
         }
     }
 

@@ -211,7 +211,10 @@ public sealed class UiGallery
             }
         }
 
-        return Texture.FromPixels("gallery-frame", size, size, px);
+        // Point sampling keeps the border's edge sharp where the slices meet.
+        var texture = Texture.FromPixels("gallery-frame", size, size, px);
+        texture.Filter = FilterMode.Point;
+        return texture;
     }
 
     private static Texture DiscTexture()

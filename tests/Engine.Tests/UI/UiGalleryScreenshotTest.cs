@@ -1,0 +1,54 @@
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Tests.Window;
+
+namespace Brakmoor.Engine.Tests.UI;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiGalleryScreenshotTest
+{
+    private const int Tolerance = 10;
+
+    [WindowFact]
+    public void TheGalleryLandsOnItsKnownPixels()
+    {
+        using var run = new WindowRun();
+        UiGallery gallery = null!;
+        var image = run.Capture(1280, 720, frames: 3, _ =>
+        {
+            WindowRun.AddCamera(5, UiGallery.Background);
+            gallery = UiGallery.Build(TestFonts.Sans);
+        });
+
+        foreach (var (x, y, color) in gallery.KnownPixels)
+            AssertPixel(image, x, y, color);
+
+        // Text is drawn: the English title's first line holds pixels brighter than the background.
+        Assert.True(CountBright(image, 40, 20, 400, 50) > 100, "the English title left no visible pixels");
+        Assert.True(CountBright(image, 40, 70, 400, 50) > 100, "the Russian title left no visible pixels");
+    }
+
+    private static int CountBright(PixelImage image, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (r + g + b > 450)
+                    n++;
+            }
+        }
+
+        return n;
+    }
+
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected)
+    {
+        var (r, g, b, _) = image.GetPixel(x, y);
+        var (er, eg, eb, _) = expected.ToBytes();
+        Assert.True(Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance,
+            $"pixel ({x}, {y}) is ({r}, {g}, {b}), expected ({er}, {eg}, {eb})");
+    }
+}
