@@ -78,7 +78,7 @@ public sealed class UnlockedItemsTests
         manager.Unlock(301, InventoryCategory.Explosives);
         Assert.True(manager.IsUnlocked(301, InventoryCategory.Explosives));
         Assert.Same(record, manager.ToUnlockedInventoryItems());
-        Assert.Equal([301], record.explosives);
+        Assert.Equal([301], record.explosives!);
         Assert.Equal([5], record.units);
 
         manager.SetupUnlockedInventory(new UnlockedInventoryItems { units = [5] });
