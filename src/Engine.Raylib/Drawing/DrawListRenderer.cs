@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.RenderTargets;
+using Brakmoor.Engine.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Material = Brakmoor.Engine.Rendering.Material;
@@ -136,6 +137,12 @@ internal sealed class DrawListRenderer
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0)
             return;
         var font = resources.GetFont(c.Font);
+        if (c.Payload is TextRun run && run.GlyphX.Length == c.Text.Length)
+        {
+            DrawGlyphs(ref c, run, font);
+            return;
+        }
+
         EncodeUtf8(c.Text);
         fixed (byte* bytes = utf8)
         {
@@ -144,6 +151,31 @@ internal sealed class DrawListRenderer
             if (ReferenceEquals(c.Payload, TextAnchor.Centre))
                 position -= RL.MeasureTextEx(font, text, c.FontSize, c.Spacing) * 0.5f;
             RL.DrawTextEx(font, text, position, c.FontSize, c.Spacing, ToRaylib(c.Color));
+        }
+    }
+
+    /// <summary>
+    /// A laid-out run of UI text: each glyph goes where the layout measured it, so the window shows the same line
+    /// breaks, alignment and caret positions the layout computed, whatever Raylib's own rounded advances are.
+    /// </summary>
+    private static void DrawGlyphs(ref DrawCommand c, TextRun run, Raylib_cs.Font font)
+    {
+        // The layout measured at the run's em size; the command is scaled to the screen and given as the height of
+        // the line box, which is the size Raylib rasterises by.
+        var metrics = FontMetrics.Of(run.Font);
+        var layoutHeight = run.Size * (metrics.Ascender - metrics.Descender);
+        var scale = layoutHeight > 0 ? c.FontSize / layoutHeight : 1f;
+        var color = ToRaylib(c.Color);
+        var text = c.Text!;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var at = c.P0 + new Vector2(run.GlyphX[i] * scale, 0);
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            if (codepoint is ' ' or '\t')
+                continue;
+            RL.DrawTextCodepoint(font, codepoint, at, c.FontSize, color);
         }
     }
 
