@@ -1,0 +1,71 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.UI.Util;
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.UI.Popups;
+
+/// <summary>
+/// The new player's choice of static or adaptive joysticks. The choice is stored before the caller's callback runs
+/// (so the callback reads the new value), and the popup hides after it.
+/// </summary>
+public sealed class PopupJoysticks : Component
+{
+    public const string AdaptiveJoysticksKey = "GameSettings.adaptiveJoysticks";
+
+    public Button? button1;
+    public Button? button2;
+
+    private Action? option1Action;
+    private Action? option2Action;
+    private bool keepOpen;
+    private bool isActive;
+    private bool listenersBound;
+    private PlayerPrefBool? adaptiveJoysticks;
+
+    public bool IsActive => isActive;
+
+    /// <summary>True for adaptive joysticks, the default.</summary>
+    public PlayerPrefBool AdaptiveJoysticks => adaptiveJoysticks ??= new PlayerPrefBool(AdaptiveJoysticksKey, true);
+
+    public void Show(Action? onOption1, Action? onOption2, bool keepOpen)
+    {
+        UiAnalytics.SendEvent("PopupJoystickShow", null);
+        GameObject.SetActive(true);
+        BindListeners();
+        isActive = true;
+        option1Action = onOption1;
+        option2Action = onOption2;
+        this.keepOpen = keepOpen;
+    }
+
+    public void Hide()
+    {
+        isActive = false;
+        GameObject.SetActive(false);
+    }
+
+    public void OnStaticChosen() => Choose(false, "PopupJoystickChosenStatic", option1Action);
+
+    public void OnAdaptiveChosen() => Choose(true, "PopupJoystickChosenAdaptive", option2Action);
+
+    protected override void Awake() => BindListeners();
+
+    private void Choose(bool adaptive, string eventName, Action? action)
+    {
+        AdaptiveJoysticks.Value = adaptive;
+        UiAnalytics.SendEvent(eventName, null);
+        action?.Invoke();
+        if (!keepOpen)
+            Hide();
+    }
+
+    private void BindListeners()
+    {
+        if (listenersBound)
+            return;
+        listenersBound = true;
+        button1?.OnClick.AddListener(OnStaticChosen);
+        button2?.OnClick.AddListener(OnAdaptiveChosen);
+    }
+}
