@@ -1,8 +1,10 @@
 using System.Drawing;
 using System.Numerics;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Text;
 using Color = Brakmoor.Engine.Rendering.Color;
 
 namespace Brakmoor.Engine.Tests.Window;
@@ -93,6 +95,40 @@ public sealed class WindowDrawingTests
         Assert.True(File.Exists(run.ScreenshotPath));
     }
 
+    [WindowFact]
+    public void UiTextRunsPutEachGlyphWhereTheLayoutMeasuredIt()
+    {
+        using var run = new WindowRun();
+        var image = run.Capture(Width, Height, frames: 2, _ =>
+        {
+            WindowRun.AddCamera(5, Background);
+            World.Current.GetSystem<RenderPipeline>().AddOverlay(new SpacedRunOverlay());
+        });
+
+        // Three narrow glyphs laid out 60 pixels apart: ink at each place, none between them (Raylib's own
+        // advances would have set them a few pixels apart).
+        for (var k = 0; k < 3; k++)
+            Assert.True(BrightIn(image, 20 + k * 60, 100, 12, 30) > 10, $"no ink where glyph {k} was laid out");
+        Assert.Equal(0, BrightIn(image, 40, 100, 30, 30));
+        Assert.Equal(0, BrightIn(image, 100, 100, 30, 30));
+    }
+
+    private static int BrightIn(PixelImage image, int x0, int y0, int w, int h)
+    {
+        var n = 0;
+        for (var y = y0; y < y0 + h; y++)
+        {
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (r + g + b > 450)
+                    n++;
+            }
+        }
+
+        return n;
+    }
+
     private static void AddCornerCamera()
     {
         var corner = new GameObject("corner camera").AddComponent<Camera>();
@@ -143,6 +179,27 @@ public sealed class WindowDrawingTests
             list.PopClip();
             list.PopClip();
             list.Rect(RectangleF.FromLTRB(300, 220, 310, 230), Color.Red);
+        }
+    }
+
+    /// <summary>A laid-out text run of "III" at a 24-pixel em with its glyphs 60 pixels apart, its line box at (20, 100).</summary>
+    private sealed class SpacedRunOverlay : IOverlayPass
+    {
+        private readonly Font font = ContentAssets.Load<Font>("DejaVuSans");
+
+        public int SortOrder => 0;
+
+        public void Prepare(DrawList list)
+        {
+            var metrics = FontMetrics.Of(font);
+            var textRun = new TextRun("III", font, 24, false, Color.White, false, Vector2.Zero, 130, new float[] { 0, 60, 120 });
+            ref var c = ref list.Add(DrawKind.Text);
+            c.Text = textRun.Text;
+            c.Font = font;
+            c.P0 = new Vector2(20, 100);
+            c.FontSize = 24 * (metrics.Ascender - metrics.Descender);
+            c.Color = Color.White;
+            c.Payload = textRun;
         }
     }
 
