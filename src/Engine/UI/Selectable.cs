@@ -98,6 +98,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             : IsPointerDown ? SelectionState.Pressed
             : IsPointerInside ? SelectionState.Highlighted
             : SelectionState.Normal;
+        TargetGraphic ??= GetComponent<Graphic>();
         if (!UseColorTint || TargetGraphic is null)
             return;
         var tint = CurrentState switch
