@@ -204,6 +204,10 @@ public class RectTransform : Transform
         sizeDelta = r.sizeDelta;
         anchoredPosition = r.anchoredPosition;
         rectDirty = true;
+
+        // The copied position belongs to the original's parent; the copied anchored position is what counts.
+        pendingLocal = false;
+        knownLocal = new Vector2(LocalPosition.X, LocalPosition.Y);
     }
 
     protected override void OnTransformChanged()

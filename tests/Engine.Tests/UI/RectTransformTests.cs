@@ -98,6 +98,26 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void ACopyUnderAnotherParentKeepsItsAnchoredPlace()
+    {
+        using var ui = new UiFixture(800, 600);
+        var small = ui.Rect("small", 0, 0, 100, 100);
+        var large = ui.Rect("large", 200, 0, 400, 400);
+        var original = (RectTransform)new GameObject("item", new RectTransform()).Transform;
+        original.SetParent(small, false);
+        original.AnchorMin = original.AnchorMax = original.Pivot = Vector2.One;
+        original.SizeDelta = new Vector2(20, 20);
+        original.AnchoredPosition = new Vector2(-5, -5);
+        ui.Host.Step();
+
+        var copy = (RectTransform)GameObject.Instantiate(original.GameObject, large).Transform;
+        ui.Host.Step();
+
+        Assert.Equal(new Vector2(-5, -5), copy.AnchoredPosition);
+        AssertRect(new UiRect(575, 375, 20, 20), copy.WorldRect);
+    }
+
+    [Fact]
     public void OffsetsAreTheCornersRelativeToTheAnchors()
     {
         using var ui = new UiFixture(800, 600);
