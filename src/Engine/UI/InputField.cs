@@ -26,6 +26,8 @@ public class InputField : Selectable, IPointerClickHandler, IDragHandler, IBegin
     private bool focused;
     private float caretBlinkStart;
     private InputCaretGraphic? caretGraphic;
+    private Key repeatKey;
+    private float repeatAt;
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -236,13 +238,13 @@ public class InputField : Selectable, IPointerClickHandler, IDragHandler, IBegin
             Insert('\n');
         }
 
-        if (input.GetKeyDown(Key.Backspace))
+        if (Repeating(input, Key.Backspace))
             DeleteBackward();
-        if (input.GetKeyDown(Key.Delete))
+        if (Repeating(input, Key.Delete))
             DeleteForward();
-        if (input.GetKeyDown(Key.Left))
+        if (Repeating(input, Key.Left))
             MoveCaret(caret - 1, shift);
-        if (input.GetKeyDown(Key.Right))
+        if (Repeating(input, Key.Right))
             MoveCaret(caret + 1, shift);
         if (input.GetKeyDown(Key.Home))
             MoveCaret(0, shift);
@@ -269,6 +271,31 @@ public class InputField : Selectable, IPointerClickHandler, IDragHandler, IBegin
             Paste(Clipboard.Current.GetText());
         return false;
     }
+
+    /// <summary>
+    /// True on the frame a key goes down and, while it stays held, again after half a second and then every 50 ms,
+    /// as keyboards repeat (the host reports only the first press).
+    /// </summary>
+    private bool Repeating(InputState input, Key key)
+    {
+        var now = World.Current.Time.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            repeatAt = now + RepeatDelay;
+            return true;
+        }
+
+        if (repeatKey != key || !input.GetKey(key) || now < repeatAt)
+            return false;
+        repeatAt += RepeatInterval;
+        if (repeatAt < now)
+            repeatAt = now + RepeatInterval;
+        return true;
+    }
+
+    private const float RepeatDelay = 0.5f;
+    private const float RepeatInterval = 0.05f;
 
     /// <summary>Inserts text as if typed, character by character, through the same validators and limit.</summary>
     public void Paste(string pasted)

@@ -127,6 +127,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void AHeldBackspaceRepeatsAfterADelay()
+    {
+        using var ui = new UiFixture();
+        var field = CreateField(ui);
+        field.Text = new string('x', 20);
+        field.ActivateInputField();
+        field.CaretPosition = 20;
+
+        ui.Input.SetKey(Key.Backspace, true);
+        ui.Host.StepSeconds(0.4f);
+        Assert.Equal(19, field.Text.Length);
+
+        // After the half-second delay, one more every 50 ms: 0.2 s more of holding removes about four.
+        ui.Host.StepSeconds(0.3f);
+        ui.Input.SetKey(Key.Backspace, false);
+        ui.Host.Step();
+        Assert.InRange(field.Text.Length, 14, 16);
+    }
+
+    [Fact]
     public void CopyCutAndPasteGoThroughTheClipboardButAPasswordIsNeverCopied()
     {
         using var ui = new UiFixture();
