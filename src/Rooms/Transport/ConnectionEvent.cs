@@ -38,7 +38,7 @@ public readonly struct ConnectionEvent
     /// <summary>Copies <paramref name="data"/> into a pooled buffer.</summary>
     public static ConnectionEvent Message(ReadOnlySpan<byte> data, double receivedAt)
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        byte[] buffer = MessageBuffers.Pool.Rent(Math.Max(1, data.Length));
         data.CopyTo(buffer);
         return new ConnectionEvent(ConnectionEventKind.Message, buffer, data.Length, receivedAt, DisconnectCause.None);
     }
@@ -46,6 +46,6 @@ public readonly struct ConnectionEvent
     public void Release()
     {
         if (Buffer is not null)
-            ArrayPool<byte>.Shared.Return(Buffer);
+            MessageBuffers.Pool.Return(Buffer);
     }
 }

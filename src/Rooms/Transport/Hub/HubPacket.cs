@@ -34,7 +34,7 @@ internal readonly struct HubPacket
 
     public static HubPacket Carry(HubPacketKind kind, HubLink link, ReadOnlySpan<byte> data)
     {
-        byte[] rented = ArrayPool<byte>.Shared.Rent(Math.Max(1, data.Length));
+        byte[] rented = MessageBuffers.Pool.Rent(Math.Max(1, data.Length));
         data.CopyTo(rented);
         return new HubPacket(kind, link, rented, data.Length, DisconnectCause.None);
     }
@@ -42,6 +42,6 @@ internal readonly struct HubPacket
     public void Release()
     {
         if (buffer is not null)
-            ArrayPool<byte>.Shared.Return(buffer);
+            MessageBuffers.Pool.Return(buffer);
     }
 }
