@@ -67,12 +67,15 @@ public interface IRoomCallbacks
     {
     }
 
-    /// <summary>Room properties changed: only the changed keys, a null value for a removed one. The writer's own notice runs at once, inside its call.</summary>
+    /// <summary>
+    /// Room properties changed: only the changed keys, a null value for a removed one. The writer's own notice runs at
+    /// once, inside its call. The sender is 0 when the server put this client's refused write right again.
+    /// </summary>
     void OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changed, int senderActorNumber)
     {
     }
 
-    /// <summary>A player's properties changed: only the changed keys. The writer's own notice runs at once, inside its call.</summary>
+    /// <summary>A player's properties changed: only the changed keys; sender and timing as for room properties.</summary>
     void OnPlayerPropertiesChanged(RoomPlayer player, IReadOnlyDictionary<string, object?> changed, int senderActorNumber)
     {
     }
