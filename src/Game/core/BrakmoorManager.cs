@@ -6,6 +6,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens;
 using Webservices;
@@ -32,6 +33,9 @@ public sealed class BrakmoorManager : Component
     public const float CountryCodeWaitSeconds = 10f;
 
     public GameController[] controllers = Array.Empty<GameController>();
+
+    /// <summary>The managers that start only once the consent decision is known; they are not in <see cref="controllers"/>.</summary>
+    public GdprPluginController[] gdprDependentControllers = Array.Empty<GdprPluginController>();
     public GameObject? loadingScreen;
     public GameObject? camera;
     public GameObject? progressBar;
@@ -163,6 +167,8 @@ public sealed class BrakmoorManager : Component
             SendConsent(consent);
         GdprConsentGiven = consent;
         Stage = LaunchStage.ConsentSettled;
+        PlatformServices.Current.Consent?.Set(consent ? Brakmoor.Platform.Consent.ConsentDecision.Given : Brakmoor.Platform.Consent.ConsentDecision.Refused);
+        InitialiseGdprControllers(consent);
         ChangeScene(GameScenes.Loader, false);
     }
 
@@ -298,8 +304,34 @@ public sealed class BrakmoorManager : Component
         GameLog.LogWarning("[BrakmoorManager] The client version is accepted. Signing in is not in this build yet, so the launch stops here.", LogImportance.Major);
 
     /// <summary>Stores the player's consent decision on the backend; a failure is only logged, the decision stands.</summary>
-    private static void SendConsent(bool consent) =>
-        GameLog.LogWarning($"[BrakmoorManager] Consent {consent} is kept on this device only: storing it on the backend is not in this build yet.", LogImportance.Major);
+    private static void SendConsent(bool consent)
+    {
+        var services = ManagerRegistry.webserviceManager;
+        if (services is null)
+        {
+            GameLog.LogWarning($"[BrakmoorManager] Consent {consent} is kept on this device only: no web-service manager runs.", LogImportance.Major);
+            return;
+        }
+
+        services.WsSetUserGdpr(consent, static () => { }, static error =>
+            GameLog.LogError("[BrakmoorManager] The consent decision could not be stored on the backend: " + error, LogImportance.Major));
+    }
+
+    /// <summary>Hands the decision to each consent-dependent manager in list order; one that throws does not stop the others.</summary>
+    private void InitialiseGdprControllers(bool consent)
+    {
+        foreach (var controller in gdprDependentControllers)
+        {
+            try
+            {
+                controller.InitialiseGdpr(consent);
+            }
+            catch (Exception e)
+            {
+                GameLog.LogError($"Caught exception {e.Message} while handing consent to {controller.GetType().Name}!", LogImportance.Major);
+            }
+        }
+    }
 
     private IEnumerator ConsentRoutine()
     {

@@ -1,5 +1,6 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Webservices;
@@ -24,6 +25,14 @@ public static class ManagerRegistry
     public static UnlockedItemsManager? unlockedItemsManager;
     public static UnlockedInventoryManager? unlockedInventoryManager;
     public static SoundManager? soundManager;
+    public static AdsManager? adsManager;
+    public static FirebaseManager? firebaseManager;
+    public static FirebaseMessaging? firebaseMessaging;
+    public static FirebaseDynamicLink? firebaseDynamicLink;
+    public static FacebookManager? facebookManager;
+    public static IapHelper? iapHelper;
+    public static RewardsManager? rewardsManager;
+    public static DealsManager? dealsManager;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
     internal static void Reset()
@@ -38,5 +47,13 @@ public static class ManagerRegistry
         unlockedItemsManager = null;
         unlockedInventoryManager = null;
         soundManager = null;
+        adsManager = null;
+        firebaseManager = null;
+        firebaseMessaging = null;
+        firebaseDynamicLink = null;
+        facebookManager = null;
+        iapHelper = null;
+        rewardsManager = null;
+        dealsManager = null;
     }
 }

@@ -4,6 +4,8 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Webservices;
@@ -38,6 +40,7 @@ public static class RootScene
             LocalizationHelperOn(Child(managers, "LocalizationHelper")),
             SoundManagerOn(Child(managers, "SoundManager")),
         };
+        AddPlatformManagers(manager, managers, PlatformServices.Current);
 
         var camera = Child(root, "Camera");
         camera.AddComponent<Camera>().BackgroundColor = Backdrop;
@@ -72,6 +75,44 @@ public static class RootScene
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
         notice.Alpha = 0f;
         manager.logsSavedMessage = notice;
+    }
+
+    /// <summary>
+    /// The platform managers: the store, links, rewards and deals start with the others; the consent-dependent ones
+    /// wait, inactive, for the consent decision.
+    /// </summary>
+    private static void AddPlatformManagers(BrakmoorManager manager, GameObject managers, PlatformServices services)
+    {
+        FirebaseManager.Sdk = services.Analytics;
+        var iap = Child(managers, "IapHelper").AddComponent<IapHelper>();
+        iap.service = services.Store;
+        var links = Child(managers, "FirebaseDynamicLink").AddComponent<FirebaseDynamicLink>();
+        links.links = services.Links;
+        manager.controllers = [.. manager.controllers, iap, links,
+            Child(managers, "RewardsManager").AddComponent<RewardsManager>(),
+            Child(managers, "DealsManager").AddComponent<DealsManager>()];
+
+        var ads = InactiveChild(managers, "AdsManager").AddComponent<AdsManager>();
+        ads.ads = services.Ads;
+        ads.rewarded = Child(ads.GameObject, "RewardedAdController").AddComponent<RewardedAdController>();
+        var messaging = InactiveChild(managers, "FirebaseMessaging").AddComponent<FirebaseMessaging>();
+        messaging.messaging = services.Messaging;
+        var social = InactiveChild(managers, "FacebookManager").AddComponent<FacebookManager>();
+        social.social = services.Social;
+        manager.gdprDependentControllers =
+        [
+            ads,
+            InactiveChild(managers, "FirebaseManager").AddComponent<FirebaseManager>(),
+            messaging,
+            social,
+        ];
+    }
+
+    private static GameObject InactiveChild(GameObject parent, string name)
+    {
+        var go = Child(parent, name);
+        go.SetActive(false);
+        return go;
     }
 
     private static LocalizationHelper LocalizationHelperOn(GameObject go)

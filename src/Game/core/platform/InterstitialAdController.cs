@@ -1,0 +1,75 @@
+using Brakmoor.Platform.Ads;
+
+namespace Brakmoor.Game.Core.Platform;
+
+/// <summary>
+/// Interstitials, shown only when a caller asks for one: automatic display after the game-over screen is off in
+/// every phase. One request is followed at a time; its end (closed, failed) lets the next one through.
+/// </summary>
+public sealed class InterstitialAdController : PhasedAdController
+{
+    public const string GameOverViewName = "GameOverView";
+
+    public bool shouldDisplay;
+    public bool displaying;
+
+    private Action<InterstitialOutcome>? endedHandler;
+
+    public InterstitialAdController(IAdsService ads)
+        : base(ads)
+    {
+    }
+
+    public override void OnAdsSdkInitialised()
+    {
+        endedHandler ??= OnInterstitialEnded;
+        Ads.InterstitialEnded -= endedHandler;
+        Ads.InterstitialEnded += endedHandler;
+    }
+
+    public override void OnPhaseZero() => shouldDisplay = false;
+
+    public override void OnPhaseOne() => shouldDisplay = false;
+
+    public override void OnPhaseTwo() => shouldDisplay = false;
+
+    public void ShowInterstitial()
+    {
+        if (displaying || !Ads.IsInterstitialLoaded)
+            return;
+        displaying = true;
+        FirebaseManager.OnAdInterstitialShown();
+        Ads.ShowInterstitial();
+    }
+
+    /// <summary>The view switcher showed a screen; after the game-over screen an interstitial follows when the phase wants one.</summary>
+    public void OnViewShown(Type viewType)
+    {
+        ArgumentNullException.ThrowIfNull(viewType);
+        if (shouldDisplay && viewType.Name == GameOverViewName)
+            ShowInterstitial();
+    }
+
+    public void Detach()
+    {
+        if (endedHandler is not null)
+            Ads.InterstitialEnded -= endedHandler;
+    }
+
+    private void OnInterstitialEnded(InterstitialOutcome outcome)
+    {
+        displaying = false;
+        switch (outcome)
+        {
+            case InterstitialOutcome.Closed:
+                GameLog.Log("Interstitial closed", LogImportance.Dev);
+                break;
+            case InterstitialOutcome.Failed:
+                GameLog.Log("Interstitial failed: ", LogImportance.Dev);
+                break;
+            default:
+                GameLog.LogWarning("interstitial failed", LogImportance.Dev);
+                break;
+        }
+    }
+}
