@@ -84,10 +84,14 @@ public sealed partial class WebserviceManager
             VipStatusExtended(expiry, gold);
         }, error), error);
 
+    /// <summary>Asks the backend for its clock once started; tests against scripted servers turn it off.</summary>
+    public bool syncServerTimeAtStart = true;
+
     protected override void OnDelayedInitialised()
     {
         StartCoroutine(SubmissionLoop());
-        StartCoroutine(FetchServerTime());
+        if (syncServerTimeAtStart)
+            StartCoroutine(FetchServerTime());
         activityPauseHandler ??= _ => UpdateActivity();
         Application.PauseChanged -= activityPauseHandler;
         Application.PauseChanged += activityPauseHandler;

@@ -105,6 +105,9 @@ public sealed class BrakmoorManager : Component
             controllersInitialised = true;
             InitialiseControllers();
             Stage = LaunchStage.ManagersInitialised;
+            var profiles = ManagerRegistry.playerProfileManager;
+            if (profiles is not null)
+                profiles.ProfileUpdatedEvent += OnFirstProfile;
         }
 
         ApplyLogThresholdAndQuality();
@@ -300,8 +303,59 @@ public sealed class BrakmoorManager : Component
     }
 
     /// <summary>Signs the player in; the sign-in raises <see cref="AuthorisationSuccessEvent"/> and the profile follows.</summary>
-    private static void Authorise() =>
-        GameLog.LogWarning("[BrakmoorManager] The client version is accepted. Signing in is not in this build yet, so the launch stops here.", LogImportance.Major);
+    private void Authorise()
+    {
+        var webservices = ManagerRegistry.webserviceManager;
+        if (webservices is null)
+        {
+            GameLog.LogError("[BrakmoorManager] No web-service manager is running, so the player cannot be signed in.", LogImportance.Major);
+            return;
+        }
+
+        // A retried version check signs in again; unsubscribing first keeps one handler of each.
+        webservices.AuthorisationSuccessEvent -= OnAuthorisationSuccess;
+        webservices.AuthorisationFailEvent -= OnAuthorisationFail;
+        webservices.AuthorisationSuccessEvent += OnAuthorisationSuccess;
+        webservices.AuthorisationFailEvent += OnAuthorisationFail;
+        webservices.Authorise();
+    }
+
+    private void OnAuthorisationSuccess()
+    {
+        UnsubscribeAuthorisation();
+        Stage = LaunchStage.Authorised;
+        NotifyAuthorised();
+    }
+
+    private void OnAuthorisationFail()
+    {
+        UnsubscribeAuthorisation();
+        GameLog.LogError("Authorisation failed!", LogImportance.Major);
+    }
+
+    private void UnsubscribeAuthorisation()
+    {
+        var webservices = ManagerRegistry.webserviceManager;
+        if (webservices is null)
+            return;
+        webservices.AuthorisationSuccessEvent -= OnAuthorisationSuccess;
+        webservices.AuthorisationFailEvent -= OnAuthorisationFail;
+    }
+
+    /// <summary>The first profile of the run settles the consent; later updates are the profile manager's business.</summary>
+    private void OnFirstProfile(Brakmoor.Game.Backend.Profile.PlayerProfileData profile)
+    {
+        var profiles = ManagerRegistry.playerProfileManager;
+        if (profiles is not null)
+            profiles.ProfileUpdatedEvent -= OnFirstProfile;
+        SettleConsent(profile.gdprConsent);
+    }
+
+    /// <summary>Tells every subscriber that the player is signed in.</summary>
+    internal static void NotifyAuthorised() => AuthorisationSuccessEvent();
+
+    /// <summary>Test seam: the scene the game believes it is in, as a completed scene change would set it.</summary>
+    internal static void SetCurrentSceneNameForTests(string name) => currentSceneName = name;
 
     /// <summary>Stores the player's consent decision on the backend; a failure is only logged, the decision stands.</summary>
     private static void SendConsent(bool consent)

@@ -25,6 +25,7 @@ public static class ManagerRegistry
     public static UnlockedItemsManager? unlockedItemsManager;
     public static UnlockedInventoryManager? unlockedInventoryManager;
     public static SoundManager? soundManager;
+    public static Brakmoor.Game.UI.Popups.PopupsManager? popupsManager;
     public static AdsManager? adsManager;
     public static FirebaseManager? firebaseManager;
     public static FirebaseMessaging? firebaseMessaging;
@@ -33,6 +34,11 @@ public static class ManagerRegistry
     public static IapHelper? iapHelper;
     public static RewardsManager? rewardsManager;
     public static DealsManager? dealsManager;
+    public static UserLoadoutsManager? userLoadoutsManager;
+    public static RanksProvider? ranksProvider;
+    public static BundlesManager? bundlesManager;
+    public static FriendsCountManager? friendsCountManager;
+    public static MigrationManager? migrationManager;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
     internal static void Reset()
@@ -47,6 +53,7 @@ public static class ManagerRegistry
         unlockedItemsManager = null;
         unlockedInventoryManager = null;
         soundManager = null;
+        popupsManager = null;
         adsManager = null;
         firebaseManager = null;
         firebaseMessaging = null;
@@ -55,5 +62,10 @@ public static class ManagerRegistry
         iapHelper = null;
         rewardsManager = null;
         dealsManager = null;
+        userLoadoutsManager = null;
+        ranksProvider = null;
+        bundlesManager = null;
+        friendsCountManager = null;
+        migrationManager = null;
     }
 }

@@ -5,6 +5,7 @@ using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -32,15 +33,26 @@ public static class RootScene
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
         webservices.backendAddress = options.BackendAddress;
         webservices.backendPublicKeyPin = options.BackendPublicKeyPin;
+        var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
+        dispenser.arsenal = new Arsenal();
         manager.controllers = new GameController[]
         {
+            dispenser,
             Child(managers, "DAO").AddComponent<DAO>(),
             webservices,
             Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
+            Child(managers, "UnlockedItemsManager").AddComponent<UnlockedItemsManager>(),
+            Child(managers, "UnlockedInventoryManager").AddComponent<UnlockedInventoryManager>(),
+            Child(managers, "PlayerProfileManager").AddComponent<PlayerProfileManager>(),
+            Child(managers, "UserLoadoutsManager").AddComponent<UserLoadoutsManager>(),
+            RanksProviderOn(Child(managers, "RanksProvider")),
             LocalizationHelperOn(Child(managers, "LocalizationHelper")),
             SoundManagerOn(Child(managers, "SoundManager")),
+            Brakmoor.Game.UI.Popups.PopupsLayout.Build(managers),
+            BundlesManagerOn(Child(managers, "BundlesManager"), options),
+            Child(managers, "FriendsCountManager").AddComponent<FriendsCountManager>(),
+            Child(managers, "MigrationManager").AddComponent<MigrationManager>(),
         };
-        AddPlatformManagers(manager, managers, PlatformServices.Current);
 
         var camera = Child(root, "Camera");
         camera.AddComponent<Camera>().BackgroundColor = Backdrop;
@@ -75,6 +87,44 @@ public static class RootScene
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
         notice.Alpha = 0f;
         manager.logsSavedMessage = notice;
+    }
+
+    private static RanksProvider RanksProviderOn(GameObject go)
+    {
+        var provider = go.AddComponent<RanksProvider>();
+        try
+        {
+            provider.ranks = RankTable.LoadShipped();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)
+        {
+            GameLog.LogError($"[RanksProvider] The rank table could not be read: {e.Message}", LogImportance.Major);
+        }
+
+        return provider;
+    }
+
+    /// <summary>The map bundles the game knows, from the shipped manifest; their versions come from the storage folder.</summary>
+    private static BundlesManager BundlesManagerOn(GameObject go, GameStartOptions options)
+    {
+        var bundles = go.AddComponent<BundlesManager>();
+        bundles.storageAddress = new Uri(options.BackendAddress, "/storage/maps/");
+        try
+        {
+            var manifest = MapBundleManifest.Parse(ContentAssets.LoadText(Path.Combine("maps", MapBundleManifest.FileName)));
+            bundles.bundlesData = manifest.bundles.Select(static e => new MapBundleData
+            {
+                mapId = e.mapId,
+                bundleName = e.bundleName,
+                mapPrefabName = e.mapPrefabName,
+            }).ToArray();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)
+        {
+            GameLog.LogError($"[BundlesManager] The shipped bundle list could not be read: {e.Message}", LogImportance.Major);
+        }
+
+        return bundles;
     }
 
     /// <summary>

@@ -67,6 +67,7 @@ public sealed class BundlesManager : GameController
 
     protected override void OnInitialised()
     {
+        Brakmoor.Game.Core.ManagerRegistry.bundlesManager = this;
         foreach (var bundle in bundlesData)
             bundle.Initialise();
     }

@@ -280,6 +280,9 @@ public sealed class WebserviceFrameworkTests : IDisposable
         var manager = TestGame.Create<WebserviceManager>();
         manager.backendAddress = address;
         manager.backendPublicKeyPin = pin;
+
+        // The manager's own clock request would take a scripted answer meant for the test's request.
+        manager.syncServerTimeAtStart = false;
         manager.Initialise();
     }
 

@@ -31,7 +31,8 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(ManagerRegistry.dao);
         Assert.NotNull(ManagerRegistry.photonServersManager);
         Assert.NotNull(ManagerRegistry.localizationHelper);
-        Assert.Single(game.Log.Containing("Signing in is not in this build yet"));
+        game.StepUntil(() => manager.Stage >= LaunchStage.Authorised, "the sign-in");
+        Assert.False(string.IsNullOrEmpty(Webservices.WebserviceManager.token));
 
         // Without stored settings the log threshold becomes Major and a desktop gets the highest quality; both are stored.
         Assert.Equal(LogImportance.Major, GameLog.minimumLevel);
@@ -183,15 +184,19 @@ public sealed class StartupTests : IDisposable
         Application.NotifyPause(true);
         Application.NotifyPause(false);
         game.Host.Step(20);
-        Assert.Single(server.Requests);
+        Assert.Equal(1, VersionChecks(server));
 
         manager.OnAllDataReceived();
         Application.NotifyPause(true);
         game.Host.Step(5);
-        Assert.Single(server.Requests);
+        Assert.Equal(1, VersionChecks(server));
         Application.NotifyPause(false);
-        game.StepUntil(() => server.Requests.Count == 2, "the check on resume");
+        game.StepUntil(() => VersionChecks(server) == 2, "the check on resume");
     }
+
+    /// <summary>The version requests the server saw; the sign-in and the clock ask it other things meanwhile.</summary>
+    private static int VersionChecks(ScriptedHttpsServer server) =>
+        server.Requests.Count(r => r.Path.EndsWith("general/version", StringComparison.Ordinal));
 
     private (BrakmoorManager Manager, GameControllerTests.ProbeController Probe) Launch(string? minimumVersion, string clientVersion, GameStartOptions? options = null)
     {

@@ -84,12 +84,10 @@ public sealed class LoaderOnBackendTests : IDisposable
         var manager = ManagerRegistry.brakmoorManager!;
         var webservices = game.World.FindObjectOfType<WebserviceManager>()!;
         webservices.credentialStore = new FileCredentialStore(new PlatformContext(), credentials);
-        var arsenal = new Arsenal();
-        var dispenser = TestGame.Create<ArsenalDispenser>();
-        dispenser.arsenal = arsenal;
-        dispenser.Initialise();
-
         game.StepUntil(() => manager.Stage >= LaunchStage.VersionAccepted, "the version check");
+
+        // The root object's own dispenser holds the arsenal the loader fills.
+        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
         if (!webservices.IsAuthorised)
             webservices.Authorise();
         game.StepUntil(() => webservices.IsAuthorised, "the sign-in");

@@ -38,6 +38,9 @@ internal sealed class SignInFixture : IDisposable
         manager.backendAddress = Backend.GameOptions.BackendAddress;
         manager.backendPublicKeyPin = Backend.Pin;
         manager.credentialStore = Store;
+
+        // Its own clock request would reach the scripted servers some tests put in the backend's place.
+        manager.syncServerTimeAtStart = false;
         manager.Initialise();
         Events.Clear();
         manager.AuthorisationSuccessEvent += () => Events.Add("AuthorisationSuccess");

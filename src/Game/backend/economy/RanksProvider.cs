@@ -20,6 +20,8 @@ public sealed class RanksProvider : GameController
         return rank.starCount == 0 ? null : Asset().GetStarsImage(rank.starCount, big);
     }
 
+    protected override void OnInitialised() => Brakmoor.Game.Core.ManagerRegistry.ranksProvider = this;
+
     private RanksAsset Asset() =>
         ranks ?? throw new InvalidOperationException("The RanksProvider has no rank table; set its ranks before asking for a rank.");
 }

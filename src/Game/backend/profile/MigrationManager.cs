@@ -26,6 +26,8 @@ public sealed class MigrationManager : GameController
     /// <summary>Runs the migration when the object is created.</summary>
     protected override void Awake() => Migrate();
 
+    protected override void OnInitialised() => Brakmoor.Game.Core.ManagerRegistry.migrationManager = this;
+
     /// <summary>
     /// Versions are compared part by part as numbers (1.10 is newer than 1.9); a missing part counts as 0. A version
     /// text that is not a dotted number stops the migration with an error, keeping whatever is stored.

@@ -29,8 +29,31 @@ public sealed class UserLoadoutsManager : GameController
     /// <summary>None until the catalogue has arrived and <see cref="LoadLoadouts"/> has run.</summary>
     public IReadOnlyList<LoadoutData>? Loadouts => loadouts;
 
+    protected override void OnInitialised() => Brakmoor.Game.Core.ManagerRegistry.userLoadoutsManager = this;
+
+    protected override void OnDelayedInitialised() => Brakmoor.Game.Data.ServerDataLoader.AllDataReceivedEvent += OnAllDataReceived;
+
     /// <summary>The handler of the catalogue's arrival: loads the loadouts once.</summary>
-    public void OnAllDataReceived() => LoadLoadouts();
+    public void OnAllDataReceived()
+    {
+        Brakmoor.Game.Data.ServerDataLoader.AllDataReceivedEvent -= OnAllDataReceived;
+
+        // Without authored defaults the first unit of the catalogue with its default kit is the starting loadout.
+        if (defaultLoadouts.Length == 0)
+        {
+            try
+            {
+                defaultLoadouts = new[] { LoadoutData.CreateDefault() };
+            }
+            catch (InvalidOperationException e)
+            {
+                GameLog.LogError($"[UserLoadoutsManager] No starting loadout can be made from the catalogue, so the loadouts stay unloaded: {e.Message}", LogImportance.Major);
+                return;
+            }
+        }
+
+        LoadLoadouts();
+    }
 
     /// <summary>Reads the stored loadouts (the defaults on a first start) and makes each consistent with the catalogue.</summary>
     public void LoadLoadouts()

@@ -1,0 +1,77 @@
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Core;
+using Webservices;
+using Webservices.Friends;
+
+namespace Brakmoor.Game.Tests.Friends;
+
+public sealed class FriendsCountManagerTests : IDisposable
+{
+    private readonly FriendsFixture f = new();
+    private readonly FriendsFixture.Player anna;
+
+    public FriendsCountManagerTests()
+    {
+        anna = f.Guest("anna");
+        f.Sign.Game.Host.FrameTime = 0.05f;
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void NewFriendsRaiseTheEventOnceWithTheOldCountAndTheNewCountIsStored()
+    {
+        Befriend(f.Guest("boris"));
+        Befriend(f.Guest("clara"));
+        f.Sign.Game.World.Preferences.SetInt(FriendsCountManager.ConnectedCountKey, 1);
+        var manager = Start();
+        var seen = new List<int>();
+        manager.FriendsCountChangedEvent += () => seen.Add(manager.currentFriendsCount);
+
+        BrakmoorManager.NotifyAuthorised();
+        f.Sign.Game.StepUntil(() => manager.currentFriendsCount == 2, "the first connected list");
+
+        Assert.Equal(new[] { 1 }, seen);
+        Assert.Equal(2, manager.ConnectedFriends.Count);
+        Assert.Equal(2, f.Sign.Game.World.Preferences.GetInt(FriendsCountManager.ConnectedCountKey));
+    }
+
+    [Fact]
+    public void TheFirstPollAsksOnlyForFriendsAndInvitationsComeWithTheTimedPollInTheMenu()
+    {
+        var dmitri = f.Guest("dmitri");
+        f.Act(dmitri);
+        f.Ok<string>((ok, err) => _ = new WsAddFriend(anna.Id, ok, err));
+        f.Act(anna);
+        var manager = Start();
+        var invitesEvents = 0;
+        manager.FriendsInvitesCountChangedEvent += () => invitesEvents++;
+        BrakmoorManager.SetCurrentSceneNameForTests(GameScenes.Gameplay);
+
+        BrakmoorManager.NotifyAuthorised();
+        f.Sign.Game.Host.StepSeconds(FriendsCountManager.FirstPollDelay + 0.5f);
+        f.Sign.Game.StepUntil(() => manager.ConnectedFriends is List<Friend>, "the first connected list");
+        f.Sign.Game.Host.StepSeconds(FriendsCountManager.PollInterval + 1);
+        Assert.Equal(0, manager.currentFriendsInvitesCount);
+        Assert.Equal(FriendsCountManager.PollInterval, manager.PollTimer);
+
+        BrakmoorManager.SetCurrentSceneNameForTests(GameScenes.Menu);
+        f.Sign.Game.StepUntil(() => manager.currentFriendsInvitesCount == 1, "the timed poll", 60);
+        Assert.Equal(1, invitesEvents);
+    }
+
+    private FriendsCountManager Start()
+    {
+        var manager = Support.TestGame.Create<FriendsCountManager>();
+        manager.Initialise();
+        return manager;
+    }
+
+    private void Befriend(FriendsFixture.Player other)
+    {
+        f.Act(other);
+        f.Ok<string>((ok, err) => _ = new WsAddFriend(anna.Id, ok, err));
+        f.Act(anna);
+        f.Ok<string>((ok, err) => _ = new WsRespondFriendQuest(other.Id, true, ok, err));
+    }
+}

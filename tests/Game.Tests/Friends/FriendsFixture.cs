@@ -1,0 +1,70 @@
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Tests.SignIn;
+using Brakmoor.Platform;
+using Brakmoor.Platform.Credentials;
+using Webservices;
+
+namespace Brakmoor.Game.Tests.Friends;
+
+/// <summary>Several guest players on the real backend; <see cref="Act"/> makes one of them the signed-in player.</summary>
+internal sealed class FriendsFixture : IDisposable
+{
+    private readonly List<string> folders = new();
+
+    public SignInFixture Sign { get; } = new();
+
+    /// <summary>A new guest account (a new installation: its own credential store); its token and id.</summary>
+    public Player Guest(string nickname)
+    {
+        var folder = Directory.CreateTempSubdirectory("brakmoor-friend-").FullName;
+        folders.Add(folder);
+        WebserviceManager.token = string.Empty;
+        var manager = Support.TestGame.Create<WebserviceManager>();
+        manager.backendAddress = Sign.Backend.GameOptions.BackendAddress;
+        manager.backendPublicKeyPin = Sign.Backend.Pin;
+        manager.credentialStore = new FileCredentialStore(new PlatformContext(), folder);
+        manager.syncServerTimeAtStart = false;
+        manager.Initialise();
+        var signedIn = false;
+        manager.AuthorisationSuccessEvent += () => signedIn = true;
+        manager.Authorise();
+        Sign.Game.StepUntil(() => signedIn, "the guest sign-in");
+        return new Player(WebserviceManager.token, Sign.PlayerId(), nickname);
+    }
+
+    /// <summary>Signs <paramref name="player"/> in: its token is sent and it is the profile friend-match requests read.</summary>
+    public void Act(Player player)
+    {
+        WebserviceManager.token = player.Token;
+        var profiles = ManagerRegistry.playerProfileManager ??= Support.TestGame.Create<PlayerProfileManager>();
+        profiles.profile = new PlayerProfileData { uniqId = player.Id, nickname = player.Nickname };
+    }
+
+    /// <summary>Runs a request built by <paramref name="send"/> and waits for either callback; the answer or the error text.</summary>
+    public (T? Answer, string? Error) Run<T>(Action<Action<T?>, Action<string>> send)
+    {
+        var done = false;
+        T? answer = default;
+        string? error = null;
+        send(a => { answer = a; done = true; }, e => { error = e; done = true; });
+        Sign.Game.StepUntil(() => done, "the request");
+        return (answer, error);
+    }
+
+    public T Ok<T>(Action<Action<T?>, Action<string>> send)
+    {
+        var (answer, error) = Run(send);
+        Assert.True(error is null, "request failed: " + error);
+        return answer!;
+    }
+
+    public void Dispose()
+    {
+        Sign.Dispose();
+        foreach (var f in folders)
+            Directory.Delete(f, recursive: true);
+    }
+
+    public sealed record Player(string Token, string Id, string Nickname);
+}
