@@ -20,7 +20,7 @@ internal sealed class TestGame : IDisposable
 
     public CapturedLog Log { get; }
 
-    public LoggedPopups Popups => (LoggedPopups)global::Brakmoor.Game.Core.Popups.Presenter;
+    public UI.PopupsProbe Popups { get; } = new();
 
     /// <summary>Steps frames until the condition holds, giving sockets and HTTP time to answer.</summary>
     public void StepUntil(Func<bool> condition, string what, double seconds = 30) =>

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+
+namespace Brakmoor.Game.UI.Popups;
+
+/// <summary>
+/// Builds the popups manager with its own overlay canvas, above every screen, and one inactive instance of each
+/// popup on it, so any screen of any scene can show them. Sizes are in the canvas's 1280 x 720 reference units.
+/// </summary>
+public static class PopupsLayout
+{
+    public const int CanvasSortOrder = 5000;
+
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color PanelColour = Color.FromBytes(34, 44, 64);
+    public static readonly Color ButtonColour = Color.FromBytes(230, 150, 40);
+    public static readonly Color SecondButtonColour = Color.FromBytes(70, 110, 170);
+    public static readonly Color CardColour = Color.FromBytes(58, 72, 100);
+    public static readonly Color HighlightColour = Color.FromBytes(120, 90, 30);
+
+    /// <summary>Adds the manager and its popups under <paramref name="parent"/> and returns the manager.</summary>
+    public static PopupsManager Build(GameObject parent)
+    {
+        var go = new GameObject("PopupsManager", new RectTransform());
+        go.Transform.SetParent(parent.Transform, false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        var root = canvas.RectTransform;
+        var manager = go.AddComponent<PopupsManager>();
+        manager.popup = BuildPopup(root);
+        manager.noButtonPopup = BuildNoButton(root);
+        manager.gdprPopup = BuildGdpr(root);
+        manager.popupReward = BuildReward(root);
+        manager.popupBoostXp = BuildBoostXp(root);
+        manager.popupJoysticks = BuildJoysticks(root);
+        manager.popupInfoGraphic = BuildInfoGraphic(root);
+        manager.popupDeal = BuildDeal(root);
+        manager.popupDailyReward = BuildDailyReward(root);
+        manager.popupUpgrade = BuildUpgrade(root);
+        return manager;
+    }
+
+    private static Popup BuildPopup(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "Popup", 640, 320);
+        var p = go.AddComponent<Popup>();
+        p.contentLabel = Label(panel, "Content", 0, 50, 600, 180, 26);
+        (p.button1, p.label1) = TextButton(panel, "Button1", -150, -110, 260, 64, ButtonColour);
+        (p.button2, p.label2) = TextButton(panel, "Button2", 150, -110, 260, 64, SecondButtonColour);
+        go.SetActive(false);
+        return p;
+    }
+
+    private static NoButtonPopup BuildNoButton(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "NoButtonPopup", 560, 160);
+        var p = go.AddComponent<NoButtonPopup>();
+        p.contentLabel = Label(panel, "Content", 0, 0, 520, 120, 26);
+        go.SetActive(false);
+        return p;
+    }
+
+    private static GdprPopup BuildGdpr(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "GdprPopup", 700, 360);
+        var p = go.AddComponent<GdprPopup>();
+        Label(panel, "Content", 0, 80, 640, 150, 24).Value = "We use your data to run the game, its ads and its analytics. Please read and accept our terms.";
+        (p.termsOfServiceButton, var terms) = TextButton(panel, "TermsOfService", -170, -20, 300, 56, SecondButtonColour);
+        terms.Value = "Terms of service";
+        (p.privacyPolicyButton, var privacy) = TextButton(panel, "PrivacyPolicy", 170, -20, 300, 56, SecondButtonColour);
+        privacy.Value = "Privacy policy";
+        (p.acceptButton, var accept) = TextButton(panel, "Accept", 0, -120, 300, 64, ButtonColour);
+        accept.Value = "Accept";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupReward BuildReward(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupReward", 640, 360);
+        var p = go.AddComponent<PopupReward>();
+        p.titleLabel = Label(panel, "Title", 0, 130, 600, 60, 34);
+        p.contentLabel = Label(panel, "Content", 0, 30, 600, 130, 26);
+        (p.button1, p.label1) = TextButton(panel, "Button1", -150, -120, 260, 64, ButtonColour);
+        (p.button2, p.label2) = TextButton(panel, "Button2", 150, -120, 260, 64, SecondButtonColour);
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupBoostXp BuildBoostXp(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupBoostXp", 640, 320);
+        var p = go.AddComponent<PopupBoostXp>();
+        Label(panel, "Content", 0, 60, 600, 140, 28).Value = "Double the XP of your next match by watching a video?";
+        (p.button1, var skip) = TextButton(panel, "Button1", -150, -100, 260, 64, SecondButtonColour);
+        skip.Value = "No, thanks";
+        (p.button2, var watch) = TextButton(panel, "Button2", 150, -100, 260, 64, ButtonColour);
+        watch.Value = "Watch video";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupJoysticks BuildJoysticks(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupJoysticks", 640, 320);
+        var p = go.AddComponent<PopupJoysticks>();
+        Label(panel, "Content", 0, 70, 600, 120, 28).Value = "How should the joysticks behave?";
+        (p.button1, var fixedLabel) = TextButton(panel, "Static", -150, -90, 260, 64, SecondButtonColour);
+        fixedLabel.Value = "Static";
+        (p.button2, var adaptive) = TextButton(panel, "Adaptive", 150, -90, 260, 64, ButtonColour);
+        adaptive.Value = "Adaptive";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupInfoGraphic BuildInfoGraphic(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupInfoGraphic", 760, 460);
+        var p = go.AddComponent<PopupInfoGraphic>();
+        string[] pages = { "Move with A and D, fly with W.", "Aim with the mouse, fire with the left button.", "Capture points to win the match." };
+        p.contents = new GameObject[pages.Length];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var page = Label(panel, "Page" + i, 0, 40, 700, 300, 30);
+            page.Value = pages[i];
+            page.GameObject.SetActive(false);
+            p.contents[i] = page.GameObject;
+        }
+
+        (p.button1, var close) = TextButton(panel, "Close", 0, -170, 260, 64, ButtonColour);
+        close.Value = "OK";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupDeal BuildDeal(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupDeal", 720, 420);
+        var p = go.AddComponent<PopupDeal>();
+        p.titleLabel = Label(panel, "Title", 0, 165, 680, 56, 34);
+        p.shortDescLabel = Label(panel, "Description", 80, 85, 520, 90, 22);
+        p.previewImage = Box(panel, "Preview", -250, 80, 120, 120, CardColour).GameObject.GetComponent<Image>();
+        p.oldPriceLabel = Label(panel, "OldPrice", -150, -10, 260, 48, 26);
+        p.oldPriceLabel.Color = new Color(0.7f, 0.7f, 0.7f);
+        p.newPriceLabel = Label(panel, "NewPrice", 150, -10, 260, 48, 32);
+        p.discountLabel = Label(panel, "Discount", 250, 165, 140, 48, 28);
+        p.discountLabel.Color = new Color(1f, 0.3f, 0.3f);
+        p.timeLabel = Label(panel, "Time", 0, -70, 300, 40, 22);
+        (p.buyWithStoreButton, var buy) = TextButton(panel, "Buy", 100, -160, 260, 64, ButtonColour);
+        buy.Value = "Buy";
+        (p.hideButton, var later) = TextButton(panel, "Hide", -180, -160, 200, 64, SecondButtonColour);
+        later.Value = "Later";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupDailyReward BuildDailyReward(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupDailyReward", 1100, 460);
+        var p = go.AddComponent<PopupDailyReward>();
+        Label(panel, "Title", 0, 190, 1000, 56, 36).Value = "Daily rewards";
+        p.days = new Text[PopupDailyReward.DaysInWeek];
+        p.rewardCards = new RewardCard[PopupDailyReward.DaysInWeek];
+        for (var b = 0; b < PopupDailyReward.DaysInWeek; b++)
+        {
+            var x = -450 + b * 150;
+            p.days[b] = Label(panel, "Day" + b, x, 120, 140, 40, 22);
+            p.rewardCards[b] = Card(panel, "Card" + b, x, 10);
+        }
+
+        (p.claimButton, var claim) = TextButton(panel, "Claim", 160, -170, 280, 64, ButtonColour);
+        claim.Value = "Claim";
+        (p.doubleRewardsButton, var twice) = TextButton(panel, "Double", -160, -170, 280, 64, SecondButtonColour);
+        twice.Value = "Double it (video)";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static PopupUpgrade BuildUpgrade(RectTransform root)
+    {
+        var (go, panel) = Frame(root, "PopupUpgrade", 720, 420);
+        var p = go.AddComponent<PopupUpgrade>();
+        p.title = Label(panel, "Title", 0, 165, 680, 56, 34);
+        p.shortText = Label(panel, "ShortText", 0, 120, 680, 36, 20);
+        p.shortDesc = Label(panel, "Description", 80, 60, 520, 100, 22);
+        p.previewImage = Box(panel, "Preview", -250, 60, 120, 120, CardColour).GameObject.GetComponent<Image>();
+        (p.buyWithGoldButton, p.goldText) = TextButton(panel, "Gold", -170, -90, 280, 64, ButtonColour);
+        (p.buyWithXpButton, p.xpText) = TextButton(panel, "Xp", 170, -90, 280, 64, SecondButtonColour);
+        (p.buyWithStoreButton, p.moneyText) = TextButton(panel, "Store", 0, -90, 280, 64, ButtonColour);
+        (p.buyWithDiamondButton, p.diamondText) = TextButton(panel, "Diamonds", 0, -90, 280, 64, SecondButtonColour);
+        (p.closeButton, var close) = TextButton(panel, "Close", 0, -170, 200, 56, CardColour);
+        close.Value = "Close";
+        go.SetActive(false);
+        return p;
+    }
+
+    private static RewardCard Card(RectTransform parent, string name, float x, float y)
+    {
+        var rt = Box(parent, name, x, y, 136, 150, CardColour);
+        var card = rt.GameObject.AddComponent<RewardCard>();
+        card.background = rt.GameObject.GetComponent<Image>();
+        card.normalBackground = new Sprite(Texture.Solid("card", 4, 4, CardColour), name: "card");
+        card.highlightedBackground = new Sprite(Texture.Solid("card-today", 4, 4, HighlightColour), name: "card-today");
+        card.title = Label(rt, "Title", 0, 40, 130, 40, 20);
+        card.amountText = Label(rt, "Amount", 0, -25, 130, 50, 28);
+        return card;
+    }
+
+    private static (GameObject Root, RectTransform Panel) Frame(RectTransform canvas, string name, float width, float height)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(canvas, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        go.AddComponent<Image>().Color = Dim;
+        var panel = Box(rt, "Panel", 0, 0, width, height, PanelColour);
+        return (go, panel);
+    }
+
+    /// <summary>A coloured rectangle centred at (x, y) from the parent's centre.</summary>
+    private static RectTransform Box(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        go.AddComponent<Image>().Color = colour;
+        return rt;
+    }
+
+    private static Text Label(RectTransform parent, string name, float x, float y, float w, float h, float size)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        var text = go.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static (Button Button, Text Label) TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
+    {
+        var rt = Box(parent, name, x, y, w, h, colour);
+        var button = rt.GameObject.AddComponent<Button>();
+        var label = Label(rt, "Label", 0, 0, w - 12, h, 26);
+        return (button, label);
+    }
+}
