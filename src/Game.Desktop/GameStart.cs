@@ -3,6 +3,15 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Platform;
+using Brakmoor.Platform.Ads;
+using Brakmoor.Platform.Analytics;
+using Brakmoor.Platform.Consent;
+using Brakmoor.Platform.Links;
+using Brakmoor.Platform.Messaging;
+using Brakmoor.Platform.Purchases;
+using Brakmoor.Platform.Social;
 using Webservices;
 
 namespace Brakmoor.Game.Desktop;
@@ -18,28 +27,65 @@ internal static partial class GameEntry
 
     static partial void Configure(World world, DesktopOptions options, ref string? rootScene)
     {
+        var storeSecret = StoreSecret();
         var start = options.BackendUrl is { } url
             ? new GameStartOptions { BackendAddress = url }
-            : StartEmbeddedBackend();
+            : StartEmbeddedBackend(storeSecret);
         rootScene = Brakmoor.Game.GameEntry.Prepare(world, start);
+        PlatformServices.Current = CreatePlatform(world, options, storeSecret);
+    }
+
+    /// <summary>The desktop's stand-ins of the phone SDKs; their callbacks run on the main thread, their files in the data folder.</summary>
+    private static PlatformServices CreatePlatform(World world, DesktopOptions options, string storeSecret)
+    {
+        var data = AppFolders.DataDirectory;
+        var context = new PlatformContext(world.MainThreadQueue.Post, warn: static m => EngineLog.Warning("[Platform] " + m));
+        return new PlatformServices
+        {
+            Ads = new AdsStandIn(context, TimeSpan.FromSeconds(15)),
+            Analytics = new AnalyticsStandIn(context, data),
+            Messaging = new PushMessagingStandIn(context, Path.Combine(data, "push-token")),
+            Links = new CommandLineDynamicLinks(context, options.LinkArguments),
+            Social = new SocialStandIn(context),
+            Store = new TestStore(context, new TestStoreOptions { Secret = storeSecret, Folder = Path.Combine(data, "store") }),
+            Consent = new FileConsentStore(context, Path.Combine(data, "consent")),
+        };
+    }
+
+    /// <summary>
+    /// The secret the test store signs receipts with and the embedded backend checks them with: made once per
+    /// install and kept readable by the user only, never built in. Another backend needs its own secret, set there.
+    /// </summary>
+    private static string StoreSecret()
+    {
+        var path = Path.Combine(AppFolders.DataDirectory, "store-receipt-secret");
+        if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored)
+            return stored;
+        var secret = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        Directory.CreateDirectory(AppFolders.DataDirectory);
+        File.WriteAllText(path, string.Empty);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        File.WriteAllText(path, secret);
+        return secret;
     }
 
     /// <summary>
     /// Starts the embedded backend on its usual port, or on a free one when another program holds it. It runs off
     /// the main thread: the main thread's context only runs work between frames, which have not begun yet.
     /// </summary>
-    private static GameStartOptions StartEmbeddedBackend()
+    private static GameStartOptions StartEmbeddedBackend(string storeSecret)
     {
         var data = Path.Combine(AppFolders.DataDirectory, "backend");
         BackendHost host;
         try
         {
-            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = WebservicesUtils.BackendPort, DataDirectory = data })).GetAwaiter().GetResult();
+            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = WebservicesUtils.BackendPort, DataDirectory = data, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
             EngineLog.Warning($"[Brakmoor] Port {WebservicesUtils.BackendPort} is taken ({e.Message}); the embedded backend uses a free port.");
-            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = data })).GetAwaiter().GetResult();
+            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = data, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
         }
 
         embeddedBackend = host;
@@ -66,8 +112,19 @@ internal sealed partial class DesktopOptions
     /// <summary>Another backend to use instead of the embedded one (HTTPS only).</summary>
     public Uri? BackendUrl { get; private set; }
 
+    /// <summary>The dynamic link given with --link, as the link stand-in reads it from an argument list.</summary>
+    public List<string> LinkArguments { get; } = [];
+
     partial void ParseGameOption(IReadOnlyList<string> args, ref int index, ref bool known)
     {
+        if (args[index] == CommandLineDynamicLinks.Option)
+        {
+            known = true;
+            LinkArguments.Add(CommandLineDynamicLinks.Option);
+            LinkArguments.Add(Value(args, ref index));
+            return;
+        }
+
         if (args[index] != "--backend")
             return;
         known = true;
