@@ -70,8 +70,7 @@ public sealed class RenderPipeline : WorldSystem
             r.SetVisible(r.SeenThisFrame);
 
         Overlay.Clear();
-        if (overlays.Count > 1)
-            overlays.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortOverlaysStably();
         foreach (var o in overlays)
             o.Prepare(Overlay);
     }
@@ -103,6 +102,26 @@ public sealed class RenderPipeline : WorldSystem
         }
     }
 
+    /// <summary>
+    /// Insertion sort by sort order: stable, so canvases of equal order keep the order they were added in, which is
+    /// also the order the event system hit-tests them in. Few overlays exist, and they are almost always sorted.
+    /// </summary>
+    private void SortOverlaysStably()
+    {
+        for (var i = 1; i < overlays.Count; i++)
+        {
+            var item = overlays[i];
+            var j = i - 1;
+            while (j >= 0 && overlays[j].SortOrder > item.SortOrder)
+            {
+                overlays[j + 1] = overlays[j];
+                j--;
+            }
+
+            overlays[j + 1] = item;
+        }
+    }
+
     private static int Compare(Renderer a, Renderer b)
     {
         var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(SortingLayers.RankOf(b.SortingLayerName));
@@ -115,5 +134,4 @@ public sealed class RenderPipeline : WorldSystem
         return c != 0 ? c : a.EnableOrder.CompareTo(b.EnableOrder);
     }
 
-    private static bool Intersects(RectangleF a, RectangleF b) => a.IntersectsWith(b);
 }
