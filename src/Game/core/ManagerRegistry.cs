@@ -1,5 +1,6 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Webservices;
@@ -25,6 +26,19 @@ public static class ManagerRegistry
     public static UnlockedInventoryManager? unlockedInventoryManager;
     public static SoundManager? soundManager;
     public static Brakmoor.Game.UI.Popups.PopupsManager? popupsManager;
+    public static AdsManager? adsManager;
+    public static FirebaseManager? firebaseManager;
+    public static FirebaseMessaging? firebaseMessaging;
+    public static FirebaseDynamicLink? firebaseDynamicLink;
+    public static FacebookManager? facebookManager;
+    public static IapHelper? iapHelper;
+    public static RewardsManager? rewardsManager;
+    public static DealsManager? dealsManager;
+    public static UserLoadoutsManager? userLoadoutsManager;
+    public static RanksProvider? ranksProvider;
+    public static BundlesManager? bundlesManager;
+    public static FriendsCountManager? friendsCountManager;
+    public static MigrationManager? migrationManager;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
     internal static void Reset()
@@ -40,5 +54,18 @@ public static class ManagerRegistry
         unlockedInventoryManager = null;
         soundManager = null;
         popupsManager = null;
+        adsManager = null;
+        firebaseManager = null;
+        firebaseMessaging = null;
+        firebaseDynamicLink = null;
+        facebookManager = null;
+        iapHelper = null;
+        rewardsManager = null;
+        dealsManager = null;
+        userLoadoutsManager = null;
+        ranksProvider = null;
+        bundlesManager = null;
+        friendsCountManager = null;
+        migrationManager = null;
     }
 }

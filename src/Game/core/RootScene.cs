@@ -4,6 +4,9 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Webservices;
@@ -30,14 +33,25 @@ public static class RootScene
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
         webservices.backendAddress = options.BackendAddress;
         webservices.backendPublicKeyPin = options.BackendPublicKeyPin;
+        var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
+        dispenser.arsenal = new Arsenal();
         manager.controllers = new GameController[]
         {
+            dispenser,
             Child(managers, "DAO").AddComponent<DAO>(),
             webservices,
             Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
+            Child(managers, "UnlockedItemsManager").AddComponent<UnlockedItemsManager>(),
+            Child(managers, "UnlockedInventoryManager").AddComponent<UnlockedInventoryManager>(),
+            Child(managers, "PlayerProfileManager").AddComponent<PlayerProfileManager>(),
+            Child(managers, "UserLoadoutsManager").AddComponent<UserLoadoutsManager>(),
+            RanksProviderOn(Child(managers, "RanksProvider")),
             LocalizationHelperOn(Child(managers, "LocalizationHelper")),
             SoundManagerOn(Child(managers, "SoundManager")),
             Brakmoor.Game.UI.Popups.PopupsLayout.Build(managers),
+            BundlesManagerOn(Child(managers, "BundlesManager"), options),
+            Child(managers, "FriendsCountManager").AddComponent<FriendsCountManager>(),
+            Child(managers, "MigrationManager").AddComponent<MigrationManager>(),
         };
 
         var camera = Child(root, "Camera");
@@ -73,6 +87,82 @@ public static class RootScene
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
         notice.Alpha = 0f;
         manager.logsSavedMessage = notice;
+    }
+
+    private static RanksProvider RanksProviderOn(GameObject go)
+    {
+        var provider = go.AddComponent<RanksProvider>();
+        try
+        {
+            provider.ranks = RankTable.LoadShipped();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)
+        {
+            GameLog.LogError($"[RanksProvider] The rank table could not be read: {e.Message}", LogImportance.Major);
+        }
+
+        return provider;
+    }
+
+    /// <summary>The map bundles the game knows, from the shipped manifest; their versions come from the storage folder.</summary>
+    private static BundlesManager BundlesManagerOn(GameObject go, GameStartOptions options)
+    {
+        var bundles = go.AddComponent<BundlesManager>();
+        bundles.storageAddress = new Uri(options.BackendAddress, "/storage/maps/");
+        try
+        {
+            var manifest = MapBundleManifest.Parse(ContentAssets.LoadText(Path.Combine("maps", MapBundleManifest.FileName)));
+            bundles.bundlesData = manifest.bundles.Select(static e => new MapBundleData
+            {
+                mapId = e.mapId,
+                bundleName = e.bundleName,
+                mapPrefabName = e.mapPrefabName,
+            }).ToArray();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)
+        {
+            GameLog.LogError($"[BundlesManager] The shipped bundle list could not be read: {e.Message}", LogImportance.Major);
+        }
+
+        return bundles;
+    }
+
+    /// <summary>
+    /// The platform managers: the store, links, rewards and deals start with the others; the consent-dependent ones
+    /// wait, inactive, for the consent decision.
+    /// </summary>
+    private static void AddPlatformManagers(BrakmoorManager manager, GameObject managers, PlatformServices services)
+    {
+        FirebaseManager.Sdk = services.Analytics;
+        var iap = Child(managers, "IapHelper").AddComponent<IapHelper>();
+        iap.service = services.Store;
+        var links = Child(managers, "FirebaseDynamicLink").AddComponent<FirebaseDynamicLink>();
+        links.links = services.Links;
+        manager.controllers = [.. manager.controllers, iap, links,
+            Child(managers, "RewardsManager").AddComponent<RewardsManager>(),
+            Child(managers, "DealsManager").AddComponent<DealsManager>()];
+
+        var ads = InactiveChild(managers, "AdsManager").AddComponent<AdsManager>();
+        ads.ads = services.Ads;
+        ads.rewarded = Child(ads.GameObject, "RewardedAdController").AddComponent<RewardedAdController>();
+        var messaging = InactiveChild(managers, "FirebaseMessaging").AddComponent<FirebaseMessaging>();
+        messaging.messaging = services.Messaging;
+        var social = InactiveChild(managers, "FacebookManager").AddComponent<FacebookManager>();
+        social.social = services.Social;
+        manager.gdprDependentControllers =
+        [
+            ads,
+            InactiveChild(managers, "FirebaseManager").AddComponent<FirebaseManager>(),
+            messaging,
+            social,
+        ];
+    }
+
+    private static GameObject InactiveChild(GameObject parent, string name)
+    {
+        var go = Child(parent, name);
+        go.SetActive(false);
+        return go;
     }
 
     private static LocalizationHelper LocalizationHelperOn(GameObject go)
