@@ -44,7 +44,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(20);
 
     /// <summary>How often the socket library sends what is queued (calls, properties) and checks its connections.</summary>
-    public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(5);
+    public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(10);
 
     /// <summary>The port it listens on, once started (the chosen one when started on port 0).</summary>
     public int Port => manager.LocalPort;
