@@ -219,6 +219,9 @@ public static class PopupsLayout
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
         go.AddComponent<Image>().Color = Dim;
+
+        // Popups start inactive, so each one binds its buttons when first shown, with its fields set.
+        go.SetActive(false);
         var panel = Box(rt, "Panel", 0, 0, width, height, PanelColour);
         return (go, panel);
     }

@@ -1,0 +1,246 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Game.UI.Popups;
+using Brakmoor.Game.UI.Util;
+using Brakmoor.Platform;
+using Brakmoor.Platform.Purchases;
+
+namespace Brakmoor.Game.Tests.UI;
+
+public sealed class PopupFlowTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-popups-").FullName;
+    private readonly PopupsManager popups;
+
+    public PopupFlowTests() => popups = PopupsLayout.Build(new GameObject("Root"));
+
+    public void Dispose()
+    {
+        game.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private TestStore Store(params TestStoreProduct[] catalogue)
+    {
+        var options = new TestStoreOptions
+        {
+            Secret = "test-secret",
+            Folder = folder,
+            InitialisationDelay = TimeSpan.Zero,
+            Catalogue = catalogue.Length > 0 ? catalogue : TestStoreCatalogue.Products,
+        };
+        var store = new TestStore(new PlatformContext(), options);
+        var ids = new List<ProductDefinition>();
+        foreach (var p in options.Catalogue)
+            ids.Add(new ProductDefinition(p.Id, ProductKind.Consumable));
+        store.Initialise(ids);
+        UiServices.Store = store;
+        return store;
+    }
+
+    private static Deal Deal(string product, int discount) => new(0, 24, null, "Gold bars", "A pile of gold", product, discount);
+
+    [Fact]
+    public void TheGenericPopupHidesBeforeItsCallbackSoACallbackCanShowItAgain()
+    {
+        var popup = popups.popup!;
+        var seen = new List<bool>();
+        popup.ShowTwoOpt("First", "Leave?", "Cancel", "OK", null, () =>
+        {
+            seen.Add(popup.IsActive);
+            popup.ShowOneOpt("Second", "Left.", "OK", null, false, string.Empty);
+        }, false);
+        Assert.Equal("Cancel", popup.label1!.Value);
+        Assert.Equal("OK", popup.label2!.Value);
+
+        popup.button2!.OnClick.Invoke();
+
+        Assert.Equal(new[] { false }, seen);
+        Assert.True(popup.IsActive);
+        Assert.Equal("Second", popup.CurrentName);
+        Assert.False(popup.button2.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PopupsThatRunTheirCallbackFirstStillShowWhenItRuns()
+    {
+        var seen = new List<string>();
+        popups.gdprPopup!.Show(() => seen.Add("gdpr shown " + popups.gdprPopup.IsShown));
+        popups.gdprPopup.acceptButton!.OnClick.Invoke();
+
+        popups.popupJoysticks!.Show(() => seen.Add("static " + popups.popupJoysticks.IsActive + " adaptive " + popups.popupJoysticks.AdaptiveJoysticks.Value), null, false);
+        popups.popupJoysticks.button1!.OnClick.Invoke();
+
+        popups.popupInfoGraphic!.ShowOpt(0, () =>
+        {
+            seen.Add("info shown " + popups.popupInfoGraphic.IsActive);
+            popups.popupInfoGraphic.ShowOpt(1, null);
+        });
+        popups.popupInfoGraphic.button1!.OnClick.Invoke();
+
+        Assert.Equal(new[] { "gdpr shown True", "static True adaptive False", "info shown False" }, seen);
+        Assert.False(popups.gdprPopup.IsShown);
+        Assert.False(popups.popupJoysticks.IsActive);
+        Assert.False(popups.popupInfoGraphic.contents[0].ActiveSelf);
+        Assert.True(popups.popupInfoGraphic.contents[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheConsentLinksOpenHttpsPagesOfTheProductSiteAndLeaveThePopupOpen()
+    {
+        var opened = new List<string>();
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = u => opened.Add(u.AbsoluteUri);
+        try
+        {
+            popups.gdprPopup!.Show(null);
+            popups.gdprPopup.termsOfServiceButton!.OnClick.Invoke();
+            popups.gdprPopup.productWebsite = "http://brakmoor.example/";
+            popups.gdprPopup.privacyPolicyButton!.OnClick.Invoke();
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+
+        Assert.Equal(new[] { "https://brakmoor.example/terms-of-service" }, opened);
+        Assert.True(popups.gdprPopup.IsShown);
+    }
+
+    [Theory]
+    // The store's own numeric price, never its text: thousands separators and decimal commas cannot break it.
+    [InlineData("en-US", 4.99, 40, "$4.99", "$8.49", "-40%")]
+    [InlineData("en-US", 4.99, 50, "$4.99", "$9.99", "-50%")]
+    [InlineData("en-US", 5.00, 50, "$5.00", "$10.99", "-50%")]
+    [InlineData("en-US", 1499.00, 40, "$1,499.00", "$2,498.49", "-40%")]
+    [InlineData("en-US", 4.99, 5, "$4.99", "$5.49", "-05%")]
+    public void DealPriceLinesComeFromTheStoresNumericPrice(string culture, double price, int discount, string newPrice, string oldPrice, string discountText)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Store(new TestStoreProduct("deals_gold_bars", "Gold Bars Deal", (decimal)price));
+            popups.popupDeal!.ShowDeal(Deal("deals_gold_bars", discount), null, null, false, string.Empty);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+
+        Assert.Equal(newPrice, popups.popupDeal.newPriceLabel!.Value);
+        Assert.Equal(oldPrice, popups.popupDeal.oldPriceLabel!.Value);
+        Assert.Equal(discountText, popups.popupDeal.discountLabel!.Value);
+    }
+
+    [Fact]
+    public void ADealPurchaseActsOnlyOnItsOwnProductOnceAndEndsItsSubscription()
+    {
+        var store = Store();
+        var bought = new List<int>();
+        var failed = 0;
+        var deal = Deal("deals_gold_bars", 40);
+        popups.popupDeal!.ShowDeal(deal, d => bought.Add(d.id), () => failed++, true, string.Empty);
+
+        popups.popupDeal.buyWithStoreButton!.OnClick.Invoke();
+        popups.popupDeal.buyWithStoreButton.OnClick.Invoke();
+        Assert.Equal("deals_gold_bars", popups.popupDeal.Purchase.ProductId);
+        store.Answer(PurchaseOutcome.Failed, PurchaseFailureReason.PaymentDeclined);
+        Assert.Equal(1, failed);
+        Assert.False(popups.popupDeal.Purchase.IsPending);
+
+        // Another screen's purchase does not reach the deal's callback.
+        popups.popupDeal.buyWithStoreButton.OnClick.Invoke();
+        popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, null, true);
+        store.Answer(PurchaseOutcome.Succeeded);
+        store.Purchase("gold5");
+        store.Answer(PurchaseOutcome.Succeeded);
+        Assert.Equal(new[] { 0 }, bought);
+        Assert.Equal(1, failed);
+    }
+
+    [Fact]
+    public void AStoreThatIsNotReadyStartsNothingAndSubscribesNothing()
+    {
+        var store = new TestStore(new PlatformContext(), new TestStoreOptions { Secret = "s", Folder = folder });
+        UiServices.Store = store;
+        popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, null, false);
+
+        popups.popupUpgrade.StartStorePurchase();
+
+        Assert.False(popups.popupUpgrade.Purchase.IsPending);
+        Assert.Null(store.PendingPurchase);
+    }
+
+    [Fact]
+    public void TheUpgradePopupShowsOnlyThePaymentsOfItsForm()
+    {
+        Store();
+        var up = popups.popupUpgrade!;
+        up.Show("Rifle", "Level 2", null, new Brakmoor.Game.Data.ItemLevelData { goldCost = 1500, xpCost = 300 }, null, null, null, false);
+        Assert.Equal(("1500", "300"), (up.goldText!.Value, up.xpText!.Value));
+        Assert.Equal((true, true, false, false), Buttons(up));
+
+        up.ShowSkin("Skin", "", 10, 20, "weapon_skin_101_101", null, null, null, false);
+        Assert.Equal("$1.99", up.moneyText!.Value);
+        Assert.Equal((false, false, true, false), Buttons(up));
+
+        up.ShowSkin2("Skin", "", "5/20", "", null, null, false);
+        Assert.Equal((false, false, false, true), Buttons(up));
+    }
+
+    [Theory]
+    [InlineData(1040, "Button_ReturnToMenu", "The connection to the server timed out.", "")]
+    [InlineData(1042, "Popup_ServerConnectionLost", "The connection to the server was lost.", "DisconnectByServerUserLimit")]
+    [InlineData(0, "Popup_ServerConnectionLost", "The connection to the server was lost.", "None")]
+    public void ConnectionLossInAMatchShowsTheCausesMessage(int cause, string name, string message, string value)
+    {
+        var analytics = new List<string>();
+        UiAnalytics.Service = new RecordingAnalytics(analytics);
+        SetScene("scn_Gameplay");
+
+        popups.OnFailedToConnectToPhoton(cause);
+
+        Assert.Equal(name, popups.popup!.CurrentName);
+        Assert.Equal(message, popups.popup.contentLabel!.Value);
+        Assert.Equal(new[] { value.Length == 0 ? name : name + " value=" + value }, analytics);
+    }
+
+    [Fact]
+    public void RequestFailuresShowTheirMessage()
+    {
+        popups.ShowRequestFailed("Logout error: Network unreachable");
+        Assert.Equal(("Network_unrecheable", "Retry"), (popups.popup!.CurrentName, popups.popup.label1!.Value));
+        popups.ShowRequestFailed("network unreachable");
+        Assert.Equal(("WebserviceError", "Error: network unreachable"), (popups.popup.CurrentName, popups.popup.contentLabel!.Value));
+    }
+
+    private static void SetScene(string name) =>
+        typeof(Brakmoor.Game.Core.BrakmoorManager).GetField("currentSceneName", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, name);
+
+    private static (bool, bool, bool, bool) Buttons(PopupUpgrade up) =>
+        (up.buyWithGoldButton!.GameObject.ActiveSelf, up.buyWithXpButton!.GameObject.ActiveSelf, up.buyWithStoreButton!.GameObject.ActiveSelf, up.buyWithDiamondButton!.GameObject.ActiveSelf);
+
+    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
+    {
+        public bool CollectionEnabled => true;
+
+        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) =>
+            events.Add(parameters.Count == 0 ? name : name + " " + string.Join(",", parameters));
+
+        public void SetUserProperty(string name, string value)
+        {
+        }
+
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void SetCollectionEnabled(bool enabled)
+        {
+        }
+    }
+}
