@@ -24,6 +24,7 @@ public sealed partial class Animator : Component
     private List<Slot> slots = new();
     private List<SpriteSlot> spriteSlots = new();
     private bool bound;
+    private HashSet<int>? warnedParameters;
     private int frame;
     private int layerMark;
 
@@ -171,6 +172,7 @@ public sealed partial class Animator : Component
     protected internal override void OnCopied(Component original)
     {
         values = (float[])values.Clone();
+        warnedParameters = null;
         bound = false;
         layers = Array.Empty<LayerRuntime>();
         slots = new List<Slot>();
@@ -190,7 +192,7 @@ public sealed partial class Animator : Component
         if (parameterIndex.TryGetValue(hash, out var i))
             values[i] = value;
         else
-            EngineLog.Warning($"The animator of '{Name}' has no parameter {(name is null ? $"with hash {hash}" : $"'{name}'")}.");
+            WarnUnknown(hash, name);
     }
 
     private float Get(int hash, string? name)
@@ -198,8 +200,16 @@ public sealed partial class Animator : Component
         EnsureBound();
         if (parameterIndex.TryGetValue(hash, out var i))
             return values[i];
-        EngineLog.Warning($"The animator of '{Name}' has no parameter {(name is null ? $"with hash {hash}" : $"'{name}'")}.");
+        WarnUnknown(hash, name);
         return 0;
+    }
+
+    /// <summary>Once per parameter: code that sets a missing parameter every frame would otherwise flood the log.</summary>
+    private void WarnUnknown(int hash, string? name)
+    {
+        if (controller is null || !(warnedParameters ??= new HashSet<int>()).Add(hash))
+            return;
+        EngineLog.Warning($"The animator of '{Name}' (controller '{controller.Name}') has no parameter {(name is null ? $"with hash {hash}" : $"'{name}'")}.");
     }
 
     private void FireEvent(AnimationEvent e)

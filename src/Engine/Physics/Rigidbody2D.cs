@@ -154,7 +154,18 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>The material of this body's colliders that name none.</summary>
-    public PhysicsMaterial2D? SharedMaterial { get; set; }
+    public PhysicsMaterial2D? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            foreach (var c in AttachedColliders)
+                World?.ApplyMaterial(c);
+        }
+    }
+
+    private PhysicsMaterial2D? sharedMaterial;
 
     /// <summary>Whether the body may fall asleep when it comes to rest (a sleeping body costs nothing until touched).</summary>
     public bool SleepingAllowed

@@ -78,7 +78,7 @@ public sealed class TweenSystem : WorldSystem
     {
         foreach (var t in active)
         {
-            if (t.IsActive && ReferenceEquals(t.Target, target))
+            if (t.IsActive && !t.InSequence && ReferenceEquals(t.Target, target))
                 return true;
         }
 
@@ -114,7 +114,7 @@ public sealed class TweenSystem : WorldSystem
         for (var i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (ReferenceEquals(t.Target, target))
+            if (!t.InSequence && ReferenceEquals(t.Target, target))
                 n += KillOne(t, complete);
         }
 
