@@ -163,6 +163,7 @@ public sealed partial class Animator : Component
         for (var i = 0; i < layers.Length; i++)
             Step(layers[i], dt);
         Sample();
+        SolveIK();
     }
 
     protected internal override void OnEnable() => GameObject.World.GetSystem<AnimatorSystem>().Register(this);

@@ -186,3 +186,72 @@ public sealed class AnimatorTests : IDisposable
         private void OnLoopStart() => Loops++;
     }
 }
+
+public sealed class AnimatorIKTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { PreferencesPath = "", FrameTime = 0.1f });
+
+    public void Dispose() => host.Dispose();
+
+    private static (Animator Animator, Transform Shoulder, Transform Elbow, Transform Hand) Arm(float elbowDegrees)
+    {
+        var body = new GameObject("body");
+        var shoulder = new GameObject("shoulder").Transform;
+        shoulder.SetParent(body.Transform, false);
+        var elbow = new GameObject("elbow").Transform;
+        elbow.SetParent(shoulder, false);
+        elbow.LocalPosition = new Vector3(1, 0, 0);
+        elbow.LocalEulerAngles = new Vector3(0, 0, elbowDegrees);
+        var hand = new GameObject("hand").Transform;
+        hand.SetParent(elbow, false);
+        hand.LocalPosition = new Vector3(1, 0, 0);
+        var animator = body.AddComponent<Animator>();
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Idle");
+        animator.Controller = c;
+        animator.SetIKChain(AvatarIKGoal.LeftHand, shoulder, elbow, hand);
+        return (animator, shoulder, elbow, hand);
+    }
+
+    private static float Side(Transform a, Transform b, Transform c)
+    {
+        var u = b.Position - a.Position;
+        var v = c.Position - a.Position;
+        return MathF.Sign(u.X * v.Y - u.Y * v.X);
+    }
+
+    [Theory]
+    [InlineData(30f, 1.2f, 0.8f)]
+    [InlineData(-30f, 1.2f, 0.8f)]
+    [InlineData(60f, 0.5f, -1.0f)]
+    public void TheHandReachesItsGoalAndTheElbowKeepsItsSide(float elbowDegrees, float x, float y)
+    {
+        var (animator, shoulder, elbow, hand) = Arm(elbowDegrees);
+        var side = Side(shoulder, elbow, hand);
+        animator.IKPass += (a, _) =>
+        {
+            a.SetIKPosition(AvatarIKGoal.LeftHand, new Vector3(x, y, 0));
+            a.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1);
+        };
+        host.Step();
+        Assert.Equal(x, hand.Position.X, 3);
+        Assert.Equal(y, hand.Position.Y, 3);
+        Assert.Equal(side, Side(shoulder, elbow, hand));
+    }
+
+    [Fact]
+    public void ZeroWeightLeavesTheAnimatedPoseAndAFarGoalIsPointedAt()
+    {
+        var (animator, _, _, hand) = Arm(20);
+        var before = hand.Position;
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, new Vector3(0, 5, 0));
+        host.Step();
+        Assert.Equal(before, hand.Position);
+
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1);
+        host.Step();
+        // Stretched toward it; a hair of bend stays so the elbow keeps its side.
+        Assert.InRange(hand.Position.X, -0.02f, 0.02f);
+        Assert.Equal(2f, hand.Position.Y, 2);
+    }
+}
