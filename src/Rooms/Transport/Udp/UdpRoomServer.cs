@@ -41,7 +41,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     }
 
     /// <summary>How often batched state streams leave; a shorter interval lowers their delay and raises the datagram count.</summary>
-    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(20);
+    public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(30);
 
     /// <summary>How often the socket library sends what is queued (calls, properties) and checks its connections.</summary>
     public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(10);
