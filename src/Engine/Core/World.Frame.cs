@@ -19,7 +19,7 @@ public sealed partial class World
         try
         {
             MainThreadQueue.Drain(this);
-            foreach (var s in systems)
+            foreach (var s in SystemsNow())
                 RunSystem(s, SystemPhase.EarlyUpdate);
 
             RunStarts();
@@ -39,10 +39,10 @@ public sealed partial class World
             RunDelayedDestroys();
 
             // 5. Tweens, animators (systems in their order), then LateUpdate.
-            foreach (var s in systems)
+            foreach (var s in SystemsNow())
                 RunSystem(s, SystemPhase.Animate);
             lateUpdateList.Run(this, Hook.LateUpdate);
-            foreach (var s in systems)
+            foreach (var s in SystemsNow())
                 RunSystem(s, SystemPhase.LateUpdate);
 
             RaiseBeforeRender();
@@ -63,7 +63,7 @@ public sealed partial class World
             Routines.ResumeEndOfFrame();
             Finalise();
             Scenes.CompleteUnloads();
-            foreach (var s in systems)
+            foreach (var s in SystemsNow())
                 RunSystem(s, SystemPhase.EndOfFrame);
             Preferences.SaveIfChanged();
         }
@@ -76,7 +76,7 @@ public sealed partial class World
     /// <summary>Stops the world: saves preferences and lets systems release what they hold.</summary>
     public void Shutdown()
     {
-        foreach (var s in systems)
+        foreach (var s in SystemsNow())
             RunSystem(s, SystemPhase.Shutdown);
         Preferences.Save();
         if (current == this)
@@ -89,7 +89,7 @@ public sealed partial class World
         try
         {
             fixedUpdateList.Run(this, Hook.FixedUpdate);
-            foreach (var s in systems)
+            foreach (var s in SystemsNow())
                 RunSystem(s, SystemPhase.FixedStep);
             Routines.ResumeFixedStep();
         }
@@ -168,6 +168,19 @@ public sealed partial class World
         for (var i = 0; i < children.Count; i++)
             FinaliseTree(children[i].GameObject);
     }
+
+    /// <summary>
+    /// The systems as a phase begins. A system made during a phase (a first sound source enabled inside a physics
+    /// callback) joins from the next phase, and the walk in progress is never invalidated; systems are only added.
+    /// </summary>
+    private WorldSystem[] SystemsNow()
+    {
+        if (systemSnapshot.Length != systems.Count)
+            systemSnapshot = systems.ToArray();
+        return systemSnapshot;
+    }
+
+    private WorldSystem[] systemSnapshot = Array.Empty<WorldSystem>();
 
     private void RunSystem(WorldSystem s, SystemPhase phase)
     {
