@@ -166,11 +166,8 @@ public sealed partial class RoomClient
         return networkObject;
     }
 
-    private IReadOnlyList<NetworkView> Build(INetworkObjectFactory factory, NetworkObject networkObject)
-    {
-        IReadOnlyList<NetworkView> built = factory.Build(networkObject) ?? Array.Empty<NetworkView>();
-        return built;
-    }
+    private static IReadOnlyList<NetworkView> Build(INetworkObjectFactory factory, NetworkObject networkObject) =>
+        factory.Build(networkObject) ?? Array.Empty<NetworkView>();
 
     /// <summary>The next free id in this player's block; ids of objects still alive are skipped.</summary>
     private int AllocateViewId()

@@ -287,12 +287,7 @@ public sealed partial class RoomServerLogic
         {
             if (view.Owner != actorNumber)
                 continue;
-            view.Owner = view.Object is null || view.Object.IsRoomObject ? 0 : view.Object.Creator;
-            writer.Clear();
-            writer.WriteByte((byte)ServerOp.OwnerChanged);
-            writer.WriteVarInt(view.Id);
-            writer.WriteVarInt(view.Owner);
-            SendToAll(room, writer.WrittenSpan);
+            ChangeOwner(room, view, view.Object is null || view.Object.IsRoomObject ? 0 : view.Object.Creator);
         }
     }
 

@@ -143,6 +143,26 @@ public class NetworkObjectTests
     }
 
     [Fact]
+    public void A_view_held_by_a_player_who_leaves_goes_back_to_the_room()
+    {
+        using var world = new HubWorld();
+        TestPeer master = world.InRoom("master");
+        TestPeer holder = world.InRoom("holder");
+        TestPeer late = world.InRoom("late");
+        master.Client.InstantiateRoomObject("Bot", Vector3.Zero, Quaternion.Identity)!.Views[0].TransferOwnership(holder.Actor);
+        world.Settle();
+        Assert.True(holder.Client.NetworkObjects.Single().Views[0].IsMine);
+
+        holder.Client.LeaveRoom();
+        world.Settle();
+
+        NetworkView onMaster = master.Client.NetworkObjects.Single().Views[0];
+        Assert.True(onMaster.IsRoomView);
+        Assert.True(onMaster.IsMine);
+        Assert.Equal(master.Actor, late.Client.NetworkObjects.Single().Views[0].OwnerActorNumber);
+    }
+
+    [Fact]
     public void A_scene_view_has_a_fixed_id_and_is_the_masters()
     {
         using var world = new HubWorld();
