@@ -9,6 +9,7 @@ using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
+using Brakmoor.Game.UI.Util;
 using Webservices;
 using Color = Brakmoor.Engine.Rendering.Color;
 
@@ -53,6 +54,7 @@ public static class RootScene
             Child(managers, "FriendsCountManager").AddComponent<FriendsCountManager>(),
             Child(managers, "MigrationManager").AddComponent<MigrationManager>(),
         };
+        AddPlatformManagers(manager, managers, PlatformServices.Current);
 
         var camera = Child(root, "Camera");
         camera.AddComponent<Camera>().BackgroundColor = Backdrop;
@@ -134,17 +136,25 @@ public static class RootScene
     private static void AddPlatformManagers(BrakmoorManager manager, GameObject managers, PlatformServices services)
     {
         FirebaseManager.Sdk = services.Analytics;
+        UiAnalytics.Service = services.Analytics;
+        UiServices.Store = services.Store;
         var iap = Child(managers, "IapHelper").AddComponent<IapHelper>();
         iap.service = services.Store;
         var links = Child(managers, "FirebaseDynamicLink").AddComponent<FirebaseDynamicLink>();
         links.links = services.Links;
-        manager.controllers = [.. manager.controllers, iap, links,
-            Child(managers, "RewardsManager").AddComponent<RewardsManager>(),
-            Child(managers, "DealsManager").AddComponent<DealsManager>()];
+        var rewards = Child(managers, "RewardsManager").AddComponent<RewardsManager>();
+        var deals = Child(managers, "DealsManager").AddComponent<DealsManager>();
+        manager.controllers = [.. manager.controllers, iap, links, rewards, deals];
 
         var ads = InactiveChild(managers, "AdsManager").AddComponent<AdsManager>();
         ads.ads = services.Ads;
         ads.rewarded = Child(ads.GameObject, "RewardedAdController").AddComponent<RewardedAdController>();
+
+        // The popups reach the offer managers and the ads through these seams; the ads manager starts only with the
+        // consent decision, and until then its video is simply not loaded.
+        UiServices.Rewards = rewards;
+        UiServices.Deals = deals;
+        UiServices.Ads = ads;
         var messaging = InactiveChild(managers, "FirebaseMessaging").AddComponent<FirebaseMessaging>();
         messaging.messaging = services.Messaging;
         var social = InactiveChild(managers, "FacebookManager").AddComponent<FacebookManager>();

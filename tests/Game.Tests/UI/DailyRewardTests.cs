@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Util;
 
@@ -18,18 +19,18 @@ public sealed class DailyRewardTests : IDisposable
     private sealed class Rewards : IRewardsSource
     {
         public int Weeks;
-        public readonly List<(RewardKind Kind, int Amount)> Applied = new();
+        public readonly List<(RewardType Kind, int Amount)> Applied = new();
 
         public List<Reward> GenerateBestRewards(int count, int unused)
         {
             Weeks++;
             var list = new List<Reward>();
             for (var i = 0; i < count; i++)
-                list.Add(new Reward { kind = (RewardKind)(i % 4), amount = Weeks * 100 + i });
+                list.Add(new Reward((RewardType)(i % 4), BoosterType.None, FieldUpgradeType.None, string.Empty, Weeks * 100 + i));
             return list;
         }
 
-        public void ApplyReward(Reward reward) => Applied.Add((reward.kind, reward.amount));
+        public void ApplyReward(Reward reward) => Applied.Add((reward.rewardType, reward.amount));
     }
 
     private sealed class Videos : IRewardedVideos

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Util;

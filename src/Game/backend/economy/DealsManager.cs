@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Storage;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.UI.Popups;
 
 namespace Brakmoor.Game.Backend.Economy;
 
@@ -12,7 +13,7 @@ namespace Brakmoor.Game.Backend.Economy;
 /// change of the device's culture. The goods of a bought deal come with its store purchase, which the backend
 /// credits against the receipt once per transaction; buying only ends the deal here.
 /// </summary>
-public sealed class DealsManager : GameController
+public sealed class DealsManager : GameController, IDealsSource
 {
     public const string ShowCounterKey = "DealsManager.showCounter";
     public const string EndTimeKeyPrefix = "Deals.endTime";

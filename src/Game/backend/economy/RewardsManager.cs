@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.UI.Popups;
 
 namespace Brakmoor.Game.Backend.Economy;
 
@@ -12,7 +13,7 @@ namespace Brakmoor.Game.Backend.Economy;
 /// The daily reward is due once per calendar day of the player's time zone; the moment it was last offered is
 /// kept as ISO 8601 text in UTC, so a change of culture or time zone does not break it.
 /// </summary>
-public sealed class RewardsManager : GameController
+public sealed class RewardsManager : GameController, IRewardsSource
 {
     public const string LastActivityKey = "DailyRewards.lastActivity";
     public const int MaxRedraws = 20;

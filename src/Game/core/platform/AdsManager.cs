@@ -9,7 +9,7 @@ namespace Brakmoor.Game.Core.Platform;
 /// (the profile manager, the popups) subscribes before asking. Interstitials are shown on request, the banner is
 /// only hidden. Ads run with or without consent; the SDK is told which.
 /// </summary>
-public sealed class AdsManager : GdprPluginController
+public sealed class AdsManager : GdprPluginController, Brakmoor.Game.UI.Popups.IRewardedVideos
 {
     /// <summary>The ads SDK's application key (48 lower-case hexadecimal characters): a build setting, never built in; the desktop SDK needs none.</summary>
     public string appKey = string.Empty;

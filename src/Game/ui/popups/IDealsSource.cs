@@ -1,3 +1,5 @@
+using Brakmoor.Game.Backend.Economy;
+
 namespace Brakmoor.Game.UI.Popups;
 
 /// <summary>What the deal popup uses of the deals manager.</summary>

@@ -1,3 +1,5 @@
+using Brakmoor.Game.Backend.Economy;
+
 namespace Brakmoor.Game.UI.Popups;
 
 /// <summary>What the daily reward calendar uses of the rewards manager.</summary>

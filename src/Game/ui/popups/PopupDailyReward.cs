@@ -4,6 +4,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Util;
 using Solvenar.Utils;
@@ -121,7 +122,7 @@ public sealed class PopupDailyReward : Component
             return;
         var today = Prefs().current.Value % DaysInWeek;
         if (today < rewards.Count)
-            rewards[today].amount *= 2;
+            rewards[today] = rewards[today] with { amount = rewards[today].amount * 2 };
         doubleRewardPending = true;
     }
 
@@ -161,7 +162,7 @@ public sealed class PopupDailyReward : Component
         {
             var reward = rewards[n % DaysInWeek];
             var day = n.ToString(CultureInfo.InvariantCulture);
-            store.SetInt(TypeKey + day, (int)reward.kind);
+            store.SetInt(TypeKey + day, (int)reward.rewardType);
             store.SetInt(BoosterTypeKey + day, (int)reward.boosterType);
             store.SetInt(FieldUpgradeTypeKey + day, (int)reward.fieldUpgradeType);
             store.SetString(SkinIdKey + day, reward.skinId);
@@ -178,14 +179,12 @@ public sealed class PopupDailyReward : Component
         for (var n = lastDay - DaysInWeek; n < lastDay; n++)
         {
             var day = n.ToString(CultureInfo.InvariantCulture);
-            week.Add(new Reward
-            {
-                kind = (RewardKind)store.GetInt(TypeKey + day, -1),
-                boosterType = (BoosterType)store.GetInt(BoosterTypeKey + day, -1),
-                fieldUpgradeType = (FieldUpgradeType)store.GetInt(FieldUpgradeTypeKey + day, -1),
-                skinId = store.GetString(SkinIdKey + day, string.Empty),
-                amount = store.GetInt(AmountKey + day, -1),
-            });
+            week.Add(new Reward(
+                (RewardType)store.GetInt(TypeKey + day, -1),
+                (BoosterType)store.GetInt(BoosterTypeKey + day, -1),
+                (FieldUpgradeType)store.GetInt(FieldUpgradeTypeKey + day, -1),
+                store.GetString(SkinIdKey + day, string.Empty),
+                store.GetInt(AmountKey + day, -1)));
         }
 
         rewards = week;

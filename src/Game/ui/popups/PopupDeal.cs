@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Util;
 using Brakmoor.Platform.Purchases;
@@ -61,10 +62,10 @@ public sealed class PopupDeal : Component
         option2Action = onFailed;
         this.keepOpen = keepOpen;
         if (previewImage is not null)
-            previewImage.Sprite = deal.preview;
+            previewImage.Sprite = deal.sprite;
         var running = UiServices.Deals?.GetActiveDealsByDealId(deal.id);
         if (running is not null)
-            Popup.SetText(timeLabel, TimeLeftText(running.endTime - LocalNow()));
+            Popup.SetText(timeLabel, TimeLeftText(running.Remaining(WallClock.UtcNow)));
         ShowPrices(deal);
         Popup.SetText(discountLabel, "-" + deal.discountPercent.ToString("00", CultureInfo.InvariantCulture) + "%");
     }
@@ -106,7 +107,7 @@ public sealed class PopupDeal : Component
         var running = deals.GetActiveDealsByDealId(currentDeal.id);
         if (running is null)
             return;
-        var now = LocalNow();
+        var now = WallClock.UtcNow;
         if (running.endTime < now)
         {
             deals.DeactiveDeal(running);
@@ -114,7 +115,7 @@ public sealed class PopupDeal : Component
             return;
         }
 
-        Popup.SetText(timeLabel, TimeLeftText(running.endTime - now));
+        Popup.SetText(timeLabel, TimeLeftText(running.Remaining(now)));
     }
 
     protected override void OnDestroy() => purchase.Cancel();
@@ -129,11 +130,11 @@ public sealed class PopupDeal : Component
 
     private void ShowPrices(Deal deal)
     {
-        var product = FindProduct(deal.storeProductId);
+        var product = FindProduct(deal.productId);
         if (product is null)
             return;
         Popup.SetText(newPriceLabel, product.PriceText);
-        productId = deal.storeProductId;
+        productId = deal.productId;
         var old = DealPrice.OldPrice(product.Price, deal.discountPercent);
         Popup.SetText(oldPriceLabel, old is null ? string.Empty : DealPrice.Format(old.Value, product.CurrencyCode));
     }
@@ -154,7 +155,6 @@ public sealed class PopupDeal : Component
 
     internal static StoreProduct? FindStoreProduct(string id) => FindProduct(id);
 
-    private static DateTime LocalNow() => WallClock.UtcNow.ToLocalTime();
 
     private void BindListeners()
     {

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.UI.Popups;
@@ -23,7 +24,7 @@ public sealed class RewardCard : Component
     public void SetupFromReward(Reward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
-        Popup.SetText(title, TitleOf(reward.kind));
+        Popup.SetText(title, TitleOf(reward.rewardType));
         SetAmount(reward.amount + "x");
     }
 
@@ -53,14 +54,14 @@ public sealed class RewardCard : Component
             amountText.Color = new Color(1f, 1f, 0f, 1f);
     }
 
-    public static string TitleOf(RewardKind kind) => kind switch
+    public static string TitleOf(RewardType kind) => kind switch
     {
-        RewardKind.Gold => LocalizedTerms.GameOverView.Reward_Gold,
-        RewardKind.Xp => LocalizedTerms.GameOverView.Reward_Xp,
-        RewardKind.Diamonds => LocalizedTerms.GameOverView.Reward_Diamonds,
-        RewardKind.Energy => LocalizedTerms.GameOverView.Reward_Energy,
-        RewardKind.Booster => LocalizedTerms.GameOverView.Reward_Booster,
-        RewardKind.FieldUpgrade => LocalizedTerms.GameOverView.Reward_FieldUpgrade,
+        RewardType.Gold => LocalizedTerms.GameOverView.Reward_Gold,
+        RewardType.Xp => LocalizedTerms.GameOverView.Reward_Xp,
+        RewardType.Diamonds => LocalizedTerms.GameOverView.Reward_Diamonds,
+        RewardType.Energy => LocalizedTerms.GameOverView.Reward_Energy,
+        RewardType.Booster => LocalizedTerms.GameOverView.Reward_Booster,
+        RewardType.FieldUpgrade => LocalizedTerms.GameOverView.Reward_FieldUpgrade,
         _ => LocalizedTerms.GameOverView.Reward_DiamondsForSkin,
     };
 
