@@ -1,4 +1,5 @@
 using Brakmoor.Backend;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Tests.Platform;
@@ -83,6 +84,8 @@ public sealed class StorePurchaseCreditTests : IDisposable
         manager.AuthorisationSuccessEvent += () => done = true;
         manager.Authorise();
         game.StepUntil(() => done, "the sign-in", 60);
+        // Credits go through the profile manager, which keeps the record in step with the backend's answers.
+        TestGame.Create<PlayerProfileManager>().Initialise();
         return manager;
     }
 

@@ -162,7 +162,11 @@ public sealed partial class PlayerProfileManager : GameController
         BrakmoorManager.MenuLoadedEvent += menuHandler;
     }
 
-    protected override void OnDestroy() => Unsubscribe();
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        UnhookAds();
+    }
 
     protected override void Update()
     {
@@ -242,8 +246,7 @@ public sealed partial class PlayerProfileManager : GameController
 
     private void OnMenuLoaded()
     {
-        if (!adsHooked)
-            adsHooked = true;
+        HookAds();
         if (profile is not null)
             StartCoroutine(AnnounceNextFrame());
     }
@@ -256,7 +259,8 @@ public sealed partial class PlayerProfileManager : GameController
     }
 
     /// <summary>An energy video was watched: two energy, free.</summary>
-    public void OnEnergyAdWatched() => AddEnergy(2, 0, static _ => { }, static _ => { });
+    public void OnEnergyAdWatched() =>
+        AddEnergy(2, 0, static _ => { }, static error => GameLog.LogWarning("[Profile] The energy of a watched video was not credited: " + error, LogImportance.Medium));
 
     /// <summary>An XP video was watched: the boost is on and gets 30 more minutes in the next frame.</summary>
     public void OnXpAdWatched()

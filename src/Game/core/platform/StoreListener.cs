@@ -26,6 +26,7 @@ public sealed class StoreListener
     private readonly IStoreService service;
     private readonly List<StorePurchase> waiting = [];
     private readonly HashSet<string> inFlight = new(StringComparer.Ordinal);
+    private readonly HashSet<string> staleAnswers = new(StringComparer.Ordinal);
     private bool initialised;
 
     static StoreListener() => HostRuntime.ResettingForNewWorld += static () => productsLoaded = null;
@@ -74,7 +75,8 @@ public sealed class StoreListener
     public void Update()
     {
         service.Update();
-        if (waiting.Count == 0 || string.IsNullOrEmpty(WebserviceManager.token) || ManagerRegistry.webserviceManager is null)
+        if (waiting.Count == 0 || string.IsNullOrEmpty(WebserviceManager.token) || ManagerRegistry.webserviceManager is null
+            || ManagerRegistry.playerProfileManager is null)
             return;
         var ready = waiting.ToArray();
         waiting.Clear();
@@ -102,7 +104,7 @@ public sealed class StoreListener
         {
             case PurchaseOutcome.Succeeded when result.Purchase is { } purchase:
                 GameLog.LogWarning("[IAP] Processing purchase... crediting it on the backend", LogImportance.Minor);
-                Enqueue(purchase);
+                Enqueue(purchase, result.Redelivered);
                 break;
             case PurchaseOutcome.Pending:
                 GameLog.LogWarning("[IAP] Purchase pending: it waits for an approval outside the game.", LogImportance.Minor);
@@ -116,10 +118,14 @@ public sealed class StoreListener
         }
     }
 
-    private void Enqueue(StorePurchase purchase)
+    private void Enqueue(StorePurchase purchase, bool redelivered)
     {
         if (inFlight.Contains(purchase.TransactionId) || waiting.Exists(p => p.TransactionId == purchase.TransactionId))
             return;
+        // A purchase of an earlier run may have been credited then: the backend answers it with the balance of
+        // that time, which later changes may have left behind.
+        if (redelivered)
+            staleAnswers.Add(purchase.TransactionId);
         waiting.Add(purchase);
         Update();
     }
@@ -136,21 +142,23 @@ public sealed class StoreListener
 
         inFlight.Add(purchase.TransactionId);
         var request = new StoreCreditRequest { productId = purchase.ProductId, transactionId = purchase.TransactionId, receipt = purchase.Receipt };
-        var services = ManagerRegistry.webserviceManager!;
+        // The profile manager keeps the record in step with the backend's answer.
+        var profiles = ManagerRegistry.playerProfileManager!;
+        Action<int> credited = _ => OnCredited(purchase);
         Action<string> failed = error => OnCreditFailed(purchase, error);
         switch (credit.Kind)
         {
             case StoreCreditKind.Gold:
-                services.WsCreditStoreGold(request, credit.Amount, _ => OnCredited(purchase), failed);
+                profiles.CreditStoreGold(request, credit.Amount, credited, failed);
                 break;
             case StoreCreditKind.Diamonds:
-                services.WsCreditStoreDiamonds(request, credit.Amount, _ => OnCredited(purchase), failed);
+                profiles.CreditStoreDiamonds(request, credit.Amount, credited, failed);
                 break;
             case StoreCreditKind.XpCurrency:
-                services.WsCreditStoreXp(request, credit.Amount, _ => OnCredited(purchase), failed);
+                profiles.CreditStoreXp(request, credit.Amount, credited, failed);
                 break;
             case StoreCreditKind.Skin:
-                services.WsCreditStoreSkin(request, credit.Amount, _ => OnCredited(purchase), failed);
+                profiles.CreditStoreSkin(request, credit.Amount, credited, failed);
                 break;
             default:
                 GrantOnDevice(purchase);
@@ -163,12 +171,15 @@ public sealed class StoreListener
     {
         if (error.Contains(CreditedAlready, StringComparison.Ordinal))
         {
-            // An earlier run was credited but never heard the answer: the goods are there, so the purchase closes.
+            // An earlier run was credited but never heard the answer: the goods are there, so the purchase closes,
+            // and the balance the answer would have brought comes with a fresh profile.
+            staleAnswers.Add(purchase.TransactionId);
             OnCredited(purchase);
             return;
         }
 
         inFlight.Remove(purchase.TransactionId);
+        staleAnswers.Remove(purchase.TransactionId);
         GameLog.LogError($"[IAP] The backend did not credit '{purchase.ProductId}' ({error}); the purchase stays open and is credited at the next start.", LogImportance.Major);
         Fail(purchase.ProductId, "CreditFailed");
     }
@@ -178,7 +189,8 @@ public sealed class StoreListener
         inFlight.Remove(purchase.TransactionId);
         service.Confirm(purchase.TransactionId);
         GameLog.LogWarning("[IAP] Processing purchase... complete", LogImportance.Minor);
-        ManagerRegistry.playerProfileManager?.DownloadProfile();
+        if (staleAnswers.Remove(purchase.TransactionId))
+            ManagerRegistry.playerProfileManager?.DownloadProfile();
         PurchaseSucceeded(ProductInfo(purchase.ProductId));
     }
 
