@@ -1,0 +1,2 @@
+// One world per process, and the runs below point the process-wide data folders at their own install.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brakmoor.Engine.Input;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Desktop;
+using Webservices;
+
+namespace Brakmoor.EndToEnd.Tests;
+
+/// <summary>
+/// The whole start-up as the program runs it with --headless: the embedded backend, sign-in, profile, consent, the
+/// catalogue in the loader scene and the menu, on a fresh install and again on the same install.
+/// </summary>
+public sealed class HeadlessStartUpTests : IDisposable
+{
+    // Generous: a fresh install waits for the player's country before it asks for consent.
+    private static readonly string[] Args = ["--headless", "--frames", "3600"];
+
+    private readonly TempInstall install = new();
+
+    public void Dispose()
+    {
+        Brakmoor.Game.GameEntry.ResetProcessState();
+        install.Dispose();
+    }
+
+    [Fact]
+    public void AFreshInstallReachesTheMenuAndTheNextRunIsTheSamePlayerWithItsPreferences()
+    {
+        int playerId;
+        using (var log = new LogRecorder())
+        using (var game = DesktopGame.StartHeadless(Args))
+        {
+            // Nothing on this machine can tell the player's country, so the first launch asks; the player accepts.
+            game.Run(static () => DesktopGame.Stage is LaunchStage.AskingForConsent or LaunchStage.MenuLoaded);
+            Assert.Equal(LaunchStage.AskingForConsent, DesktopGame.Stage);
+            AcceptConsent(game);
+
+            game.Run(static () => DesktopGame.Stage == LaunchStage.MenuLoaded);
+            AssertAtTheMenu(game, log);
+            Assert.True(ManagerRegistry.brakmoorManager!.GdprConsentGiven);
+            playerId = ManagerRegistry.playerProfileManager!.profile!.userId;
+            Assert.True(playerId > 0, $"The backend gave the guest account the id {playerId}.");
+
+            // Preferences are written at the end of the frame that changed them.
+            ManagerRegistry.soundManager!.SetMusicVolume(0.25f);
+            OneFrame(game);
+        }
+
+        var credentials = Path.Combine(install.DataDirectory, "credentials");
+        Assert.True(Directory.Exists(credentials) && Directory.EnumerateFiles(credentials).Any(), "The install secret was not kept in the credential store.");
+        Assert.DoesNotContain(WebserviceManager.InstallSecretKey, File.ReadAllText(Path.Combine(install.DataDirectory, "preferences.json")));
+
+        using (var log = new LogRecorder())
+        using (var game = DesktopGame.StartHeadless(Args))
+        {
+            var asked = false;
+            game.Run(() =>
+            {
+                asked |= DesktopGame.Stage == LaunchStage.AskingForConsent;
+                return DesktopGame.Stage == LaunchStage.MenuLoaded;
+            });
+
+            AssertAtTheMenu(game, log);
+            Assert.False(asked, "The consent the player gave on the first run was asked for again.");
+            Assert.Equal(playerId, ManagerRegistry.playerProfileManager!.profile!.userId);
+            Assert.Equal(0.25f, ManagerRegistry.soundManager!.GetMusicVolume());
+        }
+    }
+
+    private static void AssertAtTheMenu(DesktopGame game, LogRecorder log)
+    {
+        Assert.Equal(LaunchStage.MenuLoaded, DesktopGame.Stage);
+        Assert.True(BrakmoorManager.IsInMenuScene());
+        Assert.True(ManagerRegistry.brakmoorManager!.DataInitialised);
+
+        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
+        Assert.NotEmpty(arsenal.unitsSpecs!);
+        Assert.NotEmpty(arsenal.weaponSpecs!);
+        Assert.NotEmpty(arsenal.explosiveSpecs!);
+
+        // A guest: a token for this install, no login name.
+        Assert.True(WebserviceManager.IsAuthenticated());
+        Assert.False(WebserviceManager.isLoggedIn);
+        Assert.NotNull(ManagerRegistry.playerProfileManager!.profile);
+
+        // Every long-lived manager is up: the store, links, rewards and deals with the others, the consent-dependent ones on consent.
+        Assert.All(
+            new object?[]
+            {
+                ManagerRegistry.dao, ManagerRegistry.webserviceManager, ManagerRegistry.photonServersManager, ManagerRegistry.popupsManager,
+                ManagerRegistry.userLoadoutsManager, ManagerRegistry.bundlesManager, ManagerRegistry.friendsCountManager,
+                ManagerRegistry.iapHelper, ManagerRegistry.firebaseDynamicLink, ManagerRegistry.rewardsManager, ManagerRegistry.dealsManager,
+                ManagerRegistry.adsManager, ManagerRegistry.firebaseManager, ManagerRegistry.firebaseMessaging, ManagerRegistry.facebookManager,
+            },
+            Assert.NotNull);
+
+        Assert.Empty(game.World.HookExceptions);
+        var exceptions = log.Errors().Where(static e => e.Contains("exception", StringComparison.OrdinalIgnoreCase) || e.Contains("Stacktrace", StringComparison.Ordinal)).ToList();
+        Assert.True(exceptions.Count == 0, "The start-up logged exceptions:\n" + string.Join("\n", exceptions));
+    }
+
+    /// <summary>Clicks the consent popup's accept button with the mouse, as the player would.</summary>
+    private static void AcceptConsent(DesktopGame game)
+    {
+        var popup = ManagerRegistry.popupsManager!.gdprPopup!;
+        Assert.True(popup.IsShown);
+        var rect = ((RectTransform)popup.acceptButton!.Transform).ScreenRect;
+        var input = game.World.Input;
+        input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        OneFrame(game);
+        input.SetMouseButton(MouseButton.Left, true);
+        OneFrame(game);
+        input.SetMouseButton(MouseButton.Left, false);
+        OneFrame(game);
+        Assert.False(popup.IsShown, "The consent popup is still open after its accept button was clicked.");
+    }
+
+    private static void OneFrame(DesktopGame game)
+    {
+        var before = game.FramesRun;
+        game.Run(() => game.FramesRun > before);
+    }
+
+    private static void FramesUntil(DesktopGame game, Func<bool> condition, string what)
+    {
+        game.Run(condition);
+        Assert.True(condition(), $"{what} did not happen within the run's frames (stage {DesktopGame.Stage}).");
+    }
+}
