@@ -186,6 +186,7 @@ public static class RootScene
     private static SoundManager SoundManagerOn(GameObject go)
     {
         var sound = go.AddComponent<SoundManager>();
+        sound.audioMixer = new EngineMusicOutput(go.AddComponent<Brakmoor.Engine.Audio.AudioSource>());
         try
         {
             sound.audioClips = new[] { WaveFile.LoadClip("menu_theme", "music/menu_theme.wav") };
