@@ -188,14 +188,25 @@ public static class PopupsLayout
         p.shortText = Label(panel, "ShortText", 0, 120, 680, 36, 20);
         p.shortDesc = Label(panel, "Description", 80, 60, 520, 100, 22);
         p.previewImage = Box(panel, "Preview", -250, 60, 120, 120, CardColour).GameObject.GetComponent<Image>();
-        (p.buyWithGoldButton, p.goldText) = TextButton(panel, "Gold", -170, -90, 280, 64, ButtonColour);
-        (p.buyWithXpButton, p.xpText) = TextButton(panel, "Xp", 170, -90, 280, 64, SecondButtonColour);
-        (p.buyWithStoreButton, p.moneyText) = TextButton(panel, "Store", 0, -90, 280, 64, ButtonColour);
-        (p.buyWithDiamondButton, p.diamondText) = TextButton(panel, "Diamonds", 0, -90, 280, 64, SecondButtonColour);
+        (p.buyWithGoldButton, p.goldText) = PayButton(panel, "Gold", -170, ButtonColour, "Gold");
+        (p.buyWithXpButton, p.xpText) = PayButton(panel, "Xp", 170, SecondButtonColour, "XP");
+        (p.buyWithStoreButton, p.moneyText) = PayButton(panel, "Store", 0, ButtonColour, "Buy");
+        (p.buyWithDiamondButton, p.diamondText) = PayButton(panel, "Diamonds", 0, SecondButtonColour, "Diamonds");
         (p.closeButton, var close) = TextButton(panel, "Close", 0, -170, 200, 56, CardColour);
         close.Value = "Close";
         go.SetActive(false);
         return p;
+    }
+
+    /// <summary>
+    /// A pay button of the upgrade popup: the price on the button, what it is paid with above it. The caption is the
+    /// button's child, so it shows and hides with it; without it a bare 1500 and 300 do not say which is gold.
+    /// </summary>
+    private static (Button Button, Text Price) PayButton(RectTransform panel, string name, float x, Color colour, string currency)
+    {
+        var (button, price) = TextButton(panel, name, x, -90, 280, 64, colour);
+        Label((RectTransform)button.Transform, "Currency", 0, 48, 280, 30, 20).Value = currency;
+        return (button, price);
     }
 
     private static RewardCard Card(RectTransform parent, string name, float x, float y)
@@ -205,7 +216,8 @@ public static class PopupsLayout
         card.background = rt.GameObject.GetComponent<Image>();
         card.normalBackground = new Sprite(Texture.Solid("card", 4, 4, CardColour), name: "card");
         card.highlightedBackground = new Sprite(Texture.Solid("card-today", 4, 4, HighlightColour), name: "card-today");
-        card.title = Label(rt, "Title", 0, 40, 130, 40, 20);
+        // Two lines of title fit above the amount: "Field upgrade" and "Diamonds for a skin" wrap in a card this narrow.
+        card.title = Label(rt, "Title", 0, 38, 130, 60, 18);
         card.amountText = Label(rt, "Amount", 0, -25, 130, 50, 28);
         return card;
     }

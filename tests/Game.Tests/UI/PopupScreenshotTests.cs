@@ -1,0 +1,149 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Tests.Window;
+using Brakmoor.Game.UI.Popups;
+using Brakmoor.Game.UI.Util;
+
+namespace Brakmoor.Game.Tests.UI;
+
+/// <summary>
+/// The popups drawn in a real window at the canvas's reference size (1280 x 720, one unit a pixel, the canvas
+/// centre at pixel 640, 360, its y axis up): a few decisive pixels of the dimmer, the panel, the buttons and the
+/// calendar's cards, each with a tolerance for the window's blending.
+/// </summary>
+public sealed class PopupScreenshotTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int Tolerance = 10;
+
+    // Behind every popup: a light backdrop, so the 60% black dimmer shows as a known grey.
+    private static readonly Color Backdrop = Color.FromBytes(200, 200, 200);
+    private static readonly Color Dimmed = Color.FromBytes(80, 80, 80);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-popup-shots-").FullName;
+
+    public void Dispose()
+    {
+        GameEntry.ResetProcessState();
+        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
+            Directory.Delete(folder, recursive: true);
+    }
+
+    [WindowFact]
+    public void TheGenericPopupWithTwoOptionsShowsItsPanelAndBothButtonsOverTheDimmedScreen()
+    {
+        var image = Capture("generic.png", popups =>
+            popups.popup!.ShowTwoOpt("Popup_ConfirmExit_Safe", "Leave the match?\nYour progress in it will be lost.", "OK", "Cancel", null, null, false));
+
+        AssertPixel(image, 20, 20, Dimmed, "the dimmer in a corner");
+        AssertPixel(image, 640 - 300, 360 - 140, PopupsLayout.PanelColour, "the panel near its top left");
+
+        // The buttons at (-150, -110) and (150, 110 below the centre), 260 x 64: sampled beside their captions.
+        AssertPixel(image, 490 - 115, 470, PopupsLayout.ButtonColour, "the first button");
+        AssertPixel(image, 790 + 115, 470, PopupsLayout.SecondButtonColour, "the second button");
+        Assert.True(CountLight(image, 400, 180, 880, 320) > 200, "the message is drawn as light text on the panel");
+        Assert.True(CountLight(image, 380, 450, 600, 490) > 30, "the first caption is drawn on its button");
+    }
+
+    [WindowFact]
+    public void TheDailyRewardCalendarShowsSevenCardsWithTodayHighlighted()
+    {
+        var image = Capture("daily.png", popups =>
+        {
+            UiServices.Rewards = new WeekOfRewards();
+            popups.popupDailyReward!.Show();
+        });
+
+        AssertPixel(image, 10, 360, Dimmed, "the dimmer left of the panel");
+        AssertPixel(image, 640 - 540, 360 - 220, PopupsLayout.PanelColour, "the panel near its top left");
+
+        // Cards of 136 x 150 at x = -450 + 150 b, y 10 above the centre; sampled at their left edge, between the texts.
+        AssertPixel(image, 190 - 60, 350, PopupsLayout.HighlightColour, "today's card");
+        for (var b = 1; b < PopupDailyReward.DaysInWeek; b++)
+            AssertPixel(image, 190 + 150 * b - 60, 350, PopupsLayout.CardColour, "the card of day " + (b + 1));
+        AssertPixel(image, 800 - 125, 530, PopupsLayout.ButtonColour, "the claim button");
+        AssertPixel(image, 480 - 125, 530, PopupsLayout.SecondButtonColour, "the double button");
+
+        // Today's caption is yellow: red and green high, blue low, above the first card.
+        Assert.True(Count(image, 120, 220, 260, 260, static p => p.R > 200 && p.G > 200 && p.B < 80) > 20, "today's yellow caption");
+
+        // A title too long for one line keeps its second line: "a skin" under "Diamonds for" on day 7's card.
+        Assert.True(CountLight(image, 1030, 318, 1150, 336) > 20, "the second line of the skin diamonds' title");
+    }
+
+    [WindowFact]
+    public void TheUpgradePopupShowsTheGoldAndXpButtonsAndTheCloseButton()
+    {
+        var image = Capture("upgrade.png", popups =>
+            popups.popupUpgrade!.Show("Upgrade the rifle", "More damage for every shot.", null, new ItemLevelData { goldCost = 1500, xpCost = 300 }, null, null, null, false));
+
+        AssertPixel(image, 20, 700, Dimmed, "the dimmer in a corner");
+        AssertPixel(image, 640 - 340, 360 - 195, PopupsLayout.PanelColour, "the panel near its top left");
+
+        // Gold at (-170, 90 below), XP at (170, 90 below), 280 x 64; close at (0, 170 below), 200 x 56.
+        AssertPixel(image, 470 - 130, 450, PopupsLayout.ButtonColour, "the gold button");
+        AssertPixel(image, 810 + 130, 450, PopupsLayout.SecondButtonColour, "the XP button");
+        AssertPixel(image, 640 - 90, 530, PopupsLayout.CardColour, "the close button");
+        Assert.True(CountLight(image, 420, 430, 520, 470) > 30, "the gold price is drawn on its button");
+        Assert.True(CountLight(image, 420, 388, 520, 415) > 20, "the gold button says what it is paid with");
+    }
+
+    /// <summary>Builds the popups in a window, lets <paramref name="show"/> open one, and reads back the third frame.</summary>
+    private PixelImage Capture(string name, Action<PopupsManager> show)
+    {
+        GameEntry.ResetProcessState();
+        var path = Path.Combine(folder, name);
+        using (var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = path, PreferencesPath = "" }))
+        {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Backdrop;
+            show(PopupsLayout.Build(new GameObject("Root")));
+            host.Run();
+        }
+
+        var image = ScreenCapture.LoadPng(path);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        return image;
+    }
+
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected, string what) =>
+        Assert.True(image.Matches(x, y, expected, Tolerance), $"{what}: pixel ({x}, {y}) is {image.GetPixel(x, y)}, expected {expected.ToBytes()}");
+
+    private static int CountLight(PixelImage image, int left, int top, int right, int bottom) =>
+        Count(image, left, top, right, bottom, static p => p.R > 190 && p.G > 190 && p.B > 190);
+
+    private static int Count(PixelImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (match(image.GetPixel(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A week of one reward of each kind (the skin diamonds last), with amounts 100 to 106.</summary>
+    private sealed class WeekOfRewards : IRewardsSource
+    {
+        public List<Reward> GenerateBestRewards(int count, int unused)
+        {
+            var list = new List<Reward>();
+            for (var i = 0; i < count; i++)
+                list.Add(new Reward((RewardType)(i % 7), BoosterType.None, FieldUpgradeType.None, string.Empty, 100 + i));
+            return list;
+        }
+
+        public void ApplyReward(Reward reward)
+        {
+        }
+    }
+}
