@@ -7,6 +7,7 @@ using Brakmoor.Game.Core.Platform;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Ads;
 using Brakmoor.Platform.Analytics;
+using Brakmoor.Platform.Clipboard;
 using Brakmoor.Platform.Consent;
 using Brakmoor.Platform.Links;
 using Brakmoor.Platform.Messaging;
@@ -49,6 +50,7 @@ internal static partial class GameEntry
             Social = new SocialStandIn(context),
             Store = new TestStore(context, new TestStoreOptions { Secret = storeSecret, Folder = Path.Combine(data, "store") }),
             Consent = new FileConsentStore(context, Path.Combine(data, "consent")),
+            Clipboard = new FallbackClipboard(context),
         };
     }
 

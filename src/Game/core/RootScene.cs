@@ -27,6 +27,7 @@ public static class RootScene
 
     public static void Build(Scene scene, GameStartOptions options)
     {
+        Platform.PlatformClipboard.Install(Platform.PlatformServices.Current.Clipboard);
         var root = new GameObject("Brakmoor");
         var manager = root.AddComponent<BrakmoorManager>();
 

@@ -34,6 +34,9 @@ public sealed class PlatformServices
 
     public IConsentStore? Consent { get; init; }
 
+    /// <summary>The device clipboard, for the log console's copy and the input fields' paste.</summary>
+    public Brakmoor.Platform.Clipboard.IClipboard? Clipboard { get; init; }
+
     /// <summary>Forgets the services: a new world starts a new run, whose program sets its own.</summary>
     public static void Reset() => Current = new PlatformServices();
 }
