@@ -1,6 +1,3 @@
-using System.Numerics;
-using Brakmoor.Engine.Input;
-using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Desktop;
 using Webservices;
@@ -13,9 +10,6 @@ namespace Brakmoor.EndToEnd.Tests;
 /// </summary>
 public sealed class HeadlessStartUpTests : IDisposable
 {
-    // Generous: a fresh install waits for the player's country before it asks for consent.
-    private static readonly string[] Args = ["--headless", "--frames", "3600"];
-
     private readonly TempInstall install = new();
 
     public void Dispose()
@@ -29,14 +23,9 @@ public sealed class HeadlessStartUpTests : IDisposable
     {
         int playerId;
         using (var log = new LogRecorder())
-        using (var game = DesktopGame.StartHeadless(Args))
+        using (var game = DesktopGame.StartHeadless(HeadlessRuns.Args))
         {
-            // Nothing on this machine can tell the player's country, so the first launch asks; the player accepts.
-            game.Run(static () => DesktopGame.Stage is LaunchStage.AskingForConsent or LaunchStage.MenuLoaded);
-            Assert.Equal(LaunchStage.AskingForConsent, DesktopGame.Stage);
-            AcceptConsent(game);
-
-            game.Run(static () => DesktopGame.Stage == LaunchStage.MenuLoaded);
+            HeadlessRuns.FirstLaunchToTheMenu(game);
             AssertAtTheMenu(game, log);
             Assert.True(ManagerRegistry.brakmoorManager!.GdprConsentGiven);
             playerId = ManagerRegistry.playerProfileManager!.profile!.userId;
@@ -44,7 +33,7 @@ public sealed class HeadlessStartUpTests : IDisposable
 
             // Preferences are written at the end of the frame that changed them.
             ManagerRegistry.soundManager!.SetMusicVolume(0.25f);
-            OneFrame(game);
+            HeadlessRuns.OneFrame(game);
         }
 
         var credentials = Path.Combine(install.DataDirectory, "credentials");
@@ -52,7 +41,7 @@ public sealed class HeadlessStartUpTests : IDisposable
         Assert.DoesNotContain(WebserviceManager.InstallSecretKey, File.ReadAllText(Path.Combine(install.DataDirectory, "preferences.json")));
 
         using (var log = new LogRecorder())
-        using (var game = DesktopGame.StartHeadless(Args))
+        using (var game = DesktopGame.StartHeadless(HeadlessRuns.Args))
         {
             var asked = false;
             game.Run(() =>
@@ -98,33 +87,5 @@ public sealed class HeadlessStartUpTests : IDisposable
         Assert.Empty(game.World.HookExceptions);
         var exceptions = log.Errors().Where(static e => e.Contains("exception", StringComparison.OrdinalIgnoreCase) || e.Contains("Stacktrace", StringComparison.Ordinal)).ToList();
         Assert.True(exceptions.Count == 0, "The start-up logged exceptions:\n" + string.Join("\n", exceptions));
-    }
-
-    /// <summary>Clicks the consent popup's accept button with the mouse, as the player would.</summary>
-    private static void AcceptConsent(DesktopGame game)
-    {
-        var popup = ManagerRegistry.popupsManager!.gdprPopup!;
-        Assert.True(popup.IsShown);
-        var rect = ((RectTransform)popup.acceptButton!.Transform).ScreenRect;
-        var input = game.World.Input;
-        input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
-        OneFrame(game);
-        input.SetMouseButton(MouseButton.Left, true);
-        OneFrame(game);
-        input.SetMouseButton(MouseButton.Left, false);
-        OneFrame(game);
-        Assert.False(popup.IsShown, "The consent popup is still open after its accept button was clicked.");
-    }
-
-    private static void OneFrame(DesktopGame game)
-    {
-        var before = game.FramesRun;
-        game.Run(() => game.FramesRun > before);
-    }
-
-    private static void FramesUntil(DesktopGame game, Func<bool> condition, string what)
-    {
-        game.Run(condition);
-        Assert.True(condition(), $"{what} did not happen within the run's frames (stage {DesktopGame.Stage}).");
     }
 }
