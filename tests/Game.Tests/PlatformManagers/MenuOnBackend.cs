@@ -1,0 +1,141 @@
+using Brakmoor.Backend;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Tests.Platform;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Platform;
+using Brakmoor.Platform.Ads;
+using Brakmoor.Platform.Analytics;
+using Brakmoor.Platform.Credentials;
+using Brakmoor.Platform.Messaging;
+using Brakmoor.Platform.Purchases;
+using Microsoft.Data.Sqlite;
+using Webservices;
+
+namespace Brakmoor.Game.Tests.PlatformManagers;
+
+/// <summary>
+/// The whole game started on the real backend with the platform stand-ins, signed in as a guest, given consent and
+/// taken to the menu. <see cref="Restart"/> starts the next run of the same installation: the same credentials,
+/// platform files and stored push token.
+/// </summary>
+internal sealed class MenuOnBackend : IDisposable
+{
+    public const string StoreSecret = "menu-store-secret-0123456789";
+    public static readonly TimeSpan VideoLength = TimeSpan.FromSeconds(15);
+
+    private readonly string backendData = Directory.CreateTempSubdirectory("brakmoor-menu-backend-").FullName;
+    private readonly BackendHost host;
+
+    public MenuOnBackend()
+    {
+        Folder = Directory.CreateTempSubdirectory("brakmoor-menu-").FullName;
+        host = Task.Run(() => BackendHost.StartAsync(new BackendOptions
+        {
+            Port = 0,
+            DataDirectory = backendData,
+            MinimumClientVersion = "1.0.0",
+            StoreReceiptSecret = StoreSecret,
+        })).GetAwaiter().GetResult();
+        Game = Start(string.Empty);
+    }
+
+    public string Folder { get; }
+
+    public TestGame Game { get; private set; }
+
+    public BackendAdmin Admin => host.Admin;
+
+    public ManualPlatformClock Clock { get; } = new();
+
+    public List<string> Warnings { get; } = [];
+
+    public AdsStandIn Ads { get; private set; } = null!;
+
+    public AnalyticsStandIn Analytics { get; private set; } = null!;
+
+    public BrakmoorManager Root { get; private set; } = null!;
+
+    public PlayerProfileManager Profiles { get; private set; } = null!;
+
+    public string PlayerId => Profiles.Hash ?? throw new InvalidOperationException("No profile has been downloaded.");
+
+    /// <summary>The push token the backend holds for the player, read from its own store (no route reads it).</summary>
+    public string BackendPushToken()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(backendData, "backend.db"),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT fcm_token FROM accounts WHERE uniq_id = $id";
+        command.Parameters.AddWithValue("$id", PlayerId);
+        return (string)(command.ExecuteScalar() ?? throw new InvalidOperationException("The backend has no account " + PlayerId));
+    }
+
+    /// <summary>Ends this run and starts the next one; the preferences file is carried over as far as the push token.</summary>
+    public void Restart()
+    {
+        var storedToken = Game.World.Preferences.GetString(FirebaseMessaging.TokenKey, string.Empty);
+        Game.Dispose();
+        Game = Start(storedToken);
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Task.Run(async () => await host.DisposeAsync()).GetAwaiter().GetResult();
+        TryDelete(backendData);
+        TryDelete(Folder);
+    }
+
+    private TestGame Start(string storedToken)
+    {
+        var game = new TestGame();
+        if (storedToken.Length > 0)
+            game.World.Preferences.SetString(FirebaseMessaging.TokenKey, storedToken);
+        var context = new PlatformContext(game.World.MainThreadQueue.Post, Clock, Warnings.Add);
+        Ads = new AdsStandIn(context, VideoLength);
+        Analytics = new AnalyticsStandIn(context, Folder);
+        PlatformServices.Current = new PlatformServices
+        {
+            Ads = Ads,
+            Analytics = Analytics,
+            Messaging = new PushMessagingStandIn(context, Path.Combine(Folder, "push-token")),
+            Store = new TestStore(context, new TestStoreOptions { Secret = StoreSecret, Folder = Path.Combine(Folder, "store"), InitialisationDelay = TimeSpan.Zero }),
+        };
+        Application.Version = "1.0.0";
+        GameEntry.Start(new GameStartOptions
+        {
+            BackendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"),
+            BackendPublicKeyPin = host.PublicKeyPin,
+        });
+        Root = ManagerRegistry.brakmoorManager!;
+        var services = game.World.FindObjectOfType<WebserviceManager>()!;
+        services.credentialStore = new FileCredentialStore(new PlatformContext(), Path.Combine(Folder, "credentials"));
+        game.StepUntil(() => Root.Stage >= LaunchStage.VersionAccepted, "the version check");
+        if (!services.IsAuthorised)
+            services.Authorise();
+        game.StepUntil(() => services.IsAuthorised && ManagerRegistry.playerProfileManager?.profile is not null, "the sign-in and the first profile", 60);
+        Profiles = ManagerRegistry.playerProfileManager!;
+        Root.ApplyConsent(true, send: false);
+        game.StepUntil(() => Root.Stage == LaunchStage.MenuLoaded, "the menu", 60);
+        return game;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
