@@ -20,7 +20,7 @@ public abstract class PerkData : ItemData
 
     public const string WeaponHolder = "Weapon";
 
-    /// <summary>The record for the spec's holder, or none when "type" names neither holder.</summary>
+    /// <summary>The record for the holder the backend record names, or none when "type" names neither holder.</summary>
     public static PerkData? FromSpec(SerializablePerkSpec spec)
     {
         switch (spec.type)
