@@ -56,6 +56,8 @@ internal sealed class MenuOnBackend : IDisposable
 
     public AnalyticsStandIn Analytics { get; private set; } = null!;
 
+    public TestStore Store { get; private set; } = null!;
+
     public BrakmoorManager Root { get; private set; } = null!;
 
     public PlayerProfileManager Profiles { get; private set; } = null!;
@@ -107,7 +109,7 @@ internal sealed class MenuOnBackend : IDisposable
             Ads = Ads,
             Analytics = Analytics,
             Messaging = new PushMessagingStandIn(context, Path.Combine(Folder, "push-token")),
-            Store = new TestStore(context, new TestStoreOptions { Secret = StoreSecret, Folder = Path.Combine(Folder, "store"), InitialisationDelay = TimeSpan.Zero }),
+            Store = Store = new TestStore(context, new TestStoreOptions { Secret = StoreSecret, Folder = Path.Combine(Folder, "store"), InitialisationDelay = TimeSpan.Zero }),
         };
         Application.Version = "1.0.0";
         GameEntry.Start(new GameStartOptions
@@ -125,6 +127,8 @@ internal sealed class MenuOnBackend : IDisposable
         Profiles = ManagerRegistry.playerProfileManager!;
         Root.ApplyConsent(true, send: false);
         game.StepUntil(() => Root.Stage == LaunchStage.MenuLoaded, "the menu", 60);
+        // The menu's screens are told of the profile one frame after the menu is up.
+        game.Host.Step(2);
         return game;
     }
 
