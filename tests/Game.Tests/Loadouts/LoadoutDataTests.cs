@@ -1,3 +1,4 @@
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Data;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
@@ -157,6 +158,31 @@ public sealed class LoadoutDataTests : IDisposable
         Assert.Equal(ItemLevel.Locked, loadout.unitPerks[0].level);
         Assert.Equal(new RuntimePerkData(2002, ItemLevel.SecondLevel), loadout.gunPerks![1]);
         Assert.Equal(new RuntimePerkData(2005, ItemLevel.FirstLevel), loadout.pistolPerks![4]);
+    }
+
+    [Fact]
+    public void Runtime_perks_of_a_spawn_take_their_levels_from_the_unlocked_items()
+    {
+        var loadout = Read("{\"unitId\":1,\"unitPerksIds\":[1001,1002,1003,1004,1005,1006]}");
+        var unlocked = new Brakmoor.Engine.Core.GameObject("unlocked").AddComponent<UnlockedItemsManager>();
+        unlocked.SetupUnlockedItems(
+        [
+            new UnlockedItem { mainItemId = 1, items = [new ItemUpgrade { shortId = 1003, level = 3 }] },
+            new UnlockedItem { mainItemId = 11, items = [new ItemUpgrade { shortId = 2002, level = 2 }] },
+        ]);
+        ManagerRegistry.unlockedItemsManager = unlocked;
+        try
+        {
+            loadout.BuildRuntimePerks();
+        }
+        finally
+        {
+            ManagerRegistry.unlockedItemsManager = null;
+        }
+
+        Assert.Equal(new RuntimePerkData(1003, ItemLevel.ThirdLevel), loadout.unitPerks![2]);
+        Assert.Equal(new RuntimePerkData(2002, ItemLevel.SecondLevel), loadout.gunPerks![1]);
+        Assert.Equal(ItemLevel.Locked, loadout.pistolPerks![0].level);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
+using Brakmoor.Platform.Analytics;
 using Newtonsoft.Json.Linq;
 
 namespace Brakmoor.Game.Tests.Loadouts;
@@ -82,14 +84,15 @@ public sealed class UserLoadoutsTests : IDisposable
         var manager = Manager();
         manager.StoreDefaultLoadouts();
         manager.LoadLoadouts();
-        LoadoutData? reported = null;
-        manager.LoadoutChosenEvent += l => reported = l;
+        var events = new List<(string Name, IReadOnlyList<AnalyticsParameter> Parameters)>();
+        FirebaseManager.Sdk = new RecordingAnalytics(events);
         manager.activeLoadout.Value = 1;
         manager.GetLoadout(1).PrimaryWeapon = 22;
 
         manager.NotifyLoadoutsUpdated();
 
-        Assert.Same(manager.GetLoadout(1), reported);
+        var chosen = Assert.Single(events, e => e.Name == "LoadoutChosen");
+        Assert.Contains(AnalyticsParameter.Integer("primaryWeapon", 22), chosen.Parameters);
         var stored = JArray.Parse(file.Reread().GetString(UserLoadoutsManager.StoredLoadoutsKey, ""));
         Assert.Equal(22, (int)stored[1]["primaryWeapon"]!);
         Assert.Equal(1, file.Reread().GetInt(UserLoadoutsManager.ActiveLoadoutKey, -1));
@@ -98,4 +101,23 @@ public sealed class UserLoadoutsTests : IDisposable
     [Fact]
     public void Asking_before_the_catalogue_arrived_is_a_clear_error() =>
         Assert.Throws<InvalidOperationException>(() => Manager().GetActiveLoadout());
+
+    private sealed class RecordingAnalytics(List<(string, IReadOnlyList<AnalyticsParameter>)> events) : IAnalyticsService
+    {
+        public bool CollectionEnabled => true;
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => events.Add((name, parameters));
+
+        public void SetUserProperty(string name, string value)
+        {
+        }
+
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void SetCollectionEnabled(bool enabled)
+        {
+        }
+    }
 }

@@ -7,7 +7,7 @@ namespace Brakmoor.Game.Backend.Economy;
 /// Which items the player has unlocked, at which level, and the levels of their perks and abilities. The list is the
 /// profile record's own list object, installed by the profile manager; this manager only reads it.
 /// </summary>
-public sealed class UnlockedItemsManager : GameController
+public sealed class UnlockedItemsManager : GameController, IItemUnlockLevels
 {
     private List<UnlockedItem> unlockedItems = new();
 
@@ -27,6 +27,8 @@ public sealed class UnlockedItemsManager : GameController
             return FindUpgrade(item, shortId) is { } upgrade ? (ItemLevel)upgrade.level : ItemLevel.Locked;
         return item.level is { } level ? (ItemLevel)level : ItemLevel.FirstLevel;
     }
+
+    ItemLevel IItemUnlockLevels.GetItemUnlockLevel(int itemId, int subItemId) => GetItemUnlockLevel(itemId, subItemId);
 
     public bool IsWeaponPerkUnlocked(int weaponId, int perkShortId) => IsSubItemUnlocked(weaponId, perkShortId);
 

@@ -1,4 +1,5 @@
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Solvenar.Utils;
 
@@ -22,9 +23,6 @@ public sealed class UserLoadoutsManager : GameController
 
     private readonly PlayerPrefString storedLoadouts = new(StoredLoadoutsKey, string.Empty);
     private LoadoutData[]? loadouts;
-
-    /// <summary>Raised with the active loadout after the screens changed the loadouts; the analytics report listens.</summary>
-    public event Action<LoadoutData> LoadoutChosenEvent = _ => { };
 
     /// <summary>None until the catalogue has arrived and <see cref="LoadLoadouts"/> has run.</summary>
     public IReadOnlyList<LoadoutData>? Loadouts => loadouts;
@@ -83,7 +81,7 @@ public sealed class UserLoadoutsManager : GameController
     {
         FixActiveLoadoutPerks();
         SaveLoadouts();
-        LoadoutChosenEvent(Loaded()[activeLoadout.Value]);
+        FirebaseManager.OnLoadoutChosen(Loaded()[activeLoadout.Value]);
     }
 
     public void StoreDefaultLoadouts() => storedLoadouts.Value = LoadoutJson.WriteArray(defaultLoadouts);
