@@ -83,6 +83,7 @@ public sealed class BundlesManager : GameController
             AllMapsDownloadedEvent();
             return;
         }
+        Brakmoor.Game.Core.Platform.FirebaseManager.OnAllMapsDownloadStarted();
         if (downloadAllRoutine is not null)
             StopCoroutine(downloadAllRoutine);
         downloadAllRoutine = StartCoroutine(DownloadAllRoutine());
@@ -150,9 +151,14 @@ public sealed class BundlesManager : GameController
         CountCached();
         downloadAllRoutine = null;
         if (AllMapsDownloadedAndCached)
+        {
+            Brakmoor.Game.Core.Platform.FirebaseManager.OnAllMapsDownloadFinished();
             AllMapsDownloadedEvent();
+        }
         else
+        {
             DownloadsFailedEvent();
+        }
     }
 
     private void OnBundleDownloaded(LoadedMapBundle bundle) =>

@@ -97,6 +97,20 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_download_run_reports_its_start_and_its_success_to_analytics()
+    {
+        var events = new List<string>();
+        Brakmoor.Game.Core.Platform.FirebaseManager.Sdk = new RecordingAnalytics(events);
+        var manager = Manager();
+
+        Run(manager);
+        Run(manager);
+
+        // the second call finds everything cached and answers at once, without a run to report
+        Assert.Equal(["AllMapsDownloadStarted", "AllMapsDownloadFinished"], events);
+    }
+
+    [Fact]
     public void Cached_bundles_are_not_downloaded_again()
     {
         Assert.Equal((1, 0), Run(Manager()));
@@ -205,5 +219,24 @@ public sealed class MapBundleTests : IAsyncLifetime
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         foreach (var dir in Directory.GetDirectories(from))
             CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+
+    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
+    {
+        public bool CollectionEnabled => true;
+
+        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) => events.Add(name);
+
+        public void SetUserProperty(string name, string value)
+        {
+        }
+
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void SetCollectionEnabled(bool enabled)
+        {
+        }
     }
 }
