@@ -49,7 +49,7 @@ public sealed class SmartToggleTests : IDisposable
         t[1].Click();
 
         Assert.Equal(expected[0] == "-" ? Array.Empty<string>() : expected, events);
-        Assert.Equal(expected[0] == "-", t[1].IsOn);
+        Assert.Equal(expected[0] == "-", t[1].isOn);
     }
 
     [Fact]
@@ -63,8 +63,8 @@ public sealed class SmartToggleTests : IDisposable
         t[2].Click();
 
         Assert.Equal(new[] { "T0.value(False)", "T1.value(False)", "T2.value(True)", "T2.click(True)", "T2.onToggle(True)" }, events);
-        Assert.False(t[0].IsOn);
-        Assert.True(t[2].IsOn);
+        Assert.False(t[0].isOn);
+        Assert.True(t[2].isOn);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class SmartToggleTests : IDisposable
         Assert.Equal(new[] { "T0.value(True)", "T1.value(True)", "T0.value(False)", "T1.value(False)", "T2.value(False)" }, events);
 
         events.Clear();
-        t[0].Interactable = false;
+        t[0].interactable = false;
         t[0].Click();
         Assert.Empty(events);
     }

@@ -33,8 +33,8 @@ public sealed class SmartToggle : Component, IPointerClickHandler
     /// <summary>The scene-bound event, raised after a player's click with the new state.</summary>
     public readonly SmartToggleOnToggle onToggle = new();
 
-    private bool isOn;
-    private bool interactable = true;
+    private bool on;
+    private bool canInteract = true;
     private bool joinedAtFirstActivation;
 
     public event Action<bool>? valueChangedOnClickEvent;
@@ -42,18 +42,18 @@ public sealed class SmartToggle : Component, IPointerClickHandler
     public event Action<bool>? valueChangedEvent;
 
     /// <summary>The current state.</summary>
-    public bool IsOn => isOn;
+    public bool isOn => on;
 
     /// <summary>Whether clicks act; writing it repaints the non-interactable look at once.</summary>
-    public bool Interactable
+    public bool interactable
     {
-        get => interactable;
+        get => canInteract;
         set
         {
-            interactable = value;
+            canInteract = value;
             if (noninteractableSprite is null || background is null)
                 return;
-            background.Sprite = !interactable ? noninteractableSprite : isOn ? toggledSprite : untoggledSprite;
+            background.Sprite = !canInteract ? noninteractableSprite : on ? toggledSprite : untoggledSprite;
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class SmartToggle : Component, IPointerClickHandler
     /// </summary>
     public void Toggle(bool value, bool deselectOthers)
     {
-        isOn = value;
+        on = value;
         if (deselectOthers)
             Group?.DeselectTogglesOtherThan(this);
         RefreshSprite(value);
@@ -82,12 +82,12 @@ public sealed class SmartToggle : Component, IPointerClickHandler
     public void Click()
     {
         var g = Group;
-        var mayChange = g is null || g.allowSwitchOff || !isOn || everyClick;
-        if (!mayChange || !interactable)
+        var mayChange = g is null || g.allowSwitchOff || !on || everyClick;
+        if (!mayChange || !canInteract)
             return;
-        Toggle(!isOn, true);
-        valueChangedOnClickEvent?.Invoke(isOn);
-        onToggle.Invoke(isOn);
+        Toggle(!on, true);
+        valueChangedOnClickEvent?.Invoke(on);
+        onToggle.Invoke(on);
     }
 
     protected override void Awake()
@@ -104,7 +104,7 @@ public sealed class SmartToggle : Component, IPointerClickHandler
 
     private void RefreshSprite(bool value)
     {
-        if (noninteractableSprite is not null && !interactable)
+        if (noninteractableSprite is not null && !canInteract)
         {
             if (background is not null)
                 background.Sprite = noninteractableSprite;
