@@ -1,3 +1,4 @@
+using Brakmoor.Game.UI.Views;
 using Brakmoor.Platform.Ads;
 
 namespace Brakmoor.Game.Core.Platform;
@@ -14,6 +15,7 @@ public sealed class InterstitialAdController : PhasedAdController
     public bool displaying;
 
     private Action<InterstitialOutcome>? endedHandler;
+    private Action<View>? viewShownHandler;
 
     public InterstitialAdController(IAdsService ads)
         : base(ads)
@@ -25,6 +27,10 @@ public sealed class InterstitialAdController : PhasedAdController
         endedHandler ??= OnInterstitialEnded;
         Ads.InterstitialEnded -= endedHandler;
         Ads.InterstitialEnded += endedHandler;
+        // Told of every screen any switcher shows, so the game-over screen can be followed by an interstitial.
+        viewShownHandler ??= OnViewShown;
+        ViewSwitcher.ViewShown -= viewShownHandler;
+        ViewSwitcher.ViewShown += viewShownHandler;
     }
 
     public override void OnPhaseZero() => shouldDisplay = false;
@@ -43,10 +49,10 @@ public sealed class InterstitialAdController : PhasedAdController
     }
 
     /// <summary>The view switcher showed a screen; after the game-over screen an interstitial follows when the phase wants one.</summary>
-    public void OnViewShown(Type viewType)
+    public void OnViewShown(View view)
     {
-        ArgumentNullException.ThrowIfNull(viewType);
-        if (shouldDisplay && viewType.Name == GameOverViewName)
+        ArgumentNullException.ThrowIfNull(view);
+        if (shouldDisplay && view.GetType().Name == GameOverViewName)
             ShowInterstitial();
     }
 
@@ -54,6 +60,8 @@ public sealed class InterstitialAdController : PhasedAdController
     {
         if (endedHandler is not null)
             Ads.InterstitialEnded -= endedHandler;
+        if (viewShownHandler is not null)
+            ViewSwitcher.ViewShown -= viewShownHandler;
     }
 
     private void OnInterstitialEnded(InterstitialOutcome outcome)
