@@ -210,6 +210,22 @@ public sealed class PopupFlowTests : IDisposable
         Assert.Equal(new[] { value.Length == 0 ? name : name + " value=" + value }, analytics);
     }
 
+    [Theory]
+    // An unlisted code is "None" to analytics and the popup, but the log line names the code itself.
+    [InlineData(5, "[BM] Connection lost, cause: 5")]
+    [InlineData(1042, "[BM] Connection lost, cause: DisconnectByServerUserLimit")]
+    public void ConnectionLossLogsTheCauseByNameOrNumber(int cause, string line)
+    {
+        UiAnalytics.Service = new RecordingAnalytics(new List<string>());
+        SetScene("scn_Gameplay");
+        using var log = new CapturedLog();
+
+        popups.OnFailedToConnectToPhoton(cause);
+
+        Assert.Contains(line, log.Messages);
+        Assert.Equal(cause == 5, log.Messages.Contains("[BM] Connection lost, no cause!"));
+    }
+
     [Fact]
     public void RequestFailuresShowTheirMessage()
     {

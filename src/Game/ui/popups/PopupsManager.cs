@@ -75,7 +75,8 @@ public sealed class PopupsManager : GameController, IPopupPresenter
         var (causeName, term) = Describe(cause);
         if (causeName == "None")
             GameLog.LogWarning("Connection lost, no cause!", LogImportance.Debug);
-        GameLog.Log("Connection lost, cause: " + causeName, LogImportance.Debug);
+        // The line names the code itself: an unlisted code is "None" to the player but its number here.
+        GameLog.Log("Connection lost, cause: " + ((DisconnectCause)cause).ToString(), LogImportance.Debug);
         var message = term is null ? string.Empty : Engine.Localization.LocalizationManager.GetTranslation(term);
         if (string.IsNullOrEmpty(message))
         {
