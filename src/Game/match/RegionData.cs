@@ -13,4 +13,12 @@ public sealed class RegionData
 
     public int bestServerIndex;
     public bool regionTested;
+
+    /// <summary>The server at <see cref="bestServerIndex"/> when it is 1 or more and inside the list, else the first.</summary>
+    public ServerData GetBestServer()
+    {
+        if (servers.Length == 0)
+            throw new InvalidOperationException($"Region '{name}' has no servers to choose from.");
+        return bestServerIndex >= 1 && bestServerIndex < servers.Length ? servers[bestServerIndex] : servers[0];
+    }
 }
