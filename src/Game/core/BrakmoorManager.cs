@@ -11,6 +11,8 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens;
 using Webservices;
 using Webservices.Authorisation;
+using Webservices.Data;
+using Webservices.UserProfile;
 using EngineInput = Brakmoor.Engine.Input.Input;
 
 namespace Brakmoor.Game.Core;
@@ -55,6 +57,7 @@ public sealed class BrakmoorManager : Component
     private bool toolsLoaded;
     private float fourTouchTime;
     private bool logsCopied;
+    private bool leavingLoader;
     private Coroutine? noticeFade;
 
     public BrakmoorManager()
@@ -113,6 +116,7 @@ public sealed class BrakmoorManager : Component
         ApplyLogThresholdAndQuality();
         ConfigureNetworkingClient();
         CheckVersion(OnVersionReceived, OnVersionError);
+        FirebaseManager.OnConnectingToServer();
     }
 
     /// <summary>Changes to a scene behind the loading screen; with <paramref name="skipUnloadWait"/> the old scene unloads while the new one loads.</summary>
@@ -159,8 +163,10 @@ public sealed class BrakmoorManager : Component
     {
         DataInitialised = true;
         progressBar?.SetActive(false);
+        FirebaseManager.OnConnectedToServer();
         loadingLabel?.SetActive(true);
         ChangeScene(GameScenes.Menu, false);
+        leavingLoader = true;
     }
 
     /// <summary>The profile's consent was received or given: pass it on and go to the loader scene.</summary>
@@ -360,15 +366,13 @@ public sealed class BrakmoorManager : Component
     /// <summary>Stores the player's consent decision on the backend; a failure is only logged, the decision stands.</summary>
     private static void SendConsent(bool consent)
     {
-        var services = ManagerRegistry.webserviceManager;
-        if (services is null)
+        if (ManagerRegistry.webserviceManager is null)
         {
             GameLog.LogWarning($"[BrakmoorManager] Consent {consent} is kept on this device only: no web-service manager runs.", LogImportance.Major);
             return;
         }
 
-        services.WsSetUserGdpr(consent, static () => { }, static error =>
-            GameLog.LogError("[BrakmoorManager] The consent decision could not be stored on the backend: " + error, LogImportance.Major));
+        _ = new WsSetUserGdpr(consent, static answer => EngineLog.Info(answer), GameUtils.LogRequestError);
     }
 
     /// <summary>Hands the decision to each consent-dependent manager in list order; one that throws does not stop the others.</summary>
@@ -434,6 +438,9 @@ public sealed class BrakmoorManager : Component
             yield break;
         }
 
+        if (sceneName == GameScenes.Tutorial)
+            FirebaseManager.OnTutorialSceneLoadingStarted();
+
         if (currentSceneName.Length != 0 && previous.IsLoaded)
         {
             var unload = scenes.UnloadAsync(previous);
@@ -465,6 +472,12 @@ public sealed class BrakmoorManager : Component
         else if (currentSceneName == GameScenes.Tutorial)
         {
             TutorialLoadedEvent();
+        }
+
+        if (leavingLoader)
+        {
+            leavingLoader = false;
+            FirebaseManager.OnServerLoaderSceneClosed();
         }
 
         camera?.SetActive(!IsInGameScene() && !IsInTutorialScene());
@@ -529,7 +542,24 @@ public sealed class BrakmoorManager : Component
             },
             ClientVersionGate.ShowNoInternetPopup);
         if (ManagerRegistry.photonServersManager?.IsEu == true)
-            GameLog.LogWarning("[BrakmoorManager] Reading the stored consent back from the backend is not in this build yet.", LogImportance.Medium);
+            _ = new WsGetGdprConsent(OnResumedConsent, GameUtils.LogRequestError);
+    }
+
+    /// <summary>
+    /// A player of a consent country who has no decision on the backend is asked again; the consent-dependent
+    /// managers already started with this launch's decision and are not told again.
+    /// </summary>
+    private static void OnResumedConsent(bool? consent)
+    {
+        if (consent.HasValue)
+            return;
+        Popups.Presenter.ShowGdpr(static () =>
+        {
+            SendConsent(true);
+            var profile = ManagerRegistry.playerProfileManager?.profile;
+            if (profile is not null)
+                profile.gdprConsent = true;
+        });
     }
 
     private static int ActiveTouchCount()

@@ -95,6 +95,31 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheLaunchStepsAreReportedToAnalytics()
+    {
+        var sent = new List<string>();
+        Brakmoor.Game.Core.Platform.FirebaseManager.Sdk = new RecordingAnalytics(sent);
+
+        // The retry of the version check reports the connecting step again.
+        manager.Connect();
+        Assert.Equal(new[] { "ConnectingToServer" }, sent);
+
+        manager.ChangeScene(GameScenes.Loader, false);
+        game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName == GameScenes.Loader, 20, "the loader");
+        Assert.Equal(new[] { "ConnectingToServer" }, sent);
+
+        manager.OnAllDataReceived();
+        Assert.Equal(new[] { "ConnectingToServer", "ConnectedToServer" }, sent);
+        game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");
+        Assert.Equal(new[] { "ConnectingToServer", "ConnectedToServer", "ServerLoaderSceneClosed" }, sent);
+
+        // Only the change that leaves the loader closes it; the tutorial reports its start before it loads.
+        manager.ChangeScene(GameScenes.Tutorial, true);
+        game.Host.StepUntil(() => BrakmoorManager.IsInTutorialScene(), 20, "the tutorial");
+        Assert.Equal(new[] { "ConnectingToServer", "ConnectedToServer", "ServerLoaderSceneClosed", "TutorialSceneLoadingStarted" }, sent);
+    }
+
+    [Fact]
     public void F12TogglesTheDevelopmentToolsAndTheConsoleFindsThem()
     {
         PressKey(Key.F12);
@@ -225,5 +250,24 @@ public sealed class SceneFlowTests : IDisposable
     {
         for (var i = 0; i < fingers; i++)
             game.World.Input.PointerDown(i, new Vector2(10 * i, 10));
+    }
+
+    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
+    {
+        public bool CollectionEnabled => true;
+
+        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) => events.Add(name);
+
+        public void SetUserProperty(string name, string value)
+        {
+        }
+
+        public void SetUserId(string userId)
+        {
+        }
+
+        public void SetCollectionEnabled(bool enabled)
+        {
+        }
     }
 }

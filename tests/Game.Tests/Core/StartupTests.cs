@@ -194,6 +194,47 @@ public sealed class StartupTests : IDisposable
         game.StepUntil(() => VersionChecks(server) == 2, "the check on resume");
     }
 
+    [Fact]
+    public void OnResumeAPlayerInAConsentCountryWithoutADecisionOnTheBackendIsAskedAndTheAnswerStored()
+    {
+        var (manager, _) = Launch("1.0.0", "1.0.0");
+        game!.StepUntil(() => manager.Stage >= LaunchStage.ManagersInitialised, "the managers");
+        var photon = ManagerRegistry.photonServersManager!;
+
+        // Outside the consent countries the launch gives consent without asking or sending it.
+        photon.CountryCode = "US";
+        game.StepUntil(() => manager.DataInitialised, "the game data");
+        Assert.False(game.Popups.GdprShown);
+
+        photon.CountryCode = "DE";
+        Application.NotifyPause(true);
+        Application.NotifyPause(false);
+        game.StepUntil(() => game.Popups.GdprShown, "the consent popup");
+
+        game.Popups.AcceptGdpr();
+        Assert.True(ManagerRegistry.playerProfileManager!.profile!.gdprConsent);
+
+        // The upload and a read-back may cross, so the backend is asked until it has the answer.
+        bool? stored = null;
+        var answered = true;
+        game.StepUntil(() =>
+        {
+            if (answered && stored != true)
+            {
+                answered = false;
+                _ = new Webservices.Data.WsGetGdprConsent(v => (stored, answered) = (v, true), _ => answered = true);
+            }
+
+            return stored == true;
+        }, "the consent on the backend");
+
+        // With a decision on the backend a later resume asks nothing.
+        Application.NotifyPause(true);
+        Application.NotifyPause(false);
+        game.Host.Step(30);
+        Assert.False(game.Popups.GdprShown);
+    }
+
     /// <summary>The version requests the server saw; the sign-in and the clock ask it other things meanwhile.</summary>
     private static int VersionChecks(ScriptedHttpsServer server) =>
         server.Requests.Count(r => r.Path.EndsWith("general/version", StringComparison.Ordinal));
