@@ -138,6 +138,8 @@ public sealed class ProfileBackendTests : IDisposable
         {
             backendClock.Now += TimeSpan.FromMinutes(6);
             game.Host.StepSeconds(PlayerProfileManager.GameplayMinutesSeconds);
+            // The count may tick a few frames after the stepped seconds; until then the last round's -1 still stands.
+            game.Host.StepUntil(() => manager.GameplayMinutes >= PlayerProfileManager.GameplayMinutesStep * round, 600, "the minutes count " + round);
             game.StepUntil(() => services.pendingGameplayMinutes == -1, "the minutes submission " + round);
         }
 
