@@ -286,7 +286,17 @@ public sealed class BrakmoorManager : Component
     private static void ConfigureNetworkingClient() => NetworkClient = new NetworkClientOptions();
 
     /// <summary>Asks the backend for the lowest client version it accepts.</summary>
-    private static void CheckVersion(Action<string> onVersion, Action<string> onError) => _ = new WsGetVersion(onVersion, onError);
+    private static void CheckVersion(Action<string> onVersion, Action<string> onError)
+    {
+        var dao = ManagerRegistry.dao;
+        if (dao is null)
+        {
+            onError("The data access object is not initialised, so the version cannot be asked for.");
+            return;
+        }
+
+        dao.CheckVersion(onVersion, onError);
+    }
 
     private void OnVersionReceived(string minimumVersion)
     {
