@@ -39,6 +39,7 @@ public static class ManagerRegistry
     public static BundlesManager? bundlesManager;
     public static FriendsCountManager? friendsCountManager;
     public static MigrationManager? migrationManager;
+    public static Brakmoor.Game.UI.Utils.UiHelper? uiHelper;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
     internal static void Reset()
@@ -67,5 +68,6 @@ public static class ManagerRegistry
         bundlesManager = null;
         friendsCountManager = null;
         migrationManager = null;
+        uiHelper = null;
     }
 }

@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Devtools;
@@ -15,4 +16,16 @@ public sealed class DevelopmentHelpers : Component
     public bool ToolsOn => toolsOn.Value;
 
     public bool ConsoleOn => consoleOn.Value;
+
+    /// <summary>
+    /// The log-level button: stores the next threshold after the stored one, wrapping from "no logs" back to
+    /// everything, and applies it at once. A missing preference counts as the start-up default.
+    /// </summary>
+    public void StepLogPriority()
+    {
+        var prefs = World.Current.Preferences;
+        var next = (prefs.GetInt(BrakmoorManager.LogPriorityKey, (int)LogImportance.Major) + 1) % ((int)LogImportance.NoLogs + 1);
+        prefs.SetInt(BrakmoorManager.LogPriorityKey, next);
+        GameLog.minimumLevel = (LogImportance)next;
+    }
 }
