@@ -28,9 +28,12 @@ internal sealed class MenuOnBackend : IDisposable
 
     private readonly string backendData = Directory.CreateTempSubdirectory("brakmoor-menu-backend-").FullName;
     private readonly BackendHost host;
+    private readonly string deviceStoreSecret;
 
-    public MenuOnBackend()
+    /// <param name="deviceStoreSecret">The secret the device's store signs receipts with; another than the backend's makes every credit refused.</param>
+    public MenuOnBackend(string deviceStoreSecret = StoreSecret)
     {
+        this.deviceStoreSecret = deviceStoreSecret;
         Folder = Directory.CreateTempSubdirectory("brakmoor-menu-").FullName;
         host = Task.Run(() => BackendHost.StartAsync(new BackendOptions
         {
@@ -109,7 +112,7 @@ internal sealed class MenuOnBackend : IDisposable
             Ads = Ads,
             Analytics = Analytics,
             Messaging = new PushMessagingStandIn(context, Path.Combine(Folder, "push-token")),
-            Store = Store = new TestStore(context, new TestStoreOptions { Secret = StoreSecret, Folder = Path.Combine(Folder, "store"), InitialisationDelay = TimeSpan.Zero }),
+            Store = Store = new TestStore(context, new TestStoreOptions { Secret = deviceStoreSecret, Folder = Path.Combine(Folder, "store"), InitialisationDelay = TimeSpan.Zero }),
         };
         Application.Version = "1.0.0";
         GameEntry.Start(new GameStartOptions

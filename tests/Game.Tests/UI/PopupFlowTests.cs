@@ -2,6 +2,8 @@ using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Util;
@@ -34,12 +36,18 @@ public sealed class PopupFlowTests : IDisposable
             Catalogue = catalogue.Length > 0 ? catalogue : TestStoreCatalogue.Products,
         };
         var store = new TestStore(new PlatformContext(), options);
-        var ids = new List<ProductDefinition>();
-        foreach (var p in options.Catalogue)
-            ids.Add(new ProductDefinition(p.Id, ProductKind.Consumable));
-        store.Initialise(ids);
-        UiServices.Store = store;
+        Listen(store);
         return store;
+    }
+
+    /// <summary>The store as the game runs it: the purchases manager's listener declares the products and starts it.</summary>
+    private static StoreListener Listen(TestStore store)
+    {
+        var iap = TestGame.Create<IapHelper>();
+        iap.service = store;
+        iap.Initialise();
+        UiServices.Store = store;
+        return iap.store!;
     }
 
     private static Deal Deal(string product, int discount) => new(0, 24, null, "Gold bars", "A pile of gold", product, discount);
@@ -138,40 +146,54 @@ public sealed class PopupFlowTests : IDisposable
     }
 
     [Fact]
-    public void ADealPurchaseActsOnlyOnItsOwnProductOnceAndEndsItsSubscription()
+    public void ADealPurchaseActsOnlyOnItsOwnProductsAnswerOnceAndEndsItsSubscription()
     {
         var store = Store();
         var bought = new List<int>();
         var failed = 0;
+        var upgradeFailed = 0;
         var deal = Deal("deals_gold_bars", 40);
         popups.popupDeal!.ShowDeal(deal, d => bought.Add(d.id), () => failed++, true, string.Empty);
+        var purchase = popups.popupDeal.Purchase;
 
         popups.popupDeal.buyWithStoreButton!.OnClick.Invoke();
         popups.popupDeal.buyWithStoreButton.OnClick.Invoke();
-        Assert.Equal("deals_gold_bars", popups.popupDeal.Purchase.ProductId);
+        Assert.Equal("deals_gold_bars", purchase.ProductId);
         store.Answer(PurchaseOutcome.Failed, PurchaseFailureReason.PaymentDeclined);
         Assert.Equal(1, failed);
-        Assert.False(popups.popupDeal.Purchase.IsPending);
+        Assert.False(purchase.IsPending);
 
-        // Another screen's purchase does not reach the deal's callback.
+        // The player closing the store's dialog is a failure too, and ends the purchase.
         popups.popupDeal.buyWithStoreButton.OnClick.Invoke();
-        popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, null, true);
+        store.Answer(PurchaseOutcome.Cancelled);
+        Assert.Equal(2, failed);
+        Assert.False(purchase.IsPending);
+
+        // Another screen's purchase, refused while the deal's dialog is open, reaches that screen only.
+        popups.popupDeal.buyWithStoreButton.OnClick.Invoke();
+        popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, () => upgradeFailed++, true);
+        popups.popupUpgrade.buyWithStoreButton!.OnClick.Invoke();
+        Assert.Equal((1, 2), (upgradeFailed, failed));
+        Assert.False(popups.popupUpgrade.Purchase.IsPending);
+
+        // Paid in the store but not credited (nobody is signed in to credit it): no success, the deal still waits.
         store.Answer(PurchaseOutcome.Succeeded);
-        store.Purchase("gold5");
-        store.Answer(PurchaseOutcome.Succeeded);
-        Assert.Equal(new[] { 0 }, bought);
-        Assert.Equal(1, failed);
+        Assert.Empty(bought);
+        Assert.Equal(2, failed);
+        Assert.True(purchase.IsPending);
+        Assert.Equal(1, ManagerRegistry.iapHelper!.store!.UncreditedCount);
     }
 
     [Fact]
     public void AStoreThatIsNotReadyStartsNothingAndSubscribesNothing()
     {
-        var store = new TestStore(new PlatformContext(), new TestStoreOptions { Secret = "s", Folder = folder });
-        UiServices.Store = store;
+        var store = new TestStore(new PlatformContext(), new TestStoreOptions { Secret = "s", Folder = folder, InitialisationDelay = TimeSpan.FromHours(1) });
+        var listener = Listen(store);
         popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, null, false);
 
         popups.popupUpgrade.StartStorePurchase();
 
+        Assert.False(listener.IsInitialised);
         Assert.False(popups.popupUpgrade.Purchase.IsPending);
         Assert.Null(store.PendingPurchase);
     }

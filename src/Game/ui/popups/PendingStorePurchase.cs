@@ -1,30 +1,38 @@
 using Brakmoor.Game.Core;
-using Brakmoor.Platform.Purchases;
+using Brakmoor.Game.Core.Platform;
 
 namespace Brakmoor.Game.UI.Popups;
 
 /// <summary>
-/// One store purchase started from a popup. It remembers the product it asked for and acts only on that product's
-/// answer, so another screen's purchase, or one redelivered from an earlier run, never runs this popup's callback;
-/// a second tap while a purchase is pending starts nothing and subscribes nothing. It unsubscribes on every end:
-/// success, failure, cancellation, and a store that refuses to start.
+/// One store purchase started from a popup. It acts on the store listener's answers, not on the store's own: the
+/// listener reports a success only once the backend has credited the purchase, so a payment the backend refuses
+/// reaches the failure path and the player is never thanked for goods that did not arrive. The listener also
+/// reports the store's cancellations and failures as failures. Only the answer about the product it asked for
+/// counts, so another screen's purchase never runs this popup's callback; a second tap while a purchase is pending
+/// starts nothing and subscribes nothing. It unsubscribes on every end: success, failure, cancellation, and a
+/// store that refuses to start.
 /// </summary>
 public sealed class PendingStorePurchase
 {
-    private readonly Action<PurchaseResult> resultHandler;
-    private IStoreService? store;
+    private readonly Action<StoreProductInfo> succeededHandler;
+    private readonly Action<StoreProductInfo> failedHandler;
+    private StoreListener? listener;
     private Action? onSuccess;
     private Action? onFailure;
 
-    public PendingStorePurchase() => resultHandler = OnPurchaseUpdated;
+    public PendingStorePurchase()
+    {
+        succeededHandler = OnPurchaseSucceeded;
+        failedHandler = OnPurchaseFailed;
+    }
 
     /// <summary>The product being bought, or null when nothing is pending.</summary>
     public string? ProductId { get; private set; }
 
     public bool IsPending => ProductId is not null;
 
-    /// <summary>Starts buying <paramref name="productId"/>; false when nothing was started.</summary>
-    public bool Start(IStoreService? storeService, string productId, Action? success, Action? failure)
+    /// <summary>Starts buying <paramref name="productId"/> through <paramref name="store"/>; false when nothing was started.</summary>
+    public bool Start(StoreListener? store, string productId, Action? success, Action? failure)
     {
         if (IsPending)
         {
@@ -32,7 +40,8 @@ public sealed class PendingStorePurchase
             return false;
         }
 
-        if (storeService is null || !storeService.IsInitialised)
+        // A store that is not up refuses with its own warning and never answers, so nothing is left subscribed.
+        if (store is null || !store.IsInitialised)
         {
             GameLog.LogWarning("[IAP] Purchase canceled - IAP not initialised.", LogImportance.Minor);
             return false;
@@ -44,11 +53,12 @@ public sealed class PendingStorePurchase
             return false;
         }
 
-        store = storeService;
+        listener = store;
         ProductId = productId;
         onSuccess = success;
         onFailure = failure;
-        store.PurchaseUpdated += resultHandler;
+        store.PurchaseSucceeded += succeededHandler;
+        store.PurchaseFailed += failedHandler;
         store.Purchase(productId);
         return true;
     }
@@ -56,39 +66,37 @@ public sealed class PendingStorePurchase
     /// <summary>Drops the pending purchase without running a callback (the popup is destroyed).</summary>
     public void Cancel() => End();
 
-    private void OnPurchaseUpdated(PurchaseResult result)
+    private void OnPurchaseSucceeded(StoreProductInfo product)
     {
-        if (ProductId is null || result.ProductId != ProductId || result.Redelivered)
+        if (!IsMine(product))
             return;
-        switch (result.Outcome)
-        {
-            case PurchaseOutcome.Pending:
-                return;
-            case PurchaseOutcome.Succeeded:
-            {
-                var success = onSuccess;
-                End();
-                GameLog.Log("[IAP popup] IapOnPurchaseSuccess...", LogImportance.Dev);
-                success?.Invoke();
-                return;
-            }
-
-            default:
-            {
-                var failure = onFailure;
-                GameLog.Log("[IAP popup] IapOnPurchaseFailed...", LogImportance.Dev);
-                End();
-                failure?.Invoke();
-                return;
-            }
-        }
+        var success = onSuccess;
+        End();
+        GameLog.Log("[IAP popup] IapOnPurchaseSuccess...", LogImportance.Dev);
+        success?.Invoke();
     }
+
+    private void OnPurchaseFailed(StoreProductInfo product)
+    {
+        if (!IsMine(product))
+            return;
+        var failure = onFailure;
+        GameLog.Log("[IAP popup] IapOnPurchaseFailed...", LogImportance.Dev);
+        End();
+        failure?.Invoke();
+    }
+
+    private bool IsMine(StoreProductInfo product) => ProductId is not null && product.productId == ProductId;
 
     private void End()
     {
-        if (store is not null)
-            store.PurchaseUpdated -= resultHandler;
-        store = null;
+        if (listener is not null)
+        {
+            listener.PurchaseSucceeded -= succeededHandler;
+            listener.PurchaseFailed -= failedHandler;
+        }
+
+        listener = null;
         ProductId = null;
         onSuccess = null;
         onFailure = null;

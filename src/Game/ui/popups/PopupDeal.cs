@@ -87,7 +87,7 @@ public sealed class PopupDeal : Component
     {
         GameLog.Log("[IAP popup] I wanna buy " + productId, LogImportance.Dev);
         var deal = currentDeal;
-        purchase.Start(UiServices.Store, productId, () => IapOnPurchaseSuccess(deal), IapOnPurchaseFailed);
+        purchase.Start(ManagerRegistry.iapHelper?.store, productId, () => IapOnPurchaseSuccess(deal), IapOnPurchaseFailed);
     }
 
     /// <summary>Hours (0 to 23, whole days dropped) and minutes of the time left: "23h 59m".</summary>

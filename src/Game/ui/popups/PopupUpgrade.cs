@@ -116,7 +116,7 @@ public sealed class PopupUpgrade : Component
         GameLog.Log("[IAP popup] I wanna buy " + productId, LogImportance.Dev);
         var onBuy = option1Action;
         var onFail = option2Action;
-        purchase.Start(UiServices.Store, productId, onBuy, onFail);
+        purchase.Start(ManagerRegistry.iapHelper?.store, productId, onBuy, onFail);
     }
 
     protected override void Awake() => BindListeners();
