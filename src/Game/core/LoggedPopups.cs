@@ -25,6 +25,13 @@ public sealed class LoggedPopups : IPopupPresenter
         GameLog.LogWarning($"[Popups] {popupName}: {message} [{buttonLabel}]", LogImportance.Major);
     }
 
+    public void ShowTwoOpt(string popupName, string message, string firstLabel, string secondLabel, Action? firstAction, Action? secondAction)
+    {
+        Current = new ShownPopup(popupName, message, firstLabel, firstAction, false, secondLabel, secondAction);
+        History.Add(Current);
+        GameLog.LogWarning($"[Popups] {popupName}: {message} [{firstLabel}] [{secondLabel}]", LogImportance.Major);
+    }
+
     public void ShowNoButton(string text)
     {
         NoButtonText = text;
@@ -49,6 +56,16 @@ public sealed class LoggedPopups : IPopupPresenter
         popup.ButtonAction?.Invoke();
     }
 
+    /// <summary>Presses the second button of a two-button popup on show: it closes, then its action runs.</summary>
+    public void PressSecondButton()
+    {
+        var popup = Current ?? throw new InvalidOperationException("No popup is on show, so there is no button to press.");
+        if (popup.SecondLabel is null)
+            throw new InvalidOperationException($"Popup '{popup.Name}' has one button only.");
+        Current = null;
+        popup.SecondAction?.Invoke();
+    }
+
     public void AcceptGdpr()
     {
         if (!GdprShown)
@@ -59,5 +76,6 @@ public sealed class LoggedPopups : IPopupPresenter
         accept?.Invoke();
     }
 
-    public sealed record ShownPopup(string Name, string Message, string ButtonLabel, Action? ButtonAction, bool KeepOpen);
+    /// <summary>A popup as shown; a two-button popup also has its second label and action.</summary>
+    public sealed record ShownPopup(string Name, string Message, string ButtonLabel, Action? ButtonAction, bool KeepOpen, string? SecondLabel = null, Action? SecondAction = null);
 }

@@ -134,13 +134,13 @@ public sealed class ServerDataLoader : Component
         if (failed)
             return;
         failed = true;
-        Popups.Presenter.ShowOneOpt(
+        Popups.Presenter.ShowTwoOpt(
             DownloadErrorPopupName,
             LocalizedTerms.LoadingScene.Popup_InitialDownloadError,
+            LocalizedTerms.Common.Button_Exit,
             LocalizedTerms.Common.Button_Restart,
-            static () => ManagerRegistry.brakmoorManager?.RestartGame(),
-            false,
-            string.Empty);
+            static () => Brakmoor.Engine.Hosting.Application.Quit(),
+            static () => ManagerRegistry.brakmoorManager?.RestartGame());
     }
 
     private bool Received(int step) => step switch

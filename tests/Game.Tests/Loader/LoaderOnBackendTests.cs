@@ -68,7 +68,7 @@ public sealed class LoaderOnBackendTests : IDisposable
         Assert.Equal(0, allData);
         Assert.Single(game.Log.Containing(WebDataProvider.ErrorPrefix));
 
-        game.Popups.PressButton();
+        game.Popups.PressSecondButton();
         game.StepUntil(() => manager.Stage == LaunchStage.MenuLoaded, "the menu after the restart", 60);
         Assert.Equal((1, 1), (allData, menuLoaded));
     }

@@ -72,8 +72,12 @@ public sealed class ServerDataLoaderTests : IDisposable
         Assert.Equal(0, allData);
         var popup = Assert.Single(f.Game.Popups.History);
         Assert.Equal(ServerDataLoader.DownloadErrorPopupName, popup.Name);
-        Assert.Equal("Restart", popup.ButtonLabel);
+        Assert.Equal(("Exit", "Restart"), (popup.ButtonLabel, popup.SecondLabel));
         Assert.False(popup.KeepOpen);
+
+        // The first button leaves the game.
+        f.Game.Popups.PressButton();
+        Assert.True(f.Game.World.QuitRequested);
     }
 
     [Fact]

@@ -65,6 +65,21 @@ internal sealed class PopupsProbe
         popup.button1!.OnClick.Invoke();
     }
 
+    /// <summary>Presses the second button of the two-button popup on show.</summary>
+    public void PressSecondButton()
+    {
+        if (Logged is { } logged)
+        {
+            logged.PressSecondButton();
+            return;
+        }
+
+        var popup = Manager?.popup;
+        if (popup is null || !popup.IsActive)
+            throw new InvalidOperationException("No popup is on show, so there is no button to press.");
+        popup.button2!.OnClick.Invoke();
+    }
+
     public void AcceptGdpr()
     {
         if (Logged is { } logged)

@@ -101,6 +101,9 @@ public sealed class PopupsManager : GameController, IPopupPresenter
     void IPopupPresenter.ShowOneOpt(string popupName, string message, string buttonLabel, Action? buttonAction, bool keepOpen, string analyticsName) =>
         GenericPopup.ShowOneOpt(popupName, message, buttonLabel, buttonAction, keepOpen, analyticsName);
 
+    void IPopupPresenter.ShowTwoOpt(string popupName, string message, string firstLabel, string secondLabel, Action? firstAction, Action? secondAction) =>
+        GenericPopup.ShowTwoOpt(popupName, message, firstLabel, secondLabel, firstAction, secondAction, false);
+
     void IPopupPresenter.ShowNoButton(string text)
     {
         if (noButtonPopup is null)
