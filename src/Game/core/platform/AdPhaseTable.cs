@@ -32,6 +32,11 @@ public sealed class AdPhaseTable
 
     public int Count => phases.Length;
 
+    /// <summary>The record of <paramref name="index"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">the table has no such phase</exception>
+    public AdPhase Phase(int index) =>
+        TryGet(index, out var phase) ? phase : throw new ArgumentOutOfRangeException(nameof(index), index, $"The ad phase table has phases 0 to {phases.Length - 1}.");
+
     /// <summary>The record of <paramref name="index"/>; false when the table has none.</summary>
     public bool TryGet(int index, out AdPhase phase)
     {
