@@ -9,7 +9,7 @@ using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 using Webservices;
 using Color = Brakmoor.Engine.Rendering.Color;
 

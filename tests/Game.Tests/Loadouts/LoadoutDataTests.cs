@@ -72,7 +72,7 @@ public sealed class LoadoutDataTests : IDisposable
     public void Abilities_get_one_allowed_entry_per_slot(string abilities, int expected)
     {
         var loadout = Read("{\"unitId\":1,\"abilities\":" + abilities + "}");
-        Assert.Equal([expected], loadout.abilities);
+        Assert.Equal([expected], loadout.abilities!);
     }
 
     [Theory]
@@ -126,10 +126,10 @@ public sealed class LoadoutDataTests : IDisposable
             ["unitId", "skin", "skinColorization", "primaryWeapon", "primaryWeaponSkin", "secondaryWeapon", "secondaryWeaponSkin",
              "primaryExplosive", "secondaryExplosive", "abilities", "unitPerksIds", "perksPerWeapon"],
             json.Properties().Select(p => p.Name));
-        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0], json["unitPerksIds"]!.ToObject<int[]>());
+        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0], json["unitPerksIds"]!.ToObject<int[]>()!);
         var perWeapon = (JObject)json["perksPerWeapon"]!;
         Assert.Equal(["1", "5"], perWeapon.Properties().Select(p => p.Name).Order());
-        Assert.Equal([2001, 2002, 2003, 2004, 2005], perWeapon["1"]!.ToObject<int[]>());
+        Assert.Equal([2001, 2002, 2003, 2004, 2005], perWeapon["1"]!.ToObject<int[]>()!);
     }
 
     [Fact]
@@ -142,8 +142,8 @@ public sealed class LoadoutDataTests : IDisposable
         var again = Read(loadout.ToJson());
 
         Assert.Equal((1, 12, 8), (again.unitId, again.primaryWeapon, again.skinColorization));
-        Assert.Equal([2004, 2003, 2002, 2001, 2005], again.primaryWeaponPerksIds);
-        Assert.Equal([404], again.abilities);
+        Assert.Equal([2004, 2003, 2002, 2001, 2005], again.primaryWeaponPerksIds!);
+        Assert.Equal([404], again.abilities!);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.UI.Popups;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.Tests.UI;
 

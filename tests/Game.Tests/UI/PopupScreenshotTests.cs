@@ -6,7 +6,7 @@ using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Window;
 using Brakmoor.Game.UI.Popups;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.Tests.UI;
 

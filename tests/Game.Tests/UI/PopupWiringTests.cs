@@ -4,7 +4,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Platform.Purchases;

@@ -1,7 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.UI.Popups;
 

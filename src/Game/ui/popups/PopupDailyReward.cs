@@ -6,7 +6,7 @@ using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.UI.Popups;

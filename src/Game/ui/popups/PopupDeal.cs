@@ -3,7 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 using Brakmoor.Platform.Purchases;
 
 namespace Brakmoor.Game.UI.Popups;

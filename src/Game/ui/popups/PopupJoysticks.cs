@@ -1,6 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.UI.Popups;

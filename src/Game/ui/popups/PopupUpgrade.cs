@@ -4,7 +4,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.UI.Popups;
 

@@ -1,6 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.UI.Util;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.UI.Views;
 

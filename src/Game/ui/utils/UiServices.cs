@@ -2,7 +2,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Platform.Purchases;
 
-namespace Brakmoor.Game.UI.Util;
+namespace Brakmoor.Game.UI.Utils;
 
 /// <summary>
 /// Where the popups find the managers of other subsystems that they call: the rewarded videos, the deals, the

@@ -2,7 +2,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 using Brakmoor.Platform.Analytics;
 
-namespace Brakmoor.Game.UI.Util;
+namespace Brakmoor.Game.UI.Utils;
 
 /// <summary>
 /// The analytics reports of the screens and popups: a shown view, a shown popup and plain named events. They go to
