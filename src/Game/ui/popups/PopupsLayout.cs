@@ -46,81 +46,61 @@ public static class PopupsLayout
 
     private static Popup BuildPopup(RectTransform root)
     {
-        var (go, panel) = Frame(root, "Popup", 640, 320);
-        var p = go.AddComponent<Popup>();
+        var (p, panel) = Frame<Popup>(root, "Popup", 640, 320);
         p.contentLabel = Label(panel, "Content", 0, 50, 600, 180, 26);
         (p.button1, p.label1) = TextButton(panel, "Button1", -150, -110, 260, 64, ButtonColour);
         (p.button2, p.label2) = TextButton(panel, "Button2", 150, -110, 260, 64, SecondButtonColour);
-        go.SetActive(false);
         return p;
     }
 
     private static NoButtonPopup BuildNoButton(RectTransform root)
     {
-        var (go, panel) = Frame(root, "NoButtonPopup", 560, 160);
-        var p = go.AddComponent<NoButtonPopup>();
+        var (p, panel) = Frame<NoButtonPopup>(root, "NoButtonPopup", 560, 160);
         p.contentLabel = Label(panel, "Content", 0, 0, 520, 120, 26);
-        go.SetActive(false);
         return p;
     }
 
     private static GdprPopup BuildGdpr(RectTransform root)
     {
-        var (go, panel) = Frame(root, "GdprPopup", 700, 360);
-        var p = go.AddComponent<GdprPopup>();
+        var (p, panel) = Frame<GdprPopup>(root, "GdprPopup", 700, 360);
         Label(panel, "Content", 0, 80, 640, 150, 24).Value = "We use your data to run the game, its ads and its analytics. Please read and accept our terms.";
-        (p.termsOfServiceButton, var terms) = TextButton(panel, "TermsOfService", -170, -20, 300, 56, SecondButtonColour);
-        terms.Value = "Terms of service";
-        (p.privacyPolicyButton, var privacy) = TextButton(panel, "PrivacyPolicy", 170, -20, 300, 56, SecondButtonColour);
-        privacy.Value = "Privacy policy";
-        (p.acceptButton, var accept) = TextButton(panel, "Accept", 0, -120, 300, 64, ButtonColour);
-        accept.Value = "Accept";
-        go.SetActive(false);
+        p.termsOfServiceButton = TextButton(panel, "TermsOfService", -170, -20, 300, 56, SecondButtonColour, "Terms of service");
+        p.privacyPolicyButton = TextButton(panel, "PrivacyPolicy", 170, -20, 300, 56, SecondButtonColour, "Privacy policy");
+        p.acceptButton = TextButton(panel, "Accept", 0, -120, 300, 64, ButtonColour, "Accept");
         return p;
     }
 
     private static PopupReward BuildReward(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupReward", 640, 360);
-        var p = go.AddComponent<PopupReward>();
+        var (p, panel) = Frame<PopupReward>(root, "PopupReward", 640, 360);
         p.titleLabel = Label(panel, "Title", 0, 130, 600, 60, 34);
         p.contentLabel = Label(panel, "Content", 0, 30, 600, 130, 26);
         (p.button1, p.label1) = TextButton(panel, "Button1", -150, -120, 260, 64, ButtonColour);
         (p.button2, p.label2) = TextButton(panel, "Button2", 150, -120, 260, 64, SecondButtonColour);
-        go.SetActive(false);
         return p;
     }
 
     private static PopupBoostXp BuildBoostXp(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupBoostXp", 640, 320);
-        var p = go.AddComponent<PopupBoostXp>();
+        var (p, panel) = Frame<PopupBoostXp>(root, "PopupBoostXp", 640, 320);
         Label(panel, "Content", 0, 60, 600, 140, 28).Value = "Double the XP of your next match by watching a video?";
-        (p.button1, var skip) = TextButton(panel, "Button1", -150, -100, 260, 64, SecondButtonColour);
-        skip.Value = "No, thanks";
-        (p.button2, var watch) = TextButton(panel, "Button2", 150, -100, 260, 64, ButtonColour);
-        watch.Value = "Watch video";
-        go.SetActive(false);
+        p.button1 = TextButton(panel, "Button1", -150, -100, 260, 64, SecondButtonColour, "No, thanks");
+        p.button2 = TextButton(panel, "Button2", 150, -100, 260, 64, ButtonColour, "Watch video");
         return p;
     }
 
     private static PopupJoysticks BuildJoysticks(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupJoysticks", 640, 320);
-        var p = go.AddComponent<PopupJoysticks>();
+        var (p, panel) = Frame<PopupJoysticks>(root, "PopupJoysticks", 640, 320);
         Label(panel, "Content", 0, 70, 600, 120, 28).Value = "How should the joysticks behave?";
-        (p.button1, var fixedLabel) = TextButton(panel, "Static", -150, -90, 260, 64, SecondButtonColour);
-        fixedLabel.Value = "Static";
-        (p.button2, var adaptive) = TextButton(panel, "Adaptive", 150, -90, 260, 64, ButtonColour);
-        adaptive.Value = "Adaptive";
-        go.SetActive(false);
+        p.button1 = TextButton(panel, "Static", -150, -90, 260, 64, SecondButtonColour, "Static");
+        p.button2 = TextButton(panel, "Adaptive", 150, -90, 260, 64, ButtonColour, "Adaptive");
         return p;
     }
 
     private static PopupInfoGraphic BuildInfoGraphic(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupInfoGraphic", 760, 460);
-        var p = go.AddComponent<PopupInfoGraphic>();
+        var (p, panel) = Frame<PopupInfoGraphic>(root, "PopupInfoGraphic", 760, 460);
         string[] pages = { "Move with A and D, fly with W.", "Aim with the mouse, fire with the left button.", "Capture points to win the match." };
         p.contents = new GameObject[pages.Length];
         for (var i = 0; i < pages.Length; i++)
@@ -131,16 +111,13 @@ public static class PopupsLayout
             p.contents[i] = page.GameObject;
         }
 
-        (p.button1, var close) = TextButton(panel, "Close", 0, -170, 260, 64, ButtonColour);
-        close.Value = "OK";
-        go.SetActive(false);
+        p.button1 = TextButton(panel, "Close", 0, -170, 260, 64, ButtonColour, "OK");
         return p;
     }
 
     private static PopupDeal BuildDeal(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupDeal", 720, 420);
-        var p = go.AddComponent<PopupDeal>();
+        var (p, panel) = Frame<PopupDeal>(root, "PopupDeal", 720, 420);
         p.titleLabel = Label(panel, "Title", 0, 165, 680, 56, 34);
         p.shortDescLabel = Label(panel, "Description", 80, 85, 520, 90, 22);
         p.previewImage = Box(panel, "Preview", -250, 80, 120, 120, CardColour).GameObject.GetComponent<Image>();
@@ -150,18 +127,14 @@ public static class PopupsLayout
         p.discountLabel = Label(panel, "Discount", 250, 165, 140, 48, 28);
         p.discountLabel.Color = new Color(1f, 0.3f, 0.3f);
         p.timeLabel = Label(panel, "Time", 0, -70, 300, 40, 22);
-        (p.buyWithStoreButton, var buy) = TextButton(panel, "Buy", 100, -160, 260, 64, ButtonColour);
-        buy.Value = "Buy";
-        (p.hideButton, var later) = TextButton(panel, "Hide", -180, -160, 200, 64, SecondButtonColour);
-        later.Value = "Later";
-        go.SetActive(false);
+        p.buyWithStoreButton = TextButton(panel, "Buy", 100, -160, 260, 64, ButtonColour, "Buy");
+        p.hideButton = TextButton(panel, "Hide", -180, -160, 200, 64, SecondButtonColour, "Later");
         return p;
     }
 
     private static PopupDailyReward BuildDailyReward(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupDailyReward", 1100, 460);
-        var p = go.AddComponent<PopupDailyReward>();
+        var (p, panel) = Frame<PopupDailyReward>(root, "PopupDailyReward", 1100, 460);
         Label(panel, "Title", 0, 190, 1000, 56, 36).Value = "Daily rewards";
         p.days = new Text[PopupDailyReward.DaysInWeek];
         p.rewardCards = new RewardCard[PopupDailyReward.DaysInWeek];
@@ -172,18 +145,14 @@ public static class PopupsLayout
             p.rewardCards[b] = Card(panel, "Card" + b, x, 10);
         }
 
-        (p.claimButton, var claim) = TextButton(panel, "Claim", 160, -170, 280, 64, ButtonColour);
-        claim.Value = "Claim";
-        (p.doubleRewardsButton, var twice) = TextButton(panel, "Double", -160, -170, 280, 64, SecondButtonColour);
-        twice.Value = "Double it (video)";
-        go.SetActive(false);
+        p.claimButton = TextButton(panel, "Claim", 160, -170, 280, 64, ButtonColour, "Claim");
+        p.doubleRewardsButton = TextButton(panel, "Double", -160, -170, 280, 64, SecondButtonColour, "Double it (video)");
         return p;
     }
 
     private static PopupUpgrade BuildUpgrade(RectTransform root)
     {
-        var (go, panel) = Frame(root, "PopupUpgrade", 720, 420);
-        var p = go.AddComponent<PopupUpgrade>();
+        var (p, panel) = Frame<PopupUpgrade>(root, "PopupUpgrade", 720, 420);
         p.title = Label(panel, "Title", 0, 165, 680, 56, 34);
         p.shortText = Label(panel, "ShortText", 0, 120, 680, 36, 20);
         p.shortDesc = Label(panel, "Description", 80, 60, 520, 100, 22);
@@ -192,9 +161,7 @@ public static class PopupsLayout
         (p.buyWithXpButton, p.xpText) = PayButton(panel, "Xp", 170, SecondButtonColour, "XP");
         (p.buyWithStoreButton, p.moneyText) = PayButton(panel, "Store", 0, ButtonColour, "Buy");
         (p.buyWithDiamondButton, p.diamondText) = PayButton(panel, "Diamonds", 0, SecondButtonColour, "Diamonds");
-        (p.closeButton, var close) = TextButton(panel, "Close", 0, -170, 200, 56, CardColour);
-        close.Value = "Close";
-        go.SetActive(false);
+        p.closeButton = TextButton(panel, "Close", 0, -170, 200, 56, CardColour, "Close");
         return p;
     }
 
@@ -222,7 +189,11 @@ public static class PopupsLayout
         return card;
     }
 
-    private static (GameObject Root, RectTransform Panel) Frame(RectTransform canvas, string name, float width, float height)
+    /// <summary>
+    /// A full-canvas dimmed root holding the popup component of type <typeparamref name="T"/>, and its centred panel.
+    /// </summary>
+    private static (T Popup, RectTransform Panel) Frame<T>(RectTransform canvas, string name, float width, float height)
+        where T : Component, new()
     {
         var go = new GameObject(name, new RectTransform());
         var rt = (RectTransform)go.Transform;
@@ -235,24 +206,29 @@ public static class PopupsLayout
         // Popups start inactive, so each one binds its buttons when first shown, with its fields set.
         go.SetActive(false);
         var panel = Box(rt, "Panel", 0, 0, width, height, PanelColour);
-        return (go, panel);
+        return (go.AddComponent<T>(), panel);
     }
 
     /// <summary>A coloured rectangle centred at (x, y) from the parent's centre.</summary>
     private static RectTransform Box(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
     {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, y);
-        go.AddComponent<Image>().Color = colour;
+        var rt = Centred(parent, name, x, y, w, h);
+        rt.GameObject.AddComponent<Image>().Color = colour;
         return rt;
     }
 
     private static Text Label(RectTransform parent, string name, float x, float y, float w, float h, float size)
+    {
+        var text = Centred(parent, name, x, y, w, h).GameObject.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>An empty w x h rectangle anchored at the parent's centre and placed (x, y) from it.</summary>
+    private static RectTransform Centred(RectTransform parent, string name, float x, float y, float w, float h)
     {
         var go = new GameObject(name, new RectTransform());
         var rt = (RectTransform)go.Transform;
@@ -261,12 +237,7 @@ public static class PopupsLayout
         rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.SizeDelta = new Vector2(w, h);
         rt.AnchoredPosition = new Vector2(x, y);
-        var text = go.AddComponent<Text>();
-        text.FontSize = size;
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
-        return text;
+        return rt;
     }
 
     private static (Button Button, Text Label) TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
@@ -275,5 +246,13 @@ public static class PopupsLayout
         var button = rt.GameObject.AddComponent<Button>();
         var label = Label(rt, "Label", 0, 0, w - 12, h, 26);
         return (button, label);
+    }
+
+    /// <summary>A button whose caption never changes after the build.</summary>
+    private static Button TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour, string caption)
+    {
+        var (button, label) = TextButton(parent, name, x, y, w, h, colour);
+        label.Value = caption;
+        return button;
     }
 }
