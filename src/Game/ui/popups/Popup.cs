@@ -12,7 +12,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// are dropped unrun. A click hides the popup (unless kept open) before its callback runs, so a callback may show
 /// the popup again with a new message that stays. Every show reports one analytics event named after the popup.
 /// </summary>
-public sealed class Popup : Component
+public sealed class Popup : ButtonPopup
 {
     public const string KickHighPingName = "Popup_KickHighPing";
 
@@ -25,11 +25,7 @@ public sealed class Popup : Component
     private Action? option1Action;
     private Action? option2Action;
     private bool keepOpen;
-    private bool isActive;
     private string currentName = string.Empty;
-    private bool listenersBound;
-
-    public bool IsActive => isActive;
 
     /// <summary>The name of the last show; kept after hiding, so callers close the popup only while it shows their message.</summary>
     public string CurrentName => currentName;
@@ -38,9 +34,7 @@ public sealed class Popup : Component
 
     public void ShowOneOpt(string name, string content, string optionLabel, Action? onOption, bool keepOpen, string analyticsValue)
     {
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         currentName = name ?? string.Empty;
         UiAnalytics.OnPopupShow(currentName, string.IsNullOrEmpty(analyticsValue) ? string.Empty : analyticsValue);
         if (string.Equals(optionLabel, "OK", StringComparison.Ordinal))
@@ -54,9 +48,7 @@ public sealed class Popup : Component
 
     public void ShowTwoOpt(string name, string content, string option1Label, string option2Label, Action? onOption1, Action? onOption2, bool keepOpen)
     {
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         currentName = name ?? string.Empty;
         UiAnalytics.OnPopupShow(currentName, currentName == KickHighPingName ? PingText() : string.Empty);
         if (string.Equals(option1Label, "OK", StringComparison.Ordinal))
@@ -70,13 +62,6 @@ public sealed class Popup : Component
         option2Action = onOption2;
         button2?.GameObject.SetActive(true);
         this.keepOpen = keepOpen;
-    }
-
-    /// <summary>Clears the flag and deactivates the popup; texts, callbacks and the name stay.</summary>
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
     }
 
     public void OnOption1Clicked()
@@ -93,14 +78,8 @@ public sealed class Popup : Component
         option2Action?.Invoke();
     }
 
-    protected override void Awake() => BindListeners();
-
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        // One listener per button for the popup's life, however often it is shown.
-        if (listenersBound)
-            return;
-        listenersBound = true;
         button1?.OnClick.AddListener(OnOption1Clicked);
         button2?.OnClick.AddListener(OnOption2Clicked);
     }

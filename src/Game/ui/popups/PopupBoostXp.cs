@@ -10,7 +10,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// video and goes on only once the video was watched (the profile manager switches the boost on from the same
 /// event). Its texts belong to its layout; it shows none of those it is given.
 /// </summary>
-public sealed class PopupBoostXp : Component
+public sealed class PopupBoostXp : ButtonPopup
 {
     public Button? button1;
     public Button? button2;
@@ -19,14 +19,10 @@ public sealed class PopupBoostXp : Component
     private Action? option1Action;
     private Action? option2Action;
     private bool keepOpen;
-    private bool isActive;
     private string currentName = string.Empty;
-    private bool listenersBound;
     private IRewardedVideos? subscribedAds;
 
     public PopupBoostXp() => xpWatchedHandler = OnXpVideoWatched;
-
-    public bool IsActive => isActive;
 
     public string CurrentName => currentName;
 
@@ -41,12 +37,6 @@ public sealed class PopupBoostXp : Component
         Open(name, onOption1, keepOpen);
         option2Action = onOption2;
         button2?.GameObject.SetActive(true);
-    }
-
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
     }
 
     public void OnOption1Clicked()
@@ -83,8 +73,6 @@ public sealed class PopupBoostXp : Component
             Hide();
     }
 
-    protected override void Awake() => BindListeners();
-
     protected override void OnDestroy()
     {
         if (subscribedAds is not null)
@@ -94,19 +82,14 @@ public sealed class PopupBoostXp : Component
 
     private void Open(string name, Action? onOption1, bool keep)
     {
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         currentName = name ?? string.Empty;
         option1Action = onOption1;
         keepOpen = keep;
     }
 
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         button1?.OnClick.AddListener(OnOption1Clicked);
         button2?.OnClick.AddListener(OnOption2Clicked);
     }

@@ -14,7 +14,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// the popup hides. The buy button starts a store purchase whose answer reaches the caller's callbacks even after
 /// the popup has hidden.
 /// </summary>
-public sealed class PopupDeal : Component
+public sealed class PopupDeal : ButtonPopup
 {
     public const float RefreshSeconds = 30f;
 
@@ -35,10 +35,6 @@ public sealed class PopupDeal : Component
     private bool keepOpen;
     private string productId = string.Empty;
     private float refreshTimer;
-    private bool isActive;
-    private bool listenersBound;
-
-    public bool IsActive => isActive;
 
     public string CurrentName => string.Empty;
 
@@ -53,9 +49,7 @@ public sealed class PopupDeal : Component
     {
         ArgumentNullException.ThrowIfNull(deal);
         currentDeal = deal;
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         Popup.SetText(titleLabel, deal.title);
         Popup.SetText(shortDescLabel, deal.description);
         option1Action = onPurchased;
@@ -68,12 +62,6 @@ public sealed class PopupDeal : Component
             Popup.SetText(timeLabel, TimeLeftText(running.Remaining(WallClock.UtcNow)));
         ShowPrices(deal);
         Popup.SetText(discountLabel, "-" + deal.discountPercent.ToString("00", CultureInfo.InvariantCulture) + "%");
-    }
-
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
     }
 
     public void OnOption1Clicked()
@@ -93,8 +81,6 @@ public sealed class PopupDeal : Component
     /// <summary>Hours (0 to 23, whole days dropped) and minutes of the time left: "23h 59m".</summary>
     public static string TimeLeftText(TimeSpan left) =>
         left.Hours.ToString(CultureInfo.InvariantCulture) + "h " + left.Minutes.ToString(CultureInfo.InvariantCulture) + "m";
-
-    protected override void Awake() => BindListeners();
 
     protected override void Update()
     {
@@ -156,11 +142,8 @@ public sealed class PopupDeal : Component
     internal static StoreProduct? FindStoreProduct(string id) => FindProduct(id);
 
 
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         buyWithStoreButton?.OnClick.AddListener(OnOption1Clicked);
         hideButton?.OnClick.AddListener(Hide);
     }

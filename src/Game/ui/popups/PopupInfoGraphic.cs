@@ -7,7 +7,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// One picture page out of several with a close button. Closing hides the popup and every page before the callback
 /// runs, so a callback can chain the next page with a new <see cref="ShowOpt"/>.
 /// </summary>
-public sealed class PopupInfoGraphic : Component
+public sealed class PopupInfoGraphic : ButtonPopup
 {
     public Button? button1;
 
@@ -15,29 +15,22 @@ public sealed class PopupInfoGraphic : Component
     public GameObject[] contents = Array.Empty<GameObject>();
 
     private bool keepOpen;
-    private bool isActive;
     private Action? closedAction;
-    private bool listenersBound;
-
-    public bool IsActive => isActive;
 
     /// <summary>Shows page <paramref name="page"/> in addition to any page already shown; only <see cref="Hide"/> hides pages.</summary>
     public void ShowOpt(int page, Action? onClosed)
     {
         if ((uint)page >= (uint)contents.Length)
             throw new ArgumentOutOfRangeException(nameof(page), page, $"The info-graphic popup has {contents.Length} pages.");
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         closedAction = onClosed;
         contents[page].SetActive(true);
         keepOpen = false;
     }
 
-    public void Hide()
+    public override void Hide()
     {
-        isActive = false;
-        GameObject.SetActive(false);
+        base.Hide();
         foreach (var page in contents)
             page.SetActive(false);
     }
@@ -49,13 +42,8 @@ public sealed class PopupInfoGraphic : Component
         closedAction?.Invoke();
     }
 
-    protected override void Awake() => BindListeners();
-
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         button1?.OnClick.AddListener(OnCloseClicked);
     }
 }

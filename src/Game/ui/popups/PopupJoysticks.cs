@@ -9,7 +9,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// The new player's choice of static or adaptive joysticks. The choice is stored before the caller's callback runs
 /// (so the callback reads the new value), and the popup hides after it.
 /// </summary>
-public sealed class PopupJoysticks : Component
+public sealed class PopupJoysticks : ButtonPopup
 {
     public const string AdaptiveJoysticksKey = "GameSettings.adaptiveJoysticks";
 
@@ -19,11 +19,7 @@ public sealed class PopupJoysticks : Component
     private Action? option1Action;
     private Action? option2Action;
     private bool keepOpen;
-    private bool isActive;
-    private bool listenersBound;
     private PlayerPrefBool? adaptiveJoysticks;
-
-    public bool IsActive => isActive;
 
     /// <summary>True for adaptive joysticks, the default.</summary>
     public PlayerPrefBool AdaptiveJoysticks => adaptiveJoysticks ??= new PlayerPrefBool(AdaptiveJoysticksKey, true);
@@ -31,25 +27,15 @@ public sealed class PopupJoysticks : Component
     public void Show(Action? onOption1, Action? onOption2, bool keepOpen)
     {
         UiAnalytics.SendEvent("PopupJoystickShow", null);
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         option1Action = onOption1;
         option2Action = onOption2;
         this.keepOpen = keepOpen;
     }
 
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
-    }
-
     public void OnStaticChosen() => Choose(false, "PopupJoystickChosenStatic", option1Action);
 
     public void OnAdaptiveChosen() => Choose(true, "PopupJoystickChosenAdaptive", option2Action);
-
-    protected override void Awake() => BindListeners();
 
     private void Choose(bool adaptive, string eventName, Action? action)
     {
@@ -60,11 +46,8 @@ public sealed class PopupJoysticks : Component
             Hide();
     }
 
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         button1?.OnClick.AddListener(OnStaticChosen);
         button2?.OnClick.AddListener(OnAdaptiveChosen);
     }

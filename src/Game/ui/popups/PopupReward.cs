@@ -8,7 +8,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// A reward notice with the generic popup's calling convention but a title of its own (the show's name) and no
 /// analytics report. Its buttons run their callback first and hide after.
 /// </summary>
-public sealed class PopupReward : Component
+public sealed class PopupReward : ButtonPopup
 {
     public Button? button1;
     public Button? button2;
@@ -20,11 +20,7 @@ public sealed class PopupReward : Component
     private Action? option1Action;
     private Action? option2Action;
     private bool keepOpen;
-    private bool isActive;
     private string currentName = string.Empty;
-    private bool listenersBound;
-
-    public bool IsActive => isActive;
 
     public string CurrentName => currentName;
 
@@ -48,23 +44,13 @@ public sealed class PopupReward : Component
         Popup.SetText(label2, option2Label == "Cancel" ? LocalizedTerms.Common.Button_Cancel : option2Label);
     }
 
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
-    }
-
     public void OnOption1Clicked() => Complete(option1Action);
 
     public void OnOption2Clicked() => Complete(option2Action);
 
-    protected override void Awake() => BindListeners();
-
     private void Open(string name, Action? onOption1, bool keep)
     {
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         currentName = name ?? string.Empty;
         option1Action = onOption1;
         keepOpen = keep;
@@ -77,11 +63,8 @@ public sealed class PopupReward : Component
             Hide();
     }
 
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         button1?.OnClick.AddListener(OnOption1Clicked);
         button2?.OnClick.AddListener(OnOption2Clicked);
     }

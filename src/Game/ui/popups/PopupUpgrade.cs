@@ -13,7 +13,7 @@ namespace Brakmoor.Game.UI.Popups;
 /// upgrade, a store purchase or diamonds for a skin. Each form sets all four pay buttons, so no form inherits
 /// buttons from the one before. What a payment does is up to the caller's callbacks.
 /// </summary>
-public sealed class PopupUpgrade : Component
+public sealed class PopupUpgrade : ButtonPopup
 {
     public Text? title;
     public Text? shortText;
@@ -34,10 +34,6 @@ public sealed class PopupUpgrade : Component
     private Action? option2Action;
     private bool keepOpen;
     private string productId = string.Empty;
-    private bool isActive;
-    private bool listenersBound;
-
-    public bool IsActive => isActive;
 
     public string CurrentName => string.Empty;
 
@@ -92,12 +88,6 @@ public sealed class PopupUpgrade : Component
         SetButtons(gold: false, xp: false, store: false, diamond: true);
     }
 
-    public void Hide()
-    {
-        isActive = false;
-        GameObject.SetActive(false);
-    }
-
     public void OnOption1Clicked() => Pay(option1Action);
 
     public void OnOption2Clicked() => Pay(option2Action);
@@ -119,15 +109,11 @@ public sealed class PopupUpgrade : Component
         purchase.Start(ManagerRegistry.iapHelper?.store, productId, onBuy, onFail);
     }
 
-    protected override void Awake() => BindListeners();
-
     protected override void OnDestroy() => purchase.Cancel();
 
     private void Open(string titleText, string description, Sprite? preview, bool keep)
     {
-        GameObject.SetActive(true);
-        BindListeners();
-        isActive = true;
+        Activate();
         Popup.SetText(title, titleText);
         Popup.SetText(shortText, string.Empty);
         Popup.SetText(shortDesc, description);
@@ -151,11 +137,8 @@ public sealed class PopupUpgrade : Component
         buyWithDiamondButton?.GameObject.SetActive(diamond);
     }
 
-    private void BindListeners()
+    protected override void AddListeners()
     {
-        if (listenersBound)
-            return;
-        listenersBound = true;
         buyWithGoldButton?.OnClick.AddListener(OnOption1Clicked);
         buyWithXpButton?.OnClick.AddListener(OnOption2Clicked);
         buyWithDiamondButton?.OnClick.AddListener(OnDiamondClicked);
