@@ -56,40 +56,15 @@ public sealed class WireWriter
 
     public void WriteVarInt(int value) => WriteVarUInt((uint)((value << 1) ^ (value >> 31)));
 
-    public void WriteInt32(int value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(length), value);
-        length += 4;
-    }
+    public void WriteInt32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Advance(4), value);
 
-    public void WriteUInt32(uint value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(length), value);
-        length += 4;
-    }
+    public void WriteUInt32(uint value) => BinaryPrimitives.WriteUInt32LittleEndian(Advance(4), value);
 
-    public void WriteUInt16(ushort value)
-    {
-        Ensure(2);
-        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(length), value);
-        length += 2;
-    }
+    public void WriteUInt16(ushort value) => BinaryPrimitives.WriteUInt16LittleEndian(Advance(2), value);
 
-    public void WriteFloat(float value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteSingleLittleEndian(buffer.AsSpan(length), value);
-        length += 4;
-    }
+    public void WriteFloat(float value) => BinaryPrimitives.WriteSingleLittleEndian(Advance(4), value);
 
-    public void WriteDouble(double value)
-    {
-        Ensure(8);
-        BinaryPrimitives.WriteDoubleLittleEndian(buffer.AsSpan(length), value);
-        length += 8;
-    }
+    public void WriteDouble(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Advance(8), value);
 
     /// <summary>A string as its UTF-8 byte count plus one (0 stands for null), then the bytes.</summary>
     public void WriteString(string? value)
@@ -128,12 +103,7 @@ public sealed class WireWriter
         WriteFloat(value.W);
     }
 
-    public void WriteBytes(ReadOnlySpan<byte> bytes)
-    {
-        Ensure(bytes.Length);
-        bytes.CopyTo(buffer.AsSpan(length));
-        length += bytes.Length;
-    }
+    public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Advance(bytes.Length));
 
     /// <summary>Leaves room for a fixed two-byte length and returns where it goes; <see cref="PatchUInt16"/> fills it in.</summary>
     public int ReserveUInt16()
@@ -290,11 +260,23 @@ public sealed class WireWriter
 
     private void WriteCustomBody(CustomTypeEntry entry, object value)
     {
-        int at = ReserveUInt16();
+        int written = entry.WriteBoxed(value, BeginCustomBody(out int at));
+        EndCustomBody(at, written);
+    }
+
+    /// <summary>Reserves a custom body's two-byte length and returns the room its body may fill.</summary>
+    private Span<byte> BeginCustomBody(out int lengthAt)
+    {
+        lengthAt = ReserveUInt16();
         Ensure(WireLimits.MaxCustomBodyBytes);
-        int written = entry.WriteBoxed(value, buffer.AsSpan(length, WireLimits.MaxCustomBodyBytes));
+        return buffer.AsSpan(length, WireLimits.MaxCustomBodyBytes);
+    }
+
+    /// <summary>Counts the <paramref name="written"/> body bytes and fills in the length reserved before them.</summary>
+    private void EndCustomBody(int lengthAt, int written)
+    {
         length += written;
-        PatchUInt16(at, (ushort)written);
+        PatchUInt16(lengthAt, (ushort)written);
     }
 
     private void WriteDictionary(IEnumerable<KeyValuePair<string, object?>> dictionary, int depth)
@@ -345,11 +327,8 @@ public sealed class WireWriter
             WriteVarUInt((uint)array.Length);
             for (int i = 0; i < array.Length; i++)
             {
-                int at = ReserveUInt16();
-                Ensure(WireLimits.MaxCustomBodyBytes);
-                int written = entry.WriteArrayElement(array, i, buffer.AsSpan(length, WireLimits.MaxCustomBodyBytes));
-                length += written;
-                PatchUInt16(at, (ushort)written);
+                int written = entry.WriteArrayElement(array, i, BeginCustomBody(out int at));
+                EndCustomBody(at, written);
             }
             return;
         }
@@ -370,5 +349,14 @@ public sealed class WireWriter
         while (size < length + extra)
             size *= 2;
         Array.Resize(ref buffer, size);
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> bytes at the end and returns them, counted as written.</summary>
+    private Span<byte> Advance(int count)
+    {
+        Ensure(count);
+        var span = buffer.AsSpan(length, count);
+        length += count;
+        return span;
     }
 }
