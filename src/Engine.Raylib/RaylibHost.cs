@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Raylib.Audio;
@@ -13,8 +14,8 @@ namespace Brakmoor.Engine.Raylib;
 /// <summary>
 /// The window host: creates the world, opens a resizable window and runs the frame loop at the display's rate
 /// (capped at 144, or <see cref="Application.TargetFrameRate"/>), feeding input, window size and focus into the
-/// world and drawing what its cameras and UI prepared. Everything runs on the thread that created it. One window
-/// is open at a time per process.
+/// world and drawing what its cameras and UI prepared. Everything runs on the thread that created it. One host
+/// runs at a time per process; a host that stops leaves its window to the next (see <see cref="RaylibWindow"/>).
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -44,12 +45,12 @@ public sealed class RaylibHost : IDisposable
         this.options = options ?? new RaylibHostOptions();
         Validate(this.options);
         if (openHost is not null)
-            throw new InvalidOperationException("A window is already open in this process; dispose its host before opening another.");
+            throw new InvalidOperationException("A window host is already running in this process; dispose it before starting another.");
 
         World = HostRuntime.CreateWorld(this.options, clock, new SystemWallClock());
         try
         {
-            OpenWindow();
+            RaylibWindow.Acquire(this.options.Width, this.options.Height, this.options.Title);
         }
         catch
         {
@@ -63,6 +64,10 @@ public sealed class RaylibHost : IDisposable
         renderer = new DrawListRenderer(resources);
         audioDevice = AudioDevice.Open();
         Audio = new RaylibAudioBackend(audioDevice.Ready);
+
+        // Without a device the engine keeps its sources' time lines and sends nothing.
+        if (audioDevice.Ready)
+            World.GetSystem<AudioSystem>().Backend = Audio;
     }
 
     public World World { get; }
@@ -104,21 +109,6 @@ public sealed class RaylibHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(o), o.Frames, "Frames must be at least 1.");
         if (o.ScreenshotPath is not null && o.Frames is null)
             throw new ArgumentException("A screenshot is taken of the last frame, so it needs Frames as well.", nameof(o));
-    }
-
-    private void OpenWindow()
-    {
-        if (DisplayCheck.Problem() is { } problem)
-            throw new InvalidOperationException(problem);
-
-        RL.SetTraceLogLevel(RaylibLogLevel);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened; Raylib's warnings above say why.");
-
-        // Escape is the game's back button, never a way out of the program.
-        RL.SetExitKey(KeyboardKey.Null);
     }
 
     private static int ReadDisplayRate()
@@ -216,7 +206,7 @@ public sealed class RaylibHost : IDisposable
             Audio.Dispose();
             audioDevice.Close();
             resources.Dispose();
-            RL.CloseWindow();
+            RaylibWindow.Release();
             openHost = null;
         }
     }

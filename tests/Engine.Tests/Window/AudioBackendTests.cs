@@ -12,6 +12,8 @@ namespace Brakmoor.Engine.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class AudioBackendTests : IDisposable
 {
+    internal const string NullOutput = "pcm.!default { type null }\n";
+
     private static readonly VoiceSettings Plain = new(1, 1, 0, Loop: false);
     private static readonly VoiceSettings Looping = Plain with { Loop = true };
 
@@ -28,7 +30,7 @@ public sealed class AudioBackendTests : IDisposable
     public void WithoutADeviceEveryVoiceIsRefusedAndNothingIsLoaded()
     {
         using var backend = new RaylibAudioBackend(deviceReady: false);
-        var clip = Beep("beep");
+        var clip = Beep(folder, "beep");
 
         Assert.Equal(0, backend.Play(clip, Plain, 0));
         Assert.Equal(0, backend.Play(clip, Looping, 0.1f));
@@ -47,7 +49,7 @@ public sealed class AudioBackendTests : IDisposable
     {
         using var device = new NullAlsaDevice();
         using var backend = new RaylibAudioBackend(deviceReady: true);
-        var clip = Beep("beep");
+        var clip = Beep(folder, "beep");
 
         // A one-shot from memory ends by itself, and the backend frees it.
         var shot = backend.Play(clip, Plain, 0);
@@ -109,8 +111,8 @@ public sealed class AudioBackendTests : IDisposable
         }
     }
 
-    /// <summary>A 0.2 s mono 16-bit sine at 22050 Hz, written as a WAV file.</summary>
-    private AudioClip Beep(string name)
+    /// <summary>A 0.2 s mono 16-bit sine at 22050 Hz, written as a WAV file in <paramref name="folder"/>.</summary>
+    internal static AudioClip Beep(string folder, string name)
     {
         const int rate = 22050;
         var samples = rate / 5;
@@ -159,27 +161,23 @@ public sealed class AudioBackendTests : IDisposable
         }
     }
 
-    /// <summary>Opens Raylib's audio device on ALSA's null output for the test's length, then closes it.</summary>
-    private sealed class NullAlsaDevice : IDisposable
+    /// <summary>Points ALSA at a configuration of the test's own for the test's length.</summary>
+    internal sealed class AlsaConfig : IDisposable
     {
-        private readonly string config = Path.Combine(Path.GetTempPath(), "brakmoor-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
-        private readonly AudioDevice device;
+        private readonly string path = Path.Combine(Path.GetTempPath(), "brakmoor-alsa-" + Guid.NewGuid().ToString("N") + ".conf");
 
-        public NullAlsaDevice()
+        public AlsaConfig(string text)
         {
-            File.WriteAllText(config, "pcm.!default { type null }\n");
+            File.WriteAllText(path, text);
 
             // ALSA reads its configuration path from the C environment, which .NET's own variables do not reach.
-            SetEnv("ALSA_CONFIG_PATH", config, 1);
-            device = AudioDevice.Open();
-            Assert.True(device.Ready, "Raylib could not open ALSA's null output.");
+            SetEnv("ALSA_CONFIG_PATH", path, 1);
         }
 
         public void Dispose()
         {
-            device.Close();
             UnsetEnv("ALSA_CONFIG_PATH");
-            File.Delete(config);
+            File.Delete(path);
         }
 
         [DllImport("libc", EntryPoint = "setenv")]
@@ -187,5 +185,24 @@ public sealed class AudioBackendTests : IDisposable
 
         [DllImport("libc", EntryPoint = "unsetenv")]
         private static extern int UnsetEnv(string name);
+    }
+
+    /// <summary>Opens Raylib's audio device on ALSA's null output for the test's length, then closes it.</summary>
+    private sealed class NullAlsaDevice : IDisposable
+    {
+        private readonly AlsaConfig config = new(NullOutput);
+        private readonly AudioDevice device;
+
+        public NullAlsaDevice()
+        {
+            device = AudioDevice.Open();
+            Assert.True(device.Ready, "Raylib could not open ALSA's null output.");
+        }
+
+        public void Dispose()
+        {
+            device.Close();
+            config.Dispose();
+        }
     }
 }

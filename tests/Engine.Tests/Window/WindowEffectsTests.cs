@@ -5,6 +5,8 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Rendering.Lines;
+using Brakmoor.Engine.Rendering.Particles;
 using Brakmoor.Engine.Rendering.RenderTargets;
 using Color = Brakmoor.Engine.Rendering.Color;
 
@@ -23,6 +25,8 @@ public sealed class WindowEffectsTests
     private static readonly Color Orange = new(1, 0.5f, 0);
     private static readonly Color Azure = new(0, 0.5f, 1);
     private static readonly Color TargetBackground = Color.FromBytes(90, 0, 120);
+    private static readonly Color Magenta = Color.FromBytes(220, 40, 200);
+    private static readonly Color Cyan = Color.FromBytes(50, 200, 230);
 
     [WindowFact]
     public void SortingLinesTintShaderAndARenderTextureLandOnTheirPixels()
@@ -50,6 +54,8 @@ public sealed class WindowEffectsTests
             AddSquare(new Vector2(-2, -2), 1, Color.White, "Default", 0).Material = Tint(Azure);
 
             AddLayerToTexture();
+            AddParticles();
+            AddLineRenderer();
             World.Current.GetSystem<RenderPipeline>().AddOverlay(new LineOverlay());
         });
 
@@ -63,6 +69,13 @@ public sealed class WindowEffectsTests
         AssertPixel(image, 256 + 16, 72, Background);
         AssertPixel(image, 250, 20, Color.Yellow);
         AssertPixel(image, 250, 27, Background);
+
+        // The particles of the burst, all standing on their emitter, and the line renderer's strip.
+        AssertPixel(image, 160, 60, Magenta);
+        AssertPixel(image, 160, 44, Background);
+        AssertPixel(image, 160, 216, Cyan);
+        AssertPixel(image, 160, 226, Background);
+        AssertPixel(image, 130, 216, Background);
 
         // The tint shader, per material.
         AssertPixel(image, 64, 168, Orange);
@@ -183,6 +196,34 @@ public sealed class WindowEffectsTests
         var shown = new GameObject("shows the layer").AddComponent<SpriteRenderer>();
         shown.Sprite = new Sprite(target.Texture, pixelsPerUnit: 32);
         shown.Transform.Position = new Vector3(3, -2, 0);
+    }
+
+    /// <summary>A burst of still, unit-size particles at world (0, 2.5): pixels 148..172 across, 48..72 down.</summary>
+    private static void AddParticles()
+    {
+        var go = new GameObject("particles");
+        go.Transform.Position = new Vector3(0, 2.5f, 0);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.Main.StartSpeed = 0;
+        particles.Main.StartSize = 1;
+        particles.Main.StartLifetime = 10;
+        particles.Main.StartColor = Magenta;
+        particles.Shape.Radius = 0;
+        particles.Emission.RateOverTime = 0;
+        particles.Emission.AddBurst(new ParticleBurst(0, 5));
+
+        // It began playing when it was added, before it had its burst: play again from the start.
+        particles.Stop();
+        particles.Play();
+    }
+
+    /// <summary>A half-unit-wide strip from world (-1, -4) to (1, -4): pixels 136..184 across, 210..222 down.</summary>
+    private static void AddLineRenderer()
+    {
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.5f;
+        line.StartColor = line.EndColor = Cyan;
+        line.SetPositions(new[] { new Vector3(-1, -4, 0), new Vector3(1, -4, 0) });
     }
 
     private static void AssertPixel(PixelImage image, int x, int y, Color expected)
