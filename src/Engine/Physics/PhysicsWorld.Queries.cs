@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         SyncForQuery();
-        var length = float.IsPositiveInfinity(distance) ? LongestRay : MathF.Min(distance, LongestRay);
+        var length = RayLength(distance);
         if (direction == Vector2.Zero || !(length > 0))
             return 0;
         var dir = Vector2.Normalize(direction);
@@ -62,11 +62,7 @@ public sealed partial class PhysicsWorld
         rayLength = length;
         hits.Clear();
         aether.RayCast(collectRayHit, PhysicsConvert.ToAether(origin), PhysicsConvert.ToAether(origin + dir * length));
-        if (hits.Count > 1)
-            hits.Sort(byFraction);
-        results.AddRange(hits);
-        hits.Clear();
-        return results.Count;
+        return FinishHits(results);
     }
 
     private float CollectRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
@@ -75,17 +71,7 @@ public sealed partial class PhysicsWorld
         if (!Accepts(c))
             return -1;
 
-        // A collider with several shapes is hit where the ray first enters it.
-        for (var i = 0; i < hits.Count; i++)
-        {
-            if (hits[i].Collider != c)
-                continue;
-            if (fraction < hits[i].Fraction)
-                hits[i] = MakeRayHit(c, point, normal, fraction);
-            return 1;
-        }
-
-        hits.Add(MakeRayHit(c, point, normal, fraction));
+        KeepNearest(MakeRayHit(c, point, normal, fraction));
         return 1;
     }
 
@@ -133,7 +119,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         SyncForQuery();
-        var length = float.IsPositiveInfinity(distance) ? LongestRay : MathF.Min(distance, LongestRay);
+        var length = RayLength(distance);
         if (direction == Vector2.Zero || length < 0 || float.IsNaN(length))
             return 0;
         var dir = Vector2.Normalize(direction);
@@ -159,6 +145,16 @@ public sealed partial class PhysicsWorld
         }
 
         candidates.Clear();
+        return FinishHits(results);
+    }
+
+    /// <summary>Rays and casts without an end, or longer than the longest, stop at the longest.</summary>
+    private static float RayLength(float distance) =>
+        float.IsPositiveInfinity(distance) ? LongestRay : MathF.Min(distance, LongestRay);
+
+    /// <summary>Moves the gathered hits into <paramref name="results"/>, nearest first, and returns their count.</summary>
+    private int FinishHits(List<RaycastHit2D> results)
+    {
         if (hits.Count > 1)
             hits.Sort(byFraction);
         results.AddRange(hits);
@@ -166,6 +162,7 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>A collider with several shapes is hit where the ray or cast first enters it.</summary>
     private void KeepNearest(RaycastHit2D hit)
     {
         for (var i = 0; i < hits.Count; i++)
