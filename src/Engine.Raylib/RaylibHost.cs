@@ -59,6 +59,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         openHost = this;
+
+        // A headless host earlier in the process (tests) said otherwise.
+        Application.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+            : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+            : RuntimePlatform.LinuxDesktop;
         displayRate = ReadDisplayRate();
         resources = new GpuResources();
         renderer = new DrawListRenderer(resources);
