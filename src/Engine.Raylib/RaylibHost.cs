@@ -88,7 +88,8 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits or <see cref="RaylibHostOptions.Frames"/> have run,
-    /// then stops: the game hears that it is quitting, the world shuts down and the window closes.
+    /// then stops: the game hears that it is quitting, the world shuts down and the GPU and sound resources are
+    /// freed. A window the user closed closes; otherwise it stays for a next host in this process, or goes with it.
     /// </summary>
     public void Run()
     {
