@@ -61,15 +61,17 @@ internal sealed partial class SqliteStoreSession
     public bool AccountExistsWithUniqId(string uniqId) =>
         Scalar("SELECT 1 FROM accounts WHERE uniq_id = $uniq;", ("$uniq", uniqId)) is not null;
 
+    /// <summary>
+    /// The players a search finds, for both its count and its page. instr() rather than LIKE: the phrase is matched as
+    /// plain text, so '%' and '_' in it mean themselves.
+    /// </summary>
+    private const string PlayerSearchFilter = "id <> $me AND banned = 0 AND instr(lower(nickname), lower($phrase)) > 0";
+
     public IReadOnlyList<PlayerSummary> SearchPlayers(string phrase, long excludedAccountId, int skip, int take, out int total)
     {
-        // instr() rather than LIKE: the phrase is matched as plain text, so '%' and '_' in it mean themselves.
-        total = Convert.ToInt32(Scalar(
-            "SELECT COUNT(*) FROM accounts WHERE id <> $me AND banned = 0 AND instr(lower(nickname), lower($phrase)) > 0;",
-            ("$me", excludedAccountId), ("$phrase", phrase)), System.Globalization.CultureInfo.InvariantCulture);
+        total = ScalarInt($"SELECT COUNT(*) FROM accounts WHERE {PlayerSearchFilter};", ("$me", excludedAccountId), ("$phrase", phrase));
         return Query(
-            "SELECT id, uniq_id, nickname FROM accounts WHERE id <> $me AND banned = 0 AND instr(lower(nickname), lower($phrase)) > 0 " +
-            "ORDER BY lower(nickname), id LIMIT $take OFFSET $skip;",
+            $"SELECT id, uniq_id, nickname FROM accounts WHERE {PlayerSearchFilter} ORDER BY lower(nickname), id LIMIT $take OFFSET $skip;",
             ReadPlayer, ("$me", excludedAccountId), ("$phrase", phrase), ("$take", take), ("$skip", skip));
     }
 

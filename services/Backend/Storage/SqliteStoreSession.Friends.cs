@@ -41,11 +41,13 @@ internal sealed partial class SqliteStoreSession
               "WHERE r.to_id = $a ORDER BY r.sent_at, a.id;", ReadPlayer, ("$a", accountId));
 
     public int CountFriends(long accountId) =>
-        Convert.ToInt32(Scalar("SELECT COUNT(*) FROM friendships WHERE account_id = $a;", ("$a", accountId)),
-            System.Globalization.CultureInfo.InvariantCulture);
+        ScalarInt("SELECT COUNT(*) FROM friendships WHERE account_id = $a;", ("$a", accountId));
 
     private const string MatchColumns =
         "m.id, m.name, m.room_id, m.creator_id, a.nickname, m.game_type, m.map_id, m.server_token, m.started, m.created_at, m.updated_at";
+
+    /// <summary>A match with its creator's nickname, as <see cref="ReadMatch"/> reads it.</summary>
+    private const string SelectMatches = $"SELECT {MatchColumns} FROM friend_matches m JOIN accounts a ON a.id = m.creator_id";
 
     public void InsertMatch(FriendMatchRecord match) =>
         Execute("INSERT INTO friend_matches (id, name, room_id, creator_id, game_type, map_id, server_token, started, created_at, updated_at) " +
@@ -58,11 +60,11 @@ internal sealed partial class SqliteStoreSession
             MatchParameters(match));
 
     public FriendMatchRecord? GetMatch(string matchId) =>
-        QuerySingle($"SELECT {MatchColumns} FROM friend_matches m JOIN accounts a ON a.id = m.creator_id WHERE m.id = $id;",
+        QuerySingle($"{SelectMatches} WHERE m.id = $id;",
             ReadMatch, ("$id", matchId));
 
     public FriendMatchRecord? GetMatchByRoomId(string roomId) =>
-        QuerySingle($"SELECT {MatchColumns} FROM friend_matches m JOIN accounts a ON a.id = m.creator_id WHERE m.room_id = $room;",
+        QuerySingle($"{SelectMatches} WHERE m.room_id = $room;",
             ReadMatch, ("$room", roomId));
 
     public bool MatchExistsWithRoomId(string roomId) =>

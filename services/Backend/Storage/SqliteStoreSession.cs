@@ -28,6 +28,10 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection, Sq
         return command.ExecuteScalar();
     }
 
+    /// <summary>A count or other whole-number answer of a single-value query.</summary>
+    private int ScalarInt(string sql, params ReadOnlySpan<(string, object?)> parameters) =>
+        Convert.ToInt32(Scalar(sql, parameters), CultureInfo.InvariantCulture);
+
     private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params ReadOnlySpan<(string, object?)> parameters)
     {
         using var command = Command(sql, parameters);
