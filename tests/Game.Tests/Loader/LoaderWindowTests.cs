@@ -6,21 +6,12 @@ using Brakmoor.Game.Tests.Window;
 
 namespace Brakmoor.Game.Tests.Loader;
 
-public sealed class LoaderWindowTests : IDisposable
+public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-loader-").FullName;
-
-    public void Dispose()
-    {
-        GameEntry.ResetProcessState();
-        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(folder, recursive: true);
-    }
-
     [WindowFact]
     public void TheLoaderSceneShowsItsBarHalfFilledAndThePercentageWhenThreeListsAreIn()
     {
-        var shot = Path.Combine(folder, "loader.png");
+        var shot = Path.Combine(Folder, "loader.png");
         var provider = new HeldDataProvider();
         provider.AnswerAtOnce.UnionWith(["units", "weapons", "abilities"]);
         ServerDataLoader? loader = null;

@@ -15,7 +15,7 @@ namespace Brakmoor.Game.Tests.UI;
 /// centre at pixel 640, 360, its y axis up): a few decisive pixels of the dimmer, the panel, the buttons and the
 /// calendar's cards, each with a tolerance for the window's blending.
 /// </summary>
-public sealed class PopupScreenshotTests : IDisposable
+public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popup-shots-")
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -24,15 +24,6 @@ public sealed class PopupScreenshotTests : IDisposable
     // Behind every popup: a light backdrop, so the 60% black dimmer shows as a known grey.
     private static readonly Color Backdrop = Color.FromBytes(200, 200, 200);
     private static readonly Color Dimmed = Color.FromBytes(80, 80, 80);
-
-    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-popup-shots-").FullName;
-
-    public void Dispose()
-    {
-        GameEntry.ResetProcessState();
-        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(folder, recursive: true);
-    }
 
     [WindowFact]
     public void TheGenericPopupWithTwoOptionsShowsItsPanelAndBothButtonsOverTheDimmedScreen()
@@ -97,7 +88,7 @@ public sealed class PopupScreenshotTests : IDisposable
     private PixelImage Capture(string name, Action<PopupsManager> show)
     {
         GameEntry.ResetProcessState();
-        var path = Path.Combine(folder, name);
+        var path = Path.Combine(Folder, name);
         using (var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = path, PreferencesPath = "" }))
         {
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Backdrop;

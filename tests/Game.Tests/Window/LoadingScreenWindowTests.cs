@@ -6,22 +6,13 @@ using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Window;
 
-public sealed class LoadingScreenWindowTests : IDisposable
+public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-loading-")
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("brakmoor-loading-").FullName;
-
-    public void Dispose()
-    {
-        GameEntry.ResetProcessState();
-        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
-            Directory.Delete(folder, recursive: true);
-    }
-
     [WindowFact]
     public void TheWindowShowsTheLoadingScreenWithItsTextDuringStartUp()
     {
         using var backend = new TestBackend("1.0.0");
-        var shot = Path.Combine(folder, "loading.png");
+        var shot = Path.Combine(Folder, "loading.png");
         BrakmoorManager? manager;
         using (var host = new RaylibHost(new RaylibHostOptions { Width = 640, Height = 360, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" }))
         {
