@@ -11,6 +11,9 @@ namespace Brakmoor.Engine.UI;
 /// It draws its subtree in hierarchy order each frame as an overlay pass of the render pipeline; canvases with a
 /// higher <see cref="SortOrder"/> draw later and take the pointer first. A canvas below another canvas is part of
 /// it, unless it has <see cref="OverrideSorting"/>, in which case it draws (and is hit-tested) on its own.
+/// A root canvas in <see cref="CanvasRenderMode.WorldSpace"/> keeps the size its rectangle is given, sits in the
+/// world by its transform (in world units, under any world object) and is drawn through <see cref="WorldCamera"/>
+/// (the main camera when none is set) in its sort order among the overlays; the pointer does not hit it.
 /// </summary>
 public sealed class Canvas : Component, IOverlayPass
 {
@@ -19,6 +22,7 @@ public sealed class Canvas : Component, IOverlayPass
     private readonly UiDrawContext drawContext = new();
     private long layoutVersion;
     private int sortOrder;
+    private CanvasRenderMode renderMode;
 
     static Canvas()
     {
@@ -38,6 +42,23 @@ public sealed class Canvas : Component, IOverlayPass
     public float ScaleFactor { get; private set; } = 1f;
 
     public float ReferencePixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>Screen overlay or world object; only a root canvas's mode counts (nested canvases follow their root).</summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            renderMode = value;
+            UiLayoutState.MarkDirty();
+        }
+    }
+
+    /// <summary>The camera a world-space canvas is seen through; null for the main camera.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>True when this canvas, or the root canvas it belongs to, lives in the world.</summary>
+    public bool IsWorldSpace => RootCanvas.renderMode == CanvasRenderMode.WorldSpace;
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas '{GameObject.Name}' needs a RectTransform: create it with new GameObject(name, new RectTransform()).");
@@ -60,6 +81,17 @@ public sealed class Canvas : Component, IOverlayPass
     {
         foreach (var c in EnabledCanvases)
             c.UpdateCanvas(force: true);
+    }
+
+    private Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            while (root.ParentCanvas is { } p)
+                root = p;
+            return root;
+        }
     }
 
     private Canvas? ParentCanvas
@@ -100,6 +132,19 @@ public sealed class Canvas : Component, IOverlayPass
         if (!DrawsItself || !IsActiveAndEnabled)
             return;
         UpdateCanvas(force: false);
+        var root = RootCanvas;
+        if (root.renderMode == CanvasRenderMode.WorldSpace)
+        {
+            var camera = root.WorldCamera ?? Camera.Main;
+            if (camera is null || !camera.IsActiveAndEnabled)
+                return;
+            drawContext.SetView(WorldToUi(camera), camera.PixelsPerUnit);
+        }
+        else
+        {
+            drawContext.SetView(Matrix4x4.Identity, 1f);
+        }
+
         drawContext.List = list;
         drawContext.ScreenHeight = World.Current.Screen.Height;
         drawContext.Alpha = 1f;
@@ -109,7 +154,7 @@ public sealed class Canvas : Component, IOverlayPass
     /// <summary>Sizes a root canvas to the screen and runs a layout pass when anything that moves layout changed.</summary>
     internal void UpdateCanvas(bool force)
     {
-        if (IsRootCanvas)
+        if (IsRootCanvas && renderMode == CanvasRenderMode.ScreenSpaceOverlay)
             FitToScreen();
         RectTransform.EnsureTree();
         if (!force && layoutVersion == UiLayoutState.Version)
@@ -135,6 +180,23 @@ public sealed class Canvas : Component, IOverlayPass
         RaycastNode(RectTransform, point, true, true, ref hit);
         return hit;
     }
+
+    // An orthographic camera maps the world plane to the screen affinely, so three points give the whole map;
+    // the camera's screen is y down, UI space y up.
+    private static Matrix4x4 WorldToUi(Camera camera)
+    {
+        var height = World.Current.Screen.Height;
+        var o = Ui(camera.WorldToScreenPoint(Vector3.Zero), height);
+        var x = Ui(camera.WorldToScreenPoint(Vector3.UnitX), height) - o;
+        var y = Ui(camera.WorldToScreenPoint(Vector3.UnitY), height) - o;
+        return new Matrix4x4(
+            x.X, x.Y, 0, 0,
+            y.X, y.Y, 0, 0,
+            0, 0, 1, 0,
+            o.X, o.Y, 0, 1);
+    }
+
+    private static Vector2 Ui(Vector2 screen, float height) => new(screen.X, height - screen.Y);
 
     private void FitToScreen()
     {
@@ -195,7 +257,7 @@ public sealed class Canvas : Component, IOverlayPass
         }
 
         if (clips)
-            drawContext.List.PushClip(UiScreen.ToScreenRect(t.WorldRect, drawContext.ScreenHeight));
+            drawContext.List.PushClip(UiScreen.ToScreenRect(drawContext.UiBounds(t), drawContext.ScreenHeight));
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -59,7 +59,7 @@ public sealed class EventSystem : WorldSystem
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.DrawsItself || !c.IsActiveAndEnabled)
+            if (!c.DrawsItself || !c.IsActiveAndEnabled || c.IsWorldSpace)
                 continue;
             if (bestCanvas is not null && !IsAbove(c, bestCanvas))
                 continue;

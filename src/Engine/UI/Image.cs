@@ -82,7 +82,7 @@ public class Image : Graphic, ILayoutElement
         if (color.A <= 0)
             return;
         var rt = RectTransform;
-        var m = rt.LocalToWorldMatrix;
+        var m = ctx.UiMatrix(rt);
         var r = rt.Rect;
         switch (Type)
         {

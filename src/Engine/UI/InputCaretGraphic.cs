@@ -15,7 +15,7 @@ internal sealed class InputCaretGraphic : Graphic
         var layout = text.Layout;
         var rt = text.RectTransform;
         var r = rt.Rect;
-        var m = rt.LocalToWorldMatrix;
+        var m = ctx.UiMatrix(rt);
         var visible = layout.VisibleText.Length;
         if (field.HasSelection)
         {

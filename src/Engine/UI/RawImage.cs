@@ -15,6 +15,6 @@ public sealed class RawImage : Graphic
         var color = DrawColor(ctx);
         var rt = RectTransform;
         var uv = UvRect;
-        ctx.LocalQuad(Texture ?? Rendering.Texture.WhitePixel, rt.LocalToWorldMatrix, rt.Rect, uv.Left, uv.Top, uv.Right, uv.Bottom, color);
+        ctx.LocalQuad(Texture ?? Rendering.Texture.WhitePixel, ctx.UiMatrix(rt), rt.Rect, uv.Left, uv.Top, uv.Right, uv.Bottom, color);
     }
 }

@@ -192,8 +192,8 @@ public class Text : Graphic, ILayoutElement
         var runs = layout.Runs;
         if (runs.Count == 0)
             return;
-        var m = rt.LocalToWorldMatrix;
-        var scale = MathF.Abs(rt.LossyScale.Y);
+        var m = ctx.UiMatrix(rt);
+        var scale = MathF.Abs(rt.LossyScale.Y) * ctx.ViewScale;
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
