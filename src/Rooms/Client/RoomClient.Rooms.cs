@@ -258,6 +258,7 @@ public sealed partial class RoomClient
             return;
         room.MasterClientActorNumber = number;
         UpdateMasterFlags();
+        ResetRoomViewStreams();
         RoomPlayer? master = room.FindPlayer(number);
         if (master is not null)
             Raise(master, static (t, p) => t.OnMasterClientSwitched(p));
@@ -270,6 +271,19 @@ public sealed partial class RoomClient
         RoomPlayer? player = room?.FindPlayer(number);
         if (player is not null && !player.IsLocal)
             player.NickName = nick;
+    }
+
+    /// <summary>
+    /// Room views now stream from the new master, whose sequence numbers start from its own count; kept, the old
+    /// master's higher numbers would make every state of the new one look stale.
+    /// </summary>
+    private void ResetRoomViewStreams()
+    {
+        foreach (NetworkView view in viewList)
+        {
+            if (view.IsRoomView)
+                view.ResetStream();
+        }
     }
 
     private void UpdateMasterFlags()

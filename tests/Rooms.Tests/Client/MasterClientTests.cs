@@ -35,6 +35,54 @@ public class MasterClientTests
         }
     }
 
+    /// <summary>Writes a rising counter; records what it reads.</summary>
+    private sealed class Heartbeat : IStreamObserver
+    {
+        private int written;
+
+        public List<(int Value, int Sender)> Read { get; } = new();
+
+        public void OnSerializeView(ViewStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+                stream.Write(++written);
+            else
+                Read.Add((stream.ReadInt(), info.SenderActorNumber));
+        }
+    }
+
+    [Fact]
+    public void After_a_master_switch_the_new_masters_states_of_room_views_are_read_although_its_count_starts_lower()
+    {
+        using var world = new HubWorld();
+        TestPeer master = world.InRoom("master");
+        TestPeer second = world.InRoom("second");
+        TestPeer third = world.InRoom("third");
+        var sceneStreams = new Dictionary<TestPeer, Heartbeat>();
+        foreach (TestPeer peer in new[] { master, second, third })
+        {
+            peer.Factory.ObserverFor = _ => new Heartbeat();
+            var sceneView = new NetworkView { Observer = sceneStreams[peer] = new Heartbeat() };
+            peer.Client.RegisterSceneView(sceneView, 7);
+        }
+        master.Client.InstantiateRoomObject("Bot", Vector3.Zero, Quaternion.Identity);
+        world.Step(120);
+        Assert.True(sceneStreams[third].Read.Count > 60);
+
+        master.Client.LeaveRoom();
+        world.Settle();
+        int readBefore = sceneStreams[third].Read.Count;
+        var botOnThird = (Heartbeat)third.Client.NetworkObjects.Single().Views[0].Observer!;
+        int botBefore = botOnThird.Read.Count;
+        world.Step(60);
+
+        // The master's heartbeat and the bot's state both keep coming, now from the new master.
+        Assert.True(sceneStreams[third].Read.Count - readBefore > 25);
+        Assert.Equal(second.Actor, sceneStreams[third].Read[^1].Sender);
+        Assert.True(botOnThird.Read.Count - botBefore > 25);
+        Assert.Equal(second.Actor, botOnThird.Read[^1].Sender);
+    }
+
     [Fact]
     public void Two_players_asking_to_become_master_at_once_are_settled_once()
     {
