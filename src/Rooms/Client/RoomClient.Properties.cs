@@ -11,6 +11,7 @@ public sealed partial class RoomClient
     /// notice runs at once, inside this call; the others get one notice with just these keys. With
     /// <paramref name="expected"/> the server writes only while every expected value still holds; if it refuses (or the
     /// keys are the master's and this client is not), it sends its own values back and the copy is put right again.
+    /// The copy and the notice hold the values as every other client decodes them (an enum as its number).
     /// </summary>
     public bool SetRoomProperties(IReadOnlyDictionary<string, object?> properties, IReadOnlyDictionary<string, object?>? expected = null)
     {
@@ -20,10 +21,11 @@ public sealed partial class RoomClient
             log.Log(RoomLogLevel.Warning, $"SetRoomProperties needs a room; the client is {State}.");
             return false;
         }
-        if (!SendProperties(0, properties, expected))
+        Dictionary<string, object?>? sent = SendProperties(0, properties, expected);
+        if (sent is null)
             return false;
-        room!.Merge(properties);
-        Raise((properties, LocalPlayer.ActorNumber), static (t, s) => t.OnRoomPropertiesChanged(s.properties, s.ActorNumber));
+        room!.Merge(sent);
+        Raise((sent, LocalPlayer.ActorNumber), static (t, s) => t.OnRoomPropertiesChanged(s.sent, s.ActorNumber));
         return true;
     }
 
@@ -43,33 +45,62 @@ public sealed partial class RoomClient
                 log.Log(RoomLogLevel.Warning, $"Properties of {player} can only be written in its room.");
                 return false;
             }
-            player.Merge(properties);
+            writer.Clear();
+            Dictionary<string, object?>? kept = WriteTable(properties);
+            if (kept is null)
+                return false;
+            player.Merge(kept);
             return true;
         }
-        if (!SendProperties(player.ActorNumber, properties, expected))
+        Dictionary<string, object?>? sent = SendProperties(player.ActorNumber, properties, expected);
+        if (sent is null)
             return false;
-        player.Merge(properties);
-        Raise((player, properties, LocalPlayer.ActorNumber), static (t, s) => t.OnPlayerPropertiesChanged(s.player, s.properties, s.ActorNumber));
+        player.Merge(sent);
+        Raise((player, sent, LocalPlayer.ActorNumber), static (t, s) => t.OnPlayerPropertiesChanged(s.player, s.sent, s.ActorNumber));
         return true;
     }
 
-    private bool SendProperties(int target, IReadOnlyDictionary<string, object?> properties, IReadOnlyDictionary<string, object?>? expected)
+    /// <summary>Sends the write; returns the table as receivers decode it, or null when it cannot travel.</summary>
+    private Dictionary<string, object?>? SendProperties(int target, IReadOnlyDictionary<string, object?> properties, IReadOnlyDictionary<string, object?>? expected)
     {
         writer.Clear();
         writer.WriteByte((byte)ClientOp.SetProperties);
         writer.WriteVarInt(target);
+        Dictionary<string, object?>? sent = WriteTable(properties);
+        if (sent is null)
+            return null;
         try
         {
-            writer.WriteValue((object)properties);
             writer.WriteValue((object?)expected);
         }
         catch (ArgumentException e)
         {
             log.Log(RoomLogLevel.Error, $"Properties could not be sent: {e.Message}");
-            return false;
+            return null;
         }
         SendReliable();
-        return true;
+        return sent;
+    }
+
+    /// <summary>
+    /// Appends the table to the writer and decodes it back, so this client keeps what every other client holds: a
+    /// copy that kept the caller's own objects (a boxed enum where others hold its number) would read differently
+    /// here than everywhere else.
+    /// </summary>
+    private Dictionary<string, object?>? WriteTable(IReadOnlyDictionary<string, object?> properties)
+    {
+        int start = writer.Length;
+        try
+        {
+            writer.WriteValue((object)properties);
+        }
+        catch (ArgumentException e)
+        {
+            log.Log(RoomLogLevel.Error, $"Properties could not be sent: {e.Message}");
+            return null;
+        }
+        var reader = new WireReader(writer.WrittenSpan[start..], CustomTypes);
+        return (Dictionary<string, object?>?)reader.ReadValue() ?? new Dictionary<string, object?>();
     }
 
     private void HandlePropertiesChanged(ref WireReader reader)

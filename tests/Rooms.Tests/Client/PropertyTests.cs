@@ -98,6 +98,44 @@ public class PropertyTests
         }
     }
 
+    private enum Team : byte
+    {
+        Beta = 2,
+        Spectator = 3,
+    }
+
+    [Fact]
+    public void Every_copy_the_writers_own_included_holds_a_value_as_the_wire_decodes_it()
+    {
+        using var world = new HubWorld();
+        TestPeer master = world.InRoom("master");
+        TestPeer joiner = world.CreatePeer("joiner");
+        // Written before the join, the table travels with it and stays this client's copy.
+        joiner.Client.SetPlayerProperties(joiner.Client.LocalPlayer, new Dictionary<string, object?> { ["Team"] = Team.Spectator, ["Perks"] = new List<int> { 1 } });
+        Assert.False(joiner.Client.LocalPlayer.CustomProperties.ContainsKey("Perks"));
+        joiner.Client.SetPlayerProperties(joiner.Client.LocalPlayer, new Dictionary<string, object?> { ["Team"] = Team.Spectator });
+        Assert.IsType<byte>(joiner.Client.LocalPlayer.CustomProperties["Team"]);
+        joiner.Client.ConnectToRegion(Brakmoor.Rooms.Regions.RegionCode.eu);
+        world.StepUntil(() => joiner.Client.IsConnectedAndReady);
+        joiner.Client.JoinRoom("arena");
+        world.StepUntil(() => joiner.Client.InRoom);
+        world.Settle();
+
+        RoomPlayer joinerOnMaster = master.Client.CurrentRoom!.FindPlayer(joiner.Actor)!;
+        Assert.Equal((byte)3, joinerOnMaster.CustomProperties["Team"]);
+        int before = master.Callbacks.Notices.Count;
+        master.Client.SetPlayerProperties(joinerOnMaster, new Dictionary<string, object?> { ["Team"] = Team.Beta });
+        master.Client.SetRoomProperties(new Dictionary<string, object?> { ["Stage"] = Team.Beta });
+        world.Settle();
+
+        foreach (TestPeer peer in new[] { master, joiner })
+        {
+            Assert.Equal((byte)2, Assert.IsType<byte>(peer.Client.CurrentRoom!.FindPlayer(joiner.Actor)!.CustomProperties["Team"]));
+            Assert.IsType<byte>(peer.Client.CurrentRoom.CustomProperties["Stage"]);
+        }
+        Assert.Equal([$"player-props {joiner.Actor} Team=2 by 1", "room-props Stage=2 by 1"], master.Callbacks.Notices.Skip(before));
+    }
+
     [Fact]
     public void A_local_edit_changes_only_this_clients_copy()
     {
