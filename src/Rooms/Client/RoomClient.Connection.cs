@@ -95,6 +95,8 @@ public sealed partial class RoomClient
         State = ClientState.Connecting;
         CurrentRegion = region;
         connectStartedAt = clock.Now;
+        // The background gap counts from here, not from a dispatch before this connection existed.
+        lastDispatchAt = connectStartedAt;
         connection = settings.Network.Open(host, port);
         log.Log(RoomLogLevel.Debug, $"Connecting to {host}:{port} (region {region}).");
         return true;
@@ -117,7 +119,7 @@ public sealed partial class RoomClient
         writer.WriteByte((byte)ClientOp.Hello);
         writer.WriteByte(WireProtocol.Version);
         writer.WriteString(settings.AppId);
-        writer.WriteString(settings.GameVersion);
+        writer.WriteString(GameVersion);
         writer.WriteString(LocalPlayer.NickName);
         writer.WriteString(LocalPlayer.UserId);
         SendReliable();
@@ -158,6 +160,19 @@ public sealed partial class RoomClient
         if (sentAt > receivedAt || !IsConnected)
             return;
         serverClock.AddSample(sentAt, serverTime, receivedAt);
+    }
+
+    /// <summary>True when the gap since the last dispatch outlasted the background time-out and the connection was ended for it.</summary>
+    private bool CheckBackgroundTimeout()
+    {
+        double now = clock.Now;
+        double gap = now - lastDispatchAt;
+        lastDispatchAt = now;
+        if (IsOfflineMode || !(gap > backgroundTimeout))
+            return false;
+        log.Log(RoomLogLevel.Warning, $"The game did not dispatch for {gap:0.0} s, longer than the background time-out of {backgroundTimeout} s; the connection ends.");
+        ConnectionClosed(DisconnectCause.DisconnectByClientTimeout);
+        return true;
     }
 
     private void CheckConnectTimeout()

@@ -25,6 +25,9 @@ public sealed partial class RoomClient : IDisposable
     private readonly Queue<LocalNotice> localNotices = new();
     private IClientConnection? connection;
     private Room? room;
+    private string gameVersion = "";
+    private double backgroundTimeout = double.PositiveInfinity;
+    private double lastDispatchAt = double.NaN;
     private bool disposed;
 
     public RoomClient(RoomClientSettings settings)
@@ -40,6 +43,7 @@ public sealed partial class RoomClient : IDisposable
         LocalPlayer = new RoomPlayer(-1, "", "", isLocal: true);
         SendRate = settings.SendRate;
         SerializationRate = settings.SerializationRate;
+        GameVersion = settings.GameVersion;
     }
 
     /// <summary>The custom value types this client sends and reads; register them before connecting.</summary>
@@ -91,6 +95,24 @@ public sealed partial class RoomClient : IDisposable
             writer.WriteString(LocalPlayer.NickName);
             SendReliable();
         }
+    }
+
+    /// <summary>Given with the next connection; only clients of the same version meet. Starts as the settings' version.</summary>
+    public string GameVersion
+    {
+        get => gameVersion;
+        set => gameVersion = value ?? "";
+    }
+
+    /// <summary>
+    /// Seconds the connection is kept while the game does not dispatch (its loop stopped in the background). A
+    /// dispatch after a longer gap ends the connection as timed out, as the server would have. Infinite by default;
+    /// offline mode never times out.
+    /// </summary>
+    public double BackgroundTimeout
+    {
+        get => backgroundTimeout;
+        set => backgroundTimeout = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The background time-out is a positive number of seconds.");
     }
 
     /// <summary>Given with the next connection.</summary>
@@ -145,6 +167,8 @@ public sealed partial class RoomClient : IDisposable
         PollProbes();
         IClientConnection? current = connection;
         if (current is null)
+            return;
+        if (CheckBackgroundTimeout())
             return;
         current.Poll();
         CheckConnectTimeout();

@@ -145,6 +145,42 @@ public class ConnectionTests
 
         Assert.Equal([$"join-failed {ErrorCode.GameDoesNotExist}", $"random-failed {ErrorCode.NoRandomMatchFound}"], other.Callbacks.Notices.Skip(1));
         Assert.Single(host.Client.PlayerList);
+
+        // The version goes with each connection, so the same client meets the host once it connects with the host's.
+        other.Client.Disconnect();
+        other.Client.GameVersion = "1.7.2";
+        other.Client.ConnectToRegion(RegionCode.eu);
+        world.StepUntil(() => other.Client.IsConnectedAndReady);
+        other.Client.JoinRoom("shared");
+        world.StepUntil(() => other.Client.InRoom);
+        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_gap_in_dispatching_longer_than_the_background_time_out_ends_the_connection_as_timed_out()
+    {
+        using var world = new HubWorld();
+        TestPeer peer = world.InRoom("ann");
+        TestPeer solo = world.CreatePeer("solo");
+        solo.Client.StartOfflineMode();
+        peer.Client.BackgroundTimeout = 30;
+        solo.Client.BackgroundTimeout = 30;
+        int before = peer.Callbacks.Notices.Count;
+
+        world.Clock.Advance(29);
+        world.Step();
+        Assert.True(peer.Client.InRoom);
+        world.Clock.Advance(31);
+        world.Step();
+
+        Assert.Equal(["left", "disconnected DisconnectByClientTimeout"], peer.Callbacks.Notices.Skip(before));
+        Assert.Equal(ClientState.NotConnected, peer.Client.State);
+        Assert.True(solo.Client.IsConnectedAndReady);
+        // Time spent with no connection at all does not count against the next one.
+        world.Clock.Advance(60);
+        peer.Client.ConnectToRegion(RegionCode.eu);
+        world.StepUntil(() => peer.Client.IsConnectedAndReady);
+        Assert.Throws<ArgumentOutOfRangeException>(() => peer.Client.BackgroundTimeout = 0);
     }
 
     private sealed class OnMaster(Action action) : IRoomCallbacks
