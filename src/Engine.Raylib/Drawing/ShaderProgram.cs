@@ -74,6 +74,16 @@ internal sealed class ShaderProgram
                 SetColor(name, value);
         }
 
+        if (material.Vectors is Dictionary<string, Vector4> vectors)
+        {
+            foreach (var (name, value) in vectors)
+            {
+                var loc = Location(name);
+                if (loc >= 0)
+                    RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+            }
+        }
+
         ApplyTextures(material, resources);
     }
 

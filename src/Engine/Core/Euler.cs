@@ -23,6 +23,31 @@ public static class Euler
         return Quaternion.Normalize(qy * qx * qz);
     }
 
+    /// <summary>
+    /// The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/> (neither need be
+    /// unit length; a zero vector gives no rotation). Opposite directions turn half a circle about z when that is
+    /// perpendicular to them, so that in the side view a surface's up onto a downward normal stays in the plane.
+    /// </summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
+            return Quaternion.Identity;
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Vector3.Dot(from, to);
+        if (dot > 0.999999f)
+            return Quaternion.Identity;
+        if (dot < -0.999999f)
+        {
+            var axis = MathF.Abs(from.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX;
+            axis = Vector3.Normalize(axis - from * Vector3.Dot(from, axis));
+            return Quaternion.CreateFromAxisAngle(axis, MathF.PI);
+        }
+
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + dot));
+    }
+
     /// <summary>Angles in [0, 360) degrees.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

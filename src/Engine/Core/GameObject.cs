@@ -8,7 +8,7 @@ namespace Brakmoor.Engine.Core;
 /// into the world's active scene, active, unless they are built by a <see cref="Prefab"/> (then they wake together
 /// once the whole tree exists).
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     private readonly List<Component> components = new();
     private string name;
@@ -197,6 +197,10 @@ public sealed class GameObject : EngineObject
                 break;
             case Component c:
                 c.GameObject.DestroyComponentNow(c);
+                break;
+            case Asset a:
+                // An asset has no scene presence to tear down: being marked is all there is to it.
+                a.IsDestroyed = true;
                 break;
         }
     }

@@ -66,6 +66,16 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Width over height of the camera's pixel rectangle (1 while it has no height).</summary>
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
+        }
+    }
+
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => PixelRect.Height / (2f * OrthographicSize);
 
@@ -83,6 +93,28 @@ public sealed class Camera : Component
         var p = Transform.Position;
         var ppu = PixelsPerUnit;
         return new Vector3(p.X + (screen.X - r.X - r.Width / 2) / ppu, p.Y - (screen.Y - r.Y - r.Height / 2) / ppu, 0);
+    }
+
+    /// <summary>
+    /// A world point in viewport coordinates: (0, 0) at the bottom-left of the camera's view, (1, 1) at the top-right,
+    /// so effects that take a normalised centre (full-screen passes) get it whatever the window size.
+    /// </summary>
+    public Vector2 WorldToViewportPoint(Vector3 world) => ScreenToViewportPoint(WorldToScreenPoint(world));
+
+    /// <summary>A screen point (pixels, y down) in viewport coordinates of this camera (y up, 0..1 across its view).</summary>
+    public Vector2 ScreenToViewportPoint(Vector2 screen)
+    {
+        var r = PixelRect;
+        if (r.Width <= 0 || r.Height <= 0)
+            return Vector2.Zero;
+        return new Vector2((screen.X - r.X) / r.Width, 1f - (screen.Y - r.Y) / r.Height);
+    }
+
+    /// <summary>A viewport point (0..1, y up) as a world point on the camera's plane.</summary>
+    public Vector3 ViewportToWorldPoint(Vector2 viewport)
+    {
+        var r = PixelRect;
+        return ScreenToWorldPoint(new Vector2(r.X + viewport.X * r.Width, r.Y + (1f - viewport.Y) * r.Height));
     }
 
     /// <summary>The visible world rectangle (x, y of the bottom-left corner).</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
@@ -9,6 +11,7 @@ public class Material
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
 
     public Material(string shaderName)
     {
@@ -26,6 +29,14 @@ public class Material
 
     public IReadOnlyDictionary<string, Texture> Textures => textures;
 
+    public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
+
+    /// <summary>
+    /// Draw order among transparent passes, kept for the shaders' blend set-ups that switch it with their mode
+    /// (2450 cut-out, 3000 fade); the host's order stays the renderers' sorting layer and order.
+    /// </summary>
+    public int RenderQueue { get; set; } = 2000;
+
     public void SetFloat(string name, float value) => floats[name] = value;
 
     public float GetFloat(string name, float fallback = 0) => floats.TryGetValue(name, out var v) ? v : fallback;
@@ -36,7 +47,58 @@ public class Material
 
     public void SetTexture(string name, Texture value) => textures[name] = value;
 
-    public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name);
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>Whole-number parameters (blend factors, switches) travel as floats, as GLSL uniforms do.</summary>
+    public void SetInt(string name, int value) => floats[name] = value;
+
+    public int GetInt(string name, int fallback = 0) => floats.TryGetValue(name, out var v) ? (int)v : fallback;
+
+    public void SetVector(string name, Vector4 value) => vectors[name] = value;
+
+    public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+
+    /// <summary>
+    /// Tiling of a texture parameter, kept with its offset in the vector "name_ST" (x, y scale; z, w offset) so a
+    /// shader scrolls or stretches the texture with one uniform.
+    /// </summary>
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = TextureTransform(name);
+        vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, st.Z, st.W);
+    }
+
+    public Vector2 GetTextureScale(string name)
+    {
+        var st = TextureTransform(name);
+        return new Vector2(st.X, st.Y);
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = TextureTransform(name);
+        vectors[name + "_ST"] = new Vector4(st.X, st.Y, offset.X, offset.Y);
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = TextureTransform(name);
+        return new Vector2(st.Z, st.W);
+    }
+
+    /// <summary>
+    /// Switches a shader feature on. A keyword is the float uniform of its name set to 1 (0 when off), so a shader
+    /// branches on it without a variant of its own and the host needs nothing more than the float parameters.
+    /// </summary>
+    public void EnableKeyword(string keyword) => floats[keyword] = 1f;
+
+    public void DisableKeyword(string keyword) => floats[keyword] = 0f;
+
+    public bool IsKeywordEnabled(string keyword) => floats.TryGetValue(keyword, out var v) && v != 0;
+
+    /// <summary>Whether the parameter has been given a value (the engine does not read the shader's declarations).</summary>
+    public bool HasProperty(string name) =>
+        floats.ContainsKey(name) || colors.ContainsKey(name) || textures.ContainsKey(name) || vectors.ContainsKey(name);
 
     /// <summary>A copy with its own parameters, sharing the shader.</summary>
     public Material Copy()
@@ -48,6 +110,11 @@ public class Material
             m.colors[k] = v;
         foreach (var (k, v) in textures)
             m.textures[k] = v;
+        foreach (var (k, v) in vectors)
+            m.vectors[k] = v;
+        m.RenderQueue = RenderQueue;
         return m;
     }
+
+    private Vector4 TextureTransform(string name) => vectors.TryGetValue(name + "_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
 }
