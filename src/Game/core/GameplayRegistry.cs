@@ -11,10 +11,12 @@ public static class GameplayRegistry
 {
     public static GameplayArsenal? gameplayArsenal;
     public static GameplayUiHelper? gameplayUiHelper;
+    public static Match.PhotonCustomPropertiesManager? photonCustomPropertiesManager;
 
     internal static void Reset()
     {
         gameplayArsenal = null;
         gameplayUiHelper = null;
+        photonCustomPropertiesManager = null;
     }
 }

@@ -1,0 +1,150 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Rooms.Client;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The match scene's writer of frequent custom properties: counters (scores, bot scores, pings) are queued per table
+/// and each queue leaves at most once a second, so a burst of changes costs one message holding the last value of
+/// each key. It also publishes the player's profile (level, kill ratio, hash) and keeps the room nickname equal to
+/// the profile's. Writes that must be ordered or immediate go straight to the client instead.
+/// </summary>
+public sealed class PhotonCustomPropertiesManager : GameController
+{
+    public const float FlushInterval = 1f;
+
+    /// <summary>The room nickname of a player whose profile has none yet.</summary>
+    public const string DefaultNickname = "brakmoor";
+
+    /// <summary>The match's room client; set by the scene that holds this manager.</summary>
+    public RoomClient? client;
+
+    private readonly Dictionary<string, object?> pendingPlayerProperties = new();
+    private readonly Dictionary<string, object?> pendingRoomProperties = new();
+    private readonly Action<PlayerProfileData> publishHandler;
+    private readonly Action<PlayerProfileData> nicknameHandler;
+    private PlayerProfileManager? profiles;
+    private float flushTimer;
+
+    public PhotonCustomPropertiesManager()
+    {
+        publishHandler = PublishProfile;
+        nicknameHandler = SyncNickname;
+    }
+
+    /// <summary>Queues one property of the local player; a queued key is replaced.</summary>
+    public void SetPlayerProperty(string key, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        pendingPlayerProperties[key] = value;
+    }
+
+    /// <summary>Merges a table into the local player's queue; its keys replace queued ones.</summary>
+    public void SetPlayerProperties(IReadOnlyDictionary<string, object?> properties)
+    {
+        ArgumentNullException.ThrowIfNull(properties);
+        foreach (var pair in properties)
+            pendingPlayerProperties[pair.Key] = pair.Value;
+    }
+
+    /// <summary>Queues one room property; a queued key is replaced.</summary>
+    public void SetRoomProperty(string key, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        pendingRoomProperties[key] = value;
+    }
+
+    /// <summary>Merges a table into the room queue.</summary>
+    public void SetRoomProperties(IReadOnlyDictionary<string, object?> properties)
+    {
+        ArgumentNullException.ThrowIfNull(properties);
+        foreach (var pair in properties)
+            pendingRoomProperties[pair.Key] = pair.Value;
+    }
+
+    /// <summary>
+    /// Forgets the slot and team on this client's copy only, so the next room does not start from the last match's
+    /// side; nothing is sent.
+    /// </summary>
+    public void CleanPlayerCustomProperties()
+    {
+        var local = client?.LocalPlayer;
+        if (local is null)
+            return;
+        local.SetLocalProperty(MatchPropertyKeys.SlotIndex, null);
+        local.SetLocalProperty(MatchPropertyKeys.Team, null);
+    }
+
+    /// <summary>Queues the profile's level and kill ratio and syncs the nickname; without a profile nothing happens.</summary>
+    public void PublishProfile(PlayerProfileData? profile)
+    {
+        if (profile is null)
+            return;
+        SyncNickname(profile);
+        SetPlayerProperty(MatchPropertyKeys.Level, profile.generalLevel);
+        SetPlayerProperty(MatchPropertyKeys.KDRatio, profile.stats.GetKillsDeathsRatio());
+    }
+
+    /// <summary>Keeps the room nickname equal to the profile's, or the default name while the profile has none.</summary>
+    public void SyncNickname(PlayerProfileData? profile)
+    {
+        if (profile is null || client is null)
+            return;
+        if (string.IsNullOrEmpty(profile.nickname))
+            client.NickName = DefaultNickname;
+        else if (client.NickName != profile.nickname)
+            client.NickName = profile.nickname;
+    }
+
+    protected override void OnInitialised() => GameplayRegistry.photonCustomPropertiesManager = this;
+
+    /// <summary>Runs once the scene has handed over the client: publish, then follow the profile while the match lasts.</summary>
+    protected override void Start()
+    {
+        profiles = ManagerRegistry.playerProfileManager;
+        if (profiles is null)
+            return;
+        PublishProfile(profiles.profile);
+        profiles.ProfileUpdatedEvent += publishHandler;
+        profiles.NickChangedEvent += nicknameHandler;
+        SetPlayerProperty(MatchPropertyKeys.ServerHash, profiles.Hash);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (profiles is null)
+            return;
+        profiles.ProfileUpdatedEvent -= publishHandler;
+        profiles.NickChangedEvent -= nicknameHandler;
+        profiles = null;
+    }
+
+    protected override void Update()
+    {
+        if (flushTimer > 0f)
+        {
+            flushTimer -= Time.DeltaTime;
+            return;
+        }
+
+        if (client is null)
+            return;
+        if (pendingPlayerProperties.Count > 0)
+        {
+            client.SetPlayerProperties(client.LocalPlayer, pendingPlayerProperties);
+            pendingPlayerProperties.Clear();
+            flushTimer = FlushInterval;
+        }
+
+        if (pendingRoomProperties.Count > 0)
+        {
+            // Values queued for a room that was left belong to that room's match: they must not reach the next one.
+            if (client.InRoom)
+                client.SetRoomProperties(pendingRoomProperties);
+            pendingRoomProperties.Clear();
+            flushTimer = FlushInterval;
+        }
+    }
+}
