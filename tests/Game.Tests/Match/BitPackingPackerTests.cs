@@ -25,8 +25,8 @@ public sealed class BitPackingPackerTests
     [Theory]
     // data bits, buffer size PackNonAlloc needs, meaningful bytes it returns
     [InlineData(0, 4, 1)] // the marker alone
-    [InlineData(31, 4, 4)] // marker is bit 31, still the first word
-    [InlineData(32, 8, 5)] // marker opens the second word
+    [InlineData(30, 4, 4)] // marker is bit 30
+    [InlineData(31, 8, 4)] // marker is bit 31: the write position after it lies in the second word
     [InlineData(33, 8, 5)]
     public void PackNonAllocNeedsWholeWordsAndCountsBytesUpToTheMarker(int dataBits, int needed, int meaningful)
     {
