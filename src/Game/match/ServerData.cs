@@ -6,6 +6,7 @@ public sealed class ServerData
 {
     public string name = string.Empty;
     public string address = string.Empty;
-    public int ping;
+    /// <summary>Milliseconds of the last successful test; -1 until measured.</summary>
+    public int ping = -1;
     public bool tested;
 }
