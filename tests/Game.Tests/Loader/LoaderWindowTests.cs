@@ -15,7 +15,7 @@ public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-
         var provider = new HeldDataProvider();
         provider.AnswerAtOnce.UnionWith(["units", "weapons", "abilities"]);
         ServerDataLoader? loader = null;
-        using (var host = new RaylibHost(new RaylibHostOptions { Width = 640, Height = 360, Frames = 30, ScreenshotPath = shot, PreferencesPath = "" }))
+        using (var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, ScreenshotPath = shot, PreferencesPath = "" }))
         {
             GameEntry.ResetProcessState();
             var dispenser = new Engine.Core.GameObject("ArsenalDispenser").AddComponent<ArsenalDispenser>();

@@ -14,7 +14,7 @@ public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-
         using var backend = new TestBackend("1.0.0");
         var shot = Path.Combine(Folder, "loading.png");
         BrakmoorManager? manager;
-        using (var host = new RaylibHost(new RaylibHostOptions { Width = 640, Height = 360, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" }))
+        using (var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" }))
         {
             Application.Version = "1.0.0";
             GameEntry.Start(backend.GameOptions);
