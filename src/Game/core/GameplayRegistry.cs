@@ -12,11 +12,16 @@ public static class GameplayRegistry
     public static GameplayArsenal? gameplayArsenal;
     public static GameplayUiHelper? gameplayUiHelper;
     public static Match.PhotonCustomPropertiesManager? photonCustomPropertiesManager;
+    public static Match.RoomInitialiser? roomInitialiser;
+    public static Match.PingManager? pingManager;
 
     internal static void Reset()
     {
         gameplayArsenal = null;
         gameplayUiHelper = null;
         photonCustomPropertiesManager = null;
+        roomInitialiser = null;
+        pingManager = null;
+        Match.PingManager.verifyPing = true;
     }
 }
