@@ -1,0 +1,302 @@
+using System.Numerics;
+using Brakmoor.Engine.Rendering;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// The software drawer: a byte grid in memory. A pixel keeps the smallest value any shape painted into it; workers
+/// painting the same pixel at once settle it with a compare-and-swap, so a smaller value is never lost.
+/// </summary>
+public sealed class FogOfWarGridPainter : FogOfWarDrawer
+{
+    private const float DegreesToRadians = 0.017453292f;
+
+    private static readonly Vector2 Up = new(0f, 1f);
+
+    private byte[] _grid = Array.Empty<byte>();
+
+    private FilterMode _filter;
+
+    protected override void OnInitialize()
+    {
+        if (_grid.Length != _map.pixelCount)
+            _grid = new byte[_map.pixelCount];
+        _filter = _map.filterMode;
+    }
+
+    public override void Clear(byte value) => Array.Fill(_grid, value);
+
+    public override void GetValues(byte[] destination) => Array.Copy(_grid, destination, _grid.Length);
+
+    public override void SetValues(byte[] source) => Array.Copy(source, _grid, _grid.Length);
+
+    public override bool Fade(byte[] current, byte[] total, float partialFogAmount, int amount)
+    {
+        // 256, not 255: with no partial fog the target is the painted value itself.
+        var keep = (int)((1f - partialFogAmount) * 256f);
+        var changing = false;
+        for (var i = 0; i < total.Length; i++)
+        {
+            int c = current[i], t = total[i];
+            if (c == t)
+                continue;
+            changing = true;
+            if (c < t)
+            {
+                total[i] = (byte)Math.Max(t - amount, c);
+                continue;
+            }
+
+            var target = (c * keep) >> 8;
+            if (t < target)
+                total[i] = (byte)Math.Min(t + amount, target);
+        }
+
+        return changing;
+    }
+
+    protected override void DrawCircle(FogOfWarSightCircle shape)
+    {
+        var onWorker = _isMultithreaded;
+        var radiusPixels = (float)Math.Round(shape.radius * _map.pixelsPerUnit, MidpointRounding.ToEven);
+        var radiusSquared = radiusPixels * radiusPixels;
+        var area = BuildArea(shape);
+        var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
+        // The view test compares the cosine with a straight line in the angle: from about 179° up it sees all round.
+        var limit = 1f - shape.angle / 90f;
+        for (var y = area.yMin; y <= area.yMax; y++)
+        {
+            for (var x = area.xMin; x <= area.xMax; x++)
+            {
+                var d = new Vector2(x, y) - area.fogCenterPos;
+                var distanceSquared = d.LengthSquared();
+                if (shape.visibleCells is null && distanceSquared >= radiusSquared)
+                    continue;
+                if (limit > -0.99f && Vector2.Dot(Normalised(d, distanceSquared), area.fogForward) <= limit)
+                    continue;
+                if (Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                    SetPixel(x, y, shape.EdgeFogValue(MathF.Sqrt(distanceSquared) / reach), onWorker);
+            }
+        }
+    }
+
+    protected override void DrawBox(FogOfWarSightBox shape)
+    {
+        if (shape.rotateToForward)
+            DrawRotatedBox(shape);
+        else
+            DrawAxisAlignedBox(shape);
+    }
+
+    private void DrawRotatedBox(FogOfWarSightBox shape)
+    {
+        var onWorker = _isMultithreaded;
+        var area = BuildArea(shape);
+        var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
+        var half = shape.size * 0.5f * _map.pixelsPerUnit;
+        var inverse = new Vector2(1f / (shape.size.X * _map.pixelsPerUnit), 1f / (shape.size.Y * _map.pixelsPerUnit));
+        var sin = MathF.Sin(area.forwardAngle);
+        var cos = MathF.Cos(area.forwardAngle);
+        var plain = FogOfWarSight.FogValue(1f - shape.brightness);
+        var useTexture = shape.hasTexture && !onWorker;
+        for (var y = area.yMin; y < area.yMax; y++)
+        {
+            for (var x = area.xMin; x < area.xMax; x++)
+            {
+                var dx = x - area.fogCenterPos.X;
+                var dy = y - area.fogCenterPos.Y;
+                var u = cos * dx - sin * dy;
+                if (u < -half.X || u >= half.X)
+                    continue;
+                var v = cos * dy + sin * dx;
+                if (v < -half.Y || v >= half.Y)
+                    continue;
+                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                    continue;
+                var value = useTexture ? SampleTexture(shape.texture!, u * inverse.X + 0.5f, v * inverse.Y + 0.5f, shape.brightness) : plain;
+                SetPixel(x, y, value, onWorker);
+            }
+        }
+    }
+
+    private void DrawAxisAlignedBox(FogOfWarSightBox shape)
+    {
+        var onWorker = _isMultithreaded;
+        var area = BuildArea(shape);
+        var reach = shape.GetMaxDistance() * _map.pixelsPerUnit + 0.01f;
+        var plain = FogOfWarSight.FogValue(1f - shape.brightness);
+        var useTexture = shape.hasTexture && !onWorker;
+        for (var y = area.yMin; y <= area.yMax; y++)
+        {
+            for (var x = area.xMin; x <= area.xMax; x++)
+            {
+                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                    continue;
+                var value = useTexture
+                    ? SampleTexture(shape.texture!, InverseLerp(area.xMin, area.xMax, x), InverseLerp(area.yMin, area.yMax, y), shape.brightness)
+                    : plain;
+                SetPixel(x, y, value, onWorker);
+            }
+        }
+    }
+
+    /// <summary>Where a shape paints on this map: its centre, its eye pixel and its bounds clamped to the grid.</summary>
+    internal FogOfWarPaintArea BuildArea(FogOfWarSight shape)
+    {
+        var map = _map;
+        var resolution = FogOfWarMath.ToVector2(map.resolution);
+        var extents = shape.GetExtents() * map.pixelsPerUnit;
+        var area = new FogOfWarPaintArea { fogForward = shape.forward };
+        Vector2 offset;
+        if (shape.absoluteOffset)
+        {
+            area.forwardAngle = 0f;
+            offset = shape.offset;
+        }
+        else
+        {
+            var theta = FogOfWarMath.SignedAngle(Up, shape.forward) * DegreesToRadians;
+            area.forwardAngle = theta;
+            var o = shape.offset;
+            offset = new Vector2(MathF.Cos(theta) * o.X + MathF.Sin(theta) * o.Y, -MathF.Sin(theta) * o.X + MathF.Cos(theta) * o.Y);
+        }
+
+        var eyeInPlane = FogOfWarSpace.WorldToPlane(shape.eyePosition, map.plane);
+        area.fogCenterPos = FogOfWarSpace.PlaneToGrid(eyeInPlane + offset, map.offset, resolution, map.size);
+        area.fogEyePos = FogOfWarMath.TruncateToInt(FogOfWarSpace.PlaneToGrid(eyeInPlane, map.offset, resolution, map.size));
+        if (shape.visibleCells is not null)
+        {
+            // Cells are whole pixels around the eye's pixel, so the shape snaps to pixel centres.
+            area.fogCenterPos = FogOfWarSpace.SnapToPixelCentre(area.fogCenterPos);
+            area.fogEyePos = FogOfWarMath.TruncateToInt(FogOfWarSpace.SnapToPixelCentre(
+                FogOfWarSpace.WorldToGrid(shape.eyePosition, map.plane, map.offset, resolution, map.size)));
+            var centre = FogOfWarMath.TruncateToInt(area.fogCenterPos);
+            var reach = FogOfWarMath.TruncateToInt(extents);
+            area.xMin = Math.Max(0, centre.X - reach.X);
+            area.xMax = Math.Min(map.resolution.X - 1, centre.X + reach.X);
+            area.yMin = Math.Max(0, centre.Y - reach.Y);
+            area.yMax = Math.Min(map.resolution.Y - 1, centre.Y + reach.Y);
+            return area;
+        }
+
+        area.xMin = Math.Max(0, Nearest(area.fogCenterPos.X - extents.X));
+        area.xMax = Math.Min(map.resolution.X - 1, Nearest(area.fogCenterPos.X + extents.X));
+        area.yMin = Math.Max(0, Nearest(area.fogCenterPos.Y - extents.Y));
+        area.yMax = Math.Min(map.resolution.Y - 1, Nearest(area.fogCenterPos.Y + extents.Y));
+        return area;
+    }
+
+    private bool Reaches(FogOfWarSight shape, int cellX, int cellY, float reach) =>
+        RaysReachPixel(shape, new Vector2(cellX, cellY), reach) && CellsReachPixel(shape, cellX, cellY);
+
+    /// <summary>Whether the pixel at offset p from the eye lies within the free distance of the rays around its direction.</summary>
+    internal bool RaysReachPixel(FogOfWarSight shape, Vector2 p, float reach)
+    {
+        var rays = shape.lineOfSight;
+        if (rays is null)
+            return true;
+        var count = rays.Length;
+        var index = FogOfWarMath.SignedAngle(Up, p) * count * (1f / 360f);
+        if (index < 0f)
+            index += count;
+        float distance;
+        if (_map.filterMode != FilterMode.Point)
+        {
+            var floor = MathF.Floor(index);
+            var k0 = (int)floor % count;
+            var k1 = (k0 + 1) % count;
+            distance = rays[k0] + (rays[k1] - rays[k0]) * (index - floor);
+        }
+        else
+        {
+            distance = rays[(int)MathF.Round(index, MidpointRounding.ToEven) % count];
+        }
+
+        var limit = distance * reach;
+        return p.LengthSquared() < limit * limit;
+    }
+
+    /// <summary>Pixels beyond the cell square count as visible: the cells only say what obstacles hide.</summary>
+    internal static bool CellsReachPixel(FogOfWarSight shape, int cellX, int cellY)
+    {
+        var cells = shape.visibleCells;
+        if (cells is null)
+            return true;
+        var width = shape.visibleCellsWidth;
+        var x = cellX + (width >> 1);
+        var y = cellY + (width >> 1);
+        if (x < 0 || y < 0 || x >= width || y >= width)
+            return true;
+        return cells[x + y * width];
+    }
+
+    /// <summary>Lowers the pixel to the value, never raises it; on workers the compare and store are one atomic step.</summary>
+    internal void SetPixel(int x, int y, byte value, bool concurrent)
+    {
+        ref var cell = ref _grid[x + y * _map.resolution.X];
+        if (!concurrent)
+        {
+            if (cell > value)
+                cell = value;
+            return;
+        }
+
+        var seen = Volatile.Read(ref cell);
+        while (seen > value)
+        {
+            var before = Interlocked.CompareExchange(ref cell, value, seen);
+            if (before == seen)
+                return;
+            seen = before;
+        }
+    }
+
+    /// <summary>The fog value a box texture gives at (u, v), v up from the texture's bottom row.</summary>
+    internal byte SampleTexture(Texture texture, float u, float v, float brightness)
+    {
+        // A map built for workers never reads textures, wherever the draw runs, so both sides paint alike.
+        if (_map.multithreaded)
+            return 0;
+        var alpha = _filter != FilterMode.Point ? BilinearAlpha(texture, u, v) : TexelAlpha(texture, (int)MathF.Floor(texture.Width * u), (int)MathF.Floor(texture.Height * v));
+        return FogOfWarSight.FogValue(1f - alpha * brightness);
+    }
+
+    private static float BilinearAlpha(Texture texture, float u, float v)
+    {
+        var fx = u * texture.Width - 0.5f;
+        var fy = v * texture.Height - 0.5f;
+        var x0 = (int)MathF.Floor(fx);
+        var y0 = (int)MathF.Floor(fy);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        var bottom = Lerp(TexelAlpha(texture, x0, y0), TexelAlpha(texture, x0 + 1, y0), tx);
+        var top = Lerp(TexelAlpha(texture, x0, y0 + 1), TexelAlpha(texture, x0 + 1, y0 + 1), tx);
+        return Lerp(bottom, top, ty);
+    }
+
+    /// <summary>
+    /// A texel's alpha with clamped addressing, y counted from the bottom row. A texture whose pixels live only in a
+    /// file or on the GPU cannot be read here and shapes nothing (alpha 1).
+    /// </summary>
+    private static float TexelAlpha(Texture texture, int x, int y)
+    {
+        if (!texture.HasPixels)
+            return 1f;
+        x = Math.Clamp(x, 0, texture.Width - 1);
+        y = Math.Clamp(y, 0, texture.Height - 1);
+        var row = texture.Height - 1 - y;
+        return texture.Pixels[(row * texture.Width + x) * 4 + 3] / 255f;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static float InverseLerp(int a, int b, int v) => a == b ? 0f : Math.Clamp((float)(v - a) / (b - a), 0f, 1f);
+
+    private static int Nearest(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+
+    private static Vector2 Normalised(Vector2 d, float lengthSquared) =>
+        lengthSquared > 1e-10f ? d / MathF.Sqrt(lengthSquared) : Vector2.Zero;
+
+    /// <summary>The grid itself, for the owner's tests and benchmarks.</summary>
+    internal byte[] Grid => _grid;
+}

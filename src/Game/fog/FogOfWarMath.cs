@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>Small helpers shared by the fog's conversions, drawer and team map.</summary>
+public static class FogOfWarMath
+{
+    private const float RadiansToDegrees = 57.29578f;
+
+    /// <summary>
+    /// The angle from a to b in degrees, negative when b lies on the "counter" side. With a = (0, 1) this is the
+    /// clockwise angle from the plane's up axis, the convention the sight rays are laid out and looked up by.
+    /// </summary>
+    public static float SignedAngle(Vector2 a, Vector2 b)
+    {
+        var unsigned = UnsignedAngle(a, b);
+        return a.X * b.Y + a.Y * b.X < 0 ? -unsigned : unsigned;
+    }
+
+    public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
+
+    /// <summary>Truncation toward zero on each axis: the integer fog pixel of a continuous fog position.</summary>
+    public static FogOfWarInt2 TruncateToInt(Vector2 v) => new((int)v.X, (int)v.Y);
+
+    public static Vector2 ToVector2(FogOfWarInt2 v) => new(v.X, v.Y);
+
+    private static float UnsignedAngle(Vector2 a, Vector2 b)
+    {
+        var denominator = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        // A zero vector has no direction: it counts as straight ahead rather than as NaN.
+        if (denominator < 1e-15f)
+            return 0f;
+        var cos = Math.Clamp(Vector2.Dot(a, b) / denominator, -1f, 1f);
+        return MathF.Acos(cos) * RadiansToDegrees;
+    }
+}

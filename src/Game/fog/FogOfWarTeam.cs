@@ -1,0 +1,448 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// One side's fog of war: a grid of fog values (0 clear, 255 fogged) over one plane of the arena, repainted in cycles
+/// from the sight of the units of its team number, faded with a memory of explored ground, uploaded as a texture and
+/// queried point by point. Everything here runs on the main thread; with <see cref="multithreaded"/> only the painting
+/// of shapes moves to the team's worker pool, and a cycle finishes only once the pool reports all its work done.
+/// </summary>
+public sealed class FogOfWarTeam : Component
+{
+    internal const string ManualWhileAutomaticMessage = "Cannot do manual update when both updateAutomatically and updateMode are true!";
+
+    private static readonly List<FogOfWarTeam> EnabledTeams = new();
+
+    public int team;
+
+    public FogOfWarInt2 mapResolution = new(128, 128);
+
+    public float mapSize = 128f;
+
+    public Vector2 mapOffset;
+
+    public FogOfWarPlane plane = FogOfWarPlane.XZ;
+
+    public FogOfWarSightPhysics physics = FogOfWarSightPhysics.Physics3D;
+
+    public bool pointFiltering;
+
+    public int blurAmount;
+
+    public int blurIterations;
+
+    public FogOfWarBlurKind blurType = FogOfWarBlurKind.Gaussian3;
+
+    public bool updateUnits = true;
+
+    public bool updateAutomatically = true;
+
+    public float partialFogAmount = 0.5f;
+
+    public float fadeDuration = 0.1f;
+
+    public bool multithreaded;
+
+    public int threads = 2;
+
+    public double maxMillisecondsPerFrame = 5;
+
+    private bool _manualPending;
+
+    private float _fadeCarry;
+
+    private bool _stillFading;
+
+    private FogOfWarWorkerPool? _workerPool;
+
+    private int _nextUnit;
+
+    private float _cycleTime;
+
+    private IFogOfWarFrameTimer _frameWatch = new StopwatchFrameTimer();
+
+    private byte[] _seenValues = Array.Empty<byte>();
+
+    private byte[] _shownValues = Array.Empty<byte>();
+
+    private byte[] texturePixels = Array.Empty<byte>();
+
+    private FogOfWarGridPainter? _painter;
+
+    private int _paintJobCount;
+
+    private readonly List<FogOfWarPaintJob> _paintJobs = new();
+
+    static FogOfWarTeam() => HostRuntime.ResettingForNewWorld += static () => EnabledTeams.Clear();
+
+    /// <summary>Every enabled team, in the order they were enabled.</summary>
+    public static List<FogOfWarTeam> instances => EnabledTeams;
+
+    /// <summary>The shown values uploaded as 8-bit fog, every channel carrying the value; null before the first finished cycle.</summary>
+    public Texture? fogTexture { get; private set; }
+
+    /// <summary>The texture to draw the fog with.</summary>
+    public Texture? finalFogTexture { get; private set; }
+
+    public FilterMode filterMode => pointFiltering ? FilterMode.Point : FilterMode.Bilinear;
+
+    /// <summary>Raised at the end of every finished cycle, before the values are faded and the texture rebuilt.</summary>
+    public event Action? onRenderFogTexture;
+
+    /// <summary>The pool while <see cref="multithreaded"/> is set (or while it still finishes handed-out work).</summary>
+    internal FogOfWarWorkerPool? WorkerPool => _workerPool;
+
+    internal FogOfWarGridPainter Painter => _painter!;
+
+    /// <summary>The budget clock; tests set one that moves only when told.</summary>
+    internal IFogOfWarFrameTimer FrameTimer
+    {
+        get => _frameWatch;
+        set => _frameWatch = value;
+    }
+
+    /// <summary>The first enabled team of the number, or null.</summary>
+    public static FogOfWarTeam? GetTeam(int number)
+    {
+        for (var i = 0; i < EnabledTeams.Count; i++)
+        {
+            if (EnabledTeams[i].team == number)
+                return EnabledTeams[i];
+        }
+
+        return null;
+    }
+
+    /// <summary>Readies the drawer and both grids, fully fogged, when the object is created.</summary>
+    protected override void Awake() => Reinitialize();
+
+    protected override void OnEnable() => EnabledTeams.Add(this);
+
+    protected override void OnDisable() => EnabledTeams.Remove(this);
+
+    /// <summary>No worker outlives its team.</summary>
+    protected override void OnDestroy()
+    {
+        _workerPool?.StopWorkers();
+        _workerPool = null;
+    }
+
+    /// <summary>One step of the repaint cycle per frame.</summary>
+    protected override void Update()
+    {
+        if (!updateAutomatically && !_manualPending)
+            return;
+        if (!SettlePool())
+            return;
+        _frameWatch.Restart();
+        ProcessUnits(_frameWatch);
+        _cycleTime += Time.DeltaTime;
+        FinishCycle(ref _cycleTime, true);
+        _frameWatch.Stop();
+    }
+
+    /// <summary>
+    /// Keeps the pool in step with <see cref="multithreaded"/>. When it is switched off mid-cycle the handed-out shapes
+    /// are still being painted: the pool is kept, and the cycle paused, until the workers are done, so the main thread
+    /// never paints into the grid beside them nor hands their shapes' units a new request. False while paused.
+    /// </summary>
+    private bool SettlePool()
+    {
+        if (multithreaded)
+        {
+            _workerPool ??= new FogOfWarWorkerPool();
+            threads = Math.Clamp(threads, 2, 8);
+            _workerPool.workerLimit = threads;
+            _workerPool.Clean();
+            return true;
+        }
+
+        if (_workerPool is null)
+            return true;
+        if (!_workerPool.allJobsDone)
+            return false;
+        _workerPool.StopWorkers();
+        _workerPool = null;
+        return true;
+    }
+
+    /// <summary>Rebuilds the drawer's layout and both grids, all fully fogged, from the current settings.</summary>
+    public void Reinitialize()
+    {
+        _painter ??= new FogOfWarGridPainter();
+        _painter.Initialize(new FogOfWarGridLayout(this));
+        _painter.Clear(255);
+        var count = mapResolution.X * mapResolution.Y;
+        if (_seenValues.Length != count)
+        {
+            _seenValues = new byte[count];
+            _shownValues = new byte[count];
+        }
+
+        Array.Fill(_seenValues, (byte)255);
+        Array.Fill(_shownValues, (byte)255);
+        _paintJobs.Clear();
+    }
+
+    /// <summary>Requests one cycle when the team does not run them by itself.</summary>
+    public void ManualUpdate(float timeSinceLastUpdate = 1f)
+    {
+        if (updateAutomatically && updateUnits)
+        {
+            GameLog.LogWarning(ManualWhileAutomaticMessage, LogImportance.Medium);
+            return;
+        }
+
+        if (_manualPending)
+            return;
+        _nextUnit = 0;
+        _manualPending = true;
+        if (!updateUnits)
+            _painter!.Clear(255);
+        if (multithreaded)
+            return;
+        ProcessUnits(null);
+        FinishCycle(ref timeSinceLastUpdate, false);
+    }
+
+    private void ProcessUnits(IFogOfWarFrameTimer? budget)
+    {
+        var units = FogOfWarUnit.registeredUnits;
+        if (!updateUnits && _nextUnit >= units.Count)
+            return;
+        for (var i = units.Count - 1; i >= 0; i--)
+        {
+            if (!IsAlive(units[i]) || units[i].GameObject.IsDestroyed)
+                units.RemoveAt(i);
+        }
+
+        while (_nextUnit < units.Count)
+        {
+            var unit = units[_nextUnit];
+            if (unit.IsActiveAndEnabled && unit.team == team)
+            {
+                Paint(unit.GetShape(this, physics, plane));
+                // Tested only after a unit of this team: every frame makes progress by at least one.
+                if (budget is not null && budget.ElapsedMilliseconds >= maxMillisecondsPerFrame)
+                {
+                    _nextUnit++;
+                    return;
+                }
+            }
+
+            _nextUnit++;
+        }
+    }
+
+    private void Paint(FogOfWarSight? shape)
+    {
+        if (!multithreaded)
+        {
+            _painter!.Draw(shape, false);
+            return;
+        }
+
+        _paintJobCount++;
+        while (_paintJobs.Count < _paintJobCount)
+            _paintJobs.Add(new FogOfWarPaintJob());
+        var job = _paintJobs[_paintJobCount - 1];
+        job.shape = shape;
+        job.drawer = _painter;
+        _workerPool!.Run(job);
+    }
+
+    private void FinishCycle(ref float time, bool checkThreads)
+    {
+        if (_nextUnit < FogOfWarUnit.registeredUnits.Count)
+            return;
+        if (checkThreads && multithreaded && _workerPool is not null && !_workerPool.allJobsDone)
+            return;
+        onRenderFogTexture?.Invoke();
+        _painter!.GetValues(_seenValues);
+        FadeShown(time);
+        UploadTexture();
+        // The blur pass is not built: the unblurred texture is what is drawn.
+        finalFogTexture = fogTexture;
+        if (updateUnits)
+            _nextUnit = 0;
+        time = 0f;
+        _paintJobCount = 0;
+        _manualPending = false;
+    }
+
+    /// <summary>
+    /// A value moves at most one step per finished cycle, the step counting the whole 1/255 parts of the fade time that
+    /// passed, remainders carried: the fade runs at 255 per <see cref="fadeDuration"/> however many frames a cycle takes.
+    /// </summary>
+    private void FadeShown(float time)
+    {
+        if (fadeDuration > 0.0001f)
+            _fadeCarry += time / fadeDuration;
+        if (_fadeCarry > 1f)
+            _fadeCarry = 1f;
+        var step = (byte)(_fadeCarry * 255f);
+        if (updateUnits || _stillFading)
+        {
+            _stillFading = _painter!.Fade(_seenValues, _shownValues, partialFogAmount, step);
+            _fadeCarry -= step / 255f;
+            if (updateUnits)
+                _painter.Clear(255);
+        }
+        else
+        {
+            _fadeCarry -= step / 255f;
+        }
+    }
+
+    private void UploadTexture()
+    {
+        var count = mapResolution.X * mapResolution.Y;
+        if (texturePixels.Length != count * 4)
+            texturePixels = new byte[count * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var v = _shownValues[i];
+            var o = i * 4;
+            texturePixels[o] = v;
+            texturePixels[o + 1] = v;
+            texturePixels[o + 2] = v;
+            texturePixels[o + 3] = v;
+        }
+
+        if (fogTexture is null)
+        {
+            fogTexture = Texture.FromPixels("FogOfWar" + team, mapResolution.X, mapResolution.Y, texturePixels);
+            fogTexture.Filter = filterMode;
+            return;
+        }
+
+        if (fogTexture.Width == mapResolution.X && fogTexture.Height == mapResolution.Y)
+        {
+            fogTexture.Filter = filterMode;
+            fogTexture.SetPixels(texturePixels);
+            return;
+        }
+
+        // A texture's size is fixed once made: a resized map gets a new one that keeps the old filter.
+        var filter = fogTexture.Filter;
+        fogTexture = Texture.FromPixels("FogOfWar" + team, mapResolution.X, mapResolution.Y, texturePixels);
+        fogTexture.Filter = filter;
+    }
+
+    // ---- queries ----
+
+    /// <summary>The fog pixel of a world position, truncated toward zero and not clamped.</summary>
+    public FogOfWarInt2 WorldPositionToFogPosition(Vector3 position) =>
+        FogOfWarMath.TruncateToInt(FogOfWarSpace.WorldToGrid(position, plane, mapOffset, FogOfWarMath.ToVector2(mapResolution), mapSize));
+
+    /// <summary>The shown value under a world position; outside the map, the nearest border pixel's.</summary>
+    public byte GetFogValue(Vector3 position)
+    {
+        var p = WorldPositionToFogPosition(position);
+        var x = Math.Clamp(p.X, 0, mapResolution.X - 1);
+        var y = Math.Clamp(p.Y, 0, mapResolution.Y - 1);
+        return _shownValues[x + y * mapResolution.X];
+    }
+
+    /// <summary>Mean fog of a world box, 0 fully clear to 1 fully fogged. A box covering no pixel is not seen: 1.</summary>
+    public float VisibilityOfArea(Vector3 min, Vector3 max)
+    {
+        var (a, b) = GridBox(min, max);
+        var x0 = Math.Clamp(Nearest(a.X), 0, mapResolution.X);
+        var x1 = Math.Clamp(Nearest(b.X), 0, mapResolution.X);
+        var y0 = Math.Clamp(Nearest(a.Y), 0, mapResolution.Y);
+        var y1 = Math.Clamp(Nearest(b.Y), 0, mapResolution.Y);
+        var sum = 0f;
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                sum += _shownValues[x + y * mapResolution.X] / 255f;
+                count++;
+            }
+        }
+
+        return count == 0 ? 1f : sum / count;
+    }
+
+    /// <summary>Sampled share of cleared map: 2 fully clear, 0 fully fogged, about 1 explored at the default partial fog.</summary>
+    public float ExploredArea(int step = 1)
+    {
+        step = Math.Max(step, 1);
+        var length = _shownValues.Length;
+        long sum = 0;
+        for (var i = 0; i < length; i += step)
+            sum += _shownValues[i];
+        return (float)(2.0 * (1.0 - (double)sum * step / (255.0 * length)));
+    }
+
+    /// <summary>Writes the value into the shown values of a world box; the texture shows it after the next finished cycle.</summary>
+    public void SetFog(Vector3 min, Vector3 max, byte value)
+    {
+        var (a, b) = GridBox(min, max);
+        var xMin = (int)MathF.Max(a.X, 0);
+        var xMax = (int)MathF.Min(b.X, mapResolution.X);
+        var yMin = (int)MathF.Max(a.Y, 0);
+        var yMax = (int)MathF.Min(b.Y, mapResolution.Y);
+        for (var y = yMin; y < yMax; y++)
+        {
+            for (var x = xMin; x < xMax; x++)
+                _shownValues[x + y * mapResolution.X] = value;
+        }
+    }
+
+    public void SetAll(byte value) => Array.Fill(_shownValues, value);
+
+    public void GetCurrentFogValues(byte[]? destination)
+    {
+        if (!FitsGrid(destination, "GetCurrentFogValues cannot take null as parameter or arrays of different sizes"))
+            return;
+        Array.Copy(_seenValues, destination!, _seenValues.Length);
+    }
+
+    /// <summary>Also rewrites the drawer's grid: main thread, while no worker paints.</summary>
+    public void SetCurrentFogValues(byte[]? source)
+    {
+        if (!FitsGrid(source, "SetCurrentFogValues cannot take null as parameter or arrays of different sizes"))
+            return;
+        Array.Copy(source!, _seenValues, _seenValues.Length);
+        _painter!.SetValues(source!);
+    }
+
+    public void GetTotalFogValues(byte[]? destination)
+    {
+        if (!FitsGrid(destination, "GetTotalFogValues cannot take null as parameter or arrays of different sizes"))
+            return;
+        Array.Copy(_shownValues, destination!, _shownValues.Length);
+    }
+
+    public void SetTotalFogValues(byte[]? source)
+    {
+        if (!FitsGrid(source, "SetFogValues cannot take null as parameter or arrays of different sizes"))
+            return;
+        Array.Copy(source!, _shownValues, _shownValues.Length);
+    }
+
+    private bool FitsGrid(byte[]? values, string message)
+    {
+        if (values is not null && values.Length == _shownValues.Length)
+            return true;
+        GameLog.LogError(message, LogImportance.Major);
+        return false;
+    }
+
+    private (Vector2 Min, Vector2 Max) GridBox(Vector3 min, Vector3 max)
+    {
+        var resolution = FogOfWarMath.ToVector2(mapResolution);
+        return (FogOfWarSpace.WorldToGrid(min, plane, mapOffset, resolution, mapSize),
+            FogOfWarSpace.WorldToGrid(max, plane, mapOffset, resolution, mapSize));
+    }
+
+    private static int Nearest(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+}

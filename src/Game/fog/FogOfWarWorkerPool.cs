@@ -1,0 +1,131 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// Two to eight fog worker threads of one team and the queue of tasks waiting for them. The main thread hands out
+/// tasks and polls <see cref="allJobsDone"/> once a frame; it never waits for the workers. A worker's failure comes back
+/// to the main thread through the world's main-thread queue and is logged there.
+/// </summary>
+public sealed class FogOfWarWorkerPool
+{
+    internal const string FaultMessage = "[FogOfWar] A fog worker task failed: ";
+
+    public int workerLimit = 2;
+
+    private readonly List<FogOfWarThread> _workers = new();
+
+    private readonly List<FogOfWarWorkerJob> _jobQueue = new();
+
+    private readonly MainThreadQueue? mainThread;
+
+    public FogOfWarWorkerPool()
+    {
+        // Captured here, on the main thread: workers must not look the world up themselves.
+        mainThread = World.HasCurrent ? World.Current.MainThreadQueue : null;
+    }
+
+    /// <summary>The pool's threads in creation order, stopping and stopped ones included until <see cref="Clean"/> drops them.</summary>
+    public IReadOnlyList<FogOfWarThread> workers => _workers;
+
+    /// <summary>Tasks waiting for a thread.</summary>
+    public int queuedJobCount
+    {
+        get
+        {
+            lock (_jobQueue)
+                return _jobQueue.Count;
+        }
+    }
+
+    /// <summary>True when nothing is queued and no thread holds a task; checked under the queue's lock so a hand-over is never missed.</summary>
+    public bool allJobsDone
+    {
+        get
+        {
+            lock (_jobQueue)
+            {
+                if (_jobQueue.Count > 0)
+                    return false;
+                for (var i = 0; i < _workers.Count; i++)
+                {
+                    if (!_workers[i].isWaiting)
+                        return false;
+                }
+
+                return true;
+            }
+        }
+    }
+
+    /// <summary>Gives the task to a new thread while below the limit, else queues it. Main thread only.</summary>
+    public void Run(FogOfWarWorkerJob task)
+    {
+        if (_workers.Count < workerLimit)
+        {
+            // The task is handed over before the thread starts, so it begins with this one and not with a queued one.
+            var worker = new FogOfWarThread(this);
+            worker.Run(task);
+            worker.Start();
+            _workers.Add(worker);
+            return;
+        }
+
+        lock (_jobQueue)
+            _jobQueue.Add(task);
+    }
+
+    /// <summary>Workers only: the newest queued task, made the thread's own in the same locked step.</summary>
+    public FogOfWarWorkerJob? TakeNextJob(FogOfWarThread thread)
+    {
+        lock (_jobQueue)
+        {
+            var last = _jobQueue.Count - 1;
+            if (last < 0)
+                return null;
+            var task = _jobQueue[last];
+            _jobQueue.RemoveAt(last);
+            thread.currentTask = task;
+            return task;
+        }
+    }
+
+    /// <summary>Over the limit: drops ended threads and asks the ones beyond the limit to stop after their task.</summary>
+    public void Clean()
+    {
+        if (_workers.Count <= workerLimit)
+            return;
+        _workers.RemoveAll(static w => w.state == FogOfWarWorkerState.Stopped);
+        for (var i = workerLimit; i < _workers.Count; i++)
+        {
+            if (_workers[i].state == FogOfWarWorkerState.Running)
+                _workers[i].state = FogOfWarWorkerState.Stopping;
+        }
+    }
+
+    /// <summary>Asks every thread to end after its current task. Tasks still queued are not run.</summary>
+    public void StopWorkers()
+    {
+        for (var i = 0; i < _workers.Count; i++)
+        {
+            if (_workers[i].state == FogOfWarWorkerState.Running)
+                _workers[i].state = FogOfWarWorkerState.Stopping;
+        }
+    }
+
+    /// <summary>Worker side: the failure travels to the main thread, where the log and the game's state live.</summary>
+    internal void ReportFault(FogOfWarWorkerJob task, Exception e)
+    {
+        var line = FaultMessage + task.GetType().Name + ": " + e;
+        if (mainThread is null)
+        {
+            // No world to hand it to (a pool driven outside a game): the engine log takes lines from any thread.
+            EngineLog.Error(GameLog.Prefix + line);
+            return;
+        }
+
+        mainThread.Post(() => GameLog.LogError(line, LogImportance.Major));
+    }
+}

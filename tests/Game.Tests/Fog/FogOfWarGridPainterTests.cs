@@ -1,0 +1,145 @@
+using System.Numerics;
+using Brakmoor.Game.Fog;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Fog;
+
+public sealed class FogOfWarGridPainterTests
+{
+    /// <summary>A 32 × 32 map of 32 units on the XY plane centred at the origin: one pixel per unit.</summary>
+    private static FogOfWarTeam SmallTeam(bool pointFiltering = false)
+    {
+        var team = TestGame.Create<FogOfWarTeam>();
+        team.mapResolution = new FogOfWarInt2(32, 32);
+        team.mapSize = 32f;
+        team.plane = FogOfWarPlane.XY;
+        team.physics = FogOfWarSightPhysics.Physics2D;
+        team.pointFiltering = pointFiltering;
+        team.updateAutomatically = false;
+        team.Reinitialize();
+        return team;
+    }
+
+    [Theory]
+    [InlineData(100, 200, 100)]
+    [InlineData(200, 100, 100)]
+    [InlineData(0, 255, 0)]
+    public void SetPixelNeverRaisesAValue(byte first, byte second, byte expected)
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam().Painter;
+        painter.SetPixel(3, 4, first, false);
+        painter.SetPixel(3, 4, second, true);
+        Assert.Equal(expected, painter.Grid[3 + 4 * 32]);
+    }
+
+    [Theory]
+    // clearer: falls by the step, not below the painted value
+    [InlineData(0, 255, 0.5f, 42, 213)]
+    [InlineData(200, 210, 0.5f, 42, 200)]
+    // more fogged: rises by the step toward the partial fog, (255 * 128) >> 8 = 127
+    [InlineData(255, 0, 0.5f, 42, 42)]
+    [InlineData(255, 126, 0.5f, 42, 127)]
+    [InlineData(255, 127, 0.5f, 42, 127)]
+    // no partial fog returns to the painted value; full memory never rises
+    [InlineData(255, 250, 0f, 42, 255)]
+    [InlineData(255, 0, 1f, 42, 0)]
+    public void FadeMovesOneStepTowardThePaintedValue(byte current, byte total, float partial, int step, byte expected)
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam().Painter;
+        var c = new[] { current };
+        var t = new[] { total };
+        Assert.True(painter.Fade(c, t, partial, step));
+        Assert.Equal(expected, t[0]);
+    }
+
+    [Fact]
+    public void FadeReportsFalseOnlyWhenEveryPixelMatches()
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam().Painter;
+        Assert.False(painter.Fade(new byte[] { 5, 9 }, new byte[] { 5, 9 }, 0.5f, 42));
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, true)]
+    [InlineData(5f, 0f, false)]
+    [InlineData(0f, -9.9f, true)]
+    [InlineData(-4.9f, 0f, true)]
+    public void PointFilteredRaysAreFractionsOfTheReach(float x, float y, bool reaches)
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam(pointFiltering: true).Painter;
+        var shape = new FogOfWarSightCircle { lineOfSight = new[] { 1f, 0.5f, 1f, 0.5f } };
+        Assert.Equal(reaches, painter.RaysReachPixel(shape, new Vector2(x, y), 10f));
+    }
+
+    [Theory]
+    // the eye's own cell and cells beyond the square
+    [InlineData(0, 0, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(3, 0, true)]
+    [InlineData(-1, 0, true)]
+    public void CellsOutsideTheSquareCountAsVisible(int x, int y, bool expected)
+    {
+        var cells = new bool[25];
+        cells[2 + 2 * 5] = false;
+        cells[1 + 2 * 5] = true;
+        var shape = new FogOfWarSightCircle { visibleCells = cells, visibleCellsWidth = 5 };
+        Assert.Equal(expected, FogOfWarGridPainter.CellsReachPixel(shape, x, y));
+    }
+
+    [Fact]
+    public void A90DegreeViewPaintsTheHalfPlaneAhead()
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam().Painter;
+        painter.Draw(Circle(new Vector3(0, 0, 0), 90f), false);
+        Assert.Equal(0, painter.Grid[16 + 19 * 32]);
+        Assert.Equal(255, painter.Grid[16 + 13 * 32]);
+    }
+
+    [Fact]
+    public void ARotatedBoxLeavesItsLastRowAndColumnAndAnAlignedOneDoesNot()
+    {
+        using var game = new TestGame();
+        var aligned = SmallTeam().Painter;
+        var rotated = SmallTeam().Painter;
+        aligned.Draw(Box(rotate: false), false);
+        rotated.Draw(Box(rotate: true), false);
+        var bounds = aligned.BuildArea(Box(rotate: false));
+        var rotatedBounds = rotated.BuildArea(Box(rotate: true));
+        Assert.Equal(0, aligned.Grid[bounds.xMax + bounds.yMax * 32]);
+        Assert.Equal(255, rotated.Grid[rotatedBounds.xMax + rotatedBounds.yMax * 32]);
+        Assert.Equal(0, rotated.Grid[16 + 16 * 32]);
+    }
+
+    [Fact]
+    public void ABoxTexturePaintedOnAWorkerGivesThePlainValue()
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam().Painter;
+        var clearTexture = Brakmoor.Engine.Rendering.Texture.Solid("mask", 2, 2, new Brakmoor.Engine.Rendering.Color(1, 1, 1, 0));
+        var box = Box(rotate: false);
+        box.brightness = 0.5f;
+        box.texture = clearTexture;
+        box.hasTexture = true;
+        painter.Draw(box, true);
+        Assert.Equal(127, painter.Grid[16 + 16 * 32]);
+        painter.Clear(255);
+        painter.Draw(box, false);
+        // alpha 0 shapes it out entirely on the main thread
+        Assert.Equal(255, painter.Grid[16 + 16 * 32]);
+    }
+
+    private static FogOfWarSightCircle Circle(Vector3 eye, float angle) => new()
+    {
+        eyePosition = eye, forward = new Vector2(0, 1), radius = 5f, brightness = 1f, innerRadius = 1f, angle = angle,
+    };
+
+    private static FogOfWarSightBox Box(bool rotate) => new()
+    {
+        eyePosition = Vector3.Zero, forward = new Vector2(0, 1), size = new Vector2(4, 4), brightness = 1f, rotateToForward = rotate,
+    };
+}
