@@ -72,15 +72,35 @@ public sealed partial class WebserviceManager
     /// </summary>
     public void Authorise()
     {
+        // A second sign-in while one is on its way would race it: the later token replaces the earlier one while
+        // requests already sent with the earlier one are still out. The one under way ends in the events.
+        if (authorising)
+        {
+            GameLog.Log("[WebserviceManager] A sign-in is already under way; its end is the answer to this one too.", LogImportance.Minor);
+            return;
+        }
+
+        authorising = true;
         var username = UsernamePref.Value;
         var password = PasswordPref.Value;
         if (username.Length == 0 || password.Length == 0)
         {
-            RequestGuestToken(OnAuthorised, _ => AuthorisationFailEvent());
+            RequestGuestToken(OnAuthorised, _ => OnAuthorisationFailed());
             return;
         }
 
-        WsLogin(username, password, OnAuthorised, _ => RequestGuestToken(OnAuthorised, _ => AuthorisationFailEvent()));
+        WsLogin(username, password, OnAuthorised, _ => RequestGuestToken(OnAuthorised, _ => OnAuthorisationFailed()));
+    }
+
+    /// <summary>True from <see cref="Authorise"/> until its success or failure event.</summary>
+    public bool IsAuthorising => authorising;
+
+    private bool authorising;
+
+    private void OnAuthorisationFailed()
+    {
+        authorising = false;
+        AuthorisationFailEvent();
     }
 
     /// <summary>
@@ -145,6 +165,7 @@ public sealed partial class WebserviceManager
 
     private void OnAuthorised()
     {
+        authorising = false;
         IsAuthorised = true;
         AuthorisationSuccessEvent();
     }

@@ -32,6 +32,25 @@ public sealed class SignInTests : IDisposable
     }
 
     [Fact]
+    public void ASecondSignInWhileOneIsUnderWayWaitsForItInsteadOfRacingIt()
+    {
+        f.Manager.Authorise();
+        Assert.True(f.Manager.IsAuthorising);
+        f.AuthoriseAndWait("AuthorisationSuccess");
+        var token = WebserviceManager.token;
+        f.Game.Host.Step(30);
+
+        Assert.Equal(["AuthorisationSuccess"], f.Events);
+        Assert.False(f.Manager.IsAuthorising);
+        Assert.Equal(token, WebserviceManager.token);
+
+        // Once it has ended, signing in again is a new sign-in.
+        f.AuthoriseAndWait("AuthorisationSuccess");
+        f.Game.StepUntil(() => f.Events.Count == 2, "the second sign-in");
+        Assert.Equal(["AuthorisationSuccess", "AuthorisationSuccess"], f.Events);
+    }
+
+    [Fact]
     public void StoredCredentialsSignInTheRegisteredPlayerAtTheNextStart()
     {
         var player = f.Register("pilot.one", "correct horse");
