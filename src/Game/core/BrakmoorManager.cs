@@ -155,7 +155,8 @@ public sealed class BrakmoorManager : Component
             return;
         }
 
-        StartCoroutine(ConsentRoutine());
+        StopCoroutine(consentRoutine);
+        consentRoutine = StartCoroutine(ConsentRoutine());
     }
 
     /// <summary>All game data has been received in the loader scene (its loader calls this): open the menu.</summary>
@@ -172,6 +173,9 @@ public sealed class BrakmoorManager : Component
     /// <summary>The profile's consent was received or given: pass it on and go to the loader scene.</summary>
     public void ApplyConsent(bool consent, bool send)
     {
+        // A decision made while the routine still waits for the country settles it: the player is not asked again.
+        StopCoroutine(consentRoutine);
+        consentRoutine = null;
         if (send)
             SendConsent(consent);
         GdprConsentGiven = consent;
@@ -400,6 +404,8 @@ public sealed class BrakmoorManager : Component
             }
         }
     }
+
+    private Coroutine? consentRoutine;
 
     private IEnumerator ConsentRoutine()
     {

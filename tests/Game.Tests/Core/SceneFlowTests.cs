@@ -231,6 +231,20 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
     }
 
+    [Fact]
+    public void ADecisionMadeWhileTheCountryIsAwaitedSettlesConsentAndThePlayerIsNotAskedAfterwards()
+    {
+        manager.SettleConsent(null);
+        game.Host.Step(3);
+        manager.ApplyConsent(true, send: false);
+
+        game.Host.StepSeconds(BrakmoorManager.CountryCodeWaitSeconds + 2f);
+
+        Assert.False(game.Popups.GdprShown);
+        Assert.True(manager.GdprConsentGiven);
+        Assert.NotEqual(LaunchStage.AskingForConsent, manager.Stage);
+    }
+
     private void ReportCountry(string code)
     {
         var photon = ManagerRegistry.photonServersManager!;
