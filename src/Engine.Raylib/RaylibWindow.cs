@@ -50,9 +50,24 @@ internal static class RaylibWindow
     private static void Reuse(int width, int height, string title)
     {
         RL.SetWindowTitle(title);
-        if (RL.GetRenderWidth() == width && RL.GetRenderHeight() == height)
-            return;
+        if (RL.GetRenderWidth() != width || RL.GetRenderHeight() != height)
+            Resize(width, height);
 
+        // A window left idle while other work ran (tests between window tests) can hand back an undefined
+        // picture for its first frames; a few full frames with the events taken bring it back in step.
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            RL.PollInputEvents();
+            RL.BeginDrawing();
+            RL.ClearBackground(Color.Black);
+            RL.EndDrawing();
+        }
+    }
+
+    private const int SettleFrames = 4;
+
+    private static void Resize(int width, int height)
+    {
         // Centred as a new window would be: a window hanging off the screen is not drawn where it hangs off.
         var monitor = RL.GetCurrentMonitor();
         RL.SetWindowSize(width, height);
@@ -64,9 +79,5 @@ internal static class RaylibWindow
             RL.PollInputEvents();
             Thread.Sleep(5);
         }
-
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        RL.EndDrawing();
     }
 }

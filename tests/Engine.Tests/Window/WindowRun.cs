@@ -16,17 +16,21 @@ internal sealed class WindowRun : IDisposable
 
     public PixelImage Capture(int width, int height, int frames, Action<World> build)
     {
-        using var host = new RaylibHost(new RaylibHostOptions
+        // The window's context lives on one thread; test runners move tests between threads.
+        WindowThread.Run(() =>
         {
-            Width = width,
-            Height = height,
-            Frames = frames,
-            ScreenshotPath = ScreenshotPath,
-            PreferencesPath = "",
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = width,
+                Height = height,
+                Frames = frames,
+                ScreenshotPath = ScreenshotPath,
+                PreferencesPath = "",
+            });
+            build(host.World);
+            host.Run();
+            FramesRun = host.FrameCount;
         });
-        build(host.World);
-        host.Run();
-        FramesRun = host.FrameCount;
         return ScreenCapture.LoadPng(ScreenshotPath);
     }
 

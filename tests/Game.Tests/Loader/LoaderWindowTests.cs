@@ -15,8 +15,9 @@ public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-
         var provider = new HeldDataProvider();
         provider.AnswerAtOnce.UnionWith(["units", "weapons", "abilities"]);
         ServerDataLoader? loader = null;
-        using (var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, ScreenshotPath = shot, PreferencesPath = "" }))
+        WindowThread.Run(() =>
         {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, ScreenshotPath = shot, PreferencesPath = "" });
             GameEntry.ResetProcessState();
             var dispenser = new Engine.Core.GameObject("ArsenalDispenser").AddComponent<ArsenalDispenser>();
             dispenser.arsenal = new Arsenal();
@@ -28,7 +29,7 @@ public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-
             host.World.Scenes.LoadNow(GameScenes.Loader);
             loader = host.World.FindObjectOfType<ServerDataLoader>();
             host.Run();
-        }
+        });
 
         Assert.Equal("Connecting to server...50%", loader!.ShownText);
         var image = ScreenCapture.LoadPng(shot);

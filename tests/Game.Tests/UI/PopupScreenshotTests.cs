@@ -89,12 +89,13 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
     {
         GameEntry.ResetProcessState();
         var path = Path.Combine(Folder, name);
-        using (var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = path, PreferencesPath = "" }))
+        WindowThread.Run(() =>
         {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 3, ScreenshotPath = path, PreferencesPath = "" });
             new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().BackgroundColor = Backdrop;
             show(PopupsLayout.Build(new GameObject("Root")));
             host.Run();
-        }
+        });
 
         var image = ScreenCapture.LoadPng(path);
         Assert.Equal((Width, Height), (image.Width, image.Height));

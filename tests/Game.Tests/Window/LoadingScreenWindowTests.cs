@@ -13,14 +13,17 @@ public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-
     {
         using var backend = new TestBackend("1.0.0");
         var shot = Path.Combine(Folder, "loading.png");
-        BrakmoorManager? manager;
-        using (var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" }))
+        BrakmoorManager? manager = null;
+
+        // The window's context lives on one thread; the test runner moves tests between threads.
+        WindowThread.Run(() =>
         {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" });
             Application.Version = "1.0.0";
             GameEntry.Start(backend.GameOptions);
             manager = ManagerRegistry.brakmoorManager;
             host.Run();
-        }
+        });
 
         var image = ScreenCapture.LoadPng(shot);
         Assert.NotNull(manager);
