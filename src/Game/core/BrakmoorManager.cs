@@ -148,6 +148,9 @@ public sealed class BrakmoorManager : Component
     /// </summary>
     public void SettleConsent(bool? storedConsent)
     {
+        // Consent already decided this run (a profile arriving after it) is not asked or applied again.
+        if (consentSettled)
+            return;
         Stage = LaunchStage.ProfileReceived;
         if (storedConsent.HasValue)
         {
@@ -176,6 +179,7 @@ public sealed class BrakmoorManager : Component
         // A decision made while the routine still waits for the country settles it: the player is not asked again.
         StopCoroutine(consentRoutine);
         consentRoutine = null;
+        consentSettled = true;
         if (send)
             SendConsent(consent);
         GdprConsentGiven = consent;
@@ -406,6 +410,7 @@ public sealed class BrakmoorManager : Component
     }
 
     private Coroutine? consentRoutine;
+    private bool consentSettled;
 
     private IEnumerator ConsentRoutine()
     {

@@ -245,6 +245,18 @@ public sealed class SceneFlowTests : IDisposable
         Assert.NotEqual(LaunchStage.AskingForConsent, manager.Stage);
     }
 
+    [Fact]
+    public void AProfileArrivingAfterConsentWasSettledDoesNotAskAgain()
+    {
+        manager.ApplyConsent(true, send: false);
+        manager.SettleConsent(null);
+
+        game.Host.StepSeconds(BrakmoorManager.CountryCodeWaitSeconds + 2f);
+
+        Assert.False(game.Popups.GdprShown);
+        Assert.True(manager.GdprConsentGiven);
+    }
+
     private void ReportCountry(string code)
     {
         var photon = ManagerRegistry.photonServersManager!;
