@@ -5,7 +5,7 @@ namespace Brakmoor.Engine.Assets;
 
 /// <summary>
 /// Assets from content/ by name and kind, loaded once and cached: textures from content/sprites (PNG), fonts from
-/// content/fonts (TTF or OTF), text from content/ by relative path. Other kinds (sounds, shaders) register a loader
+/// content/fonts (TTF or OTF), sprite atlases from content/art/atlases, text from content/ by relative path. Other kinds (sounds, shaders) register a loader
 /// with <see cref="RegisterLoader{T}"/>. A missing asset raises <see cref="AssetNotFoundException"/>.
 /// </summary>
 public static class ContentAssets
@@ -98,5 +98,6 @@ public static class ContentAssets
     {
         Loaders[typeof(Texture)] = name => Texture.FromFile(name, Find("texture", "sprites", name, ".png"));
         Loaders[typeof(Font)] = name => new Font(name, Find("font", "fonts", name, ".ttf", ".otf"));
+        Loaders[typeof(SpriteAtlas)] = name => SpriteAtlas.FromFile(name, Find("sprite atlas", SpriteAtlas.Folder, name, ".json"));
     }
 }

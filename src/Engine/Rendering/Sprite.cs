@@ -34,10 +34,21 @@ public sealed class Sprite
 
     public Vector4 Border { get; }
 
+    /// <summary>Named points of the sprite (a grip, a muzzle, a foot) in world units from the pivot, y up.</summary>
+    public IReadOnlyDictionary<string, Vector2> Anchors { get; init; } = NoAnchors;
+
+    private static readonly IReadOnlyDictionary<string, Vector2> NoAnchors = new Dictionary<string, Vector2>();
+
     public bool HasBorder => Border != Vector4.Zero;
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>The named anchor; the message names both the sprite and the anchor when it has none of that name.</summary>
+    public Vector2 Anchor(string name) =>
+        Anchors.TryGetValue(name, out var point)
+            ? point
+            : throw new KeyNotFoundException($"The sprite '{Name}' has no anchor '{name}' (it has: {string.Join(", ", Anchors.Keys)}).");
 
     public override string ToString() => $"Sprite '{Name}'";
 }
