@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Weapons;
 using Webservices.Data;
 
 namespace Brakmoor.Game.Data;

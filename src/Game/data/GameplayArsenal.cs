@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Data;
 

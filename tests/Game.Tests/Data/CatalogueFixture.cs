@@ -2,6 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.Weapons;
 
 /// <summary>
 /// A weapon template as the catalogue sees it: its id and its default attributes from the loaded weapon records.

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.Weapons;
 
 /// <summary>An explosive template as the catalogue sees it: its authored id and the record handed to it at match start.</summary>
 public class ExplosiveController : Component
