@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Weapons;
 using Webservices.Data;

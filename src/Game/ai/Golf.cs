@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.AI;
 
 /// <summary>The brain of bots in capture-point matches.</summary>
 public class Golf : BrainAI
