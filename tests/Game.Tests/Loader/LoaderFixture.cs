@@ -1,5 +1,6 @@
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Screens;
 using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Loader;

@@ -2,6 +2,7 @@ using Brakmoor.Engine.Raylib;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Screens;
 using Brakmoor.Game.Tests.Window;
 
 namespace Brakmoor.Game.Tests.Loader;

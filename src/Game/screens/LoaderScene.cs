@@ -2,9 +2,10 @@ using System.Drawing;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Color = Brakmoor.Engine.Rendering.Color;
 
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.Screens;
 
 /// <summary>
 /// Builds the loader scene: a backdrop, the progress bar (a track and its fill) and the label under it, and the
