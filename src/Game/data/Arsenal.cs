@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.AI;
+using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Weapons;
 using Webservices.Data;

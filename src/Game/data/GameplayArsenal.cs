@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Weapons;
 

@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Weapons;
 
