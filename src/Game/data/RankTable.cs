@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.UI.Utils;
 using Newtonsoft.Json;
 
 namespace Brakmoor.Game.Data;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Rendering;
 
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.UI.Utils;
 
 /// <summary>Placeholder art drawn by code: rank badges (a shield with chevrons) and rows of stars, as RGBA pixels.</summary>
 public static class BadgePainter
