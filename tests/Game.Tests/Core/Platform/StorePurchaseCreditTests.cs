@@ -9,7 +9,7 @@ using Brakmoor.Platform.Credentials;
 using Brakmoor.Platform.Purchases;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 public sealed class StorePurchaseCreditTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 public sealed class SmallRulesTests
 {

@@ -8,7 +8,7 @@ using Brakmoor.Platform.Analytics;
 using Brakmoor.Platform.Messaging;
 using Brakmoor.Platform.Social;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 public sealed class ConsentGatingTests
 {

@@ -14,7 +14,7 @@ using Brakmoor.Platform.Purchases;
 using Microsoft.Data.Sqlite;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 /// <summary>
 /// The whole game started on the real backend with the platform stand-ins, signed in as a guest, given consent and

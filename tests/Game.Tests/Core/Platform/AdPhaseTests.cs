@@ -4,7 +4,7 @@ using Brakmoor.Game.Tests.Platform;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Platform.Ads;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 /// <summary>The ad phases: the rule over the game's table, the stored phase across runs, and the check dates.</summary>
 public sealed class AdPhaseTests

@@ -3,7 +3,7 @@ using Brakmoor.Game.Core.Platform;
 using Brakmoor.Platform.Ads;
 using Brakmoor.Platform.Analytics;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 /// <summary>The platform managers as the started game wires them, from the menu on, against the real backend.</summary>
 public sealed class MenuPlatformTests : IDisposable

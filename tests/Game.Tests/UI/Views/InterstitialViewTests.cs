@@ -5,7 +5,7 @@ using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Platform.Ads;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.UI.Views;
 
 /// <summary>The interstitial controller follows the screens every switcher shows, once the ads SDK is up.</summary>
 public sealed class InterstitialViewTests

@@ -2,7 +2,7 @@ using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Effects;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.PlatformManagers;
+namespace Brakmoor.Game.Tests.Core.Platform;
 
 public sealed class PlatformClipboardTests : IDisposable
 {
