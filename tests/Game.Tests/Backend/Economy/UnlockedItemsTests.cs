@@ -1,7 +1,7 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Economy;
+namespace Brakmoor.Game.Tests.Backend.Economy;
 
 public sealed class UnlockedItemsTests
 {

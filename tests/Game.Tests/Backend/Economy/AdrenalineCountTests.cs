@@ -1,6 +1,6 @@
 using Brakmoor.Game.Tests.Profile;
 
-namespace Brakmoor.Game.Tests.Economy;
+namespace Brakmoor.Game.Tests.Backend.Economy;
 
 /// <summary>The adrenaline boost count against the real backend: its answer is a count of boosts, not energy.</summary>
 public sealed class AdrenalineCountTests : IDisposable
