@@ -5,7 +5,7 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Bots;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class PathProgressTests : IDisposable
 {

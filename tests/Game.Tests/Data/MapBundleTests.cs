@@ -8,7 +8,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Data;
 using Newtonsoft.Json;
 
-namespace Brakmoor.Game.Tests.Maps;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>Bundles downloaded from a real backend's storage folder into the cache, and maps loaded from them.</summary>
 public sealed class MapBundleTests : IAsyncLifetime

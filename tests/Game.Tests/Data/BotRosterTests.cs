@@ -1,7 +1,7 @@
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Bots;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class BotRosterTests : IDisposable
 {

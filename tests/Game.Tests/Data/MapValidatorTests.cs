@@ -2,7 +2,7 @@ using System.Numerics;
 using Brakmoor.Game.Data;
 using Newtonsoft.Json;
 
-namespace Brakmoor.Game.Tests.Maps;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class MapValidatorTests
 {

@@ -1,6 +1,6 @@
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Modes;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class GameModeTests
 {

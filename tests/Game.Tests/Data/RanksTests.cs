@@ -3,7 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Ranks;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class RanksTests : IDisposable
 {
