@@ -1,7 +1,7 @@
 using Brakmoor.Game.Data;
 using Webservices.Data;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>
 /// A data provider whose answers the test hands out when it chooses, to fix the order in which lists arrive.

@@ -1,6 +1,6 @@
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>The loader's progress steps and its hand-over to the arsenal, with answers released in a chosen order.</summary>
 public sealed class ServerDataLoaderTests : IDisposable

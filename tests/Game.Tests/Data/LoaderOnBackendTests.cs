@@ -7,7 +7,7 @@ using Brakmoor.Platform.Credentials;
 using Webservices;
 using Webservices.Data;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>From the sign-in to the menu on the real backend: the catalogue load of the loader scene.</summary>
 public sealed class LoaderOnBackendTests : IDisposable

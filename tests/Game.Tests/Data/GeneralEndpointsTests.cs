@@ -7,7 +7,7 @@ using Webservices.Affiliates;
 using Webservices.Data;
 using Webservices.General;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>The shared-data requests: on the real backend, and on a scripted server for answers the backend never gives.</summary>
 public sealed class GeneralEndpointsTests : IDisposable

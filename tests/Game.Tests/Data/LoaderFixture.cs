@@ -3,7 +3,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>A headless world with the catalogue's managers and the loader scene registered, but no backend.</summary>
 internal sealed class LoaderFixture : IDisposable

@@ -5,7 +5,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens;
 using Brakmoor.Game.Tests.Window;
 
-namespace Brakmoor.Game.Tests.Loader;
+namespace Brakmoor.Game.Tests.Screens;
 
 public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-")
 {
