@@ -4,7 +4,7 @@ using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.Window;
+namespace Brakmoor.Game.Tests.Core;
 
 public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-loading-")
 {

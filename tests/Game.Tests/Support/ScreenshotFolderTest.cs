@@ -1,6 +1,6 @@
 using Brakmoor.Game.Core;
 
-namespace Brakmoor.Game.Tests.Window;
+namespace Brakmoor.Game.Tests.Support;
 
 /// <summary>
 /// A test class that runs the game in a real window and writes its screenshots into a temp folder of its own. The

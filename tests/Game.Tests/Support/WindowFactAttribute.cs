@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Tests.Window;
+namespace Brakmoor.Game.Tests.Support;
 
 /// <summary>A test that opens a real window: skipped, with the reason, where no display is set.</summary>
 public sealed class WindowFactAttribute : FactAttribute
