@@ -1,7 +1,7 @@
 using Brakmoor.Game.Backend.Profile;
 using Webservices.UserProfile;
 
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 public sealed class ProfileRecordTests
 {

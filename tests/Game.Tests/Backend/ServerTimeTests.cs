@@ -4,7 +4,7 @@ using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend;
 
 /// <summary>The backend's clock asked from a scripted server that fails before it answers.</summary>
 public sealed class ServerTimeTests : IDisposable

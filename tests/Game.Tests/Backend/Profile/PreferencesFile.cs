@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Storage;
 
-namespace Brakmoor.Game.Tests.Loadouts;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 /// <summary>A preferences file in a temporary folder, with a headless world that reads and writes it.</summary>
 internal sealed class PreferencesFile : IDisposable
@@ -14,7 +14,7 @@ internal sealed class PreferencesFile : IDisposable
         Directory.CreateDirectory(folder);
         Path_ = Path.Combine(folder, "preferences.json");
         if (fixture is not null)
-            File.Copy(Path.Combine(AppContext.BaseDirectory, "Loadouts", "Fixtures", fixture), Path_);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Backend", "Profile", "Fixtures", fixture), Path_);
         Host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = Path_ });
     }
 

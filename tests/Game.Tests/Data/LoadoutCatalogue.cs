@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Data;
 
-namespace Brakmoor.Game.Tests.Loadouts;
+namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>
 /// A catalogue of three units listed in id order. Unit n allows primaries 10n+1 and 10n+2, secondary 10n+5,

@@ -5,7 +5,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Rooms.Codec;
 using Newtonsoft.Json.Linq;
 
-namespace Brakmoor.Game.Tests.Loadouts;
+namespace Brakmoor.Game.Tests.Data;
 
 public sealed class LoadoutDataTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Brakmoor.Game.Backend.Profile;
 
-namespace Brakmoor.Game.Tests.Loadouts;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 public sealed class MigrationTests
 {

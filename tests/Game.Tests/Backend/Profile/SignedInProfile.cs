@@ -6,7 +6,7 @@ using Brakmoor.Game.Tests.Support;
 using Webservices;
 using Webservices.Authorisation;
 
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 /// <summary>
 /// A new guest signed in to the real backend on loopback, with the profile manager downloaded and the backend's

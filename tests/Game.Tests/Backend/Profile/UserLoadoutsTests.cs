@@ -5,7 +5,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Platform.Analytics;
 using Newtonsoft.Json.Linq;
 
-namespace Brakmoor.Game.Tests.Loadouts;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 public sealed class UserLoadoutsTests : IDisposable
 {

@@ -7,7 +7,7 @@ using Brakmoor.Game.Tests.Support;
 using Webservices;
 using Webservices.Authorisation;
 
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 /// <summary>The profile manager and the web-service manager against the real backend on loopback, with the backend's clock set by the test.</summary>
 public sealed class ProfileBackendTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 /// <summary>VIP bought on the real backend, running out on the backend's clock while the game runs.</summary>
 public sealed class VipExpiryTests : IDisposable

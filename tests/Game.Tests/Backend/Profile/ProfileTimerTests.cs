@@ -5,7 +5,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.Profile;
+namespace Brakmoor.Game.Tests.Backend.Profile;
 
 /// <summary>
 /// The XP boost, free adrenaline and gameplay-minutes timers on the host's manual clocks. No backend answers here,
