@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Views;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Views;
 
 public sealed class ViewSwitcherTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Brakmoor.Game.Match;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.Match;
 
 public sealed class RegionDataTests
 {

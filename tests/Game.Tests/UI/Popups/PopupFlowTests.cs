@@ -10,7 +10,7 @@ using Brakmoor.Game.UI.Utils;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Purchases;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 public sealed class PopupFlowTests : IDisposable
 {

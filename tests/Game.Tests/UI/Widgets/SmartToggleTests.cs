@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Widgets;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Widgets;
 
 public sealed class SmartToggleTests : IDisposable
 {

@@ -8,7 +8,7 @@ using Brakmoor.Game.Tests.Window;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 /// <summary>
 /// The popups drawn in a real window at the canvas's reference size (1280 x 720, one unit a pixel, the canvas

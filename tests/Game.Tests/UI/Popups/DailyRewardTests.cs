@@ -4,7 +4,7 @@ using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 public sealed class DailyRewardTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Popups;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 /// <summary>
 /// What a test reads and presses of the shared popups, whichever presenter the run has: the logged stand-in of a

@@ -9,7 +9,7 @@ using Brakmoor.Platform;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Platform.Purchases;
 
-namespace Brakmoor.Game.Tests.UI;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 /// <summary>The popups of a started game reach the offer managers, the ads, the store and analytics of that run.</summary>
 public sealed class PopupWiringTests : IDisposable
