@@ -5,7 +5,7 @@ using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Transport.Hub;
 
-namespace Brakmoor.Game.Tests.Player;
+namespace Brakmoor.Game.Tests.Match;
 
 /// <summary>The master client's team assignment on the room service's in-process hub, and the one team-mate rule.</summary>
 public sealed class TeamAssignmentTests : IDisposable

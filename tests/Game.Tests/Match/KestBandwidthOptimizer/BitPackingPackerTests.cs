@@ -1,6 +1,6 @@
 using KestBandwidthOptimizer.BitPacking;
 
-namespace Brakmoor.Game.Tests.Match;
+namespace Brakmoor.Game.Tests.Match.KestBandwidthOptimizer;
 
 /// <summary>The bit packer's wire image: bit and byte order, the end marker, variable-length units, growth and refusals.</summary>
 public sealed class BitPackingPackerTests

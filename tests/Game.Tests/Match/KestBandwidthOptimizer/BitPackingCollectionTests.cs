@@ -1,6 +1,6 @@
 using KestBandwidthOptimizer.BitPacking;
 
-namespace Brakmoor.Game.Tests.Match;
+namespace Brakmoor.Game.Tests.Match.KestBandwidthOptimizer;
 
 /// <summary>Collections of self-serialising records, and what damaged or hostile bytes from a peer may do to a reader.</summary>
 public sealed class BitPackingCollectionTests

@@ -5,7 +5,7 @@ using KestBandwidthOptimizer.BitPacking;
 using KestBandwidthOptimizer.Compression;
 using KestBandwidthOptimizer.Utils;
 
-namespace Brakmoor.Game.Tests.Match;
+namespace Brakmoor.Game.Tests.Match.KestBandwidthOptimizer;
 
 /// <summary>Range compressors: bit counts, codes, clamping on both sides, and the shared registry of the scene.</summary>
 public sealed class BitPackingCompressorTests
