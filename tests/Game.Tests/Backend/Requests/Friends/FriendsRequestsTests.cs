@@ -3,7 +3,7 @@ using Webservices;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 
-namespace Brakmoor.Game.Tests.Friends;
+namespace Brakmoor.Game.Tests.Backend.Requests.Friends;
 
 public sealed class FriendsRequestsTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Webservices;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 
-namespace Brakmoor.Game.Tests.Friends;
+namespace Brakmoor.Game.Tests.Backend.Requests.Friends;
 
 /// <summary>What the friends requests put on the wire, against a scripted server for answers the backend never gives.</summary>
 public sealed class FriendsWireTests : IDisposable

@@ -3,7 +3,7 @@ using Brakmoor.Game.Core;
 using Webservices;
 using Webservices.Friends;
 
-namespace Brakmoor.Game.Tests.Friends;
+namespace Brakmoor.Game.Tests.Backend.Economy;
 
 public sealed class FriendsCountManagerTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Brakmoor.Platform;
 using Brakmoor.Platform.Credentials;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.Friends;
+namespace Brakmoor.Game.Tests.Backend.Requests.Friends;
 
 /// <summary>Several guest players on the real backend; <see cref="Act"/> makes one of them the signed-in player.</summary>
 internal sealed class FriendsFixture : IDisposable
