@@ -4,7 +4,7 @@ using Brakmoor.Platform.Credentials;
 using Newtonsoft.Json.Linq;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.SignIn;
+namespace Brakmoor.Game.Tests.Backend.Authorisation;
 
 /// <summary>A headless game with a web-service manager against the real backend, its credentials in a temporary folder.</summary>
 internal sealed class SignInFixture : IDisposable

@@ -1,7 +1,7 @@
 using Brakmoor.Game.Tests.Support;
 using Webservices;
 
-namespace Brakmoor.Game.Tests.SignIn;
+namespace Brakmoor.Game.Tests.Backend.Authorisation;
 
 /// <summary>The sign-in state machine against the real backend on loopback.</summary>
 public sealed class SignInTests : IDisposable
