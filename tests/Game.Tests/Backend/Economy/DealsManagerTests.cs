@@ -2,7 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.Offers;
+namespace Brakmoor.Game.Tests.Backend.Economy;
 
 public sealed class DealsManagerTests
 {

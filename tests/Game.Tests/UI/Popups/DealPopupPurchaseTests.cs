@@ -2,7 +2,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.PlatformManagers;
 using Brakmoor.Platform.Purchases;
 
-namespace Brakmoor.Game.Tests.Offers;
+namespace Brakmoor.Game.Tests.UI.Popups;
 
 /// <summary>
 /// The deal popup of the started game bought through the store: the player is thanked only once the backend has

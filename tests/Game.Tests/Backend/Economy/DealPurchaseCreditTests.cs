@@ -3,7 +3,7 @@ using Brakmoor.Game.Tests.PlatformManagers;
 using Brakmoor.Platform.Purchases;
 using Webservices.Store;
 
-namespace Brakmoor.Game.Tests.Offers;
+namespace Brakmoor.Game.Tests.Backend.Economy;
 
 /// <summary>Deals bought in the store of the started game, credited on the real backend through the profile manager.</summary>
 public sealed class DealPurchaseCreditTests : IDisposable
