@@ -3,7 +3,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Physics;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Data;
-using Brakmoor.Game.Tests.Maps;
+using Brakmoor.Game.Tests.Data;
 using Newtonsoft.Json;
 
 namespace Brakmoor.Game.Tests.AI;

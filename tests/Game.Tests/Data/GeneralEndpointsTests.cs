@@ -1,6 +1,6 @@
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.Tests.SignIn;
+using Brakmoor.Game.Tests.Backend.Authorisation;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
 using Webservices.Affiliates;

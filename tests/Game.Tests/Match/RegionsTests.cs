@@ -1,7 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.Tests.SignIn;
+using Brakmoor.Game.Tests.Backend.Authorisation;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Regions;
 using Newtonsoft.Json;

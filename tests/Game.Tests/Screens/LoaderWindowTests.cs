@@ -3,7 +3,8 @@ using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens;
-using Brakmoor.Game.Tests.Window;
+using Brakmoor.Game.Tests.Data;
+using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Screens;
 

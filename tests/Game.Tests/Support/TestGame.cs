@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Tests.UI.Popups;
 
 namespace Brakmoor.Game.Tests.Support;
 
@@ -20,7 +21,7 @@ internal sealed class TestGame : IDisposable
 
     public CapturedLog Log { get; }
 
-    public UI.PopupsProbe Popups { get; } = new();
+    public PopupsProbe Popups { get; } = new();
 
     /// <summary>Steps frames until the condition holds, giving sockets and HTTP time to answer.</summary>
     public void StepUntil(Func<bool> condition, string what, double seconds = 30) =>

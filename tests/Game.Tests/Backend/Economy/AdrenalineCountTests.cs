@@ -1,4 +1,4 @@
-using Brakmoor.Game.Tests.Profile;
+using Brakmoor.Game.Tests.Backend.Profile;
 
 namespace Brakmoor.Game.Tests.Backend.Economy;
 

@@ -1,5 +1,5 @@
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Tests.PlatformManagers;
+using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Platform.Purchases;
 using Webservices.Store;
 

@@ -1,5 +1,6 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Tests.Backend.Requests.Friends;
 using Webservices;
 using Webservices.Friends;
 

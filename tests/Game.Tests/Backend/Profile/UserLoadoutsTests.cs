@@ -2,6 +2,7 @@ using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Tests.Data;
 using Brakmoor.Platform.Analytics;
 using Newtonsoft.Json.Linq;
 

@@ -1,5 +1,5 @@
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Tests.PlatformManagers;
+using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Platform.Purchases;
 
 namespace Brakmoor.Game.Tests.UI.Popups;
@@ -22,8 +22,8 @@ public sealed class DealPopupPurchaseTests
         using var menu = new MenuOnBackend(backendCredits ? MenuOnBackend.StoreSecret : "another-store-secret-9876543210");
         var iap = ManagerRegistry.iapHelper!;
         menu.Game.StepUntil(() => iap.IapInitialised, "the store");
-        var presenter = new RecordingPresenter(Popups.Presenter);
-        Popups.Presenter = presenter;
+        var presenter = new RecordingPresenter(Brakmoor.Game.Core.Popups.Presenter);
+        Brakmoor.Game.Core.Popups.Presenter = presenter;
         var deals = ManagerRegistry.dealsManager!;
         var deal = deals.GetDealById(0)!;
         deals.ActivateDeal(deal);

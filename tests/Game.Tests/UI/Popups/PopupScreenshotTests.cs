@@ -4,7 +4,7 @@ using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Data;
-using Brakmoor.Game.Tests.Window;
+using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
 

@@ -1,6 +1,6 @@
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Tests.SignIn;
+using Brakmoor.Game.Tests.Backend.Authorisation;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Credentials;
 using Webservices;
