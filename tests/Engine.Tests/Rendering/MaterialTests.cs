@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Rendering;
 
-namespace Brakmoor.Engine.Tests.Graphics;
+namespace Brakmoor.Engine.Tests.Rendering;
 
 public sealed class MaterialTests
 {

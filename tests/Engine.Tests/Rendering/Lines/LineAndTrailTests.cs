@@ -4,7 +4,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.Lines;
 
-namespace Brakmoor.Engine.Tests.Lines;
+namespace Brakmoor.Engine.Tests.Rendering.Lines;
 
 public sealed class LineAndTrailTests : IDisposable
 {

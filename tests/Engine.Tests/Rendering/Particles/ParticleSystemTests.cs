@@ -4,7 +4,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.Particles;
 
-namespace Brakmoor.Engine.Tests.Particles;
+namespace Brakmoor.Engine.Tests.Rendering.Particles;
 
 public sealed class ParticleSystemTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
 
-namespace Brakmoor.Engine.Tests.Graphics;
+namespace Brakmoor.Engine.Tests.Rendering;
 
 public sealed class CameraViewportTests : IDisposable
 {

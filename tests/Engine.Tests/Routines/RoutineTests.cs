@@ -3,7 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Routines;
 
-namespace Brakmoor.Engine.Tests.Core;
+namespace Brakmoor.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {
