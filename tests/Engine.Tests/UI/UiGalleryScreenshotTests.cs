@@ -5,7 +5,7 @@ using Brakmoor.Engine.Tests.Window;
 namespace Brakmoor.Engine.Tests.UI;
 
 [Collection(WindowCollection.Name)]
-public sealed class UiGalleryScreenshotTest
+public sealed class UiGalleryScreenshotTests
 {
     private const int Tolerance = 10;
 
