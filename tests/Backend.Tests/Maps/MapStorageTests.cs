@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using Brakmoor.Backend.Tests.Support;
 
-namespace Brakmoor.Backend.Tests.Hosting;
+namespace Brakmoor.Backend.Tests.Maps;
 
 /// <summary>The map bundles' storage folder serves the files of content/maps with their sizes and hashes.</summary>
 public sealed class MapStorageTests : IAsyncLifetime
