@@ -36,7 +36,7 @@ public sealed class WindowAudioTests : IDisposable
             using var run = new WindowRun();
             run.Capture(160, 120, frames: 5, world =>
             {
-                WindowRun.AddCamera(5, Rendering.Color.Black);
+                WindowRun.AddCamera(5, Brakmoor.Engine.Rendering.Color.Black);
                 backend = world.GetSystem<AudioSystem>().Backend;
                 var source = new GameObject("music").AddComponent<AudioSource>();
                 source.Clip = clip;
