@@ -9,7 +9,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task A_device_gets_its_guest_account_back_with_a_new_token()
+    public async Task ADeviceGetsItsGuestAccountBackWithANewToken()
     {
         var first = await Api.NewGuest();
         var again = await Api.NewGuest(first.DeviceId);
@@ -21,7 +21,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task Registering_turns_the_guest_into_an_account_that_signs_in_anywhere_and_frees_the_device()
+    public async Task RegisteringTurnsTheGuestIntoAnAccountThatSignsInAnywhereAndFreesTheDevice()
     {
         var guest = await Api.NewGuest();
         string login = "pilot" + Guid.NewGuid().ToString("N")[..8];
@@ -45,7 +45,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     [InlineData("bad login", "Secret12", "The login must be")]
     [InlineData("x'; DROP TABLE accounts;--", "Secret12", "The login must be")]
     [InlineData("fine-login", "short", "6 to 128 characters")]
-    public async Task Registration_is_refused_with_a_text_the_register_tab_can_show(string login, string password, string refusal)
+    public async Task RegistrationIsRefusedWithATextTheRegisterTabCanShow(string login, string password, string refusal)
     {
         string taken = "taken" + Guid.NewGuid().ToString("N")[..8];
         (await Api.Put("users/credentials", await Api.NewGuest(), new { login = taken, password = "Secret12" })).Ok();
@@ -58,7 +58,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_registered_account_cannot_take_a_second_login()
+    public async Task ARegisteredAccountCannotTakeASecondLogin()
     {
         var guest = await Api.NewGuest();
         (await Api.Put("users/credentials", guest, new { login = "first" + guest.UniqId, password = "Secret12" })).Ok();
@@ -69,7 +69,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     [Theory]
     [InlineData("wrong password")]
     [InlineData("unknown login")]
-    public async Task A_failed_sign_in_does_not_say_which_part_was_wrong(string mistake)
+    public async Task AFailedSignInDoesNotSayWhichPartWasWrong(string mistake)
     {
         string login = "known" + Guid.NewGuid().ToString("N")[..8];
         (await Api.Put("users/credentials", await Api.NewGuest(), new { login, password = "Secret12" })).Ok();
@@ -82,7 +82,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_banned_account_is_refused_with_exactly_ban_everywhere()
+    public async Task ABannedAccountIsRefusedWithExactlyBanEverywhere()
     {
         var guest = await Api.NewGuest();
         string login = "banned" + guest.UniqId;
@@ -101,7 +101,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     [InlineData(null)]
     [InlineData("")]
     [InlineData("not-a-token-the-backend-issued")]
-    public async Task Requests_without_a_valid_token_are_answered_401(string? token)
+    public async Task RequestsWithoutAValidTokenAreAnswered401(string? token)
     {
         var answer = await Api.Send(HttpMethod.Get, "users/profile", null, null, token: token);
         Assert.Equal(401, answer.Status);
@@ -111,7 +111,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_token_runs_out_after_its_lifetime()
+    public async Task ATokenRunsOutAfterItsLifetime()
     {
         var guest = await Api.NewGuest();
         Backend.Clock.Advance(TimeSpan.FromDays(31));
@@ -126,7 +126,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task Server_time_regions_and_version_need_no_token()
+    public async Task ServerTimeRegionsAndVersionNeedNoToken()
     {
         Assert.Equal("1.8.0", (await Api.Get("general/version")).Ok().Json["clientVersion"]!.ToString());
         Assert.Equal(Backend.Clock.GetUtcNow().UtcDateTime, (DateTime)(await Api.Get("general/time")).Ok().Json["time"]!);
@@ -134,7 +134,7 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_password_of_any_characters_works_and_is_stored_only_as_a_hash()
+    public async Task APasswordOfAnyCharactersWorksAndIsStoredOnlyAsAHash()
     {
         const string password = "P'; DROP TABLE accounts;-- ü\"";
         var guest = await Api.NewGuest();

@@ -17,7 +17,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     [InlineData("items/perks", Common + " type maskId")]
     [InlineData("items/special-abilities", Common + " duration cooldown toggleable power range interval")]
     [InlineData("items/explosives", Common + " activationTime damage effectId unlockLevel unlockXp unlockGold")]
-    public async Task Every_record_carries_exactly_the_keys_of_its_kind(string path, string keys)
+    public async Task EveryRecordCarriesExactlyTheKeysOfItsKind(string path, string keys)
     {
         var list = (JArray)(await Api.Get(path, await Api.NewGuest())).Ok().Json;
 
@@ -37,7 +37,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     [InlineData("items/explosives", new[] { 301, 302, 304, 305 })]
     [InlineData("items/special-abilities", new[] { 401, 402, 403, 404, 405, 407, 408, 409 })]
     [InlineData("items/perks", new[] { 1001, 1002, 1003, 1004, 1005, 1006, 2001, 2002, 2003, 2004, 2005 })]
-    public async Task The_catalogue_holds_the_items_the_game_names(string path, int[] ids)
+    public async Task TheCatalogueHoldsTheItemsTheGameNames(string path, int[] ids)
     {
         var list = (await Api.Get(path, await Api.NewGuest())).Ok().Json;
 
@@ -45,7 +45,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Perks_are_unit_or_weapon_perks_with_one_kind_bit_each()
+    public async Task PerksAreUnitOrWeaponPerksWithOneKindBitEach()
     {
         var perks = (await Api.Get("items/perks", await Api.NewGuest())).Ok().Json;
 
@@ -59,7 +59,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task Shared_lists_are_in_their_record_forms()
+    public async Task SharedListsAreInTheirRecordForms()
     {
         var player = await Api.NewGuest();
 
@@ -73,7 +73,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     }
 
     [Fact]
-    public async Task A_new_player_owns_the_free_items_and_a_first_ability_for_every_unit()
+    public async Task ANewPlayerOwnsTheFreeItemsAndAFirstAbilityForEveryUnit()
     {
         var profile = (await Api.Get("users/profile", await Api.NewGuest())).Ok().Json;
 

@@ -15,7 +15,7 @@ public sealed class CatalogueCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_repository_catalogue_loads()
+    public void TheRepositoryCatalogueLoads()
     {
         var catalogue = GameCatalogue.Load(folder);
 
@@ -31,7 +31,7 @@ public sealed class CatalogueCheckTests : IDisposable
     [InlineData("vip.json", "[0].gold", 0, "both must be at least 1")]
     [InlineData("weapons.json", "[0].levels[1].goldCost", -5, "item 101 has a negative level price")]
     [InlineData("economy.json", "unknownKey", 1, "economy.json")]
-    public void A_broken_file_is_refused_with_a_message_naming_it(string file, string path, object value, string message)
+    public void ABrokenFileIsRefusedWithAMessageNamingIt(string file, string path, object value, string message)
     {
         string target = Path.Combine(folder, file);
         var json = JToken.Parse(File.ReadAllText(target));

@@ -9,7 +9,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task A_receipt_credits_its_product_once()
+    public async Task AReceiptCreditsItsProductOnce()
     {
         var player = await Api.NewGuest();
         string transaction = "tx-" + Guid.NewGuid().ToString("N");
@@ -38,7 +38,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
     [InlineData("deals_diamonds", 500, "deals_diamonds", "signed", "credits 0 gold")]
     // a product the store does not sell
     [InlineData("gold1000", 1000, "gold1000", "signed", "not a product")]
-    public async Task A_receipt_that_does_not_fit_credits_nothing(string claimed, int amount, string signedFor, string signing, string refusal)
+    public async Task AReceiptThatDoesNotFitCreditsNothing(string claimed, int amount, string signedFor, string signing, string refusal)
     {
         var player = await Api.NewGuest();
         string transaction = "tx-" + Guid.NewGuid().ToString("N");
@@ -51,7 +51,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task A_store_skin_needs_a_receipt_for_that_skin()
+    public async Task AStoreSkinNeedsAReceiptForThatSkin()
     {
         var player = await Api.NewGuest();
         string transaction = "tx-" + Guid.NewGuid().ToString("N");
@@ -63,7 +63,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public void Receipts_verify_only_for_their_own_product_transaction_and_secret()
+    public void ReceiptsVerifyOnlyForTheirOwnProductTransactionAndSecret()
     {
         string receipt = StoreReceipt.Create("secret-a", "gold1", "t1");
 

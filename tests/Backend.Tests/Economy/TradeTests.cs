@@ -20,7 +20,7 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     // negative numbers
     [InlineData("users/energy", 5, -100, 5000, "cannot be negative")]
     [InlineData("users/energy", -5, 100, 5000, "at least 1")]
-    public async Task A_trade_with_the_wrong_price_or_too_little_gold_is_refused_and_changes_nothing(
+    public async Task ATradeWithTheWrongPriceOrTooLittleGoldIsRefusedAndChangesNothing(
         string path, int amount, int goldPrice, int gold, string refusal)
     {
         var player = await Api.NewGuest();
@@ -36,7 +36,7 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     [InlineData("users/diamond", 100, 1000, "currencyDiamond")]
     [InlineData("users/diamond", 2000, 20000, "currencyDiamond")]
     [InlineData("users/energy", 15, 300, "currencyEnergy")]
-    public async Task A_trade_at_the_pack_price_moves_gold_and_currency_together(string path, int amount, int goldPrice, string key)
+    public async Task ATradeAtThePackPriceMovesGoldAndCurrencyTogether(string path, int amount, int goldPrice, string key)
     {
         var player = await Api.NewGuest();
         Backend.Admin.Grant(player.UniqId, gold: goldPrice - 500);
@@ -54,7 +54,7 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     }
 
     [Fact]
-    public async Task Energy_used_by_boosters_can_only_go_down()
+    public async Task EnergyUsedByBoostersCanOnlyGoDown()
     {
         var player = await Api.NewGuest();
         int energy = Backend.Admin.GetAccount(player.UniqId).Energy;
@@ -67,7 +67,7 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     }
 
     [Fact]
-    public async Task Vip_days_are_priced_from_the_vip_table_and_extend_the_expiry()
+    public async Task VipDaysArePricedFromTheVipTableAndExtendTheExpiry()
     {
         var player = await Api.NewGuest();
         Backend.Admin.Grant(player.UniqId, gold: 2000);

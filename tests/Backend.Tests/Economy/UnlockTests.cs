@@ -10,7 +10,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task A_weapon_sold_for_xp_needs_its_level_and_its_exact_price()
+    public async Task AWeaponSoldForXpNeedsItsLevelAndItsExactPrice()
     {
         var player = await Api.NewGuest();
         var shotgun = Weapon(await Catalogue(player), 102);
@@ -34,7 +34,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_weapon_sold_for_gold_can_be_bought_before_its_level()
+    public async Task AWeaponSoldForGoldCanBeBoughtBeforeItsLevel()
     {
         var player = await Api.NewGuest();
         var hammer = Weapon(await Catalogue(player), 106);
@@ -46,7 +46,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task A_perk_rises_one_level_at_a_time_at_the_price_of_the_next_level()
+    public async Task APerkRisesOneLevelAtATimeAtThePriceOfTheNextLevel()
     {
         var player = await Api.NewGuest();
         var perk = (await Api.Get("items/perks", player)).Ok().Json.First(p => (int)p["shortId"]! == 2001);
@@ -67,7 +67,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task Invitations_pay_a_level_only_for_a_player_with_enough_friends()
+    public async Task InvitationsPayALevelOnlyForAPlayerWithEnoughFriends()
     {
         var player = await Api.NewGuest();
 
@@ -82,7 +82,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task The_development_unlock_list_is_refused_by_a_game_backend()
+    public async Task TheDevelopmentUnlockListIsRefusedByAGameBackend()
     {
         var player = await Api.NewGuest();
         var body = new { unlockedItems = new[] { new { _id = 101, level = 4 } }, error = (string?)null };
@@ -96,7 +96,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     [InlineData("Diamond", 60, 59, "Not enough diamonds")]
     [InlineData("Gold", 600, 0, null)]
     [InlineData("Energy", 1, 0, "not sold for Energy")]
-    public async Task A_skin_is_sold_at_its_price_in_its_currencies(string currency, int amount, int diamonds, string? refusal)
+    public async Task ASkinIsSoldAtItsPriceInItsCurrencies(string currency, int amount, int diamonds, string? refusal)
     {
         var player = await Api.NewGuest();
         Backend.Admin.Grant(player.UniqId, gold: 1000, diamonds: diamonds - 20);

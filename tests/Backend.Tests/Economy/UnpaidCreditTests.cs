@@ -22,7 +22,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     [InlineData("users/diamond", 3)]
     [InlineData("users/energy", 2)]
     [InlineData("users/xp-currency", 2500)]
-    public async Task A_reward_amount_is_credited_from_the_daily_allowance(string path, int amount)
+    public async Task ARewardAmountIsCreditedFromTheDailyAllowance(string path, int amount)
     {
         var player = await Api.NewGuest();
         (await Api.Put(path, player, Reward(path, amount))).Ok();
@@ -33,7 +33,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     [InlineData("users/gold", 5500)]
     [InlineData("users/diamond", 500)]
     [InlineData("users/xp-currency", 150000)]
-    public async Task An_amount_no_reward_gives_needs_a_receipt(string path, int amount)
+    public async Task AnAmountNoRewardGivesNeedsAReceipt(string path, int amount)
     {
         var player = await Api.NewGuest();
         var before = backend.Admin.GetAccount(player.UniqId);
@@ -44,7 +44,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_allowance_runs_out_and_a_new_day_refills_it()
+    public async Task TheAllowanceRunsOutAndANewDayRefillsIt()
     {
         var player = await Api.NewGuest();
         for (int i = 0; i < 10; i++)
@@ -57,7 +57,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task An_xp_pack_is_credited_only_against_its_gold_payment()
+    public async Task AnXpPackIsCreditedOnlyAgainstItsGoldPayment()
     {
         var player = await Api.NewGuest();
         backend.Admin.Grant(player.UniqId, gold: 1000);
@@ -79,7 +79,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Adrenaline_rises_by_one_per_finished_research_or_by_a_paid_pack()
+    public async Task AdrenalineRisesByOnePerFinishedResearchOrByAPaidPack()
     {
         var player = await Api.NewGuest();
 
@@ -98,7 +98,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_battle_report_repeated_under_its_key_is_applied_once()
+    public async Task ABattleReportRepeatedUnderItsKeyIsAppliedOnce()
     {
         var player = await Api.NewGuest();
         int xp = backend.Admin.GetAccount(player.UniqId).GeneralXp;
@@ -120,7 +120,7 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Gameplay_minutes_count_what_accrued_since_the_last_report()
+    public async Task GameplayMinutesCountWhatAccruedSinceTheLastReport()
     {
         var player = await Api.NewGuest();
         backend.Clock.Advance(TimeSpan.FromMinutes(6));

@@ -8,7 +8,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task A_match_goes_from_creation_through_invitation_and_acceptance_to_its_start()
+    public async Task AMatchGoesFromCreationThroughInvitationAndAcceptanceToItsStart()
     {
         var (creator, friend) = await Friends();
         string matchId = await Create(creator);
@@ -43,7 +43,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     [InlineData("matches/start", "PUT")]
     [InlineData("matches/update-slots", "PUT")]
     [InlineData("matches/invite", "PUT")]
-    public async Task Only_the_creator_may_remove_start_move_or_invite(string path, string method)
+    public async Task OnlyTheCreatorMayRemoveStartMoveOrInvite(string path, string method)
     {
         var (creator, friend) = await Friends();
         string matchId = await Create(creator);
@@ -66,7 +66,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task Players_outside_the_match_cannot_read_or_leave_it()
+    public async Task PlayersOutsideTheMatchCannotReadOrLeaveIt()
     {
         var (creator, _) = await Friends();
         var stranger = await Api.NewGuest();
@@ -79,7 +79,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task The_room_id_lets_anyone_join_until_the_match_starts()
+    public async Task TheRoomIdLetsAnyoneJoinUntilTheMatchStarts()
     {
         var (creator, _) = await Friends();
         var early = await Api.NewGuest();
@@ -96,7 +96,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task Friends_see_each_others_matches_and_join_them_by_id()
+    public async Task FriendsSeeEachOthersMatchesAndJoinThemById()
     {
         var (creator, friend) = await Friends();
         string matchId = await Create(creator);
@@ -110,7 +110,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task Slots_are_swapped_by_the_creator_and_never_shared()
+    public async Task SlotsAreSwappedByTheCreatorAndNeverShared()
     {
         var (creator, friend) = await Friends();
         string matchId = await Create(creator);
@@ -130,7 +130,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task A_removed_player_is_gone_and_a_leaving_creator_closes_the_match()
+    public async Task ARemovedPlayerIsGoneAndALeavingCreatorClosesTheMatch()
     {
         var (creator, friend) = await Friends();
         string matchId = await Create(creator);
@@ -144,7 +144,7 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
-    public async Task A_match_nobody_touches_for_two_hours_is_gone()
+    public async Task AMatchNobodyTouchesForTwoHoursIsGone()
     {
         var (creator, _) = await Friends();
         string matchId = await Create(creator);

@@ -8,7 +8,7 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task A_friend_request_is_sent_seen_accepted_and_undone()
+    public async Task AFriendRequestIsSentSeenAcceptedAndUndone()
     {
         var ann = await Api.NewGuest();
         var ben = await Api.NewGuest();
@@ -28,7 +28,7 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
     }
 
     [Fact]
-    public async Task A_request_can_be_cancelled_or_declined()
+    public async Task ARequestCanBeCancelledOrDeclined()
     {
         var ann = await Api.NewGuest();
         var ben = await Api.NewGuest();
@@ -48,7 +48,7 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
     [InlineData("users/friends/connect", "1' OR '1'='1", "a player id of 8 digits")]
     [InlineData("users/friends/connect/cancel", "other", "no friend request to this player")]
     [InlineData("users/friends/connect/unfriend", "other", "not your friend")]
-    public async Task Friend_requests_that_make_no_sense_are_refused(string path, string target, string refusal)
+    public async Task FriendRequestsThatMakeNoSenseAreRefused(string path, string target, string refusal)
     {
         var ann = await Api.NewGuest();
         var ben = await Api.NewGuest();
@@ -58,7 +58,7 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
     }
 
     [Fact]
-    public async Task Answering_a_request_that_was_never_sent_is_refused()
+    public async Task AnsweringARequestThatWasNeverSentIsRefused()
     {
         var ann = await Api.NewGuest();
         var ben = await Api.NewGuest();
@@ -67,7 +67,7 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
     }
 
     [Fact]
-    public async Task The_search_finds_players_by_part_of_the_nickname_six_to_a_page()
+    public async Task TheSearchFindsPlayersByPartOfTheNicknameSixToAPage()
     {
         var searcher = await Api.NewGuest();
         string tag = "zq" + Guid.NewGuid().ToString("N")[..6];

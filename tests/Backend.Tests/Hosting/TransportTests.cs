@@ -6,7 +6,7 @@ namespace Brakmoor.Backend.Tests.Hosting;
 public sealed class TransportTests
 {
     [Fact]
-    public async Task A_client_that_pins_another_key_cannot_connect()
+    public async Task AClientThatPinsAnotherKeyCannotConnect()
     {
         await using var backend = await TestBackend.StartAsync();
         using var other = new ApiClient(backend.Host.BaseUrl, Convert.ToBase64String(new byte[32]));
@@ -15,7 +15,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public async Task The_pin_is_published_in_the_data_folder_and_the_certificate_covers_loopback()
+    public async Task ThePinIsPublishedInTheDataFolderAndTheCertificateCoversLoopback()
     {
         await using var backend = await TestBackend.StartAsync();
 
@@ -27,7 +27,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public async Task The_log_has_one_line_per_request_and_never_a_token_or_a_password()
+    public async Task TheLogHasOneLinePerRequestAndNeverATokenOrAPassword()
     {
         await using var backend = await TestBackend.StartAsync();
         var player = await backend.Client.NewGuest();
@@ -45,7 +45,7 @@ public sealed class TransportTests
     }
 
     [Fact]
-    public async Task A_restart_on_the_same_data_folder_keeps_accounts_and_certificate()
+    public async Task ARestartOnTheSameDataFolderKeepsAccountsAndCertificate()
     {
         string data = Path.Combine(Path.GetTempPath(), "brakmoor-backend-" + Guid.NewGuid().ToString("N"));
         Player player;

@@ -49,7 +49,7 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     [InlineData("GET", "users/friends/list/connected'--", null, 400)]
     [InlineData("POST", "affiliates/conversion/create", "{\"referral_code\": \"" + Sql + "\", \"amount\": \"1\", \"currency\": \"EUR\"}", 500)]
     [InlineData("POST", "affiliates/conversion/create", "{\"referral_code\": \"abc\", \"amount\": \"1; DROP\", \"currency\": \"EUR\"}", 500)]
-    public async Task A_request_that_cannot_be_read_or_is_refused_answers_with_a_text_and_changes_nothing(
+    public async Task ARequestThatCannotBeReadOrIsRefusedAnswersWithATextAndChangesNothing(
         string method, string path, string? body, int status)
     {
         var player = await Api.NewGuest();
@@ -66,7 +66,7 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     }
 
     [Fact]
-    public async Task A_body_larger_than_the_limit_is_answered_413()
+    public async Task ABodyLargerThanTheLimitIsAnswered413()
     {
         var player = await Api.NewGuest();
         string huge = "{\"nickname\": \"" + new string('a', 100_000) + "\"}";
@@ -78,7 +78,7 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     }
 
     [Fact]
-    public async Task A_body_that_is_not_utf8_is_answered_400()
+    public async Task ABodyThatIsNotUtf8IsAnswered400()
     {
         var player = await Api.NewGuest();
 
@@ -88,7 +88,7 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     }
 
     [Fact]
-    public async Task An_idempotency_key_reused_for_another_request_is_refused()
+    public async Task AnIdempotencyKeyReusedForAnotherRequestIsRefused()
     {
         var player = await Api.NewGuest();
         (await Api.Put("users/nickname", player, new { nickname = "first", error = (string?)null }, key: "same")).Ok();
@@ -100,7 +100,7 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     }
 
     [Fact]
-    public async Task Nicknames_and_avatars_are_echoed_exactly()
+    public async Task NicknamesAndAvatarsAreEchoedExactly()
     {
         var player = await Api.NewGuest();
 

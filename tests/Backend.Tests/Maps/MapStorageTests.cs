@@ -30,7 +30,7 @@ public sealed class MapStorageTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_bundle_downloads_whole_with_the_listed_size_and_hash()
+    public async Task ABundleDownloadsWholeWithTheListedSizeAndHash()
     {
         var listing = Newtonsoft.Json.Linq.JArray.Parse(await storage.GetStringAsync(""));
         var entry = listing.Single();
@@ -48,7 +48,7 @@ public sealed class MapStorageTests : IAsyncLifetime
     [InlineData("..%2Fcatalogue%2Feconomy.json")]
     [InlineData("%2E%2E%2F%2E%2E%2Fetc%2Fpasswd")]
     [InlineData(".hidden")]
-    public async Task Only_files_lying_in_the_folder_are_served(string name)
+    public async Task OnlyFilesLyingInTheFolderAreServed(string name)
     {
         using var response = await storage.GetAsync(name);
 

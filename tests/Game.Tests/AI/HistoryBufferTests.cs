@@ -26,7 +26,7 @@ public sealed class HistoryBufferTests
     [InlineData(40, 39, 40f, 40f)]
     [InlineData(100, 0, 61f, 100f)]
     [InlineData(100, 39, 100f, 100f)]
-    public void Slots_hold_the_last_values_oldest_first(int pushes, int slot, float expectedInSlot, float expectedLatest)
+    public void SlotsHoldTheLastValuesOldestFirst(int pushes, int slot, float expectedInSlot, float expectedLatest)
     {
         var buffer = Pushed(pushes);
 
@@ -37,11 +37,11 @@ public sealed class HistoryBufferTests
     [Theory]
     [InlineData(-1)]
     [InlineData(40)]
-    public void A_slot_outside_the_capacity_is_refused(int slot) =>
+    public void ASlotOutsideTheCapacityIsRefused(int slot) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => Pushed(3).Get(slot));
 
     [Fact]
-    public void The_hook_sees_every_pushed_value_after_it_is_stored()
+    public void TheHookSeesEveryPushedValueAfterItIsStored()
     {
         var buffer = new RecordingBuffer(2);
         buffer.Push(5);

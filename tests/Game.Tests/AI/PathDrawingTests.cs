@@ -30,7 +30,7 @@ public sealed class PathDrawingTests : IDisposable
     [InlineData(false, "yellow", "yellow")]
     [InlineData(true, "white", "white")]
     [InlineData(false, "white", "white")]
-    public void An_edge_is_drawn_in_the_requested_colour_unless_it_boosts_under_yellow(bool booster, string requested, string expected)
+    public void AnEdgeIsDrawnInTheRequestedColourUnlessItBoostsUnderYellow(bool booster, string requested, string expected)
     {
         var path = new AIPath { edges = [Edge(Vertex("A", 0, 0), Vertex("B", 4, 0), booster)] };
 
@@ -41,7 +41,7 @@ public sealed class PathDrawingTests : IDisposable
     }
 
     [Fact]
-    public void An_edge_is_an_arrow_from_start_to_end_with_four_heads_at_eight_tenths()
+    public void AnEdgeIsAnArrowFromStartToEndWithFourHeadsAtEightTenths()
     {
         var path = new AIPath { edges = [Edge(Vertex("A", 1, 2), Vertex("B", 6, 2))] };
 
@@ -67,7 +67,7 @@ public sealed class PathDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_straight_up_edge_still_gets_a_head()
+    public void AStraightUpEdgeStillGetsAHead()
     {
         DebugArrows.DrawArrow(lines, Vector3.Zero, new Vector3(0, 3, 0), Color.White, 0.5f, 20f, 0.8f);
 
@@ -76,7 +76,7 @@ public sealed class PathDrawingTests : IDisposable
     }
 
     [Fact]
-    public void An_edge_whose_ends_coincide_draws_only_a_zero_length_ray()
+    public void AnEdgeWhoseEndsCoincideDrawsOnlyAZeroLengthRay()
     {
         var spot = Vertex("A", 3, 3);
         new AIPath { edges = [Edge(spot, spot)] }.DrawPaths(Color.White, lines);
@@ -89,7 +89,7 @@ public sealed class PathDrawingTests : IDisposable
     [InlineData("start")]
     [InlineData("end")]
     [InlineData("edge")]
-    public void An_edge_missing_a_vertex_is_skipped_and_the_others_are_drawn(string missing)
+    public void AnEdgeMissingAVertexIsSkippedAndTheOthersAreDrawn(string missing)
     {
         var a = Vertex("A", 0, 0);
         var b = Vertex("B", 2, 0);
@@ -109,7 +109,7 @@ public sealed class PathDrawingTests : IDisposable
     }
 
     [Fact]
-    public void The_colourless_arrow_takes_the_drawing_colour()
+    public void TheColourlessArrowTakesTheDrawingColour()
     {
         lines.Colour = Color.Green;
         DebugArrows.DrawArrow(lines, Vector3.Zero, Vector3.UnitX);
@@ -124,7 +124,7 @@ public sealed class PathDrawingTests : IDisposable
     // White, and once more in yellow (booster edges magenta) when selected.
     [InlineData(true, false, new[] { "white", "white" })]
     [InlineData(true, true, new[] { "white", "white", "yellow", "magenta" })]
-    public void A_checkpoint_draws_its_paths_as_asked(bool drawPaths, bool selected, string[] expectedEdgeColours)
+    public void ACheckpointDrawsItsPathsAsAsked(bool drawPaths, bool selected, string[] expectedEdgeColours)
     {
         var a = Vertex("A", 0, 0);
         var b = Vertex("B", 2, 0);

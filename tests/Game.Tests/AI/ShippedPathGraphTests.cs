@@ -29,7 +29,7 @@ public sealed class ShippedPathGraphTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_vertex_and_checkpoint_of_the_map_is_placed_with_its_circle(int id)
+    public void EveryVertexAndCheckpointOfTheMapIsPlacedWithItsCircle(int id)
     {
         var map = Map(id);
         var graph = Built(map);
@@ -52,7 +52,7 @@ public sealed class ShippedPathGraphTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_path_leads_from_its_checkpoint_to_another_and_every_checkpoint_reaches_every_other(int id)
+    public void EveryPathLeadsFromItsCheckpointToAnotherAndEveryCheckpointReachesEveryOther(int id)
     {
         var graph = Built(Map(id));
         var reaches = new Dictionary<CheckPoint, HashSet<CheckPoint>>();
@@ -122,7 +122,7 @@ public sealed class ShippedPathGraphTests : IDisposable
     [InlineData("unknown", "unknown vertex 'V_Nowhere'")]
     [InlineData("empty", "has no edges")]
     [InlineData("twice", "two path vertices named 'V_CP_Mid'")]
-    public void A_graph_that_cannot_be_built_is_refused_and_leaves_nothing_behind(string breakage, string expected)
+    public void AGraphThatCannotBeBuiltIsRefusedAndLeavesNothingBehind(string breakage, string expected)
     {
         var map = Map(0);
         switch (breakage)

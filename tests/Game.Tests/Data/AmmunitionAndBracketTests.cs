@@ -5,7 +5,7 @@ namespace Brakmoor.Game.Tests.Data;
 public sealed class AmmunitionAndBracketTests
 {
     [Fact]
-    public void A_new_state_is_full_and_refuses_a_pack_it_has_no_room_for()
+    public void ANewStateIsFullAndRefusesAPackItHasNoRoomFor()
     {
         var state = new WeaponAmmoState(clipSize: 30, ammoInPackage: 60, clipsCount: 2);
         Assert.Equal((30, 60, 90, 90), (state.LoadedAmmo, state.ExtraAmmo, state.MaxAmmo, state.TotalAmmoLeft));
@@ -13,7 +13,7 @@ public sealed class AmmunitionAndBracketTests
     }
 
     [Fact]
-    public void Reloading_moves_what_the_clip_lacks_or_what_is_left()
+    public void ReloadingMovesWhatTheClipLacksOrWhatIsLeft()
     {
         var state = new WeaponAmmoState(30, 60, 2);
         for (int i = 0; i < 25; i++)
@@ -32,7 +32,7 @@ public sealed class AmmunitionAndBracketTests
     }
 
     [Fact]
-    public void A_shot_with_an_empty_clip_leaves_it_empty()
+    public void AShotWithAnEmptyClipLeavesItEmpty()
     {
         var state = new WeaponAmmoState(1, 10, 0);
         state.SpendShot();
@@ -41,7 +41,7 @@ public sealed class AmmunitionAndBracketTests
     }
 
     [Fact]
-    public void Packs_are_taken_while_half_a_pack_of_room_is_left()
+    public void PacksAreTakenWhileHalfAPackOfRoomIsLeft()
     {
         var state = new WeaponAmmoState(30, 60, 2);
         state.Clear();
@@ -73,7 +73,7 @@ public sealed class AmmunitionAndBracketTests
     [InlineData(2.5f, "Platinum")]
     [InlineData(2.51f, "Master")]
     [InlineData(0f, "Bronze")]
-    public void Kill_death_ratios_fall_into_brackets_by_strict_bounds(float ratio, string expected) =>
+    public void KillDeathRatiosFallIntoBracketsByStrictBounds(float ratio, string expected) =>
         Assert.Equal(expected, BracketTable.ForKillDeathRatio(ratio).name);
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class AmmunitionAndBracketTests
     [InlineData(3, "Platinum")]
     [InlineData(7, "Master")]
     [InlineData(-1, "Master")]
-    public void Bot_levels_map_to_brackets(int level, string expected) =>
+    public void BotLevelsMapToBrackets(int level, string expected) =>
         Assert.Equal(expected, BracketTable.ForBotLevel(level).name);
 
     [Theory]
@@ -89,15 +89,15 @@ public sealed class AmmunitionAndBracketTests
     [InlineData(1, "Bronze")]
     [InlineData(5, "Master")]
     [InlineData(9, "New Players")]
-    public void Ids_outside_one_to_five_give_new_players(int id, string expected) =>
+    public void IdsOutsideOneToFiveGiveNewPlayers(int id, string expected) =>
         Assert.Equal(expected, BracketTable.ById(id).name);
 
     [Fact]
-    public void A_bracket_prints_its_id_name_and_bot_level() =>
+    public void ABracketPrintsItsIdNameAndBotLevel() =>
         Assert.Equal("Bracket: 3. Gold, bots level 2.", BracketTable.ById(3).ToString());
 
     [Fact]
-    public void A_cloned_report_is_separate()
+    public void AClonedReportIsSeparate()
     {
         var report = new BattleReport { score = 120, kills = 3, deaths = 1, headshots = 1, shots = 40, hits = 12 };
         var clone = report.Clone();

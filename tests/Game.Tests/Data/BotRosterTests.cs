@@ -11,7 +11,7 @@ public sealed class BotRosterTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_shipped_roster_has_at_least_eight_distinct_names_per_level_and_five_levels_of_skills()
+    public void TheShippedRosterHasAtLeastEightDistinctNamesPerLevelAndFiveLevelsOfSkills()
     {
         for (int level = 0; level < 5; level++)
         {
@@ -28,14 +28,14 @@ public sealed class BotRosterTests : IDisposable
     [Theory]
     [InlineData(0, 0)]
     [InlineData(99, 0)]
-    public void No_names_are_given_for_a_count_of_zero_or_an_unknown_level(int count, int expected)
+    public void NoNamesAreGivenForACountOfZeroOrAnUnknownLevel(int count, int expected)
     {
         int level = count == 0 ? 1 : 9;
         Assert.Equal(expected, roster.GetBotNames(level, count).Length);
     }
 
     [Fact]
-    public void Asking_for_more_names_than_a_level_has_gives_all_in_roster_order()
+    public void AskingForMoreNamesThanALevelHasGivesAllInRosterOrder()
     {
         var inOrder = roster.allBots.Where(b => b.level == 2).Select(b => b.name).ToArray();
         Assert.Equal(inOrder, roster.GetBotNames(2, inOrder.Length));
@@ -43,7 +43,7 @@ public sealed class BotRosterTests : IDisposable
     }
 
     [Fact]
-    public void Fewer_names_than_the_level_has_are_a_random_selection()
+    public void FewerNamesThanTheLevelHasAreARandomSelection()
     {
         var selections = new HashSet<string>();
         for (int i = 0; i < 10; i++)
@@ -57,7 +57,7 @@ public sealed class BotRosterTests : IDisposable
     }
 
     [Fact]
-    public void A_rank_is_kept_inside_the_range_of_the_bots_level_and_drawn_otherwise()
+    public void ARankIsKeptInsideTheRangeOfTheBotsLevelAndDrawnOtherwise()
     {
         var bots = new BotDataAsset();
         bots.SetBots([new BotData { name = "Vexa", level = 2 }, new BotData { name = "Vexa", level = 0 }]);

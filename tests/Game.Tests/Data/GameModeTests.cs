@@ -11,18 +11,18 @@ public sealed class GameModeTests
     [InlineData("ABCDef", "ABC Def")]
     [InlineData("CaptureA", "CaptureA")]
     [InlineData("HUDLayout", "HUD Layout")]
-    public void Mode_names_get_a_blank_before_each_word(string enumName, string expected) =>
+    public void ModeNamesGetABlankBeforeEachWord(string enumName, string expected) =>
         Assert.Equal(expected, GameModeSpec.SplitWords(enumName));
 
     [Fact]
-    public void The_display_name_comes_from_the_type()
+    public void TheDisplayNameComesFromTheType()
     {
         var spec = new GameModeSpec { type = GameModeType.TeamDeathmatch };
         Assert.Equal("Team Deathmatch", spec.Name);
     }
 
     [Fact]
-    public void A_mode_loads_from_its_row_and_refuses_any_other_row()
+    public void AModeLoadsFromItsRowAndRefusesAnyOtherRow()
     {
         var spec = new GameModeSpec();
         spec.LoadFromCsv(new CsvGameModeSpec { type = GameModeType.Arena, minPlayers = 2, maxPlayers = 6 });
@@ -33,7 +33,7 @@ public sealed class GameModeTests
     }
 
     [Fact]
-    public void New_match_settings_have_the_public_match_defaults()
+    public void NewMatchSettingsHaveThePublicMatchDefaults()
     {
         var settings = new MatchSettings();
         Assert.Equal(GameModeType.TeamDeathmatch, settings.gameMode);
@@ -46,7 +46,7 @@ public sealed class GameModeTests
     }
 
     [Fact]
-    public void Mode_and_map_numbers_are_the_ones_peers_and_the_backend_use()
+    public void ModeAndMapNumbersAreTheOnesPeersAndTheBackendUse()
     {
         Assert.Equal([0, 1, 2], new[] { (int)GameModeType.Arena, (int)GameModeType.TeamDeathmatch, (int)GameModeType.Tutorial });
         Assert.Equal([-1, 0, 1, 2], new[] { (int)MapId.Random, (int)MapId.SpaceSands, (int)MapId.AndromedaShip, (int)MapId.CityWalls });

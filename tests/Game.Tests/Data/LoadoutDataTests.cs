@@ -32,7 +32,7 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData("{\"unitId\":-4}", 0)]
     [InlineData("{\"unitId\":2}", 2)]
     [InlineData("{\"unitId\":7}", 2)]
-    public void The_unit_is_resolved_by_position(string json, int expectedUnit)
+    public void TheUnitIsResolvedByPosition(string json, int expectedUnit)
     {
         var loadout = Read(json);
         Assert.Equal(expectedUnit, loadout.unit!.id);
@@ -45,7 +45,7 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData(8, 8)]
     [InlineData(7, 7)]
     [InlineData(99, 7)]
-    public void An_unknown_colour_becomes_the_first(int stored, int expected) =>
+    public void AnUnknownColourBecomesTheFirst(int stored, int expected) =>
         Assert.Equal(expected, Read("{\"unitId\":1,\"skinColorization\":" + stored + "}").skinColorization);
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData("{\"unitId\":1,\"primaryWeapon\":12,\"secondaryWeapon\":15,\"primaryExplosive\":302,\"secondaryExplosive\":301}", 12, 15, 302, 301)]
     [InlineData("{\"unitId\":1,\"primaryWeapon\":99,\"secondaryWeapon\":99,\"primaryExplosive\":999,\"secondaryExplosive\":999}", 11, 15, 301, 305)]
     [InlineData("{\"unitId\":2,\"primaryExplosive\":301,\"secondaryExplosive\":301}", 21, 25, 302, 305)]
-    public void Items_the_unit_does_not_allow_are_replaced(string json, int primary, int secondary, int explosive, int secondExplosive)
+    public void ItemsTheUnitDoesNotAllowAreReplaced(string json, int primary, int secondary, int explosive, int secondExplosive)
     {
         var loadout = Read(json);
         Assert.Equal((primary, secondary, explosive, secondExplosive),
@@ -69,7 +69,7 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData("[409]", 402)]
     [InlineData("[404, 402, 403]", 404)]
     [InlineData("[]", 402)]
-    public void Abilities_get_one_allowed_entry_per_slot(string abilities, int expected)
+    public void AbilitiesGetOneAllowedEntryPerSlot(string abilities, int expected)
     {
         var loadout = Read("{\"unitId\":1,\"abilities\":" + abilities + "}");
         Assert.Equal([expected], loadout.abilities!);
@@ -80,11 +80,11 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData(new int[0], new[] { 1001, 1002, 1003, 1004, 1005, 1006 })]
     [InlineData(new[] { 11, 12, 13, 14, 15 }, new[] { 11, 12, 13, 14, 15, 1006 })]
     [InlineData(new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 5, 6 })]
-    public void Unit_perk_lists_are_normalised_to_six_or_eight_slots(int[]? ids, int[] expected) =>
+    public void UnitPerkListsAreNormalisedToSixOrEightSlots(int[]? ids, int[] expected) =>
         Assert.Equal(expected, LoadoutData.NormalisePerkIds(ids));
 
     [Fact]
-    public void An_eight_slot_list_is_kept_as_the_same_array()
+    public void AnEightSlotListIsKeptAsTheSameArray()
     {
         var eight = new[] { 1, 2, 3, 4, 5, 6, 7, 8 };
         Assert.Same(eight, LoadoutData.NormalisePerkIds(eight));
@@ -97,7 +97,7 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData(new[] { 2005 }, new[] { 2005, 2002, 2003, 2004, 2005 })]
     [InlineData(new[] { 2001, 2002, 2003, 2004, 2005, 1006 }, new[] { 2001, 2002, 2003, 2004, 2005 })]
     [InlineData(null, new[] { 2001, 2002, 2003, 2004, 2005 })]
-    public void Weapon_perk_lists_are_normalised_with_weapon_perks(int[]? ids, int[] expected)
+    public void WeaponPerkListsAreNormalisedWithWeaponPerks(int[]? ids, int[] expected)
     {
         var loadout = new LoadoutData();
         loadout.SetWeaponPerkIds(11, ids);
@@ -105,7 +105,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void A_weapon_keeps_its_perks_when_switched_away_and_back()
+    public void AWeaponKeepsItsPerksWhenSwitchedAwayAndBack()
     {
         var loadout = LoadoutData.CreateDefault();
         loadout.PrimaryWeapon = 1;
@@ -118,7 +118,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void A_default_loadout_writes_its_keys_in_order_with_both_weapons_perks()
+    public void ADefaultLoadoutWritesItsKeysInOrderWithBothWeaponsPerks()
     {
         var json = JObject.Parse(LoadoutData.CreateDefault().ToJson());
 
@@ -133,7 +133,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void A_loadout_survives_its_json_form()
+    public void ALoadoutSurvivesItsJsonForm()
     {
         var loadout = Read("{\"unitId\":1,\"primaryWeapon\":12,\"skinColorization\":8,\"abilities\":[404]}");
         loadout.SetWeaponPerkIds(12, [2004, 2003, 2002, 2001, 2005]);
@@ -147,7 +147,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void Runtime_perks_carry_the_owned_level_of_each_perk_of_its_item()
+    public void RuntimePerksCarryTheOwnedLevelOfEachPerkOfItsItem()
     {
         var loadout = Read("{\"unitId\":1,\"unitPerksIds\":[1001,1002,1003,1004,1005,1006]}");
         var levels = new Levels { [(1, 1003)] = ItemLevel.ThirdLevel, [(11, 2002)] = ItemLevel.SecondLevel, [(15, 2005)] = ItemLevel.FirstLevel };
@@ -161,7 +161,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void Runtime_perks_of_a_spawn_take_their_levels_from_the_unlocked_items()
+    public void RuntimePerksOfASpawnTakeTheirLevelsFromTheUnlockedItems()
     {
         var loadout = Read("{\"unitId\":1,\"unitPerksIds\":[1001,1002,1003,1004,1005,1006]}");
         var unlocked = new Brakmoor.Engine.Core.GameObject("unlocked").AddComponent<UnlockedItemsManager>();
@@ -186,7 +186,7 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Fact]
-    public void A_runtime_perk_travels_as_custom_type_zero_in_five_bytes()
+    public void ARuntimePerkTravelsAsCustomTypeZeroInFiveBytes()
     {
         var registry = new CustomTypeRegistry();
         RuntimePerkData.RegisterNetworkType(registry);
@@ -207,15 +207,15 @@ public sealed class LoadoutDataTests : IDisposable
     [InlineData(4, ItemLevel.FourthLevel)]
     [InlineData(5, ItemLevel.FourthLevel)]
     [InlineData(255, ItemLevel.FourthLevel)]
-    public void A_level_from_a_peer_is_clamped_to_the_level_table(byte level, ItemLevel expected) =>
+    public void ALevelFromAPeerIsClampedToTheLevelTable(byte level, ItemLevel expected) =>
         Assert.Equal(new RuntimePerkData(7, expected), RuntimePerkData.Deserialize([level, 7, 0, 0, 0]));
 
     [Fact]
-    public void A_runtime_perk_of_the_wrong_length_is_refused() =>
+    public void ARuntimePerkOfTheWrongLengthIsRefused() =>
         Assert.Throws<WireFormatException>(() => RuntimePerkData.Deserialize([1, 2, 3]));
 
     [Fact]
-    public void Bot_loadouts_clamp_the_unit_index_and_pick_among_the_first_units()
+    public void BotLoadoutsClampTheUnitIndexAndPickAmongTheFirstUnits()
     {
         var clamped = LoadoutData.CreateBotLoadout(5, firstTwoUnits: false);
         Assert.Equal(2, clamped.unitId);

@@ -78,7 +78,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void All_bundles_download_into_the_cache_by_version_and_load_by_map_id()
+    public void AllBundlesDownloadIntoTheCacheByVersionAndLoadByMapId()
     {
         var manager = Manager();
 
@@ -97,7 +97,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_download_run_reports_its_start_and_its_success_to_analytics()
+    public void ADownloadRunReportsItsStartAndItsSuccessToAnalytics()
     {
         var events = new List<string>();
         Brakmoor.Game.Core.Platform.FirebaseManager.Sdk = new RecordingAnalytics(events);
@@ -111,7 +111,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Cached_bundles_are_not_downloaded_again()
+    public void CachedBundlesAreNotDownloadedAgain()
     {
         Assert.Equal((1, 0), Run(Manager()));
         int requests = 0;
@@ -126,7 +126,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_bundle_whose_bytes_do_not_have_the_listed_hash_is_refused_and_not_cached()
+    public void ABundleWhoseBytesDoNotHaveTheListedHashIsRefusedAndNotCached()
     {
         var path = Path.Combine(Content, "maps", Manifest.bundles[1].bundleName);
         var bytes = File.ReadAllBytes(path);
@@ -143,7 +143,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Versions_come_from_the_storage_folders_manifest_and_are_kept()
+    public void VersionsComeFromTheStorageFoldersManifestAndAreKept()
     {
         var manager = Manager(fromManifest: false);
 
@@ -155,7 +155,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_map_id_no_bundle_carries_is_logged_and_the_callback_never_runs()
+    public void AMapIdNoBundleCarriesIsLoggedAndTheCallbackNeverRuns()
     {
         var manager = Manager();
         using var log = new LogCapture();
@@ -173,7 +173,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     [InlineData("/etc/passwd.json")]
     [InlineData("C:/maps/map.json")]
     [InlineData("code/Loader.dll")]
-    public void Bundles_with_unsafe_or_non_data_entries_are_refused(string entryName)
+    public void BundlesWithUnsafeOrNonDataEntriesAreRefused(string entryName)
     {
         var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(Path.Combine(RepositoryContent(), "maps", "source", "map0.json")))!;
         using var output = new MemoryStream();

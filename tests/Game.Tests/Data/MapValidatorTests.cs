@@ -13,7 +13,7 @@ public sealed class MapValidatorTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void The_shipped_maps_hold_every_invariant(int id) => Assert.Empty(MapValidator.Validate(Map(id)));
+    public void TheShippedMapsHoldEveryInvariant(int id) => Assert.Empty(MapValidator.Validate(Map(id)));
 
     [Theory]
     [InlineData("ground", "no ground")]
@@ -24,7 +24,7 @@ public sealed class MapValidatorTests
     [InlineData("vertex", "unknown vertex")]
     [InlineData("anchor", "outside the camera anchors")]
     [InlineData("packages", "no package spawn points")]
-    public void A_broken_map_names_what_is_broken(string breakage, string expected)
+    public void ABrokenMapNamesWhatIsBroken(string breakage, string expected)
     {
         var map = Map(0);
         switch (breakage)

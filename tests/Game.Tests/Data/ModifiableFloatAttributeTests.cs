@@ -13,7 +13,7 @@ public sealed class ModifiableFloatAttributeTests
     }
 
     [Fact]
-    public void A_new_attribute_reads_zero_and_a_base_reads_back()
+    public void ANewAttributeReadsZeroAndABaseReadsBack()
     {
         var attribute = new ModifiableFloatAttribute();
         Assert.Equal(0f, attribute.value);
@@ -26,7 +26,7 @@ public sealed class ModifiableFloatAttributeTests
     }
 
     [Fact]
-    public void Setting_the_base_drops_perk_and_modifiers_from_the_value_until_a_rule_runs_again()
+    public void SettingTheBaseDropsPerkAndModifiersFromTheValueUntilARuleRunsAgain()
     {
         var attribute = With(10f, 0.1f);
         attribute.ApplySummedModifiers([0.2f]);
@@ -42,7 +42,7 @@ public sealed class ModifiableFloatAttributeTests
     [Theory]
     [InlineData(8f, 0.25f, 10f)]
     [InlineData(8f, -0.25f, 6f)]
-    public void The_perk_modifier_scales_the_base(float baseValue, float perk, float expected) =>
+    public void ThePerkModifierScalesTheBase(float baseValue, float perk, float expected) =>
         Assert.Equal(expected, With(baseValue, perk).value, 4);
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class ModifiableFloatAttributeTests
     [InlineData(0f, new[] { 0.6f, 0.5f }, 11f)]
     [InlineData(0f, new[] { 0.99f }, 19.9f)]
     [InlineData(0f, new[] { 1.0f }, 10f)]
-    public void The_summed_rule_adds_every_modifier_to_the_perk(float perk, float[] modifiers, float expected)
+    public void TheSummedRuleAddsEveryModifierToThePerk(float perk, float[] modifiers, float expected)
     {
         var attribute = With(10f, perk);
         attribute.ApplySummedModifiers(modifiers);
@@ -63,7 +63,7 @@ public sealed class ModifiableFloatAttributeTests
     }
 
     [Fact]
-    public void The_single_rule_takes_the_last_candidate_above_one_and_otherwise_keeps_the_value()
+    public void TheSingleRuleTakesTheLastCandidateAboveOneAndOtherwiseKeepsTheValue()
     {
         var attribute = With(10f, 0f);
         attribute.ApplySingleModifiers([0.5f, 0.2f]);
@@ -83,7 +83,7 @@ public sealed class ModifiableFloatAttributeTests
     [InlineData(new[] { 1.5f }, 2f)]
     [InlineData(new[] { 0.4f, -0.2f }, 0.8f)]
     [InlineData(new[] { -0.5f, 0.3f }, 0.5f)]
-    public void The_lowest_rule_ignores_base_and_perk(float[] modifiers, float expected)
+    public void TheLowestRuleIgnoresBaseAndPerk(float[] modifiers, float expected)
     {
         var attribute = With(10f, 0.3f);
         attribute.ApplyLowestModifier(modifiers);
@@ -91,7 +91,7 @@ public sealed class ModifiableFloatAttributeTests
     }
 
     [Fact]
-    public void A_rule_keeps_its_own_copy_of_the_modifiers()
+    public void ARuleKeepsItsOwnCopyOfTheModifiers()
     {
         var attribute = With(10f, 0f);
         var list = new List<float> { 0.2f };

@@ -37,7 +37,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_cleared_record_has_no_path_and_names_no_target()
+    public void AClearedRecordHasNoPathAndNamesNoTarget()
     {
         var cleared = default(PathProgress);
 
@@ -48,7 +48,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void Before_the_first_path_the_target_is_the_checkpoint_being_approached()
+    public void BeforeTheFirstPathTheTargetIsTheCheckpointBeingApproached()
     {
         var checkPoint = new GameObject("CP_Left").AddComponent<CheckPoint>();
         var progress = new PathProgress { target = checkPoint.Transform };
@@ -58,7 +58,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void On_the_way_it_names_the_current_waypoint_and_the_end_of_the_path()
+    public void OnTheWayItNamesTheCurrentWaypointAndTheEndOfThePath()
     {
         var progress = HeadingFor(PathToV7(), 0);
 
@@ -73,7 +73,7 @@ public sealed class PathProgressTests : IDisposable
     [InlineData(5, false)]
     [InlineData(6, true)]
     [InlineData(7, true)]
-    public void The_path_is_finished_once_every_edge_is_travelled(int edgeIndex, bool finished)
+    public void ThePathIsFinishedOnceEveryEdgeIsTravelled(int edgeIndex, bool finished)
     {
         var progress = new PathProgress { currentPath = PathToV7(), edgeIndex = edgeIndex };
 
@@ -87,7 +87,7 @@ public sealed class PathProgressTests : IDisposable
     // Beyond the path there is no edge to boost on.
     [InlineData(6, false)]
     [InlineData(-1, false)]
-    public void The_booster_flag_is_the_current_edges(int edgeIndex, bool booster)
+    public void TheBoosterFlagIsTheCurrentEdges(int edgeIndex, bool booster)
     {
         var progress = new PathProgress { currentPath = PathToV7(2), edgeIndex = edgeIndex };
 
@@ -95,7 +95,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_path_without_edges_has_no_final_vertex_and_is_finished_at_once()
+    public void APathWithoutEdgesHasNoFinalVertexAndIsFinishedAtOnce()
     {
         var progress = new PathProgress { currentPath = new AIPath() };
 
@@ -108,7 +108,7 @@ public sealed class PathProgressTests : IDisposable
     [InlineData("destroyed")]
     [InlineData("missing")]
     [InlineData("no edge")]
-    public void A_path_whose_last_vertex_is_gone_says_so(string how)
+    public void APathWhoseLastVertexIsGoneSaysSo(string how)
     {
         var path = PathToV7();
         var progress = HeadingFor(path, 0);
@@ -124,7 +124,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_destroyed_target_has_no_name()
+    public void ADestroyedTargetHasNoName()
     {
         var progress = HeadingFor(PathToV7(), 3);
         GameObject.Destroy(progress.target!.GameObject);
@@ -135,7 +135,7 @@ public sealed class PathProgressTests : IDisposable
     }
 
     [Fact]
-    public void The_record_is_a_value_so_a_copied_brain_walks_on_its_own()
+    public void TheRecordIsAValueSoACopiedBrainWalksOnItsOwn()
     {
         var original = HeadingFor(PathToV7(), 0);
         var copy = original;

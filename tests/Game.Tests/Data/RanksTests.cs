@@ -32,11 +32,11 @@ public sealed class RanksTests : IDisposable
     [InlineData(12, 12)]
     [InlineData(29, 29)]
     [InlineData(100, 29)]
-    public void Levels_are_clamped_to_the_table(int level, int expected) =>
+    public void LevelsAreClampedToTheTable(int level, int expected) =>
         Assert.Equal(expected, Provider(Table(30)).GetRankByLevel(level)!.level);
 
     [Fact]
-    public void Stars_come_from_the_chosen_list_and_a_rank_without_stars_has_none()
+    public void StarsComeFromTheChosenListAndARankWithoutStarsHasNone()
     {
         var asset = Table(41);
         var provider = Provider(asset);
@@ -50,7 +50,7 @@ public sealed class RanksTests : IDisposable
     }
 
     [Fact]
-    public void A_table_with_a_gap_or_no_entries_answers_no_rank()
+    public void ATableWithAGapOrNoEntriesAnswersNoRank()
     {
         var gap = Table(5);
         gap.ranks.RemoveAt(2);
@@ -59,7 +59,7 @@ public sealed class RanksTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_starts_at_level_0_with_names_badges_and_stars_in_range()
+    public void TheShippedTableStartsAtLevel0WithNamesBadgesAndStarsInRange()
     {
         var asset = RankTable.LoadShipped();
         for (int i = 0; i < asset.ranks.Count; i++)

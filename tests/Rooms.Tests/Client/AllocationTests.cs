@@ -33,7 +33,7 @@ public class AllocationTests
     }
 
     [Fact]
-    public void A_warmed_up_room_of_streaming_and_shooting_units_allocates_nothing_per_frame()
+    public void AWarmedUpRoomOfStreamingAndShootingUnitsAllocatesNothingPerFrame()
     {
         using var world = new HubWorld();
         TestPeer a = world.InRoom("a");

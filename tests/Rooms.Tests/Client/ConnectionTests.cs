@@ -9,7 +9,7 @@ namespace Brakmoor.Rooms.Tests.Client;
 public class ConnectionTests
 {
     [Fact]
-    public void A_client_goes_through_the_states_from_connecting_to_joined_and_back()
+    public void AClientGoesThroughTheStatesFromConnectingToJoinedAndBack()
     {
         using var world = new HubWorld();
         TestPeer peer = world.CreatePeer("ann");
@@ -42,7 +42,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void Disconnecting_in_a_room_reports_the_room_left_and_then_the_disconnect()
+    public void DisconnectingInARoomReportsTheRoomLeftAndThenTheDisconnect()
     {
         using var world = new HubWorld();
         TestPeer peer = world.InRoom("ann");
@@ -57,7 +57,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void Offline_mode_reaches_the_master_inside_the_call_and_plays_a_room_in_the_process()
+    public void OfflineModeReachesTheMasterInsideTheCallAndPlaysARoomInTheProcess()
     {
         using var world = new HubWorld();
         TestPeer peer = world.CreatePeer("solo");
@@ -97,7 +97,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void A_server_that_is_not_there_fails_the_connection_with_a_cause()
+    public void AServerThatIsNotThereFailsTheConnectionWithACause()
     {
         using var world = new HubWorld();
         TestPeer peer = world.CreatePeer("ann");
@@ -111,7 +111,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void The_best_region_is_the_one_with_the_shortest_round_trip()
+    public void TheBestRegionIsTheOneWithTheShortestRoundTrip()
     {
         using var world = new HubWorld(latency: 0.005);
         world.Hub.AddServer(5056, RegionCode.us);
@@ -130,7 +130,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void Clients_of_different_game_versions_never_meet()
+    public void ClientsOfDifferentGameVersionsNeverMeet()
     {
         using var world = new HubWorld();
         TestPeer host = world.InRoom("host", "shared");
@@ -157,7 +157,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void A_gap_in_dispatching_longer_than_the_background_time_out_ends_the_connection_as_timed_out()
+    public void AGapInDispatchingLongerThanTheBackgroundTimeOutEndsTheConnectionAsTimedOut()
     {
         using var world = new HubWorld();
         TestPeer peer = world.InRoom("ann");

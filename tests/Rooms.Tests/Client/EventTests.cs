@@ -13,7 +13,7 @@ public class EventTests
     [InlineData(EventReceivers.MasterClient, "b", "a")]
     [InlineData(EventReceivers.MasterClient, "a", "a")]
     [InlineData(EventReceivers.Actors, "b", "b,c")]
-    public void An_event_reaches_the_receivers_it_names_with_its_code_sender_and_content(EventReceivers receivers, string sender, string handledBy)
+    public void AnEventReachesTheReceiversItNamesWithItsCodeSenderAndContent(EventReceivers receivers, string sender, string handledBy)
     {
         using var world = new HubWorld();
         TestPeer[] peers = [world.InRoom("a"), world.InRoom("b"), world.InRoom("c")];
@@ -29,7 +29,7 @@ public class EventTests
     }
 
     [Fact]
-    public void Cached_events_reach_late_joiners_and_a_senders_own_cache_goes_with_it()
+    public void CachedEventsReachLateJoinersAndASendersOwnCacheGoesWithIt()
     {
         using var world = new HubWorld();
         world.InRoom("host");

@@ -7,7 +7,7 @@ namespace Brakmoor.Rooms.Tests.Client;
 public class MasterClientTests
 {
     [Fact]
-    public void When_the_master_leaves_the_lowest_actor_takes_over_with_the_room_objects_and_everyone_hears_it()
+    public void WhenTheMasterLeavesTheLowestActorTakesOverWithTheRoomObjectsAndEveryoneHearsIt()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -52,7 +52,7 @@ public class MasterClientTests
     }
 
     [Fact]
-    public void After_a_master_switch_the_new_masters_states_of_room_views_are_read_although_its_count_starts_lower()
+    public void AfterAMasterSwitchTheNewMastersStatesOfRoomViewsAreReadAlthoughItsCountStartsLower()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -84,7 +84,7 @@ public class MasterClientTests
     }
 
     [Fact]
-    public void Two_players_asking_to_become_master_at_once_are_settled_once()
+    public void TwoPlayersAskingToBecomeMasterAtOnceAreSettledOnce()
     {
         using var world = new HubWorld();
         world.InRoom("master");

@@ -8,7 +8,7 @@ namespace Brakmoor.Rooms.Tests.Client;
 public class NetworkObjectTests
 {
     [Fact]
-    public void A_late_joiner_gets_every_live_object_in_creation_order_each_followed_by_its_buffered_calls_before_later_messages()
+    public void ALateJoinerGetsEveryLiveObjectInCreationOrderEachFollowedByItsBufferedCallsBeforeLaterMessages()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -39,7 +39,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void When_a_player_leaves_its_player_objects_go_everywhere_and_room_objects_stay()
+    public void WhenAPlayerLeavesItsPlayerObjectsGoEverywhereAndRoomObjectsStay()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -58,7 +58,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void Instantiation_data_reads_the_same_on_the_creator_and_everywhere_else()
+    public void InstantiationDataReadsTheSameOnTheCreatorAndEverywhereElse()
     {
         using var world = new HubWorld();
         TestPeer creator = world.InRoom("creator");
@@ -76,7 +76,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void A_player_who_neither_owns_nor_made_an_object_cannot_destroy_it()
+    public void APlayerWhoNeitherOwnsNorMadeAnObjectCannotDestroyIt()
     {
         using var world = new HubWorld();
         world.InRoom("master");
@@ -101,7 +101,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void Only_the_master_makes_room_objects()
+    public void OnlyTheMasterMakesRoomObjects()
     {
         using var world = new HubWorld();
         world.InRoom("master");
@@ -112,7 +112,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void Ownership_passes_by_transfer_and_by_the_creators_takeover()
+    public void OwnershipPassesByTransferAndByTheCreatorsTakeover()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -143,7 +143,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void A_view_held_by_a_player_who_leaves_goes_back_to_the_room()
+    public void AViewHeldByAPlayerWhoLeavesGoesBackToTheRoom()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -163,7 +163,7 @@ public class NetworkObjectTests
     }
 
     [Fact]
-    public void A_scene_view_has_a_fixed_id_and_is_the_masters()
+    public void ASceneViewHasAFixedIdAndIsTheMasters()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");

@@ -9,7 +9,7 @@ public class PropertyTests
     private static readonly RoomPolicy MasterWritesStage = new(masterOnlyRoomPropertyKeys: ["ActiveStage", "NextStageTime"]);
 
     [Fact]
-    public void The_writer_sees_its_change_inside_the_call_and_never_again_while_others_get_one_notice_of_the_changed_keys()
+    public void TheWriterSeesItsChangeInsideTheCallAndNeverAgainWhileOthersGetOneNoticeOfTheChangedKeys()
     {
         using var world = new HubWorld();
         TestPeer writer = world.InRoom("writer");
@@ -31,7 +31,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void A_write_with_expected_values_that_no_longer_hold_is_refused_and_the_copy_put_right()
+    public void AWriteWithExpectedValuesThatNoLongerHoldIsRefusedAndTheCopyPutRight()
     {
         using var world = new HubWorld();
         TestPeer first = world.InRoom("first");
@@ -51,7 +51,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void A_master_only_room_key_written_by_another_player_is_refused()
+    public void AMasterOnlyRoomKeyWrittenByAnotherPlayerIsRefused()
     {
         using var world = new HubWorld(MasterWritesStage);
         TestPeer master = world.InRoom("master");
@@ -74,7 +74,7 @@ public class PropertyTests
     [InlineData("own", true)]
     [InlineData("master-on-other", true)]
     [InlineData("other-on-other", false)]
-    public void Player_properties_are_written_by_their_player_or_the_master(string who, bool accepted)
+    public void PlayerPropertiesAreWrittenByTheirPlayerOrTheMaster(string who, bool accepted)
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -105,7 +105,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void Every_copy_the_writers_own_included_holds_a_value_as_the_wire_decodes_it()
+    public void EveryCopyTheWritersOwnIncludedHoldsAValueAsTheWireDecodesIt()
     {
         using var world = new HubWorld();
         TestPeer master = world.InRoom("master");
@@ -137,7 +137,7 @@ public class PropertyTests
     }
 
     [Fact]
-    public void A_local_edit_changes_only_this_clients_copy()
+    public void ALocalEditChangesOnlyThisClientsCopy()
     {
         using var world = new HubWorld();
         TestPeer a = world.InRoom("a");

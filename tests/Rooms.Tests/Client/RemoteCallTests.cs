@@ -44,7 +44,7 @@ public class RemoteCallTests
     [InlineData(CallTarget.OthersBuffered, "other", "master,owner")]
     [InlineData(CallTarget.MasterClient, "other", "master")]
     [InlineData(CallTarget.MasterClient, "master", "master")]
-    public void A_call_runs_on_the_clients_its_target_names_with_the_senders_number(CallTarget target, string sender, string runsOn)
+    public void ACallRunsOnTheClientsItsTargetNamesWithTheSendersNumber(CallTarget target, string sender, string runsOn)
     {
         using var trio = new Trio();
         TestPeer from = trio.All.Single(p => p.Client.NickName == sender);
@@ -58,7 +58,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void A_call_to_all_runs_on_the_sender_inside_the_call()
+    public void ACallToAllRunsOnTheSenderInsideTheCall()
     {
         using var trio = new Trio();
 
@@ -69,7 +69,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void Typed_arguments_arrive_without_boxing_as_the_sender_wrote_them()
+    public void TypedArgumentsArriveWithoutBoxingAsTheSenderWroteThem()
     {
         using var trio = new Trio();
         var seen = new List<string>();
@@ -84,7 +84,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void Calls_of_one_sender_arrive_in_order_while_senders_interleave()
+    public void CallsOfOneSenderArriveInOrderWhileSendersInterleave()
     {
         using var trio = new Trio(jitter: 0.05);
 
@@ -103,7 +103,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void An_owner_only_call_from_a_client_that_does_not_own_the_view_is_refused()
+    public void AnOwnerOnlyCallFromAClientThatDoesNotOwnTheViewIsRefused()
     {
         using var trio = new Trio(new RoomPolicy(ownerOnlyCallNames: ["Hit"]));
 
@@ -116,7 +116,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void A_master_only_call_from_another_client_is_refused()
+    public void AMasterOnlyCallFromAnotherClientIsRefused()
     {
         using var trio = new Trio(new RoomPolicy(masterOnlyCallNames: ["Ping"]));
 
@@ -129,7 +129,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void A_call_for_a_view_that_no_longer_exists_is_dropped()
+    public void ACallForAViewThatNoLongerExistsIsDropped()
     {
         using var trio = new Trio(jitter: 0);
         NetworkView onOther = trio.UnitOn(trio.Other);
@@ -144,7 +144,7 @@ public class RemoteCallTests
     }
 
     [Fact]
-    public void Two_method_names_with_one_id_are_refused_on_one_view()
+    public void TwoMethodNamesWithOneIdAreRefusedOnOneView()
     {
         var view = new NetworkView();
         view.RegisterCall("Hit", static (_, _) => { });

@@ -18,7 +18,7 @@ public class RoomJoinTests
     };
 
     [Fact]
-    public void A_random_join_takes_the_oldest_open_visible_room_with_space_that_matches_the_filter()
+    public void ARandomJoinTakesTheOldestOpenVisibleRoomWithSpaceThatMatchesTheFilter()
     {
         using var world = new HubWorld();
         world.InRoom("private-host", "private", Options("RELEASE_PRIVATE_v3"));
@@ -38,7 +38,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void A_random_join_with_an_expected_maximum_skips_rooms_of_another_size()
+    public void ARandomJoinWithAnExpectedMaximumSkipsRoomsOfAnotherSize()
     {
         using var world = new HubWorld();
         world.InRoom("a", "eight", Options("RELEASE_v3", maxPlayers: 8));
@@ -52,7 +52,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void Refused_joins_and_creates_report_their_codes()
+    public void RefusedJoinsAndCreatesReportTheirCodes()
     {
         using var world = new HubWorld();
         world.InRoom("full-host", "full", Options("RELEASE_v3", maxPlayers: 1));
@@ -78,7 +78,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void An_invisible_room_is_still_joined_by_its_name()
+    public void AnInvisibleRoomIsStillJoinedByItsName()
     {
         using var world = new HubWorld();
         world.InRoom("host", "friends", Options("RELEASE_PRIVATE_v3", visible: false));
@@ -91,7 +91,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void Actors_are_numbered_in_join_order_and_listed_in_actor_order_on_every_client()
+    public void ActorsAreNumberedInJoinOrderAndListedInActorOrderOnEveryClient()
     {
         using var world = new HubWorld();
         TestPeer a = world.InRoom("a");
@@ -110,7 +110,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void Properties_set_before_joining_travel_with_the_join_and_stay_for_the_next_room()
+    public void PropertiesSetBeforeJoiningTravelWithTheJoinAndStayForTheNextRoom()
     {
         using var world = new HubWorld();
         TestPeer host = world.InRoom("host", "one");
@@ -133,7 +133,7 @@ public class RoomJoinTests
     }
 
     [Fact]
-    public void The_lobby_lists_visible_rooms_with_their_lobby_properties_only()
+    public void TheLobbyListsVisibleRoomsWithTheirLobbyPropertiesOnly()
     {
         using var world = new HubWorld();
         RoomOptions options = Options("RELEASE_v3");

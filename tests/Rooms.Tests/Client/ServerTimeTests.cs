@@ -7,7 +7,7 @@ namespace Brakmoor.Rooms.Tests.Client;
 public class ServerTimeTests
 {
     [Fact]
-    public void Server_time_is_zero_until_synchronised_then_follows_the_server_and_never_runs_back()
+    public void ServerTimeIsZeroUntilSynchronisedThenFollowsTheServerAndNeverRunsBack()
     {
         using var world = new HubWorld(latency: 0.04);
         world.Hub.Conditions.Jitter = 0.03;
@@ -35,7 +35,7 @@ public class ServerTimeTests
     [InlineData(int.MinValue + 5, int.MaxValue - 5, 11)]
     [InlineData(10, -10, 20)]
     [InlineData(-10, 10, -20)]
-    public void Millisecond_stamps_compare_across_the_wrap(int later, int earlier, int difference)
+    public void MillisecondStampsCompareAcrossTheWrap(int later, int earlier, int difference)
     {
         Assert.Equal(difference, ServerTimestamps.Difference(later, earlier));
         Assert.Equal(difference > 0, ServerTimestamps.IsAfter(later, earlier));

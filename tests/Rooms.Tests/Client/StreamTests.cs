@@ -50,7 +50,7 @@ public class StreamTests
     }
 
     [Fact]
-    public void The_owner_writes_at_the_serialisation_rate_and_others_read_the_values_in_order_with_sender_and_send_time()
+    public void TheOwnerWritesAtTheSerialisationRateAndOthersReadTheValuesInOrderWithSenderAndSendTime()
     {
         (HubWorld world, TestPeer owner, TestPeer reader, CounterStream ownerStream, CounterStream readerStream) = Setup(jitter: 0);
         using HubWorld scope = world;
@@ -68,7 +68,7 @@ public class StreamTests
     }
 
     [Fact]
-    public void Reordered_and_lost_states_never_take_a_reader_back_to_an_older_one()
+    public void ReorderedAndLostStatesNeverTakeAReaderBackToAnOlderOne()
     {
         (HubWorld world, TestPeer _, TestPeer _, CounterStream _, CounterStream readerStream) = Setup(jitter: 0.06, loss: 0.2);
         using HubWorld scope = world;
@@ -82,7 +82,7 @@ public class StreamTests
     }
 
     [Fact]
-    public void Nobody_streams_into_a_view_that_is_not_theirs()
+    public void NobodyStreamsIntoAViewThatIsNotTheirs()
     {
         (HubWorld world, TestPeer owner, TestPeer reader, CounterStream _, CounterStream readerStream) = Setup(jitter: 0);
         using HubWorld scope = world;

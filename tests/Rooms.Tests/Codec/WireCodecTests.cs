@@ -39,7 +39,7 @@ public class WireCodecTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void A_value_read_back_equals_the_value_written(object? value)
+    public void AValueReadBackEqualsTheValueWritten(object? value)
     {
         CustomTypeRegistry registry = PerkRegistry();
         var writer = new WireWriter { CustomTypes = registry };
@@ -56,7 +56,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void A_byte_enum_travels_as_its_byte_and_the_perk_body_is_five_bytes()
+    public void AByteEnumTravelsAsItsByteAndThePerkBodyIsFiveBytes()
     {
         var writer = new WireWriter { CustomTypes = PerkRegistry() };
         writer.WriteValue((object)DayOfWeek.Friday);
@@ -71,7 +71,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void A_reader_without_the_registration_keeps_a_custom_value_as_bytes_that_travel_on_unchanged()
+    public void AReaderWithoutTheRegistrationKeepsACustomValueAsBytesThatTravelOnUnchanged()
     {
         var writer = new WireWriter { CustomTypes = PerkRegistry() };
         writer.WriteValue((object)new Perk(1001, 2));
@@ -86,7 +86,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void Types_that_cannot_travel_are_refused_with_their_name()
+    public void TypesThatCannotTravelAreRefusedWithTheirName()
     {
         var writer = new WireWriter();
         ArgumentException unregistered = Assert.Throws<ArgumentException>(() => writer.WriteValue((object)new Perk(1, 1)));
@@ -96,7 +96,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void A_custom_code_or_type_is_registered_once()
+    public void ACustomCodeOrTypeIsRegisteredOnce()
     {
         CustomTypeRegistry registry = PerkRegistry();
         Assert.Throws<InvalidOperationException>(() => registry.Register<Perk>(1, static (_, _) => 0, static _ => default));
@@ -129,7 +129,7 @@ public class WireCodecTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void Malformed_input_is_refused_with_a_reason(byte[] bytes, string reason)
+    public void MalformedInputIsRefusedWithAReason(byte[] bytes, string reason)
     {
         WireFormatException read = Assert.Throws<WireFormatException>(() => new WireReader(bytes, PerkRegistry()).ReadValue());
         Assert.Contains(reason, read.Message);
@@ -138,7 +138,7 @@ public class WireCodecTests
     }
 
     [Fact]
-    public void A_typed_value_read_as_another_type_is_refused()
+    public void ATypedValueReadAsAnotherTypeIsRefused()
     {
         var writer = new WireWriter();
         writer.WriteValue(1.5f);

@@ -8,7 +8,7 @@ namespace Brakmoor.Rooms.Tests.RoomServer;
 public class RoomServerOptionsTests
 {
     [Fact]
-    public void The_command_line_names_port_region_address_and_policy()
+    public void TheCommandLineNamesPortRegionAddressAndPolicy()
     {
         string policyFile = Path.Combine(Path.GetTempPath(), $"room-policy-{Guid.NewGuid():N}.json");
         File.WriteAllText(policyFile, """{ "masterOnlyRoomPropertyKeys": ["ActiveStage"], "masterOnlyCallNames": ["UpdateCurrentScoreRPC"], "ownerOnlyCallNames": ["ShootRPC"] }""");
@@ -37,7 +37,7 @@ public class RoomServerOptionsTests
     [InlineData("--bind", "localhost")]
     [InlineData("--colour", "red")]
     [InlineData("--port", null)]
-    public void A_wrong_option_is_refused_with_a_message(string name, string? value)
+    public void AWrongOptionIsRefusedWithAMessage(string name, string? value)
     {
         string[] args = value is null ? [name] : [name, value];
         ArgumentException refused = Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(args));

@@ -19,7 +19,7 @@ public class MalformedInputTests
 
     [Theory]
     [MemberData(nameof(Datagrams))]
-    public void Broken_datagrams_are_dropped_with_a_logged_reason_and_the_server_keeps_serving(string what, byte[] datagram)
+    public void BrokenDatagramsAreDroppedWithALoggedReasonAndTheServerKeepsServing(string what, byte[] datagram)
     {
         using var world = new HubWorld();
         TestPeer player = world.InRoom("player");
@@ -53,7 +53,7 @@ public class MalformedInputTests
 
     [Theory]
     [MemberData(nameof(RoomMessages))]
-    public void Broken_room_messages_change_nothing_and_are_logged(string what, byte[] message)
+    public void BrokenRoomMessagesChangeNothingAndAreLogged(string what, byte[] message)
     {
         using var world = new HubWorld();
         TestPeer player = world.InRoom("player");
@@ -72,7 +72,7 @@ public class MalformedInputTests
     }
 
     [Fact]
-    public void A_handler_that_reads_an_argument_as_the_wrong_type_is_logged_and_dispatch_goes_on()
+    public void AHandlerThatReadsAnArgumentAsTheWrongTypeIsLoggedAndDispatchGoesOn()
     {
         using var world = new HubWorld();
         TestPeer player = world.InRoom("player");
@@ -90,7 +90,7 @@ public class MalformedInputTests
     }
 
     [Fact]
-    public void A_client_drops_broken_server_messages_with_a_logged_reason()
+    public void AClientDropsBrokenServerMessagesWithALoggedReason()
     {
         var logger = new RecordingLogger();
         var clock = new Brakmoor.Rooms.Time.ManualClock();

@@ -34,7 +34,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void Clients_meet_in_a_room_and_exchange_properties_calls_and_objects()
+    public void ClientsMeetInARoomAndExchangePropertiesCallsAndObjects()
     {
         TestPeer host = InRoom("host");
         TestPeer guest = InRoom("guest");
@@ -57,7 +57,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void States_stream_to_the_other_clients_in_order()
+    public void StatesStreamToTheOtherClientsInOrder()
     {
         TestPeer owner = InRoom("owner");
         TestPeer reader = InRoom("reader");
@@ -73,7 +73,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void Server_time_on_loopback_is_within_five_milliseconds_of_the_servers_clock()
+    public void ServerTimeOnLoopbackIsWithinFiveMillisecondsOfTheServersClock()
     {
         TestPeer peer = Connected("clock");
         var wait = Stopwatch.StartNew();
@@ -96,7 +96,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void Malformed_datagrams_are_ignored_and_the_server_keeps_serving()
+    public void MalformedDatagramsAreIgnoredAndTheServerKeepsServing()
     {
         TestPeer player = InRoom("player");
         using (var raw = new UdpClient(AddressFamily.InterNetwork))
@@ -129,7 +129,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_the_server_disconnects_its_clients_with_a_cause()
+    public void StoppingTheServerDisconnectsItsClientsWithACause()
     {
         TestPeer player = InRoom("player");
 
@@ -141,7 +141,7 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void A_region_is_reached_by_its_code_and_an_unused_port_fails_the_connection()
+    public void ARegionIsReachedByItsCodeAndAnUnusedPortFailsTheConnection()
     {
         var regions = new RegionTable([new RegionServer(RegionCode.jp, "127.0.0.1", server.Port), new RegionServer(RegionCode.kr, "127.0.0.1", FreePort())]);
         TestPeer viaRegion = CreatePeer("jp", regions);

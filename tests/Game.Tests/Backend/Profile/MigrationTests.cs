@@ -22,7 +22,7 @@ public sealed class MigrationTests
     // a version that is not a dotted number stops the migration and keeps what is stored
     [InlineData("1.8.x", "1.8.3", false, "1.8.x")]
     [InlineData("1.8.2", "beta", false, "1.8.2")]
-    public void Stored_loadouts_of_1_8_2_and_older_are_discarded(string? stored, string running, bool cleared, string recorded)
+    public void StoredLoadoutsOf182AndOlderAreDiscarded(string? stored, string running, bool cleared, string recorded)
     {
         using var file = new PreferencesFile();
         var store = file.Host.World.Preferences;
@@ -39,7 +39,7 @@ public sealed class MigrationTests
     }
 
     [Fact]
-    public void An_old_preferences_file_loses_its_loadouts_and_keeps_everything_else()
+    public void AnOldPreferencesFileLosesItsLoadoutsAndKeepsEverythingElse()
     {
         using var file = new PreferencesFile("preferences-1.8.2.json");
 

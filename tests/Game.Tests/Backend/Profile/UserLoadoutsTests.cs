@@ -34,7 +34,7 @@ public sealed class UserLoadoutsTests : IDisposable
         PreferencesFile.Create<UserLoadoutsManager>(m => m.defaultLoadouts = Defaults());
 
     [Fact]
-    public void A_migrated_file_loads_the_defaults_and_stores_them()
+    public void AMigratedFileLoadsTheDefaultsAndStoresThem()
     {
         PreferencesFile.Create<MigrationManager>(m => m.runningVersion = "1.8.3");
         var manager = Manager();
@@ -47,7 +47,7 @@ public sealed class UserLoadoutsTests : IDisposable
     }
 
     [Fact]
-    public void Stored_loadouts_are_validated_against_the_catalogue_when_loaded()
+    public void StoredLoadoutsAreValidatedAgainstTheCatalogueWhenLoaded()
     {
         var manager = Manager();
         file.Host.World.Preferences.SetString(UserLoadoutsManager.StoredLoadoutsKey,
@@ -64,7 +64,7 @@ public sealed class UserLoadoutsTests : IDisposable
     // five unit perk slots are an outdated form: every loadout goes back to the defaults
     [InlineData("[1001,1002,1003,1004,1005]", true)]
     [InlineData("[1001,1002,1003,1004,1005,1006]", false)]
-    public void An_active_loadout_with_too_few_perk_slots_resets_every_loadout(string unitPerks, bool reset)
+    public void AnActiveLoadoutWithTooFewPerkSlotsResetsEveryLoadout(string unitPerks, bool reset)
     {
         var manager = Manager();
         file.Host.World.Preferences.SetString(UserLoadoutsManager.StoredLoadoutsKey, "[{\"unitId\":1},{\"unitId\":1}]");
@@ -80,7 +80,7 @@ public sealed class UserLoadoutsTests : IDisposable
     }
 
     [Fact]
-    public void Notifying_saves_the_edited_loadouts_and_reports_the_active_one()
+    public void NotifyingSavesTheEditedLoadoutsAndReportsTheActiveOne()
     {
         var manager = Manager();
         manager.StoreDefaultLoadouts();
@@ -100,7 +100,7 @@ public sealed class UserLoadoutsTests : IDisposable
     }
 
     [Fact]
-    public void Asking_before_the_catalogue_arrived_is_a_clear_error() =>
+    public void AskingBeforeTheCatalogueArrivedIsAClearError() =>
         Assert.Throws<InvalidOperationException>(() => Manager().GetActiveLoadout());
 
     private sealed class RecordingAnalytics(List<(string, IReadOnlyList<AnalyticsParameter>)> events) : IAnalyticsService
