@@ -14,6 +14,9 @@ public abstract partial class Component : EngineObject
 {
     private bool enabled = true;
 
+    /// <summary>The physics callbacks this component's type overrides, once known (−1 until first asked).</summary>
+    internal int PhysicsHookMask = -1;
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Transform Transform => GameObject.Transform;

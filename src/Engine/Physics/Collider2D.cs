@@ -88,6 +88,9 @@ public abstract class Collider2D : Component
     internal List<Fixture> Fixtures = new();
     internal Affine2 BuiltMap;
     internal Matrix4x4 SyncedMatrix;
+
+    /// <summary>The carrying body's synced matrix when this collider's place on it was last confirmed.</summary>
+    internal Matrix4x4 SyncedBodyMatrix;
     internal bool NeedsBuild;
     internal bool Queued;
     internal bool TransformDirty;
@@ -127,15 +130,16 @@ internal enum ColliderHost : byte
 {
     None,
 
-    /// <summary>On its attached rigid body, placed in the body's space.</summary>
+    /// <summary>On its attached rigid body, placed in the body's space (a trigger only when the body is dynamic).</summary>
     Rigidbody,
 
     /// <summary>A solid collider without a body: its own static library body at its transform.</summary>
     OwnStatic,
 
     /// <summary>
-    /// A trigger: its own library body that follows the collider's transform, so trigger pairs are found between any
-    /// kinds of bodies (the library itself only pairs shapes when one side is dynamic).
+    /// A trigger without a dynamic body to ride on: its own dynamic library body that follows the collider's
+    /// transform, so trigger pairs are found between any kinds of bodies (the library itself only pairs shapes when
+    /// one side is dynamic).
     /// </summary>
     TriggerProxy,
 }

@@ -44,10 +44,7 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
-    {
-        Physics.Raycast(origin, direction, distance, layerMask, includeTriggers, HitScratch);
-        return First();
-    }
+        => Physics.RaycastFirst(origin, direction, distance, layerMask, includeTriggers);
 
     /// <summary>Every collider the ray enters, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
     public static int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity,
@@ -75,10 +72,7 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D BoxCast(Vector2 origin, Vector2 size, float angle, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
-    {
-        Physics.BoxCast(origin, size, angle, direction, distance, layerMask, includeTriggers, HitScratch);
-        return First();
-    }
+        => Physics.BoxCastFirst(origin, size, angle, direction, distance, layerMask, includeTriggers);
 
     public static int BoxCastAll(Vector2 origin, Vector2 size, float angle, Vector2 direction, List<RaycastHit2D> results,
         float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
@@ -87,10 +81,7 @@ public static class Physics2D
     /// <summary>The first collider a circle meets when moved along <paramref name="direction"/> (start overlaps as for <see cref="BoxCast"/>).</summary>
     public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
-    {
-        Physics.CircleCast(origin, radius, direction, distance, layerMask, includeTriggers, HitScratch);
-        return First();
-    }
+        => Physics.CircleCastFirst(origin, radius, direction, distance, layerMask, includeTriggers);
 
     public static int CircleCastAll(Vector2 origin, float radius, Vector2 direction, List<RaycastHit2D> results,
         float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
@@ -164,13 +155,6 @@ public static class Physics2D
     {
         Physics.OverlapPoint(point, layerMask, includeTriggers);
         return CopyFound(results);
-    }
-
-    private static RaycastHit2D First()
-    {
-        var hit = HitScratch.Count > 0 ? HitScratch[0] : default;
-        HitScratch.Clear();
-        return hit;
     }
 
     private static int CopyHits(RaycastHit2D[] results)

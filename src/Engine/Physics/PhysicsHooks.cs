@@ -22,6 +22,14 @@ internal static class PhysicsHooks
 
     public static PhysicsHookKinds Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>The component's kinds, looked up once per component: stays are delivered every step to every pair.</summary>
+    public static PhysicsHookKinds Of(Component component)
+    {
+        if (component.PhysicsHookMask < 0)
+            component.PhysicsHookMask = (int)Of(component.GetType());
+        return (PhysicsHookKinds)component.PhysicsHookMask;
+    }
+
     private static PhysicsHookKinds Compute(Type type)
     {
         var kinds = PhysicsHookKinds.None;

@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.IsActiveAndEnabled || (PhysicsHooks.Of(comp.GetType()) & kind) == 0)
+            if (!comp.IsActiveAndEnabled || (PhysicsHooks.Of(comp) & kind) == 0)
                 continue;
             try
             {

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     private readonly TOIInput toiInput = new();
     private QueryReportFixtureDelegate collectCandidate = null!;
     private RayCastReportFixtureDelegate collectRayHit = null!;
+    private RayCastReportFixtureDelegate clipToRayHit = null!;
+    private RaycastHit2D nearest;
+    private bool nearestOnly;
     private Comparison<Collider2D> byId = null!;
     private Comparison<RaycastHit2D> byFraction = null!;
     private int queryStamp;
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
     {
         collectCandidate = CollectCandidate;
         collectRayHit = CollectRayHit;
+        clipToRayHit = ClipToRayHit;
         collectSweepCandidate = CollectSweepCandidate;
         byId = static (a, b) => a.Id.CompareTo(b.Id);
         byFraction = static (a, b) =>
@@ -65,6 +69,38 @@ public sealed partial class PhysicsWorld
         return FinishHits(results);
     }
 
+    /// <summary>
+    /// The nearest collider the ray enters, or none. The ray is cut short at every hit, so the library skips whatever
+    /// lies beyond it; nothing is gathered or sorted.
+    /// </summary>
+    internal RaycastHit2D RaycastFirst(Vector2 origin, Vector2 direction, float distance, int layerMask, bool includeTriggers)
+    {
+        SyncForQuery();
+        var length = RayLength(distance);
+        if (direction == Vector2.Zero || !(length > 0))
+            return default;
+        var dir = Vector2.Normalize(direction);
+        BeginQuery(layerMask, includeTriggers);
+        rayOrigin = origin;
+        rayLength = length;
+        nearest = default;
+        aether.RayCast(clipToRayHit, PhysicsConvert.ToAether(origin), PhysicsConvert.ToAether(origin + dir * length));
+        return TakeNearest();
+    }
+
+    private float ClipToRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    {
+        var c = (Collider2D)fixture.Tag;
+        if (!Accepts(c))
+            return -1;
+
+        KeepOnlyNearest(MakeRayHit(c, point, normal, fraction));
+
+        // Cut just past the hit rather than at it, so a collider hit at the very same point is still seen and the
+        // tie goes to the lower id, as it does when every hit is gathered.
+        return MathF.BitIncrement(nearest.Fraction);
+    }
+
     private float CollectRayHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         var c = (Collider2D)fixture.Tag;
@@ -90,11 +126,43 @@ public sealed partial class PhysicsWorld
         return ShapeCast(shape, proxy, origin, angleDegrees, direction, distance, layerMask, includeTriggers, results);
     }
 
+    /// <summary>The nearest collider the box meets, or none; only the nearest hit so far is kept.</summary>
+    internal RaycastHit2D BoxCastFirst(Vector2 origin, Vector2 size, float angleDegrees, Vector2 direction, float distance, int layerMask,
+        bool includeTriggers)
+    {
+        var (shape, proxy) = CastShape(MathF.Max(size.X, 1e-4f) * 0.5f, MathF.Max(size.Y, 1e-4f) * 0.5f);
+        return ShapeCastFirst(shape, proxy, origin, angleDegrees, direction, distance, layerMask, includeTriggers);
+    }
+
     internal int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask,
         bool includeTriggers, List<RaycastHit2D> results)
     {
         var (shape, proxy) = CastShape(-1f, MathF.Max(radius, 1e-4f));
         return ShapeCast(shape, proxy, origin, 0, direction, distance, layerMask, includeTriggers, results);
+    }
+
+    internal RaycastHit2D CircleCastFirst(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask,
+        bool includeTriggers)
+    {
+        var (shape, proxy) = CastShape(-1f, MathF.Max(radius, 1e-4f));
+        return ShapeCastFirst(shape, proxy, origin, 0, direction, distance, layerMask, includeTriggers);
+    }
+
+    private RaycastHit2D ShapeCastFirst(Shape shape, DistanceProxy castProxy, Vector2 origin, float angleDegrees, Vector2 direction,
+        float distance, int layerMask, bool includeTriggers)
+    {
+        nearestOnly = true;
+        nearest = default;
+        try
+        {
+            ShapeCast(shape, castProxy, origin, angleDegrees, direction, distance, layerMask, includeTriggers, HitScratch);
+        }
+        finally
+        {
+            nearestOnly = false;
+        }
+
+        return TakeNearest();
     }
 
     /// <summary>
@@ -140,8 +208,13 @@ public sealed partial class PhysicsWorld
             var c = (Collider2D)f.Tag;
             if (!Accepts(c))
                 continue;
-            if (CastAgainst(castProxy, origin, end, angle, f, out var t, out var point, out var normal))
-                KeepNearest(new RaycastHit2D(c, point, normal, t * length, t));
+            if (!CastAgainst(castProxy, origin, end, angle, f, out var t, out var point, out var normal))
+                continue;
+            var hit = new RaycastHit2D(c, point, normal, t * length, t);
+            if (nearestOnly)
+                KeepOnlyNearest(hit);
+            else
+                KeepNearest(hit);
         }
 
         candidates.Clear();
@@ -160,6 +233,21 @@ public sealed partial class PhysicsWorld
         results.AddRange(hits);
         hits.Clear();
         return results.Count;
+    }
+
+    /// <summary>The nearer of the hit and the one kept so far; at the same distance the lower collider id wins.</summary>
+    private void KeepOnlyNearest(RaycastHit2D hit)
+    {
+        var kept = nearest.Collider;
+        if (kept is null || hit.Fraction < nearest.Fraction || (hit.Fraction == nearest.Fraction && hit.Collider!.Id < kept.Id))
+            nearest = hit;
+    }
+
+    private RaycastHit2D TakeNearest()
+    {
+        var hit = nearest;
+        nearest = default;
+        return hit;
     }
 
     /// <summary>A collider with several shapes is hit where the ray or cast first enters it.</summary>

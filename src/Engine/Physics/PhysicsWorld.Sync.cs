@@ -137,7 +137,9 @@ public sealed partial class PhysicsWorld
         var world = Affine2.FromMatrix(m);
         Body body;
         Affine2 map;
-        if (c.IsTrigger || rb is null)
+        // A trigger carried by a dynamic body rides on that body as a sensor shape: the library pairs a dynamic body
+        // with every kind, so no body of its own is needed (and none costs an island and a re-placement each step).
+        if (rb is null || (c.IsTrigger && rb.BodyType != RigidbodyType2D.Dynamic))
         {
             var position = world.Translation;
             var angle = world.RigidAngle;
@@ -164,12 +166,16 @@ public sealed partial class PhysicsWorld
         c.HostBody = body;
         c.BuiltMap = map;
         c.SyncedMatrix = m;
+        c.SyncedBodyMatrix = rb?.SyncedMatrix ?? default;
 
         shapeScratch.Clear();
         c.BuildShapes(shapeScratch, map);
         var material = c.EffectiveMaterial;
         foreach (var shape in shapeScratch)
         {
+            // A trigger weighs nothing: riding on a body it must not change the body's mass or inertia.
+            if (c.IsTrigger)
+                shape.Density = 0;
             var f = body.CreateFixture(shape);
             f.Tag = c;
             f.IsSensor = c.IsTrigger;
@@ -252,14 +258,33 @@ public sealed partial class PhysicsWorld
         switch (c.Host)
         {
             case ColliderHost.Rigidbody:
-                if (!RelativeMap(c, c.Attached!).NearlyEquals(c.BuiltMap, ShapeEpsilon))
-                    QueueBuild(c);
+                SyncOnBody(c);
                 break;
             case ColliderHost.OwnStatic:
             case ColliderHost.TriggerProxy:
                 SyncOwnBody(c);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A collider on a body keeps its shapes while its place on the body holds. When neither its matrix nor its
+    /// body's moved since that was last confirmed, it still holds, and the map need not be worked out again.
+    /// </summary>
+    private void SyncOnBody(Collider2D c)
+    {
+        var rb = c.Attached!;
+        var m = c.Transform.LocalToWorldMatrix;
+        if (m == c.SyncedMatrix && rb.SyncedMatrix == c.SyncedBodyMatrix)
+            return;
+        if (!RelativeMap(c, rb).NearlyEquals(c.BuiltMap, ShapeEpsilon))
+        {
+            QueueBuild(c);
+            return;
+        }
+
+        c.SyncedMatrix = m;
+        c.SyncedBodyMatrix = rb.SyncedMatrix;
     }
 
     private void SyncOwnBody(Collider2D c)

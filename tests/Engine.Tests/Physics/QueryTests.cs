@@ -118,4 +118,65 @@ public sealed class QueryTests : PhysicsFixture
         Physics2D.OverlapCircle(Vector2.Zero, 2, results);
         return results.ConvertAll(c => c.Name).ToArray();
     }
+
+    [Fact]
+    public void FirstHitQueriesAgreeWithTheNearestOfAllHits()
+    {
+        // A cluttered map, rays and casts in every direction: the first-hit answer is always the head of the full list.
+        var random = new Random(3);
+        for (var i = 0; i < 120; i++)
+        {
+            var go = Make($"block{i}", random.NextSingle() * 40, random.NextSingle() * 20);
+            go.Transform.EulerAngles = new Vector3(0, 0, random.NextSingle() * 90);
+            if (i % 3 == 0)
+                go.AddComponent<CircleCollider2D>().Radius = 0.3f + random.NextSingle();
+            else
+                Box(go, 0.5f + random.NextSingle() * 3, 0.3f + random.NextSingle(), trigger: i % 5 == 0);
+        }
+
+        var all = new List<RaycastHit2D>();
+        var checkedHits = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var origin = new Vector2(random.NextSingle() * 40, random.NextSingle() * 20);
+            var a = random.NextSingle() * MathF.Tau;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var triggers = i % 2 == 0;
+
+            Physics2D.RaycastAll(origin, dir, all, 15, includeTriggers: triggers);
+            AssertSameHit(all, Physics2D.Raycast(origin, dir, 15, includeTriggers: triggers));
+            Physics2D.BoxCastAll(origin, new Vector2(0.1f, 0.5f), 0, dir, all, 5, includeTriggers: triggers);
+            AssertSameHit(all, Physics2D.BoxCast(origin, new Vector2(0.1f, 0.5f), 0, dir, 5, includeTriggers: triggers));
+            Physics2D.CircleCastAll(origin, 0.4f, dir, all, 5, includeTriggers: triggers);
+            AssertSameHit(all, Physics2D.CircleCast(origin, 0.4f, dir, 5, includeTriggers: triggers));
+            checkedHits += all.Count;
+        }
+
+        Assert.True(checkedHits > 300, "the scene should give the queries something to hit");
+
+        static void AssertSameHit(List<RaycastHit2D> all, RaycastHit2D first)
+        {
+            if (all.Count == 0)
+            {
+                Assert.False(first);
+                return;
+            }
+
+            Assert.Same(all[0].Collider, first.Collider);
+            Assert.Equal(all[0].Distance, first.Distance, 4);
+        }
+    }
+
+    [Fact]
+    public void AtATieTheFirstHitIsTheColliderEnabledFirst()
+    {
+        // Two tiles meeting under the ray: it enters both at the same point.
+        StaticBox("left", -0.5f, -1, 1, 1);
+        StaticBox("right", 0.5f, -1, 1, 1);
+        var hit = Physics2D.Raycast(new Vector2(0, 2), -Vector2.UnitY, 10);
+        Assert.Equal("left", hit.Collider!.Name);
+        var all = new List<RaycastHit2D>();
+        Physics2D.RaycastAll(new Vector2(0, 2), -Vector2.UnitY, all, 10);
+        Assert.Equal("left", all[0].Collider!.Name);
+    }
 }

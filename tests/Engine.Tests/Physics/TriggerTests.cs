@@ -58,6 +58,8 @@ public sealed class TriggerTests : PhysicsFixture
     [InlineData(RigidbodyType2D.Kinematic, null, true)]
     [InlineData(RigidbodyType2D.Kinematic, RigidbodyType2D.Kinematic, true)]
     [InlineData(RigidbodyType2D.Dynamic, null, true)]
+    [InlineData(RigidbodyType2D.Dynamic, RigidbodyType2D.Dynamic, true)]
+    [InlineData(RigidbodyType2D.Dynamic, RigidbodyType2D.Kinematic, true)]
     [InlineData(RigidbodyType2D.Static, null, false)]
     [InlineData(null, null, false)]
     public void TriggerPairsFormBetweenKindsOfBodies(RigidbodyType2D? moverType, RigidbodyType2D? zoneType, bool reported)
@@ -141,5 +143,33 @@ public sealed class TriggerTests : PhysicsFixture
         rb.BodyType = RigidbodyType2D.Dynamic;
         Host.Step(2);
         Assert.Equal(new[] { "zone:enter:mine" }, log);
+    }
+
+    [Fact]
+    public void ATriggerCarriedByADynamicBodyWeighsNothingAndTravelsWithIt()
+    {
+        var plain = Make("plain", 0, 20);
+        Box(plain, 1, 1);
+        var plainBody = Body(plain);
+        var carrier = Make("carrier", 10, 20);
+        Box(carrier, 1, 1);
+        var carrierBody = Body(carrier);
+        var sensor = Make("sensor", 10, 20);
+        sensor.Transform.SetParent(carrier.Transform, true);
+        sensor.AddComponent<CircleCollider2D>().IsTrigger = true;
+        sensor.GetComponent<CircleCollider2D>()!.Radius = 3;
+        var zone = Make("zone", 10, 5);
+        Box(zone, 2, 2, trigger: true);
+        var log = Record(zone, "zone").Log;
+
+        Host.Step(1);
+        plainBody.AddTorque(50);
+        carrierBody.AddTorque(50);
+        Host.Step(1);
+        Assert.Equal(plainBody.AngularVelocity, carrierBody.AngularVelocity, 3);
+
+        Host.StepUntil(() => log.Count > 0, 200);
+        Assert.Equal(new[] { "zone:enter:sensor" }, log);
+        Assert.Equal(plainBody.Velocity.Y, carrierBody.Velocity.Y, 3);
     }
 }
