@@ -1,11 +1,12 @@
 using Brakmoor.Game.Data;
+using Brakmoor.Tools.MapBundler.Scenery;
 using Newtonsoft.Json;
 
 namespace Brakmoor.Tools.MapBundler;
 
 /// <summary>
-/// Builds the map bundles the backend serves: for every content/maps/source/map*.json it checks the map, draws its
-/// placeholder art, writes content/maps/map_&lt;id&gt;.zip, and lists every bundle with its SHA-256 in
+/// Builds the map bundles the backend serves: for every content/maps/source/map*.json it checks the map, paints its
+/// scenery from its geometry, writes content/maps/map_&lt;id&gt;.zip, and lists every bundle with its SHA-256 in
 /// content/maps/manifest.json. The same map data always gives the same bytes.
 /// Usage: dotnet run --project tools/MapBundler [-- path/to/content/maps]
 /// </summary>
@@ -26,7 +27,8 @@ public static class Program
                 return 1;
             }
             var name = BundleName(map);
-            var archive = MapBundle.Write(map, MapArtPainter.Paint(map));
+            var (art, scenery) = SceneryPainter.Paint(map);
+            var archive = MapBundle.Write(map, art, scenery);
             File.WriteAllBytes(Path.Combine(folder, name), archive);
             manifest.bundles.Add(MapBundleManifestEntry.For(map, name, archive));
             Console.WriteLine($"{name}: map {map.id} '{map.mapName}', {archive.Length} bytes");

@@ -181,23 +181,38 @@ internal sealed class GpuResources : IDisposable
             handle = UploadPixels(texture);
         else if (texture.FilePath is not null)
             handle = RL.LoadTexture(texture.FilePath);
+        else if (texture.EncodedPng is not null)
+            handle = UploadPng(texture.EncodedPng);
         else
             handle = default;
 
         var gpu = new GpuTexture(this, texture, handle, texture.Version);
         if (gpu.Valid)
         {
+            // Nothing draws a texture tiled, and under repeat a bilinear sample on one edge blends in the opposite
+            // edge: a transparent top row would show the opaque bottom row as a thin line.
+            RL.SetTextureWrap(handle, TextureWrap.Clamp);
             RL.SetTextureFilter(handle, ToRaylib(texture.Filter));
             gpu.Filter = texture.Filter;
         }
         else
         {
             ReportOnce("texture:" + texture.Name,
-                $"[Window] Texture '{texture.Name}' ({texture.FilePath ?? "pixels"}) could not be uploaded; it is not drawn.");
+                $"[Window] Texture '{texture.Name}' ({texture.FilePath ?? (texture.EncodedPng is null ? "pixels" : "PNG in memory")}) could not be uploaded; it is not drawn.");
         }
 
         textures.Add(gpu);
         return gpu;
+    }
+
+    private static Texture2D UploadPng(byte[] png)
+    {
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Width == 0)
+            return default;
+        var handle = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        return handle;
     }
 
     private static unsafe Texture2D UploadPixels(EngineTexture texture)

@@ -16,8 +16,16 @@ internal static class PngHeader
                 throw new InvalidDataException($"'{path}' is too short to be a PNG image.");
         }
 
-        if (!head[..8].SequenceEqual(Signature) || head[12] != (byte)'I' || head[13] != (byte)'H')
-            throw new InvalidDataException($"'{path}' is not a PNG image.");
-        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+        return ReadSize(head, path);
+    }
+
+    /// <summary>The size of a PNG held in memory; <paramref name="what"/> names it in the error.</summary>
+    public static (int Width, int Height) ReadSize(ReadOnlySpan<byte> png, string what)
+    {
+        if (png.Length < 24)
+            throw new InvalidDataException($"'{what}' is too short to be a PNG image.");
+        if (!png[..8].SequenceEqual(Signature) || png[12] != (byte)'I' || png[13] != (byte)'H')
+            throw new InvalidDataException($"'{what}' is not a PNG image.");
+        return (BinaryPrimitives.ReadInt32BigEndian(png[16..]), BinaryPrimitives.ReadInt32BigEndian(png[20..]));
     }
 }

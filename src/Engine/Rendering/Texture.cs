@@ -35,6 +35,9 @@ public sealed class Texture
     /// <summary>The PNG file behind the texture, or null for pixels made by code.</summary>
     public string? FilePath { get; private init; }
 
+    /// <summary>The PNG bytes behind the texture when it came from memory (an archive's entry), else null.</summary>
+    public byte[]? EncodedPng { get; private init; }
+
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
     /// <summary>Bumped when the pixels change, so the host uploads them again.</summary>
@@ -55,6 +58,13 @@ public sealed class Texture
     {
         var (w, h) = PngHeader.ReadSize(path);
         return new Texture(name, w, h) { FilePath = path };
+    }
+
+    /// <summary>A texture from a PNG held in memory; the host decodes it when it uploads it.</summary>
+    public static Texture FromPng(string name, byte[] png)
+    {
+        var (w, h) = PngHeader.ReadSize(png, name);
+        return new Texture(name, w, h) { EncodedPng = png };
     }
 
     /// <summary>A texture from RGBA bytes (width × height × 4, rows from the top).</summary>

@@ -5,13 +5,14 @@ namespace Brakmoor.Game.Data;
 
 /// <summary>
 /// A map bundle: a zip archive holding "bundle.json" (which map it carries), the map's data as "map.json" and its
-/// placeholder art as PNG files. Bundles carry data only; reading one refuses any entry that is not JSON or PNG,
+/// art: PNG layers and "art/scenery.json", which places them in the world. Bundles carry data only; reading one refuses any entry that is not JSON or PNG,
 /// and any entry whose path climbs out of the archive or is absolute.
 /// </summary>
 public static class MapBundle
 {
     public const string InfoEntry = "bundle.json";
     public const string MapEntry = "map.json";
+    public const string SceneryEntry = "art/scenery.json";
 
     /// <summary>Zip entries get this time, so the same map data always gives the same archive and the same hash.</summary>
     private static readonly DateTimeOffset FixedEntryTime = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
@@ -24,8 +25,8 @@ public static class MapBundle
         Culture = System.Globalization.CultureInfo.InvariantCulture,
     };
 
-    /// <summary>The archive of a map with its art, entries in a fixed order.</summary>
-    public static byte[] Write(MapData map, IReadOnlyList<(string Name, byte[] Png)> art)
+    /// <summary>The archive of a map with its art and the scenery that places it, entries in a fixed order.</summary>
+    public static byte[] Write(MapData map, IReadOnlyList<(string Name, byte[] Png)> art, MapSceneryData? scenery = null)
     {
         using var output = new MemoryStream();
         using (var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
@@ -33,6 +34,8 @@ public static class MapBundle
             var info = new MapBundleInfo { mapId = map.id, mapPrefabName = map.mapPrefabName, art = art.Select(a => a.Name).ToList() };
             Add(zip, InfoEntry, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(info, Json)));
             Add(zip, MapEntry, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(map, Json)));
+            if (scenery is not null)
+                Add(zip, SceneryEntry, System.Text.Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(scenery, Json)));
             foreach (var (name, png) in art)
                 Add(zip, name, png);
         }
@@ -46,6 +49,7 @@ public static class MapBundle
         var art = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         MapBundleInfo? info = null;
         MapData? map = null;
+        MapSceneryData? scenery = null;
         foreach (var entry in zip.Entries)
         {
             CheckEntryName(entry.FullName);
@@ -54,12 +58,20 @@ public static class MapBundle
                 info = JsonConvert.DeserializeObject<MapBundleInfo>(System.Text.Encoding.UTF8.GetString(bytes), Json);
             else if (entry.FullName == MapEntry)
                 map = JsonConvert.DeserializeObject<MapData>(System.Text.Encoding.UTF8.GetString(bytes), Json);
+            else if (entry.FullName == SceneryEntry)
+                scenery = JsonConvert.DeserializeObject<MapSceneryData>(System.Text.Encoding.UTF8.GetString(bytes), Json);
             else if (entry.FullName.EndsWith(".png", StringComparison.Ordinal))
                 art[entry.FullName] = bytes;
         }
         if (info is null || map is null)
             throw new InvalidDataException($"A map bundle needs '{InfoEntry}' and '{MapEntry}'.");
-        return new LoadedMapBundle(info, map, art);
+        scenery ??= new MapSceneryData();
+        foreach (var layer in scenery.layers)
+        {
+            if (!art.ContainsKey(layer.image))
+                throw new InvalidDataException($"The scenery of map {info.mapId} places '{layer.image}', which the bundle does not hold.");
+        }
+        return new LoadedMapBundle(info, map, art, scenery);
     }
 
     /// <summary>
@@ -108,5 +120,5 @@ public sealed class MapBundleInfo
     public List<string> art = [];
 }
 
-/// <summary>A bundle read into memory: its description, its map and its art by entry name.</summary>
-public sealed record LoadedMapBundle(MapBundleInfo Info, MapData Map, IReadOnlyDictionary<string, byte[]> Art);
+/// <summary>A bundle read into memory: its description, its map, its art by entry name and the scenery placing it.</summary>
+public sealed record LoadedMapBundle(MapBundleInfo Info, MapData Map, IReadOnlyDictionary<string, byte[]> Art, MapSceneryData Scenery);

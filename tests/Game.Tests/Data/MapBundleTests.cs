@@ -93,7 +93,8 @@ public sealed class MapBundleTests : IAsyncLifetime
         MapData? loaded = null;
         manager.GetMapFromBundle(MapId.CityWalls, m => loaded = m);
         Assert.Equal((2, "City Walls"), (loaded!.id, loaded.mapName));
-        Assert.NotNull(manager.CurrentMapBundle!.Art[MapArtPainter.BackgroundEntry]);
+        Assert.All(manager.CurrentMapBundle!.Scenery.layers, layer => Assert.True(manager.CurrentMapBundle.Art.ContainsKey(layer.image), layer.image));
+        Assert.NotEmpty(manager.CurrentMapBundle.Scenery.layers);
     }
 
     [Fact]

@@ -1,0 +1,25 @@
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Tests.Data;
+
+namespace Brakmoor.Game.Tests.Match.Scenery;
+
+/// <summary>The shipped map bundles, read as the game reads them.</summary>
+internal static class ShippedScenery
+{
+    public static LoadedMapBundle Bundle(int mapId) =>
+        MapBundle.Read(File.ReadAllBytes(Path.Combine(MapBundleTests.RepositoryContent(), "maps", $"map_{mapId}.zip")));
+
+    /// <summary>The bounds of every solid block: left, bottom, right, top.</summary>
+    public static (float Left, float Bottom, float Right, float Top) SolidBounds(MapData map)
+    {
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var block in map.Solids())
+        {
+            left = MathF.Min(left, block.x);
+            bottom = MathF.Min(bottom, block.y);
+            right = MathF.Max(right, block.x + block.width);
+            top = MathF.Max(top, block.Top);
+        }
+        return (left, bottom, right, top);
+    }
+}
