@@ -16,6 +16,7 @@ catch (Exception e) when (e is ArgumentException or IOException or System.Text.J
 }
 
 var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
+logger.Log(RoomLogLevel.Info, $"Enforcing the room policy of {options.PolicyPath}.");
 using var server = new UdpRoomServer(options.Region, logger: logger, policy: options.Policy);
 using var stopping = new ManualResetEventSlim();
 void Stop(PosixSignalContext context)

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Net;
-using System.Text.Json;
 using Brakmoor.Rooms.Protocol;
 using Brakmoor.Rooms.Regions;
 
 namespace Brakmoor.RoomServer;
 
-/// <summary>The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--verbose]</c>.</summary>
+/// <summary>
+/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--verbose]</c>.
+/// Without --policy the game's policy file shipped beside the executable is enforced.
+/// </summary>
 public sealed record RoomServerOptions
 {
     public int Port { get; init; } = 5055;
@@ -15,13 +17,19 @@ public sealed record RoomServerOptions
 
     public IPAddress Bind { get; init; } = IPAddress.Any;
 
+    /// <summary>The file read when --policy names none.</summary>
+    public static string DefaultPolicyPath => Path.Combine(AppContext.BaseDirectory, "room-policy.json");
+
     public RoomPolicy Policy { get; init; } = RoomPolicy.Open;
+
+    public string PolicyPath { get; init; } = DefaultPolicyPath;
 
     public bool Verbose { get; init; }
 
     public static RoomServerOptions Parse(string[] args)
     {
         var options = new RoomServerOptions();
+        bool policyNamed = false;
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
@@ -38,10 +46,13 @@ public sealed record RoomServerOptions
                 "--port" => options with { Port = ParsePort(value) },
                 "--region" => options with { Region = ParseRegion(value) },
                 "--bind" => options with { Bind = IPAddress.TryParse(value, out IPAddress? address) ? address : throw new ArgumentException($"--bind '{value}' is not an IP address.") },
-                "--policy" => options with { Policy = LoadPolicy(value) },
+                "--policy" => options with { Policy = LoadPolicy(value), PolicyPath = value },
                 _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy and --verbose."),
             };
+            policyNamed |= name == "--policy";
         }
+        if (!policyNamed)
+            options = options with { Policy = LoadPolicy(DefaultPolicyPath) };
         return options;
     }
 
@@ -59,20 +70,18 @@ public sealed record RoomServerOptions
         throw new ArgumentException($"--region '{value}' is not a region code; use one of eu, us, asia, jp, au, usw, sa, cae, kr, in, ru, rue.");
     }
 
-    /// <summary>A JSON file with the arrays "masterOnlyRoomPropertyKeys", "masterOnlyCallNames" and "ownerOnlyCallNames".</summary>
+    /// <summary>A JSON policy file (see <see cref="RoomPolicyDefinition"/>); a missing or broken one stops the start with its reason.</summary>
     private static RoomPolicy LoadPolicy(string path)
     {
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path));
-        return new RoomPolicy(Strings(document, "masterOnlyRoomPropertyKeys"), Strings(document, "masterOnlyCallNames"), Strings(document, "ownerOnlyCallNames"));
-    }
-
-    private static List<string> Strings(JsonDocument document, string property)
-    {
-        var values = new List<string>();
-        if (!document.RootElement.TryGetProperty(property, out JsonElement array))
-            return values;
-        foreach (JsonElement item in array.EnumerateArray())
-            values.Add(item.GetString() ?? throw new ArgumentException($"The policy's \"{property}\" holds a null."));
-        return values;
+        if (!File.Exists(path))
+            throw new ArgumentException($"--policy: the room policy file '{path}' does not exist.");
+        try
+        {
+            return RoomPolicy.Load(path);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ArgumentException($"--policy '{path}': {e.Message}", e);
+        }
     }
 }

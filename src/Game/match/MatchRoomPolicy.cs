@@ -1,40 +1,27 @@
-using System.Globalization;
 using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Match;
 
 /// <summary>
-/// What a room server must enforce for the match: the room properties that only the master client decides. A
-/// client that could write the stage, the map, the stage end, the first blood or a bot's score would run the match
-/// for everyone; the room's mode and type are set once by its creator, who is its first master, and a later change
-/// would break matchmaking.
+/// What a room server must enforce for the match, read from the game's room policy file (content/rooms/room-policy.json),
+/// the same file the standalone room server loads. A client that could write the stage, the map, the stage end, the first
+/// blood or a bot's score would run the match for everyone; the room's mode and type are set once by its creator, who is
+/// its first master, and a later change would break matchmaking.
 /// </summary>
 public static class MatchRoomPolicy
 {
-    /// <summary>Bot ids run from -1 down to 1 - the room's maximum players, and a room holds at most 255 players.</summary>
-    public const int LowestBotId = -254;
+    private const string ResourceName = "room-policy.json";
 
-    public static RoomPolicy Create() => new(MasterOnlyRoomPropertyKeys());
+    private static readonly Lazy<string> Json = new(ReadResource);
 
-    public static List<string> MasterOnlyRoomPropertyKeys()
+    /// <summary>A fresh policy of the shipped file.</summary>
+    public static RoomPolicy Create() => RoomPolicy.FromJson(Json.Value);
+
+    private static string ReadResource()
     {
-        var keys = new List<string>
-        {
-            MatchPropertyKeys.GameMode,
-            MatchPropertyKeys.RoomType,
-            MatchPropertyKeys.ActiveStage,
-            MatchPropertyKeys.ActiveMap,
-            MatchPropertyKeys.NextStageTime,
-            MatchPropertyKeys.FirstBloodOwner,
-        };
-        for (var id = -1; id >= LowestBotId; id--)
-        {
-            var suffix = id.ToString(CultureInfo.InvariantCulture);
-            keys.Add(MatchPropertyKeys.KillsBotPrefix + suffix);
-            keys.Add(MatchPropertyKeys.DeathsBotPrefix + suffix);
-            keys.Add(MatchPropertyKeys.ScoreBotPrefix + suffix);
-        }
-
-        return keys;
+        using Stream stream = typeof(MatchRoomPolicy).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"The game assembly carries no {ResourceName}.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

@@ -83,4 +83,9 @@ public interface IRoomCallbacks
     void OnEvent(RoomEvent roomEvent)
     {
     }
+
+    /// <summary>The server refused a request of this client (a cap reached, sending too fast, a right it lacks), with its reason in words.</summary>
+    void OnRequestRefused(string reason)
+    {
+    }
 }

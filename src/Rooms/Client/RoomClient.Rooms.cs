@@ -91,7 +91,11 @@ public sealed partial class RoomClient
         return true;
     }
 
-    /// <summary>Asks to become the master client; granted only while the master is still the one this client sees.</summary>
+    /// <summary>
+    /// Asks to become the master client. The server grants it only while the master is still the one this client sees
+    /// and that master has been silent past the room policy's limit, and only to the player with the lowest published
+    /// ping; otherwise <see cref="IRoomCallbacks.OnRequestRefused"/> says why.
+    /// </summary>
     public bool RequestMasterClient()
     {
         if (!RequireState(ClientState.Joined, "RequestMasterClient"))
@@ -101,6 +105,24 @@ public sealed partial class RoomClient
         writer.Clear();
         writer.WriteByte((byte)ClientOp.RequestMaster);
         writer.WriteVarInt(room!.MasterClientActorNumber);
+        SendReliable();
+        return true;
+    }
+
+    /// <summary>The master client gives its role to another player in the room.</summary>
+    public bool HandOverMasterClient(int actorNumber)
+    {
+        if (!RequireState(ClientState.Joined, "HandOverMasterClient"))
+            return false;
+        if (!IsMasterClient)
+        {
+            log.Log(RoomLogLevel.Warning, "HandOverMasterClient was called on a client that is not the master client.");
+            return false;
+        }
+        writer.Clear();
+        writer.WriteByte((byte)ClientOp.RequestMaster);
+        writer.WriteVarInt(room!.MasterClientActorNumber);
+        writer.WriteVarInt(actorNumber);
         SendReliable();
         return true;
     }

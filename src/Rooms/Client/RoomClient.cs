@@ -260,8 +260,18 @@ public sealed partial class RoomClient : IDisposable
             case ServerOp.Destroyed: HandleDestroyed(ref reader); break;
             case ServerOp.OwnerChanged: HandleOwnerChanged(ref reader); break;
             case ServerOp.StreamBatch: HandleStreamBatch(connectionEvent); break;
+            case ServerOp.Refused: HandleRefused(ref reader); break;
             default: throw new WireFormatException($"Server message {(byte)op} is not known.");
         }
+    }
+
+    /// <summary>The server did not carry out a request (a cap, the send rate, a right this client lacks) and said why.</summary>
+    private void HandleRefused(ref WireReader reader)
+    {
+        reader.ReadByte();
+        string reason = reader.ReadString() ?? "";
+        log.Log(RoomLogLevel.Warning, $"The server refused a request: {reason}");
+        Raise(reason, static (t, r) => t.OnRequestRefused(r));
     }
 
     private void SendReliable()

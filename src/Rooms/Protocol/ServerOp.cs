@@ -21,4 +21,5 @@ internal enum ServerOp : byte
     Destroyed = 16,
     OwnerChanged = 17,
     StreamBatch = 18,
+    Refused = 19,
 }

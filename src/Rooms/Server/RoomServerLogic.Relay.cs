@@ -41,7 +41,17 @@ public sealed partial class RoomServerLogic
             RefuseProperties(room, sender, target, table, changes, "an expected value did not match");
             return;
         }
+        Dictionary<string, object?> before = ValuesOf(table, changes);
         Apply(table, changes);
+        int cap = target == 0 ? limits.RoomPropertyBytes : limits.PlayerPropertyBytes;
+        int size = EncodedSize(table);
+        if (size > cap)
+        {
+            Apply(table, before);
+            RefuseProperties(room, sender, target, table, changes, $"the properties would take {size} bytes, more than the {cap} allowed");
+            SendRefused(sender.Session, ClientOp.SetProperties, $"Properties refused: they would take {size} bytes, more than the {cap} a {(target == 0 ? "room" : "player")} may hold.");
+            return;
+        }
         writer.Clear();
         writer.WriteByte((byte)ServerOp.PropertiesChanged);
         writer.WriteVarInt(sender.Number);
@@ -55,15 +65,71 @@ public sealed partial class RoomServerLogic
     /// <summary>The writer already changed its own copy; it gets the server's values of the keys back so that copy is right again.</summary>
     private void RefuseProperties(ServerRoom room, ServerActor sender, int target, Dictionary<string, object?> table, Dictionary<string, object?> changes, string reason)
     {
-        var current = new Dictionary<string, object?>(changes.Count);
-        foreach (string key in changes.Keys)
-            current[key] = table.TryGetValue(key, out object? value) ? value : null;
+        Dictionary<string, object?> current = ValuesOf(table, changes);
         writer.Clear();
         writer.WriteByte((byte)ServerOp.PropertiesRefused);
         writer.WriteVarInt(target);
         writer.WriteValue(current);
         sender.Session.Peer.SendReliable(writer.WrittenSpan);
         log.Log(RoomLogLevel.Info, $"Room '{room.Name}': a property write of actor {sender.Number} was refused: {reason}.");
+    }
+
+    /// <summary>The table's values of the changed keys, null for an absent one, so applying them undoes the change.</summary>
+    private static Dictionary<string, object?> ValuesOf(Dictionary<string, object?> table, Dictionary<string, object?> changes)
+    {
+        var current = new Dictionary<string, object?>(changes.Count);
+        foreach (string key in changes.Keys)
+            current[key] = table.TryGetValue(key, out object? value) ? value : null;
+        return current;
+    }
+
+    private int EncodedSize(Dictionary<string, object?> table)
+    {
+        sizeWriter.Clear();
+        sizeWriter.WriteValue(table);
+        return sizeWriter.Length;
+    }
+
+    /// <summary>
+    /// Takes one more kept message of <paramref name="bytes"/> into the room's and the sender's share, or refuses it
+    /// with a notice when either cap is reached; a refused message is not relayed either, so everyone sees the same.
+    /// </summary>
+    private bool TryKeep(ServerRoom room, ServerActor sender, int bytes, ClientOp op, string what)
+    {
+        string? full = null;
+        if (room.KeptItems + 1 > limits.RoomKeptItems || room.KeptBytes + bytes > limits.RoomKeptBytes)
+            full = $"the room keeps {room.KeptItems} messages of {room.KeptBytes} bytes for late joiners, the most it may ({limits.RoomKeptItems} or {limits.RoomKeptBytes} bytes)";
+        else if (sender.KeptItems + 1 > limits.PlayerKeptItems || sender.KeptBytes + bytes > limits.PlayerKeptBytes)
+            full = $"this player already has {sender.KeptItems} messages of {sender.KeptBytes} bytes kept, the most one player may ({limits.PlayerKeptItems} or {limits.PlayerKeptBytes} bytes)";
+        if (full is not null)
+        {
+            Complain(sender.Session, $"Room '{room.Name}': {what} from actor {sender.Number} refused: {full}.");
+            SendRefused(sender.Session, op, $"Refused {what}: {full}.");
+            return false;
+        }
+        room.KeptItems++;
+        room.KeptBytes += bytes;
+        sender.KeptItems++;
+        sender.KeptBytes += bytes;
+        return true;
+    }
+
+    private static void Release(ServerRoom room, int sender, int bytes)
+    {
+        room.KeptItems--;
+        room.KeptBytes -= bytes;
+        if (room.FindActor(sender) is { } actor)
+        {
+            actor.KeptItems--;
+            actor.KeptBytes -= bytes;
+        }
+    }
+
+    /// <summary>A refusal of what a client may not do: logged within the link's log allowance, and the sender told.</summary>
+    private void RefuseRequest(ServerActor sender, ClientOp op, string line, string notice)
+    {
+        Complain(sender.Session, line);
+        SendRefused(sender.Session, op, notice);
     }
 
     private bool TouchesMasterOnlyKey(Dictionary<string, object?> changes, out string? key)
@@ -124,6 +190,9 @@ public sealed partial class RoomServerLogic
         // The content was checked above; it travels on as the sender wrote it.
         writer.WriteBytes(SliceOf(ref reader, contentStart, contentLength));
         ReadOnlySpan<byte> message = writer.WrittenSpan;
+        bool cache = caching != EventCaching.DoNotCache && receivers is EventReceivers.Others or EventReceivers.All;
+        if (cache && !TryKeep(room, sender, message.Length, ClientOp.RaiseEvent, $"cached event {code}"))
+            return;
         switch (receivers)
         {
             case EventReceivers.Others or EventReceivers.All: SendToOthers(room, sender, message); break;
@@ -133,7 +202,7 @@ public sealed partial class RoomServerLogic
                     SendToActor(room, actor, sender, message);
                 break;
         }
-        if (caching != EventCaching.DoNotCache && receivers is EventReceivers.Others or EventReceivers.All)
+        if (cache)
             room.CachedEvents.Add(new CachedEvent(sender.Number, caching == EventCaching.AddToRoomCacheGlobal, message.ToArray()));
     }
 
@@ -158,12 +227,14 @@ public sealed partial class RoomServerLogic
         }
         if (policy.IsMasterOnlyCall(nameId) && sender.Number != room.MasterActor)
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': master-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who is not the master, was refused.");
+            RefuseRequest(sender, ClientOp.RemoteCall, $"Room '{room.Name}': master-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who is not the master, was refused.",
+                $"Call {nameId:x8} refused: only the master client may make it.");
             return;
         }
         if (policy.IsOwnerOnlyCall(nameId) && sender.Number != room.EffectiveOwner(view))
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': owner-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who does not own it, was refused.");
+            RefuseRequest(sender, ClientOp.RemoteCall, $"Room '{room.Name}': owner-only call {nameId:x8} on view {viewId} from actor {sender.Number}, who does not own it, was refused.",
+                $"Call {nameId:x8} refused: only the owner of view {viewId} may make it.");
             return;
         }
         ReadOnlySpan<byte> args = SliceOf(ref reader, argsStart, reader.Position - argsStart);
@@ -174,16 +245,20 @@ public sealed partial class RoomServerLogic
         writer.WriteUInt32(nameId);
         writer.WriteBytes(args);
         ReadOnlySpan<byte> message = writer.WrittenSpan;
+        bool buffer = target is CallTarget.AllBuffered or CallTarget.OthersBuffered;
+        if (buffer && !TryKeep(room, sender, message.Length, ClientOp.RemoteCall, $"buffered call {nameId:x8} on view {viewId}"))
+            return;
         if (target == CallTarget.MasterClient)
             SendToActor(room, room.MasterActor, sender, message);
         else
             SendToOthers(room, sender, message);
-        if (target is CallTarget.AllBuffered or CallTarget.OthersBuffered)
+        if (buffer)
         {
+            var kept = new KeptMessage(sender.Number, message.ToArray());
             if (view.Object is null)
-                room.SceneBufferedCalls.Add(message.ToArray());
+                room.SceneBufferedCalls.Add(kept);
             else
-                view.Object.BufferedCalls.Add(message.ToArray());
+                view.Object.BufferedCalls.Add(kept);
         }
     }
 
@@ -207,12 +282,20 @@ public sealed partial class RoomServerLogic
             throw new WireFormatException("The instantiation has bytes after its data.");
         if (isRoomObject && sender.Number != room.MasterActor)
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number}, who is not the master, asked for room object '{template}'; refused.");
+            RefuseRequest(sender, ClientOp.Instantiate, $"Room '{room.Name}': actor {sender.Number}, who is not the master, asked for room object '{template}'; refused.",
+                $"Room object '{template}' refused: only the master client may create room objects.");
+            return;
+        }
+        if (!policy.AllowsTemplate(template, isRoomObject))
+        {
+            string kind = isRoomObject ? "room object" : "player object";
+            RefuseRequest(sender, ClientOp.Instantiate, $"Room '{room.Name}': actor {sender.Number} asked for {kind} '{template}', which the room's policy does not allow; refused.",
+                $"Object '{template}' refused: the room does not allow it as a {kind}.");
             return;
         }
         if (!ViewIdsFree(room, sender.Number, viewIds, out string? problem))
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': object '{template}' from actor {sender.Number} refused: {problem}.");
+            RefuseRequest(sender, ClientOp.Instantiate, $"Room '{room.Name}': object '{template}' from actor {sender.Number} refused: {problem}.", $"Object '{template}' refused: {problem}.");
             return;
         }
         writer.Clear();
@@ -228,6 +311,8 @@ public sealed partial class RoomServerLogic
             writer.WriteVarInt(id);
         writer.WriteDouble(ServerTime);
         writer.WriteBytes(SliceOf(ref reader, dataStart, dataLength));
+        if (!TryKeep(room, sender, writer.Length, ClientOp.Instantiate, $"object '{template}'"))
+            return;
         var networkObject = new ServerObject(sender.Number, isRoomObject, writer.WrittenSpan.ToArray(), viewIds);
         room.Objects.Add(networkObject);
         room.ObjectsByRootView.Add(networkObject.RootViewId, networkObject);
@@ -270,7 +355,7 @@ public sealed partial class RoomServerLogic
             || (!networkObject.IsRoomObject && sender.Number == networkObject.Creator);
         if (!mayDestroy)
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not destroy object {rootViewId}; refused.");
+            RefuseRequest(sender, ClientOp.Destroy, $"Room '{room.Name}': actor {sender.Number} may not destroy object {rootViewId}; refused.", $"Destroying object {rootViewId} refused: it is neither yours nor is this client the master.");
             return;
         }
         RemoveObject(room, networkObject);
@@ -289,7 +374,7 @@ public sealed partial class RoomServerLogic
             return;
         if (sender.Number != room.EffectiveOwner(view) && sender.Number != room.MasterActor)
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not give away view {viewId}; refused.");
+            RefuseRequest(sender, ClientOp.TransferOwnership, $"Room '{room.Name}': actor {sender.Number} may not give away view {viewId}; refused.", $"Giving away view {viewId} refused: only its owner or the master client may.");
             return;
         }
         if (newOwner != 0 && room.FindActor(newOwner) is null)
@@ -309,7 +394,7 @@ public sealed partial class RoomServerLogic
         bool mayTake = sender.Number == room.MasterActor || (view.Object is { IsRoomObject: false } && view.Object.Creator == sender.Number);
         if (!mayTake)
         {
-            log.Log(RoomLogLevel.Warning, $"Room '{room.Name}': actor {sender.Number} may not take over view {viewId}; refused.");
+            RefuseRequest(sender, ClientOp.RequestOwnership, $"Room '{room.Name}': actor {sender.Number} may not take over view {viewId}; refused.", $"Taking over view {viewId} refused: only its creator or the master client may.");
             return;
         }
         ChangeOwner(room, view, sender.Number);
@@ -325,19 +410,91 @@ public sealed partial class RoomServerLogic
         SendToAll(room, writer.WrittenSpan);
     }
 
-    /// <summary>Check-and-set on the current master, so of two players who ask at once only the first wins.</summary>
+    /// <summary>
+    /// Check-and-set on the current master, so of two players who ask at once only the first wins. The master may hand
+    /// over to anyone in the room; any other player may take its place only when the master has been silent past the
+    /// policy's limit and the player is the best candidate by the clients' own rule (lowest published ping, the master
+    /// left out). A player who left is already replaced by the server. Requests are rate-limited per player.
+    /// </summary>
     private void HandleRequestMaster(ServerRoom room, ServerActor sender, ref WireReader reader)
     {
         int expectedMaster = reader.ReadVarInt();
-        if (room.MasterActor == sender.Number)
+        int newMaster = reader.AtEnd ? sender.Number : reader.ReadVarInt();
+        if (!reader.AtEnd)
+            throw new WireFormatException("The master request has bytes after its new master.");
+        double now = ServerTime;
+        if (now - sender.LastMasterRequest < limits.MasterRequestInterval.TotalSeconds)
+        {
+            RefuseMaster(room, sender, $"it asked again within {limits.MasterRequestInterval.TotalSeconds:0.#} s");
+            return;
+        }
+        sender.LastMasterRequest = now;
+        if (room.MasterActor == newMaster)
             return;
         if (room.MasterActor != expectedMaster)
         {
             log.Log(RoomLogLevel.Info, $"Room '{room.Name}': actor {sender.Number} asked to replace master {expectedMaster}, but actor {room.MasterActor} already is; refused.");
+            SendRefused(sender.Session, ClientOp.RequestMaster, $"Master request refused: actor {room.MasterActor} is the master client now.");
             return;
+        }
+        if (room.FindActor(newMaster) is null)
+        {
+            RefuseMaster(room, sender, $"actor {newMaster} is not in the room");
+            return;
+        }
+        if (sender.Number == room.MasterActor)
+        {
+            SwitchMaster(room, newMaster);
+            return;
+        }
+        if (newMaster != sender.Number)
+        {
+            RefuseMaster(room, sender, "only the master client may hand the role to another player");
+            return;
+        }
+        if (room.FindActor(room.MasterActor) is { } master)
+        {
+            double silentMs = (now - master.Session.LastHeard) * 1000;
+            if (silentMs <= policy.MasterSilenceLimit.TotalMilliseconds)
+            {
+                RefuseMaster(room, sender, $"the master was heard from {silentMs:0} ms ago, within the {policy.MasterSilenceLimit.TotalMilliseconds:0} ms limit");
+                return;
+            }
+            if (!IsBestCandidate(room, sender))
+            {
+                RefuseMaster(room, sender, "another player has a lower ping and takes over");
+                return;
+            }
         }
         SwitchMaster(room, sender.Number);
     }
+
+    private void RefuseMaster(ServerRoom room, ServerActor sender, string reason) =>
+        RefuseRequest(sender, ClientOp.RequestMaster, $"Room '{room.Name}': actor {sender.Number} may not become master: {reason}; refused.", $"Master request refused: {reason}.");
+
+    /// <summary>Whether no player but the master has published a lower ping than the asker; with no pings published, anyone is.</summary>
+    private bool IsBestCandidate(ServerRoom room, ServerActor asker)
+    {
+        string? key = policy.CandidatePingKey;
+        if (key is null)
+            return true;
+        long? best = null;
+        foreach (ServerActor actor in room.Actors)
+        {
+            if (actor.Number != room.MasterActor && PingOf(actor, key) is long ping && (best is null || ping < best))
+                best = ping;
+        }
+        return best is null || PingOf(asker, key) is long mine && mine <= best;
+    }
+
+    private static long? PingOf(ServerActor actor, string key) => actor.Properties.TryGetValue(key, out object? value) ? value switch
+    {
+        int v => v,
+        long v => v,
+        short v => v,
+        byte v => v,
+        _ => null,
+    } : null;
 
     private void HandleStreamBatch(ServerRoom room, ServerActor sender, ReadOnlySpan<byte> message)
     {

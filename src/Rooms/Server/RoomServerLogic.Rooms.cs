@@ -11,7 +11,7 @@ public sealed partial class RoomServerLogic
         string? name = reader.ReadString();
         RoomRequest options = ReadRoomOptions(ref reader);
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Create))
+        if (!CanJoinAnother(session, JoinKind.Create) || !PropertiesFit(session, JoinKind.Create, options.Properties, playerProperties))
             return;
         ServerLobby lobby = session.Lobby!;
         if (string.IsNullOrEmpty(name))
@@ -29,7 +29,7 @@ public sealed partial class RoomServerLogic
     {
         string name = reader.ReadRequiredString("room name");
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Join))
+        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, null, playerProperties))
             return;
         if (!session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
         {
@@ -45,7 +45,7 @@ public sealed partial class RoomServerLogic
         Dictionary<string, object?>? expected = ReadProperties(ref reader, "expected properties");
         byte expectedMaxPlayers = reader.ReadByte();
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Random))
+        if (!CanJoinAnother(session, JoinKind.Random) || !PropertiesFit(session, JoinKind.Random, null, playerProperties))
             return;
         ServerRoom? room = FindRandomRoom(session.Lobby!, expected, expectedMaxPlayers);
         if (room is null)
@@ -61,7 +61,7 @@ public sealed partial class RoomServerLogic
         string name = reader.ReadRequiredString("room name");
         RoomRequest options = ReadRoomOptions(ref reader);
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Join))
+        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, options.Properties, playerProperties))
             return;
         if (session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
         {
@@ -111,6 +111,17 @@ public sealed partial class RoomServerLogic
         if (session.Room is null)
             return true;
         SendJoinFailed(session, kind, ErrorCode.InvalidOperation, $"Already in room '{session.Room.Name}'; leave it first.");
+        return false;
+    }
+
+    private bool PropertiesFit(ServerSession session, JoinKind kind, Dictionary<string, object?>? roomProperties, Dictionary<string, object?> playerProperties)
+    {
+        int roomSize = roomProperties is null ? 0 : EncodedSize(roomProperties);
+        int playerSize = EncodedSize(playerProperties);
+        if (roomSize <= limits.RoomPropertyBytes && playerSize <= limits.PlayerPropertyBytes)
+            return true;
+        SendJoinFailed(session, kind, ErrorCode.InvalidOperation,
+            $"The properties take {Math.Max(roomSize, playerSize)} bytes; a room may hold {limits.RoomPropertyBytes} and a player {limits.PlayerPropertyBytes}.");
         return false;
     }
 
@@ -203,16 +214,16 @@ public sealed partial class RoomServerLogic
                 if (view.Owner != view.InitialOwner)
                     SendOwnerChanged(peer, view);
             }
-            foreach (byte[] call in networkObject.BufferedCalls)
-                peer.SendReliable(call);
+            foreach (KeptMessage call in networkObject.BufferedCalls)
+                peer.SendReliable(call.Message);
         }
         foreach (ServerView view in room.Views.Values)
         {
             if (view.IsSceneView && view.Owner != view.InitialOwner)
                 SendOwnerChanged(peer, view);
         }
-        foreach (byte[] call in room.SceneBufferedCalls)
-            peer.SendReliable(call);
+        foreach (KeptMessage call in room.SceneBufferedCalls)
+            peer.SendReliable(call.Message);
         foreach (CachedEvent cached in room.CachedEvents)
             peer.SendReliable(cached.Message);
     }
@@ -244,7 +255,15 @@ public sealed partial class RoomServerLogic
         session.StreamOut.Clear();
         RemovePlayerObjects(room, actor.Number);
         ReturnViewsOf(room, actor.Number);
-        room.CachedEvents.RemoveAll(e => e.Sender == actor.Number && !e.KeepAfterSenderLeaves);
+        for (int i = room.CachedEvents.Count - 1; i >= 0; i--)
+        {
+            CachedEvent cached = room.CachedEvents[i];
+            if (cached.Sender != actor.Number || cached.KeepAfterSenderLeaves)
+                continue;
+            room.CachedEvents.RemoveAt(i);
+            room.KeptItems--;
+            room.KeptBytes -= cached.Message.Length;
+        }
         if (room.MasterActor == actor.Number)
             SwitchMaster(room, room.Actors.Count > 0 ? room.Actors[0].Number : 0);
         writer.Clear();
@@ -309,10 +328,14 @@ public sealed partial class RoomServerLogic
         room.Lobby.Rooms.Remove(room);
         room.Lobby.ListChanged = true;
         log.Log(RoomLogLevel.Info, $"Room '{room.Name}' closed: its last player left; {RoomCount} rooms.");
+        DropLobbyIfUnused(room.Lobby);
     }
 
     private static void RemoveObject(ServerRoom room, ServerObject networkObject)
     {
+        Release(room, networkObject.Creator, networkObject.CreationMessage.Length);
+        foreach (KeptMessage call in networkObject.BufferedCalls)
+            Release(room, call.Sender, call.Message.Length);
         room.Objects.Remove(networkObject);
         room.ObjectsByRootView.Remove(networkObject.RootViewId);
         foreach (int viewId in networkObject.ViewIds)

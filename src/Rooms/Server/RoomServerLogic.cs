@@ -16,18 +16,25 @@ public sealed partial class RoomServerLogic
     private readonly IClock clock;
     private readonly IRoomLogger log;
     private readonly RoomPolicy policy;
+    private readonly RoomServerLimits limits;
     private readonly double startTime;
     private readonly Dictionary<IServerPeer, ServerSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly List<ServerSession> sessionList = new();
     private readonly Dictionary<string, ServerLobby> lobbies = new(StringComparer.Ordinal);
     private readonly WireWriter writer = new(1024);
+    private readonly WireWriter sizeWriter = new(1024);
+    private readonly List<ServerSession> expired = new();
     private long generatedRoomCount;
+    private int awaitingHello;
+    private int turnedAway;
+    private double lastTurnAwayLog = double.NegativeInfinity;
 
-    public RoomServerLogic(IClock clock, IRoomLogger? logger = null, RoomPolicy? policy = null, RegionCode region = RegionCode.eu)
+    public RoomServerLogic(IClock clock, IRoomLogger? logger = null, RoomPolicy? policy = null, RegionCode region = RegionCode.eu, RoomServerLimits? limits = null)
     {
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         log = logger ?? NullRoomLogger.Instance;
         this.policy = policy ?? RoomPolicy.Open;
+        this.limits = limits ?? RoomServerLimits.Default;
         Region = region;
         startTime = clock.Now;
     }
@@ -38,6 +45,18 @@ public sealed partial class RoomServerLogic
     public double ServerTime => clock.Now - startTime;
 
     public int ConnectionCount => sessionList.Count;
+
+    public RoomServerLimits Limits => limits;
+
+    /// <summary>Lobbies held: one per application id and game version that has a connected client or a room.</summary>
+    public int LobbyCount => lobbies.Count;
+
+    /// <summary>
+    /// Whether another link would be turned away now, with <paramref name="settingUp"/> links accepted by the transport
+    /// but not yet handed over; a transport refuses such a link before it is set up.
+    /// </summary>
+    public bool IsFull(int settingUp = 0) =>
+        sessionList.Count + settingUp >= limits.MaxConnections || awaitingHello + settingUp >= limits.MaxConnectionsAwaitingHello;
 
     public int RoomCount
     {
@@ -61,14 +80,20 @@ public sealed partial class RoomServerLogic
         }
     }
 
-    /// <summary>A new client link.</summary>
+    /// <summary>A new client link; one beyond the connection caps is closed at once.</summary>
     public void PeerConnected(IServerPeer peer)
     {
         if (sessions.ContainsKey(peer))
             return;
-        var session = new ServerSession(peer);
+        if (IsFull())
+        {
+            TurnAway(peer);
+            return;
+        }
+        var session = new ServerSession(peer, ServerTime, limits);
         sessions.Add(peer, session);
         sessionList.Add(session);
+        awaitingHello++;
     }
 
     /// <summary>A link ended, by either side or by a time-out: the player leaves its room.</summary>
@@ -77,9 +102,16 @@ public sealed partial class RoomServerLogic
         if (!sessions.Remove(peer, out ServerSession? session))
             return;
         sessionList.Remove(session);
+        if (!session.HasSaidHello)
+            awaitingHello--;
         if (session.Room is not null)
             LeaveRoom(session, sendReply: false);
         LeaveLobby(session);
+        if (session.Lobby is { } lobby)
+        {
+            lobby.SessionCount--;
+            DropLobbyIfUnused(lobby);
+        }
     }
 
     /// <summary>One message from a client, on either channel.</summary>
@@ -87,9 +119,12 @@ public sealed partial class RoomServerLogic
     {
         if (!sessions.TryGetValue(peer, out ServerSession? session))
         {
-            log.Log(RoomLogLevel.Warning, $"A message from unknown peer {peer.Id} was dropped.");
+            log.Log(RoomLogLevel.Debug, $"A message from unknown peer {peer.Id} was dropped.");
             return;
         }
+        session.LastHeard = ServerTime;
+        if (!WithinSendRate(session, message.Length))
+            return;
         ClientOp op = 0;
         try
         {
@@ -99,7 +134,7 @@ public sealed partial class RoomServerLogic
         }
         catch (WireFormatException e)
         {
-            log.Log(RoomLogLevel.Warning, $"Dropped a malformed {OpName(op)} message of {message.Length} bytes from peer {peer.Id}: {e.Message}");
+            Complain(session, $"Dropped a malformed {OpName(op)} message of {message.Length} bytes from peer {peer.Id}: {e.Message}");
         }
         catch (Exception e)
         {
@@ -111,6 +146,7 @@ public sealed partial class RoomServerLogic
     /// <summary>Sends what waits for a flush: the state streams batched per receiver and changed room lists. The host calls it on a timer.</summary>
     public void Flush()
     {
+        CloseSilentNewcomers();
         foreach (ServerSession session in sessionList)
             FlushStreams(session);
         foreach (ServerLobby lobby in lobbies.Values)
@@ -179,9 +215,11 @@ public sealed partial class RoomServerLogic
         if (session.HasSaidHello)
             return;
         session.HasSaidHello = true;
+        awaitingHello--;
         session.NickName = nick;
         session.UserId = userId;
         session.Lobby = GetLobby(appId, version);
+        session.Lobby.SessionCount++;
         writer.Clear();
         writer.WriteByte((byte)ServerOp.Welcome);
         writer.WriteByte((byte)Region);
@@ -222,6 +260,99 @@ public sealed partial class RoomServerLogic
             lobbies.Add(key, lobby);
         }
         return lobby;
+    }
+
+    /// <summary>A link beyond the caps is closed; a burst of them is logged as one line per log interval.</summary>
+    private void TurnAway(IServerPeer peer)
+    {
+        peer.Close(DisconnectCause.MaxCcuReached);
+        turnedAway++;
+        double now = ServerTime;
+        if (now - lastTurnAwayLog < limits.LogInterval.TotalSeconds)
+            return;
+        lastTurnAwayLog = now;
+        log.Log(RoomLogLevel.Warning, $"Turned away {turnedAway} links (the last peer {peer.Id}): {sessionList.Count} links, {awaitingHello} of them before their hello, are the most this server holds.");
+        turnedAway = 0;
+    }
+
+    /// <summary>A lobby goes when nothing holds it any more, so made-up application ids or versions cannot pile up.</summary>
+    private void DropLobbyIfUnused(ServerLobby lobby)
+    {
+        if (lobby.SessionCount == 0 && lobby.Rooms.Count == 0)
+            lobbies.Remove(lobby.AppId + "\n" + lobby.GameVersion);
+    }
+
+    /// <summary>A link that connects but never says hello only holds a slot; it is closed after the hello time-out.</summary>
+    private void CloseSilentNewcomers()
+    {
+        if (awaitingHello == 0)
+            return;
+        double deadline = ServerTime - limits.HelloTimeout.TotalSeconds;
+        foreach (ServerSession session in sessionList)
+        {
+            if (!session.HasSaidHello && session.ConnectedAt <= deadline)
+                expired.Add(session);
+        }
+        if (expired.Count == 0)
+            return;
+        log.Log(RoomLogLevel.Info, $"Closing {expired.Count} links that said no hello within {limits.HelloTimeout.TotalSeconds:0.#} s.");
+        foreach (ServerSession session in expired)
+        {
+            session.Peer.Close(DisconnectCause.DisconnectByServerTimeout);
+            PeerDisconnected(session.Peer);
+        }
+        expired.Clear();
+    }
+
+    /// <summary>Two buckets per link, messages and bytes; what comes faster than they refill is dropped and the sender told.</summary>
+    private bool WithinSendRate(ServerSession session, int bytes)
+    {
+        double now = ServerTime;
+        double elapsed = Math.Max(0, now - session.TokensAt);
+        session.TokensAt = now;
+        session.MessageTokens = Math.Min(2.0 * limits.MessagesPerSecond, session.MessageTokens + elapsed * limits.MessagesPerSecond);
+        session.ByteTokens = Math.Min(2.0 * limits.BytesPerSecond, session.ByteTokens + elapsed * limits.BytesPerSecond);
+        if (session.MessageTokens >= 1 && session.ByteTokens >= bytes)
+        {
+            session.MessageTokens -= 1;
+            session.ByteTokens -= bytes;
+            return true;
+        }
+        Complain(session, $"Peer {session.Peer.Id} sends faster than {limits.MessagesPerSecond} messages or {limits.BytesPerSecond} bytes a second; its messages are dropped.");
+        if (now - session.LastRateNotice >= 1.0)
+        {
+            session.LastRateNotice = now;
+            SendRefused(session, 0, "Too many messages: this client sends faster than the server accepts; messages were dropped.");
+        }
+        return false;
+    }
+
+    /// <summary>Tells the sender why its request was not carried out.</summary>
+    private void SendRefused(ServerSession session, ClientOp op, string reason)
+    {
+        writer.Clear();
+        writer.WriteByte((byte)ServerOp.Refused);
+        writer.WriteByte((byte)op);
+        writer.WriteString(reason);
+        session.Peer.SendReliable(writer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// A warning caused by what one client sent. The first is logged; later ones within the log interval are only
+    /// counted and summed up in the next line, so a client cannot flood the log.
+    /// </summary>
+    private void Complain(ServerSession session, string line)
+    {
+        double now = ServerTime;
+        if (now - session.LastComplaintLogged < limits.LogInterval.TotalSeconds)
+        {
+            session.UnloggedComplaints++;
+            return;
+        }
+        string held = session.UnloggedComplaints == 0 ? "" : $" ({session.UnloggedComplaints} more from this peer in the last {limits.LogInterval.TotalSeconds:0.#} s were not logged)";
+        session.UnloggedComplaints = 0;
+        session.LastComplaintLogged = now;
+        log.Log(RoomLogLevel.Warning, line + held);
     }
 
     private static string ReadName(ref WireReader reader, string what)

@@ -15,4 +15,12 @@ internal sealed class ServerActor
     public ServerSession Session { get; }
 
     public Dictionary<string, object?> Properties { get; }
+
+    /// <summary>What of the room's kept messages this player added and that is still kept.</summary>
+    public int KeptItems { get; set; }
+
+    public int KeptBytes { get; set; }
+
+    /// <summary>Server time of this player's last request to become master, for its rate limit.</summary>
+    public double LastMasterRequest { get; set; } = double.NegativeInfinity;
 }

@@ -20,6 +20,9 @@ internal sealed class ServerLobby
 
     public List<ServerSession> Members { get; } = new();
 
+    /// <summary>Connected clients that said hello for this lobby's application and version; with no rooms left, none of them keeps it.</summary>
+    public int SessionCount { get; set; }
+
     /// <summary>The room list changed since it was last sent to the lobby's members.</summary>
     public bool ListChanged { get; set; }
 }

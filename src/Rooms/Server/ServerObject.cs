@@ -21,5 +21,5 @@ internal sealed class ServerObject
 
     public int RootViewId => ViewIds[0];
 
-    public List<byte[]> BufferedCalls { get; } = new();
+    public List<KeptMessage> BufferedCalls { get; } = new();
 }

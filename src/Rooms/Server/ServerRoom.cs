@@ -44,9 +44,14 @@ internal sealed class ServerRoom
     public Dictionary<int, ServerView> Views { get; } = new();
 
     /// <summary>Buffered calls on scene views, in the order they were made.</summary>
-    public List<byte[]> SceneBufferedCalls { get; } = new();
+    public List<KeptMessage> SceneBufferedCalls { get; } = new();
 
     public List<CachedEvent> CachedEvents { get; } = new();
+
+    /// <summary>What the room keeps for late joiners: objects, buffered calls and cached events, by count and bytes.</summary>
+    public int KeptItems { get; set; }
+
+    public int KeptBytes { get; set; }
 
     public bool IsFull => MaxPlayers != 0 && Actors.Count >= MaxPlayers;
 

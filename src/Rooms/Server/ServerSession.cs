@@ -5,9 +5,23 @@ namespace Brakmoor.Rooms.Server;
 /// <summary>What the server knows of one connected client.</summary>
 internal sealed class ServerSession
 {
-    public ServerSession(IServerPeer peer) => Peer = peer;
+    public ServerSession(IServerPeer peer, double connectedAt, RoomServerLimits limits)
+    {
+        Peer = peer;
+        ConnectedAt = connectedAt;
+        LastHeard = connectedAt;
+        MessageTokens = 2.0 * limits.MessagesPerSecond;
+        ByteTokens = 2.0 * limits.BytesPerSecond;
+        TokensAt = connectedAt;
+    }
 
     public IServerPeer Peer { get; }
+
+    /// <summary>Server time the link came up, for the hello time-out.</summary>
+    public double ConnectedAt { get; }
+
+    /// <summary>Server time of the last message from this client; a master silent for too long may be replaced.</summary>
+    public double LastHeard { get; set; }
 
     public bool HasSaidHello { get; set; }
 
@@ -25,4 +39,19 @@ internal sealed class ServerSession
 
     /// <summary>State-stream entries waiting for the next flush, already framed as one datagram.</summary>
     public WireWriter StreamOut { get; } = new(WireProtocolSizes.StreamBuffer);
+
+    // The send-rate buckets: refilled at the allowed rate, up to a burst of two seconds' worth.
+    public double MessageTokens { get; set; }
+
+    public double ByteTokens { get; set; }
+
+    public double TokensAt { get; set; }
+
+    /// <summary>Server time the sender was last told it sends too fast, so the notice itself cannot flood it.</summary>
+    public double LastRateNotice { get; set; } = double.NegativeInfinity;
+
+    // Complaints about this link logged at most once per interval: how many were held back, and when the last line went out.
+    public int UnloggedComplaints { get; set; }
+
+    public double LastComplaintLogged { get; set; } = double.NegativeInfinity;
 }

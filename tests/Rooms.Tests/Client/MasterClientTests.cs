@@ -87,9 +87,12 @@ public class MasterClientTests
     public void TwoPlayersAskingToBecomeMasterAtOnceAreSettledOnce()
     {
         using var world = new HubWorld();
-        world.InRoom("master");
+        TestPeer master = world.InRoom("master");
         TestPeer second = world.InRoom("second");
         TestPeer third = world.InRoom("third");
+        // Only a master silent past the limit may be replaced; with no pings published, either asker may take over.
+        master.Silent = true;
+        world.Step(150);
 
         third.Client.RequestMasterClient();
         second.Client.RequestMasterClient();

@@ -18,11 +18,11 @@ public sealed class HubWorld : IDisposable
 
     private readonly List<TestPeer> peers = new();
 
-    public HubWorld(RoomPolicy? policy = null, double latency = 0.01, int seed = 7)
+    public HubWorld(RoomPolicy? policy = null, double latency = 0.01, int seed = 7, RoomServerLimits? limits = null)
     {
         Hub = new InProcessHub(Clock, new Random(seed), Logger);
         Hub.Conditions.Latency = latency;
-        Server = Hub.AddServer(Port, RegionCode.eu, policy);
+        Server = Hub.AddServer(Port, RegionCode.eu, policy, limits);
         Regions = new RegionTable([new RegionServer(RegionCode.eu, "hub", Port)]);
     }
 
@@ -82,6 +82,8 @@ public sealed class HubWorld : IDisposable
             Hub.Pump();
             foreach (TestPeer peer in peers)
             {
+                if (peer.Silent)
+                    continue;
                 peer.Client.DispatchIncoming();
                 peer.Client.SendOutgoing();
             }

@@ -10,6 +10,11 @@ public sealed class RecordingCallbacks : IRoomCallbacks
 
     public List<RoomEvent> Events { get; } = new();
 
+    /// <summary>The reasons of the server's refusals, kept apart from the notices so tests of notices see no change.</summary>
+    public List<string> Refusals { get; } = new();
+
+    public void OnRequestRefused(string reason) => Refusals.Add(reason);
+
     public List<IReadOnlyList<RoomInfo>> RoomLists { get; } = new();
 
     public void OnConnectedToMaster() => Notices.Add("master");

@@ -20,4 +20,7 @@ public sealed class TestPeer
     public TestObjectFactory Factory { get; } = new();
 
     public int Actor => Client.LocalPlayer.ActorNumber;
+
+    /// <summary>A silent peer neither dispatches nor sends, as a client whose game has stopped answering.</summary>
+    public bool Silent { get; set; }
 }

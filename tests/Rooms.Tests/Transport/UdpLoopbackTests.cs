@@ -121,7 +121,8 @@ public sealed class UdpLoopbackTests : IDisposable
         link.SendReliable([(byte)ClientOp.Hello, 99]);
         link.SendReliable([(byte)ClientOp.Instantiate, 1, 2, 3]);
         link.SendUnreliable([(byte)ClientOp.StreamBatch, 0xFF]);
-        PumpUntil(() => logger.Lines.Count(l => l.Message.Contains("malformed", StringComparison.Ordinal)) >= 2);
+        // One line per link and log interval, however many malformed messages it sends.
+        PumpUntil(() => logger.Lines.Any(l => l.Message.Contains("malformed", StringComparison.Ordinal)));
 
         TestPeer late = InRoom("late");
         PumpUntil(() => player.Client.PlayerList.Count == 2);

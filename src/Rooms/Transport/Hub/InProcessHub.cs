@@ -35,11 +35,11 @@ public sealed class InProcessHub : IRoomNetwork
     public double ServerFlushInterval { get; set; } = 0.02;
 
     /// <summary>Adds a region server reached at "hub":<paramref name="port"/>.</summary>
-    public RoomServerLogic AddServer(int port, RegionCode region = RegionCode.eu, RoomPolicy? policy = null)
+    public RoomServerLogic AddServer(int port, RegionCode region = RegionCode.eu, RoomPolicy? policy = null, RoomServerLimits? limits = null)
     {
         if (servers.ContainsKey(port))
             throw new InvalidOperationException($"The hub already has a server on port {port}.");
-        var logic = new RoomServerLogic(clock, logger, policy, region);
+        var logic = new RoomServerLogic(clock, logger, policy, region, limits);
         servers.Add(port, new HubServer(logic));
         return logic;
     }

@@ -19,7 +19,8 @@ public sealed class OfflineConnection : IClientConnection, IServerPeer
     public OfflineConnection(IClock clock, IRoomLogger logger, RoomPolicy policy)
     {
         this.clock = clock;
-        server = new RoomServerLogic(clock, logger, policy);
+        // Offline the only sender is this process, so there is nobody to hold back by send rate.
+        server = new RoomServerLogic(clock, logger, policy, limits: RoomServerLimits.Default with { MessagesPerSecond = int.MaxValue, BytesPerSecond = int.MaxValue });
         server.PeerConnected(this);
         events.Enqueue(ConnectionEvent.Connected());
     }

@@ -25,12 +25,13 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     private Thread? thread;
     private volatile bool running;
+    private int pendingAccepts;
 
-    public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null)
+    public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null, RoomServerLimits? limits = null)
     {
         log = logger ?? NullRoomLogger.Instance;
         this.clock = clock ?? new StopwatchClock();
-        logic = new RoomServerLogic(this.clock, log, policy, region);
+        logic = new RoomServerLogic(this.clock, log, policy, region, limits);
         manager = new NetManager(this)
         {
             ChannelsCount = UdpChannels.ChannelCount,
@@ -147,12 +148,36 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         }
     }
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(UdpChannels.ConnectionKey);
+    /// <summary>Links held now, hello said or not.</summary>
+    public int ConnectionCount
+    {
+        get
+        {
+            lock (gate)
+                return logic.ConnectionCount;
+        }
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        // Counted with the links still being set up, so a burst of requests cannot pass the cap before any is connected.
+        lock (gate)
+        {
+            if (logic.IsFull(pendingAccepts))
+            {
+                request.Reject();
+                return;
+            }
+            if (request.AcceptIfKey(UdpChannels.ConnectionKey) is not null)
+                pendingAccepts++;
+        }
+    }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         lock (gate)
         {
+            pendingAccepts = Math.Max(0, pendingAccepts - 1);
             var serverPeer = new UdpServerPeer(peer, manager);
             peers[peer] = serverPeer;
             logic.PeerConnected(serverPeer);

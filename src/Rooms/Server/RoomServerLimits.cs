@@ -1,0 +1,46 @@
+namespace Brakmoor.Rooms.Server;
+
+/// <summary>
+/// How much one client may ask of a server, so that no client can fill its memory, starve its thread or flood its log.
+/// "Kept" is what the server holds for players who join later: objects' creation messages, buffered calls and cached
+/// events; a late joiner receives all of it, so its caps also bound how long a late join takes.
+/// </summary>
+public sealed record RoomServerLimits
+{
+    public static readonly RoomServerLimits Default = new();
+
+    /// <summary>Links held at once; further ones are turned away.</summary>
+    public int MaxConnections { get; init; } = 2000;
+
+    /// <summary>Links that have not said hello yet; a burst of bare connections beyond this is turned away.</summary>
+    public int MaxConnectionsAwaitingHello { get; init; } = 100;
+
+    /// <summary>A link that has not said hello within this time is closed.</summary>
+    public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    public int RoomKeptItems { get; init; } = 4000;
+
+    public int RoomKeptBytes { get; init; } = 2 * 1024 * 1024;
+
+    public int PlayerKeptItems { get; init; } = 1000;
+
+    public int PlayerKeptBytes { get; init; } = 512 * 1024;
+
+    /// <summary>The encoded size of a room's property table.</summary>
+    public int RoomPropertyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>The encoded size of one player's property table.</summary>
+    public int PlayerPropertyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Messages a link may send per second on average; twice as many may come in a burst.</summary>
+    public int MessagesPerSecond { get; init; } = 500;
+
+    /// <summary>Bytes a link may send per second on average; twice as many may come in a burst.</summary>
+    public int BytesPerSecond { get; init; } = 256 * 1024;
+
+    /// <summary>The least time between two requests of one player to become the master client.</summary>
+    public TimeSpan MasterRequestInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>A link's repeated complaints (malformed messages, refusals) are logged at most once per this interval.</summary>
+    public TimeSpan LogInterval { get; init; } = TimeSpan.FromSeconds(10);
+}
