@@ -28,6 +28,38 @@ public class RoomServerOptionsTests
         }
     }
 
+    [Fact]
+    public void Without_a_policy_option_the_games_shipped_policy_is_enforced()
+    {
+        RoomPolicy policy = RoomServerOptions.Parse([]).Policy;
+
+        Assert.True(policy.IsMasterOnlyRoomKey("ActiveStage"));
+        Assert.True(policy.IsMasterOnlyRoomKey("ScoreBot-12"));
+        Assert.False(policy.IsMasterOnlyRoomKey("Map1"));
+        Assert.Equal("AveragePing", policy.CandidatePingKey);
+        Assert.Equal(TimeSpan.FromSeconds(2), policy.MasterSilenceLimit);
+    }
+
+    [Theory]
+    [InlineData("{ \"masterOnlyRoomPropertyKeys\": [\"\"] }")]
+    [InlineData("{ \"masterOnlyRoomPropertyKey\": [\"ActiveStage\"] }")]
+    [InlineData("{ \"masterSilenceMilliseconds\": 0 }")]
+    [InlineData("[1, 2]")]
+    public void A_broken_policy_file_stops_the_start_with_its_name(string json)
+    {
+        string policyFile = Path.Combine(Path.GetTempPath(), $"room-policy-{Guid.NewGuid():N}.json");
+        File.WriteAllText(policyFile, json);
+        try
+        {
+            ArgumentException refused = Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(["--policy", policyFile]));
+            Assert.Contains(policyFile, refused.Message);
+        }
+        finally
+        {
+            File.Delete(policyFile);
+        }
+    }
+
     [Theory]
     [InlineData("--port", "70000")]
     [InlineData("--port", "-1")]
