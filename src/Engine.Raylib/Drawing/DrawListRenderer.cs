@@ -120,16 +120,32 @@ internal sealed class DrawListRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(tr.X, tr.Y);
+
+        // A sprite mirrored by a negative scale arrives wound the other way round, and back faces are culled:
+        // such a quad is sent in the reverse order, each corner keeping its texture coordinates.
+        var mirrored = (tr.X - tl.X) * (bl.Y - tl.Y) - (tr.Y - tl.Y) * (bl.X - tl.X) < 0;
+        Corner(u0, v0, tl);
+        if (mirrored)
+        {
+            Corner(u1, v0, tr);
+            Corner(u1, v1, br);
+            Corner(u0, v1, bl);
+        }
+        else
+        {
+            Corner(u0, v1, bl);
+            Corner(u1, v1, br);
+            Corner(u1, v0, tr);
+        }
+
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(float u, float v, Vector2 at)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private unsafe void DrawText(ref DrawCommand c)
