@@ -121,6 +121,8 @@ public static class RootScene
                 mapId = e.mapId,
                 bundleName = e.bundleName,
                 mapPrefabName = e.mapPrefabName,
+                hash = e.hash,
+                sha256 = e.sha256,
             }).ToArray();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)

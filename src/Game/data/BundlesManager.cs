@@ -29,7 +29,7 @@ public sealed class BundlesManager : GameController
     private bool downloadInProgress;
     private Coroutine? downloadAllRoutine;
     private LoadedMapBundle? currentMapBundle;
-    private Action<MapData>? mapCallback;
+    private Action<MapData?>? mapCallback;
 
     public event Action AllMapsDownloadedEvent = () => { };
 
@@ -62,6 +62,9 @@ public sealed class BundlesManager : GameController
     /// <summary>The bundle cache: one folder per bundle, one file per version.</summary>
     public static string CacheFolder => Path.Combine(AppFolders.CacheDirectory, "bundles");
 
+    /// <summary>Whether a bundle request is under way (the settle wait after it does not count).</summary>
+    internal bool DownloadInProgress => downloadInProgress;
+
     /// <summary>The map bundle loaded last; none after <see cref="UnloadMap"/>.</summary>
     public LoadedMapBundle? CurrentMapBundle => currentMapBundle;
 
@@ -74,7 +77,30 @@ public sealed class BundlesManager : GameController
 
     public static string CachePath(MapBundleData bundle) => Path.Combine(CacheFolder, bundle.bundleName, bundle.hash + ".zip");
 
-    public static bool IsCached(MapBundleData bundle) => bundle.hash.Length > 0 && File.Exists(CachePath(bundle));
+    /// <summary>
+    /// Whether the bundle's current version lies in the cache with its listed SHA-256. A cached file that does not
+    /// have it (cut off, damaged, replaced) is deleted, so the next run downloads the bundle again.
+    /// </summary>
+    public static bool IsCached(MapBundleData bundle)
+    {
+        if (bundle.hash.Length == 0)
+            return false;
+        var path = CachePath(bundle);
+        try
+        {
+            if (!File.Exists(path))
+                return false;
+            if (HasListedHash(bundle, File.ReadAllBytes(path)))
+                return true;
+            GameLog.LogWarning("[BundlesManager] The cached bundle " + bundle.bundleName + " does not have its listed SHA-256; it is deleted and downloaded again.", LogImportance.Major);
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogWarning("[BundlesManager] The cached bundle " + bundle.bundleName + " could not be read: " + e.Message, LogImportance.Major);
+        }
+        return false;
+    }
 
     public void DownloadAllMaps()
     {
@@ -92,8 +118,12 @@ public sealed class BundlesManager : GameController
     /// <summary>Takes every bundle's current version and hash from the storage folder's manifest.</summary>
     public void RefreshBundleHashes() => StartCoroutine(RefreshHashesRoutine());
 
-    /// <summary>Loads the map of <paramref name="mapId"/> from its cached bundle and hands it to <paramref name="callback"/>.</summary>
-    public void GetMapFromBundle(MapId mapId, Action<MapData> callback)
+    /// <summary>
+    /// Loads the map of <paramref name="mapId"/> from its cached bundle and hands it to <paramref name="callback"/>;
+    /// a bundle that is missing, damaged or without the map reaches the callback as none, so the caller never waits
+    /// for a map that will not come. An id no bundle carries is only logged.
+    /// </summary>
+    public void GetMapFromBundle(MapId mapId, Action<MapData?> callback)
     {
         GameLog.Log($"[BundlesManager] Attempting to load map {mapId} from bundle.", LogImportance.Dev);
         UnloadMap();
@@ -106,17 +136,25 @@ public sealed class BundlesManager : GameController
         }
         var loaded = TryLoad(bundle);
         if (loaded is null)
+        {
+            mapCallback?.Invoke(null);
             return;
+        }
         currentMapBundle = loaded;
         if (loaded.Info.mapPrefabName != bundle.mapPrefabName)
         {
             GameLog.LogError($"No asset with name {bundle.mapPrefabName} was found in the bundle {bundle.bundleName}!", LogImportance.Major);
+            mapCallback?.Invoke(null);
             return;
         }
         mapCallback?.Invoke(loaded.Map);
     }
 
-    public void UnloadMap() => currentMapBundle = null;
+    public void UnloadMap()
+    {
+        currentMapBundle?.Unload();
+        currentMapBundle = null;
+    }
 
     /// <summary>Counts the bundles whose current version is cached.</summary>
     public int CountCached()
@@ -161,15 +199,22 @@ public sealed class BundlesManager : GameController
         }
     }
 
-    private void OnBundleDownloaded(LoadedMapBundle bundle) =>
-        GameLog.Log("[BundlesManager] Bundle " + bundle.Info.mapPrefabName + " downloaded!", LogImportance.Dev);
+    /// <summary>The run only wants the bundle in the cache, so it is released again at once.</summary>
+    private static void OnBundleDownloaded(LoadedMapBundle bundle)
+    {
+        GameLog.Log("[BundlesManager] Bundle " + bundle.Name + " downloaded!", LogImportance.Dev);
+        bundle.Unload();
+    }
 
     private IEnumerator DownloadBundleRoutine(MapBundleData bundle, Action<LoadedMapBundle> completion)
     {
-        if (bundle.isBeingDownloaded)
+        if (bundle.isBeingDownloaded || bundle.HasLoadedBundle)
         {
             GameLog.LogWarning("[BundlesManager] Attempted to download bundle " + bundle.bundleName + ", but it is already being downloaded or is cached.", LogImportance.Minor);
-            bundle.onBundleDownloaded = completion;
+            if (bundle.HasLoadedBundle)
+                completion(bundle.assetBundle!);
+            else
+                bundle.onBundleDownloaded = completion;
             yield break;
         }
         bundle.isBeingDownloaded = true;
@@ -180,8 +225,11 @@ public sealed class BundlesManager : GameController
         StartCoroutine(ProgressRoutine(bundle, transfer));
         yield return Wait.Until(() => task.IsCompleted);
         downloadInProgress = false;
-        bundle.isBeingDownloaded = false;
+
+        // The record stays marked as being downloaded through the settle wait, so a run started in that second
+        // leaves its callback here instead of sending a second request.
         yield return Wait.Seconds(1f);
+        bundle.isBeingDownloaded = false;
 
         if (transfer.Error is not null)
         {
@@ -199,7 +247,7 @@ public sealed class BundlesManager : GameController
         LoadedMapBundle loaded;
         try
         {
-            loaded = MapBundle.Read(bytes);
+            loaded = MapBundle.Read(bytes, bundle.bundleName);
             WriteToCache(bundle, bytes);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
@@ -207,6 +255,7 @@ public sealed class BundlesManager : GameController
             GameLog.LogError(string.Format(CultureInfo.InvariantCulture, "[BundlesManager] Caught exception: {0} - while trying to load a bundle.\nMessage:\n{1}", e.GetType().Name, e.Message), LogImportance.Major);
             yield break;
         }
+        bundle.assetBundle = loaded;
         completion(loaded);
         bundle.downloadingData.progress = 1f;
         bundle.downloadingData.downloadedKilobytes = bytes.Length / 1024f;
@@ -262,10 +311,11 @@ public sealed class BundlesManager : GameController
             var bytes = File.ReadAllBytes(path);
             if (!HasListedHash(bundle, bytes))
             {
-                GameLog.LogError("[BundleManager] The cached bundle " + bundle.bundleName + " does not have its listed SHA-256 and is not loaded.", LogImportance.Major);
+                GameLog.LogError("[BundleManager] The cached bundle " + bundle.bundleName + " does not have its listed SHA-256; it is deleted and not loaded.", LogImportance.Major);
+                File.Delete(path);
                 return null;
             }
-            var loaded = MapBundle.Read(bytes);
+            var loaded = MapBundle.Read(bytes, bundle.bundleName);
             var problems = MapValidator.Validate(loaded.Map);
             if (problems.Count > 0)
             {

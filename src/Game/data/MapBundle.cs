@@ -43,7 +43,7 @@ public static class MapBundle
     }
 
     /// <summary>Reads a bundle's map and art; throws <see cref="InvalidDataException"/> for anything a bundle may not hold.</summary>
-    public static LoadedMapBundle Read(byte[] archive)
+    public static LoadedMapBundle Read(byte[] archive, string bundleName = "")
     {
         using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
         var art = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -71,7 +71,7 @@ public static class MapBundle
             if (!art.ContainsKey(layer.image))
                 throw new InvalidDataException($"The scenery of map {info.mapId} places '{layer.image}', which the bundle does not hold.");
         }
-        return new LoadedMapBundle(info, map, art, scenery);
+        return new LoadedMapBundle(info, map, art, scenery) { Name = bundleName };
     }
 
     /// <summary>
@@ -121,4 +121,14 @@ public sealed class MapBundleInfo
 }
 
 /// <summary>A bundle read into memory: its description, its map, its art by entry name and the scenery placing it.</summary>
-public sealed record LoadedMapBundle(MapBundleInfo Info, MapData Map, IReadOnlyDictionary<string, byte[]> Art, MapSceneryData Scenery);
+public sealed record LoadedMapBundle(MapBundleInfo Info, MapData Map, IReadOnlyDictionary<string, byte[]> Art, MapSceneryData Scenery)
+{
+    /// <summary>The bundle's file name in the storage folder and the cache.</summary>
+    public string Name { get; init; } = string.Empty;
+
+    /// <summary>Set once the bundle is released; an unloaded bundle counts as absent wherever one is looked for.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Releases the bundle and what was loaded from it; safe to repeat.</summary>
+    public void Unload() => IsUnloaded = true;
+}

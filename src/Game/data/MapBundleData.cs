@@ -19,6 +19,9 @@ public sealed class MapBundleData
     /// <summary>The SHA-256 the bundle's bytes must have before they are cached or loaded.</summary>
     public string sha256 = string.Empty;
 
+    /// <summary>The bundle the last successful download produced; an unloaded one counts as absent.</summary>
+    public LoadedMapBundle? assetBundle;
+
     public BundleProgress downloadingData = new();
     public bool errorDownloading;
 
@@ -49,6 +52,9 @@ public sealed class MapBundleData
         }
     }
 
+    /// <summary>Whether the last download's bundle is still loaded.</summary>
+    public bool HasLoadedBundle => assetBundle is { IsUnloaded: false };
+
     public override string ToString()
     {
         var text = new StringBuilder();
@@ -56,6 +62,12 @@ public sealed class MapBundleData
         text.Append("BundleName: ").Append(bundleName).Append('\n');
         text.Append(CultureInfo.InvariantCulture, $"isBeingDownloaded: {isBeingDownloaded}\n");
         text.Append("hash: ").Append(hash).Append('\n');
+        text.Append(CultureInfo.InvariantCulture, $"Asset bundle exists: {HasLoadedBundle}\n");
+        if (HasLoadedBundle)
+        {
+            text.Append("Downloaded bundle name: ").Append(assetBundle!.Name).Append('\n');
+            text.Append("Downloaded bundle main asset: ").Append(assetBundle.Info.mapPrefabName).Append('\n');
+        }
         return text.ToString();
     }
 }

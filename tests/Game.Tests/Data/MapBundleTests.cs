@@ -16,6 +16,8 @@ public sealed class MapBundleTests : IAsyncLifetime
     private readonly string root = Path.Combine(Path.GetTempPath(), "brakmoor-maps-" + Guid.NewGuid().ToString("N"));
     private BackendHost backend = null!;
     private HttpClient client = null!;
+    private SocketsHttpHandler pinned = null!;
+    private readonly List<string> requested = [];
     private HeadlessHost host = null!;
     private string? previousCache;
 
@@ -32,10 +34,10 @@ public sealed class MapBundleTests : IAsyncLifetime
             File.Copy(file, Path.Combine(Content, "maps", Path.GetFileName(file)));
         Manifest = MapBundleManifest.Parse(File.ReadAllText(Path.Combine(Content, "maps", MapBundleManifest.FileName)));
         backend = await BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = Path.Combine(root, "backend"), ContentDirectory = Content, PasswordHashIterations = 1000 });
-        var handler = new SocketsHttpHandler();
-        handler.SslOptions.RemoteCertificateValidationCallback = (_, c, _, _) =>
+        pinned = new SocketsHttpHandler();
+        pinned.SslOptions.RemoteCertificateValidationCallback = (_, c, _, _) =>
             c is not null && Convert.ToBase64String(SHA256.HashData(new System.Security.Cryptography.X509Certificates.X509Certificate2(c).PublicKey.ExportSubjectPublicKeyInfo())) == backend.PublicKeyPin;
-        client = new HttpClient(handler);
+        client = new HttpClient(new RecordingHandler(pinned, requested, null), disposeHandler: true);
         previousCache = Environment.GetEnvironmentVariable("BRAKMOOR_CACHE_DIR");
         Environment.SetEnvironmentVariable("BRAKMOOR_CACHE_DIR", Path.Combine(root, "cache"));
         host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = "" });
@@ -191,6 +193,194 @@ public sealed class MapBundleTests : IAsyncLifetime
         }
 
         Assert.Throws<InvalidDataException>(() => MapBundle.Read(output.ToArray()));
+    }
+
+    // A first bundle that the storage folder answers with an HTTP error ends the run at once; a retry begins again
+    // with that bundle.
+    [Fact]
+    public void A_first_bundle_failing_with_an_http_error_fails_the_run_before_the_others_are_asked_for()
+    {
+        var first = Path.Combine(Content, "maps", Manifest.bundles[0].bundleName);
+        var kept = first + ".kept";
+        File.Move(first, kept);
+        var manager = Manager();
+        using var log = new LogCapture();
+
+        Assert.Equal((0, 1), Run(manager));
+        Assert.Equal([Manifest.bundles[0].bundleName], requested);
+        Assert.True(manager.bundlesData[0].errorDownloading);
+        Assert.False(manager.bundlesData[0].isBeingDownloaded);
+        Assert.Contains(log.Lines(LogLevel.Info), l => l.StartsWith("[BM] [BundlesManager] Error downloading bundle map_0.zip!", StringComparison.Ordinal));
+
+        File.Move(kept, first);
+        Assert.Equal((1, 0), Run(manager));
+        Assert.Equal(["map_0.zip", "map_0.zip", "map_1.zip", "map_2.zip"], requested);
+    }
+
+    // A second run started while the first bundle's request settles finds it still being downloaded and leaves its
+    // callback there: no bundle is asked for twice.
+    [Fact]
+    public void A_second_run_during_a_download_asks_for_no_bundle_twice()
+    {
+        var manager = Manager();
+        int done = 0, failed = 0;
+        manager.AllMapsDownloadedEvent += () => done++;
+        manager.DownloadsFailedEvent += () => failed++;
+        using var log = new LogCapture();
+
+        manager.DownloadAllMaps();
+        host.StepUntilReal(() => manager.bundlesData[0].isBeingDownloaded && !manager.DownloadInProgress, TimeSpan.FromSeconds(30), "the first request to complete");
+        manager.DownloadAllMaps();
+        host.StepUntilReal(() => done + failed > 0, TimeSpan.FromSeconds(30), "the second run to end");
+        host.StepSeconds(2f);
+
+        Assert.Equal((1, 0), (done, failed));
+        Assert.Equal(["map_0.zip", "map_1.zip", "map_2.zip"], requested);
+        Assert.True(manager.AllMapsDownloadedAndCached);
+        Assert.Contains(log.Lines(LogLevel.Warning), l => l == "[BM] [BundlesManager] Attempted to download bundle map_0.zip, but it is already being downloaded or is cached.");
+        Assert.Equal(2, log.Lines(LogLevel.Info).Count(l => l == "[BM] [BundlesManager] Bundle map_0.zip downloaded!"));
+        Assert.Single(log.Lines(LogLevel.Info), l => l == "[BM] [BundlesManager] Bundle map_2.zip downloaded!");
+    }
+
+    // During a download the kilobytes are counted in thousands of bytes, the finished bundle in units of 1024.
+    [Fact]
+    public void Kilobytes_count_thousands_during_a_download_and_1024s_once_it_is_done()
+    {
+        var archive = BundleOfExactly(2_048_000);
+        File.WriteAllBytes(Path.Combine(Content, "maps", "map_big.zip"), archive);
+        var sha = Convert.ToHexStringLower(SHA256.HashData(archive));
+        var gate = new TaskCompletionSource();
+        var manager = new GameObject("Bundles").AddComponent<BundlesManager>();
+        manager.storageAddress = backend.MapStorageUrl;
+        manager.httpClient = new HttpClient(new RecordingHandler(pinned, requested, gate.Task), disposeHandler: false);
+        manager.bundlesData = [new MapBundleData { mapId = 0, bundleName = "map_big.zip", mapPrefabName = "SpaceSands", hash = sha[..32], sha256 = sha }];
+        manager.Initialise();
+        int done = 0;
+        manager.AllMapsDownloadedEvent += () => done++;
+
+        manager.DownloadAllMaps();
+        host.StepUntilReal(() => manager.DownloadedKilobytes >= 2048f, TimeSpan.FromSeconds(30), "every byte to be counted");
+        Assert.Equal(2048f, manager.DownloadedKilobytes);
+        Assert.True(manager.DownloadInProgress);
+
+        gate.SetResult();
+        host.StepUntilReal(() => done > 0, TimeSpan.FromSeconds(30), "the run to end");
+        Assert.Equal(2000f, manager.DownloadedKilobytes);
+        Assert.Equal(1f, manager.AllMapsDownloadProgress);
+    }
+
+    // A cached file without the listed hash never counts as cached: it is deleted, its map load reaches the callback
+    // as none, and the next run downloads it again.
+    [Fact]
+    public void A_damaged_cached_bundle_fails_its_load_and_is_downloaded_again()
+    {
+        Assert.Equal((1, 0), Run(Manager()));
+        var manager = Manager();
+        File.WriteAllBytes(BundlesManager.CachePath(manager.bundlesData[1]), [1, 2, 3]);
+        requested.Clear();
+        var answers = new List<MapData?>();
+
+        manager.GetMapFromBundle(MapId.AndromedaShip, answers.Add);
+        Assert.Null(Assert.Single(answers));
+
+        Assert.Equal(2, manager.CountCached());
+        Assert.False(manager.AllMapsDownloadedAndCached);
+        Assert.Equal((1, 0), Run(manager));
+        Assert.Equal(["map_1.zip"], requested);
+        manager.GetMapFromBundle(MapId.AndromedaShip, answers.Add);
+        Assert.Equal(1, answers[1]!.id);
+    }
+
+    [Fact]
+    public void The_text_form_tells_whether_a_downloaded_bundle_is_loaded()
+    {
+        var record = new MapBundleData { mapId = 1, bundleName = "map_1.zip", hash = Manifest.bundles[1].hash };
+        Assert.Equal($"Map id: 1\nBundleName: map_1.zip\nisBeingDownloaded: False\nhash: {record.hash}\nAsset bundle exists: False\n", record.ToString());
+
+        record.assetBundle = MapBundle.Read(File.ReadAllBytes(Path.Combine(Content, "maps", "map_1.zip")), "map_1.zip");
+        record.isBeingDownloaded = true;
+        Assert.Equal(
+            $"Map id: 1\nBundleName: map_1.zip\nisBeingDownloaded: True\nhash: {record.hash}\nAsset bundle exists: True\n" +
+            "Downloaded bundle name: map_1.zip\nDownloaded bundle main asset: AndromedaShip\n",
+            record.ToString());
+
+        record.assetBundle.Unload();
+        Assert.EndsWith("Asset bundle exists: False\n", record.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>A readable bundle of map 0 padded with a stored (uncompressed) entry to exactly <paramref name="size"/> bytes.</summary>
+    private static byte[] BundleOfExactly(int size)
+    {
+        var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(Path.Combine(RepositoryContent(), "maps", "source", "map0.json")))!;
+        byte[] Padded(int padding)
+        {
+            using var output = new MemoryStream();
+            using (var copy = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
+            {
+                using (var zip = new ZipArchive(new MemoryStream(MapBundle.Write(map, [])), ZipArchiveMode.Read))
+                {
+                    foreach (var entry in zip.Entries)
+                    {
+                        using var to = copy.CreateEntry(entry.FullName, CompressionLevel.NoCompression).Open();
+                        entry.Open().CopyTo(to);
+                    }
+                }
+                using var pad = copy.CreateEntry("art/padding.png", CompressionLevel.NoCompression).Open();
+                pad.Write(new byte[padding]);
+            }
+            return output.ToArray();
+        }
+        var archive = Padded(size - Padded(0).Length);
+        Assert.Equal(size, archive.Length);
+        return archive;
+    }
+
+    /// <summary>Notes the name of every bundle asked for; with a gate, holds the end of each answer until it opens.</summary>
+    private sealed class RecordingHandler(HttpMessageHandler inner, List<string> requested, Task? gate) : DelegatingHandler(inner)
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (requested)
+                requested.Add(request.RequestUri!.Segments[^1]);
+            var response = await base.SendAsync(request, cancellationToken);
+            if (gate is null)
+                return response;
+            var length = response.Content.Headers.ContentLength;
+            var body = new StreamContent(new GatedStream(await response.Content.ReadAsStreamAsync(cancellationToken), gate));
+            body.Headers.ContentLength = length;
+            response.Content = body;
+            return response;
+        }
+    }
+
+    private sealed class GatedStream(Stream inner, Task gate) : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            var read = await inner.ReadAsync(buffer, cancellationToken);
+            if (read == 0)
+                await gate.WaitAsync(cancellationToken);
+            return read;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                inner.Dispose();
+            base.Dispose(disposing);
+        }
     }
 
     private sealed class CountingHandler(Action counted) : HttpMessageHandler
