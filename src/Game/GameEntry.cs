@@ -34,7 +34,8 @@ public static class GameEntry
 
         // The menu's screens are not in the game yet: the menu is an empty scene the launch can reach.
         scenes.Register(GameScenes.Menu, static _ => { });
-        scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
+        if (DevelopmentBuild.IsOn)
+            scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
     }
 
     /// <summary>
@@ -52,5 +53,6 @@ public static class GameEntry
         Popups.Reset();
         ClipboardWriter.Reset();
         SettingsPreferences.Reset();
+        Tutorial.TutorialProgress.Reset();
     }
 }

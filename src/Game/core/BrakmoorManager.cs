@@ -169,6 +169,7 @@ public sealed class BrakmoorManager : Component
         progressBar?.SetActive(false);
         FirebaseManager.OnConnectedToServer();
         loadingLabel?.SetActive(true);
+        Brakmoor.Game.Tutorial.TutorialProgress.Load(ManagerRegistry.playerProfileManager?.profile?.tutorial ?? -1);
         ChangeScene(GameScenes.Menu, false);
         leavingLoader = true;
     }
@@ -229,13 +230,15 @@ public sealed class BrakmoorManager : Component
         else if (fiveTouchTime > 0f)
             fiveTouchTime -= dt;
 
-        if (EngineInput.GetKeyDown(Key.F11))
+        // The tester keys belong to development builds; a release build ignores them.
+        var developmentKeys = Brakmoor.Game.Devtools.DevelopmentBuild.IsOn;
+        if (developmentKeys && EngineInput.GetKeyDown(Key.F11))
             SaveLogsToClipboard();
 
         if (toolsToggleRunning)
             return;
 
-        if (fiveTouchTime > FiveTouchHoldSeconds || EngineInput.GetKeyDown(Key.F12))
+        if (fiveTouchTime > FiveTouchHoldSeconds || (developmentKeys && EngineInput.GetKeyDown(Key.F12)))
         {
             toolsToggleRunning = true;
             fiveTouchTime = 0f;
@@ -456,6 +459,7 @@ public sealed class BrakmoorManager : Component
         if (!scenes.IsRegistered(sceneName))
         {
             GameLog.LogError($"[BrakmoorManager] The scene '{sceneName}' is not in this build; the game stays where it is.", LogImportance.Major);
+            loadingScreen?.SetActive(false);
             yield break;
         }
 

@@ -80,6 +80,7 @@ public sealed class SceneFlowTests : IDisposable
 
         Assert.Single(game.Log.Containing("The scene 'scn_Nowhere' is not in this build"));
         Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+        Assert.False(manager.loadingScreen!.ActiveSelf);
     }
 
     [Fact]
@@ -92,6 +93,24 @@ public sealed class SceneFlowTests : IDisposable
         Assert.False(manager.progressBar!.ActiveSelf);
         Assert.True(manager.loadingLabel!.ActiveSelf);
         Assert.Equal(LaunchStage.MenuLoaded, manager.Stage);
+    }
+
+    // The profile's tutorial number sets the onboarding phases before the menu opens; -1 takes the stored progress.
+    [Theory]
+    [InlineData(0, 3, false, false)]
+    [InlineData(1, 0, true, false)]
+    [InlineData(3, 0, true, true)]
+    [InlineData(-1, 2, false, true)]
+    [InlineData(-1, 3, true, true)]
+    public void AllDataReceivedSetsTheTutorialProgressFromTheProfile(int profileTutorial, int stored, bool basicDone, bool firstMatchDone)
+    {
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, stored);
+        ManagerRegistry.playerProfileManager!.profile = new Brakmoor.Game.Backend.Profile.PlayerProfileData { tutorial = profileTutorial };
+
+        manager.OnAllDataReceived();
+
+        Assert.Equal((basicDone, firstMatchDone), (Brakmoor.Game.Tutorial.TutorialProgress.IsBasicTrainingDone, Brakmoor.Game.Tutorial.TutorialProgress.IsFirstMatchDone));
+        Assert.Equal(stored, game.World.Preferences.GetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, -5));
     }
 
     [Fact]

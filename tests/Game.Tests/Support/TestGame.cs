@@ -36,5 +36,6 @@ internal sealed class TestGame : IDisposable
         Log.Dispose();
         Host.Dispose();
         GameEntry.ResetProcessState();
+        Brakmoor.Game.Devtools.DevelopmentBuild.Reset();
     }
 }

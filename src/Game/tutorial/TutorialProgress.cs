@@ -1,0 +1,24 @@
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.Tutorial;
+
+/// <summary>The player's onboarding phases, loaded at start-up from the signed-in player's profile.</summary>
+public static class TutorialProgress
+{
+    public const string StoredProgressKey = "Tutorial.Progress";
+
+    private static int flags;
+
+    public static bool IsBasicTrainingDone => HasPhase(TutorialPhase.BasicTraining);
+
+    public static bool IsFirstMatchDone => HasPhase(TutorialPhase.FirstMatch);
+
+    /// <summary>Sets the phases from a profile's progress number; -1 (a profile without one) stands for the stored preference.</summary>
+    public static void Load(int progress) =>
+        flags = progress == -1 ? new PlayerPrefInt(StoredProgressKey, 0).Value : progress;
+
+    /// <summary>Back to a fresh process: no phase done until loaded.</summary>
+    internal static void Reset() => flags = 0;
+
+    private static bool HasPhase(TutorialPhase phase) => (flags & (int)phase) == (int)phase;
+}
