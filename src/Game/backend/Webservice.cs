@@ -123,7 +123,7 @@ public abstract class Webservice
                 e.StackTrace ?? string.Empty,
                 e.Source ?? string.Empty);
             WebservicesUtils.LogError(url, result.StatusCode, message);
-            errorCallback(e.Message);
+            errorCallback(e.ToString());
         }
     }
 
@@ -132,7 +132,10 @@ public abstract class Webservice
     {
         var text = string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body;
         WebservicesUtils.LogError(url, result.StatusCode, text);
-        if (result.IsNetworkFailure && WebservicesUtils.IsNoInternet(result.NetworkError))
+        var noInternet = result.IsNetworkFailure
+            ? WebservicesUtils.IsNoInternet(result.NetworkError)
+            : result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.IsNoInternet(text);
+        if (noInternet)
         {
             WebserviceManager.lackOfInternet = true;
             text = WebservicesUtils.NO_INTERNET_MESSAGE;

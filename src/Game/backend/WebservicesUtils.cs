@@ -153,10 +153,40 @@ public static class WebservicesUtils
     }
 
     /// <summary>
+    /// The starts of a refusal's text that a relay or proxy in front of the backend gives when it has no connection
+    /// onwards; compared as written, letter case included.
+    /// </summary>
+    private static readonly string[] NoInternetTexts =
+    [
+        "java.net.UnknownHostException",
+        "java.net.SocketException",
+        "Netowrk is unreachable",
+        "Unknown Error",
+        "Could not resolve host",
+        "The internet connection appears to be offline.",
+    ];
+
+    /// <summary>Whether a refusal's text says that the connection is missing.</summary>
+    public static bool IsNoInternet(string text)
+    {
+        GameLog.LogError("Error message: " + text, LogImportance.Debug);
+        foreach (var start in NoInternetTexts)
+        {
+            if (text.StartsWith(start, StringComparison.Ordinal))
+            {
+                GameLog.LogError("No internet connection: " + text, LogImportance.Major);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Whether a failed exchange looks like a missing connection: the name could not be resolved, no connection
     /// could be made, the network or host is unreachable, or the attempt timed out. Decided by the kind of the
-    /// failure, not by its text, which differs between platforms and languages. Answers that came back from a
-    /// server never count, whatever their text.
+    /// failure, not by its text, which differs between platforms and languages. A refusal's text is judged by
+    /// <see cref="IsNoInternet(string)"/>.
     /// </summary>
     public static bool IsNoInternet(Exception? networkError)
     {

@@ -86,9 +86,9 @@ public sealed class WebserviceFrameworkTests : IDisposable
     [InlineData(404, "{\"count\":5}", "{\"count\":5}")]
     [InlineData(401, "token expired", "token expired")]
     [InlineData(400, "", "Empty error message!")]
-    // A 2xx whose body does not fit the record goes to the error callback with the parser's description.
-    [InlineData(200, "{\"count\":null}", "Error converting value {null}")]
-    [InlineData(200, "not json", "Unexpected character")]
+    // A 2xx whose body does not fit the record goes to the error callback with the parser's full description.
+    [InlineData(200, "{\"count\":null}", "Newtonsoft.Json.JsonSerializationException: Error converting value {null}")]
+    [InlineData(200, "not json", "Newtonsoft.Json.JsonReaderException: Unexpected character")]
     public void AnswersThatAreNotAcceptedReachTheErrorCallbackOnce(int status, string body, string expectedError)
     {
         server.Script(ScriptedHttpsServer.Reply.Json(status, body));
@@ -97,7 +97,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
         WaitForCallback();
 
         Assert.Empty(successes);
-        Assert.StartsWith(expectedError, Assert.Single(errors));
+        Assert.StartsWith(expectedError, Assert.Single(errors), StringComparison.Ordinal);
         Assert.Single(server.Requests);
     }
 
@@ -127,7 +127,37 @@ public sealed class WebserviceFrameworkTests : IDisposable
         game.StepUntil(() => errors.Count > 0, "the error callback");
 
         Assert.True(handled);
-        Assert.Equal("the screen is gone", Assert.Single(errors));
+
+        // The full description: the kind of failure, its message and where it was raised.
+        var error = Assert.Single(errors);
+        Assert.StartsWith("System.InvalidOperationException: the screen is gone", error);
+        Assert.Contains(nameof(AFailingSuccessHandlerIsReportedToTheErrorCallback), error);
+    }
+
+    // A refusal whose text says the connection is missing (a relay in front of the backend) is no internet too;
+    // the texts are compared as written, so other letter cases and other statuses are plain failures.
+    [Theory]
+    [InlineData(500, "Unknown Error", true)]
+    [InlineData(500, "java.net.UnknownHostException: backend", true)]
+    [InlineData(500, "java.net.SocketException: reset", true)]
+    [InlineData(500, "Netowrk is unreachable", true)]
+    [InlineData(500, "Could not resolve host: backend", true)]
+    [InlineData(500, "The internet connection appears to be offline.", true)]
+    [InlineData(500, "unknown error", false)]
+    [InlineData(500, "ban", false)]
+    [InlineData(502, "Unknown Error", false)]
+    public void ARefusalWhoseTextSaysTheConnectionIsMissingIsNoInternet(int status, string body, bool noInternet)
+    {
+        var replies = new ScriptedHttpsServer.Reply[status == 500 ? 8 : 1];
+        Array.Fill(replies, ScriptedHttpsServer.Reply.Text(status, body));
+        server.Script(replies);
+
+        Send("GET", "x");
+        WaitForCallback();
+
+        Assert.Equal(noInternet ? WebservicesUtils.NO_INTERNET_MESSAGE : body, Assert.Single(errors));
+        Assert.Equal(noInternet, WebserviceManager.lackOfInternet);
+        Assert.Equal(noInternet ? 1 : 0, game.Log.Containing("No internet connection: ").Count);
     }
 
     [Fact]
