@@ -63,8 +63,7 @@ public sealed partial class WebserviceManager
         }
 
         pendingBattleReport = report;
-        var usage = ManagerRegistry.playerProfileManager?.profile?.usageStats;
-        pendingReport = new PendingReport(report, Guid.NewGuid().ToString("N"), CopyUsage(usage));
+        pendingReport = new PendingReport(report, Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>Sets the gameplay minutes counted this run (a running total).</summary>
@@ -151,8 +150,21 @@ public sealed partial class WebserviceManager
         GameLog.LogError(message, LogImportance.Medium);
     }
 
-    /// <summary>A report waiting to be sent, with its key and the usage lists as they stood when the match ended.</summary>
-    private sealed record PendingReport(BattleReport Report, string Key, UserUsageStats Usage);
+    /// <summary>
+    /// A report waiting to be sent, with its key. The usage lists are read from the profile when the usage step
+    /// first runs, so what the match wrote after the hand-over goes with it, and kept: every later try of that step
+    /// sends the same body under the same key.
+    /// </summary>
+    private sealed class PendingReport(BattleReport report, string key)
+    {
+        private UserUsageStats? usage;
+
+        public BattleReport Report { get; } = report;
+
+        public string Key { get; } = key;
+
+        public UserUsageStats Usage => usage ??= CopyUsage(ManagerRegistry.playerProfileManager?.profile?.usageStats);
+    }
 
     public sealed class BattleReportResult
     {

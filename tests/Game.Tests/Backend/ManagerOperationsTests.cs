@@ -1,0 +1,201 @@
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Tests.Support;
+using Webservices;
+using Webservices.UserProfile;
+using Reply = Brakmoor.Game.Tests.Support.ScriptedHttpsServer.Reply;
+
+namespace Brakmoor.Game.Tests.Backend;
+
+/// <summary>The web-service manager's operations with steps of their own, against a scripted HTTPS server on loopback.</summary>
+public sealed class ManagerOperationsTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private readonly ScriptedHttpsServer server = ScriptedHttpsServer.Start();
+    private readonly WebserviceManager services;
+    private readonly PlayerProfileData profile = new();
+    private readonly List<string> calls = [];
+
+    public ManagerOperationsTests()
+    {
+        services = TestGame.Create<WebserviceManager>();
+        services.backendAddress = server.Address;
+        services.backendPublicKeyPin = server.Pin;
+        services.syncServerTimeAtStart = false;
+        services.Initialise();
+        WebserviceManager.token = "scripted-token";
+        var profiles = TestGame.Create<PlayerProfileManager>();
+        profiles.profile = profile;
+        ManagerRegistry.playerProfileManager = profiles;
+        services.BattleReportSentSuccessEvent += (_, _, _) => calls.Add("report sent");
+    }
+
+    public void Dispose()
+    {
+        game.Dispose();
+        server.Dispose();
+    }
+
+    // ---- battle report ----
+
+    [Fact]
+    public void A_step_failing_three_times_then_succeeding_is_sent_four_times_and_the_report_once()
+    {
+        server.Script(Reply.Json(200, "{}"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Json(200, "{}"), Reply.Json(200, "{}"));
+
+        services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
+        services.DoSubmitBattleReport();
+        game.StepUntil(() => calls.Count > 0, "the report");
+
+        Assert.Equal(["report sent"], calls);
+        Assert.Equal((1, 4, 1), (Sent("users/xp").Count, Sent("users/statistics").Count, Sent("users/usage-statistics").Count));
+        Assert.Single(Sent("users/statistics").Select(r => r.Headers[Webservice.IdempotencyHeader]).Distinct());
+        Assert.Null(services.pendingBattleReport);
+    }
+
+    // The usage lists are read when the usage step first runs, so what the match wrote after the hand-over goes
+    // with the report; a step failing nine times gives the report up for that sender, and the next sender repeats
+    // the same usage body under the same key.
+    [Fact]
+    public void The_usage_step_reads_the_lists_once_and_nine_failed_tries_leave_the_report_pending()
+    {
+        server.Script(Reply.Json(200, "{}"), Reply.Json(200, "{}"), Reply.Text(400, "usage refused"));
+        services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
+        profile.usageStats.AddUnitId(7);
+
+        services.DoSubmitBattleReport();
+        game.StepUntil(() => Sent("users/usage-statistics").Count == 9 && !services.IsReportInFlight, "the ninth try of the usage step");
+
+        Assert.Empty(calls);
+        Assert.NotNull(services.pendingBattleReport);
+        Assert.Single(game.Log.Messages, m => m == GameLog.Prefix + "usage refused");
+        var first = Sent("users/usage-statistics")[0];
+        Assert.Contains("\"units\":[7]", first.Body, StringComparison.Ordinal);
+
+        profile.usageStats.AddUnitId(9);
+        server.Script(Reply.Json(200, "{}"), Reply.Json(200, "{}"), Reply.Json(200, "{}"));
+        services.DoSubmitBattleReport();
+        game.StepUntil(() => calls.Count > 0, "the second sender");
+
+        var last = Sent("users/usage-statistics")[^1];
+        Assert.Equal(10, Sent("users/usage-statistics").Count);
+        Assert.Equal(first.Body, last.Body);
+        Assert.Equal(first.Headers[Webservice.IdempotencyHeader], last.Headers[Webservice.IdempotencyHeader]);
+    }
+
+    [Fact]
+    public void A_report_handed_over_while_another_is_pending_replaces_it_with_the_warning()
+    {
+        var second = new BattleReport { score = 2 };
+        services.SubmitBattleReport(new BattleReport { score = 1 });
+        services.SubmitBattleReport(second);
+
+        Assert.Same(second, services.pendingBattleReport);
+        Assert.Single(game.Log.Containing("pendingBattleReport should be null at this time!"));
+    }
+
+    // ---- operations that send nothing ----
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void Gold_below_one_is_refused_at_once_without_a_request(int amount)
+    {
+        var errors = new List<string>();
+        services.WsAddGold(amount, _ => calls.Add("gold"), errors.Add);
+
+        Assert.Equal(["Wrong gold amount!"], errors);
+        AssertNothingSentBefore(() => services.WsAddGold(1, _ => calls.Add("marker"), e => calls.Add(e)), "users/gold");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("none")]
+    public void An_affiliate_conversion_without_a_referral_code_sends_nothing(string? code)
+    {
+        services.WsAffiliateConversion(code, "4.99", "EUR");
+
+        AssertNothingSentBefore(() => services.SetNickname("marker", _ => calls.Add("marker"), e => calls.Add(e)), "users/nickname");
+        Assert.Empty(Sent("affiliates/conversion/create"));
+    }
+
+    // ---- VIP purchase ----
+
+    [Fact]
+    public void A_vip_purchase_calls_the_caller_back_before_the_event_with_the_new_expiry_and_gold()
+    {
+        server.Script(Reply.Json(200, "\"2026-03-01T00:00:00Z\""), Reply.Json(200, "{\"gold\":250}"));
+        services.VipStatusExtended += (expiry, gold) => calls.Add($"event {expiry:yyyy-MM-dd} {gold}");
+
+        services.WsBuyVipStatus(30, () => calls.Add("success"), e => calls.Add("error " + e));
+        game.StepUntil(() => calls.Count == 2, "the purchase");
+
+        Assert.Equal(["success", "event 2026-03-01 250"], calls);
+        Assert.Equal(["users/vip-expiration-date", "users/gold"], server.Requests.Select(r => Path(r)));
+    }
+
+    [Theory]
+    [InlineData(false, "no vip", 1)]
+    [InlineData(true, "no gold", 2)]
+    public void A_failed_vip_request_reaches_the_error_callback_and_raises_no_event(bool expiryAccepted, string refusal, int requests)
+    {
+        server.Script(expiryAccepted ? [Reply.Json(200, "\"2026-03-01T00:00:00Z\""), Reply.Text(400, refusal)] : [Reply.Text(400, refusal)]);
+        services.VipStatusExtended += (_, _) => calls.Add("event");
+
+        services.WsBuyVipStatus(30, () => calls.Add("success"), e => calls.Add("error " + e));
+        game.StepUntil(() => calls.Count > 0, "the failure");
+        game.StepUntil(() => server.Requests.Count == requests, "the requests");
+
+        Assert.Equal(["error " + refusal], calls);
+    }
+
+    // ---- nickname ----
+
+    [Fact]
+    public void A_confirmed_nickname_is_handed_back_before_it_is_logged()
+    {
+        server.Script(Reply.Json(200, "{\"nickname\":\"Ann\"}"));
+        var loggedBefore = -1;
+
+        services.SetNickname("Ann", n =>
+        {
+            loggedBefore = game.Log.Containing("Nickname successfuly set to: ").Count;
+            calls.Add(n);
+        }, e => calls.Add("error " + e));
+        game.StepUntil(() => calls.Count > 0, "the nickname");
+
+        Assert.Equal(["Ann"], calls);
+        Assert.Equal(0, loggedBefore);
+        Assert.Single(game.Log.Containing("Nickname successfuly set to: Ann"));
+    }
+
+    [Fact]
+    public void A_refused_nickname_is_logged_as_an_error_and_reaches_the_error_callback()
+    {
+        server.Script(Reply.Text(400, "taken"));
+
+        services.SetNickname("Ann", n => calls.Add(n), e => calls.Add("error " + e));
+        game.StepUntil(() => calls.Count > 0, "the refusal");
+
+        Assert.Equal(["error taken"], calls);
+        Assert.Single(game.Log.Messages, m => m == GameLog.Prefix + "taken");
+    }
+
+    private List<ScriptedHttpsServer.Received> Sent(string path) => server.Requests.Where(r => Path(r) == path).ToList();
+
+    private static string Path(ScriptedHttpsServer.Received request) => request.Path[(request.Path.IndexOf("/v1/", StringComparison.Ordinal) + 4)..];
+
+    /// <summary>
+    /// Sends a marker request and waits for its answer: a request the operation under test had started would have
+    /// gone out before the marker, so once the marker is answered only the marker may have arrived.
+    /// </summary>
+    private void AssertNothingSentBefore(Action marker, string markerPath)
+    {
+        server.Script(markerPath == "users/gold" ? Reply.Json(200, "{\"gold\":1}") : Reply.Json(200, "{\"nickname\":\"marker\"}"));
+        marker();
+        game.StepUntil(() => calls.Contains("marker"), "the marker request");
+        Assert.Equal([markerPath], server.Requests.Select(r => Path(r)));
+    }
+}
