@@ -40,7 +40,7 @@ public sealed class ManagerOperationsTests : IDisposable
     // ---- battle report ----
 
     [Fact]
-    public void A_step_failing_three_times_then_succeeding_is_sent_four_times_and_the_report_once()
+    public void AStepFailingThreeTimesThenSucceedingIsSentFourTimesAndTheReportOnce()
     {
         server.Script(Reply.Json(200, "{}"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Json(200, "{}"), Reply.Json(200, "{}"));
 
@@ -58,7 +58,7 @@ public sealed class ManagerOperationsTests : IDisposable
     // with the report; a step failing nine times gives the report up for that sender, and the next sender repeats
     // the same usage body under the same key.
     [Fact]
-    public void The_usage_step_reads_the_lists_once_and_nine_failed_tries_leave_the_report_pending()
+    public void TheUsageStepReadsTheListsOnceAndNineFailedTriesLeaveTheReportPending()
     {
         server.Script(Reply.Json(200, "{}"), Reply.Json(200, "{}"), Reply.Text(400, "usage refused"));
         services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
@@ -85,7 +85,7 @@ public sealed class ManagerOperationsTests : IDisposable
     }
 
     [Fact]
-    public void A_report_handed_over_while_another_is_pending_replaces_it_with_the_warning()
+    public void AReportHandedOverWhileAnotherIsPendingReplacesItWithTheWarning()
     {
         var second = new BattleReport { score = 2 };
         services.SubmitBattleReport(new BattleReport { score = 1 });
@@ -100,7 +100,7 @@ public sealed class ManagerOperationsTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
-    public void Gold_below_one_is_refused_at_once_without_a_request(int amount)
+    public void GoldBelowOneIsRefusedAtOnceWithoutARequest(int amount)
     {
         var errors = new List<string>();
         services.WsAddGold(amount, _ => calls.Add("gold"), errors.Add);
@@ -113,7 +113,7 @@ public sealed class ManagerOperationsTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("none")]
-    public void An_affiliate_conversion_without_a_referral_code_sends_nothing(string? code)
+    public void AnAffiliateConversionWithoutAReferralCodeSendsNothing(string? code)
     {
         services.WsAffiliateConversion(code, "4.99", "EUR");
 
@@ -124,7 +124,7 @@ public sealed class ManagerOperationsTests : IDisposable
     // ---- VIP purchase ----
 
     [Fact]
-    public void A_vip_purchase_calls_the_caller_back_before_the_event_with_the_new_expiry_and_gold()
+    public void AVipPurchaseCallsTheCallerBackBeforeTheEventWithTheNewExpiryAndGold()
     {
         server.Script(Reply.Json(200, "\"2026-03-01T00:00:00Z\""), Reply.Json(200, "{\"gold\":250}"));
         services.VipStatusExtended += (expiry, gold) => calls.Add($"event {expiry:yyyy-MM-dd} {gold}");
@@ -139,7 +139,7 @@ public sealed class ManagerOperationsTests : IDisposable
     [Theory]
     [InlineData(false, "no vip", 1)]
     [InlineData(true, "no gold", 2)]
-    public void A_failed_vip_request_reaches_the_error_callback_and_raises_no_event(bool expiryAccepted, string refusal, int requests)
+    public void AFailedVipRequestReachesTheErrorCallbackAndRaisesNoEvent(bool expiryAccepted, string refusal, int requests)
     {
         server.Script(expiryAccepted ? [Reply.Json(200, "\"2026-03-01T00:00:00Z\""), Reply.Text(400, refusal)] : [Reply.Text(400, refusal)]);
         services.VipStatusExtended += (_, _) => calls.Add("event");
@@ -154,7 +154,7 @@ public sealed class ManagerOperationsTests : IDisposable
     // ---- nickname ----
 
     [Fact]
-    public void A_confirmed_nickname_is_handed_back_before_it_is_logged()
+    public void AConfirmedNicknameIsHandedBackBeforeItIsLogged()
     {
         server.Script(Reply.Json(200, "{\"nickname\":\"Ann\"}"));
         var loggedBefore = -1;
@@ -172,7 +172,7 @@ public sealed class ManagerOperationsTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_nickname_is_logged_as_an_error_and_reaches_the_error_callback()
+    public void ARefusedNicknameIsLoggedAsAnErrorAndReachesTheErrorCallback()
     {
         server.Script(Reply.Text(400, "taken"));
 

@@ -26,7 +26,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void The_tools_scene_is_absent_and_F11_F12_and_five_fingers_do_nothing()
+    public void TheToolsSceneIsAbsentAndF11F12AndFiveFingersDoNothing()
     {
         var manager = ManagerRegistry.brakmoorManager!;
         Assert.False(game.World.Scenes.IsRegistered(GameScenes.DevelopmentTools));

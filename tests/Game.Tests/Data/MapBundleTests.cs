@@ -198,7 +198,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     // A first bundle that the storage folder answers with an HTTP error ends the run at once; a retry begins again
     // with that bundle.
     [Fact]
-    public void A_first_bundle_failing_with_an_http_error_fails_the_run_before_the_others_are_asked_for()
+    public void AFirstBundleFailingWithAnHttpErrorFailsTheRunBeforeTheOthersAreAskedFor()
     {
         var first = Path.Combine(Content, "maps", Manifest.bundles[0].bundleName);
         var kept = first + ".kept";
@@ -220,7 +220,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     // A second run started while the first bundle's request settles finds it still being downloaded and leaves its
     // callback there: no bundle is asked for twice.
     [Fact]
-    public void A_second_run_during_a_download_asks_for_no_bundle_twice()
+    public void ASecondRunDuringADownloadAsksForNoBundleTwice()
     {
         var manager = Manager();
         int done = 0, failed = 0;
@@ -244,7 +244,7 @@ public sealed class MapBundleTests : IAsyncLifetime
 
     // During a download the kilobytes are counted in thousands of bytes, the finished bundle in units of 1024.
     [Fact]
-    public void Kilobytes_count_thousands_during_a_download_and_1024s_once_it_is_done()
+    public void KilobytesCountThousandsDuringADownloadAnd1024sOnceItIsDone()
     {
         var archive = BundleOfExactly(2_048_000);
         File.WriteAllBytes(Path.Combine(Content, "maps", "map_big.zip"), archive);
@@ -272,7 +272,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     // A cached file without the listed hash never counts as cached: it is deleted, its map load reaches the callback
     // as none, and the next run downloads it again.
     [Fact]
-    public void A_damaged_cached_bundle_fails_its_load_and_is_downloaded_again()
+    public void ADamagedCachedBundleFailsItsLoadAndIsDownloadedAgain()
     {
         Assert.Equal((1, 0), Run(Manager()));
         var manager = Manager();
@@ -292,7 +292,7 @@ public sealed class MapBundleTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_text_form_tells_whether_a_downloaded_bundle_is_loaded()
+    public void TheTextFormTellsWhetherADownloadedBundleIsLoaded()
     {
         var record = new MapBundleData { mapId = 1, bundleName = "map_1.zip", hash = Manifest.bundles[1].hash };
         Assert.Equal($"Map id: 1\nBundleName: map_1.zip\nisBeingDownloaded: False\nhash: {record.hash}\nAsset bundle exists: False\n", record.ToString());

@@ -29,7 +29,7 @@ public sealed class ShippedBundlesTests : IDisposable
     }
 
     [Fact]
-    public void The_root_scenes_bundle_list_downloads_caches_and_loads_every_shipped_map()
+    public void TheRootScenesBundleListDownloadsCachesAndLoadsEveryShippedMap()
     {
         Application.Version = "1.0.0";
         GameEntry.Start(backend.GameOptions);
