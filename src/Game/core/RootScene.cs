@@ -37,6 +37,7 @@ public static class RootScene
         webservices.backendPublicKeyPin = options.BackendPublicKeyPin;
         var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
         dispenser.arsenal = new Arsenal();
+        Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(dispenser.arsenal, Child(managers, "UnitSkins").Transform);
         manager.controllers = new GameController[]
         {
             dispenser,

@@ -43,6 +43,23 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void TheCatalogueArrivesWithASkinForEveryUnitSoTheStartingLoadoutIsMade()
+    {
+        using var log = new CapturedLog();
+        var (manager, _) = Launch("1.0.0", "1.0.0");
+        game!.StepUntil(() => manager.Stage >= LaunchStage.ManagersInitialised, "the managers");
+        ManagerRegistry.photonServersManager!.CountryCode = "US";
+
+        game.StepUntil(() => manager.DataInitialised, "the game data");
+
+        Assert.Empty(log.Containing("No starting loadout"));
+        var loadouts = ManagerRegistry.userLoadoutsManager!.Loadouts;
+        Assert.NotNull(loadouts);
+        var first = loadouts![0];
+        Assert.Equal((0, 0, 0), (first.unitId, first.skin, first.skinColorization));
+    }
+
+    [Fact]
     public void TheLoadingScreenShowsItsTextDuringTheLaunch()
     {
         var (manager, _) = Launch("1.0.0", "1.0.0");
