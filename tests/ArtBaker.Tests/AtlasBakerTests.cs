@@ -51,6 +51,26 @@ public sealed class AtlasBakerTests : IDisposable
     }
 
     [Fact]
+    public void TwoSliceAnchorsGiveA9SliceBorderAndASpriteWithoutThemHasNone()
+    {
+        // 40x30 panel; the stretching middle runs from (6, 4) to (30, 22), so the border is 6 left, 8 bottom, 10 right, 4 top.
+        File.WriteAllText(Path.Combine(folder, "panel.svg"), $"""
+            <svg {Svg} width="40" height="30">
+              <rect x="0" y="0" width="40" height="30" fill="#404040"/>
+              <circle id="anchor-slice1" cx="30" cy="4" r="1"/>
+              <circle id="anchor-slice2" cx="6" cy="22" r="1"/>
+            </svg>
+            """);
+        File.WriteAllText(Path.Combine(folder, "dot.svg"), $"<svg {Svg} width='8' height='8'><circle cx='4' cy='4' r='3' fill='#fff'/></svg>");
+
+        AtlasBaker.Write(AtlasBaker.Bake(folder), folder);
+        var atlas = SpriteAtlas.FromFile("kit", Path.Combine(folder, "kit.json"));
+
+        Assert.Equal(new Vector4(6, 8, 10, 4), atlas.Sprite("panel").Border);
+        Assert.False(atlas.Sprite("dot").HasBorder);
+    }
+
+    [Fact]
     public void TintGroupsAreCutIntoMasksOfTheSameSizeAndPivot()
     {
         File.WriteAllText(Path.Combine(folder, "torso.svg"), $"""

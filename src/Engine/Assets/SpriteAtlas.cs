@@ -6,7 +6,8 @@ using Brakmoor.Engine.Rendering;
 namespace Brakmoor.Engine.Assets;
 
 /// <summary>
-/// A baked atlas: one texture and its sprites by name, each with its pivot and named anchors. Loaded by name through
+/// A baked atlas: one texture and its sprites by name, each with its pivot and named anchors (and a 9-slice border
+/// where the anchors "slice1" and "slice2" mark the stretching middle). Loaded by name through
 /// <see cref="ContentAssets"/> from content/art/atlases (the index &lt;name&gt;.json beside its image).
 /// </summary>
 public sealed class SpriteAtlas
@@ -64,12 +65,28 @@ public sealed class SpriteAtlas
             var anchors = new Dictionary<string, Vector2>(StringComparer.Ordinal);
             foreach (var anchor in entry.GetProperty("anchors").EnumerateObject())
                 anchors[anchor.Name] = new Vector2(anchor.Value[0].GetSingle(), anchor.Value[1].GetSingle());
-            result[spriteName] = new Sprite(texture, rect, new Vector2(pivot[0].GetSingle(), pivot[1].GetSingle()), ppu, default, spriteName)
+            var pivotPoint = new Vector2(pivot[0].GetSingle(), pivot[1].GetSingle());
+            result[spriteName] = new Sprite(texture, rect, pivotPoint, ppu, SliceBorder(anchors, rect, pivotPoint, ppu), spriteName)
             {
                 Anchors = anchors,
             };
         }
 
         return new SpriteAtlas(name, texture, result, ppu);
+    }
+
+    /// <summary>
+    /// The 9-slice border (left, bottom, right, top, in pixels) of a sprite whose anchors "slice1" and "slice2" mark
+    /// two opposite corners of the middle that stretches; none without them.
+    /// </summary>
+    private static Vector4 SliceBorder(Dictionary<string, Vector2> anchors, RectangleF rect, Vector2 pivot, float ppu)
+    {
+        if (!anchors.TryGetValue("slice1", out var a) || !anchors.TryGetValue("slice2", out var b))
+            return default;
+        var origin = pivot * new Vector2(rect.Width, rect.Height);
+        var low = Vector2.Min(a, b) * ppu + origin;
+        var high = Vector2.Max(a, b) * ppu + origin;
+        // The index keeps anchors in world units to a few decimals; a border is whole pixels.
+        return new Vector4(MathF.Round(low.X), MathF.Round(low.Y), MathF.Round(rect.Width - high.X), MathF.Round(rect.Height - high.Y));
     }
 }
