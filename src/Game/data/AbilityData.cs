@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Data;
 

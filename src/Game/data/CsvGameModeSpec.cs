@@ -1,3 +1,5 @@
+using Webservices.Data;
+
 namespace Brakmoor.Game.Data;
 
 /// <summary>One row of the game-mode table, with the columns named like the fields.</summary>

@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Rendering;
 using Newtonsoft.Json;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Data;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Data;
 

@@ -1,3 +1,5 @@
+using Webservices.Data;
+
 namespace Brakmoor.Game.Data;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Webservices.Data;
+
 namespace Brakmoor.Game.Data;
 
 /// <summary>A playable unit: its base health, armour, boosters and speed, and the items it may carry.</summary>

@@ -1,3 +1,5 @@
+using Webservices.Data;
+
 namespace Brakmoor.Game.Data;
 
 /// <summary>A weapon's base attributes; the weapon attributes component starts from these numbers.</summary>

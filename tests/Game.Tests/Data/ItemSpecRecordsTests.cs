@@ -1,5 +1,6 @@
 using Brakmoor.Game.Data;
 using Newtonsoft.Json;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Data;
 

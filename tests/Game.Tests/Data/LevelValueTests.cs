@@ -1,4 +1,5 @@
 using Brakmoor.Game.Data;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Data;
 

@@ -1,9 +1,10 @@
-using Brakmoor.Game.Backend.Economy;
-using Brakmoor.Game.Data;
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Rooms.Codec;
 using Newtonsoft.Json.Linq;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Tests.Data;
 

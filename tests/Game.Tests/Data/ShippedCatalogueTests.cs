@@ -1,6 +1,7 @@
 using Brakmoor.Game.Data;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Data;
 

@@ -12,15 +12,4 @@ public sealed class WsCreateAccount : Webservice
         var request = new CreateAccountRequest { login = username, password = password };
         Put<CreateAccountResponse>("users/credentials", request, response => TokenReceiver.Accept(response?.token, success));
     }
-
-    public sealed class CreateAccountRequest
-    {
-        public string? login;
-        public string? password;
-    }
-
-    public sealed class CreateAccountResponse : BaseResponse
-    {
-        public string? token;
-    }
 }

@@ -17,15 +17,4 @@ public sealed class WsCreateToken : Webservice
         var request = new CreateRequest { uuid = installSecret, platform = PlatformName };
         Post<CreateResponse>("users/create", request, response => TokenReceiver.Accept(response?.token, success));
     }
-
-    public sealed class CreateRequest
-    {
-        public string? uuid;
-        public string? platform;
-    }
-
-    public sealed class CreateResponse : BaseResponse
-    {
-        public string? token;
-    }
 }

@@ -31,9 +31,4 @@ public sealed class WsGetVersion : Webservice
 
         success(info.clientVersion);
     }
-
-    public sealed class VersionInfo
-    {
-        public string? clientVersion;
-    }
 }

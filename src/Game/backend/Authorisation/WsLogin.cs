@@ -10,15 +10,4 @@ public sealed class WsLogin : Webservice
         var request = new LoginRequest { login = username, password = password };
         Post<LoginResponse>("users/auth", request, response => TokenReceiver.Accept(response?.token, success));
     }
-
-    public sealed class LoginRequest
-    {
-        public string? login;
-        public string? password;
-    }
-
-    public sealed class LoginResponse : BaseResponse
-    {
-        public string? token;
-    }
 }

@@ -1,4 +1,5 @@
 using Brakmoor.Game.Core;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Backend.Economy;
 

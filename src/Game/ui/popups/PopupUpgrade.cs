@@ -5,6 +5,7 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.UI.Utils;
+using Webservices.Data;
 
 namespace Brakmoor.Game.UI.Popups;
 

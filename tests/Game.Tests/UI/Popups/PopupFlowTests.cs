@@ -9,6 +9,7 @@ using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Purchases;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.UI.Popups;
 
@@ -203,7 +204,7 @@ public sealed class PopupFlowTests : IDisposable
     {
         Store();
         var up = popups.popupUpgrade!;
-        up.Show("Rifle", "Level 2", null, new Brakmoor.Game.Data.ItemLevelData { goldCost = 1500, xpCost = 300 }, null, null, null, false);
+        up.Show("Rifle", "Level 2", null, new Webservices.Data.ItemLevelData { goldCost = 1500, xpCost = 300 }, null, null, null, false);
         Assert.Equal(("1500", "300"), (up.goldText!.Value, up.xpText!.Value));
         Assert.Equal((true, true, false, false), Buttons(up));
 

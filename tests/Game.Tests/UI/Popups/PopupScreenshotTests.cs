@@ -7,6 +7,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.UI.Popups;
 

@@ -10,13 +10,6 @@ public sealed class WsAffiliateConversion : Webservice
         Post<ConversionResponse>("affiliates/conversion/create", request, _ => success?.Invoke());
     }
 
-    public sealed class ConversionRequest
-    {
-        public string? referral_code;
-        public string? amount;
-        public string? currency;
-    }
-
     public sealed class ConversionResponse : BaseResponse
     {
     }

@@ -10,9 +10,4 @@ public sealed class WsSaveMessagingToken : Webservice
         Put<FcmToken>("users/fcm-token", new FcmToken { fcmToken = fcmToken }, answer =>
             success(answer ?? throw new InvalidDataException("The answer of 'users/fcm-token' holds no record.")));
     }
-
-    public sealed class FcmToken
-    {
-        public string? fcmToken;
-    }
 }

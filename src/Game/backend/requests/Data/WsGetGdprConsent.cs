@@ -7,12 +7,7 @@ public sealed class WsGetGdprConsent : Webservice
         : base(error)
     {
         ArgumentNullException.ThrowIfNull(success);
-        Get<Response>("users/gdpr-consent", answer =>
+        Get<GdprConsentResponse>("users/gdpr-consent", answer =>
             success((answer ?? throw new InvalidDataException("The answer of 'users/gdpr-consent' holds no record.")).gdprConsent));
-    }
-
-    public sealed class Response : BaseResponse
-    {
-        public bool? gdprConsent;
     }
 }

@@ -1,5 +1,6 @@
 using Brakmoor.Game.Data;
 using Webservices;
+using Webservices.Data;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 

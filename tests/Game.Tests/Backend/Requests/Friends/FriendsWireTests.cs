@@ -1,6 +1,7 @@
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
+using Webservices.Data;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 

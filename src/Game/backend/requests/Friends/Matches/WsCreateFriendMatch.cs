@@ -1,4 +1,5 @@
 using Brakmoor.Game.Data;
+using Webservices.Data;
 
 namespace Webservices.Friends.Matches;
 
@@ -20,19 +21,5 @@ public sealed class WsCreateFriendMatch : Webservice
 
             success(response.matchId);
         });
-    }
-
-    public sealed class CreateMatchRequest
-    {
-        public int gameType;
-
-        public string creator = string.Empty;
-
-        public string uniqId = string.Empty;
-    }
-
-    public sealed class CreateMatchResponse : BaseResponse
-    {
-        public string matchId = string.Empty;
     }
 }

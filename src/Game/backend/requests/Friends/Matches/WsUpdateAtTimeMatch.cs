@@ -7,11 +7,6 @@ public sealed class WsUpdateAtTimeMatch : Webservice
         : base(error)
     {
         ArgumentNullException.ThrowIfNull(success);
-        Put<string>("matches/update-time", new MatchUpdateRequest { matchId = matchId }, success);
-    }
-
-    public sealed class MatchUpdateRequest
-    {
-        public string matchId = string.Empty;
+        Put<string>("matches/update-time", new MatchIdRequest { matchId = matchId }, success);
     }
 }

@@ -1,4 +1,5 @@
 using Brakmoor.Game.Data;
+using Webservices.Data;
 
 namespace Webservices.Friends.Matches;
 
@@ -10,16 +11,5 @@ public sealed class WsUpdateServerMatch : Webservice
     {
         ArgumentNullException.ThrowIfNull(success);
         Put<string>("matches/update", new MatchUpdateRequest { matchId = matchId, gameType = (int)mode, mapId = mapId, serverToken = serverToken }, success);
-    }
-
-    public sealed class MatchUpdateRequest
-    {
-        public string matchId = string.Empty;
-
-        public int gameType;
-
-        public int? mapId;
-
-        public string serverToken = string.Empty;
     }
 }

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.UserProfile;
 
 /// <summary>The backend's level of one sub-item (a perk or an ability) of an unlocked item; only read.</summary>
 public sealed class ItemUpgrade

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>A playable unit as the backend's "items/units" list sends it.</summary>
 public sealed class SerializableUnitSpec : BaseItemSpec

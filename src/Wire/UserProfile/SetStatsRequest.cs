@@ -1,4 +1,3 @@
-using Brakmoor.Game.Backend.Profile;
 
 namespace Webservices.UserProfile;
 

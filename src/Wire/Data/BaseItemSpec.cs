@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>
 /// The keys every item record of the backend carries. A key the record does not know is ignored and a missing one

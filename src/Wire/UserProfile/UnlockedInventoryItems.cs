@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Backend.Economy;
+namespace Webservices.UserProfile;
 
 /// <summary>The ids the player owns outright, one array per kind; the backend sends it with the profile and after a purchase.</summary>
 public sealed class UnlockedInventoryItems

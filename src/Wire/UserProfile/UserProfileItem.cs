@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Brakmoor.Game.Backend.Profile;
+namespace Webservices.UserProfile;
 
 /// <summary>One entry of the development tools' direct list of unlocked items.</summary>
 public sealed class UserProfileItem

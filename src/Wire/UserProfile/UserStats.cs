@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brakmoor.Game.Backend.Profile;
+namespace Webservices.UserProfile;
 
 /// <summary>The player's match counters. Merging only ever takes larger values, so a late or partial answer cannot lower them.</summary>
 public sealed class UserStats

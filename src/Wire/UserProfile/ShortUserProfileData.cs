@@ -1,4 +1,3 @@
-using Brakmoor.Game.Backend.Economy;
 using Newtonsoft.Json;
 
 namespace Webservices.UserProfile;

@@ -1,6 +1,5 @@
-using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Backend.Economy;
+namespace Webservices.UserProfile;
 
 /// <summary>An unlocked item as the backend sends it: its level (absent for the first) and the levels of its sub-items.</summary>
 public sealed class UnlockedItem

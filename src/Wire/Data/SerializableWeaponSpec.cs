@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>A weapon as the backend's "items/weapons" list sends it.</summary>
 public sealed class SerializableWeaponSpec : BaseItemSpec

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>A special ability as the backend's "items/special-abilities" list sends it.</summary>
 public sealed class SerializableAbilitySpec : BaseItemSpec

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Backend.Profile;
+namespace Webservices.UserProfile;
 
 /// <summary>The units and weapons the player spawned with, most recent first.</summary>
 public sealed class UserUsageStats

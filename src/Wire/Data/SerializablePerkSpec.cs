@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>A perk as the backend's "items/perks" list sends it.</summary>
 public sealed class SerializablePerkSpec : BaseItemSpec

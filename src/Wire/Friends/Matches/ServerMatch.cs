@@ -1,4 +1,4 @@
-using Brakmoor.Game.Data;
+using Webservices.Data;
 using Webservices.Friends;
 
 namespace Webservices.Friends.Matches;

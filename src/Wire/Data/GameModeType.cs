@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>The mode of a match; its number travels to the backend as a friend match's "gameType".</summary>
 public enum GameModeType

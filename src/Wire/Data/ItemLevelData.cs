@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>
 /// One entry of an item's level table as the backend sends it. The runtime record keeps the very list these entries

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Data;
+namespace Webservices.Data;
 
 /// <summary>An explosive as the backend's "items/explosives" list sends it.</summary>
 public sealed class SerializableExplosivesSpec : BaseItemSpec

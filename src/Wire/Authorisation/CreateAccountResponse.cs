@@ -1,0 +1,6 @@
+namespace Webservices.Authorisation;
+
+public sealed class CreateAccountResponse : BaseResponse
+{
+    public string? token;
+}

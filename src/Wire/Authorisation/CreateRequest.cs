@@ -1,0 +1,7 @@
+namespace Webservices.Authorisation;
+
+public sealed class CreateRequest
+{
+    public string? uuid;
+    public string? platform;
+}

@@ -1,0 +1,6 @@
+namespace Webservices.Authorisation;
+
+public sealed class CreateResponse : BaseResponse
+{
+    public string? token;
+}

@@ -1,0 +1,6 @@
+namespace Webservices.Authorisation;
+
+public sealed class FcmToken
+{
+    public string? fcmToken;
+}

@@ -1,0 +1,6 @@
+namespace Webservices.Authorisation;
+
+public sealed class LoginResponse : BaseResponse
+{
+    public string? token;
+}

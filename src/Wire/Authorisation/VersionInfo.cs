@@ -1,0 +1,6 @@
+namespace Webservices.Authorisation;
+
+public sealed class VersionInfo
+{
+    public string? clientVersion;
+}

@@ -1,0 +1,6 @@
+namespace Webservices.Data;
+
+public sealed class GdprConsentResponse : BaseResponse
+{
+    public bool? gdprConsent;
+}
