@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.Authorisation;
 
 namespace Brakmoor.Backend.Accounts;
 
@@ -21,21 +21,21 @@ internal sealed class AccountService(BackendContext context, Progression progres
     /// The device token request: the account bound to this device, or a new guest account. The device id is
     /// the client's install secret, so only its hash is kept.
     /// </summary>
-    public TokenResponse CreateOrResumeGuest(IStoreSession session, CreateRequest request, DateTime now)
+    public CreateResponse CreateOrResumeGuest(IStoreSession session, CreateRequest request, DateTime now)
     {
         byte[] deviceHash = SHA256.HashData(Encoding.UTF8.GetBytes(TextRules.DeviceId(request.uuid)));
         TextRules.Platform(request.platform);
         var account = session.FindAccountByDevice(deviceHash) ?? CreateGuest(session, deviceHash, now);
         if (account.Banned)
             throw new RefusalException(BanText);
-        return new TokenResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new CreateResponse { token = context.Tokens.Issue(session, account.Id, now) };
     }
 
     /// <summary>
     /// Gives the caller's account a login and password. The device is released from the account, so that a
     /// later sign-out on this device starts a fresh guest instead of reopening the registered account.
     /// </summary>
-    public TokenResponse Register(IStoreSession session, long accountId, LoginRequest request, DateTime now)
+    public CreateAccountResponse Register(IStoreSession session, long accountId, CreateAccountRequest request, DateTime now)
     {
         string login = TextRules.Login(request.login).ToLowerInvariant();
         string password = TextRules.Password(request.password);
@@ -44,7 +44,7 @@ internal sealed class AccountService(BackendContext context, Progression progres
         {
             // The same registration sent again (a retry after a lost answer) succeeds; any other is refused.
             if (string.Equals(account.Login, login, StringComparison.Ordinal) && context.Passwords.Verify(password, account.PasswordHash!))
-                return new TokenResponse { token = context.Tokens.Issue(session, account.Id, now) };
+                return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
             throw new RefusalException("This account already has a login.");
         }
         if (session.FindAccountByLogin(login) is not null)
@@ -53,10 +53,10 @@ internal sealed class AccountService(BackendContext context, Progression progres
         account.PasswordHash = context.Passwords.Hash(password);
         account.DeviceHash = null;
         session.UpdateAccount(account);
-        return new TokenResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
     }
 
-    public TokenResponse SignIn(IStoreSession session, LoginRequest request, DateTime now)
+    public LoginResponse SignIn(IStoreSession session, LoginRequest request, DateTime now)
     {
         // Any login text may be tried, but only a well-formed one can exist; the answer does not say which part was wrong.
         string login = request.login ?? throw new BadRequestException("The field \"login\" is required.");
@@ -68,7 +68,7 @@ internal sealed class AccountService(BackendContext context, Progression progres
             throw new RefusalException("Wrong login or password.");
         if (account.Banned)
             throw new RefusalException(BanText);
-        return new TokenResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new LoginResponse { token = context.Tokens.Issue(session, account.Id, now) };
     }
 
     private AccountRecord CreateGuest(IStoreSession session, byte[] deviceHash, DateTime now)

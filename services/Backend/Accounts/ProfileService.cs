@@ -1,6 +1,8 @@
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices;
+using Webservices.Authorisation;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Accounts;
 

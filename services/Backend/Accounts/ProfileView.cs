@@ -1,5 +1,5 @@
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Accounts;
 
@@ -49,19 +49,26 @@ internal static class ProfileView
 
     public static UnlockedInventoryItems Inventory(IStoreSession session, long accountId)
     {
-        var answer = new UnlockedInventoryItems();
+        List<int> units = [], weapons = [], explosives = [], abilities = [];
         foreach (var row in session.GetInventory(accountId))
         {
             var list = row.Category switch
             {
-                InventoryCategory.Unit => answer.units,
-                InventoryCategory.Weapon => answer.weapons,
-                InventoryCategory.Explosives => answer.explosives,
-                _ => answer.specialAbilities,
+                InventoryCategory.Unit => units,
+                InventoryCategory.Weapon => weapons,
+                InventoryCategory.Explosives => explosives,
+                _ => abilities,
             };
             list.Add(row.ItemId);
         }
-        return answer;
+        // Every category is sent, an empty one as [], so the client never has to tell "none" from "not sent".
+        return new UnlockedInventoryItems
+        {
+            units = [.. units],
+            weapons = [.. weapons],
+            explosives = [.. explosives],
+            specialAbilities = [.. abilities],
+        };
     }
 
     public static UserStats Stats(AccountRecord account) => new()

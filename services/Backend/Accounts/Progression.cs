@@ -1,6 +1,6 @@
 using Brakmoor.Backend.Catalogue;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Accounts;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Brakmoor.Backend.Http;
+using Webservices.Data;
 
 namespace Brakmoor.Backend.Catalogue;
 

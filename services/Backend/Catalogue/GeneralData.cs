@@ -2,33 +2,6 @@ namespace Brakmoor.Backend.Catalogue;
 
 // Shared data served by "general/": VIP prices, the changelog and the game-server regions.
 
-internal sealed class VipPricingItem
-{
-    public int days;
-    public int gold;
-}
-
-internal sealed class ChangelogData
-{
-    public DateTime date;
-    public string title = "";
-    public string log = "";
-}
-
-internal sealed class ReceivedServersList
-{
-    public int serversListVer;
-    public List<Region> servers = [];
-}
-
-internal sealed class Region
-{
-    public string name = "";
-    public List<string> address = [];
-    public List<string> countries = [];
-    public string photonServer = "";
-}
-
 /// <summary>One weapon skin and its prices; its key is the weapon id followed by the skin id, read as one number.</summary>
 internal sealed class SkinSpec
 {

@@ -2,7 +2,8 @@ using Brakmoor.Backend.Accounts;
 using Brakmoor.Backend.Catalogue;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.Data;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Economy;
 
@@ -93,7 +94,7 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
         return [.. session.GetSkins(account.Id)];
     }
 
-    private UnlockedItemsAnswer SetUnlockedItemsDirectly(IStoreSession session, AccountRecord account, List<UserProfileItem> items)
+    private UnlockedItems SetUnlockedItemsDirectly(IStoreSession session, AccountRecord account, List<UserProfileItem> items)
     {
         if (!context.Options.DevelopmentGrants)
             throw new RefusalException("Unlocked items are set directly only by a development backend.");
@@ -104,7 +105,7 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 throw new RefusalException($"Item {item.itemId} at level {item.unlockLevel} is not in the catalogue.");
             session.SetItemLevel(account.Id, item.itemId, item.unlockLevel);
         }
-        return new UnlockedItemsAnswer { unlockedItems = items };
+        return new UnlockedItems { unlockedItems = items };
     }
 
     private void RaiseItem(IStoreSession session, AccountRecord account, int mainItemId, int? requestedLevel, PaymentType currency, int amount)

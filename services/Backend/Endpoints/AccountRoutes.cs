@@ -1,6 +1,7 @@
-using Brakmoor.Backend.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using Webservices.Authorisation;
+using Webservices.General;
 
 namespace Brakmoor.Backend.Endpoints;
 
@@ -13,7 +14,7 @@ internal static class AccountRoutes
         var catalogue = s.Context.Catalogue;
         routes.MapPost("users/create", api.PublicWrite<CreateRequest>((r, body, db) => s.Accounts.CreateOrResumeGuest(db, body, r.Now)));
         routes.MapPost("users/auth", api.PublicWrite<LoginRequest>((r, body, db) => s.Accounts.SignIn(db, body, r.Now)));
-        routes.MapPut("users/credentials", api.WriteIssuingToken<LoginRequest>((r, body, db) => s.Accounts.Register(db, r.Caller.Id, body, r.Now)));
+        routes.MapPut("users/credentials", api.WriteIssuingToken<CreateAccountRequest>((r, body, db) => s.Accounts.Register(db, r.Caller.Id, body, r.Now)));
 
         routes.MapGet("general/version", api.PublicRead(_ => new VersionInfo { clientVersion = s.Context.Options.MinimumClientVersion }));
         routes.MapGet("general/time", api.PublicRead(now => new ServerTimeResponse { time = now }));

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Brakmoor.Backend.Friends;
 using Brakmoor.Backend.Http;
-using Brakmoor.Backend.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using Webservices.Friends;
+using Webservices.Friends.Matches;
 
 namespace Brakmoor.Backend.Endpoints;
 

@@ -1,8 +1,13 @@
 using Brakmoor.Backend.Accounts;
+using Brakmoor.Backend.Economy;
 using Brakmoor.Backend.Http;
-using Brakmoor.Backend.Wire;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
+using Webservices;
+using Webservices.Affiliates;
+using Webservices.Authorisation;
+using Webservices.Data;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Endpoints;
 

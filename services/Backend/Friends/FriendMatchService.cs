@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.Data;
+using Webservices.Friends;
+using Webservices.Friends.Matches;
 
 namespace Brakmoor.Backend.Friends;
 
@@ -250,19 +252,22 @@ internal static class FriendMatchService
             _id = match.Id,
             name = match.Name,
             creator = match.CreatorNickname,
-            gameType = match.GameType,
+            gameType = (GameModeType)match.GameType,
             createdAt = match.CreatedAt,
             started = match.Started,
             mapId = match.MapId,
             roomId = match.RoomId,
             serverToken = match.ServerToken,
         };
+        List<Friend> candidates = [], participants = [], everyone = [];
         foreach (var p in players)
         {
-            var friend = new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex };
-            (p.Accepted ? answer.participants : answer.candidates).Add(friend);
-            answer.playersInfo.Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex });
+            (p.Accepted ? participants : candidates).Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex });
+            everyone.Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex });
         }
+        answer.candidates = [.. candidates];
+        answer.participants = [.. participants];
+        answer.playersInfo = [.. everyone];
         return answer;
     }
 

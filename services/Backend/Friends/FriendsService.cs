@@ -1,6 +1,6 @@
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.Friends;
 
 namespace Brakmoor.Backend.Friends;
 

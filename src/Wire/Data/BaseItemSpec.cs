@@ -12,11 +12,14 @@ public abstract class BaseItemSpec
     /// The item id, one id space for every kind. The wire key is "shortId": a plain "id" key in the same object is
     /// something else and must not overwrite it.
     /// </summary>
-    [JsonProperty("shortId")]
+    [JsonProperty("shortId", Order = -30)]
     public int id;
 
+    // The base keys are written first, as the backend has always sent them.
+    [JsonProperty(Order = -20)]
     public string name = string.Empty;
 
     /// <summary>Entry 0 is the first owned level; see <see cref="ItemLevel"/>.</summary>
+    [JsonProperty(Order = -10)]
     public List<ItemLevelData> levels = [];
 }
