@@ -4,6 +4,7 @@ using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Support;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Player;
 
