@@ -72,7 +72,8 @@ public static class ContactSheet
 
             int x = sprite.GetProperty("x").GetInt32(), y = sprite.GetProperty("y").GetInt32();
             int w = sprite.GetProperty("width").GetInt32(), h = sprite.GetProperty("height").GetInt32();
-            var scale = Math.Min(1f, (Cell - 8f) / Math.Max(w, h));
+            // Small sprites are shown up to twice their size so their detail can be seen; big ones shrink to fit.
+            var scale = Math.Min(2f, (Cell - 8f) / Math.Max(w, h));
             float dw = w * scale, dh = h * scale;
             float dx = left + (Cell - dw) / 2, dy = top + (Cell - dh) / 2;
             canvas.DrawBitmap(image, new SKRect(x, y, x + w, y + h), new SKRect(dx, dy, dx + dw, dy + dh), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
