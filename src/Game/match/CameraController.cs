@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.UI.Utils;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// Moves the match's main camera after the unit it follows, shifted ahead where the player aims or moves, kept inside
+/// the map's bounds and smoothed; zooms both cameras on request; shows a fixed point while there is no live target.
+/// </summary>
+public sealed class CameraController : Component
+{
+    public const float DefaultFollowSpeed = 1.75f;
+
+    public ICameraTarget? target;
+    public Transform? staticTarget;
+    public float followSpeed = DefaultFollowSpeed;
+    public float zoomingSpeed = 3f;
+    public ICameraBounds? map;
+    public Camera? mainCamera;
+    public Camera? backgroundCamera;
+    public float defaultSize;
+    public float defaultBgFov;
+    public bool sniperMode;
+    public Vector2 manualShift;
+    public Vector2 minAimShift = new(-0.7f, -0.3f);
+    public Vector2 maxAimShift = new(0.7f, 0.5f);
+    public Vector2 minAimShiftSniper = new(-0.7f, -0.3f);
+    public Vector2 maxAimShiftSniper = new(0.7f, 0.5f);
+    public Vector2 shiftByAimFactor = new(13, 7);
+    public Coroutine? zoomRoutine;
+    public Team team;
+    public float screenAspect;
+    public Vector3 targetPosition;
+    public float frustumHeight;
+    public float frustumWidth;
+    public bool aimActive;
+    public bool moveActive;
+    public float lastMoveX = 0.1f;
+    public float lastAimX = 1f;
+
+    public float DefaultSize => defaultSize;
+
+    public float DefaultBgFov => defaultBgFov;
+
+    public float GetMainSize() => defaultSize;
+
+    public float GetBgSize() => defaultBgFov;
+
+    protected override void Awake() => ResetCamera();
+
+    /// <summary>
+    /// Takes the scene's sizes as the defaults. 4:3 and 16:10 screens get a larger view (10 and 9.5) so the arena
+    /// shows as much to the sides as on wide screens.
+    /// </summary>
+    public void ResetCamera()
+    {
+        if (mainCamera is null)
+            return;
+        defaultSize = mainCamera.OrthographicSize;
+        defaultBgFov = backgroundCamera?.FieldOfView ?? 0;
+        var screen = GameObject.World.Screen;
+        screenAspect = screen.Height == 0 ? 1 : (float)screen.Width / screen.Height;
+        double aspect = (double)screen.Width / Math.Max(screen.Height, 1);
+        if (aspect > 1.3 && aspect < 1.45)
+            mainCamera.OrthographicSize = defaultSize = 10;
+        else if (aspect > 1.55 && aspect < 1.65)
+            mainCamera.OrthographicSize = defaultSize = 9.5f;
+        ComputeFrustum();
+    }
+
+    public void SetCameraSize(float size, float backgroundFieldOfView, bool sniper)
+    {
+        if (zoomRoutine is not null)
+            StopCoroutine(zoomRoutine);
+        sniperMode = sniper;
+        zoomRoutine = StartCoroutine(Zoom(size, backgroundFieldOfView));
+    }
+
+    public void SetDefaultCameraSize()
+    {
+        manualShift = Vector2.Zero;
+        SetCameraSize(defaultSize, defaultBgFov, false);
+    }
+
+    public void SetFollowSpeed(float speed) => followSpeed = speed;
+
+    public void SetDefaultFollowSpeed() => followSpeed = DefaultFollowSpeed;
+
+    public void SetStaticTarget(Transform? point) => staticTarget = point;
+
+    public void ShiftCameraManually(Vector2 shift) => manualShift = shift;
+
+    public void SetTargetPosition(Vector3 position)
+    {
+        targetPosition = position;
+        if (mainCamera is not null)
+            mainCamera.Transform.Position = position;
+    }
+
+    protected override void Update()
+    {
+        if (mainCamera is null)
+            return;
+        var followed = target;
+        if (followed is not null && (followed is not EngineObject o || EngineObject.IsAlive(o)))
+            Follow(followed);
+        else if (staticTarget is { } point && EngineObject.IsAlive(point.GameObject))
+            ShowStatic(point);
+    }
+
+    private void Follow(ICameraTarget followed)
+    {
+        var t = followed.Transform;
+        if (t is null)
+            return;
+        var cameraTransform = mainCamera!.Transform;
+        targetPosition = t.Position;
+        if (manualShift == Vector2.Zero)
+            LookAhead(followed);
+        else
+            targetPosition += new Vector3(manualShift.X * frustumWidth, manualShift.Y * frustumHeight, 0);
+        targetPosition = Bounded(targetPosition) with { Z = cameraTransform.Position.Z };
+
+        var position = manualShift == Vector2.Zero
+            ? Vector3.Lerp(cameraTransform.Position, targetPosition, Math.Clamp(Time.DeltaTime * followSpeed, 0, 1))
+            : targetPosition;
+        cameraTransform.Position = Bounded(position);
+    }
+
+    /// <summary>
+    /// The view runs ahead along the aim stick, else the move stick. With both let go it keeps the horizontal
+    /// look-ahead of the last frame a stick was used, so the view does not swing back whenever the player pauses.
+    /// </summary>
+    private void LookAhead(ICameraTarget s)
+    {
+        aimActive = !(s.CtrlAimX > -0.2f && s.CtrlAimX < 0.2f && s.CtrlAimY > -0.1f && s.CtrlAimY < 0.1f);
+        moveActive = !(s.CtrlMoveX > -0.2f && s.CtrlMoveX < 0.2f && s.CtrlMoveY > -0.1f && s.CtrlMoveY < 0.1f);
+        var spectatorIdle = !aimActive && !moveActive && team == Team.Spectator;
+        var sniper = sniperMode && !spectatorIdle;
+        var min = sniper ? minAimShiftSniper : minAimShift;
+        var max = sniper ? maxAimShiftSniper : maxAimShift;
+        float x, y;
+        if (aimActive || moveActive || spectatorIdle)
+        {
+            var useAim = aimActive;
+            x = Math.Clamp(useAim ? s.CtrlAimX : s.CtrlMoveX, min.X, max.X);
+            y = Math.Clamp(useAim ? s.CtrlAimY : s.CtrlMoveY, min.Y, max.Y);
+            lastMoveX = s.CtrlMoveX;
+            lastAimX = s.CtrlAimX;
+        }
+        else
+        {
+            x = Math.Clamp(sniperMode ? lastAimX : lastMoveX, min.X, max.X);
+            y = Math.Clamp(s.CtrlMoveY, minAimShift.Y, maxAimShift.Y);
+        }
+
+        targetPosition += new Vector3(x * shiftByAimFactor.X, y * shiftByAimFactor.Y, 0);
+    }
+
+    private void ShowStatic(Transform point)
+    {
+        var cameraTransform = mainCamera!.Transform;
+        targetPosition = Bounded(point.Position) with { Z = cameraTransform.Position.Z };
+        cameraTransform.Position = targetPosition;
+    }
+
+    /// <summary>The point clamped so the view stays inside the map's anchors (the sniping ones in sniper mode).</summary>
+    private Vector3 Bounded(Vector3 p)
+    {
+        if (map is null)
+            return p;
+        var min = sniperMode ? map.minSnipingAnchor : map.minAnchor;
+        var max = sniperMode ? map.maxSnipingAnchor : map.maxAnchor;
+        var s = mainCamera!.OrthographicSize;
+        var x = ClampLoose(p.X, min.X + frustumWidth - s * screenAspect, max.X - s * screenAspect);
+        var y = ClampLoose(p.Y, min.Y - s + frustumHeight, max.Y - s);
+        return new Vector3(x, y, p.Z);
+    }
+
+    /// <summary>Bounds narrower than the view give the lower one, as a clamp that tests the minimum first does.</summary>
+    private static float ClampLoose(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
+    private void ComputeFrustum()
+    {
+        frustumHeight = 2 * mainCamera!.OrthographicSize;
+        frustumWidth = frustumHeight * mainCamera.Aspect;
+        frustumHeight += 1.9f;
+    }
+
+    private IEnumerator Zoom(float size, float fov)
+    {
+        while (mainCamera is not null && !FloatComparison.Approximately(mainCamera.OrthographicSize, size))
+        {
+            var step = Time.DeltaTime * zoomingSpeed;
+            mainCamera.OrthographicSize = Lerp(mainCamera.OrthographicSize, size, step);
+            if (backgroundCamera is not null)
+                backgroundCamera.FieldOfView = Lerp(backgroundCamera.FieldOfView, fov, step);
+            ComputeFrustum();
+            yield return null;
+        }
+
+        zoomRoutine = null;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
+}
