@@ -95,7 +95,7 @@ public sealed class AndromedaShipStyle : MapStyle
                 .Append($"L{svg.Pt(x + windowWidth, windowTop - 1f)} L{svg.Pt(x + windowWidth - 1f, windowTop)} L{svg.Pt(x + 1f, windowTop)} ")
                 .Append($"L{svg.Pt(x, windowTop - 1f)} L{svg.Pt(x, windowBottom + 1f)} Z ");
         }
-        svg.Path(data.ToString(), "#343c44", "fill-rule=\"evenodd\"");
+        svg.Path(data.ToString(), "#2e353c", "fill-rule=\"evenodd\"");
         svg.BeginGroup("clip-path=\"" + svg.ClipPath(data.ToString(), "evenodd") + "\"");
         for (var y = svg.Bottom; y < svg.Top; y += 2.5f)
             svg.Line(svg.Left, y, svg.Right, y, "#2a3037", 0.06f);
@@ -103,10 +103,10 @@ public sealed class AndromedaShipStyle : MapStyle
         foreach (var x in windows)
         {
             svg.Polygon("none", [(x + 1f, windowBottom), (x + windowWidth - 1f, windowBottom), (x + windowWidth, windowBottom + 1f), (x + windowWidth, windowTop - 1f),
-                (x + windowWidth - 1f, windowTop), (x + 1f, windowTop), (x, windowTop - 1f), (x, windowBottom + 1f)], "stroke=\"#59636d\" stroke-width=\"0.35\"");
-            svg.Line(x + windowWidth / 2f, windowBottom, x + windowWidth / 2f, windowTop, "#59636d", 0.25f);
+                (x + windowWidth - 1f, windowTop), (x + 1f, windowTop), (x, windowTop - 1f), (x, windowBottom + 1f)], "stroke=\"#48525b\" stroke-width=\"0.35\"");
+            svg.Line(x + windowWidth / 2f, windowBottom, x + windowWidth / 2f, windowTop, "#48525b", 0.25f);
             var rib = x + windowWidth + (pitch - windowWidth) / 2f;
-            svg.Rect(rib - 0.6f, svg.Bottom, 1.2f, svg.Height, svg.HorizontalGradient((0, "#2b3238", 1), (0.5f, "#4a545d", 1), (1, "#2b3238", 1)));
+            svg.Rect(rib - 0.6f, svg.Bottom, 1.2f, svg.Height, svg.HorizontalGradient((0, "#282e34", 1), (0.5f, "#3f4850", 1), (1, "#282e34", 1)));
             svg.Circle(rib, windowTop + 2f, 0.18f, "#e2b64a", "fill-opacity=\"0.8\"");
         }
         svg.Rect(svg.Left, windowTop + 3.5f, svg.Width, 0.8f, "#2a3036");

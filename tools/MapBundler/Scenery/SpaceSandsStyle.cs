@@ -90,30 +90,30 @@ public sealed class SpaceSandsStyle : MapStyle
 
     private static void FarDunes(SceneSvg svg, SceneryRandom random)
     {
-        svg.Polygon("#a87264", Silhouette(Wave(svg.Left, svg.Right, svg.Top - 2.2f, 0.9f, 23f, random.Next(), 0.5f), svg.Bottom));
-        svg.Polygon("#9a6859", Silhouette(Wave(svg.Left, svg.Right, svg.Top - 4.2f, 0.8f, 17f, random.Next(), 0.5f), svg.Bottom));
+        svg.Polygon("#b58576", Silhouette(Wave(svg.Left, svg.Right, svg.Top - 2.2f, 0.9f, 23f, random.Next(), 0.5f), svg.Bottom));
+        svg.Polygon("#a97a6b", Silhouette(Wave(svg.Left, svg.Right, svg.Top - 4.2f, 0.8f, 17f, random.Next(), 0.5f), svg.Bottom));
     }
 
     private static void Mesas(SceneSvg svg, SceneryRandom random)
     {
         var baseline = svg.Top - 8f;
-        svg.Rect(svg.Left, svg.Bottom, svg.Width, baseline - svg.Bottom + 0.5f, "#7d4f40");
+        svg.Rect(svg.Left, svg.Bottom, svg.Width, baseline - svg.Bottom + 0.5f, "#8f6254");
         for (var x = svg.Left + random.Range(1f, 4f); x < svg.Right; x += random.Range(9f, 15f))
         {
             var w = random.Range(4f, 8f);
             var h = random.Range(4f, 7.5f);
-            svg.Polygon("#8a5646", [(x, baseline), (x + 0.8f, baseline + h - 0.6f), (x + 1.2f, baseline + h), (x + w - 1.2f, baseline + h), (x + w - 0.7f, baseline + h - 0.7f), (x + w, baseline)]);
-            svg.Rect(x + 1.2f, baseline + h - 0.3f, w - 2.4f, 0.3f, "#a9705a");
+            svg.Polygon("#9a6a5a", [(x, baseline), (x + 0.8f, baseline + h - 0.6f), (x + 1.2f, baseline + h), (x + w - 1.2f, baseline + h), (x + w - 0.7f, baseline + h - 0.7f), (x + w, baseline)]);
+            svg.Rect(x + 1.2f, baseline + h - 0.3f, w - 2.4f, 0.3f, "#b58270");
             for (var s = 1; s < 4; s++)
             {
                 // Inside the slanted sides: the sides lean in by 0.8 over the height below the cap.
                 var inset = 0.8f * s / 4f + 0.15f;
-                svg.Line(x + inset, baseline + s * h / 4f, x + w - inset, baseline + s * h / 4f, "#74463a", 0.15f);
+                svg.Line(x + inset, baseline + s * h / 4f, x + w - inset, baseline + s * h / 4f, "#8a5d50", 0.15f);
             }
         }
         float ax = svg.Left + svg.Width * 0.62f;
         svg.Path($"M{svg.Pt(ax, baseline)} L{svg.Pt(ax, baseline + 4.5f)} Q{svg.Pt(ax + 3.5f, baseline + 6.5f)} {svg.Pt(ax + 7f, baseline + 4.5f)} L{svg.Pt(ax + 7f, baseline)} " +
-            $"L{svg.Pt(ax + 5.6f, baseline)} Q{svg.Pt(ax + 3.5f, baseline + 4.2f)} {svg.Pt(ax + 1.4f, baseline)} Z", "#84523f");
+            $"L{svg.Pt(ax + 5.6f, baseline)} Q{svg.Pt(ax + 3.5f, baseline + 4.2f)} {svg.Pt(ax + 1.4f, baseline)} Z", "#95665a");
     }
 
     private static void NearDunes(SceneSvg svg, SceneryRandom random)
