@@ -34,6 +34,7 @@ public static class GameEntry
 
         // The menu's screens are not in the game yet: the menu is an empty scene the launch can reach.
         scenes.Register(GameScenes.Menu, static _ => { });
+        Match.GameplayScene.Register(scenes);
         if (DevelopmentBuild.IsOn)
             scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
     }

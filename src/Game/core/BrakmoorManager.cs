@@ -91,6 +91,9 @@ public sealed class BrakmoorManager : Component
 
     public static bool IsInMenuScene() => currentSceneName == GameScenes.Menu;
 
+    /// <summary>For a scene loaded without the root object (tests, tools): the game then knows which scene it is in.</summary>
+    internal static void NoteSceneOpenedDirectly(string sceneName) => currentSceneName = sceneName;
+
     public static bool IsInGameScene() => currentSceneName == GameScenes.Gameplay;
 
     public static bool IsInTutorialScene() => currentSceneName == GameScenes.Tutorial;

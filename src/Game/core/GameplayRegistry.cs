@@ -14,6 +14,11 @@ public static class GameplayRegistry
     public static Match.PhotonCustomPropertiesManager? photonCustomPropertiesManager;
     public static Match.RoomInitialiser? roomInitialiser;
     public static Match.PingManager? pingManager;
+    public static Match.RoomMainController? roomMainController;
+    public static Match.GameSceneManager? gameSceneManager;
+    public static Match.MasterClientHealthCheck? masterClientHealthCheck;
+    public static Player.Pools.PlayerBarPool? playerBarPool;
+    public static Player.Pools.PackagePlatformPool? packagePlatformPool;
 
     internal static void Reset()
     {
@@ -22,6 +27,12 @@ public static class GameplayRegistry
         photonCustomPropertiesManager = null;
         roomInitialiser = null;
         pingManager = null;
+        roomMainController = null;
+        gameSceneManager = null;
+        masterClientHealthCheck = null;
+        playerBarPool = null;
+        packagePlatformPool = null;
+        Match.MatchConfig.Reset();
         Match.PingManager.verifyPing = true;
     }
 }

@@ -192,42 +192,46 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
     {
         var c = RequireClient();
         GameLog.Log(LogTag + " Connecting to Master...", LogImportance.Dev);
-        if (IsFriendMatch)
-            ConnectForFriendMatch(c, settings!.friendMatchRegion ?? PhotonServersManager.BestRegionToken);
-        else
-            ConnectToPlayersRegion(c);
-
-        // Whether the request was taken is not looked at: a failure comes back as a notice.
         connectionPending = true;
         pendingAction = action;
+        var started = IsFriendMatch
+            ? ConnectForFriendMatch(c, settings!.friendMatchRegion ?? PhotonServersManager.BestRegionToken)
+            : ConnectToPlayersRegion(c);
+        if (started)
+            return;
+
+        // A refused request (a region with no server, a connect while one is under way) sends no notice of its own:
+        // without this the loading screen would wait for an answer that never comes.
+        connectionPending = false;
+        pendingAction = null;
+        GameLog.LogError(LogTag + " The connection to the room service could not be started (state " + c.State + ").", LogImportance.Major);
+        ConnectionFailedEvent();
     }
 
-    private static void ConnectForFriendMatch(RoomClient c, string region)
+    private static bool ConnectForFriendMatch(RoomClient c, string region)
     {
         if (region == PhotonServersManager.BestRegionToken)
         {
             GameLog.Log("### Server connecting to Best in friendly match", LogImportance.Debug);
-            c.ConnectToBestRegion();
-            return;
+            return c.ConnectToBestRegion();
         }
 
         GameLog.Log("### Server connecting to Region " + region + " in friendly match", LogImportance.Debug);
-        c.ConnectToRegion(Servers().GetRegionCode(region));
+        return c.ConnectToRegion(Servers().GetRegionCode(region));
     }
 
-    private static void ConnectToPlayersRegion(RoomClient c)
+    private static bool ConnectToPlayersRegion(RoomClient c)
     {
         var servers = Servers();
         var region = servers.GetRegionName();
         if (region == PhotonServersManager.BestRegionToken)
         {
             GameLog.Log("### Server connecting to Best", LogImportance.Debug);
-            c.ConnectToBestRegion();
-            return;
+            return c.ConnectToBestRegion();
         }
 
         GameLog.Log("### Server connecting to Region " + region, LogImportance.Debug);
-        c.ConnectToRegion(servers.GetRegionCode());
+        return c.ConnectToRegion(servers.GetRegionCode());
     }
 
     private static PhotonServersManager Servers() =>

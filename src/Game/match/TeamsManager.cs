@@ -14,7 +14,6 @@ public sealed class TeamsManager : Component, IRoomCallbacks
 {
     private const int LastAlphaSlot = 3;
     private const int LastBetaSlot = 7;
-    private const int LastSpectatorSlot = 9;
 
     /// <summary>The players of each team as of the last rebuild; spectators are in no list.</summary>
     public static Dictionary<Team, List<RoomPlayer>> playersPerTeam = new();
@@ -67,7 +66,7 @@ public sealed class TeamsManager : Component, IRoomCallbacks
     }
 
     /// <summary>
-    /// The team the player should join: its friend-match slot decides (0 to 3 Alpha, 4 to 7 Beta, 8 and 9 Spectator);
+    /// The team the player should join: its friend-match slot decides (0 to 3 Alpha, 4 to 7 Beta, 8 and up Spectator);
     /// without a usable slot, the smaller of the two teams, a tie going to Alpha.
     /// </summary>
     public static Team GetTeamWithLeastPlayers(RoomPlayer player)
@@ -78,7 +77,8 @@ public sealed class TeamsManager : Component, IRoomCallbacks
             return Team.Alpha;
         if (slot is > LastAlphaSlot and <= LastBetaSlot)
             return Team.Beta;
-        if (slot is > LastBetaSlot and <= LastSpectatorSlot)
+        // Every slot from 8 up watches, as the joining client itself writes before it joins.
+        if (slot > LastBetaSlot)
             return Team.Spectator;
         return CountOf(Team.Beta) < CountOf(Team.Alpha) ? Team.Beta : Team.Alpha;
     }

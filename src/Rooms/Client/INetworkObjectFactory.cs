@@ -10,6 +10,14 @@ public interface INetworkObjectFactory
     /// </summary>
     IReadOnlyList<NetworkView> Build(NetworkObject networkObject);
 
+    /// <summary>
+    /// The object's views are numbered and owned, so the object may now ask who owns it. On the creator this runs
+    /// inside the instantiation call, after the object was announced to the room.
+    /// </summary>
+    void Attached(NetworkObject networkObject)
+    {
+    }
+
     /// <summary>Removes what <see cref="Build"/> made: destroyed for all, its creator left, or this client left the room.</summary>
     void Destroy(NetworkObject networkObject);
 }

@@ -163,6 +163,7 @@ public sealed partial class RoomClient
             writer.WriteVarInt(id);
         writer.WriteValue((object?)data);
         SendReliable();
+        factory.Attached(networkObject);
         return networkObject;
     }
 
@@ -254,6 +255,14 @@ public sealed partial class RoomClient
         if (built.Count == 0)
             return;
         Attach(networkObject, built, ids, isRoomObject ? 0 : creator);
+        try
+        {
+            ObjectFactory.Attached(networkObject);
+        }
+        catch (Exception e)
+        {
+            log.Log(RoomLogLevel.Error, $"The object factory failed to set up '{template}' from actor {creator}: {e}");
+        }
     }
 
     private void HandleDestroyed(ref WireReader reader)

@@ -57,8 +57,8 @@ public sealed class TeamAssignmentTests : IDisposable
     [InlineData(7, Team.Beta)]
     [InlineData(8, Team.Spectator)]
     [InlineData(9, Team.Spectator)]
-    [InlineData(10, Team.Beta)] // balanced: Beta is the smaller side
-    [InlineData(12, Team.Beta)]
+    [InlineData(10, Team.Spectator)] // every slot from 8 up watches
+    [InlineData(12, Team.Spectator)]
     [InlineData(-1, Team.Beta)]
     [InlineData("5", Team.Beta)] // not an integer: no slot
     public void FriendMatchSlotFixesTheSide(object slot, Team expected)

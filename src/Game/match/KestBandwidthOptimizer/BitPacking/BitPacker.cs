@@ -49,6 +49,9 @@ public sealed partial class BitPacker
 
     public int PackedBits => m_WritePos;
 
+    /// <summary>Bits read since the last <see cref="Unpack"/>; more than <see cref="PackedBits"/> means a message was cut short.</summary>
+    public int ReadBits => m_ReadPos;
+
     public int PackedBytes => ((m_WritePos - 1) >> 3) + 1;
 
     public int OriginalBits => m_OriginalBytes * 8;

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Player.Pools;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Transport.Udp;
+using KestBandwidthOptimizer;
+using KestBandwidthOptimizer.Compression;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The match scene "scn_Gameplay". To open a match from code (the quick-match screen, tests, development tools):
+/// <code>GameplayScene.Open(new MatchSettings { isOffline = true, maxPlayers = 8 });</code>
+/// which makes the settings current and changes to the scene behind the loading screen. The scene builds the match's
+/// room client, its managers in the order they are initialised, the map templates, the pools, the camera and the
+/// loading screen, and its scene manager then takes the client into a room.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>The port every region's room server listens on.</summary>
+    public const int RoomPort = 5055;
+
+    /// <summary>Float compressor 0 carries health and armour: 0 to 1000 at half a point covers every unit with every bonus.</summary>
+    public static readonly CompressorFloatConfig HealthCompressor = new() { minValue = 0, maxValue = 1000, precision = 0.5f };
+
+    private static readonly Color Backdrop = new(0.53f, 0.62f, 0.72f);
+
+    /// <summary>Makes <paramref name="settings"/> the next match's and loads the match scene behind the loading screen.</summary>
+    public static void Open(MatchSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        MatchConfig.CurrentSettings = settings;
+        var manager = ManagerRegistry.brakmoorManager
+            ?? throw new InvalidOperationException("The match scene is opened from a running game: the root object (BrakmoorManager) is not there.");
+        manager.ChangeScene(GameScenes.Gameplay, true);
+    }
+
+    public static void Register(SceneManager scenes, GameplaySceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var chosen = options ?? new GameplaySceneOptions();
+        scenes.Register(GameScenes.Gameplay, scene => Build(scene, chosen));
+    }
+
+    /// <summary>Builds the match scene's objects; the scene manager, made last, starts the way into a room.</summary>
+    public static void Build(Scene scene, GameplaySceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        MatchLayers.Name(World.Current.Layers);
+        var client = CreateClient(options);
+        var root = new GameObject("Gameplay");
+
+        var optimizer = Child(root, "BandwidthOptimizer").AddComponent<BandwidthOptimizer>();
+        optimizer.keepAlive = false;
+        optimizer.floatCompressors.Add(HealthCompressor);
+
+        var network = Child(root, "RoomNetworkLoop").AddComponent<RoomNetworkLoop>();
+        network.client = client;
+        var factory = new MatchObjectFactory(client);
+        factory.Register(PlayerTemplate.Create());
+        client.ObjectFactory = factory;
+
+        var managers = Child(root, "Managers");
+        var properties = Child(managers, "PhotonCustomPropertiesManager").AddComponent<PhotonCustomPropertiesManager>();
+        properties.client = client;
+        var ping = Child(managers, "PingManager").AddComponent<PingManager>();
+        ping.client = client;
+        var teams = Child(managers, "TeamsManager").AddComponent<TeamsManager>();
+        teams.Client = client;
+        var initialiser = Child(managers, "RoomInitialiser").AddComponent<RoomInitialiser>();
+        initialiser.Client = client;
+        initialiser.settings = MatchConfig.CurrentSettings;
+        initialiser.friendMatchSlot = options.FriendMatchSlot;
+        initialiser.roomTypePrefix = MatchConfig.RoomTypePrefix;
+        var room = Child(managers, "RoomMainController").AddComponent<RoomMainController>();
+        room.Client = client;
+        room.roomInitialiser = initialiser;
+        room.mapsToLoad = MapTemplates.LoadShipped();
+        ping.kickForHighPing = () => room.Kick(KickReason.HighPing);
+        var health = Child(managers, "MasterClientHealthCheck").AddComponent<MasterClientHealthCheck>();
+        health.Client = client;
+        health.pingManager = ping;
+        var ui = UiHelper(Child(managers, "GameplayUiHelper"));
+        var pools = Child(root, "Pools");
+        var scores = Pool<FloatingScoreGainPool, FloatingScoreGain>(pools, "FloatingScoreGainPool", PlayerBarTemplate.BuildScoreGain);
+        var bars = Pool<PlayerBarPool, PlayerBarController>(pools, "PlayerBarPool", parent => PlayerBarTemplate.Build(parent, scores));
+        var platforms = Pool<PackagePlatformPool, PackagePlatformVisuals>(pools, "PackagePlatformPool", PackagePlatformTemplate.Build);
+        Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>().roomMainController = room;
+
+        BuildCamera(root, room);
+        var sceneManager = Child(root, "GameSceneManager").AddComponent<GameSceneManager>();
+        BuildLoadingScreen(root, sceneManager);
+        room.gameSceneManager = sceneManager;
+        sceneManager.roomInitialiser = initialiser;
+        sceneManager.roomMainController = room;
+        sceneManager.controllers = [properties, ping, initialiser, room, health, ui, scores, bars, platforms];
+        options.ClientCreated?.Invoke(client);
+        // Last: its creation initialises the managers above and chooses the way into a room.
+        sceneManager.Enabled = true;
+        sceneManager.GameObject.SetActive(true);
+        root.AddComponent<ClientOwner>().client = client;
+    }
+
+    /// <summary>The regions manager's regions: each region's best server (the first while unmeasured) on the room port.</summary>
+    public static RegionTable RegionsFrom(IEnumerable<RegionData> regions, PhotonServersManager servers)
+    {
+        var table = new RegionTable();
+        foreach (var region in regions)
+        {
+            if (region.servers.Length == 0)
+                continue;
+            var code = servers.GetRegionCode(region.photonServer);
+            if (table.Find(code) is not null)
+                continue;
+            var address = region.GetBestServer().address;
+            var (host, port) = SplitAddress(address);
+            table.Add(new RegionServer(code, host, port));
+        }
+
+        return table;
+    }
+
+    private static (string Host, int Port) SplitAddress(string address)
+    {
+        var colon = address.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(address.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
+            return (address[..colon], port);
+        return (address, RoomPort);
+    }
+
+    private static RoomClient CreateClient(GameplaySceneOptions options)
+    {
+        var clock = options.Clock ?? new Rooms.Time.StopwatchClock();
+        var servers = ManagerRegistry.photonServersManager;
+        var regions = options.Regions ?? (servers is null ? new RegionTable() : RegionsFrom(servers.AllRegions, servers));
+        var network = options.Network?.Invoke(clock) ?? new UdpRoomNetwork(clock);
+        var client = MatchRoomClient.Create(BrakmoorManager.NetworkClient, servers?.AppId ?? string.Empty, regions, network, clock, new GameRoomLogger());
+        var profile = ManagerRegistry.playerProfileManager?.profile;
+        if (!string.IsNullOrEmpty(profile?.nickname))
+            client.NickName = profile.nickname;
+        return client;
+    }
+
+    private static GameplayUiHelper UiHelper(GameObject go)
+    {
+        var ui = go.AddComponent<GameplayUiHelper>();
+        ui.healthbarNormalFrame = Solid("healthbarNormalFrame", new Color(0.08f, 0.09f, 0.12f, 0.85f));
+        ui.healthbarAdvantageFrame = Solid("healthbarAdvantageFrame", new Color(0.55f, 0.42f, 0.1f, 0.9f));
+        ui.healthbarGreen = Solid("healthbarGreen", RelationColor.Self);
+        ui.healthbarBlue = Solid("healthbarBlue", RelationColor.Ally);
+        ui.healthbarRed = Solid("healthbarRed", RelationColor.Enemy);
+        var star = new Color(1f, 0.85f, 0.2f);
+        ui.advantageStars = [Solid("star1", star), Solid("star2", star), Solid("star3", star)];
+        return ui;
+    }
+
+    private static Sprite Solid(string name, Color colour) => new(Texture.Solid(name, 4, 4, colour), pixelsPerUnit: 4, name: name);
+
+    private static TPool Pool<TPool, TItem>(GameObject parent, string name, Func<Transform, TItem> template)
+        where TPool : Pool<TItem>, new()
+        where TItem : Component, IPoolable
+    {
+        var go = Child(parent, name);
+        var pool = go.AddComponent<TPool>();
+        pool.container = go.Transform;
+        var templates = Child(go, "Templates");
+        templates.SetActive(false);
+        pool.templates.Add(template(templates.Transform));
+        return pool;
+    }
+
+    private static void BuildCamera(GameObject root, RoomMainController room)
+    {
+        var go = Child(root, "Main Camera");
+        go.Tag = "MainCamera";
+        go.Transform.Position = new Vector3(0, 6, -10);
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = 9f;
+        camera.BackgroundColor = Backdrop;
+        go.AddComponent<OwnUnitCamera>().roomMainController = room;
+    }
+
+    private static void BuildLoadingScreen(GameObject root, GameSceneManager manager)
+    {
+        var canvasObject = new GameObject("LoadingScreen", new RectTransform());
+        canvasObject.Transform.SetParent(root.Transform, false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 900;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        Stretch(Rect(canvasObject, "Backdrop"), Vector2.Zero, Vector2.One).AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.11f);
+
+        var label = Stretch(Rect(canvasObject, "Label"), new Vector2(0, 0.5f), new Vector2(1, 0.6f)).AddComponent<Text>();
+        label.Value = LocalizedTerms.LoadingScene.ConnectingToServer;
+        label.FontSize = 32;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = Color.White;
+
+        var track = Stretch(Rect(canvasObject, "ProgressTrack"), new Vector2(0.3f, 0.44f), new Vector2(0.7f, 0.455f));
+        track.AddComponent<Image>().Color = new Color(1, 1, 1, 0.15f);
+        var fill = Stretch(Rect(track, "Progress"), Vector2.Zero, Vector2.One).AddComponent<Image>();
+        fill.Color = new Color(0.93f, 0.62f, 0.16f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        var exit = Stretch(Rect(canvasObject, "ExitButton"), new Vector2(0.42f, 0.28f), new Vector2(0.58f, 0.36f));
+        exit.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f);
+        var button = exit.AddComponent<Button>();
+        var exitLabel = Stretch(Rect(exit, "Label"), Vector2.Zero, Vector2.One).AddComponent<Text>();
+        exitLabel.Value = LocalizedTerms.Common.Button_Cancel;
+        exitLabel.FontSize = 26;
+        exitLabel.Alignment = TextAlignment.MiddleCenter;
+        exitLabel.Color = Color.White;
+        exitLabel.RaycastTarget = false;
+        exit.SetActive(false);
+
+        manager.loadingScreen = canvasObject;
+        manager.loadingScreenLabel = label;
+        manager.loadingScreenProgress = fill;
+        manager.exitButton = button;
+    }
+
+    private static GameObject Rect(GameObject parent, string name)
+    {
+        var go = new GameObject(name, new RectTransform());
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    private static GameObject Stretch(GameObject go, Vector2 min, Vector2 max)
+    {
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return go;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

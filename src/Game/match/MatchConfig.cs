@@ -1,0 +1,24 @@
+using Brakmoor.Game.Data;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The settings of the next match. The game-mode and friend-match screens fill <see cref="CurrentSettings"/> before
+/// the match scene loads, and the match scene reads it when it starts; <see cref="GameplayScene.Open"/> does both.
+/// </summary>
+public static class MatchConfig
+{
+    public const string DefaultRoomTypePrefix = "RELEASE";
+
+    /// <summary>The next match's settings; replaced as a whole, never edited by the match.</summary>
+    public static MatchSettings CurrentSettings { get; set; } = new();
+
+    /// <summary>First part of the room property "RoomType": only rooms of one prefix meet in matchmaking.</summary>
+    public static string RoomTypePrefix { get; set; } = DefaultRoomTypePrefix;
+
+    internal static void Reset()
+    {
+        CurrentSettings = new MatchSettings();
+        RoomTypePrefix = DefaultRoomTypePrefix;
+    }
+}

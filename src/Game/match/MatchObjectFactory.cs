@@ -1,0 +1,96 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Player;
+using Brakmoor.Rooms.Client;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// Builds the match's networked objects from their template names, on the creator and on every other client. Only
+/// the match's own templates are made, and only by the role each belongs to: a unit of a human only as that
+/// player's own object with bot id 0 and the player's own team, a bot only as a room object (which only the master
+/// makes). Anything else is refused here, whatever a peer sends, and is missing on this client.
+/// </summary>
+public sealed class MatchObjectFactory : INetworkObjectFactory
+{
+    private readonly Dictionary<string, Prefab> templates = new(StringComparer.Ordinal);
+    private readonly RoomClient client;
+
+    public MatchObjectFactory(RoomClient client)
+    {
+        this.client = client ?? throw new ArgumentNullException(nameof(client));
+    }
+
+    /// <summary>Where the made objects are placed; none for the scene's root.</summary>
+    public Transform? parent;
+
+    public void Register(Prefab prefab)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        templates[prefab.Name] = prefab;
+    }
+
+    public IReadOnlyList<NetworkView> Build(NetworkObject networkObject)
+    {
+        if (!templates.TryGetValue(networkObject.Template, out var prefab))
+            return Refuse(networkObject, "it is not a template of the match");
+        var reason = CheckCreation(networkObject);
+        if (reason is not null)
+            return Refuse(networkObject, reason);
+        var go = GameObject.Instantiate(prefab, networkObject.Position, networkObject.Rotation, parent);
+        networkObject.Instance = go;
+        var networked = go.GetComponentsInChildren<INetworked>(true);
+        var views = new NetworkView[networked.Length];
+        for (var i = 0; i < views.Length; i++)
+            views[i] = networked[i].View;
+        return views;
+    }
+
+    public void Attached(NetworkObject networkObject)
+    {
+        if (networkObject.Instance is not GameObject go)
+            return;
+        foreach (var networked in go.GetComponentsInChildren<INetworked>(true))
+            networked.OnNetworkInstantiated(networkObject);
+    }
+
+    public void Destroy(NetworkObject networkObject)
+    {
+        if (networkObject.Instance is not GameObject go || go.IsDestroyed)
+            return;
+        foreach (var networked in go.GetComponentsInChildren<INetworked>(true))
+            networked.OnNetworkDestroyed();
+        if (!go.IsDestroyed)
+            GameObject.Destroy(go);
+    }
+
+    /// <summary>Why the object may not be made, or none when it may.</summary>
+    public string? CheckCreation(NetworkObject networkObject)
+    {
+        if (networkObject.Template != PlayerTemplate.Name)
+            return null;
+        PlayerSpawnData data;
+        try
+        {
+            data = PlayerSpawnData.FromObjectArray(networkObject.Data);
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
+
+        if (networkObject.IsRoomObject)
+            return data.botId < 0 ? null : "a room object unit must be a bot (negative bot id)";
+        if (data.botId != 0)
+            return "a player's own unit has bot id 0; bots are room objects of the master";
+        var creator = client.CurrentRoom?.FindPlayer(networkObject.CreatorActorNumber);
+        var team = creator is null ? Team.None : PlayerTeams.GetTeam(creator, false);
+        return data.team == team ? null : $"the unit claims team {data.team} but its player is on {team}";
+    }
+
+    private static NetworkView[] Refuse(NetworkObject networkObject, string reason)
+    {
+        GameLog.LogError($"[MatchObjectFactory] '{networkObject.Template}' from actor {networkObject.CreatorActorNumber} was refused: {reason}.", LogImportance.Major);
+        return Array.Empty<NetworkView>();
+    }
+}

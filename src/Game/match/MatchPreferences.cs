@@ -1,0 +1,26 @@
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The stored flags the match reads and writes. Each read makes a fresh wrapper, so the value is the one in the
+/// store even when a screen's own wrapper of the same key wrote it meanwhile; none of these is read every frame.
+/// </summary>
+public static class MatchPreferences
+{
+    public const string OfflineModeKey = "GameSettings.offlineMode";
+    public const string TacticalMaskEnabledKey = "GameSettings.tacticalMaskEnabled";
+    public const string DpHintKey = "GameSettings.dpHint";
+    public const string FirstMatchEndedKey = "OnboardingMatch.firstMatchEnded";
+    public const string SecondMatchEndedKey = "OnboardingMatch.secondMatchEnded";
+    public const string FirstMatchBotsSpawningKey = "OnboardingMatch.firstMatchBotsSpawning";
+    public const string ButtonBoostersKey = "OnboardingMatch.buttonBoosters";
+
+    public static bool Get(string key, bool defaultValue = false) => new PlayerPrefBool(key, defaultValue).Value;
+
+    public static void Set(string key, bool value) => new PlayerPrefBool(key, false).Value = value;
+
+    public static bool FirstMatchEnded => Get(FirstMatchEndedKey);
+
+    public static bool SecondMatchEnded => Get(SecondMatchEndedKey);
+}

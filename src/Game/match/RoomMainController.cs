@@ -1,0 +1,471 @@
+using System.Collections;
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Data;
+using Brakmoor.Platform.Analytics;
+using Brakmoor.Rooms.Client;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// Runs a match once the client is in a room. The master client advances the stages (preparation, gameplay, game
+/// over) by writing the room's properties in server time; every client, the master included, follows the stage,
+/// spawns the map and raises the stage events only from those properties. No remote calls, no network events.
+/// The players of the room are handled in the other half of this class.
+/// </summary>
+public sealed partial class RoomMainController : GameController, IRoomCallbacks
+{
+    public const string ExitPopupSafe = "Popup_ConfirmExit_Safe";
+    public const string ExitPopupUnsafe = "Popup_ConfirmExit_Unsafe";
+    public const string KickPopup = "Popup_KickHighPing";
+    public const string InactivityPopup = "Popup_DisconnectedInactivity";
+    public const float PingReportDelay = 45f;
+    public const float FriendMatchTimerDelay = 300f;
+
+    public MatchStage Stage { get; private set; }
+
+    public double NextStageTime { get; private set; }
+
+    public GameModeType GameMode { get; private set; }
+
+    public bool TeamModeEnabled { get; private set; }
+
+    public Map? SpawnedMap { get; private set; }
+
+    public List<MapTemplate> mapsToLoad = new();
+    public int lastMapId = -1;
+    public int previousMapId = -1;
+    public double preparationDurationShortened = 5;
+    public double preparationDurationOffline = 3;
+    public double preparationDurationPrivate = 60;
+    public double extraPrepDuration = 10;
+    public double prepRefillDurationCap = 15;
+    public double gameoverDuration = 15;
+    public float pausedAt = -1f;
+    public bool quitDeliberately;
+    public bool kicked;
+    public bool leaveShowsLoading;
+    public GameSceneManager? gameSceneManager;
+
+    /// <summary>The room connection whose reconnect the kick and inactivity popups offer.</summary>
+    public RoomInitialiser? roomInitialiser;
+
+    private readonly Action<bool> pauseHandler;
+    private RoomClient? client;
+    private Room? room;
+    private Coroutine? gameplayTimers;
+
+    public RoomMainController() => pauseHandler = OnApplicationPause;
+
+    public static event Action<MatchStage> StaticStageChangedEvent = delegate { };
+
+    public static event Action StaticMatchLeftEvent = delegate { };
+
+    public event Action RoomJoinedEvent = delegate { };
+
+    public event Action<MatchStage> StageChangedEvent = delegate { };
+
+    public event Action VotingStartedEvent = delegate { };
+
+    public event Action PreparationStartedEvent = delegate { };
+
+    public event Action GameStartedEventLobby = delegate { };
+
+    public event Action GameStartedEvent = delegate { };
+
+    public event Action GameOverEvent = delegate { };
+
+    public event Action MapSpawnedEvent = delegate { };
+
+    public event Action MasterClientSwitchedEvent = delegate { };
+
+    public event Action QuitRoomEvent = delegate { };
+
+    public event Action<bool> RoomLeftEvent = delegate { };
+
+    /// <summary>The match's room client; this controller follows its notices while it holds it.</summary>
+    public RoomClient? Client
+    {
+        get => client;
+        set
+        {
+            if (ReferenceEquals(client, value))
+                return;
+            client?.RemoveCallbackTarget(this);
+            client = value;
+            client?.AddCallbackTarget(this);
+        }
+    }
+
+    /// <summary>Whether a scorekeeper reports a team out of tickets; until scoring exists no team runs out.</summary>
+    public Func<bool> ticketsFinished = static () => false;
+
+    private MatchSettings Settings => MatchConfig.CurrentSettings;
+
+    private double ServerTime => client?.ServerTime ?? 0;
+
+    public double GetSecondsToNextStage() => NextStageTime - ServerTime;
+
+    public double TimeTillEndOfMatch() => NextStageTime - ServerTime;
+
+    /// <summary>Master client only: ends the current stage now.</summary>
+    public void NextStage()
+    {
+        if (client is not { IsMasterClient: true })
+            return;
+        NextStageTime = ServerTime;
+        WriteRoom(MatchPropertyKeys.NextStageTime, NextStageTime);
+    }
+
+    public void TurnOffLoadingScreen() => gameSceneManager?.TurnOffLoadingScreen();
+
+    /// <summary>Leaves the match: the own unit and the map go, the connection ends, and with <paramref name="toMenu"/> the menu loads.</summary>
+    public void QuitRoom(bool toMenu, bool silent, bool showLoading)
+    {
+        quitDeliberately = true;
+        leaveShowsLoading = showLoading;
+        DestroyOwnPlayer();
+        DestroyMap();
+        if (!silent)
+            QuitRoomEvent();
+        client?.Disconnect();
+        FirebaseManager.OnMatchRoomLeft();
+        if (!toMenu)
+            return;
+        StaticMatchLeftEvent();
+        ReturnToMenu();
+    }
+
+    /// <summary>Takes the player out of the match; a spectator is never removed.</summary>
+    public void Kick(KickReason reason)
+    {
+        if (client is null || PlayerTeams.GetTeam(client.LocalPlayer, true) == Team.Spectator)
+            return;
+        client.Disconnect();
+        kicked = true;
+        if (reason == KickReason.HighPing)
+            ShowLeavePopup(KickPopup, LocalizedTerms.GameScene.Popup_KickHighPing);
+    }
+
+    protected override void OnInitialised() => GameplayRegistry.roomMainController = this;
+
+    protected override void Update()
+    {
+        if (client is null || room is null || !client.IsMasterClient || client.ServerTimestamp == 0)
+            return;
+        switch (Stage)
+        {
+            case MatchStage.Uninitialized:
+                StartPreparation();
+                break;
+            case MatchStage.Preparation:
+                StartGameplay();
+                break;
+            case MatchStage.Gameplay when ticketsFinished() || ServerTime >= NextStageTime:
+                ReportOnboarding();
+                StartGameover();
+                break;
+        }
+    }
+
+    protected override void OnEnable() => Engine.Hosting.Application.PauseChanged += pauseHandler;
+
+    protected override void OnDisable() => Engine.Hosting.Application.PauseChanged -= pauseHandler;
+
+    /// <summary>Offline, the stage loses no time to a pause; online the server's clock runs on.</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (paused)
+        {
+            pausedAt = now;
+            Engine.Diagnostics.EngineLog.Info("Paused at: " + now.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+
+        Engine.Diagnostics.EngineLog.Info("Unpaused at: " + now.ToString(CultureInfo.InvariantCulture));
+        if (client?.IsOfflineMode != true)
+            return;
+        if (pausedAt > 0 && pausedAt < now)
+            WriteRoom(MatchPropertyKeys.NextStageTime, NextStageTime + (now - pausedAt));
+        pausedAt = -1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameplayRegistry.roomMainController == this)
+            GameplayRegistry.roomMainController = null;
+        Client = null;
+    }
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        room = client!.CurrentRoom;
+        quitDeliberately = false;
+        kicked = false;
+        ApplyRoomProperties(room!.CustomProperties);
+        RebuildNetworkPlayers();
+        RoomJoinedEvent();
+        if (!client.IsMasterClient)
+            FirebaseManager.OnMatchJoined();
+    }
+
+    void IRoomCallbacks.OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changed, int senderActorNumber) =>
+        ApplyRoomProperties(changed);
+
+    void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster) => MasterClientSwitchedEvent();
+
+    void IRoomCallbacks.OnLeftRoom() => OnRoomLeft();
+
+    void IRoomCallbacks.OnDisconnected(Rooms.Protocol.DisconnectCause cause)
+    {
+        // A disconnect outside a room after a lost connection leaves nothing to tear down; in a room, leaving runs first.
+        if (room is not null)
+            OnRoomLeft();
+    }
+
+    void IRoomCallbacks.OnPlayerEntered(RoomPlayer player) => OnPlayerCountChanged(player, true);
+
+    void IRoomCallbacks.OnPlayerLeft(RoomPlayer player) => OnPlayerCountChanged(player, false);
+
+    /// <summary>The properties of a join (all of them) or of a change (the changed keys), in a fixed order.</summary>
+    private void ApplyRoomProperties(IReadOnlyDictionary<string, object?> properties)
+    {
+        if (properties.TryGetValue(MatchPropertyKeys.ActiveStage, out var stageValue) && stageValue is int stage)
+        {
+            EnterStage((MatchStage)stage);
+            if ((MatchStage)stage == MatchStage.Preparation
+                && properties.TryGetValue(MatchPropertyKeys.RoomType, out var type) && type is string text && text.Contains("PRIVATE", StringComparison.Ordinal))
+                PreparationStartedEvent();
+        }
+
+        if (properties.TryGetValue(MatchPropertyKeys.ActiveMap, out var mapValue) && mapValue is int mapId)
+            SpawnMap(mapId);
+        if (properties.TryGetValue(MatchPropertyKeys.NextStageTime, out var next) && next is double nextTime)
+            NextStageTime = nextTime;
+        if (properties.TryGetValue(MatchPropertyKeys.GameMode, out var mode) && mode is int gameMode)
+        {
+            TeamModeEnabled = true;
+            GameMode = (GameModeType)gameMode;
+            GameStartedEvent();
+        }
+    }
+
+    private void EnterStage(MatchStage stage)
+    {
+        if (stage == Stage)
+            return;
+        SetStage(stage);
+        switch (stage)
+        {
+            case MatchStage.Voting:
+                VotingStartedEvent();
+                break;
+            case MatchStage.Preparation:
+                PreparationStartedEvent();
+                GameStartedEventLobby();
+                break;
+            case MatchStage.Gameplay:
+                GameStartedEvent();
+                StopCoroutine(gameplayTimers);
+                gameplayTimers = StartCoroutine(GameplayTimers());
+                if (MatchPreferences.FirstMatchEnded && MatchPreferences.SecondMatchEnded)
+                    FirebaseManager.OnMatchStarted();
+                break;
+            case MatchStage.Gameover:
+                SpawnedPlayer?.CleanHud();
+                GameOverEvent();
+                break;
+        }
+    }
+
+    private void SetStage(MatchStage stage)
+    {
+        Stage = stage;
+        if (stage == MatchStage.AwaitingStageChange)
+            return;
+        HideExitPopup();
+        StageChangedEvent(stage);
+        StaticStageChangedEvent(stage);
+    }
+
+    private static void HideExitPopup()
+    {
+        var popup = ManagerRegistry.popupsManager?.popup;
+        if (popup is not null && popup.GameObject.ActiveSelf && popup.CurrentName is ExitPopupSafe or ExitPopupUnsafe)
+            popup.Hide();
+    }
+
+    private void StartPreparation()
+    {
+        SetStage(MatchStage.AwaitingStageChange);
+        var p = PreparationSeconds();
+        LogStage("Match State - Preparation.", p);
+        var map = ChooseMap();
+        var now = ServerTime;
+        WriteRoom(MatchPropertyKeys.ActiveStage, (int)MatchStage.Preparation);
+        WriteRoom(MatchPropertyKeys.ActiveMap, map);
+        WriteRoom(MatchPropertyKeys.NextStageTime, now + p);
+        WriteRoom(MatchPropertyKeys.FirstBloodOwner, 0);
+    }
+
+    private void StartGameplay()
+    {
+        SetStage(MatchStage.AwaitingStageChange);
+        double seconds = Settings.matchSeconds;
+        LogStage("Match State - Gameplay.", seconds);
+        var now = ServerTime;
+        WriteRoom(MatchPropertyKeys.ActiveStage, (int)MatchStage.Gameplay);
+        WriteRoom(MatchPropertyKeys.NextStageTime, now + seconds);
+    }
+
+    private void StartGameover()
+    {
+        SetStage(MatchStage.AwaitingStageChange);
+        LogStage("Match State - Gameover.", gameoverDuration);
+        var now = ServerTime;
+        WriteRoom(MatchPropertyKeys.ActiveStage, (int)MatchStage.Gameover);
+        WriteRoom(MatchPropertyKeys.NextStageTime, now + gameoverDuration);
+    }
+
+    /// <summary>The preparation length: shortened when the room is full, else by the kind of match.</summary>
+    private double PreparationSeconds()
+    {
+        var current = client?.CurrentRoom;
+        if (current is not null && current.Players.Count == current.MaxPlayers)
+            return preparationDurationShortened;
+        if (Settings.isOffline)
+            return preparationDurationOffline;
+        if (Settings.isPrivateMatch)
+            return preparationDurationPrivate;
+        return Settings.preparationSeconds;
+    }
+
+    /// <summary>The master's map pick: the settings' map, else a rotation that never repeats either of its last two picks.</summary>
+    public int ChooseMap()
+    {
+        var map = Rng.Range(0, 1000);
+        if (Settings.mapId != (int)MapId.Random)
+        {
+            map = Settings.mapId;
+        }
+        else
+        {
+            map = lastMapId == -1 ? map % 3 : lastMapId;
+            while (map == lastMapId || map == previousMapId)
+                map = Rng.Range(0, 1000) % 3;
+        }
+
+        if (lastMapId != -1)
+            previousMapId = lastMapId;
+        lastMapId = map;
+        return map;
+    }
+
+    private void SpawnMap(int id)
+    {
+        if (SpawnedMap is not null && SpawnedMap.id != id)
+        {
+            DestroyOwnPlayer();
+            DestroyMap();
+        }
+
+        if (GameplayRegistry.roomMainController is null || !BrakmoorManager.IsInGameScene())
+        {
+            GameLog.LogWarning("RMC is null or we're not in game scene, not spawning map.", LogImportance.Minor);
+            return;
+        }
+
+        if (SpawnedMap is not null || id < 0)
+            return;
+        foreach (var template in mapsToLoad)
+        {
+            if (template.id != id)
+                continue;
+            var go = GameObject.Instantiate(template.prefab, default, System.Numerics.Quaternion.Identity);
+            SpawnedMap = go.GetComponent<Map>();
+            SpawnedMap?.SetupPackages();
+            MapSpawnedEvent();
+            return;
+        }
+    }
+
+    private void DestroyMap()
+    {
+        if (SpawnedMap is null)
+            return;
+        SpawnedMap.UnloadPackages();
+        GameObject.Destroy(SpawnedMap.GameObject);
+        SpawnedMap = null;
+    }
+
+    private void ReportOnboarding()
+    {
+        string? eventName;
+        if (MatchPreferences.FirstMatchEnded)
+        {
+            if (MatchPreferences.SecondMatchEnded)
+                return;
+            MatchPreferences.Set(MatchPreferences.SecondMatchEndedKey, true);
+            MatchPreferences.Set(MatchPreferences.ButtonBoostersKey, true);
+            eventName = "OnboardingMatchSecondEnded";
+        }
+        else
+        {
+            if (MatchPreferences.Get(MatchPreferences.FirstMatchBotsSpawningKey))
+                MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+            eventName = "OnboardingMatchFirstEnded";
+        }
+
+        // Until scoring keeps tickets there is no winner to report: every result is a draw.
+        FirebaseManager.SendEvent(eventName, [AnalyticsParameter.Text("resault", "draw")]);
+    }
+
+    private IEnumerator GameplayTimers()
+    {
+        yield return Wait.Seconds(PingReportDelay);
+        FirebaseManager.OnSubmitPing(GameplayRegistry.pingManager?.GetMyAveragePing() ?? 0);
+    }
+
+    private void OnRoomLeft()
+    {
+        DestroyOwnPlayer();
+        DestroyMap();
+        SetStage(MatchStage.Uninitialized);
+        allNetworkPlayers.Clear();
+        allSpawnedPlayers.Clear();
+        NextStageTime = 0;
+        room = null;
+        StopCoroutine(gameplayTimers);
+        gameplayTimers = null;
+        if (!quitDeliberately && !kicked)
+        {
+            ShowLeavePopup(InactivityPopup, LocalizedTerms.GameScene.Popup_DisconnectedInactivity);
+            leaveShowsLoading = true;
+        }
+
+        RoomLeftEvent(leaveShowsLoading);
+    }
+
+    private void ShowLeavePopup(string id, string text) =>
+        Popups.Presenter.ShowTwoOpt(id, text, LocalizedTerms.Common.Button_Cancel, LocalizedTerms.GameScene.Button_Reconnect,
+            ReturnToMenu, () => roomInitialiser?.JoinRandomRoom());
+
+    private static void ReturnToMenu()
+    {
+        ManagerRegistry.bundlesManager?.UnloadMap();
+        ManagerRegistry.brakmoorManager?.ChangeScene(GameScenes.Menu, true);
+    }
+
+    private void WriteRoom(string key, object value) =>
+        client?.SetRoomProperties(new Dictionary<string, object?> { [key] = value });
+
+    private void LogStage(string title, double seconds)
+    {
+        var line = string.Format(CultureInfo.InvariantCulture, "{0} Server time: {1}\nNext stage in {2}", title, ServerTime, seconds);
+        GameLog.Log(line, LogImportance.Dev);
+    }
+}

@@ -1,0 +1,663 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player.Pools;
+using Brakmoor.Rooms.Client;
+using KestBandwidthOptimizer;
+using KestBandwidthOptimizer.BitPacking;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// The one component of every unit of a match: the local human's own, the copies of other humans, and the bots.
+/// The client that owns the unit's network view simulates it and streams its state; every other client shows a
+/// copy that follows the stream. Bots are owned by the master client. Movement, boosters, attributes, animation and
+/// skins are companions that plug into the marked steps of the frame and the physics step.
+/// </summary>
+public sealed partial class PlayerController : Component, INetworked, IStreamObserver
+{
+    /// <summary>Milliseconds without a state after which the master client hands a silent copy back to its owner.</summary>
+    public const int OwnershipRecoveryMilliseconds = 1250;
+
+    /// <summary>Seconds of spawn protection.</summary>
+    public const float SpawnProtectionSeconds = 2f;
+
+    /// <summary>Seconds of server time after death when the body counts as decomposed.</summary>
+    public const double DecomposeSeconds = 2;
+
+    // Set with the unit's template.
+    public Transform? groundCheck;
+    public Transform? visualsRoot;
+    public Transform? weaponSocket;
+    public Transform? reticleContainer;
+    public GameObject? reticle;
+    public CapsuleCollider2D? bodyTrigger;
+    public CircleCollider2D? headTrigger;
+    public Rigidbody2D? body;
+    public CapsuleCollider2D? bodyCollider;
+    public PlayerBarController? playerBar;
+
+    /// <summary>The plain shapes that stand for the unit until its sprite rig is put on; tinted in the unit's team colour.</summary>
+    public Engine.Rendering.ShapeRenderer[] placeholderParts = Array.Empty<Engine.Rendering.ShapeRenderer>();
+
+    // State.
+    public PlayerSpawnData spawnData;
+    public int ownerActorId;
+    public BrainAI? brain;
+    public RoomMainController? roomController;
+    public float health;
+    public float armor;
+    public int maxHealth;
+    public int maxArmor;
+    public float boosters;
+    public float visibility = 1f;
+    public bool isDead;
+    public bool isInvincible;
+    public bool isGrounded;
+    public bool collidingWall;
+    public bool boostersOn;
+    public bool isLookingToTheRight;
+    public bool isReloading;
+    public bool AttributesChanged;
+    public bool CanWalk = true;
+    public bool canFly = true;
+    public bool ctrlBooster;
+    public bool ctrlMiniBooster;
+    public bool ctrlFiring;
+    public bool ctrlCrouching;
+    public bool changeCrouch;
+    public bool kneeling;
+    public bool xFrozen;
+    public bool aimHoldActive = true;
+    public float aimHoldTimer;
+    public float rawAimAngle;
+    public float aimAngle;
+    public float boostTime;
+    public float walkForceScale = 1f;
+    public float walkForceRecoveryTime = 1.5f;
+    public float boosterForce = 2.55f;
+    public float botForceScale = 0.75f;
+    public int advantageLevel;
+    public float advantageDamageReduction;
+    public List<int> upgrades = new();
+    public List<int> boostersToActivate = new();
+    public Dictionary<int, float> effectTimers = new();
+    public int stateByteCount;
+    public int stateTimestamp = -1;
+    public bool ownershipReclaimed;
+    public int lastAttackerId;
+    public int lastWeaponId;
+    public int lastWeaponSkinId;
+    public bool lastHeadshot;
+    public double decomposeTime;
+    public float tempBarTimer = -1f;
+    public bool shieldActive;
+    public double busyUntil;
+    public int busyLevel;
+
+    /// <summary>The positions received for a copy and its adaptive display delay.</summary>
+    public readonly SnapshotInterpolation interpolation = new();
+
+    /// <summary>The packed state of one tick, reused for every packet written and read.</summary>
+    public readonly byte[] stateBuffer = new byte[PlayerStateStream.BufferSize];
+
+    private readonly NetworkView view = new();
+    private readonly Action clearInvincible;
+    private int energyPulseLevel;
+    private Transform? cachedTransform;
+    private BitPacker? packer;
+    private KestBandwidthOptimizer.Compression.CompressorFloat? compressor;
+
+    public PlayerController()
+    {
+        view.Component = this;
+        view.Observer = this;
+        clearInvincible = ClearInvincible;
+    }
+
+    public event Action DiedEvent = delegate { };
+
+    public event Action<DeathDetails> DiedWithDetailsEvent = delegate { };
+
+    public event Action HitEvent = delegate { };
+
+    public event Action HitEventExplosives = delegate { };
+
+    public event Action HealedEvent = delegate { };
+
+    public event Action<int, int> DamagedByLocalPlayer = delegate { };
+
+    public event Action<bool> KneelEvent = delegate { };
+
+    public event Action<Transform?, Transform?> SkinChangedEvent = delegate { };
+
+    public event Action<PlayerController, int, bool> CappedDominationPointEvent = delegate { };
+
+    public event Action ShotEvent = delegate { };
+
+    public event Action<float> ShotEventWithRot = delegate { };
+
+    public event Action<float> ReloadEvent = delegate { };
+
+    public event Action<float> ChangeWeaponEvent = delegate { };
+
+    public event Action WeaponChangedEvent = delegate { };
+
+    public event Action WeaponStateChangedEvent = delegate { };
+
+    public NetworkView View => view;
+
+    public float CtrlMoveX { get; set; }
+
+    public float CtrlMoveY { get; set; }
+
+    public float CtrlAimX { get; set; }
+
+    public float CtrlAimY { get; set; }
+
+    public new Transform Transform => cachedTransform ??= base.Transform;
+
+    public string Nickname => spawnData.nickname ?? string.Empty;
+
+    public Team Team
+    {
+        get => spawnData.team;
+        set => spawnData.team = value;
+    }
+
+    public int UnitId => spawnData.unitId;
+
+    public int BotId => spawnData.botId;
+
+    public float CurrentHealth => health;
+
+    public float CurrentArmor => armor;
+
+    public int MaxHealth => maxHealth;
+
+    public int MaxArmor => maxArmor;
+
+    public float CurrentBoosters => boosters;
+
+    public float CurrentVisibility => visibility;
+
+    /// <summary>The local networking player; set only on the local human's own unit.</summary>
+    public RoomPlayer? LocalPhotonPlayer { get; set; }
+
+    /// <summary>True on the client that acts for the unit's view: the human's own client, the master for a bot.</summary>
+    public bool IsMine => view.IsMine;
+
+    private RoomClient? Client => view.Client;
+
+    public bool IsAI() => spawnData.botId < 0;
+
+    public bool IsDead() => isDead;
+
+    /// <summary>True while the body counts as decomposed: 2 s of server time after death.</summary>
+    public bool IsDecomposed() => isDead && (Client?.ServerTime ?? 0) > decomposeTime;
+
+    /// <summary>A bot's negative bot id; a human's owner actor number (the cached one when the view has no owner).</summary>
+    public int GetGameId()
+    {
+        if (spawnData.botId < 0)
+            return spawnData.botId;
+        try
+        {
+            return !view.IsRoomView && view.OwnerActorNumber != 0 ? view.OwnerActorNumber : ownerActorId;
+        }
+        catch (Exception e)
+        {
+            GameLog.LogError("GetGameID exception .\nMessage:\n" + e.Message, LogImportance.Major);
+            return ownerActorId;
+        }
+    }
+
+    public bool IsBusy(int level) => Time.Now <= busyUntil && busyLevel >= level;
+
+    /// <summary>Whether the unit of game id <paramref name="id"/> is on this unit's team; None is nobody's team-mate.</summary>
+    public bool IsPlayerInMyTeam(int id)
+    {
+        if (id == GetGameId())
+            return true;
+        if (id < 0)
+            return false;
+        if (id == 0)
+        {
+            GameLog.LogWarning("Requested team check on player with id 0. Who called this?!", LogImportance.Medium);
+            return false;
+        }
+
+        RoomPlayer? player = null;
+        if (roomController is not null)
+        {
+            if (!roomController.allNetworkPlayers.TryGetValue(id, out player))
+            {
+                GameLog.LogWarning($"[PlayerController.IsPlayerInMyTeam] Player with id {id} is neither a Bot nor is he present in the allPhotonPlayers Dictionary!", LogImportance.Minor);
+                return false;
+            }
+        }
+        else
+        {
+            player = Client?.CurrentRoom?.FindPlayer(id);
+        }
+
+        return player is not null && PlayerTeams.GetTeam(player, false).IsTeamMateOf(Team);
+    }
+
+    public bool IsPlayerInMyTeam(PlayerController? other) => other is not null && IsPlayerInMyTeam(other.GetGameId());
+
+    /// <summary>This unit's relation to the local player of <paramref name="client"/>.</summary>
+    public Relation RelationTo(RoomClient client)
+    {
+        if (GetGameId() == client.LocalPlayer.ActorNumber)
+            return Relation.Self;
+        return PlayerTeams.GetTeam(client.LocalPlayer, false).IsTeamMateOf(Team) ? Relation.Ally : Relation.Enemy;
+    }
+
+    /// <summary>The profile level a human publishes as "Level"; 0 without one.</summary>
+    public int GetLevel()
+    {
+        if (IsAI())
+            return 0;
+        var player = Client?.CurrentRoom?.FindPlayer(GetGameId());
+        return player is not null && player.CustomProperties.TryGetValue(MatchPropertyKeys.Level, out var level) && level is int l ? l : 0;
+    }
+
+    public string GetUnitName()
+    {
+        var units = ManagerRegistry.arsenalDispenser?.arsenal?.unitsSpecs;
+        if (units is null)
+            return string.Empty;
+        foreach (var unit in units)
+        {
+            if (unit.id == spawnData.unitId)
+                return unit.name;
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>Hands the unit its brain and what the last life kept; called right after the unit was made.</summary>
+    public void Setup(BrainAI? brainAI, int advantage, int energyPulse, List<int>? upgradeIds, bool spawnEffect, Dictionary<int, float>? timers, List<int>? boosterIds)
+    {
+        brain = brainAI;
+        advantageLevel = advantage;
+        energyPulseLevel = energyPulse;
+        upgrades = upgradeIds ?? new List<int>();
+        effectTimers = timers ?? new Dictionary<int, float>();
+        if (IsMine && !IsAI())
+            boostersToActivate = boosterIds ?? new List<int>();
+        if (spawnEffect)
+            isInvincible = true;
+    }
+
+    public int EnergyPulseLevel => energyPulseLevel;
+
+    /// <summary>Marks the attributes as recalculated: the next state packet tells every copy to recalculate too.</summary>
+    public void SyncAttributes() => AttributesChanged = true;
+
+    /// <summary>The HUD's unit-specific widgets are released; only the owner has any.</summary>
+    public void CleanHud()
+    {
+    }
+
+    /// <summary>The unit dies once: the death is raised with its details and the bar goes back to its pool.</summary>
+    public void Die(int killerId, bool headshot, int sourceId, int sourceSkin)
+    {
+        if (isDead)
+            return;
+        isDead = true;
+        health = 0;
+        decomposeTime = (Client?.ServerTime ?? 0) + DecomposeSeconds;
+        DiedEvent();
+        DiedWithDetailsEvent(new DeathDetails
+        {
+            victimId = GetGameId(),
+            killerId = killerId,
+            sourceId = sourceId,
+            sourceSkin = sourceSkin,
+            headshot = headshot,
+            victimTeam = Team,
+        });
+        ReleaseBar();
+    }
+
+    void INetworked.OnNetworkInstantiated(NetworkObject networkObject)
+    {
+        spawnData = PlayerSpawnData.FromObjectArray(networkObject.Data);
+        roomController = GameplayRegistry.roomMainController;
+        if (reticle is not null)
+            reticle.SetActive(false);
+
+        var client = Client;
+        if (IsMine)
+        {
+            ownerActorId = view.OwnerActorNumber;
+            TurnVisualsToFacing();
+            if (spawnData.botId == 0 && client is not null)
+            {
+                LocalPhotonPlayer = client.LocalPlayer;
+                reticle?.SetActive(true);
+            }
+
+            GameObject.Layer = MatchLayers.Player;
+        }
+
+        roomController?.AddPlayer(this);
+        foreach (var part in placeholderParts)
+            part.Color = PlayerTemplate.TeamColour(Team);
+        LoadUnitStats();
+        OnCreatedCompanions();
+
+        GameObject.Name = IsAI()
+            ? "Bot - " + Math.Abs(spawnData.botId)
+            : "Player - " + GetGameId() + (IsMine ? " - Mine" : string.Empty);
+        TakeBar();
+
+        isInvincible = true;
+        Invoke(clearInvincible, SpawnProtectionSeconds);
+
+        if (client is not null && PlayerTeams.GetTeam(client.LocalPlayer, true) == Team.Spectator && bodyTrigger is not null)
+            bodyTrigger.Size = bodyTrigger.Size with { X = 3f };
+        interpolation.Add(client?.ServerTime ?? 0, Transform.LocalPosition);
+    }
+
+    void INetworked.OnNetworkDestroyed() => GameObject.Destroy(GameObject);
+
+    void IStreamObserver.OnSerializeView(ViewStream stream, StreamInfo info)
+    {
+        if (stream.IsWriting)
+            WriteState(stream);
+        else
+            ReadState(stream, info);
+    }
+
+    protected override void Update()
+    {
+        var client = Client;
+        if (client is { InRoom: true } && !IsMine && !isDead)
+            Transform.LocalPosition = interpolation.Step(client.ServerTime, Transform.LocalPosition, Time.DeltaTime);
+
+        PresentationStep();
+        if (playerBar is not null)
+        {
+            playerBar.SetAdvantage(advantageLevel);
+            playerBar.UpdateHealth(health, maxHealth);
+            playerBar.UpdateArmor(armor, maxArmor);
+            if (tempBarTimer >= 0)
+            {
+                tempBarTimer -= Time.DeltaTime;
+                if (tempBarTimer < 0)
+                    playerBar.HideHealth();
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        ClampFallingSpeed();
+        var client = Client;
+        if (client is null || (!client.InRoom && !client.IsOfflineMode))
+        {
+            DestroySelf();
+            return;
+        }
+
+        if (isDead)
+            return;
+        if (IsMine)
+        {
+            ownershipReclaimed = false;
+            CheckOrphan(client);
+            if (isGrounded)
+                collidingWall = false;
+            OwnerPhysicsStep();
+        }
+        else
+        {
+            if (body is not null)
+            {
+                body.IsKinematic = true;
+                body.Velocity = Vector2.Zero;
+            }
+
+            RecoverOwnership(client);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelInvoke();
+        roomController?.RemovePlayer(this);
+        ReleaseBar();
+        isDead = true;
+    }
+
+    /// <summary>Loads the companions' parts of the unit (attributes, weapons, skin); the movement branch fills it in.</summary>
+    partial void OnCreatedCompanions();
+
+    /// <summary>Every physics step, first: keeps the fall below the unit's top speed.</summary>
+    partial void ClampFallingSpeed();
+
+    /// <summary>Every physics step on the owner: walking, aiming, boosters and flight, reticle and shooting.</summary>
+    partial void OwnerPhysicsStep();
+
+    /// <summary>Every frame on every copy: walking-force recovery, kneel pose, visibility, booster flames, animation.</summary>
+    partial void PresentationStep();
+
+    /// <summary>Turns the visuals to <see cref="isLookingToTheRight"/>.</summary>
+    partial void TurnVisualsToFacing();
+
+    private void WriteState(ViewStream stream)
+    {
+        if (!EnsurePacker())
+            return;
+        var client = Client!;
+        stateTimestamp = client.ServerTimestamp;
+        var position = Transform.LocalPosition;
+        var state = new PlayerState
+        {
+            health = health,
+            armor = armor,
+            timestamp = stateTimestamp,
+            boostersOn = boostersOn,
+            crouching = ctrlCrouching,
+            lookingRight = isLookingToTheRight,
+            attributesChanged = AttributesChanged,
+            shieldActive = shieldActive,
+            grounded = isGrounded,
+            x = position.X,
+            y = position.Y,
+        };
+        stateByteCount = PlayerStateStream.Pack(packer!, compressor!, state, stateBuffer);
+        if (stateByteCount < 0)
+            return;
+        stream.Write(stateBuffer.AsSpan(0, stateByteCount));
+        AttributesChanged = false;
+    }
+
+    private void ReadState(ViewStream stream, StreamInfo info)
+    {
+        if (!EnsurePacker())
+            return;
+        PlayerState state;
+        try
+        {
+            stateByteCount = stream.ReadBytes(stateBuffer);
+            state = PlayerStateStream.Unpack(packer!, compressor!, stateBuffer, stateByteCount);
+        }
+        catch (Exception e) when (e is BitStreamException or Rooms.Codec.WireFormatException or InvalidOperationException or ArgumentException)
+        {
+            GameLog.LogWarning("[PlayerController] A state packet of " + GameObject.Name + " was dropped: " + e.Message, LogImportance.Minor);
+            return;
+        }
+
+        health = state.health;
+        armor = state.armor;
+        stateTimestamp = state.timestamp;
+        boostersOn = state.boostersOn;
+        ctrlCrouching = state.crouching;
+        isLookingToTheRight = state.lookingRight;
+        AttributesChanged = state.attributesChanged;
+        shieldActive = state.shieldActive;
+        isGrounded = state.grounded;
+        TurnVisualsToFacing();
+        if (playerBar is not null)
+        {
+            playerBar.UpdateHealth(health, maxHealth);
+            playerBar.UpdateArmor(armor, maxArmor);
+        }
+
+        if (health <= 0)
+            Die(lastAttackerId, lastHeadshot, lastWeaponId, 0);
+        if (!interpolation.Add(info.SentServerTime, new Vector3(state.x, state.y, 0)))
+            EngineLogLine("#### State inconsistent");
+    }
+
+    private bool EnsurePacker()
+    {
+        if (packer is not null)
+            return true;
+        var optimizer = BandwidthOptimizer.Instance;
+        var c = optimizer?.GetFloatCompressor(0);
+        if (optimizer is null || c is null)
+            return false;
+        PlayerStateStream.CheckWorstCase(c);
+        packer = optimizer.BitPacker;
+        compressor = c;
+        return true;
+    }
+
+    private void CheckOrphan(RoomClient client)
+    {
+        if (!client.IsMasterClient || ownerActorId == 0)
+            return;
+        if (client.CurrentRoom?.FindPlayer(ownerActorId) is null)
+            DestroySelf();
+    }
+
+    private void RecoverOwnership(RoomClient client)
+    {
+        if (client.IsMasterClient)
+        {
+            if (view.IsRoomView || ownershipReclaimed || stateTimestamp == -1)
+                return;
+            if (Math.Abs(Rooms.Client.ServerTimestamps.Difference(client.ServerTimestamp, stateTimestamp)) <= OwnershipRecoveryMilliseconds)
+                return;
+            var owner = view.OwnerActorNumber;
+            foreach (var networked in GetComponentsInChildren<INetworked>())
+                networked.View.TransferOwnership(owner);
+            if (body is not null)
+                body.IsKinematic = false;
+            ownershipReclaimed = true;
+            return;
+        }
+
+        if (ownerActorId != 0 && ownerActorId == client.LocalPlayer.ActorNumber && !ownershipReclaimed)
+        {
+            ownershipReclaimed = true;
+            if (body is not null)
+            {
+                body.IsKinematic = false;
+                body.Velocity = Vector2.Zero;
+            }
+
+            foreach (var networked in GetComponentsInChildren<INetworked>())
+                networked.View.RequestOwnership();
+        }
+    }
+
+    private void LoadUnitStats()
+    {
+        var spec = FindUnitSpec(spawnData.unitId);
+        if (spec is null)
+            return;
+        maxHealth = spec.healthPoints;
+        maxArmor = spec.armorPoints;
+        health = spec.startHealthPoints > 0 ? spec.startHealthPoints : spec.healthPoints;
+        armor = spec.startArmorPoints;
+        boosters = spec.boosters;
+    }
+
+    private static UnitData? FindUnitSpec(int unitId)
+    {
+        var units = ManagerRegistry.arsenalDispenser?.arsenal?.unitsSpecs;
+        if (units is null)
+            return null;
+        foreach (var unit in units)
+        {
+            if (unit.id == unitId)
+                return unit;
+        }
+
+        return null;
+    }
+
+    private void TakeBar()
+    {
+        var bar = GameplayRegistry.playerBarPool?.Retrieve(0);
+        if (bar is null)
+            return;
+        playerBar = bar;
+        bar.ShowHealth();
+        bar.SetupName(Nickname);
+        bar.SetupTarget(Transform, view);
+        StartCoroutine(ColourBar());
+    }
+
+    private IEnumerator ColourBar()
+    {
+        yield return null;
+        var client = Client;
+        while (client is null || !client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team))
+        {
+            if (client?.IsOfflineMode == true || roomController?.TeamModeEnabled == false)
+                break;
+            yield return Wait.Seconds(0.1f);
+            client = Client;
+        }
+
+        if (playerBar is null || client is null)
+            yield break;
+        var relation = RelationTo(client);
+        var isLocal = relation == Relation.Self;
+        playerBar.SetupColor(relation, roomController?.TeamModeEnabled == true || isLocal);
+        var localTeam = PlayerTeams.GetTeam(client.LocalPlayer, true);
+        if (relation == Relation.Enemy && localTeam != Team.Spectator)
+            playerBar.HideHealth();
+    }
+
+    private void ReleaseBar()
+    {
+        if (playerBar is null)
+            return;
+        playerBar.Reset();
+        GameplayRegistry.playerBarPool?.Restore(playerBar);
+        playerBar = null;
+    }
+
+    private void ClearInvincible() => isInvincible = false;
+
+    private void DestroySelf()
+    {
+        var client = Client;
+        var networkObject = view.NetworkObject;
+        if (client is not null && networkObject is not null && !networkObject.IsDestroyed)
+        {
+            if (client.InRoom)
+                client.Destroy(networkObject);
+            else
+                client.DestroyLocally(networkObject);
+            return;
+        }
+
+        GameObject.Destroy(GameObject);
+    }
+
+    private static void EngineLogLine(string line) => Brakmoor.Engine.Diagnostics.EngineLog.Info(line);
+}

@@ -1,0 +1,39 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Time;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>The match scene opened straight from match settings in a headless game, with its room client at hand.</summary>
+internal sealed class MatchScene : IDisposable
+{
+    public MatchScene(MatchSettings settings, GameplaySceneOptions? options = null, TestGame? game = null)
+    {
+        Game = game ?? new TestGame();
+        MatchConfig.CurrentSettings = settings;
+        var chosen = (options ?? new GameplaySceneOptions()) with { ClientCreated = c => Client = c };
+        if (chosen.Clock is null)
+            chosen = chosen with { Clock = new FrameClock() };
+        GameplayScene.Register(Game.World.Scenes, chosen);
+        Game.World.Scenes.LoadNow(GameScenes.Gameplay);
+        BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+    }
+
+    public TestGame Game { get; }
+
+    public RoomClient Client { get; private set; } = null!;
+
+    public RoomMainController Room => GameplayRegistry.roomMainController!;
+
+    public void Dispose() => Game.Dispose();
+
+    /// <summary>The room client's clock as the headless host's frame clock, so server time moves with the frames.</summary>
+    internal sealed class FrameClock : IClock
+    {
+        public double Now => World.Current.Clock.RealtimeSeconds;
+    }
+}
