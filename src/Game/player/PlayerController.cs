@@ -3,6 +3,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
