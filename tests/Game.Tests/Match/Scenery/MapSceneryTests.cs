@@ -2,6 +2,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Match.Scenery;
 
 namespace Brakmoor.Game.Tests.Match.Scenery;
@@ -34,6 +35,18 @@ public sealed class MapSceneryTests
         // The farthest layer fills the whole area, so nothing of the camera's clear colour can show.
         var farthest = backgrounds.MinBy(l => l.order)!;
         Assert.True(farthest.y + farthest.height >= map.maxSnipingAnchor.Y, "the farthest layer reaches above the sniping area");
+    }
+
+    [Fact]
+    public void ABundleWhoseSceneryPlacesAPictureItDoesNotHoldIsRefused()
+    {
+        var shipped = ShippedScenery.Bundle(1);
+        var art = shipped.Art.Where(a => a.Key != "art/hull.png").Select(a => (a.Key, a.Value)).ToList();
+        var archive = MapBundle.Write(shipped.Map, art, shipped.Scenery);
+
+        var error = Assert.Throws<InvalidDataException>(() => MapBundle.Read(archive));
+
+        Assert.Contains("'art/hull.png'", error.Message);
     }
 
     [Fact]
