@@ -36,6 +36,22 @@ public sealed class MapData
 
     /// <summary>Ground and platforms together: everything a unit can stand on.</summary>
     public IEnumerable<MapRect> Solids() => ground.Concat(platforms);
+
+    /// <summary>The smallest rectangle holding every solid block; throws for a map without any.</summary>
+    public MapRect SolidBounds()
+    {
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var block in Solids())
+        {
+            left = MathF.Min(left, block.x);
+            bottom = MathF.Min(bottom, block.y);
+            right = MathF.Max(right, block.x + block.width);
+            top = MathF.Max(top, block.Top);
+        }
+        if (left > right)
+            throw new InvalidDataException($"Map {id} '{mapName}' has no ground or platforms.");
+        return new MapRect(left, bottom, right - left, top - bottom);
+    }
 }
 
 /// <summary>An axis-aligned solid block: lower-left corner and size.</summary>

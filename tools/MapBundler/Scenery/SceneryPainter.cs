@@ -42,17 +42,8 @@ public static class SceneryPainter
     /// <summary>The bounds of every solid block: the terrain picture's corners are collider corners.</summary>
     private static SceneSvg TerrainCanvas(MapData map)
     {
-        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
-        foreach (var block in map.Solids())
-        {
-            left = MathF.Min(left, block.x);
-            bottom = MathF.Min(bottom, block.y);
-            right = MathF.Max(right, block.x + block.width);
-            top = MathF.Max(top, block.Top);
-        }
-        if (left > right)
-            throw new InvalidDataException($"Map {map.id} '{map.mapName}' has no ground or platforms to draw.");
-        return new SceneSvg(left, bottom, right - left, top - bottom, TerrainPixelsPerUnit);
+        var bounds = map.SolidBounds();
+        return new SceneSvg(bounds.x, bounds.y, bounds.width, bounds.height, TerrainPixelsPerUnit);
     }
 
     /// <summary>

@@ -12,14 +12,7 @@ internal static class ShippedScenery
     /// <summary>The bounds of every solid block: left, bottom, right, top.</summary>
     public static (float Left, float Bottom, float Right, float Top) SolidBounds(MapData map)
     {
-        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
-        foreach (var block in map.Solids())
-        {
-            left = MathF.Min(left, block.x);
-            bottom = MathF.Min(bottom, block.y);
-            right = MathF.Max(right, block.x + block.width);
-            top = MathF.Max(top, block.Top);
-        }
-        return (left, bottom, right, top);
+        var b = map.SolidBounds();
+        return (b.x, b.y, b.x + b.width, b.Top);
     }
 }
