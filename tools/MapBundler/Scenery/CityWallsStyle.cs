@@ -19,16 +19,16 @@ public sealed class CityWallsStyle : MapStyle
 
     public override void DrawGround(SceneSvg svg, MapRect b, SceneryRandom random)
     {
-        svg.Rect(b.x, b.y, b.width, b.height, "#62594d");
-        Masonry(svg, b.x, b.y, b.width, b.height - 0.42f, 0.52f, random, "#a99c86", "#988b76");
-        svg.Rect(b.x, b.Top - 0.42f, b.width, 0.42f, "#4f473e");
+        svg.Rect(b.x, b.y, b.width, b.height, "#4a4037");
+        Masonry(svg, b.x, b.y, b.width, b.height - 0.42f, 0.52f, random, "#b3a080", "#9f8c6c");
+        svg.Rect(b.x, b.Top - 0.42f, b.width, 0.42f, "#3f362e");
         for (var x = b.x; x < b.x + b.width; )
         {
             var w = random.Range(0.35f, 0.6f);
-            svg.Rect(x + 0.03f, b.Top - 0.36f, w - 0.06f, 0.3f, random.Next() < 0.5f ? "#8f8678" : "#a19785", "rx=\"0.1\"");
+            svg.Rect(x + 0.03f, b.Top - 0.36f, w - 0.06f, 0.3f, random.Next() < 0.5f ? "#a39479" : "#bcad8f", "rx=\"0.1\"");
             x += w;
         }
-        svg.Rect(b.x, b.Top - 0.07f, b.width, 0.07f, "#c9c0ae");
+        svg.Rect(b.x, b.Top - 0.07f, b.width, 0.07f, "#e2d6bb");
         svg.Rect(b.x, b.y, b.width, b.height, svg.VerticalGradient((0, "#000000", 0), (1, "#000000", 0.35f)));
     }
 
