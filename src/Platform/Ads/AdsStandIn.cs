@@ -6,7 +6,7 @@ namespace Brakmoor.Platform.Ads;
 /// script the next outcome instead. An interstitial stays <see cref="InterstitialShowing"/> until
 /// <see cref="CloseInterstitial"/>. With automatic caching the next ad is loaded as soon as one was used.
 /// </summary>
-public sealed class AdsStandIn : IAdsService
+public sealed class AdsStandIn : IAdsService, IAdsControls
 {
     private readonly PlatformContext context;
     private readonly TimeSpan rewardedLength;
@@ -46,6 +46,9 @@ public sealed class AdsStandIn : IAdsService
 
     /// <inheritdoc />
     public bool IsBannerVisible { get; private set; }
+
+    /// <summary>Its videos play on the game's placeholder screen, so it is its own set of controls.</summary>
+    public IAdsControls Controls => this;
 
     /// <summary>Whether a used ad is replaced by a freshly loaded one; off until the game turns it on.</summary>
     public bool AutoCache { get; set; }

@@ -27,6 +27,9 @@ public interface IAdsService
     /// <summary>Whether the banner is on screen.</summary>
     bool IsBannerVisible { get; }
 
+    /// <summary>The controls of the game-drawn video screen, for an SDK that needs one; null otherwise.</summary>
+    IAdsControls? Controls { get; }
+
     /// <summary>Starts the SDK once; ads run with or without consent, the flag only says which.</summary>
     void Initialise(bool consentGiven);
 

@@ -75,7 +75,7 @@ public sealed class AdsManager : GdprPluginController, Brakmoor.Game.UI.Popups.I
     public event Action OneTimeVideoWatched = delegate { };
 
     /// <summary>The placeholder video on screen, which the rewarded-video screen draws with its countdown; null when none plays.</summary>
-    public PendingRewardedShow? RewardedOnScreen => (ads as AdsStandIn)?.PendingRewarded;
+    public PendingRewardedShow? RewardedOnScreen => ads?.Controls?.PendingRewarded;
 
     public BannerAdController? Banner => controllers.Length > 0 ? controllers[0] as BannerAdController : null;
 
@@ -112,12 +112,12 @@ public sealed class AdsManager : GdprPluginController, Brakmoor.Game.UI.Popups.I
     /// </summary>
     public void CloseRewardedOnScreen()
     {
-        if (ads is not AdsStandIn standIn || standIn.PendingRewarded is not { } show)
+        if (ads?.Controls is not { PendingRewarded: { } show } controls)
             return;
         if (show.IsOver)
-            standIn.WatchToEnd();
+            controls.WatchToEnd();
         else
-            standIn.Skip();
+            controls.Skip();
     }
 
     /// <summary>A video was watched to the end: pays the open request once and closes it.</summary>
@@ -242,8 +242,8 @@ public sealed class AdsManager : GdprPluginController, Brakmoor.Game.UI.Popups.I
 
         if (ads.IsInitialised)
             return;
-        if (ads is AdsStandIn standIn)
-            standIn.AutoCache = true;
+        if (ads.Controls is { } controls)
+            controls.AutoCache = true;
         ads.Initialise(consentGiven);
         ads.LoadInterstitial();
         ads.LoadRewarded();
