@@ -9,6 +9,7 @@ using Brakmoor.Platform.Ads;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Platform.Clipboard;
 using Brakmoor.Platform.Consent;
+using Brakmoor.Platform.Credentials;
 using Brakmoor.Platform.Links;
 using Brakmoor.Platform.Messaging;
 using Brakmoor.Platform.Purchases;
@@ -30,7 +31,7 @@ internal static partial class GameEntry
     {
         var storeSecret = StoreSecret();
         var start = options.BackendUrl is { } url
-            ? new GameStartOptions { BackendAddress = url }
+            ? new GameStartOptions { Backend = new BackendEndpoint(url) }
             : StartEmbeddedBackend(storeSecret);
         rootScene = Brakmoor.Game.GameEntry.Prepare(world, start);
         PlatformServices.Current = CreatePlatform(world, options, storeSecret);
@@ -51,6 +52,7 @@ internal static partial class GameEntry
             Store = new TestStore(context, new TestStoreOptions { Secret = storeSecret, Folder = Path.Combine(data, "store") }),
             Consent = new FileConsentStore(context, Path.Combine(data, "consent")),
             Clipboard = new FallbackClipboard(context),
+            Credentials = new FileCredentialStore(context, Path.Combine(data, "credentials")),
         };
     }
 
@@ -95,8 +97,7 @@ internal static partial class GameEntry
         EngineLog.Info($"[Brakmoor] Embedded backend at {host.BaseUrl}");
         return new GameStartOptions
         {
-            BackendAddress = WebservicesUtils.ParseBackendAddress(host.BaseUrl.GetLeftPart(UriPartial.Authority)),
-            BackendPublicKeyPin = host.PublicKeyPin,
+            Backend = BackendEndpoint.Parse(host.BaseUrl.GetLeftPart(UriPartial.Authority), host.PublicKeyPin),
         };
     }
 

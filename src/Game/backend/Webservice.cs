@@ -62,8 +62,11 @@ public abstract class Webservice
 
     protected void Delete<T>(string path, object? record, Action<T?> success) => SendWithBody("DELETE", "Delete", path, record, success);
 
-    /// <summary>The whole URL: the path itself when it is already one, else the backend's prefix and the path.</summary>
-    protected string PrepareUrl(string path) => overrideBaseUrl ? path : WebserviceManager.urlBase + path;
+    /// <summary>
+    /// The whole URL: the path itself when it is already one, else the running manager's API base and the path
+    /// (just the path when no manager runs; sending then fails with the error callback).
+    /// </summary>
+    protected string PrepareUrl(string path) => overrideBaseUrl ? path : ManagerRegistry.webserviceManager?.UrlBase + path;
 
     protected byte[] PrepareDataToSend(object? record) => WebservicesUtils.Serialize(record);
 
@@ -79,7 +82,7 @@ public abstract class Webservice
             return;
         }
 
-        host.StartCoroutine(SendRequestCor(builder, success));
+        host.StartCoroutine(SendRequestCor(host, builder, success));
     }
 
     /// <summary>
@@ -156,7 +159,7 @@ public abstract class Webservice
     /// A network failure or a 500 (the backend's refusal) is tried again at once, up to <see cref="MaxRetries"/>
     /// times; a 2xx answer is parsed; any other status is a failure, never parsed as an answer.
     /// </summary>
-    private IEnumerator SendRequestCor<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success)
+    private IEnumerator SendRequestCor<T>(WebserviceManager host, WebservicesUtils.RequestBuilder builder, Action<T?> success)
     {
         var request = builder();
         try
@@ -166,7 +169,7 @@ public abstract class Webservice
             if (request.Method != HttpMethod.Get)
                 request.Headers.TryAddWithoutValidation(IdempotencyHeader, idempotencyKey);
 
-            var exchange = WebservicesUtils.Send(request);
+            var exchange = WebservicesUtils.Send(host.Client, request);
             yield return exchange;
             var result = exchange.Result;
 

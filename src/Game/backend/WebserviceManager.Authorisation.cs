@@ -29,7 +29,7 @@ public sealed partial class WebserviceManager
     /// <summary>Bytes of randomness in the install secret (sent as hex).</summary>
     public const int InstallSecretBytes = 32;
 
-    /// <summary>Where the credentials are kept; the per-user file in the data folder unless set before the first sign-in.</summary>
+    /// <summary>Where the credentials are kept: the platform's store, handed over by the root scene before the first sign-in.</summary>
     public ICredentialStore? credentialStore;
 
     private PlayerPrefString? usernamePref;
@@ -212,6 +212,13 @@ public sealed partial class WebserviceManager
         PasswordPref.Value = string.Empty;
     }
 
+    /// <summary>Without a platform store the credentials last for this run only; the next run starts a new guest.</summary>
+    private static MemoryCredentialStore RunOnlyStore()
+    {
+        GameLog.LogWarning("[WebserviceManager] No credential store on this platform: the sign-in is kept for this run only.", LogImportance.Major);
+        return new MemoryCredentialStore();
+    }
+
     /// <summary>
     /// Binds the wrappers to the credential store on first use. Credentials an earlier installation left in the
     /// plain preferences are moved into the store once and deleted there.
@@ -220,7 +227,7 @@ public sealed partial class WebserviceManager
     {
         if (usernamePref is null || passwordPref is null || installSecretPref is null)
         {
-            credentialStore ??= new FileCredentialStore(new PlatformContext(), Path.Combine(AppFolders.DataDirectory, "credentials"));
+            credentialStore ??= RunOnlyStore();
             var store = new CredentialPrefStore(credentialStore);
             usernamePref = new PlayerPrefString(UsernameKey, string.Empty, store);
             passwordPref = new PlayerPrefString(PasswordKey, string.Empty, store);

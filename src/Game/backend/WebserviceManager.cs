@@ -12,35 +12,55 @@ public sealed partial class WebserviceManager : GameController
     /// <summary>The token issued by the backend; empty until a sign-in succeeds.</summary>
     public static string token = string.Empty;
 
-    /// <summary>The prefix of every backend URL: https, the backend host and port, "api/v1/".</summary>
-    public static string urlBase = string.Empty;
-
     /// <summary>Set when a failed request looked like a missing connection; cleared by every successful answer.</summary>
     public static bool lackOfInternet;
 
     public static bool isLoggedIn;
 
-    /// <summary>The backend's address (always HTTPS).</summary>
-    public Uri backendAddress = WebservicesUtils.ParseBackendAddress("127.0.0.1");
+    /// <summary>The backend every request of this manager goes to; set before the manager is initialised.</summary>
+    public BackendEndpoint endpoint = BackendEndpoint.Loopback;
 
-    /// <summary>The backend certificate's public key pin, or null to use the standard certificate validation.</summary>
-    public string? backendPublicKeyPin;
+    private BackendClient? client;
 
     public static WebserviceManager? Instance => ManagerRegistry.webserviceManager;
+
+    /// <summary>The prefix of every backend URL: https, the backend host and port, "api/v1/".</summary>
+    public string UrlBase => endpoint.ApiBase;
+
+    /// <summary>The HTTP client of every exchange, with the endpoint's certificate check; it exists once the manager is initialised.</summary>
+    public BackendClient Client => client ?? throw new InvalidOperationException(
+        "The web-service manager is not initialised yet, so it has no HTTP client.");
 
     protected override void OnInitialised()
     {
         ManagerRegistry.webserviceManager = this;
-        urlBase = WebservicesUtils.Configure(backendAddress, backendPublicKeyPin);
+        Connect(endpoint);
     }
 
-    /// <summary>A fresh process: no token, no address, no client.</summary>
+    /// <summary>
+    /// Sends every later request to this endpoint, on a new client with its certificate check. Exchanges still
+    /// running on the old client finish on it.
+    /// </summary>
+    public void Connect(BackendEndpoint backend)
+    {
+        endpoint = backend ?? throw new ArgumentNullException(nameof(backend));
+        client?.Retire();
+        client = new BackendClient(backend);
+    }
+
+    /// <summary>The client goes with its manager, once the exchanges still running on it have ended.</summary>
+    protected override void OnDestroy()
+    {
+        OnDestroyProfile();
+        client?.Retire();
+        client = null;
+    }
+
+    /// <summary>A fresh process: no token, no sign-in.</summary>
     internal static void ResetSignInState()
     {
         token = string.Empty;
-        urlBase = string.Empty;
         lackOfInternet = false;
         isLoggedIn = false;
-        WebservicesUtils.Reset();
     }
 }

@@ -10,8 +10,9 @@ using Newtonsoft.Json.Linq;
 namespace Webservices;
 
 /// <summary>
-/// The shared half of the request framework: building HTTP requests, the one HTTP client with its certificate
-/// check, the JSON conventions, and the log lines of failed exchanges.
+/// The shared half of the request framework: building HTTP requests and the HTTP client with its certificate
+/// check, the JSON conventions, and the log lines of failed exchanges. It holds no state: the client and the
+/// endpoint belong to the web-service manager.
 /// </summary>
 public static class WebservicesUtils
 {
@@ -24,8 +25,6 @@ public static class WebservicesUtils
     public const string ApiPath = "api/v1/";
 
     private const string Redacted = "[redacted]";
-
-    private static HttpClient? client;
 
     /// <summary>Makes a fresh, unsent HTTP request for each attempt, from the same URL, method and body bytes.</summary>
     public delegate HttpRequestMessage RequestBuilder();
@@ -46,13 +45,6 @@ public static class WebservicesUtils
         TypeNameHandling = TypeNameHandling.None,
         Culture = CultureInfo.InvariantCulture,
     };
-
-    /// <summary>The certificate check in force, for the backend configured last.</summary>
-    public static AcceptAllCertificatesSignedWithASpecificKeyPublicKey? CertificateCheck { get; private set; }
-
-    /// <summary>The HTTP client of every exchange; it exists once <see cref="Configure"/> has run.</summary>
-    public static HttpClient Client => client ?? throw new InvalidOperationException(
-        "The backend client is not configured: the web-service manager sets it up when it is initialised.");
 
     /// <summary>
     /// Reads a backend address setting ("https://host", "https://host:port/" or a bare "host[:port]"). The backend is
@@ -76,30 +68,18 @@ public static class WebservicesUtils
     public static string UrlBaseOf(Uri backendAddress) =>
         $"https://{backendAddress.Authority}/{ApiPath}";
 
-    /// <summary>
-    /// Sets up the HTTP client for a backend, with its pinned public key when it has one. Returns the URL prefix.
-    /// Exchanges already running on an earlier client finish on it.
-    /// </summary>
-    public static string Configure(Uri backendAddress, string? pinnedPublicKey)
+    /// <summary>A new HTTP client for a backend, checking its certificate against the endpoint's pin when it has one.</summary>
+    public static HttpClient CreateClient(BackendEndpoint endpoint)
     {
-        var check = new AcceptAllCertificatesSignedWithASpecificKeyPublicKey(backendAddress, pinnedPublicKey);
+        ArgumentNullException.ThrowIfNull(endpoint);
+        var check = new AcceptAllCertificatesSignedWithASpecificKeyPublicKey(endpoint.Address, endpoint.PublicKeyPin);
         var handler = new HttpClientHandler
         {
             ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
                 check.ValidateCertificate(request.RequestUri, certificate, errors),
             AutomaticDecompression = DecompressionMethods.All,
         };
-        CertificateCheck = check;
-        client = new HttpClient(handler, disposeHandler: true);
-        return UrlBaseOf(backendAddress);
-    }
-
-    /// <summary>Drops the client; a new world configures its own.</summary>
-    internal static void Reset()
-    {
-        client?.Dispose();
-        client = null;
-        CertificateCheck = null;
+        return new HttpClient(handler, disposeHandler: true);
     }
 
     /// <summary>A builder of requests with this URL, method and body; each call makes a new request.</summary>
@@ -119,9 +99,12 @@ public static class WebservicesUtils
     }
 
     /// <summary>Sends one request and reads the whole answer off the main thread; never throws for a network failure.</summary>
-    public static Task<ExchangeResult> Send(HttpRequestMessage request)
+    public static Task<ExchangeResult> Send(BackendClient client, HttpRequestMessage request)
     {
-        var http = Client;
+        ArgumentNullException.ThrowIfNull(client);
+        if (!client.Begin())
+            return Task.FromResult(new ExchangeResult(0, null, new ObjectDisposedException(nameof(BackendClient), "The backend client was let go before the exchange began.")));
+        var http = client.Http;
         return Task.Run(async () =>
         {
             try
@@ -130,9 +113,13 @@ public static class WebservicesUtils
                 var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 return new ExchangeResult((long)response.StatusCode, body, null);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or SocketException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or SocketException or ObjectDisposedException)
             {
                 return new ExchangeResult(0, null, e);
+            }
+            finally
+            {
+                client.End();
             }
         });
     }

@@ -33,8 +33,8 @@ public static class RootScene
 
         var managers = Child(root, "Managers");
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
-        webservices.backendAddress = options.BackendAddress;
-        webservices.backendPublicKeyPin = options.BackendPublicKeyPin;
+        webservices.endpoint = options.Backend;
+        webservices.credentialStore = PlatformServices.Current.Credentials;
         var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
         dispenser.arsenal = new Arsenal();
         Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(dispenser.arsenal, Child(managers, "UnitSkins").Transform);
@@ -113,7 +113,7 @@ public static class RootScene
     private static BundlesManager BundlesManagerOn(GameObject go, GameStartOptions options)
     {
         var bundles = go.AddComponent<BundlesManager>();
-        bundles.storageAddress = new Uri(options.BackendAddress, "/storage/maps/");
+        bundles.storageAddress = options.Backend.StorageBase;
         try
         {
             var manifest = MapBundleManifest.Parse(ContentAssets.LoadText(Path.Combine("maps", MapBundleManifest.FileName)));

@@ -358,5 +358,7 @@ public sealed class BundlesManager : GameController
     private Uri BundleAddress(string name) =>
         new(storageAddress ?? throw new InvalidOperationException("The BundlesManager has no storage folder address."), Uri.EscapeDataString(name));
 
-    private HttpClient Client() => httpClient ?? Webservices.WebservicesUtils.Client;
+    private HttpClient Client() => httpClient
+        ?? Webservices.WebserviceManager.Instance?.Client.Http
+        ?? throw new InvalidOperationException("The BundlesManager has no HTTP client: give it one or start the web-service manager first.");
 }

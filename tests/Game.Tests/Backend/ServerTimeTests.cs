@@ -21,8 +21,7 @@ public sealed class ServerTimeTests : IDisposable
     public ServerTimeTests()
     {
         services = TestGame.Create<WebserviceManager>();
-        services.backendAddress = server.Address;
-        services.backendPublicKeyPin = server.Pin;
+        services.endpoint = new BackendEndpoint(server.Address, server.Pin);
         manager = TestGame.Create<PlayerProfileManager>();
     }
 

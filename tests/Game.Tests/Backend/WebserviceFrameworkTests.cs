@@ -198,7 +198,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
 
         Assert.Equal("/elsewhere/x?y=1", Assert.Single(server.Requests).Path);
         Assert.Equal(new[] { game.World.MainThreadId }, callbackThreads);
-        Assert.Equal("https://127.0.0.1:" + server.Address.Port + "/api/v1/", WebserviceManager.urlBase);
+        Assert.Equal("https://127.0.0.1:" + server.Address.Port + "/api/v1/", WebserviceManager.Instance!.UrlBase);
     }
 
     [Fact]
@@ -308,8 +308,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
     private static void StartManager(Uri address, string? pin)
     {
         var manager = TestGame.Create<WebserviceManager>();
-        manager.backendAddress = address;
-        manager.backendPublicKeyPin = pin;
+        manager.endpoint = new BackendEndpoint(address, pin);
 
         // The manager's own clock request would take a scripted answer meant for the test's request.
         manager.syncServerTimeAtStart = false;

@@ -18,7 +18,7 @@ public sealed class ReleaseBuildTests : IDisposable
     public ReleaseBuildTests()
     {
         DevelopmentBuild.OverrideForTests(false);
-        GameEntry.Start(new GameStartOptions { BackendAddress = WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort()) });
+        GameEntry.Start(new GameStartOptions { Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort())) });
         ClipboardWriter.Clipboard = copies.Add;
         game.Host.Step();
     }

@@ -24,7 +24,7 @@ public sealed class SceneFlowTests : IDisposable
             game.World.Scenes.Register(name, _ => new GameObject("content of " + name));
 
         // No backend is listening: the version check fails off to the side while the scenes are tried.
-        GameEntry.Start(new GameStartOptions { BackendAddress = WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort()) });
+        GameEntry.Start(new GameStartOptions { Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort())) });
         manager = ManagerRegistry.brakmoorManager!;
         BrakmoorManager.MenuLoadedEvent += () => events.Add("menu");
         BrakmoorManager.GameplayLoadedEvent += () => events.Add("gameplay");

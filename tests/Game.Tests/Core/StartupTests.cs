@@ -183,7 +183,7 @@ public sealed class StartupTests : IDisposable
     {
         using var server = ScriptedHttpsServer.Start();
         server.Script(ScriptedHttpsServer.Reply.Json(200, "{\"clientVersion\":\"soon\"}"));
-        var (manager, _) = Launch(null, "1.0.0", new GameStartOptions { BackendAddress = server.Address, BackendPublicKeyPin = server.Pin });
+        var (manager, _) = Launch(null, "1.0.0", new GameStartOptions { Backend = new BackendEndpoint(server.Address, server.Pin) });
 
         game!.StepUntil(() => manager.Stage == LaunchStage.VersionCheckFailed, "the version check");
 
@@ -195,7 +195,7 @@ public sealed class StartupTests : IDisposable
     {
         using var server = ScriptedHttpsServer.Start();
         server.Script(ScriptedHttpsServer.Reply.Json(200, "{\"clientVersion\":\"1.0.0\"}"));
-        var (manager, _) = Launch(null, "1.0.0", new GameStartOptions { BackendAddress = server.Address, BackendPublicKeyPin = server.Pin });
+        var (manager, _) = Launch(null, "1.0.0", new GameStartOptions { Backend = new BackendEndpoint(server.Address, server.Pin) });
         game!.StepUntil(() => manager.Stage == LaunchStage.VersionAccepted, "the version check");
 
         Application.NotifyPause(true);

@@ -198,7 +198,7 @@ public sealed class GeneralEndpointsTests : IDisposable
     {
         var server = ScriptedHttpsServer.Start();
         server.Script(replies);
-        WebserviceManager.urlBase = WebservicesUtils.Configure(server.Address, server.Pin);
+        WebserviceManager.Instance!.Connect(new BackendEndpoint(server.Address, server.Pin));
         return server;
     }
 

@@ -27,8 +27,7 @@ internal sealed class TestBackend : IDisposable
 
     public GameStartOptions GameOptions => new()
     {
-        BackendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{Port}"),
-        BackendPublicKeyPin = Pin,
+        Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{Port}"), Pin),
     };
 
     /// <summary>Starts it again on the same port with the same certificate (off the test thread, which may hold the game's context).</summary>

@@ -129,12 +129,7 @@ public sealed partial class PlayerProfileManager
     private void OnSkinsUnlocked(List<int> skins, PaymentType payment, Action? success)
     {
         Record.unlockedSkins = skins;
-        if (payment == PaymentType.Gold)
-            RefreshGold();
-        else if (payment == PaymentType.Diamond)
-            Services.GetUserDiamond(OnDiamondsReceived, LogRefreshFailure);
-        else
-            RefreshXp();
+        RefreshPaidBalance(payment, soldForDiamonds: true);
         ProfileUpdatedEvent(Record);
         success?.Invoke();
     }
@@ -143,7 +138,7 @@ public sealed partial class PlayerProfileManager
     {
         Record.unlockedItems = items;
         unlockedItems?.SetupUnlockedItems(items);
-        RefreshAfterUnlock(payment);
+        RefreshPaidBalance(payment, soldForDiamonds: false);
         ProfileUpdatedEvent(Record);
         success?.Invoke();
     }
@@ -152,15 +147,21 @@ public sealed partial class PlayerProfileManager
     {
         Record.unlockedInventory = inventory;
         unlockedInventory?.SetupUnlockedInventory(inventory);
-        RefreshAfterUnlock(payment);
+        RefreshPaidBalance(payment, soldForDiamonds: false);
         ProfileUpdatedEvent(Record);
         success?.Invoke();
     }
 
-    private void RefreshAfterUnlock(PaymentType payment)
+    /// <summary>
+    /// Fetches the one balance an unlock's answer leaves stale. Only skins are sold for diamonds; for item upgrades
+    /// and inventory items every payment but gold is settled in XP, so their XP data is what changed.
+    /// </summary>
+    private void RefreshPaidBalance(PaymentType payment, bool soldForDiamonds)
     {
         if (payment == PaymentType.Gold)
             RefreshGold();
+        else if (payment == PaymentType.Diamond && soldForDiamonds)
+            Services.GetUserDiamond(OnDiamondsReceived, LogRefreshFailure);
         else
             RefreshXp();
     }

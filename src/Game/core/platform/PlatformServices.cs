@@ -34,6 +34,9 @@ public sealed class PlatformServices
 
     public IConsentStore? Consent { get; init; }
 
+    /// <summary>The protected store of the remembered login and the guest install secret.</summary>
+    public Brakmoor.Platform.Credentials.ICredentialStore? Credentials { get; init; }
+
     /// <summary>The device clipboard, for the log console's copy and the input fields' paste.</summary>
     public Brakmoor.Platform.Clipboard.IClipboard? Clipboard { get; init; }
 

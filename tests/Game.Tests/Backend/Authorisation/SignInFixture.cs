@@ -35,8 +35,7 @@ internal sealed class SignInFixture : IDisposable
         WebserviceManager.token = string.Empty;
         WebserviceManager.isLoggedIn = false;
         var manager = TestGame.Create<WebserviceManager>();
-        manager.backendAddress = Backend.GameOptions.BackendAddress;
-        manager.backendPublicKeyPin = Backend.Pin;
+        manager.endpoint = Backend.GameOptions.Backend;
         manager.credentialStore = Store;
 
         // Its own clock request would reach the scripted servers some tests put in the backend's place.
@@ -75,13 +74,13 @@ internal sealed class SignInFixture : IDisposable
     /// <summary>The signed-in player's id, read from the profile with the current token.</summary>
     public string PlayerId()
     {
-        var url = WebserviceManager.urlBase + "users/profile";
+        var url = WebserviceManager.Instance!.UrlBase + "users/profile";
         var token = WebserviceManager.token;
         var body = Task.Run(async () =>
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             request.Headers.TryAddWithoutValidation("Authorization", token);
-            using var response = await WebservicesUtils.Client.SendAsync(request);
+            using var response = await WebserviceManager.Instance!.Client.Http.SendAsync(request);
             response.EnsureSuccessStatusCode();
             return await response.Content.ReadAsStringAsync();
         }).GetAwaiter().GetResult();

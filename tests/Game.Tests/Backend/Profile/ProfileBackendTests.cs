@@ -25,8 +25,7 @@ public sealed class ProfileBackendTests : IDisposable
         host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = dataDirectory, Clock = backendClock })).GetAwaiter().GetResult();
         game = new TestGame();
         services = TestGame.Create<WebserviceManager>();
-        services.backendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}");
-        services.backendPublicKeyPin = host.PublicKeyPin;
+        services.endpoint = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin);
         var items = TestGame.Create<UnlockedItemsManager>();
         var inventory = TestGame.Create<UnlockedInventoryManager>();
         manager = TestGame.Create<PlayerProfileManager>();

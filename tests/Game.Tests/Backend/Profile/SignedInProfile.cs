@@ -23,8 +23,7 @@ internal sealed class SignedInProfile : IDisposable
         host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = dataDirectory, Clock = BackendClock })).GetAwaiter().GetResult();
         Game = new TestGame();
         Services = TestGame.Create<WebserviceManager>();
-        Services.backendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}");
-        Services.backendPublicKeyPin = host.PublicKeyPin;
+        Services.endpoint = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin);
         var items = TestGame.Create<UnlockedItemsManager>();
         var inventory = TestGame.Create<UnlockedInventoryManager>();
         Manager = TestGame.Create<PlayerProfileManager>();

@@ -117,8 +117,7 @@ internal sealed class MenuOnBackend : IDisposable
         Application.Version = "1.0.0";
         GameEntry.Start(new GameStartOptions
         {
-            BackendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"),
-            BackendPublicKeyPin = host.PublicKeyPin,
+            Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin),
         });
         Root = ManagerRegistry.brakmoorManager!;
         var services = game.World.FindObjectOfType<WebserviceManager>()!;

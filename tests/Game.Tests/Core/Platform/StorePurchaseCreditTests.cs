@@ -76,8 +76,7 @@ public sealed class StorePurchaseCreditTests : IDisposable
     private WebserviceManager SignIn()
     {
         var manager = TestGame.Create<WebserviceManager>();
-        manager.backendAddress = WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{port}");
-        manager.backendPublicKeyPin = backend!.PublicKeyPin;
+        manager.endpoint = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{port}"), backend!.PublicKeyPin);
         manager.credentialStore = new FileCredentialStore(new PlatformContext(), Path.Combine(platform.Folder, "credentials"));
         manager.Initialise();
         var done = false;

@@ -21,8 +21,7 @@ internal sealed class FriendsFixture : IDisposable
         folders.Add(folder);
         WebserviceManager.token = string.Empty;
         var manager = Support.TestGame.Create<WebserviceManager>();
-        manager.backendAddress = Sign.Backend.GameOptions.BackendAddress;
-        manager.backendPublicKeyPin = Sign.Backend.Pin;
+        manager.endpoint = Sign.Backend.GameOptions.Backend;
         manager.credentialStore = new FileCredentialStore(new PlatformContext(), folder);
         manager.syncServerTimeAtStart = false;
         manager.Initialise();

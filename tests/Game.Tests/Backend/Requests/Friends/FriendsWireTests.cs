@@ -15,7 +15,7 @@ public sealed class FriendsWireTests : IDisposable
 
     public FriendsWireTests()
     {
-        WebserviceManager.urlBase = WebservicesUtils.Configure(server.Address, server.Pin);
+        WebserviceManager.Instance!.Connect(new BackendEndpoint(server.Address, server.Pin));
         WebserviceManager.token = "token-of-the-test";
     }
 
