@@ -1,12 +1,14 @@
 using System.Globalization;
+using Brakmoor.Platform.Links;
+using Webservices;
 
 namespace Brakmoor.Game.Desktop;
 
 /// <summary>The desktop program's command line.</summary>
-internal sealed partial class DesktopOptions
+internal sealed class DesktopOptions
 {
     public const string Usage =
-        "Usage: Brakmoor [--width W] [--height H] [--frames N] [--screenshot PATH --frames N] [--headless --frames N]";
+        "Usage: Brakmoor [--width W] [--height H] [--frames N] [--screenshot PATH --frames N] [--headless --frames N] [--backend URL] [--link LINK]";
 
     /// <summary>Run without a window (and without touching the graphics library), for checks on machines without a display.</summary>
     public bool Headless { get; private set; }
@@ -20,6 +22,12 @@ internal sealed partial class DesktopOptions
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
+
+    /// <summary>Another backend to use instead of the embedded one (HTTPS only).</summary>
+    public Uri? BackendUrl { get; private set; }
+
+    /// <summary>The dynamic link given with --link, as the link stand-in reads it from an argument list.</summary>
+    public List<string> LinkArguments { get; } = [];
 
     /// <summary>Reads the arguments; an unknown or malformed option raises <see cref="OptionException"/>.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -35,25 +43,19 @@ internal sealed partial class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = Value(args, ref i); break;
                 case "--width": o.Width = Positive(name, Value(args, ref i)); break;
                 case "--height": o.Height = Positive(name, Value(args, ref i)); break;
-                default:
-                    var known = false;
-                    o.ParseGameOption(args, ref i, ref known);
-                    if (!known)
-                        throw new OptionException($"Unknown option '{name}'.");
+                case "--backend": o.BackendUrl = BackendAddress(Value(args, ref i)); break;
+                case CommandLineDynamicLinks.Option:
+                    o.LinkArguments.Add(CommandLineDynamicLinks.Option);
+                    o.LinkArguments.Add(Value(args, ref i));
                     break;
+                default:
+                    throw new OptionException($"Unknown option '{name}'.");
             }
         }
 
         o.Check();
         return o;
     }
-
-    /// <summary>
-    /// Options of the game itself (a file of the game added to this project implements it): on an option it knows
-    /// at <paramref name="index"/>, it reads it (moving <paramref name="index"/> past any value) and sets
-    /// <paramref name="known"/>.
-    /// </summary>
-    partial void ParseGameOption(IReadOnlyList<string> args, ref int index, ref bool known);
 
     private void Check()
     {
@@ -70,6 +72,18 @@ internal sealed partial class DesktopOptions
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new OptionException($"Option '{args[i]}' needs a value.");
         return args[++i];
+    }
+
+    private static Uri BackendAddress(string value)
+    {
+        try
+        {
+            return WebservicesUtils.ParseBackendAddress(value);
+        }
+        catch (ArgumentException e)
+        {
+            throw new OptionException(e.Message);
+        }
     }
 
     private static int Positive(string name, string text)
