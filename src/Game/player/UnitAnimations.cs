@@ -1,0 +1,205 @@
+using System.Numerics;
+using Brakmoor.Engine.Animation;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Player.Rig;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// The animation graph of a unit's rig: a base layer for the legs (idle, walk, walk backwards, kneel, fly, fall,
+/// dead) and an "Upper Body" layer for the far arm's actions (reload, throw, weapon switch), whose weight the
+/// animation component drives. Aim, lean and the hands on the weapon are not clips: the component sets them every
+/// frame. Each rig gets its own graph, since how far the hips drop to keep a foot on the ground depends on the legs.
+/// </summary>
+public static class UnitAnimations
+{
+    public const string UpperBodyLayer = "Upper Body";
+
+    public const string Speed = "Speed";
+    public const string Flying = "Flying";
+    public const string Boosting = "Boosting";
+    public const string Bend = "Bend";
+    public const string Mirrored = "Mirrored";
+    public const string Kneel = "Kneel";
+    public const string KneelMirrored = "KneelMirrored";
+    public const string Dead = "Dead";
+    public const string Hit = "Hit";
+    public const string SwitchWeapon = "SwitchWeapon";
+    public const string Reload = "Reload";
+    public const string ReloadMultiplier = "ReloadMultiplier";
+    public const string ThrowExplosive = "ThrowExplosive";
+    public const string FastHandMultiplier = "FastHandMultiplier";
+
+    /// <summary>Walking faster than this share of the speed parameter shows the walk.</summary>
+    public const float WalkThreshold = 0.25f;
+
+    private const float Blend = 0.12f;
+
+    private static readonly Action<Transform, float> TurnZ =
+        static (t, degrees) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+
+    /// <summary>The graph for the rig's unit, made when the body is installed.</summary>
+    public static AnimatorController For(UnitRig rig)
+    {
+        var c = new AnimatorController($"Unit {rig.UnitId}");
+        c.AddParameter(Speed, AnimatorParameterType.Float)
+            .AddParameter(Flying, AnimatorParameterType.Bool)
+            .AddParameter(Boosting, AnimatorParameterType.Bool)
+            .AddParameter(Bend, AnimatorParameterType.Float)
+            .AddParameter(Mirrored, AnimatorParameterType.Bool)
+            .AddParameter(Kneel, AnimatorParameterType.Bool)
+            .AddParameter(KneelMirrored, AnimatorParameterType.Bool)
+            .AddParameter(Dead, AnimatorParameterType.Bool)
+            .AddParameter(Hit, AnimatorParameterType.Trigger)
+            .AddParameter(SwitchWeapon, AnimatorParameterType.Trigger)
+            .AddParameter(Reload, AnimatorParameterType.Trigger)
+            .AddParameter(ReloadMultiplier, AnimatorParameterType.Float, 1)
+            .AddParameter(ThrowExplosive, AnimatorParameterType.Trigger)
+            .AddParameter(FastHandMultiplier, AnimatorParameterType.Float, 1);
+
+        var legs = new LegPoser(rig);
+        var baseLayer = c.AddLayer("Base Layer");
+        var idle = baseLayer.AddState("Idle", legs.Clip("idle", loop: true, (0, new(4, -2, 0, -4, -6, 2)), (1.2f, new(5, -3, 0, -3, -5, 2)), (2.4f, new(4, -2, 0, -4, -6, 2))));
+        var walkKeys = new (float, LegPose)[]
+        {
+            (0, new(28, -12, -8, -22, -38, 18)),
+            (0.15f, new(4, -40, 10, 0, -10, 0)),
+            (0.3f, new(-22, -38, 18, 28, -12, -8)),
+            (0.45f, new(0, -10, 0, 4, -40, 10)),
+            (0.6f, new(28, -12, -8, -22, -38, 18)),
+        };
+        var walk = baseLayer.AddState("Walk", legs.Clip("walk", loop: true, walkKeys));
+        var walkBack = baseLayer.AddState("WalkBack", legs.Clip("walk back", loop: true, Reversed(walkKeys)));
+        var kneel = baseLayer.AddState("Kneel", legs.Clip("kneel", loop: false, (0, new(88, -88, 0, -8, -82, 60))));
+        var fly = baseLayer.AddState("Fly", legs.Clip("fly", loop: true, (0, new(18, -30, -20, -6, -40, -10)), (0.5f, new(22, -36, -22, -2, -44, -12)), (1, new(18, -30, -20, -6, -40, -10))));
+        var fall = baseLayer.AddState("Fall", legs.Clip("fall", loop: true, (0, new(32, -14, -10, -26, -22, 6)), (0.4f, new(36, -18, -12, -30, -18, 4)), (0.8f, new(32, -14, -10, -26, -22, 6))));
+        var dead = baseLayer.AddState("Dead", legs.Clip("dead", loop: false, (0, new(80, -100, 10, 20, -95, 40))));
+        baseLayer.DefaultState = idle;
+
+        // First match wins: death over everything, then flight, then the kneel, then walking.
+        To(baseLayer, dead).When(Dead);
+        To(baseLayer, fly).When(Dead, AnimatorConditionMode.IfNot).When(Flying).When(Boosting);
+        To(baseLayer, fall).When(Dead, AnimatorConditionMode.IfNot).When(Flying).When(Boosting, AnimatorConditionMode.IfNot);
+        To(baseLayer, kneel).When(Dead, AnimatorConditionMode.IfNot).When(Flying, AnimatorConditionMode.IfNot).When(Kneel);
+        To(baseLayer, kneel).When(Dead, AnimatorConditionMode.IfNot).When(Flying, AnimatorConditionMode.IfNot).When(KneelMirrored);
+        Grounded(To(baseLayer, walk)).When(Speed, AnimatorConditionMode.Greater, WalkThreshold);
+        Grounded(To(baseLayer, walkBack)).When(Speed, AnimatorConditionMode.Less, -WalkThreshold);
+        Grounded(To(baseLayer, idle)).When(Speed, AnimatorConditionMode.Less, WalkThreshold).When(Speed, AnimatorConditionMode.Greater, -WalkThreshold);
+
+        var upper = c.AddLayer(UpperBodyLayer, 0);
+        var empty = upper.AddState("Empty");
+        upper.DefaultState = empty;
+        var reload = upper.AddState("Reload", ArmClip(rig, "reload", (0, -20, -40), (0.4f, 30, -100), (0.8f, 10, -70), (1, -20, -40)));
+        reload.SpeedParameter = ReloadMultiplier;
+        var throwing = upper.AddState("ThrowExplosive", ArmClip(rig, "throw", (0, -20, -40), (0.3f, -150, -20), (0.6f, 40, -10), (1, -20, -40)));
+        throwing.SpeedParameter = FastHandMultiplier;
+        var switching = upper.AddState("SwitchWeapon", ArmClip(rig, "switch", (0, -20, -40), (0.5f, 20, -120), (1, -20, -40)));
+        upper.AddAnyStateTransition(reload).When(Reload).WithDuration(0.05f);
+        upper.AddAnyStateTransition(throwing).When(ThrowExplosive).WithDuration(0.05f);
+        upper.AddAnyStateTransition(switching).When(SwitchWeapon).WithDuration(0.05f);
+        foreach (var action in new[] { reload, throwing, switching })
+            action.AddTransition(empty).WithExitTime(1f).WithDuration(0.05f);
+        return c;
+    }
+
+    private static AnimatorTransition To(AnimatorLayer layer, AnimatorState state) => layer.AddAnyStateTransition(state).WithDuration(Blend);
+
+    private static AnimatorTransition Grounded(AnimatorTransition t) =>
+        t.When(Dead, AnimatorConditionMode.IfNot).When(Flying, AnimatorConditionMode.IfNot)
+            .When(Kneel, AnimatorConditionMode.IfNot).When(KneelMirrored, AnimatorConditionMode.IfNot);
+
+    private static (float, LegPose)[] Reversed((float Time, LegPose Pose)[] keys)
+    {
+        var end = keys[^1].Time;
+        var result = new (float, LegPose)[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+            result[i] = (end - keys[keys.Length - 1 - i].Time, keys[keys.Length - 1 - i].Pose);
+        return result;
+    }
+
+    /// <summary>The far arm (shoulder and elbow, degrees) over a one-second action.</summary>
+    private static AnimationClip ArmClip(UnitRig rig, string name, params (float Time, float Upper, float Fore)[] keys)
+    {
+        var clip = new AnimationClip(name);
+        var upper = new Keyframe[keys.Length];
+        var fore = new Keyframe[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            upper[i] = new Keyframe(keys[i].Time, keys[i].Upper);
+            fore[i] = new Keyframe(keys[i].Time, keys[i].Fore);
+        }
+
+        clip.AddCurve(PathOf(rig, rig.UpperArmL), TurnZ, new AnimationCurve(upper), "turn");
+        clip.AddCurve(PathOf(rig, rig.ForearmL), TurnZ, new AnimationCurve(fore), "turn");
+        return clip;
+    }
+
+    internal static string PathOf(UnitRig rig, Transform bone)
+    {
+        var parts = new List<string>();
+        for (var t = bone; t is not null && t != rig.Root; t = t.Parent)
+            parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    /// <summary>Thigh, shin and foot angles of the near (R) and far (L) leg, in degrees.</summary>
+    private readonly record struct LegPose(float ThighR, float ShinR, float FootR, float ThighL, float ShinL, float FootL);
+
+    /// <summary>
+    /// Makes leg clips for one rig. Each key also lowers the hips until the lower sole is back on the ground, found by
+    /// posing the rig once while the graph is made.
+    /// </summary>
+    private sealed class LegPoser(UnitRig rig)
+    {
+        private readonly float hipsRest = rig.Hips.LocalPosition.Y;
+
+        public AnimationClip Clip(string name, bool loop, params (float Time, LegPose Pose)[] keys)
+        {
+            var clip = new AnimationClip(name, loop);
+            Curve(clip, rig.ThighR, keys, static p => p.ThighR);
+            Curve(clip, rig.ShinR, keys, static p => p.ShinR);
+            Curve(clip, rig.FootR, keys, static p => p.FootR);
+            Curve(clip, rig.ThighL, keys, static p => p.ThighL);
+            Curve(clip, rig.ShinL, keys, static p => p.ShinL);
+            Curve(clip, rig.FootL, keys, static p => p.FootL);
+            var drops = new Keyframe[keys.Length];
+            for (var i = 0; i < keys.Length; i++)
+                drops[i] = new Keyframe(keys[i].Time, hipsRest - Drop(keys[i].Pose));
+            clip.AddCurve(PathOf(rig, rig.Hips), typeof(Transform), "LocalPosition.Y", new AnimationCurve(drops));
+            return clip;
+        }
+
+        private void Curve(AnimationClip clip, Transform bone, (float Time, LegPose Pose)[] keys, Func<LegPose, float> angle)
+        {
+            var frames = new Keyframe[keys.Length];
+            for (var i = 0; i < keys.Length; i++)
+                frames[i] = new Keyframe(keys[i].Time, angle(keys[i].Pose));
+            clip.AddCurve(PathOf(rig, bone), TurnZ, new AnimationCurve(frames), "turn");
+        }
+
+        /// <summary>How far the hips must come down in this pose so the lower sole touches the ground.</summary>
+        private float Drop(LegPose p)
+        {
+            var bones = new[] { rig.ThighR, rig.ShinR, rig.FootR, rig.ThighL, rig.ShinL, rig.FootL };
+            var angles = new[] { p.ThighR, p.ShinR, p.FootR, p.ThighL, p.ShinL, p.FootL };
+            var saved = new Quaternion[bones.Length];
+            var hips = rig.Hips.LocalPosition;
+            rig.Hips.LocalPosition = hips with { Y = hipsRest };
+            for (var i = 0; i < bones.Length; i++)
+            {
+                saved[i] = bones[i].LocalRotation;
+                TurnZ(bones[i], angles[i]);
+            }
+
+            var root = rig.Root.Position.Y;
+            var lowest = MathF.Min(rig.SoleL.Position.Y, rig.SoleR.Position.Y) - root;
+            for (var i = 0; i < bones.Length; i++)
+                bones[i].LocalRotation = saved[i];
+            rig.Hips.LocalPosition = hips;
+
+            // The sole's height above the ground, in the root's scale (the root may be mirrored, never scaled in y).
+            return lowest / MathF.Max(rig.Root.LossyScale.Y, 1e-4f);
+        }
+    }
+}
