@@ -19,6 +19,8 @@ public static class GameplayRegistry
     public static Match.MasterClientHealthCheck? masterClientHealthCheck;
     public static Player.Pools.PlayerBarPool? playerBarPool;
     public static Player.Pools.PackagePlatformPool? packagePlatformPool;
+    public static Match.CameraController? cameraController;
+    public static Match.HumanInputController? humanInputController;
 
     internal static void Reset()
     {
@@ -32,6 +34,8 @@ public static class GameplayRegistry
         masterClientHealthCheck = null;
         playerBarPool = null;
         packagePlatformPool = null;
+        cameraController = null;
+        humanInputController = null;
         Match.MatchConfig.Reset();
         Match.PingManager.verifyPing = true;
     }

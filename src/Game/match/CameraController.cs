@@ -42,6 +42,11 @@ public sealed class CameraController : Component
     public float lastMoveX = 0.1f;
     public float lastAimX = 1f;
 
+    /// <summary>The match whose own unit the camera follows and whose map bounds it; none outside a match.</summary>
+    public RoomMainController? roomMainController;
+
+    private bool subscribed;
+
     public float DefaultSize => defaultSize;
 
     public float DefaultBgFov => defaultBgFov;
@@ -51,6 +56,45 @@ public sealed class CameraController : Component
     public float GetBgSize() => defaultBgFov;
 
     protected override void Awake() => ResetCamera();
+
+    protected override void Start()
+    {
+        var room = roomMainController;
+        if (room is null || subscribed)
+            return;
+        subscribed = true;
+        room.OwnPlayerSpawnedEvent += OnOwnPlayerSpawned;
+        room.MapSpawnedEvent += OnMapSpawned;
+        if (room.SpawnedMap is not null)
+            OnMapSpawned();
+        if (room.SpawnedPlayer is { } unit)
+            OnOwnPlayerSpawned(unit);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (roomMainController is null || !subscribed)
+            return;
+        subscribed = false;
+        roomMainController.OwnPlayerSpawnedEvent -= OnOwnPlayerSpawned;
+        roomMainController.MapSpawnedEvent -= OnMapSpawned;
+    }
+
+    /// <summary>A new own unit is followed from where it appears, at the default size.</summary>
+    private void OnOwnPlayerSpawned(Player.PlayerController unit)
+    {
+        target = unit;
+        team = unit.Team;
+        SetDefaultCameraSize();
+    }
+
+    /// <summary>The map gives the bounds; its default spawn is shown while there is no own unit.</summary>
+    private void OnMapSpawned()
+    {
+        var spawned = roomMainController?.SpawnedMap;
+        map = spawned;
+        staticTarget = spawned?.defaultSpawn ?? spawned?.Transform;
+    }
 
     /// <summary>
     /// Takes the scene's sizes as the defaults. 4:3 and 16:10 screens get a larger view (10 and 9.5) so the arena

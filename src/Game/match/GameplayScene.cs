@@ -185,7 +185,16 @@ public static class GameplayScene
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = 9f;
         camera.BackgroundColor = Backdrop;
-        go.AddComponent<OwnUnitCamera>().roomMainController = room;
+        var follow = Child(root, "CameraController").AddComponent<CameraController>();
+        follow.mainCamera = camera;
+        follow.ResetCamera();
+        follow.roomMainController = room;
+        GameplayRegistry.cameraController = follow;
+
+        var input = Child(root, "HumanInputController");
+        var bridge = input.AddComponent<HumanInputController>();
+        input.AddComponent<DesktopMatchInput>().bridge = bridge;
+        GameplayRegistry.humanInputController = bridge;
     }
 
     private static void BuildLoadingScreen(GameObject root, GameSceneManager manager)

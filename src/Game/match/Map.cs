@@ -11,7 +11,7 @@ namespace Brakmoor.Game.Match;
 /// points, checkpoints, base and capture points, camera bounds). Positions are read from marker objects when asked,
 /// so a moved marker gives the new value.
 /// </summary>
-public sealed class Map : Component
+public sealed class Map : Component, ICameraBounds
 {
     public int id;
     public string mapName = string.Empty;

@@ -37,6 +37,10 @@ public static class PlayerTemplate
         var centre = new Vector2(0, Height / 2 - FeetBelowOrigin);
         var body = root.AddComponent<Rigidbody2D>();
         body.FreezeRotation = true;
+
+        // The walking and booster forces are tuned for this mass: 1000 per unit of speed error settles a walk
+        // within a few steps without overshooting, and the booster curve balances gravity at a climb of about 8.
+        body.Mass = PlayerController.UnitMass;
         body.CollisionDetection = CollisionDetectionMode2D.Continuous;
         var collider = root.AddComponent<CapsuleCollider2D>();
         collider.Size = new Vector2(Width, Height);

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Input = Brakmoor.Engine.Input.Input;
+using Key = Brakmoor.Engine.Input.Key;
+using MouseButton = Brakmoor.Engine.Input.MouseButton;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The keyboard and mouse of the desktop as a pair of joysticks: A/D walk, W or Space fire the boosters, S kneels,
+/// the mouse aims from the unit toward the pointer, the left button fires. The values go where the on-screen
+/// joysticks write theirs, so the unit cannot tell the two apart.
+/// </summary>
+public sealed class DesktopMatchInput : Component
+{
+    public HumanInputController? bridge;
+
+    /// <summary>Height above the unit's origin the aim is taken from (the chest, where the weapon sits).</summary>
+    public float aimHeight = 0.7f;
+
+    private bool keysHeld;
+    private bool mouseSeen;
+
+    protected override void Update()
+    {
+        var b = bridge;
+        if (b is null)
+            return;
+
+        // Only while keys are in use (and once on letting go), so an on-screen joystick is not overwritten by idle keys.
+        var move = MoveStick();
+        if (move != Vector2.Zero || keysHeld)
+            b.mobileMoveAxis = move;
+        keysHeld = move != Vector2.Zero;
+
+        // The mouse aims from its first movement on; until then nothing here writes the aim or the trigger.
+        mouseSeen |= World.Current.Input.MouseDelta != Vector2.Zero;
+        if (!mouseSeen)
+            return;
+        b.mobileFire = Input.GetMouseButton(MouseButton.Left);
+        var unit = b.player;
+        var camera = Camera.Main;
+        if (unit is null || !EngineObject.IsAlive(unit) || camera is null)
+            return;
+        var p = unit.Transform.Position;
+        var from = camera.WorldToScreenPoint(new Vector3(p.X, p.Y + aimHeight, 0));
+        var d = Input.MousePosition - from;
+        d.Y = -d.Y;
+        if (d.LengthSquared() < 1f)
+            return;
+        b.mobileAimAxis = Vector2.Normalize(d);
+        b.aimStickPressed = true;
+    }
+
+    /// <summary>Two keys at once give a diagonal of full length, as a joystick's thumb stays inside its circle.</summary>
+    private static Vector2 MoveStick()
+    {
+        var x = (Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.A) ? 1f : 0f);
+        var y = (Input.GetKey(Key.W) || Input.GetKey(Key.Space) ? 1f : 0f) - (Input.GetKey(Key.S) ? 1f : 0f);
+        var v = new Vector2(x, y);
+        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+    }
+}

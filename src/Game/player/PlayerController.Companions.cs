@@ -1,0 +1,132 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Storage;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player.Rig;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>Where the movement, flight, attributes and looks of the unit plug into its life cycle.</summary>
+public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
+{
+    public const string MoveStickSensitivityKey = "GameSettings.movingJoystickSensitivity";
+    public const string AimStickSensitivityKey = "GameSettings.aimingJoystickSensitivity";
+
+    public AttributesController? attributes;
+    public PlayerSkinInstaller? skinInstaller;
+    public PlayerMecanimController? mecanimController;
+    public PlayerSkin? loadedSkin;
+    public float openSpeed;
+
+    public float OpenSpeed => openSpeed;
+
+    /// <summary>Health, armour, fuel and the explosive counts start full from the attributes.</summary>
+    public void SetupInitStats()
+    {
+        if (attributes is null)
+            return;
+        health = attributes.maxHealth;
+        maxHealth = (int)MathF.Round(attributes.maxHealth);
+        armor = attributes.maxArmor;
+        maxArmor = (int)MathF.Round(attributes.maxArmor);
+        openSpeed = attributes.openSpeed;
+        boosters = attributes.maxBooster;
+    }
+
+    /// <summary>
+    /// The maxima after a recalculation. The fuel keeps what the unit has, only cut to a smaller tank: a full
+    /// recalculation runs on events as frequent as a cloaked unit's shots, and refilling there would give free fuel.
+    /// </summary>
+    public void SetupMaxInitStats()
+    {
+        if (attributes is null)
+            return;
+        maxHealth = (int)MathF.Round(attributes.maxHealth);
+        maxArmor = (int)MathF.Round(attributes.maxArmor);
+        openSpeed = attributes.openSpeed;
+        boosters = Math.Min(boosters, attributes.maxBooster);
+    }
+
+    partial void OnCreatedCompanions()
+    {
+        attributes ??= GameObject.GetComponent<AttributesController>() ?? GameObject.AddComponent<AttributesController>();
+        attributes.SetupOwner(this);
+        attributes.LoadStatsFromSpec(FindUnitSpec(spawnData.unitId), spawnData.unitPerks);
+        SetupInitStats();
+        moveDeadZone = Preferences.GetFloat(MoveStickSensitivityKey, 0.4f);
+        aimDeadZone = Preferences.GetFloat(AimStickSensitivityKey, 0.5f);
+        matchCamera ??= GameplayRegistry.cameraController;
+        InstallSkin();
+    }
+
+    Transform? ICameraTarget.Transform => EngineObject.IsAlive(GameObject) ? Transform : null;
+
+    /// <summary>
+    /// Puts on the unit's body once: the catalogue's skin of the unit in its first colour. Without a skin for the unit
+    /// the plain shapes of the template stay.
+    /// </summary>
+    private void InstallSkin()
+    {
+        if (loadedSkin is not null)
+            return;
+        var skin = ManagerRegistry.arsenalDispenser?.arsenal?.GetSkin(spawnData.unitId);
+        if (skin is null)
+            return;
+        skinInstaller ??= GameObject.GetComponent<PlayerSkinInstaller>() ?? GameObject.AddComponent<PlayerSkinInstaller>();
+        skinInstaller.installationRoot = visualsRoot ?? Transform;
+        var rig = skinInstaller.Install(skin, 0);
+
+        // The rig stands on its soles; the unit's origin is above its feet.
+        rig.Transform.LocalPosition = new Vector3(0, -PlayerTemplate.FeetBelowOrigin, 0);
+        rig.SetTeam(Team);
+        loadedSkin = skin;
+        foreach (var part in placeholderParts)
+            part.Enabled = false;
+        mecanimController ??= GameObject.GetComponent<PlayerMecanimController>() ?? GameObject.AddComponent<PlayerMecanimController>();
+        mecanimController.player = this;
+        mecanimController.weaponSocket = weaponSocket;
+        mecanimController.Bind(rig);
+        TurnVisualsToFacing();
+        SkinChangedEvent(skinInstaller.weaponSocketNormal, skinInstaller.weaponSocketMirrored);
+    }
+
+    partial void OwnerPhysicsStep()
+    {
+        var dt = Time.DeltaTime;
+        if (CanWalk)
+            Walk();
+        Aim(dt);
+        Fly(dt);
+        ReticleAndShootingStep();
+    }
+
+    /// <summary>After flight on the owner: the reticle follows the muzzle and the shot is tried.</summary>
+    partial void ReticleAndShootingStep();
+
+    partial void PresentationStep()
+    {
+        MovementFrame(Time.DeltaTime);
+        SetBoostersActive(!isDead && boostersOn);
+    }
+
+    /// <summary>
+    /// Facing is a mirror of the visuals in x. The body's rig faces right unmirrored; the template's plain shapes face
+    /// left, and looking right turns them half round about y.
+    /// </summary>
+    partial void TurnVisualsToFacing()
+    {
+        if (skinInstaller?.instantiatedSkin is { } rig)
+            rig.Face(isLookingToTheRight);
+        else if (visualsRoot is not null)
+            visualsRoot.LocalRotation = isLookingToTheRight ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+    }
+
+    private void SetFlames(bool on)
+    {
+        var rig = skinInstaller?.instantiatedSkin;
+        if (rig is not null && rig.FlamesShown != on)
+            rig.SetFlames(on);
+    }
+}

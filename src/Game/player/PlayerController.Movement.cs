@@ -1,0 +1,258 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
+using Brakmoor.Engine.Tweens;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.UI.Utils;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>Walking, grounding and wall contact, kneeling, the fall-speed limit, facing and aiming.</summary>
+public sealed partial class PlayerController
+{
+    public const float WalkStickFloor = 0.975f;
+    public const float UnitMass = 60f;
+    public const float MaxFallSpeed = 13.5f;
+    public const float AimHoldSeconds = 1.5f;
+    public const float KneelSeconds = 0.5f;
+    public const float GroundCheckDistance = 1f;
+    public const float GroundRecheckDistance = 0.75f;
+    public const int GroundRechecks = 10;
+    public const float GroundRecheckInterval = 0.05f;
+    public static readonly Vector2 GroundCheckBox = new(0.1f, 0.5f);
+
+    public static readonly (Vector3 Scale, Vector3 Position, Vector3 Head) KneelingPose =
+        (new Vector3(1, 0.63f, 1), new Vector3(0, -0.55f, 0), new Vector3(-0.023f, 0.17f, 0));
+
+    public static readonly (Vector3 Scale, Vector3 Position, Vector3 Head) StandingPose =
+        (Vector3.One, new Vector3(0, -0.044f, 0), new Vector3(-0.023f, 0.913f, 0));
+
+    public int groundLayer = 1 << MatchLayers.Ground;
+
+    /// <summary>The aim override of weapon handling: angle in degrees and its weight (0 = none).</summary>
+    public float aimOverrideAngle;
+    public float aimOverrideWeight;
+
+    /// <summary>The input bridge of the local human, whose aim axis the aim hold resets; none on copies and bots.</summary>
+    public HumanInputController? inputBridge;
+
+    public readonly BoosterCalculator boosterCalc = new();
+    public readonly PolarCalculator aimingCalc = new();
+
+    private float moveDeadZone = 0.4f;
+    private float aimDeadZone = 0.5f;
+    private int groundRechecksLeft;
+    private float groundRecheckTimer;
+    private int groundRecheckFrame;
+
+    public bool HasAnySpeed() => body is not null && body.Velocity != Vector2.Zero;
+
+    private bool Moving =>
+        CtrlMoveX <= -moveDeadZone || CtrlMoveX >= moveDeadZone || !(CtrlMoveY > -0.1f && CtrlMoveY < 0.1f);
+
+    private bool Aiming => CtrlAimX <= -aimDeadZone || CtrlAimX >= aimDeadZone || !(CtrlAimY > -0.1f && CtrlAimY < 0.1f);
+
+    /// <summary>Every copy, first in the step: nothing falls faster than 13.5, so a long drop stays readable.</summary>
+    partial void ClampFallingSpeed()
+    {
+        if (body is null)
+            return;
+        var v = body.Velocity;
+        if (v.Y < -MaxFallSpeed)
+            body.Velocity = new Vector2(v.X, -MaxFallSpeed);
+    }
+
+    /// <summary>
+    /// The walking force steers the horizontal speed toward the stick's share of the top speed. On the ground the
+    /// stick is either in the dead zone or walks at a fixed 97.5 %; in flight it steers freely.
+    /// </summary>
+    private void Walk()
+    {
+        if (body is null || attributes is null)
+            return;
+        var x = CtrlMoveX;
+        if (FloatComparison.Approximately(x, 0))
+        {
+            SetHorizontalBrake(true);
+            return;
+        }
+
+        SetHorizontalBrake(false);
+        if (!boostersOn)
+        {
+            if (x > -moveDeadZone && x < moveDeadZone)
+                return;
+            if (MathF.Abs(x) < WalkStickFloor)
+                x = MathF.Sign(x) * WalkStickFloor;
+        }
+
+        var error = x * attributes.maxSpeed - body.Velocity.X;
+        if (collidingWall)
+            error *= 0.2f;
+        body.AddForce(new Vector2(error * attributes.moveForce * walkForceScale * (boostersOn ? 1.1f : 1f), 0));
+    }
+
+    /// <summary>A unit standing still on the ground is pinned in x, so slopes and pushes do not slide it.</summary>
+    private void SetHorizontalBrake(bool on)
+    {
+        var frozen = (body!.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0;
+        if (on && isGrounded)
+        {
+            if (!frozen && MathF.Abs(body.Velocity.X) < 10)
+            {
+                body.Constraints |= RigidbodyConstraints2D.FreezePositionX;
+                xFrozen = true;
+            }
+        }
+        else if (frozen)
+        {
+            body.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
+            xFrozen = false;
+        }
+        else
+        {
+            xFrozen = false;
+        }
+    }
+
+    /// <summary>The aim hold, facing, and the aim angle the weapon socket and reticle turn to.</summary>
+    private void Aim(float dt)
+    {
+        if (!IsAI())
+            HoldOrFollowAim(dt);
+        FaceAim();
+        aimingCalc.Set(MathF.Abs(CtrlAimX), -CtrlAimY);
+        rawAimAngle = aimingCalc.angle * 57.29578f;
+        aimAngle = rawAimAngle + (aimOverrideAngle - rawAimAngle) * aimOverrideWeight;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, aimAngle * (MathF.PI / 180f));
+        if (weaponSocket is not null)
+            weaponSocket.LocalRotation = turn;
+        if (reticleContainer is not null)
+            reticleContainer.LocalRotation = turn;
+    }
+
+    /// <summary>
+    /// After the aim stick is let go the aim is held for 1.5 s; then, while the unit moves, the aim follows the
+    /// movement, unless the player was aiming moments ago.
+    /// </summary>
+    private void HoldOrFollowAim(float dt)
+    {
+        if (aimHoldActive)
+        {
+            aimHoldTimer -= dt;
+            if (aimHoldTimer <= 0)
+            {
+                aimHoldActive = false;
+                inputBridge?.ResetAimAxis();
+            }
+        }
+
+        var pressed = inputBridge is { aimStickPressed: true };
+        if (Aiming && pressed)
+        {
+            aimHoldActive = true;
+            aimHoldTimer = AimHoldSeconds;
+        }
+        else if (Moving && !pressed && !(Aiming && aimHoldActive && aimHoldTimer >= 0.3f))
+        {
+            if (inputBridge is not null)
+                inputBridge.mobileAimAxis.X = CtrlMoveX > 0 ? 0.1f : -0.1f;
+            CtrlAimX = CtrlMoveX;
+        }
+    }
+
+    private void FaceAim()
+    {
+        if (CtrlAimX > 0.01f && !isLookingToTheRight)
+            Turn(true);
+        else if (CtrlAimX < -0.01f && isLookingToTheRight)
+            Turn(false);
+    }
+
+    private void Turn(bool right)
+    {
+        isLookingToTheRight = right;
+        TurnVisualsToFacing();
+    }
+
+    /// <summary>Every frame on every copy: the walking force climbs back, and the kneel pose follows the control.</summary>
+    private void MovementFrame(float dt)
+    {
+        if (walkForceScale < 1)
+            walkForceScale += dt / walkForceRecoveryTime;
+        if (ctrlCrouching && isGrounded && !kneeling)
+            Kneel(true);
+        else if (!ctrlCrouching && kneeling)
+            Kneel(false);
+        StepGroundRecheck(dt);
+    }
+
+    private void Kneel(bool on)
+    {
+        kneeling = on;
+        KneelEvent(on);
+        CanWalk = !on;
+        var pose = on ? KneelingPose : StandingPose;
+        if (bodyTrigger is not null)
+        {
+            var t = bodyTrigger.Transform;
+            Tween.KillTweensOf(t);
+            t.TweenScale(pose.Scale, KneelSeconds);
+            t.TweenLocalPosition(pose.Position, KneelSeconds);
+        }
+
+        if (headTrigger is not null)
+        {
+            Tween.KillTweensOf(headTrigger.Transform);
+            headTrigger.Transform.TweenLocalPosition(pose.Head, KneelSeconds);
+        }
+
+        if (on && body is not null)
+            body.Velocity = new Vector2(0, body.Velocity.Y);
+    }
+
+    /// <summary>Touching something that is not ground under the unit is touching a wall.</summary>
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        isGrounded = TestGround(GroundCheckDistance);
+        if (!isGrounded)
+            collidingWall = true;
+    }
+
+    /// <summary>
+    /// Leaving a contact re-tests the ground at once and then a few times more: walking over the seam of two
+    /// colliders ends one contact just before the next begins.
+    /// </summary>
+    protected override void OnCollisionExit2D(Collision2D collision)
+    {
+        collidingWall = false;
+        isGrounded = TestGround(GroundRecheckDistance);
+        groundRechecksLeft = GroundRechecks;
+        groundRecheckTimer = 0;
+        groundRecheckFrame = Time.FrameCount;
+    }
+
+    private void StepGroundRecheck(float dt)
+    {
+        if (groundRechecksLeft <= 0 || Time.FrameCount <= groundRecheckFrame)
+            return;
+        if (!isGrounded)
+        {
+            groundRechecksLeft = 0;
+            return;
+        }
+
+        groundRecheckTimer -= dt;
+        if (groundRecheckTimer > 0)
+            return;
+        isGrounded = TestGround(GroundRecheckDistance);
+        groundRechecksLeft--;
+        groundRecheckTimer = GroundRecheckInterval;
+    }
+
+    private bool TestGround(float distance)
+    {
+        var p = Transform.Position;
+        return Physics2D.BoxCast(new Vector2(p.X, p.Y), GroundCheckBox, 0, -Vector2.UnitY, distance, groundLayer, includeTriggers: false);
+    }
+}
