@@ -29,6 +29,7 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly WebApplication app;
     private readonly IBackendStore store;
     private readonly BackendContext context;
+    private readonly BackendServices services;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task housekeeping;
     private int disposed;
@@ -38,6 +39,7 @@ public sealed class BackendHost : IAsyncDisposable
         this.app = app;
         this.store = store;
         context = services.Context;
+        this.services = services;
         Certificate = certificate;
         PublicKeyPin = CertificateStore.PublicKeyPin(certificate);
         BaseUrl = new Uri(origin, ApiPrefix + "/");
@@ -73,9 +75,10 @@ public sealed class BackendHost : IAsyncDisposable
         var certificate = CertificateStore.LoadOrCreate(data, options.CertificatePath, options.CertificatePassword);
         var store = new SqliteBackendStore(Path.Combine(data, "backend.db"));
         WebApplication? app = null;
+        BackendServices? services = null;
         try
         {
-            var services = new BackendServices(new BackendContext(options, catalogue, store));
+            services = new BackendServices(new BackendContext(options, catalogue, store));
             app = Build(options, data, certificate, services, new MapBundleFolder(Path.Combine(content, "maps")));
             await app.StartAsync(cancellation);
             return new BackendHost(app, store, services, certificate, Origin(app, options));
@@ -85,6 +88,7 @@ public sealed class BackendHost : IAsyncDisposable
             // A port in use or a bad setting: release what was acquired before the failure.
             if (app is not null)
                 await app.DisposeAsync();
+            services?.Accounts.Dispose();
             store.Dispose();
             throw;
         }
@@ -105,6 +109,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
         await app.StopAsync();
         await app.DisposeAsync();
+        services.Accounts.Dispose();
         store.Dispose();
         stopping.Dispose();
     }
@@ -115,6 +120,7 @@ public sealed class BackendHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = data });
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        Http.SignInLimit.Add(builder.Services, options.SignInAttemptsPerAddressPerMinute);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -124,6 +130,7 @@ public sealed class BackendHost : IAsyncDisposable
         var app = builder.Build();
         var log = options.RequestLog ?? (_ => { });
         app.Use((http, next) => RequestLog.Write(http, () => next(http), log));
+        app.UseRateLimiter();
         var api = app.MapGroup(ApiPrefix);
         AccountRoutes.Map(api, services);
         ProfileRoutes.Map(api, services);

@@ -47,6 +47,15 @@ public sealed class BackendOptions
     /// <summary>The shortest time between two accepted battle reports of one player; a match takes longer than this.</summary>
     public TimeSpan MinimumTimeBetweenMatches { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>Sign-in attempts one address may make per minute (all at once, then refilled over the minute).</summary>
+    public int SignInAttemptsPerAddressPerMinute { get; set; } = 30;
+
+    /// <summary>Sign-in attempts one login may get per minute, from whatever addresses.</summary>
+    public int SignInAttemptsPerLoginPerMinute { get; set; } = 10;
+
+    /// <summary>New guest accounts one address may make per minute; a device getting its own guest back does not count.</summary>
+    public int GuestAccountsPerAddressPerMinute { get; set; } = 30;
+
     /// <summary>How long a purchase waits for the gold payment the client sends beside it.</summary>
     public TimeSpan PaymentWait { get; set; } = TimeSpan.FromSeconds(3);
 

@@ -8,63 +8,115 @@ using Webservices.Authorisation;
 namespace Brakmoor.Backend.Accounts;
 
 /// <summary>
-/// Guest accounts bound to a device, registration with a login and password, and sign-in.
+/// Guest accounts bound to a device, registration with a login and password, and sign-in. Passwords are hashed and
+/// verified outside the write transaction (the checks below), so password work never holds up other writes.
 /// </summary>
-internal sealed class AccountService(BackendContext context, Progression progression)
+internal sealed class AccountService(BackendContext context, Progression progression) : IDisposable
 {
     /// <summary>The refusal text of a banned account; the client recognises a ban by this exact text.</summary>
     public const string BanText = "ban";
 
     private readonly Lazy<string> unknownLoginHash = new(() => context.Passwords.Hash(Guid.NewGuid().ToString()));
+    private readonly AttemptLimiter signInsPerLogin = new(context.Options.SignInAttemptsPerLoginPerMinute,
+        "Too many sign-in attempts for this login; try again in a minute.");
+    private readonly AttemptLimiter guestsPerAddress = new(context.Options.GuestAccountsPerAddressPerMinute,
+        "Too many new accounts from this address; try again in a minute.");
+
+    public void Dispose()
+    {
+        signInsPerLogin.Dispose();
+        guestsPerAddress.Dispose();
+    }
 
     /// <summary>
     /// The device token request: the account bound to this device, or a new guest account. The device id is
     /// the client's install secret, so only its hash is kept.
     /// </summary>
-    public CreateResponse CreateOrResumeGuest(IStoreSession session, CreateRequest request, DateTime now)
+    public CreateResponse CreateOrResumeGuest(IStoreSession session, CreateRequest request, string address, DateTime now)
     {
         byte[] deviceHash = SHA256.HashData(Encoding.UTF8.GetBytes(TextRules.DeviceId(request.uuid)));
         TextRules.Platform(request.platform);
-        var account = session.FindAccountByDevice(deviceHash) ?? CreateGuest(session, deviceHash, now);
+        var account = session.FindAccountByDevice(deviceHash);
+        if (account is null)
+        {
+            // Only new accounts count: a device that gets its own guest back is no throw-away account.
+            guestsPerAddress.Take(address);
+            account = CreateGuest(session, deviceHash, now);
+        }
         if (account.Banned)
             throw new RefusalException(BanText);
         return new CreateResponse { token = context.Tokens.Issue(session, account.Id, now) };
     }
 
     /// <summary>
-    /// Gives the caller's account a login and password. The device is released from the account, so that a
-    /// later sign-out on this device starts a fresh guest instead of reopening the registered account.
+    /// The password work of a registration, before the write: the new hash, or for a registration sent again (a
+    /// retry after a lost answer) whether it repeats the one that was made.
     /// </summary>
-    public CreateAccountResponse Register(IStoreSession session, long accountId, CreateAccountRequest request, DateTime now)
+    public RegistrationCheck CheckRegistration(long accountId, CreateAccountRequest request)
     {
         string login = TextRules.Login(request.login).ToLowerInvariant();
         string password = TextRules.Password(request.password);
+        var account = context.Store.Read(s => s.GetAccount(accountId))
+            ?? throw new UnauthorisedException("The account of this token no longer exists.");
+        if (account.Login is not null)
+        {
+            bool repeat = string.Equals(account.Login, login, StringComparison.Ordinal) && context.Passwords.Verify(password, account.PasswordHash!);
+            return new RegistrationCheck(login, null, repeat ? account.PasswordHash : null);
+        }
+        return new RegistrationCheck(login, context.Passwords.Hash(password), null);
+    }
+
+    /// <summary>
+    /// Gives the caller's account a login and password. The device is released from the account, so that a
+    /// later sign-out on this device starts a fresh guest instead of reopening the registered account.
+    /// </summary>
+    public CreateAccountResponse Register(IStoreSession session, long accountId, RegistrationCheck check, DateTime now)
+    {
         var account = session.GetAccount(accountId)!;
         if (account.Login is not null)
         {
-            // The same registration sent again (a retry after a lost answer) succeeds; any other is refused.
-            if (string.Equals(account.Login, login, StringComparison.Ordinal) && context.Passwords.Verify(password, account.PasswordHash!))
+            // The same registration sent again succeeds; any other is refused.
+            if (check.RepeatedHash is not null && string.Equals(account.Login, check.Login, StringComparison.Ordinal)
+                && string.Equals(account.PasswordHash, check.RepeatedHash, StringComparison.Ordinal))
                 return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
             throw new RefusalException("This account already has a login.");
         }
-        if (session.FindAccountByLogin(login) is not null)
+        if (check.NewHash is null)
+            throw new RefusalException("The account changed during the registration; send it again.");
+        if (session.FindAccountByLogin(check.Login) is not null)
             throw new RefusalException("login already exists");
-        account.Login = login;
-        account.PasswordHash = context.Passwords.Hash(password);
+        account.Login = check.Login;
+        account.PasswordHash = check.NewHash;
         account.DeviceHash = null;
         session.UpdateAccount(account);
         return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
     }
 
-    public LoginResponse SignIn(IStoreSession session, LoginRequest request, DateTime now)
+    /// <summary>
+    /// The password check of a sign-in, on a read snapshot and outside the write transaction. Attempts are limited per
+    /// login (the address has its own limit in front of the endpoint), so a login cannot be guessed at speed from many
+    /// addresses either.
+    /// </summary>
+    public SignInCheck CheckSignIn(LoginRequest request)
     {
         // Any login text may be tried, but only a well-formed one can exist; the answer does not say which part was wrong.
         string login = request.login ?? throw new BadRequestException("The field \"login\" is required.");
         string password = request.password ?? throw new BadRequestException("The field \"password\" is required.");
-        var account = login.Length is >= 2 and <= 64 ? session.FindAccountByLogin(login.ToLowerInvariant()) : null;
+        string key = login.Length is >= 2 and <= 64 ? login.ToLowerInvariant() : "";
+        signInsPerLogin.Take(key);
+        var account = key.Length > 0 ? context.Store.Read(s => s.FindAccountByLogin(key)) : null;
         // An unknown login costs as much as a known one, so the time of the answer does not tell which logins exist.
         bool matches = context.Passwords.Verify(password, account?.PasswordHash ?? unknownLoginHash.Value);
         if (account?.PasswordHash is null || !matches)
+            throw new RefusalException("Wrong login or password.");
+        return new SignInCheck(account.Id, account.PasswordHash);
+    }
+
+    /// <summary>Issues the token of a checked sign-in, unless the password changed in between.</summary>
+    public LoginResponse SignIn(IStoreSession session, SignInCheck check, DateTime now)
+    {
+        var account = session.GetAccount(check.AccountId);
+        if (account is null || !string.Equals(account.PasswordHash, check.PasswordHash, StringComparison.Ordinal))
             throw new RefusalException("Wrong login or password.");
         if (account.Banned)
             throw new RefusalException(BanText);

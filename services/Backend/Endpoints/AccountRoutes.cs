@@ -1,3 +1,5 @@
+using Brakmoor.Backend.Accounts;
+using Brakmoor.Backend.Http;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Webservices.Authorisation;
@@ -12,9 +14,12 @@ internal static class AccountRoutes
     {
         var api = s.Api;
         var catalogue = s.Context.Catalogue;
-        routes.MapPost("users/create", api.PublicWrite<CreateRequest>((r, body, db) => s.Accounts.CreateOrResumeGuest(db, body, r.Now)));
-        routes.MapPost("users/auth", api.PublicWrite<LoginRequest>((r, body, db) => s.Accounts.SignIn(db, body, r.Now)));
-        routes.MapPut("users/credentials", api.WriteIssuingToken<CreateAccountRequest>((r, body, db) => s.Accounts.Register(db, r.Caller.Id, body, r.Now)));
+        routes.MapPost("users/create", api.PublicWrite<CreateRequest>((r, body, db) => s.Accounts.CreateOrResumeGuest(db, body, r.Address, r.Now)));
+        routes.MapPost("users/auth", api.CheckedWrite<LoginRequest, SignInCheck>(authorised: false,
+            (_, body) => s.Accounts.CheckSignIn(body), (r, _, check, db) => s.Accounts.SignIn(db, check, r.Now)))
+            .RequireRateLimiting(SignInLimit.PolicyName);
+        routes.MapPut("users/credentials", api.CheckedWrite<CreateAccountRequest, RegistrationCheck>(authorised: true,
+            (r, body) => s.Accounts.CheckRegistration(r.Caller.Id, body), (r, _, check, db) => s.Accounts.Register(db, r.Caller.Id, check, r.Now)));
 
         routes.MapGet("general/version", api.PublicRead(_ => new VersionInfo { clientVersion = s.Context.Options.MinimumClientVersion }));
         routes.MapGet("general/time", api.PublicRead(now => new ServerTimeResponse { time = now }));

@@ -44,6 +44,20 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
     public RequestDelegate PublicFixed(byte[] json) =>
         Handler(authorised: false, _ => Task.FromResult(Encoding.UTF8.GetString(json)));
 
+    /// <summary>
+    /// A change whose costly check (a password hash) runs first, outside the single write transaction, so that it
+    /// never holds up other players' writes; the change then runs with what the check found. Answers hold tokens and
+    /// are never kept.
+    /// </summary>
+    public RequestDelegate CheckedWrite<TBody, TChecked>(bool authorised, Func<ApiRequest, TBody, TChecked> check,
+        Func<ApiRequest, TBody, TChecked, IStoreSession, object?> work) where TBody : class =>
+        Handler(authorised, async request =>
+        {
+            var body = JsonWire.Parse<TBody>(await ReadBodyAsync(request.Http));
+            TChecked found = check(request, body);
+            return JsonWire.Write(context.Store.Write(session => work(request, body, found, session)));
+        });
+
     /// <summary>A change made without a token (device token, log-in). Their answers hold tokens, which are never kept.</summary>
     public RequestDelegate PublicWrite<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
         Handler(authorised: false, request => WriteAsync(request.Http, request, work, keepAnswer: false));
@@ -108,6 +122,10 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
         catch (BadRequestException e)
         {
             await Answer(http, StatusCodes.Status400BadRequest, "text/plain; charset=utf-8", e.Message);
+        }
+        catch (TooManyRequestsException e)
+        {
+            await Answer(http, StatusCodes.Status429TooManyRequests, "text/plain; charset=utf-8", e.Message);
         }
         catch (UnauthorisedException e)
         {

@@ -12,6 +12,9 @@ internal sealed class ApiRequest(HttpContext http, Caller caller, DateTime now)
 
     public DateTime Now { get; } = now;
 
+    /// <summary>The address the request came from, the key of per-address limits.</summary>
+    public string Address => Http.Connection.RemoteIpAddress?.ToString() ?? "";
+
     /// <summary>A value of the route pattern, unescaped by routing.</summary>
     public string Route(string name) =>
         Http.Request.RouteValues[name] as string ?? throw new BadRequestException($"The path lacks its {name}.");

@@ -42,6 +42,10 @@ public sealed class TestBackend : IAsyncDisposable
             // Fewer rounds keep the tests quick; the hashing code is the same.
             PasswordHashIterations = 20_000,
             PaymentWait = TimeSpan.FromMilliseconds(500),
+            // Every test's client is on loopback, one address for all; the tests of these limits set their own.
+            SignInAttemptsPerAddressPerMinute = 100_000,
+            SignInAttemptsPerLoginPerMinute = 100_000,
+            GuestAccountsPerAddressPerMinute = 100_000,
         };
         configure?.Invoke(options);
         var host = await BackendHost.StartAsync(options);

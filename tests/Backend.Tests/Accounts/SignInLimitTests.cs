@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Accounts;
+
+public sealed class SignInLimitTests
+{
+    private static async Task<string> Registered(TestBackend backend)
+    {
+        string login = "pilot" + Guid.NewGuid().ToString("N")[..8];
+        (await backend.Client.Put("users/credentials", await backend.Client.NewGuest(), new { login, password = "Secret12" })).Ok();
+        return login;
+    }
+
+    [Fact]
+    public async Task SignInLoopsFromOneAddressAreCutOffWithATextAndTheRightPasswordStillWorksFromTheLimitOnce()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.SignInAttemptsPerAddressPerMinute = 5);
+        string login = await Registered(backend);
+
+        var answers = new List<Answer>();
+        for (int i = 0; i < 8; i++)
+            answers.Add(await backend.Client.Post("users/auth", null, new { login, password = "guess" + i }));
+
+        Assert.Equal(5, answers.Count(a => a.Status == 500));
+        Assert.All(answers.Skip(5), a => Assert.Equal((429, "Too many sign-in attempts from this address; try again in a minute."), (a.Status, a.Body)));
+        // The right password is refused too while the address is over its limit: guessing gains nothing.
+        Assert.Equal(429, (await backend.Client.Post("users/auth", null, new { login, password = "Secret12" })).Status);
+    }
+
+    [Fact]
+    public async Task GuessesAtOneLoginAreLimitedWhateverTheAddressWhileOtherLoginsSignIn()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.SignInAttemptsPerLoginPerMinute = 3);
+        string target = await Registered(backend);
+        string other = await Registered(backend);
+
+        var guesses = new List<int>();
+        for (int i = 0; i < 6; i++)
+            guesses.Add((await backend.Client.Post("users/auth", null, new { login = target.ToUpperInvariant(), password = "guess" + i })).Status);
+
+        Assert.Equal([500, 500, 500, 429, 429, 429], guesses);
+        (await backend.Client.Post("users/auth", null, new { login = other, password = "Secret12" })).Ok();
+    }
+
+    [Fact]
+    public async Task ThrowAwayGuestsFromOneAddressAreCutOffButADeviceStillGetsItsOwnGuestBack()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.GuestAccountsPerAddressPerMinute = 4);
+        var first = await backend.Client.NewGuest();
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 6; i++)
+            statuses.Add((await backend.Client.Post("users/create", null, new { uuid = "device-" + Guid.NewGuid().ToString("N"), platform = "iOS" })).Status);
+
+        Assert.Equal([200, 200, 200, 429, 429, 429], statuses);
+        var again = await backend.Client.NewGuest(first.DeviceId);
+        Assert.Equal(first.UniqId, again.UniqId);
+    }
+
+    [Fact]
+    public async Task SlowPasswordChecksDoNotHoldUpOtherPlayersWrites()
+    {
+        // A hash slow enough that eight at once take far longer than a write.
+        await using var backend = await TestBackend.StartAsync(o => o.PasswordHashIterations = 1_500_000);
+        string login = await Registered(backend);
+        var player = await backend.Client.NewGuest();
+        backend.Admin.Grant(player.UniqId, gold: 100);
+
+        var single = Stopwatch.StartNew();
+        Assert.Equal(500, (await backend.Client.Post("users/auth", null, new { login, password = "alone" })).Status);
+        single.Stop();
+
+        var signIns = Enumerable.Range(0, 8).Select(i => Task.Run(() => backend.Client.Post("users/auth", null, new { login, password = "guess" + i }))).ToList();
+        await Task.Delay(50);
+        var write = Stopwatch.StartNew();
+        (await backend.Client.Put("users/nickname", player, new { nickname = "Steady" })).Ok();
+        write.Stop();
+        bool signInsStillRunning = signIns.Any(t => !t.IsCompleted);
+        await Task.WhenAll(signIns);
+
+        // Had the checks held the write lock, the write would have waited for every one of them.
+        Assert.True(signInsStillRunning, $"the write took {write.ElapsedMilliseconds} ms and finished after every sign-in");
+        Assert.True(write.Elapsed < single.Elapsed, $"the write took {write.ElapsedMilliseconds} ms, one password check {single.ElapsedMilliseconds} ms");
+        Assert.All(signIns, t => Assert.Equal(500, t.Result.Status));
+    }
+}
