@@ -21,8 +21,9 @@ internal sealed class StoreCredit(BackendContext context)
         string? secret = context.Options.StoreReceiptSecret;
         if (string.IsNullOrEmpty(secret))
             throw new RefusalException("Store purchases are not accepted: this backend has no store receipt secret.");
-        if (!StoreReceipt.Verify(secret, product, transaction, receipt))
-            throw new RefusalException("The store receipt is not valid for this product and transaction.");
+        // The receipt names its buyer, so one player's receipt credits nobody else.
+        if (!StoreReceipt.Verify(secret, account.UniqId, product, transaction, receipt))
+            throw new RefusalException("The store receipt is not valid for this account, product and transaction.");
         if (!context.Catalogue.Economy.storeProducts.TryGetValue(product, out var paid))
             throw new RefusalException($"'{product}' is not a product of the store.");
         if (!session.TryRecordStoreTransaction(transaction, account.Id, product, now))

@@ -31,8 +31,11 @@ public interface IStoreService
     /// <summary>Lets the store's answers that are due arrive; call once per frame on the main thread.</summary>
     void Update();
 
-    /// <summary>Starts buying <paramref name="productId"/>; the answer arrives through <see cref="PurchaseUpdated"/>.</summary>
-    void Purchase(string productId);
+    /// <summary>
+    /// Starts buying <paramref name="productId"/> for the player whose backend id is <paramref name="accountId"/>; the
+    /// receipt is good for that account only. The answer arrives through <see cref="PurchaseUpdated"/>.
+    /// </summary>
+    void Purchase(string productId, string accountId);
 
     /// <summary>Closes a credited purchase; false when it was not (or no longer) unconfirmed.</summary>
     bool Confirm(string transactionId);

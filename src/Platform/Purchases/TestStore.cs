@@ -17,7 +17,8 @@ public sealed class TestStore : IStoreService
     private readonly PurchaseJournal journal;
     private readonly List<StorePurchase> redeliveries;
     private readonly List<StoreProduct> products = [];
-    private readonly List<string> deferred = [];
+    private readonly List<(string Product, string Account)> deferred = [];
+    private string pendingAccount = "";
     private IReadOnlyList<ProductDefinition>? declared;
     private DateTime readyAt;
     private (PurchaseOutcome Outcome, PurchaseFailureReason Reason)? scripted;
@@ -59,7 +60,7 @@ public sealed class TestStore : IStoreService
     public string? PendingPurchase { get; private set; }
 
     /// <summary>The products waiting for an approval outside the game.</summary>
-    public IReadOnlyList<string> Deferred => deferred;
+    public IReadOnlyList<string> Deferred => deferred.ConvertAll(d => d.Product);
 
     /// <inheritdoc />
     public void Initialise(IReadOnlyList<ProductDefinition> productDefinitions)
@@ -98,9 +99,10 @@ public sealed class TestStore : IStoreService
         scripted = (outcome, FailureReasonOf(outcome, reason));
 
     /// <inheritdoc />
-    public void Purchase(string productId)
+    public void Purchase(string productId, string accountId)
     {
         ArgumentNullException.ThrowIfNull(productId);
+        ArgumentNullException.ThrowIfNull(accountId);
         PurchaseFailureReason refusal = RefusalOf(productId);
         if (refusal != PurchaseFailureReason.None)
         {
@@ -108,6 +110,7 @@ public sealed class TestStore : IStoreService
             return;
         }
         PendingPurchase = productId;
+        pendingAccount = accountId;
         if (scripted is { } answer)
         {
             scripted = null;
@@ -124,10 +127,10 @@ public sealed class TestStore : IStoreService
         switch (outcome)
         {
             case PurchaseOutcome.Succeeded:
-                Report(Succeed(productId));
+                Report(Succeed(productId, pendingAccount));
                 break;
             case PurchaseOutcome.Pending:
-                deferred.Add(productId);
+                deferred.Add((productId, pendingAccount));
                 Report(new PurchaseResult(productId, PurchaseOutcome.Pending, PurchaseFailureReason.None, null, false));
                 break;
             case PurchaseOutcome.Cancelled:
@@ -143,9 +146,12 @@ public sealed class TestStore : IStoreService
     /// <exception cref="InvalidOperationException">no purchase of that product is deferred</exception>
     public void ResolveDeferred(string productId, bool approved)
     {
-        if (!deferred.Remove(productId))
+        int index = deferred.FindIndex(d => d.Product == productId);
+        if (index < 0)
             throw new InvalidOperationException($"No purchase of '{productId}' waits for an approval.");
-        Report(approved ? Succeed(productId) : PurchaseResult.Failure(productId, PurchaseFailureReason.PaymentDeclined));
+        string accountId = deferred[index].Account;
+        deferred.RemoveAt(index);
+        Report(approved ? Succeed(productId, accountId) : PurchaseResult.Failure(productId, PurchaseFailureReason.PaymentDeclined));
     }
 
     /// <inheritdoc />
@@ -213,15 +219,15 @@ public sealed class TestStore : IStoreService
         StoreProduct? product = Listed(productId);
         if (product is null)
             return PurchaseFailureReason.ProductUnavailable;
-        if (product.Kind == ProductKind.NonConsumable && (journal.Owned.Contains(productId) || deferred.Contains(productId)))
+        if (product.Kind == ProductKind.NonConsumable && (journal.Owned.Contains(productId) || deferred.Exists(d => d.Product == productId)))
             return PurchaseFailureReason.DuplicateTransaction;
         return PurchaseFailureReason.None;
     }
 
-    private PurchaseResult Succeed(string productId)
+    private PurchaseResult Succeed(string productId, string accountId)
     {
         string transactionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        var purchase = new StorePurchase(productId, transactionId, StoreReceiptSigner.Sign(options.Secret, productId, transactionId), context.Clock.UtcNow);
+        var purchase = new StorePurchase(productId, transactionId, StoreReceiptSigner.Sign(options.Secret, accountId, productId, transactionId), context.Clock.UtcNow, accountId);
         journal.Unconfirmed.Add(purchase);
         if (Listed(productId)?.Kind == ProductKind.NonConsumable)
             journal.Owned.Add(productId);

@@ -13,7 +13,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
     {
         var player = await Api.NewGuest();
         string transaction = "tx-" + Guid.NewGuid().ToString("N");
-        var body = Gold(2750, "gold3", transaction, StoreReceipt.Create(TestBackend.StoreSecret, "gold3", transaction));
+        var body = Gold(2750, "gold3", transaction, StoreReceipt.Create(TestBackend.StoreSecret, player.UniqId, "gold3", transaction));
         int gold = Backend.Admin.GetAccount(player.UniqId).Gold;
 
         var first = (await Api.Put("users/gold", player, body, key: "k1")).Ok();
@@ -45,7 +45,7 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
         string secret = signing == "forged" ? "some-other-secret-0123456789" : TestBackend.StoreSecret;
         var before = Backend.Admin.GetAccount(player.UniqId);
 
-        (await Api.Put("users/gold", player, Gold(amount, claimed, transaction, StoreReceipt.Create(secret, signedFor, transaction)))).Refused(refusal);
+        (await Api.Put("users/gold", player, Gold(amount, claimed, transaction, StoreReceipt.Create(secret, player.UniqId, signedFor, transaction)))).Refused(refusal);
 
         Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
     }
@@ -56,36 +56,54 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
         var player = await Api.NewGuest();
         string transaction = "tx-" + Guid.NewGuid().ToString("N");
 
-        (await Api.Put("users/unlocked-skins", player, Skin(102101, "weapon_skin_102_102", transaction))).Refused("not for skin 102101");
-        var skins = (await Api.Put("users/unlocked-skins", player, Skin(102101, "weapon_skin_102_101", transaction))).Ok().Json;
+        (await Api.Put("users/unlocked-skins", player, Skin(player, 102101, "weapon_skin_102_102", transaction))).Refused("not for skin 102101");
+        var skins = (await Api.Put("users/unlocked-skins", player, Skin(player, 102101, "weapon_skin_102_101", transaction))).Ok().Json;
 
         Assert.Equal([102101], skins.Select(s => (int)s));
     }
 
     [Fact]
-    public void ReceiptsVerifyOnlyForTheirOwnProductTransactionAndSecret()
+    public async Task AnotherPlayersUnredeemedReceiptCreditsNothingAndStaysGoodForItsBuyer()
     {
-        string receipt = StoreReceipt.Create("secret-a", "gold1", "t1");
+        var buyer = await Api.NewGuest();
+        var thief = await Api.NewGuest();
+        string transaction = "tx-" + Guid.NewGuid().ToString("N");
+        var body = Gold(2750, "gold3", transaction, StoreReceipt.Create(TestBackend.StoreSecret, buyer.UniqId, "gold3", transaction));
+        var thiefBefore = Backend.Admin.GetAccount(thief.UniqId);
+        int buyerGold = Backend.Admin.GetAccount(buyer.UniqId).Gold;
 
-        Assert.True(StoreReceipt.Verify("secret-a", "gold1", "t1", receipt));
-        Assert.False(StoreReceipt.Verify("secret-b", "gold1", "t1", receipt));
-        Assert.False(StoreReceipt.Verify("secret-a", "gold3", "t1", receipt));
-        Assert.False(StoreReceipt.Verify("secret-a", "gold1", "t2", receipt));
-        // The separator keeps the two ids apart: ("gold1", "t1") is not ("gold", "1t1").
-        Assert.False(StoreReceipt.Verify("secret-a", "gold", "1\nt1", receipt));
+        (await Api.Put("users/gold", thief, body)).Refused("not valid for this account");
+        (await Api.Put("users/gold", buyer, body)).Ok();
+
+        Assert.Equal(thiefBefore, Backend.Admin.GetAccount(thief.UniqId));
+        Assert.Equal(buyerGold + 2750, Backend.Admin.GetAccount(buyer.UniqId).Gold);
+    }
+
+    [Fact]
+    public void ReceiptsVerifyOnlyForTheirOwnAccountProductTransactionAndSecret()
+    {
+        string receipt = StoreReceipt.Create("secret-a", "12345678", "gold1", "t1");
+
+        Assert.True(StoreReceipt.Verify("secret-a", "12345678", "gold1", "t1", receipt));
+        Assert.False(StoreReceipt.Verify("secret-b", "12345678", "gold1", "t1", receipt));
+        Assert.False(StoreReceipt.Verify("secret-a", "87654321", "gold1", "t1", receipt));
+        Assert.False(StoreReceipt.Verify("secret-a", "12345678", "gold3", "t1", receipt));
+        Assert.False(StoreReceipt.Verify("secret-a", "12345678", "gold1", "t2", receipt));
+        // The separators keep the ids apart: ("gold1", "t1") is not ("gold", "1t1").
+        Assert.False(StoreReceipt.Verify("secret-a", "12345678", "gold", "1\nt1", receipt));
     }
 
     private static object Gold(int gold, string productId, string transactionId, string receipt) =>
         new { gold, productId, transactionId, receipt, error = (string?)null };
 
-    private static object Skin(int skinId, string productId, string transactionId) => new
+    private static object Skin(Player player, int skinId, string productId, string transactionId) => new
     {
         skinId,
         currencyType = "Store",
         amount = 0,
         productId,
         transactionId,
-        receipt = StoreReceipt.Create(TestBackend.StoreSecret, productId, transactionId),
+        receipt = StoreReceipt.Create(TestBackend.StoreSecret, player.UniqId, productId, transactionId),
         error = (string?)null,
     };
 }

@@ -8,6 +8,7 @@ namespace Brakmoor.Game.Tests.Platform;
 public sealed class TestStoreTests : IDisposable
 {
     private const string Secret = "store-secret-for-tests";
+    private const string Buyer = "12345678";
 
     private static readonly ProductDefinition[] Declared =
     [
@@ -33,7 +34,7 @@ public sealed class TestStoreTests : IDisposable
     private StorePurchase Buy(TestStore store, string productId)
     {
         store.ScriptNextPurchase(PurchaseOutcome.Succeeded);
-        store.Purchase(productId);
+        store.Purchase(productId, Buyer);
         fixture.Drain();
         return results[^1].Purchase!;
     }
@@ -71,7 +72,7 @@ public sealed class TestStoreTests : IDisposable
     public void PurchaseEndsWithTheDialogsAnswer(PurchaseOutcome answer, PurchaseFailureReason reason, PurchaseFailureReason expectedReason)
     {
         TestStore store = Open();
-        store.Purchase("gold1");
+        store.Purchase("gold1", Buyer);
         Assert.Equal("gold1", store.PendingPurchase);
 
         store.Answer(answer, reason);
@@ -97,7 +98,7 @@ public sealed class TestStoreTests : IDisposable
             Buy(store, productId);
         results.Clear();
 
-        store.Purchase(productId);
+        store.Purchase(productId, Buyer);
         fixture.Drain();
 
         Assert.Equal(expected == PurchaseFailureReason.None, store.PendingPurchase == productId);
@@ -109,11 +110,11 @@ public sealed class TestStoreTests : IDisposable
     public void PurchaseBeforeInitialisationOrDuringAnotherIsRefused()
     {
         TestStore store = Open(TimeSpan.FromSeconds(5));
-        store.Purchase("gold1");
+        store.Purchase("gold1", Buyer);
         fixture.Clock.Advance(TimeSpan.FromSeconds(5));
         store.Update();
-        store.Purchase("gold1");
-        store.Purchase("xp5");
+        store.Purchase("gold1", Buyer);
+        store.Purchase("xp5", Buyer);
         fixture.Drain();
 
         Assert.Equal(
@@ -123,16 +124,18 @@ public sealed class TestStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReceiptIsTheHmacOfProductAndTransactionThatTheBackendVerifies()
+    public void ReceiptIsTheHmacOfBuyerProductAndTransactionThatTheBackendVerifies()
     {
         TestStore store = Open();
 
         StorePurchase purchase = Buy(store, "gold1");
 
-        byte[] mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.UTF8.GetBytes("gold1\n" + purchase.TransactionId));
+        byte[] mac = HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.UTF8.GetBytes(Buyer + "\ngold1\n" + purchase.TransactionId));
         Assert.Equal(Convert.ToBase64String(mac).TrimEnd('=').Replace('+', '-').Replace('/', '_'), purchase.Receipt);
-        Assert.True(StoreReceipt.Verify(Secret, "gold1", purchase.TransactionId, purchase.Receipt));
-        Assert.False(StoreReceipt.Verify(Secret, "gold50", purchase.TransactionId, purchase.Receipt));
+        Assert.Equal(Buyer, purchase.AccountId);
+        Assert.True(StoreReceipt.Verify(Secret, Buyer, "gold1", purchase.TransactionId, purchase.Receipt));
+        Assert.False(StoreReceipt.Verify(Secret, Buyer, "gold50", purchase.TransactionId, purchase.Receipt));
+        Assert.False(StoreReceipt.Verify(Secret, "87654321", "gold1", purchase.TransactionId, purchase.Receipt));
         Assert.NotEqual(purchase.TransactionId, Buy(store, "gold1").TransactionId);
     }
 
@@ -163,7 +166,7 @@ public sealed class TestStoreTests : IDisposable
     {
         TestStore store = Open();
         store.ScriptNextPurchase(PurchaseOutcome.Pending);
-        store.Purchase("xp5");
+        store.Purchase("xp5", Buyer);
 
         store.ResolveDeferred("xp5", approved: true);
         fixture.Drain();

@@ -68,7 +68,15 @@ public sealed class StoreListener
             return;
         }
 
-        service.Purchase(productId);
+        // The receipt is made out to the signed-in player, so only that account can be credited with it.
+        string? accountId = ManagerRegistry.playerProfileManager?.Hash;
+        if (string.IsNullOrEmpty(accountId))
+        {
+            GameLog.LogWarning("[IAP] Purchase canceled - no player is signed in to credit it to.", LogImportance.Minor);
+            return;
+        }
+
+        service.Purchase(productId, accountId);
     }
 
     /// <summary>Lets the store's due answers arrive and sends waiting credits once the player is signed in; once per frame.</summary>

@@ -62,7 +62,7 @@ public sealed class DealPurchaseCreditTests : IDisposable
     [InlineData("gold1", null)]
     public void ARefusedCreditLeavesTheRecordAsItWasAndReachesTheErrorCallback(string receiptProduct, string? receipt)
     {
-        var signed = StoreReceiptSigner.Sign(MenuOnBackend.StoreSecret, receiptProduct, "tx-refused-1");
+        var signed = StoreReceiptSigner.Sign(MenuOnBackend.StoreSecret, menu.Profiles.profile!.uniqId!, receiptProduct, "tx-refused-1");
         var request = new StoreCreditRequest { productId = GoldDeal, transactionId = "tx-refused-1", receipt = receipt ?? signed };
         var before = menu.Profiles.profile!.gold;
         var updates = 0;

@@ -84,7 +84,12 @@ public sealed class StorePurchaseCreditTests : IDisposable
         manager.Authorise();
         game.StepUntil(() => done, "the sign-in", 60);
         // Credits go through the profile manager, which keeps the record in step with the backend's answers.
-        TestGame.Create<PlayerProfileManager>().Initialise();
+        var profiles = TestGame.Create<PlayerProfileManager>();
+        profiles.Initialise();
+        // A receipt is made out to the player, so the purchase waits until the profile says who that is.
+        game.StepUntil(() => profiles.DelayedInitialised, "the profile manager");
+        profiles.DownloadProfile();
+        game.StepUntil(() => profiles.profile?.uniqId is not null, "the profile", 60);
         return manager;
     }
 

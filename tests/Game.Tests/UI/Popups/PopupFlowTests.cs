@@ -150,6 +150,11 @@ public sealed class PopupFlowTests : IDisposable
     public void ADealPurchaseActsOnlyOnItsOwnProductsAnswerOnceAndEndsItsSubscription()
     {
         var store = Store();
+        // The player is known from an earlier session, so a receipt can be made out to them, but is not signed in now.
+        var profiles = TestGame.Create<Brakmoor.Game.Backend.Profile.PlayerProfileManager>();
+        profiles.GameObject.SetActive(false);
+        profiles.profile = new Brakmoor.Game.Backend.Profile.PlayerProfileData { uniqId = "12345678" };
+        ManagerRegistry.playerProfileManager = profiles;
         var bought = new List<int>();
         var failed = 0;
         var upgradeFailed = 0;
