@@ -99,6 +99,33 @@ public sealed class AtlasBakerTests : IDisposable
     }
 
     [Fact]
+    public void WhatIsDrawnAfterATintGroupIsCutOutOfItsMask()
+    {
+        // A plate tinted with the skin colour, a badge drawn on it afterwards, a strap drawn before it (under it).
+        File.WriteAllText(Path.Combine(folder, "plate.svg"), $"""
+            <svg {Svg} width="40" height="20">
+              <rect x="0" y="8" width="40" height="4" fill="#000000"/>
+              <g id="tint-skin"><rect x="0" y="0" width="40" height="20" fill="#d9d9d9"/></g>
+              <circle cx="30" cy="10" r="5" fill="#2f9e5a"/>
+            </svg>
+            """);
+
+        var baked = AtlasBaker.Bake(folder);
+        AtlasBaker.Write(baked, folder);
+        var atlas = SpriteAtlas.FromFile("kit", Path.Combine(folder, "kit.json"));
+        using var image = SKBitmap.Decode(baked.Png);
+        var mask = atlas.Sprite("plate__skin");
+        var plate = atlas.Sprite("plate");
+        SKColor At(Brakmoor.Engine.Rendering.Sprite s, int x, int y) => image.GetPixel((int)s.Rect.X + x, (int)s.Rect.Y + y);
+
+        Assert.Equal(0, At(mask, 30, 10).Alpha);
+        Assert.Equal(new SKColor(0xd9, 0xd9, 0xd9), At(mask, 5, 10));
+        Assert.Equal(new SKColor(0xd9, 0xd9, 0xd9), At(mask, 30, 2));
+        Assert.Equal(new SKColor(0x2f, 0x9e, 0x5a), At(plate, 30, 10));
+        Assert.Equal(SKColors.Black, At(plate, 5, 10));
+    }
+
+    [Fact]
     public void TheSameSourcesGiveTheSameBytes()
     {
         for (var i = 0; i < 12; i++)

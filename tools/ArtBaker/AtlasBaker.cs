@@ -94,14 +94,40 @@ public static class AtlasBaker
 
     private static void Draw(SKCanvas canvas, SvgSprite sprite, (int X, int Y) at)
     {
-        using var svg = new SKSvg();
-        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(sprite.DrawnSvg));
-        var picture = svg.Load(stream) ?? throw new InvalidDataException($"The SVG of '{sprite.Name}' draws nothing the renderer understands.");
         canvas.Save();
         canvas.Translate(at.X, at.Y);
         canvas.ClipRect(new SKRect(0, 0, sprite.Width, sprite.Height));
-        canvas.DrawPicture(picture);
+        using var cut = new SKPaint { BlendMode = SKBlendMode.DstOut };
+        foreach (var part in sprite.Parts)
+        {
+            using var drawn = Load(part.Drawn, sprite.Name);
+            if (part.Occluders is null)
+            {
+                canvas.DrawPicture(drawn.Picture);
+                continue;
+            }
+
+            using var occluders = Load(part.Occluders, sprite.Name);
+            canvas.SaveLayer();
+            canvas.DrawPicture(drawn.Picture);
+            canvas.DrawPicture(occluders.Picture, cut);
+            canvas.Restore();
+        }
+
         canvas.Restore();
+    }
+
+    private static SKSvg Load(string svgText, string spriteName)
+    {
+        var svg = new SKSvg();
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(svgText));
+        if (svg.Load(stream) is null)
+        {
+            svg.Dispose();
+            throw new InvalidDataException($"The SVG of '{spriteName}' draws nothing the renderer understands.");
+        }
+
+        return svg;
     }
 
     private static byte[] Encode(SKBitmap bitmap)

@@ -8,7 +8,8 @@ namespace Brakmoor.Tools.ArtBaker;
 /// One SVG source read for baking: its pixel size, its pivot and named anchors (from the marker elements, which are
 /// taken out of the picture), and the SVG text of what is drawn. Elements whose id starts with "tint-team" or
 /// "tint-skin" are cut out into mask layers of the same size and pivot, baked as "&lt;name&gt;__team" and
-/// "&lt;name&gt;__skin".
+/// "&lt;name&gt;__skin". A mask keeps only what of its group is seen in the whole picture: whatever the file draws
+/// after the group (a badge painted on an armour plate) is cut out of it, since masks are drawn over the sprite.
 /// </summary>
 public sealed class SvgSprite
 {
@@ -17,14 +18,14 @@ public sealed class SvgSprite
 
     private static readonly string[] Layers = [TeamLayer, SkinLayer];
 
-    private SvgSprite(string name, int width, int height, Vector2 pivot, SortedDictionary<string, Vector2> anchors, string drawn)
+    private SvgSprite(string name, int width, int height, Vector2 pivot, SortedDictionary<string, Vector2> anchors, IReadOnlyList<SvgPart> parts)
     {
         Name = name;
         Width = width;
         Height = height;
         Pivot = pivot;
         Anchors = anchors;
-        DrawnSvg = drawn;
+        Parts = parts;
     }
 
     public string Name { get; }
@@ -39,7 +40,8 @@ public sealed class SvgSprite
     /// <summary>Marker name without its "anchor-" prefix, in pixels from the top-left.</summary>
     public SortedDictionary<string, Vector2> Anchors { get; }
 
-    public string DrawnSvg { get; }
+    /// <summary>What is drawn, as SVG documents: each one's picture less what its occluders cover.</summary>
+    public IReadOnlyList<SvgPart> Parts { get; }
 
     /// <summary>The sprite itself, then one mask sprite per tint layer the file has.</summary>
     public static List<SvgSprite> Read(string name, string svgText, string origin)
@@ -80,32 +82,54 @@ public sealed class SvgSprite
         foreach (var layer in Layers)
         {
             if (tints[layer].Count > 0)
-                result.Add(new SvgSprite($"{name}__{layer}", width, height, centre, new SortedDictionary<string, Vector2>(StringComparer.Ordinal), OnlyThese(doc, tints[layer])));
+                result.Add(new SvgSprite($"{name}__{layer}", width, height, centre, new SortedDictionary<string, Vector2>(StringComparer.Ordinal), MaskParts(doc, tints[layer])));
         }
 
         var plain = new XDocument(doc);
         foreach (var element in plain.Root!.Descendants().Where(e => ((string?)e.Attribute("id"))?.StartsWith("tint-", StringComparison.Ordinal) == true).ToList())
             element.Remove();
-        result.Insert(0, new SvgSprite(name, width, height, centre, markers, plain.ToString(SaveOptions.DisableFormatting)));
+        result.Insert(0, new SvgSprite(name, width, height, centre, markers, [new SvgPart(plain.ToString(SaveOptions.DisableFormatting), null)]));
         return result;
     }
 
-    /// <summary>The document with only the given elements (and what they need: their ancestors, defs and styles).</summary>
-    private static string OnlyThese(XDocument doc, List<XElement> kept)
+    /// <summary>One part per tint group: the group alone, and everything drawn after it as what hides it.</summary>
+    private static List<SvgPart> MaskParts(XDocument doc, List<XElement> groups)
     {
-        var copy = new XDocument(doc);
-        var keep = new HashSet<XElement>();
-        foreach (var element in copy.Root!.Descendants())
+        var parts = new List<SvgPart>();
+        foreach (var group in groups)
         {
-            var id = (string?)element.Attribute("id");
-            if (id is not null && kept.Exists(k => (string?)k.Attribute("id") == id))
-            {
-                keep.UnionWith(element.DescendantsAndSelf());
-                keep.UnionWith(element.Ancestors());
-            }
+            var id = (string)group.Attribute("id")!;
+            var after = Keep(doc, id, (element, target, order) => order[element] > order[target.DescendantsAndSelf().Last()]);
+            parts.Add(new SvgPart(Keep(doc, id, (element, target, _) => element == target)!, after));
         }
 
-        foreach (var element in copy.Root.Descendants().ToList())
+        return parts;
+    }
+
+    /// <summary>
+    /// A copy of the document with only the elements <paramref name="chosen"/> picks (with what they stand in or
+    /// need: their descendants, their ancestors, defs and styles), or null when it picks none.
+    /// </summary>
+    private static string? Keep(XDocument doc, string targetId, Func<XElement, XElement, Dictionary<XElement, int>, bool> chosen)
+    {
+        var copy = new XDocument(doc);
+        var all = copy.Root!.Descendants().ToList();
+        var order = new Dictionary<XElement, int>();
+        for (var i = 0; i < all.Count; i++)
+            order[all[i]] = i;
+        var target = all.First(e => (string?)e.Attribute("id") == targetId);
+        var keep = new HashSet<XElement>();
+        foreach (var element in all)
+        {
+            if (!chosen(element, target, order))
+                continue;
+            keep.UnionWith(element.DescendantsAndSelf());
+            keep.UnionWith(element.Ancestors());
+        }
+
+        if (keep.Count == 0)
+            return null;
+        foreach (var element in all)
         {
             if (keep.Contains(element) || element.AncestorsAndSelf().Any(a => a.Name.LocalName is "defs" or "style"))
                 continue;

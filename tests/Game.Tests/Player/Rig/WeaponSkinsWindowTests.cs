@@ -62,7 +62,7 @@ public sealed class WeaponSkinsWindowTests() : ScreenshotFolderTest("brakmoor-we
                 }
             }
 
-            Assert.True(painted > 25, $"weapon {visual.WeaponId} in skin {visual.SkinId}: {painted} pixels of its colour");
+            Assert.True(painted > 12, $"weapon {visual.WeaponId} in skin {visual.SkinId}: {painted} pixels of its colour");
         }
     }
 }
