@@ -1,8 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Raylib;
 using Brakmoor.Engine.Raylib.Capture;
-using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Support;
@@ -18,7 +16,7 @@ public sealed class UnitRigWindowTests() : ScreenshotFolderTest("brakmoor-rigs-"
 {
     // An orthographic size of 8 shows 16 units from top to bottom: 45 pixels per unit.
     private const float OrthographicSize = 8f;
-    private const float PixelsPerUnit = 720f / (2 * OrthographicSize);
+    private static readonly RigWindow Window = new(OrthographicSize);
     private static readonly Color Backdrop = Color.FromBytes(0x8a, 0x96, 0x8c);
     private static readonly int[] WeaponOf = [101, 105, 103];
 
@@ -33,36 +31,25 @@ public sealed class UnitRigWindowTests() : ScreenshotFolderTest("brakmoor-rigs-"
     {
         var shot = Path.Combine(Folder, "rigs.png");
         var rigs = new List<UnitRig>();
-        WindowThread.Run(() =>
+        var image = Window.Capture(shot, "brakmoor-rigs.png", Backdrop, () =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 3, ScreenshotPath = shot, PreferencesPath = "" });
-            var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            camera.OrthographicSize = OrthographicSize;
-            camera.BackgroundColor = Backdrop;
             for (var unit = 0; unit < UnitLooks.All.Count; unit++)
             {
                 for (var pose = 0; pose < Poses.Length; pose++)
                     rigs.Add(Pose(unit, pose));
             }
-
-            host.Run();
         });
-
-        var image = ScreenCapture.LoadPng(shot);
-        var keep = Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS");
-        if (keep is not null)
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "brakmoor-rigs.png"), true);
 
         foreach (var rig in rigs)
         {
             // The side's mark is drawn in its colour; flames show only in flight.
-            var mark = ToPixel(rig.TeamMark == Team.Alpha ? rig.Bone("MarkAlpha").Position : rig.Bone("MarkBeta").Position);
+            var mark = rig.TeamMark == Team.Alpha ? rig.Bone("MarkAlpha").Position : rig.Bone("MarkBeta").Position;
             Assert.True(CountNear(image, mark, 6, RigPalette.TeamColor(rig.TeamMark), 40) > 4, $"the {rig.TeamMark} mark of {rig.Root.Name}");
-            var flame = ToPixel(rig.FlameR.Position - new Vector3(0, 0.35f, 0));
+            var flame = rig.FlameR.Position - new Vector3(0, 0.35f, 0);
             Assert.Equal(rig.FlamesShown, CountNear(image, flame, 5, Color.FromBytes(0xff, 0xd2, 0x3f), 60) > 3);
 
             // The head is drawn where the rig says it is, and the feet of a standing unit are on its ground line.
-            var head = ToPixel(rig.HeadCentre.Position);
+            var head = Window.ToPixel(rig.HeadCentre.Position);
             Assert.False(image.Matches(head.X, head.Y, Backdrop, 6), $"the head of {rig.Root.Name}");
         }
     }
@@ -80,21 +67,10 @@ public sealed class UnitRigWindowTests() : ScreenshotFolderTest("brakmoor-rigs-"
         return rig;
     }
 
-    private static (int X, int Y) ToPixel(Vector3 world) =>
-        ((int)(640 + world.X * PixelsPerUnit), (int)(360 - world.Y * PixelsPerUnit));
-
-    private static int CountNear(PixelImage image, (int X, int Y) at, int radius, Color color, int tolerance)
+    private static int CountNear(PixelImage image, Vector3 world, int radius, Color color, int tolerance)
     {
-        var count = 0;
-        for (var y = at.Y - radius; y <= at.Y + radius; y++)
-        {
-            for (var x = at.X - radius; x <= at.X + radius; x++)
-            {
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && image.Matches(x, y, color, tolerance))
-                    count++;
-            }
-        }
-
-        return count;
+        var reach = new Vector2(radius / Window.PixelsPerUnit);
+        var at = new Vector2(world.X, world.Y);
+        return Window.Count(image, at - reach, at + reach, color, tolerance);
     }
 }

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Raylib;
-using Brakmoor.Engine.Raylib.Capture;
-using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Support;
 using Color = Brakmoor.Engine.Rendering.Color;
@@ -12,8 +8,7 @@ namespace Brakmoor.Game.Tests.Player.Rig;
 /// <summary>Every weapon in its default look and four skins, drawn in a real window at twice the match's scale.</summary>
 public sealed class WeaponSkinsWindowTests() : ScreenshotFolderTest("brakmoor-weapons-")
 {
-    private const float OrthographicSize = 8f;
-    private const float PixelsPerUnit = 720f / (2 * OrthographicSize);
+    private static readonly RigWindow Window = new(8f);
     private static readonly int[] Weapons = [101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 201, 202, 3001, 3002];
     private static readonly int[] Skins = [0, 1, 2, 3, 101, 105];
 
@@ -25,12 +20,8 @@ public sealed class WeaponSkinsWindowTests() : ScreenshotFolderTest("brakmoor-we
     {
         var shot = Path.Combine(Folder, "weapons.png");
         var visuals = new List<WeaponVisual>();
-        WindowThread.Run(() =>
+        var image = Window.Capture(shot, "brakmoor-weapons.png", Color.FromBytes(0x3a, 0x3f, 0x47), () =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 3, ScreenshotPath = shot, PreferencesPath = "" });
-            var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-            camera.OrthographicSize = OrthographicSize;
-            camera.BackgroundColor = Color.FromBytes(0x3a, 0x3f, 0x47);
             for (var w = 0; w < Weapons.Length; w++)
             {
                 for (var s = 0; s < Skins.Length; s++)
@@ -41,27 +32,13 @@ public sealed class WeaponSkinsWindowTests() : ScreenshotFolderTest("brakmoor-we
                     visuals.Add(visual);
                 }
             }
-
-            host.Run();
         });
 
-        var image = ScreenCapture.LoadPng(shot);
-        if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is not null)
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "brakmoor-weapons.png"), true);
         foreach (var visual in visuals)
         {
             var expected = WeaponSkinLooks.ColorOf(visual.SkinId) * MaskGrey;
             var bounds = visual.Layers[0].Renderer.WorldBounds;
-            var painted = 0;
-            for (var y = (int)(360 - bounds.Bottom * PixelsPerUnit); y < (int)(360 - bounds.Top * PixelsPerUnit); y++)
-            {
-                for (var x = (int)(640 + bounds.Left * PixelsPerUnit); x < (int)(640 + bounds.Right * PixelsPerUnit); x++)
-                {
-                    if (image.Matches(x, y, expected, 16))
-                        painted++;
-                }
-            }
-
+            var painted = Window.Count(image, new Vector2(bounds.Left, bounds.Top), new Vector2(bounds.Right, bounds.Bottom), expected, 16);
             Assert.True(painted > 12, $"weapon {visual.WeaponId} in skin {visual.SkinId}: {painted} pixels of its colour");
         }
     }
