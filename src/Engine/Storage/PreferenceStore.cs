@@ -189,16 +189,33 @@ public sealed class PreferenceStore
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("no 'entries' object");
         foreach (var p in list.EnumerateObject())
+            entries[p.Name] = ReadEntry(p.Name, p.Value);
+    }
+
+    /// <summary>
+    /// One entry: an object with a type text and a value of that type. Anything else, valid JSON or not, makes the
+    /// whole file damaged, so it is set aside instead of stopping every start.
+    /// </summary>
+    private static Entry ReadEntry(string key, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object
+            || !entry.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty("value", out var value))
+            throw new InvalidDataException($"the entry '{key}' is not an object with a type text and a value");
+        var kind = type.GetString();
+        switch (kind)
         {
-            var type = p.Value.GetProperty("type").GetString();
-            var value = p.Value.GetProperty("value");
-            entries[p.Name] = type switch
-            {
-                "int" => new Entry(Kind.Int, value.GetInt32(), 0, null),
-                "float" => new Entry(Kind.Float, 0, float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null),
-                "string" => new Entry(Kind.String, 0, 0, value.GetString() ?? string.Empty),
-                _ => throw new InvalidDataException($"unknown type '{type}' for '{p.Name}'"),
-            };
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number):
+                return new Entry(Kind.Int, number, 0, null);
+            case "float" when value.ValueKind == JsonValueKind.String
+                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var real):
+                return new Entry(Kind.Float, 0, real, null);
+            case "string" when value.ValueKind is JsonValueKind.String or JsonValueKind.Null:
+                return new Entry(Kind.String, 0, 0, value.GetString() ?? string.Empty);
+            case "int" or "float" or "string":
+                throw new InvalidDataException($"the entry '{key}' of type '{kind}' has a value of kind {value.ValueKind} that is not one");
+            default:
+                throw new InvalidDataException($"unknown type '{kind}' for '{key}'");
         }
     }
 

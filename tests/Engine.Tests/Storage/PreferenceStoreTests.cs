@@ -50,6 +50,23 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"entries\":{\"a\":{\"type\":\"blob\",\"value\":1}}}")]
     [InlineData("")]
+    // Valid JSON of the wrong shape: an entry of the wrong type, an empty entry, a missing section, a value of the
+    // wrong kind or out of range.
+    [InlineData("{\"entries\":{\"a\":5}}")]
+    [InlineData("{\"entries\":{\"a\":{}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\"}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"value\":1}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":7,\"value\":1}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"one\"}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\",\"value\":99999999999}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"float\",\"value\":2.5}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"float\",\"value\":null}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"float\",\"value\":\"many\"}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"string\",\"value\":[1]}}}")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"entries\":[]}")]
+    [InlineData("null")]
     public void ADamagedFileIsSetAsideAndTheGameStartsWithDefaults(string content)
     {
         File.WriteAllText(PathOf, content);
