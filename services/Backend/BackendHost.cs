@@ -71,7 +71,7 @@ public sealed class BackendHost : IAsyncDisposable
         string data = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(data);
         string content = ContentLocator.Resolve(options.ContentDirectory);
-        var catalogue = GameCatalogue.Load(Path.Combine(content, "catalogue"));
+        var catalogue = LoadCatalogue(Path.Combine(content, "catalogue"));
         var certificate = CertificateStore.LoadOrCreate(data, options.CertificatePath, options.CertificatePassword);
         var store = new SqliteBackendStore(Path.Combine(data, "backend.db"));
         WebApplication? app = null;
@@ -91,6 +91,21 @@ public sealed class BackendHost : IAsyncDisposable
             services?.Accounts.Dispose();
             store.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The catalogue, or one clear line of what is wrong with it.</summary>
+    private static GameCatalogue LoadCatalogue(string directory)
+    {
+        try
+        {
+            return GameCatalogue.Load(directory);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // Parse and missing-file faults name their file already; a rule across files names the folder.
+            var message = e.Message.Contains(directory, StringComparison.Ordinal) ? e.Message : $"The catalogue in '{directory}': {e.Message}";
+            throw new CatalogueLoadException(message.ReplaceLineEndings(" "), e);
         }
     }
 

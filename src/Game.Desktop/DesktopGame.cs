@@ -87,6 +87,12 @@ public sealed class DesktopGame : IDisposable
 
             return ExitOk;
         }
+        catch (Brakmoor.Backend.Catalogue.CatalogueLoadException e)
+        {
+            // Content the player or a packager broke: the fault itself is the whole story, a trace adds nothing.
+            EngineLog.Error("[Brakmoor] Cannot start: " + e.Message);
+            return ExitError;
+        }
         catch (Exception e)
         {
             EngineLog.Error($"[Brakmoor] Stopped by an error: {e}");

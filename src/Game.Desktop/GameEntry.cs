@@ -83,15 +83,18 @@ internal static class GameEntry
     private static GameStartOptions StartEmbeddedBackend(string storeSecret)
     {
         var data = Path.Combine(AppFolders.DataDirectory, "backend");
+
+        // The backend serves the catalogue and the map bundles of the content folder the game itself reads.
+        var content = AppFolders.ContentDirectory;
         BackendHost host;
         try
         {
-            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = WebservicesUtils.BackendPort, DataDirectory = data, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
+            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = WebservicesUtils.BackendPort, DataDirectory = data, ContentDirectory = content, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
         }
         catch (IOException e)
         {
             EngineLog.Warning($"[Brakmoor] Port {WebservicesUtils.BackendPort} is taken ({e.Message}); the embedded backend uses a free port.");
-            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = data, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
+            host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = data, ContentDirectory = content, StoreReceiptSecret = storeSecret })).GetAwaiter().GetResult();
         }
 
         embeddedBackend = host;
