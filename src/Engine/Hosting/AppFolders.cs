@@ -8,7 +8,11 @@ public static class AppFolders
 {
     public const string AppName = "brakmoor";
 
-    public static string DataDirectory => Ensure(
+    /// <summary>
+    /// The player's own files: preferences, logs, analytics, credentials and the embedded backend's database. A new
+    /// one is created readable by the user alone (0700 on Unix), since what lies in it is nobody else's.
+    /// </summary>
+    public static string DataDirectory => EnsurePrivate(
         Environment.GetEnvironmentVariable("BRAKMOOR_DATA_DIR")
         ?? Xdg("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData));
 
@@ -60,6 +64,18 @@ public static class AppFolders
     private static string Ensure(string dir)
     {
         Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The folders above are made as usual; only the data folder itself is the user's alone.</summary>
+    private static string EnsurePrivate(string dir)
+    {
+        if (OperatingSystem.IsWindows() || Directory.Exists(dir))
+            return Ensure(dir);
+        var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+        if (!string.IsNullOrEmpty(parent))
+            Directory.CreateDirectory(parent);
+        Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return dir;
     }
 }

@@ -15,6 +15,9 @@ public sealed class AnalyticsStandIn : IAnalyticsService
     /// <summary>The file name of the JSON-lines log inside the folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>JSON lines are plain UTF-8: a byte-order mark would make the first line unreadable to strict readers.</summary>
+    private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
+
     private static readonly string[] SecretWords = ["token", "password", "passwd", "secret"];
 
     private readonly PlatformContext context;
@@ -120,7 +123,7 @@ public sealed class AnalyticsStandIn : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            File.AppendAllText(filePath, ToLine(record) + "\n", Encoding.UTF8);
+            File.AppendAllText(filePath, ToLine(record) + "\n", Utf8WithoutMark);
         }
         catch (IOException e)
         {

@@ -34,6 +34,12 @@ public sealed class AnalyticsStandInTests : IDisposable
             Assert.Equal(expected.Parameters, read[i].Parameters);
         }
         Assert.Equal(parameters, read[0].Parameters);
+
+        // Strict JSON-lines readers take each line as it stands: no byte-order mark in front of the first.
+        var bytes = File.ReadAllBytes(analytics.FilePath!);
+        Assert.Equal((byte)'{', bytes[0]);
+        var lines = File.ReadAllLines(analytics.FilePath!);
+        Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
     }
 
     [Theory]

@@ -9,11 +9,15 @@ namespace Brakmoor.Game.Core.Platform;
 /// <summary>
 /// Obtains the device's push-messaging token and hands it to the backend once the menu is up, whenever it differs
 /// from the token handed over last time. Started only with the player's consent. The token identifies the device
-/// to anyone who can send it messages, so it is never written to the log.
+/// to anyone who can send it messages, so it is never written to the log, and the preferences (a file others may
+/// read) keep only a digest of the token handed over: the token itself stays in the SDK's private file.
 /// </summary>
 public sealed class FirebaseMessaging : GdprPluginController
 {
     public const string TokenKey = "FcmToken";
+
+    /// <summary>The start of a stored digest; a stored value without it is a token an older version kept in clear.</summary>
+    public const string DigestPrefix = "sha256:";
 
     /// <summary>The messaging SDK; set by the root scene (or a test) before the consent decision.</summary>
     public IPushMessaging? messaging;
@@ -31,6 +35,12 @@ public sealed class FirebaseMessaging : GdprPluginController
 
     public override void InitialiseGdpr(bool consentGiven)
     {
+        // A token kept in clear by an older version leaves the preferences now, consent or not; its digest still
+        // tells whether it was handed over.
+        var stored = fcmTokenPref.Value;
+        if (stored.Length > 0 && !stored.StartsWith(DigestPrefix, StringComparison.Ordinal))
+            fcmTokenPref.Value = DigestOf(stored);
+
         if (consentGiven)
         {
             StartWithConsent();
@@ -43,9 +53,14 @@ public sealed class FirebaseMessaging : GdprPluginController
         }
     }
 
+    /// <summary>What the preferences keep of a token.</summary>
+    public static string DigestOf(string token) =>
+        DigestPrefix + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+
     protected override void OnInitialised()
     {
         ManagerRegistry.firebaseMessaging = this;
+
         waitingForToken = true;
         if (messaging is null)
             GameLog.LogWarning("[FirebaseMessaging] No push-messaging SDK in this build; no token will be sent.", LogImportance.Medium);
@@ -92,7 +107,7 @@ public sealed class FirebaseMessaging : GdprPluginController
     {
         while (waitingForToken)
             yield return null;
-        if (currentToken == fcmTokenPref.Value)
+        if (DigestOf(currentToken) == fcmTokenPref.Value)
             yield break;
         GameLog.Log("[FirebaseMessaging] New token received. Sending it to server.", LogImportance.Minor);
         var services = ManagerRegistry.webserviceManager;
@@ -106,7 +121,7 @@ public sealed class FirebaseMessaging : GdprPluginController
         var sent = currentToken;
         services.WsSaveMessagingToken(sent, () =>
         {
-            fcmTokenPref.Value = sent;
+            fcmTokenPref.Value = DigestOf(sent);
             LastSendSucceeded = true;
         }, error =>
         {

@@ -35,9 +35,15 @@ public sealed class ConsentGatingTests
         facebook.social = social;
         root.gdprDependentControllers = [adsManager, firebase, messaging, facebook];
 
+        // An older version kept the push token in clear in the preferences.
+        game.World.Preferences.SetString(FirebaseMessaging.TokenKey, "clear-token");
+
         root.ApplyConsent(consent, send: false);
         game.Host.Step(2);
         platform.Drain();
+
+        // Either way the decision replaces it with its digest.
+        Assert.Equal(FirebaseMessaging.DigestOf("clear-token"), game.World.Preferences.GetString(FirebaseMessaging.TokenKey, ""));
 
         // Ads run either way; only the flag they are started with follows the decision.
         Assert.True(ads.IsInitialised);

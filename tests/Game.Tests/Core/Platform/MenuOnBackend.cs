@@ -84,9 +84,10 @@ internal sealed class MenuOnBackend : IDisposable
     }
 
     /// <summary>Ends this run and starts the next one; the preferences file is carried over as far as the push token.</summary>
-    public void Restart()
+    /// <summary>Starts the game again on the same install; <paramref name="storedToken"/> replaces the stored push-token value.</summary>
+    public void Restart(string? storedToken = null)
     {
-        var storedToken = Game.World.Preferences.GetString(FirebaseMessaging.TokenKey, string.Empty);
+        storedToken ??= Game.World.Preferences.GetString(FirebaseMessaging.TokenKey, string.Empty);
         Game.Dispose();
         Game = Start(storedToken);
     }

@@ -83,9 +83,9 @@ public sealed class MenuPlatformTests : IDisposable
         var token = messaging.currentToken;
         Assert.NotEmpty(token);
         Assert.Equal(token, menu.BackendPushToken());
-        Assert.Equal(token, messaging.fcmTokenPref.Value);
-        // The token identifies the device: it never reaches the log.
+        // The token identifies the device: it never reaches the log or the preferences, which keep its digest.
         Assert.Empty(menu.Game.Log.Containing(token));
+        AssertPreferencesKeepOnlyTheDigestOf(token);
 
         // The next start has the same token from the SDK and the stored one: nothing is sent.
         menu.Restart();
@@ -96,6 +96,21 @@ public sealed class MenuPlatformTests : IDisposable
         Assert.Null(again.LastSendSucceeded);
         Assert.Empty(menu.Game.Log.Containing("Sending it to server"));
         Assert.Equal(token, menu.BackendPushToken());
+
+        // A token an older version kept in clear is replaced by its digest at start and not sent again.
+        menu.Restart(storedToken: token);
+        var third = ManagerRegistry.firebaseMessaging!;
+        AssertPreferencesKeepOnlyTheDigestOf(token);
+        menu.Game.StepUntil(() => !third.waitingForToken, "the token of the third run");
+        menu.Game.Host.Step(30);
+        Assert.Null(third.LastSendSucceeded);
+    }
+
+    private void AssertPreferencesKeepOnlyTheDigestOf(string token)
+    {
+        var prefs = menu.Game.World.Preferences;
+        Assert.Equal(FirebaseMessaging.DigestOf(token), prefs.GetString(FirebaseMessaging.TokenKey, string.Empty));
+        Assert.All(prefs.Keys, k => Assert.DoesNotContain(token, prefs.GetString(k, string.Empty), StringComparison.Ordinal));
     }
 
     [Fact]
