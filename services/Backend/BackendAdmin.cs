@@ -26,6 +26,9 @@ public sealed class BackendAdmin
     /// <summary>Adds match XP (and with it XP currency and any level-up) as a played match would.</summary>
     public void AddXp(string uniqId, int xp) => Change(uniqId, (session, a) => services.Progression.AddGeneralXp(session, a, xp));
 
+    /// <summary>How many purchases are waiting for the gold payment sent beside them.</summary>
+    internal int PurchasesWaitingForPayment => services.Payments.Waiting;
+
     public AccountSnapshot GetAccount(string uniqId) =>
         services.Context.Store.Read(session => Snapshot(Find(session, uniqId)));
 

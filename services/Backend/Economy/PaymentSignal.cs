@@ -8,6 +8,15 @@ internal sealed class PaymentSignal
     /// <summary>A task that completes at the next payment. Take it before looking for the payment, so none is missed.</summary>
     public Task Next => Volatile.Read(ref next).Task;
 
+    private int waiting;
+
+    /// <summary>How many purchases are waiting for their payment right now.</summary>
+    public int Waiting => Volatile.Read(ref waiting);
+
+    public void BeginWait() => Interlocked.Increment(ref waiting);
+
+    public void EndWait() => Interlocked.Decrement(ref waiting);
+
     public void Pulse() =>
         Interlocked.Exchange(ref next, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
 }

@@ -70,21 +70,36 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
         string? key = keepAnswer ? IdempotencyKey(http) : null;
         byte[] requestHash = key is null ? [] : RequestHash(http, bytes);
         DateTime deadline = DateTime.UtcNow + context.Options.PaymentWait;
-        while (true)
+        bool waiting = false;
+        try
         {
-            var nextPayment = payments.Next;
-            try
+            while (true)
             {
-                return context.Store.Write(session => Apply(session, request, body, work, key, requestHash));
+                var nextPayment = payments.Next;
+                try
+                {
+                    return context.Store.Write(session => Apply(session, request, body, work, key, requestHash));
+                }
+                catch (UnpaidPurchaseException unpaid)
+                {
+                    // The payment travels in a request of its own, sent at the same moment; give it time to land.
+                    if (DateTime.UtcNow >= deadline)
+                        throw new RefusalException(unpaid.Message);
+                    if (!waiting)
+                    {
+                        waiting = true;
+                        payments.BeginWait();
+                    }
+
+                    await Task.WhenAny(nextPayment, Task.Delay(PaymentPoll, http.RequestAborted));
+                    http.RequestAborted.ThrowIfCancellationRequested();
+                }
             }
-            catch (UnpaidPurchaseException unpaid)
-            {
-                // The payment travels in a request of its own, sent at the same moment; give it time to land.
-                if (DateTime.UtcNow >= deadline)
-                    throw new RefusalException(unpaid.Message);
-                await Task.WhenAny(nextPayment, Task.Delay(PaymentPoll, http.RequestAborted));
-                http.RequestAborted.ThrowIfCancellationRequested();
-            }
+        }
+        finally
+        {
+            if (waiting)
+                payments.EndWait();
         }
     }
 

@@ -14,6 +14,17 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
 
     public async Task InitializeAsync() => backend = await TestBackend.StartAsync();
 
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"Waited 30 s for {what}.");
+            await Task.Delay(5);
+        }
+    }
+
     public async Task DisposeAsync() => await backend.DisposeAsync();
 
     [Theory]
@@ -61,21 +72,26 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     {
         var player = await Api.NewGuest();
         backend.Admin.Grant(player.UniqId, gold: 1000);
-        int gold = backend.Admin.GetAccount(player.UniqId).Gold;
-        int xp = backend.Admin.GetAccount(player.UniqId).CurrencyXp;
 
         (await Api.Put("users/xp-currency", player, Reward("users/xp-currency", 10000))).Refused("has not been paid");
         (await Api.Put("users/gold", player, new { gold = -37, error = (string?)null })).Refused("Nothing is sold for 37 gold");
 
-        // The client sends the payment and the pack together; the pack may well arrive first.
-        var pack = Api.Put("users/xp-currency", player, Reward("users/xp-currency", 10000));
-        await Task.Delay(100);
-        var payment = Api.Put("users/gold", player, new { gold = -50, error = (string?)null });
+        // The client sends the payment and the pack together; here the pack arrives first and waits for it, on a
+        // backend whose payment window a loaded machine cannot close before the payment is sent.
+        await using var patient = await TestBackend.StartAsync(o => o.PaymentWait = TimeSpan.FromSeconds(60));
+        var buyer = await patient.Client.NewGuest();
+        patient.Admin.Grant(buyer.UniqId, gold: 1000);
+        int gold = patient.Admin.GetAccount(buyer.UniqId).Gold;
+        int xp = patient.Admin.GetAccount(buyer.UniqId).CurrencyXp;
+        var pack = patient.Client.Put("users/xp-currency", buyer, Reward("users/xp-currency", 10000));
+        await Until(() => patient.Admin.PurchasesWaitingForPayment == 1, "the pack to wait for its payment");
+        var payment = patient.Client.Put("users/gold", buyer, new { gold = -50, error = (string?)null });
         (await payment).Ok();
         var answer = (await pack).Ok().Json;
 
         Assert.Equal(xp + 10000, (int)answer["currencyXp"]!);
-        Assert.Equal(gold - 50, backend.Admin.GetAccount(player.UniqId).Gold);
+        Assert.Equal(gold - 50, patient.Admin.GetAccount(buyer.UniqId).Gold);
+        Assert.Equal(0, patient.Admin.PurchasesWaitingForPayment);
     }
 
     [Fact]

@@ -58,14 +58,20 @@ public sealed class AudioBackendTests : IDisposable
         PumpUntil(backend, () => backend.VoiceCount == 0);
         Assert.NotNull(clip.HostHandle);
 
-        // A loop streams from the file and keeps going long after the clip's own length.
+        // A loop streams from the file and keeps going long after the clip's own length: two one-shots of the
+        // same clip, played one after the other beside it, have both ended while it still sounds.
         var loop = backend.Play(clip, Looping, 0);
         Assert.True(loop > 0 && loop != shot);
-        PumpFor(backend, TimeSpan.FromMilliseconds(400));
+        for (var i = 0; i < 2; i++)
+        {
+            var beside = backend.Play(clip, Plain, 0);
+            PumpUntil(backend, () => !backend.IsPlaying(beside));
+        }
         Assert.True(backend.IsPlaying(loop));
 
         backend.Pause(loop);
-        PumpFor(backend, TimeSpan.FromMilliseconds(50));
+        for (var i = 0; i < 10; i++)
+            backend.Pump();
         Assert.False(backend.IsPlaying(loop));
         Assert.Equal(1, backend.VoiceCount);
         backend.Resume(loop);
@@ -146,16 +152,6 @@ public sealed class AudioBackendTests : IDisposable
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "The voice did not get there within 10 s.");
-            backend.Pump();
-            Thread.Sleep(5);
-        }
-    }
-
-    private static void PumpFor(RaylibAudioBackend backend, TimeSpan span)
-    {
-        var end = DateTime.UtcNow + span;
-        while (DateTime.UtcNow < end)
-        {
             backend.Pump();
             Thread.Sleep(5);
         }

@@ -55,8 +55,7 @@ public sealed class ServerTimeTests : IDisposable
         Device.Advance(TimeSpan.FromDays(40));
         game.Host.StepSeconds(100);
         AssertSecondsAfterServerNow(100, WebserviceManager.CurrentTime);
-        Thread.Sleep(200);
-        Assert.Equal(3, TimeRequests());
+        AssertTimeRequestsSoFar(3);
 
         // An end that lies ahead of the device's clock but behind the backend's is over.
         var end = ServerNow.AddDays(-30);
@@ -78,9 +77,8 @@ public sealed class ServerTimeTests : IDisposable
         for (var i = 1; i < failuresSeenAt.Count; i++)
             AssertRetriedAfterFiveSeconds(failuresSeenAt[i - 1], failuresSeenAt[i]);
         game.Host.StepSeconds(30);
-        Thread.Sleep(200);
 
-        Assert.Equal(WebserviceManager.ServerTimeAttempts, TimeRequests());
+        AssertTimeRequestsSoFar(WebserviceManager.ServerTimeAttempts);
         Assert.False(services.ServerTimeReceived);
         Device.Advance(TimeSpan.FromHours(3));
         Assert.Equal(Device.UtcNow, WebserviceManager.CurrentTime);
@@ -101,6 +99,19 @@ public sealed class ServerTimeTests : IDisposable
         if (!services.ServerTimeReceived && WebserviceManager.CurrentTime != Device.UtcNow)
             deviceClockLeft = true;
         return true;
+    }
+
+    /// <summary>
+    /// Asks the server something else and waits for its answer: a time request the manager had started would have
+    /// gone out before it, so only the expected ones may have arrived.
+    /// </summary>
+    private void AssertTimeRequestsSoFar(int expected)
+    {
+        var answered = false;
+        _ = new WsProbe("GET", "marker", null, false, _ => answered = true, _ => answered = true);
+        game.StepUntil(() => answered, "the marker request");
+        Assert.Equal(expected, TimeRequests());
+        Assert.Single(server.Requests, r => r.Path.EndsWith("marker", StringComparison.Ordinal));
     }
 
     private int TimeRequests()
