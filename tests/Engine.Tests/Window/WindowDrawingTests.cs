@@ -85,14 +85,24 @@ public sealed class WindowDrawingTests
     public void AHookThatThrowsDoesNotStopTheWindow()
     {
         using var run = new WindowRun();
-        run.Capture(Width, Height, frames: 4, _ =>
+        var image = run.Capture(Width, Height, frames: 4, _ =>
         {
             WindowRun.AddCamera(5, Background);
             new GameObject("thrower").AddComponent<ThrowsEveryUpdate>();
+
+            // Drawn in every frame after the hook that throws: the frames go on to the end.
+            var rect = new GameObject("rect").AddComponent<ShapeRenderer>();
+            rect.Size = new Vector2(2, 1);
+            rect.Color = Cyan;
+            rect.Transform.Position = new Vector3(3, 0, 0);
         });
 
         Assert.Equal(4, run.FramesRun);
         Assert.True(File.Exists(run.ScreenshotPath));
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        AssertPixel(image, 232, 120, Cyan);
+        AssertPixel(image, 232, 104, Background);
+        AssertPixel(image, 100, 120, Background);
     }
 
     [WindowFact]
