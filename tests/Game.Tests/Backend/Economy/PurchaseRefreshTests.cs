@@ -20,8 +20,7 @@ public sealed class PurchaseRefreshTests : IDisposable
     public PurchaseRefreshTests()
     {
         var services = TestGame.Create<WebserviceManager>();
-        services.backendAddress = server.Address;
-        services.backendPublicKeyPin = server.Pin;
+        services.endpoint = new BackendEndpoint(server.Address, server.Pin);
         services.syncServerTimeAtStart = false;
         services.Initialise();
         WebserviceManager.token = "scripted-token";
