@@ -150,6 +150,7 @@ public sealed class BackendHost : IAsyncDisposable
         AccountRoutes.Map(api, services);
         ProfileRoutes.Map(api, services);
         FriendRoutes.Map(api, services);
+        MenuRoutes.Map(api, services);
         MapStorageRoutes.Map(app, maps);
         return app;
     }

@@ -32,8 +32,7 @@ public static class GameEntry
         scenes.Register(GameScenes.Root, scene => RootScene.Build(scene, options));
         LoaderScene.Register(scenes);
 
-        // The menu's screens are not in the game yet: the menu is an empty scene the launch can reach.
-        scenes.Register(GameScenes.Menu, static _ => { });
+        Screens.Menu.MenuScene.Register(scenes);
         Match.GameplayScene.Register(scenes);
         if (DevelopmentBuild.IsOn)
             scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());

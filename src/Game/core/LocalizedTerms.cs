@@ -36,7 +36,10 @@ public static class LocalizedTerms
     {
         public static string AdrenalineCollectButton => Get("AdrenalineView/AdrenalineCollectButton");
         public static string AdrenalinePurchase => Get("AdrenalineView/AdrenalinePurchase");
+        public static string Button_Buy => Get("AdrenalineView/Button_Buy");
+        public static string Button_WatchAd => Get("AdrenalineView/Button_WatchAd");
         public static string NotResearching => Get("AdrenalineView/NotResearching");
+        public static string Owned => Get("AdrenalineView/Owned");
         public static string ResearchComplete => Get("AdrenalineView/ResearchComplete");
         public static string TimeToCollect => Get("AdrenalineView/TimeToCollect");
     }
@@ -66,6 +69,7 @@ public static class LocalizedTerms
         public static string ButtonOK => Get("Common/ButtonOK");
         public static string Button_Accept => Get("Common/Button_Accept");
         public static string Button_Cancel => Get("Common/Button_Cancel");
+        public static string Button_Close => Get("Common/Button_Close");
         public static string Button_Exit => Get("Common/Button_Exit");
         public static string Button_GoToStore => Get("Common/Button_GoToStore");
         public static string Button_No => Get("Common/Button_No");
@@ -120,10 +124,18 @@ public static class LocalizedTerms
 
     public static class GameModeView
     {
+        public static string Arena_Description => Get("GameModeView/Arena_Description");
+        public static string Button_PlayOffline => Get("GameModeView/Button_PlayOffline");
         public static string Button_PlayOnline => Get("GameModeView/Button_PlayOnline");
+        public static string Button_PrivateRoom => Get("GameModeView/Button_PrivateRoom");
         public static string Button_Retry => Get("GameModeView/Button_Retry");
+        public static string Button_Select => Get("GameModeView/Button_Select");
         public static string Button_StartMatch => Get("GameModeView/Button_StartMatch");
+        public static string OptionsHint => Get("GameModeView/OptionsHint");
         public static string Popup_EmptyRoomName => Get("GameModeView/Popup_EmptyRoomName");
+        public static string RoomNamePlaceholder => Get("GameModeView/RoomNamePlaceholder");
+        public static string RoomNameTitle => Get("GameModeView/RoomNameTitle");
+        public static string TeamDeathmatch_Description => Get("GameModeView/TeamDeathmatch_Description");
     }
 
     public static class GameOverView
@@ -192,6 +204,16 @@ public static class LocalizedTerms
 
     public static class HomeView
     {
+        public static string BottomInfo_Tip1 => Get("HomeView/BottomInfo_Tip1");
+        public static string BottomInfo_Tip2 => Get("HomeView/BottomInfo_Tip2");
+        public static string BottomInfo_Tip3 => Get("HomeView/BottomInfo_Tip3");
+        public static string Changelog_Title => Get("HomeView/Changelog_Title");
+        public static string Link_Chat => Get("HomeView/Link_Chat");
+        public static string Link_Microblog => Get("HomeView/Link_Microblog");
+        public static string Link_Photos => Get("HomeView/Link_Photos");
+        public static string Link_Social => Get("HomeView/Link_Social");
+        public static string Widget_Deal_Title => Get("HomeView/Widget_Deal_Title");
+        public static string Widget_NextUnlock_Title => Get("HomeView/Widget_NextUnlock_Title");
         public static string Widget_PurchaseReady_Purchase => Get("HomeView/Widget_PurchaseReady_Purchase");
         public static string Widget_ReachLvl => Get("HomeView/Widget_ReachLvl");
     }
@@ -202,6 +224,7 @@ public static class LocalizedTerms
         public static string IDNotRecognised => Get("JoinRoomView/IDNotRecognised");
         public static string JoinRoom => Get("JoinRoomView/JoinRoom");
         public static string MatchStarted => Get("JoinRoomView/MatchStarted");
+        public static string Placeholder => Get("JoinRoomView/Placeholder");
     }
 
     public static class LoadingScene
@@ -317,6 +340,14 @@ public static class LocalizedTerms
         public static string Upgrade_Unlock_Skin => Get("PopupsViews/Upgrade_Unlock_Skin");
     }
 
+    public static class PrivacySettings
+    {
+        public static string Consent => Get("PrivacySettings/Consent");
+        public static string PrivacyPolicy => Get("PrivacySettings/PrivacyPolicy");
+        public static string TermsOfService => Get("PrivacySettings/TermsOfService");
+        public static string Title => Get("PrivacySettings/Title");
+    }
+
     public static class Selectors
     {
         public static string CurrentLevel => Get("Selectors/CurrentLevel");
@@ -413,6 +444,14 @@ public static class LocalizedTerms
         public static string Settings => Get("ViewsNames/Settings");
         public static string Shop => Get("ViewsNames/Shop");
         public static string Training => Get("ViewsNames/Training");
+        public static string Vip => Get("ViewsNames/Vip");
+    }
+
+    public static class VipView
+    {
+        public static string Description => Get("VipView/Description");
+        public static string Heading => Get("VipView/Heading");
+        public static string Status => Get("VipView/Status");
     }
 
     public static class XpView

@@ -1,32 +1,26 @@
+using Brakmoor.Game.Screens.Profile.Settings;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Screens;
 
-/// <summary>The game settings' stored values, one wrapper per key, shared by every reader and writer.</summary>
+/// <summary>The sound and quality settings the application core reads, as the same wrappers <see cref="UserSettings"/> holds.</summary>
 public static class SettingsPreferences
 {
-    static SettingsPreferences() => Create();
+    public static PlayerPrefFloat SFXVolume => UserSettings.SFXVolume;
 
-    public static PlayerPrefFloat SFXVolume { get; private set; } = null!;
+    public static PlayerPrefFloat musicVolume => UserSettings.musicVolume;
 
-    public static PlayerPrefFloat musicVolume { get; private set; } = null!;
+    public static PlayerPrefBool SFXMuted => UserSettings.SFXMuted;
 
-    public static PlayerPrefBool SFXMuted { get; private set; } = null!;
-
-    public static PlayerPrefBool musicMuted { get; private set; } = null!;
+    public static PlayerPrefBool musicMuted => UserSettings.musicMuted;
 
     /// <summary>The graphics quality level; -1 until one has been chosen.</summary>
-    public static PlayerPrefInt quality { get; private set; } = null!;
+    public static PlayerPrefInt quality => UserSettings.quality;
 
-    /// <summary>New wrappers with empty caches: a new world brings its own preference file.</summary>
-    internal static void Reset() => Create();
-
-    private static void Create()
+    /// <summary>New wrappers with empty caches for every stored setting: a new world brings its own preference file.</summary>
+    internal static void Reset()
     {
-        SFXVolume = new PlayerPrefFloat("GameSettings.SFXVolume", 0.8f);
-        musicVolume = new PlayerPrefFloat("GameSettings.musicVolume", 0.8f);
-        SFXMuted = new PlayerPrefBool("GameSettings.SFXMuted", false);
-        musicMuted = new PlayerPrefBool("GameSettings.musicMuted", false);
-        quality = new PlayerPrefInt("GameSettings.quality", -1);
+        UserSettings.Reset();
+        GameSettings.Reset();
     }
 }

@@ -1,5 +1,4 @@
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.UI;
 
 namespace Brakmoor.Game.UI.Popups;
@@ -11,7 +10,7 @@ namespace Brakmoor.Game.UI.Popups;
 public sealed class GdprPopup : Component
 {
     /// <summary>The product web site under which the two pages lie; only an https address is opened.</summary>
-    public string productWebsite = "https://brakmoor.example/";
+    public string productWebsite = ProductPages.DefaultWebsite;
 
     public Button? termsOfServiceButton;
     public Button? privacyPolicyButton;
@@ -42,26 +41,11 @@ public sealed class GdprPopup : Component
     public void Close() => GameObject.SetActive(false);
 
     /// <summary>The address of a page of the product web site, or null when the setting is not an https address.</summary>
-    public string? PageAddress(string path)
-    {
-        if (!Uri.TryCreate(productWebsite, UriKind.Absolute, out var site) || site.Scheme != Uri.UriSchemeHttps)
-            return null;
-        return new Uri(site, path).AbsoluteUri;
-    }
+    public string? PageAddress(string path) => ProductPages.PageAddress(productWebsite, path);
 
     protected override void Awake() => BindListeners();
 
-    private void OpenPage(string path)
-    {
-        var address = PageAddress(path);
-        if (address is null)
-        {
-            Core.GameLog.LogError($"[GdprPopup] The product web site '{productWebsite}' is not an https address, so '{path}' is not opened.", Core.LogImportance.Major);
-            return;
-        }
-
-        Application.OpenUrl(address);
-    }
+    private void OpenPage(string path) => ProductPages.Open(productWebsite, path, "GdprPopup");
 
     private void BindListeners()
     {

@@ -25,6 +25,9 @@ public sealed class PopupsManager : GameController, IPopupPresenter
     public PopupDailyReward? popupDailyReward;
     public PopupBoostXp? popupBoostXp;
     public PopupJoysticks? popupJoysticks;
+
+    /// <summary>The privacy settings; it lives with the menu's screens, which set it here when they are built.</summary>
+    public Screens.Menu.PrivacySettingsPopup? privacySettingsPopup;
     public WebserviceManager? webserviceManager;
 
     private readonly Action loginFailedHandler;

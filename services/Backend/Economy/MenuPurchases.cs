@@ -1,0 +1,37 @@
+using Brakmoor.Backend.Catalogue;
+using Brakmoor.Backend.Http;
+using Brakmoor.Backend.Storage;
+using Brakmoor.Backend.Wire;
+
+namespace Brakmoor.Backend.Economy;
+
+/// <summary>
+/// Purchases and grants of the menu that the backend decides whole: the client names what it wants, the backend
+/// takes the price and gives the goods in one transaction, so a failure leaves both balances as they were.
+/// </summary>
+internal sealed class MenuPurchases(BackendContext context)
+{
+    /// <summary>The reward for reaching the first weapon upgrade; recorded once per account.</summary>
+    public const int WeaponUpgradeRewardGold = 250;
+
+    public const string WeaponUpgradeRewardProduct = "onboarding-weapon-upgrade";
+
+    public AdrenalinePackAnswer BuyAdrenalinePack(IStoreSession session, AccountRecord account)
+    {
+        var pack = context.Catalogue.Economy.adrenalinePack;
+        Wallet.Debit(account, PaymentType.Gold, pack.gold);
+        account.Adrenaline = checked(account.Adrenaline + pack.amount);
+        session.UpdateAccount(account);
+        return new AdrenalinePackAnswer { adrenalineBoostCount = account.Adrenaline, gold = account.Gold };
+    }
+
+    public GoldSerializableClass ClaimWeaponUpgradeReward(IStoreSession session, AccountRecord account, DateTime now)
+    {
+        // The grant is recorded like a store transaction whose id belongs to the account, so it can happen once.
+        if (!session.TryRecordStoreTransaction(WeaponUpgradeRewardProduct + ":" + account.Id, account.Id, WeaponUpgradeRewardProduct, now))
+            throw new RefusalException("The weapon upgrade reward has been claimed already.");
+        Wallet.Credit(account, PaymentType.Gold, WeaponUpgradeRewardGold);
+        session.UpdateAccount(account);
+        return new GoldSerializableClass { gold = account.Gold };
+    }
+}

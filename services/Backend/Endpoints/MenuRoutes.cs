@@ -1,0 +1,18 @@
+using Brakmoor.Backend.Economy;
+using Brakmoor.Backend.Wire;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+
+namespace Brakmoor.Backend.Endpoints;
+
+/// <summary>The menu's purchases and grants that the backend prices and grants in one operation.</summary>
+internal static class MenuRoutes
+{
+    public static void Map(IEndpointRouteBuilder routes, BackendServices s)
+    {
+        var api = s.Api;
+        var menu = new MenuPurchases(s.Context);
+        routes.MapPut("users/adrenaline/pack", api.Write<EmptyRequest>((r, _, db) => menu.BuyAdrenalinePack(db, r.Account(db))));
+        routes.MapPut("users/onboarding-reward", api.Write<EmptyRequest>((r, _, db) => menu.ClaimWeaponUpgradeReward(db, r.Account(db), r.Now)));
+    }
+}

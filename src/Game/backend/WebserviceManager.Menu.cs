@@ -1,0 +1,11 @@
+using Webservices.UserProfile;
+
+namespace Webservices;
+
+/// <summary>The menu's purchases and grants that the backend decides whole, each one request.</summary>
+public sealed partial class WebserviceManager
+{
+    public void BuyAdrenalinePack(Action<AdrenalinePackAnswer> success, Action<string> error) => _ = new WsBuyAdrenalinePack(success, error);
+
+    public void ClaimOnboardingReward(Action<int> success, Action<string> error) => _ = new WsClaimOnboardingReward(success, error);
+}

@@ -1,0 +1,27 @@
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Backend.Profile;
+
+/// <summary>The menu's purchases and grants that the backend decides whole; only its answer changes the record.</summary>
+public sealed partial class PlayerProfileManager
+{
+    /// <summary>Buys the adrenaline pack with gold in one request; the answer sets both the boosters and the gold.</summary>
+    public void BuyAdrenalinePack(Action success, Action<string> failure) =>
+        Services.BuyAdrenalinePack(answer =>
+        {
+            Record.adrenalineBoostCount = answer.adrenalineBoostCount;
+            Record.gold = answer.gold;
+            ProfileUpdatedEvent(Record);
+            success();
+        }, failure);
+
+    /// <summary>Claims the first weapon upgrade's reward; the backend grants its gold once per account.</summary>
+    public void ClaimOnboardingReward(Action success, Action<string> failure) =>
+        Services.ClaimOnboardingReward(gold =>
+        {
+            GameLog.Log("[Profile] Weapon upgrade reward claimed; gold is now " + gold, LogImportance.Dev);
+            Record.gold = gold;
+            ProfileUpdatedEvent(Record);
+            success();
+        }, failure);
+}

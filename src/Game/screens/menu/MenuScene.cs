@@ -1,0 +1,386 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Screens.Profile;
+using Brakmoor.Game.UI.Views;
+using Brakmoor.Game.UI.Widgets;
+using static Brakmoor.Game.Screens.Menu.MenuWidgets;
+
+namespace Brakmoor.Game.Screens.Menu;
+
+/// <summary>
+/// Builds the menu scene: one canvas with the screens under their switcher (home first, the default), the
+/// navigator's top and bottom bars, the screen title and the loading cover. Positions are in the canvas's 1280 x 720
+/// reference units from its centre: the top bar holds y 290 to 360, the bottom bar y -360 to -270.
+/// </summary>
+public static class MenuScene
+{
+    public const int CanvasSortOrder = 100;
+
+    /// <summary>Above the screens, below the shared popups, so a failure popup still shows over it.</summary>
+    public const int PrivacyPopupSortOrder = 4900;
+
+    public static void Register(SceneManager scenes) => scenes.Register(GameScenes.Menu, static _ => Build());
+
+    public static Navigator Build()
+    {
+        var root = new GameObject("Menu", new RectTransform());
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        var canvasRect = canvas.RectTransform;
+        Fill(canvasRect, "Backdrop").GameObject.AddComponent<Image>().Color = Backdrop;
+
+        var screens = Fill(canvasRect, "Screens");
+        var home = BuildHome(screens);
+        var quick = BuildQuickMatch(screens);
+        var join = BuildJoinRoom(screens);
+        var adrenaline = BuildAdrenaline(screens);
+        var vip = BuildVip(screens);
+        var switcher = screens.GameObject.AddComponent<ViewSwitcher>();
+        switcher.defaultView = home;
+
+        var navigator = BuildBars(canvasRect, switcher);
+        var area = screens.GameObject.AddComponent<ViewAreaController>();
+        area.viewFrame = navigator.viewFrame;
+        area.viewNameLabelContainer = navigator.viewFrame;
+        area.viewNameLabel = navigator.viewFrameLabel;
+
+        var bottom = navigator.bottomToggles!.Transform;
+        ScreenButton(bottom, "QuickMatch", -530, 200, LocalizedTerms.ViewsNames.QuickGame, switcher, quick);
+        ScreenButton(bottom, "Adrenaline", -100, 190, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
+        ScreenButton(bottom, "Vip", 90, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
+
+        var privacy = BuildPrivacyPopup(root);
+        if (ManagerRegistry.popupsManager is { } popups)
+            popups.privacySettingsPopup = privacy;
+        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 585, 0, 100, 46, Card, LocalizedTerms.PrivacySettings.Title, 16);
+        privacyButton.OnClick.AddListener(privacy.Show);
+        return navigator;
+    }
+
+    private static Home2View BuildHome(RectTransform screens)
+    {
+        var rt = Fill(screens, Navigator.HomeName);
+        var go = rt.GameObject;
+        go.SetActive(false);
+        var home = go.AddComponent<Home2View>();
+
+        var panel = Box(rt, "Changelog", -330, 25, 560, 440, Panel);
+        Label(panel.Transform, "Heading", -40, 190, 440, 44, 28, TextAlignment.MiddleLeft).Value = LocalizedTerms.HomeView.Changelog_Title;
+        var (hide, _) = TextButton(panel.Transform, "Hide", 230, 190, 70, 40, Card, "X");
+        var container = Rect(panel.Transform, "Items", 0, -25, 520, 370);
+        container.GameObject.AddComponent<RectMask2D>();
+        var layout = container.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildAlignment = TextAlignment.UpperCenter;
+        home.changelog = panel.GameObject;
+        home.itemsContainer = container.GameObject;
+        home.itemPrefab = new Prefab("ChangelogItem", BuildChangelogRow);
+        home.hideLogButton = hide;
+
+        home.widgetNextUnlock = BuildNextUnlock(rt);
+        BuildDeal(rt);
+        BuildPurchaseReady(rt);
+        BuildBottomInfo(rt);
+        return home;
+    }
+
+    private static GameObject BuildChangelogRow()
+    {
+        var row = new GameObject("ChangelogItem", new RectTransform());
+        var rt = (RectTransform)row.Transform;
+        rt.SizeDelta = new Vector2(520, 110);
+        row.AddComponent<Image>().Color = Card;
+        var item = row.AddComponent<ChangelogItem>();
+        item.date = Label(rt, "Date", 170, 35, 160, 30, 18, TextAlignment.MiddleRight);
+        item.date.Color = Muted;
+        item.title = Label(rt, "Title", -80, 35, 340, 30, 22, TextAlignment.MiddleLeft);
+        item.log = Label(rt, "Log", 0, -15, 500, 64, 18, TextAlignment.UpperLeft);
+        return row;
+    }
+
+    private static WidgetNextUnlock BuildNextUnlock(RectTransform home)
+    {
+        var tile = Box(home, "WidgetNextUnlock", 330, 170, 560, 140, Panel);
+        var widget = tile.GameObject.AddComponent<WidgetNextUnlock>();
+        widget.button = tile.GameObject.AddComponent<Button>();
+        var picture = Box(tile.Transform, "Image", -210, 0, 110, 110, Muted);
+        widget.image = picture;
+        widget.itemNameLabel = Label(tile.Transform, "ItemName", 40, 35, 360, 36, 24, TextAlignment.MiddleLeft);
+        widget.reachLvlLabel = Label(tile.Transform, "ReachLvl", 40, 0, 360, 30, 20, TextAlignment.MiddleLeft);
+        widget.reachLvlLabel.Color = Muted;
+        var badge = Box(tile.Transform, "LvlBadge", 240, 35, 56, 56, Accent);
+        widget.lvlLabel = Label(badge.Transform, "Lvl", 0, 0, 56, 56, 26);
+        widget.yourLvlLabel = Label(tile.Transform, "YourLvl", -60, -40, 120, 26, 18, TextAlignment.MiddleLeft);
+        widget.progressFillBar = Bar(tile.Transform, "Progress", 120, -40, 260, 14, Accent);
+        return widget;
+    }
+
+    private static void BuildDeal(RectTransform home)
+    {
+        var tile = Box(home, "WidgetDeal", 330, 10, 560, 150, Panel);
+        var widget = tile.GameObject.AddComponent<WidgetDeal>();
+        widget.button = tile.GameObject.AddComponent<Button>();
+        widget.image = Box(tile.Transform, "Image", -210, 0, 110, 110, Card);
+        widget.mainTitleLabel = Label(tile.Transform, "Title", 20, 45, 320, 34, 24, TextAlignment.MiddleLeft);
+        widget.subTitleLabel = Label(tile.Transform, "Description", 20, 5, 320, 44, 16, TextAlignment.UpperLeft);
+        widget.subTitleLabel.Color = Muted;
+        widget.timeLabel = Label(tile.Transform, "Time", -60, -48, 160, 26, 18, TextAlignment.MiddleLeft);
+        widget.oldPriceLabel = Label(tile.Transform, "OldPrice", 90, -48, 130, 26, 18, TextAlignment.MiddleRight);
+        widget.oldPriceLabel.Color = Muted;
+        widget.newPriceLabel = Label(tile.Transform, "NewPrice", 215, -48, 110, 30, 24, TextAlignment.MiddleRight);
+        widget.newPriceLabel.Color = Gold;
+        var badge = Box(tile.Transform, "DiscountBadge", 235, 45, 76, 40, Color.FromBytes(200, 50, 50));
+        widget.discountLabel = Label(badge.Transform, "Discount", 0, 0, 76, 40, 22);
+        tile.GameObject.SetActive(false);
+    }
+
+    private static void BuildPurchaseReady(RectTransform home)
+    {
+        var tile = Box(home, "WidgetPurchaseReady", 330, -135, 560, 120, Panel);
+        var widget = tile.GameObject.AddComponent<WidgetPurchaseReady>();
+        widget.button = tile.GameObject.AddComponent<Button>();
+        widget.image = Box(tile.Transform, "Image", -220, 0, 90, 90, Card);
+        Label(tile.Transform, "Heading", 10, 30, 360, 30, 18, TextAlignment.MiddleLeft).Value = LocalizedTerms.HomeView.Widget_PurchaseReady_Purchase;
+        widget.itemNameLabel = Label(tile.Transform, "ItemName", 10, -10, 360, 36, 24, TextAlignment.MiddleLeft);
+        widget.xpIcon = Box(tile.Transform, "XpIcon", 160, -10, 24, 24, Color.FromBytes(120, 200, 255));
+        widget.goldIcon = Box(tile.Transform, "GoldIcon", 160, -10, 24, 24, Gold);
+        widget.itemPrice = Label(tile.Transform, "Price", 225, -10, 90, 30, 22, TextAlignment.MiddleLeft);
+    }
+
+    private static void BuildBottomInfo(RectTransform home)
+    {
+        var strip = Box(home, "BottomInfo", 0, -235, 1180, 44, Panel);
+        var info = strip.GameObject.AddComponent<BottomInfo>();
+        string[] tips = [LocalizedTerms.HomeView.BottomInfo_Tip1, LocalizedTerms.HomeView.BottomInfo_Tip2, LocalizedTerms.HomeView.BottomInfo_Tip3];
+        info.infoList = new GameObject[tips.Length];
+        for (var i = 0; i < tips.Length; i++)
+        {
+            var tip = Label(strip.Transform, "Info" + i, -200, 0, 740, 40, 18, TextAlignment.MiddleLeft);
+            tip.Value = tips[i];
+            info.infoList[i] = tip.GameObject;
+        }
+
+        string[] links = [LocalizedTerms.HomeView.Link_Social, LocalizedTerms.HomeView.Link_Microblog, LocalizedTerms.HomeView.Link_Photos, LocalizedTerms.HomeView.Link_Chat];
+        info.buttonsList = new Button[links.Length];
+        for (var i = 0; i < links.Length; i++)
+            info.buttonsList[i] = TextButton(strip.Transform, "Link" + i, 255 + 92 * i, 0, 86, 34, Secondary, links[i], 16).Button;
+    }
+
+    private static AdrenalineView BuildAdrenaline(RectTransform screens)
+    {
+        var rt = Fill(screens, "AdrenalineView");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<AdrenalineView>();
+        var panel = Box(rt, "Content", 0, 0, 820, 420, Panel);
+        var count = Box(panel.Transform, "CountBadge", -250, 60, 200, 200, Card);
+        view.countLabel = Label(count.Transform, "Count", 0, 15, 200, 120, 80);
+        Label(count.Transform, "Owned", 0, -65, 190, 50, 16).Value = LocalizedTerms.AdrenalineView.Owned;
+        view.statusLabel = Label(panel.Transform, "Status", 120, 120, 500, 40, 26);
+        var (collect, collectLabel) = TextButton(panel.Transform, "Collect", 120, 50, 400, 70, Accent, string.Empty, 30);
+        view.collectButton = collect;
+        view.buttonLabel = collectLabel;
+        view.buyButton = TextButton(panel.Transform, "Buy", 120, -50, 400, 60, Secondary, LocalizedTerms.AdrenalineView.Button_Buy).Button;
+        view.watchAdButton = TextButton(panel.Transform, "WatchAd", 120, -130, 400, 60, Card, LocalizedTerms.AdrenalineView.Button_WatchAd).Button;
+        return view;
+    }
+
+    private static VipView BuildVip(RectTransform screens)
+    {
+        var rt = Fill(screens, "VipView");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<VipView>();
+        var panel = Box(rt, "Content", 0, 0, 820, 440, Panel);
+        Label(panel.Transform, "Heading", -120, 180, 520, 44, 30, TextAlignment.MiddleLeft).Value = LocalizedTerms.VipView.Heading;
+        var status = Box(panel.Transform, "StatusBadge", 300, 180, 140, 44, Card);
+        view.topbarVipStatus = Label(status.Transform, "Status", 0, 0, 140, 44, 26);
+        Label(panel.Transform, "Description", 0, 125, 760, 40, 20).Value = LocalizedTerms.VipView.Description;
+        view.subscriptionStatus = Label(panel.Transform, "Subscription", 0, 80, 760, 36, 22);
+        view.subscriptionStatus.Color = Muted;
+        view.buttons = new VipButtonRow[3];
+        for (var i = 0; i < view.buttons.Length; i++)
+        {
+            var row = Box(panel.Transform, "Row" + i, 0, 10 - 85 * i, 700, 72, Card);
+            var offer = row.GameObject.AddComponent<VipButtonRow>();
+            offer.daysLabel = Label(row.Transform, "Days", -160, 0, 320, 60, 26, TextAlignment.MiddleLeft);
+            (offer.button, offer.priceLabel) = TextButton(row.Transform, "Buy", 220, 0, 220, 56, Accent);
+            view.buttons[i] = offer;
+        }
+
+        return view;
+    }
+
+    private static PrivacySettingsPopup BuildPrivacyPopup(GameObject root)
+    {
+        var go = new GameObject("PrivacySettingsPopup", new RectTransform());
+        go.Transform.SetParent(root.Transform, false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = PrivacyPopupSortOrder;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        var dim = Fill(canvas.RectTransform, "Dim");
+        dim.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var popup = go.AddComponent<PrivacySettingsPopup>();
+        var panel = Box(dim, "Panel", 0, 0, 700, 400, Panel);
+        Label(panel.Transform, "Title", 0, 150, 640, 50, 32).Value = LocalizedTerms.PrivacySettings.Title;
+        popup.termsOfServiceButton = TextButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.TermsOfService, 20).Button;
+        popup.privacyPolicyButton = TextButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.PrivacyPolicy, 20).Button;
+        var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -30, 640, 64, Card, LocalizedTerms.PrivacySettings.Consent, 20);
+        popup.consentToggle = consent;
+        consentLabel.Value = LocalizedTerms.PrivacySettings.Consent;
+        popup.closeButton = TextButton(panel.Transform, "Close", 0, -140, 240, 60, Accent, LocalizedTerms.Common.Button_Close).Button;
+        go.SetActive(false);
+        return popup;
+    }
+
+    private static void ScreenButton(Transform bar, string name, float x, float width, string caption, ViewSwitcher switcher, View view)
+    {
+        var (button, _) = TextButton(bar, name, x, 0, width, 64, Secondary, caption, 22);
+        button.OnClick.AddListener(() => switcher.ShowView(view));
+    }
+
+    private static SelectGameModeView BuildQuickMatch(RectTransform screens)
+    {
+        var rt = Fill(screens, "SelectGameModeView");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<SelectGameModeView>();
+        var normal = Rect(rt, "Normal", 0, 0, 1280, 720);
+        view.normalView = normal.GameObject;
+
+        var cards = Rect(normal, "Modes", 0, 60, 1000, 260);
+        view.modesGroup = cards.GameObject.AddComponent<SmartToggleGroup>();
+        GameModeType[] modes = [GameModeType.Arena, GameModeType.TeamDeathmatch];
+        view.toggles = new GameModeToggle[modes.Length];
+        for (var i = 0; i < modes.Length; i++)
+            view.toggles[i] = BuildModeCard(cards, modes[i], -250 + 500 * i);
+
+        var options = Box(rt, "Options", 0, -160, 1000, 130, Panel);
+        view.optionsPanel = options.GameObject;
+        options.GameObject.SetActive(false);
+        view.playOnlineTabToggle = Toggle(options.Transform, "PlayOnline", -330, 20, 300, 64, Secondary, LocalizedTerms.GameModeView.Button_PlayOnline).Toggle;
+        view.playOfflineTabToggle = Toggle(options.Transform, "PlayOffline", 0, 20, 300, 64, Accent, LocalizedTerms.GameModeView.Button_PlayOffline).Toggle;
+        view.playPrivateTabToggle = Toggle(options.Transform, "PlayPrivate", 330, 20, 300, 64, Secondary, LocalizedTerms.GameModeView.Button_PrivateRoom).Toggle;
+        Label(options.Transform, "Hint", 0, -40, 960, 30, 18).Value = LocalizedTerms.GameModeView.OptionsHint;
+
+        var tab = Box(rt, "GameOptionsTab", 0, 40, 760, 220, Panel);
+        tab.GameObject.SetActive(false);
+        var optionsTab = tab.GameObject.AddComponent<GameOptionsTab>();
+        Label(tab.Transform, "Heading", 0, 70, 700, 40, 26).Value = LocalizedTerms.GameModeView.RoomNameTitle;
+        optionsTab.roomNameInput = Input(tab.Transform, "RoomName", 0, 10, 560, 56, LocalizedTerms.GameModeView.RoomNamePlaceholder);
+        view.playCustomButton = TextButton(tab.Transform, "PlayCustom", 0, -65, 300, 60, Accent, LocalizedTerms.GameModeView.Button_StartMatch).Button;
+        view.gameOptionsTab = optionsTab;
+        return view;
+    }
+
+    private static GameModeToggle BuildModeCard(RectTransform parent, GameModeType mode, float x)
+    {
+        var (toggle, label) = Toggle(parent, mode.ToString(), x, 0, 460, 240, Card, string.Empty, 30);
+        label.Transform.LocalPosition = new Vector3(0, 60, 0);
+        label.Value = new GameModeSpec { type = mode }.Name;
+        var card = toggle.GameObject.AddComponent<GameModeToggle>();
+        card.toggle = toggle;
+        card.spec = new GameModeSpec { type = mode, minPlayers = 2, maxPlayers = 8 };
+        Label(toggle.Transform, "Description", 0, 0, 420, 60, 18).Value = mode == GameModeType.Arena
+            ? LocalizedTerms.GameModeView.Arena_Description
+            : LocalizedTerms.GameModeView.TeamDeathmatch_Description;
+        card.playButton = TextButton(toggle.Transform, "Play", 0, -75, 220, 54, Secondary, LocalizedTerms.GameModeView.Button_Select).Button;
+        return card;
+    }
+
+    private static JoinRoomView BuildJoinRoom(RectTransform screens)
+    {
+        var rt = Fill(screens, "JoinRoomView");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<JoinRoomView>();
+        var panel = Box(rt, "Content", 0, 0, 700, 320, Panel);
+        view.tweenableContainer = panel.RectTransform;
+        Label(panel.Transform, "Heading", 0, 110, 640, 44, 28).Value = LocalizedTerms.JoinRoomView.JoinRoom;
+        Label(panel.Transform, "Hint", 0, 60, 640, 36, 20).Value = LocalizedTerms.JoinRoomView.EnterId;
+        view.nicknameField = Input(panel.Transform, "RoomId", 0, -5, 520, 60, LocalizedTerms.JoinRoomView.Placeholder);
+        view.nicknameField.CharacterLimit = RoomCode.MaxLength;
+        view.okButton = TextButton(panel.Transform, "Ok", 0, -100, 260, 60, Accent, LocalizedTerms.Common.ButtonOK).Button;
+        return view;
+    }
+
+    private static Navigator BuildBars(RectTransform canvas, ViewSwitcher switcher)
+    {
+        var go = new GameObject("Navigator", new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(canvas, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var nav = go.AddComponent<Navigator>();
+        nav.toggleGroup = go.AddComponent<SmartToggleGroup>();
+
+        var top = Box(rt, "TopBar", 0, 325, 1280, 70, BarColour);
+        nav.topToggles = top.GameObject;
+        nav.backButton = Toggle(top.Transform, "Back", -590, 0, 80, 50, Card, "<", 28).Toggle;
+        var rankRect = Rect(top.Transform, "Rank", -505, 0, 56, 56);
+        nav.rank = BuildRank(rankRect);
+        nav.topBarUsername = Label(top.Transform, "Username", -370, 12, 200, 30, 22, TextAlignment.MiddleLeft);
+        nav.lvlProgress = Bar(top.Transform, "LevelProgress", -370, -16, 200, 10, Accent);
+        nav.goldCurrencyBar = Currency(top, "Gold", 30, Gold, out nav.goldTopToggle, out nav.topbarGoldCurrencyCountLabel);
+        nav.xpCurrencyBar = Currency(top, "Xp", 170, Color3(120, 200, 255), out nav.xpToggle, out nav.topbarXpCurrencyCountLabel);
+        nav.diamondCurrencyBar = Currency(top, "Diamond", 310, Color3(120, 240, 220), out nav.diamondToggle, out nav.topbarDiamondCurrencyCountLabel);
+        nav.energyCurrencyBar = Currency(top, "Energy", 450, Color3(255, 120, 200), out nav.energyToggle, out nav.topbarEnergyCurrencyCountLabel);
+        nav.topBarObjects = [nav.goldCurrencyBar, nav.xpCurrencyBar, nav.diamondCurrencyBar, nav.energyCurrencyBar];
+
+        var frame = Box(rt, "ViewFrame", 0, 262, 520, 46, Card);
+        nav.viewFrame = frame.GameObject;
+        nav.viewFrameLabel = Label(frame.Transform, "Title", 0, 0, 500, 46, 26);
+        frame.GameObject.SetActive(false);
+
+        var bottom = Box(rt, "BottomBar", 0, -315, 1280, 90, BarColour);
+        nav.bottomToggles = bottom.GameObject;
+        var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -315, 0, 200, 64, Secondary, LocalizedTerms.ViewsNames.JoinMatch);
+        nav.joinMatchToggle = joinToggle;
+        var (play, playLabel) = Toggle(bottom.Transform, "Play", 470, 0, 300, 70, Accent, LocalizedTerms.GameModeView.Button_PlayOnline, 28);
+        nav.playOnlineTabToggle = play;
+        nav.playOnlineButtonText = playLabel;
+        nav.waitingFriendlyMatch = Label(bottom.Transform, "WaitingFriendlyMatch", 470, 0, 300, 70, 22);
+        nav.waitingFriendlyMatch.GameObject.SetActive(false);
+        nav.versionLabel = Label(rt, "Version", 560, -258, 140, 20, 14, TextAlignment.MiddleRight);
+        nav.versionLabel.Color = Muted;
+
+        var cover = Fill(rt, "LoadingScreen");
+        cover.GameObject.AddComponent<Image>().Color = Backdrop;
+        Label(cover, "Text", 0, 0, 800, 60, 30).Value = LocalizedTerms.Common.Popup_Connecting;
+        nav.loadingScreen = cover.GameObject;
+        return nav;
+    }
+
+    private static PlayerRankWidget BuildRank(RectTransform rt)
+    {
+        var widget = rt.GameObject.AddComponent<PlayerRankWidget>();
+        widget.rankImage = rt.GameObject.AddComponent<Image>();
+        widget.rankImage.Color = Color.White;
+        widget.stars = Box(rt, "Stars", 0, -24, 56, 14, Color.White);
+        widget.stars.GameObject.SetActive(false);
+        widget.rankLvl = Label(rt, "Level", 34, -20, 30, 22, 16, TextAlignment.MiddleLeft);
+        return widget;
+    }
+
+    private static GameObject Currency(Image bar, string name, float x, Color colour, out SmartToggle? toggle, out Text? count)
+    {
+        var (t, label) = Toggle(bar.Transform, name, x, 0, 130, 46, Card, string.Empty, 22);
+        Box(t.Transform, "Icon", -45, 0, 26, 26, colour);
+        var rect = (RectTransform)label.Transform;
+        rect.AnchoredPosition = new Vector2(18, 0);
+        rect.SizeDelta = new Vector2(80, 46);
+        label.Alignment = TextAlignment.MiddleLeft;
+        toggle = t;
+        count = label;
+        return t.GameObject;
+    }
+
+    private static Color Color3(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+}

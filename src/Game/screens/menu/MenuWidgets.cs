@@ -1,0 +1,120 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.UI.Widgets;
+
+namespace Brakmoor.Game.Screens.Menu;
+
+/// <summary>
+/// The menu's building blocks in the canvas's 1280 x 720 reference units: rectangles placed from their parent's
+/// centre, plain-coloured panels, labels, buttons, toggles and a text field.
+/// </summary>
+public static class MenuWidgets
+{
+    public static readonly Color Backdrop = Color.FromBytes(22, 28, 40);
+    public static readonly Color BarColour = Color.FromBytes(14, 18, 28);
+    public static readonly Color Panel = Color.FromBytes(34, 44, 64);
+    public static readonly Color Card = Color.FromBytes(52, 66, 94);
+    public static readonly Color Accent = Color.FromBytes(230, 150, 40);
+    public static readonly Color Secondary = Color.FromBytes(70, 110, 170);
+    public static readonly Color ToggleOn = Color.FromBytes(200, 120, 30);
+    public static readonly Color Muted = Color.FromBytes(170, 180, 200);
+    public static readonly Color Gold = Color.FromBytes(240, 200, 60);
+
+    /// <summary>An empty w x h rectangle anchored at the parent's centre and placed (x, y) from it.</summary>
+    public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = new Vector2(0.5f, 0.5f);
+        rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        return rt;
+    }
+
+    /// <summary>A rectangle stretched over the whole parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    public static Image Box(Transform parent, string name, float x, float y, float w, float h, Color colour)
+    {
+        var image = Rect(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
+    public static Text Label(Transform parent, string name, float x, float y, float w, float h, float size, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = Rect(parent, name, x, y, w, h).GameObject.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    public static (Button Button, Text Label) TextButton(Transform parent, string name, float x, float y, float w, float h, Color colour, string caption = "", float size = 24)
+    {
+        var image = Box(parent, name, x, y, w, h, colour);
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = Label(image.Transform, "Label", 0, 0, w - 12, h, size);
+        label.Value = caption;
+        return (button, label);
+    }
+
+    /// <summary>A toggle whose face turns from <paramref name="off"/> to the accent colour while on.</summary>
+    public static (SmartToggle Toggle, Text Label) Toggle(Transform parent, string name, float x, float y, float w, float h, Color off, string caption = "", float size = 22)
+    {
+        var image = Box(parent, name, x, y, w, h, Color.White);
+        var toggle = image.GameObject.AddComponent<SmartToggle>();
+        toggle.background = image;
+        toggle.untoggledSprite = Solid(name + "-off", off);
+        toggle.toggledSprite = Solid(name + "-on", ToggleOn);
+        toggle.noninteractableSprite = Solid(name + "-disabled", Color.FromBytes(60, 64, 72));
+        image.Sprite = toggle.untoggledSprite;
+        var label = Label(image.Transform, "Label", 0, 0, w - 10, h, size);
+        label.Value = caption;
+        return (toggle, label);
+    }
+
+    public static InputField Input(Transform parent, string name, float x, float y, float w, float h, string placeholder)
+    {
+        var image = Box(parent, name, x, y, w, h, Color.FromBytes(235, 238, 245));
+        var field = image.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = image;
+        var text = Label(image.Transform, "Text", 0, 0, w - 24, h, 28, TextAlignment.MiddleLeft);
+        text.Color = Color.FromBytes(20, 24, 32);
+        var hint = Label(image.Transform, "Placeholder", 0, 0, w - 24, h, 24, TextAlignment.MiddleLeft);
+        hint.Color = Color.FromBytes(130, 136, 150);
+        hint.Value = placeholder;
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        return field;
+    }
+
+    /// <summary>A filled bar: a dark track and a fill image whose fill amount runs left to right.</summary>
+    public static Image Bar(Transform parent, string name, float x, float y, float w, float h, Color fill)
+    {
+        var track = Box(parent, name, x, y, w, h, Color.FromBytes(10, 12, 18));
+        var bar = Box(track.Transform, "Fill", 0, 0, w, h, fill);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        return bar;
+    }
+
+    public static Sprite Solid(string name, Color colour) => new(Texture.Solid(name, 4, 4, colour), name: name);
+}
