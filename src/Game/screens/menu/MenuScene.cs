@@ -74,8 +74,20 @@ public static class MenuScene
         var panel = Box(rt, "Changelog", -330, 25, 560, 440, Panel);
         Label(panel.Transform, "Heading", -40, 190, 440, 44, 28, TextAlignment.MiddleLeft).Value = LocalizedTerms.HomeView.Changelog_Title;
         var (hide, _) = TextButton(panel.Transform, "Hide", 230, 190, 70, 40, Card, "X");
-        var container = Rect(panel.Transform, "Items", 0, -25, 520, 370);
-        container.GameObject.AddComponent<RectMask2D>();
+        var viewport = Rect(panel.Transform, "Viewport", 0, -25, 520, 370);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        viewport.GameObject.AddComponent<Image>().Color = Color.Clear;
+        var container = Rect(viewport, "Items", 0, 0, 520, 0);
+        container.AnchorMin = new Vector2(0f, 1f);
+        container.AnchorMax = new Vector2(1f, 1f);
+        container.Pivot = new Vector2(0.5f, 1f);
+        container.SizeDelta = Vector2.Zero;
+        container.AnchoredPosition = Vector2.Zero;
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = container;
+        scroll.Horizontal = false;
+        container.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var layout = container.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlHeight = false;
@@ -141,7 +153,6 @@ public static class MenuScene
         widget.newPriceLabel.Color = Gold;
         var badge = Box(tile.Transform, "DiscountBadge", 235, 45, 76, 40, Color.FromBytes(200, 50, 50));
         widget.discountLabel = Label(badge.Transform, "Discount", 0, 0, 76, 40, 22);
-        tile.GameObject.SetActive(false);
     }
 
     private static void BuildPurchaseReady(RectTransform home)
@@ -266,7 +277,7 @@ public static class MenuScene
         view.optionsPanel = options.GameObject;
         options.GameObject.SetActive(false);
         view.playOnlineTabToggle = Toggle(options.Transform, "PlayOnline", -330, 20, 300, 64, Secondary, LocalizedTerms.GameModeView.Button_PlayOnline).Toggle;
-        view.playOfflineTabToggle = Toggle(options.Transform, "PlayOffline", 0, 20, 300, 64, Accent, LocalizedTerms.GameModeView.Button_PlayOffline).Toggle;
+        view.playOfflineTabToggle = Toggle(options.Transform, "PlayOffline", 0, 20, 300, 64, Secondary, LocalizedTerms.GameModeView.Button_PlayOffline).Toggle;
         view.playPrivateTabToggle = Toggle(options.Transform, "PlayPrivate", 330, 20, 300, 64, Secondary, LocalizedTerms.GameModeView.Button_PrivateRoom).Toggle;
         Label(options.Transform, "Hint", 0, -40, 960, 30, 18).Value = LocalizedTerms.GameModeView.OptionsHint;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Profile;
@@ -312,6 +313,13 @@ public sealed class Navigator : Component
         CheckDailyReward();
     }
 
+    /// <summary>Escape is the desktop's back key: it steps back as the back button does.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyUp(Key.Escape))
+            BackButtonHandler(true);
+    }
+
     protected override void OnDestroy()
     {
         ViewSwitcher.ViewShown -= viewShownHandler;
@@ -385,11 +393,13 @@ public sealed class Navigator : Component
         shownView = view;
         SetTitle(view.LocalizedViewName);
         var name = view.GameObject.Name;
+
+        // The title frame stands on every screen but home that has a title, however the screen was opened.
+        viewFrame?.SetActive(name != HomeName && !string.IsNullOrEmpty(view.LocalizedViewName));
         if (name == HomeName)
         {
             SetDiamondCurrencyBar(true);
             SetEnergyCurrencyBar(true);
-            viewFrame?.SetActive(false);
         }
         else if (name == ShopName)
         {
