@@ -1,0 +1,59 @@
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Economy;
+
+/// <summary>
+/// The menu's trades that the backend decides whole: the adrenaline pack (its gold and its boosters in one
+/// operation) and the first weapon upgrade's reward (granted once per account).
+/// </summary>
+public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<BackendFixture>
+{
+    private TestBackend Backend => fixture.Backend;
+    private ApiClient Api => fixture.Backend.Client;
+
+    [Fact]
+    public async Task The_adrenaline_pack_takes_its_gold_and_gives_its_boosters_together()
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: 250);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        var answer = (await Api.Put("users/adrenaline/pack", player, new { })).Ok();
+
+        Assert.Equal(before.Adrenaline + 4, (int)answer.Json["adrenalineBoostCount"]!);
+        Assert.Equal(before.Gold - 100, (int)answer.Json["gold"]!);
+        var after = Backend.Admin.GetAccount(player.UniqId);
+        Assert.Equal((before.Adrenaline + 4, before.Gold - 100), (after.Adrenaline, after.Gold));
+    }
+
+    [Fact]
+    public async Task An_adrenaline_pack_the_player_cannot_pay_for_changes_nothing()
+    {
+        var player = await Api.NewGuest();
+        var gold = Backend.Admin.GetAccount(player.UniqId).Gold;
+        for (var spent = 0; spent + 100 <= gold; spent += 100)
+            (await Api.Put("users/adrenaline/pack", player, new { }, key: "buy-" + spent)).Ok();
+        var before = Backend.Admin.GetAccount(player.UniqId);
+        Assert.True(before.Gold < 100);
+
+        (await Api.Put("users/adrenaline/pack", player, new { }, key: "one-too-many")).Refused("Not enough gold");
+
+        Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
+    }
+
+    [Fact]
+    public async Task The_weapon_upgrade_reward_is_granted_once_whatever_the_client_asks()
+    {
+        var player = await Api.NewGuest();
+        var gold = Backend.Admin.GetAccount(player.UniqId).Gold;
+
+        // The request has no amount to name: one that tries is not even read.
+        var asked = await Api.Put("users/onboarding-reward", player, new { gold = 100000 }, key: "claim-0");
+        Assert.Equal(400, asked.Status);
+        var first = (await Api.Put("users/onboarding-reward", player, new { }, key: "claim-1")).Ok();
+        (await Api.Put("users/onboarding-reward", player, new { }, key: "claim-2")).Refused("claimed already");
+
+        Assert.Equal(gold + 250, (int)first.Json["gold"]!);
+        Assert.Equal(gold + 250, Backend.Admin.GetAccount(player.UniqId).Gold);
+    }
+}
