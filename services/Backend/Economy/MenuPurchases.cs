@@ -1,7 +1,7 @@
 using Brakmoor.Backend.Catalogue;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
-using Brakmoor.Backend.Wire;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Backend.Economy;
 

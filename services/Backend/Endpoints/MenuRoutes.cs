@@ -1,5 +1,5 @@
 using Brakmoor.Backend.Economy;
-using Brakmoor.Backend.Wire;
+using Webservices.UserProfile;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -12,7 +12,7 @@ internal static class MenuRoutes
     {
         var api = s.Api;
         var menu = new MenuPurchases(s.Context);
-        routes.MapPut("users/adrenaline/pack", api.Write<EmptyRequest>((r, _, db) => menu.BuyAdrenalinePack(db, r.Account(db))));
-        routes.MapPut("users/onboarding-reward", api.Write<EmptyRequest>((r, _, db) => menu.ClaimWeaponUpgradeReward(db, r.Account(db), r.Now)));
+        routes.MapPut("users/adrenaline/pack", api.Write<FakeReuqest>((r, _, db) => menu.BuyAdrenalinePack(db, r.Account(db))));
+        routes.MapPut("users/onboarding-reward", api.Write<FakeReuqest>((r, _, db) => menu.ClaimWeaponUpgradeReward(db, r.Account(db), r.Now)));
     }
 }

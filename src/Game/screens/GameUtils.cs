@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Webservices.Data;
 using Brakmoor.Game.Screens.Profile.Settings;
 
 namespace Brakmoor.Game.Screens;

@@ -1,9 +1,11 @@
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Webservices.Data;
 using Brakmoor.Game.Screens;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.Tests.Support;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Tests.Menu;
 

@@ -1,10 +1,11 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Webservices.Data;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Profile.Settings;
-using Brakmoor.Game.Tests.PlatformManagers;
+using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.UI.Views;
 
 namespace Brakmoor.Game.Tests.Menu;

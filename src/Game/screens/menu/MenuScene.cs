@@ -6,6 +6,7 @@ using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Webservices.Data;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;

@@ -1,4 +1,5 @@
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Screens.Menu;
 

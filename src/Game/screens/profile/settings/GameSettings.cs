@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Webservices.Data;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Screens.Profile.Settings;
