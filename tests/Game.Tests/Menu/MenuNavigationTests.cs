@@ -1,0 +1,202 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Tests.Core.Platform;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Tests.Menu;
+
+/// <summary>
+/// The navigator, the join-room screen and the privacy popup in the menu the game builds, on the real backend.
+/// </summary>
+public sealed class MenuNavigationTests : IDisposable
+{
+    private readonly MenuOnBackend menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    private Navigator Navigator => menu.Game.World.FindObjectOfType<Navigator>()!;
+
+    private ViewSwitcher Switcher => menu.Game.World.FindObjectOfType<ViewSwitcher>()!;
+
+    [Fact]
+    public void TheXpBoostIsOfferedOnTheThirdAndEveryThirdPressAfterIt()
+    {
+        var offered = new List<int>();
+        for (var press = 1; press <= 9; press++)
+        {
+            if (Navigator.ShouldOfferXpBoost())
+                offered.Add(press);
+        }
+
+        Assert.Equal([3, 6, 9], offered);
+    }
+
+    [Fact]
+    public void TheFirstTwoMatchesArePlayedOfflineAndTheThirdOnline()
+    {
+        GameSettings.SetOfflineMode(false);
+        Navigator.StartMatch();
+        Assert.True(GameSettings.currentMatch.isOffline);
+
+        UserSettings.firstMatchEnded.Value = true;
+        Navigator.StartMatch();
+        Assert.True(GameSettings.currentMatch.isOffline);
+
+        UserSettings.secondMatchEnded.Value = true;
+        Navigator.StartMatch();
+        Assert.False(GameSettings.currentMatch.isOffline);
+        Assert.Equal(string.Empty, GameSettings.currentMatch.roomName);
+    }
+
+    [Fact]
+    public void AProfileOfLevelThreeSeenByAFreshInstallSetsBothOnboardingMatchFlags()
+    {
+        var profile = menu.Profiles.profile!;
+        profile.generalLevel = 3;
+
+        menu.Profiles.DownloadProfile();
+        menu.Admin.AddXp(menu.PlayerId, 5000);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => UserSettings.secondMatchEnded.Value, "the second match's flag");
+
+        Assert.True(UserSettings.firstMatchEnded.Value);
+        Assert.True(UserSettings.buttonSpeed.Value);
+        Assert.True(UserSettings.buttonBoosters.Value);
+        // The join-room toggle comes with friend matches, after the second match.
+        Switcher.ShowView(Switcher.GetView<Home2View>());
+        Assert.True(Navigator.joinMatchToggle!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWeaponSelectorReopensWhenThePerkSelectorItOpenedCloses()
+    {
+        var loadout = new GameObject(Navigator.LoadoutName);
+        var weapons = loadout.AddComponent<Tab>();
+        weapons.GameObject.Name = Navigator.WeaponSelectorName;
+        var perks = new GameObject(Navigator.PerkSelectorName).AddComponent<Tab>();
+        var navigator = Navigator;
+        weapons.SubviewShownEvent += navigator.OnSubviewShown;
+        weapons.SubviewHiddenEvent += _ => navigator.OnSubviewHidden();
+        perks.SubviewShownEvent += navigator.OnSubviewShown;
+        perks.SubviewHiddenEvent += _ => navigator.OnSubviewHidden();
+        var screen = new GameObject(Navigator.LoadoutName).AddComponent<Screen>();
+        Switcher.ShowView(screen);
+
+        weapons.Show();
+        weapons.Hide();
+        perks.Show();
+        menu.Game.Host.Step(5);
+        Assert.Same(weapons, navigator.PreviousSelector);
+
+        perks.Hide();
+        menu.Game.Host.Step(10);
+        Assert.True(weapons.IsActive);
+
+        // Back with a tab open closes the tab and stays on the screen.
+        navigator.BackButtonHandler(true);
+        Assert.False(weapons.IsActive);
+        Assert.Same(screen, navigator.ShownView);
+    }
+
+    [Fact]
+    public void BackWithNoTabOpenGoesHomeWithBothBarsAndTheVersion()
+    {
+        var navigator = Navigator;
+        navigator.OnJoinMatchToggle(true);
+        Assert.False(navigator.topToggles!.ActiveSelf);
+        Assert.False(navigator.bottomToggles!.ActiveSelf);
+
+        navigator.BackButtonHandler(true);
+
+        Assert.True(Switcher.GetView<Home2View>()!.IsActive);
+        Assert.True(navigator.topToggles.ActiveSelf && navigator.bottomToggles.ActiveSelf);
+        Assert.True(navigator.versionLabel!.GameObject.ActiveSelf);
+        Assert.All(navigator.topBarObjects, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheJoinScreenSendsAWellFormedCodeInLowerCaseAndRefusesOthers()
+    {
+        var view = Switcher.GetView<JoinRoomView>()!;
+        var sent = new List<string>();
+        view.joinMatchRoom = sent.Add;
+        Navigator.OnJoinMatchToggle(true);
+        var field = view.nicknameField!;
+        var popup = ManagerRegistry.popupsManager!.popup!;
+
+        // Typed: the hash and the space are dropped, the rest turns lower case when editing ends.
+        MenuPlayer.Click(menu.Game, field);
+        MenuPlayer.Type(menu.Game, "Ab-3 #_x");
+        field.DeactivateInputField();
+        Assert.Equal("ab-3_x", field.Text);
+        MenuPlayer.Click(menu.Game, view.okButton!);
+        Assert.Equal(["ab-3_x"], sent);
+        Assert.Equal(string.Empty, field.Text);
+
+        // Too short, too long, or text no typing could give: the popup, and nothing is sent.
+        foreach (var code in new[] { "a", "ab/../x", "ab cd" })
+        {
+            field.Text = code;
+            view.OnOkClicked();
+            Assert.Equal(JoinRoomView.InvalidPopupName, popup.CurrentName);
+            Assert.Equal(code, field.Text);
+            popup.OnOption1Clicked();
+        }
+
+        Assert.Single(sent);
+    }
+
+    [Fact]
+    public void AnUnknownRoomIsReportedByTheBackendsRefusal()
+    {
+        var view = Switcher.GetView<JoinRoomView>()!;
+        view.nicknameField!.Text = "nosuchroom";
+
+        view.OnOkClicked();
+
+        var popup = ManagerRegistry.popupsManager!.popup!;
+        menu.Game.StepUntil(() => popup.IsActive, "the join's refusal");
+        Assert.Equal(LocalizedTerms.JoinRoomView.IDNotRecognised, popup.contentLabel!.Value);
+    }
+
+    [Fact]
+    public void TheConsentSwitchStoresOnlyWhatTheBackendHoldsAndShowingSendsNothing()
+    {
+        var popup = ManagerRegistry.popupsManager!.privacySettingsPopup!;
+        var profile = menu.Profiles.profile!;
+
+        popup.isEu = static () => false;
+        popup.Show();
+        Assert.False(popup.consentToggle!.GameObject.ActiveSelf);
+
+        popup.isEu = static () => true;
+        profile.gdprConsent = null;
+        popup.Show();
+        Assert.True(popup.consentToggle.GameObject.ActiveSelf);
+        Assert.False(popup.consentToggle.isOn);
+
+        // On: consent refused, stored once the backend holds it.
+        MenuPlayer.Click(menu.Game, popup.consentToggle);
+        menu.Game.StepUntil(() => profile.gdprConsent == false, "the refusal stored");
+        popup.Close();
+        popup.Show();
+        Assert.True(popup.consentToggle.isOn);
+
+        // A request the backend does not take leaves the profile and turns the switch back.
+        menu.Admin.SetBanned(menu.PlayerId, true);
+        MenuPlayer.Click(menu.Game, popup.consentToggle);
+        Assert.False(popup.consentToggle.isOn);
+        menu.Game.StepUntil(() => popup.consentToggle.isOn, "the switch turned back", 60);
+        Assert.False(profile.gdprConsent);
+        menu.Admin.SetBanned(menu.PlayerId, false);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => !ReferenceEquals(menu.Profiles.profile, profile), "the profile again");
+        Assert.False(menu.Profiles.profile!.gdprConsent);
+    }
+
+    private sealed class Tab : Subview;
+
+    private sealed class Screen : View;
+}
