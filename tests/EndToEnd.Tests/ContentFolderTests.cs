@@ -13,7 +13,8 @@ public sealed class ContentFolderTests : IDisposable
 
     public ContentFolderTests()
     {
-        CopyDirectory(RepositoryContent(), content);
+        // Without the variable the game finds the repository's content above its program, as a build run here does.
+        CopyDirectory(Brakmoor.Engine.Hosting.AppFolders.ContentDirectory, content);
         Environment.SetEnvironmentVariable(ContentVariable, content);
     }
 
@@ -42,18 +43,6 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Contains("is not valid", line, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line);
         Assert.DoesNotContain(" at ", line.Replace(broken, "", StringComparison.Ordinal), StringComparison.Ordinal);
-    }
-
-    private static string RepositoryContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "catalogue")))
-                return candidate;
-        }
-
-        throw new DirectoryNotFoundException("No content folder above the test binaries.");
     }
 
     private static void CopyDirectory(string from, string to)

@@ -242,6 +242,25 @@ public sealed class MapBundleTests : IAsyncLifetime
         Assert.Single(log.Lines(LogLevel.Info), l => l == "[BM] [BundlesManager] Bundle map_2.zip downloaded!");
     }
 
+    // A record whose last download is still loaded is handed to the run at once, without a request; the run's
+    // callback releases it, and as the bundle is not in the cache the run ends as failed.
+    [Fact]
+    public void ABundleStillLoadedIsHandedOverAtOnceWithoutARequest()
+    {
+        var manager = Manager();
+        var loaded = MapBundle.Read(File.ReadAllBytes(Path.Combine(Content, "maps", "map_1.zip")), "map_1.zip");
+        manager.bundlesData[1].assetBundle = loaded;
+        using var log = new LogCapture();
+
+        Assert.Equal((0, 1), Run(manager));
+
+        Assert.Equal(["map_0.zip", "map_2.zip"], requested);
+        Assert.Contains(log.Lines(LogLevel.Warning), l => l.EndsWith("Attempted to download bundle map_1.zip, but it is already being downloaded or is cached.", StringComparison.Ordinal));
+        Assert.Contains(log.Lines(LogLevel.Info), l => l.EndsWith("[BundlesManager] Bundle map_1.zip downloaded!", StringComparison.Ordinal));
+        Assert.True(loaded.IsUnloaded);
+        Assert.Equal(1f, manager.bundlesData[1].downloadingData.progress);
+    }
+
     // During a download the kilobytes are counted in thousands of bytes, the finished bundle in units of 1024.
     [Fact]
     public void KilobytesCountThousandsDuringADownloadAnd1024sOnceItIsDone()
