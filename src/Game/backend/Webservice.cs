@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 
 namespace Webservices;
@@ -171,7 +172,7 @@ public abstract class Webservice
 
             var exchange = WebservicesUtils.Send(host.Client, request);
             yield return exchange;
-            var result = exchange.Result;
+            var result = TaskResults.Of(exchange);
 
             if (result.IsNetworkFailure || result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE)
             {

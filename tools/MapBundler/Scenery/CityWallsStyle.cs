@@ -22,7 +22,7 @@ public sealed class CityWallsStyle : MapStyle
         svg.Rect(b.x, b.y, b.width, b.height, "#4a4037");
         Masonry(svg, b.x, b.y, b.width, b.height - 0.42f, 0.52f, random, "#b3a080", "#9f8c6c");
         svg.Rect(b.x, b.Top - 0.42f, b.width, 0.42f, "#3f362e");
-        for (var x = b.x; x < b.x + b.width; )
+        for (var x = b.x; x < b.x + b.width;)
         {
             var w = random.Range(0.35f, 0.6f);
             svg.Rect(x + 0.03f, b.Top - 0.36f, w - 0.06f, 0.3f, random.Next() < 0.5f ? "#a39479" : "#bcad8f", "rx=\"0.1\"");
@@ -48,7 +48,7 @@ public sealed class CityWallsStyle : MapStyle
         for (var y = y0; y < y0 + height - 0.01f; y += course)
         {
             var h = MathF.Min(course, y0 + height - y);
-            for (var x = x0 - random.Range(0f, 0.8f); x < x0 + width; )
+            for (var x = x0 - random.Range(0f, 0.8f); x < x0 + width;)
             {
                 var w = random.Range(0.8f, 1.6f);
                 var left = MathF.Max(x, x0);
@@ -76,7 +76,7 @@ public sealed class CityWallsStyle : MapStyle
     {
         var ground = svg.Top - 9f;
         svg.Rect(svg.Left, svg.Bottom, svg.Width, ground - svg.Bottom + 0.1f, "#8b918b");
-        for (var x = svg.Left; x < svg.Right; )
+        for (var x = svg.Left; x < svg.Right;)
         {
             var w = random.Range(1.5f, 3.5f);
             var h = random.Range(1.5f, 4.5f);
@@ -122,7 +122,7 @@ public sealed class CityWallsStyle : MapStyle
     {
         var street = svg.Top - 5.5f;
         svg.Rect(svg.Left, svg.Bottom, svg.Width, street - svg.Bottom + 0.1f, "#5a544b");
-        for (var x = svg.Left; x < svg.Right; )
+        for (var x = svg.Left; x < svg.Right;)
         {
             var w = random.Range(2.5f, 4.5f);
             var h = random.Range(1.8f, 3.2f);
