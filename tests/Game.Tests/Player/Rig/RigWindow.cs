@@ -9,10 +9,10 @@ using Color = Brakmoor.Engine.Rendering.Color;
 namespace Brakmoor.Game.Tests.Player.Rig;
 
 /// <summary>
-/// Draws a scene of art in a real 1280x720 window with a camera at the origin and reads the last frame back. With
+/// Draws a scene of art in a real 1280x720 window with a camera at <c>centre</c> and reads the last frame back. With
 /// BRAKMOOR_KEEP_SCREENSHOTS set the shot is also copied to the temp folder under <c>keepAs</c>, to be looked at.
 /// </summary>
-internal sealed class RigWindow(float orthographicSize)
+internal sealed class RigWindow(float orthographicSize, Vector2 centre = default)
 {
     public const int Width = 1280;
     public const int Height = 720;
@@ -27,6 +27,7 @@ internal sealed class RigWindow(float orthographicSize)
             var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
             camera.OrthographicSize = orthographicSize;
             camera.BackgroundColor = background;
+            camera.Transform.Position = new Vector3(centre, -10f);
             build();
             host.Run();
         });
@@ -36,7 +37,7 @@ internal sealed class RigWindow(float orthographicSize)
     }
 
     public (int X, int Y) ToPixel(Vector3 world) =>
-        ((int)(Width / 2 + world.X * PixelsPerUnit), (int)(Height / 2 - world.Y * PixelsPerUnit));
+        ((int)(Width / 2 + (world.X - centre.X) * PixelsPerUnit), (int)(Height / 2 - (world.Y - centre.Y) * PixelsPerUnit));
 
     /// <summary>How many pixels of the world rectangle from <paramref name="min"/> to <paramref name="max"/> show the colour.</summary>
     public int Count(PixelImage image, Vector2 min, Vector2 max, Color color, int tolerance)
