@@ -22,7 +22,6 @@ public static class GameEntry
     public static string Prepare(World world, GameStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ResetProcessState();
         RegisterScenes(world.Scenes, options);
         return GameScenes.Root;
     }
@@ -36,23 +35,5 @@ public static class GameEntry
         Match.GameplayScene.Register(scenes);
         if (DevelopmentBuild.IsOn)
             scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
-    }
-
-    /// <summary>
-    /// Clears what a run keeps in static state (registries, sign-in state, log threshold, scene name, events,
-    /// cached settings), so a second run in the same process, such as the next test, starts as the first did.
-    /// </summary>
-    public static void ResetProcessState()
-    {
-        ManagerRegistry.Reset();
-        GameplayRegistry.Reset();
-        GameLog.Reset();
-        WebserviceManager.ResetSignInState();
-        BrakmoorManager.ResetStatics();
-        ServerDataLoader.ResetStatics();
-        Popups.Reset();
-        ClipboardWriter.Reset();
-        SettingsPreferences.Reset();
-        Tutorial.TutorialProgress.Reset();
     }
 }

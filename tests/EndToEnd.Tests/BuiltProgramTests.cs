@@ -17,7 +17,6 @@ public sealed class BuiltProgramTests : IDisposable
 
     public void Dispose()
     {
-        Brakmoor.Game.GameEntry.ResetProcessState();
         install.Dispose();
     }
 
@@ -37,7 +36,6 @@ public sealed class BuiltProgramTests : IDisposable
         // The first launch asks for consent, which only a player can give: give it in a run in this process.
         using (var game = DesktopGame.StartHeadless(HeadlessRuns.Args))
             HeadlessRuns.FirstLaunchToTheMenu(game);
-        Brakmoor.Game.GameEntry.ResetProcessState();
 
         var run = RunProgram("--headless", "--frames", "600");
 

@@ -21,7 +21,6 @@ public sealed class ContentFolderTests : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(ContentVariable, previousContent);
-        Brakmoor.Game.GameEntry.ResetProcessState();
         install.Dispose();
         Directory.Delete(content, recursive: true);
     }

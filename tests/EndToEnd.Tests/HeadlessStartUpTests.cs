@@ -14,7 +14,6 @@ public sealed class HeadlessStartUpTests : IDisposable
 
     public void Dispose()
     {
-        Brakmoor.Game.GameEntry.ResetProcessState();
         install.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 
 namespace Webservices;
@@ -9,6 +10,8 @@ namespace Webservices;
 /// </summary>
 public sealed partial class WebserviceManager : GameController
 {
+    static WebserviceManager() => HostRuntime.ResettingForNewWorld += ResetSignInState;
+
     /// <summary>The token issued by the backend; empty until a sign-in succeeds.</summary>
     public static string token = string.Empty;
 

@@ -27,6 +27,8 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public sealed class BrakmoorManager : Component
 {
+    static BrakmoorManager() => HostRuntime.ResettingForNewWorld += ResetStatics;
+
     public const string LogPriorityKey = "LogPriority";
     public const float FiveTouchHoldSeconds = 0.5f;
     public const float FourTouchHoldSeconds = 2f;

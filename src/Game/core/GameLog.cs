@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Hosting;
 
 namespace Brakmoor.Game.Core;
 
@@ -8,6 +9,8 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public static class GameLog
 {
+    static GameLog() => HostRuntime.ResettingForNewWorld += Reset;
+
     public const string Prefix = "[BM] ";
 
     /// <summary>The lowest importance written. The root object sets it from the stored "LogPriority" at start-up.</summary>

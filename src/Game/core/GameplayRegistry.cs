@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Core;
@@ -9,6 +10,8 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public static class GameplayRegistry
 {
+    static GameplayRegistry() => HostRuntime.ResettingForNewWorld += Reset;
+
     public static GameplayArsenal? gameplayArsenal;
     public static GameplayUiHelper? gameplayUiHelper;
     public static Match.PhotonCustomPropertiesManager? photonCustomPropertiesManager;

@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
@@ -15,6 +16,8 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public static class ManagerRegistry
 {
+    static ManagerRegistry() => HostRuntime.ResettingForNewWorld += Reset;
+
     public static ArsenalDispenser? arsenalDispenser;
     public static DAO? dao;
     public static WebserviceManager? webserviceManager;

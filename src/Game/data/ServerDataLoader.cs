@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 using Webservices.Data;
 
@@ -15,6 +16,8 @@ namespace Brakmoor.Game.Data;
 /// </summary>
 public sealed class ServerDataLoader : Component
 {
+    static ServerDataLoader() => HostRuntime.ResettingForNewWorld += ResetStatics;
+
     public const string DownloadErrorPopupName = "Popup_InitialDownloadError";
 
     /// <summary>The bar; its fill amount (0 to 1) is the progress.</summary>

@@ -1,3 +1,5 @@
+using Brakmoor.Engine.Hosting;
+
 namespace Brakmoor.Game.Devtools;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Brakmoor.Game.Devtools;
 /// </summary>
 public static class DevelopmentBuild
 {
+    static DevelopmentBuild() => HostRuntime.ResettingForNewWorld += Reset;
+
     public const string SwitchName = "Brakmoor.DevelopmentBuild";
 
 #if BRAKMOOR_DEVELOPMENT

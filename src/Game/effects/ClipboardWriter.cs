@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Hosting;
 
 namespace Brakmoor.Game.Effects;
 
@@ -8,6 +9,8 @@ namespace Brakmoor.Game.Effects;
 /// </summary>
 public static class ClipboardWriter
 {
+    static ClipboardWriter() => HostRuntime.ResettingForNewWorld += Reset;
+
     /// <summary>The platform's clipboard; null when the game runs without one (headless).</summary>
     public static Action<string>? Clipboard { get; set; }
 

@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Solvenar.Utils;
 
@@ -6,6 +7,8 @@ namespace Brakmoor.Game.Screens;
 /// <summary>The sound and quality settings the application core reads, as the same wrappers <see cref="UserSettings"/> holds.</summary>
 public static class SettingsPreferences
 {
+    static SettingsPreferences() => HostRuntime.ResettingForNewWorld += Reset;
+
     public static PlayerPrefFloat SFXVolume => UserSettings.SFXVolume;
 
     public static PlayerPrefFloat musicVolume => UserSettings.musicVolume;

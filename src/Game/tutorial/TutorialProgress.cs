@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Tutorial;
@@ -5,6 +6,8 @@ namespace Brakmoor.Game.Tutorial;
 /// <summary>The player's onboarding phases, loaded at start-up from the signed-in player's profile.</summary>
 public static class TutorialProgress
 {
+    static TutorialProgress() => HostRuntime.ResettingForNewWorld += Reset;
+
     public const string StoredProgressKey = "Tutorial.Progress";
 
     private static int flags;

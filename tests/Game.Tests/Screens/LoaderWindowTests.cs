@@ -20,7 +20,6 @@ public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, ScreenshotPath = shot, PreferencesPath = "" });
-            GameEntry.ResetProcessState();
             var dispenser = new Engine.Core.GameObject("ArsenalDispenser").AddComponent<ArsenalDispenser>();
             dispenser.arsenal = new Arsenal();
             dispenser.Initialise();

@@ -14,7 +14,6 @@ public abstract class ScreenshotFolderTest : IDisposable
 
     public void Dispose()
     {
-        GameEntry.ResetProcessState();
         if (Environment.GetEnvironmentVariable("BRAKMOOR_KEEP_SCREENSHOTS") is null)
             Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);

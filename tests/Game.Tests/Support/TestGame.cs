@@ -10,7 +10,6 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(bool throwOnHookException = true)
     {
-        GameEntry.ResetProcessState();
         Host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty, ThrowOnHookException = throwOnHookException });
         Log = new CapturedLog();
     }
@@ -35,7 +34,5 @@ internal sealed class TestGame : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
-        GameEntry.ResetProcessState();
-        Brakmoor.Game.Devtools.DevelopmentBuild.Reset();
     }
 }

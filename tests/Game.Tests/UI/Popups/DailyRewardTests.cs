@@ -12,7 +12,6 @@ public sealed class DailyRewardTests : IDisposable
 
     public void Dispose()
     {
-        GameEntry.ResetProcessState();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -49,7 +48,6 @@ public sealed class DailyRewardTests : IDisposable
     /// <summary>One run of the game on the same preference file: show the calendar, then act on it.</summary>
     private void Run(Rewards rewards, Action<PopupDailyReward, HeadlessHost> act)
     {
-        GameEntry.ResetProcessState();
         using var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = Path.Combine(folder, "prefs.json") });
         UiServices.Rewards = rewards;
         UiServices.Ads = new Videos();

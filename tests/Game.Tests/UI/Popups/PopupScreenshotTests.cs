@@ -88,7 +88,6 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
     /// <summary>Builds the popups in a window, lets <paramref name="show"/> open one, and reads back the third frame.</summary>
     private PixelImage Capture(string name, Action<PopupsManager> show)
     {
-        GameEntry.ResetProcessState();
         var path = Path.Combine(Folder, name);
         WindowThread.Run(() =>
         {

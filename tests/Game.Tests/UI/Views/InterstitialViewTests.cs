@@ -24,7 +24,6 @@ public sealed class InterstitialViewTests
     {
         using var platform = new PlatformFixture();
         using var game = new TestGame();
-        ViewSwitcher.ResetStatics();
         var ads = new AdsStandIn(platform.Context, TimeSpan.FromSeconds(5));
         var go = new GameObject(nameof(AdsManager));
         go.SetActive(false);

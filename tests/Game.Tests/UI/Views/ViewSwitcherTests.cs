@@ -60,7 +60,6 @@ public sealed class ViewSwitcherTests : IDisposable
     private (ViewSwitcher Switcher, HomeView Home, ShopView Shop, HiddenView Hidden) Scene()
     {
         Calls.Clear();
-        ViewSwitcher.ResetStatics();
         var root = new GameObject("Views");
         var home = Under<HomeView>(root, "Home");
         var shop = Under<ShopView>(root, "Shop", active: false);
