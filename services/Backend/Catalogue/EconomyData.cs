@@ -13,6 +13,7 @@ internal sealed class EconomyData
     public int adrenalineResearchMinutes;
     public RewardAmounts rewardAmounts = new();
     public FreeGrantAllowance freeGrants = new();
+    public MatchLimits matchLimits = new();
 }
 
 internal sealed class StartingBalances
@@ -46,6 +47,17 @@ internal sealed class RewardAmounts
     public int[] xpCurrency = [];
     public int[] diamonds = [];
     public int[] energy = [];
+}
+
+/// <summary>
+/// What one match can give, the bounds of the reports a client sends after it: no match lasts longer, no player kills or
+/// dies faster, and no match gives XP faster than these.
+/// </summary>
+internal sealed class MatchLimits
+{
+    public int longestMatchMinutes;
+    public int killsPerMinute;
+    public int battleXpPerMinute;
 }
 
 /// <summary>How many unpaid credits (rewards, watched videos) a player may claim, and how they are earned.</summary>

@@ -170,6 +170,9 @@ internal sealed class GameCatalogue
                     throw new InvalidDataException($"economy.json: a pack of {pack.amount} for {pack.gold} gold; both must be at least 1.");
             }
         }
+        var limits = Economy.matchLimits;
+        if (limits.longestMatchMinutes < 1 || limits.killsPerMinute < 1 || limits.battleXpPerMinute < 1)
+            throw new InvalidDataException("economy.json: matchLimits needs longestMatchMinutes, killsPerMinute and battleXpPerMinute of at least 1.");
         if (Economy.adrenalinePack.amount == 1)
             throw new InvalidDataException("economy.json: the adrenaline pack must hold more than the one booster a free collection gives.");
     }

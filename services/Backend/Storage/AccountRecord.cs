@@ -41,6 +41,8 @@ internal sealed class AccountRecord
     /// <summary>The moment up to which submitted gameplay minutes have been counted.</summary>
     public DateTime MinutesCountedUntil;
     public DateTime? LastBattleAt;
+    /// <summary>When kills, deaths, wins or losses were last reported; the next report can hold only what a match gives since.</summary>
+    public DateTime? LastStatsAt;
     public int[] UsageUnits = [];
     public int[] UsagePrimary = [];
     public int[] UsageSecondary = [];

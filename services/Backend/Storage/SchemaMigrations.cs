@@ -148,5 +148,15 @@ internal static class SchemaMigrations
             reported_at TEXT NOT NULL
         );
         """,
+        // 2: the time of the last report of kills and deaths; the friends already counted toward an invitation price.
+        """
+        ALTER TABLE accounts ADD COLUMN last_stats_at TEXT;
+        CREATE TABLE invite_credits (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            friend_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            spent_at TEXT NOT NULL,
+            PRIMARY KEY (account_id, friend_id)
+        ) WITHOUT ROWID;
+        """,
     ];
 }

@@ -9,7 +9,7 @@ internal sealed partial class SqliteStoreSession
         "id, object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, energy, " +
         "currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, gdpr_consent, " +
         "affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, gameplay_minutes, wins, " +
-        "losses, minutes_counted_until, last_battle_at, usage_units, usage_primary, usage_secondary, free_grants, free_grants_day";
+        "losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, usage_secondary, free_grants, free_grants_day";
 
     public long InsertAccount(AccountRecord account)
     {
@@ -17,12 +17,12 @@ internal sealed partial class SqliteStoreSession
             "INSERT INTO accounts (object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, " +
             "energy, currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, " +
             "gdpr_consent, affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, " +
-            "gameplay_minutes, wins, losses, minutes_counted_until, last_battle_at, usage_units, usage_primary, usage_secondary, " +
-            "free_grants, free_grants_day) VALUES ($object_id, $uniq_id, $device_hash, $login, $password_hash, $banned, $nickname, " +
+            "gameplay_minutes, wins, losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, " +
+            "usage_secondary, free_grants, free_grants_day) VALUES ($object_id, $uniq_id, $device_hash, $login, $password_hash, $banned, $nickname, " +
             "$avatar, $gold, $diamonds, $energy, $currency_xp, $general_xp, $general_level, $adrenaline, $adrenaline_collected_at, " +
             "$vip_expiration, $tutorial, $gdpr_consent, $affiliate_id, $country, $region, $time_zone, $fcm_token, $created_at, " +
             "$last_active, $kills, $deaths, $gameplay_minutes, $wins, $losses, $minutes_counted_until, $last_battle_at, " +
-            "$usage_units, $usage_primary, $usage_secondary, $free_grants, $free_grants_day) RETURNING id;",
+            "$last_stats_at, $usage_units, $usage_primary, $usage_secondary, $free_grants, $free_grants_day) RETURNING id;",
             AccountParameters(account));
         account.Id = (long)command.ExecuteScalar()!;
         return account.Id;
@@ -38,7 +38,7 @@ internal sealed partial class SqliteStoreSession
             "vip_expiration = $vip_expiration, tutorial = $tutorial, gdpr_consent = $gdpr_consent, affiliate_id = $affiliate_id, " +
             "country = $country, region = $region, time_zone = $time_zone, fcm_token = $fcm_token, created_at = $created_at, " +
             "last_active = $last_active, kills = $kills, deaths = $deaths, gameplay_minutes = $gameplay_minutes, wins = $wins, " +
-            "losses = $losses, minutes_counted_until = $minutes_counted_until, last_battle_at = $last_battle_at, " +
+            "losses = $losses, minutes_counted_until = $minutes_counted_until, last_battle_at = $last_battle_at, last_stats_at = $last_stats_at, " +
             "usage_units = $usage_units, usage_primary = $usage_primary, usage_secondary = $usage_secondary, " +
             "free_grants = $free_grants, free_grants_day = $free_grants_day WHERE id = $id;",
             [.. AccountParameters(account), ("$id", account.Id)]);
@@ -86,7 +86,10 @@ internal sealed partial class SqliteStoreSession
             "WHERE t.token_hash = $hash AND t.expires_at > $now;",
             [("$hash", tokenHash), ("$now", Stamp(now))]);
         using var reader = command.ExecuteReader();
-        return reader.Read() ? new TokenOwner(reader.GetInt64(0), reader.GetString(1), reader.GetBoolean(2)) : null;
+        if (!reader.Read())
+            return null;
+        var row = new StoreRow(reader);
+        return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"));
     }
 
     public void DeleteTokensExpiredBefore(DateTime now) =>
@@ -97,7 +100,7 @@ internal sealed partial class SqliteStoreSession
                 "VALUES ($account, $code, $amount, $currency, $at);",
             ("$account", accountId), ("$code", referralCode), ("$amount", amount), ("$currency", currency), ("$at", Stamp(reportedAt)));
 
-    private static PlayerSummary ReadPlayer(SqliteDataReader r) => new(r.GetInt64(0), r.GetString(1), r.GetString(2));
+    private static PlayerSummary ReadPlayer(StoreRow r) => new(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"));
 
     private static (string, object?)[] AccountParameters(AccountRecord a) =>
     [
@@ -111,51 +114,53 @@ internal sealed partial class SqliteStoreSession
         ("$created_at", Stamp(a.CreatedAt)), ("$last_active", Stamp(a.LastActive)), ("$kills", a.Kills),
         ("$deaths", a.Deaths), ("$gameplay_minutes", a.GameplayMinutes), ("$wins", a.Wins), ("$losses", a.Losses),
         ("$minutes_counted_until", Stamp(a.MinutesCountedUntil)), ("$last_battle_at", Stamp(a.LastBattleAt)),
+        ("$last_stats_at", Stamp(a.LastStatsAt)),
         ("$usage_units", JsonConvert.SerializeObject(a.UsageUnits)), ("$usage_primary", JsonConvert.SerializeObject(a.UsagePrimary)),
         ("$usage_secondary", JsonConvert.SerializeObject(a.UsageSecondary)), ("$free_grants", a.FreeGrants),
         ("$free_grants_day", Stamp(a.FreeGrantsDay)),
     ];
 
-    private static AccountRecord ReadAccount(SqliteDataReader r) => new()
+    private static AccountRecord ReadAccount(StoreRow r) => new()
     {
-        Id = r.GetInt64(0),
-        ObjectId = r.GetString(1),
-        UniqId = r.GetString(2),
-        DeviceHash = r.IsDBNull(3) ? null : (byte[])r.GetValue(3),
-        Login = ReadOptionalString(r, 4),
-        PasswordHash = ReadOptionalString(r, 5),
-        Banned = r.GetBoolean(6),
-        Nickname = r.GetString(7),
-        Avatar = r.GetString(8),
-        Gold = r.GetInt32(9),
-        Diamonds = r.GetInt32(10),
-        Energy = r.GetInt32(11),
-        CurrencyXp = r.GetInt32(12),
-        GeneralXp = r.GetInt32(13),
-        GeneralLevel = r.GetInt32(14),
-        Adrenaline = r.GetInt32(15),
-        AdrenalineCollectedAt = ReadOptionalStamp(r, 16),
-        VipExpiration = ReadStamp(r, 17),
-        Tutorial = r.GetInt32(18),
-        GdprConsent = r.IsDBNull(19) ? null : r.GetBoolean(19),
-        AffiliateId = ReadOptionalString(r, 20),
-        Country = r.GetString(21),
-        Region = r.GetString(22),
-        TimeZone = r.GetString(23),
-        FcmToken = r.GetString(24),
-        CreatedAt = ReadStamp(r, 25),
-        LastActive = ReadStamp(r, 26),
-        Kills = r.GetInt32(27),
-        Deaths = r.GetInt32(28),
-        GameplayMinutes = r.GetInt32(29),
-        Wins = r.GetInt32(30),
-        Losses = r.GetInt32(31),
-        MinutesCountedUntil = ReadStamp(r, 32),
-        LastBattleAt = ReadOptionalStamp(r, 33),
-        UsageUnits = JsonConvert.DeserializeObject<int[]>(r.GetString(34)) ?? [],
-        UsagePrimary = JsonConvert.DeserializeObject<int[]>(r.GetString(35)) ?? [],
-        UsageSecondary = JsonConvert.DeserializeObject<int[]>(r.GetString(36)) ?? [],
-        FreeGrants = r.GetInt32(37),
-        FreeGrantsDay = ReadStamp(r, 38),
+        Id = r.Long("id"),
+        ObjectId = r.Text("object_id"),
+        UniqId = r.Text("uniq_id"),
+        DeviceHash = r.OptionalBlob("device_hash"),
+        Login = r.OptionalText("login"),
+        PasswordHash = r.OptionalText("password_hash"),
+        Banned = r.Bool("banned"),
+        Nickname = r.Text("nickname"),
+        Avatar = r.Text("avatar"),
+        Gold = r.Int("gold"),
+        Diamonds = r.Int("diamonds"),
+        Energy = r.Int("energy"),
+        CurrencyXp = r.Int("currency_xp"),
+        GeneralXp = r.Int("general_xp"),
+        GeneralLevel = r.Int("general_level"),
+        Adrenaline = r.Int("adrenaline"),
+        AdrenalineCollectedAt = r.OptionalStamp("adrenaline_collected_at"),
+        VipExpiration = r.Stamp("vip_expiration"),
+        Tutorial = r.Int("tutorial"),
+        GdprConsent = r.OptionalBool("gdpr_consent"),
+        AffiliateId = r.OptionalText("affiliate_id"),
+        Country = r.Text("country"),
+        Region = r.Text("region"),
+        TimeZone = r.Text("time_zone"),
+        FcmToken = r.Text("fcm_token"),
+        CreatedAt = r.Stamp("created_at"),
+        LastActive = r.Stamp("last_active"),
+        Kills = r.Int("kills"),
+        Deaths = r.Int("deaths"),
+        GameplayMinutes = r.Int("gameplay_minutes"),
+        Wins = r.Int("wins"),
+        Losses = r.Int("losses"),
+        MinutesCountedUntil = r.Stamp("minutes_counted_until"),
+        LastBattleAt = r.OptionalStamp("last_battle_at"),
+        LastStatsAt = r.OptionalStamp("last_stats_at"),
+        UsageUnits = JsonConvert.DeserializeObject<int[]>(r.Text("usage_units")) ?? [],
+        UsagePrimary = JsonConvert.DeserializeObject<int[]>(r.Text("usage_primary")) ?? [],
+        UsageSecondary = JsonConvert.DeserializeObject<int[]>(r.Text("usage_secondary")) ?? [],
+        FreeGrants = r.Int("free_grants"),
+        FreeGrantsDay = r.Stamp("free_grants_day"),
     };
 }

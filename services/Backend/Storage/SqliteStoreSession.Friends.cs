@@ -44,7 +44,8 @@ internal sealed partial class SqliteStoreSession
         ScalarInt("SELECT COUNT(*) FROM friendships WHERE account_id = $a;", ("$a", accountId));
 
     private const string MatchColumns =
-        "m.id, m.name, m.room_id, m.creator_id, a.nickname, m.game_type, m.map_id, m.server_token, m.started, m.created_at, m.updated_at";
+        "m.id, m.name, m.room_id, m.creator_id, a.nickname AS creator_nickname, m.game_type, m.map_id, m.server_token, m.started, " +
+        "m.created_at, m.updated_at";
 
     /// <summary>A match with its creator's nickname, as <see cref="ReadMatch"/> reads it.</summary>
     private const string SelectMatches = $"SELECT {MatchColumns} FROM friend_matches m JOIN accounts a ON a.id = m.creator_id";
@@ -73,12 +74,12 @@ internal sealed partial class SqliteStoreSession
     public void DeleteMatch(string matchId) => Execute("DELETE FROM friend_matches WHERE id = $id;", ("$id", matchId));
 
     public IReadOnlyList<string> MatchIdsCreatedBy(long accountId) =>
-        Query("SELECT id FROM friend_matches WHERE creator_id = $a;", r => r.GetString(0), ("$a", accountId));
+        Query("SELECT id FROM friend_matches WHERE creator_id = $a;", r => r.Text("id"), ("$a", accountId));
 
     public IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId) =>
         Query("SELECT a.id, a.uniq_id, a.nickname, p.slot_index, p.accepted FROM friend_match_players p " +
               "JOIN accounts a ON a.id = p.account_id WHERE p.match_id = $m ORDER BY p.slot_index, p.placed_at;",
-            r => new MatchPlayerRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetBoolean(4)), ("$m", matchId));
+            r => new MatchPlayerRow(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"), r.Int("slot_index"), r.Bool("accepted")), ("$m", matchId));
 
     public void SetMatchPlayer(string matchId, long accountId, int slotIndex, bool accepted, DateTime placedAt) =>
         Execute("INSERT INTO friend_match_players (match_id, account_id, slot_index, accepted, placed_at) VALUES ($m, $a, $s, $acc, $at) " +
@@ -110,18 +111,18 @@ internal sealed partial class SqliteStoreSession
         ("$updated", Stamp(m.UpdatedAt)),
     ];
 
-    private static FriendMatchRecord ReadMatch(SqliteDataReader r) => new()
+    private static FriendMatchRecord ReadMatch(StoreRow r) => new()
     {
-        Id = r.GetString(0),
-        Name = r.GetString(1),
-        RoomId = r.GetString(2),
-        CreatorId = r.GetInt64(3),
-        CreatorNickname = r.GetString(4),
-        GameType = r.GetInt32(5),
-        MapId = r.GetInt32(6),
-        ServerToken = r.GetString(7),
-        Started = r.GetBoolean(8),
-        CreatedAt = ReadStamp(r, 9),
-        UpdatedAt = ReadStamp(r, 10),
+        Id = r.Text("id"),
+        Name = r.Text("name"),
+        RoomId = r.Text("room_id"),
+        CreatorId = r.Long("creator_id"),
+        CreatorNickname = r.Text("creator_nickname"),
+        GameType = r.Int("game_type"),
+        MapId = r.Int("map_id"),
+        ServerToken = r.Text("server_token"),
+        Started = r.Bool("started"),
+        CreatedAt = r.Stamp("created_at"),
+        UpdatedAt = r.Stamp("updated_at"),
     };
 }

@@ -4,11 +4,11 @@ internal sealed partial class SqliteStoreSession
 {
     public IReadOnlyList<ItemLevelRow> GetItemLevels(long accountId) =>
         Query("SELECT main_item_id, level FROM unlocked_items WHERE account_id = $a ORDER BY main_item_id;",
-            r => new ItemLevelRow(r.GetInt32(0), r.GetInt32(1)), ("$a", accountId));
+            r => new ItemLevelRow(r.Int("main_item_id"), r.Int("level")), ("$a", accountId));
 
     public IReadOnlyList<SubItemLevelRow> GetSubItemLevels(long accountId) =>
         Query("SELECT main_item_id, item_id, level FROM unlocked_sub_items WHERE account_id = $a ORDER BY main_item_id, item_id;",
-            r => new SubItemLevelRow(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$a", accountId));
+            r => new SubItemLevelRow(r.Int("main_item_id"), r.Int("item_id"), r.Int("level")), ("$a", accountId));
 
     public void SetItemLevel(long accountId, int mainItemId, int level) =>
         Execute("INSERT INTO unlocked_items (account_id, main_item_id, level) VALUES ($a, $m, $l) " +
@@ -36,14 +36,14 @@ internal sealed partial class SqliteStoreSession
 
     public IReadOnlyList<InventoryRow> GetInventory(long accountId) =>
         Query("SELECT category, item_id FROM inventory WHERE account_id = $a ORDER BY category, item_id;",
-            r => new InventoryRow((InventoryCategory)r.GetInt32(0), r.GetInt32(1)), ("$a", accountId));
+            r => new InventoryRow((InventoryCategory)r.Int("category"), r.Int("item_id")), ("$a", accountId));
 
     public void AddInventory(long accountId, InventoryCategory category, int itemId) =>
         Execute("INSERT OR IGNORE INTO inventory (account_id, category, item_id) VALUES ($a, $c, $i);",
             ("$a", accountId), ("$c", (int)category), ("$i", itemId));
 
     public IReadOnlyList<int> GetSkins(long accountId) =>
-        Query("SELECT skin_key FROM skins WHERE account_id = $a ORDER BY skin_key;", r => r.GetInt32(0), ("$a", accountId));
+        Query("SELECT skin_key FROM skins WHERE account_id = $a ORDER BY skin_key;", r => r.Int("skin_key"), ("$a", accountId));
 
     public void AddSkin(long accountId, int skinKey) =>
         Execute("INSERT OR IGNORE INTO skins (account_id, skin_key) VALUES ($a, $k);", ("$a", accountId), ("$k", skinKey));
@@ -63,7 +63,7 @@ internal sealed partial class SqliteStoreSession
 
     public StoredAnswer? FindStoredAnswer(long scope, string key) =>
         QuerySingle("SELECT request_hash, body FROM stored_answers WHERE scope = $s AND idempotency_key = $k;",
-            r => new StoredAnswer((byte[])r.GetValue(0), r.GetString(1)), ("$s", scope), ("$k", key));
+            r => new StoredAnswer(r.Blob("request_hash"), r.Text("body")), ("$s", scope), ("$k", key));
 
     public void StoreAnswer(long scope, string key, StoredAnswer answer, DateTime storedAt) =>
         Execute("INSERT INTO stored_answers (scope, idempotency_key, request_hash, body, stored_at) VALUES ($s, $k, $h, $b, $at);",

@@ -32,33 +32,24 @@ internal sealed partial class SqliteStoreSession(SqliteConnection connection, Sq
     private int ScalarInt(string sql, params ReadOnlySpan<(string, object?)> parameters) =>
         Convert.ToInt32(Scalar(sql, parameters), CultureInfo.InvariantCulture);
 
-    private List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params ReadOnlySpan<(string, object?)> parameters)
+    private List<T> Query<T>(string sql, Func<StoreRow, T> read, params ReadOnlySpan<(string, object?)> parameters)
     {
         using var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
-            rows.Add(read(reader));
+            rows.Add(read(new StoreRow(reader)));
         return rows;
     }
 
-    private T? QuerySingle<T>(string sql, Func<SqliteDataReader, T> read, params ReadOnlySpan<(string, object?)> parameters) where T : class
+    private T? QuerySingle<T>(string sql, Func<StoreRow, T> read, params ReadOnlySpan<(string, object?)> parameters) where T : class
     {
         using var command = Command(sql, parameters);
         using var reader = command.ExecuteReader();
-        return reader.Read() ? read(reader) : null;
+        return reader.Read() ? read(new StoreRow(reader)) : null;
     }
 
     private static string Stamp(DateTime time) => time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture);
 
     private static string? Stamp(DateTime? time) => time is { } t ? Stamp(t) : null;
-
-    private static DateTime ReadStamp(SqliteDataReader reader, int ordinal) =>
-        DateTime.Parse(reader.GetString(ordinal), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
-
-    private static DateTime? ReadOptionalStamp(SqliteDataReader reader, int ordinal) =>
-        reader.IsDBNull(ordinal) ? null : ReadStamp(reader, ordinal);
-
-    private static string? ReadOptionalString(SqliteDataReader reader, int ordinal) =>
-        reader.IsDBNull(ordinal) ? null : reader.GetString(ordinal);
 }
