@@ -1,3 +1,4 @@
+using Brakmoor.Backend.Catalogue;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
 using Webservices;
@@ -75,24 +76,42 @@ internal sealed class ProfileService
     }
 
     /// <summary>
-    /// Adds a report to the totals and answers the totals. Gameplay minutes are what accrued since the last
-    /// accepted report, so they cannot exceed the time that has passed since then.
+    /// Adds a report to the totals and answers the totals. Gameplay minutes cannot exceed the real time since the
+    /// minutes were last counted (a part minute counts, and is then owed by the next report); kills, deaths, wins and
+    /// losses cannot exceed what one match gives in the time since they were last reported, and a win or a loss needs
+    /// a match's worth of time since the last report.
     /// </summary>
-    public static UserStats AddStatistics(IStoreSession session, AccountRecord account, SetStatsRequest body, DateTime now)
+    public static UserStats AddStatistics(IStoreSession session, AccountRecord account, SetStatsRequest body, DateTime now,
+        MatchLimits limits, TimeSpan shortestMatch)
     {
         var s = body.statistics ?? throw new BadRequestException("The field \"statistics\" is required.");
         if (s.kills is < 0 or > MaximumKillsPerReport || s.deaths is < 0 or > MaximumKillsPerReport)
             throw new RefusalException($"Kills and deaths of one report must be 0 to {MaximumKillsPerReport}.");
-        if (s.wins is < 0 or > 1 || s.losses is < 0 or > 1)
-            throw new RefusalException("One report counts at most one win and one loss.");
+        if (s.wins is < 0 or > 1 || s.losses is < 0 or > 1 || s.wins + s.losses > 1)
+            throw new RefusalException("One report counts at most one win or one loss.");
         if (s.gameplayMinutes < 0)
             throw new RefusalException("Gameplay minutes cannot be negative.");
         if (s.gameplayMinutes > 0)
         {
-            int elapsed = (int)Math.Ceiling((now - account.MinutesCountedUntil).TotalMinutes) + 1;
-            if (s.gameplayMinutes > elapsed)
-                throw new RefusalException($"{s.gameplayMinutes} gameplay minutes cannot have passed since the last report ({elapsed - 1} minutes ago).");
-            account.MinutesCountedUntil = now;
+            double passed = Math.Max(0, (now - account.MinutesCountedUntil).TotalMinutes);
+            int allowed = (int)Math.Ceiling(passed);
+            if (s.gameplayMinutes > allowed)
+                throw new RefusalException($"{s.gameplayMinutes} gameplay minutes cannot have passed since they were last counted ({passed:0.#} minutes ago).");
+            // Counted up to now, or past it by the part minute just claimed, so the next report cannot claim it again.
+            var countedUntil = account.MinutesCountedUntil.AddMinutes(s.gameplayMinutes);
+            account.MinutesCountedUntil = countedUntil > now ? countedUntil : now;
+        }
+        if (s.kills + s.deaths + s.wins + s.losses > 0)
+        {
+            var since = account.LastStatsAt ?? account.CreatedAt;
+            var played = now - since;
+            double minutes = Math.Min(Math.Max(0, played.TotalMinutes), limits.longestMatchMinutes);
+            int mostKills = (int)Math.Ceiling(minutes * limits.killsPerMinute);
+            if (s.kills > mostKills || s.deaths > mostKills)
+                throw new RefusalException($"No match gives {Math.Max(s.kills, s.deaths)} kills or deaths in the {minutes:0.#} minutes since the last report; at most {mostKills}.");
+            if (s.wins + s.losses > 0 && played < shortestMatch)
+                throw new RefusalException("A win or a loss comes too soon after the previous report.");
+            account.LastStatsAt = now;
         }
         account.Kills = checked(account.Kills + s.kills);
         account.Deaths = checked(account.Deaths + s.deaths);

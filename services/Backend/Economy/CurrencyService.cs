@@ -91,6 +91,14 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
         {
             if (account.LastBattleAt is { } last && now - last < context.Options.MinimumTimeBetweenMatches)
                 throw new RefusalException("This battle report comes too soon after the previous one.");
+            // No match gives XP faster than the catalogue's highest rate, so a report holds at most what the time
+            // since the previous one (at most one match long) can have earned; a second report of the same match
+            // finds that time used up.
+            var limits = Economy.matchLimits;
+            double minutes = Math.Min(Math.Max(0, (now - (account.LastBattleAt ?? account.CreatedAt)).TotalMinutes), limits.longestMatchMinutes);
+            int mostXp = (int)Math.Ceiling(minutes * limits.battleXpPerMinute);
+            if (body.battleXp > mostXp)
+                throw new RefusalException($"No match gives {body.battleXp} XP in the {minutes:0.#} minutes since the previous report; at most {mostXp}.");
             progression.AddGeneralXp(session, account, body.battleXp);
             grants.AddForMatch(account);
             account.LastBattleAt = now;

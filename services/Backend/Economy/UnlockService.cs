@@ -15,7 +15,7 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
 {
     private GameCatalogue Catalogue => context.Catalogue;
 
-    public object UnlockItems(IStoreSession session, AccountRecord account, UnlockedItemsBody body)
+    public object UnlockItems(IStoreSession session, AccountRecord account, UnlockedItemsBody body, DateTime now)
     {
         if (body.unlockedItems is not null)
             return SetUnlockedItemsDirectly(session, account, body.unlockedItems);
@@ -24,9 +24,9 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
         var currency = PaymentTypes.Parse(body.currencyType);
         int amount = body.amount ?? throw new BadRequestException("The field \"amount\" is required.");
         if (body.itemId is { } itemId)
-            RaiseSubItem(session, account, mainItemId, itemId, body.itemLevel, currency, amount);
+            RaiseSubItem(session, account, mainItemId, itemId, body.itemLevel, currency, amount, now);
         else
-            RaiseItem(session, account, mainItemId, body.level, currency, amount);
+            RaiseItem(session, account, mainItemId, body.level, currency, amount, now);
         session.UpdateAccount(account);
         return ProfileView.UnlockedItems(session, account.Id);
     }
@@ -108,19 +108,19 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
         return new UnlockedItems { unlockedItems = items };
     }
 
-    private void RaiseItem(IStoreSession session, AccountRecord account, int mainItemId, int? requestedLevel, PaymentType currency, int amount)
+    private void RaiseItem(IStoreSession session, AccountRecord account, int mainItemId, int? requestedLevel, PaymentType currency, int amount, DateTime now)
     {
         var item = Catalogue.FindItem(mainItemId) ?? throw new RefusalException($"There is no item {mainItemId}.");
         int current = CurrentLevel(session, account.Id, mainItemId);
         if (current < 1)
             throw new RefusalException($"Item {mainItemId} must be unlocked before it is upgraded.");
         int target = requestedLevel ?? throw new BadRequestException("The field \"level\" is required for an item upgrade.");
-        Pay(session, account, item, current, target, currency, amount);
+        Pay(session, account, item, current, target, currency, amount, now);
         session.SetItemLevel(account.Id, mainItemId, target);
     }
 
     private void RaiseSubItem(IStoreSession session, AccountRecord account, int mainItemId, int itemId, int? requestedLevel,
-        PaymentType currency, int amount)
+        PaymentType currency, int amount, DateTime now)
     {
         var owner = Catalogue.FindItem(mainItemId) ?? throw new RefusalException($"There is no item {mainItemId}.");
         var sub = Catalogue.FindItem(itemId) ?? throw new RefusalException($"There is no item {itemId}.");
@@ -135,12 +135,12 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 current = row.Level;
         }
         int target = requestedLevel ?? throw new BadRequestException("The field \"itemLevel\" is required for a perk or ability.");
-        Pay(session, account, sub, current, target, currency, amount);
+        Pay(session, account, sub, current, target, currency, amount, now);
         session.SetSubItemLevel(account.Id, mainItemId, itemId, target);
     }
 
     /// <summary>Checks that <paramref name="target"/> is the level after <paramref name="current"/> and charges its price.</summary>
-    private void Pay(IStoreSession session, AccountRecord account, BaseItemSpec item, int current, int target, PaymentType currency, int amount)
+    private void Pay(IStoreSession session, AccountRecord account, BaseItemSpec item, int current, int target, PaymentType currency, int amount, DateTime now)
     {
         if (target != current + 1)
             throw new RefusalException($"Item {item.id} is at level {current}; the next level is {current + 1}, not {target}.");
@@ -159,10 +159,16 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 break;
             case PaymentType.Facebook:
                 // The invitations themselves are not seen here; the backend asks for as many friends as the level does.
+                // A friend pays one invitation price only, and only once the friendship is older than a match, so
+                // throw-away accounts befriended on the spot pay for nothing.
                 if (level.fbInvite < 1)
                     throw new RefusalException($"Level {target} of item {item.id} is not paid with invitations.");
-                if (amount < level.fbInvite || session.CountFriends(account.Id) < level.fbInvite)
-                    throw new RefusalException($"Level {target} of item {item.id} needs {level.fbInvite} invited friends.");
+                var friendsSince = now - TimeSpan.FromMinutes(Catalogue.Economy.matchLimits.longestMatchMinutes);
+                var unspent = session.FriendsNotCountedForInvites(account.Id, friendsSince, level.fbInvite);
+                if (amount < level.fbInvite || unspent.Count < level.fbInvite)
+                    throw new RefusalException($"Level {target} of item {item.id} needs {level.fbInvite} invited friends " +
+                        $"(friends for longer than a match, each counted for one price only); {unspent.Count} are left.");
+                session.CountFriendsForInvites(account.Id, unspent, now);
                 break;
             default:
                 throw new RefusalException($"Item levels are not sold for {currency}.");

@@ -38,7 +38,8 @@ internal static class ProfileRoutes
         routes.MapPut("users/adrenaline", api.Write<AdrenalineRequest>((r, b, db) => c.SetAdrenaline(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/vip-expiration-date", api.Write<SetVipRequest>((r, b, db) => c.BuyVip(db, r.Account(db), b, r.Now)));
 
-        routes.MapPut("users/statistics", api.Write<SetStatsRequest>((r, b, db) => ProfileService.AddStatistics(db, r.Account(db), b, r.Now)));
+        routes.MapPut("users/statistics", api.Write<SetStatsRequest>((r, b, db) => ProfileService.AddStatistics(db, r.Account(db), b, r.Now,
+            s.Context.Catalogue.Economy.matchLimits, s.Context.Options.MinimumTimeBetweenMatches)));
         routes.MapPut("users/usage-statistics", api.Write<SetUsageStatsRequest>((r, b, db) => ProfileService.SetUsageStatistics(db, r.Account(db), b)));
         routes.MapPut("users/nickname", api.Write<NicknameSerializableClass>((r, b, db) => ProfileService.SetNickname(db, r.Account(db), b)));
         routes.MapPut("users/avatar", api.Write<AvatarRequest>((r, b, db) => ProfileService.SetAvatar(db, r.Account(db), b)));
@@ -49,7 +50,7 @@ internal static class ProfileRoutes
         routes.MapPut("users/fcm-token", api.Write<FcmToken>((r, b, db) => ProfileService.SetPushToken(db, r.Account(db), b)));
         routes.MapPut("users/last-active-date", api.Write<FakeReuqest>((r, _, db) => ProfileService.MarkActive(db, r.Account(db), r.Now)));
 
-        routes.MapPut("users/unlocked-items", api.Write<UnlockedItemsBody>((r, b, db) => u.UnlockItems(db, r.Account(db), b)));
+        routes.MapPut("users/unlocked-items", api.Write<UnlockedItemsBody>((r, b, db) => u.UnlockItems(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/unlocked-inventory", api.Write<InventoryRequest>((r, b, db) => u.UnlockInventory(db, r.Account(db), b)));
         routes.MapPut("users/unlocked-skins", api.Write<SkinsRequest>((r, b, db) => u.UnlockSkin(db, r.Account(db), b, r.Now)));
 

@@ -9,6 +9,8 @@ internal static class FriendsService
 {
     public const int SearchPageSize = 6;
 
+    public const int MinimumSearchLength = 3;
+
     public static string Connect(IStoreSession session, Caller caller, BaseFriendsRequest body, DateTime now)
     {
         var other = Target(session, caller, body.uniqId);
@@ -66,6 +68,9 @@ internal static class FriendsService
     public static FriendsSearchResponse Search(IStoreSession session, long accountId, int page, FriendSearchRequest body)
     {
         string phrase = TextRules.SearchPhrase(body.search);
+        // An empty or one-letter search would list (nearly) every player, page by page.
+        if (phrase.Trim().Length < MinimumSearchLength)
+            throw new RefusalException($"Type at least {MinimumSearchLength} characters of a nickname to search.");
         if (page < 0)
             throw new BadRequestException("The search page cannot be negative.");
         var players = session.SearchPlayers(phrase, accountId, checked(page * SearchPageSize), SearchPageSize, out int total);

@@ -53,6 +53,11 @@ internal interface IStoreSession
     IReadOnlyList<PlayerSummary> ListReceivedRequests(long accountId);
     int CountFriends(long accountId);
 
+    /// <summary>Up to <paramref name="take"/> friends of <paramref name="since"/> or earlier who have paid no invitation price yet, oldest first.</summary>
+    IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int take);
+
+    void CountFriendsForInvites(long accountId, IReadOnlyList<long> friendIds, DateTime at);
+
     // Friend matches.
     void InsertMatch(FriendMatchRecord match);
     FriendMatchRecord? GetMatch(string matchId);

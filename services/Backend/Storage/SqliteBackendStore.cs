@@ -14,6 +14,7 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public SqliteBackendStore(string databasePath)
     {
+        KeepPrivate(databasePath, createMissing: true);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -24,6 +25,9 @@ internal sealed class SqliteBackendStore : IBackendStore
         using var connection = Open();
         Execute(connection, null, "PRAGMA journal_mode = WAL;");
         Migrate(connection);
+        // SQLite gives its WAL and shared-memory files the database's mode; an older data folder may hold them already.
+        KeepPrivate(databasePath + "-wal", createMissing: false);
+        KeepPrivate(databasePath + "-shm", createMissing: false);
     }
 
     /// <summary>The schema version the database is at after start-up.</summary>
@@ -65,6 +69,21 @@ internal sealed class SqliteBackendStore : IBackendStore
         connection.Open();
         Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;");
         return connection;
+    }
+
+    /// <summary>
+    /// The database holds password and token hashes: readable by the backend's own user only, like the key file.
+    /// Created empty with that mode when missing, so it is never readable by others even for a moment.
+    /// </summary>
+    private static void KeepPrivate(string path, bool createMissing)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.Exists(path))
+            File.SetUnixFileMode(path, OwnerOnly);
+        else if (createMissing)
+            new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnly }).Dispose();
     }
 
     private static void Migrate(SqliteConnection connection)

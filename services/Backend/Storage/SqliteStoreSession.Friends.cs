@@ -43,6 +43,19 @@ internal sealed partial class SqliteStoreSession
     public int CountFriends(long accountId) =>
         ScalarInt("SELECT COUNT(*) FROM friendships WHERE account_id = $a;", ("$a", accountId));
 
+    public IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int take) =>
+        Query("SELECT f.friend_id AS friend_id FROM friendships f WHERE f.account_id = $a AND f.since <= $since " +
+              "AND NOT EXISTS (SELECT 1 FROM invite_credits c WHERE c.account_id = f.account_id AND c.friend_id = f.friend_id) " +
+              "ORDER BY f.since, f.friend_id LIMIT $take;",
+            r => r.Long("friend_id"), ("$a", accountId), ("$since", Stamp(since)), ("$take", take));
+
+    public void CountFriendsForInvites(long accountId, IReadOnlyList<long> friendIds, DateTime at)
+    {
+        foreach (long friendId in friendIds)
+            Execute("INSERT INTO invite_credits (account_id, friend_id, spent_at) VALUES ($a, $f, $at);",
+                ("$a", accountId), ("$f", friendId), ("$at", Stamp(at)));
+    }
+
     private const string MatchColumns =
         "m.id, m.name, m.room_id, m.creator_id, a.nickname AS creator_nickname, m.game_type, m.map_id, m.server_token, m.started, " +
         "m.created_at, m.updated_at";

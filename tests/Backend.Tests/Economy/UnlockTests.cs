@@ -67,18 +67,36 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task InvitationsPayALevelOnlyForAPlayerWithEnoughFriends()
+    public async Task InvitationsPayALevelOnlyWithFriendsOlderThanAMatchEachCountedForOnePrice()
     {
         var player = await Api.NewGuest();
 
         (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("needs 3 invited friends");
+        var friends = new List<Player>();
         for (int i = 0; i < 3; i++)
-        {
-            var friend = await Api.NewGuest();
-            (await Api.Put("users/friends/connect", player, new { uniqId = friend.UniqId })).Ok();
-            (await Api.Put("users/friends/connect/response", friend, new { uniqId = player.UniqId, accepted = true })).Ok();
-        }
+            friends.Add(await Befriend(player));
+        // Throw-away accounts befriended on the spot pay nothing.
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("0 are left");
+        Backend.Clock.Advance(TimeSpan.FromMinutes(21));
         (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Ok();
+
+        // The same friends do not pay a second price, not even after unfriending and befriending again.
+        var afterFirst = Backend.Admin.GetAccount(player.UniqId);
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1002, 1, "Facebook", 3))).Refused("0 are left");
+        (await Api.Put("users/friends/connect/unfriend", player, new { uniqId = friends[0].UniqId })).Ok();
+        (await Api.Put("users/friends/connect", player, new { uniqId = friends[0].UniqId })).Ok();
+        (await Api.Put("users/friends/connect/response", friends[0], new { uniqId = player.UniqId, accepted = true })).Ok();
+        Backend.Clock.Advance(TimeSpan.FromMinutes(21));
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1002, 1, "Facebook", 3))).Refused("0 are left");
+        Assert.Equal(afterFirst, Backend.Admin.GetAccount(player.UniqId));
+    }
+
+    private async Task<Player> Befriend(Player player)
+    {
+        var friend = await Api.NewGuest();
+        (await Api.Put("users/friends/connect", player, new { uniqId = friend.UniqId })).Ok();
+        (await Api.Put("users/friends/connect/response", friend, new { uniqId = player.UniqId, accepted = true })).Ok();
+        return friend;
     }
 
     [Fact]

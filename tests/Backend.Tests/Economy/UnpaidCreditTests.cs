@@ -118,6 +118,8 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     {
         var player = await Api.NewGuest();
         int xp = backend.Admin.GetAccount(player.UniqId).GeneralXp;
+        // A match's worth of play: the XP of a report is bounded by the time it can have been earned in.
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
 
         var first = (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1")).Ok();
         var repeat = (await Api.Put("users/xp", player, new { battleXp = 1200 }, key: "report-1")).Ok();

@@ -87,6 +87,17 @@ public sealed class FriendsTests(BackendFixture fixture) : IClassFixture<Backend
         (await Api.Put("users/friends/search/0", searcher, new { search = "%' OR 1=1 --" })).Refused("The search must be");
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("zq")]
+    public async Task ASearchOfFewerThanThreeCharactersListsNobody(string search)
+    {
+        var searcher = await Api.NewGuest();
+
+        (await Api.Put("users/friends/search/0", searcher, new { search })).Refused("at least 3 characters");
+    }
+
     private async Task<List<string>> List(Player player, string type) =>
         [.. ((JArray)(await Api.Get("users/friends/list/" + type, player)).Ok().Json).Select(f => f["uniqId"]!.ToString())];
 }

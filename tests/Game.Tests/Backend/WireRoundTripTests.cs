@@ -20,11 +20,13 @@ namespace Brakmoor.Game.Tests.Backend;
 /// </summary>
 public sealed class WireRoundTripTests : IDisposable
 {
-    private readonly TestBackend backend = new("1.0.0");
+    private readonly Profile.SignedInProfile.SetClock clock = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+    private readonly TestBackend backend;
     private readonly HttpClient http;
 
     public WireRoundTripTests()
     {
+        backend = new TestBackend("1.0.0", clock: clock);
         var address = new Uri($"https://127.0.0.1:{backend.Port}");
         var check = new AcceptAllCertificatesSignedWithASpecificKeyPublicKey(address, backend.Pin);
         var handler = new HttpClientHandler
@@ -58,6 +60,8 @@ public sealed class WireRoundTripTests : IDisposable
     public async Task ProfileAnswersSurviveTheRoundTrip()
     {
         string token = await NewGuest();
+        // A match's worth of time, so the report's kills and win are ones a match can give.
+        clock.Now += TimeSpan.FromMinutes(5);
         await Send(HttpMethod.Put, "users/statistics", token, new SetStatsRequest { statistics = new UserStats { kills = 7, deaths = 2, wins = 1 } });
         await Send(HttpMethod.Put, "users/usage-statistics", token, new SetUsageStatsRequest { usageStatistics = new UserUsageStats { units = [1], primaryWeapons = [101], secondaryWeapons = [] } });
         await Send(HttpMethod.Put, "users/nickname", token, new NicknameSerializableClass { nickname = "Wired" });

@@ -9,11 +9,13 @@ internal sealed class TestBackend : IDisposable
 {
     private readonly string dataDirectory;
     private readonly string minimumVersion;
+    private readonly TimeProvider clock;
     private BackendHost? host;
 
-    public TestBackend(string minimumVersion, int port = 0, string? dataDirectory = null)
+    public TestBackend(string minimumVersion, int port = 0, string? dataDirectory = null, TimeProvider? clock = null)
     {
         this.minimumVersion = minimumVersion;
+        this.clock = clock ?? TimeProvider.System;
         this.dataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("brakmoor-backend-").FullName;
         Start(port);
     }
@@ -38,6 +40,7 @@ internal sealed class TestBackend : IDisposable
             Port = port,
             DataDirectory = dataDirectory,
             MinimumClientVersion = minimumVersion,
+            Clock = clock,
         })).GetAwaiter().GetResult();
         Port = host.BaseUrl.Port;
         Pin = host.PublicKeyPin;

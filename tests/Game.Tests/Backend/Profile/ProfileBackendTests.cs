@@ -111,6 +111,8 @@ public sealed class ProfileBackendTests : IDisposable
         var sent = 0;
         services.BattleReportSentSuccessEvent += (_, _, _) => sent++;
         var report = new BattleReport { score = 120, kills = 3, deaths = 1 };
+        // The match took a minute: the backend takes no more XP and kills than that can give.
+        backendClock.Now += TimeSpan.FromMinutes(1);
 
         manager.SubmitFinishedMatch(report);
         services.DoSubmitBattleReport();

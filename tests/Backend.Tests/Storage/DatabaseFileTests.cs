@@ -1,0 +1,29 @@
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Storage;
+
+public sealed class DatabaseFileTests
+{
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public async Task TheDatabaseWithItsPasswordAndTokenHashesIsReadableByItsOwnerOnlyAlsoWhenAnOlderFolderLeftItOpen()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "brakmoor-backend-" + Guid.NewGuid().ToString("N"));
+        await using (var fresh = await TestBackend.StartAsync(dataDirectory: data))
+        {
+            fresh.KeepData = true;
+            await fresh.Client.NewGuest();
+            foreach (string file in Directory.GetFiles(data, "backend.db*"))
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        }
+
+        // A folder of an earlier backend whose database others could read is closed up at start.
+        string database = Path.Combine(data, "backend.db");
+        File.SetUnixFileMode(database, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        await using var again = await TestBackend.StartAsync(dataDirectory: data);
+        await again.Client.NewGuest();
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(database));
+    }
+}
