@@ -38,6 +38,7 @@ public static class RootScene
         var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
         dispenser.arsenal = new Arsenal();
         Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(dispenser.arsenal, Child(managers, "UnitSkins").Transform);
+        ItemVisualAssets.AddTo(dispenser.arsenal);
         manager.controllers = new GameController[]
         {
             dispenser,

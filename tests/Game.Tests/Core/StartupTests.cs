@@ -43,7 +43,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void TheCatalogueArrivesWithASkinForEveryUnitSoTheStartingLoadoutIsMade()
+    public void TheCatalogueArrivesWithASkinForEveryUnitAndAnIconForEveryItemSoTheStartingLoadoutIsMade()
     {
         using var log = new CapturedLog();
         var (manager, _) = Launch("1.0.0", "1.0.0");
@@ -53,6 +53,7 @@ public sealed class StartupTests : IDisposable
         game.StepUntil(() => manager.DataInitialised, "the game data");
 
         Assert.Empty(log.Containing("No starting loadout"));
+        Assert.Empty(log.Containing("has no visual asset"));
         var loadouts = ManagerRegistry.userLoadoutsManager!.Loadouts;
         Assert.NotNull(loadouts);
         var first = loadouts![0];
