@@ -82,6 +82,36 @@ public sealed class WindowDrawingTests
     }
 
     [WindowFact]
+    public void ASpriteMirroredByANegativeScaleIsDrawnMirrored()
+    {
+        using var run = new WindowRun();
+        var image = run.Capture(Width, Height, frames: 3, _ =>
+        {
+            WindowRun.AddCamera(5, Background);
+
+            // The quarters sprite of the first test, mirrored in x and in y about its centre at pixel (88, 120).
+            var quarters = WindowRun.Quarters(8, Color.Red, Color.Green, Color.Blue, Color.White);
+            var mirroredX = new GameObject("mirrored x").AddComponent<SpriteRenderer>();
+            mirroredX.Sprite = new Sprite(quarters, pixelsPerUnit: 4);
+            mirroredX.Transform.Position = new Vector3(-3, 0, 0);
+            mirroredX.Transform.LocalScale = new Vector3(-1, 1, 1);
+            var mirroredY = new GameObject("mirrored y").AddComponent<SpriteRenderer>();
+            mirroredY.Sprite = new Sprite(quarters, pixelsPerUnit: 4);
+            mirroredY.Transform.Position = new Vector3(3, 0, 0);
+            mirroredY.Transform.LocalScale = new Vector3(1, -1, 1);
+        });
+
+        AssertPixel(image, 76, 108, Color.Green);
+        AssertPixel(image, 100, 108, Color.Red);
+        AssertPixel(image, 76, 132, Color.White);
+        AssertPixel(image, 100, 132, Color.Blue);
+        AssertPixel(image, 220, 108, Color.Blue);
+        AssertPixel(image, 244, 108, Color.White);
+        AssertPixel(image, 220, 132, Color.Red);
+        AssertPixel(image, 244, 132, Color.Green);
+    }
+
+    [WindowFact]
     public void AHookThatThrowsDoesNotStopTheWindow()
     {
         using var run = new WindowRun();
