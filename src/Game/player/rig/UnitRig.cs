@@ -16,6 +16,7 @@ public sealed class UnitRig : Component
 {
     private readonly List<RigLayer> layers = [];
     private readonly Dictionary<string, Transform> bones = new(StringComparer.Ordinal);
+    private readonly List<(Transform Bone, Vector3 Position)> restPositions = [];
     private Color teamColor = RigPalette.Neutral;
     private Color skinColor = Color.White;
 
@@ -169,15 +170,16 @@ public sealed class UnitRig : Component
         WeaponSocket.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f - handAngle);
     }
 
-    /// <summary>Every bone back to its rest pose (limbs straight down, flames hidden).</summary>
+    /// <summary>Every bone back to where it was built (limbs straight down, the hips at standing height, flames hidden).</summary>
     public void ResetPose()
     {
-        foreach (var bone in bones.Values)
+        foreach (var (bone, position) in restPositions)
         {
-            if (bone != Root)
-                bone.LocalRotation = Quaternion.Identity;
+            bone.LocalPosition = position;
+            bone.LocalRotation = Quaternion.Identity;
         }
 
+        WeaponSocket.LocalRotation = Quaternion.Identity;
         SetFlames(false);
     }
 
@@ -187,7 +189,12 @@ public sealed class UnitRig : Component
 
     internal void AddLayer(RigLayer layer) => layers.Add(layer);
 
-    internal void AddBone(string name, Transform bone) => bones.Add(name, bone);
+    internal void AddBone(string name, Transform bone)
+    {
+        bones.Add(name, bone);
+        if (bone != Root)
+            restPositions.Add((bone, bone.LocalPosition));
+    }
 
     private void Tint(RigLayerKind kind, Color color)
     {

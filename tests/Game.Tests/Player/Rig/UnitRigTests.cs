@@ -129,6 +129,24 @@ public sealed class UnitRigTests : IDisposable
     }
 
     [Fact]
+    public void ResettingThePoseStandsTheUnitBackOnItsSoles()
+    {
+        var rig = UnitRigBuilder.Build(2, 0, null);
+        UnitRigBuilder.AttachWeapon(rig, 103, 0);
+        RigPoses.Kneel(rig);
+        rig.SetFlames(true);
+        Assert.True(rig.Hips.LocalPosition.Y < 1.2f, $"kneeling hips at {rig.Hips.LocalPosition}");
+
+        rig.ResetPose();
+
+        Assert.Equal(0f, rig.SoleL.Position.Y, 0.01f);
+        Assert.Equal(0f, rig.SoleR.Position.Y, 0.01f);
+        Assert.Equal(rig.SoleL.Position.X, rig.SoleR.Position.X, 0.2f);
+        Assert.False(rig.FlamesShown);
+        Assert.Equal(Quaternion.Identity, rig.WeaponSocket.LocalRotation);
+    }
+
+    [Fact]
     public void AnUnknownUnitIsRefusedByName()
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => UnitRigBuilder.Build(3, 0, null));
