@@ -140,6 +140,8 @@ public sealed class RaylibHost : IDisposable
         FrameCount++;
         if (options.ScreenshotPath is { } path && FrameCount == options.Frames)
             ScreenCapture.SaveScreen(path);
+        if (options.ScreenshotAt?.Invoke(FrameCount) is { } series)
+            ScreenCapture.SaveScreen(series);
         RL.EndDrawing();
 
         World.EndFrame();
@@ -182,6 +184,8 @@ public sealed class RaylibHost : IDisposable
 
     private float NextDelta()
     {
+        if (options.FixedFrameTime is { } fixedTime)
+            return fixedTime;
         var now = clock.RealtimeSeconds;
         var dt = double.IsNaN(lastFrameStart) ? 1.0 / appliedFrameRate : now - lastFrameStart;
         lastFrameStart = now;

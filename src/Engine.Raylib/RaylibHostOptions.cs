@@ -14,6 +14,15 @@ public sealed class RaylibHostOptions : HostOptions
     /// <summary>Save the last frame (frame <see cref="Frames"/>) as a PNG image at this path, then stop.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// When set, every frame advances the world by exactly this much instead of the time it took, so a scripted run
+    /// plays the same on every machine (checks under Xvfb, screenshot series).
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Asked after each frame is drawn, with the frame's number: a path to save that frame to, or null.</summary>
+    public Func<int, string?>? ScreenshotAt { get; init; }
+
     /// <summary>The key that shows and hides the physics debug overlay (colliders, contacts); <see cref="Key.None"/> for none.</summary>
     public Key PhysicsDebugKey { get; init; } = Key.F9;
 }

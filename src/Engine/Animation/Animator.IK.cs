@@ -108,8 +108,15 @@ public sealed partial class Animator
             var delta = to - from;
             if (MathF.Abs(delta) < 1e-6f)
                 return;
+
+            // Under a parent mirrored in one axis (a character facing the other way) a turn of the local rotation
+            // shows as the opposite turn in the world, so the world turn wanted is applied reversed.
+            if (bone.Parent is { } parent && Mirrored(parent.LocalToWorldMatrix))
+                delta = -delta;
             bone.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, delta) * bone.Rotation;
         }
+
+        private static bool Mirrored(Matrix4x4 m) => m.M11 * m.M22 - m.M12 * m.M21 < 0;
 
         private static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X);
 

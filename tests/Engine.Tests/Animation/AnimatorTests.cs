@@ -193,9 +193,11 @@ public sealed class AnimatorIKTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static (Animator Animator, Transform Shoulder, Transform Elbow, Transform Hand) Arm(float elbowDegrees)
+    private static (Animator Animator, Transform Shoulder, Transform Elbow, Transform Hand) Arm(float elbowDegrees, bool mirrored = false)
     {
         var body = new GameObject("body");
+        if (mirrored)
+            body.Transform.LocalScale = new Vector3(-1, 1, 1);
         var shoulder = new GameObject("shoulder").Transform;
         shoulder.SetParent(body.Transform, false);
         var elbow = new GameObject("elbow").Transform;
@@ -221,12 +223,16 @@ public sealed class AnimatorIKTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30f, 1.2f, 0.8f)]
-    [InlineData(-30f, 1.2f, 0.8f)]
-    [InlineData(60f, 0.5f, -1.0f)]
-    public void TheHandReachesItsGoalAndTheElbowKeepsItsSide(float elbowDegrees, float x, float y)
+    [InlineData(30f, 1.2f, 0.8f, false)]
+    [InlineData(-30f, 1.2f, 0.8f, false)]
+    [InlineData(60f, 0.5f, -1.0f, false)]
+    // A body mirrored in x, as a character facing left is.
+    [InlineData(30f, -1.2f, 0.8f, true)]
+    [InlineData(-30f, -0.5f, -1.0f, true)]
+    [InlineData(45f, 0.6f, 1.1f, true)]
+    public void TheHandReachesItsGoalAndTheElbowKeepsItsSide(float elbowDegrees, float x, float y, bool mirrored)
     {
-        var (animator, shoulder, elbow, hand) = Arm(elbowDegrees);
+        var (animator, shoulder, elbow, hand) = Arm(elbowDegrees, mirrored);
         var side = Side(shoulder, elbow, hand);
         animator.IKPass += (a, _) =>
         {
