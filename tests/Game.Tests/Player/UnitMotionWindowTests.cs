@@ -37,7 +37,7 @@ public sealed class UnitMotionWindowTests() : ScreenshotFolderTest("brakmoor-mot
                 GameEntry.ResetProcessState();
                 using var host = new RaylibHost(new RaylibHostOptions
                 {
-                    Width = 1280, Height = 720, Frames = 2000, PreferencesPath = "", FixedFrameTime = 0.02f,
+                    Width = 1280, Height = 720, Frames = 2000, PreferencesPath = "", FixedFrameTime = 0.02f, RandomSeed = 11,
                     ScreenshotAt = frame => script?.ShotFor(frame),
                 });
                 OpenMatch(host, map);
