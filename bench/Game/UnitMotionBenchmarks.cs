@@ -33,7 +33,6 @@ public class UnitMotionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameEntry.ResetProcessState();
         host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty, FrameTime = 0.02f });
         MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 100_000 };
         RoomClient? client = null;
@@ -68,7 +67,6 @@ public class UnitMotionBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        GameEntry.ResetProcessState();
     }
 
     [Benchmark]

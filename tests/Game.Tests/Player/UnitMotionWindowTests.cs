@@ -34,7 +34,6 @@ public sealed class UnitMotionWindowTests() : ScreenshotFolderTest("brakmoor-mot
             Script? script = null;
             WindowThread.Run(() =>
             {
-                GameEntry.ResetProcessState();
                 using var host = new RaylibHost(new RaylibHostOptions
                 {
                     Width = 1280, Height = 720, Frames = 2000, PreferencesPath = "", FixedFrameTime = 0.02f, RandomSeed = 11,
