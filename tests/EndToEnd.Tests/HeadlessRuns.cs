@@ -30,7 +30,14 @@ internal static class HeadlessRuns
     {
         var popup = ManagerRegistry.popupsManager!.gdprPopup!;
         Assert.True(popup.IsShown);
-        var rect = ((RectTransform)popup.acceptButton!.Transform).ScreenRect;
+        Click(game, popup.acceptButton!);
+        Assert.False(popup.IsShown, "The consent popup is still open after its accept button was clicked.");
+    }
+
+    /// <summary>Presses and releases the left button over the middle of <paramref name="widget"/>.</summary>
+    public static void Click(DesktopGame game, Brakmoor.Engine.Core.Component widget)
+    {
+        var rect = ((RectTransform)widget.Transform).ScreenRect;
         var input = game.World.Input;
         input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
         OneFrame(game);
@@ -38,7 +45,6 @@ internal static class HeadlessRuns
         OneFrame(game);
         input.SetMouseButton(MouseButton.Left, false);
         OneFrame(game);
-        Assert.False(popup.IsShown, "The consent popup is still open after its accept button was clicked.");
     }
 
     public static void OneFrame(DesktopGame game)

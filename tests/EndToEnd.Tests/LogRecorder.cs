@@ -17,6 +17,13 @@ internal sealed class LogRecorder : IDisposable
             return entries.Where(static e => e.Level == LogLevel.Error).Select(static e => e.Message).ToList();
     }
 
+    /// <summary>Every line so far, for a failure's message.</summary>
+    public string All()
+    {
+        lock (gate)
+            return string.Join("\n", entries.Select(static e => e.Level + " " + e.Message));
+    }
+
     public bool Contains(string text)
     {
         lock (gate)

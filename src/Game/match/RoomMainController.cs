@@ -55,11 +55,16 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     public RoomInitialiser? roomInitialiser;
 
     private readonly Action<bool> pauseHandler;
+    private readonly Action sceneLoadedHandler;
     private RoomClient? client;
     private Room? room;
     private Coroutine? gameplayTimers;
 
-    public RoomMainController() => pauseHandler = OnApplicationPause;
+    public RoomMainController()
+    {
+        pauseHandler = OnApplicationPause;
+        sceneLoadedHandler = SpawnChosenMap;
+    }
 
     public static event Action<MatchStage> StaticStageChangedEvent = delegate { };
 
@@ -172,9 +177,27 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         }
     }
 
-    protected override void OnEnable() => Engine.Hosting.Application.PauseChanged += pauseHandler;
+    protected override void OnEnable()
+    {
+        Engine.Hosting.Application.PauseChanged += pauseHandler;
+        BrakmoorManager.GameplayLoadedEvent += sceneLoadedHandler;
+    }
 
-    protected override void OnDisable() => Engine.Hosting.Application.PauseChanged -= pauseHandler;
+    protected override void OnDisable()
+    {
+        Engine.Hosting.Application.PauseChanged -= pauseHandler;
+        BrakmoorManager.GameplayLoadedEvent -= sceneLoadedHandler;
+    }
+
+    /// <summary>
+    /// An offline room is joined, and its map chosen, while the match scene is still being switched to; the map
+    /// that could not be spawned then is spawned once the switch has finished.
+    /// </summary>
+    private void SpawnChosenMap()
+    {
+        if (SpawnedMap is null && room is not null && room.CustomProperties.TryGetValue(MatchPropertyKeys.ActiveMap, out var value) && value is int mapId)
+            SpawnMap(mapId);
+    }
 
     /// <summary>Offline, the stage loses no time to a pause; online the server's clock runs on.</summary>
     public void OnApplicationPause(bool paused)

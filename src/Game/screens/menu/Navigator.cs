@@ -249,6 +249,8 @@ public sealed class Navigator : Component
         var settings = GameSettings.BuildMatchSettings();
         settings.isPrivateMatch = fromMenu;
         ManagerRegistry.popupsManager?.noButtonPopup?.Show(LocalizedTerms.Common.Popup_Connecting);
+
+        // The match scene reads the settings just built (GameSettings.currentMatch is the match's own record).
         var manager = ManagerRegistry.brakmoorManager
             ?? throw new InvalidOperationException("A match can only start with the root manager running; no BrakmoorManager is registered.");
         manager.ChangeScene(GameScenes.Gameplay, false);

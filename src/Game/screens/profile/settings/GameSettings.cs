@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
 using Webservices.Data;
 using Solvenar.Utils;
 
@@ -13,7 +14,11 @@ namespace Brakmoor.Game.Screens.Profile.Settings;
 public static class GameSettings
 {
     /// <summary>Builds with another prefix never meet in one room.</summary>
-    public const string roomTypePrefix = "RELEASE";
+    public static string roomTypePrefix
+    {
+        get => MatchConfig.RoomTypePrefix;
+        set => MatchConfig.RoomTypePrefix = value;
+    }
 
     private const int UnreadMaxPlayers = -1;
     private const int UnreadGameMode = -666;
@@ -27,8 +32,15 @@ public static class GameSettings
     /// <summary>The custom room name of the game options tab, in lower case; none until typed.</summary>
     public static string? roomName;
 
-    /// <summary>The settings of the match being started, replaced as a whole by <see cref="BuildMatchSettings"/>.</summary>
-    public static MatchSettings currentMatch = new();
+    /// <summary>
+    /// The settings of the match being started, replaced as a whole by <see cref="BuildMatchSettings"/>: the one
+    /// record the match scene reads when it starts.
+    /// </summary>
+    public static MatchSettings currentMatch
+    {
+        get => MatchConfig.CurrentSettings;
+        set => MatchConfig.CurrentSettings = value;
+    }
 
     public static PlayerPrefVector2 moveJoystick { get; private set; } = null!;
     public static PlayerPrefVector2 aimJoystick { get; private set; } = null!;
