@@ -16,11 +16,7 @@ public sealed class QuickMatchTests : IDisposable
 {
     private readonly TempInstall install = new();
 
-    public void Dispose()
-    {
-        Brakmoor.Game.GameEntry.ResetProcessState();
-        install.Dispose();
-    }
+    public void Dispose() => install.Dispose();
 
     [Fact]
     public void APlayerGoesFromTheHomeScreenThroughQuickMatchIntoAnOfflineMatchWithTheirOwnUnit()

@@ -1,4 +1,3 @@
-using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Solvenar.Utils;
 
@@ -7,8 +6,6 @@ namespace Brakmoor.Game.Screens;
 /// <summary>The sound and quality settings the application core reads, as the same wrappers <see cref="UserSettings"/> holds.</summary>
 public static class SettingsPreferences
 {
-    static SettingsPreferences() => HostRuntime.ResettingForNewWorld += Reset;
-
     public static PlayerPrefFloat SFXVolume => UserSettings.SFXVolume;
 
     public static PlayerPrefFloat musicVolume => UserSettings.musicVolume;
@@ -19,11 +16,4 @@ public static class SettingsPreferences
 
     /// <summary>The graphics quality level; -1 until one has been chosen.</summary>
     public static PlayerPrefInt quality => UserSettings.quality;
-
-    /// <summary>New wrappers with empty caches for every stored setting: a new world brings its own preference file.</summary>
-    internal static void Reset()
-    {
-        UserSettings.Reset();
-        GameSettings.Reset();
-    }
 }

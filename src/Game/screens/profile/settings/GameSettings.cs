@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using System.Numerics;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
@@ -27,7 +28,11 @@ public static class GameSettings
     private static int gameModeCache = UnreadGameMode;
     private static bool offlineMode;
 
-    static GameSettings() => Create();
+    static GameSettings()
+    {
+        Create();
+        HostRuntime.ResettingForNewWorld += Reset;
+    }
 
     /// <summary>The custom room name of the game options tab, in lower case; none until typed.</summary>
     public static string? roomName;

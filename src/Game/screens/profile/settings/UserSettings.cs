@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Screens.Profile.Settings;
@@ -8,7 +9,11 @@ namespace Brakmoor.Game.Screens.Profile.Settings;
 /// </summary>
 public static class UserSettings
 {
-    static UserSettings() => Create();
+    static UserSettings()
+    {
+        Create();
+        HostRuntime.ResettingForNewWorld += Reset;
+    }
 
     public static PlayerPrefFloat SFXVolume { get; private set; } = null!;
     public static PlayerPrefFloat musicVolume { get; private set; } = null!;
