@@ -424,9 +424,12 @@ public sealed class BrakmoorManager : Component
     {
         // The country comes with the geolocation answer, which may arrive after the region list. Deciding before it
         // is known would give consent on the player's behalf; waiting without end would stall the launch offline.
+        // With no geolocation service configured no country can come, so there is nothing to wait for.
         var waited = 0f;
         var photon = ManagerRegistry.photonServersManager;
-        while (!(regionsReceived && photon is not null && photon.CountryCode.Length > 0) && waited < CountryCodeWaitSeconds)
+        var geolocation = ManagerRegistry.webserviceManager?.geolocation ?? Webservices.Data.GeolocationSettings.FromEnvironment();
+        var countryCanCome = geolocation.IsConfigured;
+        while (countryCanCome && !(regionsReceived && photon is not null && photon.CountryCode.Length > 0) && waited < CountryCodeWaitSeconds)
         {
             yield return null;
             waited += Time.UnscaledDeltaTime;

@@ -1,4 +1,5 @@
 using Webservices;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Core;
 
@@ -7,4 +8,7 @@ public sealed record GameStartOptions
 {
     /// <summary>The backend to use (always HTTPS) and its pinned key; the embedded one on loopback by default.</summary>
     public BackendEndpoint Backend { get; init; } = BackendEndpoint.Loopback;
+
+    /// <summary>The outside geolocation service; from the environment by default, not configured when it is not set there.</summary>
+    public GeolocationSettings Geolocation { get; init; } = GeolocationSettings.FromEnvironment();
 }

@@ -34,6 +34,7 @@ public static class RootScene
         var managers = Child(root, "Managers");
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
         webservices.endpoint = options.Backend;
+        webservices.geolocation = options.Geolocation;
         webservices.credentialStore = PlatformServices.Current.Credentials;
         var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();
         dispenser.arsenal = new Arsenal();

@@ -7,6 +7,7 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Backend;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Core;
 
@@ -24,7 +25,12 @@ public sealed class SceneFlowTests : IDisposable
             game.World.Scenes.Register(name, _ => new GameObject("content of " + name));
 
         // No backend is listening: the version check fails off to the side while the scenes are tried.
-        GameEntry.Start(new GameStartOptions { Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort())) });
+        // A geolocation service is configured, so a country may yet come; the consent tests wait for it.
+        GameEntry.Start(new GameStartOptions
+        {
+            Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress("https://127.0.0.1:" + WebserviceFrameworkTests.FreePort())),
+            Geolocation = TestBackend.UnansweredGeolocation,
+        });
         manager = ManagerRegistry.brakmoorManager!;
         BrakmoorManager.MenuLoadedEvent += () => events.Add("menu");
         BrakmoorManager.GameplayLoadedEvent += () => events.Add("gameplay");
@@ -248,6 +254,19 @@ public sealed class SceneFlowTests : IDisposable
         Assert.True(game.Popups.GdprShown);
         Assert.False(manager.GdprConsentGiven);
         Assert.Equal(string.Empty, BrakmoorManager.CurrentSceneName);
+    }
+
+    [Fact]
+    public void WithNoGeolocationServiceConfiguredTheCountryIsNotAwaitedAndThePlayerIsAskedAtOnce()
+    {
+        ManagerRegistry.webserviceManager!.geolocation = new GeolocationSettings(null, null);
+        manager.SettleConsent(null);
+        ManagerRegistry.photonServersManager!.ReportRegions(new List<RegionData>());
+
+        game.Host.Step(3);
+
+        Assert.True(game.Popups.GdprShown);
+        Assert.False(manager.GdprConsentGiven);
     }
 
     [Fact]

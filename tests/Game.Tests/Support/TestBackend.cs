@@ -27,10 +27,18 @@ internal sealed class TestBackend : IDisposable
     /// <summary>The running backend's account operations (ban, grants), which no HTTP route reaches.</summary>
     public BackendAdmin Admin => host?.Admin ?? throw new InvalidOperationException("The test backend is stopped.");
 
+    /// <summary>
+    /// The game's start against this backend, with a geolocation service configured that never answers (so the
+    /// launch waits for a country as a configured one would).
+    /// </summary>
     public GameStartOptions GameOptions => new()
     {
         Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{Port}"), Pin),
+        Geolocation = UnansweredGeolocation,
     };
+
+    public static Webservices.Data.GeolocationSettings UnansweredGeolocation { get; } =
+        new(new Uri("https://geolocation.invalid/"), "0123456789abcdef0123456789abcdef");
 
     /// <summary>Starts it again on the same port with the same certificate (off the test thread, which may hold the game's context).</summary>
     public void Start(int port)

@@ -119,6 +119,7 @@ internal sealed class MenuOnBackend : IDisposable
         GameEntry.Start(new GameStartOptions
         {
             Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin),
+            Geolocation = Support.TestBackend.UnansweredGeolocation,
         });
         Root = ManagerRegistry.brakmoorManager!;
         var services = game.World.FindObjectOfType<WebserviceManager>()!;
