@@ -159,12 +159,14 @@ public sealed class PlayerMecanimController : Component
         var radians = elevation * (MathF.PI / 180f);
         var along = new Vector2(facing * MathF.Cos(radians), MathF.Sin(radians));
         var shoulder = Flat(body.UpperArmR.Position);
-        var arm = Vector2.Distance(shoulder, Flat(body.ForearmR.Position)) + Vector2.Distance(Flat(body.ForearmR.Position), Flat(body.GripR.Position));
-        var trigger = shoulder + along * (arm * HoldOut) - new Vector2(0, 0.12f);
+        var arm = Length(body.UpperArmR, body.ForearmR, body.GripR);
 
         // The weapon hangs by its trigger grip and points along the aim, so its second grip lies at a fixed offset
-        // from the trigger hand, turned by the aim and mirrored with the rig.
+        // from the trigger hand, turned by the aim and mirrored with the rig. The trigger hand stays close enough
+        // for the far hand to reach that grip.
         var offset = Flat(weapon.Grip2.LocalPosition - weapon.Grip1.LocalPosition) * Vector2.Abs(Flat(weapon.Transform.LossyScale));
+        var reach = MathF.Max(MathF.Min(arm * HoldOut, Length(body.UpperArmL, body.ForearmL, body.GripL) * 0.95f - offset.Length()), arm * 0.35f);
+        var trigger = shoulder + along * reach - new Vector2(0, 0.12f);
         var turned = new Vector2(offset.X * MathF.Cos(radians) - offset.Y * MathF.Sin(radians), offset.X * MathF.Sin(radians) + offset.Y * MathF.Cos(radians));
         var second = trigger + new Vector2(facing * turned.X, turned.Y);
 
@@ -191,7 +193,7 @@ public sealed class PlayerMecanimController : Component
         weaponSocket.Position = socket.Position + offset;
     }
 
-    private void OnHit()
+    internal void OnHit()
     {
         if (player is { CanWalk: true })
             animator?.SetTrigger(HitHash);
@@ -199,7 +201,7 @@ public sealed class PlayerMecanimController : Component
 
     private void OnDied() => animator?.SetBool(DeadHash, true);
 
-    private void OnReload(float duration) => StartCoroutine(ReloadRoutine(duration));
+    internal void OnReload(float duration) => StartCoroutine(ReloadRoutine(duration));
 
     public void OnUseExplosive(float duration)
     {
@@ -207,7 +209,7 @@ public sealed class PlayerMecanimController : Component
         StartCoroutine(ThrowRoutine(duration));
     }
 
-    private void OnChangeWeapon(float ignored)
+    internal void OnChangeWeapon(float ignored)
     {
         ResetActions();
         animator?.SetTrigger(SwitchWeaponHash);
@@ -322,4 +324,8 @@ public sealed class PlayerMecanimController : Component
         bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>The length of a two-bone limb, shoulder to elbow to grip.</summary>
+    private static float Length(Transform upper, Transform lower, Transform end) =>
+        Vector2.Distance(Flat(upper.Position), Flat(lower.Position)) + Vector2.Distance(Flat(lower.Position), Flat(end.Position));
 }

@@ -5,6 +5,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Match;
 
 namespace Brakmoor.Game.Tests.Player;
@@ -17,10 +18,20 @@ namespace Brakmoor.Game.Tests.Player;
 /// </summary>
 internal sealed class UnitOnAMap : IDisposable
 {
-    public UnitOnAMap(int mapId = 1)
+    public UnitOnAMap(int mapId = 1, bool withBody = false)
     {
         var game = new Support.TestGame();
         game.Host.FrameTime = 0.02f;
+        if (withBody)
+        {
+            // The catalogue's unit skins, so the unit puts on its sprite rig and animator.
+            var managers = new GameObject("Managers");
+            var dispenser = managers.AddComponent<ArsenalDispenser>();
+            dispenser.arsenal = new Arsenal();
+            dispenser.Initialise();
+            UnitSkinTemplates.AddTo(dispenser.arsenal, managers.Transform);
+        }
+
         Scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = mapId, matchSeconds = 600 }, game: game);
         Host.StepUntil(() => Scene.Room.SpawnedPlayer is { isGrounded: true }, 900, "the own unit on the ground");
         Unit = Scene.Room.SpawnedPlayer!;
