@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Tests.Window;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Engine.Tests.UI;
 
@@ -44,11 +45,5 @@ public sealed class UiGalleryScreenshotTests
         return n;
     }
 
-    private static void AssertPixel(PixelImage image, int x, int y, Color expected)
-    {
-        var (r, g, b, _) = image.GetPixel(x, y);
-        var (er, eg, eb, _) = expected.ToBytes();
-        Assert.True(Math.Abs(r - er) <= Tolerance && Math.Abs(g - eg) <= Tolerance && Math.Abs(b - eb) <= Tolerance,
-            $"pixel ({x}, {y}) is ({r}, {g}, {b}), expected ({er}, {eg}, {eb})");
-    }
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected) => PixelAssert.Near(image, x, y, expected, Tolerance);
 }

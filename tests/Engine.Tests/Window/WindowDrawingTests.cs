@@ -5,6 +5,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
+using Brakmoor.Tests.Shared;
 using Color = Brakmoor.Engine.Rendering.Color;
 
 namespace Brakmoor.Engine.Tests.Window;
@@ -178,12 +179,7 @@ public sealed class WindowDrawingTests
         corner.Depth = 1;
     }
 
-    private static void AssertPixel(PixelImage image, int x, int y, Color expected)
-    {
-        var actual = image.GetPixel(x, y);
-        Assert.True(image.Matches(x, y, expected, Tolerance),
-            $"Pixel ({x}, {y}) is {actual}, expected {expected.ToBytes()} within {Tolerance}.");
-    }
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected) => PixelAssert.Near(image, x, y, expected, Tolerance);
 
     /// <summary>The bright pixels of white text on the dark background: enough of them, and their box centred where asked.</summary>
     private static void AssertTextCentredOn(PixelImage image, int cx, int cy)

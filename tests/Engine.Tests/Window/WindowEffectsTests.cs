@@ -8,6 +8,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.Lines;
 using Brakmoor.Engine.Rendering.Particles;
 using Brakmoor.Engine.Rendering.RenderTargets;
+using Brakmoor.Tests.Shared;
 using Color = Brakmoor.Engine.Rendering.Color;
 
 namespace Brakmoor.Engine.Tests.Window;
@@ -226,12 +227,7 @@ public sealed class WindowEffectsTests
         line.SetPositions(new[] { new Vector3(-1, -4, 0), new Vector3(1, -4, 0) });
     }
 
-    private static void AssertPixel(PixelImage image, int x, int y, Color expected)
-    {
-        var actual = image.GetPixel(x, y);
-        Assert.True(image.Matches(x, y, expected, Tolerance),
-            $"Pixel ({x}, {y}) is {actual}, expected {expected.ToBytes()} within {Tolerance}.");
-    }
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected) => PixelAssert.Near(image, x, y, expected, Tolerance);
 
     private sealed class LineOverlay : IOverlayPass
     {

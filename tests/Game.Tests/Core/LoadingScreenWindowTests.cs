@@ -3,6 +3,7 @@ using Brakmoor.Engine.Raylib;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Core;
 
@@ -30,22 +31,11 @@ public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-
 
         // The backdrop fills the window; the caption is light text across the middle band, the logo orange above it.
         Assert.True(image.Matches(5, 5, new Engine.Rendering.Color(0.07f, 0.08f, 0.11f), 12));
-        Assert.True(Count(image, 0.55f, 0.65f, p => p.R > 180 && p.G > 180 && p.B > 180) > 150, "the caption 'Connecting to server...'");
-        Assert.True(Count(image, 0.30f, 0.45f, p => p.R > 180 && p.G is > 100 and < 200 && p.B < 90) > 300, "the logo");
+        Assert.True(Band(image, 0.55f, 0.65f, p => p.R > 180 && p.G > 180 && p.B > 180) > 150, "the caption 'Connecting to server...'");
+        Assert.True(Band(image, 0.30f, 0.45f, p => p.R > 180 && p.G is > 100 and < 200 && p.B < 90) > 300, "the logo");
     }
 
-    private static int Count(PixelImage image, float top, float bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var count = 0;
-        for (var y = (int)(top * image.Height); y < (int)(bottom * image.Height); y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                if (match(image.GetPixel(x, y)))
-                    count++;
-            }
-        }
-
-        return count;
-    }
+    /// <summary>Matching pixels in a horizontal band of the window, given as fractions of its height.</summary>
+    private static int Band(PixelImage image, float top, float bottom, Func<(byte R, byte G, byte B, byte A), bool> match) =>
+        PixelAssert.Count(image, 0, (int)(top * image.Height), image.Width, (int)(bottom * image.Height), match);
 }

@@ -7,6 +7,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Utils;
+using Brakmoor.Tests.Shared;
 using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.UI.Popups;
@@ -38,8 +39,8 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         // The buttons at (-150, -110) and (150, 110 below the centre), 260 x 64: sampled beside their captions.
         AssertPixel(image, 490 - 115, 470, PopupsLayout.ButtonColour, "the first button");
         AssertPixel(image, 790 + 115, 470, PopupsLayout.SecondButtonColour, "the second button");
-        Assert.True(CountLight(image, 400, 180, 880, 320) > 200, "the message is drawn as light text on the panel");
-        Assert.True(CountLight(image, 380, 450, 600, 490) > 30, "the first caption is drawn on its button");
+        Assert.True(PixelAssert.CountLight(image, 400, 180, 880, 320) > 200, "the message is drawn as light text on the panel");
+        Assert.True(PixelAssert.CountLight(image, 380, 450, 600, 490) > 30, "the first caption is drawn on its button");
     }
 
     [WindowFact]
@@ -62,10 +63,10 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         AssertPixel(image, 480 - 125, 530, PopupsLayout.SecondButtonColour, "the double button");
 
         // Today's caption is yellow: red and green high, blue low, above the first card.
-        Assert.True(Count(image, 120, 220, 260, 260, static p => p.R > 200 && p.G > 200 && p.B < 80) > 20, "today's yellow caption");
+        Assert.True(PixelAssert.Count(image, 120, 220, 260, 260, static p => p.R > 200 && p.G > 200 && p.B < 80) > 20, "today's yellow caption");
 
         // A title too long for one line keeps its second line: "a skin" under "Diamonds for" on day 7's card.
-        Assert.True(CountLight(image, 1030, 318, 1150, 336) > 20, "the second line of the skin diamonds' title");
+        Assert.True(PixelAssert.CountLight(image, 1030, 318, 1150, 336) > 20, "the second line of the skin diamonds' title");
     }
 
     [WindowFact]
@@ -81,8 +82,8 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         AssertPixel(image, 470 - 130, 450, PopupsLayout.ButtonColour, "the gold button");
         AssertPixel(image, 810 + 130, 450, PopupsLayout.SecondButtonColour, "the XP button");
         AssertPixel(image, 640 - 90, 530, PopupsLayout.CardColour, "the close button");
-        Assert.True(CountLight(image, 420, 430, 520, 470) > 30, "the gold price is drawn on its button");
-        Assert.True(CountLight(image, 420, 388, 520, 415) > 20, "the gold button says what it is paid with");
+        Assert.True(PixelAssert.CountLight(image, 420, 430, 520, 470) > 30, "the gold price is drawn on its button");
+        Assert.True(PixelAssert.CountLight(image, 420, 388, 520, 415) > 20, "the gold button says what it is paid with");
     }
 
     /// <summary>Builds the popups in a window, lets <paramref name="show"/> open one, and reads back the third frame.</summary>
@@ -102,26 +103,7 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         return image;
     }
 
-    private static void AssertPixel(PixelImage image, int x, int y, Color expected, string what) =>
-        Assert.True(image.Matches(x, y, expected, Tolerance), $"{what}: pixel ({x}, {y}) is {image.GetPixel(x, y)}, expected {expected.ToBytes()}");
-
-    private static int CountLight(PixelImage image, int left, int top, int right, int bottom) =>
-        Count(image, left, top, right, bottom, static p => p.R > 190 && p.G > 190 && p.B > 190);
-
-    private static int Count(PixelImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        var count = 0;
-        for (var y = top; y < bottom; y++)
-        {
-            for (var x = left; x < right; x++)
-            {
-                if (match(image.GetPixel(x, y)))
-                    count++;
-            }
-        }
-
-        return count;
-    }
+    private static void AssertPixel(PixelImage image, int x, int y, Color expected, string what) => PixelAssert.Near(image, x, y, expected, Tolerance, what);
 
     /// <summary>A week of one reward of each kind (the skin diamonds last), with amounts 100 to 106.</summary>
     private sealed class WeekOfRewards : IRewardsSource

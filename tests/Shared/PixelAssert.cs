@@ -1,0 +1,37 @@
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Xunit;
+
+namespace Brakmoor.Tests.Shared;
+
+/// <summary>
+/// The checks of the window tests on a screenshot: a few decisive pixels within a tolerance, and counts of the
+/// pixels of a kind inside a rectangle (text, a logo, a marker), never a comparison of whole images.
+/// </summary>
+public static class PixelAssert
+{
+    /// <summary>Fails unless the pixel's colour is within <paramref name="tolerance"/> of <paramref name="expected"/> in each channel.</summary>
+    public static void Near(PixelImage image, int x, int y, Color expected, int tolerance, string? what = null) =>
+        Assert.True(image.Matches(x, y, expected, tolerance),
+            $"{(what is null ? "" : what + ": ")}pixel ({x}, {y}) is {image.GetPixel(x, y)}, expected {expected.ToBytes()} within {tolerance}.");
+
+    /// <summary>How many pixels of the rectangle [left, right) × [top, bottom) satisfy <paramref name="match"/>.</summary>
+    public static int Count(PixelImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (match(image.GetPixel(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>How many pixels of the rectangle are light (text drawn light on a dark panel).</summary>
+    public static int CountLight(PixelImage image, int left, int top, int right, int bottom, byte threshold = 190) =>
+        Count(image, left, top, right, bottom, p => p.R > threshold && p.G > threshold && p.B > threshold);
+}
