@@ -315,23 +315,4 @@ public sealed class SceneFlowTests : IDisposable
         for (var i = 0; i < fingers; i++)
             game.World.Input.PointerDown(i, new Vector2(10 * i, 10));
     }
-
-    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
-    {
-        public bool CollectionEnabled => true;
-
-        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) => events.Add(name);
-
-        public void SetUserProperty(string name, string value)
-        {
-        }
-
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void SetCollectionEnabled(bool enabled)
-        {
-        }
-    }
 }

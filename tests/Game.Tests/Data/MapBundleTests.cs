@@ -6,6 +6,7 @@ using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Data;
+using Brakmoor.Game.Tests.Support;
 using Newtonsoft.Json;
 
 namespace Brakmoor.Game.Tests.Data;
@@ -429,24 +430,5 @@ public sealed class MapBundleTests : IAsyncLifetime
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
         foreach (var dir in Directory.GetDirectories(from))
             CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
-
-    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
-    {
-        public bool CollectionEnabled => true;
-
-        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) => events.Add(name);
-
-        public void SetUserProperty(string name, string value)
-        {
-        }
-
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void SetCollectionEnabled(bool enabled)
-        {
-        }
     }
 }

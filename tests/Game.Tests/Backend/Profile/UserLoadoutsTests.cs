@@ -3,6 +3,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Data;
+using Brakmoor.Game.Tests.Support;
 using Brakmoor.Platform.Analytics;
 using Newtonsoft.Json.Linq;
 
@@ -102,23 +103,4 @@ public sealed class UserLoadoutsTests : IDisposable
     [Fact]
     public void AskingBeforeTheCatalogueArrivedIsAClearError() =>
         Assert.Throws<InvalidOperationException>(() => Manager().GetActiveLoadout());
-
-    private sealed class RecordingAnalytics(List<(string, IReadOnlyList<AnalyticsParameter>)> events) : IAnalyticsService
-    {
-        public bool CollectionEnabled => true;
-
-        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => events.Add((name, parameters));
-
-        public void SetUserProperty(string name, string value)
-        {
-        }
-
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void SetCollectionEnabled(bool enabled)
-        {
-        }
-    }
 }

@@ -228,7 +228,7 @@ public sealed class PopupFlowTests : IDisposable
     public void ConnectionLossInAMatchShowsTheCausesMessage(int cause, string name, string message, string value)
     {
         var analytics = new List<string>();
-        UiAnalytics.Service = new RecordingAnalytics(analytics);
+        UiAnalytics.Service = RecordingAnalytics.Lines(analytics);
         SetScene("scn_Gameplay");
 
         popups.OnFailedToConnectToPhoton(cause);
@@ -244,7 +244,7 @@ public sealed class PopupFlowTests : IDisposable
     [InlineData(1042, "[BM] Connection lost, cause: DisconnectByServerUserLimit")]
     public void ConnectionLossLogsTheCauseByNameOrNumber(int cause, string line)
     {
-        UiAnalytics.Service = new RecordingAnalytics(new List<string>());
+        UiAnalytics.Service = RecordingAnalytics.Lines([]);
         SetScene("scn_Gameplay");
         using var log = new CapturedLog();
 
@@ -268,24 +268,4 @@ public sealed class PopupFlowTests : IDisposable
 
     private static (bool, bool, bool, bool) Buttons(PopupUpgrade up) =>
         (up.buyWithGoldButton!.GameObject.ActiveSelf, up.buyWithXpButton!.GameObject.ActiveSelf, up.buyWithStoreButton!.GameObject.ActiveSelf, up.buyWithDiamondButton!.GameObject.ActiveSelf);
-
-    private sealed class RecordingAnalytics(List<string> events) : Brakmoor.Platform.Analytics.IAnalyticsService
-    {
-        public bool CollectionEnabled => true;
-
-        public void LogEvent(string name, IReadOnlyList<Brakmoor.Platform.Analytics.AnalyticsParameter> parameters) =>
-            events.Add(parameters.Count == 0 ? name : name + " " + string.Join(",", parameters));
-
-        public void SetUserProperty(string name, string value)
-        {
-        }
-
-        public void SetUserId(string userId)
-        {
-        }
-
-        public void SetCollectionEnabled(bool enabled)
-        {
-        }
-    }
 }
