@@ -79,7 +79,7 @@ public sealed class WireRoundTripTests : IDisposable
         Assert.Equal("Wired", profile.nickname);
         Assert.NotNull(profile.unlockedInventory?.units);
         Assert.Equal(7, stats.kills);
-        Assert.Equal([101], usage.primaryWeapons);
+        Assert.Equal([101], usage.primaryWeapons!);
         Assert.True(consent.gdprConsent);
     }
 

@@ -14,16 +14,16 @@ namespace Brakmoor.Game.Tests.Backend.Profile;
 /// </summary>
 internal sealed class SignedInProfile : IDisposable
 {
-    private readonly string dataDirectory = Directory.CreateTempSubdirectory("brakmoor-profile-").FullName;
-    private readonly BackendHost host;
+    private readonly TestBackend backend;
 
-    public SignedInProfile(DateTime backendNow)
+    /// <param name="download">whether the profile is downloaded once before the test begins</param>
+    public SignedInProfile(DateTime backendNow, bool download = true)
     {
-        BackendClock = new SetClock(backendNow);
-        host = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = dataDirectory, Clock = BackendClock })).GetAwaiter().GetResult();
+        var clock = BackendClock = new SetClock(backendNow);
+        backend = new TestBackend(clock: clock);
         Game = new TestGame();
         Services = TestGame.Create<WebserviceManager>();
-        Services.endpoint = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin);
+        Services.endpoint = backend.Endpoint;
         var items = TestGame.Create<UnlockedItemsManager>();
         var inventory = TestGame.Create<UnlockedInventoryManager>();
         Manager = TestGame.Create<PlayerProfileManager>();
@@ -36,6 +36,8 @@ internal sealed class SignedInProfile : IDisposable
         _ = new WsCreateToken("profile-timers-" + Guid.NewGuid().ToString("N"), () => signedIn = true, e => throw new InvalidOperationException(e));
         Game.StepUntil(() => signedIn, "the guest sign-in");
         Game.StepUntil(() => Services.ServerTimeReceived, "the backend's clock");
+        if (!download)
+            return;
         Download();
         Updates.Clear();
     }
@@ -48,7 +50,7 @@ internal sealed class SignedInProfile : IDisposable
 
     public PlayerProfileManager Manager { get; }
 
-    public BackendAdmin Admin => host.Admin;
+    public BackendAdmin Admin => backend.Admin;
 
     public List<PlayerProfileData> Updates { get; } = new();
 
@@ -65,14 +67,7 @@ internal sealed class SignedInProfile : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Task.Run(async () => await host.DisposeAsync()).GetAwaiter().GetResult();
-        try
-        {
-            Directory.Delete(dataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        backend.Dispose();
     }
 
     internal sealed class SetClock(DateTime start) : TimeProvider

@@ -26,8 +26,7 @@ internal sealed class MenuOnBackend : IDisposable
     public const string StoreSecret = "menu-store-secret-0123456789";
     public static readonly TimeSpan VideoLength = TimeSpan.FromSeconds(15);
 
-    private readonly string backendData = Directory.CreateTempSubdirectory("brakmoor-menu-backend-").FullName;
-    private readonly BackendHost host;
+    private readonly TestBackend backend;
     private readonly string deviceStoreSecret;
 
     /// <param name="deviceStoreSecret">The secret the device's store signs receipts with; another than the backend's makes every credit refused.</param>
@@ -35,13 +34,7 @@ internal sealed class MenuOnBackend : IDisposable
     {
         this.deviceStoreSecret = deviceStoreSecret;
         Folder = Directory.CreateTempSubdirectory("brakmoor-menu-").FullName;
-        host = Task.Run(() => BackendHost.StartAsync(new BackendOptions
-        {
-            Port = 0,
-            DataDirectory = backendData,
-            MinimumClientVersion = "1.0.0",
-            StoreReceiptSecret = StoreSecret,
-        })).GetAwaiter().GetResult();
+        backend = new TestBackend(configure: static o => o.StoreReceiptSecret = StoreSecret);
         Game = Start(string.Empty);
     }
 
@@ -49,7 +42,7 @@ internal sealed class MenuOnBackend : IDisposable
 
     public TestGame Game { get; private set; }
 
-    public BackendAdmin Admin => host.Admin;
+    public BackendAdmin Admin => backend.Admin;
 
     public ManualPlatformClock Clock { get; } = new();
 
@@ -72,7 +65,7 @@ internal sealed class MenuOnBackend : IDisposable
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(backendData, "backend.db"),
+            DataSource = Path.Combine(backend.DataDirectory, "backend.db"),
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString());
@@ -95,8 +88,7 @@ internal sealed class MenuOnBackend : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Task.Run(async () => await host.DisposeAsync()).GetAwaiter().GetResult();
-        TryDelete(backendData);
+        backend.Dispose();
         TryDelete(Folder);
     }
 
@@ -118,7 +110,7 @@ internal sealed class MenuOnBackend : IDisposable
         Application.Version = "1.0.0";
         GameEntry.Start(new GameStartOptions
         {
-            Backend = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{host.BaseUrl.Port}"), host.PublicKeyPin),
+            Backend = backend.Endpoint,
             Geolocation = Support.TestBackend.UnansweredGeolocation,
         });
         Root = ManagerRegistry.brakmoorManager!;

@@ -14,24 +14,20 @@ namespace Brakmoor.Game.Tests.Core.Platform;
 public sealed class StorePurchaseCreditTests : IDisposable
 {
     private const string Secret = "test-store-secret-0123456789";
-    private readonly string backendData = Directory.CreateTempSubdirectory("brakmoor-iap-backend-").FullName;
+    private readonly TestBackend backend = new(configure: static o => o.StoreReceiptSecret = Secret);
     private readonly PlatformFixture platform = new();
     private readonly TestGame game = new();
-    private BackendHost? backend;
-    private int port;
 
     public void Dispose()
     {
-        StopBackend();
         game.Dispose();
+        backend.Dispose();
         platform.Dispose();
-        Directory.Delete(backendData, recursive: true);
     }
 
     [Fact]
     public void APurchasePaidWhileTheBackendIsDownIsCreditedOnceAfterTheRestart()
     {
-        StartBackend(0);
         var services = SignIn();
         var goldBefore = Gold(services);
         var store = NewStore();
@@ -42,7 +38,7 @@ public sealed class StorePurchaseCreditTests : IDisposable
         listener.PurchaseFailed += p => failed.Add(p.productId);
         game.StepUntil(() => { platform.Drain(); listener.Update(); platform.Drain(); return listener.IsInitialised; }, "the store");
 
-        StopBackend();
+        backend.Stop();
         store.ScriptNextPurchase(PurchaseOutcome.Succeeded);
         listener.Purchase("gold1");
         game.StepUntil(() => { platform.Drain(); listener.Update(); return failed.Count > 0; }, "the failed credit", 60);
@@ -51,7 +47,7 @@ public sealed class StorePurchaseCreditTests : IDisposable
 
         // The next start: the store reports the open purchase again and the backend is back.
         listener.Detach();
-        StartBackend(port);
+        backend.Start(backend.Port);
         var restartedStore = NewStore();
         var restarted = new StoreListener(restartedStore);
         restarted.PurchaseSucceeded += p => succeeded.Add(p.productId);
@@ -76,7 +72,7 @@ public sealed class StorePurchaseCreditTests : IDisposable
     private WebserviceManager SignIn()
     {
         var manager = TestGame.Create<WebserviceManager>();
-        manager.endpoint = new BackendEndpoint(WebservicesUtils.ParseBackendAddress($"https://127.0.0.1:{port}"), backend!.PublicKeyPin);
+        manager.endpoint = backend.Endpoint;
         manager.credentialStore = new FileCredentialStore(new PlatformContext(), Path.Combine(platform.Folder, "credentials"));
         manager.Initialise();
         var done = false;
@@ -99,19 +95,5 @@ public sealed class StorePurchaseCreditTests : IDisposable
         services.GetUserGold(g => gold = g, e => throw new Xunit.Sdk.XunitException("gold: " + e));
         game.StepUntil(() => gold.HasValue, "the gold balance");
         return gold!.Value;
-    }
-
-    private void StartBackend(int onPort)
-    {
-        backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = onPort, DataDirectory = backendData, StoreReceiptSecret = Secret })).GetAwaiter().GetResult();
-        port = backend.BaseUrl.Port;
-    }
-
-    private void StopBackend()
-    {
-        var running = backend;
-        backend = null;
-        if (running is not null)
-            Task.Run(async () => await running.DisposeAsync()).GetAwaiter().GetResult();
     }
 }
