@@ -6,41 +6,16 @@ namespace Brakmoor.Game.UI.Views;
 /// Base of every tab inside a screen. Like a view it keeps its own shown flag beside its object's activation and
 /// consults only the flag. Its two events tell the owning view after the tab's own hooks have run.
 /// </summary>
-public abstract class Subview : Component
+public abstract class Subview : ViewBase
 {
     /// <summary>The owning view, set by <see cref="Setup"/>.</summary>
     public View? parent;
-
-    private bool isActive;
-    private bool showsSideMenu = true;
-    private bool showsBrakmoorLogo = true;
-    private string localizedViewName = string.Empty;
 
     /// <summary>Raised at the end of <see cref="Show"/>; holds one empty handler, so raising it never meets an empty list.</summary>
     public event Action<Subview> SubviewShownEvent = delegate { };
 
     /// <summary>Raised at the end of <see cref="Hide"/>.</summary>
     public event Action<Subview> SubviewHiddenEvent = delegate { };
-
-    public bool IsActive => isActive;
-
-    public string LocalizedViewName
-    {
-        get => localizedViewName;
-        protected set => localizedViewName = value ?? string.Empty;
-    }
-
-    public bool ShowsSideMenu
-    {
-        get => showsSideMenu;
-        protected set => showsSideMenu = value;
-    }
-
-    public bool ShowsBrakmoorLogo
-    {
-        get => showsBrakmoorLogo;
-        protected set => showsBrakmoorLogo = value;
-    }
 
     /// <summary>Ties the tab to its view, names it and sets it up; the only time the tab's title is updated.</summary>
     public void Setup(View owner)
@@ -52,20 +27,20 @@ public abstract class Subview : Component
 
     public void Show()
     {
-        if (isActive)
+        if (IsActive)
             return;
         GameObject.SetActive(true);
-        isActive = true;
+        IsActive = true;
         OnShow();
         SubviewShownEvent(this);
     }
 
     public void Hide()
     {
-        if (!isActive)
+        if (!IsActive)
             return;
         GameObject.SetActive(false);
-        isActive = false;
+        IsActive = false;
         OnHide();
         SubviewHiddenEvent(this);
     }

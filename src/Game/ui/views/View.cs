@@ -10,39 +10,13 @@ namespace Brakmoor.Game.UI.Views;
 /// flag is clear is treated as hidden. It is set up exactly once (<see cref="Init"/>, after every tab's own set-up),
 /// shown and hidden any number of times, and torn down once (<see cref="Cleanup"/>).
 /// </summary>
-public abstract class View : Component
+public abstract class View : ViewBase
 {
     /// <summary>The tabs, in the order <see cref="ShowSubviewByIndex"/> counts them; may be absent.</summary>
     public Subview[]? subviews;
 
     /// <summary>The switcher that owns this view; set by the switcher when it is created, or by <see cref="Setup"/>.</summary>
     protected internal ViewSwitcher? viewSwitcher;
-
-    private bool isActive;
-    private bool showsSideMenu = true;
-    private bool showsBrakmoorLogo = true;
-    private string localizedViewName = string.Empty;
-
-    public bool IsActive => isActive;
-
-    /// <summary>The screen title the menu shell shows.</summary>
-    public string LocalizedViewName
-    {
-        get => localizedViewName;
-        protected set => localizedViewName = value ?? string.Empty;
-    }
-
-    public bool ShowsSideMenu
-    {
-        get => showsSideMenu;
-        protected set => showsSideMenu = value;
-    }
-
-    public bool ShowsBrakmoorLogo
-    {
-        get => showsBrakmoorLogo;
-        protected set => showsBrakmoorLogo = value;
-    }
 
     /// <summary>Sets up a view that no switcher holds (the tutorial's HUD): its tabs first, then <see cref="Init"/>.</summary>
     public void Setup(ViewSwitcher? switcher)
@@ -76,14 +50,14 @@ public abstract class View : Component
     /// </summary>
     public void Show()
     {
-        if (isActive)
+        if (IsActive)
             return;
         if (viewSwitcher is not null)
             viewSwitcher.HideViewsOtherThan(this);
         else
             GameLog.LogWarning("No ViewSwitcher on scene!", LogImportance.Medium);
         GameObject.SetActive(true);
-        isActive = true;
+        IsActive = true;
         UpdateLocalizedViewName();
         UiAnalytics.OnShowView(GameObject.Name);
         OnShow();
@@ -92,10 +66,10 @@ public abstract class View : Component
     /// <summary>Hides the view: the object goes inactive and the flag clears before <see cref="OnHide"/> runs.</summary>
     public void Hide()
     {
-        if (!isActive)
+        if (!IsActive)
             return;
         GameObject.SetActive(false);
-        isActive = false;
+        IsActive = false;
         OnHide();
     }
 
