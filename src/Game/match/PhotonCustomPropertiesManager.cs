@@ -21,8 +21,8 @@ public sealed class PhotonCustomPropertiesManager : GameController
     /// <summary>The match's room client; set by the scene that holds this manager.</summary>
     public RoomClient? client;
 
-    private readonly Dictionary<string, object?> pendingPlayerProperties = new();
-    private readonly Dictionary<string, object?> pendingRoomProperties = new();
+    private readonly PropertyQueue playerQueue = new();
+    private readonly PropertyQueue roomQueue = new();
     private readonly Action<PlayerProfileData> publishHandler;
     private readonly Action<PlayerProfileData> nicknameHandler;
     private PlayerProfileManager? profiles;
@@ -35,34 +35,16 @@ public sealed class PhotonCustomPropertiesManager : GameController
     }
 
     /// <summary>Queues one property of the local player; a queued key is replaced.</summary>
-    public void SetPlayerProperty(string key, object? value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        pendingPlayerProperties[key] = value;
-    }
+    public void SetPlayerProperty(string key, object? value) => playerQueue.Set(key, value);
 
     /// <summary>Merges a table into the local player's queue; its keys replace queued ones.</summary>
-    public void SetPlayerProperties(IReadOnlyDictionary<string, object?> properties)
-    {
-        ArgumentNullException.ThrowIfNull(properties);
-        foreach (var pair in properties)
-            pendingPlayerProperties[pair.Key] = pair.Value;
-    }
+    public void SetPlayerProperties(IReadOnlyDictionary<string, object?> properties) => playerQueue.Merge(properties);
 
     /// <summary>Queues one room property; a queued key is replaced.</summary>
-    public void SetRoomProperty(string key, object? value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        pendingRoomProperties[key] = value;
-    }
+    public void SetRoomProperty(string key, object? value) => roomQueue.Set(key, value);
 
     /// <summary>Merges a table into the room queue.</summary>
-    public void SetRoomProperties(IReadOnlyDictionary<string, object?> properties)
-    {
-        ArgumentNullException.ThrowIfNull(properties);
-        foreach (var pair in properties)
-            pendingRoomProperties[pair.Key] = pair.Value;
-    }
+    public void SetRoomProperties(IReadOnlyDictionary<string, object?> properties) => roomQueue.Merge(properties);
 
     /// <summary>
     /// Forgets the slot and team on this client's copy only, so the next room does not start from the last match's
@@ -131,20 +113,39 @@ public sealed class PhotonCustomPropertiesManager : GameController
 
         if (client is null)
             return;
-        if (pendingPlayerProperties.Count > 0)
+        if (playerQueue.Pending.Count > 0)
         {
-            client.SetPlayerProperties(client.LocalPlayer, pendingPlayerProperties);
-            pendingPlayerProperties.Clear();
+            client.SetPlayerProperties(client.LocalPlayer, playerQueue.Pending);
+            playerQueue.Pending.Clear();
             flushTimer = FlushInterval;
         }
 
-        if (pendingRoomProperties.Count > 0)
+        if (roomQueue.Pending.Count > 0)
         {
             // Values queued for a room that was left belong to that room's match: they must not reach the next one.
             if (client.InRoom)
-                client.SetRoomProperties(pendingRoomProperties);
-            pendingRoomProperties.Clear();
+                client.SetRoomProperties(roomQueue.Pending);
+            roomQueue.Pending.Clear();
             flushTimer = FlushInterval;
+        }
+    }
+
+    /// <summary>One table's queued keys, each holding the last value set for it.</summary>
+    private sealed class PropertyQueue
+    {
+        public readonly Dictionary<string, object?> Pending = new();
+
+        public void Set(string key, object? value)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            Pending[key] = value;
+        }
+
+        public void Merge(IReadOnlyDictionary<string, object?> properties)
+        {
+            ArgumentNullException.ThrowIfNull(properties);
+            foreach (var pair in properties)
+                Pending[pair.Key] = pair.Value;
         }
     }
 }
