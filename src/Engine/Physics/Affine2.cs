@@ -48,6 +48,17 @@ internal struct Affine2
     /// </summary>
     public readonly float RigidAngle => Determinant >= 0 ? MathF.Atan2(M12, M11) : MathF.Atan2(-M12, -M11);
 
+    /// <summary>
+    /// Splits the map into the rigid part a body can carry (<paramref name="position"/> and <paramref name="angle"/>)
+    /// and returns the part that remains, scale and mirror, which is baked into the shapes.
+    /// </summary>
+    public readonly Affine2 SplitRigid(out Vector2 position, out float angle)
+    {
+        position = Translation;
+        angle = RigidAngle;
+        return Then(Rigid(position, angle).InverseRigid());
+    }
+
     /// <summary>This map followed by <paramref name="next"/>.</summary>
     public readonly Affine2 Then(in Affine2 next) => new(
         M11 * next.M11 + M12 * next.M21, M11 * next.M12 + M12 * next.M22,

@@ -83,19 +83,12 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody2D rb)
     {
         var m = rb.Transform.LocalToWorldMatrix;
-        var a = Affine2.FromMatrix(m);
-        var position = a.Translation;
-        var angle = a.RigidAngle;
+        Affine2.FromMatrix(m).SplitRigid(out var position, out var angle);
         var body = aether.CreateBody(PhysicsConvert.ToAether(position), angle, ToLibrary(rb.BodyType));
         body.Tag = rb;
         rb.ConfigureBody(body);
         rb.Body = body;
-        rb.SyncedMatrix = m;
-        rb.SyncedPosition = position;
-        rb.SyncedAngle = angle;
-        rb.SweepStart = position;
-        if (rb.FreezesX)
-            rb.FrozenX = position.X;
+        MarkSynced(rb, m, position, angle);
         ApplyMass(rb);
 
         // Colliders below that were static or carried by a farther body now belong to this one.
@@ -141,9 +134,7 @@ public sealed partial class PhysicsWorld
         // with every kind, so no body of its own is needed (and none costs an island and a re-placement each step).
         if (rb is null || (c.IsTrigger && rb.BodyType != RigidbodyType2D.Dynamic))
         {
-            var position = world.Translation;
-            var angle = world.RigidAngle;
-            map = world.Then(Affine2.Rigid(position, angle).InverseRigid());
+            map = world.SplitRigid(out var position, out var angle);
             var proxy = c.IsTrigger;
             body = aether.CreateBody(PhysicsConvert.ToAether(position), angle, proxy ? BodyType.Dynamic : BodyType.Static);
             body.Tag = c;
@@ -224,25 +215,29 @@ public sealed partial class PhysicsWorld
         return world.Then(Affine2.Rigid(PhysicsConvert.ToEngine(body.Position), body.Rotation).InverseRigid());
     }
 
-    /// <summary>A body whose transform was moved by anything but the physics step is teleported there.</summary>
-    private void SyncBody(Rigidbody2D rb)
+    /// <summary>Records the transform a body now stands at, so only a later move of it counts as a teleport.</summary>
+    private static void MarkSynced(Rigidbody2D rb, in Matrix4x4 m, Vector2 position, float angle)
     {
-        var m = rb.Transform.LocalToWorldMatrix;
-        if (m == rb.SyncedMatrix)
-            return;
-        var a = Affine2.FromMatrix(m);
-        var position = a.Translation;
-        var angle = a.RigidAngle;
-        var body = rb.Body!;
-        body.SetTransform(PhysicsConvert.ToAether(position), angle);
-        if (rb.BodyType != RigidbodyType2D.Static)
-            body.Awake = true;
         rb.SyncedMatrix = m;
         rb.SyncedPosition = position;
         rb.SyncedAngle = angle;
         rb.SweepStart = position;
         if (rb.FreezesX)
             rb.FrozenX = position.X;
+    }
+
+    /// <summary>A body whose transform was moved by anything but the physics step is teleported there.</summary>
+    private void SyncBody(Rigidbody2D rb)
+    {
+        var m = rb.Transform.LocalToWorldMatrix;
+        if (m == rb.SyncedMatrix)
+            return;
+        Affine2.FromMatrix(m).SplitRigid(out var position, out var angle);
+        var body = rb.Body!;
+        body.SetTransform(PhysicsConvert.ToAether(position), angle);
+        if (rb.BodyType != RigidbodyType2D.Static)
+            body.Awake = true;
+        MarkSynced(rb, m, position, angle);
 
         // Its triggers are carried by bodies of their own that follow the colliders' transforms.
         foreach (var c in rb.AttachedColliders)
@@ -292,10 +287,7 @@ public sealed partial class PhysicsWorld
         var m = c.Transform.LocalToWorldMatrix;
         if (m == c.SyncedMatrix)
             return;
-        var world = Affine2.FromMatrix(m);
-        var position = world.Translation;
-        var angle = world.RigidAngle;
-        var map = world.Then(Affine2.Rigid(position, angle).InverseRigid());
+        var map = Affine2.FromMatrix(m).SplitRigid(out var position, out var angle);
         if (!map.NearlyEquals(c.BuiltMap, ShapeEpsilon))
         {
             QueueBuild(c);
