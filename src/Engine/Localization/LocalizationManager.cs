@@ -159,35 +159,8 @@ public static class LocalizationManager
     {
         if (parameters.Length == 0 || text.IndexOf('{') < 0)
             return text;
-        Builder.Clear();
-        var i = 0;
-        while (i < text.Length)
-        {
-            var open = text.IndexOf('{', i);
-            var close = open < 0 ? -1 : text.IndexOf('}', open + 1);
-            if (close < 0)
-                break;
-            var name = text.AsSpan(open + 1, close - open - 1);
-            var found = -1;
-            for (var p = 0; p < parameters.Length; p++)
-            {
-                if (name.SequenceEqual(parameters[p].Name))
-                {
-                    found = p;
-                    break;
-                }
-            }
-
-            Builder.Append(text, i, open - i);
-            if (found >= 0)
-                Builder.Append(parameters[found].Value);
-            else
-                Builder.Append(text, open, close - open + 1);
-            i = close + 1;
-        }
-
-        Builder.Append(text, i, text.Length - i);
-        return Builder.ToString();
+        var source = new PairSource(parameters);
+        return Substitute(text, ref source);
     }
 
     /// <summary>Applies a set of named values and, when asked, those of the enabled global parameter sets.</summary>
@@ -195,6 +168,17 @@ public static class LocalizationManager
     {
         if (text.IndexOf('{') < 0)
             return text;
+        var source = new TableSource(values, includeGlobals);
+        return Substitute(text, ref source);
+    }
+
+    /// <summary>
+    /// The one scan of a text for "{name}" placeholders: each one the source knows is replaced by its value, any
+    /// other brace pair stays as written, and an unclosed brace ends the scan with the rest of the text kept.
+    /// </summary>
+    private static string Substitute<TSource>(string text, ref TSource source)
+        where TSource : IParameterSource, allows ref struct
+    {
         Builder.Clear();
         var i = 0;
         while (i < text.Length)
@@ -203,9 +187,8 @@ public static class LocalizationManager
             var close = open < 0 ? -1 : text.IndexOf('}', open + 1);
             if (close < 0)
                 break;
-            var name = text.Substring(open + 1, close - open - 1);
             Builder.Append(text, i, open - i);
-            if (TryParameter(name, values, includeGlobals, out var value))
+            if (source.TryGet(text.AsSpan(open + 1, close - open - 1), out var value))
                 Builder.Append(value);
             else
                 Builder.Append(text, open, close - open + 1);
@@ -294,5 +277,38 @@ public static class LocalizationManager
         Reported.Clear();
         current = null;
         loaded = false;
+    }
+
+    /// <summary>Where <see cref="Substitute"/> looks a placeholder's name up.</summary>
+    private interface IParameterSource
+    {
+        bool TryGet(ReadOnlySpan<char> name, out string value);
+    }
+
+    /// <summary>Values given as (name, value) pairs.</summary>
+    private readonly ref struct PairSource(ReadOnlySpan<(string Name, string Value)> pairs) : IParameterSource
+    {
+        private readonly ReadOnlySpan<(string Name, string Value)> pairs = pairs;
+
+        public bool TryGet(ReadOnlySpan<char> name, out string value)
+        {
+            for (var p = 0; p < pairs.Length; p++)
+            {
+                if (name.SequenceEqual(pairs[p].Name))
+                {
+                    value = pairs[p].Value;
+                    return true;
+                }
+            }
+
+            value = string.Empty;
+            return false;
+        }
+    }
+
+    /// <summary>A table of named values and, when asked, the enabled global parameter sets.</summary>
+    private readonly struct TableSource(IReadOnlyDictionary<string, string>? values, bool includeGlobals) : IParameterSource
+    {
+        public bool TryGet(ReadOnlySpan<char> name, out string value) => TryParameter(name.ToString(), values, includeGlobals, out value);
     }
 }
