@@ -24,6 +24,8 @@ public static class GameplayRegistry
     public static Player.Pools.PackagePlatformPool? packagePlatformPool;
     public static Match.CameraController? cameraController;
     public static Match.HumanInputController? humanInputController;
+    public static Weapons.BulletPool? bulletPool;
+    public static Weapons.WeaponEffects? weaponEffects;
 
     internal static void Reset()
     {
@@ -39,6 +41,8 @@ public static class GameplayRegistry
         packagePlatformPool = null;
         cameraController = null;
         humanInputController = null;
+        bulletPool = null;
+        weaponEffects = null;
         Match.MatchConfig.Reset();
         Match.PingManager.verifyPing = true;
     }

@@ -40,6 +40,7 @@ public static class RootScene
         dispenser.arsenal = new Arsenal();
         Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(dispenser.arsenal, Child(managers, "UnitSkins").Transform);
         ItemVisualAssets.AddTo(dispenser.arsenal);
+        Brakmoor.Game.Weapons.WeaponTemplates.AddTo(dispenser.arsenal, Child(managers, "WeaponTemplates").Transform);
         manager.controllers = new GameController[]
         {
             dispenser,

@@ -93,6 +93,14 @@ public static class GameplayScene
         var scores = Pool<FloatingScoreGainPool, FloatingScoreGain>(pools, "FloatingScoreGainPool", PlayerBarTemplate.BuildScoreGain);
         var bars = Pool<PlayerBarPool, PlayerBarController>(pools, "PlayerBarPool", parent => PlayerBarTemplate.Build(parent, scores));
         var platforms = Pool<PackagePlatformPool, PackagePlatformVisuals>(pools, "PackagePlatformPool", PackagePlatformTemplate.Build);
+        var bullets = Child(pools, "BulletPool");
+        var bulletPool = bullets.AddComponent<Weapons.BulletPool>();
+        bulletPool.container = bullets.Transform;
+        var bulletTemplates = Child(bullets, "Templates");
+        bulletTemplates.SetActive(false);
+        foreach (var kind in Weapons.BulletTemplates.Kinds)
+            bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
+        Weapons.WeaponEffects.Build(pools.Transform);
         Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>().roomMainController = room;
 
         BuildCamera(root, room);

@@ -78,6 +78,9 @@ public sealed class AttributesController : Component
     /// <summary>The effect ids new bullets carry, as a copy the caller may keep.</summary>
     public List<int> effectsOnBullet => new(bulletEffects);
 
+    /// <summary>The effect ids new bullets carry, read without a copy: bullets copy them into their own list.</summary>
+    public IReadOnlyList<int> BulletEffectIds => bulletEffects;
+
     private Arsenal Catalogue => arsenal ?? ArsenalDispenser.Arsenal;
 
     public void SetupOwner(IAttributesOwner newOwner) => owner = newOwner;

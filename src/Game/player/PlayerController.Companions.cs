@@ -99,15 +99,22 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
             Walk();
         Aim(dt);
         Fly(dt);
-        ReticleAndShootingStep();
+        ReticleAndShootingStep(dt);
     }
 
-    /// <summary>After flight on the owner: the reticle follows the muzzle and the shot is tried.</summary>
-    partial void ReticleAndShootingStep();
+    /// <summary>After flight on the owner: the shot is tried unless a reload or switch locks it, then the recoil eases.</summary>
+    private void ReticleAndShootingStep(float dt)
+    {
+        if (weaponObject is not null && !IsBusy(1))
+            AttemptShooting();
+        if (!IsBusy(1))
+            KickStep(dt);
+    }
 
     partial void PresentationStep()
     {
         MovementFrame(Time.DeltaTime);
+        WeaponFrame(Time.DeltaTime);
         SetBoostersActive(!isDead && boostersOn);
     }
 

@@ -119,6 +119,9 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         view.Component = this;
         view.Observer = this;
         clearInvincible = ClearInvincible;
+        forwardWeaponState = ForwardWeaponState;
+        RegisterWeaponCalls();
+        RegisterHealthCalls();
     }
 
     public event Action DiedEvent = delegate { };
@@ -307,27 +310,6 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     {
     }
 
-    /// <summary>The unit dies once: the death is raised with its details and the bar goes back to its pool.</summary>
-    public void Die(int killerId, bool headshot, int sourceId, int sourceSkin)
-    {
-        if (isDead)
-            return;
-        isDead = true;
-        health = 0;
-        decomposeTime = (Client?.ServerTime ?? 0) + DecomposeSeconds;
-        DiedEvent();
-        DiedWithDetailsEvent(new DeathDetails
-        {
-            victimId = GetGameId(),
-            killerId = killerId,
-            sourceId = sourceId,
-            sourceSkin = sourceSkin,
-            headshot = headshot,
-            victimTeam = Team,
-        });
-        ReleaseBar();
-    }
-
     void INetworked.OnNetworkInstantiated(NetworkObject networkObject)
     {
         spawnData = PlayerSpawnData.FromObjectArray(networkObject.Data);
@@ -354,6 +336,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             part.Color = PlayerTemplate.TeamColour(Team);
         LoadUnitStats();
         OnCreatedCompanions();
+        EquipPrimaryWeapon(true);
 
         GameObject.Name = IsAI()
             ? "Bot - " + Math.Abs(spawnData.botId)
@@ -463,7 +446,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         var position = Transform.LocalPosition;
         var state = new PlayerState
         {
-            health = health,
+            health = PlayerStateStream.StreamedHealth(health),
             armor = armor,
             timestamp = stateTimestamp,
             boostersOn = boostersOn,
@@ -514,8 +497,6 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             playerBar.UpdateArmor(armor, maxArmor);
         }
 
-        if (health <= 0)
-            Die(lastAttackerId, lastHeadshot, lastWeaponId, 0);
         if (!interpolation.Add(info.SentServerTime, new Vector3(state.x, state.y, 0)))
             EngineLogLine("#### State inconsistent");
     }
@@ -643,6 +624,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     }
 
     private void ClearInvincible() => isInvincible = false;
+
+    private void ForwardWeaponState() => WeaponStateChangedEvent();
 
     private void DestroySelf()
     {

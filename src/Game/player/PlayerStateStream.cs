@@ -20,6 +20,13 @@ public static class PlayerStateStream
     private const int EndMarkerBits = 1;
 
     /// <summary>Packs a list of up to eight bools, element i into bit i; more than eight is a caller's fault and gives 0.</summary>
+    /// <summary>
+    /// The health a state packet carries: a live unit never less than one quantisation step of the health compressor,
+    /// so a copy never reads a sliver of health as 0 and shows a unit dead that is not.
+    /// </summary>
+    public static float StreamedHealth(float health) =>
+        health > 0 ? MathF.Max(health, Match.GameplayScene.HealthCompressor.precision) : 0;
+
     public static byte PackFlags(ReadOnlySpan<bool> flags)
     {
         if (flags.Length > 8)

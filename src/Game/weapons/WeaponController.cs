@@ -1,11 +1,16 @@
+using System.Collections;
+using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Player;
 
 namespace Brakmoor.Game.Weapons;
 
 /// <summary>
-/// A weapon template as the catalogue sees it: its id and its default attributes from the loaded weapon records.
-/// The firing, aiming and reloading of the weapon belong to the weapons subsystem.
+/// The weapon a unit holds: its attribute set, the fire-rate and ammunition gate, the spending of cartridges and the
+/// timed reload. It neither aims nor sends anything: the holder reads its numbers, fires and tells the others. The
+/// same component on a catalogue template answers the look-ups of shots from weapons a unit no longer holds.
 /// </summary>
 public class WeaponController : Component
 {
@@ -15,7 +20,45 @@ public class WeaponController : Component
     /// <summary>The loaded record the weapon's attributes were last taken from; none until the first load.</summary>
     public WeaponData? defaultAttributes;
 
+    public WeaponAttributesController? attributes;
+
+    /// <summary>Rest position under the holder's weapon socket.</summary>
+    public Vector3 weaponOffset;
+
+    /// <summary>Where bullets leave and shells fly out; the weapon's own transform when not set.</summary>
+    public Transform? bulletSpawnPoint;
+    public Transform? shellSpawnPoint;
+
+    /// <summary>Kind of bullet fired (the bullet pool's key) and of shell ejected (the shell pool's key); 0 for none.</summary>
+    public int bulletTypeId;
+    public int shellTypeId;
+
+    public PlayerController? owner;
+    public int skinId;
+
+    /// <summary>The weapon cannot fire at or before this game time.</summary>
+    public float nextShotTime;
+
+    private Coroutine? pendingReload;
+    private WeaponAmmoState? ammo;
+
+    /// <summary>Raised after every change of the cartridges; starts with a listener that does nothing.</summary>
+    public event Action stateChangedEvent = delegate { };
+
     public bool AttributesLoaded { get; private set; }
+
+    public WeaponAttributesController Attributes => attributes ??= GameObject.GetComponent<WeaponAttributesController>() ?? GameObject.AddComponent<WeaponAttributesController>();
+
+    public WeaponAmmoState? ammoState => ammo;
+
+    public string displayName => Attributes.displayName;
+
+    public string type => Attributes.type;
+
+    public float SpreadReductionPerSecond => Attributes.spreadRecoveryTime > 0 ? Attributes.maxSpread / Attributes.spreadRecoveryTime : float.PositiveInfinity;
+
+    /// <summary>A reload was started and has not refilled the clip yet.</summary>
+    public bool ReloadPending => pendingReload is { IsRunning: true };
 
     /// <summary>
     /// Takes the weapon's attributes from the first loaded weapon record with its id, the first time or whenever
@@ -27,6 +70,103 @@ public class WeaponController : Component
             return;
         defaultAttributes = FindRecord(ArsenalDispenser.Arsenal.weaponSpecs);
         AttributesLoaded = true;
+        var set = Attributes;
+        set.id = id;
+        set.LoadFromSpec(defaultAttributes);
+        bulletTypeId = WeaponTemplates.BulletKindOf(id, defaultAttributes.type);
+    }
+
+    public void SetupOwner(PlayerController? holder)
+    {
+        owner = holder;
+        Attributes.effectsController = holder?.attributes?.effectsController;
+    }
+
+    /// <summary>Ignored for a negative id.</summary>
+    public void SetupSkin(int skin)
+    {
+        if (skin < 0)
+            return;
+        skinId = skin;
+    }
+
+    /// <summary>The holder's perks of this weapon; calling twice with the same perks gives the same numbers.</summary>
+    public void SetupStats(RuntimePerkData[]? perks)
+    {
+        if (perks is { Length: > 0 })
+            Attributes.LoadPerks(perks);
+    }
+
+    public void SetupAmmoState(WeaponAmmoState state) => ammo = state;
+
+    public bool CanShoot()
+    {
+        if (Time.Now <= nextShotTime)
+            return false;
+        return !Attributes.usesAmmo || (ammo is not null && ammo.LoadedAmmo > 0);
+    }
+
+    /// <summary>Starts the fire-rate interval (the rate read now, so a change applies from the next shot) and spends one cartridge.</summary>
+    public void Shoot()
+    {
+        var rate = Attributes.fireRate;
+        nextShotTime = Time.Now + (rate > 0 ? 1f / rate : 0f);
+        ConsumeAmmo();
+    }
+
+    public void ConsumeAmmo()
+    {
+        if (!Attributes.usesAmmo || ammo is null)
+            return;
+        ammo.SpendShot();
+        stateChangedEvent();
+    }
+
+    public void AddPackAmmo()
+    {
+        if (ammo is null)
+            return;
+        ammo.AddAmmoPack();
+        stateChangedEvent();
+    }
+
+    /// <summary>The muzzle flash, along the barrel.</summary>
+    public void PlayShootFx()
+    {
+        var muzzle = bulletSpawnPoint ?? Transform;
+        var p = muzzle.Position;
+        var right = muzzle.Right;
+        WeaponEffects.MuzzleFlash(new Vector2(p.X, p.Y), MathF.Atan2(right.Y, right.X) * (180f / MathF.PI));
+    }
+
+    public int GetBulletsInShot() => Attributes.bulletsInShot;
+
+    public float GetDamage() => Attributes.damage;
+
+    public void Reload() => pendingReload = StartCoroutine(ReloadRoutine());
+
+    /// <summary>Drops a pending reload: the clip is not refilled.</summary>
+    public void StopReload()
+    {
+        StopAllCoroutines();
+        pendingReload = null;
+    }
+
+    public bool ShouldReload() => Attributes.usesAmmo && ammo is not null && ammo.LoadedAmmo == 0;
+
+    public bool CanReload() => ammo is not null && ammo.ExtraAmmo > 0;
+
+    public bool IsReloadReallyNecessary() => ammo is not null && ammo.LoadedAmmo < Attributes.clipSize;
+
+    public bool ShouldAndCanReload() => ammo is not null && Attributes.usesAmmo && ammo.LoadedAmmo == 0 && ammo.ExtraAmmo > 0;
+
+    private IEnumerator ReloadRoutine()
+    {
+        // The duration is read once: an effect ending mid-reload does not stretch it.
+        yield return Wait.Seconds(Attributes.reloadDuration);
+        ammo?.Reload();
+        pendingReload = null;
+        stateChangedEvent();
     }
 
     private WeaponData FindRecord(List<WeaponData>? records)

@@ -18,9 +18,10 @@ namespace Brakmoor.Game.Tests.Player;
 /// </summary>
 internal sealed class UnitOnAMap : IDisposable
 {
-    public UnitOnAMap(int mapId = 1, bool withBody = false)
+    public UnitOnAMap(int mapId = 1, bool withBody = false, Action? beforeScene = null)
     {
         var game = new Support.TestGame();
+        beforeScene?.Invoke();
         game.Host.FrameTime = 0.02f;
         if (withBody)
         {

@@ -12,6 +12,10 @@ public static class WeaponVisualBuilder
 
     public static string SpriteName(int weaponId) => "w" + weaponId;
 
+    /// <summary>The weapon's picture, or none when the atlas has no sprite for the weapon.</summary>
+    public static WeaponVisual? TryBuild(int weaponId, int skinId, Transform? parent) =>
+        SpriteAtlas.Named(Atlas).TryGetSprite(SpriteName(weaponId), out _) ? Build(weaponId, skinId, parent) : null;
+
     public static WeaponVisual Build(int weaponId, int skinId, Transform? parent)
     {
         var atlas = SpriteAtlas.Named(Atlas);

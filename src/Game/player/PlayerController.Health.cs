@@ -1,0 +1,239 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Weapons;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// Damage and death. Whoever sees a hit calls <see cref="DealDamage"/> on its own copy of the victim; the amount goes
+/// to every client, and only the victim's owner applies it. The owner alone decides the death and tells every copy
+/// who killed, so all clients credit the same killer; copies never die from the streamed health alone.
+/// </summary>
+public sealed partial class PlayerController
+{
+    public const float ArmorShare = 0.8f;
+
+    /// <summary>The smallest share the received-damage factors can leave of a hit.</summary>
+    public const float MinDamageFactor = 0.2f;
+
+    private const string DealDamageCall = "DealDamageRPC";
+    private const string DieCall = "DieRPC";
+
+    /// <summary>How many hit points the local player's last hit or heal on this unit was worth; for the score popup.</summary>
+    public int LastLocalPoints { get; private set; }
+
+    public float GetHealthPercentage() => health <= 0 || attributes is null || attributes.maxHealth <= 0 ? 0 : health / attributes.maxHealth * 0.9f + 0.1f;
+
+    public float GetArmorPercentage() => armor <= 0 || attributes is null || attributes.maxArmor <= 0 ? 0 : armor / attributes.maxArmor * 0.9f + 0.1f;
+
+    /// <summary>Explosions and bullets report a blast on the unit; nothing reacts to it yet beyond the damage itself.</summary>
+    public void HandleExplosionHit()
+    {
+    }
+
+    /// <summary>A hit enemy's bar shows for a moment on the shooter's screen.</summary>
+    public void ShowTempBar()
+    {
+        var client = Client;
+        if (client is null || playerBar is null)
+            return;
+        if (PlayerTeams.GetTeam(client.LocalPlayer, true).IsTeamMateOf(Team) || GetGameId() == client.LocalPlayer.ActorNumber)
+            return;
+        tempBarTimer = 3f;
+        playerBar.ShowHealth();
+    }
+
+    /// <summary>
+    /// Called on the client that saw the hit. Pass −1 as the attacker for pick-ups and self-healing, and zero vectors
+    /// where there are none.
+    /// </summary>
+    public void DealDamage(float amount, int attackerId, int weaponId, int weaponSkinId, Vector2 direction, Vector2 popupPosition, bool headshot, DamageKind kind)
+    {
+        if (isDead || (isInvincible && kind is not (DamageKind.HealingHealth or DamageKind.HealingArmor)))
+            return;
+        var a = headshot ? amount * BulletController.HeadshotFactor : amount;
+        if (a > 0)
+        {
+            var received = attributes?.damageReceived ?? 1f;
+            a *= MathF.Max(MinDamageFactor, (1 - advantageDamageReduction) * received);
+        }
+
+        view.BeginCall(DealDamageCall, CallTarget.All).Write(a).Write(attackerId).Write(weaponId).Write(weaponSkinId).Write(direction).Write(headshot).Write((int)kind).Send();
+        LocalScore(a, attackerId);
+    }
+
+    /// <summary>Runs once on the owner and on every copy: after the owner's decision, or on its death call.</summary>
+    public void Die(int killerId, bool headshot, int sourceId, int sourceSkin)
+    {
+        if (isDead)
+            return;
+        isDead = true;
+        health = 0;
+        boostersOn = false;
+        SetFlames(false);
+        ReleaseBar();
+        decomposeTime = (Client?.ServerTime ?? 0) + DecomposeSeconds;
+        reticle?.SetActive(false);
+        GameObject.Layer = MatchLayers.DeadBody;
+        DiedEvent();
+        DiedWithDetailsEvent(new DeathDetails
+        {
+            victimId = GetGameId(),
+            killerId = killerId,
+            sourceId = sourceId,
+            sourceSkin = sourceSkin,
+            headshot = headshot,
+            victimTeam = Team,
+        });
+    }
+
+    private void RegisterHealthCalls()
+    {
+        view.RegisterCall(DealDamageCall, OnDealDamageCall);
+        view.RegisterCall(DieCall, OnDieCall);
+    }
+
+    private void OnDealDamageCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (IsDestroyed || isDead)
+            return;
+        var a = args.GetFloat(0);
+        var attackerId = args.GetInt(1);
+        var weaponId = args.GetInt(2);
+        var skin = args.GetInt(3);
+        var headshot = args.GetBool(5);
+        var kind = (DamageKind)args.GetInt(6);
+        if (!DamageAllowed(info.SenderActorNumber, attackerId, weaponId, a))
+            return;
+        lastAttackerId = attackerId;
+        lastWeaponId = weaponId;
+        lastHeadshot = headshot;
+        lastWeaponSkinId = skin;
+        if (IsMine)
+        {
+            ApplyAmount(a, kind);
+            playerBar?.UpdateHealth(health, maxHealth);
+            playerBar?.UpdateArmor(armor, maxArmor);
+            if (health <= 0)
+            {
+                // The owner's decision is the one every copy takes: the killer travels with the death.
+                Die(attackerId, headshot, weaponId, skin);
+                view.BeginCall(DieCall, CallTarget.Others).Write(attackerId).Write(headshot).Write(weaponId).Write(skin).Send();
+            }
+        }
+
+        if (a > 0)
+        {
+            if (weaponId is 301 or 302)
+                HitEventExplosives();
+            else
+                HitEvent();
+        }
+        else
+        {
+            HealedEvent();
+        }
+    }
+
+    private void OnDieCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (IsMine || !FromController(info))
+            return;
+        Die(args.GetInt(0), args.GetBool(1), args.GetInt(2), args.GetInt(3));
+    }
+
+    /// <summary>
+    /// A hit is taken only from the client that acts for the claimed attacker (the master for a bot), or from the
+    /// victim's own client, which decides the explosions and burns it takes; and never above the most its weapon,
+    /// knife or explosive can deal.
+    /// </summary>
+    private bool DamageAllowed(int sender, int attackerId, int weaponId, float amount)
+    {
+        var fromVictim = sender == view.OwnerActorNumber;
+        var fromAttacker = false;
+        if (attackerId != -1 && roomController is not null && roomController.allSpawnedPlayers.TryGetValue(attackerId, out var attacker) && EngineObject.IsAlive(attacker))
+            fromAttacker = sender == attacker.view.OwnerActorNumber;
+        else if (attackerId > 0 && roomController is null)
+            fromAttacker = sender == attackerId;
+        if (!fromVictim && !fromAttacker)
+        {
+            GameLog.LogWarning($"[PlayerController] Damage to {GameObject.Name} claimed for attacker {attackerId} by actor {sender}, who does not act for either, was dropped.", LogImportance.Minor);
+            return false;
+        }
+
+        if (amount <= 0)
+            return amount >= -(maxHealth + maxArmor + 1000);
+        var bound = DamageBounds.MaxHit(weaponId, ArsenalDispenser.Arsenal);
+        if (amount <= bound)
+            return true;
+        GameLog.LogWarning($"[PlayerController] Damage {amount} to {GameObject.Name} for source {weaponId} above its maximum {bound} was dropped.", LogImportance.Minor);
+        return false;
+    }
+
+    private void ApplyAmount(float a, DamageKind kind)
+    {
+        var maxH = MathF.Round(attributes?.maxHealth ?? maxHealth);
+        var maxA = MathF.Round(attributes?.maxArmor ?? maxArmor);
+        switch (kind)
+        {
+            case DamageKind.Default:
+                var c = a * ArmorShare;
+                if (armor < c)
+                {
+                    health = Math.Clamp(health - (c - armor), 0, maxH);
+                    armor = 0;
+                }
+                else
+                {
+                    armor = Math.Clamp(armor - c, 0, maxA);
+                }
+
+                health = Math.Clamp(health - a * (1 - ArmorShare), 0, maxH);
+                break;
+            case DamageKind.Health:
+            case DamageKind.HealingHealth:
+                health = Math.Clamp(health - a, 0, maxH);
+                break;
+            case DamageKind.Armor:
+            case DamageKind.HealingArmor:
+                armor = Math.Clamp(armor - a, 0, maxA);
+                break;
+            case DamageKind.HealingStartHealth:
+                var unrounded = attributes?.maxHealth ?? maxHealth;
+                if (health < unrounded)
+                    health = Math.Clamp(health - a, 0, unrounded);
+                break;
+        }
+    }
+
+    /// <summary>The local attacker's points for a hit on someone else's unit, or for healing what it was missing.</summary>
+    private void LocalScore(float a, int attackerId)
+    {
+        var client = Client;
+        if (client is null || attackerId != client.LocalPlayer.ActorNumber || GetGameId() == client.LocalPlayer.ActorNumber)
+            return;
+        if (a > 0 && IsPlayerInMyTeam(attackerId))
+            return;
+        float value;
+        if (a > 0)
+            value = a;
+        else
+        {
+            var maxH = attributes?.maxHealth ?? maxHealth;
+            value = MathF.Min(-a, Math.Clamp(maxH - health, 0, maxH));
+        }
+
+        var points = (int)(value * 0.2f);
+        if (points < 1)
+            return;
+        if (ManagerRegistry.playerProfileManager is { IsXpBoostOn: true })
+            points = (int)MathF.Ceiling(points * 1.25f);
+        LastLocalPoints = points;
+        DamagedByLocalPlayer(points, currentWeaponId);
+    }
+}

@@ -1,0 +1,511 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Player.Rig;
+using Brakmoor.Game.Weapons;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// The weapon side of the unit: which weapon it holds, switching, firing on the owner and replaying every shot on
+/// every client, reloading, the cartridges per weapon, and the short action lock that keeps a switch, a reload, a
+/// throw and the knife from overlapping. Only the owner decides to shoot, reload or switch; calls claiming to come
+/// from anyone else are dropped.
+/// </summary>
+public sealed partial class PlayerController
+{
+    /// <summary>A shot older than this (server milliseconds) is not replayed on the other clients.</summary>
+    public const int LateShotMilliseconds = 2000;
+
+    public static readonly int[] sniperLikeWeaponIds = [102, 108, 112];
+    public static readonly int[] untapShootLikeWeaponIds = [108, 106, 112];
+
+    public int currentWeaponId;
+    public int currentWeaponSkinId;
+    public int extraWeaponId = -1;
+    public readonly Dictionary<int, WeaponAmmoState> weaponStates = new();
+    public float ammoModifier = 1f;
+    public bool reloadPending;
+    public bool autoReload = true;
+    public bool autoSwitchWhenEmpty = true;
+    public float spreadRecoveryDelay;
+    public float kickProgress = -1f;
+    public float kickDuration;
+
+    private WeaponController? weaponObject;
+    private WeaponVisual? weaponVisual;
+    private Coroutine? weaponChangeRoutine;
+    private Coroutine? aimOverrideRoutine;
+    private Coroutine? reloadEndRoutine;
+    private readonly Action forwardWeaponState;
+
+    public event Action AllWeaponsEmptyEvent = delegate { };
+
+    public WeaponController? spawnedWeapon => weaponObject;
+
+    public float CurrentSpread { get; private set; }
+
+    /// <summary>The bot's level for its damage; none (−1) until the bot's brain tells one.</summary>
+    public int BotLevel { get; set; } = -1;
+
+    public bool isSniperLikeWeapon(int weaponId) => Array.IndexOf(sniperLikeWeaponIds, weaponId == 0 ? currentWeaponId : weaponId) >= 0;
+
+    public bool isUntapShootLikeWeapon(int weaponId) => Array.IndexOf(untapShootLikeWeaponIds, weaponId == 0 ? currentWeaponId : weaponId) >= 0;
+
+    public RuntimePerkData[] GetWeaponPerks() => GetWeaponPerks(currentWeaponId);
+
+    public RuntimePerkData[] GetWeaponPerks(int weaponId) => spawnData.PerksForWeapon(weaponId);
+
+    public RuntimePerkData[] GetUnitPerks() => spawnData.unitPerks ?? Array.Empty<RuntimePerkData>();
+
+    public string GetWeaponName() => weaponObject?.displayName ?? string.Empty;
+
+    public void EquipPrimaryWeapon(bool immediate) => EquipWeapon(spawnData.primaryWeapon, spawnData.primaryWeaponSkin, immediate);
+
+    public void EquipSecondaryWeapon() => EquipWeapon(spawnData.secondaryWeapon, spawnData.secondaryWeaponSkin, false);
+
+    /// <summary>The owner's request to change weapon; refused while dead, locked at level 2, or for the weapon held.</summary>
+    public void EquipWeapon(int weaponId, int skinId, bool immediate)
+    {
+        if (isDead || IsBusy(2) || weaponId == currentWeaponId)
+            return;
+        if (immediate)
+            ApplyEquip(weaponId, skinId, true);
+        else
+            view.BeginCall(EquipWeaponCall, CallTarget.All).Write(weaponId).Write(skinId).Write(false).Send();
+        Lock(FastHands * 0.6f, 2);
+    }
+
+    public void OnSwitchWeaponButton() => SwitchWeapon();
+
+    /// <summary>Primary and secondary in turn; once an extra weapon is held, the extra and the secondary.</summary>
+    public void SwitchWeapon()
+    {
+        if (extraWeaponId > 0 && extraWeaponId != currentWeaponId)
+            EquipWeapon(extraWeaponId, 0, false);
+        else if (currentWeaponId == spawnData.secondaryWeapon)
+            EquipWeapon(spawnData.primaryWeapon, spawnData.primaryWeaponSkin, false);
+        else
+            EquipWeapon(spawnData.secondaryWeapon, spawnData.secondaryWeaponSkin, false);
+    }
+
+    /// <summary>Every physics step on the owner while a weapon is held and no reload or switch locks it.</summary>
+    public void AttemptShooting()
+    {
+        var weapon = weaponObject;
+        if (weapon is null)
+            return;
+        if (ctrlFiring)
+        {
+            if (weapon.CanShoot())
+                Fire(weapon);
+            if (weapon.ShouldReload() && !isReloading)
+            {
+                if (autoReload && weapon.CanReload())
+                    Reload();
+                else if (autoSwitchWhenEmpty)
+                {
+                    if (weaponStates.Count < 2 || AnyAmmoLeft())
+                        SwitchWeapon();
+                    else
+                        AllWeaponsEmptyEvent();
+                }
+            }
+        }
+        else if (reloadPending && autoReload)
+        {
+            reloadPending = false;
+            Reload();
+        }
+    }
+
+    /// <summary>The owner's reload: refused while dead, locked, for a weapon without cartridges, or with a full clip.</summary>
+    public void Reload()
+    {
+        var weapon = weaponObject;
+        if (isDead || weapon is null || IsBusy(1) || !weapon.Attributes.usesAmmo || !weapon.CanReload() || !weapon.IsReloadReallyNecessary())
+            return;
+        weapon.Reload();
+        var d = weapon.Attributes.reloadDuration;
+        isReloading = true;
+        view.BeginCall(ReloadCall, CallTarget.All).Write(d).Send();
+        Lock(d + 0.1f, 1);
+        StartAimOverride(0, attributes?.reloadAimOverrideCurve, d);
+    }
+
+    /// <summary>
+    /// Stops the reload and the routines that belong with it (switch, aim bend, reload end), by their handles: the
+    /// unit's other routines (spawn protection, hit flash, grounding) go on.
+    /// </summary>
+    public void CancelReload()
+    {
+        weaponObject?.StopReload();
+        aimOverrideWeight = 0;
+        Stop(ref weaponChangeRoutine);
+        Stop(ref aimOverrideRoutine);
+        Stop(ref reloadEndRoutine);
+        isReloading = false;
+    }
+
+    /// <summary>Rebuilds the cartridges of the held weapon from scratch (the extra magazine and weapon level effects).</summary>
+    public void ForceWeaponAmmoStateReload()
+    {
+        if (weaponObject is null)
+            return;
+        weaponObject.SetupAmmoState(AmmoStateFor(weaponObject, true));
+        WeaponStateChangedEvent();
+    }
+
+    /// <summary>Builds the weapon object for <see cref="currentWeaponId"/> under the weapon socket (or in the rig's hand).</summary>
+    public void RespawnWeapon()
+    {
+        if (weaponObject is not null)
+        {
+            weaponObject.stateChangedEvent -= forwardWeaponState;
+            skinInstaller?.instantiatedSkin?.Attach(null);
+            GameObject.Destroy(weaponObject.GameObject);
+            weaponObject = null;
+            weaponVisual = null;
+        }
+
+        if (currentWeaponId > 0)
+        {
+            var template = ArsenalDispenser.Arsenal.GetWeapon(currentWeaponId, false);
+            if (template is not null)
+                weaponObject = BuildWeapon(template);
+        }
+
+        WeaponChangedEvent();
+        WeaponStateChangedEvent();
+    }
+
+    private const string EquipWeaponCall = "EquipWeaponRPC";
+    private const string ShootCall = "ShootRPC";
+    private const string ShootMultipleCall = "ShootMultipleRPC";
+    private const string ReloadCall = "ReloadRPC";
+
+    private float FastHands => attributes is { } a && a.fastHandsMod > 0 ? a.fastHandsMod : 1f;
+
+    private void RegisterWeaponCalls()
+    {
+        view.RegisterCall(EquipWeaponCall, OnEquipWeaponCall);
+        view.RegisterCall(ShootCall, OnShootCall);
+        view.RegisterCall(ShootMultipleCall, OnShootMultipleCall);
+        view.RegisterCall(ReloadCall, OnReloadCall);
+    }
+
+    /// <summary>A unit's shots, reloads and switches come from the client that acts for it, no one else.</summary>
+    private bool FromController(in RemoteCallInfo info)
+    {
+        if (info.SenderActorNumber == view.OwnerActorNumber)
+            return true;
+        GameLog.LogWarning($"[PlayerController] {info.MethodName} for {GameObject.Name} from actor {info.SenderActorNumber}, who does not control it, was dropped.", LogImportance.Minor);
+        return false;
+    }
+
+    private void OnEquipWeaponCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (FromController(info))
+            ApplyEquip(args.GetInt(0), args.GetInt(1), args.GetBool(2));
+    }
+
+    private void ApplyEquip(int weaponId, int skinId, bool immediate)
+    {
+        if (immediate)
+        {
+            currentWeaponId = weaponId;
+            currentWeaponSkinId = skinId;
+            return;
+        }
+
+        CancelReload();
+        weaponChangeRoutine = StartCoroutine(WeaponChange(weaponId, skinId));
+        StartAimOverride(80, attributes?.changeWeaponAimOverrideCurve, 1f / FastHands);
+    }
+
+    private IEnumerator WeaponChange(int weaponId, int skinId)
+    {
+        ChangeWeaponEvent(FastHands * 0.5f);
+        yield return Wait.Seconds(FastHands * 0.25f);
+        currentWeaponId = weaponId;
+        currentWeaponSkinId = skinId;
+        weaponChangeRoutine = null;
+    }
+
+    private void StartAimOverride(float angle, Engine.Animation.AnimationCurve? curve, float duration)
+    {
+        Stop(ref aimOverrideRoutine);
+        if (curve is null || duration <= 0)
+            return;
+        aimOverrideRoutine = StartCoroutine(AimOverride(angle, curve, duration));
+    }
+
+    private IEnumerator AimOverride(float angle, Engine.Animation.AnimationCurve curve, float duration)
+    {
+        aimOverrideAngle = angle;
+        var t = 0f;
+        while (t < 1f)
+        {
+            aimOverrideWeight = curve.Evaluate(t);
+            t += Time.DeltaTime / duration;
+            yield return null;
+        }
+
+        aimOverrideWeight = curve.Evaluate(1f);
+        aimOverrideRoutine = null;
+    }
+
+    private void Fire(WeaponController weapon)
+    {
+        if (isDead || IsBusy(1) || isInvincible)
+            return;
+        var angle = MathF.Atan2(CtrlAimY, CtrlAimX) * 57.29578f;
+        var a = weapon.Attributes;
+        CurrentSpread = Math.Clamp(CurrentSpread + a.spreadPerShot, 0, a.maxSpread);
+        spreadRecoveryDelay = 0.2f;
+        var r = Rng.Range(-CurrentSpread, CurrentSpread);
+        weapon.Shoot();
+        if (weapon.type == "pistol")
+            weapon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -13f * (MathF.PI / 180f));
+        weapon.Transform.LocalPosition += new Vector3(0.09f, Rng.Range(-0.05f, 0.05f), 0);
+        kickProgress = 0;
+        kickDuration = 1;
+        var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
+        var shot = new Vector3(p.X, p.Y, angle + r);
+        var n = weapon.GetBulletsInShot();
+        if (n < 2)
+            view.BeginCall(ShootCall, CallTarget.All).Write(shot).Write(currentWeaponId).Write(a.damage).Write(stateTimestamp).Send();
+        else
+            view.BeginCall(ShootMultipleCall, CallTarget.All).Write(shot).Write(currentWeaponId).Write(a.damage).Write(n).Write(stateTimestamp).Send();
+    }
+
+    private void OnShootCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (!FromController(info))
+            return;
+        var shot = args.GetVector3(0);
+        var weaponId = args.GetInt(1);
+        var damage = args.GetFloat(2);
+        if (!AcceptShot(args.GetInt(3), weaponId, damage, out var w))
+            return;
+        var primary = weaponId == spawnData.primaryWeapon;
+        var bullet = LaunchBullet(w, shot.X, shot.Y, shot.Z, damage, primary ? weaponObject!.Attributes.penetration : 1, primary ? attributes?.BulletEffectIds : null);
+        weaponObject!.PlayShootFx();
+        EjectShell(w, shot.Z);
+        ShotEvent();
+        ShotEventWithRot(shot.Z);
+        _ = bullet;
+    }
+
+    private void OnShootMultipleCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (!FromController(info))
+            return;
+        var shot = args.GetVector3(0);
+        var weaponId = args.GetInt(1);
+        var damage = args.GetFloat(2);
+        var count = args.GetInt(3);
+        if (!AcceptShot(args.GetInt(4), weaponId, damage, out var w))
+            return;
+
+        // A shot's pellets are the weapon's, at most: a peer cannot fire a hundred bullets with one call.
+        count = Math.Clamp(count, 1, Math.Max(1, w.Attributes.bulletsInShot));
+        weaponObject!.PlayShootFx();
+        var penetration = weaponObject.Attributes.penetration;
+        var effects = attributes?.BulletEffectIds;
+        var rotation = shot.Z;
+        for (var i = 0; i < count; i++)
+        {
+            rotation = shot.Z + ((float)i / count - 0.5f) * w.Attributes.maxSpread;
+            LaunchBullet(w, shot.X, shot.Y, rotation, damage / count, penetration, effects);
+        }
+
+        EjectShell(w, rotation);
+        ShotEvent();
+    }
+
+    /// <summary>
+    /// A late shot (on the copies), a shot without a weapon in hand, or one that claims more damage than its weapon
+    /// can do is dropped.
+    /// </summary>
+    private bool AcceptShot(int timestamp, int weaponId, float damage, out WeaponController weapon)
+    {
+        weapon = null!;
+        var client = Client;
+        if (!IsMine && client is not null && ServerTimestamps.Difference(client.ServerTimestamp, timestamp) > LateShotMilliseconds)
+        {
+            GameLog.LogWarning($"Shot outdaded! ServerTimestamp is {client.ServerTimestamp} and local timestamp is {timestamp}, difference is {ServerTimestamps.Difference(client.ServerTimestamp, timestamp)}.", LogImportance.Minor);
+            return false;
+        }
+
+        if (weaponObject is null)
+            return false;
+        var w = weaponObject.id == weaponId ? weaponObject : ArsenalDispenser.Arsenal.GetWeapon(weaponId, true);
+        if (w is null)
+            return false;
+        if (damage < 0 || damage > DamageBounds.MaxWeaponDamage(w))
+        {
+            GameLog.LogWarning($"[PlayerController] A shot of {GameObject.Name} with damage {damage} beyond weapon {weaponId}'s maximum was dropped.", LogImportance.Minor);
+            return false;
+        }
+
+        weapon = w;
+        return true;
+    }
+
+    private BulletController? LaunchBullet(WeaponController w, float x, float y, float degrees, float damage, int penetration, IReadOnlyList<int>? effects)
+    {
+        var pool = GameplayRegistry.bulletPool;
+        if (pool is null || !EngineObject.IsAlive(pool))
+            return null;
+        var bullet = pool.Retrieve(w.bulletTypeId);
+        if (bullet is null)
+            return null;
+        var t = bullet.Transform;
+        t.SetParent(null, false);
+        t.Position = new Vector3(x, y, 0);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+        bullet.GameObject.SetActive(true);
+        bullet.Setup(w, damage, this, IsMine, stateTimestamp, penetration, effects);
+        if (bullet.bulletColor != BulletColor.Default)
+            bullet.SetDefaultColor();
+        return bullet;
+    }
+
+    private void EjectShell(WeaponController w, float degrees)
+    {
+        var weapon = weaponObject;
+        if (weapon is null || w.shellTypeId == 0)
+            return;
+        var p = (weapon.shellSpawnPoint ?? weapon.Transform).Position;
+        WeaponEffects.Shell(new Vector2(p.X, p.Y), degrees, w.type, Rng.Value);
+    }
+
+    private void OnReloadCall(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (!FromController(info))
+            return;
+        var d = args.GetFloat(0);
+        ReloadEvent(d);
+        Stop(ref reloadEndRoutine);
+        reloadEndRoutine = StartCoroutine(ReloadEnd(d));
+    }
+
+    private IEnumerator ReloadEnd(float d)
+    {
+        yield return Wait.Seconds(d);
+        isReloading = false;
+        reloadEndRoutine = null;
+    }
+
+    private void Lock(float seconds, int level)
+    {
+        busyUntil = Time.Now + seconds;
+        busyLevel = level;
+    }
+
+    private void Stop(ref Coroutine? routine)
+    {
+        if (routine is not null)
+            StopCoroutine(routine);
+        routine = null;
+    }
+
+    private bool AnyAmmoLeft()
+    {
+        foreach (var state in weaponStates.Values)
+        {
+            if (state.TotalAmmoLeft > 0)
+                return true;
+        }
+
+        return false;
+    }
+
+    private WeaponAmmoState AmmoStateFor(WeaponController weapon, bool reset)
+    {
+        if (!reset && weaponStates.TryGetValue(weapon.id, out var kept))
+            return kept;
+        var a = weapon.Attributes;
+        var state = new WeaponAmmoState(a.clipSize, a.ammoInPack, (int)(2 * ammoModifier));
+        weaponStates[weapon.id] = state;
+        return state;
+    }
+
+    private WeaponController BuildWeapon(WeaponController template)
+    {
+        var go = new GameObject("Weapon " + template.id);
+        var rig = skinInstaller?.instantiatedSkin;
+        go.Transform.SetParent(weaponSocket ?? Transform, false);
+        var weapon = go.AddComponent<WeaponController>();
+        weapon.id = template.id;
+        weapon.shellTypeId = template.shellTypeId;
+        weapon.weaponOffset = template.weaponOffset;
+        weapon.InitDefaultAttributes(false);
+        weapon.SetupSkin(currentWeaponSkinId);
+        weapon.SetupOwner(this);
+        var visual = WeaponVisualBuilder.TryBuild(template.id, currentWeaponSkinId, go.Transform);
+        if (visual is not null)
+        {
+            weapon.bulletSpawnPoint = visual.Muzzle;
+            weapon.shellSpawnPoint = visual.Eject;
+            if (rig is not null)
+            {
+                rig.Attach(visual);
+                weaponVisual = visual;
+            }
+        }
+
+        go.Transform.LocalPosition = weapon.weaponOffset;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        var perks = GetWeaponPerks(template.id);
+        weapon.SetupStats(perks);
+        if (IsMine)
+        {
+            weapon.SetupAmmoState(AmmoStateFor(weapon, false));
+            weapon.stateChangedEvent += forwardWeaponState;
+            if (weapon.ShouldAndCanReload())
+                reloadPending = true;
+        }
+
+        return weapon;
+    }
+
+    /// <summary>Every frame on every copy: the weapon follows the id, and the spread recovers.</summary>
+    private void WeaponFrame(float dt)
+    {
+        if ((weaponObject?.id ?? 0) != currentWeaponId)
+            RespawnWeapon();
+        if (spreadRecoveryDelay > 0)
+            spreadRecoveryDelay -= dt;
+        else if (CurrentSpread > 0 && weaponObject is not null)
+            CurrentSpread = MathF.Max(0, CurrentSpread - dt * weaponObject.SpreadReductionPerSecond);
+    }
+
+    /// <summary>On the owner's physics step after the shot attempt: the recoil eases back.</summary>
+    private void KickStep(float dt)
+    {
+        var weapon = weaponObject;
+        if (kickProgress < 0 || weapon is null)
+            return;
+        var t = weapon.Transform;
+        if (kickProgress > kickDuration)
+        {
+            kickProgress = -1;
+            t.LocalPosition = weapon.weaponOffset;
+            if (weapon.type == "pistol")
+                t.LocalRotation = Quaternion.Identity;
+            return;
+        }
+
+        kickProgress += dt / kickDuration;
+        t.LocalPosition = Vector3.Lerp(t.LocalPosition, weapon.weaponOffset, kickProgress / kickDuration);
+        if (weapon.type == "pistol")
+            t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Math.Clamp(1 - 5 * kickProgress, 0, 1) * -13f * (MathF.PI / 180f));
+    }
+}

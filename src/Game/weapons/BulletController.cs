@@ -1,0 +1,284 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Player.Pools;
+
+namespace Brakmoor.Game.Weapons;
+
+/// <summary>
+/// A fired bullet. Every client flies its own copy of every bullet; only the shooter's client deals damage and
+/// applies effects, while every client spends penetration and shows the hits, so the bullet ends at the same
+/// obstacle everywhere. It moves by sweeping a ray over each fixed step's path, so no speed lets it pass through a
+/// wall or a unit between two steps. It leaves the pool at <see cref="Setup"/> and goes back on its first end: its
+/// penetration used up, a wall, leaving the map, or its life when <see cref="destroyAfterTime"/>.
+/// </summary>
+public sealed class BulletController : ProjectileController, IPoolable
+{
+    public const float HeadshotFactor = 1.3f;
+    public const float SplashFactor = 0.75f;
+    public const float SplashRayLength = 8f;
+    public const float LifeSeconds = 2f;
+
+    /// <summary>
+    /// How far beyond the map's camera anchors a bullet may fly before it is given back: well clear of anything a
+    /// unit can reach, so no shot ends early, and still a bound for shots into open air.
+    /// </summary>
+    public const float BoundsMargin = 400f;
+
+    /// <summary>The bullet kind: the pool's key.</summary>
+    public int typeId;
+    public bool destroyOnCollision = true;
+    public bool destroyAfterTime;
+    public SpriteRenderer? bulletSprite;
+
+    /// <summary>The streak behind the bullet; stretched back along the path flown, up to its sprite's length.</summary>
+    public SpriteRenderer? tracer;
+    public float tracerLength = 2f;
+    public AOEDamage? aoeDamage;
+    public Color defaultTrailColor = Color.White;
+    public Color amplifierTrailColor = new(1f, 0.55f, 0.2f);
+    public Color adrenalineTrailColor = new(0.45f, 1f, 0.35f);
+
+    public WeaponController? weapon;
+    public float damage;
+    public int penetrationCount;
+    public readonly List<int> effectsOnHit = new();
+    public float lifeTimer;
+    public string lastHitName = string.Empty;
+    public BulletColor bulletColor;
+    public bool isInPool = true;
+
+    private static readonly List<RaycastHit2D> Hits = new();
+    private Vector2 direction;
+    private float speed;
+    private float travelled;
+
+    /// <summary>Called for every pooled bullet that ends; tests count the returns with it.</summary>
+    public static event Action<BulletController> Returned = delegate { };
+
+    public int GetId() => typeId;
+
+    public int GetWeaponId() => weapon?.id ?? 0;
+
+    public BulletColor GetBulletColor() => bulletColor;
+
+    public Vector2 Direction => direction;
+
+    /// <summary>
+    /// Launches the bullet along its transform's right direction at the weapon's velocity. The effect ids are
+    /// copied, so the caller may reuse its list.
+    /// </summary>
+    public void Setup(WeaponController firedBy, float bulletDamage, PlayerController shooter, bool mine, int timestamp, int penetration, IReadOnlyList<int>? effects)
+    {
+        ArgumentNullException.ThrowIfNull(firedBy);
+        Setup(shooter, mine, timestamp);
+        weapon = firedBy;
+        damage = bulletDamage;
+        penetrationCount = penetration;
+        effectsOnHit.Clear();
+        if (effects is not null)
+        {
+            for (var i = 0; i < effects.Count; i++)
+                effectsOnHit.Add(effects[i]);
+        }
+
+        if (penetration > 1)
+            GameLog.Log("Penetration: " + penetration, LogImportance.Dev);
+        var right = Transform.Right;
+        direction = Vector2.Normalize(new Vector2(right.X, right.Y));
+        speed = firedBy.Attributes.velocity;
+        lifeTimer = LifeSeconds;
+        isInPool = false;
+        lastHitName = string.Empty;
+        travelled = 0;
+        UpdateTracer();
+
+        // A muzzle pushed into a wall fires into that wall, not through it: a ray does not see the collider it starts in.
+        var start = Position;
+        var inside = Physics2D.OverlapPoint(start, Physics2D.AllLayers, includeTriggers: false);
+        if (inside is not null && PlayerOf(inside) is null)
+            HitWall(start, -direction);
+    }
+
+    public void SetDefaultColor() => SetColor(BulletColor.Default, defaultTrailColor);
+
+    public void SetAmplifierColor() => SetColor(BulletColor.Amplifier, amplifierTrailColor);
+
+    public void SetAdrenalineColor() => SetColor(BulletColor.Adrenaline, adrenalineTrailColor);
+
+    /// <summary>Gives the bullet back once; later calls do nothing.</summary>
+    public void ReturnToPool()
+    {
+        if (isInPool)
+            return;
+        isInPool = true;
+        Returned(this);
+        var pool = GameplayRegistry.bulletPool;
+        if (pool is not null && EngineObject.IsAlive(pool))
+            pool.Restore(this);
+        else
+            GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (isInPool || !destroyAfterTime)
+            return;
+        lifeTimer -= Time.DeltaTime;
+        if (lifeTimer > 0)
+            return;
+        DealSplashDamage(null);
+        WeaponEffects.Impact(Position, 0, GetWeaponId());
+        ReturnToPool();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isInPool)
+            return;
+        var step = speed * Time.FixedDeltaTime;
+        var from = Position;
+        Physics2D.RaycastAll(from, direction, Hits, step, Physics2D.AllLayers, includeTriggers: true);
+        for (var i = 0; i < Hits.Count && !isInPool; i++)
+        {
+            var hit = Hits[i];
+            var collider = hit.Collider;
+            if (collider is null)
+                continue;
+            var player = PlayerOf(collider);
+            if (player is null)
+            {
+                if (!collider.IsTrigger && destroyOnCollision)
+                    HitWall(hit.Point, hit.Normal);
+                continue;
+            }
+
+            // A unit is hit through its triggers (the head is the circle); its solid body only keeps it on the ground.
+            if (collider.IsTrigger)
+                HitPlayer(player, collider, hit.Point);
+        }
+
+        Hits.Clear();
+        if (isInPool)
+            return;
+        var to = from + direction * step;
+        Transform.Position = new Vector3(to, 0);
+        travelled += step;
+        UpdateTracer();
+        if (OutsideMap(to))
+            ReturnToPool();
+    }
+
+    private Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
+
+    private static PlayerController? PlayerOf(Collider2D collider)
+    {
+        var body = collider.AttachedRigidbody;
+        return body is null ? null : body.GameObject.GetComponent<PlayerController>();
+    }
+
+    private void HitPlayer(PlayerController target, Collider2D collider, Vector2 point)
+    {
+        var shooter = owner;
+        if (shooter is null || !EngineObject.IsAlive(shooter))
+            return;
+        var bodyName = target.GameObject.Name;
+        if (ReferenceEquals(target, shooter) || bodyName == lastHitName)
+            return;
+        lastHitName = bodyName;
+        if (target.isDead || target.isInvincible || IsOwnSide(target))
+            return;
+
+        if (shooter.IsMine)
+        {
+            var headshot = collider is CircleCollider2D;
+
+            // A local value: scaling the bullet's own damage would compound at every unit a bot's bullet passes.
+            var dealt = damage;
+            if (shooter.IsAI())
+                dealt = BotDamageScaling.Scale(dealt, shooter.isSniperLikeWeapon(0), !MatchPreferences.FirstMatchEnded, shooter.BotLevel, ref headshot);
+            target.ShowTempBar();
+            target.DealDamage(dealt, ownerGameId, GetWeaponId(), weapon?.skinId ?? 0, Vector2.Zero, point, headshot, DamageKind.Default);
+            DealSplashDamage(target);
+        }
+
+        if (aoeDamage is not null)
+            WeaponEffects.Impact(point, AngleOf(direction), GetWeaponId());
+        var heavy = target.CurrentHealth - 2f / 3f * damage - 1 < 0;
+        WeaponEffects.Blood(point, AngleOf(direction), GetWeaponId(), heavy);
+        if (penetrationCount > 0)
+            penetrationCount--;
+        if (penetrationCount == 0)
+            ReturnToPool();
+    }
+
+    private void HitWall(Vector2 point, Vector2 normal)
+    {
+        Transform.Position = new Vector3(point, 0);
+        DealSplashDamage(null);
+        var angle = AngleOf(normal) - 90f;
+        WeaponEffects.Impact(point, angle, GetWeaponId());
+        WeaponEffects.WallMark(point, angle);
+        ReturnToPool();
+    }
+
+    /// <summary>Splash around the hit, on the shooter's client, to every enemy the ray reaches with nothing solid between.</summary>
+    private void DealSplashDamage(PlayerController? directTarget)
+    {
+        var shooter = owner;
+        if (aoeDamage is null || shooter is null || !EngineObject.IsAlive(shooter) || !shooter.IsMine || weapon is null)
+            return;
+        var centre = Position;
+        var count = aoeDamage.GetPlayersInRange(centre);
+        for (var i = 0; i < count; i++)
+        {
+            var player = aoeDamage.PlayerAt(i);
+            if (player is null || !EngineObject.IsAlive(player) || player.isDead || IsOwnSide(player))
+                continue;
+            if (directTarget is not null && player.GetGameId() == directTarget.GetGameId())
+                continue;
+            var p = player.Transform.Position;
+            var toPlayer = new Vector2(p.X, p.Y) - centre;
+            if (!aoeDamage.HasLineOfSight(centre, toPlayer, player, SplashRayLength))
+                continue;
+            var push = toPlayer.LengthSquared() > 0 ? Vector2.Normalize(toPlayer) * weapon.Attributes.targetKnockback : Vector2.Zero;
+            player.DealDamage(weapon.GetDamage() * SplashFactor, ownerGameId, weapon.id, weapon.skinId, push, Vector2.Zero, false, DamageKind.Default);
+            player.HandleExplosionHit();
+        }
+    }
+
+    private bool OutsideMap(Vector2 p)
+    {
+        var map = GameplayRegistry.roomMainController?.SpawnedMap;
+        if (map is null || !EngineObject.IsAlive(map) || map.minAnchorTransform is null || map.maxAnchorTransform is null)
+            return false;
+        var min = map.minAnchor - new Vector2(BoundsMargin);
+        var max = map.maxAnchor + new Vector2(BoundsMargin);
+        return p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y;
+    }
+
+    private void UpdateTracer()
+    {
+        if (tracer?.Sprite is not { } sprite)
+            return;
+        var full = sprite.Rect.Width / sprite.PixelsPerUnit;
+        var length = MathF.Min(travelled, tracerLength);
+        tracer.Enabled = length > 0.05f;
+        tracer.Transform.LocalScale = new Vector3(full > 0 ? length / full : 0, 1, 1);
+    }
+
+    private void SetColor(BulletColor colour, Color tint)
+    {
+        bulletColor = colour;
+        if (bulletSprite is not null)
+            bulletSprite.Color = tint;
+        if (tracer is not null)
+            tracer.Color = tint;
+    }
+
+    private static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+}

@@ -1,0 +1,49 @@
+using Brakmoor.Game.Data;
+
+namespace Brakmoor.Game.Weapons;
+
+/// <summary>
+/// The most one hit of a weapon can deal, for refusing the claims of a peer: the catalogue's damage raised by the
+/// largest perk and effect factors a unit can stack (double) and a head shot. Anything above is not a real shot.
+/// </summary>
+public static class DamageBounds
+{
+    /// <summary>Weapon id of the knife in kill reports; its stab kills outright.</summary>
+    public const int KnifeId = 3000;
+    public const float KnifeDamage = 1000f;
+    public const float StackedFactor = 2f;
+
+    public static float MaxWeaponDamage(WeaponController weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        var record = weapon.defaultAttributes?.damage ?? 0;
+        return MathF.Max(record, weapon.Attributes.damage) * StackedFactor * BulletController.HeadshotFactor;
+    }
+
+    /// <summary>The bound of one hit claimed for <paramref name="sourceId"/>: a weapon, the knife or an explosive; 0 for an unknown source.</summary>
+    public static float MaxHit(int sourceId, Arsenal arsenal)
+    {
+        ArgumentNullException.ThrowIfNull(arsenal);
+        if (sourceId == KnifeId)
+            return KnifeDamage;
+        if (arsenal.weaponSpecs is { } weapons)
+        {
+            foreach (var w in weapons)
+            {
+                if (w.id == sourceId)
+                    return w.damage * StackedFactor * BulletController.HeadshotFactor;
+            }
+        }
+
+        if (arsenal.explosiveSpecs is { } explosives)
+        {
+            foreach (var e in explosives)
+            {
+                if (e.id == sourceId)
+                    return e.damage * StackedFactor;
+            }
+        }
+
+        return 0;
+    }
+}

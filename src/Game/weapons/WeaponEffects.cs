@@ -1,0 +1,145 @@
+using System.Numerics;
+using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Weapons;
+
+/// <summary>
+/// The match's shot effects in fixed rings: wall marks (a ring of fixed size: the oldest mark goes when a new one
+/// comes), impact puffs and sparks, hits on units, muzzle flashes and spent shells. Every client shows its own; none
+/// of it travels. Without the component (a scene without shots) the calls do nothing.
+/// </summary>
+public sealed class WeaponEffects : Component
+{
+    public const int MarkCount = 64;
+    public const int ImpactCount = 32;
+    public const int BloodCount = 24;
+    public const int ShellCount = 48;
+    public const int FlashCount = 16;
+
+    /// <summary>Weapons above this id fire rockets and grenades: a blast, no hit on flesh.</summary>
+    public const int LauncherIdsAbove = 300;
+
+    public SpriteRing? marks;
+    public SpriteRing? impacts;
+    public SpriteRing? blood;
+    public SpriteRing? shells;
+    public SpriteRing? flashes;
+
+    private Sprite? markSprite;
+    private Sprite? puffSprite;
+    private Sprite? sparkSprite;
+    private Sprite? fleshSprite;
+    private Sprite? flashSprite;
+    private Sprite? explosionSprite;
+    private Sprite? rifleShell;
+    private Sprite? shotgunShell;
+    private Sprite? sniperShell;
+
+    private static WeaponEffects? Current
+    {
+        get
+        {
+            var effects = GameplayRegistry.weaponEffects;
+            return effects is not null && EngineObject.IsAlive(effects) ? effects : null;
+        }
+    }
+
+    /// <summary>Builds the rings under <paramref name="parent"/> and registers them for the match.</summary>
+    public static WeaponEffects Build(Transform parent)
+    {
+        var go = new GameObject("WeaponEffects");
+        go.Transform.SetParent(parent, false);
+        var effects = go.AddComponent<WeaponEffects>();
+        effects.marks = Ring(go, "Marks", MarkCount, -2);
+        effects.impacts = Ring(go, "Impacts", ImpactCount, 40);
+        effects.blood = Ring(go, "Hits", BloodCount, 41);
+        effects.shells = Ring(go, "Shells", ShellCount, 30);
+        effects.flashes = Ring(go, "Flashes", FlashCount, 42);
+        var fx = SpriteAtlas.Named("effects");
+        var projectiles = SpriteAtlas.Named("projectiles");
+        effects.markSprite = fx.Sprite("wall_mark_bullet");
+        effects.puffSprite = fx.Sprite("hit_puff");
+        effects.sparkSprite = fx.Sprite("spark");
+        effects.fleshSprite = fx.Sprite("hit_flesh");
+        effects.flashSprite = fx.Sprite("muzzle_flash");
+        effects.explosionSprite = fx.Sprite("explosion");
+        effects.rifleShell = projectiles.Sprite("shell_rifle");
+        effects.shotgunShell = projectiles.Sprite("shell_shotgun");
+        effects.sniperShell = projectiles.Sprite("shell_sniper");
+        GameplayRegistry.weaponEffects = effects;
+        return effects;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(GameplayRegistry.weaponEffects, this))
+            GameplayRegistry.weaponEffects = null;
+    }
+
+    /// <summary>Where a shot ends: a puff and a spark, or a blast for a launcher's round.</summary>
+    public static void Impact(Vector2 point, float degrees, int weaponId)
+    {
+        var e = Current;
+        if (e?.impacts is null)
+            return;
+        if (weaponId > LauncherIdsAbove)
+        {
+            e.impacts.Show(e.explosionSprite!, point, degrees, Color.White, 0.5f);
+            return;
+        }
+
+        e.impacts.Show(e.puffSprite!, point, degrees, new Color(0.85f, 0.82f, 0.76f), 0.35f, scale: 0.6f);
+        e.impacts.Show(e.sparkSprite!, point, degrees, Color.White, 0.12f);
+    }
+
+    /// <summary>A hit on a unit; none for launcher rounds.</summary>
+    public static void Blood(Vector2 point, float degrees, int weaponId, bool heavy)
+    {
+        var e = Current;
+        if (e?.blood is null || weaponId > LauncherIdsAbove)
+            return;
+        e.blood.Show(e.fleshSprite!, point, degrees, Color.White, heavy ? 0.6f : 0.3f, scale: heavy ? 1.5f : 1f);
+    }
+
+    /// <summary>A mark that stays on the wall until the ring comes round to its slot again.</summary>
+    public static void WallMark(Vector2 point, float degrees)
+    {
+        var e = Current;
+        e?.marks?.Show(e.markSprite!, point, degrees, Color.White, 0f, scale: 0.8f);
+    }
+
+    public static void MuzzleFlash(Vector2 point, float degrees)
+    {
+        var e = Current;
+        e?.flashes?.Show(e.flashSprite!, point, degrees, Color.White, 0.06f, scale: 0.7f);
+    }
+
+    /// <summary>A spent shell thrown up and back from the ejection port, falling and spinning until it fades.</summary>
+    public static void Shell(Vector2 point, float shotDegrees, string weaponType, float random01)
+    {
+        var e = Current;
+        if (e?.shells is null)
+            return;
+        var sprite = weaponType switch
+        {
+            "shotgun" => e.shotgunShell!,
+            "sniper" => e.sniperShell!,
+            _ => e.rifleShell!,
+        };
+        var facing = MathF.Cos(shotDegrees * (MathF.PI / 180f)) >= 0 ? 1f : -1f;
+        var velocity = new Vector2(-facing * (2f + random01 * 2f), 4f + random01 * 2f);
+        e.shells.Show(sprite, point, shotDegrees, Color.White, 1.2f, velocity, 720f * facing);
+    }
+
+    private static SpriteRing Ring(GameObject parent, string name, int capacity, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var ring = go.AddComponent<SpriteRing>();
+        ring.Build(capacity, order);
+        return ring;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Player;
+using Brakmoor.Game.Weapons;
+using Newtonsoft.Json.Linq;
+using Webservices.Data;
+
+namespace Brakmoor.Game.Tests.Weapons;
+
+/// <summary>Shots in an offline match with the shipped catalogue: bullets against a thin wall.</summary>
+public sealed class FirefightTests
+{
+    [Fact]
+    public void NoBulletPassesAThinWallAtAnyCatalogueSpeed()
+    {
+        using var map = Armed();
+        var wallX = map.Start.X + 6;
+        var wall = new GameObject("thin wall") { Layer = MatchLayers.Ground };
+        wall.Transform.Position = new Vector3(wallX, map.Start.Y, 0);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 6);
+        map.Host.Step(2);
+        var template = ArsenalDispenser.Arsenal.GetWeapon(101, false)!;
+        var speeds = new List<int>();
+        foreach (var record in ArsenalDispenser.Arsenal.weaponSpecs!)
+            speeds.Add(record.velocity);
+        speeds.Add(2000);
+        var ended = new List<Vector2>();
+        Action<BulletController> returned = b => ended.Add(new Vector2(b.Transform.Position.X, b.Transform.Position.Y));
+        BulletController.Returned += returned;
+        try
+        {
+            foreach (var speed in speeds)
+            {
+                var shooter = new GameObject("shooter").AddComponent<WeaponController>();
+                shooter.id = 101;
+                shooter.Attributes.LoadFromSpec(new WeaponData { id = 101, velocity = speed, damage = 10 });
+                var bullet = GameplayRegistry.bulletPool!.Retrieve(BulletTemplates.Bullet)!;
+                bullet.Transform.SetParent(null, false);
+                bullet.Transform.Position = new Vector3(map.Start.X, map.Start.Y, 0);
+                bullet.Transform.Rotation = Quaternion.Identity;
+                bullet.GameObject.SetActive(true);
+                bullet.Setup(shooter, 10, map.Unit, true, 0, 1, null);
+                var before = ended.Count;
+                map.Host.StepUntil(() => ended.Count > before, 400, $"the bullet at speed {speed} to end");
+                Assert.InRange(ended[^1].X, wallX - 0.1f, wallX + 0.03f);
+            }
+        }
+        finally
+        {
+            BulletController.Returned -= returned;
+        }
+
+        Assert.True(GameplayRegistry.weaponEffects!.marks!.ShownCount >= speeds.Count);
+        _ = template;
+    }
+
+    /// <summary>The match with the shipped weapons and units in the catalogue, as the root scene loads them.</summary>
+    private static UnitOnAMap Armed() => new(beforeScene: Arm);
+
+    private static void Arm()
+    {
+        var holder = new GameObject("Managers");
+        var dispenser = holder.AddComponent<ArsenalDispenser>();
+        var arsenal = new Arsenal
+        {
+            weaponSpecs = Catalogue("weapons.json").Select(w => WeaponData.FromSpec(w.ToObject<SerializableWeaponSpec>()!)).ToList(),
+            unitsSpecs = Catalogue("units.json").Select(u => UnitData.FromSpec(u.ToObject<SerializableUnitSpec>()!)).ToList(),
+        };
+        dispenser.arsenal = arsenal;
+        dispenser.Initialise();
+        WeaponTemplates.AddTo(arsenal, holder.Transform);
+    }
+
+    private static JArray Catalogue(string file)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "content", "catalogue", file);
+            if (File.Exists(path))
+                return JArray.Parse(File.ReadAllText(path));
+        }
+
+        throw new FileNotFoundException("The shipped catalogue was not found above the test's folder.", file);
+    }
+}
