@@ -12,7 +12,7 @@ public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<Ba
     private ApiClient Api => fixture.Backend.Client;
 
     [Fact]
-    public async Task The_adrenaline_pack_takes_its_gold_and_gives_its_boosters_together()
+    public async Task TheAdrenalinePackTakesItsGoldAndGivesItsBoostersTogether()
     {
         var player = await Api.NewGuest();
         Backend.Admin.Grant(player.UniqId, gold: 250);
@@ -27,7 +27,7 @@ public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<Ba
     }
 
     [Fact]
-    public async Task An_adrenaline_pack_the_player_cannot_pay_for_changes_nothing()
+    public async Task AnAdrenalinePackThePlayerCannotPayForChangesNothing()
     {
         var player = await Api.NewGuest();
         var gold = Backend.Admin.GetAccount(player.UniqId).Gold;
@@ -42,7 +42,7 @@ public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<Ba
     }
 
     [Fact]
-    public async Task The_weapon_upgrade_reward_is_granted_once_whatever_the_client_asks()
+    public async Task TheWeaponUpgradeRewardIsGrantedOnceWhateverTheClientAsks()
     {
         var player = await Api.NewGuest();
         var gold = Backend.Admin.GetAccount(player.UniqId).Gold;

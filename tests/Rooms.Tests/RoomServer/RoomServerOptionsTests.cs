@@ -29,7 +29,7 @@ public class RoomServerOptionsTests
     }
 
     [Fact]
-    public void Without_a_policy_option_the_games_shipped_policy_is_enforced()
+    public void WithoutAPolicyOptionTheGamesShippedPolicyIsEnforced()
     {
         RoomPolicy policy = RoomServerOptions.Parse([]).Policy;
 
@@ -45,7 +45,7 @@ public class RoomServerOptionsTests
     [InlineData("{ \"masterOnlyRoomPropertyKey\": [\"ActiveStage\"] }")]
     [InlineData("{ \"masterSilenceMilliseconds\": 0 }")]
     [InlineData("[1, 2]")]
-    public void A_broken_policy_file_stops_the_start_with_its_name(string json)
+    public void ABrokenPolicyFileStopsTheStartWithItsName(string json)
     {
         string policyFile = Path.Combine(Path.GetTempPath(), $"room-policy-{Guid.NewGuid():N}.json");
         File.WriteAllText(policyFile, json);

@@ -46,7 +46,7 @@ public class MasterRightsTests
     }
 
     [Fact]
-    public void A_player_who_asks_while_the_master_answers_stays_a_player_and_can_neither_write_its_keys_nor_destroy_its_objects()
+    public void APlayerWhoAsksWhileTheMasterAnswersStaysAPlayerAndCanNeitherWriteItsKeysNorDestroyItsObjects()
     {
         using var room = new Room();
 
@@ -69,7 +69,7 @@ public class MasterRightsTests
     [InlineData("fast", 2.5, "fast")]
     [InlineData("slow", 2.5, "master")]
     [InlineData("fast", 1.5, "master")]
-    public void Only_the_lowest_ping_player_replaces_a_master_silent_past_the_limit(string asker, double silentSeconds, string masterAfter)
+    public void OnlyTheLowestPingPlayerReplacesAMasterSilentPastTheLimit(string asker, double silentSeconds, string masterAfter)
     {
         using var room = new Room();
         room.Master.Silent = true;
@@ -86,7 +86,7 @@ public class MasterRightsTests
     }
 
     [Fact]
-    public void The_master_hands_over_to_a_player_but_a_player_cannot_hand_it_to_a_third()
+    public void TheMasterHandsOverToAPlayerButAPlayerCannotHandItToAThird()
     {
         using var room = new Room();
 
@@ -101,7 +101,7 @@ public class MasterRightsTests
     }
 
     [Fact]
-    public void Requests_to_become_master_are_rate_limited_per_player()
+    public void RequestsToBecomeMasterAreRateLimitedPerPlayer()
     {
         using var room = new Room();
         room.Master.Silent = true;

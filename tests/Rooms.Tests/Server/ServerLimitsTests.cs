@@ -39,7 +39,7 @@ public class ServerLimitsTests
 
     [Theory]
     [MemberData(nameof(Floods))]
-    public void A_flood_of_kept_messages_stops_at_the_players_cap_with_a_refusal_and_a_late_joiner_gets_only_what_was_kept(string kind)
+    public void AFloodOfKeptMessagesStopsAtThePlayersCapWithARefusalAndALateJoinerGetsOnlyWhatWasKept(string kind)
     {
         using var world = new HubWorld(limits: Small);
         TestPeer flooder = world.InRoom("flooder");
@@ -69,7 +69,7 @@ public class ServerLimitsTests
     }
 
     [Fact]
-    public void What_a_player_keeps_is_given_back_when_it_leaves_so_the_room_cap_is_not_used_up_by_those_gone()
+    public void WhatAPlayerKeepsIsGivenBackWhenItLeavesSoTheRoomCapIsNotUsedUpByThoseGone()
     {
         using var world = new HubWorld(limits: Small);
         TestPeer host = world.InRoom("host");
@@ -92,7 +92,7 @@ public class ServerLimitsTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void A_property_write_beyond_the_tables_cap_is_refused_and_changes_nothing(int target)
+    public void APropertyWriteBeyondTheTablesCapIsRefusedAndChangesNothing(int target)
     {
         using var world = new HubWorld(limits: Small);
         TestPeer writer = world.InRoom("writer");
@@ -113,7 +113,7 @@ public class ServerLimitsTests
     }
 
     [Fact]
-    public void A_link_that_sends_faster_than_the_rate_has_the_excess_dropped_and_is_told_once_a_second()
+    public void ALinkThatSendsFasterThanTheRateHasTheExcessDroppedAndIsToldOnceASecond()
     {
         using var world = new HubWorld(limits: RoomServerLimits.Default with { MessagesPerSecond = 100 });
         TestPeer flooder = world.InRoom("flooder");
@@ -139,7 +139,7 @@ public class ServerLimitsTests
     }
 
     [Fact]
-    public void Links_that_never_say_hello_are_closed_after_the_time_out_and_a_burst_beyond_the_cap_is_turned_away()
+    public void LinksThatNeverSayHelloAreClosedAfterTheTimeOutAndABurstBeyondTheCapIsTurnedAway()
     {
         using var world = new HubWorld(limits: RoomServerLimits.Default with { MaxConnectionsAwaitingHello = 10, HelloTimeout = TimeSpan.FromSeconds(3) });
         TestPeer player = world.InRoom("player");
@@ -175,7 +175,7 @@ public class ServerLimitsTests
     }
 
     [Fact]
-    public void A_lobby_made_up_by_a_client_goes_when_its_last_client_and_room_are_gone()
+    public void ALobbyMadeUpByAClientGoesWhenItsLastClientAndRoomAreGone()
     {
         using var world = new HubWorld();
         TestPeer player = world.InRoom("player");
@@ -200,7 +200,7 @@ public class ServerLimitsTests
     }
 
     [Fact]
-    public void A_flood_of_malformed_messages_writes_one_log_line_per_interval_with_the_count_held_back()
+    public void AFloodOfMalformedMessagesWritesOneLogLinePerIntervalWithTheCountHeldBack()
     {
         using var world = new HubWorld();
         TestPeer player = world.InRoom("player");
