@@ -34,4 +34,8 @@ public static class PixelAssert
     /// <summary>How many pixels of the rectangle are light (text drawn light on a dark panel).</summary>
     public static int CountLight(PixelImage image, int left, int top, int right, int bottom, byte threshold = 190) =>
         Count(image, left, top, right, bottom, p => p.R > threshold && p.G > threshold && p.B > threshold);
+
+    /// <summary>How many pixels of the rectangle at (<paramref name="x0"/>, <paramref name="y0"/>) of the given size are bright (ink of white text).</summary>
+    public static int CountBright(PixelImage image, int x0, int y0, int width, int height) =>
+        Count(image, x0, y0, x0 + width, y0 + height, static p => p.R + p.G + p.B > 450);
 }

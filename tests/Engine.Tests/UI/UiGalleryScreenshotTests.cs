@@ -25,24 +25,8 @@ public sealed class UiGalleryScreenshotTests
             AssertPixel(image, x, y, color);
 
         // Text is drawn: the English title's first line holds pixels brighter than the background.
-        Assert.True(CountBright(image, 40, 20, 400, 50) > 100, "the English title left no visible pixels");
-        Assert.True(CountBright(image, 40, 70, 400, 50) > 100, "the Russian title left no visible pixels");
-    }
-
-    private static int CountBright(PixelImage image, int x0, int y0, int w, int h)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var (r, g, b, _) = image.GetPixel(x, y);
-                if (r + g + b > 450)
-                    n++;
-            }
-        }
-
-        return n;
+        Assert.True(PixelAssert.CountBright(image, 40, 20, 400, 50) > 100, "the English title left no visible pixels");
+        Assert.True(PixelAssert.CountBright(image, 40, 70, 400, 50) > 100, "the Russian title left no visible pixels");
     }
 
     private static void AssertPixel(PixelImage image, int x, int y, Color expected) => PixelAssert.Near(image, x, y, expected, Tolerance);

@@ -149,25 +149,9 @@ public sealed class WindowDrawingTests
         // Three narrow glyphs laid out 60 pixels apart: ink at each place, none between them (Raylib's own
         // advances would have set them a few pixels apart).
         for (var k = 0; k < 3; k++)
-            Assert.True(BrightIn(image, 20 + k * 60, 100, 12, 30) > 10, $"no ink where glyph {k} was laid out");
-        Assert.Equal(0, BrightIn(image, 40, 100, 30, 30));
-        Assert.Equal(0, BrightIn(image, 100, 100, 30, 30));
-    }
-
-    private static int BrightIn(PixelImage image, int x0, int y0, int w, int h)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                var (r, g, b, _) = image.GetPixel(x, y);
-                if (r + g + b > 450)
-                    n++;
-            }
-        }
-
-        return n;
+            Assert.True(PixelAssert.CountBright(image, 20 + k * 60, 100, 12, 30) > 10, $"no ink where glyph {k} was laid out");
+        Assert.Equal(0, PixelAssert.CountBright(image, 40, 100, 30, 30));
+        Assert.Equal(0, PixelAssert.CountBright(image, 100, 100, 30, 30));
     }
 
     private static void AddCornerCamera()
