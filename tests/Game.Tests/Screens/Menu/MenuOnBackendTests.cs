@@ -8,7 +8,7 @@ using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.UI.Views;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>
 /// The menu as the game builds it, on the real backend: the home screen after the first profile, a quick match

@@ -4,7 +4,7 @@ using Brakmoor.Engine.Input;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>What a player does on the menu, frame by frame: clicks at the centre of a widget and typed text.</summary>
 internal static class MenuPlayer

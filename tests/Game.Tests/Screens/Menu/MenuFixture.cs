@@ -5,7 +5,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>A headless world with a catalogue and a profile registered, as the menu's widgets find them.</summary>
 internal sealed class MenuFixture : IDisposable

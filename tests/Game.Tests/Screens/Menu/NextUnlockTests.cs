@@ -3,7 +3,7 @@ using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Screens.Menu;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>The home screen's teaser of the next weapon or explosive a level unlocks.</summary>
 public sealed class NextUnlockTests : IDisposable

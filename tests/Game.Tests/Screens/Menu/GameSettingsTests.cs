@@ -7,7 +7,7 @@ using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.Tests.Support;
 using Webservices.UserProfile;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>The next match's settings as the stored options make them, and the small shared helpers.</summary>
 public sealed class GameSettingsTests : IDisposable

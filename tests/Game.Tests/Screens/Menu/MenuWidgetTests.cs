@@ -8,7 +8,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.UI.Widgets;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>The small home-screen pieces: rank badge, view area, bottom strip, countdowns, VIP expiry and room codes.</summary>
 public sealed class MenuWidgetTests : IDisposable

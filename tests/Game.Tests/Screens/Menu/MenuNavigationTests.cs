@@ -5,7 +5,7 @@ using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.UI.Views;
 
-namespace Brakmoor.Game.Tests.Menu;
+namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>
 /// The navigator, the join-room screen and the privacy popup in the menu the game builds, on the real backend.
