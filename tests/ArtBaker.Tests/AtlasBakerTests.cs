@@ -126,6 +126,33 @@ public sealed class AtlasBakerTests : IDisposable
     }
 
     [Fact]
+    public void AFlattenedCopyPaintsTheMasksInTheAtlassColours()
+    {
+        File.WriteAllText(Path.Combine(folder, "atlas.json"), "{\"flatten\": {\"skin\": \"#ff8000\", \"team\": \"#0000ff\"}}");
+        File.WriteAllText(Path.Combine(folder, "gun.svg"), $"""
+            <svg {Svg} width="30" height="10">
+              <rect x="0" y="0" width="30" height="10" fill="#202020"/>
+              <g id="tint-skin"><rect x="10" y="0" width="10" height="10" fill="#ffffff"/></g>
+              <g id="tint-team"><rect x="20" y="0" width="10" height="10" fill="#808080"/></g>
+            </svg>
+            """);
+        File.WriteAllText(Path.Combine(folder, "plain.svg"), $"<svg {Svg} width='4' height='4'><rect width='4' height='4' fill='#fff'/></svg>");
+
+        var baked = AtlasBaker.Bake(folder);
+        AtlasBaker.Write(baked, folder);
+        var atlas = SpriteAtlas.FromFile("kit", Path.Combine(folder, "kit.json"));
+        using var image = SKBitmap.Decode(baked.Png);
+        var flat = atlas.Sprite("gun__flat");
+        SKColor At(int x) => image.GetPixel((int)flat.Rect.X + x, (int)flat.Rect.Y + 5);
+
+        Assert.Equal(atlas.Sprite("gun").Pivot, flat.Pivot);
+        Assert.Equal(new SKColor(0x20, 0x20, 0x20), At(5));
+        Assert.Equal(new SKColor(0xff, 0x80, 0x00), At(15));
+        Assert.Equal(new SKColor(0x00, 0x00, 0x80), At(25));
+        Assert.False(atlas.TryGetSprite("plain__flat", out _), "a sprite without masks gets no flattened copy");
+    }
+
+    [Fact]
     public void TheSameSourcesGiveTheSameBytes()
     {
         for (var i = 0; i < 12; i++)

@@ -19,14 +19,20 @@ public static class AtlasBaker
     public static BakedAtlas Bake(string folder)
     {
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
-        var ppu = PixelsPerUnit(folder);
+        var (ppu, flatten) = Settings(folder);
         var sprites = new List<SvgSprite>();
         foreach (var file in Directory.GetFiles(folder, "*.svg").Order(StringComparer.Ordinal))
             sprites.AddRange(SvgSprite.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file), file));
         if (sprites.Count == 0)
             throw new InvalidDataException($"The atlas folder {folder} holds no SVG source.");
-        sprites.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         CheckNamesAndMasks(sprites, folder);
+        if (flatten.Count > 0)
+        {
+            sprites.AddRange(Flattened(sprites, flatten));
+            CheckNamesAndMasks(sprites, folder);
+        }
+
+        sprites.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
 
         var positions = ShelfPacker.Pack(sprites.Select(s => (s.Name, s.Width, s.Height)).ToList(), AtlasWidth, out var width, out var height);
         width = RoundUp(width, 4);
@@ -55,18 +61,53 @@ public static class AtlasBaker
         File.WriteAllText(Path.Combine(outputFolder, baked.Name + ".json"), baked.Json);
     }
 
-    private static int PixelsPerUnit(string folder)
+    /// <summary>
+    /// The atlas's settings from its atlas.json: pixels per unit, and in "flatten" the colours ("skin", "team") to
+    /// paint masks with in a "__flat" copy of every sprite that has masks.
+    /// </summary>
+    private static (int PixelsPerUnit, Dictionary<string, SKColor> Flatten) Settings(string folder)
     {
-        var settings = Path.Combine(folder, "atlas.json");
-        if (!File.Exists(settings))
-            return DefaultPixelsPerUnit;
-        using var doc = JsonDocument.Parse(File.ReadAllText(settings));
-        if (!doc.RootElement.TryGetProperty("pixelsPerUnit", out var value))
-            return DefaultPixelsPerUnit;
-        var ppu = value.GetInt32();
+        var flatten = new Dictionary<string, SKColor>(StringComparer.Ordinal);
+        var path = Path.Combine(folder, "atlas.json");
+        if (!File.Exists(path))
+            return (DefaultPixelsPerUnit, flatten);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var ppu = doc.RootElement.TryGetProperty("pixelsPerUnit", out var value) ? value.GetInt32() : DefaultPixelsPerUnit;
         if (ppu <= 0)
-            throw new InvalidDataException($"{settings}: pixelsPerUnit must be positive, not {ppu}.");
-        return ppu;
+            throw new InvalidDataException($"{path}: pixelsPerUnit must be positive, not {ppu}.");
+        if (doc.RootElement.TryGetProperty("flatten", out var colours))
+        {
+            foreach (var colour in colours.EnumerateObject())
+            {
+                if (colour.Name is not (SvgSprite.SkinLayer or SvgSprite.TeamLayer) || !SKColor.TryParse(colour.Value.GetString(), out var parsed))
+                    throw new InvalidDataException($"{path}: flatten takes \"skin\" and \"team\" colours such as \"#6f7782\", not \"{colour.Name}\": {colour.Value}.");
+                flatten[colour.Name] = parsed;
+            }
+        }
+
+        return (ppu, flatten);
+    }
+
+    private static List<SvgSprite> Flattened(List<SvgSprite> sprites, Dictionary<string, SKColor> colours)
+    {
+        var byName = sprites.ToDictionary(s => s.Name, StringComparer.Ordinal);
+        var result = new List<SvgSprite>();
+        foreach (var sprite in sprites)
+        {
+            if (sprite.Name.Contains("__", StringComparison.Ordinal))
+                continue;
+            var masks = new List<(SvgSprite, SKColor)>();
+            foreach (var layer in new[] { SvgSprite.SkinLayer, SvgSprite.TeamLayer })
+            {
+                if (colours.TryGetValue(layer, out var colour) && byName.TryGetValue($"{sprite.Name}__{layer}", out var mask))
+                    masks.Add((mask, colour));
+            }
+
+            if (masks.Count > 0)
+                result.Add(SvgSprite.Flattened(sprite, masks));
+        }
+
+        return result;
     }
 
     /// <summary>A mask drawn as its own file must fit over its sprite exactly, and takes the sprite's pivot.</summary>
@@ -101,16 +142,21 @@ public static class AtlasBaker
         foreach (var part in sprite.Parts)
         {
             using var drawn = Load(part.Drawn, sprite.Name);
-            if (part.Occluders is null)
+            using var tint = part.Tint is { } colour ? new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(colour, SKBlendMode.Modulate) } : null;
+            if (part.Occluders is null && tint is null)
             {
                 canvas.DrawPicture(drawn.Picture);
                 continue;
             }
 
-            using var occluders = Load(part.Occluders, sprite.Name);
-            canvas.SaveLayer();
+            canvas.SaveLayer(tint);
             canvas.DrawPicture(drawn.Picture);
-            canvas.DrawPicture(occluders.Picture, cut);
+            if (part.Occluders is not null)
+            {
+                using var occluders = Load(part.Occluders, sprite.Name);
+                canvas.DrawPicture(occluders.Picture, cut);
+            }
+
             canvas.Restore();
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Xml.Linq;
+using SkiaSharp;
 
 namespace Brakmoor.Tools.ArtBaker;
 
@@ -90,6 +91,22 @@ public sealed class SvgSprite
             element.Remove();
         result.Insert(0, new SvgSprite(name, width, height, centre, markers, [new SvgPart(plain.ToString(SaveOptions.DisableFormatting), null)]));
         return result;
+    }
+
+    /// <summary>
+    /// The sprite with its masks painted in fixed colours, as one picture named "&lt;name&gt;__flat" of the same size
+    /// and pivot: what a menu shows where it cannot tint layers (the skin mask first, the team mask over it).
+    /// </summary>
+    public static SvgSprite Flattened(SvgSprite sprite, IEnumerable<(SvgSprite Mask, SKColor Tint)> masks)
+    {
+        var parts = new List<SvgPart>(sprite.Parts);
+        foreach (var (mask, tint) in masks)
+        {
+            foreach (var part in mask.Parts)
+                parts.Add(part with { Tint = tint });
+        }
+
+        return new SvgSprite(sprite.Name + "__flat", sprite.Width, sprite.Height, sprite.Pivot, new SortedDictionary<string, Vector2>(StringComparer.Ordinal), parts);
     }
 
     /// <summary>One part per tint group: the group alone, and everything drawn after it as what hides it.</summary>

@@ -7,7 +7,9 @@ namespace Brakmoor.Game.Data;
 /// Joins the catalogue's items to their pictures in the baked atlases, by id and a naming rule: weapons are
 /// "w&lt;id&gt;" of "weapons", explosives "e&lt;id&gt;" of "projectiles", abilities "ability_&lt;id&gt;" and perks
 /// "perk_&lt;id&gt;" of "icons". Every sprite that follows a rule becomes the visual asset of its id, so an item drawn
-/// later needs no code; an atlas that is not there adds nothing.
+/// later needs no code; an atlas that is not there adds nothing. Where the atlas has a "__flat" copy of the sprite
+/// (its masks painted in their default colours) that copy is taken: an icon is one picture, and the bare sprite
+/// without its tinted masks would show only its dark frame.
 /// </summary>
 public static class ItemVisualAssets
 {
@@ -32,7 +34,7 @@ public static class ItemVisualAssets
             {
                 if (!TryId(name, prefix, out var id) || arsenal.GetVisual(id) is not null)
                     continue;
-                var sprite = atlas.Sprite(name);
+                var sprite = atlas.TryGetSprite(name + "__flat", out var flat) ? flat : atlas.Sprite(name);
                 arsenal.visuals.Add(new VisualAsset { id = id, Name = name, sprite = sprite, extraSprite = sprite });
                 added++;
             }

@@ -10,8 +10,8 @@ public sealed class ItemVisualAssetsTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Theory]
-    [InlineData(101, "w101")]
-    [InlineData(3002, "w3002")]
+    [InlineData(101, "w101__flat")]
+    [InlineData(3002, "w3002__flat")]
     [InlineData(302, "e302")]
     [InlineData(405, "ability_405")]
     [InlineData(2003, "perk_2003")]
@@ -36,7 +36,7 @@ public sealed class ItemVisualAssetsTests : IDisposable
         Assert.Same(authored, arsenal.GetVisual(101));
         Assert.Equal(added + 1, arsenal.visuals.Count);
         Assert.Equal(arsenal.visuals.Count, arsenal.visuals.Select(v => v.id).Distinct().Count());
-        Assert.DoesNotContain(arsenal.visuals, v => v.sprite is not null && (v.sprite.Name.Contains("__") || v.sprite.Name.Contains("_light")));
+        Assert.DoesNotContain(arsenal.visuals, v => v.sprite is not null && (v.sprite.Name.EndsWith("__skin") || v.sprite.Name.EndsWith("__team") || v.sprite.Name.Contains("_light")));
         Assert.Equal(0, ItemVisualAssets.AddTo(arsenal));
     }
 }

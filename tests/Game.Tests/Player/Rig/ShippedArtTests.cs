@@ -31,6 +31,15 @@ public sealed class ShippedArtTests : IDisposable
     }
 
     [Fact]
+    public void TheWeaponsIconsArePaintedInTheDefaultSkinColour()
+    {
+        var settings = JObject.Parse(File.ReadAllText(Path.Combine(Brakmoor.Game.Tests.Data.MapBundleTests.RepositoryContent(), "art", "src", "weapons", "atlas.json")));
+        var (r, g, b, _) = WeaponSkinLooks.Default.ToBytes();
+
+        Assert.Equal($"#{r:x2}{g:x2}{b:x2}", (string)settings["flatten"]!["skin"]!);
+    }
+
+    [Fact]
     public void EveryCatalogueWeaponSkinHasALookOfItsOwn()
     {
         var skins = Catalogue("skins.json").Select(s => (int)s["skinId"]!).Distinct().ToList();
