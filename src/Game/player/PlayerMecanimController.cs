@@ -251,12 +251,7 @@ public sealed class PlayerMecanimController : Component
         a.ResetTrigger(SwitchWeaponHash);
         a.SetTrigger(ReloadHash);
         a.SetFloat(ReloadMultiplierHash, ReloadReferenceDuration / duration);
-        var hand = FarHand();
-        hand.target = 0;
-        upperBodyWeight.target = 1;
-        yield return Wait.Seconds(duration);
-        hand.target = 1;
-        upperBodyWeight.target = 0;
+        yield return HandOff(FarHand(), duration);
     }
 
     private IEnumerator ThrowRoutine(float duration)
@@ -269,10 +264,15 @@ public sealed class PlayerMecanimController : Component
         if (duration < 1)
             a.SetFloat(FastHandMultiplierHash, FastHandMultiplierValue);
         a.SetTrigger(ThrowExplosiveHash);
-        var hand = NearHand();
+        yield return HandOff(NearHand(), duration);
+    }
+
+    /// <summary>One hand leaves the weapon and the upper body takes over for the action's length, then both return.</summary>
+    private IEnumerator HandOff(FluidFloat hand, float seconds)
+    {
         hand.target = 0;
         upperBodyWeight.target = 1;
-        yield return Wait.Seconds(duration);
+        yield return Wait.Seconds(seconds);
         hand.target = 1;
         upperBodyWeight.target = 0;
     }
