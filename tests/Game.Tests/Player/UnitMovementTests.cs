@@ -248,6 +248,22 @@ public sealed class UnitMovementTests
         Assert.Equal(CameraController.DefaultFollowSpeed, camera.followSpeed);
     }
 
+    [Fact]
+    public void TouchingAWallInTheAirIsWallContactAndLandingClearsIt()
+    {
+        using var u = new UnitOnAMap();
+        u.Unit.Transform.Position = new Vector3(UnitOnAMap.WallX - 3, UnitOnAMap.FloorTop + 6, 0);
+        u.Move(0.6f, 0.8f);
+        u.Host.StepUntil(() => u.Unit.collidingWall, 200, "the wall");
+        Assert.False(u.Unit.isGrounded);
+        Assert.True(u.Position.X < UnitOnAMap.WallX);
+
+        u.Move(0, 0);
+        u.Host.StepUntil(() => u.Unit.isGrounded, 300, "landing");
+        u.Host.Step(1);
+        Assert.False(u.Unit.collidingWall);
+    }
+
     private static readonly IEqualityComparer<Vector3> Near = new NearVectors();
 
     private sealed class NearVectors : IEqualityComparer<Vector3>
