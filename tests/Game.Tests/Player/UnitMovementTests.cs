@@ -264,6 +264,72 @@ public sealed class UnitMovementTests
         Assert.False(u.Unit.collidingWall);
     }
 
+    [Theory]
+    // vertical speed at the start, steps with the brain's booster on, vertical speed after (mass 60, gravity 9.81):
+    // 1600 x 0.75 for the first 0.3 s, 10000 x 0.75 when falling faster than 6, then 1300 x 0.75
+    [InlineData(0f, 10, 10 * (20f - 9.81f) * 0.02f)]
+    [InlineData(0f, 25, (15 * (20f - 9.81f) + 10 * (16.25f - 9.81f)) * 0.02f)]
+    [InlineData(-8f, 1, -8 + (125f - 9.81f) * 0.02f)]
+    public void ABotFliesWithFixedThrustAndBurnsNoFuel(float startSpeed, int steps, float speed)
+    {
+        using var u = new UnitOnAMap();
+        u.Unit.brain = new Brakmoor.Game.AI.Foxtrot();
+        u.Unit.Transform.Position = new Vector3(0, UnitOnAMap.FloorTop + 30, 0);
+        u.Unit.body!.Velocity = new Vector2(0, startSpeed);
+        u.Unit.ctrlBooster = true;
+        u.Host.Step(steps);
+        Assert.Equal(speed, u.Velocity.Y, 2);
+        Assert.True(u.Unit.boostersOn);
+        Assert.Equal(100, u.Unit.boosters);
+
+        // Without the booster a bot is pushed down by 500 x 0.75 besides its weight.
+        var before = u.Velocity.Y;
+        u.Unit.ctrlBooster = false;
+        u.Host.Step(1);
+        Assert.Equal(before - (6.25f + 9.81f) * 0.02f, u.Velocity.Y, 2);
+        Assert.False(u.Unit.boostersOn);
+    }
+
+    [Theory]
+    // move stick and the thrust's share of the curve: straight up all of it, 45 degrees half, 135 degrees half
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.70710677f, 0.70710677f, 0.5f)]
+    [InlineData(-0.70710677f, 0.70710677f, 0.5f)]
+    [InlineData(0.42261826f, 0.90630779f, 65f / 90f)]
+    public void AHumansThrustFollowsTheCurveAndTheSticksAngle(float x, float y, float share)
+    {
+        using var u = new UnitOnAMap();
+        u.Unit.Transform.Position = new Vector3(0, UnitOnAMap.FloorTop + 30, 0);
+        u.Move(x, y);
+        var v0 = u.Velocity.Y;
+        u.Host.Step(1);
+        Assert.True(u.Unit.boostersOn);
+
+        // The curve gives an acceleration per unit of mass; it is scaled by 1.15 and the booster force 2.55.
+        var curve = u.Unit.attributes!.boosterVelocityAccelCurve.Evaluate(v0);
+        var expected = v0 + (curve * share * 1.15f * 2.55f - 9.81f) * 0.02f;
+        Assert.Equal(expected, u.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void BoostingOnTheGroundEndsOnlyAfterHalfASecond()
+    {
+        // A shallow stick is in the booster zone but too weak to lift the unit, so it boosts while grounded.
+        using var u = new UnitOnAMap();
+        u.Move(0.5f, 0.25f);
+        u.Host.Step(24);
+        Assert.True(u.Unit.isGrounded, "grounded");
+        Assert.True(u.Unit.boostersOn);
+        Assert.Equal(0.48f, u.Unit.boostTime, 4);
+
+        // 0.5 s is summed from steps of 0.02, so the step that ends it is the 26th or the 27th.
+        var more = u.Host.StepUntil(() => !u.Unit.boostersOn, 5, "the end of the boost");
+        Assert.InRange(24 + more, 26, 27);
+        Assert.Equal(0, u.Unit.boostTime);
+        u.Host.Step(1);
+        Assert.True(u.Unit.boostersOn, "boosting again");
+    }
+
     private static readonly IEqualityComparer<Vector3> Near = new NearVectors();
 
     private sealed class NearVectors : IEqualityComparer<Vector3>
