@@ -6,6 +6,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Match.Scenery;
 
 namespace Brakmoor.Game.Match;
 
@@ -67,10 +68,11 @@ public static class MapTemplates
         map.bundle = bundle;
 
         var solids = Child(root.Transform, "Solids");
+        var drawn = BuildScenery(bundle, root.Transform);
         foreach (var block in data.ground)
-            Block(solids, block, GroundColour);
+            Block(solids, block, drawn ? null : GroundColour);
         foreach (var block in data.platforms)
-            Block(solids, block, PlatformColour);
+            Block(solids, block, drawn ? null : PlatformColour);
 
         map.defaultSpawn = Marker(root.Transform, "DefaultSpawn", data.defaultSpawn);
         map.spawnPoints = Markers(root.Transform, "SpawnPoints", data.spawnPoints);
@@ -91,15 +93,34 @@ public static class MapTemplates
         return root;
     }
 
-    private static void Block(Transform parent, MapRect block, Color colour)
+    /// <summary>The bundle's art over the arena; false when it has none that can be shown, and the blocks are then drawn plainly.</summary>
+    private static bool BuildScenery(LoadedMapBundle bundle, Transform parent)
+    {
+        if (bundle.Scenery.layers.Count == 0)
+            return false;
+        try
+        {
+            MapScenery.Build(bundle, parent);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            GameLog.LogError("[Map] The art of map " + bundle.Map.id + " could not be shown: " + e.Message, LogImportance.Major);
+            return false;
+        }
+    }
+
+    private static void Block(Transform parent, MapRect block, Color? colour)
     {
         var go = new GameObject("Block") { Layer = MatchLayers.Ground };
         go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(block.x + block.width / 2, block.y + block.height / 2, 0);
         go.AddComponent<BoxCollider2D>().Size = new Vector2(block.width, block.height);
+        if (colour is not { } fill)
+            return;
         var shape = go.AddComponent<ShapeRenderer>();
         shape.Size = new Vector2(block.width, block.height);
-        shape.Color = colour;
+        shape.Color = fill;
     }
 
     private static Transform[] Markers(Transform parent, string name, List<Vector2> positions)

@@ -20,7 +20,7 @@ namespace Brakmoor.Game.Player;
 /// copy that follows the stream. Bots are owned by the master client. Movement, boosters, attributes, animation and
 /// skins are companions that plug into the marked steps of the frame and the physics step.
 /// </summary>
-public sealed partial class PlayerController : Component, INetworked, IStreamObserver
+public sealed partial class PlayerController : Component, INetworked, IStreamObserver, ICameraTarget
 {
     /// <summary>Milliseconds without a state after which the master client hands a silent copy back to its owner.</summary>
     public const int OwnershipRecoveryMilliseconds = 1250;
@@ -566,7 +566,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         boosters = spec.boosters;
     }
 
-    private static UnitData? FindUnitSpec(int unitId)
+    internal static UnitData? FindUnitSpec(int unitId)
     {
         var units = ManagerRegistry.arsenalDispenser?.arsenal?.unitsSpecs;
         if (units is null)

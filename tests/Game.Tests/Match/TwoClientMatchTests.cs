@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Net;
+using System.Numerics;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Time;
+using Brakmoor.Rooms.Transport.Udp;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>
+/// The match scene and a second player on real UDP through a room server: both units are made on both clients,
+/// and each client's copy of the other's unit follows its owner smoothly.
+/// </summary>
+public sealed class TwoClientMatchTests
+{
+    [Fact]
+    public void EachClientsCopyOfTheOthersUnitFollowsItsOwnerSmoothly()
+    {
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        RunDuel(server.Port);
+    }
+
+    [Fact]
+    public void TheStandaloneRoomServerProcessCarriesTheMatch()
+    {
+        using var process = StartRoomServerProcess(out var port);
+        try
+        {
+            RunDuel(port);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
+    private static void RunDuel(int port)
+    {
+        var game = new TestGame();
+        var servers = TestGame.Create<PhotonServersManager>();
+        ManagerRegistry.photonServersManager = servers;
+        servers.SetRegionName("eu");
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", port)]);
+        using var scene = new MatchScene(
+            new MatchSettings { roomName = "duel", createsFriendMatch = true, friendMatchRegion = "eu", maxPlayers = 4, mapId = 0, matchSeconds = 300 },
+            new GameplaySceneOptions { Regions = regions, Clock = new StopwatchClock() },
+            game);
+        var room = scene.Room;
+        game.StepUntil(() => room.SpawnedPlayer is not null && room.Stage == MatchStage.Gameplay, "the host's own unit in gameplay");
+        var host = room.SpawnedPlayer!;
+
+        var peer = UnitPeer.Create(port, "second");
+        peer.client.ConnectToRegion(RegionCode.eu);
+        game.StepUntil(() => peer.client.State == ClientState.ConnectedToMaster, "the peer on the master server");
+        peer.client.JoinRoom("duel");
+        game.StepUntil(() => peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team), "the peer in the room with a team");
+        peer.Spawn(new Vector2(-20, 1));
+
+        // The host's client makes a copy of the peer's unit, which is not its own and follows the stream.
+        PlayerController? copy = null;
+        game.StepUntil(() => (copy = FindCopy(room)) is not null, "the peer's unit on the host");
+        Assert.False(copy!.IsMine);
+        Assert.Equal("second", copy.Nickname);
+        Assert.Equal(2, room.allSpawnedPlayers.Count);
+        game.StepUntil(() => peer.copies.Count == 1, "the host's unit on the peer");
+
+        var shownByHost = new List<float>();
+        var ownerAtHost = new List<float>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            game.Host.Step();
+            shownByHost.Add(copy.Transform.Position.X);
+            ownerAtHost.Add(peer.position.X);
+            Thread.Yield();
+        }
+
+        // Settled: the copy moves forward only, in small steps, and trails its owner by about the display delay.
+        var settled = shownByHost.Skip(shownByHost.Count / 3).ToList();
+        for (var i = 1; i < settled.Count; i++)
+        {
+            Assert.True(settled[i] >= settled[i - 1] - 0.001f, $"the copy went back at frame {i}: {settled[i - 1]} to {settled[i]}");
+            Assert.True(settled[i] - settled[i - 1] < 0.6f, $"the copy jumped at frame {i}: {settled[i - 1]} to {settled[i]}");
+        }
+
+        var lag = ownerAtHost[^1] - shownByHost[^1];
+        Assert.InRange(lag, 0f, peer.speed * 1.0f);
+        Assert.True(shownByHost[^1] > -20 + peer.speed * 1.5f, "the copy walked with its owner");
+
+        // The peer's copy of the host's standing unit sits where the host stands, with the host's health.
+        var hostCopy = peer.copies.Values.Single();
+        Assert.True(Vector3.Distance(hostCopy.shown, host.Transform.Position with { Z = 0 }) < 0.1f, $"the host's unit is shown at {hostCopy.shown}, it stands at {host.Transform.Position}");
+        Assert.Equal(host.CurrentHealth, hostCopy.last.health);
+        Assert.True(hostCopy.interpolation.snapshotCount > 10);
+    }
+
+    private static PlayerController? FindCopy(RoomMainController room)
+    {
+        foreach (var unit in room.allSpawnedPlayers.Values)
+        {
+            if (!unit.IsMine)
+                return unit;
+        }
+
+        return null;
+    }
+
+    /// <summary>services/RoomServer as its own process on a free port, with the policy shipped beside it.</summary>
+    private static Process StartRoomServerProcess(out int port)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add("--port");
+        info.ArgumentList.Add("0");
+        info.ArgumentList.Add("--region");
+        info.ArgumentList.Add("eu");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start the room server.");
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The room server exited: " + process.StandardError.ReadToEnd());
+            const string prefix = "listening on port ";
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                port = int.Parse(line[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture);
+                return process;
+            }
+        }
+
+        process.Kill(true);
+        throw new TimeoutException("The room server did not report its port.");
+    }
+}
