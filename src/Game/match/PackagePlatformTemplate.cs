@@ -14,7 +14,7 @@ public static class PackagePlatformTemplate
         var visuals = root.AddComponent<PackagePlatformVisuals>();
         var slab = new GameObject("Slab");
         slab.Transform.SetParent(root.Transform, false);
-        slab.Transform.LocalPosition = new Vector3(0, -0.85f, 0);
+        slab.Transform.LocalPosition = new Vector3(0, -0.4f, 0);
         var shape = slab.AddComponent<ShapeRenderer>();
         shape.Size = new Vector2(1.2f, 0.2f);
         shape.Color = new Color(0.3f, 0.75f, 0.85f);

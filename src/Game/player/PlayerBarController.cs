@@ -15,7 +15,8 @@ namespace Brakmoor.Game.Player;
 /// </summary>
 public sealed class PlayerBarController : Component, IPoolable
 {
-    public const float TeamMarkerPadding = 0.08f;
+    /// <summary>The marker reaches 0.08 world units (8 canvas units) beyond the nickname.</summary>
+    public const float TeamMarkerPadding = 8f;
 
     public Image? frame;
     public Image? stars;

@@ -8,15 +8,15 @@ using Brakmoor.Game.Player.Pools;
 namespace Brakmoor.Game.Player;
 
 /// <summary>
-/// Builds the player bar's object: a small world-space canvas (160 x 44 canvas units, 1.6 x 0.44 world units) with
+/// Builds the player bar's object: a small world-space canvas (160 x 60 canvas units, 1.6 x 0.6 world units) with
 /// the nickname on its team marker above the frame, the health fill over the armour fill, the stars at the left and
 /// the bad-connection mark at the right.
 /// </summary>
 public static class PlayerBarTemplate
 {
     public const float CanvasScale = 0.01f;
-    private static readonly Color FrameColour = new(0.08f, 0.09f, 0.12f, 0.85f);
-    private static readonly Color ArmourColour = new(0.85f, 0.85f, 0.9f);
+    // The fills take their colours from their sprites: the bar tints all of them alike when it fades (frame's colour).
+    private static readonly Sprite ArmourSprite = new(Texture.Solid("healthbarArmour", 4, 4, new Color(0.85f, 0.85f, 0.9f)), pixelsPerUnit: 4, name: "healthbarArmour");
 
     /// <summary>An inactive bar under <paramref name="parent"/>, ready to be a pool's template.</summary>
     public static PlayerBarController Build(Transform? parent, FloatingScoreGainPool? scores)
@@ -24,7 +24,7 @@ public static class PlayerBarTemplate
         var root = new GameObject("PlayerBar", new RectTransform());
         var rt = (RectTransform)root.Transform;
         rt.SetParent(parent, false);
-        rt.SizeDelta = new Vector2(160, 44);
+        rt.SizeDelta = new Vector2(160, 60);
         rt.LocalScale = new Vector3(CanvasScale, CanvasScale, 1);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
@@ -32,15 +32,16 @@ public static class PlayerBarTemplate
 
         var bar = root.AddComponent<PlayerBarController>();
         bar.pool = scores;
-        bar.teamImage = Box(root, "TeamImage", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(100, 22), Color.White);
+        bar.teamImage = Box(root, "TeamImage", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(100, 30), Color.White);
         bar.teamImageTransform = bar.teamImage.RectTransform;
-        bar.nickname = Label(root, "Nickname", new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(160, 22));
-        bar.frame = Box(root, "Frame", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(124, 20), FrameColour);
-        bar.healthImage = Fill(root, "Health", new Vector2(0, 13), new Vector2(120, 10), Color.White);
-        bar.armorImage = Fill(root, "Armor", new Vector2(0, 4), new Vector2(120, 5), ArmourColour);
-        bar.stars = Box(root, "Stars", new Vector2(0, 0), new Vector2(8, 10), new Vector2(14, 14), new Color(1f, 0.85f, 0.2f));
+        bar.nickname = Label(root, "Nickname", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(160, 30));
+        bar.frame = Box(root, "Frame", new Vector2(0.5f, 0), new Vector2(0, 13), new Vector2(124, 26), Color.White);
+        bar.healthImage = Fill(root, "Health", new Vector2(0, 12), new Vector2(118, 12), Color.White);
+        bar.armorImage = Fill(root, "Armor", new Vector2(0, 3), new Vector2(118, 7), Color.White);
+        bar.armorImage.Sprite = ArmourSprite;
+        bar.stars = Box(root, "Stars", new Vector2(0, 0), new Vector2(10, 13), new Vector2(16, 16), Color.White);
         bar.stars.Enabled = false;
-        var bad = Box(root, "BadConnection", new Vector2(1, 0), new Vector2(-8, 10), new Vector2(10, 10), new Color(0.95f, 0.5f, 0.1f));
+        var bad = Box(root, "BadConnection", new Vector2(1, 0), new Vector2(-10, 13), new Vector2(12, 12), new Color(0.95f, 0.5f, 0.1f));
         bar.badConnectionIndicator = bad.GameObject;
         bad.GameObject.SetActive(false);
         var items = new GameObject("Items");
@@ -96,7 +97,10 @@ public static class PlayerBarTemplate
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
         var text = go.AddComponent<Text>();
-        text.FontSize = 18;
+        text.FontSize = 26;
+        // A long nickname runs past the bar rather than vanishing.
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
         text.Alignment = TextAlignment.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;

@@ -589,6 +589,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         bar.ShowHealth();
         bar.SetupName(Nickname);
         bar.SetupTarget(Transform, view);
+        // The unit starts fully visible; the visibility follow calls this again whenever that changes.
+        bar.ShowHealthbar(visibility >= 0.8f, visibility, false);
         StartCoroutine(ColourBar());
     }
 

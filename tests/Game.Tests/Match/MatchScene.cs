@@ -14,6 +14,7 @@ internal sealed class MatchScene : IDisposable
     public MatchScene(MatchSettings settings, GameplaySceneOptions? options = null, TestGame? game = null)
     {
         Game = game ?? new TestGame();
+        InstallUnits();
         MatchConfig.CurrentSettings = settings;
         var chosen = (options ?? new GameplaySceneOptions()) with { ClientCreated = c => Client = c };
         if (chosen.Clock is null)
@@ -30,6 +31,20 @@ internal sealed class MatchScene : IDisposable
     public RoomMainController Room => GameplayRegistry.roomMainController!;
 
     public void Dispose() => Game.Dispose();
+
+    /// <summary>The three units of the catalogue with their health and armour, in an initialised dispenser of the current world.</summary>
+    public static void InstallUnits()
+    {
+        var dispenser = new GameObject("ArsenalDispenser").AddComponent<ArsenalDispenser>();
+        dispenser.arsenal = new Arsenal();
+        dispenser.Initialise();
+        dispenser.arsenal.unitsSpecs =
+        [
+            new UnitData { id = 0, name = "Marine", healthPoints = 100, startHealthPoints = 100, armorPoints = 50, startArmorPoints = 50, boosters = 100, speed = 5 },
+            new UnitData { id = 1, name = "Medic", healthPoints = 90, startHealthPoints = 90, armorPoints = 75, startArmorPoints = 75, boosters = 100, speed = 5 },
+            new UnitData { id = 2, name = "Sniper", healthPoints = 80, startHealthPoints = 80, armorPoints = 100, startArmorPoints = 100, boosters = 100, speed = 5 },
+        ];
+    }
 
     /// <summary>The room client's clock as the headless host's frame clock, so server time moves with the frames.</summary>
     internal sealed class FrameClock : IClock

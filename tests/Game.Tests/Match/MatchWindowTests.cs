@@ -1,0 +1,129 @@
+using System.Net;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Transport.Udp;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>
+/// A match on each shipped map drawn in a real window: the own unit with its bar and a second player's unit, seen
+/// through the match camera. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
+/// </summary>
+public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-shots-")
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheOwnUnitWithItsBarAndASecondPlayersUnitAreDrawnOnTheMap(int mapId)
+    {
+        var path = Path.Combine(Folder, $"match-{mapId}.png");
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        Vector2 ownBar = default, ownName = default, ownBody = default, otherBody = default, otherName = default;
+        var seen = false;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
+            GameEntry.ResetProcessState();
+            var servers = new GameObject("PhotonServersManager").AddComponent<PhotonServersManager>();
+            ManagerRegistry.photonServersManager = servers;
+            servers.SetRegionName("eu");
+            MatchScene.InstallUnits();
+            MatchConfig.CurrentSettings = new MatchSettings { roomName = "shot", createsFriendMatch = true, friendMatchRegion = "eu", maxPlayers = 4, mapId = mapId };
+            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions
+            {
+                Regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]),
+                Clock = new Brakmoor.Rooms.Time.StopwatchClock(),
+                ClientCreated = c => c.NickName = "host",
+            });
+            host.World.Scenes.LoadNow(GameScenes.Gameplay);
+            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            var director = new GameObject("Director").AddComponent<SecondPlayerDirector>();
+            director.port = server.Port;
+            host.Run();
+
+            var room = GameplayRegistry.roomMainController!;
+            var own = room.SpawnedPlayer;
+            var other = room.allSpawnedPlayers.Values.FirstOrDefault(u => !u.IsMine);
+            var camera = Camera.Main!;
+            seen = own is not null && other is not null;
+            if (!seen)
+                return;
+            Console.WriteLine($"map {mapId}: own at {own!.Transform.Position}, other at {other!.Transform.Position}, camera at {camera.Transform.Position} size {camera.OrthographicSize}");
+            ownBody = camera.WorldToScreenPoint(own!.Transform.Position + new Vector3(0, 0.3f, 0));
+            ownBar = camera.WorldToScreenPoint(own.playerBar!.healthImage!.Transform.Position);
+            otherBody = camera.WorldToScreenPoint(other!.Transform.Position + new Vector3(0, 0.3f, 0));
+            otherName = camera.WorldToScreenPoint(other.playerBar!.nickname!.Transform.Position);
+            ownName = camera.WorldToScreenPoint(own.playerBar.nickname!.Transform.Position);
+        });
+
+        Assert.True(seen, "both units were in the match when the screenshot was taken");
+        var image = ScreenCapture.LoadPng(path);
+        Assert.True(Near(image, ownBar, 3, p => p.G > 150 && p.R < 90 && p.B < 110), $"the own bar's green health fill at {ownBar}");
+        Assert.True(Near(image, ownBody, 4, p => p.R > 170 && p.G < 110 && p.B < 110), $"the own unit (team Alpha, red) at {ownBody}");
+        Assert.True(Near(image, otherBody, 4, p => p.B > 170 && p.R < 110), $"the second player's unit (team Beta, blue) at {otherBody}");
+        Assert.True(Near(image, ownName, 14, p => p.R > 200 && p.G > 200 && p.B > 200), $"the own nickname at {ownName}");
+        Assert.True(Near(image, otherName, 14, p => p.R > 200 && p.G > 200 && p.B > 200), $"the second player's nickname at {otherName}");
+    }
+
+    private static bool Near(PixelImage image, Vector2 at, int radius, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                int x = (int)at.X + dx, y = (int)at.Y + dy;
+                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && match(image.GetPixel(x, y)))
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Brings a second player in once the host's own unit stands, and puts its unit four units beside the host, towards the middle of the map.</summary>
+    private sealed class SecondPlayerDirector : Component
+    {
+        public int port;
+        private UnitPeer? peer;
+        private bool joining;
+
+        protected override void Update()
+        {
+            var room = GameplayRegistry.roomMainController;
+            var own = room?.SpawnedPlayer;
+            if (own is null)
+                return;
+            if (peer is null)
+            {
+                peer = UnitPeer.Create(port, "second");
+                peer.speed = 0f;
+                peer.client.ConnectToRegion(RegionCode.eu);
+                return;
+            }
+
+            if (!joining && peer.client.State == ClientState.ConnectedToMaster)
+            {
+                joining = true;
+                peer.client.JoinRoom("shot");
+            }
+
+            if (peer.unit is null && peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team))
+                peer.Spawn(new Vector2(own.Transform.Position.X + (own.Transform.Position.X > 0 ? -4f : 4f), own.Transform.Position.Y));
+        }
+    }
+}
