@@ -50,6 +50,9 @@ internal static class ObjectCopier
             copy.StartCalled = false;
             copy.StartQueued = false;
             copy.IsLive = false;
+            // The original's places in the update lists are its own: a copy that kept them would never be updated.
+            copy.ListActive = 0;
+            copy.ListPresent = 0;
             go.AttachCopied(copy);
             map[c] = copy;
             copies.Add((c, copy));

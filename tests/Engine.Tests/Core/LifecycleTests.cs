@@ -174,6 +174,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfAnObjectThatWasOnceLiveIsUpdatedOnItsOwn()
+    {
+        // A pool's template: made active, put away inactive at once, and copied in the same frame.
+        var template = new GameObject("template");
+        Add(template, "t");
+        template.SetActive(false);
+        HookRecorder.Log.Clear();
+
+        var copy = GameObject.Instantiate(template);
+        copy.SetActive(true);
+        host.Step(2);
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable", "t.Start", "t.Update", "t.Update" }, HookRecorder.Log);
+    }
+
+    [Fact]
     public void LookupsCoverSelfChildrenParentsAndTheScene()
     {
         var root = new GameObject("root") { Tag = "Player" };
