@@ -208,11 +208,15 @@ public sealed partial class RoomMainController
     private void ExtendPreparation()
     {
         var now = ServerTime;
-        var end = Math.Max(NextStageTime, Math.Min(NextStageTime + extraPrepDuration, now + prepRefillDurationCap));
+        var end = ExtendedPreparationEnd(NextStageTime, now, extraPrepDuration, prepRefillDurationCap);
         GameLog.Log("Server time: " + now.ToString(System.Globalization.CultureInfo.InvariantCulture), LogImportance.Dev);
         GameLog.Log("Next stage at " + end.ToString(System.Globalization.CultureInfo.InvariantCulture), LogImportance.Dev);
         WriteRoom(MatchPropertyKeys.NextStageTime, end);
     }
+
+    /// <summary>The end of preparation after a player came or went: later by the extension, within the cap from now, never earlier.</summary>
+    public static double ExtendedPreparationEnd(double end, double now, double extension, double cap) =>
+        Math.Max(end, Math.Min(end + extension, now + cap));
 
     private void RebuildNetworkPlayers()
     {
