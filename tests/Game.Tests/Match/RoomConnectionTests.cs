@@ -207,6 +207,25 @@ public sealed class RoomConnectionTests : IDisposable
         Assert.Single(game.Log.Containing("[RoomInitialisation] Connecting to the room service failed"));
     }
 
+    // A region with no server and a connect while one is under way are refused at once: the failure must still reach the screen.
+    [Theory]
+    [InlineData("asia", false)]
+    [InlineData("us", true)]
+    public void ARefusedConnectReportsTheFailureInsteadOfWaitingForAnAnswer(string region, bool connectFirst)
+    {
+        var initialiser = Initialiser(new MatchSettings());
+        var counts = Count(initialiser);
+        servers.SetRegionName(region);
+        if (connectFirst)
+            initialiser.Client!.ConnectToRegion(RegionCode.us);
+        initialiser.JoinRandomRoom();
+
+        Assert.Equal(1, counts.connectionFailed);
+        Assert.False(initialiser.connectionPending);
+        Assert.Null(initialiser.pendingAction);
+        Assert.Single(game.Log.Containing("[RoomInitialisation] The connection to the room service could not be started"));
+    }
+
     private RoomInitialiser Initialiser(MatchSettings settings, int slot = -1, RoomClient? client = null)
     {
         if (client is null)
