@@ -58,9 +58,13 @@ public static class GameplayScene
         var client = CreateClient(options);
         var root = new GameObject("Gameplay");
 
-        var optimizer = Child(root, "BandwidthOptimizer").AddComponent<BandwidthOptimizer>();
+        // Configured before it wakes: the optimizer builds its compressors in Awake.
+        var optimizerObject = Child(root, "BandwidthOptimizer");
+        optimizerObject.SetActive(false);
+        var optimizer = optimizerObject.AddComponent<BandwidthOptimizer>();
         optimizer.keepAlive = false;
         optimizer.floatCompressors.Add(HealthCompressor);
+        optimizerObject.SetActive(true);
 
         var network = Child(root, "RoomNetworkLoop").AddComponent<RoomNetworkLoop>();
         network.client = client;

@@ -363,10 +363,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     protected override void Update()
     {
-        var client = Client;
-        if (client is { InRoom: true } && !IsMine && !isDead)
-            Transform.LocalPosition = interpolation.Step(client.ServerTime, Transform.LocalPosition, Time.DeltaTime);
-
+        InterpolateCopy();
         PresentationStep();
         if (playerBar is not null)
         {
@@ -380,6 +377,14 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
                     playerBar.HideHealth();
             }
         }
+    }
+
+    /// <summary>On a client that does not own the unit, while in a room: shows the copy along its received states. Runs every frame.</summary>
+    public void InterpolateCopy()
+    {
+        var client = Client;
+        if (client is { InRoom: true } && !IsMine && !isDead)
+            Transform.LocalPosition = interpolation.Step(client.ServerTime, Transform.LocalPosition, Time.DeltaTime);
     }
 
     protected override void FixedUpdate()
