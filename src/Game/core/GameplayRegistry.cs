@@ -43,7 +43,6 @@ public static class GameplayRegistry
         humanInputController = null;
         bulletPool = null;
         weaponEffects = null;
-        Match.MatchConfig.Reset();
         Match.PingManager.verifyPing = true;
     }
 }

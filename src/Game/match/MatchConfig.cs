@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Match;
@@ -8,6 +9,8 @@ namespace Brakmoor.Game.Match;
 /// </summary>
 public static class MatchConfig
 {
+    static MatchConfig() => HostRuntime.ResettingForNewWorld += Reset;
+
     public const string DefaultRoomTypePrefix = "RELEASE";
 
     /// <summary>The next match's settings; replaced as a whole, never edited by the match.</summary>

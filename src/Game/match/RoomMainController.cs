@@ -60,6 +60,12 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     private Room? room;
     private Coroutine? gameplayTimers;
 
+    static RoomMainController() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () =>
+    {
+        StaticStageChangedEvent = delegate { };
+        StaticMatchLeftEvent = delegate { };
+    };
+
     public RoomMainController()
     {
         pauseHandler = OnApplicationPause;

@@ -38,7 +38,6 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
-            GameEntry.ResetProcessState();
             var servers = new GameObject("PhotonServersManager").AddComponent<PhotonServersManager>();
             ManagerRegistry.photonServersManager = servers;
             servers.SetRegionName("eu");
