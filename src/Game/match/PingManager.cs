@@ -149,10 +149,14 @@ public sealed class PingManager : GameController
         }
     }
 
+    /// <summary>An average above the limit (401 ms and up) in a room with someone else in it; alone there is nobody to lag.</summary>
+    public static bool IsKickable(int averagePing, int playersInRoom) =>
+        averagePing > HighPingLimit && playersInRoom >= MinPlayersForHighPingKick;
+
     private void CheckHighPing()
     {
         // In this order: with the check off, the average (and the last one the popup reports) is left alone.
-        if (!verifyPing || GetMyAveragePing() <= HighPingLimit || client!.PlayerList.Count < MinPlayersForHighPingKick)
+        if (!verifyPing || !IsKickable(GetMyAveragePing(), client!.PlayerList.Count))
             return;
         GameLog.LogError(string.Format(CultureInfo.InvariantCulture,
             "[RMC] Kicking myself: my average ping in buffer is {0}. Number of elements in buffer is {1}.", lastAveragePing, buffer.Length), LogImportance.Major);

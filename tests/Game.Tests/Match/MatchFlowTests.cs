@@ -151,6 +151,26 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void AHighPingKickGoesThroughTheRoomControllerWithItsPopupAndSparesSpectators()
+    {
+        using var scene = Offline();
+        var ping = Brakmoor.Game.Core.GameplayRegistry.pingManager!;
+        var client = scene.Client;
+
+        PlayerTeams.SetTeam(client, client.LocalPlayer, Team.Spectator);
+        ping.kickForHighPing!();
+        Assert.True(client.InRoom);
+
+        PlayerTeams.SetTeam(client, client.LocalPlayer, Team.Alpha);
+        ping.kickForHighPing();
+        Assert.True(scene.Room.kicked);
+        Assert.Equal(RoomMainController.KickPopup, scene.Game.Popups.Current?.Name);
+        scene.Game.Host.Step(5);
+        Assert.False(client.InRoom);
+        Assert.Equal(RoomMainController.KickPopup, scene.Game.Popups.Current?.Name); // no inactivity popup after a kick
+    }
+
+    [Fact]
     public void AnOfflinePauseMovesTheStageEndByThePausedTime()
     {
         using var scene = Offline();

@@ -138,6 +138,13 @@ public sealed class PingTests : IDisposable
             Assert.Equal(0, manager.GetLastAveragePing()); // the check off leaves the last average alone
     }
 
+    [Theory]
+    [InlineData(400, 2, false)]
+    [InlineData(401, 2, true)]
+    [InlineData(401, 1, false)]
+    public void OnlyAnAverageAbove400MsWithAnotherPlayerInTheRoomIsKicked(int average, int players, bool kicked) =>
+        Assert.Equal(kicked, PingManager.IsKickable(average, players));
+
     [Fact]
     public void TheRoomControllersKickReplacesTheDisconnect()
     {
