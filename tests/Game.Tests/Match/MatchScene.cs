@@ -14,7 +14,6 @@ internal sealed class MatchScene : IDisposable
     public MatchScene(MatchSettings settings, GameplaySceneOptions? options = null, TestGame? game = null)
     {
         Game = game ?? new TestGame();
-        InstallUnits();
         MatchConfig.CurrentSettings = settings;
         var chosen = (options ?? new GameplaySceneOptions()) with { ClientCreated = c => Client = c };
         if (chosen.Clock is null)
@@ -32,7 +31,10 @@ internal sealed class MatchScene : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    /// <summary>The three units of the catalogue with their health and armour, in an initialised dispenser of the current world.</summary>
+    /// <summary>
+    /// The three units of the catalogue with their health and armour, in an initialised dispenser of the current world;
+    /// without it units take their companions' defaults.
+    /// </summary>
     public static void InstallUnits()
     {
         var dispenser = new GameObject("ArsenalDispenser").AddComponent<ArsenalDispenser>();
@@ -40,9 +42,9 @@ internal sealed class MatchScene : IDisposable
         dispenser.Initialise();
         dispenser.arsenal.unitsSpecs =
         [
-            new UnitData { id = 0, name = "Marine", healthPoints = 100, startHealthPoints = 100, armorPoints = 50, startArmorPoints = 50, boosters = 100, speed = 5 },
-            new UnitData { id = 1, name = "Medic", healthPoints = 90, startHealthPoints = 90, armorPoints = 75, startArmorPoints = 75, boosters = 100, speed = 5 },
-            new UnitData { id = 2, name = "Sniper", healthPoints = 80, startHealthPoints = 80, armorPoints = 100, startArmorPoints = 100, boosters = 100, speed = 5 },
+            new UnitData { id = 0, name = "Marine", healthPoints = 100, startHealthPoints = 100, armorPoints = 50, startArmorPoints = 50, boosters = 100 },
+            new UnitData { id = 1, name = "Medic", healthPoints = 90, startHealthPoints = 90, armorPoints = 75, startArmorPoints = 75, boosters = 100 },
+            new UnitData { id = 2, name = "Sniper", healthPoints = 80, startHealthPoints = 80, armorPoints = 100, startArmorPoints = 100, boosters = 100 },
         ];
     }
 
