@@ -16,6 +16,37 @@ namespace Brakmoor.Game.Tests.Weapons;
 public sealed class FirefightTests
 {
     [Fact]
+    public void TheOwnUnitShootsABotDeadOnceAndIsNamedItsKiller()
+    {
+        using var map = Armed();
+        map.Unit.spawnData.primaryWeapon = 101;
+        map.Host.StepUntil(() => !map.Unit.IsBusy(2), 100, "the lock of the first weapon over");
+        map.Unit.EquipWeapon(101, 0, true);
+        var bot = SpawnBot(map, new Vector2(map.Start.X + 8, map.Start.Y));
+        var deaths = new List<DeathDetails>();
+        bot.DiedWithDetailsEvent += deaths.Add;
+
+        // The own unit's spawn protection ends with its invulnerability effect, which these tests do not run.
+        map.Unit.isInvincible = false;
+        map.Host.StepUntil(() => !bot.isInvincible && map.Unit.spawnedWeapon is not null, 300, $"spawn protection over (bot {bot.isInvincible}, weapon {map.Unit.currentWeaponId} {map.Unit.spawnedWeapon})");
+        var fullHealth = bot.health;
+
+        map.Aim(1, 0);
+        map.Bridge.mobileFire = true;
+        map.Host.StepUntil(() => bot.health < fullHealth, 200, "a first hit");
+        map.Host.StepUntil(() => bot.isDead, 3000, "the bot dead");
+        map.Host.Step(20);
+
+        var death = Assert.Single(deaths);
+        Assert.Equal(map.Unit.GetGameId(), death.killerId);
+        Assert.Equal(bot.GetGameId(), death.victimId);
+        Assert.Equal(101, death.sourceId);
+        var ammo = map.Unit.spawnedWeapon!.ammoState!;
+        Assert.True(ammo.TotalAmmoLeft < ammo.MaxAmmo);
+        Assert.True(GameplayRegistry.weaponEffects!.blood!.ShownCount > 0);
+    }
+
+    [Fact]
     public void NoBulletPassesAThinWallAtAnyCatalogueSpeed()
     {
         using var map = Armed();
@@ -86,5 +117,26 @@ public sealed class FirefightTests
         }
 
         throw new FileNotFoundException("The shipped catalogue was not found above the test's folder.", file);
+    }
+
+    private static PlayerController SpawnBot(UnitOnAMap map, Vector2 at)
+    {
+        var data = new PlayerSpawnData
+        {
+            botId = -1,
+            nickname = "Bot",
+            team = Team.None,
+            unitId = map.Unit.spawnData.unitId,
+            primaryWeapon = 101,
+            secondaryWeapon = 201,
+            abilities = [],
+            unitPerks = [],
+            gunPerks = [],
+            pistolPerks = [],
+        };
+        var created = map.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, new Vector3(at.X, at.Y + 0.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
+        var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
+        map.Host.StepUntil(() => bot.isGrounded, 300, "the bot on the floor");
+        return bot;
     }
 }
