@@ -15,6 +15,8 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     public const string AimStickSensitivityKey = "GameSettings.aimingJoystickSensitivity";
 
     public AttributesController? attributes;
+    public EffectsController? effectsController;
+    public AbilitiesController? abilitiesController;
     public PlayerSkinInstaller? skinInstaller;
     public PlayerMecanimController? mecanimController;
     public PlayerSkin? loadedSkin;
@@ -52,6 +54,13 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     partial void OnCreatedCompanions()
     {
         attributes ??= GameObject.GetComponent<AttributesController>() ?? GameObject.AddComponent<AttributesController>();
+        if (effectsController is null)
+        {
+            effectsController = GameObject.GetComponent<EffectsController>() ?? GameObject.AddComponent<EffectsController>();
+            effectsController.SetupOwner(this);
+        }
+
+        attributes.effectsController = effectsController;
         attributes.SetupOwner(this);
         attributes.LoadStatsFromSpec(FindUnitSpec(spawnData.unitId), spawnData.unitPerks);
         SetupInitStats();
@@ -60,6 +69,13 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
         matchCamera ??= GameplayRegistry.cameraController;
         InstallSkin();
     }
+
+    /// <summary>Applies an effect to this unit through its holder; the holder decides nothing is applied below id 500.</summary>
+    public void ApplyEffect(int effectId, int level) => effectsController?.AddEffect(effectId, level, -1);
+
+    public void RemoveEffect(int effectId) => effectsController?.RemoveEffectBySpecId(effectId);
+
+    public bool HasEffect(int effectId) => effectsController?.HasActiveEffect(effectId) == true;
 
     Transform? ICameraTarget.Transform => EngineObject.IsAlive(GameObject) ? Transform : null;
 

@@ -221,7 +221,7 @@ public sealed partial class PlayerController
             return;
         float value;
         if (a > 0)
-            value = a;
+            value = HasEffect(517) || HasEffect(521) ? a / 1.25f : a;
         else
         {
             var maxH = attributes?.maxHealth ?? maxHealth;

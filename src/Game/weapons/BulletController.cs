@@ -204,6 +204,8 @@ public sealed class BulletController : ProjectileController, IPoolable
             target.ShowTempBar();
             target.DealDamage(dealt, ownerGameId, GetWeaponId(), weapon?.skinId ?? 0, Vector2.Zero, point, headshot, DamageKind.Default);
             DealSplashDamage(target);
+            for (var i = 0; i < effectsOnHit.Count; i++)
+                target.ApplyEffect(effectsOnHit[i], 0);
         }
 
         if (aoeDamage is not null)

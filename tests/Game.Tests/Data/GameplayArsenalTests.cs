@@ -14,6 +14,7 @@ public sealed class GameplayArsenalTests : IDisposable
 
     private sealed class TestAbility : AbilityLogic
     {
+        public override bool IsActive() => false;
     }
 
     private static ExplosiveController Template(int id)

@@ -7,8 +7,6 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Player;
 using Brakmoor.Game.Weapons;
-using Newtonsoft.Json.Linq;
-using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Weapons;
 
@@ -91,33 +89,7 @@ public sealed class FirefightTests
     }
 
     /// <summary>The match with the shipped weapons and units in the catalogue, as the root scene loads them.</summary>
-    private static UnitOnAMap Armed() => new(beforeScene: Arm);
-
-    private static void Arm()
-    {
-        var holder = new GameObject("Managers");
-        var dispenser = holder.AddComponent<ArsenalDispenser>();
-        var arsenal = new Arsenal
-        {
-            weaponSpecs = Catalogue("weapons.json").Select(w => WeaponData.FromSpec(w.ToObject<SerializableWeaponSpec>()!)).ToList(),
-            unitsSpecs = Catalogue("units.json").Select(u => UnitData.FromSpec(u.ToObject<SerializableUnitSpec>()!)).ToList(),
-        };
-        dispenser.arsenal = arsenal;
-        dispenser.Initialise();
-        WeaponTemplates.AddTo(arsenal, holder.Transform);
-    }
-
-    private static JArray Catalogue(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", "catalogue", file);
-            if (File.Exists(path))
-                return JArray.Parse(File.ReadAllText(path));
-        }
-
-        throw new FileNotFoundException("The shipped catalogue was not found above the test's folder.", file);
-    }
+    private static UnitOnAMap Armed() => new(beforeScene: () => ShippedCatalogue.Load());
 
     private static PlayerController SpawnBot(UnitOnAMap map, Vector2 at)
     {
