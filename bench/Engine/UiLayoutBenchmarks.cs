@@ -77,7 +77,7 @@ public class UiLayoutBenchmarks
     [Benchmark(Baseline = true)]
     public void StillFrame() => host.Step();
 
-    /// <summary>A whole frame in which one label changes: a layout pass over the canvas and one new text layout.</summary>
+    /// <summary>A whole frame in which one label changes: a layout pass over its column (its groups) and one new text layout.</summary>
     [Benchmark]
     public void OneLabelChangesFrame()
     {

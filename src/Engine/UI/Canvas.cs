@@ -157,6 +157,7 @@ public sealed class Canvas : Component, IOverlayPass
         if (IsRootCanvas && renderMode == CanvasRenderMode.ScreenSpaceOverlay)
             FitToScreen();
         RectTransform.EnsureTree();
+        UiLayoutState.RunPending();
         if (!force && layoutVersion == UiLayoutState.Version)
             return;
         UiLayoutState.Suspended++;

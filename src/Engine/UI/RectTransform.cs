@@ -26,6 +26,9 @@ public class RectTransform : Transform
     private bool rectDirty = true;
     private bool syncing;
 
+    /// <summary>Queued for a layout pass of its own subtree.</summary>
+    internal bool LayoutPending { get; set; }
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -218,7 +221,8 @@ public class RectTransform : Transform
         {
             // A new parent: the anchored position stays and the rectangle follows the new parent's.
             knownParent = Parent;
-            MarkShapeChanged();
+            MarkRectDirty(this);
+            UiLayoutState.MarkDirty();
             return;
         }
 
@@ -303,10 +307,11 @@ public class RectTransform : Transform
         MarkShapeChanged();
     }
 
+    // A rectangle's own shape reaches its subtree and the groups it sits in, nothing else.
     private void MarkShapeChanged()
     {
         MarkRectDirty(this);
-        UiLayoutState.MarkDirty();
+        UiLayoutState.MarkDirty(this);
     }
 
     private static void MarkRectDirty(RectTransform t)

@@ -72,7 +72,7 @@ public class Text : Graphic, ILayoutElement
             if (this.value == value)
                 return;
             this.value = value;
-            UiLayoutState.MarkDirty();
+            MarkLayoutDirty();
         }
     }
 
@@ -231,7 +231,16 @@ public class Text : Graphic, ILayoutElement
         if (EqualityComparer<T>.Default.Equals(field, v))
             return;
         field = v;
-        UiLayoutState.MarkDirty();
+        MarkLayoutDirty();
+    }
+
+    // A text's sizes matter only to its own object and the groups it sits in.
+    private void MarkLayoutDirty()
+    {
+        if (Transform is RectTransform rt)
+            UiLayoutState.MarkDirty(rt);
+        else
+            UiLayoutState.MarkDirty();
     }
 
     /// <summary>A layout kept until its text or settings change.</summary>

@@ -84,6 +84,66 @@ public class LayoutGroupTests
         Assert.Equal(400f, ((RectTransform)label.Transform).WorldRect.YMax, 2);
     }
 
+    [Fact]
+    public void ALabelChangeLaysOutItsGroupsAndLeavesTheRestOfTheCanvasAlone()
+    {
+        using var ui = new UiFixture();
+
+        // A label in a group in a fitted group: both must follow it. A counter beside them must not be laid out.
+        var outer = ui.Rect("outer", 0, 0, 200, 10);
+        outer.Pivot = new Vector2(0, 1);
+        outer.AnchoredPosition = new Vector2(0, 500);
+        var outerGroup = outer.GameObject.AddComponent<VerticalLayoutGroup>();
+        outerGroup.ChildForceExpandHeight = false;
+        outer.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var inner = UiFixture.Rect("inner", outer, 0, 0, 200, 10);
+        var innerGroup = inner.GameObject.AddComponent<VerticalLayoutGroup>();
+        innerGroup.ChildForceExpandHeight = false;
+        inner.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var label = UiFixture.Rect("label", inner, 0, 0, 200, 10).GameObject.AddComponent<Text>();
+        label.Font = TestFonts.Mono;
+        label.Value = "one";
+        var bystander = ui.Rect("bystander", 300, 0, 100, 100).GameObject.AddComponent<CountingController>();
+        ui.Host.Step();
+        var oneLine = outer.Rect.Height;
+        var passes = bystander.Passes;
+
+        label.Value = "one\ntwo\nthree";
+        ui.Host.Step();
+
+        Assert.Equal(3 * oneLine, outer.Rect.Height, 2);
+        Assert.Equal(3 * oneLine, inner.Rect.Height, 2);
+        Assert.Equal(passes, bystander.Passes);
+
+        // A change whose reach is unknown (an activation) still lays out the whole canvas.
+        inner.GameObject.SetActive(false);
+        ui.Host.Step();
+        Assert.Equal(passes + 1, bystander.Passes);
+        Assert.Equal(0f, outer.Rect.Height, 2);
+    }
+
+    [Fact]
+    public void AResizedRectangleLaysOutTheGroupsBelowIt()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Rect("panel", 0, 0, 200, 100);
+        var row = UiFixture.Rect("row", panel, 0, 0, 200, 100);
+        row.AnchorMin = Vector2.Zero;
+        row.AnchorMax = Vector2.One;
+        row.SizeDelta = Vector2.Zero;
+        row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        var a = Item(row, "a");
+        var b = Item(row, "b");
+        ui.Host.Step();
+        Assert.Equal(100f, b.WorldRect.X, 2);
+
+        panel.SizeDelta = new Vector2(400, 100);
+        ui.Host.Step();
+
+        Assert.Equal(200f, a.WorldRect.Width, 2);
+        Assert.Equal(200f, b.WorldRect.X, 2);
+    }
+
     private static RectTransform Item(RectTransform parent, string name, float preferredWidth = -1, float preferredHeight = -1)
     {
         var rt = UiFixture.Rect(name, parent, 0, 0, 10, 10);
@@ -94,4 +154,16 @@ public class LayoutGroupTests
     }
 
     private static UiRect Round(UiRect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
+
+    /// <summary>Counts the layout passes that reach its object.</summary>
+    private sealed class CountingController : Component, ILayoutController
+    {
+        public int Passes { get; private set; }
+
+        public void SetLayoutHorizontal() => Passes++;
+
+        public void SetLayoutVertical()
+        {
+        }
+    }
 }
