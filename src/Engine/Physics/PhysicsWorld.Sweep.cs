@@ -116,8 +116,11 @@ public sealed partial class PhysicsWorld
             {
                 if (pair.SweptInside)
                 {
+                    // Two swept bodies share the pair: the one that ended inside holds it in its list, and either may
+                    // see it left. Left in a list after its end, the pair would be pooled and met again emptied.
                     pair.SweptInside = false;
-                    rb.SweptPairs.Remove(pair);
+                    pair.A.Attached?.SweptPairs.Remove(pair);
+                    pair.B.Attached?.SweptPairs.Remove(pair);
                 }
 
                 sweepStops.Add(new SweepStop(pair, hit.Exit, false));

@@ -23,6 +23,7 @@ public static class GameplayRegistry
     public static Player.Pools.PlayerBarPool? playerBarPool;
     public static Player.Pools.PackagePlatformPool? packagePlatformPool;
     public static Match.CameraController? cameraController;
+    public static AI.AIManager? aiManager;
     public static Match.HumanInputController? humanInputController;
     public static Weapons.BulletPool? bulletPool;
     public static Weapons.WeaponEffects? weaponEffects;

@@ -55,6 +55,10 @@ public static class GameplayScene
     {
         ArgumentNullException.ThrowIfNull(options);
         MatchLayers.Name(World.Current.Layers);
+
+        // Units pass through one another: bots walk the same authored paths, and a unit standing on a path (or on
+        // another's head) would otherwise block every bot behind it.
+        Engine.Physics.Physics2D.IgnoreLayerCollision(MatchLayers.Player, MatchLayers.Player);
         var client = CreateClient(options);
         var root = new GameObject("Gameplay");
 
@@ -89,6 +93,13 @@ public static class GameplayScene
         room.roomInitialiser = initialiser;
         room.mapsToLoad = MapTemplates.LoadShipped();
         ping.kickForHighPing = () => room.Kick(KickReason.HighPing);
+        var bots = Child(managers, "AIManager").AddComponent<AI.AIManager>();
+        // Capture points are played by the capture-point brain and bases by the base brain; the modes the game has
+        // (arena and team deathmatch) have neither, so their bots patrol and fight.
+        bots.botBrain = new AI.BrakmoorAI { Name = "BrakmoorAI", brain = new AI.Epsilon { Name = "Epsilon", botLevelsAsset = BotLevelsAsset.LoadShipped() } };
+        bots.botDataAsset = BotDataAsset.LoadShipped();
+        bots.RoomController = room;
+        bots.Client = client;
         var health = Child(managers, "MasterClientHealthCheck").AddComponent<MasterClientHealthCheck>();
         health.Client = client;
         health.pingManager = ping;

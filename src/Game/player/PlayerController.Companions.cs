@@ -111,6 +111,7 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     partial void OwnerPhysicsStep()
     {
         var dt = Time.DeltaTime;
+        ThinkStep();
         if (CanWalk)
             Walk();
         Aim(dt);

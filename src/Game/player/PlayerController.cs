@@ -522,7 +522,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     private void CheckOrphan(RoomClient client)
     {
-        if (!client.IsMasterClient || ownerActorId == 0)
+        // A room-owned unit (a bot) stays when its creator leaves: the next master adopts it.
+        if (!client.IsMasterClient || ownerActorId == 0 || view.IsRoomView)
             return;
         if (client.CurrentRoom?.FindPlayer(ownerActorId) is null)
             DestroySelf();

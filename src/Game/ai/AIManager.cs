@@ -1,0 +1,571 @@
+using System.Collections;
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Platform.Analytics;
+using Brakmoor.Rooms.Client;
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.AI;
+
+/// <summary>
+/// Fills the room with bots. The master client chooses their level, names and sides, publishes them as room
+/// properties, decides per side how many of the eight slots take part, and spawns, respawns and removes the bot
+/// characters (room-owned, so they outlive the client that made them); a new master adopts them. Every client learns
+/// which slots take part and live from two bit masks in the manager's state stream. The brains do the rest.
+/// </summary>
+public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserver
+{
+    /// <summary>The scene view id of the bot masks' stream.</summary>
+    public const int ViewId = 2;
+    public const int RecordCount = 8;
+
+    public const string MaxBotCountKey = "MaxBotCount";
+    public const string CurrentBotCountKey = "CurrentBotCount";
+    public const string BotLevelKey = "BotLevel";
+    public const string BotNamePrefix = "BotName";
+    public const string BotTeamPrefix = "BotTeam";
+
+    /// <summary>Room flag, fixed when the room is made: the player's first, onboarding match.</summary>
+    public const string OnboardingMatchKey = "OnboardingMatch";
+    public const string LastBotsBracketKey = "LastBotsBracket";
+
+    public const float GameStartDelay = 1f;
+    public const float LoopStartDelay = 1f;
+    public const float FirstSpawnDelay = 11f;
+    public const float RespawnDelay = 8f;
+    public const float PassInterval = 0.5f;
+
+    /// <summary>Bots' brains run only while this is true; the development tools switch it.</summary>
+    public static bool operational = true;
+
+    private static BotDataAsset? staticBotData;
+
+    public BrakmoorAI? botBrain;
+    public BotDataAsset? botDataAsset;
+    public readonly List<BotRuntimeData> botRecords = new();
+    public readonly Dictionary<int, PlayerController> spawnedBots = new();
+    public readonly HashSet<int> pendingSpawns = new();
+    public BotMask participatingMask;
+    public BotMask aliveMask;
+    public int lastBotBracket;
+    public bool recordsInitialised;
+    public bool botsSetUp;
+
+    private readonly NetworkView view = new();
+    private readonly Action onPreparationStarted;
+    private readonly Action onGameStarted;
+    private readonly Action onGameOver;
+    private readonly Action<bool> onRoomLeft;
+    private readonly List<PlayerController> scratchUnits = new();
+    private RoomClient? client;
+    private RoomMainController? room;
+    private Coroutine? spawningRoutine;
+    private bool firstPass;
+
+    static AIManager() => HostRuntime.ResettingForNewWorld += static () =>
+    {
+        operational = true;
+        BotsCanThink = false;
+    };
+
+    public AIManager()
+    {
+        view.Component = this;
+        view.Observer = this;
+        onPreparationStarted = OnPreparationStarted;
+        onGameStarted = OnGameStarted;
+        onGameOver = OnGameOver;
+        onRoomLeft = OnRoomLeft;
+    }
+
+    /// <summary>True while the bots are being spawned: brains think only then.</summary>
+    public static bool BotsCanThink { get; set; }
+
+    /// <summary>How many bots the room may hold, published as "CurrentBotCount".</summary>
+    public int BotsCount { get; private set; }
+
+    public NetworkView View => view;
+
+    /// <summary>The match's room client; the masks' view is registered with it and its notices reach the manager.</summary>
+    public RoomClient? Client
+    {
+        get => client;
+        set
+        {
+            if (ReferenceEquals(client, value))
+                return;
+            if (client is not null)
+            {
+                client.RemoveCallbackTarget(this);
+                client.UnregisterView(view);
+            }
+
+            client = value;
+            if (client is null)
+                return;
+            client.AddCallbackTarget(this);
+            client.RegisterSceneView(view, ViewId);
+        }
+    }
+
+    public RoomMainController? RoomController
+    {
+        get => room;
+        set => room = value;
+    }
+
+    /// <summary>The records of the slots that take part, in slot order.</summary>
+    public BotRuntimeData[] GetParticipatingBotsData()
+    {
+        var list = new List<BotRuntimeData>();
+        foreach (var record in botRecords)
+        {
+            if (record.Participates)
+                list.Add(record);
+        }
+
+        return list.ToArray();
+    }
+
+    public int[] GetParticipatingBotsIds()
+    {
+        var data = GetParticipatingBotsData();
+        var ids = new int[data.Length];
+        for (int i = 0; i < ids.Length; i++)
+            ids[i] = data[i].ID;
+        return ids;
+    }
+
+    public BotRuntimeData? GetBotDataById(int id)
+    {
+        foreach (var record in botRecords)
+        {
+            if (record.ID == id)
+                return record;
+        }
+
+        GameLog.LogError(string.Format(CultureInfo.InvariantCulture, "Bot data is null. Requested id: {0}", id), LogImportance.Dev);
+        return null;
+    }
+
+    /// <summary>The bare name the room holds for bot <paramref name="id"/>; empty when it holds none.</summary>
+    public static string GetBotNameInRoom(int id)
+    {
+        var current = GameplayRegistry.roomMainController?.Client?.CurrentRoom;
+        return current is not null && current.CustomProperties.TryGetValue(BotNamePrefix + id.ToString(CultureInfo.InvariantCulture), out var name) && name is string text
+            ? text
+            : string.Empty;
+    }
+
+    /// <summary>The rank shown for a bot: <paramref name="currentRank"/> when it lies in the bot's range, else a random one of the range.</summary>
+    public static int GetBotRankByName(string name, int currentRank) =>
+        staticBotData?.GetRankForName(name, currentRank) ?? currentRank;
+
+    protected override void Awake()
+    {
+        GameplayRegistry.aiManager = this;
+        staticBotData = botDataAsset;
+        lastBotBracket = new PlayerPrefInt(LastBotsBracketKey, 0).Value;
+        recordsInitialised = false;
+        botRecords.Clear();
+    }
+
+    protected override void Start()
+    {
+        staticBotData = botDataAsset ?? staticBotData;
+        room ??= GameplayRegistry.roomMainController;
+        if (room is null)
+            return;
+        room.PreparationStartedEvent += onPreparationStarted;
+        room.GameStartedEvent += onGameStarted;
+        room.GameOverEvent += onGameOver;
+        room.RoomLeftEvent += onRoomLeft;
+    }
+
+    protected override void OnDestroy()
+    {
+        new PlayerPrefInt(LastBotsBracketKey, 0).Value = lastBotBracket;
+        if (room is not null)
+        {
+            room.PreparationStartedEvent -= onPreparationStarted;
+            room.GameStartedEvent -= onGameStarted;
+            room.GameOverEvent -= onGameOver;
+            room.RoomLeftEvent -= onRoomLeft;
+        }
+
+        Client = null;
+        if (GameplayRegistry.aiManager == this)
+            GameplayRegistry.aiManager = null;
+        recordsInitialised = false;
+        botRecords.Clear();
+        BotsCanThink = false;
+    }
+
+    /// <summary>The eight slots, ids -1 to -8, each with its own mask bit; once.</summary>
+    public void InitBotRecords()
+    {
+        if (recordsInitialised)
+        {
+            GameLog.Log("[AI Manager] - bots already initialised", LogImportance.Dev);
+            return;
+        }
+
+        for (int i = 0; i < RecordCount; i++)
+            botRecords.Add(new BotRuntimeData(-(i + 1)));
+        recordsInitialised = true;
+    }
+
+    /// <summary>0 for no bots; otherwise as many as asked for and as the room has free places.</summary>
+    public int ClampBotCount(int maxBots)
+    {
+        if (maxBots <= 0)
+            return 0;
+        var current = client?.CurrentRoom;
+        if (current is null)
+            return 0;
+        return Math.Max(0, Math.Min(maxBots, current.MaxPlayers - current.PlayerCount));
+    }
+
+    /// <summary>
+    /// Which slots take part: each side has half the room's places less its humans, and no more slots take part in
+    /// all than the room's bot count. A slot of no side keeps what it had.
+    /// </summary>
+    public void AssignParticipation()
+    {
+        var current = client?.CurrentRoom;
+        if (current is null)
+            return;
+        var half = current.MaxPlayers / 2;
+        var freeAlpha = half - HumansOf(Team.Alpha);
+        var freeBeta = half - HumansOf(Team.Beta);
+        var left = BotsCount;
+        foreach (var record in botRecords)
+        {
+            if (record.Team == Team.Alpha)
+            {
+                record.Participates = freeAlpha > 0 && left > 0;
+                if (record.Participates)
+                    freeAlpha--;
+            }
+            else if (record.Team == Team.Beta)
+            {
+                record.Participates = freeBeta > 0 && left > 0;
+                if (record.Participates)
+                    freeBeta--;
+            }
+            else if (record.Participates && left <= 0)
+            {
+                record.Participates = false;
+            }
+
+            if (record.Participates)
+                left--;
+            participatingMask = record.Participates
+                ? BotMaskUtil.SetFlag(participatingMask, record.Mask)
+                : BotMaskUtil.ClearFlag(participatingMask, record.Mask);
+        }
+    }
+
+    private static int HumansOf(Team team) =>
+        TeamsManager.playersPerTeam.TryGetValue(team, out var players) ? players.Count : 0;
+
+    /// <summary>The side with fewer named slots so far; a tie goes to Alpha.</summary>
+    public Team ChooseBotTeam()
+    {
+        int a = 0, b = 0;
+        foreach (var record in botRecords)
+        {
+            if (record.Team == Team.Alpha)
+                a++;
+            else if (record.Team == Team.Beta)
+                b++;
+        }
+
+        return b < a ? Team.Beta : Team.Alpha;
+    }
+
+    /// <summary>
+    /// The bots' level from the room's average kill/death ratio. After a match with other humans the bracket is taken
+    /// as it is; in solo matches it moves one step at a time toward it, and the move is reported.
+    /// </summary>
+    public int ComputeBotLevel()
+    {
+        var sum = 0f;
+        var count = 0;
+        foreach (var player in client?.PlayerList ?? Array.Empty<RoomPlayer>())
+        {
+            if (player.CustomProperties.TryGetValue(MatchPropertyKeys.KDRatio, out var value) && value is float ratio && MathF.Abs(ratio) > 1e-6f)
+            {
+                sum += ratio;
+                count++;
+            }
+        }
+
+        var average = count > 0 ? sum / count : MatchConfig.CurrentSettings.fallbackKillDeathRatio;
+        var target = BracketTable.ForKillDeathRatio(average);
+        if (lastBotBracket == -1)
+        {
+            lastBotBracket = target.id;
+            return target.botsLevel;
+        }
+
+        var step = lastBotBracket < target.id ? 1 : lastBotBracket > target.id ? -1 : 0;
+        var bracket = BracketTable.ById(Math.Clamp(lastBotBracket + step, 0, 5));
+        FirebaseManager.SendEvent("MatchBotsLevel", [AnalyticsParameter.Text("level", bracket.name)]);
+        lastBotBracket = bracket.id;
+        return bracket.botsLevel;
+    }
+
+    /// <summary>Once per match on the master: level, names and sides of the bots, published in one batch with the bot count.</summary>
+    public void SetUpBots()
+    {
+        if (botsSetUp)
+            return;
+        botsSetUp = true;
+        var level = ComputeBotLevel();
+        var names = botDataAsset?.GetBotNames(level, RecordCount) ?? Array.Empty<string>();
+        foreach (var record in botRecords)
+            record.Team = Team.None;
+        var batch = new Dictionary<string, object?>();
+        for (int i = 0; i < names.Length && i < botRecords.Count; i++)
+        {
+            var record = botRecords[i];
+            record.Name = "#" + names[i];
+            record.Team = ChooseBotTeam();
+            var id = record.ID.ToString(CultureInfo.InvariantCulture);
+            batch[BotNamePrefix + id] = names[i];
+            batch[BotTeamPrefix + id] = (int)record.Team;
+        }
+
+        AssignParticipation();
+        batch[MaxBotCountKey] = MatchConfig.CurrentSettings.maxBots;
+        batch[BotLevelKey] = level;
+        client?.SetRoomProperties(batch);
+    }
+
+    /// <summary>
+    /// A client that is not the master reads the set-up from the room: the bot count, and each slot's name and side as
+    /// the room holds them. A slot the room names no bot for keeps no name and no side.
+    /// </summary>
+    public void ApplyRoomBotProperties(IReadOnlyDictionary<string, object?> changed)
+    {
+        if (changed.TryGetValue(CurrentBotCountKey, out var count) && count is int n)
+            BotsCount = n;
+        InitBotRecords();
+        var properties = client?.CurrentRoom?.CustomProperties;
+        if (properties is not null && changed.ContainsKey(BotNamePrefix + botRecords[0].ID.ToString(CultureInfo.InvariantCulture)))
+        {
+            foreach (var record in botRecords)
+            {
+                var id = record.ID.ToString(CultureInfo.InvariantCulture);
+                if (!properties.TryGetValue(BotNamePrefix + id, out var name) || name is not string text || text.Length == 0)
+                    continue;
+                record.Name = "#" + text;
+                record.Team = properties.TryGetValue(BotTeamPrefix + id, out var team) && team is int t ? (Team)t : Team.None;
+            }
+        }
+
+        AssignParticipation();
+    }
+
+    /// <summary>On the master: the bot count from "MaxBotCount" and the room's free places, participation, and removal of bots that no longer take part.</summary>
+    public void SetTargetBotsCount()
+    {
+        var current = client?.CurrentRoom;
+        if (current is null)
+            return;
+        if (!current.CustomProperties.TryGetValue(MaxBotCountKey, out var max) || max is not int maxBots)
+        {
+            GameLog.LogError("WUT IS WRONG, NO PROPERTY FOR MAX BOT COUNT!", LogImportance.Major);
+            return;
+        }
+
+        var count = ClampBotCount(maxBots);
+        if (count != BotsCount)
+        {
+            BotsCount = count;
+            client!.SetRoomProperties(new Dictionary<string, object?> { [CurrentBotCountKey] = count });
+        }
+
+        AssignParticipation();
+        for (int k = 0; k < botRecords.Count; k++)
+        {
+            if (botRecords[k].Participates || !spawnedBots.TryGetValue(k, out var unit))
+                continue;
+            RemoveFromRoom(unit);
+            spawnedBots.Remove(k);
+        }
+    }
+
+    void IStreamObserver.OnSerializeView(ViewStream stream, StreamInfo info)
+    {
+        if (stream.IsWriting)
+        {
+            stream.Write((int)participatingMask);
+            stream.Write((int)aliveMask);
+            return;
+        }
+
+        participatingMask = (BotMask)stream.ReadInt();
+        aliveMask = (BotMask)stream.ReadInt();
+        ApplyMasks();
+    }
+
+    /// <summary>Every slot takes part and lives exactly as its bit in the master's masks says.</summary>
+    public void ApplyMasks()
+    {
+        foreach (var record in botRecords)
+        {
+            record.Participates = BotMaskUtil.Has(participatingMask, record.Mask);
+            record.IsAlive = BotMaskUtil.Has(aliveMask, record.Mask);
+        }
+    }
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        var master = client!.IsMasterClient;
+        GameLog.Log("[AIManager.OnJoinedRoom] Joined room. isMasterClient: " + (master ? "True" : "False"), LogImportance.Dev);
+        InitBotRecords();
+        if (master)
+            SetUpBots();
+        else if (client.CurrentRoom is { } current)
+            ApplyRoomBotProperties(current.CustomProperties);
+    }
+
+    void IRoomCallbacks.OnPlayerEntered(RoomPlayer player)
+    {
+        if (client is { IsMasterClient: true })
+            SetTargetBotsCount();
+    }
+
+    void IRoomCallbacks.OnPlayerLeft(RoomPlayer player)
+    {
+        if (client is { IsMasterClient: true })
+            SetTargetBotsCount();
+    }
+
+    void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster)
+    {
+        StopSpawningBots();
+        GameLog.Log("Master client switched! New Master is: " + newMaster.NickName, LogImportance.Dev);
+        if (client is { IsMasterClient: true } && room?.SpawnedMap is not null)
+        {
+            SetTargetBotsCount();
+            StartSpawningBots(true);
+        }
+    }
+
+    void IRoomCallbacks.OnRoomPropertiesChanged(IReadOnlyDictionary<string, object?> changed, int senderActorNumber)
+    {
+        if (client is { IsMasterClient: false })
+            ApplyRoomBotProperties(changed);
+    }
+
+    private void OnPreparationStarted() => StartCoroutine(PreparationStarted());
+
+    private IEnumerator PreparationStarted()
+    {
+        while (client?.CurrentRoom is null)
+            yield return Wait.Seconds(0.1f);
+        if (!client.IsMasterClient)
+            yield break;
+        var logged = false;
+        while (!recordsInitialised)
+        {
+            if (!logged)
+                GameLog.Log("Waiting for bot data initalisation", LogImportance.Debug);
+            logged = true;
+            yield return Wait.Seconds(0.1f);
+        }
+
+        SetTargetBotsCount();
+        if (!botsSetUp)
+        {
+            SetUpBots();
+            if (client.CurrentRoom is { PlayerCount: >= 2 })
+                lastBotBracket = -1;
+        }
+    }
+
+    private void OnGameStarted()
+    {
+        // The game-start notice may come again with a late property; one start per match.
+        if (spawningRoutine is not null || gameStartPending)
+            return;
+        StartCoroutine(GameStarted());
+    }
+
+    private bool gameStartPending;
+
+    private IEnumerator GameStarted()
+    {
+        gameStartPending = true;
+        while (client?.CurrentRoom is null)
+            yield return Wait.Seconds(0.1f);
+        if (client.IsMasterClient)
+        {
+            yield return Wait.Seconds(GameStartDelay);
+            StartSpawningBots(false);
+        }
+
+        gameStartPending = false;
+    }
+
+    private void OnGameOver() => StartCoroutine(GameOver());
+
+    private IEnumerator GameOver()
+    {
+        while (client?.CurrentRoom is null)
+            yield return Wait.Seconds(0.1f);
+        if (client.IsMasterClient)
+        {
+            botsSetUp = false;
+            StopSpawningBots();
+            StopAllCoroutines();
+            gameStartPending = false;
+            DestroyAllBots();
+            pendingSpawns.Clear();
+            foreach (var record in botRecords)
+                record.IsAlive = false;
+            aliveMask = BotMask.None;
+            yield break;
+        }
+
+        foreach (var unit in spawnedBots.Values)
+        {
+            if (EngineObject.IsAlive(unit) && unit.View.NetworkObject is { } networkObject)
+                client.DestroyLocally(networkObject);
+        }
+
+        spawnedBots.Clear();
+    }
+
+    private void OnRoomLeft(bool toMenu)
+    {
+        StopSpawningBots();
+        DestroyAllBots();
+        foreach (var record in botRecords)
+            record.IsAlive = false;
+        aliveMask = BotMask.None;
+        botsSetUp = false;
+    }
+
+    private static void RemoveFromRoom(PlayerController unit)
+    {
+        if (!EngineObject.IsAlive(unit))
+            return;
+        var networkObject = unit.View.NetworkObject;
+        var c = unit.View.Client;
+        if (c is not null && networkObject is not null && !networkObject.IsDestroyed)
+            c.Destroy(networkObject);
+        else
+            GameObject.Destroy(unit.GameObject);
+    }
+}

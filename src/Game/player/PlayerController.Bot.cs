@@ -1,0 +1,56 @@
+using System.Numerics;
+using Brakmoor.Game.AI;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// What a bot's brain needs of its unit: the think step before the unit applies its controls, the explosive
+/// requests, the ray a shot would take, and the release of an objective when the bot leaves it.
+/// </summary>
+public sealed partial class PlayerController
+{
+    /// <summary>The brain asked for a grenade (true) or a mine (false); the explosives of the unit act on it.</summary>
+    public event Action<PlayerController, bool> ExplosiveRequestedEvent = delegate { };
+
+    /// <summary>No effect blinds a unit yet; the effects of the match answer this once they exist.</summary>
+    public bool IsBlinded() => false;
+
+    /// <summary>No effect cloaks a unit yet; the effects of the match answer this once they exist.</summary>
+    public bool IsCloaked() => false;
+
+    /// <summary>Throws the unit's grenade: asked of the explosives of the unit.</summary>
+    public void UsePrimaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, true);
+
+    /// <summary>Lays the unit's mine: asked of the explosives of the unit.</summary>
+    public void UseSecondaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, false);
+
+    /// <summary>The bot left its capture point: the brain forgets it.</summary>
+    public void CleanAiCappingPoint() => brain?.SetAtObjective(false);
+
+    /// <summary>The bot gave up its base attack: the brain forgets it.</summary>
+    public void CleanAiAttackingReactor() => brain?.SetAtObjective(false);
+
+    /// <summary>
+    /// Where a shot of the unit would leave and in which direction: from the held weapon's muzzle, or the weapon
+    /// socket while no weapon picture hangs there, along the aim. False when the unit carries no primary weapon.
+    /// </summary>
+    public bool FiringRay(out Vector2 origin, out Vector2 direction)
+    {
+        origin = direction = default;
+        var muzzle = skinInstaller?.instantiatedSkin?.Weapon?.Muzzle ?? weaponSocket;
+        if (muzzle is null || spawnData.primaryWeapon == Data.ItemData.NoneItemId)
+            return false;
+        var p = muzzle.Position;
+        origin = new Vector2(p.X, p.Y);
+        var aim = new Vector2(CtrlAimX, CtrlAimY);
+        direction = aim.LengthSquared() > 1e-6f ? Vector2.Normalize(aim) : new Vector2(isLookingToTheRight ? 1 : -1, 0);
+        return true;
+    }
+
+    /// <summary>A bot's brain decides this step's controls before the unit applies them, on the client that runs the bots.</summary>
+    private void ThinkStep()
+    {
+        if (brain is not null && IsAI() && AIManager.operational && Client is { IsMasterClient: true })
+            brain.Think(this);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brakmoor.Game.AI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Match;
+using Xunit.Abstractions;
+
+namespace Brakmoor.Game.Tests.AI;
+
+/// <summary>
+/// Whole offline deathmatches against seven bots on every shipped map, in stepped time: when the bots come, whether
+/// they walk and fly the authored paths without sticking anywhere, whether they fight, how a killed bot comes back,
+/// and that the match ends.
+/// </summary>
+public sealed class BotMatchTests(ITestOutputHelper output)
+{
+    private const float Step = 0.02f;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SevenBotsPlayFiveMinutesOfDeathmatchOnTheMap(int mapId)
+    {
+        var game = new Support.TestGame();
+        game.Host.FrameTime = Step;
+        ShippedCatalogue.Install();
+        using var scene = new MatchScene(new MatchSettings
+        {
+            isOffline = true,
+            maxPlayers = 8,
+            mapId = mapId,
+            matchSeconds = 330,
+            maxBots = 7,
+            gameMode = Webservices.Data.GameModeType.TeamDeathmatch,
+        }, game: game);
+        var room = scene.Room;
+        var host = game.Host;
+        var bots = GameplayRegistry.aiManager!;
+        host.StepUntil(() => room.Stage == MatchStage.Gameplay, 2000, "gameplay");
+        var started = scene.Client.ServerTime;
+
+        host.StepUntil(() => Bots(room).Count > 0, (int)(20 / Step), "the first bot");
+        var firstAfter = scene.Client.ServerTime - started;
+        Assert.InRange(firstAfter, 12.9, 13.2);
+        host.StepUntil(() => Bots(room).Count == 7, 10, "all seven bots");
+
+        // A room of 8 with the one human on Alpha: three bots join Alpha, four Beta.
+        var human = room.SpawnedPlayer!;
+        Assert.Equal(Team.Alpha, human.Team);
+
+        // The human of the test never moves: it waits on a floor of its own far off the arena, so it blocks no path.
+        var floor = new Engine.Core.GameObject("test floor") { Layer = MatchLayers.Ground };
+        floor.Transform.Position = new Vector3(-500, -301, 0);
+        floor.AddComponent<Engine.Physics.BoxCollider2D>().Size = new Vector2(20, 2);
+        human.Transform.Position = new Vector3(-500, -299, 0);
+        Assert.Equal(new[] { -1, -2, -3, -4, -5, -6, -8 }, bots.GetParticipatingBotsIds());
+        Assert.Equal(3, Bots(room).Count(b => b.Team == Team.Alpha));
+        Assert.Equal(4, Bots(room).Count(b => b.Team == Team.Beta));
+
+        var anchors = new Dictionary<PlayerController, (Vector2 At, double Since)>();
+        double longestStuck = 0;
+        string stuckWho = "";
+        var flew = new HashSet<int>();
+        var fired = new HashSet<int>();
+        var paths = new HashSet<int>();
+        var respawnSeconds = -1.0;
+        PlayerController? killed = null;
+        double decomposedAt = 0;
+        var frames = (int)(300 / Step);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            host.Step(1);
+            var now = scene.Client.ServerTime;
+            foreach (var bot in Bots(room))
+            {
+                if (bot.IsDead())
+                {
+                    anchors.Remove(bot);
+                    continue;
+                }
+
+                var at = new Vector2(bot.Transform.Position.X, bot.Transform.Position.Y);
+                if (!anchors.TryGetValue(bot, out var anchor) || Vector2.Distance(anchor.At, at) > 1.5f)
+                    anchors[bot] = (at, now);
+                else if (now - anchor.Since > longestStuck)
+                {
+                    longestStuck = now - anchor.Since;
+                    stuckWho = bot.Nickname + " at " + at + " heading " + bot.brain?.GetDestinationText().Replace('\n', ' ');
+                }
+
+                if (bot.boostersOn)
+                    flew.Add(bot.BotId);
+                if (bot.ctrlFiring)
+                    fired.Add(bot.BotId);
+                if (bot.brain?.state == BrainState.Moving)
+                    paths.Add(bot.BotId);
+            }
+
+            // One bot is killed a minute in, and comes back 8 to 8.5 s after its body has decomposed.
+            if (frame == (int)(60 / Step))
+            {
+                killed = Bots(room).First(b => b.BotId == -2);
+                killed.Die(human.GetGameId(), false, 0, 0);
+                decomposedAt = killed.decomposeTime;
+            }
+
+            if (killed is not null && respawnSeconds < 0 && Bots(room).Any(b => b.BotId == -2 && b != killed && !b.IsDead()))
+                respawnSeconds = now - decomposedAt;
+        }
+
+        output.WriteLine($"map {mapId}: first bot {firstAfter:F2} s after the start; bots that walked paths {paths.Count}, flew {flew.Count}, fired {fired.Count}; " +
+            $"respawn {respawnSeconds:F2} s after decomposition; longest in one place {longestStuck:F1} s ({stuckWho}); kills: none until weapons deal damage");
+        Assert.Equal(7, paths.Count);
+        Assert.NotEmpty(flew);
+        Assert.NotEmpty(fired);
+        Assert.True(longestStuck <= 10, $"A bot stood {longestStuck:F1} s in one place: {stuckWho}");
+        Assert.InRange(respawnSeconds, 8.0, 8.6);
+
+        host.StepUntil(() => room.Stage == MatchStage.Gameover, (int)(60 / Step), "game over");
+        host.Step(10);
+        Assert.Empty(Bots(room));
+    }
+
+    private static List<PlayerController> Bots(RoomMainController room) => room.allSpawnedPlayers.Values.Where(p => p.IsAI()).ToList();
+}
