@@ -330,7 +330,9 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
             return;
         botsSetUp = true;
         var level = ComputeBotLevel();
-        var names = botDataAsset?.GetBotNames(level, RecordCount) ?? Array.Empty<string>();
+        // A room that holds no bots names none, and leaves the shared random draws to the match.
+        var maxBots = MatchConfig.CurrentSettings.maxBots;
+        var names = maxBots > 0 ? botDataAsset?.GetBotNames(level, RecordCount) ?? Array.Empty<string>() : Array.Empty<string>();
         foreach (var record in botRecords)
             record.Team = Team.None;
         var batch = new Dictionary<string, object?>();
@@ -345,7 +347,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
         }
 
         AssignParticipation();
-        batch[MaxBotCountKey] = MatchConfig.CurrentSettings.maxBots;
+        batch[MaxBotCountKey] = maxBots;
         batch[BotLevelKey] = level;
         client?.SetRoomProperties(batch);
     }
