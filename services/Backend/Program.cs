@@ -14,10 +14,23 @@ catch (Exception e) when (e is ArgumentException or FormatException or IOExcepti
     return 2;
 }
 
-await using var host = await BackendHost.StartAsync(options);
+BackendHost startedHost;
+try
+{
+    startedHost = await BackendHost.StartAsync(options);
+}
+catch (IOException e) when (PortTaken(e))
+{
+    // Said in one line: a trace would bury the one thing to do.
+    Console.Error.WriteLine($"The backend cannot listen on {options.BindAddress}:{options.Port}: the port is taken by another program; stop it or choose another port with --port.");
+    return 1;
+}
+
+await using var host = startedHost;
 Console.WriteLine($"Backend listening at {host.BaseUrl}");
 Console.WriteLine($"Map bundles at {host.MapStorageUrl}");
 Console.WriteLine($"Certificate public-key pin (SHA-256 of SubjectPublicKeyInfo, base64): {host.PublicKeyPin}");
+Console.WriteLine($"  also in {Path.Combine(Path.GetFullPath(options.DataDirectory), CertificateStore.PinFile)}; start the game with --backend {host.BaseUrl.GetLeftPart(UriPartial.Authority)} --backend-pin FILE-OR-PIN");
 if (string.IsNullOrEmpty(options.StoreReceiptSecret))
     Console.WriteLine("No store receipt secret is set: store purchases will be refused.");
 
@@ -33,4 +46,14 @@ void Stop(PosixSignalContext signal)
     // Stop in order (requests finish, the database closes) instead of being torn down.
     signal.Cancel = true;
     stop.TrySetResult();
+}
+
+static bool PortTaken(Exception error)
+{
+    for (Exception? e = error; e is not null; e = e.InnerException)
+    {
+        if (e is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+            return true;
+    }
+    return false;
 }

@@ -69,8 +69,14 @@ public sealed class DesktopGame : IDisposable
         catch (OptionException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine("Run with --help for the options.");
             return ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return ExitOk;
         }
 
         try

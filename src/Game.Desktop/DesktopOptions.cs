@@ -8,7 +8,17 @@ namespace Brakmoor.Game.Desktop;
 internal sealed class DesktopOptions
 {
     public const string Usage =
-        "Usage: Brakmoor [--width W] [--height H] [--frames N] [--screenshot PATH --frames N] [--headless --frames N] [--backend URL] [--link LINK]";
+        "Usage: Brakmoor [options]\n" +
+        "  --width W              window width in pixels (1280)\n" +
+        "  --height H             window height in pixels (720)\n" +
+        "  --frames N             stop after N frames\n" +
+        "  --screenshot PATH      save frame N (of --frames N) as a PNG, then stop\n" +
+        "  --headless             run without a window; needs --frames N\n" +
+        "  --backend URL          use this HTTPS backend instead of the embedded one\n" +
+        "  --backend-pin PIN|FILE the backend's certificate public-key pin, or the pin file it wrote\n" +
+        "                         (backend-certificate.pin in its data folder); needed for a self-signed backend\n" +
+        "  --link LINK            open the game with this dynamic link\n" +
+        "  --help                 print this and exit";
 
     /// <summary>Run without a window (and without touching the graphics library), for checks on machines without a display.</summary>
     public bool Headless { get; private set; }
@@ -25,6 +35,12 @@ internal sealed class DesktopOptions
 
     /// <summary>Another backend to use instead of the embedded one (HTTPS only).</summary>
     public Uri? BackendUrl { get; private set; }
+
+    /// <summary>The public-key pin of <see cref="BackendUrl"/>'s certificate, for a backend whose certificate no root vouches for.</summary>
+    public string? BackendPin { get; private set; }
+
+    /// <summary>--help: print the usage and run nothing.</summary>
+    public bool ShowHelp { get; private set; }
 
     /// <summary>The dynamic link given with --link, as the link stand-in reads it from an argument list.</summary>
     public List<string> LinkArguments { get; } = [];
@@ -44,6 +60,10 @@ internal sealed class DesktopOptions
                 case "--width": o.Width = Positive(name, Value(args, ref i)); break;
                 case "--height": o.Height = Positive(name, Value(args, ref i)); break;
                 case "--backend": o.BackendUrl = BackendAddress(Value(args, ref i)); break;
+                case "--backend-pin": o.BackendPin = Pin(Value(args, ref i)); break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    return o;
                 case CommandLineDynamicLinks.Option:
                     o.LinkArguments.Add(CommandLineDynamicLinks.Option);
                     o.LinkArguments.Add(Value(args, ref i));
@@ -59,6 +79,8 @@ internal sealed class DesktopOptions
 
     private void Check()
     {
+        if (BackendPin is not null && BackendUrl is null)
+            throw new OptionException("--backend-pin needs --backend URL: the embedded backend is pinned by itself.");
         if (Headless && Frames is null)
             throw new OptionException("--headless needs --frames N: without a window nothing else would stop it.");
         if (Headless && ScreenshotPath is not null)
@@ -84,6 +106,28 @@ internal sealed class DesktopOptions
         {
             throw new OptionException(e.Message);
         }
+    }
+
+    /// <summary>A pin as the backend prints it (base64 of a SHA-256), or the pin file that holds it.</summary>
+    private static string Pin(string value)
+    {
+        var text = value.Trim();
+        if (File.Exists(value))
+        {
+            try
+            {
+                text = File.ReadAllText(value).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionException($"The pin file '{value}' cannot be read: {e.Message}");
+            }
+        }
+
+        var bytes = new byte[32];
+        if (!Convert.TryFromBase64String(text, bytes, out var written) || written != 32)
+            throw new OptionException($"--backend-pin needs the backend's public-key pin (44 base64 characters, as the backend prints it) or the pin file it wrote, not '{value}'.");
+        return text;
     }
 
     private static int Positive(string name, string text)

@@ -21,7 +21,8 @@ namespace Brakmoor.Game.Desktop;
 /// <summary>
 /// Where the desktop program hands over to the game: the backend, the platform stand-ins and the root scene of a
 /// run. Without --backend the game hosts its own backend in-process on loopback and pins that backend's
-/// certificate key; with it, the given HTTPS backend is checked by the standard certificate validation.
+/// certificate key; with it, the given HTTPS backend is checked against --backend-pin when given, else by the
+/// standard certificate validation.
 /// </summary>
 internal static class GameEntry
 {
@@ -32,7 +33,7 @@ internal static class GameEntry
     {
         var storeSecret = StoreSecret();
         var start = options.BackendUrl is { } url
-            ? new GameStartOptions { Backend = new BackendEndpoint(url) }
+            ? new GameStartOptions { Backend = new BackendEndpoint(url, options.BackendPin) }
             : StartEmbeddedBackend(storeSecret);
         var rootScene = Brakmoor.Game.GameEntry.Prepare(world, start);
         PlatformServices.Current = CreatePlatform(world, options, storeSecret);

@@ -134,7 +134,8 @@ public abstract class Webservice
     /// <summary>A failed exchange: the body text (or a stand-in), or the no-internet text when the connection is missing.</summary>
     protected void ManageError(ExchangeResult result)
     {
-        var text = string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body;
+        var text = (result.IsNetworkFailure ? WebservicesUtils.DescribeCertificateFailure(result.NetworkError!) : null)
+            ?? (string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body);
         WebservicesUtils.LogError(url, result.StatusCode, text);
         var noInternet = result.IsNetworkFailure
             ? WebservicesUtils.IsNoInternet(result.NetworkError)

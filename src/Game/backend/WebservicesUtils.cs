@@ -57,9 +57,9 @@ public static class WebservicesUtils
         if (!trimmed.Contains("://", StringComparison.Ordinal))
             trimmed = "https://" + trimmed;
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri))
-            throw new ArgumentException($"'{text}' is not a backend address; give one such as https://example.org:{BackendPort}.", nameof(text));
+            throw new ArgumentException($"'{text}' is not a backend address; give one such as https://example.org:{BackendPort}.");
         if (uri.Scheme != Uri.UriSchemeHttps)
-            throw new ArgumentException($"The backend address '{text}' is not HTTPS; the backend is only reached over HTTPS.", nameof(text));
+            throw new ArgumentException($"The backend address '{text}' is not HTTPS; the backend is reached over HTTPS only, as in https://{uri.Authority}.");
         var port = uri.IsDefaultPort && !HasExplicitPort(trimmed) ? BackendPort : uri.Port;
         return new UriBuilder(Uri.UriSchemeHttps, uri.Host, port).Uri;
     }
@@ -130,7 +130,25 @@ public static class WebservicesUtils
         Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(record, JsonSettings));
 
     public static void LogError(string url, long code, string message) =>
-        GameLog.Log(string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nCode: {1}. Message: {2}", WithoutQuery(url), code, message), LogImportance.Major);
+        GameLog.Log(code == 0
+            ? string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nNo answer. Message: {1}", WithoutQuery(url), message)
+            : string.Format(CultureInfo.InvariantCulture, "[Webservice] Error in webservice: {0}!\nCode: {1}. Message: {2}", WithoutQuery(url), code, message), LogImportance.Major);
+
+    /// <summary>
+    /// A refused certificate in words, saying what would let it through, rather than an answer-less failure that
+    /// explains nothing; null for a failure of another kind.
+    /// </summary>
+    public static string? DescribeCertificateFailure(Exception error)
+    {
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            if (e is System.Security.Authentication.AuthenticationException)
+                return "The backend's certificate was refused: it is neither trusted by this machine nor does it carry the pinned "
+                    + "public key. A backend with a self-signed certificate needs its pin (the one it prints, or its pin file).";
+        }
+
+        return null;
+    }
 
     /// <summary>A URL fit for the log: its query is cut off, since outside services take access keys there.</summary>
     public static string WithoutQuery(string url)

@@ -244,7 +244,8 @@ public sealed class WebserviceFrameworkTests : IDisposable
 
         Assert.Empty(successes);
         Assert.Empty(server.Requests);
-        Assert.Single(errors);
+        Assert.StartsWith("The backend's certificate was refused", Assert.Single(errors), StringComparison.Ordinal);
+        Assert.NotEmpty(game.Log.Containing("No answer. Message: The backend's certificate was refused"));
     }
 
     [Fact]
@@ -257,6 +258,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
 
         Assert.Empty(successes);
         Assert.Empty(server.Requests);
+        Assert.Contains("needs its pin", Assert.Single(errors), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,0 +1,95 @@
+using Brakmoor.Backend;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Desktop;
+
+namespace Brakmoor.EndToEnd.Tests;
+
+/// <summary>What a new user meets on the command line: the help, a wrong address, and a standalone backend.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempInstall install = new();
+    private readonly string backendData = Directory.CreateTempSubdirectory("brakmoor-standalone-").FullName;
+
+    public void Dispose()
+    {
+        install.Dispose();
+        Directory.Delete(backendData, recursive: true);
+    }
+
+    [Fact]
+    public void HelpPrintsEveryOptionAndExitsWell()
+    {
+        var (exit, output, errors) = Run("--help");
+
+        Assert.Equal(DesktopGame.ExitOk, exit);
+        foreach (var option in new[] { "--width", "--height", "--frames", "--screenshot", "--headless", "--backend ", "--backend-pin", "--link", "--help" })
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:4101", "is not HTTPS; the backend is reached over HTTPS only, as in https://127.0.0.1:4101")]
+    [InlineData("https://127.0.0.1:4101 --backend-pin not-a-pin", "--backend-pin needs the backend's public-key pin")]
+    public void AWrongBackendIsRefusedInAPlainMessage(string backend, string message)
+    {
+        var (exit, _, errors) = Run(["--headless", "--frames", "1", "--backend", .. backend.Split(' ')]);
+
+        Assert.Equal(DesktopGame.ExitUsage, exit);
+        Assert.Contains(message, errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("(Parameter", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGameSignsInToAStandaloneBackendWithThePinFileItWroteAndSaysSoWhenThePinIsWrong()
+    {
+        // Started and stopped off the test thread, as a program of its own would run it.
+        var backend = Task.Run(() => BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = backendData, PasswordHashIterations = 1000 })).GetAwaiter().GetResult();
+        try
+        {
+            RunAgainst(backend);
+        }
+        finally
+        {
+            Task.Run(async () => await backend.DisposeAsync()).GetAwaiter().GetResult();
+        }
+    }
+
+    private void RunAgainst(BackendHost backend)
+    {
+        string address = backend.BaseUrl.GetLeftPart(UriPartial.Authority);
+        string pinFile = Path.Combine(backendData, "backend-certificate.pin");
+
+        using (var game = DesktopGame.StartHeadless([.. HeadlessRuns.Args, "--backend", address, "--backend-pin", pinFile]))
+        {
+            game.Run(static () => DesktopGame.Stage >= LaunchStage.ProfileReceived);
+            Assert.True(DesktopGame.Stage >= LaunchStage.ProfileReceived, $"The launch stopped at {DesktopGame.Stage}.");
+        }
+
+        string otherPin = Convert.ToBase64String(new byte[32]);
+        using var log = new LogRecorder();
+        using (var game = DesktopGame.StartHeadless(["--headless", "--frames", "120", "--backend", address, "--backend-pin", otherPin]))
+        {
+            game.Run(() => log.Contains("certificate was refused"));
+            Assert.True(log.Contains("The backend's certificate was refused"), "A wrong pin was not reported in words.");
+            Assert.True(DesktopGame.Stage < LaunchStage.Authorised);
+        }
+    }
+
+    private static (int Exit, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        TextWriter oldOut = Console.Out, oldError = Console.Error;
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            return (DesktopGame.RunProgram(args), output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+}
