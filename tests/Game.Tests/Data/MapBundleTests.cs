@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
-using Brakmoor.Backend;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
@@ -15,7 +14,7 @@ namespace Brakmoor.Game.Tests.Data;
 public sealed class MapBundleTests : IAsyncLifetime
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "brakmoor-maps-" + Guid.NewGuid().ToString("N"));
-    private BackendHost backend = null!;
+    private TestBackend backend = null!;
     private HttpClient client = null!;
     private SocketsHttpHandler pinned = null!;
     private readonly List<string> requested = [];
@@ -26,7 +25,7 @@ public sealed class MapBundleTests : IAsyncLifetime
 
     private MapBundleManifest Manifest { get; set; } = null!;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync()
     {
         var repository = RepositoryContent();
         Directory.CreateDirectory(Path.Combine(Content, "maps"));
@@ -34,29 +33,35 @@ public sealed class MapBundleTests : IAsyncLifetime
         foreach (var file in Directory.GetFiles(Path.Combine(repository, "maps")))
             File.Copy(file, Path.Combine(Content, "maps", Path.GetFileName(file)));
         Manifest = MapBundleManifest.Parse(File.ReadAllText(Path.Combine(Content, "maps", MapBundleManifest.FileName)));
-        backend = await BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = Path.Combine(root, "backend"), ContentDirectory = Content, PasswordHashIterations = 1000 });
+        backend = new TestBackend(dataDirectory: Path.Combine(root, "backend"), configure: o =>
+        {
+            o.ContentDirectory = Content;
+            o.PasswordHashIterations = 1000;
+        });
         pinned = new SocketsHttpHandler();
         pinned.SslOptions.RemoteCertificateValidationCallback = (_, c, _, _) =>
-            c is not null && Convert.ToBase64String(SHA256.HashData(new System.Security.Cryptography.X509Certificates.X509Certificate2(c).PublicKey.ExportSubjectPublicKeyInfo())) == backend.PublicKeyPin;
+            c is not null && Convert.ToBase64String(SHA256.HashData(new System.Security.Cryptography.X509Certificates.X509Certificate2(c).PublicKey.ExportSubjectPublicKeyInfo())) == backend.Pin;
         client = new HttpClient(new RecordingHandler(pinned, requested, null), disposeHandler: true);
         previousCache = Environment.GetEnvironmentVariable("BRAKMOOR_CACHE_DIR");
         Environment.SetEnvironmentVariable("BRAKMOOR_CACHE_DIR", Path.Combine(root, "cache"));
         host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = "" });
+        return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync()
+    public Task DisposeAsync()
     {
         host.Dispose();
         Environment.SetEnvironmentVariable("BRAKMOOR_CACHE_DIR", previousCache);
         client.Dispose();
-        await backend.DisposeAsync();
+        backend.Dispose();
         Directory.Delete(root, recursive: true);
+        return Task.CompletedTask;
     }
 
     private BundlesManager Manager(bool fromManifest = true)
     {
         var manager = new GameObject("Bundles").AddComponent<BundlesManager>();
-        manager.storageAddress = backend.MapStorageUrl;
+        manager.storageAddress = backend.Endpoint.StorageBase;
         manager.httpClient = client;
         manager.bundlesData = Manifest.bundles.Select(e => new MapBundleData
         {
@@ -271,7 +276,7 @@ public sealed class MapBundleTests : IAsyncLifetime
         var sha = Convert.ToHexStringLower(SHA256.HashData(archive));
         var gate = new TaskCompletionSource();
         var manager = new GameObject("Bundles").AddComponent<BundlesManager>();
-        manager.storageAddress = backend.MapStorageUrl;
+        manager.storageAddress = backend.Endpoint.StorageBase;
         manager.httpClient = new HttpClient(new RecordingHandler(pinned, requested, gate.Task), disposeHandler: false);
         manager.bundlesData = [new MapBundleData { mapId = 0, bundleName = "map_big.zip", mapPrefabName = "SpaceSands", hash = sha[..32], sha256 = sha }];
         manager.Initialise();
