@@ -36,6 +36,13 @@ public sealed partial class PlayerController
         return boosters / attributes.maxBooster * 0.9f + 0.1f;
     }
 
+    /// <summary>Adrenaline runs, from the booster (515) or from a package (521).</summary>
+    public bool HasAdrenalineActive() => HasEffect(521) || HasEffect(515);
+
+    public bool HasDmgAmplifierActive() => HasEffect(517);
+
+    public bool HasSpeedUpActive() => HasEffect(516);
+
     public void SetBoostersActive(bool on)
     {
         FlamesShown = on;
