@@ -9,14 +9,17 @@ namespace Brakmoor.Backend.Http;
 internal sealed class AttemptLimiter(int perMinute, string refusal) : IDisposable
 {
     private readonly PartitionedRateLimiter<string> limiter = PartitionedRateLimiter.Create<string, string>(key =>
-        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = Math.Max(1, perMinute),
-            TokensPerPeriod = Math.Max(1, perMinute),
-            ReplenishmentPeriod = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => PerMinute(perMinute)));
+
+    /// <summary>A bucket of <paramref name="perMinute"/> attempts, refilled over a minute; nothing waits in a queue.</summary>
+    public static TokenBucketRateLimiterOptions PerMinute(int perMinute) => new()
+    {
+        TokenLimit = Math.Max(1, perMinute),
+        TokensPerPeriod = Math.Max(1, perMinute),
+        ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
 
     /// <summary>Takes one attempt for <paramref name="key"/>, or refuses the request when none is left.</summary>
     public void Take(string key)

@@ -16,15 +16,7 @@ internal static class SignInLimit
     public static void Add(IServiceCollection services, int perMinute) => services.AddRateLimiter(limiter =>
     {
         limiter.AddPolicy(PolicyName, http => RateLimitPartition.GetTokenBucketLimiter(
-            http.Connection.RemoteIpAddress?.ToString() ?? "",
-            _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(1, perMinute),
-                TokensPerPeriod = Math.Max(1, perMinute),
-                ReplenishmentPeriod = TimeSpan.FromMinutes(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
+            http.Connection.RemoteIpAddress?.ToString() ?? "", _ => AttemptLimiter.PerMinute(perMinute)));
         limiter.OnRejected = async (rejected, cancellation) =>
         {
             rejected.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;

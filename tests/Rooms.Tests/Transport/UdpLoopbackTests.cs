@@ -133,6 +133,44 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void ABurstOfBareConnectionsIsHeldToTheCapAndClosedAfterTheHelloTimeOut()
+    {
+        using var capped = new UdpRoomServer(RegionCode.eu, logger: logger,
+            limits: Brakmoor.Rooms.Server.RoomServerLimits.Default with { MaxConnectionsAwaitingHello = 10, HelloTimeout = TimeSpan.FromSeconds(1) });
+        capped.Start(IPAddress.Loopback, 0);
+        var network = new UdpRoomNetwork(new StopwatchClock());
+        var bare = new List<IClientConnection>();
+        for (int i = 0; i < 60; i++)
+            bare.Add(network.Open("127.0.0.1", capped.Port));
+        var closed = new HashSet<IClientConnection>();
+        int most = 0;
+        var watch = Stopwatch.StartNew();
+        while (closed.Count < bare.Count && watch.Elapsed < Patience)
+        {
+            foreach (IClientConnection link in bare)
+            {
+                link.Poll();
+                while (link.TryTake(out ConnectionEvent e))
+                {
+                    if (e.Kind == ConnectionEventKind.Closed)
+                        closed.Add(link);
+                    e.Release();
+                }
+            }
+            most = Math.Max(most, capped.ConnectionCount);
+            Thread.Sleep(5);
+        }
+        foreach (IClientConnection link in bare)
+            link.Close();
+
+        // Never more than the cap held at once, and every one of them let go: turned away, or closed for its silence.
+        Assert.InRange(most, 1, 10);
+        Assert.Equal(bare.Count, closed.Count);
+        Assert.Equal(0, capped.ConnectionCount);
+        Assert.True(logger.Contains("said no hello within"));
+    }
+
+    [Fact]
     public void StoppingTheServerDisconnectsItsClientsWithACause()
     {
         TestPeer player = InRoom("player");
