@@ -25,9 +25,6 @@ namespace Brakmoor.Game.Match;
 /// </summary>
 public static class GameplayScene
 {
-    /// <summary>The port every region's room server listens on.</summary>
-    public const int RoomPort = 5055;
-
     /// <summary>Float compressor 0 carries health and armour: 0 to 1000 at half a point covers every unit with every bonus.</summary>
     public static readonly CompressorFloatConfig HealthCompressor = new() { minValue = 0, maxValue = 1000, precision = 0.5f };
 
@@ -144,19 +141,11 @@ public static class GameplayScene
             if (table.Find(code) is not null)
                 continue;
             var address = region.GetBestServer().address;
-            var (host, port) = SplitAddress(address);
+            var (host, port) = ServerAddress.Split(address);
             table.Add(new RegionServer(code, host, port));
         }
 
         return table;
-    }
-
-    private static (string Host, int Port) SplitAddress(string address)
-    {
-        var colon = address.LastIndexOf(':');
-        if (colon > 0 && int.TryParse(address.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536)
-            return (address[..colon], port);
-        return (address, RoomPort);
     }
 
     private static RoomClient CreateClient(GameplaySceneOptions options)

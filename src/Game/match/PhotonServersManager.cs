@@ -16,7 +16,7 @@ namespace Brakmoor.Game.Match;
 /// takes the first region that lists the country; it tells the backend and every listener. The room connection
 /// reads the stored region token from it.
 /// </summary>
-public sealed class PhotonServersManager : GameController
+public sealed partial class PhotonServersManager : GameController
 {
     public const string RegionPrefKey = "Settings.PhotonServer";
     public const string BestServerPrefKey = "Settings.BestServer";
@@ -165,6 +165,8 @@ public sealed class PhotonServersManager : GameController
 
     protected override void OnDestroy()
     {
+        testClient?.Dispose();
+        testClient = null;
         if (!subscribed)
             return;
         subscribed = false;
