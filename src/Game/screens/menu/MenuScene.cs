@@ -35,7 +35,10 @@ public static class MenuScene
         canvas.SortOrder = CanvasSortOrder;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
         var canvasRect = canvas.RectTransform;
-        Fill(canvasRect, "Backdrop").GameObject.AddComponent<Image>().Color = Backdrop;
+        var backdrop = Fill(canvasRect, "Backdrop").GameObject.AddComponent<Image>();
+        backdrop.Color = Backdrop;
+        if (Ui("menu_background_hangar") is { } hangar)
+            Skin(backdrop, hangar);
 
         var screens = Fill(canvasRect, "Screens");
         var home = BuildHome(screens);
@@ -74,7 +77,12 @@ public static class MenuScene
 
         var panel = Box(rt, "Changelog", -330, 25, 560, 440, Panel);
         Label(panel.Transform, "Heading", -40, 190, 440, 44, 28, TextAlignment.MiddleLeft).Value = LocalizedTerms.HomeView.Changelog_Title;
-        var (hide, _) = TextButton(panel.Transform, "Hide", 230, 190, 70, 40, Card, "X");
+        var (hide, hideLabel) = TextButton(panel.Transform, "Hide", 240, 190, 44, 44, Card, "X");
+        if (Ui("button_close") is { } close)
+        {
+            Skin(hide.GameObject.GetComponent<Image>()!, close);
+            hideLabel.Value = string.Empty;
+        }
         var viewport = Rect(panel.Transform, "Viewport", 0, -25, 520, 370);
         viewport.GameObject.AddComponent<RectMask2D>();
         viewport.GameObject.AddComponent<Image>().Color = Color.Clear;
@@ -127,6 +135,7 @@ public static class MenuScene
         var widget = tile.GameObject.AddComponent<WidgetNextUnlock>();
         widget.button = tile.GameObject.AddComponent<Button>();
         var picture = Box(tile.Transform, "Image", -210, 0, 110, 110, Muted);
+        picture.PreserveAspect = true;
         widget.image = picture;
         widget.itemNameLabel = Label(tile.Transform, "ItemName", 40, 35, 360, 36, 24, TextAlignment.MiddleLeft);
         widget.reachLvlLabel = Label(tile.Transform, "ReachLvl", 40, 0, 360, 30, 20, TextAlignment.MiddleLeft);
@@ -144,6 +153,11 @@ public static class MenuScene
         var widget = tile.GameObject.AddComponent<WidgetDeal>();
         widget.button = tile.GameObject.AddComponent<Button>();
         widget.image = Box(tile.Transform, "Image", -210, 0, 110, 110, Card);
+        if (Icon("currency_gold") is { } dealPicture)
+        {
+            Skin(widget.image, dealPicture);
+            widget.image.PreserveAspect = true;
+        }
         widget.mainTitleLabel = Label(tile.Transform, "Title", 20, 45, 320, 34, 24, TextAlignment.MiddleLeft);
         widget.subTitleLabel = Label(tile.Transform, "Description", 20, 5, 320, 44, 16, TextAlignment.UpperLeft);
         widget.subTitleLabel.Color = Muted;
@@ -162,10 +176,11 @@ public static class MenuScene
         var widget = tile.GameObject.AddComponent<WidgetPurchaseReady>();
         widget.button = tile.GameObject.AddComponent<Button>();
         widget.image = Box(tile.Transform, "Image", -220, 0, 90, 90, Card);
+        widget.image.PreserveAspect = true;
         Label(tile.Transform, "Heading", 10, 30, 360, 30, 18, TextAlignment.MiddleLeft).Value = LocalizedTerms.HomeView.Widget_PurchaseReady_Purchase;
         widget.itemNameLabel = Label(tile.Transform, "ItemName", 10, -10, 360, 36, 24, TextAlignment.MiddleLeft);
-        widget.xpIcon = Box(tile.Transform, "XpIcon", 160, -10, 24, 24, Color.FromBytes(120, 200, 255));
-        widget.goldIcon = Box(tile.Transform, "GoldIcon", 160, -10, 24, 24, Gold);
+        widget.xpIcon = IconBox(tile.Transform, "XpIcon", 160, -10, 30, "currency_xp", Color.FromBytes(120, 200, 255));
+        widget.goldIcon = IconBox(tile.Transform, "GoldIcon", 160, -10, 30, "currency_gold", Gold);
         widget.itemPrice = Label(tile.Transform, "Price", 225, -10, 90, 30, 22, TextAlignment.MiddleLeft);
     }
 
@@ -195,7 +210,8 @@ public static class MenuScene
         var view = rt.GameObject.AddComponent<AdrenalineView>();
         var panel = Box(rt, "Content", 0, 0, 820, 420, Panel);
         var count = Box(panel.Transform, "CountBadge", -250, 60, 200, 200, Card);
-        view.countLabel = Label(count.Transform, "Count", 0, 15, 200, 120, 80);
+        IconBox(count.Transform, "Icon", -60, 60, 44, "currency_adrenaline", Accent);
+        view.countLabel = Label(count.Transform, "Count", 15, 5, 150, 120, 80);
         Label(count.Transform, "Owned", 0, -65, 190, 50, 16).Value = LocalizedTerms.AdrenalineView.Owned;
         view.statusLabel = Label(panel.Transform, "Status", 120, 120, 500, 40, 26);
         var (collect, collectLabel) = TextButton(panel.Transform, "Collect", 120, 50, 400, 70, Accent, string.Empty, 30);
@@ -233,8 +249,7 @@ public static class MenuScene
 
     private static PrivacySettingsPopup BuildPrivacyPopup(GameObject root)
     {
-        var go = new GameObject("PrivacySettingsPopup", new RectTransform());
-        go.Transform.SetParent(root.Transform, false);
+        var go = Fill(root.Transform, "PrivacySettingsPopup").GameObject;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = PrivacyPopupSortOrder;
         go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
@@ -335,15 +350,23 @@ public static class MenuScene
 
         var top = Box(rt, "TopBar", 0, 325, 1280, 70, BarColour);
         nav.topToggles = top.GameObject;
-        nav.backButton = Toggle(top.Transform, "Back", -590, 0, 80, 50, Card, "<", 28).Toggle;
+        var (back, backLabel) = Toggle(top.Transform, "Back", -595, 0, 56, 56, Card, "<", 28);
+        if (Ui("button_back") is { } backSprite)
+        {
+            back.untoggledSprite = back.toggledSprite = backSprite;
+            Skin(back.background!, backSprite);
+            backLabel.Value = string.Empty;
+        }
+
+        nav.backButton = back;
         var rankRect = Rect(top.Transform, "Rank", -505, 0, 56, 56);
         nav.rank = BuildRank(rankRect);
         nav.topBarUsername = Label(top.Transform, "Username", -370, 12, 200, 30, 22, TextAlignment.MiddleLeft);
         nav.lvlProgress = Bar(top.Transform, "LevelProgress", -370, -16, 200, 10, Accent);
-        nav.goldCurrencyBar = Currency(top, "Gold", 30, Gold, out nav.goldTopToggle, out nav.topbarGoldCurrencyCountLabel);
-        nav.xpCurrencyBar = Currency(top, "Xp", 170, Color3(120, 200, 255), out nav.xpToggle, out nav.topbarXpCurrencyCountLabel);
-        nav.diamondCurrencyBar = Currency(top, "Diamond", 310, Color3(120, 240, 220), out nav.diamondToggle, out nav.topbarDiamondCurrencyCountLabel);
-        nav.energyCurrencyBar = Currency(top, "Energy", 450, Color3(255, 120, 200), out nav.energyToggle, out nav.topbarEnergyCurrencyCountLabel);
+        nav.goldCurrencyBar = Currency(top, "Gold", 30, "currency_gold", Gold, out nav.goldTopToggle, out nav.topbarGoldCurrencyCountLabel);
+        nav.xpCurrencyBar = Currency(top, "Xp", 170, "currency_xp", Color3(120, 200, 255), out nav.xpToggle, out nav.topbarXpCurrencyCountLabel);
+        nav.diamondCurrencyBar = Currency(top, "Diamond", 310, "currency_diamonds", Color3(120, 240, 220), out nav.diamondToggle, out nav.topbarDiamondCurrencyCountLabel);
+        nav.energyCurrencyBar = Currency(top, "Energy", 450, "currency_energy", Color3(255, 120, 200), out nav.energyToggle, out nav.topbarEnergyCurrencyCountLabel);
         nav.topBarObjects = [nav.goldCurrencyBar, nav.xpCurrencyBar, nav.diamondCurrencyBar, nav.energyCurrencyBar];
 
         var frame = Box(rt, "ViewFrame", 0, 262, 520, 46, Card);
@@ -381,10 +404,10 @@ public static class MenuScene
         return widget;
     }
 
-    private static GameObject Currency(Image bar, string name, float x, Color colour, out SmartToggle? toggle, out Text? count)
+    private static GameObject Currency(Image bar, string name, float x, string icon, Color colour, out SmartToggle? toggle, out Text? count)
     {
         var (t, label) = Toggle(bar.Transform, name, x, 0, 130, 46, Card, string.Empty, 22);
-        Box(t.Transform, "Icon", -45, 0, 26, 26, colour);
+        IconBox(t.Transform, "Icon", -45, 0, 32, icon, colour);
         var rect = (RectTransform)label.Transform;
         rect.AnchoredPosition = new Vector2(18, 0);
         rect.SizeDelta = new Vector2(80, 46);
@@ -395,4 +418,17 @@ public static class MenuScene
     }
 
     private static Color Color3(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+
+    /// <summary>An icon of the icons atlas, or a square of <paramref name="fallback"/> while the atlas lacks it.</summary>
+    private static Image IconBox(Transform parent, string name, float x, float y, float size, string icon, Color fallback)
+    {
+        var image = Box(parent, name, x, y, size, size, fallback);
+        if (Icon(icon) is { } sprite)
+        {
+            Skin(image, sprite);
+            image.PreserveAspect = true;
+        }
+
+        return image;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
@@ -48,11 +49,66 @@ public static class MenuWidgets
         return rt;
     }
 
+    /// <summary>Dark text for the bright primary buttons, where white would not read.</summary>
+    public static readonly Color DarkText = Color.FromBytes(24, 20, 12);
+
+    /// <summary>
+    /// A rectangle painted in <paramref name="colour"/>; the colours of the menu's roles (panel, card, bar, primary
+    /// and secondary button) are drawn with the ui atlas's sprite of that role instead, 9-sliced.
+    /// </summary>
     public static Image Box(Transform parent, string name, float x, float y, float w, float h, Color colour)
     {
         var image = Rect(parent, name, x, y, w, h).GameObject.AddComponent<Image>();
         image.Color = colour;
+        if (RoleSprite(colour) is { } sprite)
+            Skin(image, sprite);
         return image;
+    }
+
+    /// <summary>Draws <paramref name="image"/> with <paramref name="sprite"/>, 9-sliced when the sprite has a border.</summary>
+    public static void Skin(Image image, Sprite sprite)
+    {
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        image.Type = sprite.Border == System.Numerics.Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
+    }
+
+    /// <summary>A sprite of the ui atlas, or none when the atlas or the sprite is not there.</summary>
+    public static Sprite? Ui(string name) => FromAtlas("ui", name);
+
+    /// <summary>A sprite of the icons atlas, or none when the atlas or the sprite is not there.</summary>
+    public static Sprite? Icon(string name) => FromAtlas("icons", name);
+
+    private static Sprite? RoleSprite(Color colour)
+    {
+        if (colour == Panel)
+            return Ui("panel");
+        if (colour == Card)
+            return Ui("panel_card");
+        if (colour == BarColour)
+            return Ui("panel_header");
+        if (colour == Accent)
+            return Ui("button_primary");
+        if (colour == Secondary)
+            return Ui("button_secondary");
+        return null;
+    }
+
+    /// <summary>The content cache keeps each atlas once loaded, so asking again per sprite costs a lookup.</summary>
+    private static Sprite? FromAtlas(string atlasName, string name)
+    {
+        SpriteAtlas atlas;
+        try
+        {
+            atlas = SpriteAtlas.Named(atlasName);
+        }
+        catch (Exception e) when (e is AssetNotFoundException or IOException or InvalidDataException)
+        {
+            Core.GameLog.LogError("[Menu] The atlas '" + atlasName + "' could not be loaded, so '" + name + "' is drawn in a plain colour: " + e.Message, Core.LogImportance.Major);
+            return null;
+        }
+
+        return atlas.TryGetSprite(name, out var sprite) ? sprite : null;
     }
 
     public static Text Label(Transform parent, string name, float x, float y, float w, float h, float size, TextAlignment alignment = TextAlignment.MiddleCenter)
@@ -72,6 +128,8 @@ public static class MenuWidgets
         button.TargetGraphic = image;
         var label = Label(image.Transform, "Label", 0, 0, w - 12, h, size);
         label.Value = caption;
+        if (colour == Accent)
+            label.Color = DarkText;
         return (button, label);
     }
 
@@ -81,12 +139,14 @@ public static class MenuWidgets
         var image = Box(parent, name, x, y, w, h, Color.White);
         var toggle = image.GameObject.AddComponent<SmartToggle>();
         toggle.background = image;
-        toggle.untoggledSprite = Solid(name + "-off", off);
-        toggle.toggledSprite = Solid(name + "-on", ToggleOn);
-        toggle.noninteractableSprite = Solid(name + "-disabled", Color.FromBytes(60, 64, 72));
-        image.Sprite = toggle.untoggledSprite;
+        toggle.untoggledSprite = Ui(off == Accent ? "button_primary" : off == Secondary ? "button_secondary" : "tab_idle") ?? Solid(name + "-off", off);
+        toggle.toggledSprite = Ui("tab_active") ?? Solid(name + "-on", ToggleOn);
+        toggle.noninteractableSprite = Ui("button_disabled") ?? Solid(name + "-disabled", Color.FromBytes(60, 64, 72));
+        Skin(image, toggle.untoggledSprite);
         var label = Label(image.Transform, "Label", 0, 0, w - 10, h, size);
         label.Value = caption;
+        if (off == Accent)
+            label.Color = DarkText;
         return (toggle, label);
     }
 

@@ -73,8 +73,12 @@ public sealed class WidgetDeal : Component
         SetText(newPriceLabel, product?.price ?? string.Empty);
         var old = product is null ? null : DealPrice.OldPrice(product.priceValue, currentDeal.discountPercent);
         SetText(oldPriceLabel, old is null ? string.Empty : DealPrice.Format(old.Value, product!.currencyCode));
-        if (image is not null)
+        // A deal without a picture of its own keeps the tile's placeholder.
+        if (image is not null && currentDeal.sprite is not null)
+        {
             image.Sprite = currentDeal.sprite;
+            image.Type = Engine.UI.ImageType.Simple;
+        }
     }
 
     /// <summary>Hours (0 to 23) and minutes of the time left, without leading zeros: "23h 59m".</summary>

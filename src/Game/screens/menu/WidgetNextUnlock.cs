@@ -83,6 +83,7 @@ public sealed class WidgetNextUnlock : Component
         if (image is not null)
         {
             image.Sprite = picture;
+            image.Type = ImageType.Simple;
             var c = image.Color;
             image.Color = new Color(0f, 0f, 0f, c.A);
         }

@@ -170,7 +170,11 @@ public sealed class WidgetPurchaseReady : Component
     private void Show(Sprite? picture, string name, int xpPrice, int goldPrice)
     {
         if (image is not null)
+        {
             image.Sprite = picture;
+            image.Type = ImageType.Simple;
+        }
+
         if (itemNameLabel is not null)
             itemNameLabel.Value = name;
         if (xpPrice >= 1)
