@@ -342,6 +342,7 @@ public static class LocalizedTerms
 
     public static class PrivacySettings
     {
+        public static string Button => Get("PrivacySettings/Button");
         public static string Consent => Get("PrivacySettings/Consent");
         public static string PrivacyPolicy => Get("PrivacySettings/PrivacyPolicy");
         public static string TermsOfService => Get("PrivacySettings/TermsOfService");

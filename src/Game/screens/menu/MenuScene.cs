@@ -63,7 +63,7 @@ public static class MenuScene
         var privacy = BuildPrivacyPopup(root);
         if (ManagerRegistry.popupsManager is { } popups)
             popups.privacySettingsPopup = privacy;
-        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 585, 0, 100, 46, Card, LocalizedTerms.PrivacySettings.Title, 16);
+        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 585, 0, 100, 46, Card, LocalizedTerms.PrivacySettings.Button, 16);
         privacyButton.OnClick.AddListener(privacy.Show);
         return navigator;
     }
@@ -200,7 +200,7 @@ public static class MenuScene
         string[] links = [LocalizedTerms.HomeView.Link_Social, LocalizedTerms.HomeView.Link_Microblog, LocalizedTerms.HomeView.Link_Photos, LocalizedTerms.HomeView.Link_Chat];
         info.buttonsList = new Button[links.Length];
         for (var i = 0; i < links.Length; i++)
-            info.buttonsList[i] = TextButton(strip.Transform, "Link" + i, 255 + 92 * i, 0, 86, 34, Secondary, links[i], 16).Button;
+            info.buttonsList[i] = TextButton(strip.Transform, "Link" + i, 235 + 100 * i, 0, 96, 34, Secondary, links[i], 16).Button;
     }
 
     private static AdrenalineView BuildAdrenaline(RectTransform screens)
@@ -258,8 +258,8 @@ public static class MenuScene
         var popup = go.AddComponent<PrivacySettingsPopup>();
         var panel = Box(dim, "Panel", 0, 0, 700, 400, Panel);
         Label(panel.Transform, "Title", 0, 150, 640, 50, 32).Value = LocalizedTerms.PrivacySettings.Title;
-        popup.termsOfServiceButton = TextButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.TermsOfService, 20).Button;
-        popup.privacyPolicyButton = TextButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.PrivacyPolicy, 20).Button;
+        popup.termsOfServiceButton = TextButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.TermsOfService, 18).Button;
+        popup.privacyPolicyButton = TextButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.PrivacyPolicy, 18).Button;
         var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -30, 640, 64, Card, LocalizedTerms.PrivacySettings.Consent, 20);
         popup.consentToggle = consent;
         consentLabel.Value = LocalizedTerms.PrivacySettings.Consent;
