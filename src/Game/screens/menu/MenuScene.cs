@@ -63,7 +63,7 @@ public static class MenuScene
         var privacy = BuildPrivacyPopup(root);
         if (ManagerRegistry.popupsManager is { } popups)
             popups.privacySettingsPopup = privacy;
-        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 585, 0, 100, 46, Card, LocalizedTerms.PrivacySettings.Button, 16);
+        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 578, 0, 118, 46, Card, LocalizedTerms.PrivacySettings.Button, 15);
         privacyButton.OnClick.AddListener(privacy.Show);
         return navigator;
     }
