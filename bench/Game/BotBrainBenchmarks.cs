@@ -24,6 +24,7 @@ namespace Brakmoor.Benchmarks.Game;
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class BotBrainBenchmarks
 {
+    private readonly List<PlayerController> bots = new();
     private HeadlessHost host = null!;
 
     [Params(true, false)]
@@ -43,6 +44,12 @@ public class BotBrainBenchmarks
 
         // Long enough that every bot has walked and flown several paths and every list has grown to its size.
         host.Step(3000);
+        foreach (var unit in room.allSpawnedPlayers.Values)
+        {
+            if (unit.IsAI())
+                bots.Add(unit);
+        }
+
         AIManager.operational = Brains;
     }
 
@@ -55,6 +62,14 @@ public class BotBrainBenchmarks
 
     [Benchmark]
     public void Frame() => host.Step();
+
+    /// <summary>The eight brains alone, each thinking once for its bot as the bot's physics step asks it to.</summary>
+    [Benchmark]
+    public void EightBrainsThink()
+    {
+        foreach (var bot in bots)
+            bot.brain!.Think(bot);
+    }
 
     private static int Bots(RoomMainController room)
     {

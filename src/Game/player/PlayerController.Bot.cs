@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brakmoor.Game.AI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
 
 namespace Brakmoor.Game.Player;
 
@@ -45,6 +47,14 @@ public sealed partial class PlayerController
         var aim = new Vector2(CtrlAimX, CtrlAimY);
         direction = aim.LengthSquared() > 1e-6f ? Vector2.Normalize(aim) : new Vector2(isLookingToTheRight ? 1 : -1, 0);
         return true;
+    }
+
+    /// <summary>The side of bot <paramref name="id"/>: its unit's in the room, else its slot's; none when neither is known.</summary>
+    private Team BotTeam(int id)
+    {
+        if (roomController is not null && roomController.allSpawnedPlayers.TryGetValue(id, out var unit))
+            return unit.Team;
+        return GameplayRegistry.aiManager?.GetBotDataById(id)?.Team ?? Team.None;
     }
 
     /// <summary>A bot's brain decides this step's controls before the unit applies them, on the client that runs the bots.</summary>

@@ -229,7 +229,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         if (id == GetGameId())
             return true;
         if (id < 0)
-            return false;
+            return BotTeam(id).IsTeamMateOf(Team);
         if (id == 0)
         {
             GameLog.LogWarning("Requested team check on player with id 0. Who called this?!", LogImportance.Medium);

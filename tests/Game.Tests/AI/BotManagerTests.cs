@@ -65,4 +65,51 @@ public sealed class BotManagerTests
         Assert.Equal(ids.Order(), scene.Room.allSpawnedPlayers.Keys.Where(k => k < 0).Order());
         Assert.Equal(maxBots, scene.Client.CurrentRoom!.CustomProperties[AIManager.MaxBotCountKey]);
     }
+
+    [Fact]
+    public void ANewMasterAdoptsTheRoomsBotsWithFreshBrainsAndSpawnsNoneInTheirPlace()
+    {
+        var game = new TestGame();
+        game.Host.FrameTime = 0.02f;
+        ShippedCatalogue.Install();
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 0, matchSeconds = 120, maxBots = 7 }, game: game);
+        var manager = GameplayRegistry.aiManager!;
+        game.Host.StepUntil(() => scene.Room.allSpawnedPlayers.Keys.Count(k => k < 0) == 7, 1500, "seven bots");
+        game.Host.StepSeconds(5);
+        var before = scene.Room.allSpawnedPlayers.Values.Where(u => u.IsAI()).ToDictionary(u => u.BotId);
+        var oldBrains = before.Values.Select(u => u.brain).ToList();
+        Assert.All(before.Values, u => Assert.True(u.View.IsRoomView, "a bot is a room object, so it stays when its creator leaves"));
+        Assert.Contains(before.Values, u => u.brain!.state == BrainState.Moving);
+
+        manager.StartSpawningBots(true);
+        Assert.All(before.Values, u => Assert.DoesNotContain(u.brain, oldBrains));
+        Assert.All(before.Values, u => Assert.Equal(BrainState.Idle, u.brain!.state));
+        Assert.Equal(before.Keys.Order(), manager.spawnedBots.Values.Select(u => u.BotId).Order());
+        foreach (var (slot, unit) in manager.spawnedBots)
+            Assert.Equal(-(slot + 1), unit.BotId);
+
+        game.Host.StepSeconds(12);
+        var after = scene.Room.allSpawnedPlayers.Values.Where(u => u.IsAI()).ToDictionary(u => u.BotId);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, pair => Assert.Same(pair.Value, after[pair.Key]));
+        Assert.All(before.Values, u => Assert.NotEqual(BrainState.Idle, u.brain!.state));
+    }
+
+    [Theory]
+    [InlineData(false, false, 7)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 7)]
+    public void InAnOnboardingRoomBotsWaitUntilTheOnboardingLetsThemIn(bool onboardingRoom, bool released, int bots)
+    {
+        var game = new TestGame();
+        game.Host.FrameTime = 0.02f;
+        ShippedCatalogue.Install();
+        MatchPreferences.Set(MatchPreferences.FirstMatchBotsSpawningKey, released);
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 2, matchSeconds = 60, maxBots = 7 }, game: game);
+        game.Host.StepUntil(() => scene.Client.InRoom, 600, "the room");
+        scene.Client.SetRoomProperties(new Dictionary<string, object?> { [AIManager.OnboardingMatchKey] = onboardingRoom });
+        game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay, 2000, "gameplay");
+        game.Host.StepSeconds(15);
+        Assert.Equal(bots, scene.Room.allSpawnedPlayers.Keys.Count(k => k < 0));
+    }
 }

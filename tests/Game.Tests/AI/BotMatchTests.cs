@@ -66,6 +66,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         var flew = new HashSet<int>();
         var fired = new HashSet<int>();
         var paths = new HashSet<int>();
+        var teamMatesAimedAt = 0;
         var respawnSeconds = -1.0;
         PlayerController? killed = null;
         double decomposedAt = 0;
@@ -95,6 +96,8 @@ public sealed class BotMatchTests(ITestOutputHelper output)
                     flew.Add(bot.BotId);
                 if (bot.ctrlFiring)
                     fired.Add(bot.BotId);
+                if (bot.brain?.currentTarget is { } target && target.Team == bot.Team)
+                    teamMatesAimedAt++;
                 if (bot.brain?.state == BrainState.Moving)
                     paths.Add(bot.BotId);
             }
@@ -116,6 +119,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         Assert.Equal(7, paths.Count);
         Assert.NotEmpty(flew);
         Assert.NotEmpty(fired);
+        Assert.Equal(0, teamMatesAimedAt);
         Assert.True(longestStuck <= 10, $"A bot stood {longestStuck:F1} s in one place: {stuckWho}");
         Assert.InRange(respawnSeconds, 8.0, 8.6);
 
