@@ -205,6 +205,20 @@ public sealed class PopupFlowTests : IDisposable
     }
 
     [Fact]
+    public void WithNoPlayerToMakeTheReceiptOutToNothingIsBought()
+    {
+        var store = Store();
+        ManagerRegistry.playerProfileManager = null;
+        popups.popupUpgrade!.ShowSkin("Skin", "", 0, 0, "gold5", null, null, null, false);
+
+        popups.popupUpgrade.StartStorePurchase();
+
+        // A receipt nobody could redeem would take the player's money for nothing.
+        Assert.Null(store.PendingPurchase);
+        Assert.Empty(store.Unconfirmed);
+    }
+
+    [Fact]
     public void TheUpgradePopupShowsOnlyThePaymentsOfItsForm()
     {
         Store();
