@@ -1,0 +1,88 @@
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Tests.Core.Platform;
+using Brakmoor.Platform.Purchases;
+
+namespace Brakmoor.Game.Tests.Screens.Menu;
+
+/// <summary>The home screen's deal and purchase-ready tiles in the menu the game builds, with the store stand-in and the backend.</summary>
+public sealed class HomeOffersTests : IDisposable
+{
+    private readonly MenuOnBackend menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    [Fact]
+    public void OneTapBuysTheShownDealOnceHoweverOftenItWasPresentedAndAFailureLeavesNothingSubscribed()
+    {
+        var iap = ManagerRegistry.iapHelper!;
+        menu.Game.StepUntil(() => iap.IapInitialised, "the store");
+        var deals = ManagerRegistry.dealsManager!;
+        var deal = deals.GetDealById(0)!;
+        deals.ActivateDeal(deal);
+        var widget = menu.Game.World.FindObjectOfType<WidgetDeal>(true)!;
+        for (var i = 0; i < 3; i++)
+            widget.PresentDeal(iap.products);
+        Assert.True(widget.GameObject.ActiveSelf);
+        Assert.Equal(1, widget.button!.OnClick.RuntimeCount);
+        Assert.Equal("-40%", widget.discountLabel!.Value);
+
+        // A refused purchase ends the pending one; the deal keeps running.
+        MenuPlayer.Click(menu.Game, widget.button);
+        Assert.True(widget.Purchase.IsPending);
+        MenuPlayer.Click(menu.Game, widget.button);
+        menu.Store.Answer(PurchaseOutcome.Failed, PurchaseFailureReason.PaymentDeclined);
+        menu.Game.StepUntil(() => !widget.Purchase.IsPending, "the refusal");
+        Assert.NotNull(deals.GetActiveDealsByDealId(deal.id));
+
+        // Two taps, one purchase: the backend credits the deal's gold once and the deal ends.
+        var gold = menu.Admin.GetAccount(menu.PlayerId).Gold;
+        MenuPlayer.Click(menu.Game, widget.button);
+        MenuPlayer.Click(menu.Game, widget.button);
+        menu.Store.Answer(PurchaseOutcome.Succeeded);
+        menu.Game.StepUntil(() => deals.GetActiveDealsByDealId(deal.id) is null, "the bought deal's end", 60);
+        menu.Game.Host.Step(10);
+        Assert.Equal(gold + 5500, menu.Admin.GetAccount(menu.PlayerId).Gold);
+        Assert.False(widget.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    // from its unlock level on, or at any level for gold
+    [InlineData(4, 0, 4, true)]
+    [InlineData(5, 0, 4, false)]
+    [InlineData(5, 150, 4, true)]
+    [InlineData(0, 0, 9, false)]
+    public void AnItemIsSoldNowFromItsLevelOrForGold(int unlockLevel, int goldPrice, int playerLevel, bool sold) =>
+        Assert.Equal(sold, WidgetPurchaseReady.IsSoldNow(unlockLevel, goldPrice, playerLevel));
+
+    [Fact]
+    public void ThePurchaseReadyTileBuysWithXpFirstAndOffersAnotherItemAfterwards()
+    {
+        var widget = menu.Game.World.FindObjectOfType<WidgetPurchaseReady>(true)!;
+        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
+        widget.PresentPurchasableItem();
+        Assert.True(widget.GameObject.ActiveSelf, "A fresh player has nothing to buy on the tile.");
+        var type = widget.presentedItemType;
+        var id = widget.presentedItemId;
+        var (xp, gold) = type == WidgetPurchaseReady.WeaponType
+            ? arsenal.weaponSpecs!.Find(w => w.id == id) is { } w ? (w.unlockXp, w.unlockGold) : (0, 0)
+            : arsenal.explosiveSpecs!.Find(e => e.id == id) is { } e ? (e.unlockXp, e.unlockGold) : (0, 0);
+        Assert.Equal(xp >= 1, widget.xpIcon!.GameObject.ActiveSelf);
+        menu.Admin.Grant(menu.PlayerId, gold: Math.Max(gold, 1), xpCurrency: Math.Max(xp, 1));
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold >= gold && menu.Profiles.profile.currencyXp >= xp, "the grant");
+        var before = menu.Admin.GetAccount(menu.PlayerId);
+
+        widget.BuyPresentedItem();
+
+        var category = type == WidgetPurchaseReady.WeaponType ? InventoryCategory.Weapon : InventoryCategory.Explosives;
+        menu.Game.StepUntil(() => menu.Profiles.CheckIfInventoryUnlocked(id, category), "the unlock");
+        var after = menu.Admin.GetAccount(menu.PlayerId);
+        if (xp >= 1)
+            Assert.Equal((before.CurrencyXp - xp, before.Gold), (after.CurrencyXp, after.Gold));
+        else
+            Assert.Equal(before.Gold - gold, after.Gold);
+        Assert.False(widget.presentedItemId == id && widget.presentedItemType == type && widget.GameObject.ActiveSelf);
+    }
+}
