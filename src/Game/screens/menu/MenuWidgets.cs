@@ -4,6 +4,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.UI.Utils;
 using Brakmoor.Game.UI.Widgets;
 
 namespace Brakmoor.Game.Screens.Menu;
@@ -25,29 +26,10 @@ public static class MenuWidgets
     public static readonly Color Gold = Color.FromBytes(240, 200, 60);
 
     /// <summary>An empty w x h rectangle anchored at the parent's centre and placed (x, y) from it.</summary>
-    public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, y);
-        return rt;
-    }
+    public static RectTransform Rect(Transform parent, string name, float x, float y, float w, float h) => UiRects.Centred(parent, name, x, y, w, h);
 
     /// <summary>A rectangle stretched over the whole parent.</summary>
-    public static RectTransform Fill(Transform parent, string name)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
+    public static RectTransform Fill(Transform parent, string name) => UiRects.Stretched(parent, name);
 
     /// <summary>Dark text for the bright primary buttons, where white would not read.</summary>
     public static readonly Color DarkText = Color.FromBytes(24, 20, 12);

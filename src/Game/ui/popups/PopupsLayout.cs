@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.UI.Utils;
 
 namespace Brakmoor.Game.UI.Popups;
 
@@ -228,17 +229,8 @@ public static class PopupsLayout
     }
 
     /// <summary>An empty w x h rectangle anchored at the parent's centre and placed (x, y) from it.</summary>
-    private static RectTransform Centred(RectTransform parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(parent, false);
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, y);
-        return rt;
-    }
+    private static RectTransform Centred(RectTransform parent, string name, float x, float y, float w, float h) =>
+        UiRects.Centred(parent, name, x, y, w, h);
 
     private static (Button Button, Text Label) TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
     {
