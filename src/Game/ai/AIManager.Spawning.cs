@@ -72,7 +72,10 @@ public sealed partial class AIManager
             var id = unit.GetGameId();
             if (id >= 0 || !EngineObject.IsAlive(unit))
                 continue;
-            unit.Setup(CreateBrain(), 0, 0, null, false, null, null);
+            var brain = CreateBrain();
+            unit.Setup(brain, 0, 0, null, false, null, null);
+            unit.BotLevel = brain?.GetBotLevel() ?? -1;
+            unit.RespawnWeapon();
             if (unit.body is not null)
                 unit.body.IsKinematic = false;
             var record = GetBotDataById(id);
@@ -211,6 +214,7 @@ public sealed partial class AIManager
     {
         var brain = CreateBrain();
         unit.Setup(brain, 0, 0, null, true, null, null);
+        unit.BotLevel = brain?.GetBotLevel() ?? -1;
         spawnedBots[k] = unit;
         if (brain is not null && brain.GetBotLevel() <= 2)
         {

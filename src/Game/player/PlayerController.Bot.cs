@@ -33,16 +33,16 @@ public sealed partial class PlayerController
     public void CleanAiAttackingReactor() => brain?.SetAtObjective(false);
 
     /// <summary>
-    /// Where a shot of the unit would leave and in which direction: from the held weapon's muzzle, or the weapon
-    /// socket while no weapon picture hangs there, along the aim. False when the unit carries no primary weapon.
+    /// Where a shot of the held weapon would leave and in which direction: from its muzzle along the aim, as the
+    /// weapon fires. False while the unit holds no weapon.
     /// </summary>
     public bool FiringRay(out Vector2 origin, out Vector2 direction)
     {
         origin = direction = default;
-        var muzzle = skinInstaller?.instantiatedSkin?.Weapon?.Muzzle ?? weaponSocket;
-        if (muzzle is null || spawnData.primaryWeapon == Data.ItemData.NoneItemId)
+        var weapon = spawnedWeapon;
+        if (weapon is null || !Engine.Core.EngineObject.IsAlive(weapon))
             return false;
-        var p = muzzle.Position;
+        var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
         origin = new Vector2(p.X, p.Y);
         var aim = new Vector2(CtrlAimX, CtrlAimY);
         direction = aim.LengthSquared() > 1e-6f ? Vector2.Normalize(aim) : new Vector2(isLookingToTheRight ? 1 : -1, 0);

@@ -67,9 +67,22 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         var fired = new HashSet<int>();
         var paths = new HashSet<int>();
         var teamMatesAimedAt = 0;
-        var respawnSeconds = -1.0;
-        PlayerController? killed = null;
-        double decomposedAt = 0;
+        // Every death of a bot: when its body decomposes; every respawn: how long after that its slot came back.
+        var decomposedAt = new Dictionary<int, double>();
+        var respawns = new List<double>();
+        var kills = new Dictionary<Team, int> { [Team.Alpha] = 0, [Team.Beta] = 0 };
+        room.AnyPlayerDiedEvent += details =>
+        {
+            if (room.allSpawnedPlayers.TryGetValue(details.victimId, out var victim) && victim.IsAI())
+                decomposedAt[details.victimId] = victim.decomposeTime;
+            if (details.killerId < 0 && details.killerId != details.victimId && room.allSpawnedPlayers.TryGetValue(details.killerId, out var killer))
+                kills[killer.Team]++;
+        };
+        room.PlayerAddedEvent += unit =>
+        {
+            if (unit.IsAI() && decomposedAt.Remove(unit.BotId, out var at))
+                respawns.Add(scene.Client.ServerTime - at);
+        };
         var frames = (int)(300 / Step);
         for (int frame = 0; frame < frames; frame++)
         {
@@ -102,26 +115,22 @@ public sealed class BotMatchTests(ITestOutputHelper output)
                     paths.Add(bot.BotId);
             }
 
-            // One bot is killed a minute in, and comes back 8 to 8.5 s after its body has decomposed.
+            // A bot is struck down a minute in, whatever the fighting has done by then.
             if (frame == (int)(60 / Step))
-            {
-                killed = Bots(room).First(b => b.BotId == -2);
-                killed.Die(human.GetGameId(), false, 0, 0);
-                decomposedAt = killed.decomposeTime;
-            }
-
-            if (killed is not null && respawnSeconds < 0 && Bots(room).Any(b => b.BotId == -2 && b != killed && !b.IsDead()))
-                respawnSeconds = now - decomposedAt;
+                Bots(room).First(b => !b.IsDead()).Die(human.GetGameId(), false, 0, 0);
         }
 
         output.WriteLine($"map {mapId}: first bot {firstAfter:F2} s after the start; bots that walked paths {paths.Count}, flew {flew.Count}, fired {fired.Count}; " +
-            $"respawn {respawnSeconds:F2} s after decomposition; longest in one place {longestStuck:F1} s ({stuckWho}); kills: none until weapons deal damage");
+            $"kills by Alpha bots {kills[Team.Alpha]}, by Beta bots {kills[Team.Beta]}; {respawns.Count} respawns, {(respawns.Count > 0 ? respawns.Min() : 0):F2} to {(respawns.Count > 0 ? respawns.Max() : 0):F2} s after decomposition; " +
+            $"longest in one place {longestStuck:F1} s ({stuckWho})");
         Assert.Equal(7, paths.Count);
         Assert.NotEmpty(flew);
         Assert.NotEmpty(fired);
         Assert.Equal(0, teamMatesAimedAt);
         Assert.True(longestStuck <= 10, $"A bot stood {longestStuck:F1} s in one place: {stuckWho}");
-        Assert.InRange(respawnSeconds, 8.0, 8.6);
+        Assert.NotEmpty(respawns);
+        Assert.All(respawns, r => Assert.InRange(r, 8.0, 8.6));
+        Assert.True(kills[Team.Alpha] > 0 && kills[Team.Beta] > 0, $"kills by Alpha {kills[Team.Alpha]}, by Beta {kills[Team.Beta]}");
 
         host.StepUntil(() => room.Stage == MatchStage.Gameover, (int)(60 / Step), "game over");
         host.Step(10);
