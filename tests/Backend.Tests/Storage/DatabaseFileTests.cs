@@ -15,7 +15,12 @@ public sealed class DatabaseFileTests
             fresh.KeepData = true;
             await fresh.Client.NewGuest();
             foreach (string file in Directory.GetFiles(data, "backend.db*"))
-                Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+            {
+                // SQLite removes its -wal and -shm files when the last connection closes, which may happen between
+                // the listing and the look; a file that is gone is nobody's to read.
+                if (TryGetMode(file) is { } mode)
+                    Assert.Equal(OwnerOnly, mode);
+            }
         }
 
         // A folder of an earlier backend whose database others could read is closed up at start.
@@ -25,5 +30,17 @@ public sealed class DatabaseFileTests
         await again.Client.NewGuest();
 
         Assert.Equal(OwnerOnly, File.GetUnixFileMode(database));
+    }
+
+    private static UnixFileMode? TryGetMode(string file)
+    {
+        try
+        {
+            return File.GetUnixFileMode(file);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
     }
 }

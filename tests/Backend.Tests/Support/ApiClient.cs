@@ -35,6 +35,8 @@ public sealed class ApiClient : IDisposable
 
     public Task<Answer> Delete(string path, Player? player, object body, string? key = null) => Send(HttpMethod.Delete, path, player, body, key);
 
+    private const int LargeBody = 16 * 1024;
+
     /// <summary>Sends <paramref name="body"/> as JSON, or as it stands when it is a string or bytes.</summary>
     public async Task<Answer> Send(HttpMethod method, string path, Player? player, object? body, string? key = null, string? token = null)
     {
@@ -49,6 +51,10 @@ public sealed class ApiClient : IDisposable
             };
             request.Content = new ByteArrayContent(bytes);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            // A large body waits for the server's go-ahead: a refusal of its size then arrives before it is sent,
+            // where otherwise the server may close the connection while the client is still writing (a broken pipe).
+            if (bytes.Length > LargeBody)
+                request.Headers.ExpectContinue = true;
         }
         string? authorisation = token ?? player?.Token;
         if (authorisation is not null)
