@@ -27,6 +27,7 @@ public static class GameplayRegistry
     public static Match.HumanInputController? humanInputController;
     public static Weapons.BulletPool? bulletPool;
     public static Weapons.WeaponEffects? weaponEffects;
+    public static Match.ScorekeeperController? scorekeeperController;
 
     internal static void Reset()
     {
@@ -44,6 +45,7 @@ public static class GameplayRegistry
         humanInputController = null;
         bulletPool = null;
         weaponEffects = null;
+        scorekeeperController = null;
         Match.PingManager.verifyPing = true;
     }
 }

@@ -97,6 +97,12 @@ public static class GameplayScene
         bots.botDataAsset = BotDataAsset.LoadShipped();
         bots.RoomController = room;
         bots.Client = client;
+        var keeper = Child(managers, "ScorekeeperController").AddComponent<ScorekeeperController>();
+        keeper.Client = client;
+        keeper.properties = properties;
+        keeper.pingManager = ping;
+        keeper.botManager = bots;
+        keeper.RoomController = room;
         var health = Child(managers, "MasterClientHealthCheck").AddComponent<MasterClientHealthCheck>();
         health.Client = client;
         health.pingManager = ping;
@@ -121,7 +127,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, health, ui, scores, bars, platforms];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, health, ui, scores, bars, platforms];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;

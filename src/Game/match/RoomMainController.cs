@@ -112,7 +112,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         }
     }
 
-    /// <summary>Whether a scorekeeper reports a team out of tickets; until scoring exists no team runs out.</summary>
+    /// <summary>Whether a team has reached the ticket limit; the scorekeeper sets it when it starts following this controller.</summary>
     public Func<bool> ticketsFinished = static () => false;
 
     private MatchSettings Settings => MatchConfig.CurrentSettings;
@@ -450,8 +450,17 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
             eventName = "OnboardingMatchFirstEnded";
         }
 
-        // Until scoring keeps tickets there is no winner to report: every result is a draw.
-        FirebaseManager.SendEvent(eventName, [AnalyticsParameter.Text("resault", "draw")]);
+        var result = "draw";
+        var keeper = GameplayRegistry.scorekeeperController;
+        if (client is not null && keeper is not null && PlayerTeams.GetTeam(client.LocalPlayer, false) == Team.Alpha)
+        {
+            if (keeper.AlliesTickets > keeper.EnemiesTickets)
+                result = "victory";
+            else if (keeper.AlliesTickets < keeper.EnemiesTickets)
+                result = "defeat";
+        }
+
+        FirebaseManager.SendEvent(eventName, [AnalyticsParameter.Text("resault", result)]);
     }
 
     private IEnumerator GameplayTimers()

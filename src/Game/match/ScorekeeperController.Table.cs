@@ -1,0 +1,284 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Data;
+using Brakmoor.Rooms.Client;
+
+namespace Brakmoor.Game.Match;
+
+/// <summary>
+/// The score table: one row per human player and per bot, rebuilt every second from what everybody published,
+/// ordered by score and split into the local player's side and the other; and the hand-over of the local player's
+/// battle report, once per match, at game over or on leaving, whichever comes first.
+/// </summary>
+public sealed partial class ScorekeeperController
+{
+    /// <summary>The table in table order.</summary>
+    public readonly List<ScoreRecord> scores = new();
+
+    public List<ScoreRecord> allies = new();
+
+    public List<ScoreRecord> enemies = new();
+
+    /// <summary>The local player's row, kept apart from the table.</summary>
+    public readonly ScoreRecord ownScore = new();
+
+    public float refreshTimer;
+
+    /// <summary>Whether this match's report has gone to the profile; a match hands over one report, not one per way out.</summary>
+    private bool reportHandedOver;
+
+    private readonly List<ScoreRecord> departedRecords = new();
+    private readonly HashSet<int> presentIds = new();
+    private readonly List<ScoreRecord> sortScratch = new();
+
+    /// <summary>Raised at game over, after the table took its final order and the report was handed over.</summary>
+    public event Action MatchResultReadyEvent = delegate { };
+
+    /// <summary>Whether the report of the match now running has been handed to the profile.</summary>
+    public bool ReportHandedOver => reportHandedOver;
+
+    public void ForceRefresh()
+    {
+        refreshTimer = 1f;
+        RemoveDepartedRecords();
+        RebuildScoreTable();
+    }
+
+    /// <summary>1 + the position of the first row named <paramref name="nickname"/>; 0 when no row is.</summary>
+    public int GetPlayersPlaceInTable(string nickname)
+    {
+        for (var i = 0; i < scores.Count; i++)
+        {
+            if (scores[i].name == nickname)
+                return i + 1;
+        }
+
+        return 0;
+    }
+
+    public Team GetAlliesTeam() => allies.Count == 0 ? Team.None : allies[0].team;
+
+    private void RefreshTableThrottled()
+    {
+        if (refreshTimer > 0)
+        {
+            refreshTimer -= Time.DeltaTime;
+            return;
+        }
+
+        RemoveDepartedRecords();
+        RebuildScoreTable();
+        refreshTimer = 1f;
+    }
+
+    private void RemoveDepartedRecords()
+    {
+        presentIds.Clear();
+        if (client?.CurrentRoom is not null)
+        {
+            foreach (var player in client.PlayerList)
+            {
+                if (PlayerTeams.GetTeam(player, true) != Team.Spectator)
+                    presentIds.Add(player.ActorNumber);
+            }
+        }
+
+        if (botManager is not null)
+        {
+            foreach (var id in botManager.GetParticipatingBotsIds())
+                presentIds.Add(id);
+        }
+
+        foreach (var row in scores)
+        {
+            if (presentIds.Contains(row.id))
+                continue;
+            departedRecords.Add(row);
+            scoreDirty = true;
+        }
+
+        foreach (var row in departedRecords)
+            scores.Remove(row);
+        departedRecords.Clear();
+    }
+
+    private void RebuildScoreTable()
+    {
+        var current = client?.CurrentRoom;
+        if (client is not null && current is not null)
+        {
+            foreach (var player in client.PlayerList)
+            {
+                if (PlayerTeams.GetTeam(player, true) == Team.Spectator)
+                    continue;
+                var team = PlayerTeams.GetTeam(player, false);
+                if (player.ActorNumber == client.LocalPlayer.ActorNumber)
+                    ownScore.team = team;
+                var row = Find(player.ActorNumber);
+                if (row is null)
+                {
+                    row = new ScoreRecord { id = player.ActorNumber };
+                    scores.Add(row);
+                    scoreDirty = true;
+                }
+
+                row.name = player.NickName;
+                row.level = PlayerInt(player, MatchPropertyKeys.Level);
+                row.kills = PlayerInt(player, MatchPropertyKeys.Kills);
+                row.deaths = PlayerInt(player, MatchPropertyKeys.Deaths);
+                row.score = PlayerInt(player, MatchPropertyKeys.Score);
+                row.ping = pingManager?.GetPlayerAveragePing(player.ActorNumber) ?? -1;
+                row.team = team;
+            }
+        }
+
+        if (botManager is { BotsCount: > 0 } && current is not null)
+        {
+            foreach (var bot in botManager.GetParticipatingBotsData())
+            {
+                var row = Find(bot.ID);
+                if (row is null)
+                {
+                    row = new ScoreRecord { id = bot.ID, level = AI.AIManager.GetBotRankByName(bot.Name, -1), ping = 0 };
+                    scores.Add(row);
+                    scoreDirty = true;
+                }
+                else
+                {
+                    row.level = AI.AIManager.GetBotRankByName(bot.Name, row.level);
+                }
+
+                row.name = bot.Name;
+                row.kills = BotKey(MatchPropertyKeys.KillsBotPrefix, bot.ID);
+                row.deaths = BotKey(MatchPropertyKeys.DeathsBotPrefix, bot.ID);
+                row.score = BotKey(MatchPropertyKeys.ScoreBotPrefix, bot.ID);
+                row.team = bot.Team;
+            }
+        }
+
+        StableSort(static (a, b) => b.score.CompareTo(a.score));
+        BuildSides();
+    }
+
+    private void BuildSides()
+    {
+        var viewer = client is null ? Team.None : PlayerTeams.GetTeam(client.LocalPlayer, true);
+        var newAllies = new List<ScoreRecord>();
+        var newEnemies = new List<ScoreRecord>();
+        foreach (var row in scores)
+        {
+            if (viewer == Team.Spectator)
+            {
+                if (row.team == Team.Alpha)
+                    newAllies.Add(row);
+                else if (row.team != Team.None)
+                    newEnemies.Add(row);
+            }
+            else if (row.team == ownScore.team)
+            {
+                newAllies.Add(row);
+            }
+            else if (row.team != Team.None)
+            {
+                newEnemies.Add(row);
+            }
+        }
+
+        allies = newAllies;
+        enemies = newEnemies;
+    }
+
+    /// <summary>At game over in a team mode the side with more kills is listed first, Alpha on a tie; inside a side the score order stays.</summary>
+    public void OrderFinalTable()
+    {
+        if (room is not { TeamModeEnabled: true })
+            return;
+        int alphaKills = 0, betaKills = 0;
+        foreach (var row in scores)
+        {
+            if (row.team == Team.Alpha)
+                alphaKills += row.kills;
+            else if (row.team == Team.Beta)
+                betaKills += row.kills;
+        }
+
+        if (alphaKills >= betaKills)
+            StableSort(static (a, b) => ((int)a.team).CompareTo((int)b.team));
+        else
+            StableSort(static (a, b) => ((int)b.team).CompareTo((int)a.team));
+    }
+
+    private void HandleGameOver()
+    {
+        // The last published values of everybody, not those of up to a second ago.
+        ForceRefresh();
+        OrderFinalTable();
+        HandOverReport();
+        if (MatchPreferences.FirstMatchEnded && MatchPreferences.SecondMatchEnded)
+            FirebaseManager.OnSubmitMatchResult(GetPlayersPlaceInTable(OwnNickname()), string.Empty);
+        MatchResultReadyEvent();
+    }
+
+    private void HandleQuitRoom()
+    {
+        // The report was handed over at game over when the player stayed for the results; leaving afterwards sends
+        // that one now instead of a second report of the same match.
+        HandOverReport();
+        var services = ManagerRegistry.webserviceManager;
+        services?.DoSubmitBattleReport();
+        services?.DoSubmitTimers();
+        if (MatchPreferences.FirstMatchEnded && MatchPreferences.SecondMatchEnded)
+            FirebaseManager.OnSubmitQuitMatchResult(GetPlayersPlaceInTable(OwnNickname()), string.Empty);
+        ResetMatchScores();
+    }
+
+    private void HandOverReport()
+    {
+        if (reportHandedOver)
+            return;
+        reportHandedOver = true;
+        // A copy: the resets that follow must not change a report that waits to be sent.
+        ManagerRegistry.playerProfileManager?.SubmitFinishedMatch(battleReport.Clone());
+    }
+
+    private static string OwnNickname() =>
+        ManagerRegistry.playerProfileManager?.profile?.nickname ?? string.Empty;
+
+    private ScoreRecord? Find(int id)
+    {
+        foreach (var row in scores)
+        {
+            if (row.id == id)
+                return row;
+        }
+
+        return null;
+    }
+
+    /// <summary>An insertion sort: stable, so rows that compare equal keep the order they had.</summary>
+    private void StableSort(Comparison<ScoreRecord> compare)
+    {
+        sortScratch.Clear();
+        sortScratch.AddRange(scores);
+        for (var i = 1; i < sortScratch.Count; i++)
+        {
+            var row = sortScratch[i];
+            var j = i - 1;
+            while (j >= 0 && compare(sortScratch[j], row) > 0)
+            {
+                sortScratch[j + 1] = sortScratch[j];
+                j--;
+            }
+
+            sortScratch[j + 1] = row;
+        }
+
+        scores.Clear();
+        scores.AddRange(sortScratch);
+    }
+
+    private static int PlayerInt(RoomPlayer player, string key) =>
+        player.CustomProperties.TryGetValue(key, out var value) && value is int i ? i : 0;
+}
