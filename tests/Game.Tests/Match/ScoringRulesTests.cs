@@ -1,0 +1,159 @@
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Rooms.Client;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>The scorekeeper of an offline match (the local player alone and master), fed deaths as the room controller passes them on.</summary>
+public sealed class ScoringRulesTests : IDisposable
+{
+    private readonly MatchScene scene = new(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
+    private readonly ScorekeeperController keeper;
+    private readonly List<Exclamation> said = new();
+    private readonly int me;
+
+    public ScoringRulesTests()
+    {
+        scene.Game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay, 600, "gameplay");
+        keeper = GameplayRegistry.scorekeeperController!;
+        keeper.exclamationEvent += said.Add;
+        me = scene.Client.LocalPlayer.ActorNumber;
+    }
+
+    private Team MyTeam => PlayerTeams.GetTeam(scene.Client.LocalPlayer, false);
+
+    private Room Room => scene.Client.CurrentRoom!;
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void KillsChainIntoFirstBloodMultiKillsAdvantageAndRevenge()
+    {
+        var enemy = MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
+        Kill(-1, enemy);
+        scene.Game.Host.StepSeconds(0.1f);
+        Kill(-2, enemy);
+        scene.Game.Host.StepSeconds(keeper.multiKillTimeWindow + 0.5f);
+        Kill(-3, enemy); // the third without a headshot: the advantage level rises
+        keeper.HandleDeath(new DeathDetails { victimId = me, killerId = -4, victimTeam = MyTeam });
+        scene.Game.Host.StepSeconds(keeper.multiKillTimeWindow + 0.5f); // out of the chain, inside the revenge window
+        Kill(-4, enemy, headshot: true);
+
+        var k = keeper.killScore;
+        Assert.Equal(
+        [
+            (ExclamationKind.Killer, -1, true, false, 0, false, k, 1),
+            (ExclamationKind.Killer, -2, false, true, 2, false, k + keeper.multiKillBonus, 2),
+            (ExclamationKind.Killer, -3, false, false, 0, false, k, 3),
+            (ExclamationKind.Dead, -4, false, false, 0, false, 0, 0),
+            (ExclamationKind.Killer, -4, false, false, 0, true, k + keeper.headshotBonus + keeper.revengeBonus, 1),
+        ], said.Select(e => (e.kind, e.otherPlayerId, e.firstBlood, e.multiKill, e.multiKillCount, e.revenge, e.score, e.killStreak)));
+        Assert.Equal((4, 1, 1), (keeper.battleReport.kills, keeper.battleReport.deaths, keeper.battleReport.headshots));
+        Assert.Equal(said.Sum(e => e.score), keeper.battleReport.score);
+        Assert.Equal(me, Room.CustomProperties[MatchPropertyKeys.FirstBloodOwner]);
+        // On the master the bots' keys follow: -4 killed once, each victim died once, two changes of one bot in one second both counted.
+        Assert.Equal(1, keeper.BotKey(MatchPropertyKeys.KillsBotPrefix, -4));
+        Assert.Equal(4 * keeper.killScore, keeper.BotKey(MatchPropertyKeys.ScoreBotPrefix, -4));
+        Assert.Equal(1, keeper.BotKey(MatchPropertyKeys.DeathsBotPrefix, -4));
+    }
+
+    [Fact]
+    public void ATeamMateKillScoresNothingAndABotsTwoKillsInOneSecondBothCount()
+    {
+        Kill(-1, MyTeam);
+        keeper.HandleDeath(new DeathDetails { victimId = -2, killerId = -3, victimTeam = Team.Beta });
+        keeper.HandleDeath(new DeathDetails { victimId = -5, killerId = -3, victimTeam = Team.Beta, headshot = true });
+
+        Assert.Empty(said);
+        Assert.Equal(0, keeper.battleReport.kills);
+        Assert.Equal(2, keeper.BotKey(MatchPropertyKeys.KillsBotPrefix, -3));
+        Assert.Equal(4 * (2 * keeper.killScore + keeper.headshotBonus), keeper.BotKey(MatchPropertyKeys.ScoreBotPrefix, -3));
+        scene.Game.Host.StepSeconds(1.5f);
+        Assert.Equal(2, Room.CustomProperties["KillsBot-3"]);
+        Assert.Equal(1, Room.CustomProperties["DeathsBot-5"]);
+    }
+
+    [Theory]
+    [InlineData(true, 145, 10, 150, true)]
+    [InlineData(true, 20, 500, 150, true)]
+    [InlineData(false, 4, 10, 0, false)]
+    [InlineData(false, 30, 10, 20, false)]
+    public void TicketsAreClampedToTheLimitAndToZero(bool add, int start, int amount, int expected, bool finished)
+    {
+        keeper.AddTickets(Team.Beta, start);
+        keeper.AddTickets((Team)7, 50); // no such team: nothing
+        scene.Game.Host.Step(5);
+        if (add)
+            keeper.AddTickets(Team.Beta, amount);
+        else
+            keeper.RemoveTickets(Team.Beta, amount);
+        scene.Game.Host.Step(5);
+
+        Assert.Equal((0, expected), (keeper.AlliesTickets, keeper.EnemiesTickets));
+        Assert.Equal(finished, keeper.TicketsFinished());
+    }
+
+    [Fact]
+    public void SteadyDamagePointsArePublishedEveryHalfSecondNotOnlyAfterTheLastHit()
+    {
+        scene.Game.Host.StepSeconds(1f);
+        var published = new List<int>();
+        var last = -1;
+        for (var t = 0f; t < 3f; t += 0.1f)
+        {
+            if ((int)Math.Round(t * 10) % 3 == 0)
+                keeper.OnOtherDamagedByUs(10, 101);
+            scene.Game.Host.StepSeconds(0.1f);
+            if (scene.Client.LocalPlayer.CustomProperties.TryGetValue(MatchPropertyKeys.Score, out var v) && v is int score && score != last)
+                published.Add(last = score);
+        }
+
+        // Ten hits, 0.3 s apart: the totals go out while they keep coming (as often as the property queue sends), not once at the end.
+        Assert.True(published.Count(v => v is > 0 and < 100) >= 2, "published " + string.Join(", ", published));
+        scene.Game.Host.StepSeconds(1.5f);
+        Assert.Equal(keeper.battleReport.score, scene.Client.LocalPlayer.CustomProperties[MatchPropertyKeys.Score]);
+        Assert.Equal(keeper.battleReport.score, keeper.ownScore.score);
+    }
+
+    [Theory]
+    [InlineData(10, 12, new[] { Team.Beta, Team.Beta, Team.Alpha, Team.Alpha })]
+    [InlineData(12, 12, new[] { Team.Alpha, Team.Alpha, Team.Beta, Team.Beta })]
+    public void AtGameOverTheSideWithMoreKillsComesFirstInItsScoreOrder(int alphaKills, int betaKills, Team[] order)
+    {
+        keeper.scores.Clear();
+        keeper.scores.AddRange(
+        [
+            new ScoreRecord { id = 1, name = "a1", team = Team.Alpha, kills = alphaKills - 1, score = 900 },
+            new ScoreRecord { id = -1, name = "b1", team = Team.Beta, kills = betaKills, score = 800 },
+            new ScoreRecord { id = -2, name = "a2", team = Team.Alpha, kills = 1, score = 700 },
+            new ScoreRecord { id = -3, name = "b2", team = Team.Beta, kills = 0, score = 600 },
+        ]);
+        keeper.OrderFinalTable();
+
+        Assert.Equal(order, keeper.scores.Select(r => r.team));
+        Assert.Equal(order[0] == Team.Alpha ? ["a1", "a2", "b1", "b2"] : new[] { "b1", "b2", "a1", "a2" }, keeper.scores.Select(r => r.name));
+        Assert.Equal(order[0] == Team.Alpha ? 2 : 4, keeper.GetPlayersPlaceInTable("a2"));
+        Assert.Equal(0, keeper.GetPlayersPlaceInTable("nobody"));
+    }
+
+    [Fact]
+    public void ANewMatchSettlesItsOwnFirstBlood()
+    {
+        var enemy = MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
+        keeper.HandleDeath(new DeathDetails { victimId = -2, killerId = -1, victimTeam = enemy });
+        Kill(-3, enemy);
+        Assert.False(said.Single().firstBlood);
+
+        Assert.True(keeper.firstBloodKnown);
+
+        // Leaving the room ends this client's match: the next room's first blood is read from that room.
+        scene.Room.QuitRoom(false, false, false);
+        scene.Game.Host.Step(3);
+        Assert.False(keeper.firstBloodKnown);
+    }
+
+    private void Kill(int victim, Team victimTeam, bool headshot = false) =>
+        keeper.HandleDeath(new DeathDetails { victimId = victim, killerId = me, victimTeam = victimTeam, headshot = headshot });
+}
