@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Player;
 
 namespace Brakmoor.Game.AI;
@@ -14,6 +13,9 @@ public abstract partial class BrainAI
     /// <summary>A path "climbs" when its end lies more than this above the checkpoint it leaves.</summary>
     public const float ClimbHeight = 4f;
     public const int RandomPathDraws = 8;
+
+    /// <summary>Seconds left of a running stuck pause; 0 when none runs.</summary>
+    public float unstuckTimer;
 
     /// <summary>Horizontal units moved over the position window that clear the stuck timers.</summary>
     protected virtual float StuckClearDistance => 2.5f;
@@ -297,13 +299,22 @@ public abstract partial class BrainAI
             player.ctrlBooster = false;
             player.CtrlMoveX = 0;
             player.CanWalk = false;
-            player.StartCoroutine(UnstuckRoutine());
+            unstuckTimer = UnstuckPause;
         }
     }
 
-    private System.Collections.IEnumerator UnstuckRoutine()
+    /// <summary>
+    /// The pause of a stuck reaction, counted down in every step of the bot (a timer of the brain rather than a
+    /// routine, so a stuck bot costs no allocation); at its end the bot starts over from <see cref="BrainState.Idle"/>.
+    /// </summary>
+    protected void StepUnstuckTimer(float dt)
     {
-        yield return Wait.Seconds(UnstuckPause);
+        if (unstuckTimer <= 0)
+            return;
+        unstuckTimer -= dt;
+        if (unstuckTimer > 0)
+            return;
+        unstuckTimer = 0;
         state = BrainState.Idle;
         stuck = false;
         stuckTime = longStuckTime = 0;

@@ -65,6 +65,7 @@ public abstract partial class BrainAI : Asset
         state = BrainState.Idle;
         stuck = false;
         stuckTime = longStuckTime = 0;
+        unstuckTimer = 0;
         playerController = currentTarget = null;
         path = default;
         hasMine = true;
@@ -89,6 +90,7 @@ public abstract partial class BrainAI : Asset
         if (player is null || !AIManager.BotsCanThink || stats is null)
             return;
         playerController ??= player;
+        StepUnstuckTimer(Time.DeltaTime);
         positionBuffer.Push(Flat(player.Transform.Position));
         if (ObjectiveCheck(player))
             return;
