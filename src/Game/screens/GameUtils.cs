@@ -57,6 +57,27 @@ public static class GameUtils
 
     public static int MaxPlayersFor(GameModeType type) => 8;
 
+    /// <summary>
+    /// The shown name of an actor of the running match: a negative number is a bot, named by the room; otherwise the
+    /// nickname of the room's player of that number; "UnknownUser" when there is none.
+    /// </summary>
+    public static string GetPlayerName(int actorNumber)
+    {
+        if (actorNumber < 0)
+            return AI.AIManager.GetBotNameInRoom(actorNumber);
+        var players = GameplayRegistry.roomMainController?.Client?.PlayerList;
+        if (players is not null)
+        {
+            foreach (var player in players)
+            {
+                if (player.ActorNumber == actorNumber)
+                    return player.NickName;
+            }
+        }
+
+        return "UnknownUser";
+    }
+
     /// <summary>A uniformly drawn element of a non-empty array.</summary>
     public static T RandomElement<T>(T[] values)
     {
