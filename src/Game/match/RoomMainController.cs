@@ -55,7 +55,6 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     public RoomInitialiser? roomInitialiser;
 
     private readonly Action<bool> pauseHandler;
-    private readonly Action sceneLoadedHandler;
     private RoomClient? client;
     private Room? room;
     private Coroutine? gameplayTimers;
@@ -66,11 +65,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         StaticMatchLeftEvent = delegate { };
     };
 
-    public RoomMainController()
-    {
-        pauseHandler = OnApplicationPause;
-        sceneLoadedHandler = SpawnChosenMap;
-    }
+    public RoomMainController() => pauseHandler = OnApplicationPause;
 
     public static event Action<MatchStage> StaticStageChangedEvent = delegate { };
 
@@ -166,6 +161,8 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     protected override void Update()
     {
+        if (SpawnedMap is null)
+            SpawnChosenMap();
         if (client is null || room is null || !client.IsMasterClient || client.ServerTimestamp == 0)
             return;
         switch (Stage)
@@ -183,25 +180,18 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         }
     }
 
-    protected override void OnEnable()
-    {
-        Engine.Hosting.Application.PauseChanged += pauseHandler;
-        BrakmoorManager.GameplayLoadedEvent += sceneLoadedHandler;
-    }
+    protected override void OnEnable() => Engine.Hosting.Application.PauseChanged += pauseHandler;
 
-    protected override void OnDisable()
-    {
-        Engine.Hosting.Application.PauseChanged -= pauseHandler;
-        BrakmoorManager.GameplayLoadedEvent -= sceneLoadedHandler;
-    }
+    protected override void OnDisable() => Engine.Hosting.Application.PauseChanged -= pauseHandler;
 
     /// <summary>
-    /// An offline room is joined, and its map chosen, while the match scene is still being switched to; the map
-    /// that could not be spawned then is spawned once the switch has finished.
+    /// An offline room is joined, and its map chosen, while the match scene is still being switched to, when the
+    /// map cannot be spawned yet; it is spawned in the first frame after the switch has finished.
     /// </summary>
     private void SpawnChosenMap()
     {
-        if (SpawnedMap is null && room is not null && room.CustomProperties.TryGetValue(MatchPropertyKeys.ActiveMap, out var value) && value is int mapId)
+        if (SpawnedMap is null && room is not null && BrakmoorManager.IsInGameScene()
+            && room.CustomProperties.TryGetValue(MatchPropertyKeys.ActiveMap, out var value) && value is int mapId)
             SpawnMap(mapId);
     }
 

@@ -61,13 +61,26 @@ public sealed class HomeOffersTests : IDisposable
     {
         var widget = menu.Game.World.FindObjectOfType<WidgetPurchaseReady>(true)!;
         var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
-        widget.PresentPurchasableItem();
-        Assert.True(widget.GameObject.ActiveSelf, "A fresh player has nothing to buy on the tile.");
-        var type = widget.presentedItemType;
-        var id = widget.presentedItemId;
-        var (xp, gold) = type == WidgetPurchaseReady.WeaponType
-            ? arsenal.weaponSpecs!.Find(w => w.id == id) is { } w ? (w.unlockXp, w.unlockGold) : (0, 0)
-            : arsenal.explosiveSpecs!.Find(e => e.id == id) is { } e ? (e.unlockXp, e.unlockGold) : (0, 0);
+        var level = menu.Profiles.profile!.generalLevel;
+        int id = 0, xp = 0, gold = 0, unlockLevel = 0;
+        string type = string.Empty;
+
+        // The draw is random; an item above the player's level with an XP price is offered for XP that the backend
+        // will not take before that level, so a draw the backend sells is looked for.
+        for (var seed = 0; seed < 50; seed++)
+        {
+            menu.Game.World.Random.Reseed(seed);
+            widget.PresentPurchasableItem();
+            Assert.True(widget.GameObject.ActiveSelf, "A fresh player has nothing to buy on the tile.");
+            type = widget.presentedItemType;
+            id = widget.presentedItemId;
+            var shownId = id;
+            (xp, gold, unlockLevel) = type == WidgetPurchaseReady.WeaponType
+                ? arsenal.weaponSpecs!.Find(w => w.id == shownId) is { } w ? (w.unlockXp, w.unlockGold, w.unlockLevel) : (0, 0, 0)
+                : arsenal.explosiveSpecs!.Find(e => e.id == shownId) is { } e ? (e.unlockXp, e.unlockGold, e.unlockLevel) : (0, 0, 0);
+            if (xp < 1 || unlockLevel <= level)
+                break;
+        }
         Assert.Equal(xp >= 1, widget.xpIcon!.GameObject.ActiveSelf);
         menu.Admin.Grant(menu.PlayerId, gold: Math.Max(gold, 1), xpCurrency: Math.Max(xp, 1));
         menu.Profiles.DownloadProfile();
