@@ -9,7 +9,7 @@ namespace Brakmoor.Game.Match;
 
 /// <summary>
 /// The keyboard and mouse of the desktop as a pair of joysticks: A/D walk, W or Space fire the boosters, S kneels,
-/// the mouse aims from the unit toward the pointer, the left button fires. The values go where the on-screen
+/// the mouse aims from the unit toward the pointer, the left button fires, R reloads and Q switches the weapon. The values go where the on-screen
 /// joysticks write theirs, so the unit cannot tell the two apart.
 /// </summary>
 public sealed class DesktopMatchInput : Component
@@ -33,6 +33,13 @@ public sealed class DesktopMatchInput : Component
         if (move != Vector2.Zero || keysHeld)
             b.mobileMoveAxis = move;
         keysHeld = move != Vector2.Zero;
+        if (b.player is { } own && EngineObject.IsAlive(own))
+        {
+            if (Input.GetKeyDown(Key.R))
+                own.Reload();
+            if (Input.GetKeyDown(Key.Q))
+                own.OnSwitchWeaponButton();
+        }
 
         // The mouse aims from its first movement on; until then nothing here writes the aim or the trigger.
         mouseSeen |= World.Current.Input.MouseDelta != Vector2.Zero;

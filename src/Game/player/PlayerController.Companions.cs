@@ -16,6 +16,7 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
 
     public AttributesController? attributes;
     public EffectsController? effectsController;
+    public ReticleController? reticleController;
     public AbilitiesController? abilitiesController;
     public PlayerSkinInstaller? skinInstaller;
     public PlayerMecanimController? mecanimController;
@@ -61,6 +62,9 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
         }
 
         attributes.effectsController = effectsController;
+        reticleController ??= GameObject.GetComponentInChildren<ReticleController>(true);
+        if (reticleController is not null)
+            reticleController.owner = this;
         attributes.SetupOwner(this);
         attributes.LoadStatsFromSpec(FindUnitSpec(spawnData.unitId), spawnData.unitPerks);
         SetupInitStats();

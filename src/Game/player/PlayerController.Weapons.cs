@@ -38,6 +38,9 @@ public sealed partial class PlayerController
     public float kickDuration;
 
     private WeaponController? weaponObject;
+
+    // A weapon id the catalogue lacks is looked up once, not every frame.
+    private int missingWeaponId;
     private WeaponVisual? weaponVisual;
     private Coroutine? weaponChangeRoutine;
     private Coroutine? aimOverrideRoutine;
@@ -167,17 +170,24 @@ public sealed partial class PlayerController
         if (weaponObject is not null)
         {
             weaponObject.stateChangedEvent -= forwardWeaponState;
-            skinInstaller?.instantiatedSkin?.Attach(null);
+            if (weaponVisual is not null)
+            {
+                skinInstaller?.instantiatedSkin?.Attach(null);
+                GameObject.Destroy(weaponVisual.GameObject);
+            }
+
             GameObject.Destroy(weaponObject.GameObject);
             weaponObject = null;
             weaponVisual = null;
         }
 
-        if (currentWeaponId > 0)
+        if (currentWeaponId > 0 && currentWeaponId != missingWeaponId)
         {
-            var template = ArsenalDispenser.Arsenal.GetWeapon(currentWeaponId, false);
+            var template = ManagerRegistry.arsenalDispenser?.arsenal?.GetWeapon(currentWeaponId, false);
             if (template is not null)
                 weaponObject = BuildWeapon(template);
+            else
+                missingWeaponId = currentWeaponId;
         }
 
         WeaponChangedEvent();
@@ -467,6 +477,7 @@ public sealed partial class PlayerController
         weapon.SetupStats(perks);
         if (IsMine)
         {
+            SetupReticle(perks);
             weapon.SetupAmmoState(AmmoStateFor(weapon, false));
             weapon.stateChangedEvent += forwardWeaponState;
             if (weapon.ShouldAndCanReload())
@@ -476,10 +487,34 @@ public sealed partial class PlayerController
         return weapon;
     }
 
+    /// <summary>The laser shows the level of the weapon's laser-sight perk; a weapon without perks has the plain laser.</summary>
+    private void SetupReticle(RuntimePerkData[]? perks)
+    {
+        var reticleShown = reticleController;
+        if (reticleShown is null)
+            return;
+        if (perks is null || perks.Length == 0)
+        {
+            reticleShown.Reset();
+            return;
+        }
+
+        var laserPerk = ArsenalDispenser.Arsenal.LaserPerk;
+        var level = ItemLevel.Locked;
+        foreach (var perk in perks)
+        {
+            if (laserPerk is not null && perk.id == laserPerk.id)
+                level = perk.level;
+        }
+
+        reticleShown.Setup(level);
+    }
+
     /// <summary>Every frame on every copy: the weapon follows the id, and the spread recovers.</summary>
     private void WeaponFrame(float dt)
     {
-        if ((weaponObject?.id ?? 0) != currentWeaponId)
+        var wanted = currentWeaponId > 0 && currentWeaponId != missingWeaponId ? currentWeaponId : 0;
+        if ((weaponObject?.id ?? 0) != wanted)
             RespawnWeapon();
         if (spreadRecoveryDelay > 0)
             spreadRecoveryDelay -= dt;

@@ -63,6 +63,8 @@ public static class PlayerTemplate
         unit.groundCheck = Child(root, "GroundCheck", new Vector3(0, -FeetBelowOrigin, 0)).Transform;
         unit.weaponSocket = Child(root, "WeaponSocket", new Vector3(0, 0.7f, 0)).Transform;
         unit.reticleContainer = Child(root, "ReticleContainer", new Vector3(0, 0.7f, 0)).Transform;
+        unit.reticleController = ReticleController.Build(unit.reticleContainer, unit);
+        unit.reticle = unit.reticleController.GameObject;
         var visuals = Child(root, "Visuals", Vector3.Zero);
         unit.visualsRoot = visuals.Transform;
         var torso = Child(visuals, "Body", new Vector3(centre.X, centre.Y - 0.3f, 0)).AddComponent<ShapeRenderer>();
