@@ -47,6 +47,14 @@ public sealed partial class PlayerController
     private Coroutine? reloadEndRoutine;
     private readonly Action forwardWeaponState;
 
+    public const string AimHelperKey = "GameSettings.aimHelper";
+
+    /// <summary>The aim assist of a human's own unit; none on copies and bots.</summary>
+    public WeaponAutoAimController? aimController;
+
+    /// <summary>The unit the aim assist picked this physics step; none without one.</summary>
+    public PlayerController? aimAssistTarget;
+
     public event Action AllWeaponsEmptyEvent = delegate { };
 
     public WeaponController? spawnedWeapon => weaponObject;
@@ -274,7 +282,16 @@ public sealed partial class PlayerController
     {
         if (isDead || IsBusy(1) || isInvincible)
             return;
+        var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
         var angle = MathF.Atan2(CtrlAimY, CtrlAimX) * 57.29578f;
+
+        // The assist bends the shot onto the picked unit's chest, as the weapon turned toward it.
+        if (aimAssistTarget is { } target && EngineObject.IsAlive(target) && !IsAI())
+        {
+            var t = target.Transform.Position;
+            angle = MathF.Atan2(t.Y + AimAssistChest - p.Y, t.X - p.X) * 57.29578f;
+        }
+
         var a = weapon.Attributes;
         CurrentSpread = Math.Clamp(CurrentSpread + a.spreadPerShot, 0, a.maxSpread);
         spreadRecoveryDelay = 0.2f;
@@ -285,7 +302,6 @@ public sealed partial class PlayerController
         weapon.Transform.LocalPosition += new Vector3(0.09f, Rng.Range(-0.05f, 0.05f), 0);
         kickProgress = 0;
         kickDuration = 1;
-        var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
         var shot = new Vector3(p.X, p.Y, angle + r);
         var n = weapon.GetBulletsInShot();
         if (n < 2)
@@ -520,6 +536,35 @@ public sealed partial class PlayerController
             spreadRecoveryDelay -= dt;
         else if (CurrentSpread > 0 && weaponObject is not null)
             CurrentSpread = MathF.Max(0, CurrentSpread - dt * weaponObject.SpreadReductionPerSecond);
+    }
+
+    /// <summary>Height above a unit's origin the assist aims at.</summary>
+    private const float AimAssistChest = 0.7f;
+
+    /// <summary>
+    /// Every physics step of the own human unit with the assist on and a weapon other than the grenade launcher: the
+    /// cone turns to the aim and picks a unit, or none.
+    /// </summary>
+    private void AimAssistStep()
+    {
+        aimAssistTarget = null;
+        var assist = aimController;
+        var weapon = weaponObject;
+        var room = roomController;
+        if (assist is null || weapon is null || weapon.id == 3002 || room is null)
+            return;
+        var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
+        assist.SetAngle(MathF.Atan2(CtrlAimY, CtrlAimX) * 57.29578f, new Vector2(p.X, p.Y), room.allSpawnedPlayers.Values);
+        aimAssistTarget = assist.GetPotentialPlayer();
+    }
+
+    /// <summary>The own human unit gets the aim assist at its user's level, when the user's setting (read once per life) has it on.</summary>
+    private void SetupAimAssist()
+    {
+        if (!IsMine || IsAI() || LocalPhotonPlayer is null || aimController is not null || !Match.MatchPreferences.Get(AimHelperKey, true))
+            return;
+        aimController = GameObject.AddComponent<WeaponAutoAimController>();
+        aimController.Setup(this, ManagerRegistry.playerProfileManager?.profile?.generalLevel ?? 0);
     }
 
     /// <summary>On the owner's physics step after the shot attempt: the recoil eases back.</summary>

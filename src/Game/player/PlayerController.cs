@@ -337,6 +337,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         LoadUnitStats();
         OnCreatedCompanions();
         EquipPrimaryWeapon(true);
+        SetupAimAssist();
 
         GameObject.Name = IsAI()
             ? "Bot - " + Math.Abs(spawnData.botId)

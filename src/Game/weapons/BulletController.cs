@@ -157,8 +157,9 @@ public sealed class BulletController : ProjectileController, IPoolable
                 continue;
             }
 
-            // A unit is hit through its triggers (the head is the circle); its solid body only keeps it on the ground.
-            if (collider.IsTrigger)
+            // A unit is hit through its body and head triggers (the head is the circle); its solid body only keeps it
+            // on the ground, and nothing else it carries takes bullets.
+            if (collider.IsTrigger && (ReferenceEquals(collider, player.bodyTrigger) || ReferenceEquals(collider, player.headTrigger)))
                 HitPlayer(player, collider, hit.Point);
         }
 
