@@ -61,8 +61,8 @@ public sealed partial class PlayerController
 
     public float CurrentSpread { get; private set; }
 
-    /// <summary>The bot's level for its damage; none (−1) until the bot's brain tells one.</summary>
-    public int BotLevel { get; set; } = -1;
+    /// <summary>The bot's level for its damage, from its brain; −1 (no scaling by level) without a brain.</summary>
+    public int BotLevel => brain?.GetBotLevel() ?? -1;
 
     public bool isSniperLikeWeapon(int weaponId) => Array.IndexOf(sniperLikeWeaponIds, weaponId == 0 ? currentWeaponId : weaponId) >= 0;
 
