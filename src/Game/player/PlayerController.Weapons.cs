@@ -61,8 +61,8 @@ public sealed partial class PlayerController
 
     public float CurrentSpread { get; private set; }
 
-    /// <summary>The bot's level for its damage, from its brain; −1 (no scaling by level) without a brain.</summary>
-    public int BotLevel => brain?.GetBotLevel() ?? -1;
+    /// <summary>The bot's level for its damage, set by the bot manager; −1 (no scaling by level) for none.</summary>
+    public int BotLevel { get; set; } = -1;
 
     public bool isSniperLikeWeapon(int weaponId) => Array.IndexOf(sniperLikeWeaponIds, weaponId == 0 ? currentWeaponId : weaponId) >= 0;
 
