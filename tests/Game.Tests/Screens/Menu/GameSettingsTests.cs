@@ -63,7 +63,7 @@ public sealed class GameSettingsTests : IDisposable
         GameSettings.BuildMatchSettings();
         var second = GameSettings.BuildMatchSettings();
         Assert.Equal(3, GameSettings.botLevel.Value);
-        Assert.Equal(3, BotLeagues.ForKillDeathRatio(second.fallbackKillDeathRatio).botLevel);
+        Assert.Equal(3, BracketTable.ForKillDeathRatio(second.fallbackKillDeathRatio).botsLevel);
 
         // Auto: a ratio of 1.3 (13 kills, 10 deaths) plays in the league of bot level 2.
         var profiles = TestGame.Create<PlayerProfileManager>();
@@ -71,7 +71,7 @@ public sealed class GameSettingsTests : IDisposable
         profiles.profile = new PlayerProfileData { stats = new UserStats { kills = 13, deaths = 10 } };
         GameSettings.botLevel.Value = -1;
         var auto = GameSettings.BuildMatchSettings();
-        Assert.Equal(2, BotLeagues.ForKillDeathRatio(auto.fallbackKillDeathRatio).botLevel);
+        Assert.Equal(2, BracketTable.ForKillDeathRatio(auto.fallbackKillDeathRatio).botsLevel);
         Assert.Equal(2, GameSettings.EffectiveBotLevel());
     }
 
@@ -82,7 +82,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData(3, 3)]
     [InlineData(4, 4)]
     public void EveryBotLevelTravelsAsARatioOfItsOwnLeague(int level, int expected) =>
-        Assert.Equal(expected, BotLeagues.ForKillDeathRatio(BotLeagues.RatioForBotLevel(level)).botLevel);
+        Assert.Equal(expected, BracketTable.ForKillDeathRatio(GameSettings.RatioForBotLevel(level)).botsLevel);
 
     [Fact]
     public void PackingFlagsKeepsEightAndRefusesNine()

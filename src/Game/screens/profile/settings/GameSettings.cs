@@ -136,7 +136,7 @@ public static class GameSettings
         settings.maxPlayers = players;
         settings.isOffline = offlineMode;
         var level = botLevel.Value;
-        settings.fallbackKillDeathRatio = level >= 0 ? BotLeagues.RatioForBotLevel(level) : PlayerKillDeathRatio();
+        settings.fallbackKillDeathRatio = level >= 0 ? RatioForBotLevel(level) : PlayerKillDeathRatio();
         GameLog.Log("[GameSettings] Game Mode set: " + settings.gameMode + ", Offline mode: " + (offlineMode ? "True" : "False"), LogImportance.Debug);
         return settings;
     }
@@ -145,8 +145,21 @@ public static class GameSettings
     public static int EffectiveBotLevel()
     {
         var level = botLevel.Value;
-        return level >= 0 ? level : BotLeagues.ForKillDeathRatio(PlayerKillDeathRatio()).botLevel;
+        return level >= 0 ? level : BracketTable.ForKillDeathRatio(PlayerKillDeathRatio()).botsLevel;
     }
+
+    /// <summary>
+    /// A kill/death ratio inside the bracket that plays at <paramref name="level"/> (0 to 4, clamped), for the match
+    /// record, which carries the bots' strength as the ratio the bot manager turns back into a bracket.
+    /// </summary>
+    public static float RatioForBotLevel(int level) => Math.Clamp(level, 0, 4) switch
+    {
+        0 => 1.0f,
+        1 => 1.2f,
+        2 => 1.5f,
+        3 => 2.0f,
+        _ => 3.0f,
+    };
 
     /// <summary>New wrappers, caches and match state: a new world brings its own preference file.</summary>
     public static void Reset()
