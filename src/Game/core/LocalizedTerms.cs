@@ -200,6 +200,13 @@ public static class LocalizedTerms
         public static string Boosters_HealthRegenerator => Get("HUD/Boosters_HealthRegenerator");
         public static string Boosters_SpeedUp => Get("HUD/Boosters_SpeedUp");
         public static string Boosters_WeaponAmp => Get("HUD/Boosters_WeaponAmp");
+        public static string Info_Adrenaline => Get("HUD/Info_Adrenaline");
+        public static string Reloading => Get("HUD/Reloading");
+        public static string Shooting_Auto => Get("HUD/Shooting_Auto");
+        public static string Shooting_Manual => Get("HUD/Shooting_Manual");
+        public static string Spectating => Get("HUD/Spectating");
+        public static string Warning_LowBoosters => Get("HUD/Warning_LowBoosters");
+        public static string Warning_NoAmmo => Get("HUD/Warning_NoAmmo");
     }
 
     public static class HomeView

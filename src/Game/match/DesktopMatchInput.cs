@@ -43,7 +43,7 @@ public sealed class DesktopMatchInput : Component
 
         // The mouse aims from its first movement on; until then nothing here writes the aim or the trigger.
         mouseSeen |= World.Current.Input.MouseDelta != Vector2.Zero;
-        if (!mouseSeen)
+        if (!mouseSeen || MouseOnScreenControls())
             return;
         b.mobileFire = Input.GetMouseButton(MouseButton.Left);
         var unit = b.player;
@@ -58,6 +58,26 @@ public sealed class DesktopMatchInput : Component
             return;
         b.mobileAimAxis = Vector2.Normalize(d);
         b.aimStickPressed = true;
+    }
+
+    /// <summary>
+    /// The mouse is pointer 0 of the on-screen controls: while it is over one, or holds one it pressed, the joystick
+    /// writes the aim and the trigger, and the mouse's own aiming stands aside.
+    /// </summary>
+    private static bool MouseOnScreenControls()
+    {
+        var events = World.Current.FindSystem<Engine.UI.EventSystem>();
+        if (events is null)
+            return false;
+        var pointers = events.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            var p = pointers[i];
+            if (p.PointerId == 0 && (p.PointerEnter is not null || p.PointerPress is not null || p.PointerDrag is not null))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Two keys at once give a diagonal of full length, as a joystick's thumb stays inside its circle.</summary>

@@ -132,6 +132,7 @@ public static class GameplayScene
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;
         sceneManager.GameObject.SetActive(true);
+        Hud.HudLayout.Build(root.Transform, room);
         root.AddComponent<ClientOwner>().client = client;
     }
 

@@ -1,0 +1,384 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine.Audio;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.UI.Views;
+using Brakmoor.Rooms.Client;
+using Solvenar.Utils;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>
+/// The in-match screen. It binds to the room controller at set-up and to the own unit at every spawn, routes the
+/// joysticks and buttons into the scene's human input controller and the unit, and refreshes its bars and timers once
+/// per frame. It opens with the match scene and goes with it.
+/// </summary>
+public sealed partial class HUD : View
+{
+    /// <summary>Bottom controls on a screen wider than this ratio keep clear of its rounded corners.</summary>
+    public const float WideAspect = 1.9f;
+
+    /// <summary>How far the bottom controls move in from each side on a wide screen, in canvas units.</summary>
+    public const float WideInset = 150f;
+
+    public const float LowBoostersFraction = 0.3f;
+
+    public HudLeftBarsDisplay? hudLeftBarsDisplay;
+    public HudRightBarsDisplay? hudRightBarsDisplay;
+    public HudBottomBarsDisplay? hudBottomBarsDisplay;
+    public CanvasGroup? canvasGroup;
+    public HudUpgradeIcons? hudUpgradeIcons;
+    public RectTransform? bottomContent;
+    public GameObject? reloadWarning;
+    public ExtendedButton? reloadButton;
+    public ExtendedButton? knifeButton;
+    public ExtendedButton? energyPulseButton;
+    public SwitchWeaponButton? switchWeaponButton;
+    public ExtendedButton? shootButton;
+    public MobileJoystick? moveJoystick;
+    public MobileJoystick? aimJoystick;
+    public Text? manualShootingLabel;
+    public Text? autoShootingLabel;
+    public AudioSource? playerHitSound;
+    public HudTeamTopBar? teamTopBar;
+    public HudEndMatchSeconds? endMatchSeconds;
+    public HudStartMatchSeconds? startMatchSeconds;
+    public HudWarningWidget? hudWarning;
+    public InfoWidget? infoWidget;
+    public GameObject? spectatorBar;
+    public int energyPulseMax = 3;
+
+    /// <summary>The room controller of the match; the scene sets it, the registry's is taken otherwise.</summary>
+    public RoomMainController? roomMainController;
+
+    public HumanInputController? hic;
+    public bool aimOn;
+    public bool aimExplosiveOn;
+    public bool moveOn;
+    public readonly Dictionary<HudComponentType, HudComponent> components = new();
+
+    private RoomMainController? room;
+    private PlayerController? player;
+    private Coroutine? reloadRoutine;
+    private bool spawned;
+    private bool snipingModeEnabled;
+    private bool extraWeaponEquipped;
+    private bool isAiming;
+    private bool spectating;
+    private bool firstMatchEnded;
+    private bool autoshootEnabled;
+    private float aimThreshold = 0.5f;
+    private float lastAspect = -1f;
+    private bool wideInsetApplied;
+
+    public PlayerController? BoundPlayer => player;
+
+    public bool SnipingModeEnabled => snipingModeEnabled;
+
+    /// <summary>The own unit has spawned since the match started.</summary>
+    public bool HasSpawned => spawned;
+
+    public bool IsAiming => isAiming;
+
+    public bool IsSpectating => spectating;
+
+    public RoomMainController? Room => room;
+
+    public bool CanOpenBoosters => player is not null && EngineObject.IsAlive(player) && !player.IsDead();
+
+    public HudUpgradeIcons? GetHudUpgradeIcons() => hudUpgradeIcons;
+
+    public void ShowBottomContent() => bottomContent?.GameObject.SetActive(true);
+
+    public void HideBottomContent() => bottomContent?.GameObject.SetActive(false);
+
+    /// <summary>Wires the HUD once: the room's events, the buttons, the joysticks, the stored layout.</summary>
+    public override void Init()
+    {
+        spectating = false;
+        hic ??= GameplayRegistry.humanInputController ?? FindObjectOfType<HumanInputController>();
+        if (canvasGroup is not null)
+            canvasGroup.Alpha = new PlayerPrefFloat("GameSettings.hudTransparency", 0.9f).Value;
+        aimThreshold = new PlayerPrefFloat(PlayerController.AimStickSensitivityKey, 0.5f).Value;
+        autoshootEnabled = new PlayerPrefBool("GameSettings.autoshootEnabled", false).Value;
+        firstMatchEnded = MatchPreferences.FirstMatchEnded;
+
+        room = roomMainController ?? GameplayRegistry.roomMainController;
+        if (room is not null)
+        {
+            room.GameStartedEvent += GameStartedHandler;
+            room.RoomLeftEvent += RoomLeftHandler;
+            room.GameOverEvent += MatchEndedHandler;
+            room.OwnPlayerSpawnedEvent += OwnPlayerSpawnedHandler;
+            room.OwnPlayerDestroyedEvent += ResetInput;
+        }
+
+        switchWeaponButton?.Init();
+        if (switchWeaponButton is not null)
+            switchWeaponButton.ButtonClickedEvent += SwitchWeaponHandler;
+        reloadButton?.SetupButtonCallback(ReloadHandler);
+        if (shootButton is not null)
+            shootButton.clickedEvent += ShootHandler;
+        SubscribeJoysticks();
+        RegisterComponents();
+        FollowScreenAspect();
+        if (hic is not null)
+            hic.mobileFire = false;
+        knifeButton?.GameObject.SetActive(false);
+        energyPulseButton?.GameObject.SetActive(false);
+        ApplyCustomPositions();
+    }
+
+    /// <summary>Removes every subscription the set-up made.</summary>
+    public override void Cleanup()
+    {
+        ReleasePlayer();
+        if (room is not null)
+        {
+            room.GameStartedEvent -= GameStartedHandler;
+            room.RoomLeftEvent -= RoomLeftHandler;
+            room.GameOverEvent -= MatchEndedHandler;
+            room.OwnPlayerSpawnedEvent -= OwnPlayerSpawnedHandler;
+            room.OwnPlayerDestroyedEvent -= ResetInput;
+            room = null;
+        }
+
+        if (switchWeaponButton is not null)
+            switchWeaponButton.ButtonClickedEvent -= SwitchWeaponHandler;
+        if (shootButton is not null)
+            shootButton.clickedEvent -= ShootHandler;
+        UnsubscribeJoysticks();
+    }
+
+    /// <summary>Stops the reloading indicator with the view.</summary>
+    public override void OnHide()
+    {
+        base.OnHide();
+        StopReloadIndicator();
+    }
+
+    /// <summary>The per-frame refresh: bars, timers and the extra-weapon check, in that order.</summary>
+    protected override void Update()
+    {
+        FollowScreenAspect();
+        RefreshBars();
+        RefreshTimers();
+        RefreshExtraWeapon();
+    }
+
+    private void GameStartedHandler()
+    {
+        endMatchSeconds?.GameObject.SetActive(false);
+        teamTopBar?.GameObject.SetActive(room?.TeamModeEnabled == true);
+        firstMatchEnded = MatchPreferences.FirstMatchEnded;
+        GameObject.SetActive(true);
+        spawned = false;
+        var client = room?.Client;
+        var team = client is null ? Team.None : PlayerTeams.GetTeam(client.LocalPlayer, true);
+        if (team != Team.Spectator || spectating)
+        {
+            spectatorBar?.SetActive(false);
+            spectating = false;
+        }
+        else
+        {
+            spectating = true;
+            ApplySpectatorLayout();
+        }
+    }
+
+    private void ApplySpectatorLayout()
+    {
+        hudLeftBarsDisplay?.GameObject.SetActive(false);
+        hudRightBarsDisplay?.GameObject.SetActive(false);
+        hudBottomBarsDisplay?.GameObject.SetActive(false);
+        reloadButton?.GameObject.SetActive(false);
+        knifeButton?.GameObject.SetActive(false);
+        energyPulseButton?.GameObject.SetActive(false);
+        switchWeaponButton?.GameObject.SetActive(false);
+        shootButton?.GameObject.SetActive(false);
+        moveJoystick?.GameObject.SetActive(false);
+        aimJoystick?.GameObject.SetActive(false);
+        spectatorBar?.SetActive(true);
+    }
+
+    private void RoomLeftHandler(bool _) => MatchEndedHandler();
+
+    private void MatchEndedHandler() => spectating = false;
+
+    private void OwnPlayerSpawnedHandler(PlayerController unit)
+    {
+        ShowBottomContent();
+        if (viewSwitcher is not null)
+            viewSwitcher.ShowView(this);
+        else
+            GameObject.SetActive(true);
+        BindPlayer(unit);
+        RefreshEnergyPulse();
+        if (hic is not null)
+            hic.mobileFire = false;
+        hudWarning?.HideAll();
+        spawned = true;
+        ResetInput();
+    }
+
+    /// <summary>Binds the own unit: its events feed the displays until it dies or the next one spawns.</summary>
+    public void BindPlayer(PlayerController unit)
+    {
+        ReleasePlayer();
+        player = unit;
+        unit.DiedEvent += DiedHandler;
+        unit.WeaponStateChangedEvent += RefreshAmmo;
+        unit.ReloadEvent += ReloadHandler;
+        unit.AllWeaponsEmptyEvent += AllWeaponsEmptyHandler;
+        unit.HitEvent += HitHandler;
+        RefreshAmmo();
+    }
+
+    private void ReleasePlayer()
+    {
+        snipingModeEnabled = false;
+        extraWeaponEquipped = false;
+        manualShootingLabel?.GameObject.SetActive(false);
+        autoShootingLabel?.GameObject.SetActive(autoshootEnabled && room is not null);
+        switchWeaponButton?.SetBlinking(false);
+        if (player is null)
+            return;
+        player.DiedEvent -= DiedHandler;
+        player.WeaponStateChangedEvent -= RefreshAmmo;
+        player.ReloadEvent -= ReloadHandler;
+        player.AllWeaponsEmptyEvent -= AllWeaponsEmptyHandler;
+        player.HitEvent -= HitHandler;
+        RefreshAmmo();
+    }
+
+    private void DiedHandler()
+    {
+        if (!BrakmoorManager.IsInTutorialScene())
+            HideBottomContent();
+        ReleasePlayer();
+        MoveRelease(Vector2.Zero);
+        AimRelease(Vector2.Zero);
+    }
+
+    private void RefreshBars()
+    {
+        var unit = player;
+        if (unit is null || !EngineObject.IsAlive(unit))
+            return;
+        hudLeftBarsDisplay?.FillHealth(unit.GetHealthPercentage(), (int)unit.CurrentHealth, unit.MaxHealth);
+        hudLeftBarsDisplay?.FillArmor(unit.GetArmorPercentage(), (int)unit.CurrentArmor, unit.MaxArmor);
+        var boosters = unit.GetBoosterPercent();
+        hudRightBarsDisplay?.FillBoosters(boosters, (int)unit.CurrentBoosters);
+        if (boosters < LowBoostersFraction)
+            hudWarning?.ShowMessage(HudWarningType.LowBoosters);
+        else
+            hudWarning?.Hide(HudWarningType.LowBoosters);
+    }
+
+    private void RefreshTimers()
+    {
+        var r = room;
+        if (r is null || r.Stage != MatchStage.Gameplay)
+            return;
+        var left = r.GetSecondsToNextStage();
+        var whole = (int)left;
+        var stageSeconds = MatchConfig.CurrentSettings.matchSeconds;
+        if (firstMatchEnded && whole >= stageSeconds - 10)
+        {
+            if (startMatchSeconds is not null && !startMatchSeconds.GameObject.ActiveSelf)
+                startMatchSeconds.GameObject.SetActive(true);
+            startMatchSeconds?.SetSecondsLabel(whole - stageSeconds + 10);
+        }
+        else if (startMatchSeconds is not null && startMatchSeconds.GameObject.ActiveSelf)
+        {
+            startMatchSeconds.GameObject.SetActive(false);
+        }
+
+        teamTopBar?.SetTime((float)left);
+        if (whole <= 10 && endMatchSeconds is not null)
+        {
+            if (!endMatchSeconds.GameObject.ActiveSelf)
+                endMatchSeconds.GameObject.SetActive(true);
+            endMatchSeconds.SetSecondsLabel(whole);
+        }
+    }
+
+    private void RefreshExtraWeapon()
+    {
+        var weapon = player?.spawnedWeapon;
+        if (weapon is null)
+            return;
+        var extra = weapon.id is 3001 or 3002;
+        if (extra == extraWeaponEquipped)
+            return;
+        extraWeaponEquipped = extra;
+        UpdateShootingLabels();
+    }
+
+    /// <summary>The stored place of each control, relative to the anchors the layout gives it.</summary>
+    private void ApplyCustomPositions()
+    {
+        Place(moveJoystick, GameSettings.moveJoystick);
+        Place(aimJoystick, GameSettings.aimJoystick);
+        Place(reloadButton, GameSettings.reloadButton);
+        Place(switchWeaponButton, GameSettings.switchWeaponButton);
+        Place(energyPulseButton, GameSettings.energyButton);
+    }
+
+    private static void Place(Component? widget, PlayerPrefVector2? position)
+    {
+        if (widget?.Transform is RectTransform rect && position is not null)
+            rect.AnchoredPosition = position.Value;
+    }
+
+    private void RegisterComponents()
+    {
+        // Set up while the HUD itself still waits for the match, so a part counts as active by its own switches
+        // up to the HUD, not by the HUD's.
+        components.Clear();
+        var tags = GetComponentsInChildren<HudComponent>(includeInactive: true);
+        foreach (var tag in tags)
+        {
+            if (ActiveUpToHud(tag.Transform))
+                components[tag.Type] = tag;
+        }
+    }
+
+    private bool ActiveUpToHud(Transform t)
+    {
+        for (var at = t; at is not null && at != Transform; at = at.Parent)
+        {
+            if (!at.GameObject.ActiveSelf)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The bottom controls keep clear of a wide screen's rounded corners. A desktop window can change its shape at
+    /// any time, so the inset is kept in step with the window rather than set once.
+    /// </summary>
+    private void FollowScreenAspect()
+    {
+        var screen = World.Current.Screen;
+        var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 0f;
+        if (aspect == lastAspect)
+            return;
+        lastAspect = aspect;
+        var wide = aspect > WideAspect;
+        if (wide == wideInsetApplied || bottomContent is null)
+            return;
+        wideInsetApplied = wide;
+        var inset = wide ? WideInset : -WideInset;
+        bottomContent.OffsetMin += new Vector2(inset, 0);
+        bottomContent.OffsetMax -= new Vector2(inset, 0);
+    }
+}

@@ -1,0 +1,410 @@
+using System.Numerics;
+using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>
+/// Builds the match HUD in its canvas: the safe-area frame, the top bar with the clock and the kills, the warnings
+/// and notices, the bars at the bottom, the joysticks and the buttons, each at its anchors with its stored place.
+/// Sizes are canvas units of a 2208 × 1242 reference screen (2688 × 1242 on a very wide one).
+/// </summary>
+public static class HudLayout
+{
+    public static readonly Vector2 ReferenceResolution = new(2208, 1242);
+
+    /// <summary>The HUD draws over the world and under the loading screen and popups.</summary>
+    public const int SortOrder = 100;
+
+    public const float JoystickTouchArea = 440f;
+
+    /// <summary>The effects whose icons the row shows: speed-up, damage amplifier, health regeneration, cloak, adrenaline.</summary>
+    public static readonly (int EffectId, string Sprite)[] UpgradeIcons =
+    [
+        (516, "booster_speed_up"),
+        (517, "booster_dmg_amplifier"),
+        (532, "booster_health_regeneration"),
+        (522, "booster_cloak"),
+        (515, "booster_adrenaline"),
+        (521, "booster_adrenaline"),
+    ];
+
+    private static readonly Color Panel = new(0.06f, 0.07f, 0.1f, 0.72f);
+    private static readonly Color Track = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color HealthColour = new(0.35f, 0.86f, 0.35f);
+    private static readonly Color ArmorColour = new(0.45f, 0.72f, 1f);
+    private static readonly Color AmmoColour = new(1f, 0.78f, 0.25f);
+    private static readonly Color FuelColour = new(0.35f, 0.9f, 0.95f);
+    private static readonly Color EnergyColour = new(0.78f, 0.5f, 1f);
+    private static readonly Color WarningColour = new(0.75f, 0.14f, 0.12f, 0.9f);
+
+    /// <summary>Builds the HUD under <paramref name="parent"/>, bound to the room controller; it shows itself when play starts.</summary>
+    public static HUD Build(Transform parent, RoomMainController? room)
+    {
+        var canvasObject = new GameObject("HUDCanvas", new RectTransform());
+        canvasObject.SetActive(false);
+        canvasObject.Transform.SetParent(parent, false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        var switcher = canvasObject.AddComponent<ViewSwitcher>();
+
+        var safe = Stretch(Rect(canvasObject.Transform, "SafeArea"));
+        var notch = canvasObject.AddComponent<NotchFixer>();
+        notch.canvas = canvas;
+        notch.safeAreaTransform = safe;
+
+        var hudRect = Stretch(Rect(safe, "HUD"));
+        hudRect.GameObject.SetActive(false);
+        var hud = hudRect.GameObject.AddComponent<HUD>();
+        hud.roomMainController = room;
+        hud.canvasGroup = hudRect.GameObject.AddComponent<CanvasGroup>();
+        var sprites = SpriteAtlas.Named("icons");
+
+        var top = Stretch(Rect(hudRect, "TopContent"));
+        var wide = canvasObject.AddComponent<ScreenScalerManager>();
+        wide.canvasScaler = scaler;
+        wide.normalReference = ReferenceResolution;
+        wide.rectTransform = top;
+        wide.rectTopMargin = 0;
+        wide.rectBottomMargin = 0;
+        BuildTop(hud, top, room, sprites);
+
+        var bottom = Stretch(Rect(hudRect, "BottomContent"));
+        hud.bottomContent = bottom;
+        BuildBottom(hud, bottom, sprites);
+
+        var spectator = Anchored(Rect(hudRect, "SpectatorBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 80));
+        spectator.GameObject.AddComponent<Image>().Color = Panel;
+        Label(spectator, "Label", LocalizedTerms.HUD.Spectating, 40, TextAlignment.MiddleCenter, Color.White);
+        spectator.GameObject.SetActive(false);
+        hud.spectatorBar = spectator.GameObject;
+
+        PointerOnlyOnControls(hudRect);
+        canvasObject.SetActive(true);
+        return hud;
+    }
+
+    private static void BuildTop(HUD hud, RectTransform top, RoomMainController? room, SpriteAtlas sprites)
+    {
+        // The top bar: own kills (blue), the clock, the other side's kills (red).
+        var bar = Anchored(Rect(top, "TeamTopBar"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(560, 104));
+        bar.Pivot = new Vector2(0.5f, 1);
+        bar.GameObject.AddComponent<Image>().Color = Panel;
+        var topBar = bar.GameObject.AddComponent<HudTeamTopBar>();
+        topBar.roomMainController = room;
+        var allies = Anchored(Rect(bar, "Allies"), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 80));
+        allies.GameObject.AddComponent<Image>().Color = RelationColor.Ally with { A = 0.85f };
+        topBar.alliesKillsLabel = Label(allies, "Kills", "0", 52, TextAlignment.MiddleCenter, Color.White);
+        var enemies = Anchored(Rect(bar, "Enemies"), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(110, 80));
+        enemies.GameObject.AddComponent<Image>().Color = RelationColor.Enemy with { A = 0.85f };
+        topBar.enemiesKillsLabel = Label(enemies, "Kills", "0", 52, TextAlignment.MiddleCenter, Color.White);
+        topBar.blueleadImage = LeadMark(allies, sprites, "BlueLead", new Vector2(0, -52));
+        topBar.blueleadImage2 = LeadMark(bar, sprites, "BlueLead2", new Vector2(-150, -96));
+        topBar.redleadImage = LeadMark(enemies, sprites, "RedLead", new Vector2(0, -52));
+        topBar.redleadImage2 = LeadMark(bar, sprites, "RedLead2", new Vector2(150, -96));
+
+        var timer = bar.GameObject.AddComponent<HudTimer>();
+        timer.minutes = Clock(bar, "Minutes", new Vector2(-58, 0), "05");
+        timer.coma = Clock(bar, "Coma", new Vector2(0, 4), ":");
+        timer.seconds = Clock(bar, "Seconds", new Vector2(58, 0), "10");
+        topBar.timer = timer;
+        hud.teamTopBar = topBar;
+        Tag(bar, HudComponentType.TeamTopBar);
+
+        // One warning at a time under the bar, then the info line.
+        var warning = Anchored(Rect(top, "HudWarning"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(620, 76));
+        var warn = warning.GameObject.AddComponent<HudWarningWidget>();
+        warn.canvasGroup = warning.GameObject.AddComponent<CanvasGroup>();
+        warn.canvasGroup.Alpha = 0;
+        warn.canvasGroup.BlocksPointer = false;
+        warn.bgImage = Stretch(Rect(warning, "Background")).GameObject.AddComponent<Image>();
+        warn.bgImage.Color = WarningColour;
+        warn.bgImage.RaycastTarget = false;
+        warn.boostersExclamationLabel = Label(warning, "LowBoosters", LocalizedTerms.HUD.Warning_LowBoosters, 40, TextAlignment.MiddleCenter, Color.White);
+        warn.noammoExclamationLabel = Label(warning, "NoAmmo", LocalizedTerms.HUD.Warning_NoAmmo, 40, TextAlignment.MiddleCenter, Color.White);
+        hud.hudWarning = warn;
+        Tag(warning, HudComponentType.HudWarning);
+
+        var info = Anchored(Rect(top, "InfoWidget"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(620, 64));
+        var infoWidget = info.GameObject.AddComponent<InfoWidget>();
+        infoWidget.canvasGroup = info.GameObject.AddComponent<CanvasGroup>();
+        infoWidget.canvasGroup.Alpha = 0;
+        infoWidget.canvasGroup.BlocksPointer = false;
+        infoWidget.bgImage = Stretch(Rect(info, "Background")).GameObject.AddComponent<Image>();
+        infoWidget.bgImage.Color = Panel;
+        infoWidget.bgImage.RaycastTarget = false;
+        infoWidget.label1 = Label(info, "Adrenaline", LocalizedTerms.HUD.Info_Adrenaline, 36, TextAlignment.MiddleCenter, AmmoColour);
+        hud.infoWidget = infoWidget;
+
+        // The running effects, from the left under the ability corner.
+        var row = Anchored(Rect(top, "UpgradeIcons"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -60), new Vector2(500, 84));
+        row.Pivot = new Vector2(0, 1);
+        var icons = row.GameObject.AddComponent<HudUpgradeIcons>();
+        var slots = new Image[5];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = Anchored(Rect(row, "Slot" + i), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(42 + i * 96, 0), new Vector2(84, 84));
+            slots[i] = slot.GameObject.AddComponent<Image>();
+            slots[i].PreserveAspect = true;
+            slot.GameObject.SetActive(false);
+        }
+
+        icons.images = slots;
+        icons.upgradeIds = new int[UpgradeIcons.Length];
+        icons.sprites = new Sprite?[UpgradeIcons.Length];
+        for (var i = 0; i < UpgradeIcons.Length; i++)
+        {
+            icons.upgradeIds[i] = UpgradeIcons[i].EffectId;
+            icons.sprites[i] = sprites.TryGetSprite(UpgradeIcons[i].Sprite, out var s) ? s : null;
+        }
+
+        hud.hudUpgradeIcons = icons;
+
+        // The two countdowns: the start one in the middle, the end one under the top bar.
+        var start = Anchored(Rect(top, "StartMatchSeconds"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(400, 240));
+        var startSeconds = start.GameObject.AddComponent<HudStartMatchSeconds>();
+        startSeconds.secondsText = Label(start, "Seconds", string.Empty, 200, TextAlignment.MiddleCenter, Color.White);
+        start.GameObject.SetActive(false);
+        hud.startMatchSeconds = startSeconds;
+        var end = Anchored(Rect(top, "EndMatchSeconds"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 180));
+        var endSeconds = end.GameObject.AddComponent<HudEndMatchSeconds>();
+        endSeconds.roomMainController = room;
+        endSeconds.secondsText = Label(end, "Seconds", string.Empty, 150, TextAlignment.MiddleCenter, HudTimer.Red);
+        end.GameObject.SetActive(false);
+        hud.endMatchSeconds = endSeconds;
+
+        var reload = Anchored(Rect(top, "ReloadWarning"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(360, 64));
+        reload.GameObject.AddComponent<Image>().Color = Panel;
+        Label(reload, "Label", LocalizedTerms.HUD.Reloading, 38, TextAlignment.MiddleCenter, AmmoColour);
+        reload.GameObject.SetActive(false);
+        hud.reloadWarning = reload.GameObject;
+    }
+
+    private static void BuildBottom(HUD hud, RectTransform bottom, SpriteAtlas sprites)
+    {
+        hud.moveJoystick = Joystick(bottom, "MoveJoystick", new Vector2(0, 0), sprites, "hud_move", startMinimized: false, onUp: true);
+        Tag(hud.moveJoystick.Transform, HudComponentType.MovementJoystick);
+        hud.aimJoystick = Joystick(bottom, "AimJoystick", new Vector2(1, 0), sprites, "hud_aim", startMinimized: false, onUp: true);
+        Tag(hud.aimJoystick.Transform, HudComponentType.AimingJoystick);
+
+        var right = new Vector2(1, 0.5f);
+        hud.reloadButton = Button<ExtendedButton>(bottom, "ReloadButton", right, new Vector2(1, 0.5f), sprites, "hud_reload");
+        Tag(hud.reloadButton.Transform, HudComponentType.ReloadButton);
+        hud.switchWeaponButton = Button<SwitchWeaponButton>(bottom, "SwitchWeaponButton", right, new Vector2(1, 0.5f), sprites, "hud_switch_weapon");
+        hud.switchWeaponButton.canvasGroup = hud.switchWeaponButton.GameObject.AddComponent<CanvasGroup>();
+        Tag(hud.switchWeaponButton.Transform, HudComponentType.SwitchWeaponButton);
+        hud.shootButton = Button<ExtendedButton>(bottom, "ShootButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_shoot");
+        ((RectTransform)hud.shootButton.Transform).AnchoredPosition = new Vector2(-700, 160);
+        Tag(hud.shootButton.Transform, HudComponentType.ShotButton);
+        hud.knifeButton = Button<ExtendedButton>(bottom, "KnifeButton", right, new Vector2(1, 0.5f), sprites, "hud_knife");
+        ((RectTransform)hud.knifeButton.Transform).AnchoredPosition = new Vector2(-200, 330);
+        Tag(hud.knifeButton.Transform, HudComponentType.KnifeButton);
+        hud.energyPulseButton = Button<ExtendedButton>(bottom, "EnergyPulseButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), sprites, "hud_energy_pulse");
+        Tag(hud.energyPulseButton.Transform, HudComponentType.EnergyPulse);
+
+        // Health and armour left of the middle, ammunition and fuel right of it, the energy charges between.
+        var left = Anchored(Rect(bottom, "LeftBars"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(420, 110));
+        left.Pivot = new Vector2(1, 0);
+        var leftBars = left.GameObject.AddComponent<HudLeftBarsDisplay>();
+        (leftBars.healthBar, leftBars.healthText, leftBars.healthMaxText) = Bar(left, "Health", 52, 44, HealthColour);
+        (leftBars.armorBar, leftBars.armorText, leftBars.armorMaxText) = Bar(left, "Armor", 0, 40, ArmorColour);
+        hud.hudLeftBarsDisplay = leftBars;
+        Tag(left, HudComponentType.Health);
+
+        var rightBarsRect = Anchored(Rect(bottom, "RightBars"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(130, 36), new Vector2(420, 110));
+        rightBarsRect.Pivot = new Vector2(0, 0);
+        var rightBars = rightBarsRect.GameObject.AddComponent<HudRightBarsDisplay>();
+        (rightBars.ammoBar, rightBars.loadedAmmo, rightBars.extraAmmo) = Bar(rightBarsRect, "Ammo", 52, 44, AmmoColour);
+        (rightBars.boosterBar, rightBars.boosterText, _) = Bar(rightBarsRect, "Boosters", 0, 40, FuelColour, withMaximum: false);
+        hud.hudRightBarsDisplay = rightBars;
+        Tag(rightBarsRect, HudComponentType.Ammo);
+
+        var energy = Anchored(Rect(bottom, "EnergyPulseBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(200, 22));
+        energy.GameObject.AddComponent<Image>().Color = Track;
+        var energyBars = energy.GameObject.AddComponent<HudBottomBarsDisplay>();
+        energyBars.energyPulseBar = Fill(energy, EnergyColour);
+        hud.hudBottomBarsDisplay = energyBars;
+        Tag(energy, HudComponentType.EnergyPulseBar);
+
+        hud.manualShootingLabel = Label(Anchored(Rect(bottom, "ManualShooting"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-325, 560), new Vector2(300, 50)), "Label", LocalizedTerms.HUD.Shooting_Manual, 32, TextAlignment.MiddleCenter, Color.White);
+        hud.autoShootingLabel = Label(Anchored(Rect(bottom, "AutoShooting"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-325, 560), new Vector2(300, 50)), "Label", LocalizedTerms.HUD.Shooting_Auto, 32, TextAlignment.MiddleCenter, Color.White);
+        hud.manualShootingLabel.GameObject.SetActive(false);
+        hud.autoShootingLabel.GameObject.SetActive(false);
+    }
+
+    private static MobileJoystick Joystick(RectTransform parent, string name, Vector2 anchor, SpriteAtlas sprites, string icon, bool startMinimized, bool onUp)
+    {
+        var root = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(JoystickTouchArea, JoystickTouchArea));
+        var touch = Stretch(Rect(root, "TouchArea"));
+        touch.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250));
+        var padImage = pad.GameObject.AddComponent<Image>();
+        padImage.Sprite = Sprite(sprites, "joystick_pad");
+        padImage.RaycastTarget = false;
+        var knob = Anchored(Rect(pad, "Knob"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var knobImage = knob.GameObject.AddComponent<Image>();
+        knobImage.Sprite = Sprite(sprites, "joystick_knob");
+        knobImage.RaycastTarget = false;
+        var iconRect = Anchored(Rect(pad, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var iconImage = iconRect.GameObject.AddComponent<Image>();
+        iconImage.Sprite = Sprite(sprites, icon);
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+
+        // The thumb takes the touch area's pointer events and moves the knob (and its icon) in the pad.
+        var thumb = touch.GameObject.AddComponent<MobileJoystickThumb>();
+        thumb.thumb = knobImage;
+        thumb.thumbIcon = iconImage;
+        thumb.pad = pad;
+        thumb.onDown = true;
+        thumb.onUp = onUp;
+        thumb.movementRange = 100;
+        var joystick = root.GameObject.AddComponent<MobileJoystick>();
+        thumb.parentJoystick = joystick;
+        joystick.thumb = thumb;
+        joystick.pad = pad;
+        joystick.padImage = padImage;
+        joystick.ownRect = root;
+        joystick.startMinimized = startMinimized;
+        joystick.minSize = 200;
+        joystick.maxSize = 250;
+        return joystick;
+    }
+
+    private static T Button<T>(RectTransform parent, string name, Vector2 anchor, Vector2 pivot, SpriteAtlas sprites, string icon)
+        where T : Component, new()
+    {
+        var rect = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(150, 150));
+        rect.Pivot = pivot;
+        var background = rect.GameObject.AddComponent<Image>();
+        background.Sprite = Sprite(sprites, "hud_button");
+        var iconRect = Anchored(Rect(rect, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var iconImage = iconRect.GameObject.AddComponent<Image>();
+        iconImage.Sprite = Sprite(sprites, icon);
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var widget = rect.GameObject.AddComponent<T>();
+        if (widget is ExtendedButton extended)
+            extended.icon = iconImage;
+        return widget;
+    }
+
+    /// <summary>A bar with its track and fill, its number at the left and (for health, armour and ammunition) a second number at the right.</summary>
+    private static (Image Fill, Text Current, Text? Maximum) Bar(RectTransform parent, string name, float y, float height, Color colour, bool withMaximum = true)
+    {
+        var rect = Anchored(Rect(parent, name), new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, y), new Vector2(0, height));
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.GameObject.AddComponent<Image>().Color = Track;
+        var fill = Fill(rect, colour);
+        var current = Label(rect, "Current", "0", height * 0.8f, TextAlignment.MiddleLeft, Color.White);
+        ((RectTransform)current.Transform).OffsetMin = new Vector2(14, 0);
+        Text? maximum = null;
+        if (withMaximum)
+        {
+            maximum = Label(rect, "Maximum", "0", height * 0.8f, TextAlignment.MiddleRight, Color.White);
+            ((RectTransform)maximum.Transform).OffsetMax = new Vector2(-14, 0);
+        }
+
+        return (fill, current, maximum);
+    }
+
+    private static Image Fill(RectTransform parent, Color colour)
+    {
+        var fill = Stretch(Rect(parent, "Fill")).GameObject.AddComponent<Image>();
+        fill.Color = colour;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static Image LeadMark(RectTransform parent, SpriteAtlas sprites, string name, Vector2 position)
+    {
+        var rect = Anchored(Rect(parent, name), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(36, 36));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprite(sprites, "rank_star");
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        rect.GameObject.SetActive(false);
+        return image;
+    }
+
+    private static Text Clock(RectTransform parent, string name, Vector2 position, string text)
+    {
+        var rect = Anchored(Rect(parent, name), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(90, 90));
+        var label = rect.GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = 64;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static Text Label(RectTransform parent, string name, string text, float size, TextAlignment alignment, Color colour)
+    {
+        var rect = Stretch(Rect(parent, name));
+        var label = rect.GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = colour;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// Only the controls take the pointer: over a bar or a panel the mouse keeps aiming the unit, as the desktop's
+    /// mouse aim stands aside wherever the pointer is over the HUD.
+    /// </summary>
+    private static void PointerOnlyOnControls(RectTransform hud)
+    {
+        foreach (var image in hud.GameObject.GetComponentsInChildren<Image>(includeInactive: true))
+        {
+            var go = image.GameObject;
+            image.RaycastTarget = go.GetComponent<ExtendedButton>() is not null || go.GetComponent<SwitchWeaponButton>() is not null
+                || go.GetComponent<RunAwayButton>() is not null || go.GetComponent<MobileJoystickThumb>() is not null;
+        }
+    }
+
+    private static void Tag(Transform t, HudComponentType type) => t.GameObject.AddComponent<HudComponent>().type = type;
+
+    private static Sprite? Sprite(SpriteAtlas atlas, string name) => atlas.TryGetSprite(name, out var s) ? s : null;
+
+    private static RectTransform Rect(Transform parent, string name)
+    {
+        var go = new GameObject(name, new RectTransform());
+        go.Transform.SetParent(parent, false);
+        return (RectTransform)go.Transform;
+    }
+
+    private static RectTransform Stretch(RectTransform rt)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    private static RectTransform Anchored(RectTransform rt, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
+    {
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+}

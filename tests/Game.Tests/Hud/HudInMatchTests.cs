@@ -1,0 +1,61 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Input;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Tests.Match;
+
+namespace Brakmoor.Game.Tests.Hud;
+
+/// <summary>The HUD in an offline match: it opens with play, binds the own unit, shows its numbers and keeps the keys working.</summary>
+public sealed class HudInMatchTests
+{
+    [Fact]
+    public void TheHudBindsTheOwnUnitShowsItsBarsAndTheClockAndTheKeysStillDriveIt()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 40 });
+        var room = scene.Room;
+        var hud = FindInScene<HUD>();
+        Assert.NotNull(hud);
+        Assert.False(hud!.IsActive);
+
+        scene.Game.Host.StepUntil(() => room.Stage == MatchStage.Gameplay && room.SpawnedPlayer is not null && hud.BoundPlayer is not null, 900, "the own unit bound");
+        scene.Game.Host.Step(5);
+        var unit = room.SpawnedPlayer!;
+        Assert.True(hud.IsActive);
+        Assert.Same(unit, hud.BoundPlayer);
+
+        var left = hud.hudLeftBarsDisplay!;
+        Assert.Equal(((int)unit.CurrentHealth).ToString(System.Globalization.CultureInfo.InvariantCulture), left.healthText!.Value);
+        Assert.Equal(unit.GetHealthPercentage(), left.healthBar!.FillAmount, 3);
+        Assert.False(float.IsNaN(left.armorBar!.FillAmount));
+        Assert.Equal(unit.GetBoosterPercent(), hud.hudRightBarsDisplay!.boosterBar!.FillAmount, 3);
+
+        // The clock follows the stage's time left.
+        var left0 = room.GetSecondsToNextStage();
+        var timer = hud.teamTopBar!.timer!;
+        Assert.Equal(DecimalTexts.TwoDigit((int)left0 % 60), timer.seconds!.Value);
+
+        // The keyboard keeps driving the unit beside the joysticks.
+        scene.Game.Host.World.Input.SetKey(Key.D, true);
+        scene.Game.Host.Step(3);
+        Assert.Equal(1f, hud.hic!.mobileMoveAxis.X, 3);
+        scene.Game.Host.World.Input.SetKey(Key.D, false);
+        scene.Game.Host.Step(2);
+        Assert.Equal(Vector2.Zero, hud.hic.mobileMoveAxis);
+
+        // The last ten seconds show the end countdown.
+        scene.Game.Host.StepUntil(() => room.GetSecondsToNextStage() < 9.5, 40 * 60, "the last seconds");
+        Assert.True(hud.endMatchSeconds!.GameObject.ActiveSelf);
+        Assert.Equal(DecimalTexts.Of((int)room.GetSecondsToNextStage()), hud.endMatchSeconds.secondsText!.Value);
+        Assert.Equal(HudTimer.Red, timer.seconds.Color);
+
+        scene.Game.Host.StepUntil(() => room.Stage == MatchStage.Gameover, 20 * 60, "game over");
+        scene.Game.Host.Step();
+        Assert.Equal(string.Empty, hud.endMatchSeconds.secondsText.Value);
+    }
+
+    private static T? FindInScene<T>() where T : Component => World.Current.FindObjectOfType<T>(includeInactive: true);
+}
