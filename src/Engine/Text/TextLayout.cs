@@ -12,6 +12,7 @@ public sealed class TextLayout
 {
     private readonly RichTextParser parser = new();
     private readonly List<TextRun> runs = new();
+    private readonly List<TextRun> spareRuns = new();
     private readonly List<TextLine> lines = new();
     private float[] charX = new float[64];
     private float[] charAdvance = new float[64];
@@ -51,13 +52,17 @@ public sealed class TextLayout
 
     public void Build(string text, TextSettings s)
     {
+        // The last layout's runs are taken again where their glyph count fits; a host draws a frame's runs before
+        // the next frame can rebuild them.
+        spareRuns.AddRange(runs);
         runs.Clear();
         lines.Clear();
         TruncatedLines = 0;
         var size = s.Size > 0 ? s.Size : 1f;
         parser.Parse(text ?? string.Empty, s.RichText, new TextStyle(false, size, false, Color.White));
         var visible = parser.Visible;
-        VisibleText = visible.ToString();
+        text ??= string.Empty;
+        VisibleText = visible.Equals(text.AsSpan()) ? text : visible.ToString();
         EnsureCapacity(visible.Length + 1);
         var baseMetrics = FontMetrics.Of(s.Font);
 
@@ -220,7 +225,8 @@ public sealed class TextLayout
         var metrics = MetricsFor(font, style);
         var runFont = metrics.Font ?? font;
         var synthetic = style.Bold && FontMetrics.Of(font).BoldVariant is null;
-        var glyphX = new float[end - start];
+        var run = SpareRun(end - start);
+        var glyphX = run?.GlyphX ?? new float[end - start];
         var left = charX[start];
         for (var k = 0; k < glyphX.Length; k++)
             glyphX[k] = charX[start + k] - left;
@@ -228,8 +234,29 @@ public sealed class TextLayout
 
         // Runs of a smaller size share the line's baseline.
         var top = line.Top + line.Ascent - metrics.Ascender * style.Size;
-        var text = parser.Visible.ToString(start, end - start);
-        runs.Add(new TextRun(text, runFont, style.Size, style.HasColor, style.Color, synthetic, new Vector2(left, top), width, glyphX));
+        var text = start == 0 && end == VisibleText.Length ? VisibleText : parser.Visible.ToString(start, end - start);
+        if (run is null)
+            run = new TextRun(text, runFont, style.Size, style.HasColor, style.Color, synthetic, new Vector2(left, top), width, glyphX);
+        else
+            run.Set(text, runFont, style.Size, style.HasColor, style.Color, synthetic, new Vector2(left, top), width);
+        runs.Add(run);
+    }
+
+    private TextRun? SpareRun(int glyphs)
+    {
+        for (var i = spareRuns.Count - 1; i >= 0; i--)
+        {
+            var run = spareRuns[i];
+            if (run.GlyphX.Length != glyphs)
+                continue;
+            spareRuns.RemoveAt(i);
+            return run;
+        }
+
+        // Runs of other lengths are not kept beyond one rebuild.
+        if (spareRuns.Count > 8)
+            spareRuns.Clear();
+        return null;
     }
 
     private static FontMetrics MetricsFor(Font? font, TextStyle style)

@@ -14,6 +14,14 @@ public sealed class TextRun
     internal TextRun(string text, Font? font, float size, bool hasColor, Color color, bool syntheticBold, Vector2 offset, float width, float[] glyphX)
     {
         Text = text;
+        GlyphX = glyphX;
+        Set(text, font, size, hasColor, color, syntheticBold, offset, width);
+    }
+
+    /// <summary>Reused by its layout when the text changes, so a label rewritten every frame allocates no new run.</summary>
+    internal void Set(string text, Font? font, float size, bool hasColor, Color color, bool syntheticBold, Vector2 offset, float width)
+    {
+        Text = text;
         Font = font;
         Size = size;
         HasColor = hasColor;
@@ -21,27 +29,26 @@ public sealed class TextRun
         SyntheticBold = syntheticBold;
         Offset = offset;
         Width = width;
-        GlyphX = glyphX;
     }
 
-    public string Text { get; }
+    public string Text { get; private set; }
 
-    public Font? Font { get; }
+    public Font? Font { get; private set; }
 
     /// <summary>Em size in pixels.</summary>
-    public float Size { get; }
+    public float Size { get; private set; }
 
     /// <summary>True when a colour tag set this run's colour; otherwise it takes the text's colour.</summary>
-    public bool HasColor { get; }
+    public bool HasColor { get; private set; }
 
-    public Color Color { get; }
+    public Color Color { get; private set; }
 
     /// <summary>Bold asked for a font without a bold face: the run is drawn twice, one pixel apart.</summary>
-    public bool SyntheticBold { get; }
+    public bool SyntheticBold { get; private set; }
 
     public Vector2 Offset { get; internal set; }
 
-    public float Width { get; }
+    public float Width { get; private set; }
 
     public float[] GlyphX { get; }
 }

@@ -7,6 +7,7 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.UI.Utils;
 using Brakmoor.Game.UI.Views;
 
 namespace Brakmoor.Game.Hud;
@@ -58,19 +59,19 @@ public static class HudLayout
         scaler.MatchWidthOrHeight = 0.5f;
         var switcher = canvasObject.AddComponent<ViewSwitcher>();
 
-        var safe = Stretch(Rect(canvasObject.Transform, "SafeArea"));
+        var safe = UiRects.Stretched(canvasObject.Transform, "SafeArea");
         var notch = canvasObject.AddComponent<NotchFixer>();
         notch.canvas = canvas;
         notch.safeAreaTransform = safe;
 
-        var hudRect = Stretch(Rect(safe, "HUD"));
+        var hudRect = UiRects.Stretched(safe, "HUD");
         hudRect.GameObject.SetActive(false);
         var hud = hudRect.GameObject.AddComponent<HUD>();
         hud.roomMainController = room;
         hud.canvasGroup = hudRect.GameObject.AddComponent<CanvasGroup>();
         var sprites = SpriteAtlas.Named("icons");
 
-        var top = Stretch(Rect(hudRect, "TopContent"));
+        var top = UiRects.Stretched(hudRect, "TopContent");
         var wide = canvasObject.AddComponent<ScreenScalerManager>();
         wide.canvasScaler = scaler;
         wide.normalReference = ReferenceResolution;
@@ -79,7 +80,7 @@ public static class HudLayout
         wide.rectBottomMargin = 0;
         BuildTop(hud, top, room, sprites);
 
-        var bottom = Stretch(Rect(hudRect, "BottomContent"));
+        var bottom = UiRects.Stretched(hudRect, "BottomContent");
         hud.bottomContent = bottom;
         BuildBottom(hud, bottom, sprites);
 
@@ -122,27 +123,19 @@ public static class HudLayout
         Tag(bar, HudComponentType.TeamTopBar);
 
         // One warning at a time under the bar, then the info line.
-        var warning = Anchored(Rect(top, "HudWarning"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(620, 76));
+        var (warning, warningGroup, warningBackground) = Notice(top, "HudWarning", -190, 76, WarningColour);
         var warn = warning.GameObject.AddComponent<HudWarningWidget>();
-        warn.canvasGroup = warning.GameObject.AddComponent<CanvasGroup>();
-        warn.canvasGroup.Alpha = 0;
-        warn.canvasGroup.BlocksPointer = false;
-        warn.bgImage = Stretch(Rect(warning, "Background")).GameObject.AddComponent<Image>();
-        warn.bgImage.Color = WarningColour;
-        warn.bgImage.RaycastTarget = false;
+        warn.canvasGroup = warningGroup;
+        warn.bgImage = warningBackground;
         warn.boostersExclamationLabel = Label(warning, "LowBoosters", LocalizedTerms.HUD.Warning_LowBoosters, 40, TextAlignment.MiddleCenter, Color.White);
         warn.noammoExclamationLabel = Label(warning, "NoAmmo", LocalizedTerms.HUD.Warning_NoAmmo, 40, TextAlignment.MiddleCenter, Color.White);
         hud.hudWarning = warn;
         Tag(warning, HudComponentType.HudWarning);
 
-        var info = Anchored(Rect(top, "InfoWidget"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(620, 64));
+        var (info, infoGroup, infoBackground) = Notice(top, "InfoWidget", -280, 64, Panel);
         var infoWidget = info.GameObject.AddComponent<InfoWidget>();
-        infoWidget.canvasGroup = info.GameObject.AddComponent<CanvasGroup>();
-        infoWidget.canvasGroup.Alpha = 0;
-        infoWidget.canvasGroup.BlocksPointer = false;
-        infoWidget.bgImage = Stretch(Rect(info, "Background")).GameObject.AddComponent<Image>();
-        infoWidget.bgImage.Color = Panel;
-        infoWidget.bgImage.RaycastTarget = false;
+        infoWidget.canvasGroup = infoGroup;
+        infoWidget.bgImage = infoBackground;
         infoWidget.label1 = Label(info, "Adrenaline", LocalizedTerms.HUD.Info_Adrenaline, 36, TextAlignment.MiddleCenter, AmmoColour);
         hud.infoWidget = infoWidget;
 
@@ -204,7 +197,7 @@ public static class HudLayout
         hud.switchWeaponButton.canvasGroup = hud.switchWeaponButton.GameObject.AddComponent<CanvasGroup>();
         Tag(hud.switchWeaponButton.Transform, HudComponentType.SwitchWeaponButton);
         hud.shootButton = Button<ExtendedButton>(bottom, "ShootButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_shoot");
-        ((RectTransform)hud.shootButton.Transform).AnchoredPosition = new Vector2(-700, 160);
+        ((RectTransform)hud.shootButton.Transform).AnchoredPosition = new Vector2(-640, 330);
         Tag(hud.shootButton.Transform, HudComponentType.ShotButton);
         hud.knifeButton = Button<ExtendedButton>(bottom, "KnifeButton", right, new Vector2(1, 0.5f), sprites, "hud_knife");
         ((RectTransform)hud.knifeButton.Transform).AnchoredPosition = new Vector2(-200, 330);
@@ -245,7 +238,7 @@ public static class HudLayout
     private static MobileJoystick Joystick(RectTransform parent, string name, Vector2 anchor, SpriteAtlas sprites, string icon, bool startMinimized, bool onUp)
     {
         var root = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(JoystickTouchArea, JoystickTouchArea));
-        var touch = Stretch(Rect(root, "TouchArea"));
+        var touch = UiRects.Stretched(root, "TouchArea");
         touch.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
         var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250));
         var padImage = pad.GameObject.AddComponent<Image>();
@@ -320,13 +313,26 @@ public static class HudLayout
 
     private static Image Fill(RectTransform parent, Color colour)
     {
-        var fill = Stretch(Rect(parent, "Fill")).GameObject.AddComponent<Image>();
+        var fill = UiRects.Stretched(parent, "Fill").GameObject.AddComponent<Image>();
         fill.Color = colour;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         return fill;
+    }
+
+    /// <summary>A notice under the top bar: hidden by its group until it shows, never in the pointer's way.</summary>
+    private static (RectTransform Rect, CanvasGroup Group, Image Background) Notice(RectTransform top, string name, float y, float height, Color background)
+    {
+        var rect = Anchored(Rect(top, name), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(620, height));
+        var group = rect.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.BlocksPointer = false;
+        var image = UiRects.Stretched(rect, "Background").GameObject.AddComponent<Image>();
+        image.Color = background;
+        image.RaycastTarget = false;
+        return (rect, group, image);
     }
 
     private static Image LeadMark(RectTransform parent, SpriteAtlas sprites, string name, Vector2 position)
@@ -354,7 +360,7 @@ public static class HudLayout
 
     private static Text Label(RectTransform parent, string name, string text, float size, TextAlignment alignment, Color colour)
     {
-        var rect = Stretch(Rect(parent, name));
+        var rect = UiRects.Stretched(parent, name);
         var label = rect.GameObject.AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
@@ -388,15 +394,6 @@ public static class HudLayout
         var go = new GameObject(name, new RectTransform());
         go.Transform.SetParent(parent, false);
         return (RectTransform)go.Transform;
-    }
-
-    private static RectTransform Stretch(RectTransform rt)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-        return rt;
     }
 
     private static RectTransform Anchored(RectTransform rt, Vector2 min, Vector2 max, Vector2 position, Vector2 size)

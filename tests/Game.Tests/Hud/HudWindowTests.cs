@@ -1,0 +1,105 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Tests.Match;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Hud;
+
+/// <summary>
+/// The whole HUD of an offline match drawn in a real window at three screen shapes, with its warning, info line and
+/// effect icons showing. Every control must lie inside the window and no two controls may overlap. The screenshots
+/// are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
+/// </summary>
+public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-")
+{
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void TheWholeHudOfAMatchFitsTheWindowWithoutOverlaps(int width, int height)
+    {
+        var path = Path.Combine(Folder, $"hud-{width}x{height}.png");
+        MessagesDirector? director = null;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
+            MatchScene.InstallUnits();
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120 };
+            GameplayScene.Register(host.World.Scenes);
+            host.World.Scenes.LoadNow(GameScenes.Gameplay);
+            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            director = new GameObject("Director").AddComponent<MessagesDirector>();
+            host.Run();
+        });
+
+        var (bound, clock, rects) = (director!.bound, director.clock, director.rects);
+        Assert.True(bound, "the HUD was shown with the own unit bound when the screenshot was taken");
+        Assert.NotEqual("00:00", clock);
+        Assert.True(File.Exists(path));
+        var image = ScreenCapture.LoadPng(path);
+        Assert.Equal(width, image.Width);
+        foreach (var (name, r) in rects)
+            Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Bottom <= height, $"{name} at {r} lies inside the {width}x{height} window");
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Rect.IntersectsWith(rects[j].Rect), $"{rects[i].Name} at {rects[i].Rect} and {rects[j].Name} at {rects[j].Rect} overlap");
+        }
+    }
+
+    /// <summary>The visible controls and displays: each a rectangle on its own.</summary>
+    private static IEnumerable<(string, Component)> Controls(HUD hud)
+    {
+        yield return ("top bar", hud.teamTopBar!);
+        yield return ("warning", hud.hudWarning!);
+        yield return ("info line", hud.infoWidget!);
+        yield return ("upgrade icons", hud.hudUpgradeIcons!);
+        yield return ("health and armour", hud.hudLeftBarsDisplay!);
+        yield return ("ammunition and fuel", hud.hudRightBarsDisplay!);
+        yield return ("energy pulse bar", hud.hudBottomBarsDisplay!);
+        yield return ("move joystick", hud.moveJoystick!);
+        yield return ("aim joystick", hud.aimJoystick!);
+        yield return ("reload", hud.reloadButton!);
+        yield return ("switch weapon", hud.switchWeaponButton!);
+        yield return ("shoot", hud.shootButton!);
+    }
+
+    /// <summary>
+    /// Shortly before the screenshot raises a warning, an info line and two effect icons for the picture, and at the
+    /// last frames notes where every control is drawn.
+    /// </summary>
+    private sealed class MessagesDirector : Component
+    {
+        public readonly List<(string Name, System.Drawing.RectangleF Rect)> rects = new();
+        public bool bound;
+        public string clock = string.Empty;
+
+        protected override void Update()
+        {
+            var hud = World.Current.FindObjectOfType<HUD>();
+            if (hud is null)
+                return;
+            if (Time.FrameCount == 410)
+            {
+                bound = hud.BoundPlayer is not null && hud.IsActive;
+                clock = hud.teamTopBar!.timer!.minutes!.Value + ":" + hud.teamTopBar.timer.seconds!.Value;
+                foreach (var (name, widget) in Controls(hud))
+                    rects.Add((name, ((RectTransform)widget.Transform).ScreenRect));
+            }
+
+            if (Time.FrameCount != 330)
+                return;
+            hud.hudWarning!.ShowMessage(HudWarningType.NoAmmo);
+            hud.ShowAdrenalineSpawnInfo();
+            hud.hudUpgradeIcons!.ActivateIcon(516);
+            hud.hudUpgradeIcons.ActivateIcon(517);
+            hud.hudBottomBarsDisplay!.FillEnergyPulse(2, 3);
+        }
+    }
+}
