@@ -103,6 +103,7 @@ public static class HudLayout
         bar.GameObject.AddComponent<Image>().Color = Panel;
         var topBar = bar.GameObject.AddComponent<HudTeamTopBar>();
         topBar.roomMainController = room;
+        topBar.teamKills = new ScorekeeperTeamKills();
         var allies = Anchored(Rect(bar, "Allies"), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 80));
         allies.GameObject.AddComponent<Image>().Color = RelationColor.Ally with { A = 0.85f };
         topBar.alliesKillsLabel = Label(allies, "Kills", "0", 52, TextAlignment.MiddleCenter, Color.White);

@@ -256,6 +256,22 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void TheTeamKillsAreTheSumOfEachTeamsRowsInTheScoreTable()
+    {
+        using var ui = new HudFixture();
+        var keeper = new GameObject("Scorekeeper").AddComponent<ScorekeeperController>();
+        keeper.scores.Add(new ScoreRecord { team = Team.Alpha, kills = 3 });
+        keeper.scores.Add(new ScoreRecord { team = Team.Beta, kills = 2 });
+        keeper.scores.Add(new ScoreRecord { team = Team.Alpha, kills = 4 });
+        keeper.scores.Add(new ScoreRecord { team = Team.Spectator, kills = 9 });
+        var kills = new ScorekeeperTeamKills { scorekeeper = keeper };
+
+        Assert.Equal(7, kills.GetTeamKills(Team.Alpha));
+        Assert.Equal(2, kills.GetTeamKills(Team.Beta));
+        Assert.Equal(0, new ScorekeeperTeamKills().GetTeamKills(Team.Alpha));
+    }
+
+    [Fact]
     public void ARunAwayRefusalKeepsTheCooldownAndTheStartCooldownRefusesTheFirstMoments()
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty });
