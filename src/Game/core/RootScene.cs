@@ -87,12 +87,12 @@ public static class RootScene
         manager.loadingLabel = label;
 
         var logo = Child(root, "Logo");
-        // The logo stays on screen through a match as a faint mark at the bottom centre, between the joysticks,
-        // so it never covers the arena the player is fighting in.
-        var logoText = Overlay(logo, new RectangleF(0, 0.95f, 1, 0.04f), Color.Clear, static () => "BRAKMOOR", 950);
+        var logoText = Overlay(logo, new RectangleF(0, 0.3f, 1, 0.15f), Color.Clear, static () => "BRAKMOOR", 950);
         logoText.textColor = Accent;
-        logoText.textSize = 0.03f;
-        logoText.Alpha = 0.45f;
+        logoText.textSize = 0.12f;
+        var placement = logo.AddComponent<LogoPlacement>();
+        placement.logo = logoText;
+        placement.loadingScreen = loading;
         manager.logoImage = logo;
 
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);

@@ -61,6 +61,11 @@ public sealed class SceneFlowTests : IDisposable
         Assert.True(manager.logoImage.ActiveSelf);
         Assert.False(manager.camera.ActiveSelf);
         Assert.Equal(GameScenes.Gameplay, game.World.Scenes.ActiveScene.Name);
+
+        // Over the match the logo is a small mark low on the screen, not the loading screen's title.
+        game.Host.Step();
+        var logo = manager.logoImage.GetComponent<ScreenOverlay>()!;
+        Assert.True(logo.area.Y > 0.9f && logo.textSize < 0.05f, $"the logo over the match at {logo.area} in size {logo.textSize}");
     }
 
     [Fact]
