@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
@@ -35,6 +37,10 @@ public class WeaponController : Component
 
     public PlayerController? owner;
     public int skinId;
+
+    /// <summary>Every look of this weapon in catalogue order; the drawn sprite shows the one in use.</summary>
+    public WeaponSkin[] skins = Array.Empty<WeaponSkin>();
+    public SpriteRenderer? weaponsSprite;
 
     /// <summary>The weapon cannot fire at or before this game time.</summary>
     public float nextShotTime;
@@ -82,13 +88,63 @@ public class WeaponController : Component
         Attributes.effectsController = holder?.attributes?.effectsController;
     }
 
-    /// <summary>Ignored for a negative id.</summary>
+    /// <summary>Ignored for a negative id; with skins, the drawn sprite becomes that skin's preview.</summary>
     public void SetupSkin(int skin)
     {
         if (skin < 0)
             return;
         skinId = skin;
+        // With no skin the user may see there is nothing to show instead: the weapon keeps the sprite it has.
+        if (skins.Length > 0 && weaponsSprite is not null && GetSkinById(skin) is { } preview)
+            weaponsSprite.Sprite = preview;
     }
+
+    /// <summary>The skins the user may see, in catalogue order, each given its position in the new list.</summary>
+    public List<WeaponSkin> GetFilteredWeaponSkins()
+    {
+        var user = ManagerRegistry.playerProfileManager?.GetUserAffiliateId();
+        var filtered = new List<WeaponSkin>(skins.Length);
+        foreach (var skin in skins)
+        {
+            if (!WeaponSkinFilter.Shows(skin.id, skin.affiliateId, user))
+                continue;
+            skin.index = filtered.Count;
+            filtered.Add(skin);
+        }
+
+        return filtered;
+    }
+
+    /// <summary>The preview of the filtered skin with the id, else of the first filtered skin; none when no skin passes.</summary>
+    public Sprite? GetSkinById(int id)
+    {
+        var filtered = GetFilteredWeaponSkins();
+        foreach (var skin in filtered)
+        {
+            if (skin.id == id)
+                return skin.preview;
+        }
+
+        return filtered.Count > 0 ? filtered[0].preview : null;
+    }
+
+    /// <summary>The preview of the skin with the id among all skins, or the sprite drawn now.</summary>
+    public Sprite? GetWeaponSprite(int id)
+    {
+        if (id > 0)
+        {
+            foreach (var skin in skins)
+            {
+                if (skin.id == id)
+                    return skin.preview;
+            }
+        }
+
+        return weaponsSprite?.Sprite;
+    }
+
+    /// <summary>The preview of the filtered skin at <paramref name="index"/> (a sprite, as its callers use it).</summary>
+    public Sprite? GetSkinIdByIndex(int index) => GetFilteredWeaponSkins()[index].preview;
 
     /// <summary>The holder's perks of this weapon; calling twice with the same perks gives the same numbers.</summary>
     public void SetupStats(RuntimePerkData[]? perks)
