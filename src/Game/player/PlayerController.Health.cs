@@ -221,7 +221,11 @@ public sealed partial class PlayerController
             return;
         float value;
         if (a > 0)
-            value = HasEffect(517) || HasEffect(521) ? a / 1.25f : a;
+        {
+            // The boost is the attacker's: its amplifier or adrenaline raised the damage, not the points.
+            var attacker = roomController is not null && roomController.allSpawnedPlayers.TryGetValue(attackerId, out var found) ? found : null;
+            value = attacker is not null && (attacker.HasEffect(517) || attacker.HasEffect(521)) ? a / 1.25f : a;
+        }
         else
         {
             var maxH = attributes?.maxHealth ?? maxHealth;

@@ -45,6 +45,35 @@ public sealed class FirefightTests
     }
 
     [Fact]
+    public void TheAttackersDamageBoostIsTakenOutOfItsPoints()
+    {
+        using var map = Armed();
+        var arsenal = Support.TestGame.Create<GameplayArsenal>();
+        arsenal.effectLogics.Add(new Amplifier());
+        arsenal.Initialise();
+        var bot = SpawnBot(map, new Vector2(map.Start.X + 8, map.Start.Y));
+        map.Host.StepUntil(() => !bot.isInvincible, 300, "the bot's spawn protection over");
+
+        bot.DealDamage(50, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.Equal(10, bot.LastLocalPoints);
+
+        // The victim's own boost changes nothing; the attacker's is taken out.
+        bot.ApplyEffect(Amplifier.EffectId, 0);
+        bot.DealDamage(50, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.Equal(10, bot.LastLocalPoints);
+        map.Unit.ApplyEffect(Amplifier.EffectId, 0);
+        bot.DealDamage(50, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.Equal(8, bot.LastLocalPoints);
+    }
+
+    private sealed class Amplifier : Brakmoor.Game.Abilities.EffectLogic
+    {
+        public const int EffectId = 517;
+
+        public override int Id => EffectId;
+    }
+
+    [Fact]
     public void NoBulletPassesAThinWallAtAnyCatalogueSpeed()
     {
         using var map = Armed();
