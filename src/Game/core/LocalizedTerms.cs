@@ -148,6 +148,20 @@ public static class LocalizedTerms
         public static string Reward_Gold => Get("GameOverView/Reward_Gold");
         public static string Reward_Xp => Get("GameOverView/Reward_Xp");
         public static string Score => Get("GameOverView/Score");
+        public static string Banner_AlliesWon => Get("GameOverView/Banner_AlliesWon");
+        public static string Banner_Draw => Get("GameOverView/Banner_Draw");
+        public static string Banner_EnemiesWon => Get("GameOverView/Banner_EnemiesWon");
+        public static string Button_Finish => Get("GameOverView/Button_Finish");
+        public static string Button_Next => Get("GameOverView/Button_Next");
+        public static string Button_Share => Get("GameOverView/Button_Share");
+        public static string LevelUp_Title => Get("GameOverView/LevelUp_Title");
+        public static string Spectator => Get("GameOverView/Spectator");
+        public static string Stat_Accuracy => Get("GameOverView/Stat_Accuracy");
+        public static string Stat_Deaths => Get("GameOverView/Stat_Deaths");
+        public static string Stat_Headshots => Get("GameOverView/Stat_Headshots");
+        public static string Stat_Kills => Get("GameOverView/Stat_Kills");
+        public static string Stat_KillsPerDeath => Get("GameOverView/Stat_KillsPerDeath");
+        public static string Stat_Place => Get("GameOverView/Stat_Place");
     }
 
     public static class GameScene

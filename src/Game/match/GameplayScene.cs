@@ -122,6 +122,7 @@ public static class GameplayScene
         Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>().roomMainController = room;
 
         BuildCamera(root, room);
+        Screens.Results.ResultsScreen.Build(root.Transform, room, keeper, properties);
         var sceneManager = Child(root, "GameSceneManager").AddComponent<GameSceneManager>();
         BuildLoadingScreen(root, sceneManager);
         room.gameSceneManager = sceneManager;

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Screens.Results;
+
+/// <summary>
+/// The first page of the results: who won, and the local player's place, kills, deaths, kills per death, accuracy
+/// and headshot kills from the scorekeeper's report of this match. Its finish button moves on to the XP page.
+/// </summary>
+public sealed class GameOverStatsSubView : Subview
+{
+    public Button? finishButton;
+    public GameObject? alliesWinnerLabel;
+    public GameObject? enemiesWinnerLabel;
+    public GameObject? drawLabel;
+
+    /// <summary>Place, kills, deaths, kills per death, accuracy, headshot kills.</summary>
+    public Text[] statsLabel = Array.Empty<Text>();
+
+    public GameObject[] hideForSpectator = Array.Empty<GameObject>();
+    public GameObject[] showForSpectator = Array.Empty<GameObject>();
+
+    public ScorekeeperController? scorekeeper;
+
+    private GameOverView? View => parent as GameOverView;
+
+    public override void Init()
+    {
+        scorekeeper ??= GameplayRegistry.scorekeeperController;
+        finishButton?.OnClick.AddListener(OnFinishClicked);
+    }
+
+    public override void OnShow()
+    {
+        var view = View;
+        view?.ChangePageName(LocalizedTerms.GameScene.GameOver_Your_Match_Statistics);
+        drawLabel?.SetActive(false);
+        alliesWinnerLabel?.SetActive(false);
+        enemiesWinnerLabel?.SetActive(false);
+        var team = view?.playerTeam ?? Team.None;
+        if (scorekeeper is not null)
+        {
+            WinnerBanner(team, scorekeeper.AlliesTickets, scorekeeper.EnemiesTickets)?.SetActive(true);
+            var texts = StatTexts(scorekeeper.battleReport, GetPlayerPlace(scorekeeper, LocalId()));
+            for (var i = 0; i < statsLabel.Length && i < texts.Length; i++)
+                statsLabel[i].Value = texts[i];
+        }
+
+        var spectator = team == Team.Spectator;
+        foreach (var o in hideForSpectator)
+            o.SetActive(!spectator);
+        foreach (var o in showForSpectator)
+            o.SetActive(spectator);
+    }
+
+    public override void OnHide()
+    {
+        finishButton?.OnClick.RemoveAllListeners();
+    }
+
+    /// <summary>The banner to raise: Alpha's count is the allies' for Alpha and spectators, the enemies' for Beta; none in free-for-all.</summary>
+    public GameObject? WinnerBanner(Team team, int alphaTickets, int betaTickets)
+    {
+        if (team == Team.None)
+            return null;
+        if (alphaTickets == betaTickets)
+            return drawLabel;
+        var alphaWon = alphaTickets > betaTickets;
+        return (team == Team.Beta ? !alphaWon : alphaWon) ? alliesWinnerLabel : enemiesWinnerLabel;
+    }
+
+    /// <summary>The six numbers as shown: no deaths count as one for the ratio, no shots as one for the accuracy.</summary>
+    public static string[] StatTexts(BattleReport report, int place)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        var kd = report.kills / (float)(report.deaths == 0 ? 1 : report.deaths);
+        var accuracy = report.hits / (float)(report.shots == 0 ? 1 : report.shots) * 100f;
+        return
+        [
+            place.ToString(CultureInfo.InvariantCulture),
+            report.kills.ToString(CultureInfo.InvariantCulture),
+            report.deaths.ToString(CultureInfo.InvariantCulture),
+            kd.ToString("0.00", CultureInfo.InvariantCulture),
+            accuracy.ToString("0", CultureInfo.InvariantCulture) + "%",
+            report.headshots.ToString(CultureInfo.InvariantCulture),
+        ];
+    }
+
+    /// <summary>1 + the local player's position among allies and enemies by score, highest first; 8 when absent.</summary>
+    public static int GetPlayerPlace(ScorekeeperController keeper, int localId)
+    {
+        ArgumentNullException.ThrowIfNull(keeper);
+        var all = new List<ScoreRecord>(keeper.allies);
+        all.AddRange(keeper.enemies);
+        // A stable ascending order reversed: among equal scores the later record comes first.
+        var ordered = all.Select((r, i) => (r, i)).OrderBy(x => x.r.score).ThenBy(x => x.i).Select(x => x.r).Reverse().ToList();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            if (ordered[i].id == localId)
+                return i + 1;
+        }
+
+        return 8;
+    }
+
+    // The scorekeeper learns its own id only when its unit is removed; the room client knows it from the start.
+    private int LocalId() => View?.room?.Client?.LocalPlayer.ActorNumber is { } id and not 0 ? id : scorekeeper?.myPlayerId ?? 0;
+
+    private void OnFinishClicked() => View?.ShowSubviewByIndex(1);
+}

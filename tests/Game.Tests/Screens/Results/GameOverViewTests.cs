@@ -1,0 +1,91 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Screens.Results;
+using Brakmoor.Game.Tests.Backend.Profile;
+using Brakmoor.Game.Tests.Match;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Screens.Results;
+
+/// <summary>
+/// The results screen of an offline match whose report goes to the real backend on loopback: it opens at game over
+/// with the match's numbers, leaves the room a frame later, counts the XP the backend credited and returns to the menu.
+/// </summary>
+public sealed class GameOverViewTests
+{
+    [Fact]
+    public void AMatchEndsOnTheResultsWithTheBackendsXpAndNextLeavesForTheMenu()
+    {
+        using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        foreach (var manager in new Component?[] { p.Services, p.Manager, ManagerRegistry.unlockedItemsManager, ManagerRegistry.unlockedInventoryManager })
+            GameObject.DontDestroyOnLoad(manager!.GameObject);
+        var xpBefore = p.Manager.profile!.generalXp;
+        var sent = 0;
+        p.Services.BattleReportSentSuccessEvent += (_, _, _) => sent++;
+
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 }, null, p.Game);
+        var room = scene.Room;
+        p.Game.Host.StepUntil(() => room.Stage == MatchStage.Gameplay, 600, "gameplay");
+        var view = Find<GameOverView>();
+        Assert.False(view.IsActive);
+        var keeper = GameplayRegistry.scorekeeperController!;
+        var me = scene.Client.LocalPlayer.ActorNumber;
+        keeper.HandleDeath(new DeathDetails { victimId = -1, killerId = me, victimTeam = Team.Beta, headshot = true });
+        keeper.HandleDeath(new DeathDetails { victimId = -2, killerId = me, victimTeam = Team.Beta });
+        keeper.HandleDeath(new DeathDetails { victimId = me, killerId = -1, victimTeam = Team.Alpha });
+        keeper.battleReport.shots = 8;
+        keeper.battleReport.hits = 3;
+        var asked = keeper.battleReport.score;
+        p.BackendClock.Now += TimeSpan.FromMinutes(3);
+
+        var inRoomAtGameOver = false;
+        var teamAtGameOver = Team.Spectator;
+        room.GameOverEvent += () =>
+        {
+            inRoomAtGameOver = scene.Client.InRoom;
+            teamAtGameOver = PlayerTeams.GetTeam(scene.Client.LocalPlayer, true);
+        };
+        room.NextStage();
+        p.Game.Host.StepUntil(() => view.IsActive, 600, "the results");
+
+        // Every game-over listener of that frame still found the room; the leave came a frame later.
+        Assert.True(inRoomAtGameOver);
+        Assert.Equal(teamAtGameOver, view.playerTeam);
+        var stats = Find<GameOverStatsSubView>();
+        var xpPage = Find<GameOverLvlUpSubView>();
+        Assert.True(stats.IsActive);
+        Assert.False(xpPage.IsActive);
+        Assert.Equal(LocalizedTerms.GameScene.GameOver_Your_Match_Statistics, view.pageNameLabel!.Value);
+        Assert.Equal(["2", "1", "2.00", "38%", "1"], stats.statsLabel.Skip(1).Select(t => t.Value));
+        p.Game.Host.StepUntil(() => view.RoomLeft, 5, "the room left");
+        Assert.False(scene.Client.InRoom);
+
+        p.Game.StepUntil(() => sent == 1, "the report");
+        var credited = p.Manager.profile!.generalXp - xpBefore;
+        Assert.True(credited > 0);
+        stats.finishButton!.OnClick.Invoke();
+        Assert.False(stats.IsActive);
+        Assert.True(xpPage.IsActive);
+        var widget = xpPage.scoreGain!;
+        // The backend's answer is what is counted, whatever the match asked for.
+        Assert.Equal(credited, widget.BackendGain);
+        Assert.Equal(credited, widget.XpGainedAmount);
+        Assert.Equal("+" + credited + "XP", widget.xpGained!.Value);
+        Assert.True(asked > 0);
+        var finished = false;
+        widget.LevelingFinished += () => finished = true;
+        p.Game.Host.StepUntil(() => finished, 600, "the count-up");
+
+        var leftForMenu = false;
+        RoomMainController.StaticMatchLeftEvent += () => leftForMenu = true;
+        xpPage.nextButton!.OnClick.Invoke();
+        Assert.True(leftForMenu);
+        Assert.Equal(1, sent);
+    }
+
+    private static T Find<T>() where T : Component =>
+        World.Current.FindObjectsOfType<T>(true).Single();
+}
