@@ -9,6 +9,7 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.UI.Views;
+using Brakmoor.Game.UI.Widgets;
 using Brakmoor.Rooms.Client;
 using Solvenar.Utils;
 
@@ -52,6 +53,7 @@ public sealed partial class HUD : View
     public HudWarningWidget? hudWarning;
     public InfoWidget? infoWidget;
     public GameObject? spectatorBar;
+    public ProgressBarDomination[] progressBarsDomination = Array.Empty<ProgressBarDomination>();
     public int energyPulseMax = 3;
 
     /// <summary>The room controller of the match; the scene sets it, the registry's is taken otherwise.</summary>
@@ -93,6 +95,10 @@ public sealed partial class HUD : View
     public bool CanOpenBoosters => player is not null && EngineObject.IsAlive(player) && !player.IsDead();
 
     public HudUpgradeIcons? GetHudUpgradeIcons() => hudUpgradeIcons;
+
+    /// <summary>The capture-point bar at an index (0 to 2); none beyond the bars the HUD has.</summary>
+    public ProgressBarDomination? GetBarDomination(int index) =>
+        index >= 0 && index < progressBarsDomination.Length ? progressBarsDomination[index] : null;
 
     public void ShowBottomContent() => bottomContent?.GameObject.SetActive(true);
 
@@ -191,6 +197,9 @@ public sealed partial class HUD : View
             spectating = true;
             ApplySpectatorLayout();
         }
+
+        foreach (var bar in progressBarsDomination)
+            bar.Reset();
     }
 
     private void ApplySpectatorLayout()

@@ -9,6 +9,7 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.UI.Utils;
 using Brakmoor.Game.UI.Views;
+using Brakmoor.Game.UI.Widgets;
 
 namespace Brakmoor.Game.Hud;
 
@@ -122,6 +123,11 @@ public static class HudLayout
         topBar.timer = timer;
         hud.teamTopBar = topBar;
         Tag(bar, HudComponentType.TeamTopBar);
+
+        // The capture points' bars beside the top bar; the points show the ones their mode has.
+        hud.progressBarsDomination = new ProgressBarDomination[3];
+        for (var i = 0; i < hud.progressBarsDomination.Length; i++)
+            hud.progressBarsDomination[i] = DominationBar(top, sprites, i);
 
         // One warning at a time under the bar, then the info line.
         var (warning, warningGroup, warningBackground) = Notice(top, "HudWarning", -190, 76, WarningColour);
@@ -321,6 +327,42 @@ public static class HudLayout
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         return fill;
+    }
+
+    private static ProgressBarDomination DominationBar(RectTransform top, SpriteAtlas sprites, int index)
+    {
+        var rect = Anchored(Rect(top, "DominationBar" + index), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(340 + index * 110, -24), new Vector2(96, 96));
+        rect.Pivot = new Vector2(0.5f, 1);
+        var bar = rect.GameObject.AddComponent<ProgressBarDomination>();
+        bar.canvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
+        bar.canvasGroup.BlocksPointer = false;
+        Image Part(string name, string sprite, float side)
+        {
+            var r = Anchored(Rect(rect, name), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side, side));
+            var image = r.GameObject.AddComponent<Image>();
+            image.Sprite = Sprite(sprites, sprite);
+            image.PreserveAspect = true;
+            return image;
+        }
+
+        bar.barCircleBackground = Part("CircleBackground", "joystick_pad", 96);
+        bar.barCircleBackground.Color = Panel;
+        bar.barCircle = Part("Circle", "joystick_pad", 96);
+        bar.barCircleEmpty = Part("CircleEmpty", "joystick_pad", 88);
+        bar.barSquare = Part("Square", "rank_badge", 88);
+        bar.barSquareEmpty = Part("SquareEmpty", "rank_badge", 80);
+        bar.barSquareRotated = Part("SquareRotated", "rank_chevron", 88);
+        bar.barSquareRotatedEmpty = Part("SquareRotatedEmpty", "rank_chevron", 80);
+        bar.barCircleSmall = Part("CircleSmall", "hud_cooldown", 72);
+        bar.barCircleSmall.Type = ImageType.Filled;
+        bar.barCircleSmall.FillMethod = FillMethod.Radial360;
+        bar.barSquareSmall = Part("SquareSmall", "rank_badge", 40);
+        bar.barSquareRotatedSmall = Part("SquareRotatedSmall", "rank_chevron", 40);
+        bar.letter = Label(rect, "Letter", ((char)('A' + index)).ToString(), 44, TextAlignment.MiddleCenter, Color.White);
+        bar.colors = [new Color(0.85f, 0.85f, 0.85f), RelationColor.Ally, RelationColor.Enemy];
+        bar.Reset();
+        rect.GameObject.SetActive(false);
+        return bar;
     }
 
     /// <summary>A notice under the top bar: hidden by its group until it shows, never in the pointer's way.</summary>

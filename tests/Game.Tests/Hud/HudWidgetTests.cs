@@ -256,6 +256,18 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void TheHudHoldsThreeCaptureBarsByIndexAndNoneBeyond()
+    {
+        using var ui = new HudFixture();
+
+        Assert.NotNull(ui.Hud.GetBarDomination(0));
+        Assert.NotNull(ui.Hud.GetBarDomination(2));
+        Assert.Null(ui.Hud.GetBarDomination(3));
+        Assert.Null(ui.Hud.GetBarDomination(-1));
+        Assert.NotSame(ui.Hud.GetBarDomination(0), ui.Hud.GetBarDomination(1));
+    }
+
+    [Fact]
     public void TheTeamKillsAreTheSumOfEachTeamsRowsInTheScoreTable()
     {
         using var ui = new HudFixture();

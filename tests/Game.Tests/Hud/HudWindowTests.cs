@@ -68,6 +68,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         yield return ("reload", hud.reloadButton!);
         yield return ("switch weapon", hud.switchWeaponButton!);
         yield return ("shoot", hud.shootButton!);
+        for (var i = 0; i < 3; i++)
+            yield return ("capture bar " + i, hud.GetBarDomination(i)!);
     }
 
     /// <summary>
@@ -100,6 +102,15 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             hud.hudUpgradeIcons!.ActivateIcon(516);
             hud.hudUpgradeIcons.ActivateIcon(517);
             hud.hudBottomBarsDisplay!.FillEnergyPulse(2, 3);
+            for (var i = 0; i < 3; i++)
+            {
+                var bar = hud.GetBarDomination(i)!;
+                bar.GameObject.SetActive(true);
+                bar.SetCurrentAmmount(i == 0 ? 60 : i == 1 ? -100 : 0);
+                bar.SetWasFullAmount(i == 1);
+                bar.SetSmallCircleColor();
+                bar.SetObjectsActiveStatusBasedOnData();
+            }
         }
     }
 }
