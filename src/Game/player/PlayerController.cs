@@ -297,7 +297,12 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         if (IsMine && !IsAI())
             boostersToActivate = boosterIds ?? new List<int>();
         if (spawnEffect)
+        {
+            // The spawn protection runs its 2 s from here too, so it ends even where no effect would end it.
             isInvincible = true;
+            CancelInvoke(clearInvincible);
+            Invoke(clearInvincible, SpawnProtectionSeconds);
+        }
     }
 
     public int EnergyPulseLevel => energyPulseLevel;

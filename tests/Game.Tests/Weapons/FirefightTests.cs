@@ -24,9 +24,7 @@ public sealed class FirefightTests
         var deaths = new List<DeathDetails>();
         bot.DiedWithDetailsEvent += deaths.Add;
 
-        // The own unit's spawn protection ends with its invulnerability effect, which these tests do not run.
-        map.Unit.isInvincible = false;
-        map.Host.StepUntil(() => !bot.isInvincible && map.Unit.spawnedWeapon is not null, 300, $"spawn protection over (bot {bot.isInvincible}, weapon {map.Unit.currentWeaponId} {map.Unit.spawnedWeapon})");
+        map.Host.StepUntil(() => !map.Unit.isInvincible && !bot.isInvincible && map.Unit.spawnedWeapon is not null, 300, "spawn protection over on both and the weapon in hand");
         var fullHealth = bot.health;
 
         map.Aim(1, 0);

@@ -74,12 +74,11 @@ public sealed class FirefightWindowTests() : ScreenshotFolderTest("brakmoor-fire
             var room = GameplayRegistry.roomMainController;
             if (unit is null)
             {
-                if (bridge is null || room?.SpawnedPlayer is not { isGrounded: true } spawned || !IsNotBusy(spawned))
+                if (bridge is null || room?.SpawnedPlayer is not { isGrounded: true, isInvincible: false } spawned || !IsNotBusy(spawned))
                     return;
                 unit = spawned;
                 unit.spawnData.primaryWeapon = 101;
                 unit.EquipWeapon(101, 0, true);
-                unit.isInvincible = false;
                 bot = SpawnBot(room, unit);
                 bridge.aimStickPressed = true;
             }
