@@ -225,6 +225,20 @@ public sealed partial class PhysicsWorld : WorldSystem
             f.Friction = m.Friction;
             f.Restitution = m.Bounciness;
         }
+
+        // A contact mixes its surfaces once, when it begins: without this a change of surface would only reach the
+        // next touch, and a body pressed against a wall would keep the friction it was pressed with.
+        if (c.Fixtures.Count == 0 || c.Fixtures[0].Body is not { } body)
+            return;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (contact.FixtureA?.Tag == c || contact.FixtureB?.Tag == c)
+            {
+                contact.ResetFriction();
+                contact.ResetRestitution();
+            }
+        }
     }
 
     private void RebuildAttached(Rigidbody2D rb)

@@ -116,6 +116,7 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     {
         var dt = Time.DeltaTime;
         ThinkStep();
+        FollowGroundSurface();
         if (CanWalk)
             Walk();
         Aim(dt);

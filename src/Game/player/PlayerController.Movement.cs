@@ -45,6 +45,13 @@ public sealed partial class PlayerController
     private float groundRecheckTimer;
     private int groundRecheckFrame;
 
+    /// <summary>
+    /// The body's surface off the ground. Friction against the side of a wall or platform, with the walking force or
+    /// a sideways thrust pressing the body into it, can carry the unit's whole weight: it would hang there instead
+    /// of falling or rising past the edge. On the ground the default surface keeps walking and stopping as tuned.
+    /// </summary>
+    public static readonly PhysicsMaterial2D AirborneSurface = new("Airborne unit", friction: 0f);
+
     public bool HasAnySpeed() => body is not null && body.Velocity != Vector2.Zero;
 
     private bool Moving =>
@@ -90,6 +97,17 @@ public sealed partial class PlayerController
         if (collidingWall)
             error *= 0.2f;
         body.AddForce(new Vector2(error * attributes.moveForce * walkForceScale * (boostersOn ? 1.1f : 1f), 0));
+    }
+
+    /// <summary>Every owner step before the walk: the body's surface follows the grounding (a no-op while it does not change).</summary>
+    private void FollowGroundSurface()
+    {
+        var collider = bodyCollider;
+        if (collider is null)
+            return;
+        var surface = isGrounded ? null : AirborneSurface;
+        if (collider.SharedMaterial != surface)
+            collider.SharedMaterial = surface;
     }
 
     /// <summary>A unit standing still on the ground is pinned in x, so slopes and pushes do not slide it.</summary>
