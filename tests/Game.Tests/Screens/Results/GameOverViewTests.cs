@@ -22,6 +22,11 @@ public sealed class GameOverViewTests
         using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         foreach (var manager in new Component?[] { p.Services, p.Manager, ManagerRegistry.unlockedItemsManager, ManagerRegistry.unlockedInventoryManager })
             GameObject.DontDestroyOnLoad(manager!.GameObject);
+        // The root object that changes scenes, and a menu scene to change to.
+        var root = TestGame.Create<BrakmoorManager>();
+        GameObject.DontDestroyOnLoad(root.GameObject);
+        ManagerRegistry.brakmoorManager = root;
+        p.Game.World.Scenes.Register(GameScenes.Menu, _ => new GameObject("MenuHome"));
         var xpBefore = p.Manager.profile!.generalXp;
         var sent = 0;
         p.Services.BattleReportSentSuccessEvent += (_, _, _) => sent++;
@@ -83,6 +88,9 @@ public sealed class GameOverViewTests
         RoomMainController.StaticMatchLeftEvent += () => leftForMenu = true;
         xpPage.nextButton!.OnClick.Invoke();
         Assert.True(leftForMenu);
+        p.Game.Host.StepUntil(BrakmoorManager.IsInMenuScene, 120, "the menu");
+        Assert.NotNull(GameObject.Find("MenuHome"));
+        Assert.Null(World.Current.FindObjectOfType<GameOverView>(true));
         Assert.Equal(1, sent);
     }
 
