@@ -9,4 +9,12 @@ public sealed class AbilityState(AbilityLogic ability, int level)
     public readonly int level = level;
     public float cooldownEnd;
     public Coroutine? durationRoutine;
+
+    /// <summary>Seconds the ability stays active at this level.</summary>
+    public int Duration => ability.Spec?.GetDuration(level) ?? 0;
+
+    public string Name => ability.Spec?.name ?? string.Empty;
+
+    /// <summary>Seconds until the cooldown ends; negative once it is over.</summary>
+    public float CooldownRemaining => cooldownEnd - Engine.Core.Time.Now;
 }

@@ -46,13 +46,21 @@ public sealed class AbilitiesController : Component
         if (ability.IsActive())
         {
             if (ability.Spec is not { toggleable: true })
+            {
+                GameLog.Log("Can't use ability " + state.Name + " - Ability is already active.", LogImportance.Dev);
                 return ActivationResult.AlreadyActive;
+            }
+
             Deactivate(state);
+            GameLog.Log("Deactivated ability: " + state.Name, LogImportance.Dev);
             return ActivationResult.Deactivated;
         }
 
-        if (state.cooldownEnd - Time.Now > 0)
+        if (state.CooldownRemaining > 0)
+        {
+            GameLog.Log("Can't use ability " + state.Name + " - Cooldown remaining: " + state.CooldownRemaining.ToString(System.Globalization.CultureInfo.InvariantCulture), LogImportance.Dev);
             return ActivationResult.OnCooldown;
+        }
         state.cooldownEnd = Time.Now + (ability.Spec?.cooldown ?? 0);
         ability.Activate(state.level);
         var duration = ability.Spec?.GetDuration(state.level) ?? 0;
@@ -61,6 +69,9 @@ public sealed class AbilitiesController : Component
         state.durationRoutine = StartCoroutine(EndAfter(state, duration));
         return ActivationResult.Success;
     }
+
+    /// <summary>The slot's active time in seconds at its level; a slot outside the list is an error.</summary>
+    public int GetAbilityDuration(int slot) => abilityStates[slot].Duration;
 
     /// <summary>The button's cooldown fraction: 1 just after activation, 0 when ready.</summary>
     public float CooldownFraction(int slot)

@@ -74,6 +74,18 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
         InstallSkin();
     }
 
+    /// <summary>
+    /// The own human unit's abilities of its loadout, each at the level unlocked for this unit less one (−1 when the
+    /// unlock is not held); copies of other players' units and bots keep an empty holder.
+    /// </summary>
+    private void SetupAbilities()
+    {
+        abilitiesController ??= GameObject.GetComponent<AbilitiesController>() ?? GameObject.AddComponent<AbilitiesController>();
+        var unlocks = ManagerRegistry.unlockedItemsManager;
+        var unitId = spawnData.unitId;
+        abilitiesController.Setup(this, spawnData.abilities ?? [], id => unlocks is null ? -1 : (int)unlocks.GetItemUnlockLevel(unitId, id) - 1);
+    }
+
     /// <summary>Applies an effect to this unit through its holder; the holder decides nothing is applied below id 500.</summary>
     public void ApplyEffect(int effectId, int level) => effectsController?.AddEffect(effectId, level, -1);
 

@@ -341,6 +341,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             part.Color = PlayerTemplate.TeamColour(Team);
         LoadUnitStats();
         OnCreatedCompanions();
+        if (IsMine && spawnData.botId == 0 && client is not null)
+            SetupAbilities();
         EquipPrimaryWeapon(true);
         SetupAimAssist();
 
