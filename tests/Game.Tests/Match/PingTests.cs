@@ -15,14 +15,14 @@ public sealed class PingTests : IDisposable
     private readonly TestGame game = new();
     private readonly ManualClock clock = new(100);
     private readonly InProcessHub hub;
-    private readonly HubPump pump;
+    private readonly RoomPump pump;
     private readonly RegionTable regions = new([new RegionServer(RegionCode.eu, "hub", 5055)]);
 
     public PingTests()
     {
         hub = new InProcessHub(clock, new Random(3));
         hub.AddServer(5055, RegionCode.eu, MatchRoomPolicy.Create());
-        pump = TestGame.Create<HubPump>();
+        pump = TestGame.Create<RoomPump>();
         pump.clock = clock;
         pump.hub = hub;
     }
@@ -183,24 +183,5 @@ public sealed class PingTests : IDisposable
         }
 
         return (client, manager);
-    }
-
-    /// <summary>Moves the hub's clock with the game's frames and runs the hub and its clients once a frame.</summary>
-    private sealed class HubPump : Component
-    {
-        public readonly List<RoomClient> clients = new();
-        public ManualClock clock = null!;
-        public InProcessHub hub = null!;
-
-        protected override void Update()
-        {
-            clock.Advance(Time.UnscaledDeltaTime);
-            hub.Pump();
-            foreach (var client in clients)
-            {
-                client.DispatchIncoming();
-                client.SendOutgoing();
-            }
-        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class RegionPingSearchTests : IDisposable
     {
         var clock = new MatchScene.FrameClock();
         hub = new InProcessHub(clock, new Random(3));
-        TestGame.Create<HubPump>().hub = hub;
+        TestGame.Create<RoomPump>().hub = hub;
         manager = TestGame.Create<PhotonServersManager>();
         manager.testClock = clock;
         manager.testNetwork = _ => hub;
@@ -27,12 +27,6 @@ public sealed class RegionPingSearchTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    private sealed class HubPump : Component
-    {
-        public InProcessHub? hub;
-
-        protected override void Update() => hub?.Pump();
-    }
 
     /// <summary>A server on the hub at <paramref name="port"/> answering after <paramref name="oneWay"/> seconds each way.</summary>
     private ServerData Server(string name, int port, double oneWay)

@@ -26,7 +26,7 @@ public sealed class TeamMatchScoringTests : IDisposable
     private readonly TestGame game = new();
     private readonly ManualClock clock = new(100);
     private readonly InProcessHub hub;
-    private readonly Pump pump;
+    private readonly RoomPump pump;
     private readonly RegionTable regions = new([new RegionServer(RegionCode.eu, "hub", 5055)]);
     private readonly List<Side> sides = new();
 
@@ -37,7 +37,7 @@ public sealed class TeamMatchScoringTests : IDisposable
         hub.AddServer(5055, RegionCode.eu, MatchRoomPolicy.Create());
         hub.Conditions.Latency = 0.05;
         hub.Conditions.Jitter = 0.03;
-        pump = TestGame.Create<Pump>();
+        pump = TestGame.Create<RoomPump>();
         pump.clock = clock;
         pump.hub = hub;
         Weapons.ShippedCatalogue.Load();
@@ -187,23 +187,5 @@ public sealed class TeamMatchScoringTests : IDisposable
         public ScorekeeperController Keeper { get; } = keeper;
 
         public int ResultsReady { get; set; }
-    }
-
-    private sealed class Pump : Component
-    {
-        public readonly List<RoomClient> clients = new();
-        public ManualClock clock = null!;
-        public InProcessHub hub = null!;
-
-        protected override void Update()
-        {
-            clock.Advance(Time.UnscaledDeltaTime);
-            hub.Pump();
-            foreach (var client in clients)
-            {
-                client.DispatchIncoming();
-                client.SendOutgoing();
-            }
-        }
     }
 }

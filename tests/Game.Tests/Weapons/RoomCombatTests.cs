@@ -4,6 +4,7 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Match;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Regions;
@@ -23,7 +24,7 @@ public sealed class RoomCombatTests : IDisposable
     private readonly TestGame game = new();
     private readonly ManualClock clock = new(100);
     private readonly InProcessHub hub;
-    private readonly Pump pump;
+    private readonly RoomPump pump;
     private readonly RegionTable regions = new([new RegionServer(RegionCode.eu, "hub", 5055)]);
 
     public RoomCombatTests()
@@ -34,7 +35,7 @@ public sealed class RoomCombatTests : IDisposable
         hub.Conditions.Latency = 0.06;
         hub.Conditions.Jitter = 0.04;
         hub.Conditions.UnreliableLoss = 0.2;
-        pump = TestGame.Create<Pump>();
+        pump = TestGame.Create<RoomPump>();
         pump.clock = clock;
         pump.hub = hub;
         ShippedCatalogue.Load();
@@ -228,23 +229,5 @@ public sealed class RoomCombatTests : IDisposable
         client.JoinOrCreateRoom("arena");
         game.StepUntil(() => client.InRoom, "the room");
         return client;
-    }
-
-    private sealed class Pump : Component
-    {
-        public readonly List<RoomClient> clients = new();
-        public ManualClock clock = null!;
-        public InProcessHub hub = null!;
-
-        protected override void Update()
-        {
-            clock.Advance(Time.UnscaledDeltaTime);
-            hub.Pump();
-            foreach (var client in clients)
-            {
-                client.DispatchIncoming();
-                client.SendOutgoing();
-            }
-        }
     }
 }
