@@ -165,8 +165,9 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     }
 
     /// <summary>The rank shown for a bot: <paramref name="currentRank"/> when it lies in the bot's range, else a random one of the range.</summary>
-    public static int GetBotRankByName(string name, int currentRank) =>
-        staticBotData?.GetRankForName(name, currentRank) ?? currentRank;
+    /// <param name="random">where a new rank is drawn from; the world's random stream when none is given</param>
+    public static int GetBotRankByName(string name, int currentRank, RandomSource? random = null) =>
+        staticBotData?.GetRankForName(name, currentRank, random) ?? currentRank;
 
     protected override void Awake()
     {

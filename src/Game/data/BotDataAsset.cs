@@ -52,7 +52,7 @@ public sealed class BotDataAsset : Asset
     /// rank of that range. Bot names are shown with a "#" in front, which is not part of the roster name. A name that
     /// is not in the roster has no rank: the answer is none rather than a made-up number.
     /// </summary>
-    public int? GetRankForName(string name, int requestedRank)
+    public int? GetRankForName(string name, int requestedRank, RandomSource? random = null)
     {
         var bare = (name ?? string.Empty).Replace("#", string.Empty, StringComparison.Ordinal);
         foreach (var bot in allBots)
@@ -61,7 +61,7 @@ public sealed class BotDataAsset : Asset
                 continue;
             var (lowest, highest) = RankRange(bot.level);
             if (requestedRank < 0 || requestedRank < lowest || requestedRank > highest)
-                return Rng.Range(lowest, highest + 1);
+                return random?.Range(lowest, highest + 1) ?? Rng.Range(lowest, highest + 1);
             return requestedRank;
         }
         return null;

@@ -33,6 +33,12 @@ public sealed partial class ScorekeeperController
     private readonly HashSet<int> presentIds = new();
     private readonly List<ScoreRecord> sortScratch = new();
 
+    /// <summary>
+    /// The shown ranks of bots are drawn apart from the world's random stream: a table refresh must not change what
+    /// the bots and the rest of the match draw next.
+    /// </summary>
+    private readonly RandomSource rankRandom = new(1);
+
     /// <summary>Raised at game over, after the table took its final order and the report was handed over.</summary>
     public event Action MatchResultReadyEvent = delegate { };
 
@@ -141,13 +147,13 @@ public sealed partial class ScorekeeperController
                 var row = Find(bot.ID);
                 if (row is null)
                 {
-                    row = new ScoreRecord { id = bot.ID, level = AI.AIManager.GetBotRankByName(bot.Name, -1), ping = 0 };
+                    row = new ScoreRecord { id = bot.ID, level = AI.AIManager.GetBotRankByName(bot.Name, -1, rankRandom), ping = 0 };
                     scores.Add(row);
                     scoreDirty = true;
                 }
                 else
                 {
-                    row.level = AI.AIManager.GetBotRankByName(bot.Name, row.level);
+                    row.level = AI.AIManager.GetBotRankByName(bot.Name, row.level, rankRandom);
                 }
 
                 row.name = bot.Name;
