@@ -254,8 +254,8 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
     /// <summary>The fog value a box texture gives at (u, v), v up from the texture's bottom row.</summary>
     internal byte SampleTexture(Texture texture, float u, float v, float brightness)
     {
-        // A map built for workers never reads textures, wherever the draw runs, so both sides paint alike.
-        if (_map.multithreaded)
+        // Workers never read textures (the engine's pixels are the main thread's); the live flag decides, not the layout.
+        if (_isMultithreaded)
             return 0;
         var alpha = _filter != FilterMode.Point ? BilinearAlpha(texture, u, v) : TexelAlpha(texture, (int)MathF.Floor(texture.Width * u), (int)MathF.Floor(texture.Height * v));
         return FogOfWarSight.FogValue(1f - alpha * brightness);

@@ -33,4 +33,14 @@ public static class FogOfWarMath
         var cos = Math.Clamp(Vector2.Dot(a, b) / denominator, -1f, 1f);
         return MathF.Acos(cos) * RadiansToDegrees;
     }
+
+    /// <summary>Switches a shader keyword of the material on or off in one call, as the fog's passes set them every frame.</summary>
+    public static void SetKeyword(Brakmoor.Engine.Rendering.Material material, string keyword, bool enabled)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (enabled)
+            material.EnableKeyword(keyword);
+        else
+            material.DisableKeyword(keyword);
+    }
 }

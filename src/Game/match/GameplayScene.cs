@@ -121,7 +121,8 @@ public static class GameplayScene
         Weapons.WeaponEffects.Build(pools.Transform);
         Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>().roomMainController = room;
 
-        BuildCamera(root, room);
+        var camera = BuildCamera(root, room);
+        BuildFog(root, room, client, camera);
         Screens.Results.ResultsScreen.Build(root.Transform, room, keeper, properties);
         var sceneManager = Child(root, "GameSceneManager").AddComponent<GameSceneManager>();
         BuildLoadingScreen(root, sceneManager);
@@ -197,7 +198,26 @@ public static class GameplayScene
         return pool;
     }
 
-    private static void BuildCamera(GameObject root, RoomMainController room)
+    /// <summary>The local player's fog of war, laid over each map as it spawns and drawn over the camera's view.</summary>
+    private static void BuildFog(GameObject root, RoomMainController room, RoomClient client, Camera camera)
+    {
+        var go = Child(root, "FogOfWar");
+        var fog = go.AddComponent<Fog.FogOfWarTeam>();
+        fog.plane = Fog.FogOfWarPlane.XY;
+        fog.physics = Fog.FogOfWarSightPhysics.Physics2D;
+        fog.blurAmount = 1;
+        fog.blurType = Fog.FogOfWarBlurKind.Gaussian5;
+        var overlay = camera.GameObject.AddComponent<Fog.FogOfWarLegacy>();
+        overlay.fogColor = new Color(0.02f, 0.03f, 0.05f, 0.92f);
+        overlay.Enabled = false;
+        var match = go.AddComponent<MatchFog>();
+        match.roomMainController = room;
+        match.client = client;
+        match.fogTeam = fog;
+        match.overlay = overlay;
+    }
+
+    private static Camera BuildCamera(GameObject root, RoomMainController room)
     {
         var go = Child(root, "Main Camera");
         go.Tag = "MainCamera";
@@ -215,6 +235,7 @@ public static class GameplayScene
         var bridge = input.AddComponent<HumanInputController>();
         input.AddComponent<DesktopMatchInput>().bridge = bridge;
         GameplayRegistry.humanInputController = bridge;
+        return camera;
     }
 
     private static void BuildLoadingScreen(GameObject root, GameSceneManager manager)

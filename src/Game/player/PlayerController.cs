@@ -350,6 +350,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             ? "Bot - " + Math.Abs(spawnData.botId)
             : "Player - " + GetGameId() + (IsMine ? " - Mine" : string.Empty);
         TakeBar();
+        AttachFog();
 
         isInvincible = true;
         Invoke(clearInvincible, SpawnProtectionSeconds);

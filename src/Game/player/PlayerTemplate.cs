@@ -21,6 +21,9 @@ public static class PlayerTemplate
 
     private static readonly Color BodyColour = new(0.82f, 0.8f, 0.74f);
 
+    /// <summary>How far a unit sees, in world units: most of a screen's width either way at the match camera's zoom.</summary>
+    public const float SightRadius = 14f;
+
     public static Prefab Create() => new(Name, Build);
 
     /// <summary>The side's colour: Alpha red, Beta blue, anyone else grey.</summary>
@@ -77,6 +80,17 @@ public static class PlayerTemplate
         headShape.Color = BodyColour;
         headShape.SortingOrder = 5;
         unit.placeholderParts = [torso, headShape];
+
+        // Sight through the map's walls; the team number comes with the spawn data.
+        var sight = root.AddComponent<Fog.FogOfWarUnit>();
+        sight.offset = new Vector2(0, 0.7f);
+        sight.circleRadius = SightRadius;
+        sight.innerRadius = 1f;
+        sight.lineOfSightMask = 1 << Match.MatchLayers.Ground;
+        unit.fogUnit = sight;
+        var hide = root.AddComponent<Fog.HideInFog>();
+        hide.Enabled = false;
+        unit.hideInFog = hide;
         return root;
     }
 

@@ -133,6 +133,26 @@ public sealed class FogOfWarGridPainterTests
         Assert.Equal(255, painter.Grid[16 + 16 * 32]);
     }
 
+    [Fact]
+    public void ATexturedBoxFollowsTheLiveFlagWhenMultithreadingWasSwitchedOff()
+    {
+        using var game = new TestGame();
+        var team = TestGame.Create<FogOfWarTeam>();
+        team.mapResolution = new FogOfWarInt2(32, 32);
+        team.mapSize = 32f;
+        team.plane = FogOfWarPlane.XY;
+        team.multithreaded = true;
+        team.updateAutomatically = false;
+        team.Reinitialize();
+        // Switched off without a new layout: the main thread's draw must still read the texture.
+        team.multithreaded = false;
+        var box = Box(rotate: false);
+        box.texture = Brakmoor.Engine.Rendering.Texture.Solid("mask", 2, 2, new Brakmoor.Engine.Rendering.Color(1, 1, 1, 0));
+        box.hasTexture = true;
+        team.Painter.Draw(box, false);
+        Assert.Equal(255, team.Painter.Grid[16 + 16 * 32]);
+    }
+
     private static FogOfWarSightCircle Circle(Vector3 eye, float angle) => new()
     {
         eyePosition = eye, forward = new Vector2(0, 1), radius = 5f, brightness = 1f, innerRadius = 1f, angle = angle,

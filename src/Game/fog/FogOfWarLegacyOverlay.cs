@@ -1,0 +1,62 @@
+using System.Drawing;
+using System.Numerics;
+using Brakmoor.Engine.Rendering;
+using Color = Brakmoor.Engine.Rendering.Color;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// The overlay through the shader "fog": it blurs the fog values on the GPU and blends the fog colour by them. Where
+/// the shader cannot be used the host draws the quad without it, and the texture, carrying the value in every channel,
+/// tinted by the fog colour still darkens fogged ground by its value: the unblurred CPU picture.
+/// </summary>
+public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
+{
+    public const string ShaderName = "fog";
+
+    public FogOfWarLegacyOverlay()
+    {
+        material = new Material(ShaderName);
+    }
+
+    private readonly Material material;
+
+    public Material Material => material;
+
+    public override void SetTexture(string name, Texture texture) => material.SetTexture(name, texture);
+
+    public override void SetVector(string name, Vector4 value) => material.SetVector(name, value);
+
+    public override void SetColor(string name, Color value) => material.SetColor(name, value);
+
+    public override void SetFloat(string name, float value) => material.SetFloat(name, value);
+
+    public override void SetKeyword(string keyword, bool enabled) => FogOfWarMath.SetKeyword(material, keyword, enabled);
+
+    public override void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(fog);
+        list.BeginMaterial(material);
+        // Texture rows run up the map, screen rows down it: the top corners take the last row.
+        list.Quad(fog, new Vector2(mapRect.Left, mapRect.Top), new Vector2(mapRect.Right, mapRect.Top),
+            new Vector2(mapRect.Right, mapRect.Bottom), new Vector2(mapRect.Left, mapRect.Bottom), 0f, 1f, 1f, 0f, fogColor);
+        list.EndMaterial();
+        var outside = fogColor with { A = fogColor.A * Math.Clamp(outsideFogStrength, 0f, 1f) };
+        if (outside.A <= 0f)
+            return;
+        // The view beyond the map in up to four bands: above, below, left and right of it.
+        Band(list, RectangleF.FromLTRB(view.Left, view.Top, view.Right, MathF.Min(mapRect.Top, view.Bottom)), outside);
+        Band(list, RectangleF.FromLTRB(view.Left, MathF.Max(mapRect.Bottom, view.Top), view.Right, view.Bottom), outside);
+        var top = MathF.Max(mapRect.Top, view.Top);
+        var bottom = MathF.Min(mapRect.Bottom, view.Bottom);
+        Band(list, RectangleF.FromLTRB(view.Left, top, MathF.Min(mapRect.Left, view.Right), bottom), outside);
+        Band(list, RectangleF.FromLTRB(MathF.Max(mapRect.Right, view.Left), top, view.Right, bottom), outside);
+    }
+
+    private static void Band(DrawList list, RectangleF rect, Color color)
+    {
+        if (rect.Width > 0f && rect.Height > 0f)
+            list.Rect(rect, color);
+    }
+}
