@@ -1,0 +1,125 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Fog;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Fog;
+
+/// <summary>
+/// An offline match against seven bots in a real window, seen through the fog of the local human's side: the screenshot
+/// shows clear ground around the human and fog beyond its sight, bots in its sight drawn and the others hidden.
+/// The shots stay in the folder when BRAKMOOR_KEEP_SCREENSHOTS is set.
+/// </summary>
+public sealed class MatchFogWindowTests() : ScreenshotFolderTest("brakmoor-fog-")
+{
+    private const int ShotFrame = 900;
+
+    [WindowFact]
+    public void TheLocalFogCoversTheMapAndHidesTheBotsOutsideItsSight()
+    {
+        Watcher? watcher = null;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = 1280, Height = 720, Frames = ShotFrame + 3, PreferencesPath = "", FixedFrameTime = 0.02f, RandomSeed = 7,
+                ScreenshotAt = frame => watcher?.ShotFor(frame),
+            });
+            AI.ShippedCatalogue.Install();
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
+            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
+            host.World.Scenes.LoadNow(GameScenes.Gameplay);
+            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            watcher = new GameObject("fog watcher").AddComponent<Watcher>();
+            watcher.path = Path.Combine(Folder, "fog-ffa.png");
+            host.Run();
+        });
+
+        var w = watcher!;
+        Assert.True(File.Exists(w.path));
+        Assert.True(w.fogTeam == w.ownFogTeam, $"fog team {w.fogTeam}, own side's {w.ownFogTeam}");
+        Assert.True(w.enemies > 0, "no enemy bot in the match");
+        Assert.True(w.wrong == 0, $"{w.wrong} bots drawn against their fog, {w.hidden} in fog");
+        var shot = ScreenCapture.LoadPng(w.path);
+        var (cr, cg, cb, _) = shot.GetPixel(w.clearAt.X, w.clearAt.Y);
+        var (fr, fg, fb, _) = shot.GetPixel(w.fogAt.X, w.fogAt.Y);
+        // Clear ground shows the world (the sky backdrop is a light blue); fog is nearly black.
+        Assert.True((int)cr + cg + cb > 250, $"clear pixel {cr},{cg},{cb}");
+        Assert.True((int)fr + fg + fb < 90, $"fogged pixel {fr},{fg},{fb}");
+    }
+
+    /// <summary>At the shot: where the fog is clear and full on screen, and whether every bot's drawing matches its fog.</summary>
+    private sealed class Watcher : Component
+    {
+        public string path = "";
+        public int fogTeam = -1;
+        public int ownFogTeam = -2;
+        public int hidden;
+        public int enemies;
+        public int wrong;
+        public (int X, int Y) clearAt;
+        public (int X, int Y) fogAt = (-1, -1);
+        private int frame;
+
+        public string? ShotFor(int hostFrame) => hostFrame == ShotFrame ? path : null;
+
+        protected override void Update()
+        {
+            frame++;
+            if (frame + 1 != ShotFrame)
+                return;
+            var room = GameplayRegistry.roomMainController;
+            var main = Camera.Main;
+            var fog = FogOfWarTeam.instances.Count > 0 ? FogOfWarTeam.instances[0] : null;
+            if (room is null || main is null || fog is null)
+                return;
+            fogTeam = fog.team;
+            PlayerController? own = null;
+            foreach (var unit in room.allSpawnedPlayers.Values)
+            {
+                if (!unit.IsAI() && unit.IsMine)
+                    own = unit;
+            }
+
+            if (own is not null)
+                ownFogTeam = MatchFog.FogTeamOf(own.Team, true);
+            foreach (var unit in room.allSpawnedPlayers.Values)
+            {
+                // Team-mates clear this fog and are always drawn.
+                if (!unit.IsAI() || own is null || (unit.Team == own.Team && own.Team != Team.None))
+                    continue;
+                enemies++;
+                var inFog = fog.GetFogValue(unit.Transform.Position) > 0;
+                if (inFog)
+                    hidden++;
+                if (inFog != unit.IsHiddenByFog)
+                    wrong++;
+            }
+
+            if (own is not null)
+            {
+                var p = main.WorldToScreenPoint(own.Transform.Position + new System.Numerics.Vector3(0, 3f, 0));
+                clearAt = ((int)p.X, (int)p.Y);
+            }
+
+            // The first screen pixel, scanning rows, whose world point is fully fogged.
+            for (var y = 10; y < 720 && fogAt.X < 0; y += 20)
+            {
+                for (var x = 10; x < 1280; x += 20)
+                {
+                    if (fog.GetFogValue(main.ScreenToWorldPoint(new System.Numerics.Vector2(x, y))) == 255)
+                    {
+                        fogAt = (x, y);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+}
