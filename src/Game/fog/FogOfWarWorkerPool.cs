@@ -63,7 +63,8 @@ public sealed class FogOfWarWorkerPool
     /// <summary>Gives the task to a new thread while below the limit, else queues it. Main thread only.</summary>
     public void Run(FogOfWarWorkerJob task)
     {
-        if (_workers.Count < workerLimit)
+        // Only running threads serve the limit: one asked to stop, or already ended, takes no more tasks.
+        if (RunningCount() < workerLimit)
         {
             // The task is handed over before the thread starts, so it begins with this one and not with a queued one.
             var worker = new FogOfWarThread(this);
@@ -92,17 +93,37 @@ public sealed class FogOfWarWorkerPool
         }
     }
 
-    /// <summary>Over the limit: drops ended threads and asks the ones beyond the limit to stop after their task.</summary>
+    /// <summary>Drops ended threads and asks the running ones beyond the limit to stop after their task.</summary>
     public void Clean()
     {
-        if (_workers.Count <= workerLimit)
-            return;
-        _workers.RemoveAll(static w => w.state == FogOfWarWorkerState.Stopped);
-        for (var i = workerLimit; i < _workers.Count; i++)
+        // Ended threads go whatever the count: a limit lowered and raised again must not leave them holding places.
+        for (var i = _workers.Count - 1; i >= 0; i--)
         {
-            if (_workers[i].state == FogOfWarWorkerState.Running)
+            if (_workers[i].state == FogOfWarWorkerState.Stopped)
+                _workers.RemoveAt(i);
+        }
+
+        var running = 0;
+        for (var i = 0; i < _workers.Count; i++)
+        {
+            if (_workers[i].state != FogOfWarWorkerState.Running)
+                continue;
+            running++;
+            if (running > workerLimit)
                 _workers[i].state = FogOfWarWorkerState.Stopping;
         }
+    }
+
+    private int RunningCount()
+    {
+        var running = 0;
+        for (var i = 0; i < _workers.Count; i++)
+        {
+            if (_workers[i].state == FogOfWarWorkerState.Running)
+                running++;
+        }
+
+        return running;
     }
 
     /// <summary>Asks every thread to end after its current task. Tasks still queued are not run.</summary>

@@ -147,4 +147,42 @@ public sealed class FogOfWarWorkerPoolTests
         Assert.True(pool.allJobsDone);
         pool.StopWorkers();
     }
+
+    [Fact]
+    public void ALimitLoweredAndRaisedAgainIsServedByAsManyLiveThreads()
+    {
+        using var game = new TestGame();
+        var pool = new FogOfWarWorkerPool { workerLimit = 4 };
+        var order = new List<string>();
+        var first = new ManualResetEventSlim();
+        var early = new List<GatedJob>();
+        for (var i = 0; i < 4; i++)
+        {
+            early.Add(new GatedJob("a" + i, order, first));
+            pool.Run(early[i]);
+        }
+
+        Assert.True(early.TrueForAll(j => j.Started.Wait(Patience)));
+        pool.workerLimit = 2;
+        pool.Clean();
+        first.Set();
+        game.StepUntil(() => pool.workers[2].state == FogOfWarWorkerState.Stopped && pool.workers[3].state == FogOfWarWorkerState.Stopped, "the two threads beyond the limit to end");
+        pool.workerLimit = 4;
+        pool.Clean();
+        Assert.Equal(2, pool.workers.Count);
+        var second = new ManualResetEventSlim();
+        var late = new List<GatedJob>();
+        for (var i = 0; i < 4; i++)
+        {
+            late.Add(new GatedJob("b" + i, order, second));
+            pool.Run(late[i]);
+        }
+
+        // Four tasks held at once need four live threads: two new ones beside the two that stayed.
+        Assert.True(late.TrueForAll(j => j.Started.Wait(Patience)));
+        Assert.Equal(4, pool.workers.Count);
+        Assert.All(pool.workers, w => Assert.Equal(FogOfWarWorkerState.Running, w.state));
+        second.Set();
+        pool.StopWorkers();
+    }
 }
