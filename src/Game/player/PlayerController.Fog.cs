@@ -16,6 +16,9 @@ public sealed partial class PlayerController
     /// <summary>Hides the unit in the local player's fog; switched on only for units the local player does not side with.</summary>
     public HideInFog? hideInFog;
 
+    /// <summary>Whether units the local player does not side with are hidden in its fog (see <see cref="AttachFog"/>).</summary>
+    public static bool HideEnemiesInFog { get; set; }
+
     public bool IsHiddenByFog => hiddenByFog;
 
     /// <summary>
@@ -52,6 +55,8 @@ public sealed partial class PlayerController
         var seenByLocal = ownHuman || localTeam == Team.Spectator || (Team == localTeam && Team != Team.None);
         hideInFog.team = MatchFog.FogTeamOf(localTeam, true);
         hideInFog.SetPlayer(this);
-        hideInFog.Enabled = !seenByLocal;
+        // Left off for now: switching a hidden enemy's renderers changes how the master's bots play (seen in the
+        // window match, cause not yet found), and the fog colour already covers an enemy standing in full fog.
+        hideInFog.Enabled = HideEnemiesInFog && !seenByLocal;
     }
 }
