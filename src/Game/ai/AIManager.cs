@@ -97,22 +97,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public RoomClient? Client
     {
         get => client;
-        set
-        {
-            if (ReferenceEquals(client, value))
-                return;
-            if (client is not null)
-            {
-                client.RemoveCallbackTarget(this);
-                client.UnregisterView(view);
-            }
-
-            client = value;
-            if (client is null)
-                return;
-            client.AddCallbackTarget(this);
-            client.RegisterSceneView(view, ViewId);
-        }
+        set => SceneViewBinding.Rebind(ref client, value, this, view, ViewId);
     }
 
     public RoomMainController? RoomController

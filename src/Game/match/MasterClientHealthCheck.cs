@@ -51,22 +51,7 @@ public sealed class MasterClientHealthCheck : GameController, IStreamObserver, I
     public RoomClient? Client
     {
         get => client;
-        set
-        {
-            if (ReferenceEquals(client, value))
-                return;
-            if (client is not null)
-            {
-                client.RemoveCallbackTarget(this);
-                client.UnregisterView(view);
-            }
-
-            client = value;
-            if (client is null)
-                return;
-            client.AddCallbackTarget(this);
-            client.RegisterSceneView(view, ViewId);
-        }
+        set => SceneViewBinding.Rebind(ref client, value, this, view, ViewId);
     }
 
     public bool IsMasterClientCandidate() => isCandidate;
