@@ -7,11 +7,11 @@ namespace Brakmoor.Game.Abilities;
 /// <summary>
 /// A timed status on a unit. Every application makes a fresh copy of the authored asset on every client; the
 /// unit's effects holder activates it once, ticks it every frame, and deactivates it exactly once. Its numbers come
-/// from the ability spec of <see cref="abilityLogic"/>, or from constants of the effect kind.
+/// from the catalogue record of <see cref="abilityLogic"/>, or from constants of the effect kind.
 /// </summary>
 public abstract class EffectLogic : Asset
 {
-    /// <summary>The ability whose spec holds this effect's duration and power; none for constant effects.</summary>
+    /// <summary>The ability whose catalogue record holds this effect's duration and power; none for constant effects.</summary>
     public AbilityLogic? abilityLogic;
     public PlayerController? player;
     public NetworkView? view;
