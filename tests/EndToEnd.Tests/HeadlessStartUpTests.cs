@@ -1,4 +1,7 @@
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Desktop;
 using Webservices;
 
@@ -27,7 +30,7 @@ public sealed class HeadlessStartUpTests : IDisposable
             HeadlessRuns.FirstLaunchToTheMenu(game);
             AssertAtTheMenu(game, log);
             Assert.True(ManagerRegistry.brakmoorManager!.GdprConsentGiven);
-            playerId = ManagerRegistry.playerProfileManager!.profile!.userId;
+            playerId = PlayerProfileManager.Instance!.profile!.userId;
             Assert.True(playerId > 0, $"The backend gave the guest account the id {playerId}.");
 
             // Preferences are written at the end of the frame that changed them.
@@ -51,7 +54,7 @@ public sealed class HeadlessStartUpTests : IDisposable
 
             AssertAtTheMenu(game, log);
             Assert.False(asked, "The consent the player gave on the first run was asked for again.");
-            Assert.Equal(playerId, ManagerRegistry.playerProfileManager!.profile!.userId);
+            Assert.Equal(playerId, PlayerProfileManager.Instance!.profile!.userId);
             Assert.Equal(0.25f, ManagerRegistry.soundManager!.GetMusicVolume());
         }
     }
@@ -62,7 +65,7 @@ public sealed class HeadlessStartUpTests : IDisposable
         Assert.True(BrakmoorManager.IsInMenuScene());
         Assert.True(ManagerRegistry.brakmoorManager!.DataInitialised);
 
-        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
+        var arsenal = ArsenalDispenser.Instance!.arsenal!;
         Assert.NotEmpty(arsenal.unitsSpecs!);
         Assert.NotEmpty(arsenal.weaponSpecs!);
         Assert.NotEmpty(arsenal.explosiveSpecs!);
@@ -70,15 +73,15 @@ public sealed class HeadlessStartUpTests : IDisposable
         // A guest: a token for this install, no login name.
         Assert.True(WebserviceManager.IsAuthenticated());
         Assert.False(WebserviceManager.isLoggedIn);
-        Assert.NotNull(ManagerRegistry.playerProfileManager!.profile);
+        Assert.NotNull(PlayerProfileManager.Instance!.profile);
 
         // Every long-lived manager is up: the store, links, rewards and deals with the others, the consent-dependent ones on consent.
         Assert.All(
             new object?[]
             {
-                ManagerRegistry.dao, ManagerRegistry.webserviceManager, ManagerRegistry.photonServersManager, ManagerRegistry.popupsManager,
-                ManagerRegistry.userLoadoutsManager, ManagerRegistry.bundlesManager, ManagerRegistry.friendsCountManager,
-                ManagerRegistry.iapHelper, ManagerRegistry.firebaseDynamicLink, ManagerRegistry.rewardsManager, ManagerRegistry.dealsManager,
+                DAO.Instance, WebserviceManager.Instance, ManagerRegistry.photonServersManager, ManagerRegistry.popupsManager,
+                UserLoadoutsManager.Instance, BundlesManager.Instance, FriendsCountManager.Instance,
+                ManagerRegistry.iapHelper, ManagerRegistry.firebaseDynamicLink, RewardsManager.Instance, DealsManager.Instance,
                 ManagerRegistry.adsManager, ManagerRegistry.firebaseManager, ManagerRegistry.firebaseMessaging, ManagerRegistry.facebookManager,
             },
             Assert.NotNull);

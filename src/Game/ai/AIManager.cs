@@ -22,6 +22,9 @@ namespace Brakmoor.Game.AI;
 /// </summary>
 public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserver
 {
+    /// <summary>The controller the registry holds, as its own subsystem and those above it use it.</summary>
+    public static AIManager? Instance => GameplayRegistry.aiManager as AIManager;
+
     /// <summary>The scene view id of the bot masks' stream.</summary>
     public const int ViewId = 2;
     public const int RecordCount = 8;
@@ -187,7 +190,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
         }
 
         Client = null;
-        if (GameplayRegistry.aiManager == this)
+        if (AIManager.Instance == this)
             GameplayRegistry.aiManager = null;
         recordsInitialised = false;
         botRecords.Clear();

@@ -67,14 +67,14 @@ public abstract class Webservice
     /// The whole URL: the path itself when it is already one, else the running manager's API base and the path
     /// (just the path when no manager runs; sending then fails with the error callback).
     /// </summary>
-    protected string PrepareUrl(string path) => overrideBaseUrl ? path : ManagerRegistry.webserviceManager?.UrlBase + path;
+    protected string PrepareUrl(string path) => overrideBaseUrl ? path : WebserviceManager.Instance?.UrlBase + path;
 
     protected byte[] PrepareDataToSend(object? record) => WebservicesUtils.Serialize(record);
 
     /// <summary>Starts the exchange on the web-service manager; if that manager is destroyed, the exchange ends silently.</summary>
     protected void SendRequest<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success)
     {
-        var host = ManagerRegistry.webserviceManager;
+        var host = WebserviceManager.Instance;
         if (host is null || host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
         {
             const string message = "No web-service manager is running to send the request.";

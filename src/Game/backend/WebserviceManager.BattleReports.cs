@@ -1,7 +1,6 @@
 using System.Collections;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Webservices.UserProfile;
@@ -163,7 +162,7 @@ public sealed partial class WebserviceManager
 
         public string Key { get; } = key;
 
-        public UserUsageStats Usage => usage ??= CopyUsage(ManagerRegistry.playerProfileManager?.profile?.usageStats);
+        public UserUsageStats Usage => usage ??= CopyUsage(ManagerRegistry.playerProfileManager?.UsageStats);
     }
 
     public sealed class BattleReportResult

@@ -1,3 +1,4 @@
+using Brakmoor.Game.Core;
 using Webservices.Data;
 
 namespace Webservices;

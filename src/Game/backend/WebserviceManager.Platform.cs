@@ -1,4 +1,6 @@
+using Brakmoor.Game.Core;
 using Webservices.Authorisation;
+using Webservices.Data;
 using Webservices.UserProfile;
 
 namespace Webservices;
@@ -20,4 +22,10 @@ public sealed partial class WebserviceManager
         ArgumentNullException.ThrowIfNull(success);
         _ = new WsSetUserGdpr(consent, _ => success(), error);
     }
+
+    void IWebserviceManager.SendGdprConsent(bool consent, Action<string> success, Action<string> error) =>
+        _ = new WsSetUserGdpr(consent, success, error);
+
+    void IWebserviceManager.RequestGdprConsent(Action<bool?> success, Action<string> error) =>
+        _ = new WsGetGdprConsent(success, error);
 }

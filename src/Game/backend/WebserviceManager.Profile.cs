@@ -2,7 +2,6 @@ using System.Collections;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Webservices.Affiliates;
 using Webservices.General;
@@ -39,13 +38,6 @@ public sealed partial class WebserviceManager
 
     /// <summary>Whether the backend's clock has answered (otherwise the times above come from the device).</summary>
     public bool ServerTimeReceived => serverTimeReceived;
-
-    /// <summary>
-    /// Assembles a fresh profile from seven answers and hands it to <paramref name="success"/> once, when both
-    /// statistics answers are in.
-    /// </summary>
-    public void DownloadUserProfile(Action<PlayerProfileData> success, Action<string> error) =>
-        new ProfileDownloader(success, error).Start();
 
     public void SetNickname(string nickname, Action<string>? success, Action<string> error) =>
         _ = new WsSetNickname(nickname, confirmed =>

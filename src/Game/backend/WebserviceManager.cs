@@ -8,7 +8,7 @@ namespace Webservices;
 /// and runs every exchange as one of its routines. Its address setting comes from the game's start options (the
 /// embedded backend with its pinned key by default, or the address given with --backend).
 /// </summary>
-public sealed partial class WebserviceManager : GameController
+public sealed partial class WebserviceManager : GameController, IWebserviceManager
 {
     static WebserviceManager() => HostRuntime.ResettingForNewWorld += ResetSignInState;
 
@@ -25,7 +25,8 @@ public sealed partial class WebserviceManager : GameController
 
     private BackendClient? client;
 
-    public static WebserviceManager? Instance => ManagerRegistry.webserviceManager;
+    /// <summary>The manager the registry holds, as the request framework and the subsystems above it use it.</summary>
+    public static WebserviceManager? Instance => ManagerRegistry.webserviceManager as WebserviceManager;
 
     /// <summary>The prefix of every backend URL: https, the backend host and port, "api/v1/".</summary>
     public string UrlBase => endpoint.ApiBase;
@@ -33,6 +34,10 @@ public sealed partial class WebserviceManager : GameController
     /// <summary>The HTTP client of every exchange, with the endpoint's certificate check; it exists once the manager is initialised.</summary>
     public BackendClient Client => client ?? throw new InvalidOperationException(
         "The web-service manager is not initialised yet, so it has no HTTP client.");
+
+    HttpClient IWebserviceManager.Http => Client.Http;
+
+    GeolocationSettings IWebserviceManager.Geolocation => geolocation;
 
     protected override void OnInitialised()
     {

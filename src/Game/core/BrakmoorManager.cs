@@ -9,10 +9,6 @@ using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens;
-using Webservices;
-using Webservices.Authorisation;
-using Webservices.Data;
-using Webservices.UserProfile;
 using EngineInput = Brakmoor.Engine.Input.Input;
 
 namespace Brakmoor.Game.Core;
@@ -115,7 +111,7 @@ public sealed class BrakmoorManager : Component
             Stage = LaunchStage.ManagersInitialised;
             var profiles = ManagerRegistry.playerProfileManager;
             if (profiles is not null)
-                profiles.ProfileUpdatedEvent += OnFirstProfile;
+                profiles.ProfileUpdated += OnFirstProfile;
         }
 
         ApplyLogThresholdAndQuality();
@@ -174,7 +170,7 @@ public sealed class BrakmoorManager : Component
         progressBar?.SetActive(false);
         FirebaseManager.OnConnectedToServer();
         loadingLabel?.SetActive(true);
-        Brakmoor.Game.Tutorial.TutorialProgress.Load(ManagerRegistry.playerProfileManager?.profile?.tutorial ?? -1);
+        Brakmoor.Game.Tutorial.TutorialProgress.Load(ManagerRegistry.playerProfileManager?.TutorialProgress ?? -1);
         ChangeScene(GameScenes.Menu, false);
         leavingLoader = true;
     }
@@ -375,12 +371,12 @@ public sealed class BrakmoorManager : Component
     }
 
     /// <summary>The first profile of the run settles the consent; later updates are the profile manager's business.</summary>
-    private void OnFirstProfile(Brakmoor.Game.Backend.Profile.PlayerProfileData profile)
+    private void OnFirstProfile()
     {
         var profiles = ManagerRegistry.playerProfileManager;
         if (profiles is not null)
-            profiles.ProfileUpdatedEvent -= OnFirstProfile;
-        SettleConsent(profile.gdprConsent);
+            profiles.ProfileUpdated -= OnFirstProfile;
+        SettleConsent(profiles?.GdprConsent);
     }
 
     /// <summary>Tells every subscriber that the player is signed in.</summary>
@@ -398,7 +394,7 @@ public sealed class BrakmoorManager : Component
             return;
         }
 
-        _ = new WsSetUserGdpr(consent, static answer => EngineLog.Info(answer), GameUtils.LogRequestError);
+        ManagerRegistry.webserviceManager.SendGdprConsent(consent, static answer => EngineLog.Info(answer), GameUtils.LogRequestError);
     }
 
     /// <summary>Hands the decision to each consent-dependent manager in list order; one that throws does not stop the others.</summary>
@@ -427,7 +423,7 @@ public sealed class BrakmoorManager : Component
         // With no geolocation service configured no country can come, so there is nothing to wait for.
         var waited = 0f;
         var photon = ManagerRegistry.photonServersManager;
-        var geolocation = ManagerRegistry.webserviceManager?.geolocation ?? Webservices.Data.GeolocationSettings.FromEnvironment();
+        var geolocation = ManagerRegistry.webserviceManager?.Geolocation ?? GeolocationSettings.FromEnvironment();
         var countryCanCome = geolocation.IsConfigured;
         while (countryCanCome && !(regionsReceived && photon is not null && photon.CountryCode.Length > 0) && waited < CountryCodeWaitSeconds)
         {
@@ -575,7 +571,7 @@ public sealed class BrakmoorManager : Component
             },
             ClientVersionGate.ShowNoInternetPopup);
         if (ManagerRegistry.photonServersManager?.IsEu == true)
-            _ = new WsGetGdprConsent(OnResumedConsent, GameUtils.LogRequestError);
+            ManagerRegistry.webserviceManager?.RequestGdprConsent(OnResumedConsent, GameUtils.LogRequestError);
     }
 
     /// <summary>
@@ -589,9 +585,8 @@ public sealed class BrakmoorManager : Component
         Popups.Presenter.ShowGdpr(static () =>
         {
             SendConsent(true);
-            var profile = ManagerRegistry.playerProfileManager?.profile;
-            if (profile is not null)
-                profile.gdprConsent = true;
+            if (ManagerRegistry.playerProfileManager is { } profiles)
+                profiles.GdprConsent = true;
         });
     }
 

@@ -1,5 +1,4 @@
 using Brakmoor.Engine.Hosting;
-using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Core;
 
@@ -7,12 +6,14 @@ namespace Brakmoor.Game.Core;
 /// One reference per controller of the gameplay scene, written by that controller's <c>OnInitialised</c>. Entries
 /// keep pointing at destroyed controllers until the next gameplay or tutorial scene initialises its list; callers
 /// that may run between scenes check <c>EngineObject.IsAlive</c>. Controllers of later subsystems add their entries.
+/// Entries of the data records and the bots are typed by their base class, since the core sits below both; those
+/// subsystems and the ones above reach them through the controller's <c>Instance</c>.
 /// </summary>
 public static class GameplayRegistry
 {
     static GameplayRegistry() => HostRuntime.ResettingForNewWorld += Reset;
 
-    public static GameplayArsenal? gameplayArsenal;
+    public static GameController? gameplayArsenal;
     public static GameplayUiHelper? gameplayUiHelper;
     public static Match.PhotonCustomPropertiesManager? photonCustomPropertiesManager;
     public static Match.RoomInitialiser? roomInitialiser;
@@ -23,7 +24,7 @@ public static class GameplayRegistry
     public static Player.Pools.PlayerBarPool? playerBarPool;
     public static Player.Pools.PackagePlatformPool? packagePlatformPool;
     public static Match.CameraController? cameraController;
-    public static AI.AIManager? aiManager;
+    public static Brakmoor.Engine.Core.Component? aiManager;
     public static Match.HumanInputController? humanInputController;
     public static Weapons.BulletPool? bulletPool;
     public static Weapons.WeaponEffects? weaponEffects;

@@ -1,10 +1,6 @@
 using Brakmoor.Engine.Hosting;
-using Brakmoor.Game.Backend.Economy;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
-using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
-using Webservices;
 
 namespace Brakmoor.Game.Core;
 
@@ -13,20 +9,27 @@ namespace Brakmoor.Game.Core;
 /// <c>OnInitialised</c> (the root object when it is created), so an entry is valid from the moment that manager's
 /// <see cref="GameController.Initialise"/> has run; entries are never cleared during a run. Managers of subsystems
 /// that are not in the game yet get their entry when they arrive, in the order of the list.
+/// <para>
+/// The core sits below the subsystems whose managers it lists, so an entry of a higher subsystem is typed by what the
+/// code below that subsystem needs of it: an interface declared here (<see cref="IWebserviceManager"/>,
+/// <see cref="IPlayerProfileManager"/>, <see cref="IDao"/>), or the managers' base class when nothing below uses it.
+/// The manager's own subsystem and those above it reach the concrete manager through its <c>Instance</c>, which
+/// reads this entry.
+/// </para>
 /// </summary>
 public static class ManagerRegistry
 {
     static ManagerRegistry() => HostRuntime.ResettingForNewWorld += Reset;
 
-    public static ArsenalDispenser? arsenalDispenser;
-    public static DAO? dao;
-    public static WebserviceManager? webserviceManager;
+    public static GameController? arsenalDispenser;
+    public static IDao? dao;
+    public static IWebserviceManager? webserviceManager;
     public static BrakmoorManager? brakmoorManager;
     public static PhotonServersManager? photonServersManager;
     public static LocalizationHelper? localizationHelper;
-    public static PlayerProfileManager? playerProfileManager;
-    public static UnlockedItemsManager? unlockedItemsManager;
-    public static UnlockedInventoryManager? unlockedInventoryManager;
+    public static IPlayerProfileManager? playerProfileManager;
+    public static GameController? unlockedItemsManager;
+    public static GameController? unlockedInventoryManager;
     public static SoundManager? soundManager;
     public static Brakmoor.Game.UI.Popups.PopupsManager? popupsManager;
     public static AdsManager? adsManager;
@@ -35,13 +38,13 @@ public static class ManagerRegistry
     public static FirebaseDynamicLink? firebaseDynamicLink;
     public static FacebookManager? facebookManager;
     public static IapHelper? iapHelper;
-    public static RewardsManager? rewardsManager;
-    public static DealsManager? dealsManager;
-    public static UserLoadoutsManager? userLoadoutsManager;
-    public static RanksProvider? ranksProvider;
-    public static BundlesManager? bundlesManager;
-    public static FriendsCountManager? friendsCountManager;
-    public static MigrationManager? migrationManager;
+    public static GameController? rewardsManager;
+    public static GameController? dealsManager;
+    public static GameController? userLoadoutsManager;
+    public static GameController? ranksProvider;
+    public static GameController? bundlesManager;
+    public static GameController? friendsCountManager;
+    public static GameController? migrationManager;
     public static Brakmoor.Game.UI.Utils.UiHelper? uiHelper;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>

@@ -1,6 +1,3 @@
-using Brakmoor.Game.Data;
-using Brakmoor.Rooms.Codec;
-
 namespace Brakmoor.Game.Core;
 
 /// <summary>
@@ -24,10 +21,4 @@ public sealed record NetworkClientOptions
     public int QuickResendAttempts { get; init; } = 3;
 
     public int MaxResendsBeforeDisconnect { get; init; } = 7;
-
-    /// <summary>
-    /// Registers the records the game sends as custom network types with a client's codec: the runtime perk as
-    /// type 0, in its five bytes. Every client the game creates goes through this, so peers always agree.
-    /// </summary>
-    public void RegisterCustomTypes(CustomTypeRegistry registry) => RuntimePerkData.RegisterNetworkType(registry);
 }

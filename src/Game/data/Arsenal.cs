@@ -1,6 +1,5 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
-using Brakmoor.Game.AI;
 using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Weapons;
@@ -38,9 +37,6 @@ public class Arsenal : Asset
     public VipPricingTable? vipPricingTable;
 
     public Dictionary<int, AbilityData>? abilitySpecs;
-
-    public Golf? brain;
-    public Foxtrot? brain2;
 
     private Dictionary<int, WeaponController>? weaponDict;
 

@@ -15,6 +15,9 @@ namespace Brakmoor.Game.Data;
 /// </summary>
 public sealed class BundlesManager : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static BundlesManager? Instance => ManagerRegistry.bundlesManager as BundlesManager;
+
     /// <summary>The size the screens show as the total.</summary>
     public const float TotalDownloadSizeMb = 73.5f;
 
@@ -359,6 +362,6 @@ public sealed class BundlesManager : GameController
         new(storageAddress ?? throw new InvalidOperationException("The BundlesManager has no storage folder address."), Uri.EscapeDataString(name));
 
     private HttpClient Client() => httpClient
-        ?? Webservices.WebserviceManager.Instance?.Client.Http
+        ?? ManagerRegistry.webserviceManager?.Http
         ?? throw new InvalidOperationException("The BundlesManager has no HTTP client: give it one or start the web-service manager first.");
 }

@@ -9,16 +9,20 @@ namespace Brakmoor.Game.Data;
 /// arsenal and answer at once; a failed lookup is logged and its callback never runs, so callers act only on a real
 /// record.
 /// </summary>
-public class DAO : GameController
+public class DAO : GameController, IDao
 {
     private IDataProvider? provider;
 
-    public static DAO? Instance => ManagerRegistry.dao;
+    /// <summary>The data access the registry holds, as the catalogue and the subsystems above it use it.</summary>
+    public static DAO? Instance => ManagerRegistry.dao as DAO;
 
-    /// <summary>The source of the lists: the backend's, made on first use, unless another was set before.</summary>
+    /// <summary>
+    /// The source of the lists. The root scene gives it the backend's provider; the request framework sits above
+    /// the data records, so the catalogue cannot make one itself.
+    /// </summary>
     public IDataProvider Provider
     {
-        get => provider ??= new WebDataProvider();
+        get => provider ?? throw new InvalidOperationException("The DAO has no data provider: the root scene gives it the backend's.");
         set => provider = value ?? throw new ArgumentNullException(nameof(value));
     }
 

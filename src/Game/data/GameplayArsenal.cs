@@ -11,6 +11,9 @@ namespace Brakmoor.Game.Data;
 /// </summary>
 public class GameplayArsenal : GameController
 {
+    /// <summary>The controller the registry holds, as its own subsystem and those above it use it.</summary>
+    public static GameplayArsenal? Instance => GameplayRegistry.gameplayArsenal as GameplayArsenal;
+
     public List<AbilityLogic> abilities = [];
     public List<EffectLogic> effectLogics = [];
     public List<ExplosiveController> explosives = [];

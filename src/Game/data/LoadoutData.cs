@@ -173,7 +173,7 @@ public sealed class LoadoutData
     }
 
     /// <summary>The same with the levels of the signed-in player's unlocked items, as a spawn uses them.</summary>
-    public void BuildRuntimePerks() => BuildRuntimePerks(Brakmoor.Game.Core.ManagerRegistry.unlockedItemsManager
+    public void BuildRuntimePerks() => BuildRuntimePerks(Brakmoor.Game.Core.ManagerRegistry.unlockedItemsManager as IItemUnlockLevels
         ?? throw new InvalidOperationException("The runtime perks need the unlocked items manager, which is not initialised."));
 
     /// <summary>The first unit of the catalogue with its first colour and what it allows.</summary>

@@ -1,4 +1,5 @@
-namespace Webservices.Data;
+using Webservices.Data;
+namespace Brakmoor.Game.Data;
 
 /// <summary>The VIP offers as the client keeps them; built around the backend's list, never read as JSON itself.</summary>
 public sealed class VipPricingTable

@@ -4,6 +4,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
@@ -164,7 +165,7 @@ public static class GameplayScene
         var regions = options.Regions ?? (servers is null ? new RegionTable() : RegionsFrom(servers.AllRegions, servers));
         var network = options.Network?.Invoke(clock) ?? new UdpRoomNetwork(clock);
         var client = MatchRoomClient.Create(BrakmoorManager.NetworkClient, servers?.AppId ?? string.Empty, regions, network, clock, new GameRoomLogger());
-        var profile = ManagerRegistry.playerProfileManager?.profile;
+        var profile = PlayerProfileManager.Instance?.profile;
         if (!string.IsNullOrEmpty(profile?.nickname))
             client.NickName = profile.nickname;
         return client;

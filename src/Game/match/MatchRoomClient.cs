@@ -1,5 +1,7 @@
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Codec;
 using Brakmoor.Rooms.Logging;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Time;
@@ -35,7 +37,13 @@ public static class MatchRoomClient
             // The offline room has no server of ours in front of it: it must refuse what a real one would.
             OfflinePolicy = MatchRoomPolicy.Create(),
         });
-        options.RegisterCustomTypes(client.CustomTypes);
+        RegisterCustomTypes(client.CustomTypes);
         return client;
     }
+
+    /// <summary>
+    /// Registers the records the game sends as custom network types with a client's codec: the runtime perk as
+    /// type 0, in its five bytes. Every client the game creates goes through this, so peers always agree.
+    /// </summary>
+    public static void RegisterCustomTypes(CustomTypeRegistry registry) => RuntimePerkData.RegisterNetworkType(registry);
 }

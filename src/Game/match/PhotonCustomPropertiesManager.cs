@@ -85,7 +85,7 @@ public sealed class PhotonCustomPropertiesManager : GameController
     /// <summary>Runs once the scene has handed over the client: publish, then follow the profile while the match lasts.</summary>
     protected override void Start()
     {
-        profiles = ManagerRegistry.playerProfileManager;
+        profiles = PlayerProfileManager.Instance;
         if (profiles is null)
             return;
         PublishProfile(profiles.profile);

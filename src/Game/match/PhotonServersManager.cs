@@ -7,6 +7,7 @@ using Brakmoor.Rooms.Regions;
 using Newtonsoft.Json;
 using Solvenar.Utils;
 using Webservices.Data;
+using Webservices;
 
 namespace Brakmoor.Game.Match;
 
@@ -177,7 +178,7 @@ public sealed partial class PhotonServersManager : GameController
 
     private IEnumerator DownloadAfterSignIn()
     {
-        while (ManagerRegistry.webserviceManager?.IsAuthorised != true)
+        while (WebserviceManager.Instance?.IsAuthorised != true)
             yield return null;
         DownloadServersList();
     }
@@ -257,7 +258,7 @@ public sealed partial class PhotonServersManager : GameController
     /// <summary>The backend keeps the player's country and time zone; the region is always sent as "best".</summary>
     private void ReportRegion()
     {
-        var webservices = ManagerRegistry.webserviceManager;
+        var webservices = WebserviceManager.Instance;
         if (webservices is null)
             return;
         webservices.WsSetUserRegion(countryCode, BestRegionToken, geoloc?.time_zone?.id ?? string.Empty);

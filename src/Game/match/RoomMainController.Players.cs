@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
@@ -142,13 +144,13 @@ public sealed partial class RoomMainController
 
     private static LoadoutData ActiveLoadout()
     {
-        var loadouts = ManagerRegistry.userLoadoutsManager;
+        var loadouts = UserLoadoutsManager.Instance;
         if (loadouts is not null)
         {
             try
             {
                 var active = loadouts.GetActiveLoadout();
-                if (ManagerRegistry.unlockedItemsManager is not null)
+                if (UnlockedItemsManager.Instance is not null)
                     active.BuildRuntimePerks();
                 return active;
             }

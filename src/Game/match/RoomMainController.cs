@@ -485,7 +485,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     private static void ReturnToMenu()
     {
-        ManagerRegistry.bundlesManager?.UnloadMap();
+        BundlesManager.Instance?.UnloadMap();
         ManagerRegistry.brakmoorManager?.ChangeScene(GameScenes.Menu, true);
     }
 

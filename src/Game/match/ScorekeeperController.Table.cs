@@ -1,9 +1,11 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Rooms.Client;
+using Webservices;
 
 namespace Brakmoor.Game.Match;
 
@@ -232,7 +234,7 @@ public sealed partial class ScorekeeperController
         // The report was handed over at game over when the player stayed for the results; leaving afterwards sends
         // that one now instead of a second report of the same match.
         HandOverReport();
-        var services = ManagerRegistry.webserviceManager;
+        var services = WebserviceManager.Instance;
         services?.DoSubmitBattleReport();
         services?.DoSubmitTimers();
         if (MatchPreferences.FirstMatchEnded && MatchPreferences.SecondMatchEnded)
@@ -246,11 +248,11 @@ public sealed partial class ScorekeeperController
             return;
         reportHandedOver = true;
         // A copy: the resets that follow must not change a report that waits to be sent.
-        ManagerRegistry.playerProfileManager?.SubmitFinishedMatch(battleReport.Clone());
+        PlayerProfileManager.Instance?.SubmitFinishedMatch(battleReport.Clone());
     }
 
     private static string OwnNickname() =>
-        ManagerRegistry.playerProfileManager?.profile?.nickname ?? string.Empty;
+        PlayerProfileManager.Instance?.profile?.nickname ?? string.Empty;
 
     private ScoreRecord? Find(int id)
     {

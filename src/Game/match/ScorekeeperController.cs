@@ -1,5 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.AI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
@@ -156,7 +158,7 @@ public sealed partial class ScorekeeperController : GameController
     {
         properties ??= GameplayRegistry.photonCustomPropertiesManager;
         pingManager ??= GameplayRegistry.pingManager;
-        botManager ??= GameplayRegistry.aiManager;
+        botManager ??= AIManager.Instance;
         RoomController ??= GameplayRegistry.roomMainController;
     }
 
@@ -430,7 +432,7 @@ public sealed partial class ScorekeeperController : GameController
             revenge = true;
         }
 
-        if (ManagerRegistry.playerProfileManager is { IsXpBoostOn: true })
+        if (PlayerProfileManager.Instance is { IsXpBoostOn: true })
             points = (int)Math.Ceiling(points * 1.25);
         battleReport.score += points;
         scoreDirty = true;
@@ -470,7 +472,7 @@ public sealed partial class ScorekeeperController : GameController
             return;
         if (!player.IsAI() && player.IsMine && playerId == client.LocalPlayer.ActorNumber)
         {
-            var boost = ManagerRegistry.playerProfileManager is { IsXpBoostOn: true };
+            var boost = PlayerProfileManager.Instance is { IsXpBoostOn: true };
             var points = recapture ? (boost ? 62 : 50) : (boost ? 250 : 200);
             battleReport.score += points;
             scoreDirty = true;

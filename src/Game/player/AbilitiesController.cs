@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Player;
 
@@ -27,7 +28,7 @@ public sealed class AbilitiesController : Component
         {
             if (id == -1)
                 continue;
-            var copy = GameplayRegistry.gameplayArsenal?.CreateAbility(id);
+            var copy = GameplayArsenal.Instance?.CreateAbility(id);
             if (copy is null)
                 continue;
             copy.Setup(unit.View, unit);

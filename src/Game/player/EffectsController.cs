@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 
@@ -168,7 +169,7 @@ public sealed class EffectsController : Component, IEffectsList
 
     private void Add(int effectId, int instanceId, int level, float duration)
     {
-        var logic = GameplayRegistry.gameplayArsenal?.CreateEffect(effectId);
+        var logic = GameplayArsenal.Instance?.CreateEffect(effectId);
         if (logic is null)
         {
             GameLog.LogError("Effect logic is null for effect: " + effectId, LogImportance.Major);

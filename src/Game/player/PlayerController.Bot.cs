@@ -54,7 +54,7 @@ public sealed partial class PlayerController
     {
         if (roomController is not null && roomController.allSpawnedPlayers.TryGetValue(id, out var unit))
             return unit.Team;
-        return GameplayRegistry.aiManager?.GetBotDataById(id)?.Team ?? Team.None;
+        return AIManager.Instance?.GetBotDataById(id)?.Team ?? Team.None;
     }
 
     /// <summary>A bot's brain decides this step's controls before the unit applies them, on the client that runs the bots.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Storage;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -81,7 +82,7 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     private void SetupAbilities()
     {
         abilitiesController ??= GameObject.GetComponent<AbilitiesController>() ?? GameObject.AddComponent<AbilitiesController>();
-        var unlocks = ManagerRegistry.unlockedItemsManager;
+        var unlocks = UnlockedItemsManager.Instance;
         var unitId = spawnData.unitId;
         abilitiesController.Setup(this, spawnData.abilities ?? [], id => unlocks is null ? -1 : (int)unlocks.GetItemUnlockLevel(unitId, id) - 1);
     }
@@ -103,7 +104,7 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     {
         if (loadedSkin is not null)
             return;
-        var skin = ManagerRegistry.arsenalDispenser?.arsenal?.GetSkin(spawnData.unitId);
+        var skin = ArsenalDispenser.Instance?.arsenal?.GetSkin(spawnData.unitId);
         if (skin is null)
             return;
         skinInstaller ??= GameObject.GetComponent<PlayerSkinInstaller>() ?? GameObject.AddComponent<PlayerSkinInstaller>();

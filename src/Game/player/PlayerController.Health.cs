@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -235,7 +236,7 @@ public sealed partial class PlayerController
         var points = (int)(value * 0.2f);
         if (points < 1)
             return;
-        if (ManagerRegistry.playerProfileManager is { IsXpBoostOn: true })
+        if (PlayerProfileManager.Instance is { IsXpBoostOn: true })
             points = (int)MathF.Ceiling(points * 1.25f);
         LastLocalPoints = points;
         DamagedByLocalPlayer(points, currentWeaponId);

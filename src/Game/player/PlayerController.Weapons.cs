@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player.Rig;
@@ -191,7 +192,7 @@ public sealed partial class PlayerController
 
         if (currentWeaponId > 0 && currentWeaponId != missingWeaponId)
         {
-            var template = ManagerRegistry.arsenalDispenser?.arsenal?.GetWeapon(currentWeaponId, false);
+            var template = ArsenalDispenser.Instance?.arsenal?.GetWeapon(currentWeaponId, false);
             if (template is not null)
                 weaponObject = BuildWeapon(template);
             else
@@ -564,7 +565,7 @@ public sealed partial class PlayerController
         if (!IsMine || IsAI() || LocalPhotonPlayer is null || aimController is not null || !Match.MatchPreferences.Get(AimHelperKey, true))
             return;
         aimController = GameObject.AddComponent<WeaponAutoAimController>();
-        aimController.Setup(this, ManagerRegistry.playerProfileManager?.profile?.generalLevel ?? 0);
+        aimController.Setup(this, PlayerProfileManager.Instance?.profile?.generalLevel ?? 0);
     }
 
     /// <summary>On the owner's physics step after the shot attempt: the recoil eases back.</summary>

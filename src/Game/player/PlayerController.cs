@@ -274,7 +274,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     public string GetUnitName()
     {
-        var units = ManagerRegistry.arsenalDispenser?.arsenal?.unitsSpecs;
+        var units = ArsenalDispenser.Instance?.arsenal?.unitsSpecs;
         if (units is null)
             return string.Empty;
         foreach (var unit in units)
@@ -583,7 +583,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     internal static UnitData? FindUnitSpec(int unitId)
     {
-        var units = ManagerRegistry.arsenalDispenser?.arsenal?.unitsSpecs;
+        var units = ArsenalDispenser.Instance?.arsenal?.unitsSpecs;
         if (units is null)
             return null;
         foreach (var unit in units)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Data;
@@ -102,7 +103,7 @@ public class WeaponController : Component
     /// <summary>The skins the user may see, in catalogue order, each given its position in the new list.</summary>
     public List<WeaponSkin> GetFilteredWeaponSkins()
     {
-        var user = ManagerRegistry.playerProfileManager?.GetUserAffiliateId();
+        var user = PlayerProfileManager.Instance?.GetUserAffiliateId();
         var filtered = new List<WeaponSkin>(skins.Length);
         foreach (var skin in skins)
         {

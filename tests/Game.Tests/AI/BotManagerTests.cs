@@ -58,7 +58,7 @@ public sealed class BotManagerTests
         game.Host.FrameTime = 0.02f;
         ShippedCatalogue.Install();
         using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 60, maxBots = maxBots }, game: game);
-        var manager = GameplayRegistry.aiManager!;
+        var manager = AIManager.Instance!;
         game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay, 2000, "gameplay");
         game.Host.StepSeconds(15);
         Assert.Equal(maxBots, manager.BotsCount);
@@ -74,7 +74,7 @@ public sealed class BotManagerTests
         game.Host.FrameTime = 0.02f;
         ShippedCatalogue.Install();
         using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 0, matchSeconds = 120, maxBots = 7 }, game: game);
-        var manager = GameplayRegistry.aiManager!;
+        var manager = AIManager.Instance!;
         game.Host.StepUntil(() => scene.Room.allSpawnedPlayers.Keys.Count(k => k < 0) == 7, 1500, "seven bots");
         game.Host.StepSeconds(5);
         var before = scene.Room.allSpawnedPlayers.Values.Where(u => u.IsAI()).ToDictionary(u => u.BotId);

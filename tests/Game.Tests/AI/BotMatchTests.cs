@@ -41,7 +41,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         }, game: game);
         var room = scene.Room;
         var host = game.Host;
-        var bots = GameplayRegistry.aiManager!;
+        var bots = AIManager.Instance!;
         host.StepUntil(() => room.Stage == MatchStage.Gameplay, 2000, "gameplay");
         var started = scene.Client.ServerTime;
 

@@ -12,7 +12,7 @@ internal static class ShippedCatalogue
     public static Arsenal Install()
     {
         var arsenal = Weapons.ShippedCatalogue.Load();
-        var holder = ManagerRegistry.arsenalDispenser!.Transform;
+        var holder = ArsenalDispenser.Instance!.Transform;
         Game.Player.Rig.UnitSkinTemplates.AddTo(arsenal, holder);
         arsenal.explosiveSpecs = JsonConvert.DeserializeObject<List<SerializableExplosivesSpec>>(ContentAssets.LoadText("catalogue/explosives.json"))!.ConvertAll(ExplosiveData.FromSpec);
         return arsenal;

@@ -266,7 +266,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
     {
         server.Script(ScriptedHttpsServer.Reply.Json(200, "{}"));
         Send("GET", "x");
-        GameObject.Destroy(ManagerRegistry.webserviceManager!.GameObject);
+        GameObject.Destroy(WebserviceManager.Instance!.GameObject);
 
         game.Host.StepUntilReal(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(20));
         game.Host.Step(30);
@@ -319,7 +319,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
 
     private void RestartManager(Uri address, string? pin)
     {
-        GameObject.Destroy(ManagerRegistry.webserviceManager!.GameObject);
+        GameObject.Destroy(WebserviceManager.Instance!.GameObject);
         game.Host.Step();
         StartManager(address, pin);
     }

@@ -11,7 +11,7 @@ public sealed class NetworkClientOptionsTests
     {
         var options = new NetworkClientOptions();
         var registry = new CustomTypeRegistry();
-        options.RegisterCustomTypes(registry);
+        Brakmoor.Game.Match.MatchRoomClient.RegisterCustomTypes(registry);
 
         Assert.True(registry.TryGet(typeof(RuntimePerkData), out var entry));
         Assert.Equal(0, entry.Code);

@@ -27,7 +27,7 @@ public sealed class ProcessStateTests
 
         using var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty });
 
-        Assert.Null(ManagerRegistry.webserviceManager);
+        Assert.Null(WebserviceManager.Instance);
         Assert.Equal(string.Empty, WebserviceManager.token);
         Assert.False(WebserviceManager.isLoggedIn);
         Assert.Equal(LogImportance.Debug, GameLog.minimumLevel);

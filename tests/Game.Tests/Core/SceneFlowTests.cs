@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Input;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Effects;
 using Brakmoor.Game.Match;
@@ -116,7 +117,7 @@ public sealed class SceneFlowTests : IDisposable
     public void AllDataReceivedSetsTheTutorialProgressFromTheProfile(int profileTutorial, int stored, bool basicDone, bool firstMatchDone)
     {
         game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, stored);
-        ManagerRegistry.playerProfileManager!.profile = new Brakmoor.Game.Backend.Profile.PlayerProfileData { tutorial = profileTutorial };
+        PlayerProfileManager.Instance!.profile = new Brakmoor.Game.Backend.Profile.PlayerProfileData { tutorial = profileTutorial };
 
         manager.OnAllDataReceived();
 
@@ -264,7 +265,7 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void WithNoGeolocationServiceConfiguredTheCountryIsNotAwaitedAndThePlayerIsAskedAtOnce()
     {
-        ManagerRegistry.webserviceManager!.geolocation = new GeolocationSettings(null, null);
+        WebserviceManager.Instance!.geolocation = new GeolocationSettings(null, null);
         manager.SettleConsent(null);
         ManagerRegistry.photonServersManager!.ReportRegions(new List<RegionData>());
 

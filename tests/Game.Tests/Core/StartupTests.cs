@@ -1,6 +1,8 @@
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
 using Webservices;
 
@@ -27,8 +29,8 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal(1, probe.Initialisations);
         Assert.Equal(1, probe.DelayedInitialisations);
-        Assert.NotNull(ManagerRegistry.webserviceManager);
-        Assert.NotNull(ManagerRegistry.dao);
+        Assert.NotNull(WebserviceManager.Instance);
+        Assert.NotNull(DAO.Instance);
         Assert.NotNull(ManagerRegistry.photonServersManager);
         Assert.NotNull(ManagerRegistry.localizationHelper);
         game.StepUntil(() => manager.Stage >= LaunchStage.Authorised, "the sign-in");
@@ -54,7 +56,7 @@ public sealed class StartupTests : IDisposable
 
         Assert.Empty(log.Containing("No starting loadout"));
         Assert.Empty(log.Containing("has no visual asset"));
-        var loadouts = ManagerRegistry.userLoadoutsManager!.Loadouts;
+        var loadouts = UserLoadoutsManager.Instance!.Loadouts;
         Assert.NotNull(loadouts);
         var first = loadouts![0];
         Assert.Equal((0, 0, 0), (first.unitId, first.skin, first.skinColorization));
@@ -230,7 +232,7 @@ public sealed class StartupTests : IDisposable
         game.StepUntil(() => game.Popups.GdprShown, "the consent popup");
 
         game.Popups.AcceptGdpr();
-        Assert.True(ManagerRegistry.playerProfileManager!.profile!.gdprConsent);
+        Assert.True(PlayerProfileManager.Instance!.profile!.gdprConsent);
 
         // The upload and a read-back may cross, so the backend is asked until it has the answer.
         bool? stored = null;

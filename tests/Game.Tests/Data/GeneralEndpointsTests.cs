@@ -1,3 +1,4 @@
+using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Backend.Authorisation;
@@ -42,6 +43,7 @@ public sealed class GeneralEndpointsTests : IDisposable
         List<PerkData>? perks = null;
         var converted = false;
         var dao = TestGame.Create<DAO>();
+        dao.Provider = new WebDataProvider();
         dao.GetVipPricingData(t => vip = t, Fail);
         dao.GetChangelog(c => changelogs = c, Fail);
         dao.GetPerks(p => perks = p, Fail);
@@ -61,6 +63,7 @@ public sealed class GeneralEndpointsTests : IDisposable
         f.AuthoriseAndWait("AuthorisationSuccess");
         var lists = new List<List<WeaponData>>();
         var dao = TestGame.Create<DAO>();
+        dao.Provider = new WebDataProvider();
         dao.GetWeapons(lists.Add);
         dao.GetWeapons(lists.Add);
         f.Game.StepUntil(() => lists.Count == 2, "both lists");

@@ -48,7 +48,7 @@ public sealed class LoaderOnBackendTests : IDisposable
         // Read-only after the load: the lookups answer from the loaded lists.
         var firstWeapon = arsenal.weaponSpecs![0];
         WeaponData? found = null;
-        ManagerRegistry.dao!.GetWeaponAttributes(firstWeapon.id, w => found = w);
+        DAO.Instance!.GetWeaponAttributes(firstWeapon.id, w => found = w);
         Assert.Same(firstWeapon, found);
     }
 
@@ -56,7 +56,7 @@ public sealed class LoaderOnBackendTests : IDisposable
     public void AListTheBackendRefusesStopsTheLoadWithThePopupAndRestartReachesTheMenu()
     {
         var (manager, _) = StartAndSignIn();
-        ManagerRegistry.dao!.Provider = new RefuseWeaponsOnce(new WebDataProvider());
+        DAO.Instance!.Provider = new RefuseWeaponsOnce(new WebDataProvider());
 
         manager.ApplyConsent(true, send: false);
         game.StepUntil(() => game.Popups.Current?.Name == ServerDataLoader.DownloadErrorPopupName, "the download-error popup", 60);
@@ -87,7 +87,7 @@ public sealed class LoaderOnBackendTests : IDisposable
         game.StepUntil(() => manager.Stage >= LaunchStage.VersionAccepted, "the version check");
 
         // The root object's own dispenser holds the arsenal the loader fills.
-        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
+        var arsenal = ArsenalDispenser.Instance!.arsenal!;
         if (!webservices.IsAuthorised)
             webservices.Authorise();
         game.StepUntil(() => webservices.IsAuthorised, "the sign-in");

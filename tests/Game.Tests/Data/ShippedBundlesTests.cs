@@ -35,7 +35,7 @@ public sealed class ShippedBundlesTests : IDisposable
         GameEntry.Start(backend.GameOptions);
         var launch = ManagerRegistry.brakmoorManager!;
         game.StepUntil(() => launch.Stage >= LaunchStage.VersionAccepted, "the version check");
-        var bundles = ManagerRegistry.bundlesManager!;
+        var bundles = BundlesManager.Instance!;
         int done = 0, failed = 0;
         bundles.AllMapsDownloadedEvent += () => done++;
         bundles.DownloadsFailedEvent += () => failed++;

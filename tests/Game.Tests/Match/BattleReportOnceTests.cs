@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -20,7 +21,7 @@ public sealed class BattleReportOnceTests
     {
         using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         // The profile's managers outlive the change to the match scene, as the game's long-lived managers do.
-        foreach (var manager in new Component?[] { p.Services, p.Manager, ManagerRegistry.unlockedItemsManager, ManagerRegistry.unlockedInventoryManager })
+        foreach (var manager in new Component?[] { p.Services, p.Manager, UnlockedItemsManager.Instance, UnlockedInventoryManager.Instance })
             GameObject.DontDestroyOnLoad(manager!.GameObject);
         var sent = 0;
         p.Services.BattleReportSentSuccessEvent += (_, _, _) => sent++;

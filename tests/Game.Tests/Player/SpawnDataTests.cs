@@ -146,7 +146,7 @@ public sealed class SpawnDataTests
     private static object?[] ThroughWire(object?[] data)
     {
         var registry = new CustomTypeRegistry();
-        new Brakmoor.Game.Core.NetworkClientOptions().RegisterCustomTypes(registry);
+        Brakmoor.Game.Match.MatchRoomClient.RegisterCustomTypes(registry);
         var writer = new WireWriter(512) { CustomTypes = registry };
         writer.WriteValue((object)data);
         var reader = new WireReader(writer.WrittenSpan.ToArray(), registry);

@@ -46,7 +46,7 @@ internal sealed class TestBackend : IDisposable
         Geolocation = UnansweredGeolocation,
     };
 
-    public static Webservices.Data.GeolocationSettings UnansweredGeolocation { get; } =
+    public static Brakmoor.Game.Core.GeolocationSettings UnansweredGeolocation { get; } =
         new(new Uri("https://geolocation.invalid/"), "0123456789abcdef0123456789abcdef");
 
     /// <summary>Starts it again on the same port with the same certificate (off the test thread, which may hold the game's context).</summary>

@@ -15,6 +15,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// </summary>
 public sealed class DealsManager : GameController, IDealsSource
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static DealsManager? Instance => ManagerRegistry.dealsManager as DealsManager;
+
     public const string ShowCounterKey = "DealsManager.showCounter";
     public const string EndTimeKeyPrefix = "Deals.endTime";
     public const string ReactiveCounterKeyPrefix = "Deals.reactiveCounterDealId";

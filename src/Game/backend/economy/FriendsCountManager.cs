@@ -15,6 +15,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// </summary>
 public sealed class FriendsCountManager : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static FriendsCountManager? Instance => ManagerRegistry.friendsCountManager as FriendsCountManager;
+
     public const float PollInterval = 15f;
 
     /// <summary>How long after a sign-in the first connected list is asked for.</summary>

@@ -7,6 +7,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// <summary>The long-lived manager through which the menus, the death screen and the results find a level's rank.</summary>
 public sealed class RanksProvider : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static RanksProvider? Instance => ManagerRegistry.ranksProvider as RanksProvider;
+
     /// <summary>The authored rank table, set on the manager's object.</summary>
     public RanksAsset? ranks;
 

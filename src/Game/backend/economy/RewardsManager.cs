@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.UI.Popups;
@@ -15,6 +14,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// </summary>
 public sealed class RewardsManager : GameController, IRewardsSource
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static RewardsManager? Instance => ManagerRegistry.rewardsManager as RewardsManager;
+
     public const string LastActivityKey = "DailyRewards.lastActivity";
     public const int MaxRedraws = 20;
 
@@ -145,7 +147,7 @@ public sealed class RewardsManager : GameController, IRewardsSource
 
     private static int PickSkinWeapon()
     {
-        var level = ManagerRegistry.playerProfileManager?.profile?.generalLevel ?? -1;
+        var level = ManagerRegistry.playerProfileManager?.GeneralLevel ?? -1;
         for (var i = 0; i < MaxRedraws; i++)
         {
             var candidate = SkinWeapons[Uniform(0, 999) % SkinWeapons.Length];
@@ -158,7 +160,7 @@ public sealed class RewardsManager : GameController, IRewardsSource
 
     private static int PickSkinVariant(int weapon)
     {
-        var owned = ManagerRegistry.playerProfileManager?.profile?.unlockedSkins;
+        var owned = ManagerRegistry.playerProfileManager?.UnlockedSkins;
         for (var i = 0; i < MaxRedraws; i++)
         {
             var variant = Uniform(0, 999) % 3 + 1;
@@ -172,7 +174,7 @@ public sealed class RewardsManager : GameController, IRewardsSource
 
     private static int? UnlockLevelOf(int weaponId)
     {
-        var specs = ManagerRegistry.arsenalDispenser?.arsenal?.weaponSpecs;
+        var specs = ArsenalDispenser.Instance?.arsenal?.weaponSpecs;
         if (specs is null)
             return null;
         foreach (var weapon in specs)
@@ -212,7 +214,7 @@ public sealed class RewardsManager : GameController, IRewardsSource
         }
     }
 
-    private static PlayerProfileManager? Profiles => ManagerRegistry.playerProfileManager;
+    private static IPlayerProfileManager? Profiles => ManagerRegistry.playerProfileManager;
 
     /// <summary>A draw uniform in <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
     private static int Uniform(int min, int max) => Rng.Range(min, max + 1);

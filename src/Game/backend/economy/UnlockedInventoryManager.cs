@@ -1,4 +1,5 @@
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Backend.Economy;
@@ -9,6 +10,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// </summary>
 public sealed class UnlockedInventoryManager : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static UnlockedInventoryManager? Instance => ManagerRegistry.unlockedInventoryManager as UnlockedInventoryManager;
+
     private UnlockedInventoryItems? record;
     private List<int> units = new();
     private List<int> weapons = new();

@@ -10,6 +10,9 @@ namespace Brakmoor.Game.Backend.Economy;
 /// </summary>
 public sealed class UnlockedItemsManager : GameController, IItemUnlockLevels
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static UnlockedItemsManager? Instance => ManagerRegistry.unlockedItemsManager as UnlockedItemsManager;
+
     private List<UnlockedItem> unlockedItems = new();
 
     /// <summary>The list the answers come from (the profile record's list once a profile is in).</summary>

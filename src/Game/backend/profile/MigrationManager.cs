@@ -12,6 +12,9 @@ namespace Brakmoor.Game.Backend.Profile;
 /// </summary>
 public sealed class MigrationManager : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static MigrationManager? Instance => ManagerRegistry.migrationManager as MigrationManager;
+
     public const string LastVersionKey = "MigrationManager.lastVersion";
     public const string StoredLoadoutsKey = "PlayerProfileManager.loadouts";
 

@@ -1,5 +1,6 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Backend.Profile;

@@ -133,16 +133,21 @@ public sealed partial class PlayerProfileManager : GameController
     public void SubmitFinishedMatch(BattleReport report) => Services.SubmitBattleReport(report);
 
     /// <summary>Asks for a fresh profile; the answer replaces the record and is announced.</summary>
-    public void DownloadProfile() => Services.DownloadUserProfile(OnProfileDownloaded, OnProfileDownloadFailed);
+    public void DownloadProfile()
+    {
+        // The download's requests go out through the web-service manager: without one it fails here, at once.
+        _ = Services;
+        new ProfileDownloader(OnProfileDownloaded, OnProfileDownloadFailed).Start();
+    }
 
     protected override void OnInitialised() => ManagerRegistry.playerProfileManager = this;
 
     protected override void OnDelayedInitialised()
     {
         Unsubscribe();
-        webservices = ManagerRegistry.webserviceManager;
-        unlockedItems = ManagerRegistry.unlockedItemsManager;
-        unlockedInventory = ManagerRegistry.unlockedInventoryManager;
+        webservices = WebserviceManager.Instance;
+        unlockedItems = UnlockedItemsManager.Instance;
+        unlockedInventory = UnlockedInventoryManager.Instance;
         downloadHandler ??= DownloadProfile;
         battleReportHandler ??= OnBattleReportSent;
         timersHandler ??= OnTimersSent;
@@ -178,7 +183,7 @@ public sealed partial class PlayerProfileManager : GameController
         ApplyXpBoostExtension();
     }
 
-    private WebserviceManager Services => webservices ?? ManagerRegistry.webserviceManager
+    private WebserviceManager Services => webservices ?? WebserviceManager.Instance
         ?? throw new InvalidOperationException("The profile manager needs the web-service manager, which is not initialised.");
 
     private void Unsubscribe()

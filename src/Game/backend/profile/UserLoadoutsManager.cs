@@ -12,6 +12,9 @@ namespace Brakmoor.Game.Backend.Profile;
 /// </summary>
 public sealed class UserLoadoutsManager : GameController
 {
+    /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
+    public static UserLoadoutsManager? Instance => ManagerRegistry.userLoadoutsManager as UserLoadoutsManager;
+
     public const string StoredLoadoutsKey = "PlayerProfileManager.loadouts";
     public const string ActiveLoadoutKey = "PlayerProfileManager.activeLoadout";
 

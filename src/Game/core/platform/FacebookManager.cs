@@ -3,6 +3,7 @@ using Brakmoor.Platform.Social;
 using Newtonsoft.Json;
 using Solvenar.Utils;
 using Webservices.Friends;
+using Webservices;
 
 namespace Brakmoor.Game.Core.Platform;
 
@@ -51,7 +52,7 @@ public sealed class FacebookManager : GdprPluginController
             return;
         }
 
-        var services = ManagerRegistry.webserviceManager;
+        var services = WebserviceManager.Instance;
         if (services is null)
         {
             Finish([]);

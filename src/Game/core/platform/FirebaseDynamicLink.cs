@@ -1,5 +1,6 @@
 using System.Collections;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Platform.Links;
 
 namespace Brakmoor.Game.Core.Platform;
@@ -56,11 +57,11 @@ public sealed class FirebaseDynamicLink : GameController
     private static IEnumerator ApplyAffiliateLink(DynamicLink link)
     {
         yield return null;
-        while (ManagerRegistry.playerProfileManager is null)
+        while (PlayerProfileManager.Instance is null)
             yield return Wait.Seconds(0.1f);
-        while (ManagerRegistry.playerProfileManager.profile is null)
+        while (PlayerProfileManager.Instance.profile is null)
             yield return Wait.Seconds(0.1f);
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         GameLog.Log("#### GetUserAffiliateId = " + profiles.GetUserAffiliateId() + " " + link.Url, LogImportance.Dev);
         var id = AffiliateIdOf(link.Url);
         if (id != NoAffiliate)

@@ -161,7 +161,7 @@ public sealed class FirebaseManager : GdprPluginController
             propertiesPath = DataPaths.PlayerPropsPath;
         playerProperties = LoadProperties(propertiesPath);
         BrakmoorManager.GameplayLoadedEvent += static () => { };
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         if (profileManager is not null)
         {
             profileHandler = OnProfileUpdated;

@@ -110,7 +110,7 @@ public sealed class FirebaseMessaging : GdprPluginController
         if (DigestOf(currentToken) == fcmTokenPref.Value)
             yield break;
         GameLog.Log("[FirebaseMessaging] New token received. Sending it to server.", LogImportance.Minor);
-        var services = ManagerRegistry.webserviceManager;
+        var services = WebserviceManager.Instance;
         if (services is null)
         {
             GameLog.LogError("[FirebaseMessaging] No web-service manager to send the token with.", LogImportance.Major);

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Platform.Purchases;
 using Newtonsoft.Json;
 using Webservices;
@@ -69,7 +70,7 @@ public sealed class StoreListener
         }
 
         // The receipt is made out to the signed-in player, so only that account can be credited with it.
-        string? accountId = ManagerRegistry.playerProfileManager?.Hash;
+        string? accountId = PlayerProfileManager.Instance?.Hash;
         if (string.IsNullOrEmpty(accountId))
         {
             GameLog.LogWarning("[IAP] Purchase canceled - no player is signed in to credit it to.", LogImportance.Minor);
@@ -83,8 +84,8 @@ public sealed class StoreListener
     public void Update()
     {
         service.Update();
-        if (waiting.Count == 0 || string.IsNullOrEmpty(WebserviceManager.token) || ManagerRegistry.webserviceManager is null
-            || ManagerRegistry.playerProfileManager is null)
+        if (waiting.Count == 0 || string.IsNullOrEmpty(WebserviceManager.token) || WebserviceManager.Instance is null
+            || PlayerProfileManager.Instance is null)
             return;
         var ready = waiting.ToArray();
         waiting.Clear();
@@ -151,7 +152,7 @@ public sealed class StoreListener
         inFlight.Add(purchase.TransactionId);
         var request = new StoreCreditRequest { productId = purchase.ProductId, transactionId = purchase.TransactionId, receipt = purchase.Receipt };
         // The profile manager keeps the record in step with the backend's answer.
-        var profiles = ManagerRegistry.playerProfileManager!;
+        var profiles = PlayerProfileManager.Instance!;
         Action<int> credited = _ => OnCredited(purchase);
         Action<string> failed = error => OnCreditFailed(purchase, error);
         switch (credit.Kind)
@@ -198,7 +199,7 @@ public sealed class StoreListener
         service.Confirm(purchase.TransactionId);
         GameLog.LogWarning("[IAP] Processing purchase... complete", LogImportance.Minor);
         if (staleAnswers.Remove(purchase.TransactionId))
-            ManagerRegistry.playerProfileManager?.DownloadProfile();
+            PlayerProfileManager.Instance?.DownloadProfile();
         PurchaseSucceeded(ProductInfo(purchase.ProductId));
     }
 

@@ -84,7 +84,7 @@ public sealed class AdrenalineView : View
     {
         base.Init();
         BindButtons();
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         popupsManager = ManagerRegistry.popupsManager;
         if (profileManager is not null)
         {

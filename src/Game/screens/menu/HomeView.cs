@@ -29,7 +29,7 @@ public class HomeView : View
         base.Init();
         hideHandler ??= HideChangelog;
         hideLogButton?.OnClick.AddListener(hideHandler);
-        var dao = ManagerRegistry.dao;
+        var dao = DAO.Instance;
         if (dao is not null)
             dao.GetChangelog(OnChangelogReceived);
     }

@@ -34,7 +34,7 @@ public sealed class JoinRoomView : View
     public override void Init()
     {
         base.Init();
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         popupsManager = ManagerRegistry.popupsManager;
         if (profileManager is not null)
             profileManager.NickChangedEvent += OnNicknameChanged;

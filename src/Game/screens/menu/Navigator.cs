@@ -5,6 +5,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
@@ -258,7 +259,7 @@ public sealed class Navigator : Component
 
     public void CheckDailyReward()
     {
-        var rewards = ManagerRegistry.rewardsManager;
+        var rewards = RewardsManager.Instance;
         var daily = popupsManager?.popupDailyReward;
         if (rewards is null || daily is null || daily.IsActive || !rewards.CanShouldShowDailyRewerds())
             return;
@@ -276,14 +277,14 @@ public sealed class Navigator : Component
         SelectGameModeView.SubviewHiddenEvent += subviewHiddenHandler;
 
         popupsManager = ManagerRegistry.popupsManager;
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         if (profileManager is not null)
         {
             profileManager.ProfileUpdatedEvent += profileHandler;
             profileManager.AdrenalineReadyEvent += adrenalineHandler;
         }
 
-        if (ManagerRegistry.friendsCountManager is { } friends)
+        if (FriendsCountManager.Instance is { } friends)
         {
             friends.FriendsCountChangedEvent += friendsCountHandler;
             friends.FriendsInvitesCountChangedEvent += friendsCountHandler;
@@ -333,7 +334,7 @@ public sealed class Navigator : Component
             profileManager.ProfileUpdatedEvent -= profileHandler;
         }
 
-        if (ManagerRegistry.friendsCountManager is { } friends)
+        if (FriendsCountManager.Instance is { } friends)
         {
             friends.FriendsCountChangedEvent -= friendsCountHandler;
             friends.FriendsInvitesCountChangedEvent -= friendsCountHandler;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.Screens.Menu;
@@ -19,7 +20,7 @@ public sealed class PlayerRankWidget : Component
     /// <summary>Shows the rank of <paramref name="level"/>; the number is the level passed in, not the clamped one.</summary>
     public void SetRankByLevel(int level)
     {
-        var provider = ManagerRegistry.ranksProvider;
+        var provider = RanksProvider.Instance;
         if (provider?.ranks is null || provider.GetRankByLevel(level) is not { } rank)
             return;
         if (rankImage is not null)

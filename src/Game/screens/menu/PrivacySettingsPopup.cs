@@ -1,8 +1,10 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Widgets;
+using Webservices;
 
 namespace Brakmoor.Game.Screens.Menu;
 
@@ -36,7 +38,7 @@ public sealed class PrivacySettingsPopup : Component
             if (isEu())
             {
                 consentToggle.GameObject.SetActive(true);
-                consentToggle.Toggle(ManagerRegistry.playerProfileManager?.profile?.gdprConsent == false, false);
+                consentToggle.Toggle(PlayerProfileManager.Instance?.profile?.gdprConsent == false, false);
             }
             else
             {
@@ -56,7 +58,7 @@ public sealed class PrivacySettingsPopup : Component
     public void OnConsentToggled(bool refused)
     {
         var consent = !refused;
-        var webservices = ManagerRegistry.webserviceManager;
+        var webservices = WebserviceManager.Instance;
         if (webservices is null)
         {
             GameLog.LogError("[PrivacySettingsPopup] No web-service manager, so the consent was not sent.", LogImportance.Minor);
@@ -71,7 +73,7 @@ public sealed class PrivacySettingsPopup : Component
 
     private void OnConsentStored(bool consent)
     {
-        if (ManagerRegistry.playerProfileManager?.profile is { } profile)
+        if (PlayerProfileManager.Instance?.profile is { } profile)
             profile.gdprConsent = consent;
         GameLog.Log("Gdpr set on server", LogImportance.Dev);
     }

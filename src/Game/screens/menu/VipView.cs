@@ -2,6 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Webservices.Data;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
@@ -58,8 +59,8 @@ public sealed class VipView : View
     public override void Init()
     {
         base.Init();
-        profileManager = ManagerRegistry.playerProfileManager;
-        webserviceManager = ManagerRegistry.webserviceManager;
+        profileManager = PlayerProfileManager.Instance;
+        webserviceManager = WebserviceManager.Instance;
         popupsManager = ManagerRegistry.popupsManager;
         if (profileManager is not null)
         {
@@ -79,7 +80,7 @@ public sealed class VipView : View
     /// <summary>The offers may arrive after the screen was set up; the rows follow the table then.</summary>
     public void SetupRows()
     {
-        var table = ManagerRegistry.arsenalDispenser?.arsenal?.vipPricingTable;
+        var table = ArsenalDispenser.Instance?.arsenal?.vipPricingTable;
         for (var i = 0; i < buttons.Length; i++)
             SetupRow(table, i);
     }

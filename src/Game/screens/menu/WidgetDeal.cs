@@ -50,7 +50,7 @@ public sealed class WidgetDeal : Component
             clickBound = true;
         }
 
-        var deals = ManagerRegistry.dealsManager;
+        var deals = DealsManager.Instance;
         var running = deals?.GetActiveDeals();
         if (deals is null || running is null)
             return;
@@ -86,7 +86,7 @@ public sealed class WidgetDeal : Component
 
     public void OnDealClicked()
     {
-        var deals = ManagerRegistry.dealsManager;
+        var deals = DealsManager.Instance;
         if (currentDeal is null || deals?.GetActiveDealsByDealId(currentDeal.id) is null)
             return;
         var deal = deals.GetDealById(currentDeal.id);
@@ -125,7 +125,7 @@ public sealed class WidgetDeal : Component
         if (refreshTimer <= RefreshSeconds)
             return;
         refreshTimer = 0f;
-        if (currentDeal is null || ManagerRegistry.dealsManager is not { } deals)
+        if (currentDeal is null || DealsManager.Instance is not { } deals)
             return;
         var running = deals.GetActiveDealsByDealId(currentDeal.id);
         var now = WallClock.UtcNow;
@@ -163,7 +163,7 @@ public sealed class WidgetDeal : Component
     private void IapOnPurchaseSuccess(Deal deal)
     {
         GameLog.Log("[IAP] IapOnPurchaseSuccess...", LogImportance.Dev);
-        ManagerRegistry.dealsManager?.DealBought(deal);
+        DealsManager.Instance?.DealBought(deal);
         PresentDeal(storeProducts);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 
@@ -27,8 +28,8 @@ public sealed class WidgetNextUnlock : Component
     public void PresentUnlockItem()
     {
         GameObject.SetActive(true);
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
-        var profile = ManagerRegistry.playerProfileManager?.profile;
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
+        var profile = PlayerProfileManager.Instance?.profile;
         var level = profile?.generalLevel ?? -1;
         var weapons = NextUnlockRules.WeaponCandidates(arsenal?.weaponSpecs, level);
         var explosives = NextUnlockRules.ExplosiveCandidates(arsenal?.explosiveSpecs, level);

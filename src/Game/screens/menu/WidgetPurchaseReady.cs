@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 
@@ -38,8 +39,8 @@ public sealed class WidgetPurchaseReady : Component
     public void PresentPurchasableItem()
     {
         GameObject.SetActive(true);
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
-        var profiles = ManagerRegistry.playerProfileManager;
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
+        var profiles = PlayerProfileManager.Instance;
         var level = profiles?.profile?.generalLevel ?? -1;
         var weapons = arsenal?.weaponSpecs?.FindAll(w => IsSoldNow(w.unlockLevel, w.unlockGold, level)) ?? [];
         if (weapons.Count > 0)
@@ -77,7 +78,7 @@ public sealed class WidgetPurchaseReady : Component
 
     public void CheckPresentedItem()
     {
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         var owned = presentedItemType switch
         {
             ExplosiveType => profiles?.CheckIfInventoryUnlocked(presentedItemId, InventoryCategory.Explosives) == true,
@@ -94,14 +95,14 @@ public sealed class WidgetPurchaseReady : Component
 
     public void BuyPresentedItem()
     {
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
         var (xpPrice, goldPrice, found) = presentedItemType switch
         {
             WeaponType => arsenal?.weaponSpecs?.Find(w => w.id == presentedItemId) is { } w ? (w.unlockXp, w.unlockGold, true) : (0, 0, false),
             ExplosiveType => arsenal?.explosiveSpecs?.Find(e => e.id == presentedItemId) is { } e ? (e.unlockXp, e.unlockGold, true) : (0, 0, false),
             _ => (0, 0, false),
         };
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         var profile = profiles?.profile;
         var popup = ManagerRegistry.popupsManager?.popup;
         if (!found || profiles is null || profile is null)

@@ -4,6 +4,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Screens.Menu;
@@ -90,7 +91,7 @@ public sealed class ScoreGainWidget : Component
     {
         if (profileHandler is not null)
             return;
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         if (profileManager is null)
             return;
         profileHandler = OnProfileUpdated;
@@ -108,7 +109,7 @@ public sealed class ScoreGainWidget : Component
 
     protected override void OnDestroy() => Detach();
 
-    private PlayerProfileManager? ProfileManager => profileManager ?? ManagerRegistry.playerProfileManager;
+    private PlayerProfileManager? ProfileManager => profileManager ?? PlayerProfileManager.Instance;
 
     private bool XpBoostOn => ProfileManager is { IsXpBoostOn: true };
 
@@ -144,7 +145,7 @@ public sealed class ScoreGainWidget : Component
 
     private void UpdateRankLabels()
     {
-        if (ManagerRegistry.ranksProvider?.GetRankByLevel(displayedLevel) is { } r)
+        if (RanksProvider.Instance?.GetRankByLevel(displayedLevel) is { } r)
         {
             if (rankName is not null)
                 rankName.Value = r.name;

@@ -142,7 +142,7 @@ public sealed class PopupsManager : GameController, IPopupPresenter
 
     protected override void OnDelayedInitialised()
     {
-        webserviceManager = ManagerRegistry.webserviceManager;
+        webserviceManager = WebserviceManager.Instance;
         if (webserviceManager is not null)
         {
             webserviceManager.LoginFailEvent += loginFailedHandler;
@@ -172,7 +172,7 @@ public sealed class PopupsManager : GameController, IPopupPresenter
             Core.Popups.Presenter = new LoggedPopups();
     }
 
-    private void Reauthorise() => (webserviceManager ?? ManagerRegistry.webserviceManager)?.Authorise();
+    private void Reauthorise() => (webserviceManager ?? WebserviceManager.Instance)?.Authorise();
 
     private void HideNoButtonPopup() => noButtonPopup?.Hide();
 }

@@ -1,3 +1,4 @@
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Platform.Purchases;
@@ -25,7 +26,7 @@ public sealed class DealPurchaseCreditTests : IDisposable
         listener.PurchaseFailed += p => failed.Add(p.productId);
         StorePurchase? paid = null;
         menu.Store.PurchaseUpdated += r => paid ??= r.Purchase;
-        var deals = ManagerRegistry.dealsManager!;
+        var deals = DealsManager.Instance!;
         var deal = deals.GetDealById(0)!;
         deals.ActivateDeal(deal);
         var goldBefore = menu.Admin.GetAccount(menu.PlayerId).Gold;

@@ -1,7 +1,9 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
+using Webservices.UserProfile;
 using Webservices;
 using Reply = Brakmoor.Game.Tests.Support.ScriptedHttpsServer.Reply;
 

@@ -4,6 +4,7 @@ using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Support;
+using Webservices.UserProfile;
 using Webservices;
 using Webservices.Authorisation;
 
@@ -30,7 +31,7 @@ public sealed class ProfileBackendTests : IDisposable
         Assert.Equal(1, profile.generalLevel);
         Assert.NotNull(profile.unlockedInventory);
         Assert.Equal(0, profile.stats.kills);
-        Assert.Same(profile.unlockedItems, ManagerRegistry.unlockedItemsManager!.UnlockedItems);
+        Assert.Same(profile.unlockedItems, UnlockedItemsManager.Instance!.UnlockedItems);
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public sealed class ProfileBackendTests : IDisposable
         Download();
         var owned = p.Manager.profile!.unlockedItems!.Find(i => i.mainItemId is >= 101 and <= 112)
             ?? throw new InvalidOperationException("A new player owns no weapon.");
-        var level = (int)ManagerRegistry.unlockedItemsManager!.GetItemUnlockLevel(owned.mainItemId);
+        var level = (int)UnlockedItemsManager.Instance!.GetItemUnlockLevel(owned.mainItemId);
         var done = false;
         p.Manager.UpgradeItem(new ItemUpgradeRequest(owned.mainItemId, level + 1, null, null, 300), PaymentType.Gold,
             e => throw new InvalidOperationException(e), () => done = true);

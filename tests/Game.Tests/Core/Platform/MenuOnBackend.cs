@@ -119,8 +119,8 @@ internal sealed class MenuOnBackend : IDisposable
         game.StepUntil(() => Root.Stage >= LaunchStage.VersionAccepted, "the version check");
         if (!services.IsAuthorised)
             services.Authorise();
-        game.StepUntil(() => services.IsAuthorised && ManagerRegistry.playerProfileManager?.profile is not null, "the sign-in and the first profile", 60);
-        Profiles = ManagerRegistry.playerProfileManager!;
+        game.StepUntil(() => services.IsAuthorised && PlayerProfileManager.Instance?.profile is not null, "the sign-in and the first profile", 60);
+        Profiles = PlayerProfileManager.Instance!;
         Root.ApplyConsent(true, send: false);
         game.StepUntil(() => Root.Stage == LaunchStage.MenuLoaded, "the menu", 60);
         // The menu's screens are told of the profile one frame after the menu is up.

@@ -1,5 +1,6 @@
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Platform.Purchases;
@@ -18,7 +19,7 @@ public sealed class HomeOffersTests : IDisposable
     {
         var iap = ManagerRegistry.iapHelper!;
         menu.Game.StepUntil(() => iap.IapInitialised, "the store");
-        var deals = ManagerRegistry.dealsManager!;
+        var deals = DealsManager.Instance!;
         var deal = deals.GetDealById(0)!;
         deals.ActivateDeal(deal);
         var widget = menu.Game.World.FindObjectOfType<WidgetDeal>(true)!;
@@ -60,7 +61,7 @@ public sealed class HomeOffersTests : IDisposable
     public void ThePurchaseReadyTileBuysWithXpFirstAndOffersAnotherItemAfterwards()
     {
         var widget = menu.Game.World.FindObjectOfType<WidgetPurchaseReady>(true)!;
-        var arsenal = ManagerRegistry.arsenalDispenser!.arsenal!;
+        var arsenal = ArsenalDispenser.Instance!.arsenal!;
         var level = menu.Profiles.profile!.generalLevel;
         int id = 0, xp = 0, gold = 0, unlockLevel = 0;
         string type = string.Empty;

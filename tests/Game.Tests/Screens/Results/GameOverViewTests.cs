@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -20,7 +21,7 @@ public sealed class GameOverViewTests
     public void AMatchEndsOnTheResultsWithTheBackendsXpAndNextLeavesForTheMenu()
     {
         using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        foreach (var manager in new Component?[] { p.Services, p.Manager, ManagerRegistry.unlockedItemsManager, ManagerRegistry.unlockedInventoryManager })
+        foreach (var manager in new Component?[] { p.Services, p.Manager, UnlockedItemsManager.Instance, UnlockedInventoryManager.Instance })
             GameObject.DontDestroyOnLoad(manager!.GameObject);
         // The root object that changes scenes, and a menu scene to change to.
         var root = TestGame.Create<BrakmoorManager>();

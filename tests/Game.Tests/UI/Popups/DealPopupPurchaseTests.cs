@@ -1,3 +1,4 @@
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Platform.Purchases;
@@ -24,7 +25,7 @@ public sealed class DealPopupPurchaseTests
         menu.Game.StepUntil(() => iap.IapInitialised, "the store");
         var presenter = new RecordingPresenter(Brakmoor.Game.Core.Popups.Presenter);
         Brakmoor.Game.Core.Popups.Presenter = presenter;
-        var deals = ManagerRegistry.dealsManager!;
+        var deals = DealsManager.Instance!;
         var deal = deals.GetDealById(0)!;
         deals.ActivateDeal(deal);
         var popup = ManagerRegistry.popupsManager!.popupDeal!;

@@ -1,3 +1,4 @@
+using Brakmoor.Game.Core;
 namespace Webservices.Data;
 
 /// <summary>

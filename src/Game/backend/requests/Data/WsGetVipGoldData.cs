@@ -1,3 +1,4 @@
+using Brakmoor.Game.Data;
 namespace Webservices.Data;
 
 /// <summary>The VIP offers ("general/vip-data"), wrapped in a new table.</summary>

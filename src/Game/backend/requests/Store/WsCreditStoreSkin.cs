@@ -1,4 +1,5 @@
 using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Data;
 using Webservices.UserProfile;
 
 namespace Webservices.Store;

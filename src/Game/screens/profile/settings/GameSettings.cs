@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Hosting;
 using System.Numerics;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
@@ -172,7 +173,7 @@ public static class GameSettings
         Create();
     }
 
-    private static float PlayerKillDeathRatio() => ManagerRegistry.playerProfileManager?.profile?.stats.GetKillsDeathsRatio() ?? 0f;
+    private static float PlayerKillDeathRatio() => PlayerProfileManager.Instance?.profile?.stats.GetKillsDeathsRatio() ?? 0f;
 
     private static void Create()
     {

@@ -36,7 +36,8 @@ internal sealed class FriendsFixture : IDisposable
     public void Act(Player player)
     {
         WebserviceManager.token = player.Token;
-        var profiles = ManagerRegistry.playerProfileManager ??= Support.TestGame.Create<PlayerProfileManager>();
+        var profiles = PlayerProfileManager.Instance ?? Support.TestGame.Create<PlayerProfileManager>();
+        ManagerRegistry.playerProfileManager = profiles;
         profiles.profile = new PlayerProfileData { uniqId = player.Id, nickname = player.Nickname };
     }
 

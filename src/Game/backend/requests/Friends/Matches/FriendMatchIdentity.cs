@@ -7,5 +7,5 @@ public static class FriendMatchIdentity
 {
     public static string OwnId => ManagerRegistry.playerProfileManager?.Hash ?? string.Empty;
 
-    public static string Nickname => ManagerRegistry.playerProfileManager?.profile?.nickname ?? string.Empty;
+    public static string Nickname => ManagerRegistry.playerProfileManager?.Nickname ?? string.Empty;
 }

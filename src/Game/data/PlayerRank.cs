@@ -1,6 +1,6 @@
 using Brakmoor.Engine.Rendering;
 
-namespace Brakmoor.Game.Backend.Economy;
+namespace Brakmoor.Game.Data;
 
 /// <summary>The rank of one player level: its name, its badge in two sizes and its stars.</summary>
 public sealed class PlayerRank

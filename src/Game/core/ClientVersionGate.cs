@@ -1,8 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Hosting;
-using Brakmoor.Game.Core;
 
-namespace Webservices;
+namespace Brakmoor.Game.Core;
 
 /// <summary>Decides at start-up whether this client is new enough for the backend, and shows the popups when it is not or cannot tell.</summary>
 public static class ClientVersionGate

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Backend.Economy;
+namespace Brakmoor.Game.Data;
 
 /// <summary>Which list of the unlocked inventory an id belongs to.</summary>
 public enum InventoryCategory

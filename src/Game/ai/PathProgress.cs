@@ -1,8 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
-using Brakmoor.Game.AI;
 
-namespace Brakmoor.Game.Data;
+namespace Brakmoor.Game.AI;
 
 /// <summary>
 /// A bot's progress along its current path, held inline in its brain and written by the brain alone: the edge it

@@ -1,8 +1,9 @@
 using Brakmoor.Game.Core;
 using Webservices.Authorisation;
+using Brakmoor.Game.Data;
 using Webservices.Data;
 
-namespace Brakmoor.Game.Data;
+namespace Webservices;
 
 /// <summary>
 /// The catalogue from the backend: each call sends one request. A failed list is logged here and then reported to

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Backend.Economy;
+namespace Brakmoor.Game.Data;
 
 /// <summary>What a purchase is paid with; requests carry the enumerator's name as text.</summary>
 public enum PaymentType

@@ -7,13 +7,14 @@ using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.UI.Utils;
 using Webservices;
 using Color = Brakmoor.Engine.Rendering.Color;
 
-namespace Brakmoor.Game.Core;
+namespace Brakmoor.Game;
 
 /// <summary>
 /// Builds the first scene: the root object with its long-lived managers (in the order they are initialised), the
@@ -27,7 +28,7 @@ public static class RootScene
 
     public static void Build(Scene scene, GameStartOptions options)
     {
-        Platform.PlatformClipboard.Install(Platform.PlatformServices.Current.Clipboard);
+        Core.Platform.PlatformClipboard.Install(Core.Platform.PlatformServices.Current.Clipboard);
         var root = new GameObject("Brakmoor");
         var manager = root.AddComponent<BrakmoorManager>();
 
@@ -44,7 +45,7 @@ public static class RootScene
         manager.controllers = new GameController[]
         {
             dispenser,
-            Child(managers, "DAO").AddComponent<DAO>(),
+            DaoOn(Child(managers, "DAO")),
             webservices,
             Child(managers, "PhotonServersManager").AddComponent<PhotonServersManager>(),
             Child(managers, "UnlockedItemsManager").AddComponent<UnlockedItemsManager>(),
@@ -98,6 +99,13 @@ public static class RootScene
         var notice = Overlay(Child(root, "LogsSavedNotice"), new RectangleF(0, 0.9f, 1, 0.06f), new Color(0, 0, 0, 0.6f), static () => "Logs copied to the clipboard", 2000);
         notice.Alpha = 0f;
         manager.logsSavedMessage = notice;
+    }
+
+    private static DAO DaoOn(GameObject go)
+    {
+        var dao = go.AddComponent<DAO>();
+        dao.Provider = new WebDataProvider();
+        return dao;
     }
 
     private static RanksProvider RanksProviderOn(GameObject go)

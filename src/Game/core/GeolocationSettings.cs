@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Webservices.Data;
+namespace Brakmoor.Game.Core;
 
 /// <summary>
 /// Where the outside geolocation service is and the access key it wants. Both are deployment settings (from the

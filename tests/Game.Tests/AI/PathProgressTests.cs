@@ -5,7 +5,7 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Data;
 
-namespace Brakmoor.Game.Tests.Data;
+namespace Brakmoor.Game.Tests.AI;
 
 public sealed class PathProgressTests : IDisposable
 {

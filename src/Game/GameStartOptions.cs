@@ -1,7 +1,8 @@
+using Brakmoor.Game.Core;
 using Webservices;
 using Webservices.Data;
 
-namespace Brakmoor.Game.Core;
+namespace Brakmoor.Game;
 
 /// <summary>What the program tells the game when it starts it.</summary>
 public sealed record GameStartOptions

@@ -1,4 +1,4 @@
-namespace Brakmoor.Game.Backend.Economy;
+namespace Webservices.UserProfile;
 
 /// <summary>
 /// One level bought in the unlock panel: the item, the level bought for it (or the sub-item and its level) and the
