@@ -140,6 +140,13 @@ public static class LocalizedTerms
 
     public static class GameOverView
     {
+        public static string Banner_AlliesWon => Get("GameOverView/Banner_AlliesWon");
+        public static string Banner_Draw => Get("GameOverView/Banner_Draw");
+        public static string Banner_EnemiesWon => Get("GameOverView/Banner_EnemiesWon");
+        public static string Button_Finish => Get("GameOverView/Button_Finish");
+        public static string Button_Next => Get("GameOverView/Button_Next");
+        public static string Button_Share => Get("GameOverView/Button_Share");
+        public static string LevelUp_Title => Get("GameOverView/LevelUp_Title");
         public static string Reward_Booster => Get("GameOverView/Reward_Booster");
         public static string Reward_Diamonds => Get("GameOverView/Reward_Diamonds");
         public static string Reward_DiamondsForSkin => Get("GameOverView/Reward_DiamondsForSkin");
@@ -148,13 +155,6 @@ public static class LocalizedTerms
         public static string Reward_Gold => Get("GameOverView/Reward_Gold");
         public static string Reward_Xp => Get("GameOverView/Reward_Xp");
         public static string Score => Get("GameOverView/Score");
-        public static string Banner_AlliesWon => Get("GameOverView/Banner_AlliesWon");
-        public static string Banner_Draw => Get("GameOverView/Banner_Draw");
-        public static string Banner_EnemiesWon => Get("GameOverView/Banner_EnemiesWon");
-        public static string Button_Finish => Get("GameOverView/Button_Finish");
-        public static string Button_Next => Get("GameOverView/Button_Next");
-        public static string Button_Share => Get("GameOverView/Button_Share");
-        public static string LevelUp_Title => Get("GameOverView/LevelUp_Title");
         public static string Spectator => Get("GameOverView/Spectator");
         public static string Stat_Accuracy => Get("GameOverView/Stat_Accuracy");
         public static string Stat_Deaths => Get("GameOverView/Stat_Deaths");
@@ -262,6 +262,12 @@ public static class LocalizedTerms
         public static string Lvl => Get("Loadout/Lvl");
     }
 
+    public static class MapsDownloading
+    {
+        public static string Button_Retry => Get("MapsDownloading/Button_Retry");
+        public static string Title => Get("MapsDownloading/Title");
+    }
+
     public static class Onboarding
     {
         public static string FirstMatch_AimShoot => Get("Onboarding/FirstMatch_AimShoot");
@@ -328,10 +334,28 @@ public static class LocalizedTerms
 
     public static class PlayerProfileView
     {
+        public static string Button_ChangeNickname => Get("PlayerProfileView/Button_ChangeNickname");
+        public static string Button_CreateAccount => Get("PlayerProfileView/Button_CreateAccount");
+        public static string Button_Register => Get("PlayerProfileView/Button_Register");
+        public static string Button_SignIn => Get("PlayerProfileView/Button_SignIn");
+        public static string Button_SignOut => Get("PlayerProfileView/Button_SignOut");
+        public static string Deaths => Get("PlayerProfileView/Deaths");
+        public static string GameTime => Get("PlayerProfileView/GameTime");
+        public static string GuestNote => Get("PlayerProfileView/GuestNote");
         public static string Hours => Get("PlayerProfileView/Hours");
+        public static string KDRatio => Get("PlayerProfileView/KDRatio");
+        public static string Kills => Get("PlayerProfileView/Kills");
+        public static string Login => Get("PlayerProfileView/Login");
+        public static string Nickname => Get("PlayerProfileView/Nickname");
+        public static string NicknameHint => Get("PlayerProfileView/NicknameHint");
         public static string NicknamePopup_Failed => Get("PlayerProfileView/NicknamePopup_Failed");
         public static string NicknamePopup_Invalid => Get("PlayerProfileView/NicknamePopup_Invalid");
         public static string NicknamePopup_Updating => Get("PlayerProfileView/NicknamePopup_Updating");
+        public static string Password => Get("PlayerProfileView/Password");
+        public static string PasswordHint => Get("PlayerProfileView/PasswordHint");
+        public static string Popup_NoAnswer => Get("PlayerProfileView/Popup_NoAnswer");
+        public static string RepeatPassword => Get("PlayerProfileView/RepeatPassword");
+        public static string Score => Get("PlayerProfileView/Score");
         public static string SetNickname => Get("PlayerProfileView/SetNickname");
         public static string SignIn_LoginInvalid => Get("PlayerProfileView/SignIn_LoginInvalid");
         public static string SignIn_PasswordInvalid => Get("PlayerProfileView/SignIn_PasswordInvalid");
@@ -341,6 +365,10 @@ public static class LocalizedTerms
         public static string SignIn_Popup_LoginSuccess => Get("PlayerProfileView/SignIn_Popup_LoginSuccess");
         public static string SignIn_Popup_RegistrationFailed => Get("PlayerProfileView/SignIn_Popup_RegistrationFailed");
         public static string SignIn_Popup_RegistrationFailedEmailUsed => Get("PlayerProfileView/SignIn_Popup_RegistrationFailedEmailUsed");
+        public static string SignedInNote => Get("PlayerProfileView/SignedInNote");
+        public static string Title_Nickname => Get("PlayerProfileView/Title_Nickname");
+        public static string Title_Register => Get("PlayerProfileView/Title_Register");
+        public static string Title_SignIn => Get("PlayerProfileView/Title_SignIn");
     }
 
     public static class PopupsViews
@@ -395,6 +423,40 @@ public static class LocalizedTerms
         public static string UnlockPanel_UpgradeTo4 => Get("Selectors/UnlockPanel_UpgradeTo4");
     }
 
+    public static class SettingsView
+    {
+        public static string AdaptiveJoysticks => Get("SettingsView/AdaptiveJoysticks");
+        public static string Aim => Get("SettingsView/Aim");
+        public static string AimHelper => Get("SettingsView/AimHelper");
+        public static string BestRegion => Get("SettingsView/BestRegion");
+        public static string BotLevel => Get("SettingsView/BotLevel");
+        public static string BotLevel_Auto => Get("SettingsView/BotLevel_Auto");
+        public static string BotLevel_Easy => Get("SettingsView/BotLevel_Easy");
+        public static string BotLevel_Hard => Get("SettingsView/BotLevel_Hard");
+        public static string BotLevel_Medium => Get("SettingsView/BotLevel_Medium");
+        public static string BotLevel_Noob => Get("SettingsView/BotLevel_Noob");
+        public static string BotLevel_Uber => Get("SettingsView/BotLevel_Uber");
+        public static string Button_Privacy => Get("SettingsView/Button_Privacy");
+        public static string Button_Refresh => Get("SettingsView/Button_Refresh");
+        public static string Button_Sensitivity => Get("SettingsView/Button_Sensitivity");
+        public static string CapturePointHint => Get("SettingsView/CapturePointHint");
+        public static string EmptyRegionList => Get("SettingsView/EmptyRegionList");
+        public static string HudTransparency => Get("SettingsView/HudTransparency");
+        public static string Language => Get("SettingsView/Language");
+        public static string Movement => Get("SettingsView/Movement");
+        public static string Music => Get("SettingsView/Music");
+        public static string OfflineRegion => Get("SettingsView/OfflineRegion");
+        public static string Quality => Get("SettingsView/Quality");
+        public static string Quality_High => Get("SettingsView/Quality_High");
+        public static string Quality_Low => Get("SettingsView/Quality_Low");
+        public static string Quality_Medium => Get("SettingsView/Quality_Medium");
+        public static string Region => Get("SettingsView/Region");
+        public static string Region_Best => Get("SettingsView/Region_Best");
+        public static string RetrievingServers => Get("SettingsView/RetrievingServers");
+        public static string Servers => Get("SettingsView/Servers");
+        public static string Sound => Get("SettingsView/Sound");
+    }
+
     public static class ShopView
     {
         public static string Active => Get("ShopView/Active");
@@ -422,6 +484,15 @@ public static class LocalizedTerms
         public static string Hint7 => Get("SpawnView/Hint7");
         public static string Hint8 => Get("SpawnView/Hint8");
         public static string Hint9 => Get("SpawnView/Hint9");
+    }
+
+    public static class TrainingView
+    {
+        public static string Button_PlayTutorial => Get("TrainingView/Button_PlayTutorial");
+        public static string Description => Get("TrainingView/Description");
+        public static string Info_Capture => Get("TrainingView/Info_Capture");
+        public static string Info_Movement => Get("TrainingView/Info_Movement");
+        public static string Info_Shooting => Get("TrainingView/Info_Shooting");
     }
 
     public static class Tutorial

@@ -45,6 +45,9 @@ public sealed partial class PhotonServersManager : IRoomCallbacks
         set => regionsList = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Whether a search of the best region is under way.</summary>
+    public bool IsSearching => search is not null;
+
     /// <summary>Searches the best region by test connections; with <paramref name="force"/> false the country's region is preferred.</summary>
     public void FindBestRegion(bool force)
     {

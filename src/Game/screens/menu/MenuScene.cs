@@ -46,6 +46,10 @@ public static class MenuScene
         var join = BuildJoinRoom(screens);
         var adrenaline = BuildAdrenaline(screens);
         var vip = BuildVip(screens);
+        ProfileScreens.BuildProfile(screens);
+        ProfileScreens.BuildSettings(screens);
+        ProfileScreens.BuildTraining(screens);
+        ProfileScreens.BuildSetNickname(screens);
         var switcher = screens.GameObject.AddComponent<ViewSwitcher>();
         switcher.defaultView = home;
 
@@ -63,8 +67,7 @@ public static class MenuScene
         var privacy = BuildPrivacyPopup(root);
         if (ManagerRegistry.popupsManager is { } popups)
             popups.privacySettingsPopup = privacy;
-        var (privacyButton, _) = TextButton(navigator.topToggles!.Transform, "Privacy", 578, 0, 118, 46, Card, LocalizedTerms.PrivacySettings.Button, 15);
-        privacyButton.OnClick.AddListener(privacy.Show);
+        root.AddComponent<StaticTextRelocalizer>();
         return navigator;
     }
 
@@ -359,25 +362,34 @@ public static class MenuScene
         }
 
         nav.backButton = back;
+
+        // The player's badge and name open the profile.
+        nav.playerToggle = Toggle(top.Transform, "Player", -430, 0, 220, 62, Card).Toggle;
         var rankRect = Rect(top.Transform, "Rank", -505, 0, 56, 56);
         nav.rank = BuildRank(rankRect);
         nav.topBarUsername = Label(top.Transform, "Username", -370, 12, 200, 30, 22, TextAlignment.MiddleLeft);
         nav.lvlProgress = Bar(top.Transform, "LevelProgress", -370, -16, 200, 10, Accent);
+        nav.lvlProgress.RaycastTarget = false;
+        nav.lvlProgress.Transform.Parent!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         nav.goldCurrencyBar = Currency(top, "Gold", 30, "currency_gold", Gold, out nav.goldTopToggle, out nav.topbarGoldCurrencyCountLabel);
         nav.xpCurrencyBar = Currency(top, "Xp", 170, "currency_xp", Color3(120, 200, 255), out nav.xpToggle, out nav.topbarXpCurrencyCountLabel);
         nav.diamondCurrencyBar = Currency(top, "Diamond", 310, "currency_diamonds", Color3(120, 240, 220), out nav.diamondToggle, out nav.topbarDiamondCurrencyCountLabel);
         nav.energyCurrencyBar = Currency(top, "Energy", 450, "currency_energy", Color3(255, 120, 200), out nav.energyToggle, out nav.topbarEnergyCurrencyCountLabel);
         nav.topBarObjects = [nav.goldCurrencyBar, nav.xpCurrencyBar, nav.diamondCurrencyBar, nav.energyCurrencyBar];
+        nav.settingsToggle = Toggle(top.Transform, "Settings", 578, 0, 118, 46, Card, LocalizedTerms.ViewsNames.Settings, 17).Toggle;
 
         var frame = Box(rt, "ViewFrame", 0, 262, 520, 46, Card);
         nav.viewFrame = frame.GameObject;
         nav.viewFrameLabel = Label(frame.Transform, "Title", 0, 0, 500, 46, 26);
+        var (close, _) = TextButton(frame.Transform, "Close", -236, 0, 40, 40, Secondary, "<", 24);
+        close.OnClick.AddListener(() => nav.BackButtonHandler(true));
         frame.GameObject.SetActive(false);
 
         var bottom = Box(rt, "BottomBar", 0, -315, 1280, 90, BarColour);
         nav.bottomToggles = bottom.GameObject;
         var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -315, 0, 200, 64, Secondary, LocalizedTerms.ViewsNames.JoinMatch);
         nav.joinMatchToggle = joinToggle;
+        nav.trainingToggle = Toggle(bottom.Transform, "Training", 240, 0, 140, 64, Secondary, LocalizedTerms.ViewsNames.Training, 20).Toggle;
         var (play, playLabel) = Toggle(bottom.Transform, "Play", 470, 0, 300, 70, Accent, LocalizedTerms.GameModeView.Button_PlayOnline, 28);
         nav.playOnlineTabToggle = play;
         nav.playOnlineButtonText = playLabel;
@@ -398,7 +410,9 @@ public static class MenuScene
         var widget = rt.GameObject.AddComponent<PlayerRankWidget>();
         widget.rankImage = rt.GameObject.AddComponent<Image>();
         widget.rankImage.Color = Color.White;
+        widget.rankImage.RaycastTarget = false;
         widget.stars = Box(rt, "Stars", 0, -24, 56, 14, Color.White);
+        widget.stars.RaycastTarget = false;
         widget.stars.GameObject.SetActive(false);
         widget.rankLvl = Label(rt, "Level", 34, -20, 30, 22, 16, TextAlignment.MiddleLeft);
         return widget;

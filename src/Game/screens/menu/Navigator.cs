@@ -54,6 +54,9 @@ public sealed class Navigator : Component
     public SmartToggle? energyToggle;
     public SmartToggle? diamondToggle;
     public SmartToggle? playOnlineTabToggle;
+    public SmartToggle? trainingToggle;
+    public SmartToggle? settingsToggle;
+    public SmartToggle? playerToggle;
     public Text? topBarUsername;
     public Text? topbarEnergyCurrencyCountLabel;
     public Text? topbarDiamondCurrencyCountLabel;
@@ -137,11 +140,46 @@ public sealed class Navigator : Component
         Switcher.ShowView<JoinRoomView>(on);
     }
 
+    public void OnTrainingToggle(bool on)
+    {
+        SetBars(false, false);
+        Switcher.ShowView<TrainingView>(on);
+    }
+
+    public void OnSettingsToggle(bool on)
+    {
+        SetBars(false, false);
+        Switcher.ShowView<SettingsView>(on);
+    }
+
+    public void OnPlayerToggle(bool on)
+    {
+        SetBars(false, false);
+        Switcher.ShowView<PlayerProfileView>(on);
+    }
+
+    /// <summary>
+    /// Home, unless a step is due first: the weapon-upgrade reward (home shows under it), or, after the first match,
+    /// the nickname prompt while the nickname is still the generated one.
+    /// </summary>
     public void OnHomeLoadoutToggle(bool on)
     {
         if (UserSettings.secondMatchEnded.Value && !GameSettings.weaponUpgradeFinished.Value && !GameSettings.weaponUpgradeReward.Value)
+        {
             ShowWeaponUpgradeReward();
-        Switcher.ShowView<Home2View>(on);
+            Switcher.ShowView<Home2View>(on);
+            return;
+        }
+
+        var nickname = profileManager?.profile?.nickname ?? string.Empty;
+        if (!UserSettings.firstMatchEnded.Value || UserSettings.setNickname.Value || !nickname.Contains("p-", StringComparison.Ordinal))
+        {
+            Switcher.ShowView<Home2View>(on);
+            return;
+        }
+
+        SetBars(true, false);
+        Switcher.ShowView<SetNicknameView>(true);
     }
 
     /// <summary>The back step: a tab open on the screen closes, otherwise the menu goes home; then the screen's own back.</summary>
@@ -275,6 +313,8 @@ public sealed class Navigator : Component
         viewSwitcher?.SetNavigator(this);
         SelectGameModeView.SubviewShownEvent += subviewShownHandler;
         SelectGameModeView.SubviewHiddenEvent += subviewHiddenHandler;
+        SettingsView.SubviewShownEvent += subviewShownHandler;
+        SettingsView.SubviewHiddenEvent += subviewHiddenHandler;
 
         popupsManager = ManagerRegistry.popupsManager;
         profileManager = PlayerProfileManager.Instance;
@@ -290,10 +330,13 @@ public sealed class Navigator : Component
             friends.FriendsInvitesCountChangedEvent += friendsCountHandler;
         }
 
+        Bind(trainingToggle, OnTrainingToggle);
+        Bind(settingsToggle, OnSettingsToggle);
         Bind(goldTopToggle, OnGoldTopToggle);
         Bind(xpToggle, OnXpToggle);
         Bind(energyToggle, OnEnergyToggle);
         Bind(diamondToggle, OnDiamondToggle);
+        Bind(playerToggle, OnPlayerToggle);
         Bind(backButton, BackButtonHandler);
         Bind(joinMatchToggle, OnJoinMatchToggle);
         toggleGroup?.DeselectAll();
@@ -328,6 +371,8 @@ public sealed class Navigator : Component
         ViewSwitcher.ViewShown -= viewShownHandler;
         SelectGameModeView.SubviewShownEvent -= subviewShownHandler;
         SelectGameModeView.SubviewHiddenEvent -= subviewHiddenHandler;
+        SettingsView.SubviewShownEvent -= subviewShownHandler;
+        SettingsView.SubviewHiddenEvent -= subviewHiddenHandler;
         if (profileManager is not null)
         {
             profileManager.AdrenalineReadyEvent -= adrenalineHandler;

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Screens.Menu;
+using Webservices;
+
+namespace Brakmoor.Game.Screens.Profile;
+
+/// <summary>
+/// The profile screen's default tab: the player's level and rank badge, and a sign-in button for a guest or a
+/// sign-out button for a player signed in with a login. Signing out waits behind the waiting popup until the new
+/// guest token came, the sign-out failed, or the wait timed out; each of them closes the popup.
+/// </summary>
+public sealed class RankTab : PlayerProfileTab
+{
+    public const string SignOutPopupName = "SignOut";
+    public const string SigningOutText = "Signing out...";
+    public const string SignedOutText = "Signed out successfully!";
+
+    /// <summary>The failure text of a sign-out whose new guest token could not be had.</summary>
+    public const string LogoutErrorPrefix = "Logout error";
+
+    public PlayerRankWidget? rank;
+    public Text? levelLabel;
+    public Button? signinButton;
+    public Button? signoutButton;
+
+    private RequestWait? wait;
+    private WebserviceManager? services;
+    private readonly Action loggedOutHandler;
+    private readonly Action<string> failHandler;
+
+    public RankTab()
+    {
+        loggedOutHandler = OnLoggedOut;
+        failHandler = OnRequestFailed;
+    }
+
+    /// <summary>The sign-out's wait, to shorten its time-out.</summary>
+    public RequestWait Wait => wait ??= new RequestWait(this);
+
+    public override void Init()
+    {
+        base.Init();
+        signinButton?.OnClick.AddListener(OnSigninButton);
+        signoutButton?.OnClick.AddListener(SignOut);
+    }
+
+    public override void Cleanup()
+    {
+        base.Cleanup();
+        Unsubscribe();
+        wait?.End();
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        var loggedIn = ManagerRegistry.playerProfileManager?.IsLoggedIn == true;
+        signinButton?.GameObject.SetActive(!loggedIn);
+        signoutButton?.GameObject.SetActive(loggedIn);
+    }
+
+    public override void LoadProfile(PlayerProfileData? profile)
+    {
+        var level = profile?.generalLevel ?? 0;
+        if (levelLabel is not null)
+            levelLabel.Value = LocalizedTerms.Common.Level + " " + level.ToString(CultureInfo.InvariantCulture);
+        rank?.SetRankByLevel(level);
+    }
+
+    private void OnSigninButton() => GetProfileView()?.ShowTab<SigninTab>();
+
+    private void SignOut()
+    {
+        var profiles = ManagerRegistry.playerProfileManager;
+        services = ManagerRegistry.webserviceManager;
+        if (profiles is null || services is null)
+            return;
+        Unsubscribe();
+        services.LoggedOutEvent += loggedOutHandler;
+        services.FailEvent += failHandler;
+        Wait.Begin(SigningOutText, () =>
+        {
+            Unsubscribe();
+            RequestWait.ShowNoAnswer();
+        });
+        profiles.Logout();
+    }
+
+    private void OnLoggedOut()
+    {
+        Unsubscribe();
+        Wait.End();
+        ManagerRegistry.popupsManager?.popup?.ShowOneOpt(SignOutPopupName, SignedOutText, "OK", null, false, string.Empty);
+        GetProfileView()?.ShowTab<SigninTab>();
+    }
+
+    /// <summary>Only the sign-out's own failure ends the wait; the popups manager shows its message.</summary>
+    private void OnRequestFailed(string message)
+    {
+        if (!message.StartsWith(LogoutErrorPrefix, StringComparison.Ordinal))
+            return;
+        Unsubscribe();
+        Wait.End();
+    }
+
+    private void Unsubscribe()
+    {
+        if (services is null)
+            return;
+        services.LoggedOutEvent -= loggedOutHandler;
+        services.FailEvent -= failHandler;
+    }
+}

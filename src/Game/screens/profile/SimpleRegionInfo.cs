@@ -1,0 +1,37 @@
+using System.Collections;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Screens.Profile;
+
+/// <summary>The name of the best region, or "offline", once the servers have been checked.</summary>
+public sealed class SimpleRegionInfo : Component
+{
+    public const string OfflineText = "offline";
+
+    public Text? label;
+    public GameObject? retrievingServersMessage;
+
+    protected override void OnEnable()
+    {
+        StopAllCoroutines();
+        StartCoroutine(DisplayRoutine());
+    }
+
+    private IEnumerator DisplayRoutine()
+    {
+        if (label is not null)
+            label.Value = string.Empty;
+        retrievingServersMessage?.SetActive(true);
+        while (ManagerRegistry.photonServersManager is not { ServersChecked: true })
+            yield return null;
+        retrievingServersMessage?.SetActive(false);
+        var servers = ManagerRegistry.photonServersManager;
+        if (label is null)
+            yield break;
+
+        // Without a stored best region there is no name to show: the line says so instead of staying blank.
+        label.Value = servers.IsOfflineRegion ? OfflineText : servers.GetBestRegion()?.name ?? "-";
+    }
+}
