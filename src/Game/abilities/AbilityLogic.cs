@@ -28,7 +28,7 @@ public abstract class AbilityLogic : Asset
         {
             if (spec is not null)
                 return spec;
-            var specs = ArsenalDispenser.Arsenal.abilitySpecs;
+            var specs = ManagerRegistry.arsenalDispenser?.arsenal?.abilitySpecs;
             if (specs is null || !specs.TryGetValue(id, out var found))
                 return null;
             found.levelModifiesPower = levelModifiesPower;

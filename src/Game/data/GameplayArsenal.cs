@@ -18,10 +18,12 @@ public class GameplayArsenal : GameController
     public List<EffectLogic> effectLogics = [];
     public List<ExplosiveController> explosives = [];
 
+    /// <summary>The match's templates; explosives are linked to their records once the catalogue is loaded.</summary>
     protected override void OnInitialised()
     {
         GameplayRegistry.gameplayArsenal = this;
-        LinkExplosiveRecords(ArsenalDispenser.Arsenal);
+        if (ManagerRegistry.arsenalDispenser?.arsenal is { } catalogue)
+            LinkExplosiveRecords(catalogue);
     }
 
     /// <summary>

@@ -107,6 +107,8 @@ public static class GameplayScene
         var health = Child(managers, "MasterClientHealthCheck").AddComponent<MasterClientHealthCheck>();
         health.Client = client;
         health.pingManager = ping;
+        var gameplayArsenal = Child(managers, "GameplayArsenal").AddComponent<GameplayArsenal>();
+        Abilities.AbilityCatalogue.Fill(gameplayArsenal);
         var ui = UiHelper(Child(managers, "GameplayUiHelper"));
         var pools = Child(root, "Pools");
         var scores = Pool<FloatingScoreGainPool, FloatingScoreGain>(pools, "FloatingScoreGainPool", PlayerBarTemplate.BuildScoreGain);
@@ -130,7 +132,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, keeper, health, ui, scores, bars, platforms];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, health, gameplayArsenal, ui, scores, bars, platforms];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;

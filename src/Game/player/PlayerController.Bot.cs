@@ -14,12 +14,6 @@ public sealed partial class PlayerController
     /// <summary>The brain asked for a grenade (true) or a mine (false); the explosives of the unit act on it.</summary>
     public event Action<PlayerController, bool> ExplosiveRequestedEvent = delegate { };
 
-    /// <summary>No effect blinds a unit yet; the effects of the match answer this once they exist.</summary>
-    public bool IsBlinded() => false;
-
-    /// <summary>No effect cloaks a unit yet; the effects of the match answer this once they exist.</summary>
-    public bool IsCloaked() => false;
-
     /// <summary>Throws the unit's grenade: asked of the explosives of the unit.</summary>
     public void UsePrimaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, true);
 

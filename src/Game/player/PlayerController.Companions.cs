@@ -151,7 +151,8 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     {
         MovementFrame(Time.DeltaTime);
         WeaponFrame(Time.DeltaTime);
-        SetBoostersActive(!isDead && boostersOn);
+        VisibilityFrame(Time.DeltaTime);
+        SetBoostersActive(!isDead && boostersOn && FlamesAllowed);
     }
 
     /// <summary>

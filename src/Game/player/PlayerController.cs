@@ -303,6 +303,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             CancelInvoke(clearInvincible);
             Invoke(clearInvincible, SpawnProtectionSeconds);
         }
+
+        StartLifeEffects(spawnEffect);
     }
 
     public int EnergyPulseLevel => energyPulseLevel;
@@ -351,6 +353,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             : "Player - " + GetGameId() + (IsMine ? " - Mine" : string.Empty);
         TakeBar();
         AttachFog();
+        EffectsStartup();
 
         isInvincible = true;
         Invoke(clearInvincible, SpawnProtectionSeconds);

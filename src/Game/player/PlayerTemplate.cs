@@ -88,6 +88,7 @@ public static class PlayerTemplate
         sight.innerRadius = 1f;
         sight.lineOfSightMask = 1 << Match.MatchLayers.Ground;
         unit.fogUnit = sight;
+        EffectVisualsTemplate.Attach(unit, root, centre.Y);
         var hide = root.AddComponent<Fog.HideInFog>();
         hide.Enabled = false;
         unit.hideInFog = hide;

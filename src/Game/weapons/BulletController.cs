@@ -149,6 +149,14 @@ public sealed class BulletController : ProjectileController, IPoolable
             var collider = hit.Collider;
             if (collider is null)
                 continue;
+            if (collider.GameObject.CompareTag("Shield") && collider.GameObject.GetComponent<PersonalShieldController>() is { } shield)
+            {
+                // A raised personal shield stops an enemy's bullet as a hit would; its own side's pass through.
+                if (shield.TryDealDamage(damage, ownerGameId))
+                    ReturnToPool();
+                continue;
+            }
+
             var player = PlayerOf(collider);
             if (player is null)
             {

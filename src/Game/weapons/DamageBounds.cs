@@ -13,6 +13,9 @@ public static class DamageBounds
     public const float KnifeDamage = 1000f;
     public const float StackedFactor = 2f;
 
+    /// <summary>Source id of the damage abilities deal (a burn, a corpse blast): no item fired it.</summary>
+    public const int AbilitySourceId = 0;
+
     public static float MaxWeaponDamage(WeaponController weapon)
     {
         ArgumentNullException.ThrowIfNull(weapon);
@@ -35,6 +38,8 @@ public static class DamageBounds
             }
         }
 
+        if (sourceId == AbilitySourceId)
+            return MaxAbilityHit(arsenal);
         if (arsenal.explosiveSpecs is { } explosives)
         {
             foreach (var e in explosives)
@@ -45,5 +50,22 @@ public static class DamageBounds
         }
 
         return 0;
+    }
+
+    /// <summary>The largest power any ability record reaches at its highest level, stacked as a weapon's would be.</summary>
+    private static float MaxAbilityHit(Arsenal arsenal)
+    {
+        var most = 0f;
+        if (arsenal.abilitySpecs is null)
+            return 0;
+        foreach (var spec in arsenal.abilitySpecs.Values)
+        {
+            var top = 0;
+            foreach (var l in spec.levels ?? [])
+                top = Math.Max(top, l.valueModifier);
+            most = MathF.Max(most, spec.power * (100 + top) / 100f);
+        }
+
+        return most * StackedFactor;
     }
 }

@@ -1,0 +1,172 @@
+using Brakmoor.Game.Abilities;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Player;
+
+namespace Brakmoor.Game.Tests.Abilities;
+
+/// <summary>
+/// The whole catalogue of the match on the own unit: every effect runs with its time and its modifiers reach the
+/// numbers they change and leave them as they were when it ends; every ability with a catalogue record activates,
+/// runs its effect for its duration, and ends.
+/// </summary>
+public sealed class CatalogueTests : IDisposable
+{
+    private readonly EffectsMatch match = new();
+
+    public void Dispose() => match.Dispose();
+
+    private PlayerController Unit => match.Unit;
+
+    public static TheoryData<int, float, bool> Effects => new()
+    {
+        // id, duration at level 0 (0: never by time), ends by time
+        { 501, 30, true }, { 502, 0, false }, { 503, 8, false }, { 504, 0, false }, { 505, 0, true },
+        { 506, 10, true }, { 507, 6, false }, { 509, 0, false }, { 510, 3, true }, { 511, 10, false },
+        { 512, 10, true }, { 513, 0, false }, { 514, 0, false }, { 515, 30, true }, { 516, 30, true },
+        { 517, 30, true }, { 518, 0, false }, { 519, 0, false }, { 520, 1, true }, { 521, 30, true },
+        { 522, 45, true }, { 523, 10, false }, { 524, 10, true }, { 525, 10, false }, { 526, 10, false },
+        { 527, 10, false }, { 528, 10, false }, { 529, 10, true }, { 530, 10, true }, { 531, 10, false },
+        { 532, 120, true }, { 533, 10, false }, { 599, 2, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void EveryEffectRunsItsTimeAndItsModifiersReachTheNumbersAndLeaveThem(int id, float duration, bool expires)
+    {
+        var before = Numbers();
+        Unit.ApplyEffect(id, 0);
+        match.Step(3);
+
+        var entry = Unit.effectsController!.GetEffectById(id);
+        Assert.NotNull(entry);
+        Assert.Equal(duration, entry.logic.Duration);
+        Assert.Equal(expires, entry.logic.ExpiresAutomatically);
+
+        var modifiers = new List<AttributeModifier>();
+        entry.logic.GetModifiers(modifiers);
+        var during = Numbers();
+        foreach (var m in modifiers.Where(m => m.value != 0))
+            Assert.NotEqual(Read(before, m.kind), Read(during, m.kind));
+
+        Unit.RemoveEffect(id);
+        match.Step(3);
+        Assert.False(Unit.HasEffect(id));
+        Assert.Equal(before, Numbers());
+    }
+
+    [Fact]
+    public void EveryEffectIdHasOneTemplateAndIdsBelow500AreIgnored()
+    {
+        var ids = GameplayRegistry.gameplayArsenal!.effectLogics.Select(e => e.Id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal(Effects.Select(row => (int)row[0]).Append(EffectIds.ExplodingCorpse).Order(), ids.Order());
+
+        var count = Unit.effectsController!.effects.Count;
+        Unit.ApplyEffect(499, 0);
+        Unit.ApplyEffect(EffectIds.ExplodingCorpse, 0);
+        match.Step(2);
+        Assert.Equal(count, Unit.effectsController.effects.Count);
+    }
+
+    public static TheoryData<int, int, int> Abilities => new()
+    {
+        // ability, its effect, seconds it lasts at the first level
+        { 401, 503, 8 }, { 403, 501, 8 }, { 404, 507, 6 }, { 407, 511, 10 }, { 409, 506, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Abilities))]
+    public void EveryAbilityRunsItsEffectForItsDurationAndEnds(int abilityId, int effectId, int seconds)
+    {
+        var holder = Holder(abilityId);
+        var ability = holder.abilityStates[0].ability;
+        Assert.Equal(ActivationResult.Success, holder.TryActivateAbility(0));
+        match.Step(2);
+        Assert.True(ability.IsActive());
+        Assert.True(Unit.HasEffect(effectId));
+        Assert.Equal(1, match.Count(effectId));
+        Assert.Equal(ability.Spec!.toggleable ? ActivationResult.Deactivated : ActivationResult.AlreadyActive, holder.TryActivateAbility(0));
+        if (ability.Spec.toggleable)
+            Assert.Equal(ActivationResult.OnCooldown, holder.TryActivateAbility(0));
+
+        match.Seconds(seconds + 0.2f);
+        Assert.False(ability.IsActive());
+        Assert.False(Unit.HasEffect(effectId));
+    }
+
+    [Fact]
+    public void TheTacticalMaskIsShownFromTheStartAndItsAbilityTogglesIt()
+    {
+        // The player's setting defaults to showing the mask, so the toggleable ability's first press hides it.
+        var holder = Holder(408);
+        Assert.True(Unit.IsTacticalMaskShown);
+        Assert.Equal(ActivationResult.Deactivated, holder.TryActivateAbility(0));
+        Assert.False(Unit.IsTacticalMaskShown);
+        match.Seconds(31f);
+        Assert.Equal(ActivationResult.Success, holder.TryActivateAbility(0));
+        Assert.True(Unit.IsTacticalMaskShown);
+        match.Seconds(15.2f);
+        Assert.False(Unit.IsTacticalMaskShown);
+
+        // The enemy detector shows it again, with enemy arrows, and its end leaves it shown.
+        Unit.ApplyEffect(EffectIds.EnemyDetector, 0);
+        match.Step(2);
+        Assert.True(Unit.IsTacticalMaskShown);
+        Assert.True(Unit.tacticalMask!.showEnemies);
+    }
+
+    [Fact]
+    public void AbilitiesThatPlaceNothingOnlySpendTheirCooldown()
+    {
+        foreach (var ability in new AbilityLogic[] { new MultiGrenadesAbilityLogic(), new TurretAbilityLogic(), new EmptyAbilityLogic(), new AmmoPackAbilityLogic() })
+        {
+            var raised = 0;
+            ability.Setup(Unit.View, Unit);
+            ability.AbilityActivated += _ => raised++;
+            var effects = Unit.effectsController!.effects.Count;
+            ability.Activate(0);
+            match.Step(2);
+            Assert.Equal(1, raised);
+            Assert.False(ability.IsActive());
+            Assert.Equal(effects, Unit.effectsController.effects.Count);
+        }
+    }
+
+    private AbilitiesController Holder(int abilityId)
+    {
+        var holder = Unit.GameObject.GetComponent<AbilitiesController>() ?? Unit.GameObject.AddComponent<AbilitiesController>();
+        holder.abilityStates.Clear();
+        holder.Setup(Unit, [abilityId], _ => 0);
+        return holder;
+    }
+
+    private static float Read(Snapshot s, AttributeKind kind) => kind switch
+    {
+        AttributeKind.Speed => s.Speed,
+        AttributeKind.Visibility => s.Visibility,
+        AttributeKind.Armor => s.MaxArmor,
+        AttributeKind.DamageReceived => s.DamageReceived,
+        AttributeKind.OpenSpeed => s.OpenSpeed,
+        AttributeKind.Booster => s.MaxBooster,
+        AttributeKind.FastHands => s.FastHands,
+        AttributeKind.Damage => s.Damage,
+        AttributeKind.FireRate => s.FireRate,
+        AttributeKind.Penetration => s.Penetration,
+        AttributeKind.Health => s.MaxHealth,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no number read for this kind"),
+    };
+
+    private Snapshot Numbers()
+    {
+        var a = Unit.attributes!;
+        var w = Unit.spawnedWeapon!.Attributes;
+        return new Snapshot(a.maxSpeed, a.visibility, a.maxArmor, a.damageReceived, a.openSpeed, a.maxBooster, a.fastHandsMod, a.maxHealth, w.damage, w.fireRate, w.penetration, Unit.bulletEffects());
+    }
+
+    private readonly record struct Snapshot(float Speed, float Visibility, float MaxArmor, float DamageReceived, float OpenSpeed, float MaxBooster, float FastHands, float MaxHealth, float Damage, float FireRate, float Penetration, string BulletEffects);
+}
+
+internal static class UnitNumbers
+{
+    public static string bulletEffects(this PlayerController unit) => string.Join(",", unit.attributes!.BulletEffectIds);
+}
