@@ -77,7 +77,7 @@ public sealed class MapsDownloadingView : Component
 
     private void StartDownload()
     {
-        bundles = ManagerRegistry.bundlesManager;
+        bundles = BundlesManager.Instance;
         if (progressImage is not null)
             progressImage.FillAmount = 0f;
         downloading = true;

@@ -34,7 +34,7 @@ public sealed class NicknameTab : PlayerProfileTab
     public override void Init()
     {
         base.Init();
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         if (profileManager is not null)
             profileManager.NickChangedEvent += nickChangedHandler;
         acceptButton?.OnClick.AddListener(OnAccept);
@@ -75,7 +75,7 @@ public sealed class NicknameTab : PlayerProfileTab
     /// <summary>The request both nickname screens send: refused on the device when the length is wrong.</summary>
     internal static void SendNickname(string? text, RequestWait wait, Action<string> failed)
     {
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         if (!NicknameRules.IsNicknameValid(text))
         {
             ManagerRegistry.popupsManager?.popup?.ShowOneOpt(InvalidPopupName, LocalizedTerms.PlayerProfileView.NicknamePopup_Invalid, LocalizedTerms.Common.ButtonOK, null, false, string.Empty);
@@ -117,7 +117,7 @@ public sealed class NicknameTab : PlayerProfileTab
             return;
         }
 
-        if (ManagerRegistry.playerProfileManager?.IsLoggedIn == true)
+        if (PlayerProfileManager.Instance?.IsLoggedIn == true)
             GetProfileView()?.ShowTab<RankTab>();
         else
             GetProfileView()?.ShowTab<SigninTab>();

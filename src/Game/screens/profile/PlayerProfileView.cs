@@ -44,7 +44,7 @@ public sealed class PlayerProfileView : View
     public override void Init()
     {
         base.Init();
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         nicknameButton?.OnClick.AddListener(OnNicknameButton);
         if (profileManager is not null)
         {

@@ -238,7 +238,7 @@ public static class ProfileScreens
         picker.acceptButton = TermButton(row, "Accept", 160, 0, 110, 46, Accent, "Common/Button_Accept", 18);
     }
 
-    private static void BuildRegionList(Transform panel)
+    internal static RegionSelector BuildRegionList(Transform panel)
     {
         var area = Rect(panel, "RegionList", 0, -55, 580, 350);
         var selector = area.GameObject.AddComponent<RegionSelector>();
@@ -259,6 +259,7 @@ public static class ProfileScreens
         selector.offlineRegionMessage = TermLabel(area, "Offline", 0, 0, 560, 40, 22, "SettingsView/OfflineRegion").GameObject;
         selector.emptyListMessage.SetActive(false);
         selector.offlineRegionMessage.SetActive(false);
+        return selector;
     }
 
     private static GameObject BuildRegionItem()

@@ -57,7 +57,7 @@ public sealed class RankTab : PlayerProfileTab
     public override void OnShow()
     {
         base.OnShow();
-        var loggedIn = ManagerRegistry.playerProfileManager?.IsLoggedIn == true;
+        var loggedIn = PlayerProfileManager.Instance?.IsLoggedIn == true;
         signinButton?.GameObject.SetActive(!loggedIn);
         signoutButton?.GameObject.SetActive(loggedIn);
     }
@@ -74,8 +74,8 @@ public sealed class RankTab : PlayerProfileTab
 
     private void SignOut()
     {
-        var profiles = ManagerRegistry.playerProfileManager;
-        services = ManagerRegistry.webserviceManager;
+        var profiles = PlayerProfileManager.Instance;
+        services = WebserviceManager.Instance;
         if (profiles is null || services is null)
             return;
         Unsubscribe();

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Webservices;
 
@@ -50,7 +51,7 @@ public sealed partial class RegisterTab : PlayerProfileTab
     public override void Init()
     {
         base.Init();
-        services = ManagerRegistry.webserviceManager;
+        services = WebserviceManager.Instance;
         signinButton?.OnClick.AddListener(OnSigninButton);
         registerButton?.OnClick.AddListener(OnRegisterButton);
         loginField?.OnEndEdit.AddListener(OnLoginEndEdit);
@@ -83,7 +84,7 @@ public sealed partial class RegisterTab : PlayerProfileTab
 
     private void OnRegisterButton()
     {
-        var profile = ManagerRegistry.playerProfileManager?.profile;
+        var profile = PlayerProfileManager.Instance?.profile;
         if (!string.IsNullOrEmpty(profile?.nickname))
         {
             Register();
@@ -120,8 +121,8 @@ public sealed partial class RegisterTab : PlayerProfileTab
             return;
         }
 
-        var profiles = ManagerRegistry.playerProfileManager;
-        services ??= ManagerRegistry.webserviceManager;
+        var profiles = PlayerProfileManager.Instance;
+        services ??= WebserviceManager.Instance;
         if (profiles is null || services is null)
             return;
         Unsubscribe();

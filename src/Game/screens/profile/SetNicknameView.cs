@@ -30,7 +30,7 @@ public sealed class SetNicknameView : View
     public override void Init()
     {
         base.Init();
-        profileManager = ManagerRegistry.playerProfileManager;
+        profileManager = PlayerProfileManager.Instance;
         if (profileManager is not null)
             profileManager.NickChangedEvent += nickChangedHandler;
         okButton?.OnClick.AddListener(OnOk);

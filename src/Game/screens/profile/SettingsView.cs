@@ -107,7 +107,6 @@ public sealed class SettingsView : View
         ShowBotLevel();
         dropdownRegions?.ClearOptions();
         dropdownRegions?.AddOptions(RegionCodes.Select(RegionCaption));
-        dropdownRegions?.OnValueChanged.AddListener(OnRegionSelectChange);
         BindToggle(adaptiveJoysticks, UserSettings.adaptiveJoysticks);
         BindToggle(aimHelper, UserSettings.aimHelper);
         BindToggle(dpHelper, UserSettings.dpHint);

@@ -1,4 +1,5 @@
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Webservices;
 
@@ -33,7 +34,7 @@ public sealed class SigninTab : PlayerProfileTab
     public override void Init()
     {
         base.Init();
-        services = ManagerRegistry.webserviceManager;
+        services = WebserviceManager.Instance;
         signinButton?.OnClick.AddListener(SignIn);
         registerButton?.OnClick.AddListener(OnRegisterButton);
         loginField?.OnEndEdit.AddListener(OnLoginEndEdit);
@@ -65,8 +66,8 @@ public sealed class SigninTab : PlayerProfileTab
 
     private void SignIn()
     {
-        var profiles = ManagerRegistry.playerProfileManager;
-        services ??= ManagerRegistry.webserviceManager;
+        var profiles = PlayerProfileManager.Instance;
+        services ??= WebserviceManager.Instance;
         if (profiles is null || services is null)
             return;
         Unsubscribe();
