@@ -28,7 +28,7 @@ public abstract class AbilityLogic : Asset
         {
             if (spec is not null)
                 return spec;
-            var specs = ManagerRegistry.arsenalDispenser?.arsenal?.abilitySpecs;
+            var specs = ArsenalDispenser.Instance?.arsenal?.abilitySpecs;
             if (specs is null || !specs.TryGetValue(id, out var found))
                 return null;
             found.levelModifiesPower = levelModifiesPower;

@@ -22,7 +22,7 @@ public class GameplayArsenal : GameController
     protected override void OnInitialised()
     {
         GameplayRegistry.gameplayArsenal = this;
-        if (ManagerRegistry.arsenalDispenser?.arsenal is { } catalogue)
+        if (ArsenalDispenser.Instance?.arsenal is { } catalogue)
             LinkExplosiveRecords(catalogue);
     }
 
