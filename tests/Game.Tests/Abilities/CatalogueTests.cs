@@ -57,7 +57,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void EveryEffectIdHasOneTemplateAndIdsBelow500AreIgnored()
     {
-        var ids = GameplayRegistry.gameplayArsenal!.effectLogics.Select(e => e.Id).ToList();
+        var ids = Brakmoor.Game.Data.GameplayArsenal.Instance!.effectLogics.Select(e => e.Id).ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
         Assert.Equal(Effects.Select(row => (int)row[0]).Append(EffectIds.ExplodingCorpse).Order(), ids.Order());
 
