@@ -21,7 +21,7 @@ public sealed partial class AIManager
     /// <summary>A fresh, initialised copy of the brain template; none when the asset holds no template.</summary>
     public BrainAI? CreateBrain()
     {
-        var template = botBrain?.brain;
+        var template = botBrain?.BrainFor(room);
         if (template is null)
             return null;
         var copy = template.CreateCopy();

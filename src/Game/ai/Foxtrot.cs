@@ -193,15 +193,18 @@ public class Foxtrot : ObjectiveBrain
         ShootWithHesitation(player, canUseMine);
     }
 
-    /// <summary>
-    /// The active base of <paramref name="team"/>. The match holds no bases yet, so there is none and the bot patrols
-    /// as it does on a map without bases.
-    /// </summary>
-    private static Transform? FindActiveBase(Match.Team team) => null;
+    /// <summary>The active base of <paramref name="team"/>; none in a match without bases, where the bot patrols.</summary>
+    private Transform? FindActiveBase(Match.Team team) =>
+        playerController?.roomController?.baseStructureManager?.GetActiveBaseByTeam(team)?.Transform;
 
-    /// <summary>Whether a base is under attack; no base exists yet to be attacked.</summary>
-    private static bool BaseUnderAttack(Transform baseStructure) => false;
+    /// <summary>Whether the base standing at <paramref name="baseStructure"/> is under attack.</summary>
+    private static bool BaseUnderAttack(Transform baseStructure) =>
+        baseStructure.GameObject.GetComponent<Match.BaseStructure>()?.IsUnderAttack() == true;
 
-    /// <summary>Whether an active enemy base stands within <paramref name="radius"/>; no base exists yet.</summary>
-    private static bool ActiveEnemyBaseWithin(PlayerController player, float radius) => false;
+    /// <summary>Whether the other team's active base stands within <paramref name="radius"/> of the bot.</summary>
+    private static bool ActiveEnemyBaseWithin(PlayerController player, float radius)
+    {
+        var enemy = player.roomController?.baseStructureManager?.GetActiveBaseByTeam(EnemyTeamOf(player));
+        return enemy is not null && System.Numerics.Vector3.Distance(enemy.Transform.Position, player.Transform.Position) <= radius;
+    }
 }

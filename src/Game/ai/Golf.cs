@@ -116,11 +116,16 @@ public class Golf : ObjectiveBrain
     }
 
     /// <summary>
-    /// A capture point for the bot: of <paramref name="team"/> (or nobody's when <paramref name="includeNeutral"/>),
-    /// drawn at random or the first. The match holds no capture points yet, so there is none and the bot patrols as
-    /// it does on a map without them.
+    /// A capture point for the bot from the match's capture points: of <paramref name="team"/> (or nobody's when
+    /// <paramref name="includeNeutral"/>), drawn at random or the first; none where the match has no capture points,
+    /// and the bot then patrols.
     /// </summary>
-    private static Transform? FindCapturePoint(Match.Team team, bool random, bool includeNeutral) => null;
+    private Transform? FindCapturePoint(Match.Team team, bool random, bool includeNeutral)
+    {
+        var points = playerController?.roomController?.dominationManager;
+        var point = points?.GetDominationPointByTeam(team, random, includeNeutral, null);
+        return point is null ? null : point.Transform;
+    }
 
     protected override void HandleShooting(PlayerController player)
     {

@@ -329,7 +329,8 @@ public static class HudLayout
         return fill;
     }
 
-    private static ProgressBarDomination DominationBar(RectTransform top, SpriteAtlas sprites, int index)
+    /// <summary>A capture-point bar (hidden) under <paramref name="top"/>; the capture points build their world bars with it too.</summary>
+    public static ProgressBarDomination DominationBar(RectTransform top, SpriteAtlas sprites, int index)
     {
         var rect = Anchored(Rect(top, "DominationBar" + index), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(340 + index * 110, -24), new Vector2(96, 96));
         rect.Pivot = new Vector2(0.5f, 1);

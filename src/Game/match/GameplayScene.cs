@@ -72,6 +72,9 @@ public static class GameplayScene
         network.client = client;
         var factory = new MatchObjectFactory(client);
         factory.Register(PlayerTemplate.Create());
+        factory.Register(DominationPointTemplate.Create());
+        factory.Register(BaseStructureTemplate.Create());
+        factory.Register(PackageTemplates.Create());
         client.ObjectFactory = factory;
 
         var managers = Child(root, "Managers");
@@ -90,11 +93,28 @@ public static class GameplayScene
         room.Client = client;
         room.roomInitialiser = initialiser;
         room.mapsToLoad = MapTemplates.LoadShipped();
+        factory.roomController = room;
+        var points = Child(managers, "DominationManager").AddComponent<DominationManager>();
+        points.Client = client;
+        points.RoomController = room;
+        var bases = Child(managers, "BaseStructureManager").AddComponent<BaseStructureManager>();
+        bases.Client = client;
+        bases.RoomController = room;
+        var packages = Child(managers, "PackageManager").AddComponent<PackageManager>();
+        packages.Client = client;
+        packages.RoomController = room;
         ping.kickForHighPing = () => room.Kick(KickReason.HighPing);
         var bots = Child(managers, "AIManager").AddComponent<AI.AIManager>();
-        // Capture points are played by the capture-point brain and bases by the base brain; the modes the game has
-        // (arena and team deathmatch) have neither, so their bots patrol and fight.
-        bots.botBrain = new AI.BrakmoorAI { Name = "BrakmoorAI", brain = new AI.Epsilon { Name = "Epsilon", botLevelsAsset = BotLevelsAsset.LoadShipped() } };
+        // Capture points are played by the capture-point brain and bases by the base brain; the other modes' bots
+        // patrol and fight.
+        var levels = BotLevelsAsset.LoadShipped();
+        bots.botBrain = new AI.BrakmoorAI
+        {
+            Name = "BrakmoorAI",
+            brain = new AI.Epsilon { Name = "Epsilon", botLevelsAsset = levels },
+            captureBrain = new AI.Golf { Name = "Golf", botLevelsAsset = levels },
+            baseBrain = new AI.Foxtrot { Name = "Foxtrot", botLevelsAsset = levels },
+        };
         bots.botDataAsset = BotDataAsset.LoadShipped();
         bots.RoomController = room;
         bots.Client = client;
@@ -137,7 +157,12 @@ public static class GameplayScene
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;
         sceneManager.GameObject.SetActive(true);
-        Hud.HudLayout.Build(root.Transform, room);
+        var hud = Hud.HudLayout.Build(root.Transform, room);
+        room.hudDominationBar = i => hud.GameObject.ActiveInHierarchy ? hud.GetBarDomination(i) : null;
+        bases.BaseActivatedEvent += team => hud.ShowInfo((byte)team);
+        bases.BaseAttackEvent += (attacking, team) => hud.ShowHidBaseAttackInfo(attacking, (byte)(team == Team.Alpha ? Team.Beta : Team.Alpha));
+        packages.AdrenalineSpawnedEvent += hud.ShowAdrenalineSpawnInfo;
+        Child(root, "AudioListener").AddComponent<AudioListenerController>().RoomController = room;
         root.AddComponent<ClientOwner>().client = client;
     }
 

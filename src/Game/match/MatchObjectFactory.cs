@@ -24,6 +24,9 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
     /// <summary>Where the made objects are placed; none for the scene's root.</summary>
     public Transform? parent;
 
+    /// <summary>The match the made world objects belong to; none leaves them to find the registry's.</summary>
+    public RoomMainController? roomController;
+
     public void Register(Prefab prefab)
     {
         ArgumentNullException.ThrowIfNull(prefab);
@@ -39,6 +42,12 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
             return Refuse(networkObject, reason);
         var go = GameObject.Instantiate(prefab, networkObject.Position, networkObject.Rotation, parent);
         networkObject.Instance = go;
+        if (roomController is not null)
+        {
+            foreach (var bound in go.GetComponentsInChildren<IMatchObject>(true))
+                bound.Bind(roomController);
+        }
+
         var networked = go.GetComponentsInChildren<INetworked>(true);
         var views = new NetworkView[networked.Length];
         for (var i = 0; i < views.Length; i++)
@@ -67,8 +76,9 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
     /// <summary>Why the object may not be made, or none when it may.</summary>
     public string? CheckCreation(NetworkObject networkObject)
     {
-        if (networkObject.Template != PlayerTemplate.Name)
-            return null;
+        var world = CheckWorldObject(networkObject);
+        if (world is not null || networkObject.Template != PlayerTemplate.Name)
+            return world;
         PlayerSpawnData data;
         try
         {
@@ -86,6 +96,33 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
         var creator = client.CurrentRoom?.FindPlayer(networkObject.CreatorActorNumber);
         var team = creator is null ? Team.None : PlayerTeams.GetTeam(creator, false);
         return data.team == team ? null : $"the unit claims team {data.team} but its player is on {team}";
+    }
+
+    /// <summary>The capture points, bases and packages are the master's room objects, each with well-formed data.</summary>
+    private static string? CheckWorldObject(NetworkObject networkObject)
+    {
+        var template = networkObject.Template;
+        if (template is not (DominationManager.Template or BaseStructureManager.Template or PackageController.Template))
+            return null;
+        if (!networkObject.IsRoomObject)
+            return "a world object is a room object of the master";
+        try
+        {
+            switch (template)
+            {
+                case DominationManager.Template:
+                    return DominationPointSpawnData.FromObjectArray(networkObject.Data).index < DominationManager.PointCount ? null : "there are three capture points";
+                case BaseStructureManager.Template:
+                    return BaseStructureSpawnData.FromObjectArray(networkObject.Data).index < BaseStructureManager.BasesPerTeam ? null : "a team has four bases";
+                default:
+                    PackageSpawnData.FromObjectArray(networkObject.Data);
+                    return null;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message;
+        }
     }
 
     private static NetworkView[] Refuse(NetworkObject networkObject, string reason)

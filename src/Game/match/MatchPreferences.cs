@@ -15,6 +15,10 @@ public static class MatchPreferences
     public const string SecondMatchEndedKey = "OnboardingMatch.secondMatchEnded";
     public const string FirstMatchBotsSpawningKey = "OnboardingMatch.firstMatchBotsSpawning";
     public const string ButtonBoostersKey = "OnboardingMatch.buttonBoosters";
+    public const string ShowCapturePointKey = "OnboardingMatch.showCapturePoint";
+    public const string ShowPackagesExploreKey = "OnboardingMatch.showPackagesExplore";
+    public const string ButtonExplosives1Key = "OnboardingMatch.buttonExplosives1";
+    public const string ButtonExplosives2Key = "OnboardingMatch.buttonExplosives2";
 
     public static bool Get(string key, bool defaultValue = false) => new PlayerPrefBool(key, defaultValue).Value;
 

@@ -32,4 +32,5 @@ public enum PackageType
     SuperHealth = 23,
     EnemyDetector = 24,
     ExtraMag = 25,
+    HealthRegeneration = 26,
 }

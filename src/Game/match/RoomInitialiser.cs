@@ -5,6 +5,8 @@ using Brakmoor.Game.Data;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 
+using Webservices.Data;
+
 namespace Brakmoor.Game.Match;
 
 /// <summary>
@@ -166,9 +168,16 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
     /// <summary>The "GameMode"/"RoomType" table: what a created room carries and what a random join asks for.</summary>
     public Dictionary<string, object?> BuildRoomProperties() => new()
     {
-        [MatchPropertyKeys.GameMode] = 1,
+        [MatchPropertyKeys.GameMode] = RoomGameMode(settings),
         [MatchPropertyKeys.RoomType] = roomTypePrefix + (RoomName.Length == 0 ? "_v3" : "_PRIVATE_v3"),
     };
+
+    /// <summary>
+    /// The room's "GameMode": the team match (1) for the arena and team modes as before, the mode itself for the two
+    /// objective modes, so a random join finds only rooms played on the same objectives.
+    /// </summary>
+    public static int RoomGameMode(MatchSettings? settings) =>
+        settings?.gameMode is GameModeType.Domination or GameModeType.BaseAssault ? (int)settings.gameMode : 1;
 
     public static string[] LobbyPropertyNames() => (string[])LobbyProperties.Clone();
 

@@ -173,7 +173,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
             case MatchStage.Preparation:
                 StartGameplay();
                 break;
-            case MatchStage.Gameplay when ticketsFinished() || ServerTime >= NextStageTime:
+            case MatchStage.Gameplay when ticketsFinished() || ObjectivesFinished() || ServerTime >= NextStageTime:
                 ReportOnboarding();
                 StartGameover();
                 break;

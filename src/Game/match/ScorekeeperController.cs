@@ -192,6 +192,7 @@ public sealed partial class ScorekeeperController : GameController
         r.PlayerRemovedEvent += HandlePlayerRemoved;
         r.RoomLeftEvent += OnRoomLeft;
         r.ticketsFinished = TicketsFinished;
+        r.scorekeeper = this;
         foreach (var player in r.allSpawnedPlayers.Values)
             HandlePlayerAdded(player);
     }
@@ -207,6 +208,8 @@ public sealed partial class ScorekeeperController : GameController
         r.PlayerAddedEvent -= HandlePlayerAdded;
         r.PlayerRemovedEvent -= HandlePlayerRemoved;
         r.RoomLeftEvent -= OnRoomLeft;
+        if (r.scorekeeper == this)
+            r.scorekeeper = null;
         if (r.ticketsFinished == TicketsFinished)
             r.ticketsFinished = static () => false;
         foreach (var player in r.allSpawnedPlayers.Values)

@@ -20,12 +20,6 @@ public sealed partial class PlayerController
     /// <summary>Lays the unit's mine: asked of the explosives of the unit.</summary>
     public void UseSecondaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, false);
 
-    /// <summary>The bot left its capture point: the brain forgets it.</summary>
-    public void CleanAiCappingPoint() => brain?.SetAtObjective(false);
-
-    /// <summary>The bot gave up its base attack: the brain forgets it.</summary>
-    public void CleanAiAttackingReactor() => brain?.SetAtObjective(false);
-
     /// <summary>
     /// Where a shot of the held weapon would leave and in which direction: from its muzzle along the aim, as the
     /// weapon fires. False while the unit holds no weapon.

@@ -74,6 +74,7 @@ public sealed partial class PlayerController
         if (isDead)
             return;
         isDead = true;
+        ReleaseObjectives();
         health = 0;
         boostersOn = false;
         SetFlames(false);

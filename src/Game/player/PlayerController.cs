@@ -434,6 +434,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     protected override void OnDestroy()
     {
         CancelInvoke();
+        ReleaseObjectives();
         roomController?.RemovePlayer(this);
         ReleaseBar();
         isDead = true;

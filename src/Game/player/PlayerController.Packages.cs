@@ -1,0 +1,245 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+
+namespace Brakmoor.Game.Player;
+
+/// <summary>
+/// The unit at a package: whether it wants it (and why not), the request to the master that makes each package
+/// go once, and the gain the master grants, applied once on the unit's owner.
+/// </summary>
+public sealed partial class PlayerController
+{
+    public const int SpecialWeaponZoomOutEffectId = 519;
+    public const int AdrenalinePackageEffectId = 521;
+    public const int ExtraArmorEffectId = 523;
+    public const int EnemyDetectorEffectId = 531;
+    public const int ExtraMagEffectId = 533;
+
+    /// <summary>The most energy pulse charges a unit holds.</summary>
+    public int energyPulseLevelMax = 3;
+
+    public PackageController? extraPackageInRange;
+
+    /// <summary>A package the unit touched was refused, with the reason.</summary>
+    public event Action<NotPickedReason> PackageNotPickedReason = delegate { };
+
+    /// <summary>A loot package was taken, with its kind.</summary>
+    public event Action<PackageType> PackageTypeMessage = delegate { };
+
+    /// <summary>A package's gain was applied to this unit, with its kind.</summary>
+    public event Action<PackageType> PackageUsedEvent = delegate { };
+
+    public event Action AmmoPickedEvent = delegate { };
+
+    public event Action EnergyLevelChangedEvent = delegate { };
+
+    /// <summary>An explosives pack was taken: the unit's explosives refill by two primary and one secondary.</summary>
+    public event Action ExplosivesPackTakenEvent = delegate { };
+
+    /// <summary>
+    /// Whether the unit wants a package of the kind, and why not. Launchers and the health regenerator are decided
+    /// elsewhere and are not asked here.
+    /// </summary>
+    public bool ShouldUsePackage(PackageType type, out NotPickedReason reason)
+    {
+        reason = NotPickedReason.None;
+        switch (type)
+        {
+            case PackageType.SmallHealth or PackageType.Health:
+                reason = NotPickedReason.FullHealth;
+                return health < maxHealth;
+            case PackageType.SmallArmor or PackageType.Armor:
+                reason = NotPickedReason.FullArmor;
+                return armor < maxArmor;
+            case PackageType.Ammo:
+                reason = NotPickedReason.TooMuchAmmo;
+                foreach (var state in weaponStates.Values)
+                {
+                    if (state.CanTakeAmmoPack())
+                        return true;
+                }
+
+                return weaponStates.Count == 0 && spawnedWeapon?.ammoState?.CanTakeAmmoPack() == true;
+            case PackageType.Explosives:
+                reason = NotPickedReason.FullExplosives;
+                return true;
+            case PackageType.UpgradeBox:
+                return true;
+            case PackageType.Advantage:
+                return advantageLevel != 3;
+            case PackageType.SpeedUp:
+                return !HasAdrenalineActive() && !HasEffect(SpeedUpEffectId);
+            case PackageType.Adrenaline:
+                return !HasAdrenalineActive();
+            case PackageType.EnergyPulse:
+                reason = NotPickedReason.FullEnergyPulse;
+                return EnergyPulseLevel != energyPulseLevelMax;
+            case PackageType.Random:
+                return false;
+            case PackageType.DmgAmplifier or PackageType.Cloak or PackageType.ExtraArmor or PackageType.FieldOfView or PackageType.OpenSpeedUp
+                or PackageType.WeaponLevel3 or PackageType.UnitLevel3 or PackageType.ExtraBoosterFuel or PackageType.TrapDetector
+                or PackageType.SuperHealth or PackageType.EnemyDetector or PackageType.ExtraMag:
+                return !HasEffect(EffectIdOf(type));
+            default:
+                throw new ArgumentOutOfRangeException(nameof(type), type, "Launchers and the health regenerator are not asked whether they are wanted.");
+        }
+    }
+
+    /// <summary>The unit touched a package (reported for the own human and, on the master, for bots).</summary>
+    public void OnPackageCollision(PackageController package, int gameId)
+    {
+        if (isDead || (!IsAI() && LocalPhotonPlayer is null))
+            return;
+        if (package.isLoot)
+        {
+            if (EngineObject.IsAlive(package) && package.CanBeUsed() && package.isOwner(GetGameId()) && IsWanted(package.type, out _))
+            {
+                PackageTypeMessage(package.type);
+                UsePackageRPC(package.type);
+                package.UseLootPackage();
+            }
+
+            return;
+        }
+
+        switch (package.type)
+        {
+            case PackageType.UpgradeBox or PackageType.RocketLauncher or PackageType.GrenadeLauncher:
+                // The launchers and the upgrade box are taken with their buttons, which the HUD has not yet.
+                if (!IsAI())
+                    extraPackageInRange = package;
+                return;
+        }
+
+        if (!IsWanted(package.type, out var reason))
+        {
+            PackageNotPickedReason(reason);
+            return;
+        }
+
+        roomController?.packageManager?.RequestPackage(this, package);
+    }
+
+    public void OnPackageExit(PackageController package, int gameId)
+    {
+        if (extraPackageInRange == package)
+            extraPackageInRange = null;
+    }
+
+    /// <summary>The gain of a granted package, applied on the unit's owner only.</summary>
+    public void UsePackageRPC(PackageType type)
+    {
+        switch (type)
+        {
+            case PackageType.SmallHealth:
+                UseHealthPack(50);
+                break;
+            case PackageType.SmallArmor:
+                UseArmorPack(50);
+                break;
+            case PackageType.Health:
+                UseHealthPack(150);
+                break;
+            case PackageType.Armor:
+                UseArmorPack(100);
+                break;
+            case PackageType.Ammo:
+                UseAmmoPack();
+                break;
+            case PackageType.Explosives:
+                ExplosivesPackTakenEvent();
+                break;
+            case PackageType.Advantage:
+                advantageLevel = 3;
+                playerBar?.SetAdvantage(3);
+                break;
+            case PackageType.EnergyPulse:
+                if (EnergyPulseLevel < energyPulseLevelMax)
+                {
+                    energyPulseLevel++;
+                    EnergyLevelChangedEvent();
+                }
+
+                break;
+            case PackageType.SpeedUp:
+                ApplyEffect(SpeedUpEffectId, 0);
+                break;
+            case PackageType.Adrenaline:
+                ApplyEffect(AdrenalinePackageEffectId, 0);
+                break;
+            case PackageType.DmgAmplifier:
+                ApplyEffect(DmgAmplifierEffectId, 0);
+                break;
+            case PackageType.Cloak:
+                ApplyEffect(CloakPackageEffectId, 0);
+                break;
+            case PackageType.ExtraArmor:
+                ApplyUpgrade(ExtraArmorEffectId);
+                UseArmorPack(100);
+                break;
+            case PackageType.EnemyDetector:
+                ApplyUpgrade(EnemyDetectorEffectId);
+                break;
+            case PackageType.ExtraMag:
+                ApplyUpgrade(ExtraMagEffectId);
+                break;
+        }
+
+        PackageUsedEvent(type);
+    }
+
+    public void UseHealthPack(int amount) =>
+        DealDamage(-amount, -1, 0, 0, default, default, false, DamageKind.HealingHealth);
+
+    public void UseArmorPack(int amount) =>
+        DealDamage(-amount, -1, 0, 0, default, default, false, DamageKind.HealingArmor);
+
+    /// <summary>Every weapon that can take a pack gets one; the one in hand reloads if it was empty.</summary>
+    public void UseAmmoPack()
+    {
+        foreach (var state in weaponStates.Values)
+            state.AddAmmoPack();
+        if (weaponStates.Count == 0)
+            spawnedWeapon?.ammoState?.AddAmmoPack();
+        WeaponStateChangedEvent();
+        AmmoPickedEvent();
+        if (autoReload && spawnedWeapon?.ammoState is { LoadedAmmo: 0 })
+            Reload();
+    }
+
+    private bool IsWanted(PackageType type, out NotPickedReason reason)
+    {
+        if (type is PackageType.RocketLauncher or PackageType.GrenadeLauncher or PackageType.HealthRegeneration)
+        {
+            reason = NotPickedReason.None;
+            return false;
+        }
+
+        return ShouldUsePackage(type, out reason);
+    }
+
+    private void ApplyUpgrade(int effectId)
+    {
+        ApplyEffect(effectId, 0);
+        if (!upgrades.Contains(effectId))
+            upgrades.Add(effectId);
+    }
+
+    private static int EffectIdOf(PackageType type) => type switch
+    {
+        PackageType.DmgAmplifier => 517,
+        PackageType.Cloak => 522,
+        PackageType.ExtraArmor => 523,
+        PackageType.FieldOfView => 524,
+        PackageType.OpenSpeedUp => 525,
+        PackageType.WeaponLevel3 => 526,
+        PackageType.UnitLevel3 => 527,
+        PackageType.ExtraBoosterFuel => 528,
+        PackageType.TrapDetector => 529,
+        PackageType.SuperHealth => 530,
+        PackageType.EnemyDetector => 531,
+        PackageType.ExtraMag => 533,
+        _ => 0,
+    };
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.UI.Widgets;
+using Brakmoor.Rooms.Protocol;
+using Webservices.Data;
+
+namespace Brakmoor.Game.Tests.Match.WorldObjects;
+
+/// <summary>
+/// The capture points on three clients of one room: made by the master at the map's positions, moved by the living
+/// units inside on every client, held points earning a ticket every 3 s from the master alone, the capture rewards
+/// for the holding side's living units, a late joiner brought into step, and a master who leaves in the middle of
+/// a capture.
+/// </summary>
+public sealed class CapturePointTests : IDisposable
+{
+    private readonly WorldMatch match = new(GameModeType.Domination);
+
+    public void Dispose() => match.Dispose();
+
+    [Fact]
+    public void APointCapturedOnEveryClientEarnsTicketsFromTheMasterAloneAndAMasterSwitchMidCaptureCarriesOn()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        var third = match.Join("Third", Team.Beta);
+        match.UntilGameplay();
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Points.GetDominationPoints().Count == 3), 5, "three points on every client");
+        foreach (var side in match.sides)
+        {
+            Assert.Equal([0, 1, 2], side.Points.GetDominationPoints().Select(p => p.id));
+            Assert.Equal(WorldMatch.PointPositions, side.Points.GetDominationPoints().Select(p => new Vector2(p.Transform.Position.X, p.Transform.Position.Y)));
+            Assert.All(side.Points.GetDominationPoints(), p => Assert.Equal(Team.None, p.GetTeam()));
+        }
+
+        var captures = new List<(int Id, bool Recapture)>();
+        foreach (var side in match.sides)
+            side.Room.PlayerCappedDPEvent += (unit, id, recapture) => captures.Add((id, recapture));
+
+        // Alpha's unit alone in point A: every client sees the bar run toward Alpha at the single-capturer speed.
+        var alphaUnit = match.Spawn(alpha, WorldMatch.PointPositions[0] with { Y = 1 });
+        match.Spawn(beta, new Vector2(-8, 1));
+        match.Spawn(third, new Vector2(8, 1));
+        match.Step(2f);
+        foreach (var side in match.sides)
+        {
+            var a = side.Points.GetDominationPoint(0)!;
+            Assert.Equal((1, 0), a.Counts);
+            Assert.True(a.IsActive());
+            Assert.Equal(CaptureStatus.Alpha, a.progress!.GetActivateStatus());
+            Assert.InRange(a.GetProgressCurrentAmmount(), 5f, 25f);
+        }
+
+        // Completed after 10 s: the one living capturer is rewarded once on each client that shows it; no tickets before.
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Points.GetDominationPoint(0)!.GetTeamSpecific() == Team.Alpha), 12, "point A held by Alpha everywhere");
+        Assert.All(match.sides, s => Assert.Equal(0, s.Keeper.AlliesTickets));
+        match.Step(0.5f);
+        Assert.Equal(3, captures.Count);
+        Assert.All(captures, c => Assert.Equal((alpha.Client.LocalPlayer.ActorNumber, false), c));
+
+        // A held point earns one ticket every 3 s, the same on every client, and the master alone decides it.
+        match.Step(6.2f);
+        var tickets = alpha.Keeper.AlliesTickets;
+        Assert.InRange(tickets, 1, 3);
+        match.Step(0.5f);
+        Assert.All(match.sides, s => Assert.Equal(alpha.Keeper.AlliesTickets, s.Keeper.AlliesTickets));
+        Assert.All(match.sides, s => Assert.Equal(0, s.Keeper.EnemiesTickets));
+
+        // A forged state from a client that is not the master changes nobody's point (the room drops it, and so would the clients).
+        beta.Points.View.Call(DominationManager.StatusesCall, CallTarget.Others, new[] { 2, 2, 2 }, new[] { false, false, false }, new[] { -100f, -100f, -100f }, new[] { true, true, true }, new[] { -1, -1, -1 });
+        match.Step(0.5f);
+        Assert.All(match.sides, s => Assert.Equal(Team.Alpha, s.Points.GetDominationPoint(0)!.GetTeamSpecific()));
+
+        // Two Beta units start on point B; the master leaves in the middle of the capture.
+        WorldMatch.Teleport(beta.Own!, WorldMatch.PointPositions[1] with { Y = 1 });
+        WorldMatch.Teleport(third.Own!, WorldMatch.PointPositions[1] with { X = 1, Y = 1 });
+        match.Step(3f);
+        var midway = beta.Points.GetDominationPoint(1)!.GetProgressCurrentAmmount();
+        Assert.InRange(midway, -60f, -20f);
+        Assert.Equal(CaptureStatus.Beta, beta.Points.GetDominationPoint(1)!.progress!.GetActivateStatus());
+        alpha.Client.Disconnect();
+        match.sides.Remove(alpha);
+        match.StepUntil(() => beta.Client.IsMasterClient || third.Client.IsMasterClient, 10, "a new master");
+
+        // The points are room objects: they stay, the capture runs on, and the new master awards Beta's tickets.
+        match.StepUntil(() => beta.Points.GetDominationPoint(1)!.GetTeamSpecific() == Team.Beta, 10, "point B held by Beta");
+        Assert.All(match.sides, s => Assert.Equal(3, s.Points.GetDominationPoints().Count));
+        var betaBefore = beta.Keeper.EnemiesTickets;
+        match.Step(7f);
+        Assert.InRange(beta.Keeper.EnemiesTickets - betaBefore, 2, 3);
+        Assert.Equal(beta.Keeper.EnemiesTickets, third.Keeper.EnemiesTickets);
+    }
+
+    [Fact]
+    public void ALateJoinerTakesTheMastersCaptureStateOnceItHasTheThreePoints()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        match.Spawn(alpha, WorldMatch.PointPositions[2] with { Y = 1 });
+        match.Spawn(beta, new Vector2(-30, 1));
+        match.StepUntil(() => alpha.Points.GetDominationPoint(2)!.GetTeamSpecific() == Team.Alpha, 14, "point C held by Alpha");
+        match.Step(0.5f);
+        // The units leave: the bars stand where they are.
+        WorldMatch.Teleport(alpha.Own!, new Vector2(-30, 1));
+        match.Step(1f);
+
+        var late = match.Join("Late", Team.Beta);
+        match.UntilGameplay();
+        match.StepUntil(() => late.Points.GetDominationPoints().Count == 3 && late.Points.GetDominationPoint(2)!.progress!.WasFullAmount(), 5, "the late joiner in step");
+        var c = late.Points.GetDominationPoint(2)!;
+        Assert.Equal(Team.Alpha, c.GetTeamSpecific());
+        Assert.Equal(DominationPointStatus.Alpha, c.status);
+        Assert.Equal(Math.Min(100f, alpha.Points.GetDominationPoint(2)!.GetProgressCurrentAmmount()), c.GetProgressCurrentAmmount(), 3);
+        Assert.Equal(Team.None, late.Points.GetDominationPoint(0)!.GetTeam());
+    }
+}
