@@ -125,12 +125,14 @@ public static class LocalizedTerms
     public static class GameModeView
     {
         public static string Arena_Description => Get("GameModeView/Arena_Description");
+        public static string BaseAssault_Description => Get("GameModeView/BaseAssault_Description");
         public static string Button_PlayOffline => Get("GameModeView/Button_PlayOffline");
         public static string Button_PlayOnline => Get("GameModeView/Button_PlayOnline");
         public static string Button_PrivateRoom => Get("GameModeView/Button_PrivateRoom");
         public static string Button_Retry => Get("GameModeView/Button_Retry");
         public static string Button_Select => Get("GameModeView/Button_Select");
         public static string Button_StartMatch => Get("GameModeView/Button_StartMatch");
+        public static string Domination_Description => Get("GameModeView/Domination_Description");
         public static string OptionsHint => Get("GameModeView/OptionsHint");
         public static string Popup_EmptyRoomName => Get("GameModeView/Popup_EmptyRoomName");
         public static string RoomNamePlaceholder => Get("GameModeView/RoomNamePlaceholder");

@@ -47,10 +47,12 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
     private readonly Action preparationStarted;
     private readonly Action gameOver;
     private readonly Action mapSpawned;
+    private readonly Action gameStarted;
     private readonly Action<bool> roomLeft;
     private RoomClient? client;
     private RoomMainController? room;
     private Coroutine? statusRetry;
+    private bool startTicketsGiven;
 
     public BaseStructureManager()
     {
@@ -64,6 +66,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         preparationStarted = OnPreparationStarted;
         gameOver = OnGameOver;
         mapSpawned = OnMapSpawned;
+        gameStarted = OnGameStarted;
         roomLeft = _ => ClearBases();
     }
 
@@ -96,6 +99,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
                 room.PreparationStartedEvent -= preparationStarted;
                 room.GameOverEvent -= gameOver;
                 room.MapSpawnedEvent -= mapSpawned;
+                room.GameStartedEvent -= gameStarted;
                 room.RoomLeftEvent -= roomLeft;
                 if (room.baseStructureManager == this)
                     room.baseStructureManager = null;
@@ -107,6 +111,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
             room.PreparationStartedEvent += preparationStarted;
             room.GameOverEvent += gameOver;
             room.MapSpawnedEvent += mapSpawned;
+            room.GameStartedEvent += gameStarted;
             room.RoomLeftEvent += roomLeft;
             room.baseStructureManager = this;
         }
@@ -436,10 +441,6 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
             var list = ListOf(team);
             if (chosen.id < list.Count)
                 list[chosen.id].ActivateBase();
-
-            // Each team starts with a ticket per base, so each bombed base shows in the score and the team with more
-            // bases standing leads.
-            room?.scorekeeper?.AddTickets(team, list.Count);
         }
 
         drawn.Clear();
@@ -544,8 +545,31 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
             ActivateNewBase(team);
     }
 
+    /// <summary>
+    /// Each team starts the base match with a ticket per base, so each bombed base shows in the score and the team
+    /// with more bases standing leads. Given by the master a frame after gameplay starts, once the tickets were reset.
+    /// </summary>
+    private void OnGameStarted()
+    {
+        if (startTicketsGiven || room is not { Stage: MatchStage.Gameplay, IsBaseAssaultMode: true } || !IsMaster)
+            return;
+        startTicketsGiven = true;
+        StartCoroutine(GiveStartTickets());
+    }
+
+    private IEnumerator GiveStartTickets()
+    {
+        yield return null;
+        var keeper = room?.scorekeeper;
+        if (keeper is null || !IsMaster)
+            yield break;
+        keeper.AddTickets(Team.Alpha, blueBases.Count(b => b.status != BaseStructureStatus.Destroyed));
+        keeper.AddTickets(Team.Beta, redBases.Count(b => b.status != BaseStructureStatus.Destroyed));
+    }
+
     private void OnPreparationStarted()
     {
+        startTicketsGiven = false;
         blueBases.Clear();
         redBases.Clear();
         basesDestroyed = false;

@@ -287,10 +287,10 @@ public static class MenuScene
 
         var cards = Rect(normal, "Modes", 0, 60, 1000, 260);
         view.modesGroup = cards.GameObject.AddComponent<SmartToggleGroup>();
-        GameModeType[] modes = [GameModeType.Arena, GameModeType.TeamDeathmatch];
+        GameModeType[] modes = [GameModeType.Arena, GameModeType.TeamDeathmatch, GameModeType.Domination, GameModeType.BaseAssault];
         view.toggles = new GameModeToggle[modes.Length];
         for (var i = 0; i < modes.Length; i++)
-            view.toggles[i] = BuildModeCard(cards, modes[i], -250 + 500 * i);
+            view.toggles[i] = BuildModeCard(cards, modes[i], -375 + 250 * i);
 
         var options = Box(rt, "Options", 0, -160, 1000, 130, Panel);
         view.optionsPanel = options.GameObject;
@@ -312,16 +312,20 @@ public static class MenuScene
 
     private static GameModeToggle BuildModeCard(RectTransform parent, GameModeType mode, float x)
     {
-        var (toggle, label) = Toggle(parent, mode.ToString(), x, 0, 460, 240, Card, string.Empty, 30);
+        var (toggle, label) = Toggle(parent, mode.ToString(), x, 0, 236, 240, Card, string.Empty, 28);
         label.Transform.LocalPosition = new Vector3(0, 60, 0);
         label.Value = new GameModeSpec { type = mode }.Name;
         var card = toggle.GameObject.AddComponent<GameModeToggle>();
         card.toggle = toggle;
         card.spec = new GameModeSpec { type = mode, minPlayers = 2, maxPlayers = 8 };
-        Label(toggle.Transform, "Description", 0, 0, 420, 60, 18).Value = mode == GameModeType.Arena
-            ? LocalizedTerms.GameModeView.Arena_Description
-            : LocalizedTerms.GameModeView.TeamDeathmatch_Description;
-        card.playButton = TextButton(toggle.Transform, "Play", 0, -75, 220, 54, Secondary, LocalizedTerms.GameModeView.Button_Select).Button;
+        Label(toggle.Transform, "Description", 0, 0, 216, 96, 16).Value = mode switch
+        {
+            GameModeType.Arena => LocalizedTerms.GameModeView.Arena_Description,
+            GameModeType.Domination => LocalizedTerms.GameModeView.Domination_Description,
+            GameModeType.BaseAssault => LocalizedTerms.GameModeView.BaseAssault_Description,
+            _ => LocalizedTerms.GameModeView.TeamDeathmatch_Description,
+        };
+        card.playButton = TextButton(toggle.Transform, "Play", 0, -80, 200, 54, Secondary, LocalizedTerms.GameModeView.Button_Select).Button;
         return card;
     }
 
