@@ -138,6 +138,7 @@ public sealed partial class HUD : View
             hic.mobileFire = false;
         knifeButton?.GameObject.SetActive(false);
         energyPulseButton?.GameObject.SetActive(false);
+        InitObjectives();
         ApplyCustomPositions();
     }
 
@@ -247,6 +248,7 @@ public sealed partial class HUD : View
         unit.ReloadEvent += ReloadHandler;
         unit.AllWeaponsEmptyEvent += AllWeaponsEmptyHandler;
         unit.HitEvent += HitHandler;
+        BindObjectives(unit);
         RefreshAmmo();
     }
 
@@ -257,6 +259,7 @@ public sealed partial class HUD : View
         manualShootingLabel?.GameObject.SetActive(false);
         autoShootingLabel?.GameObject.SetActive(autoshootEnabled && room is not null);
         switchWeaponButton?.SetBlinking(false);
+        BindObjectives(null);
         if (player is null)
             return;
         player.DiedEvent -= DiedHandler;

@@ -211,6 +211,9 @@ public static class HudLayout
         Tag(hud.knifeButton.Transform, HudComponentType.KnifeButton);
         hud.energyPulseButton = Button<ExtendedButton>(bottom, "EnergyPulseButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), sprites, "hud_energy_pulse");
         Tag(hud.energyPulseButton.Transform, HudComponentType.EnergyPulse);
+        // Held while the own unit stands at the enemy's active base; shown only there.
+        hud.basePlantBombButton = Button<HoldButton>(bottom, "PlantBombButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_plant_bomb");
+        ((RectTransform)hud.basePlantBombButton.Transform).AnchoredPosition = new Vector2(-640, 520);
 
         // Health and armour left of the middle, ammunition and fuel right of it, the energy charges between.
         var left = Anchored(Rect(bottom, "LeftBars"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(420, 110));
@@ -296,6 +299,8 @@ public static class HudLayout
         var widget = rect.GameObject.AddComponent<T>();
         if (widget is ExtendedButton extended)
             extended.icon = iconImage;
+        if (widget is HoldButton hold)
+            hold.icon = iconImage;
         return widget;
     }
 

@@ -26,9 +26,15 @@ public sealed class BaseStructure : Component, INetworked, IMatchObject
     public float health = BombDamage;
 
     /// <summary>[0] inactive, [1] active and the local player's team's, [2] active and the other team's, [3] destroyed.</summary>
-    public Color[] skins = [new(0.5f, 0.52f, 0.55f), new(0.22f, 0.46f, 0.92f), new(0.86f, 0.26f, 0.22f), new(0.16f, 0.15f, 0.15f)];
+    public Color[] skins = [new(0.45f, 0.47f, 0.5f), new(0.22f, 0.46f, 0.92f), new(0.86f, 0.26f, 0.22f), new(0.16f, 0.15f, 0.15f, 0f)];
 
-    public ShapeRenderer? skin;
+    /// <summary>The base's team band, tinted by its state.</summary>
+    public SpriteRenderer? skin;
+
+    /// <summary>The base itself: standing, or broken once destroyed.</summary>
+    public SpriteRenderer? body;
+    public Sprite? standingSprite;
+    public Sprite? destroyedSprite;
     public GameObject? bomb;
     public GameObject? bombIcon;
     public GameObject? explosion;
@@ -122,6 +128,8 @@ public sealed class BaseStructure : Component, INetworked, IMatchObject
             status = BaseStructureStatus.Destroyed;
             if (skin is not null)
                 skin.Color = skins[3];
+            if (body is not null && destroyedSprite is not null)
+                body.Sprite = destroyedSprite;
         }
 
         var client = room?.Client ?? view.Client;

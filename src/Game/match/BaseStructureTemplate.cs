@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
@@ -24,24 +25,25 @@ public static class BaseStructureTemplate
     {
         var root = new GameObject(BaseStructureManager.Template);
         var structure = root.AddComponent<BaseStructure>();
-        // The marker stands 1 unit above the ground, as a unit's origin does: the reactor's foot is on the ground.
-        var housing = Shape(root.Transform, "Housing", new Vector3(0, 0.4f, 0), new Vector2(2.6f, 2.8f), new Color(0.2f, 0.22f, 0.26f), ShapeKind.Rectangle, 0);
-        _ = housing;
-        structure.skin = Shape(root.Transform, "Core", new Vector3(0, 0.6f, 0), new Vector2(1.5f, 1.5f), structure.skins[0], ShapeKind.Circle, 1);
-        Shape(root.Transform, "Cap", new Vector3(0, 2.0f, 0), new Vector2(3.0f, 0.3f), new Color(0.32f, 0.34f, 0.38f), ShapeKind.Rectangle, 1);
-
-        var bomb = Shape(root.Transform, "Bomb", new Vector3(0.9f, -0.6f, 0), new Vector2(0.8f, 0.55f), new Color(0.12f, 0.12f, 0.12f), ShapeKind.Rectangle, 3);
-        Shape(bomb.Transform, "Light", new Vector3(0, 0.05f, 0), new Vector2(0.22f, 0.22f), new Color(1f, 0.2f, 0.15f), ShapeKind.Circle, 4);
+        // The marker stands 1 unit above the ground, as a unit's origin does: the base's foot is on the ground.
+        var atlas = SpriteAtlas.Named("world");
+        structure.standingSprite = atlas.Sprite("base_standing");
+        structure.destroyedSprite = atlas.Sprite("base_destroyed");
+        structure.body = Picture(root.Transform, "Body", new Vector3(0, -1, 0), structure.standingSprite, 2);
+        structure.skin = Picture(root.Transform, "Band", new Vector3(0, -1, 0), atlas.Sprite("base_standing__team"), 3);
+        structure.skin.Color = structure.skins[0];
+        var planted = atlas.Sprite("base_bomb_planted");
+        var bomb = Picture(root.Transform, "Bomb", new Vector3(0, -1, 0), planted, 4);
         structure.bomb = bomb.GameObject;
         bomb.GameObject.SetActive(false);
-        var explosion = Shape(root.Transform, "Explosion", new Vector3(0, 0.8f, -5), new Vector2(6f, 6f), new Color(1f, 0.6f, 0.15f, 0.75f), ShapeKind.Circle, 30);
+        var explosion = Shape(root.Transform, "Explosion", new Vector3(0, 0.2f, -5), new Vector2(5f, 5f), new Color(1f, 0.6f, 0.15f, 0.7f), ShapeKind.Circle, 30);
         structure.explosion = explosion.GameObject;
         explosion.GameObject.SetActive(false);
 
         var display = new GameObject("Display", new RectTransform());
         var rt = (RectTransform)display.Transform;
         rt.SetParent(root.Transform, false);
-        rt.LocalPosition = new Vector3(0, 3f, 0);
+        rt.LocalPosition = new Vector3(0, 1.6f, 0);
         rt.SizeDelta = new Vector2(200, 60);
         rt.LocalScale = new Vector3(CanvasScale, CanvasScale, 1);
         var canvas = display.AddComponent<Canvas>();
@@ -70,6 +72,17 @@ public static class BaseStructureTemplate
         structure.destroySound = root.AddComponent<AudioSource>();
         structure.destroySound.PlayOnAwake = false;
         return root;
+    }
+
+    private static SpriteRenderer Picture(Transform parent, string name, Vector3 position, Sprite sprite, int order)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.Sprite = sprite;
+        picture.SortingOrder = order;
+        return picture;
     }
 
     private static ShapeRenderer Shape(Transform parent, string name, Vector3 position, Vector2 size, Color colour, ShapeKind kind, int order)

@@ -259,6 +259,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
                 break;
             var point = points[i];
             point.status = statuses[i] is >= 0 and <= 2 ? (DominationPointStatus)statuses[i] : DominationPointStatus.Neutral;
+            point.ShowFlag(point.status);
             if (active[i])
                 point.DetectPlayersAndSetActiveStatus();
             var full = point.progress?.fullAmount ?? 0;

@@ -31,6 +31,10 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
     public Color[] skins = [new(0.85f, 0.85f, 0.85f, 0.22f), new(0.22f, 0.46f, 0.92f, 0.3f), new(0.86f, 0.26f, 0.22f, 0.3f)];
 
     public ShapeRenderer? skin;
+
+    /// <summary>The point's flag, and its pictures: [0] nobody's, [1] Alpha's, [2] Beta's.</summary>
+    public SpriteRenderer? flag;
+    public Sprite?[] flags = new Sprite?[3];
     public FloatingPointScoreGain? floatingScore;
     public AudioSource? countdownAudio;
     public AudioSource? capturedAudio;
@@ -131,9 +135,17 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         keeper?.AddTickets(GetProgressCurrentAmmount() > 0 ? Team.Alpha : Team.Beta, 1);
     }
 
+    /// <summary>The flag of the holder the status names.</summary>
+    public void ShowFlag(DominationPointStatus holder)
+    {
+        if (flag is not null && flags[(int)holder] is { } picture)
+            flag.Sprite = picture;
+    }
+
     public void Reset()
     {
         status = DominationPointStatus.Neutral;
+        ShowFlag(status);
         if (skin is not null)
             skin.Color = skins[0];
         progress?.Reset();
@@ -333,6 +345,7 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         }
 
         status = alphaSide ? DominationPointStatus.Alpha : DominationPointStatus.Beta;
+        ShowFlag(status);
         capturing = false;
         StopBlink();
         RewardPlayersInPoint(alphaSide ? Team.Alpha : Team.Beta, wasFull);
@@ -368,6 +381,7 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
     private void OnCaptureZeroed()
     {
         status = DominationPointStatus.Neutral;
+        ShowFlag(status);
         if (skin is not null)
             skin.Color = skins[0];
     }

@@ -8,12 +8,15 @@ using Brakmoor.Engine.UI;
 namespace Brakmoor.Game.Match;
 
 /// <summary>
-/// The capture point's template: its area drawn as a tinted field over the ground, its pole, its own capture bar on
+/// The capture point's template: its area drawn as a tinted field over the ground, its pad and flag, its own capture bar on
 /// a small world canvas above the area, the rising score text and its two sounds.
 /// </summary>
 public static class DominationPointTemplate
 {
     public const float CanvasScale = 0.014f;
+
+    /// <summary>The maps place a capture point's marker this far above the ground.</summary>
+    public const float GroundBelow = 1.5f;
 
     public static Prefab Create() => new(DominationManager.Template, Build);
 
@@ -23,20 +26,28 @@ public static class DominationPointTemplate
         var point = root.AddComponent<DominationPoint>();
         var size = point.captureSize;
 
-        var area = Child(root.Transform, "Area", new Vector3(0, 0, 0));
+        // The field shows the counted area from the ground up.
+        var area = Child(root.Transform, "Area", new Vector3(0, (size.Y / 2 - GroundBelow) / 2, 0));
         point.skin = area.AddComponent<ShapeRenderer>();
-        point.skin.Size = size;
+        point.skin.Size = new Vector2(size.X, size.Y / 2 + GroundBelow);
         point.skin.Color = point.skins[0];
         point.skin.SortingOrder = -1;
-        var pole = Child(root.Transform, "Pole", new Vector3(0, -size.Y / 2 + 1.6f, 0)).AddComponent<ShapeRenderer>();
-        pole.Size = new Vector2(0.16f, 3.2f);
-        pole.Color = new Color(0.2f, 0.22f, 0.26f);
-        pole.SortingOrder = 1;
+        // The pad lies on the ground (the marker is half a unit above a unit's origin), the flag stands on its anchor.
+        var atlas = SpriteAtlas.Named("world");
+        var padSprite = atlas.Sprite("capture_point");
+        var pad = Child(root.Transform, "Pad", new Vector3(0, -GroundBelow, 0)).AddComponent<SpriteRenderer>();
+        pad.Sprite = padSprite;
+        pad.SortingOrder = 1;
+        point.flags = [atlas.Sprite("flag_neutral"), atlas.Sprite("flag_alpha"), atlas.Sprite("flag_beta")];
+        var flagAt = padSprite.Anchors.TryGetValue("flag", out var anchor) ? anchor : Vector2.Zero;
+        point.flag = Child(pad.Transform, "Flag", new Vector3(flagAt, 0)).AddComponent<SpriteRenderer>();
+        point.flag.Sprite = point.flags[0];
+        point.flag.SortingOrder = 0;
 
         var display = new GameObject("Display", new RectTransform());
         var rt = (RectTransform)display.Transform;
         rt.SetParent(root.Transform, false);
-        rt.LocalPosition = new Vector3(0, size.Y / 2 + 1.1f, 0);
+        rt.LocalPosition = new Vector3(0, 4.4f, 0);
         rt.SizeDelta = new Vector2(110, 110);
         rt.LocalScale = new Vector3(CanvasScale, CanvasScale, 1);
         var canvas = display.AddComponent<Canvas>();
@@ -57,7 +68,7 @@ public static class DominationPointTemplate
 
         var score = Child(root.Transform, "FloatingScore", Vector3.Zero);
         var gain = score.AddComponent<FloatingPointScoreGain>();
-        gain.originalPosition = new Vector3(0, size.Y / 2 + 2.3f, 0);
+        gain.originalPosition = new Vector3(0, 5.6f, 0);
         score.Transform.LocalPosition = gain.originalPosition;
         gain.label = score.AddComponent<TextMesh>();
         gain.label.Text = "+1";

@@ -36,6 +36,9 @@ public sealed class PackageController : Component, INetworked, IMatchObject
     public bool registered;
     public bool opening;
 
+    /// <summary>When the own unit standing on the package asks the master for it again.</summary>
+    public float nextAskAt;
+
     /// <summary>The units this client saw touching the package at the last check.</summary>
     public readonly HashSet<PlayerController> touching = new();
 
@@ -53,6 +56,9 @@ public sealed class PackageController : Component, INetworked, IMatchObject
     public int SpawnId => spawnId;
 
     public void Bind(RoomMainController controller) => room = controller;
+
+    /// <summary>The spawn point a package made outside the room belongs to (the tutorial's, the tests').</summary>
+    internal void SetSpawnId(int id) => spawnId = id;
 
     public bool isOwner(int gameId) => gameId == ownerId;
 

@@ -28,7 +28,10 @@ public sealed class PackageManager : Component, IRoomCallbacks
     public const string OpeningCall = "SetPackageOpeningRPC";
 
     /// <summary>How far beyond the package (in world units) the master still accepts a human's touch: its copy lags the owner a little.</summary>
-    public const float TouchSlack = 1f;
+    public const float TouchSlack = 1.5f;
+
+    /// <summary>Seconds between two requests for a package the own unit keeps standing on.</summary>
+    public const float AskAgainSeconds = 0.75f;
 
     public static readonly PackageType[] LootTypes = [PackageType.ExtraArmor, PackageType.EnemyDetector, PackageType.ExtraMag, PackageType.SpeedUp, PackageType.DmgAmplifier];
     public static readonly PackageType[] SmallRestoreTypes = [PackageType.SmallHealth, PackageType.SmallArmor];
@@ -50,6 +53,7 @@ public sealed class PackageManager : Component, IRoomCallbacks
     private readonly Queue<PackageController> registrationQueue = new();
     private readonly List<PackageController> lootPackages = new();
     private readonly List<PlayerController> scratch = new();
+    private readonly List<PackageController> checking = new();
     private readonly Action<int> pickedUp;
     private readonly Action mapSpawned;
     private readonly Action gameStarted;
@@ -396,14 +400,13 @@ public sealed class PackageManager : Component, IRoomCallbacks
                 scratch.Add(unit);
         }
 
-        foreach (var package in spawnedPackages)
+        // A contact can take its package, which leaves the lists: the checks go over a copy.
+        checking.Clear();
+        checking.AddRange(spawnedPackages);
+        checking.AddRange(lootPackages);
+        foreach (var package in checking)
             FollowContacts(package);
-        for (var i = lootPackages.Count - 1; i >= 0; i--)
-        {
-            if (i < lootPackages.Count)
-                FollowContacts(lootPackages[i]);
-        }
-
+        checking.Clear();
         scratch.Clear();
     }
 
@@ -422,9 +425,22 @@ public sealed class PackageManager : Component, IRoomCallbacks
         {
             var touches = !unit.IsDead() && package.Touches(unit);
             if (touches && package.touching.Add(unit))
+            {
+                package.nextAskAt = Time.Now + AskAgainSeconds;
                 unit.OnPackageCollision(package, unit.GetGameId());
+            }
             else if (!touches && package.touching.Remove(unit))
+            {
                 unit.OnPackageExit(package, unit.GetGameId());
+            }
+            else if (touches && !package.isLoot && !IsMaster && Time.Now >= package.nextAskAt)
+            {
+                // The master judges the touch by its copy of the unit, which trails the owner a little: a unit that
+                // still stands on a package it wants asks again.
+                package.nextAskAt = Time.Now + AskAgainSeconds;
+                unit.AskForPackageAgain(package);
+            }
+
             if (package.used)
                 return;
         }

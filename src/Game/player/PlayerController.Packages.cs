@@ -121,6 +121,15 @@ public sealed partial class PlayerController
         roomController?.packageManager?.RequestPackage(this, package);
     }
 
+    /// <summary>Still on a package the master has not granted: asked again if the unit still wants it, with no refusal shown.</summary>
+    public void AskForPackageAgain(PackageController package)
+    {
+        if (isDead || package.isLoot || !package.CanBeUsed() || package.type is PackageType.UpgradeBox or PackageType.RocketLauncher or PackageType.GrenadeLauncher)
+            return;
+        if (IsWanted(package.type, out _))
+            roomController?.packageManager?.RequestPackage(this, package);
+    }
+
     public void OnPackageExit(PackageController package, int gameId)
     {
         if (extraPackageInRange == package)

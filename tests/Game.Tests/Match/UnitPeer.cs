@@ -82,6 +82,9 @@ internal sealed class UnitPeer : Component, INetworkObjectFactory, IStreamObserv
 
     IReadOnlyList<NetworkView> INetworkObjectFactory.Build(NetworkObject networkObject)
     {
+        // The room's other objects (packages and the like) are held without a copy of their own.
+        if (networkObject.Template != PlayerTemplate.Name)
+            return [new NetworkView()];
         var view = new NetworkView { Observer = this };
         if (networkObject.CreatorActorNumber == client.LocalPlayer.ActorNumber)
             ownView = view;

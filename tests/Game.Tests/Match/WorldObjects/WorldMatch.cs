@@ -60,6 +60,7 @@ internal sealed class WorldMatch : IDisposable
         Physics2D.IgnoreLayerCollision(0, MatchLayers.Player);
         Physics2D.IgnoreLayerCollision(0, 0);
         BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+        Weapons.ShippedCatalogue.Load();
         MatchConfig.CurrentSettings = new MatchSettings { maxPlayers = maxPlayers, preparationSeconds = 2, matchSeconds = 600, mapId = 0, gameMode = mode };
     }
 
