@@ -1,3 +1,4 @@
+using Brakmoor.Backend.Accounts;
 using Brakmoor.Backend.Catalogue;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
@@ -9,7 +10,7 @@ namespace Brakmoor.Backend.Economy;
 /// Purchases and grants of the menu that the backend decides whole: the client names what it wants, the backend
 /// takes the price and gives the goods in one transaction, so a failure leaves both balances as they were.
 /// </summary>
-internal sealed class MenuPurchases(BackendContext context)
+internal sealed class MenuPurchases(BackendContext context, Progression progression)
 {
     /// <summary>The reward for reaching the first weapon upgrade; recorded once per account.</summary>
     public const int WeaponUpgradeRewardGold = 250;
@@ -23,6 +24,17 @@ internal sealed class MenuPurchases(BackendContext context)
         account.Adrenaline = checked(account.Adrenaline + pack.amount);
         session.UpdateAccount(account);
         return new AdrenalinePackAnswer { adrenalineBoostCount = account.Adrenaline, gold = account.Gold };
+    }
+
+    /// <summary>An XP pack of the catalogue: its gold taken and its XP given together.</summary>
+    public XpPackAnswer BuyXpPack(IStoreSession session, AccountRecord account, XpPackRequest body)
+    {
+        var pack = context.Catalogue.Economy.xpPacks.Find(p => p.amount == body.xpAmount)
+            ?? throw new RefusalException($"No XP pack holds {body.xpAmount} XP.");
+        Wallet.Debit(account, PaymentType.Gold, pack.gold);
+        Wallet.Credit(account, PaymentType.Xp, pack.amount);
+        session.UpdateAccount(account);
+        return new XpPackAnswer { xp = progression.XpData(account), gold = account.Gold };
     }
 
     public GoldSerializableClass ClaimWeaponUpgradeReward(IStoreSession session, AccountRecord account, DateTime now)

@@ -11,8 +11,9 @@ internal static class MenuRoutes
     public static void Map(IEndpointRouteBuilder routes, BackendServices s)
     {
         var api = s.Api;
-        var menu = new MenuPurchases(s.Context);
+        var menu = new MenuPurchases(s.Context, s.Progression);
         routes.MapPut("users/adrenaline/pack", api.Write<FakeReuqest>((r, _, db) => menu.BuyAdrenalinePack(db, r.Account(db))));
+        routes.MapPut("users/xp-currency/pack", api.Write<XpPackRequest>((r, b, db) => menu.BuyXpPack(db, r.Account(db), b)));
         routes.MapPut("users/onboarding-reward", api.Write<FakeReuqest>((r, _, db) => menu.ClaimWeaponUpgradeReward(db, r.Account(db), r.Now)));
     }
 }

@@ -7,5 +7,7 @@ public sealed partial class WebserviceManager
 {
     public void BuyAdrenalinePack(Action<AdrenalinePackAnswer> success, Action<string> error) => _ = new WsBuyAdrenalinePack(success, error);
 
+    public void BuyXpPack(int xpAmount, Action<XpPackAnswer> success, Action<string> error) => _ = new WsBuyXpPack(xpAmount, success, error);
+
     public void ClaimOnboardingReward(Action<int> success, Action<string> error) => _ = new WsClaimOnboardingReward(success, error);
 }

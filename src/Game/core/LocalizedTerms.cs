@@ -462,8 +462,11 @@ public static class LocalizedTerms
     public static class ShopView
     {
         public static string Active => Get("ShopView/Active");
+        public static string BuyInStore => Get("ShopView/BuyInStore");
+        public static string BuyWithGold => Get("ShopView/BuyWithGold");
         public static string Free => Get("ShopView/Free");
         public static string MoreXp => Get("ShopView/MoreXp");
+        public static string NoDeals => Get("ShopView/NoDeals");
         public static string Purchase_BuyDiamonds => Get("ShopView/Purchase_BuyDiamonds");
         public static string Purchase_BuyEnergy => Get("ShopView/Purchase_BuyEnergy");
         public static string Purchase_BuyXp => Get("ShopView/Purchase_BuyXp");
@@ -471,6 +474,12 @@ public static class LocalizedTerms
         public static string Purchase_Succesfull => Get("ShopView/Purchase_Succesfull");
         public static string Purchase_Title => Get("ShopView/Purchase_Title");
         public static string Purchase_Unsuccessfull => Get("ShopView/Purchase_Unsuccessfull");
+        public static string Tab_Deals => Get("ShopView/Tab_Deals");
+        public static string Tab_Diamonds => Get("ShopView/Tab_Diamonds");
+        public static string Tab_Energy => Get("ShopView/Tab_Energy");
+        public static string Tab_Gold => Get("ShopView/Tab_Gold");
+        public static string Tab_Xp => Get("ShopView/Tab_Xp");
+        public static string WatchVideo => Get("ShopView/WatchVideo");
     }
 
     public static class SpawnView
@@ -538,6 +547,7 @@ public static class LocalizedTerms
         public static string SetNickname => Get("ViewsNames/SetNickname");
         public static string Settings => Get("ViewsNames/Settings");
         public static string Shop => Get("ViewsNames/Shop");
+        public static string ShopButton => Get("ViewsNames/ShopButton");
         public static string Training => Get("ViewsNames/Training");
         public static string Vip => Get("ViewsNames/Vip");
     }

@@ -56,4 +56,34 @@ public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<Ba
         Assert.Equal(gold + 250, (int)first.Json["gold"]!);
         Assert.Equal(gold + 250, Backend.Admin.GetAccount(player.UniqId).Gold);
     }
+
+    [Fact]
+    public async Task AnXpPackTakesItsGoldAndGivesItsXpInOneOperation()
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: 300);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        var answer = (await Api.Put("users/xp-currency/pack", player, new { xpAmount = 50000 })).Ok();
+
+        Assert.Equal(before.Gold - 250, (int)answer.Json["gold"]!);
+        Assert.Equal(before.CurrencyXp + 50000, (int)answer.Json["xp"]!["currencyXp"]!);
+        var after = Backend.Admin.GetAccount(player.UniqId);
+        Assert.Equal((before.Gold - 250, before.CurrencyXp + 50000), (after.Gold, after.CurrencyXp));
+    }
+
+    [Theory]
+    [InlineData(50000, 249, "Not enough gold")]
+    [InlineData(12345, 100000, "No XP pack holds 12345 XP")]
+    [InlineData(-10000, 100000, "No XP pack holds")]
+    public async Task AnXpPackThatIsNotSoldOrNotPaidForChangesNothing(int xp, int gold, string refusal)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: gold - Backend.Admin.GetAccount(player.UniqId).Gold);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        (await Api.Put("users/xp-currency/pack", player, new { xpAmount = xp })).Refused(refusal);
+
+        Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
+    }
 }

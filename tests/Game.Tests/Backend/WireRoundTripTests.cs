@@ -72,6 +72,7 @@ public sealed class WireRoundTripTests : IDisposable
         await RoundTrip<GoldSerializableClass>(HttpMethod.Get, "users/gold", token, null);
         await RoundTrip<DiamondSerializableClass>(HttpMethod.Get, "users/diamond", token, null);
         await RoundTrip<EnergySerializableClass>(HttpMethod.Get, "users/energy", token, null);
+        await RoundTrip<XpPackAnswer>(HttpMethod.Put, "users/xp-currency/pack", token, new XpPackRequest { xpAmount = 10000 });
         var stats = await RoundTrip<UserStats>(HttpMethod.Get, "users/statistics", token, null);
         var usage = await RoundTrip<UserUsageStats>(HttpMethod.Get, "users/usage-statistics", token, null);
         var consent = await RoundTrip<GdprConsentResponse>(HttpMethod.Get, "users/gdpr-consent", token, null);

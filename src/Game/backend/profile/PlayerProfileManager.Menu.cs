@@ -15,6 +15,16 @@ public sealed partial class PlayerProfileManager
             success();
         }, failure);
 
+    /// <summary>Buys an XP pack with gold in one request; the answer sets both the XP and the gold.</summary>
+    public void BuyXpPack(int xpAmount, Action<int> success, Action<string> failure) =>
+        Services.BuyXpPack(xpAmount, answer =>
+        {
+            Record.ApplyXpData(answer.xp);
+            Record.gold = answer.gold;
+            ProfileUpdatedEvent(Record);
+            success(Record.currencyXp);
+        }, failure);
+
     /// <summary>Claims the first weapon upgrade's reward; the backend grants its gold once per account.</summary>
     public void ClaimOnboardingReward(Action success, Action<string> failure) =>
         Services.ClaimOnboardingReward(gold =>

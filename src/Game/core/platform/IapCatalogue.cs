@@ -43,6 +43,13 @@ public static class IapCatalogue
         ["gold10"] = new(StoreCreditKind.Gold, 12000),
         ["gold20"] = new(StoreCreditKind.Gold, 26000),
         ["gold50"] = new(StoreCreditKind.Gold, 75000),
+        // The packs' second ids, which the backend's product table pays alike; the store does not list them today.
+        ["gold1c"] = new(StoreCreditKind.Gold, 750),
+        ["gold3c"] = new(StoreCreditKind.Gold, 2750),
+        ["gold5c"] = new(StoreCreditKind.Gold, 5500),
+        ["gold10c"] = new(StoreCreditKind.Gold, 12000),
+        ["gold20c"] = new(StoreCreditKind.Gold, 26000),
+        ["gold50c"] = new(StoreCreditKind.Gold, 75000),
         ["xp1"] = new(StoreCreditKind.XpCurrency, 150000),
         ["xp5"] = new(StoreCreditKind.XpCurrency, 750000),
         ["deals_gold_bars"] = new(StoreCreditKind.Gold, 5500),

@@ -8,6 +8,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Webservices.Data;
 using Brakmoor.Game.Screens.Profile;
+using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
@@ -50,10 +51,13 @@ public static class MenuScene
         ProfileScreens.BuildSettings(screens);
         ProfileScreens.BuildTraining(screens);
         ProfileScreens.BuildSetNickname(screens);
+        var shop = ShopScreen.Build(screens);
+        ShopScreen.BuildXpView(screens);
         var switcher = screens.GameObject.AddComponent<ViewSwitcher>();
         switcher.defaultView = home;
 
         var navigator = BuildBars(canvasRect, switcher);
+        navigator.shopView = shop;
         var area = screens.GameObject.AddComponent<ViewAreaController>();
         area.viewFrame = navigator.viewFrame;
         area.viewNameLabelContainer = navigator.viewFrame;
@@ -63,6 +67,9 @@ public static class MenuScene
         ScreenButton(bottom, "QuickMatch", -530, 200, LocalizedTerms.ViewsNames.QuickGame, switcher, quick);
         ScreenButton(bottom, "Adrenaline", -100, 190, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
         ScreenButton(bottom, "Vip", 90, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
+        // Beside the currency counters, which open the shop on their own pages.
+        var (shopButton, _) = TextButton(navigator.topToggles!.Transform, "ShopButton", -150, 0, 200, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22);
+        shopButton.OnClick.AddListener(() => switcher.ShowView(shop));
 
         var privacy = BuildPrivacyPopup(root);
         if (ManagerRegistry.popupsManager is { } popups)

@@ -11,6 +11,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
@@ -405,7 +406,9 @@ public sealed class Navigator : Component
             Switcher.ShowView(shopView);
         else
             shopView.Hide();
-        if (shopView.HasSubviews())
+        if (shopView is ShopView shop)
+            shop.SwitchSubView(tab);
+        else if (shopView.HasSubviews())
             shopView.ShowSubviewByIndex(tab);
     }
 

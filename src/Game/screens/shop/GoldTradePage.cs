@@ -1,0 +1,99 @@
+using System.Globalization;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.UI.Popups;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Screens.Shop;
+
+/// <summary>
+/// A page that trades gold for fixed packs of another currency: confirm, check the gold on hand, have the backend
+/// make the trade in one operation (it prices the pack and takes the gold), and say how it went. Short of gold, the
+/// player is offered the gold page.
+/// </summary>
+public abstract class GoldTradePage : Subview
+{
+    public ShopButtonRow[] buttons = Array.Empty<ShopButtonRow>();
+
+    private readonly Action<ShopButtonRow> rowHandler;
+
+    protected GoldTradePage() => rowHandler = OnRowSelected;
+
+    /// <summary>The row whose purchase is being confirmed; the confirmation always trades the row last tapped.</summary>
+    public ShopButtonRow? selectedRow { get; private set; }
+
+    /// <summary>The amounts of the packs, by row.</summary>
+    public abstract IReadOnlyList<int> Amounts { get; }
+
+    /// <summary>The gold prices of the packs, by row.</summary>
+    public abstract IReadOnlyList<int> GoldPrices { get; }
+
+    /// <summary>The confirmation's message.</summary>
+    protected abstract string ConfirmMessage { get; }
+
+    public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.Shop;
+
+    public override void Init()
+    {
+        base.Init();
+        foreach (var row in buttons)
+        {
+            row.Wire();
+            row.ItemSelectedEvent += rowHandler;
+        }
+
+        for (var i = 0; i < buttons.Length && i < Amounts.Count; i++)
+            buttons[i].SetupValues(GoldPrices[i].ToString(CultureInfo.InvariantCulture), Amounts[i].ToString(CultureInfo.InvariantCulture), string.Empty, false);
+    }
+
+    public override void Cleanup()
+    {
+        foreach (var row in buttons)
+            row.ItemSelectedEvent -= rowHandler;
+    }
+
+    public void OnRowSelected(ShopButtonRow row)
+    {
+        selectedRow = row ?? throw new ArgumentNullException(nameof(row));
+        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, ConfirmMessage, LocalizedTerms.Common.Button_Cancel,
+            LocalizedTerms.Common.ButtonOK, HidePopup, ConfirmPurchase, false);
+    }
+
+    /// <summary>The confirmation's OK: equal gold is enough; less sends nothing and offers the gold page.</summary>
+    public void ConfirmPurchase()
+    {
+        var row = selectedRow;
+        var profiles = ManagerRegistry.playerProfileManager;
+        if (row is null || profiles?.profile is not { } profile)
+            return;
+        if (profile.gold < row.GoldPrice)
+        {
+            ShowNotEnoughGold();
+            return;
+        }
+
+        Trade(profiles, row.Amount, row.GoldPrice, OnPurchaseSucceeded, OnPurchaseFailed);
+    }
+
+    public void ShowNotEnoughGold() =>
+        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, LocalizedTerms.Common.Button_Cancel,
+            LocalizedTerms.Common.ButtonOK, HidePopup, OpenGoldPage, false);
+
+    public void OpenGoldPage() => ShopView.OpenGoldPage(this);
+
+    /// <summary>Sends the one trade request.</summary>
+    protected abstract void Trade(PlayerProfileManager profiles, int amount, int goldPrice, Action<int> success, Action<string> failure);
+
+    private void OnPurchaseSucceeded(int total) =>
+        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Succesfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
+
+    private void OnPurchaseFailed(string error)
+    {
+        GameLog.LogWarning("[Shop] The trade was not made: " + error, LogImportance.Minor);
+        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Unsuccessfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
+    }
+
+    private static Popup? Popup => ManagerRegistry.popupsManager?.popup;
+
+    private static void HidePopup() => Popup?.Hide();
+}

@@ -1,0 +1,84 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Screens.Shop;
+
+/// <summary>
+/// The XP boost screen: whether a boost runs and how long it has left, and a button that plays a rewarded video
+/// for the boost. Like the shop's XP page, it shows a boost as running exactly while the profile says one runs,
+/// refreshed once a second.
+/// </summary>
+public sealed class XpView : View
+{
+    public const float RefreshSeconds = 1f;
+
+    public Button? button;
+    public Text? boostRemainingLabel;
+    public Text? boostRemainingValue;
+    public GameObject? boostActiveIcon;
+
+    private float refreshTimer;
+
+    public BoostState boostState { get; private set; }
+
+    public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.XpView.XpHeader;
+
+    public override void Init()
+    {
+        base.Init();
+        button?.OnClick.AddListener(OnBoostButton);
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        RefreshBoost();
+    }
+
+    public void OnBoostButton()
+    {
+        var ads = ManagerRegistry.adsManager;
+        if (ads?.IsVideoLoaded() == true)
+            ads.ShowRewardedXp();
+    }
+
+    public void RefreshBoost()
+    {
+        var profiles = ManagerRegistry.playerProfileManager;
+        if (profiles?.IsXpBoostOn != true)
+        {
+            SetBoostState(BoostState.Inactive);
+            return;
+        }
+
+        SetBoostState(BoostState.Active);
+        if (boostRemainingValue is not null)
+            boostRemainingValue.Value = profiles.GetRemainingBoostTimeString();
+    }
+
+    protected override void Update()
+    {
+        if (refreshTimer < RefreshSeconds)
+        {
+            refreshTimer += Time.DeltaTime;
+            return;
+        }
+
+        refreshTimer = 0f;
+        RefreshBoost();
+    }
+
+    private void SetBoostState(BoostState state)
+    {
+        if (state == boostState)
+            return;
+        boostState = state;
+        var active = state == BoostState.Active;
+        if (boostRemainingLabel is not null)
+            boostRemainingLabel.Value = active ? LocalizedTerms.XpView.BoostTimeRemaining : LocalizedTerms.XpView.NoBoostActive;
+        boostActiveIcon?.SetActive(active);
+        boostRemainingValue?.GameObject.SetActive(active);
+    }
+}
