@@ -63,7 +63,7 @@ public abstract class GoldTradePage : Subview
     public void ConfirmPurchase()
     {
         var row = selectedRow;
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         if (row is null || profiles?.profile is not { } profile)
             return;
         if (profile.gold < row.GoldPrice)

@@ -105,7 +105,7 @@ public sealed class ShopDealsView : Subview
             row.Hide();
         }
 
-        var deals = ManagerRegistry.dealsManager;
+        var deals = DealsManager.Instance;
         if (deals is null || ActiveDeals is not { Count: > 0 } running)
             return;
         var now = WallClock.UtcNow;
@@ -138,7 +138,7 @@ public sealed class ShopDealsView : Subview
             return;
         }
 
-        if (ManagerRegistry.dealsManager?.GetDealById(row.GetDealId()) is not { } deal)
+        if (DealsManager.Instance?.GetDealById(row.GetDealId()) is not { } deal)
             return;
         selectedRow = row;
         purchase.Start(ManagerRegistry.iapHelper?.store, deal.productId, () => OnDealPurchaseSucceeded(deal), OnDealPurchaseFailed);
@@ -150,7 +150,7 @@ public sealed class ShopDealsView : Subview
         if (countdownTimer <= CountdownSeconds)
             return;
         countdownTimer = 0f;
-        var deals = ManagerRegistry.dealsManager;
+        var deals = DealsManager.Instance;
         if (deals is null || ActiveDeals is not { Count: > 0 } running)
             return;
         var now = WallClock.UtcNow;
@@ -172,7 +172,7 @@ public sealed class ShopDealsView : Subview
     private void OnDealPurchaseSucceeded(Deal deal)
     {
         GameLog.Log("[IAP] IapOnPurchaseSuccess...", LogImportance.Dev);
-        ManagerRegistry.dealsManager?.DealBought(deal);
+        DealsManager.Instance?.DealBought(deal);
         BuildRows(productList);
     }
 
@@ -189,5 +189,5 @@ public sealed class ShopDealsView : Subview
         return null;
     }
 
-    private static List<ActiveDeal>? ActiveDeals => ManagerRegistry.dealsManager?.GetActiveDeals();
+    private static List<ActiveDeal>? ActiveDeals => DealsManager.Instance?.GetActiveDeals();
 }

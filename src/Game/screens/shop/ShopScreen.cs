@@ -69,6 +69,40 @@ public static class ShopScreen
         return view;
     }
 
+    /// <summary>
+    /// The loadout screen's deals panel: three slots side by side, each <see cref="DealSlotWidth"/> wide, centred on
+    /// (x, y) of <paramref name="parent"/>; the screen that holds it sets its redraw after a purchase.
+    /// </summary>
+    public static UIDealsManager BuildDealsPanel(Transform parent, float x, float y)
+    {
+        var panel = Rect(parent, "UIDealsManager", x, y, 3 * DealSlotWidth + 20, DealSlotHeight);
+        var manager = panel.GameObject.AddComponent<UIDealsManager>();
+        manager.deals = new UIDealController[3];
+        for (var i = 0; i < manager.deals.Length; i++)
+        {
+            var slot = Box(panel, "Deal" + i, (i - 1) * (DealSlotWidth + 10), 0, DealSlotWidth, DealSlotHeight, Card);
+            var deal = slot.GameObject.AddComponent<UIDealController>();
+            deal.id = i;
+            deal.title = Label(slot.Transform, "Title", 0, DealSlotHeight / 2 - 22, DealSlotWidth - 20, 30, 22);
+            deal.title.Color = Gold;
+            deal.mainImage = Box(slot.Transform, "MainImage", -70, 10, 120, 80, Color.Clear);
+            deal.mainImage.RaycastTarget = false;
+            deal.secondImage = Box(slot.Transform, "SecondImage", 80, 10, 120, 80, Color.Clear);
+            deal.secondImage.RaycastTarget = false;
+            deal.text = Label(slot.Transform, "Text", 0, -55, DealSlotWidth - 20, 44, 16);
+            var (button, caption) = TextButton(slot.Transform, "Button", 0, -DealSlotHeight / 2 + 26, DealSlotWidth - 80, 40, Accent, string.Empty, 20);
+            deal.button = button;
+            deal.buttonText = caption;
+            manager.deals[i] = deal;
+            slot.GameObject.SetActive(false);
+        }
+
+        return manager;
+    }
+
+    public const float DealSlotWidth = 330f;
+    public const float DealSlotHeight = 250f;
+
     private static ShopGoldView BuildGoldPage(RectTransform shop)
     {
         var page = Page(shop, "ShopGoldView");

@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
@@ -48,7 +49,7 @@ public sealed class ShopView : View
             toggles[i].valueChangedOnClickEvent += handler;
         }
 
-        var first = ManagerRegistry.dealsManager?.GetActiveDeals() is { Count: > 0 } ? DealsPage : GoldPage;
+        var first = DealsManager.Instance?.GetActiveDeals() is { Count: > 0 } ? DealsPage : GoldPage;
         ShowPage(first);
         if (first < toggles.Length)
             toggles[first].Toggle(true, true);

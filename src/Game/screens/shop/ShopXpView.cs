@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.UI.Popups;
@@ -144,7 +145,7 @@ public sealed class ShopXpView : Subview
     public void BuyXpWithGold()
     {
         var row = selectedRow;
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         if (row is null || profiles?.profile is not { } profile)
             return;
         if (profile.gold < row.GoldPrice)
@@ -171,7 +172,7 @@ public sealed class ShopXpView : Subview
 
     public void OnBoostButton()
     {
-        if (boostState == BoostState.Active || ManagerRegistry.playerProfileManager?.IsXpBoostOn == true)
+        if (boostState == BoostState.Active || PlayerProfileManager.Instance?.IsXpBoostOn == true)
             return;
         var ads = ManagerRegistry.adsManager;
         if (ads?.IsVideoLoaded() != true)
@@ -183,7 +184,7 @@ public sealed class ShopXpView : Subview
     /// <summary>The boost shows as running exactly while the profile says one runs, with the time it has left.</summary>
     public void RefreshBoost()
     {
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         if (profiles?.IsXpBoostOn == true)
         {
             SetBoostState(BoostState.Active);

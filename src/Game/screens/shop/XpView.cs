@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Views;
 
@@ -46,7 +47,7 @@ public sealed class XpView : View
 
     public void RefreshBoost()
     {
-        var profiles = ManagerRegistry.playerProfileManager;
+        var profiles = PlayerProfileManager.Instance;
         if (profiles?.IsXpBoostOn != true)
         {
             SetBoostState(BoostState.Inactive);

@@ -267,7 +267,7 @@ public sealed class ShopOnBackendTests : IDisposable
     public void ABoughtDealIsCreditedOnceEndsAndLeavesTheRowsAndAFailedOneKeepsRunning()
     {
         var page = Page<ShopDealsView>();
-        var deals = ManagerRegistry.dealsManager!;
+        var deals = Game.Backend.Economy.DealsManager.Instance!;
         var deal = deals.GetDealById(1)!;
         deals.ActivateDeal(deal);
         page.BuildRows(ManagerRegistry.iapHelper!.products);
