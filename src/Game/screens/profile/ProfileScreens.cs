@@ -137,6 +137,7 @@ public static class ProfileScreens
         download.progressImage = Bar(maps.Transform, "Progress", 50, 0, 440, 18, Accent);
         download.downloadedDataLabel = Label(maps.Transform, "Downloaded", 50, -28, 440, 24, 16);
         download.retryButton = TermButton(maps.Transform, "Retry", 390, 0, 150, 56, Secondary, "MapsDownloading/Button_Retry", 20);
+        download.retryButton.GameObject.SetActive(false);
 
         // Every map already in the cache, or just downloaded: the strip has nothing more to say.
         download.MapsDownloadedEvent += () => maps.GameObject.SetActive(false);

@@ -27,7 +27,7 @@ public sealed class RegionSelector : Component
 
     public IReadOnlyList<RegionListItem> Items => items;
 
-    protected override void Awake() => refreshButton?.OnClick.AddListener(Refresh);
+    protected override void Awake() => refreshButton?.OnClick.AddListener(OnRefreshButton);
 
     protected override void OnEnable() => Refresh();
 
@@ -48,6 +48,17 @@ public sealed class RegionSelector : Component
         refresh = StartCoroutine(RefreshRoutine());
     }
 
+    /// <summary>
+    /// The player asks for the list again. While nothing has measured the servers (no match asked for a region yet)
+    /// the press starts the measuring, so the list does not wait for ever.
+    /// </summary>
+    public void OnRefreshButton()
+    {
+        if (ManagerRegistry.photonServersManager is { ServersChecked: false, IsSearching: false } manager && manager.AllRegions.Count > 0)
+            manager.FindBestRegion(false);
+        Refresh();
+    }
+
     private IEnumerator RefreshRoutine()
     {
         offlineRegionMessage?.SetActive(false);
@@ -56,10 +67,6 @@ public sealed class RegionSelector : Component
             item.GameObject.SetActive(false);
         retrievingServersMessage?.SetActive(true);
 
-        // Nothing measures the regions for a player whose region is "best" before a match asks for one; the list
-        // would wait for ever, so it starts the search itself.
-        if (ManagerRegistry.photonServersManager is { ServersChecked: false, IsSearching: false } manager && manager.AllRegions.Count > 0)
-            manager.FindBestRegion(false);
         while (ManagerRegistry.photonServersManager is not { ServersChecked: true })
             yield return null;
         retrievingServersMessage?.SetActive(false);
