@@ -1,7 +1,6 @@
 using System.Globalization;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 
 namespace Brakmoor.Game.Screens.Shop;
@@ -55,8 +54,7 @@ public abstract class GoldTradePage : Subview
     public void OnRowSelected(ShopButtonRow row)
     {
         selectedRow = row ?? throw new ArgumentNullException(nameof(row));
-        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, ConfirmMessage, LocalizedTerms.Common.Button_Cancel,
-            LocalizedTerms.Common.ButtonOK, HidePopup, ConfirmPurchase, false);
+        ShopPopups.Confirm(ConfirmMessage, ConfirmPurchase);
     }
 
     /// <summary>The confirmation's OK: equal gold is enough; less sends nothing and offers the gold page.</summary>
@@ -72,28 +70,13 @@ public abstract class GoldTradePage : Subview
             return;
         }
 
-        Trade(profiles, row.Amount, row.GoldPrice, OnPurchaseSucceeded, OnPurchaseFailed);
+        Trade(profiles, row.Amount, row.GoldPrice, _ => ShopPopups.Succeeded(), error => ShopPopups.Failed("The trade", error));
     }
 
-    public void ShowNotEnoughGold() =>
-        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, LocalizedTerms.Common.Button_Cancel,
-            LocalizedTerms.Common.ButtonOK, HidePopup, OpenGoldPage, false);
+    public void ShowNotEnoughGold() => ShopPopups.NotEnoughGold(OpenGoldPage);
 
     public void OpenGoldPage() => ShopView.OpenGoldPage(this);
 
     /// <summary>Sends the one trade request.</summary>
     protected abstract void Trade(PlayerProfileManager profiles, int amount, int goldPrice, Action<int> success, Action<string> failure);
-
-    private void OnPurchaseSucceeded(int total) =>
-        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Succesfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
-
-    private void OnPurchaseFailed(string error)
-    {
-        GameLog.LogWarning("[Shop] The trade was not made: " + error, LogImportance.Minor);
-        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Unsuccessfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
-    }
-
-    private static Popup? Popup => ManagerRegistry.popupsManager?.popup;
-
-    private static void HidePopup() => Popup?.Hide();
 }

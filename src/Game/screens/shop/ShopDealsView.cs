@@ -65,11 +65,7 @@ public sealed class ShopDealsView : Subview
         base.Init();
         foreach (var row in buttons)
             row.Wire();
-        iap = ManagerRegistry.iapHelper;
-        if (iap?.IapInitialised == true)
-            OnStoreReady();
-        else if (iap is not null)
-            iap.IapInitialisedEvent += storeReadyHandler;
+        iap = ShopPopups.WhenStoreReady(storeReadyHandler);
     }
 
     public override void Cleanup()

@@ -41,14 +41,7 @@ public sealed class ShopGoldView : Subview
     public PendingStorePurchase Purchase => purchase;
 
     /// <summary>The gold a gold pack credits (the store listener pays it by the same table); 0 for any other id.</summary>
-    public static int GetGoldForProduct(string productId)
-    {
-        ArgumentNullException.ThrowIfNull(productId);
-        if (productId.StartsWith("gold", StringComparison.Ordinal) && IapCatalogue.TryGetCredit(productId, out var credit) && credit.Kind == StoreCreditKind.Gold)
-            return credit.Amount;
-        GameLog.LogWarning("Unkown id: " + productId + ", I shall return 0 gold.", LogImportance.Major);
-        return 0;
-    }
+    public static int GetGoldForProduct(string productId) => ShopPopups.PackCredit(productId, "gold", StoreCreditKind.Gold);
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.Shop;
 
@@ -58,11 +51,7 @@ public sealed class ShopGoldView : Subview
         amountTexts.Clear();
         foreach (var template in AmountTemplates)
             amountTexts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, template, LocalizedTerms.ShopView.Free));
-        iap = ManagerRegistry.iapHelper;
-        if (iap?.IapInitialised == true)
-            OnStoreReady();
-        else if (iap is not null)
-            iap.IapInitialisedEvent += storeReadyHandler;
+        iap = ShopPopups.WhenStoreReady(storeReadyHandler);
         foreach (var row in buttons)
         {
             row.Wire();

@@ -19,7 +19,6 @@ namespace Brakmoor.Game.Screens.Shop;
 /// </summary>
 public sealed class ShopXpView : Subview
 {
-    public const float RefreshSeconds = 1f;
     public static readonly int[] xpAmounts = [10000, 50000, 100000];
     public static readonly int[] goldPrices = [50, 250, 500];
 
@@ -56,25 +55,14 @@ public sealed class ShopXpView : Subview
     public PendingStorePurchase Purchase => purchase;
 
     /// <summary>The XP a store XP pack credits (the store listener pays it by the same table); 0 for any other id.</summary>
-    public static int GetXpForProduct(string productId)
-    {
-        ArgumentNullException.ThrowIfNull(productId);
-        if (productId.StartsWith("xp", StringComparison.Ordinal) && IapCatalogue.TryGetCredit(productId, out var credit) && credit.Kind == StoreCreditKind.XpCurrency)
-            return credit.Amount;
-        GameLog.LogWarning("Unkown id: " + productId + ", I shall return 0 gold.", LogImportance.Major);
-        return 0;
-    }
+    public static int GetXpForProduct(string productId) => ShopPopups.PackCredit(productId, "xp", StoreCreditKind.XpCurrency);
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.Shop;
 
     public override void Init()
     {
         base.Init();
-        iap = ManagerRegistry.iapHelper;
-        if (iap?.IapInitialised == true)
-            OnStoreReady();
-        else if (iap is not null)
-            iap.IapInitialisedEvent += storeReadyHandler;
+        iap = ShopPopups.WhenStoreReady(storeReadyHandler);
         foreach (var row in buttons)
         {
             row.Wire();
@@ -137,8 +125,7 @@ public sealed class ShopXpView : Subview
     public void OnGoldRowSelected(ShopButtonRow row)
     {
         selectedRow = row ?? throw new ArgumentNullException(nameof(row));
-        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_BuyXp, LocalizedTerms.Common.Button_Cancel,
-            LocalizedTerms.Common.ButtonOK, HidePopup, BuyXpWithGold, false);
+        ShopPopups.Confirm(LocalizedTerms.ShopView.Purchase_BuyXp, BuyXpWithGold);
     }
 
     /// <summary>One trade: the backend takes the pack's gold and gives its XP together, or does neither.</summary>
@@ -154,12 +141,10 @@ public sealed class ShopXpView : Subview
             return;
         }
 
-        profiles.BuyXpPack(row.Amount, OnXpAdded, OnXpAddFailed);
+        profiles.BuyXpPack(row.Amount, _ => ShopPopups.Succeeded(), error => ShopPopups.Failed("The XP pack", error));
     }
 
-    public void ShowNotEnoughGold() =>
-        Popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, LocalizedTerms.Common.Button_Cancel,
-            LocalizedTerms.Common.ButtonOK, HidePopup, GoToGoldPage, false);
+    public void ShowNotEnoughGold() => ShopPopups.NotEnoughGold(GoToGoldPage);
 
     public void GoToGoldPage() => ShopView.OpenGoldPage(this);
 
@@ -184,17 +169,10 @@ public sealed class ShopXpView : Subview
     /// <summary>The boost shows as running exactly while the profile says one runs, with the time it has left.</summary>
     public void RefreshBoost()
     {
-        var profiles = PlayerProfileManager.Instance;
-        if (profiles?.IsXpBoostOn == true)
-        {
-            SetBoostState(BoostState.Active);
-            if (boostRemainingValue is not null)
-                boostRemainingValue.Value = profiles.GetRemainingBoostTimeString();
-        }
-        else
-        {
-            SetBoostState(BoostState.Inactive);
-        }
+        var state = BoostRefresh.Current(out var remaining);
+        SetBoostState(state);
+        if (state == BoostState.Active && boostRemainingValue is not null)
+            boostRemainingValue.Value = remaining;
     }
 
     /// <summary>The shop may come back with this page open: the display is brought up to date at once.</summary>
@@ -202,14 +180,8 @@ public sealed class ShopXpView : Subview
 
     protected override void Update()
     {
-        if (refreshTimer < RefreshSeconds)
-        {
-            refreshTimer += Time.DeltaTime;
-            return;
-        }
-
-        refreshTimer = 0f;
-        RefreshBoost();
+        if (BoostRefresh.Due(ref refreshTimer, Time.DeltaTime))
+            RefreshBoost();
     }
 
     private void SetBoostState(BoostState state)
@@ -226,15 +198,6 @@ public sealed class ShopXpView : Subview
             boostButtonImage.Sprite = face;
     }
 
-    private static void OnXpAdded(int xp) =>
-        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Succesfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
-
-    private static void OnXpAddFailed(string error)
-    {
-        GameLog.LogWarning("[Shop] The XP pack was not bought: " + error, LogImportance.Minor);
-        Popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.ShopView.Purchase_Unsuccessfull, LocalizedTerms.Common.ButtonOK, HidePopup, false, string.Empty);
-    }
-
     private static void OnPurchaseSucceeded(string productId)
     {
         GameLog.Log("[IAP] IapOnPurchaseSuccess...", LogImportance.Dev);
@@ -242,8 +205,4 @@ public sealed class ShopXpView : Subview
     }
 
     private static void OnPurchaseFailed() => GameLog.Log("[IAP] IapOnPurchaseFailed...", LogImportance.Dev);
-
-    private static Popup? Popup => ManagerRegistry.popupsManager?.popup;
-
-    private static void HidePopup() => Popup?.Hide();
 }

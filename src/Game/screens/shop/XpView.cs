@@ -1,6 +1,5 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Views;
 
@@ -13,7 +12,6 @@ namespace Brakmoor.Game.Screens.Shop;
 /// </summary>
 public sealed class XpView : View
 {
-    public const float RefreshSeconds = 1f;
 
     public Button? button;
     public Text? boostRemainingLabel;
@@ -47,28 +45,16 @@ public sealed class XpView : View
 
     public void RefreshBoost()
     {
-        var profiles = PlayerProfileManager.Instance;
-        if (profiles?.IsXpBoostOn != true)
-        {
-            SetBoostState(BoostState.Inactive);
-            return;
-        }
-
-        SetBoostState(BoostState.Active);
-        if (boostRemainingValue is not null)
-            boostRemainingValue.Value = profiles.GetRemainingBoostTimeString();
+        var state = BoostRefresh.Current(out var remaining);
+        SetBoostState(state);
+        if (state == BoostState.Active && boostRemainingValue is not null)
+            boostRemainingValue.Value = remaining;
     }
 
     protected override void Update()
     {
-        if (refreshTimer < RefreshSeconds)
-        {
-            refreshTimer += Time.DeltaTime;
-            return;
-        }
-
-        refreshTimer = 0f;
-        RefreshBoost();
+        if (BoostRefresh.Due(ref refreshTimer, Time.DeltaTime))
+            RefreshBoost();
     }
 
     private void SetBoostState(BoostState state)

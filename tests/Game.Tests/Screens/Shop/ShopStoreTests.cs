@@ -72,4 +72,21 @@ public sealed class ShopStoreTests : IDisposable
         Assert.Equal(gold, menu.Profiles.profile!.gold);
         Assert.Single(menu.Store.Unconfirmed);
     }
+
+    [Theory]
+    [InlineData(0.99, 50, "$1.99")]
+    [InlineData(4.99, 40, "$8.49")]
+    // a discount that leaves nothing to divide by has no former price
+    [InlineData(0.99, 100, "")]
+    [InlineData(0.99, 120, "")]
+    [InlineData(0.99, -5, "")]
+    public void TheFormerPriceComesFromTheStoresNumberAndADiscountOfAllOrMoreHasNone(double price, int discount, string expected) =>
+        Assert.Equal(expected, ShopDealsView.OldPriceText(new StoreProductInfo("$" + price.ToString(System.Globalization.CultureInfo.InvariantCulture), "Pack", "deals_gold_bars", (decimal)price, "USD"), discount));
+
+    [Theory]
+    [InlineData(26 * 60, "2h 0m")]
+    [InlineData(5 * 60 + 7, "5h 7m")]
+    [InlineData(-3, "0h 0m")]
+    public void TheTimeLeftShowsHoursBelowADayAndMinutes(int minutes, string expected) =>
+        Assert.Equal(expected, ShopDealsView.RemainingText(TimeSpan.FromMinutes(minutes)));
 }
