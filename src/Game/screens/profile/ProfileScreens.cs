@@ -112,7 +112,9 @@ public static class ProfileScreens
         TermLabel(right, "BestRegionCaption", -150, 145, 280, 34, 18, "SettingsView/BestRegion", TextAlignment.MiddleLeft).Color = Muted;
         var info = Rect(right, "BestRegion", 0, 145, 10, 10).GameObject.AddComponent<SimpleRegionInfo>();
         info.label = Label(right, "BestRegionName", 110, 145, 300, 34, 20, TextAlignment.MiddleLeft);
-        info.retrievingServersMessage = TermLabel(right, "BestRegionRetrieving", 110, 145, 300, 34, 18, "SettingsView/RetrievingServers", TextAlignment.MiddleLeft).GameObject;
+        var pending = Label(right, "BestRegionRetrieving", 110, 145, 300, 34, 20, TextAlignment.MiddleLeft);
+        pending.Value = "...";
+        info.retrievingServersMessage = pending.GameObject;
         BuildRegionList(right);
 
         view.subviews = [BuildSensitivity(rt)];

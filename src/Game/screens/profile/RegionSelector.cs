@@ -49,13 +49,15 @@ public sealed class RegionSelector : Component
     }
 
     /// <summary>
-    /// The player asks for the list again. While nothing has measured the servers (no match asked for a region yet)
-    /// the press starts the measuring, so the list does not wait for ever.
+    /// The player asks for the list again. While nothing has measured the servers (no match asked for a region yet),
+    /// or the last measuring reached none, the press measures them, so the list neither waits for ever nor stays
+    /// offline after the servers came back.
     /// </summary>
     public void OnRefreshButton()
     {
-        if (ManagerRegistry.photonServersManager is { ServersChecked: false, IsSearching: false } manager && manager.AllRegions.Count > 0)
-            manager.FindBestRegion(false);
+        if (ManagerRegistry.photonServersManager is { IsSearching: false } manager && manager.AllRegions.Count > 0
+            && (!manager.ServersChecked || manager.IsOfflineRegion))
+            manager.FindBestRegion(manager.ServersChecked);
         Refresh();
     }
 

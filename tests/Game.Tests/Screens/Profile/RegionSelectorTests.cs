@@ -117,7 +117,7 @@ public sealed class RegionSelectorTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnyRegionThatAnswersTheListSaysItPlaysOffline()
+    public void WithoutAnyRegionThatAnswersTheListSaysItPlaysOfflineAndRefreshMeasuresAgain()
     {
         manager.Regions = new RegionsList { serversListVer = 2, regions = [Region("Far", Server("Far - 0", 7121, 0.2))] };
         var selector = Selector();
@@ -127,6 +127,16 @@ public sealed class RegionSelectorTests : IDisposable
         game.Host.Step(2);
         Assert.True(selector.offlineRegionMessage!.ActiveSelf);
         Assert.All(selector.Items, i => Assert.False(i.GameObject.ActiveSelf));
+
+        // The server answers fast again: refresh measures anew instead of showing the old verdict.
+        hub.SetExtraLatency(7121, 0.01);
+        selector.OnRefreshButton();
+        Assert.True(manager.IsSearching);
+        game.Host.StepUntil(() => !manager.IsSearching, 3000, "the second search");
+        game.Host.Step(2);
+        Assert.False(manager.IsOfflineRegion);
+        Assert.False(selector.offlineRegionMessage.ActiveSelf);
+        Assert.True(selector.Items.Single().toggle!.isOn);
     }
 
     private static Text MenuFixture_Label(string name) => new GameObject(name, new RectTransform()).AddComponent<Text>();
