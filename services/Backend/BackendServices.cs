@@ -18,6 +18,7 @@ internal sealed class BackendServices
         Grants = new FreeGrants(economy.freeGrants, economy.rewardAmounts);
         Currencies = new CurrencyService(context, Progression, store, Grants, Payments);
         Unlocks = new UnlockService(context, store);
+        MatchRewards = new MatchRewardService(context);
         Api = new Api(context, Payments);
     }
 
@@ -28,5 +29,6 @@ internal sealed class BackendServices
     public FreeGrants Grants { get; }
     public CurrencyService Currencies { get; }
     public UnlockService Unlocks { get; }
+    public MatchRewardService MatchRewards { get; }
     public Api Api { get; }
 }

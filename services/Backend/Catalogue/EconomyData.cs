@@ -47,6 +47,9 @@ internal sealed class RewardAmounts
     public int[] xpCurrency = [];
     public int[] diamonds = [];
     public int[] energy = [];
+    public int[] boosters = [1, 2];
+    public int[] fieldUpgrades = [1, 2];
+    public int[] skinDiamonds = [1, 2, 3];
 }
 
 /// <summary>

@@ -99,8 +99,10 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
             int mostXp = (int)Math.Ceiling(minutes * limits.battleXpPerMinute);
             if (body.battleXp > mostXp)
                 throw new RefusalException($"No match gives {body.battleXp} XP in the {minutes:0.#} minutes since the previous report; at most {mostXp}.");
+            int levelBefore = account.GeneralLevel;
             progression.AddGeneralXp(session, account, body.battleXp);
             grants.AddForMatch(account);
+            MatchRewardService.Open(session, account, account.GeneralLevel > levelBefore, now);
             account.LastBattleAt = now;
             session.UpdateAccount(account);
         }

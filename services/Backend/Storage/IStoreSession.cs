@@ -73,6 +73,10 @@ internal interface IStoreSession
     IReadOnlyList<FriendMatchRecord> ListInvitations(long accountId, DateTime updatedSince);
     void DeleteMatchesUpdatedBefore(DateTime cutoff);
 
+    // The rewards of each player's last match.
+    MatchRewardRound? GetMatchRewards(long accountId);
+    void SetMatchRewards(MatchRewardRound round);
+
     // Affiliates.
     void InsertAffiliateConversion(long accountId, string referralCode, string amount, string currency, DateTime reportedAt);
 }

@@ -158,5 +158,18 @@ internal static class SchemaMigrations
             PRIMARY KEY (account_id, friend_id)
         ) WITHOUT ROWID;
         """,
+        // 3: the rewards of each player's last match, drawn, spun, doubled and credited once each.
+        """
+        CREATE TABLE match_rewards (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            opened_at TEXT NOT NULL,
+            levelled_up INTEGER NOT NULL,
+            rewards TEXT NOT NULL DEFAULT '',
+            segment INTEGER NOT NULL DEFAULT -1,
+            extra_rewards INTEGER NOT NULL DEFAULT 0,
+            doubled INTEGER NOT NULL DEFAULT 0,
+            claimed INTEGER NOT NULL DEFAULT 0
+        ) WITHOUT ROWID;
+        """,
     ];
 }

@@ -14,6 +14,13 @@ internal readonly record struct SubItemLevelRow(int MainItemId, int ItemId, int 
 
 internal readonly record struct InventoryRow(InventoryCategory Category, int ItemId);
 
+/// <summary>
+/// The rewards of a player's last match: whether it raised a level, the rewards drawn as JSON (empty until first
+/// asked for), the wheel's segment (−1 before a spin) and the rewards it added, and whether they were doubled and
+/// credited.
+/// </summary>
+internal sealed record MatchRewardRound(long AccountId, DateTime OpenedAt, bool LevelledUp, string Rewards, int Segment, int ExtraRewards, bool Doubled, bool Claimed);
+
 /// <summary>A successful answer kept under the idempotency key that asked for it.</summary>
 internal sealed record StoredAnswer(byte[] RequestHash, string Body);
 
