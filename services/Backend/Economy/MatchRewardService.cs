@@ -31,22 +31,7 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
 
     public MatchRewardsAnswer Rewards(IStoreSession session, AccountRecord account)
     {
-        var round = Require(session, account);
-        var rewards = Read(round);
-        if (rewards.Count == 0)
-        {
-            if (round.LevelledUp)
-            {
-                for (int i = 0; i < BestRewards; i++)
-                    rewards.Add(Draw(session, account, rewards, best: true));
-            }
-            else
-            {
-                rewards.Add(Draw(session, account, rewards, best: false));
-            }
-            round = round with { Rewards = JsonConvert.SerializeObject(rewards) };
-            session.SetMatchRewards(round);
-        }
+        var round = EnsureDrawn(session, account, out var rewards);
         return Answer(round, rewards, account);
     }
 
@@ -80,10 +65,13 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
         return Answer(round, rewards, account);
     }
 
-    /// <summary>Credits the currencies of the round; boosters, field upgrades and skin diamonds are the device's counters, added by the client from this answer.</summary>
+    /// <summary>
+    /// Credits the currencies of the round, drawing it first when the player left before asking; boosters, field
+    /// upgrades and skin diamonds are the device's counters, added by the client from this answer.
+    /// </summary>
     public MatchRewardsAnswer Claim(IStoreSession session, AccountRecord account)
     {
-        var round = Drawn(session, account, out var rewards);
+        var round = EnsureDrawn(session, account, out var rewards);
         foreach (var reward in rewards)
         {
             if (CurrencyOf((RewardKind)reward.type) is { } currency)
@@ -93,6 +81,20 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
         session.SetMatchRewards(round);
         session.UpdateAccount(account);
         return Answer(round, rewards, account);
+    }
+
+    private MatchRewardRound EnsureDrawn(IStoreSession session, AccountRecord account, out List<MatchReward> rewards)
+    {
+        var round = Require(session, account);
+        rewards = Read(round);
+        if (rewards.Count > 0)
+            return round;
+        int count = round.LevelledUp ? BestRewards : 1;
+        for (int i = 0; i < count; i++)
+            rewards.Add(Draw(session, account, rewards, best: round.LevelledUp));
+        round = round with { Rewards = JsonConvert.SerializeObject(rewards) };
+        session.SetMatchRewards(round);
+        return round;
     }
 
     // A round that has been drawn and not yet credited.

@@ -145,9 +145,11 @@ public static class LocalizedTerms
         public static string Banner_AlliesWon => Get("GameOverView/Banner_AlliesWon");
         public static string Banner_Draw => Get("GameOverView/Banner_Draw");
         public static string Banner_EnemiesWon => Get("GameOverView/Banner_EnemiesWon");
+        public static string Button_Double => Get("GameOverView/Button_Double");
         public static string Button_Finish => Get("GameOverView/Button_Finish");
         public static string Button_Next => Get("GameOverView/Button_Next");
         public static string Button_Share => Get("GameOverView/Button_Share");
+        public static string Button_Spin => Get("GameOverView/Button_Spin");
         public static string LevelUp_Title => Get("GameOverView/LevelUp_Title");
         public static string Reward_Booster => Get("GameOverView/Reward_Booster");
         public static string Reward_Diamonds => Get("GameOverView/Reward_Diamonds");
@@ -156,6 +158,8 @@ public static class LocalizedTerms
         public static string Reward_FieldUpgrade => Get("GameOverView/Reward_FieldUpgrade");
         public static string Reward_Gold => Get("GameOverView/Reward_Gold");
         public static string Reward_Xp => Get("GameOverView/Reward_Xp");
+        public static string Rewards_Title => Get("GameOverView/Rewards_Title");
+        public static string Rewards_Unavailable => Get("GameOverView/Rewards_Unavailable");
         public static string Score => Get("GameOverView/Score");
         public static string Spectator => Get("GameOverView/Spectator");
         public static string Stat_Accuracy => Get("GameOverView/Stat_Accuracy");
@@ -264,10 +268,21 @@ public static class LocalizedTerms
         public static string Lvl => Get("Loadout/Lvl");
     }
 
+    public static class MapVoting
+    {
+        public static string Title => Get("MapVoting/Title");
+    }
+
     public static class MapsDownloading
     {
         public static string Button_Retry => Get("MapsDownloading/Button_Retry");
         public static string Title => Get("MapsDownloading/Title");
+    }
+
+    public static class MatchPreparation
+    {
+        public static string StartsIn => Get("MatchPreparation/StartsIn");
+        public static string Title => Get("MatchPreparation/Title");
     }
 
     public static class Onboarding
@@ -398,6 +413,19 @@ public static class LocalizedTerms
         public static string PrivacyPolicy => Get("PrivacySettings/PrivacyPolicy");
         public static string TermsOfService => Get("PrivacySettings/TermsOfService");
         public static string Title => Get("PrivacySettings/Title");
+    }
+
+    public static class Scoreboard
+    {
+        public static string Column_Deaths => Get("Scoreboard/Column_Deaths");
+        public static string Column_Kills => Get("Scoreboard/Column_Kills");
+        public static string Column_Level => Get("Scoreboard/Column_Level");
+        public static string Column_Ping => Get("Scoreboard/Column_Ping");
+        public static string Column_Player => Get("Scoreboard/Column_Player");
+        public static string Column_Score => Get("Scoreboard/Column_Score");
+        public static string Team_Alpha => Get("Scoreboard/Team_Alpha");
+        public static string Team_Beta => Get("Scoreboard/Team_Beta");
+        public static string Title => Get("Scoreboard/Title");
     }
 
     public static class Selectors

@@ -82,6 +82,17 @@ public sealed class MatchRewardTests(BackendFixture fixture) : IClassFixture<Bac
         (await Api.Put("users/match-rewards/spin", player, new { })).Refused("no spin of the wheel");
     }
 
+    [Fact]
+    public async Task LeavingBeforeTheRewardsWereShownStillCreditsThem()
+    {
+        var player = await Api.NewGuest();
+        await Report(player, 300);
+        var before = Balances(player);
+        var claimed = (await Api.Put("users/match-rewards/claim", player, new { })).Ok().Json;
+        Assert.Single((JArray)claimed["rewards"]!);
+        Assert.Equal(Add(before, (JArray)claimed["rewards"]!), Balances(player));
+    }
+
     private async Task Report(Player player, int xp)
     {
         Backend.Clock.Advance(TimeSpan.FromMinutes(3));

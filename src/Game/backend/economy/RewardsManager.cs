@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.UI.Popups;
+using Webservices.Rewards;
 
 namespace Brakmoor.Game.Backend.Economy;
 
@@ -54,6 +55,45 @@ public sealed class RewardsManager : GameController, IRewardsSource
         ArgumentNullException.ThrowIfNull(rewards);
         foreach (var reward in rewards)
             Grant(reward);
+    }
+
+    /// <summary>
+    /// One step of the last match's rewards, decided by the backend. When the step credits them, the boosters, field
+    /// upgrades and skin diamonds, which the device counts, are added here from the backend's answer, once.
+    /// </summary>
+    public void MatchRewards(MatchRewardsStep step, Action<MatchRewardsOutcome> success, Action<string> failure)
+    {
+        ArgumentNullException.ThrowIfNull(success);
+        ArgumentNullException.ThrowIfNull(failure);
+        if (Profiles is not { } profiles)
+        {
+            failure("No profile manager is running.");
+            return;
+        }
+
+        profiles.MatchRewards(step, answer =>
+        {
+            var outcome = ToOutcome(answer);
+            if (step == MatchRewardsStep.Claim)
+            {
+                foreach (var reward in outcome.Rewards)
+                {
+                    if (!IsCurrency(reward.rewardType))
+                        Grant(reward);
+                }
+            }
+
+            success(outcome);
+        }, failure);
+    }
+
+    public static MatchRewardsOutcome ToOutcome(MatchRewardsAnswer answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var rewards = new List<Reward>(answer.rewards.Count);
+        foreach (var r in answer.rewards)
+            rewards.Add(new Reward((RewardType)r.type, (BoosterType)r.boosterType, (FieldUpgradeType)r.fieldUpgradeType, r.skinId ?? string.Empty, r.amount));
+        return new MatchRewardsOutcome(rewards, answer.levelledUp, answer.segment, answer.extraRewards, answer.doubled, answer.claimed);
     }
 
     /// <summary>Whether the daily reward is due: the last offer lies on an earlier calendar day. A first run (or an unreadable stored time) starts the clock and answers no.</summary>

@@ -1,4 +1,5 @@
 using Brakmoor.Game.Core;
+using Webservices.Rewards;
 
 namespace Brakmoor.Game.Backend.Profile;
 
@@ -33,5 +34,21 @@ public sealed partial class PlayerProfileManager
             Record.gold = gold;
             ProfileUpdatedEvent(Record);
             success();
+        }, failure);
+
+    /// <summary>One step of the last match's rewards; a credit's answer sets the four balances it changed.</summary>
+    public void MatchRewards(MatchRewardsStep step, Action<MatchRewardsAnswer> success, Action<string> failure) =>
+        Services.MatchRewards(step, answer =>
+        {
+            if (step == MatchRewardsStep.Claim)
+            {
+                Record.gold = answer.gold;
+                Record.diamonds = answer.diamonds;
+                Record.energy = answer.energy;
+                Record.currencyXp = answer.currencyXp;
+                ProfileUpdatedEvent(Record);
+            }
+
+            success(answer);
         }, failure);
 }

@@ -6,6 +6,7 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
@@ -101,18 +102,19 @@ public static class ResultsScreen
         var page = rt.GameObject.AddComponent<GameOverLvlUpSubView>();
         page.scorekeeper = keeper;
 
-        var panel = Box(rt, "ScoreGain", 0, 40, 900, 360, Panel);
+        // Left: the XP count-up above the reward cards. Right: the prize wheel, or the doubling offer after a level-up.
+        var panel = Box(rt, "ScoreGain", -200, 115, 800, 290, Panel);
         var widget = panel.GameObject.AddComponent<ScoreGainWidget>();
-        widget.rank = RankBadge(panel.Transform, "Rank", -350, 90);
-        widget.rankNext = RankBadge(panel.Transform, "RankNext", 350, 90);
-        widget.level = Label(panel.Transform, "Level", -350, 10, 120, 50, 40);
-        widget.rankName = Label(panel.Transform, "RankName", 0, 120, 500, 44, 30);
-        widget.rankLvl = Label(panel.Transform, "RankLevel", 0, 75, 500, 36, 22);
+        widget.rank = RankBadge(panel.Transform, "Rank", -310, 70);
+        widget.rankNext = RankBadge(panel.Transform, "RankNext", 310, 70);
+        widget.level = Label(panel.Transform, "Level", -310, -10, 120, 50, 40);
+        widget.rankName = Label(panel.Transform, "RankName", 0, 100, 460, 44, 30);
+        widget.rankLvl = Label(panel.Transform, "RankLevel", 0, 58, 460, 36, 22);
         widget.rankLvl.Color = Muted;
-        widget.xpGained = Label(panel.Transform, "XpGained", 0, 10, 600, 56, 40);
+        widget.xpGained = Label(panel.Transform, "XpGained", 0, 0, 460, 56, 40);
         widget.xpGained.Color = Gold;
 
-        var track = Box(panel.Transform, "Track", 0, -70, 760, 36, BarColour);
+        var track = Box(panel.Transform, "Track", 0, -70, 680, 32, BarColour);
         widget.animatedFillBoostXp = Fillable(track.Transform, "BoostFill", Gold);
         widget.animatedFill = Fillable(track.Transform, "Fill", Accent);
         widget.staticFill = Fillable(track.Transform, "StaticFill", Secondary);
@@ -120,11 +122,73 @@ public static class ResultsScreen
         flash.Color = new Color(1f, 1f, 1f, 0f);
         flash.RaycastTarget = false;
         widget.flash = flash;
-        widget.progress = Label(panel.Transform, "Progress", 0, -120, 600, 40, 26);
-
+        widget.progress = Label(panel.Transform, "Progress", 0, -115, 600, 36, 24);
         page.scoreGain = widget;
-        page.nextButton = TextButton(rt, "Next", 0, -285, 320, 70, Accent, LocalizedTerms.GameOverView.Button_Next, 30).Button;
+
+        var rewards = Box(rt, "Rewards", -200, -140, 800, 210, Panel);
+        Label(rewards.Transform, "Title", 0, 85, 400, 34, 24).Value = LocalizedTerms.GameOverView.Rewards_Title;
+        var icons = RewardIcons();
+        page.rewardCards = new RewardCard[4];
+        for (var i = 0; i < page.rewardCards.Length; i++)
+            page.rewardCards[i] = RewardCardAt(rewards.Transform, "Card" + i, -285 + 190 * i, -15, icons);
+        page.rewardsNote = Label(rewards.Transform, "Note", 0, -15, 760, 120, 24);
+        page.rewardsNote.Color = Muted;
+        page.rewardsSection = rewards.GameObject;
+
+        var spinnerPanel = Box(rt, "Spinner", 420, -15, 380, 550, Panel);
+        var wheel = spinnerPanel.GameObject.AddComponent<SpinnerWheelManager>();
+        var circle = Rect(spinnerPanel.Transform, "Wheel", 0, 30, 320, 320);
+        var wheelImage = circle.GameObject.AddComponent<Image>();
+        wheelImage.Color = Color.White;
+        wheelImage.RaycastTarget = false;
+        if (Ui("spinner_wheel") is { } wheelSprite)
+            wheelImage.Sprite = wheelSprite;
+        wheel.circle = circle;
+        var pointer = Rect(spinnerPanel.Transform, "Pointer", 0, 207, 40, 46).GameObject.AddComponent<Image>();
+        pointer.Color = Color.White;
+        pointer.RaycastTarget = false;
+        if (Ui("spinner_pointer") is { } pointerSprite)
+            pointer.Sprite = pointerSprite;
+        var spin = TextButton(spinnerPanel.Transform, "Spin", 0, -205, 300, 64, Secondary, LocalizedTerms.GameOverView.Button_Spin, 26);
+        wheel.spinButton = spin.Button;
+        wheel.spinButtonImage = spin.Button.GameObject.GetComponent<Image>();
+        page.spinnerWheelManager = wheel;
+        page.spinner = spinnerPanel.GameObject;
+
+        page.doubleButton = TextButton(rt, "Double", 420, -140, 340, 70, Secondary, LocalizedTerms.GameOverView.Button_Double, 26).Button;
+        page.nextButton = TextButton(rt, "Next", 0, -285, 320, 64, Accent, LocalizedTerms.GameOverView.Button_Next, 30).Button;
         return page;
+    }
+
+    /// <summary>The reward icons in the order the reward cards index them.</summary>
+    public static Sprite?[] RewardIcons() =>
+    [
+        Icon("currency_gold"), Icon("currency_xp"), Icon("currency_diamonds"), Icon("currency_energy"),
+        Icon("booster_adrenaline"), Icon("booster_health_regeneration"), Icon("booster_dmg_amplifier"), Icon("booster_speed_up"),
+        Icon("upgrade_super_armor"), Icon("upgrade_extra_mag"), Icon("upgrade_enemy_detector"),
+    ];
+
+    private static RewardCard RewardCardAt(Transform parent, string name, float x, float y, Sprite?[] icons)
+    {
+        var background = Box(parent, name, x, y, 170, 150, Card);
+        var card = background.GameObject.AddComponent<RewardCard>();
+        card.bgImage = background;
+        card.bgSprites = [Solid(name + "-normal", Card), Solid(name + "-highlighted", Secondary)];
+        card.rewardsSprites = icons;
+        card.titleLabel = Label(background.Transform, "Title", 0, 52, 160, 40, 18);
+        var icon = Rect(background.Transform, "Icon", 0, 0, 64, 64).GameObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        card.image = icon;
+        var diamonds = Rect(background.Transform, "Diamonds", 45, 20, 32, 32).GameObject.AddComponent<Image>();
+        diamonds.PreserveAspect = true;
+        diamonds.RaycastTarget = false;
+        if (Icon("currency_diamonds") is { } diamond)
+            diamonds.Sprite = diamond;
+        card.diamondsImage = diamonds;
+        card.amountLabel = Label(background.Transform, "Amount", 0, -52, 160, 40, 28);
+        background.GameObject.SetActive(false);
+        return card;
     }
 
     private static Image Fillable(Transform parent, string name, Color colour)

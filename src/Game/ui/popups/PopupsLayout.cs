@@ -181,12 +181,11 @@ public static class PopupsLayout
     {
         var rt = Box(parent, name, x, y, 136, 150, CardColour);
         var card = rt.GameObject.AddComponent<RewardCard>();
-        card.background = rt.GameObject.GetComponent<Image>();
-        card.normalBackground = new Sprite(Texture.Solid("card", 4, 4, CardColour), name: "card");
-        card.highlightedBackground = new Sprite(Texture.Solid("card-today", 4, 4, HighlightColour), name: "card-today");
+        card.bgImage = rt.GameObject.GetComponent<Image>();
+        card.bgSprites = [new Sprite(Texture.Solid("card", 4, 4, CardColour), name: "card"), new Sprite(Texture.Solid("card-today", 4, 4, HighlightColour), name: "card-today")];
         // Two lines of title fit above the amount: "Field upgrade" and "Diamonds for a skin" wrap in a card this narrow.
-        card.title = Label(rt, "Title", 0, 38, 130, 60, 18);
-        card.amountText = Label(rt, "Amount", 0, -25, 130, 50, 28);
+        card.titleLabel = Label(rt, "Title", 0, 38, 130, 60, 18);
+        card.amountLabel = Label(rt, "Amount", 0, -25, 130, 50, 28);
         return card;
     }
 

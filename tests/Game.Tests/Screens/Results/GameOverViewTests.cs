@@ -24,6 +24,9 @@ public sealed class GameOverViewTests
         foreach (var manager in new Component?[] { p.Services, p.Manager, UnlockedItemsManager.Instance, UnlockedInventoryManager.Instance })
             GameObject.DontDestroyOnLoad(manager!.GameObject);
         // The root object that changes scenes, and a menu scene to change to.
+        var rewards = TestGame.Create<RewardsManager>();
+        rewards.Initialise();
+        GameObject.DontDestroyOnLoad(rewards.GameObject);
         var root = TestGame.Create<BrakmoorManager>();
         GameObject.DontDestroyOnLoad(root.GameObject);
         ManagerRegistry.brakmoorManager = root;
@@ -85,6 +88,15 @@ public sealed class GameOverViewTests
         widget.LevelingFinished += () => finished = true;
         p.Game.Host.StepUntil(() => finished, 600, "the count-up");
 
+        // The cards show what the backend drew for this match's report.
+        p.Game.StepUntil(() => xpPage.RewardsShown || xpPage.rewardsNote!.Value.Length > 0, "the rewards");
+        Assert.True(xpPage.RewardsShown, xpPage.rewardsNote!.Value);
+        var drawn = xpPage.Rewards.ToList();
+        Assert.Equal(widget.DisplayedLevel > Level(xpBefore) ? 4 : 1, drawn.Count);
+        Assert.True(xpPage.rewardCards[0].IsActiveAndEnabled);
+        Assert.Equal(drawn[0].amount + "x", xpPage.rewardCards[0].amountLabel!.Value);
+        var before = p.Admin.GetAccount(p.Record.uniqId);
+
         var leftForMenu = false;
         RoomMainController.StaticMatchLeftEvent += () => leftForMenu = true;
         xpPage.nextButton!.OnClick.Invoke();
@@ -93,7 +105,14 @@ public sealed class GameOverViewTests
         Assert.NotNull(GameObject.Find("MenuHome"));
         Assert.Null(World.Current.FindObjectOfType<GameOverView>(true));
         Assert.Equal(1, sent);
+
+        // Next credited them once, on the backend, and the profile shows the new balances.
+        var gold = drawn.Where(r => r.rewardType == RewardType.Gold).Sum(r => r.amount);
+        p.Game.StepUntil(() => p.Admin.GetAccount(p.Record.uniqId).Gold == before.Gold + gold && p.Record.gold == before.Gold + gold, "the credit");
+        Assert.Equal(before.Diamonds + drawn.Where(r => r.rewardType == RewardType.Diamonds).Sum(r => r.amount), p.Admin.GetAccount(p.Record.uniqId).Diamonds);
     }
+
+    private static int Level(int generalXp) => generalXp < 1000 ? 1 : 2;
 
     private static T Find<T>() where T : Component =>
         World.Current.FindObjectsOfType<T>(true).Single();

@@ -39,9 +39,14 @@ public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-resul
 
         Assert.True(shownFrames > 30, $"page {page} of the results was shown for the last frames, {shownFrames} of them");
         var image = ScreenCapture.LoadPng(path);
-        // The yellow button at the bottom centre, below the page's panel, and the title bar's gold underline.
-        var button = image.GetPixel(520, 640);
-        Assert.True(button.R > 200 && button.G > 160 && button.B < 110, $"the button at the bottom, got {button}");
+        // The statistics page's yellow button at the bottom centre (the XP page shows its Next only with the rewards,
+        // after the count-up), and the title bar's gold underline on both.
+        if (page == 0)
+        {
+            var button = image.GetPixel(520, 640);
+            Assert.True(button.R > 200 && button.G > 160 && button.B < 110, $"the button at the bottom, got {button}");
+        }
+
         var underline = image.GetPixel(640, 84);
         Assert.True(underline.R > 200 && underline.G > 160 && underline.B < 110, $"the title bar's underline, got {underline}");
     }

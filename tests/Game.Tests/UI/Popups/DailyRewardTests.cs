@@ -38,7 +38,15 @@ public sealed class DailyRewardTests : IDisposable
 
         public event Action XpAdVideoWatched = delegate { };
 
+        public event Action SpinnerSpinAdVideoWatched = delegate { };
+
         public bool IsVideoLoaded() => true;
+
+        public void ShowSpinnerSpinDoubleRewards() => SpinnerSpinAdVideoWatched();
+
+        public void ShowInterstitial()
+        {
+        }
 
         public void ShowRewardedDoubleRewards() => DoubleRewardAdVideoWatched();
 
@@ -102,9 +110,9 @@ public sealed class DailyRewardTests : IDisposable
             p.doubleRewardsButton!.OnClick.Invoke();
             host.Step();
             Assert.False(p.doubleRewardsButton.GameObject.ActiveSelf);
-            Assert.Equal("100x", p.rewardCards[0].amountText!.Value);
+            Assert.Equal("100x", p.rewardCards[0].amountLabel!.Value);
             host.Step(70);
-            Assert.Equal("200x", p.rewardCards[0].amountText!.Value);
+            Assert.Equal("200x", p.rewardCards[0].amountLabel!.Value);
         });
         Run(rewards, (p, host) =>
         {
