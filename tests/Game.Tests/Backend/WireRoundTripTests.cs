@@ -8,6 +8,7 @@ using Webservices.Data;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 using Webservices.General;
+using Webservices.Rewards;
 using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Tests.Backend;
@@ -82,6 +83,22 @@ public sealed class WireRoundTripTests : IDisposable
         Assert.Equal(7, stats.kills);
         Assert.Equal([101], usage.primaryWeapons!);
         Assert.True(consent.gdprConsent);
+    }
+
+    [Fact]
+    public async Task MatchRewardAnswersSurviveTheRoundTrip()
+    {
+        string token = await NewGuest();
+        clock.Now += TimeSpan.FromMinutes(5);
+        await Send(HttpMethod.Put, "users/xp", token, new SetXpRequest { battleXp = 400 });
+        var drawn = await RoundTrip<MatchRewardsAnswer>(HttpMethod.Put, WsMatchRewards.PathOf(MatchRewardsStep.Draw), token, new FakeReuqest());
+        var spun = await RoundTrip<MatchRewardsAnswer>(HttpMethod.Put, WsMatchRewards.PathOf(MatchRewardsStep.Spin), token, new FakeReuqest());
+        await RoundTrip<MatchRewardsAnswer>(HttpMethod.Put, WsMatchRewards.PathOf(MatchRewardsStep.Double), token, new FakeReuqest());
+        var claimed = await RoundTrip<MatchRewardsAnswer>(HttpMethod.Put, WsMatchRewards.PathOf(MatchRewardsStep.Claim), token, new FakeReuqest());
+
+        Assert.Single(drawn.rewards);
+        Assert.Equal(1 + spun.extraRewards, spun.rewards.Count);
+        Assert.True(claimed is { doubled: true, claimed: true });
     }
 
     [Fact]
