@@ -43,6 +43,9 @@ public sealed partial class HUD
         hudBottomBarsDisplay?.FillEnergyPulse(charges, energyPulseMax);
     }
 
+    /// <summary>Opens the match's scoreboard.</summary>
+    public void ShowScoreboard() => room?.scoreboard?.Show();
+
     public void ShowAdrenalineSpawnInfo() => infoWidget?.ShowMessage(InfoMessageKind.Adrenaline);
 
     /// <summary>A base of the own team or of the enemy became active.</summary>

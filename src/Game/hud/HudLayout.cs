@@ -101,7 +101,12 @@ public static class HudLayout
         // The top bar: own kills (blue), the clock, the other side's kills (red).
         var bar = Anchored(Rect(top, "TeamTopBar"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(560, 104));
         bar.Pivot = new Vector2(0.5f, 1);
-        bar.GameObject.AddComponent<Image>().Color = Panel;
+        var barImage = bar.GameObject.AddComponent<Image>();
+        barImage.Color = Panel;
+        // A tap on the totals opens the scoreboard.
+        var showScoreboard = bar.GameObject.AddComponent<Button>();
+        showScoreboard.TargetGraphic = barImage;
+        showScoreboard.OnClick.AddListener(hud.ShowScoreboard);
         var topBar = bar.GameObject.AddComponent<HudTeamTopBar>();
         topBar.roomMainController = room;
         topBar.teamKills = new ScorekeeperTeamKills();

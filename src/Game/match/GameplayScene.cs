@@ -147,6 +147,7 @@ public static class GameplayScene
         var camera = BuildCamera(root, room);
         BuildFog(root, room, client, camera);
         Screens.Results.ResultsScreen.Build(root.Transform, room, keeper, properties);
+        Screens.Results.MatchScreens.Build(root.Transform, room);
         var sceneManager = Child(root, "GameSceneManager").AddComponent<GameSceneManager>();
         BuildLoadingScreen(root, sceneManager);
         room.gameSceneManager = sceneManager;

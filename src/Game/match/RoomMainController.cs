@@ -107,6 +107,9 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         }
     }
 
+    /// <summary>The match's scoreboard panel, which the HUD and the death screen open; set by the scene that builds it.</summary>
+    public IScoreboardPanel? scoreboard;
+
     /// <summary>Whether a team has reached the ticket limit; the scorekeeper sets it when it starts following this controller.</summary>
     public Func<bool> ticketsFinished = static () => false;
 

@@ -14,7 +14,14 @@ namespace Brakmoor.Game.Screens.Results;
 /// </summary>
 public sealed class GameOverStatsSubView : Subview
 {
+    public const string ShareText = "Play Brakmoor the mobile 2d multiplayer shooter! ";
+
     public Button? finishButton;
+    public Button? shareButton;
+    public Scoreboard? scoreboard;
+
+    /// <summary>The game's short download link that the share text ends with.</summary>
+    public string downloadLink = "https://brakmoor.app/get";
     public GameObject? alliesWinnerLabel;
     public GameObject? enemiesWinnerLabel;
     public GameObject? drawLabel;
@@ -33,7 +40,11 @@ public sealed class GameOverStatsSubView : Subview
     {
         scorekeeper ??= GameplayRegistry.scorekeeperController;
         finishButton?.OnClick.AddListener(OnFinishClicked);
+        shareButton?.OnClick.AddListener(OnShareClicked);
     }
+
+    /// <summary>The text the share button hands over: the promotional line and the download link.</summary>
+    public string ShareMessage => ShareText + downloadLink;
 
     public override void OnShow()
     {
@@ -43,9 +54,11 @@ public sealed class GameOverStatsSubView : Subview
         alliesWinnerLabel?.SetActive(false);
         enemiesWinnerLabel?.SetActive(false);
         var team = view?.playerTeam ?? Team.None;
+        scoreboard?.GetTeamScoreboard()?.SetPlayerTeam(team);
         if (scorekeeper is not null)
         {
             WinnerBanner(team, scorekeeper.AlliesTickets, scorekeeper.EnemiesTickets)?.SetActive(true);
+            OfferDeal();
             var texts = StatTexts(scorekeeper.battleReport, GetPlayerPlace(scorekeeper, LocalId()));
             for (var i = 0; i < statsLabel.Length && i < texts.Length; i++)
                 statsLabel[i].Value = texts[i];
@@ -60,8 +73,36 @@ public sealed class GameOverStatsSubView : Subview
 
     public override void OnHide()
     {
+        base.OnHide();
+        scoreboard?.Reset();
         finishButton?.OnClick.RemoveAllListeners();
+        shareButton?.OnClick.RemoveAllListeners();
     }
+
+    // The match's panel closes itself at game over; the page keeps its own open, which also has the score keeper
+    // rebuild its records.
+    protected override void Update()
+    {
+        if (scoreboard is not null && !scoreboard.IsActiveAndEnabled)
+            scoreboard.Show();
+    }
+
+    private static void OfferDeal()
+    {
+        var deals = ManagerRegistry.dealsManager;
+        if (deals is null)
+            return;
+        if (deals.TimeToShowNewDeal() && deals.GetRandomInactiveDeal() is { } deal && ManagerRegistry.popupsManager?.popupDeal is { } popup)
+        {
+            deals.ActivateDeal(deal);
+            popup.ShowDeal(deal, deals.DealBought, null, false, string.Empty);
+        }
+
+        deals.IncreaseShowCounter();
+    }
+
+    /// <summary>The desktop's share sheet is the clipboard: the text is copied for the player to paste.</summary>
+    private void OnShareClicked() => Effects.ClipboardWriter.SetText(ShareMessage);
 
     /// <summary>The banner to raise: Alpha's count is the allies' for Alpha and spectators, the enemies' for Beta; none in free-for-all.</summary>
     public GameObject? WinnerBanner(Team team, int alphaTickets, int betaTickets)

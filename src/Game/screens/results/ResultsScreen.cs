@@ -43,7 +43,7 @@ public static class ResultsScreen
         var title = Box(rt, "TitleBar", 0, 310, 1280, 80, BarColour);
         view.pageNameLabel = Label(title.Transform, "PageName", 0, 0, 900, 60, 36);
 
-        var stats = BuildStatsPage(rt, keeper);
+        var stats = BuildStatsPage(rt, keeper, room);
         var xp = BuildXpPage(rt, keeper);
         view.subviews = [stats, xp];
 
@@ -51,7 +51,7 @@ public static class ResultsScreen
         return view;
     }
 
-    private static GameOverStatsSubView BuildStatsPage(RectTransform view, ScorekeeperController keeper)
+    private static GameOverStatsSubView BuildStatsPage(RectTransform view, ScorekeeperController keeper, RoomMainController room)
     {
         var rt = Fill(view, "StatsPage");
         rt.GameObject.SetActive(false);
@@ -61,7 +61,8 @@ public static class ResultsScreen
         page.enemiesWinnerLabel = Banner(rt, "EnemiesWinner", LocalizedTerms.GameOverView.Banner_EnemiesWon, Color.FromBytes(150, 50, 45));
         page.drawLabel = Banner(rt, "Draw", LocalizedTerms.GameOverView.Banner_Draw, Card);
 
-        var panel = Box(rt, "Numbers", 0, -20, 900, 380, Panel);
+        // The six numbers in a row under the banner, the match's scoreboard below them.
+        var panel = Box(rt, "Numbers", 0, 168, 1180, 96, Panel);
         string[] captions =
         [
             LocalizedTerms.GameOverView.Stat_Place, LocalizedTerms.GameOverView.Stat_Kills, LocalizedTerms.GameOverView.Stat_Deaths,
@@ -70,27 +71,29 @@ public static class ResultsScreen
         page.statsLabel = new Text[captions.Length];
         for (var i = 0; i < captions.Length; i++)
         {
-            var x = -290 + 290 * (i % 3);
-            var y = 85 - 170 * (i / 3);
-            var card = Box(panel.Transform, "Stat" + i, x, y, 260, 150, Card);
-            var caption = Label(card.Transform, "Caption", 0, 45, 240, 36, 20);
+            var card = Box(panel.Transform, "Stat" + i, -490 + 196 * i, 0, 184, 84, Card);
+            var caption = Label(card.Transform, "Caption", 0, 26, 176, 28, 17);
             caption.Value = captions[i];
             caption.Color = Muted;
-            page.statsLabel[i] = Label(card.Transform, "Value", 0, -15, 240, 70, 48);
+            page.statsLabel[i] = Label(card.Transform, "Value", 0, -10, 176, 50, 36);
         }
 
-        var spectator = Label(rt, "SpectatorNote", 0, -20, 900, 60, 30);
+        page.scoreboard = ScoreboardLayout.Build(rt, room, -110, -98, 1000, 424, rowsPerSide: 8, rowHeight: 17, withBack: false);
+        page.scoreboard.GameObject.SetActive(false);
+
+        var spectator = Label(rt, "SpectatorNote", 0, 168, 900, 60, 30);
         spectator.Value = LocalizedTerms.GameOverView.Spectator;
         page.hideForSpectator = [panel.GameObject];
         page.showForSpectator = [spectator.GameObject];
-        page.finishButton = TextButton(rt, "Finish", 0, -285, 320, 70, Accent, LocalizedTerms.GameOverView.Button_Finish, 30).Button;
+        page.shareButton = TextButton(rt, "Share", 510, -200, 220, 60, Secondary, LocalizedTerms.GameOverView.Button_Share, 24).Button;
+        page.finishButton = TextButton(rt, "Finish", 510, -285, 220, 70, Accent, LocalizedTerms.GameOverView.Button_Finish, 30).Button;
         return page;
     }
 
     private static GameObject Banner(RectTransform page, string name, string text, Color colour)
     {
-        var box = Box(page, name, 0, 220, 700, 70, colour);
-        Label(box.Transform, "Text", 0, 0, 680, 60, 36).Value = text;
+        var box = Box(page, name, 0, 244, 700, 44, colour);
+        Label(box.Transform, "Text", 0, 0, 680, 40, 30).Value = text;
         box.GameObject.SetActive(false);
         return box.GameObject;
     }

@@ -39,11 +39,11 @@ public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-resul
 
         Assert.True(shownFrames > 30, $"page {page} of the results was shown for the last frames, {shownFrames} of them");
         var image = ScreenCapture.LoadPng(path);
-        // The statistics page's yellow button at the bottom centre (the XP page shows its Next only with the rewards,
-        // after the count-up), and the title bar's gold underline on both.
+        // The statistics page's yellow finish button at the bottom right beside its scoreboard (the XP page shows its
+        // Next only with the rewards, after the count-up), and the title bar's gold underline on both.
         if (page == 0)
         {
-            var button = image.GetPixel(520, 640);
+            var button = image.GetPixel(1100, 645);
             Assert.True(button.R > 200 && button.G > 160 && button.B < 110, $"the button at the bottom, got {button}");
         }
 

@@ -1,0 +1,88 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Screens.Results;
+
+/// <summary>
+/// One row of a scoreboard: the player's line, kills, deaths, score and ping. On a match screen the local player's
+/// row takes the highlight colour and the board's one marker moves beside it; on the results the rows are plain.
+/// </summary>
+public sealed class ScoreboardRow : Component
+{
+    public PreparationPlayerLine? player;
+    public Text? kills;
+    public Text? deaths;
+    public Text? score;
+    public bool hasPing = true;
+    public Text? ping;
+    public RectTransform? ownPlayerMarker;
+
+    /// <summary>The labels that take the highlight colour; the first is the probe that tells whether it changed.</summary>
+    public Text[] labels = Array.Empty<Text>();
+
+    /// <summary>The local player's id; the match's room client's when not set.</summary>
+    public Func<int>? localPlayerId;
+
+    /// <summary>Whether the results screen is the view on show; the view switcher's current view when not set.</summary>
+    public Func<bool>? onResultsScreen;
+
+    public void LoadData(ScoreRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        player?.LoadFromRecord(record);
+        SetNumber(kills, record.kills);
+        SetNumber(deaths, record.deaths);
+        SetNumber(score, record.score);
+        if (hasPing)
+            SetNumber(ping, record.ping);
+        if ((onResultsScreen ?? ResultsOnShow)())
+            return;
+        var own = record.id == (localPlayerId ?? LocalId)();
+        var colours = ManagerRegistry.uiHelper;
+        SetLabelsColor(own ? colours?.selectionGold ?? Gold : colours?.defaultWhite ?? Color.White);
+        if (ownPlayerMarker is null)
+            return;
+        ownPlayerMarker.GameObject.SetActive(true);
+        if (own && RectTransform is { } rt)
+            ownPlayerMarker.AnchoredPosition = ownPlayerMarker.AnchoredPosition with { Y = rt.AnchoredPosition.Y };
+    }
+
+    public void Reset()
+    {
+        player?.Reset();
+        SetText(kills, string.Empty);
+        SetText(deaths, string.Empty);
+        SetText(score, string.Empty);
+        if (hasPing)
+            SetText(ping, string.Empty);
+    }
+
+    private static readonly Color Gold = Color.FromBytes(240, 200, 60);
+
+    private RectTransform? RectTransform => GameObject.Transform as RectTransform;
+
+    private void SetLabelsColor(Color colour)
+    {
+        if (labels.Length == 0 || labels[0].Color == colour)
+            return;
+        foreach (var label in labels)
+            label.Color = colour;
+    }
+
+    private static void SetNumber(Text? label, int value) => SetText(label, value.ToString(CultureInfo.InvariantCulture));
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label is not null && label.Value != value)
+            label.Value = value;
+    }
+
+    private static int LocalId() => GameplayRegistry.roomMainController?.Client?.LocalPlayer.ActorNumber ?? int.MinValue;
+
+    private static bool ResultsOnShow() => ViewSwitcher.currentView == typeof(GameOverView);
+}
