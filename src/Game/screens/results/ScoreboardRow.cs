@@ -45,11 +45,12 @@ public sealed class ScoreboardRow : Component
         var own = record.id == (localPlayerId ?? LocalId)();
         var colours = ManagerRegistry.uiHelper;
         SetLabelsColor(own ? colours?.selectionGold ?? Gold : colours?.defaultWhite ?? Color.White);
-        if (ownPlayerMarker is null)
+        // The marker shows beside the local player's row only: shown for any loaded row it would stand beside a
+        // stranger's row for a spectator, or on a side the local player is not on.
+        if (ownPlayerMarker is null || !own || RectTransform is not { } rt)
             return;
         ownPlayerMarker.GameObject.SetActive(true);
-        if (own && RectTransform is { } rt)
-            ownPlayerMarker.AnchoredPosition = ownPlayerMarker.AnchoredPosition with { Y = rt.AnchoredPosition.Y };
+        ownPlayerMarker.AnchoredPosition = ownPlayerMarker.AnchoredPosition with { Y = rt.AnchoredPosition.Y };
     }
 
     public void Reset()

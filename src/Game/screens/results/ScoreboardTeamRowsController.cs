@@ -4,6 +4,7 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.UI.Utils;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Screens.Results;
 
@@ -29,6 +30,9 @@ public sealed class ScoreboardTeamRowsController : Component, IScoreboardRows
     /// <summary>The score keeper; the match's when not set.</summary>
     public ScorekeeperController? scorekeeper;
 
+    /// <summary>Where Alpha's and Beta's totals come from; <see cref="Totals"/> when not set.</summary>
+    public Func<ScorekeeperController, (int Alpha, int Beta)>? totals;
+
     private string alliesTitle = string.Empty;
     private string enemiesTitle = string.Empty;
 
@@ -52,8 +56,7 @@ public sealed class ScoreboardTeamRowsController : Component, IScoreboardRows
         var keeper = scorekeeper ?? GameplayRegistry.scorekeeperController;
         if (keeper is null)
             return;
-        var own = keeper.AlliesTickets;
-        var other = keeper.EnemiesTickets;
+        var (own, other) = (totals ?? Totals)(keeper);
         SetText(alliesName, alliesTitle);
         SetText(enemiesName, enemiesTitle);
         var client = keeper.Client;
@@ -86,6 +89,29 @@ public sealed class ScoreboardTeamRowsController : Component, IScoreboardRows
             row.Reset();
         foreach (var row in enemies)
             row.Reset();
+    }
+
+    /// <summary>
+    /// Alpha's and Beta's totals: the tickets where the mode plays for them (capture points, bases); in team
+    /// deathmatch and the arena nothing yields tickets, so there the totals are the teams' kills, as the HUD's top
+    /// bar shows them.
+    /// </summary>
+    public static (int Alpha, int Beta) Totals(ScorekeeperController keeper)
+    {
+        ArgumentNullException.ThrowIfNull(keeper);
+        var mode = (keeper.RoomController ?? GameplayRegistry.roomMainController)?.GameMode;
+        if (mode is not (GameModeType.TeamDeathmatch or GameModeType.Arena))
+            return (keeper.AlliesTickets, keeper.EnemiesTickets);
+        int alpha = 0, beta = 0;
+        foreach (var row in keeper.scores)
+        {
+            if (row.team == Team.Alpha)
+                alpha += row.kills;
+            else if (row.team == Team.Beta)
+                beta += row.kills;
+        }
+
+        return (alpha, beta);
     }
 
     private static void Fill(ScoreboardRow[] rows, List<ScoreRecord> records)

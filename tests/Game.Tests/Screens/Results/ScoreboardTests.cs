@@ -1,0 +1,100 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens.Results;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Screens.Results;
+
+/// <summary>The two-sided scoreboard: its turned titles and totals, its rows, and the local player's highlight.</summary>
+public sealed class ScoreboardTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(Team.None, 12, 9, "Team Alpha", "12", "9", true, false)]
+    [InlineData(Team.Beta, 12, 9, "Team Beta", "9", "12", false, true)]
+    [InlineData(Team.None, 5, 5, "Team Alpha", "5", "5", false, false)]
+    public void TheUpperSideIsTheLocalPlayersWithItsTitleAndTotalAndTheLeaderIsEnlarged(
+        Team given, int alpha, int beta, string upperTitle, string upper, string lower, bool upperEnlarged, bool lowerEnlarged)
+    {
+        var (board, rows, _) = NewBoard(alpha, beta, allies: 2, enemies: 2);
+        rows.SetPlayerTeam(given);
+        rows.Refresh();
+        rows.Refresh();
+
+        // Refreshing again starts from the captured titles, so a turned board is not turned back.
+        Assert.Equal(upperTitle, rows.alliesName!.Value);
+        Assert.Equal(upper, rows.alliesKills!.Value);
+        Assert.Equal(lower, rows.enemiesKills!.Value);
+        Assert.Equal(upperEnlarged, rows.alliesFontsEnlarger!.isEnlarged);
+        Assert.Equal(lowerEnlarged, rows.enemiesFontsEnlarger!.isEnlarged);
+        // The rows are the score keeper's lists whichever way the titles turn.
+        Assert.Equal("ally0", rows.allies[0].player!.playerName!.Value);
+
+        rows.Hide();
+        rows.Refresh();
+        Assert.Equal("Team Alpha", rows.alliesName.Value);
+        Assert.NotNull(board);
+    }
+
+    [Fact]
+    public void ASideShowsTheHighestRecordsItHasRowsForAndEmptiesTheRest()
+    {
+        var (_, rows, _) = NewBoard(0, 0, allies: 7, enemies: 2);
+        rows.Refresh();
+
+        Assert.Equal(["ally0", "ally1", "ally2", "ally3", "ally4", "ally5"], rows.allies.Select(r => r.player!.playerName!.Value));
+        Assert.Equal(["enemy0", "enemy1", "", "", "", ""], rows.enemies.Select(r => r.player!.playerName!.Value));
+        Assert.Equal(["", ""], rows.enemies.Skip(4).Select(r => r.kills!.Value));
+    }
+
+    [Fact]
+    public void TheLocalPlayersRowIsGoldWithTheMarkerBesideItExceptOnTheResults()
+    {
+        var (_, rows, keeper) = NewBoard(0, 0, allies: 3, enemies: 1);
+        var onResults = false;
+        foreach (var row in rows.allies.Concat(rows.enemies))
+        {
+            row.localPlayerId = () => keeper.allies[1].id;
+            row.onResultsScreen = () => onResults;
+        }
+
+        rows.Refresh();
+        var marker = rows.allies[0].ownPlayerMarker!;
+        Assert.True(marker.GameObject.ActiveSelf);
+        Assert.Equal(((RectTransform)rows.allies[1].GameObject.Transform).AnchoredPosition.Y, marker.AnchoredPosition.Y);
+        Assert.All(rows.allies[1].labels, l => Assert.NotEqual(Engine.Rendering.Color.White, l.Color));
+        Assert.All(rows.allies[0].labels.Concat(rows.enemies[0].labels), l => Assert.Equal(Engine.Rendering.Color.White, l.Color));
+        // No other side's marker stands beside a stranger.
+        Assert.False(rows.enemies[0].ownPlayerMarker!.GameObject.ActiveSelf);
+
+        // On the results rows are neither coloured nor marked: after the two records change places each row keeps
+        // its colour and the marker stays where it was.
+        onResults = true;
+        (keeper.allies[0], keeper.allies[1]) = (keeper.allies[1], keeper.allies[0]);
+        rows.Refresh();
+        Assert.Equal("ally1", rows.allies[0].player!.playerName!.Value);
+        Assert.All(rows.allies[0].labels, l => Assert.Equal(Engine.Rendering.Color.White, l.Color));
+        Assert.All(rows.allies[1].labels, l => Assert.NotEqual(Engine.Rendering.Color.White, l.Color));
+        Assert.Equal(((RectTransform)rows.allies[1].GameObject.Transform).AnchoredPosition.Y, marker.AnchoredPosition.Y);
+    }
+
+    private static (Scoreboard Board, ScoreboardTeamRowsController Rows, ScorekeeperController Keeper) NewBoard(int alpha, int beta, int allies, int enemies)
+    {
+        var keeper = TestGame.Create<ScorekeeperController>();
+        for (var i = 0; i < allies; i++)
+            keeper.allies.Add(new ScoreRecord { id = 10 + i, name = "ally" + i, kills = 10 - i, team = Team.Alpha });
+        for (var i = 0; i < enemies; i++)
+            keeper.enemies.Add(new ScoreRecord { id = -1 - i, name = "enemy" + i, kills = 5 - i, team = Team.Beta });
+        var canvas = new GameObject("Canvas", new RectTransform());
+        var board = ScoreboardLayout.Build(canvas.Transform, null, 0, 0, 1000, 600, rowsPerSide: 6, rowHeight: 24, withBack: false);
+        var rows = board.teamRows!;
+        rows.scorekeeper = keeper;
+        rows.totals = _ => (alpha, beta);
+        rows.Show();
+        return (board, rows, keeper);
+    }
+}
