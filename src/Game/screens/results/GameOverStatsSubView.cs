@@ -57,7 +57,10 @@ public sealed class GameOverStatsSubView : Subview
         scoreboard?.GetTeamScoreboard()?.SetPlayerTeam(team);
         if (scorekeeper is not null)
         {
-            WinnerBanner(team, scorekeeper.AlliesTickets, scorekeeper.EnemiesTickets)?.SetActive(true);
+            // The same totals as the scoreboard: tickets where the mode plays for them, else the teams' kills; by
+            // tickets alone every team deathmatch would end in a draw.
+            var (alpha, beta) = ScoreboardTeamRowsController.Totals(scorekeeper);
+            WinnerBanner(team, alpha, beta)?.SetActive(true);
             OfferDeal();
             var texts = StatTexts(scorekeeper.battleReport, GetPlayerPlace(scorekeeper, LocalId()));
             for (var i = 0; i < statsLabel.Length && i < texts.Length; i++)

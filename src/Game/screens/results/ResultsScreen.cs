@@ -47,7 +47,88 @@ public static class ResultsScreen
         var xp = BuildXpPage(rt, keeper);
         view.subviews = [stats, xp];
 
+        BuildPreparation(screens, room);
+        BuildVoting(screens, room);
         screens.GameObject.AddComponent<ViewSwitcher>();
+        return view;
+    }
+
+    /// <summary>The lobby over the match while the room prepares: the countdown, the players and bots, and an exit.</summary>
+    private static MatchPreparationView BuildPreparation(RectTransform screens, RoomMainController room)
+    {
+        var rt = Fill(screens, "MatchPreparationView");
+        rt.GameObject.SetActive(false);
+        rt.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.55f);
+        var view = rt.GameObject.AddComponent<MatchPreparationView>();
+        view.room = room;
+        var panel = Box(rt, "Panel", 0, 0, 640, 600, Panel);
+        Label(panel.Transform, "Title", 0, 265, 600, 44, 30).Value = LocalizedTerms.MatchPreparation.Title;
+        var startsIn = Label(panel.Transform, "StartsIn", -60, 222, 400, 36, 22);
+        startsIn.Value = LocalizedTerms.MatchPreparation.StartsIn;
+        startsIn.Color = Muted;
+        view.counter = Label(panel.Transform, "Counter", 190, 222, 90, 44, 36);
+        view.counter.Color = Gold;
+        view.selectedMapLabel = Label(panel.Transform, "Map", 0, 186, 600, 30, 20);
+        view.selectedMapLabel.Color = Muted;
+        view.playerLines = new PreparationPlayerLine[10];
+        for (var i = 0; i < view.playerLines.Length; i++)
+        {
+            var row = Box(panel.Transform, "Line" + i, 0, 148 - 34 * i, 580, 30, i % 2 == 0 ? Card : Panel);
+            var line = row.GameObject.AddComponent<PreparationPlayerLine>();
+            line.badge = Rect(row.Transform, "Badge", -265, 0, 26, 26).GameObject.AddComponent<Image>();
+            line.badge.PreserveAspect = true;
+            line.stars = Rect(row.Transform, "Stars", -240, -8, 24, 10).GameObject.AddComponent<Image>();
+            line.stars.PreserveAspect = true;
+            line.playerName = Label(row.Transform, "Name", -40, 0, 400, 28, 20, Brakmoor.Engine.Text.TextAlignment.MiddleLeft);
+            line.level = Label(row.Transform, "Level", 240, 0, 80, 28, 20);
+            view.playerLines[i] = line;
+        }
+
+        view.exitButton = TextButton(panel.Transform, "Exit", 0, -265, 240, 54, Secondary, LocalizedTerms.Common.Button_Exit, 24).Button;
+        room.MapSpawnedEvent += () =>
+        {
+            if (room.SpawnedMap is { } map)
+                view.selectedMapLabel.Value = map.mapName;
+        };
+        return view;
+    }
+
+    /// <summary>The map vote: three maps, their tallies, the vote button and the countdown.</summary>
+    private static VotingForMap BuildVoting(RectTransform screens, RoomMainController room)
+    {
+        var rt = Fill(screens, "VotingForMap");
+        rt.GameObject.SetActive(false);
+        rt.GameObject.AddComponent<Image>().Color = new Color(0.05f, 0.07f, 0.1f, 0.75f);
+        var view = rt.GameObject.AddComponent<VotingForMap>();
+        view.room = room;
+        var panel = Box(rt, "Panel", 0, 0, 900, 460, Panel);
+        Label(panel.Transform, "Title", 0, 190, 860, 44, 30).Value = LocalizedTerms.MapVoting.Title;
+        view.label = Label(panel.Transform, "Countdown", 0, 145, 600, 36, 24);
+        view.label.Color = Gold;
+        var group = panel.GameObject.AddComponent<ToggleGroup>();
+        var maps = room.mapsToLoad;
+        view.selectableMaps = new Toggle[VotingForMap.MapKeys.Length];
+        view.votes = new Text[VotingForMap.MapKeys.Length];
+        for (var i = 0; i < view.selectableMaps.Length; i++)
+        {
+            var x = -280 + 280 * i;
+            // The templates are named "Map - <name>" after the maps they build.
+            var name = i < maps.Count ? maps[i].prefab.Name.Replace("Map - ", string.Empty, StringComparison.Ordinal) : VotingForMap.MapKeys[i];
+            var face = Box(panel.Transform, "Map" + i, x, 20, 250, 150, Card);
+            var toggle = face.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = face;
+            var check = Box(face.Transform, "Chosen", 0, -62, 230, 10, Accent);
+            toggle.Graphic = check;
+            toggle.Group = group;
+            toggle.IsOn = i == 0;
+            Label(face.Transform, "Name", 0, 10, 230, 60, 24).Value = name;
+            view.selectableMaps[i] = toggle;
+            view.votes[i] = Label(panel.Transform, "Votes" + i, x, -85, 200, 40, 30);
+        }
+
+        var (button, text) = TextButton(panel.Transform, "Vote", 0, -175, 300, 64, Accent, VotingForMap.VoteCaption, 28);
+        view.voteButton = button;
+        view.voteButtonText = text;
         return view;
     }
 

@@ -95,7 +95,7 @@ public sealed class GameOverViewTests
         Assert.Equal(widget.DisplayedLevel > Level(xpBefore) ? 4 : 1, drawn.Count);
         Assert.True(xpPage.rewardCards[0].IsActiveAndEnabled);
         Assert.Equal(drawn[0].amount + "x", xpPage.rewardCards[0].amountLabel!.Value);
-        var before = p.Admin.GetAccount(p.Record.uniqId);
+        var before = p.Admin.GetAccount(p.Record.uniqId!);
 
         var leftForMenu = false;
         RoomMainController.StaticMatchLeftEvent += () => leftForMenu = true;
@@ -108,8 +108,8 @@ public sealed class GameOverViewTests
 
         // Next credited them once, on the backend, and the profile shows the new balances.
         var gold = drawn.Where(r => r.rewardType == RewardType.Gold).Sum(r => r.amount);
-        p.Game.StepUntil(() => p.Admin.GetAccount(p.Record.uniqId).Gold == before.Gold + gold && p.Record.gold == before.Gold + gold, "the credit");
-        Assert.Equal(before.Diamonds + drawn.Where(r => r.rewardType == RewardType.Diamonds).Sum(r => r.amount), p.Admin.GetAccount(p.Record.uniqId).Diamonds);
+        p.Game.StepUntil(() => p.Admin.GetAccount(p.Record.uniqId!).Gold == before.Gold + gold && p.Record.gold == before.Gold + gold, "the credit");
+        Assert.Equal(before.Diamonds + drawn.Where(r => r.rewardType == RewardType.Diamonds).Sum(r => r.amount), p.Admin.GetAccount(p.Record.uniqId!).Diamonds);
     }
 
     private static int Level(int generalXp) => generalXp < 1000 ? 1 : 2;
