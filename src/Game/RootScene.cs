@@ -62,6 +62,7 @@ public static class RootScene
             Brakmoor.Game.UI.Utils.UiHelper.AddTo(Child(managers, "UiHelper"), Color.White, new Color(1f, 0.78f, 0.22f), new Color(0.3f, 0.85f, 0.35f), new Color(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.25f, 0.2f)),
         };
         AddPlatformManagers(manager, managers, PlatformServices.Current);
+        RewardedVideoScreen.Build(managers);
 
         var camera = Child(root, "Camera");
         camera.AddComponent<Camera>().BackgroundColor = Backdrop;

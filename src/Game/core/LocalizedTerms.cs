@@ -415,6 +415,14 @@ public static class LocalizedTerms
         public static string Title => Get("PrivacySettings/Title");
     }
 
+    public static class RewardedVideo
+    {
+        public static string Ready => Get("RewardedVideo/Ready");
+        public static string RewardIn => Get("RewardedVideo/RewardIn");
+        public static string Skip => Get("RewardedVideo/Skip");
+        public static string Title => Get("RewardedVideo/Title");
+    }
+
     public static class Scoreboard
     {
         public static string Column_Deaths => Get("Scoreboard/Column_Deaths");

@@ -143,7 +143,7 @@ public static class ResultsScreen
         page.drawLabel = Banner(rt, "Draw", LocalizedTerms.GameOverView.Banner_Draw, Card);
 
         // The six numbers in a row under the banner, the match's scoreboard below them.
-        var panel = Box(rt, "Numbers", 0, 168, 1180, 96, Panel);
+        var panel = Box(rt, "Numbers", 0, 172, 1180, 88, Panel);
         string[] captions =
         [
             LocalizedTerms.GameOverView.Stat_Place, LocalizedTerms.GameOverView.Stat_Kills, LocalizedTerms.GameOverView.Stat_Deaths,
@@ -152,14 +152,14 @@ public static class ResultsScreen
         page.statsLabel = new Text[captions.Length];
         for (var i = 0; i < captions.Length; i++)
         {
-            var card = Box(panel.Transform, "Stat" + i, -490 + 196 * i, 0, 184, 84, Card);
-            var caption = Label(card.Transform, "Caption", 0, 26, 176, 28, 17);
+            var card = Box(panel.Transform, "Stat" + i, -490 + 196 * i, 0, 184, 78, Card);
+            var caption = Label(card.Transform, "Caption", 0, 24, 176, 26, 17);
             caption.Value = captions[i];
             caption.Color = Muted;
-            page.statsLabel[i] = Label(card.Transform, "Value", 0, -10, 176, 50, 36);
+            page.statsLabel[i] = Label(card.Transform, "Value", 0, -10, 176, 48, 34);
         }
 
-        page.scoreboard = ScoreboardLayout.Build(rt, room, -110, -98, 1000, 424, rowsPerSide: 8, rowHeight: 17, withBack: false);
+        page.scoreboard = ScoreboardLayout.Build(rt, room, -110, -103, 1000, 434, rowsPerSide: 8, rowHeight: 20, inMatch: false);
         page.scoreboard.GameObject.SetActive(false);
 
         var spectator = Label(rt, "SpectatorNote", 0, 168, 900, 60, 30);

@@ -30,21 +30,24 @@ public static class ScoreboardLayout
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
-        var board = Build(canvas.RectTransform, room, 0, 0, 1000, 640, rowsPerSide: 8, rowHeight: 27, withBack: true);
+        var board = Build(canvas.RectTransform, room, 0, 0, 1000, 640, rowsPerSide: 8, rowHeight: 27, inMatch: true);
         board.GameObject.SetActive(false);
         room.scoreboard = board;
         return board;
     }
 
-    public static Scoreboard Build(Transform parent, RoomMainController? room, float x, float y, float w, float h, int rowsPerSide, float rowHeight, bool withBack)
+    /// <summary>A panel; the in-match one has its title and a close button, the results' one is under the page's title.</summary>
+    public static Scoreboard Build(Transform parent, RoomMainController? room, float x, float y, float w, float h, int rowsPerSide, float rowHeight, bool inMatch)
     {
         var panel = Box(parent, "Scoreboard", x, y, w, h, Panel);
         var scoreboard = panel.GameObject.AddComponent<Scoreboard>();
         scoreboard.room = room;
-        var top = h / 2;
-        Label(panel.Transform, "Title", 0, top - 24, w - 200, 40, 28).Value = LocalizedTerms.Scoreboard.Title;
-        if (withBack)
+        var top = inMatch ? h / 2 : h / 2 + 44;
+        if (inMatch)
+        {
+            Label(panel.Transform, "Title", 0, top - 24, w - 200, 40, 28).Value = LocalizedTerms.Scoreboard.Title;
             scoreboard.backButton = TextButton(panel.Transform, "Back", w / 2 - 70, top - 24, 110, 38, Secondary, LocalizedTerms.Common.Button_Close, 20).Button;
+        }
 
         var columns = Columns(w);
         var captions = Rect(panel.Transform, "Captions", 0, top - 62, w, 28);
@@ -89,7 +92,8 @@ public static class ScoreboardLayout
         var head = Box(side, "Head", 0, height / 2 - 15, w - 20, 30, colour);
         titleLabel = Label(head.Transform, "Name", -w / 2 + 180, 0, 300, 28, 20, TextAlignment.MiddleLeft);
         titleLabel.Value = title;
-        total = Label(head.Transform, "Total", w / 2 - 80, 0, 120, 28, 22);
+        // Tall enough for the enlarged size: a text that does not fit its box is not drawn.
+        total = Label(head.Transform, "Total", w / 2 - 80, 0, 120, 44, 22);
         enlarger = total.GameObject.AddComponent<FontsEnlarger>();
         enlarger.fonts = [total];
 

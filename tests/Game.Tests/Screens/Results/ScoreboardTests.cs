@@ -90,7 +90,7 @@ public sealed class ScoreboardTests : IDisposable
         for (var i = 0; i < enemies; i++)
             keeper.enemies.Add(new ScoreRecord { id = -1 - i, name = "enemy" + i, kills = 5 - i, team = Team.Beta });
         var canvas = new GameObject("Canvas", new RectTransform());
-        var board = ScoreboardLayout.Build(canvas.Transform, null, 0, 0, 1000, 600, rowsPerSide: 6, rowHeight: 24, withBack: false);
+        var board = ScoreboardLayout.Build(canvas.Transform, null, 0, 0, 1000, 600, rowsPerSide: 6, rowHeight: 24, inMatch: false);
         var rows = board.teamRows!;
         rows.scorekeeper = keeper;
         rows.totals = _ => (alpha, beta);
