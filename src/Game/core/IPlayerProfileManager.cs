@@ -1,3 +1,4 @@
+using Webservices.Rewards;
 using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Core;
@@ -36,4 +37,7 @@ public interface IPlayerProfileManager
     void AddDiamonds(int diamonds, int goldPrice, Action<int> success, Action<string> failure);
 
     void AddEnergy(int energy, int goldPrice, Action<int> success, Action<string> failure);
+
+    /// <summary>One step of the last match's rewards on the backend; a credit's answer sets the balances it changed.</summary>
+    void MatchRewards(MatchRewardsStep step, Action<MatchRewardsAnswer> success, Action<string> failure);
 }

@@ -306,7 +306,7 @@ public sealed class GameOverLvlUpSubView : Subview
     }
 
     private static Action<MatchRewardsStep, Action<MatchRewardsOutcome>, Action<string>>? DefaultBackend =>
-        ManagerRegistry.rewardsManager is { } manager ? manager.MatchRewards : null;
+        RewardsManager.Instance is { } manager ? manager.MatchRewards : null;
 
     private IRewardedVideos? Videos => ads ?? UiServices.Ads;
 

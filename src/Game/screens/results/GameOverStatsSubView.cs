@@ -92,7 +92,7 @@ public sealed class GameOverStatsSubView : Subview
 
     private static void OfferDeal()
     {
-        var deals = ManagerRegistry.dealsManager;
+        var deals = Backend.Economy.DealsManager.Instance;
         if (deals is null)
             return;
         if (deals.TimeToShowNewDeal() && deals.GetRandomInactiveDeal() is { } deal && ManagerRegistry.popupsManager?.popupDeal is { } popup)

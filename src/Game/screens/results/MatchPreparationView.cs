@@ -83,7 +83,7 @@ public sealed class MatchPreparationView : View
             counter.Value = seconds.ToString(CultureInfo.InvariantCulture);
         if (exitButton is not null)
             exitButton.Interactable = seconds > 3;
-        Rebuild(seconds, client.PlayerList, bots ?? GameplayRegistry.aiManager);
+        Rebuild(seconds, client.PlayerList, bots ?? GameplayRegistry.aiManager as AIManager);
     }
 
     /// <summary>The players by id, then, in the last seconds, the bots; the remaining lines emptied.</summary>

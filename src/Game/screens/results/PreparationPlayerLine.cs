@@ -51,7 +51,7 @@ public sealed class PreparationPlayerLine : Component
     {
         if (badge is null || stars is null)
             return;
-        var provider = ManagerRegistry.ranksProvider;
+        var provider = Backend.Economy.RanksProvider.Instance;
         if (provider?.ranks is null || provider.GetRankByLevel(value) is not { } rank)
             return;
         badge.Sprite = rank.image;

@@ -119,8 +119,8 @@ public sealed class RewardCard : Component
             || !int.TryParse(skinId.AsSpan(0, 3), NumberStyles.None, CultureInfo.InvariantCulture, out var weaponId)
             || !int.TryParse(skinId.AsSpan(3, 1), NumberStyles.None, CultureInfo.InvariantCulture, out var skin))
             return null;
-        var unit = ManagerRegistry.userLoadoutsManager?.GetActiveLoadout()?.unit;
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
+        var unit = Backend.Profile.UserLoadoutsManager.Instance?.GetActiveLoadout()?.unit;
+        var arsenal = Data.ArsenalDispenser.Instance?.arsenal;
         if (unit?.primaryWeaponIds is not { } ids || arsenal is null)
             return null;
         foreach (var weapon in arsenal.GetWeaponsByIds(ids, true))

@@ -21,9 +21,9 @@ public sealed class MatchPreparationTests
         using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300, maxBots = 3 }, null, game);
         game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay, 2000, "gameplay");
         game.Host.StepSeconds(15);
-        Assert.Equal(3, GameplayRegistry.aiManager!.BotsCount);
+        Assert.Equal(3, ((Brakmoor.Game.AI.AIManager)GameplayRegistry.aiManager!).BotsCount);
         var view = World.Current.FindObjectsOfType<MatchPreparationView>(true).Single();
-        var bots = GameplayRegistry.aiManager!;
+        var bots = (Brakmoor.Game.AI.AIManager)GameplayRegistry.aiManager!;
         var players = scene.Client.PlayerList;
 
         view.Rebuild(6, players, bots);
