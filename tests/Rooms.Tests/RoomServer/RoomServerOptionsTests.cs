@@ -35,7 +35,8 @@ public class RoomServerOptionsTests
 
         Assert.True(policy.IsMasterOnlyRoomKey("ActiveStage"));
         Assert.True(policy.IsMasterOnlyRoomKey("ScoreBot-12"));
-        Assert.False(policy.IsMasterOnlyRoomKey("Map1"));
+        Assert.True(policy.IsMasterOnlyRoomKey("Map1"));
+        Assert.False(policy.IsMasterOnlyRoomKey("ChatTopic"));
         Assert.Equal("AveragePing", policy.CandidatePingKey);
         Assert.Equal(TimeSpan.FromSeconds(2), policy.MasterSilenceLimit);
     }
