@@ -227,9 +227,16 @@ public sealed partial class PlayerController
     {
         appliedAlpha = alpha;
         fadedWeapon = weaponObject;
+        // Each look-up clears the list it fills: the body's and the weapon's renderers are gathered one after the other.
         fadeRenderers.Clear();
         visualsRoot?.GameObject.GetComponentsInChildren(fadeRenderers, true);
+        FadeAll(alpha);
         weaponSocket?.GameObject.GetComponentsInChildren(fadeRenderers, true);
+        FadeAll(alpha);
+    }
+
+    private void FadeAll(float alpha)
+    {
         foreach (var r in fadeRenderers)
         {
             switch (r)

@@ -52,14 +52,19 @@ public static class DamageBounds
         return 0;
     }
 
-    /// <summary>The largest power any ability record reaches at its highest level, stacked as a weapon's would be.</summary>
+    /// <summary>The abilities whose effects deal damage (the burn of napalm bullets, the corpse blast).</summary>
+    public static readonly int[] DamageAbilityIds = [407, 416];
+
+    /// <summary>The most a damaging ability's record reaches at its highest level, stacked as a weapon's would be.</summary>
     private static float MaxAbilityHit(Arsenal arsenal)
     {
         var most = 0f;
         if (arsenal.abilitySpecs is null)
             return 0;
-        foreach (var spec in arsenal.abilitySpecs.Values)
+        foreach (var id in DamageAbilityIds)
         {
+            if (!arsenal.abilitySpecs.TryGetValue(id, out var spec))
+                continue;
             var top = 0;
             foreach (var l in spec.levels ?? [])
                 top = Math.Max(top, l.valueModifier);
