@@ -193,6 +193,17 @@ public sealed partial class PlayerController
             case PackageType.ExtraMag:
                 ApplyUpgrade(ExtraMagEffectId);
                 break;
+
+            // These three packages carry the effect of their name; the weapon's perk slot is drawn once, here.
+            case PackageType.OpenSpeedUp:
+                ApplyEffect(Abilities.EffectIds.OpenSpeedUp, 0);
+                break;
+            case PackageType.ExtraBoosterFuel:
+                ApplyEffect(Abilities.EffectIds.ExtraBoosterFuel, 0);
+                break;
+            case PackageType.WeaponLevel3:
+                ApplyLevel3Upgrade(Abilities.EffectIds.WeaponLevel3);
+                break;
         }
 
         PackageUsedEvent(type);

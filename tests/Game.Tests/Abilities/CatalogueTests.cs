@@ -115,6 +115,18 @@ public sealed class CatalogueTests : IDisposable
         Assert.True(Unit.tacticalMask!.showEnemies);
     }
 
+    [Theory]
+    [InlineData(Brakmoor.Game.Match.PackageType.OpenSpeedUp, EffectIds.OpenSpeedUp)]
+    [InlineData(Brakmoor.Game.Match.PackageType.ExtraBoosterFuel, EffectIds.ExtraBoosterFuel)]
+    [InlineData(Brakmoor.Game.Match.PackageType.WeaponLevel3, EffectIds.WeaponLevel3)]
+    public void ThePackagesOfTheUpgradesWithoutAnotherSourceApplyTheirEffect(Brakmoor.Game.Match.PackageType package, int effectId)
+    {
+        Unit.UsePackageRPC(package);
+        match.Step(2);
+        Assert.True(Unit.HasEffect(effectId));
+        Assert.InRange(Unit.effectsController!.GetEffectById(effectId)!.logic.level, 0, 4);
+    }
+
     [Fact]
     public void AbilitiesThatPlaceNothingOnlySpendTheirCooldown()
     {
