@@ -285,6 +285,14 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
             DetectPlayersAndSetActiveStatus();
         }
 
+        // The HUD's bar stops while the HUD is hidden (before the own unit's first spawn, on the death screen): it
+        // takes the point's amount every frame, so it never drifts from the point's own.
+        if (progress is not null && HudBar() is { } shown)
+        {
+            shown.SetCurrentAmmount(progress.GetCurrentAmmount());
+            shown.SetWasFullAmount(progress.WasFullAmount());
+        }
+
         if (!blinking)
             return;
         if (blinkTime > BlinkPeriod)

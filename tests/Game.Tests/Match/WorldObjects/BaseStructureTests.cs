@@ -89,4 +89,17 @@ public sealed class BaseStructureTests : IDisposable
         match.Step(4f);
         Assert.All(match.sides, s => Assert.False(s.Bases.GetBase(Team.Alpha, active.id)!.IsUnderAttack()));
     }
+
+    [Fact]
+    public void TheMastersOwnHumanPlantsOnTheEnemysActiveBase()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        match.UntilGameplay();
+        match.StepUntil(() => alpha.Bases.GetActiveBaseByTeam(Team.Beta) is not null, 5, "the active bases");
+        var target = alpha.Bases.GetActiveBaseByTeam(Team.Beta)!;
+        var own = match.Spawn(alpha, WorldMatch.RedBases[target.id] with { X = WorldMatch.RedBases[target.id].X - 1.2f });
+        match.StepUntil(() => own.inBaseZone, 2, "the own unit at the base");
+        own.AttackAndActivateBaseStructureProgress();
+        match.StepUntil(() => target.bombPlanted, 5, "the bomb");
+    }
 }
