@@ -289,6 +289,13 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         // takes the point's amount every frame, so it never drifts from the point's own.
         if (progress is not null && HudBar() is { } shown)
         {
+            // The HUD opens after the points were made: its bar of this letter shows from the first frame it can.
+            if (registered && !shown.GameObject.ActiveSelf)
+            {
+                shown.SetLetter(Letter(id));
+                shown.GameObject.SetActive(true);
+            }
+
             shown.SetCurrentAmmount(progress.GetCurrentAmmount());
             shown.SetWasFullAmount(progress.WasFullAmount());
         }
