@@ -89,6 +89,10 @@ public static class PlayerTemplate
         sight.lineOfSightMask = 1 << Match.MatchLayers.Ground;
         unit.fogUnit = sight;
         EffectVisualsTemplate.Attach(unit, root, centre.Y);
+        var dissolve = root.AddComponent<Effects.Dissolve>();
+        dissolve.player = unit;
+        dissolve.dissolveMaterial = new Material("dissolve");
+        dissolve.dissolveSpriteMaterial = new Material("dissolve");
         var hide = root.AddComponent<Fog.HideInFog>();
         hide.Enabled = false;
         unit.hideInFog = hide;
