@@ -22,7 +22,8 @@ public sealed class ReticleController : Component
     public Color blueColor = new(0.35f, 0.6f, 1f, 0.75f);
 
     public PlayerController? owner;
-    public ShapeRenderer? laser;
+    /// <summary>The laser sight: a beam from the muzzle along the aim, stopped by the map's walls.</summary>
+    public Effects.BasicLaser_C? laser;
     public Transform? topSpreadIndicator;
     public Transform? bottomSpreadIndicator;
     public ShapeRenderer? topRenderer;
@@ -41,7 +42,7 @@ public sealed class ReticleController : Component
         go.Transform.SetParent(parent, false);
         var reticle = go.AddComponent<ReticleController>();
         reticle.owner = unit;
-        reticle.laser = Bar(go.Transform, "Laser", 45);
+        reticle.laser = Beam(go.Transform);
         reticle.topSpreadIndicator = new GameObject("TopSpread").Transform;
         reticle.topSpreadIndicator.SetParent(go.Transform, false);
         reticle.bottomSpreadIndicator = new GameObject("BottomSpread").Transform;
@@ -65,7 +66,11 @@ public sealed class ReticleController : Component
         LaserColor = colour;
         LaserLength = length;
         if (laser is not null)
-            laser.Color = colour;
+        {
+            laser.LaserColor = colour;
+            laser.LaserDist = length;
+        }
+
         if (topRenderer is not null)
             topRenderer.Color = colour;
         if (bottomRenderer is not null)
@@ -118,8 +123,8 @@ public sealed class ReticleController : Component
         var width = Thick ? ThickWidth : ThinWidth;
         if (laser is not null)
         {
-            laser.Size = new Vector2(LaserLength, width);
-            laser.Transform.LocalPosition = new Vector3(LaserLength / 2, 0, 0);
+            laser.StartWidth = width;
+            laser.EndWidth = width;
         }
 
         foreach (var mark in new[] { topRenderer, bottomRenderer })
@@ -129,6 +134,27 @@ public sealed class ReticleController : Component
             mark.Size = new Vector2(MarkLength, width * 1.6f);
             mark.Transform.LocalPosition = new Vector3(LaserLength + 0.3f, 0, 0);
         }
+    }
+
+    private static Effects.BasicLaser_C Beam(Transform parent)
+    {
+        var go = new GameObject("Laser");
+        go.Transform.SetParent(parent, false);
+        go.SetActive(false);
+        var line = go.AddComponent<Engine.Rendering.Lines.LineRenderer>();
+        line.SortingOrder = 45;
+        var material = new Material("laser");
+        material.SetTexture("_Mask", Effects.BasicLaser_C.MaskTexture);
+        line.Material = material;
+        var beam = go.AddComponent<Effects.BasicLaser_C>();
+        beam.StartPoint = parent;
+        beam.LaserDirection = "X";
+        beam.Use2D = true;
+        beam.LaserMask = 1 << Match.MatchLayers.Ground;
+        beam.AddSourceLight = false;
+        beam.AddEndLight = false;
+        go.SetActive(true);
+        return beam;
     }
 
     private static ShapeRenderer Bar(Transform parent, string name, int order)
