@@ -111,7 +111,9 @@ public sealed class Dissolve : Component
 
     private void RecordWeapon()
     {
-        var visual = player?.spawnedWeapon?.GameObject.GetComponentInChildren<WeaponVisual>(true);
+        // The weapon's picture hangs in the rig's hand, not under the weapon's own object.
+        var visual = player?.GameObject.GetComponent<PlayerSkinInstaller>()?.instantiatedSkin?.Weapon
+            ?? player?.spawnedWeapon?.GameObject.GetComponentInChildren<WeaponVisual>(true);
         if (visual is null)
         {
             weaponRenderers.Clear();
