@@ -12,8 +12,9 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Screens.Results;
 
 /// <summary>
-/// The results screen of an offline match whose report goes to the real backend on loopback: it opens at game over
-/// with the match's numbers, leaves the room a frame later, counts the XP the backend credited and returns to the menu.
+/// The results screen of an offline match against bots, played headless to its end, whose report goes to the real
+/// backend on loopback: it opens at game over with the match's numbers, leaves the room a frame later, counts the XP
+/// the backend credited, shows and credits the backend's rewards and returns to the menu.
 /// </summary>
 public sealed class GameOverViewTests
 {
@@ -35,7 +36,7 @@ public sealed class GameOverViewTests
         var sent = 0;
         p.Services.BattleReportSentSuccessEvent += (_, _, _) => sent++;
 
-        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 }, null, p.Game);
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 20 }, null, p.Game);
         var room = scene.Room;
         p.Game.Host.StepUntil(() => room.Stage == MatchStage.Gameplay, 600, "gameplay");
         var view = Find<GameOverView>();
@@ -57,8 +58,8 @@ public sealed class GameOverViewTests
             inRoomAtGameOver = scene.Client.InRoom;
             teamAtGameOver = PlayerTeams.GetTeam(scene.Client.LocalPlayer, true);
         };
-        room.NextStage();
-        p.Game.Host.StepUntil(() => view.IsActive, 600, "the results");
+        // The match runs out on its own clock, bots and all.
+        p.Game.Host.StepUntil(() => view.IsActive, 60 * 40, "the results");
 
         // Every game-over listener of that frame still found the room; the leave came a frame later.
         Assert.True(inRoomAtGameOver);
