@@ -37,7 +37,13 @@ internal static class ShapeBuilder
         AddPolygon(shapes, corners, toBody, "box");
     }
 
-    /// <summary>A capsule is a box with a circle at each end, each its own shape, so ends slide smoothly over seams.</summary>
+    /// <summary>
+    /// A capsule is a box with a circle at each end, each its own shape, so ends slide smoothly over seams. The
+    /// library grows every polygon by a skin, the ledge's as well as the box's, so the box is made smaller by twice
+    /// that skin on each side and at each end: a ledge then meets the circles first and the box's skinned corners
+    /// stay inside them. A box reaching the full width and the circles' centres sticks out past the circles at the
+    /// seam, a notch on which the corner of a ledge lodges and holds the whole capsule up beside the ledge's side.
+    /// </summary>
     public static void AddCapsule(List<Shape> shapes, Vector2 center, Vector2 size, CapsuleDirection2D direction, in Affine2 toBody)
     {
         var vertical = direction == CapsuleDirection2D.Vertical;
@@ -45,11 +51,15 @@ internal static class ShapeBuilder
         var halfLength = MathF.Max(0, (vertical ? size.Y : size.X) * 0.5f - radius);
         var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
         var acrossScale = vertical ? toBody.ScaleX : toBody.ScaleY;
+        var alongScale = vertical ? toBody.ScaleY : toBody.ScaleX;
         var scaledRadius = radius * acrossScale;
         if (scaledRadius <= 0)
             return;
-        if (halfLength > 0)
-            AddBox(shapes, center, vertical ? new Vector2(size.X, halfLength * 2) : new Vector2(halfLength * 2, size.Y), toBody);
+        const float skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
+        var across = MathF.Max(2 * radius - 4 * skin / acrossScale, radius);
+        var along = 2 * halfLength - 4 * skin / MathF.Max(alongScale, 1e-6f);
+        if (along > 0)
+            AddBox(shapes, center, vertical ? new Vector2(across, along) : new Vector2(along, across), toBody);
         for (var end = -1; end <= 1; end += 2)
         {
             var c = center + axis * (halfLength * end);

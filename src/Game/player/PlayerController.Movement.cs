@@ -45,6 +45,9 @@ public sealed partial class PlayerController
     private float groundRecheckTimer;
     private int groundRecheckFrame;
 
+    /// <summary>The normal of the wall contact, from the wall toward the unit; zero without one.</summary>
+    private Vector2 wallNormal;
+
     /// <summary>
     /// The body's surface off the ground. Friction against the side of a wall or platform, with the walking force or
     /// a sideways thrust pressing the body into it, can carry the unit's whole weight: it would hang there instead
@@ -93,6 +96,11 @@ public sealed partial class PlayerController
                 x = MathF.Sign(x) * WalkStickFloor;
         }
 
+        // In the air, pushing into the side of a wall or a ledge's corner cannot get the unit past it, and against
+        // a rounded corner the push is what holds the unit up: without the booster it would hang there. It lets the
+        // unit slide down instead; a contact that faces mostly up is a ledge the unit can still walk onto.
+        if (collidingWall && !isGrounded && !boostersOn && x * wallNormal.X < 0 && MathF.Abs(wallNormal.X) > MathF.Abs(wallNormal.Y))
+            return;
         var error = x * attributes.maxSpeed - body.Velocity.X;
         if (collidingWall)
             error *= 0.2f;
@@ -229,12 +237,15 @@ public sealed partial class PlayerController
             body.Velocity = new Vector2(0, body.Velocity.Y);
     }
 
-    /// <summary>Touching something that is not ground under the unit is touching a wall.</summary>
+    /// <summary>Touching something that is not ground under the unit is touching a wall, facing the contact's normal.</summary>
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         isGrounded = TestGround(GroundCheckDistance);
         if (!isGrounded)
+        {
             collidingWall = true;
+            wallNormal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector2.Zero;
+        }
     }
 
     /// <summary>
@@ -244,6 +255,7 @@ public sealed partial class PlayerController
     protected override void OnCollisionExit2D(Collision2D collision)
     {
         collidingWall = false;
+        wallNormal = Vector2.Zero;
         isGrounded = TestGround(GroundRecheckDistance);
         groundRechecksLeft = GroundRechecks;
         groundRecheckTimer = 0;

@@ -18,27 +18,18 @@ public sealed class BotMatchTests(ITestOutputHelper output)
 {
     private const float Step = 0.02f;
 
-    // Skipped while a known fault is open: now and then a bot hangs beside the side of Space Sands' or City Walls'
-    // middle platform, heading for the checkpoint on top of it, for longer than the 10 s this match allows, and the
-    // run does not repeat exactly from one time to the next. Run it by hand (remove the skip) when working on it.
-    [Theory(Skip = "A bot can hang beside a platform's side for over 10 s; the match does not replay exactly yet")]
+    // The world's random source is seeded from the clock unless a seed is given; with one the whole match (the bots'
+    // draws, the physics, the stepped server time) replays exactly, so what a run shows can be run again.
+    private const int MatchSeed = 20261230;
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     public void SevenBotsPlayFiveMinutesOfDeathmatchOnTheMap(int mapId)
     {
-        var game = new Support.TestGame();
-        game.Host.FrameTime = Step;
-        ShippedCatalogue.Install();
-        using var scene = new MatchScene(new MatchSettings
-        {
-            isOffline = true,
-            maxPlayers = 8,
-            mapId = mapId,
-            matchSeconds = 330,
-            maxBots = 7,
-            gameMode = Webservices.Data.GameModeType.TeamDeathmatch,
-        }, game: game);
+        var (game, scene) = StartMatch(mapId, MatchSeed + mapId);
+        using var _ = scene;
         var room = scene.Room;
         var host = game.Host;
         var bots = AIManager.Instance!;
@@ -54,11 +45,7 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         var human = room.SpawnedPlayer!;
         Assert.Equal(Team.Alpha, human.Team);
 
-        // The human of the test never moves: it waits on a floor of its own far off the arena, so it blocks no path.
-        var floor = new Engine.Core.GameObject("test floor") { Layer = MatchLayers.Ground };
-        floor.Transform.Position = new Vector3(-500, -301, 0);
-        floor.AddComponent<Engine.Physics.BoxCollider2D>().Size = new Vector2(20, 2);
-        human.Transform.Position = new Vector3(-500, -299, 0);
+        ParkHumanOffTheArena(human);
         Assert.Equal(new[] { -1, -2, -3, -4, -5, -6, -8 }, bots.GetParticipatingBotsIds());
         Assert.Equal(3, Bots(room).Count(b => b.Team == Team.Alpha));
         Assert.Equal(4, Bots(room).Count(b => b.Team == Team.Beta));
@@ -138,6 +125,60 @@ public sealed class BotMatchTests(ITestOutputHelper output)
         host.StepUntil(() => room.Stage == MatchStage.Gameover, (int)(60 / Step), "game over");
         host.Step(10);
         Assert.Empty(Bots(room));
+    }
+
+    [Fact]
+    public void TwoMatchesWithOneSeedReplayExactly()
+    {
+        Assert.Equal(Trace(MatchSeed), Trace(MatchSeed));
+
+        static List<string> Trace(int seed)
+        {
+            var (game, scene) = StartMatch(0, seed);
+            using var _ = scene;
+            var room = scene.Room;
+            game.Host.StepUntil(() => room.Stage == MatchStage.Gameplay, 2000, "gameplay");
+            ParkHumanOffTheArena(room.SpawnedPlayer!);
+            var trace = new List<string>();
+            for (int frame = 0; frame < (int)(40 / Step); frame++)
+            {
+                game.Host.Step(1);
+                if (frame % 25 != 0)
+                    continue;
+                var line = $"{scene.Client.ServerTime:F3}";
+                foreach (var bot in Bots(room).OrderBy(b => b.BotId))
+                    line += $" {bot.BotId}:{bot.Transform.Position.X:F4},{bot.Transform.Position.Y:F4},{bot.brain?.state}";
+                trace.Add(line);
+            }
+
+            return trace;
+        }
+    }
+
+    private static (Support.TestGame Game, MatchScene Scene) StartMatch(int mapId, int seed)
+    {
+        var game = new Support.TestGame(randomSeed: seed);
+        game.Host.FrameTime = Step;
+        ShippedCatalogue.Install();
+        var scene = new MatchScene(new MatchSettings
+        {
+            isOffline = true,
+            maxPlayers = 8,
+            mapId = mapId,
+            matchSeconds = 330,
+            maxBots = 7,
+            gameMode = Webservices.Data.GameModeType.TeamDeathmatch,
+        }, game: game);
+        return (game, scene);
+    }
+
+    /// <summary>The human of the test never moves: it waits on a floor of its own far off the arena, so it blocks no path.</summary>
+    private static void ParkHumanOffTheArena(PlayerController human)
+    {
+        var floor = new Engine.Core.GameObject("test floor") { Layer = MatchLayers.Ground };
+        floor.Transform.Position = new Vector3(-500, -301, 0);
+        floor.AddComponent<Engine.Physics.BoxCollider2D>().Size = new Vector2(20, 2);
+        human.Transform.Position = new Vector3(-500, -299, 0);
     }
 
     private static List<PlayerController> Bots(RoomMainController room) => room.allSpawnedPlayers.Values.Where(p => p.IsAI()).ToList();

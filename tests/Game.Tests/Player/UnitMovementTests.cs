@@ -264,6 +264,37 @@ public sealed class UnitMovementTests
         Assert.False(u.Unit.collidingWall);
     }
 
+    [Fact]
+    public void AUnitDroppingBesideAPlatformsSideWhilePressingIntoItNeverHangsOnItsCorner()
+    {
+        // A platform of 9 x 1 whose top right corner is at (-1, top); the unit's side touches the platform's side and
+        // its feet start from just below the top to just above, where its round bottom meets the corner.
+        using var u = new UnitOnAMap();
+        var top = UnitOnAMap.FloorTop + 21;
+        var platform = new Engine.Core.GameObject("platform") { Layer = MatchLayers.Ground };
+        platform.Transform.Position = new Vector3(-5.5f, top - 0.5f, 0);
+        platform.AddComponent<Engine.Physics.BoxCollider2D>().Size = new Vector2(9, 1);
+        u.Unit.brain = new Brakmoor.Game.AI.Foxtrot();
+        var hung = new List<float>();
+        for (var feet = -0.5f; feet <= -0.2f; feet += 0.01f)
+        {
+            u.Unit.Transform.Position = new Vector3(-1 + PlayerTemplate.Width / 2, top + feet + PlayerTemplate.FeetBelowOrigin, 0);
+            u.Unit.body!.Velocity = Vector2.Zero;
+            var start = u.Position;
+            for (var i = 0; i < 50; i++)
+            {
+                u.Unit.ctrlBooster = false;
+                u.Unit.CtrlMoveX = -1;
+                u.Host.Step(1);
+            }
+
+            if (Vector2.Distance(start, u.Position) < 0.3f)
+                hung.Add(feet);
+        }
+
+        Assert.True(hung.Count == 0, "The unit hung on the corner with its feet at " + string.Join(", ", hung.Select(f => f.ToString("F2"))) + " below the top");
+    }
+
     [Theory]
     // vertical speed at the start, steps with the brain's booster on, vertical speed after (mass 60, gravity 9.81):
     // 1600 x 0.75 for the first 0.3 s, 10000 x 0.75 when falling faster than 6, then 1300 x 0.75

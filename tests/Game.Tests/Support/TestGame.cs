@@ -8,9 +8,15 @@ namespace Brakmoor.Game.Tests.Support;
 /// <summary>A headless world with preferences in memory and the game's process-wide state reset.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(bool throwOnHookException = true)
+    /// <param name="randomSeed">The world's random seed; a run with a seed replays exactly, one without differs each time.</param>
+    public TestGame(bool throwOnHookException = true, int? randomSeed = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty, ThrowOnHookException = throwOnHookException });
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            PreferencesPath = string.Empty,
+            ThrowOnHookException = throwOnHookException,
+            RandomSeed = randomSeed,
+        });
         Log = new CapturedLog();
     }
 
