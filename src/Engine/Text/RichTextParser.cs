@@ -10,7 +10,9 @@ internal readonly record struct TextStyle(bool Bold, float Size, bool HasColor, 
 /// <summary>
 /// Turns text with &lt;color=#hex or name&gt;, &lt;b&gt; and &lt;size=n&gt; tags into visible characters with a
 /// style index each. A tag left open styles the rest of the text; a tag that is not one of these (or is malformed)
-/// stays as visible text, as does a closing tag with nothing open.
+/// stays as visible text, as does a closing tag with nothing open. Between &lt;noparse&gt; and &lt;/noparse&gt;
+/// (or the end) everything is visible text, which is how outside text such as a player's name is shown as it stands
+/// (<see cref="RichText.Escape"/>).
 /// </summary>
 internal sealed class RichTextParser
 {
@@ -46,6 +48,20 @@ internal sealed class RichTextParser
         {
             if (rich && text[i] == '<')
             {
+                if (string.CompareOrdinal(text, i, RichText.NoParseOpen, 0, RichText.NoParseOpen.Length) == 0)
+                {
+                    var end = text.IndexOf(RichText.NoParseClose, i + RichText.NoParseOpen.Length, StringComparison.Ordinal);
+                    var stop = end < 0 ? text.Length : end;
+                    for (var k = i + RichText.NoParseOpen.Length; k < stop; k++)
+                    {
+                        Visible.Append(text[k]);
+                        StyleOfChar.Add(current);
+                    }
+
+                    i = end < 0 ? text.Length : end + RichText.NoParseClose.Length - 1;
+                    continue;
+                }
+
                 var close = text.IndexOf('>', i + 1);
                 if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), ref current))
                 {

@@ -125,6 +125,8 @@ public sealed partial class HUD : View
             room.OwnPlayerDestroyedEvent += ResetInput;
         }
 
+        BindFeedback();
+
         switchWeaponButton?.Init();
         if (switchWeaponButton is not null)
             switchWeaponButton.ButtonClickedEvent += SwitchWeaponHandler;
@@ -146,6 +148,7 @@ public sealed partial class HUD : View
     public override void Cleanup()
     {
         ReleasePlayer();
+        UnbindFeedback();
         if (room is not null)
         {
             room.GameStartedEvent -= GameStartedHandler;
@@ -168,6 +171,7 @@ public sealed partial class HUD : View
     {
         base.OnHide();
         StopReloadIndicator();
+        packagesExclamation?.Hide();
     }
 
     /// <summary>The per-frame refresh: bars, timers and the extra-weapon check, in that order.</summary>
@@ -175,6 +179,7 @@ public sealed partial class HUD : View
     {
         FollowScreenAspect();
         RefreshBars();
+        RefreshLead();
         RefreshTimers();
         RefreshExtraWeapon();
     }
@@ -186,6 +191,7 @@ public sealed partial class HUD : View
         firstMatchEnded = MatchPreferences.FirstMatchEnded;
         GameObject.SetActive(true);
         spawned = false;
+        ResetLead();
         var client = room?.Client;
         var team = client is null ? Team.None : PlayerTeams.GetTeam(client.LocalPlayer, true);
         if (team != Team.Spectator || spectating)
@@ -220,7 +226,11 @@ public sealed partial class HUD : View
 
     private void RoomLeftHandler(bool _) => MatchEndedHandler();
 
-    private void MatchEndedHandler() => spectating = false;
+    private void MatchEndedHandler()
+    {
+        exclamationWidget?.UnbindEvents();
+        spectating = false;
+    }
 
     private void OwnPlayerSpawnedHandler(PlayerController unit)
     {
@@ -275,6 +285,7 @@ public sealed partial class HUD : View
         if (!BrakmoorManager.IsInTutorialScene())
             HideBottomContent();
         ReleasePlayer();
+        comboXpCounterController?.ResetCounter();
         MoveRelease(Vector2.Zero);
         AimRelease(Vector2.Zero);
     }

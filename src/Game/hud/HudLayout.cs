@@ -60,6 +60,7 @@ public static class HudLayout
         scaler.MatchWidthOrHeight = 0.5f;
         var switcher = canvasObject.AddComponent<ViewSwitcher>();
 
+        HudFeedbackLayout.BuildHitScreen(canvasObject.Transform, room);
         var safe = UiRects.Stretched(canvasObject.Transform, "SafeArea");
         var notch = canvasObject.AddComponent<NotchFixer>();
         notch.canvas = canvas;
@@ -80,6 +81,7 @@ public static class HudLayout
         wide.rectTopMargin = 0;
         wide.rectBottomMargin = 0;
         BuildTop(hud, top, room, sprites);
+        HudFeedbackLayout.Build(hud, top, room, sprites);
 
         var bottom = UiRects.Stretched(hudRect, "BottomContent");
         hud.bottomContent = bottom;

@@ -66,6 +66,9 @@ public sealed class HudTeamTopBar : HudTopBar
         UpdateLeadImages(alpha, beta, localIsBeta);
     }
 
+    /// <summary>A new match starts with no lead shown as announced, so its first leader is marked again.</summary>
+    public void ResetLead() => leadState = 0;
+
     protected override void GameOverHandler()
     {
         alliesKills = 0;

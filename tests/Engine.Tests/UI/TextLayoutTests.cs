@@ -118,6 +118,21 @@ public class TextLayoutTests
         Assert.Equal(visible, layout.VisibleText);
     }
 
+    [Theory]
+    [InlineData("<color=red>Bob</color>")]
+    [InlineData("</noparse><color=red>x")]
+    [InlineData("<noparse><b>y")]
+    [InlineData("a<b>b</b><size=90>")]
+    public void AnEscapedNameShowsAsItStandsAndLeavesTheStyleAroundIt(string name)
+    {
+        var layout = Build("<color=green>" + RichText.Escape(name) + " +5", new TextSettings(TestFonts.Sans, 20, true, TextAlignment.UpperLeft, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1, 0, 0));
+
+        Assert.Equal(name + " +5", layout.VisibleText);
+        var green = Color.FromBytes(0x00, 0x80, 0x00);
+        Assert.All(layout.Runs, r => Assert.Equal(green, r.Color));
+        Assert.All(layout.Runs, r => Assert.Equal(20f, r.Size));
+    }
+
     [Fact]
     public void ATextReportsItsPreferredSizeAndDrawsOneCommandPerRun()
     {

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.Tweens;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>The own player's reward line for a kill: the word for an elimination, the victim in red and the XP in green.</summary>
+public sealed class HudKillNotification : Component
+{
+    public const float HoldSeconds = 2.5f;
+    public const float FadeSeconds = 1.5f;
+    public const float HideSeconds = 4f;
+
+    public Text? label;
+    public CanvasGroup? canvasGroup;
+    public Image? background;
+
+    private Tween? fade;
+    private Coroutine? hideRoutine;
+
+    public bool IsActive => GameObject.ActiveSelf;
+
+    public void Show(string victimName, int xp)
+    {
+        if (label is not null)
+        {
+            label.Value = string.Format(CultureInfo.InvariantCulture, "{0}: <color=red>{1}</color> <color=green>+{2}XP</color>",
+                LocalizedTerms.GameScene.Kill_Eliminated, RichText.Escape(victimName), xp);
+        }
+
+        GameObject.SetActive(true);
+        if (canvasGroup is not null)
+        {
+            canvasGroup.Alpha = 1f;
+            Tween.KillTweensOf(canvasGroup);
+            fade = canvasGroup.TweenAlpha(0f, FadeSeconds).SetDelay(HoldSeconds);
+        }
+
+        if (background is not null)
+            background.FillAmount = 1f;
+
+        // A second kill while this line shows restarts its whole four seconds; the first kill's hide would otherwise
+        // cut the second one short.
+        if (hideRoutine is not null)
+            StopCoroutine(hideRoutine);
+        hideRoutine = StartCoroutine(HideLater());
+    }
+
+    public void Hide()
+    {
+        hideRoutine = null;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => fade?.Kill();
+
+    private IEnumerator HideLater()
+    {
+        yield return Wait.Seconds(HideSeconds);
+        Hide();
+    }
+}
