@@ -201,6 +201,7 @@ public static class LocalizedTerms
 
         public static class DeathScreen
         {
+            public static string KilledBy => Get("GameScene/DeathScreen/KilledBy");
             public static string SpawnIn => Get("GameScene/DeathScreen/SpawnIn");
         }
 

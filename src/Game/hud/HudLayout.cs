@@ -94,6 +94,7 @@ public static class HudLayout
         hud.spectatorBar = spectator.GameObject;
 
         PointerOnlyOnControls(hudRect);
+        DeathScreenLayout.Build(safe, room);
         canvasObject.SetActive(true);
         return hud;
     }
