@@ -221,6 +221,8 @@ public static class LocalizedTerms
         public static string Boosters_HealthRegenerator => Get("HUD/Boosters_HealthRegenerator");
         public static string Boosters_SpeedUp => Get("HUD/Boosters_SpeedUp");
         public static string Boosters_WeaponAmp => Get("HUD/Boosters_WeaponAmp");
+        public static string Customise_Hint => Get("HUD/Customise_Hint");
+        public static string Customise_Reset => Get("HUD/Customise_Reset");
         public static string Info_Adrenaline => Get("HUD/Info_Adrenaline");
         public static string Reloading => Get("HUD/Reloading");
         public static string Shooting_Auto => Get("HUD/Shooting_Auto");

@@ -23,10 +23,10 @@ namespace Brakmoor.Game.Hud;
 public sealed partial class HUD : View
 {
     /// <summary>Bottom controls on a screen wider than this ratio keep clear of its rounded corners.</summary>
-    public const float WideAspect = 1.9f;
+    public const float WideAspect = WideScreenInset.WideAspect;
 
     /// <summary>How far the bottom controls move in from each side on a wide screen, in canvas units.</summary>
-    public const float WideInset = 150f;
+    public const float WideInset = WideScreenInset.Inset;
 
     public const float LowBoostersFraction = 0.3f;
 
@@ -76,8 +76,7 @@ public sealed partial class HUD : View
     private bool firstMatchEnded;
     private bool autoshootEnabled;
     private float aimThreshold = 0.5f;
-    private float lastAspect = -1f;
-    private bool wideInsetApplied;
+    private WideScreenInset? wideInset;
 
     public PlayerController? BoundPlayer => player;
 
@@ -385,23 +384,13 @@ public sealed partial class HUD : View
         return true;
     }
 
-    /// <summary>
-    /// The bottom controls keep clear of a wide screen's rounded corners. A desktop window can change its shape at
-    /// any time, so the inset is kept in step with the window rather than set once.
-    /// </summary>
+    /// <summary>The bottom controls keep clear of a wide screen's rounded corners, following the window's shape.</summary>
     private void FollowScreenAspect()
     {
-        var screen = World.Current.Screen;
-        var aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 0f;
-        if (aspect == lastAspect)
+        if (bottomContent is null)
             return;
-        lastAspect = aspect;
-        var wide = aspect > WideAspect;
-        if (wide == wideInsetApplied || bottomContent is null)
-            return;
-        wideInsetApplied = wide;
-        var inset = wide ? WideInset : -WideInset;
-        bottomContent.OffsetMin += new Vector2(inset, 0);
-        bottomContent.OffsetMax -= new Vector2(inset, 0);
+        wideInset ??= bottomContent.GameObject.GetComponent<WideScreenInset>() ?? bottomContent.GameObject.AddComponent<WideScreenInset>();
+        wideInset.target = bottomContent;
+        wideInset.Follow();
     }
 }

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.Tweens;
 using Brakmoor.Engine.UI;
@@ -21,7 +19,8 @@ public sealed class HudKillNotification : Component
     public Image? background;
 
     private Tween? fade;
-    private Coroutine? hideRoutine;
+    private Tween? hideCall;
+    private Action? hide;
 
     public bool IsActive => GameObject.ActiveSelf;
 
@@ -45,23 +44,21 @@ public sealed class HudKillNotification : Component
             background.FillAmount = 1f;
 
         // A second kill while this line shows restarts its whole four seconds; the first kill's hide would otherwise
-        // cut the second one short.
-        if (hideRoutine is not null)
-            StopCoroutine(hideRoutine);
-        hideRoutine = StartCoroutine(HideLater());
+        // cut the second one short. A delayed call, not a routine: the line may be shown while the HUD is hidden.
+        hideCall?.Kill();
+        hideCall = Tween.DelayedCall(HideSeconds, hide ??= Hide);
     }
 
     public void Hide()
     {
-        hideRoutine = null;
+        hideCall?.Kill();
+        hideCall = null;
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => fade?.Kill();
-
-    private IEnumerator HideLater()
+    protected override void OnDestroy()
     {
-        yield return Wait.Seconds(HideSeconds);
-        Hide();
+        fade?.Kill();
+        hideCall?.Kill();
     }
 }

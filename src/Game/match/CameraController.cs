@@ -49,6 +49,14 @@ public sealed class CameraController : Component
 
     public float DefaultSize => defaultSize;
 
+    /// <summary>
+    /// What follows the player: the camera's rig when the camera hangs under one (so a shake can move the camera
+    /// itself around the rig's pose), else the camera.
+    /// </summary>
+    public Transform Followed => mainCamera!.Transform.Parent is { } rig && rig.GameObject.Name == RigName ? rig : mainCamera.Transform;
+
+    public const string RigName = "CameraRig";
+
     public float DefaultBgFov => defaultBgFov;
 
     public float GetMainSize() => defaultSize;
@@ -142,7 +150,7 @@ public sealed class CameraController : Component
     {
         targetPosition = position;
         if (mainCamera is not null)
-            mainCamera.Transform.Position = position;
+            Followed.Position = position;
     }
 
     protected override void Update()
@@ -161,7 +169,7 @@ public sealed class CameraController : Component
         var t = followed.Transform;
         if (t is null)
             return;
-        var cameraTransform = mainCamera!.Transform;
+        var cameraTransform = Followed;
         targetPosition = t.Position;
         if (manualShift == Vector2.Zero)
             LookAhead(followed);
@@ -207,7 +215,7 @@ public sealed class CameraController : Component
 
     private void ShowStatic(Transform point)
     {
-        var cameraTransform = mainCamera!.Transform;
+        var cameraTransform = Followed;
         targetPosition = Bounded(point.Position) with { Z = cameraTransform.Position.Z };
         cameraTransform.Position = targetPosition;
     }

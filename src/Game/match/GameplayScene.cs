@@ -164,6 +164,7 @@ public static class GameplayScene
         bases.BaseAttackEvent += (attacking, team) => hud.ShowHidBaseAttackInfo(attacking, (byte)(team == Team.Alpha ? Team.Beta : Team.Alpha));
         packages.AdrenalineSpawnedEvent += hud.ShowAdrenalineSpawnInfo;
         Child(root, "AudioListener").AddComponent<AudioListenerController>().RoomController = room;
+        Child(root, "Shaker").AddComponent<Hud.Shaker>().roomMainController = room;
         root.AddComponent<ClientOwner>().client = client;
     }
 
@@ -248,9 +249,11 @@ public static class GameplayScene
 
     private static Camera BuildCamera(GameObject root, RoomMainController room)
     {
-        var go = Child(root, "Main Camera");
+        // The camera hangs at the rest pose of a rig that follows the player, so the HUD's shaker moves it around that pose.
+        var rig = Child(root, CameraController.RigName);
+        rig.Transform.Position = new Vector3(0, 6, -10);
+        var go = Child(rig, "Main Camera");
         go.Tag = "MainCamera";
-        go.Transform.Position = new Vector3(0, 6, -10);
         var camera = go.AddComponent<Camera>();
         camera.OrthographicSize = 9f;
         camera.BackgroundColor = Backdrop;

@@ -71,6 +71,14 @@ public sealed class MatchFogWindowTests() : ScreenshotFolderTest("brakmoor-fog-"
             frame++;
             if (frame + 1 != ShotFrame)
                 return;
+
+            // The fog is what is measured: a hit's red flash over the screen's edges would tint the fogged pixel.
+            if (FindObjectOfType<Brakmoor.Game.Hud.OnHitScreen>(includeInactive: true)?.canvasGroup is { } flash)
+            {
+                flash.Alpha = 0;
+                flash.GameObject.GetComponent<Brakmoor.Game.Hud.OnHitScreen>()!.Enabled = false;
+            }
+
             var room = GameplayRegistry.roomMainController;
             var main = Camera.Main;
             var fog = FogOfWarTeam.instances.Count > 0 ? FogOfWarTeam.instances[0] : null;

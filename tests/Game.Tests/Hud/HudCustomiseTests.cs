@@ -1,0 +1,122 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Screens.Profile.Settings;
+
+namespace Brakmoor.Game.Tests.Hud;
+
+/// <summary>The customisation screen: pictures start at the stored places, a finished drag is stored, reset brings the defaults, and the HUD follows.</summary>
+public sealed class HudCustomiseTests : IDisposable
+{
+    private readonly string prefs = Path.Combine(Path.GetTempPath(), "hudcustomise-" + Guid.NewGuid().ToString("N") + ".json");
+    private HeadlessHost host;
+    private HUDCustomise screen = null!;
+
+    public HudCustomiseTests() => host = Start();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        File.Delete(prefs);
+    }
+
+    [Fact]
+    public void AFreshInstallationShowsTheDefaultsAndStoresNothingUntilADragEnds()
+    {
+        screen.Open();
+        host.Step(2);
+        var move = Element("HudCustomPos.moveJoystick");
+        Assert.Equal(new Vector2(325, 308), move.AnchoredPosition);
+        Assert.False(host.World.Preferences.HasKey("HudCustomPos.moveJoystick"));
+
+        Drag(move, new Vector2(500, 400), new Vector2(520, 380));
+        Assert.True(host.World.Preferences.HasKey("HudCustomPos.moveJoystick"));
+        Assert.Equal(move.AnchoredPosition, GameSettings.moveJoystick.Value);
+        Assert.NotEqual(new Vector2(325, 308), move.AnchoredPosition);
+    }
+
+    [Fact]
+    public void TheLastDragWinsOffTheScreenTooAndTheNextMatchHudPutsItsControlThere()
+    {
+        screen.Open();
+        host.Step(2);
+        var reload = Element("HudCustomPos.reloadButton");
+        Drag(reload, new Vector2(900, 300), new Vector2(950, 320));
+        Drag(reload, new Vector2(1200, 200), new Vector2(1300, 100));
+        var stored = GameSettings.reloadButton.Value;
+        Assert.Equal(reload.AnchoredPosition, stored);
+
+        // The pictures' anchors are the controls': the HUD built now puts its reload button's pivot at the same point.
+        var hud = HudLayout.Build(new GameObject("Scene").Transform, null);
+        hud.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(stored, ((Engine.UI.RectTransform)hud.reloadButton!.Transform).AnchoredPosition);
+        var pictureAt = ((Engine.UI.RectTransform)reload.Transform).WorldRect;
+        var buttonAt = ((Engine.UI.RectTransform)hud.reloadButton.Transform).WorldRect;
+        Assert.Equal(pictureAt.X, buttonAt.X, 1);
+        Assert.Equal(pictureAt.Y, buttonAt.Y, 1);
+    }
+
+    [Fact]
+    public void ResetForgetsEveryPlaceAndTheStoredOnesSurviveARestartUntilThen()
+    {
+        screen.Open();
+        host.Step(2);
+        Drag(Element("HudCustomPos.sniperButton"), new Vector2(300, 500), new Vector2(420, 520));
+        Drag(Element("HudCustomPos.aimJoystick"), new Vector2(1100, 150), new Vector2(1000, 200));
+        var sniper = GameSettings.sniperButton.Value;
+
+        host.Dispose();
+        host = Start();
+        screen.Open();
+        host.Step(2);
+        Assert.Equal(sniper, Element("HudCustomPos.sniperButton").AnchoredPosition);
+
+        screen.ResetPositions();
+        Assert.Equal(new Vector2(275, 532), Element("HudCustomPos.sniperButton").AnchoredPosition);
+        Assert.Equal(new Vector2(-325, 308), Element("HudCustomPos.aimJoystick").AnchoredPosition);
+        foreach (var entry in HudCustomPositions.All())
+            Assert.False(host.World.Preferences.HasKey(entry.Key));
+    }
+
+    [Fact]
+    public void APictureOfNoKnownControlIsLoggedAndLeftWhereItIs()
+    {
+        var stray = new GameObject("Stray", new Engine.UI.RectTransform()).AddComponent<HUDCustomiseDragAndDrop>();
+        ((Engine.UI.RectTransform)stray.Transform).AnchoredPosition = new Vector2(7, 9);
+        stray.elementPositionName = "HudCustomPos.nothing";
+        using var log = new Support.CapturedLog();
+        stray.Init();
+        Assert.Null(stray.StoredPosition);
+        Assert.Equal(new Vector2(7, 9), stray.AnchoredPosition);
+        Assert.NotEmpty(log.Containing("Hud custom positions, something didn't match"));
+    }
+
+    private HeadlessHost Start()
+    {
+        var h = new HeadlessHost(new HeadlessHostOptions { Width = 1280, Height = 720, PreferencesPath = prefs });
+        screen = HudCustomiseLayout.Build(new GameObject("Menu").Transform);
+        h.Step(2);
+        return h;
+    }
+
+    private HUDCustomiseDragAndDrop Element(string key) => screen.elementsControllers.First(e => e.elementPositionName == key);
+
+    /// <summary>A mouse drag from the picture's centre through one point to another, in UI space.</summary>
+    private void Drag(HUDCustomiseDragAndDrop element, Vector2 through, Vector2 to)
+    {
+        var input = host.World.Input;
+        var from = HudFixture.Centre(element);
+        input.PointerDown(0, Flip(from));
+        host.Step();
+        input.MovePointer(0, Flip(through));
+        host.Step();
+        input.MovePointer(0, Flip(to));
+        host.Step();
+        input.PointerUp(0, Flip(to));
+        host.Step(2);
+    }
+
+    private Vector2 Flip(Vector2 ui) => new(ui.X, host.World.Screen.Height - ui.Y);
+}
