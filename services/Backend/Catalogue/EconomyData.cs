@@ -10,6 +10,9 @@ internal sealed class EconomyData
     public List<GoldPack> energyPacks = [];
     public List<GoldPack> xpPacks = [];
     public GoldPack adrenalinePack = new();
+
+    /// <summary>The energy price of each booster of the match's booster panel, by booster index.</summary>
+    public int[] boosterPrices = [];
     public int adrenalineResearchMinutes;
     public RewardAmounts rewardAmounts = new();
     public FreeGrantAllowance freeGrants = new();

@@ -81,6 +81,17 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
         return new EnergySerializableClass { currencyEnergy = account.Energy, gold = 0 };
     }
 
+    /// <summary>Pays one booster of the match's panel: the price is the backend's, and the balance must cover it.</summary>
+    public EnergySerializableClass SpendOnBooster(IStoreSession session, AccountRecord account, BoosterSpendRequest body)
+    {
+        var prices = Economy.boosterPrices;
+        if (body.booster < 0 || body.booster >= prices.Length)
+            throw new RefusalException($"There is no booster {body.booster}; boosters are 0 to {prices.Length - 1}.");
+        Wallet.Debit(account, PaymentType.Energy, prices[body.booster]);
+        session.UpdateAccount(account);
+        return new EnergySerializableClass { currencyEnergy = account.Energy, gold = 0 };
+    }
+
     public UserXpData AddBattleXp(IStoreSession session, AccountRecord account, SetXpRequest body, DateTime now)
     {
         if (StoreCredit.IsPresent(body.productId, body.transactionId, body.receipt))

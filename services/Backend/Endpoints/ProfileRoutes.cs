@@ -34,6 +34,7 @@ internal static class ProfileRoutes
         routes.MapPut("users/gold", api.Write<GoldSerializableClass>((r, b, db) => c.ChangeGold(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/diamond", api.Write<DiamondSerializableClass>((r, b, db) => c.ChangeDiamonds(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/energy", api.Write<EnergySerializableClass>((r, b, db) => c.ChangeEnergy(db, r.Account(db), b, r.Now)));
+        routes.MapPut("users/energy/booster", api.Write<BoosterSpendRequest>((r, b, db) => c.SpendOnBooster(db, r.Account(db), b)));
         routes.MapPut("users/energy/update", api.Write<EnergySerializableClass>((r, b, db) => c.UseEnergy(db, r.Account(db), b)));
         routes.MapPut("users/adrenaline", api.Write<AdrenalineRequest>((r, b, db) => c.SetAdrenaline(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/vip-expiration-date", api.Write<SetVipRequest>((r, b, db) => c.BuyVip(db, r.Account(db), b, r.Now)));

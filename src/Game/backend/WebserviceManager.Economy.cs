@@ -40,6 +40,9 @@ public sealed partial class WebserviceManager
     public void WsAddDiamond(int diamond, int goldPrice, Action<int> success, Action<string> error) =>
         _ = new WsAddDiamond(diamond, goldPrice, success, error);
 
+    public void WsSpendEnergyOnBooster(int booster, Action<int> success, Action<string> error) =>
+        _ = new WsSpendEnergyOnBooster(booster, success, error);
+
     public void WsUpdateEnergyCount(int energy, Action<int> success) => _ = new WsUpdateEnergy(energy, success, LogFailure);
 
     public void WsAddXp(int xp, Action<UserXpData> success, Action<string> error) => _ = new WsSetUserXp(xp, success, error);

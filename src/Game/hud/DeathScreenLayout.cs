@@ -35,22 +35,22 @@ public static class DeathScreenLayout
         screen.canvasGroup.Alpha = 0f;
         var icons = SpriteAtlas.Named("icons");
 
-        var card = Rect(root, "KillerCard", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1300, 560));
+        var card = Rect(root, "KillerCard", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1300, 720));
         card.GameObject.AddComponent<Image>().Color = Card;
-        Label(Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(1200, 60)), LocalizedTerms.GameScene.DeathScreen.KilledBy, 44, TextAlignment.MiddleCenter, Muted);
+        Label(Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(1200, 60)), LocalizedTerms.GameScene.DeathScreen.KilledBy, 44, TextAlignment.MiddleCenter, Muted);
 
         // The killer: skull, name, rank and level, and the health bar at the left edge.
-        var skull = Rect(card, "Skull", new Vector2(0, 1), new Vector2(150, -170), new Vector2(120, 120));
+        var skull = Rect(card, "Skull", new Vector2(0, 1), new Vector2(210, -170), new Vector2(130, 130));
         screen.skullImage = skull.GameObject.AddComponent<Image>();
         screen.skullImage.PreserveAspect = true;
         screen.normalSkull = Sprite(icons, "death_skull");
         screen.headshotSkull = Sprite(icons, "death_skull_headshot");
         screen.skullImage.Sprite = screen.normalSkull;
-        screen.kilelrNameLabel = Label(Rect(card, "KillerName", new Vector2(0, 1), new Vector2(560, -140), new Vector2(600, 70)), string.Empty, 56, TextAlignment.MiddleLeft, Color.White);
+        screen.kilelrNameLabel = Label(Rect(card, "KillerName", new Vector2(0, 1), new Vector2(610, -145), new Vector2(600, 70)), string.Empty, 56, TextAlignment.MiddleLeft, Color.White);
         screen.kilelrNameLabel.RichText = false;
-        screen.levelLabel = Label(Rect(card, "Level", new Vector2(0, 1), new Vector2(560, -205), new Vector2(600, 50)), string.Empty, 36, TextAlignment.MiddleLeft, Muted);
+        screen.levelLabel = Label(Rect(card, "Level", new Vector2(0, 1), new Vector2(610, -210), new Vector2(600, 50)), string.Empty, 36, TextAlignment.MiddleLeft, Muted);
 
-        var rank = Rect(card, "Rank", new Vector2(1, 1), new Vector2(-110, -170), new Vector2(120, 120));
+        var rank = Rect(card, "Rank", new Vector2(1, 1), new Vector2(-120, -170), new Vector2(130, 130));
         var rankWidget = rank.GameObject.AddComponent<PlayerRankWidget>();
         rankWidget.rankImage = rank.GameObject.AddComponent<Image>();
         rankWidget.rankImage.PreserveAspect = true;
@@ -58,27 +58,28 @@ public static class DeathScreenLayout
         screen.rankWidget = rankWidget;
 
         // A vertical bar, masked; the fill's top slides from the bar's top (full) to its bottom (none).
-        var bar = Rect(card, "HealthBar", new Vector2(0, 0.5f), new Vector2(60, -40), new Vector2(36, HealthBarHeight));
+        var bar = Rect(card, "HealthBar", new Vector2(0, 1), new Vector2(70, -95), new Vector2(36, HealthBarHeight));
+        bar.Pivot = new Vector2(0.5f, 1);
         bar.GameObject.AddComponent<Image>().Color = Frame;
         bar.GameObject.AddComponent<RectMask2D>();
         var fill = Rect(bar, "Fill", new Vector2(0.5f, 0.5f), new Vector2(0, HealthBarHeight / 2), new Vector2(36, HealthBarHeight));
         fill.Pivot = new Vector2(0.5f, 1);
         fill.GameObject.AddComponent<Image>().Color = RelationColor.Enemy;
         screen.healthImage = fill;
-        screen.kilelrHealthLabel = Label(Rect(card, "KillerHealth", new Vector2(0, 0.5f), new Vector2(78, -180), new Vector2(160, 44)), string.Empty, 32, TextAlignment.MiddleCenter, Color.White);
+        screen.kilelrHealthLabel = Label(Rect(card, "KillerHealth", new Vector2(0, 1), new Vector2(90, -345), new Vector2(160, 44)), string.Empty, 32, TextAlignment.MiddleCenter, Color.White);
 
         // The unit and the weapon, each with its picture, name and perk row.
         (screen.unitImage, screen.unitNameLabel, screen.unitPerks) = Item(card, icons, "Unit", -300, unit: true);
         (screen.weaponImage, screen.weaponNameLabel, screen.weaponPerks) = Item(card, icons, "Weapon", 300, unit: false);
 
-        screen.scoreLabel = Label(Rect(root, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, -270), new Vector2(800, 60)), string.Empty, 44, TextAlignment.MiddleCenter, Color.White);
-        screen.respawnTimerLabel = Label(Rect(root, "RespawnTimer", new Vector2(0.5f, 0.5f), new Vector2(0, -350), new Vector2(800, 70)), string.Empty, 56, TextAlignment.MiddleCenter, new Color(1f, 0.82f, 0.3f));
+        screen.scoreLabel = Label(Rect(root, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(800, 60)), string.Empty, 44, TextAlignment.MiddleCenter, Color.White);
+        screen.respawnTimerLabel = Label(Rect(root, "RespawnTimer", new Vector2(0.5f, 0.5f), new Vector2(0, -410), new Vector2(800, 70)), string.Empty, 56, TextAlignment.MiddleCenter, new Color(1f, 0.82f, 0.3f));
         return screen;
     }
 
     private static (Image Picture, Text Name, DeathScreenPerksController Perks) Item(RectTransform card, SpriteAtlas icons, string name, float x, bool unit)
     {
-        var box = Rect(card, name, new Vector2(0.5f, 0), new Vector2(x, 50), new Vector2(520, 290));
+        var box = Rect(card, name, new Vector2(0.5f, 0), new Vector2(x, 40), new Vector2(520, 290));
         box.Pivot = new Vector2(0.5f, 0);
         box.GameObject.AddComponent<Image>().Color = Frame;
         var pictureBox = Rect(box, "PictureBox", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(480, 130));

@@ -352,6 +352,7 @@ public sealed partial class HUD : View
         Place(reloadButton, GameSettings.reloadButton);
         Place(switchWeaponButton, GameSettings.switchWeaponButton);
         Place(energyPulseButton, GameSettings.energyButton);
+        Place(hudBoosterButton, GameSettings.adrenalineButton);
     }
 
     private static void Place(Component? widget, PlayerPrefVector2? position)

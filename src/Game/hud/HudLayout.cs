@@ -86,6 +86,7 @@ public static class HudLayout
         var bottom = UiRects.Stretched(hudRect, "BottomContent");
         hud.bottomContent = bottom;
         BuildBottom(hud, bottom, sprites);
+        HudBoostersLayout.Build(hud, bottom, top, sprites);
 
         var spectator = Anchored(Rect(hudRect, "SpectatorBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 80));
         spectator.GameObject.AddComponent<Image>().Color = Panel;
@@ -438,6 +439,7 @@ public static class HudLayout
         {
             var go = image.GameObject;
             image.RaycastTarget = go.GetComponent<ExtendedButton>() is not null || go.GetComponent<SwitchWeaponButton>() is not null
+                || go.GetComponent<HudBoosters>() is not null
                 || go.GetComponent<RunAwayButton>() is not null || go.GetComponent<MobileJoystickThumb>() is not null;
         }
     }

@@ -42,6 +42,7 @@ public sealed class HudPackagesExclamation : Component
         PackageType.ExtraArmor => LocalizedTerms.GameScene.PackagePickupInfo_ExtraArmor,
         PackageType.EnemyDetector => LocalizedTerms.GameScene.PackagePickupInfo_EnemyDetector,
         PackageType.ExtraMag => LocalizedTerms.GameScene.PackagePickupInfo_ExtraMag,
+        PackageType.HealthRegeneration => LocalizedTerms.GameScene.PackagePickupInfo_HealthRegeneration,
         _ => string.Empty,
     };
 

@@ -67,6 +67,24 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     }
 
     [Fact]
+    public async Task ABoosterIsPricedByTheBackendAndPaidOnlyFromTheEnergyItHolds()
+    {
+        var player = await Api.NewGuest();
+        int energy = Backend.Admin.GetAccount(player.UniqId).Energy;
+        Backend.Admin.Grant(player.UniqId, energy: 7 - energy);
+
+        var answer = (await Api.Put("users/energy/booster", player, new { booster = 0 })).Ok().Json;
+        Assert.Equal(3, (int)answer["currencyEnergy"]!);
+        (await Api.Put("users/energy/booster", player, new { booster = 1 })).Refused("Not enough energy");
+        (await Api.Put("users/energy/booster", player, new { booster = 5 })).Refused("no booster 5");
+        (await Api.Put("users/energy/booster", player, new { booster = -1 })).Refused("no booster -1");
+        answer = (await Api.Put("users/energy/booster", player, new { booster = 3 })).Ok().Json;
+
+        Assert.Equal(1, (int)answer["currencyEnergy"]!);
+        Assert.Equal(1, Backend.Admin.GetAccount(player.UniqId).Energy);
+    }
+
+    [Fact]
     public async Task VipDaysArePricedFromTheVipTableAndExtendTheExpiry()
     {
         var player = await Api.NewGuest();

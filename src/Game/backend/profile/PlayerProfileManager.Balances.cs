@@ -57,6 +57,18 @@ public sealed partial class PlayerProfileManager
 
     public void UpdateEnergy(int energy) => Services.WsUpdateEnergyCount(energy, OnEnergyChanged);
 
+    /// <summary>
+    /// Pays a booster of the match's panel: the backend prices it and debits the balance it holds, so the answer,
+    /// not the count shown, decides. <paramref name="paid"/> runs with the energy left; a refusal or failure leaves
+    /// the balance as it was and runs <paramref name="refused"/>.
+    /// </summary>
+    public void SpendEnergyOnBooster(int booster, Action<int> paid, Action<string> refused) =>
+        Services.WsSpendEnergyOnBooster(booster, energy =>
+        {
+            OnEnergyChanged(energy);
+            paid(energy);
+        }, refused);
+
     /// <summary>Pays one energy for an adrenaline use; true when the request was sent (the record changes on the answer).</summary>
     public bool TryUseAdrenaline()
     {

@@ -1,0 +1,38 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>The HUD's booster operations: each plays the banner, then asks the own unit to start the effect.</summary>
+public sealed partial class HUD
+{
+    public HudBoosters? hudBoosters;
+    public HudBoostersAnimation? hudBoostersAnimation;
+    public ExtendedButton? hudBoosterButton;
+
+    public HudBoostersAnimation? GetHudBoostersAnimation() => hudBoostersAnimation;
+
+    /// <summary>The own unit's effects; none without a live own unit.</summary>
+    public EffectsController? GetPlayerEffectsController() =>
+        player is not null && EngineObject.IsAlive(player) && !player.IsDead() ? player.effectsController : null;
+
+    public void ActivateAdrenalineHandler() => Booster(PackageType.Adrenaline, static u => u.TryUseAdrenaline());
+
+    public void ActivateSpeedUpHandler() => Booster(PackageType.SpeedUp, static u => u.TryToUseSpeedUp());
+
+    public void ActivateWeaponAmpHandler() => Booster(PackageType.DmgAmplifier, static u => u.TryToUseWeaponAmp());
+
+    public void ActivateCloakHandler() => Booster(PackageType.Cloak, static u => u.TryToUseCloak());
+
+    public void ActivateHealthRegenerator() => Booster(PackageType.HealthRegeneration, static u => u.TryToActivateHealthRegenerator());
+
+    public void PackageTypeMessageHandler(PackageType type) => packagesExclamation?.DisplayTypeMessage(type);
+
+    private void Booster(PackageType banner, Func<PlayerController, bool> start)
+    {
+        hudBoostersAnimation?.ActivateBoosterAnimation(banner);
+        if (player is not null && EngineObject.IsAlive(player) && !player.IsDead())
+            start(player);
+    }
+}
