@@ -132,7 +132,7 @@ public sealed class DeathScreen : View
             unitImage.Sprite = UnitSprite(killer.UnitId);
         unitPerks?.LoadPerks(killer.GetUnitPerks());
 
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
         var visual = arsenal?.GetVisual(death.sourceId);
         Sprite? skinPicture = null;
         if (arsenal is not null && death.sourceId is >= 100 and <= 299 && death.sourceSkin != 0)

@@ -23,7 +23,7 @@ public sealed class DeathScreenPerksController : Component
         GameObject.SetActive(false);
         if (perks is null || perks.Length == 0 || perkSlots.Length > perks.Length || perkSlots.Length == 0)
             return;
-        var arsenal = ManagerRegistry.arsenalDispenser?.arsenal;
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
         for (var i = 0; i < perkSlots.Length; i++)
         {
             PerkData? perk = arsenal is null ? null : unitPerks ? arsenal.GetUnitPerk(perks[i].id) : arsenal.GetWeaponPerk(perks[i].id);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Profile.Settings;
@@ -198,7 +199,7 @@ public sealed class HudBoosters : Component
             return;
         }
 
-        var profile = ManagerRegistry.playerProfileManager;
+        var profile = PlayerProfileManager.Instance;
         if (paying || profile?.profile is null)
             return;
         paying = true;
@@ -235,7 +236,7 @@ public sealed class HudBoosters : Component
         }
     }
 
-    private static int Energy() => ManagerRegistry.playerProfileManager?.profile?.energy ?? 0;
+    private static int Energy() => PlayerProfileManager.Instance?.profile?.energy ?? 0;
 
     private static void Write(Text? label, string text)
     {

@@ -113,7 +113,7 @@ public sealed class DeathScreenTests
         Assert.False(hud.IsActive);
         Assert.Equal(bot.Nickname, screen.kilelrNameLabel!.Value);
         Assert.Same(screen.headshotSkull, screen.skullImage!.Sprite);
-        Assert.Equal(ManagerRegistry.arsenalDispenser!.arsenal!.GetVisual(101)!.itemName, screen.weaponNameLabel!.Value);
+        Assert.Equal(ArsenalDispenser.Instance!.arsenal!.GetVisual(101)!.itemName, screen.weaponNameLabel!.Value);
         var row = hud.killsList!.items[hud.killsList.LastIndex];
         Assert.Equal(Brakmoor.Game.Screens.GameUtils.GetPlayerName(bot.GetGameId()), row.killerLabel!.Value);
         Assert.NotEqual(string.Empty, row.killerLabel.Value);
