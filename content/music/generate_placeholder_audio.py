@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes the placeholder music and sounds: content/music/menu_theme.wav and content/sounds/ui_*.wav.
+"""Writes the placeholder music and sounds: content/music/menu_theme.wav, content/sounds/ui_*.wav and the HUD's
+content/sounds/match_start.wav, hud_kill.wav and hud_booster.wav.
 
 Everything is synthesised here from sine and noise tones (no recordings, no samples from elsewhere), so the files
 are free to ship. Run from anywhere:  python3 content/music/generate_placeholder_audio.py
@@ -57,3 +58,7 @@ if __name__ == "__main__":
     write(ROOT / "music" / "menu_theme.wav", menu_theme())
     write(ROOT / "sounds" / "ui_click.wav", click())
     write(ROOT / "sounds" / "ui_back.wav", tone(440.0, 0.12, 0.3) + tone(330.0, 0.12, 0.3))
+    # The HUD: a rising horn when play starts, a bright two-note chime for a kill, a soft swell for a booster.
+    write(ROOT / "sounds" / "match_start.wav", tone(392.0, 0.15, 0.3) + tone(523.25, 0.15, 0.3) + tone(783.99, 0.4, 0.3, release=0.3))
+    write(ROOT / "sounds" / "hud_kill.wav", tone(880.0, 0.08, 0.25) + tone(1318.5, 0.18, 0.25, release=0.15))
+    write(ROOT / "sounds" / "hud_booster.wav", tone(330.0, 0.1, 0.2) + tone(440.0, 0.1, 0.2) + tone(659.25, 0.25, 0.2, release=0.2))

@@ -8,7 +8,7 @@ namespace Brakmoor.Game.Devtools;
 /// The development tools, present while the development tools scene is loaded. The log console reads its two
 /// switches to know whether to draw.
 /// </summary>
-public sealed class DevelopmentHelpers : Component
+public sealed partial class DevelopmentHelpers : Component
 {
     private readonly PlayerPrefBool toolsOn = new("DevelopmentHelpers.toolsOn", true);
     private readonly PlayerPrefBool consoleOn = new("DevelopmentHelpers.consoleOn", false);

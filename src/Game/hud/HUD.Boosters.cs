@@ -29,6 +29,26 @@ public sealed partial class HUD
 
     public void PackageTypeMessageHandler(PackageType type) => packagesExclamation?.DisplayTypeMessage(type);
 
+    /// <summary>A new life starts with no icon; the row then follows the own unit's effects as they start and end.</summary>
+    private void BindUpgradeIcons(PlayerController unit)
+    {
+        if (hudUpgradeIcons is null || unit.effectsController is not { } effects)
+            return;
+        hudUpgradeIcons.ClearAll();
+        effects.EffectAdded += hudUpgradeIcons.ActivateIcon;
+        effects.EffectRemoved += hudUpgradeIcons.DeactivateIcon;
+        foreach (var running in effects.effects)
+            hudUpgradeIcons.ActivateIcon(running.logic.Id);
+    }
+
+    private void ReleaseUpgradeIcons(PlayerController unit)
+    {
+        if (hudUpgradeIcons is null || unit.effectsController is not { } effects)
+            return;
+        effects.EffectAdded -= hudUpgradeIcons.ActivateIcon;
+        effects.EffectRemoved -= hudUpgradeIcons.DeactivateIcon;
+    }
+
     private void Booster(PackageType banner, Func<PlayerController, bool> start)
     {
         hudBoostersAnimation?.ActivateBoosterAnimation(banner);

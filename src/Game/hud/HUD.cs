@@ -258,6 +258,7 @@ public sealed partial class HUD : View
         unit.AllWeaponsEmptyEvent += AllWeaponsEmptyHandler;
         unit.HitEvent += HitHandler;
         BindObjectives(unit);
+        BindUpgradeIcons(unit);
         RefreshAmmo();
     }
 
@@ -276,6 +277,7 @@ public sealed partial class HUD : View
         player.ReloadEvent -= ReloadHandler;
         player.AllWeaponsEmptyEvent -= AllWeaponsEmptyHandler;
         player.HitEvent -= HitHandler;
+        ReleaseUpgradeIcons(player);
         RefreshAmmo();
     }
 

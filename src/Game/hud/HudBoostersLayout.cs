@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Hud;
 public static class HudBoostersLayout
 {
     public const float BoosterSize = 120f;
+    public const float ButtonSize = 120f;
 
     private static readonly Color Panel = new(0.06f, 0.07f, 0.1f, 0.85f);
     private static readonly Color Energy = new(1f, 0.85f, 0.25f);
@@ -24,10 +25,11 @@ public static class HudBoostersLayout
     public static void Build(HUD hud, RectTransform bottom, RectTransform top, SpriteAtlas icons)
     {
         var anchor = HudCustomPositions.RightMiddle;
-        var rect = Rect(bottom, "BoostersButton", anchor, Vector2.Zero, new Vector2(150, 150));
+        // Smaller than the other buttons: its stored place is near the top, which a wide window's canvas brings closer.
+        var rect = Rect(bottom, "BoostersButton", anchor, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
         rect.Pivot = new Vector2(1, 0.5f);
         rect.GameObject.AddComponent<Image>().Sprite = Sprite(icons, "hud_button");
-        var iconRect = Rect(rect, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var iconRect = Rect(rect, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         var icon = iconRect.GameObject.AddComponent<Image>();
         icon.Sprite = Sprite(icons, "hud_boosters");
         icon.PreserveAspect = true;
@@ -96,6 +98,7 @@ public static class HudBoostersLayout
             Sprite(icons, "booster_dmg_amplifier"), Sprite(icons, "booster_speed_up"), Sprite(icons, "hud_reload"),
             Sprite(icons, "hud_aim"), Sprite(icons, "rank_badge"),
         ];
+        animation.audio = HudSounds.On(top.GameObject, HudSounds.Booster);
         hud.hudBoostersAnimation = animation;
     }
 

@@ -19,7 +19,8 @@ namespace Brakmoor.Game.Hud;
 public static class HudCustomiseLayout
 {
     public const int SortOrder = 850;
-    public const float PictureSize = 150f;
+    /// <summary>Small enough that every default place keeps its picture inside a wide window's canvas.</summary>
+    public const float PictureSize = 110f;
 
     private static readonly Color Backdrop = new(0.05f, 0.07f, 0.1f, 0.96f);
     private static readonly Color Ghost = new(1f, 1f, 1f, 0.08f);
@@ -63,7 +64,7 @@ public static class HudCustomiseLayout
             rect.Pivot = pivot;
             var image = rect.GameObject.AddComponent<Image>();
             image.Sprite = Sprite(icons, "hud_button");
-            var picture = Rect(rect, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+            var picture = Rect(rect, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
             var pictureImage = picture.GameObject.AddComponent<Image>();
             pictureImage.Sprite = Sprite(icons, icon);
             pictureImage.PreserveAspect = true;

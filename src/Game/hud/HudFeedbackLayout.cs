@@ -43,7 +43,8 @@ public static class HudFeedbackLayout
     public static void Build(HUD hud, RectTransform top, RoomMainController? room, SpriteAtlas icons)
     {
         // The kill feed: three rows at the top right, newest at the bottom.
-        var feed = Rect(top, "KillsList", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(620, 3 * 58));
+        // Under the capture-point bars and left of the boosters button, clear of both.
+        var feed = Rect(top, "KillsList", new Vector2(1, 1), new Vector2(-220, -140), new Vector2(560, 3 * 58));
         feed.Pivot = new Vector2(1, 1);
         var column = feed.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 4;
@@ -72,6 +73,7 @@ public static class HudFeedbackLayout
         widget.points = Points(exclamation);
         for (var i = 0; i < 2; i++)
             widget.killNotifications.Add(Notification(exclamation, i));
+        widget.dieSound = HudSounds.On(exclamation.GameObject, HudSounds.Kill);
         hud.exclamationWidget = widget;
 
         var combo = Rect(top, "ComboXp", new Vector2(0.5f, 1), new Vector2(380, -160), new Vector2(240, 70));
@@ -108,7 +110,7 @@ public static class HudFeedbackLayout
         var row = new GameObject("Row" + index, new RectTransform());
         row.Transform.SetParent(feed, false);
         var rect = (RectTransform)row.Transform;
-        rect.SizeDelta = new Vector2(620, 54);
+        rect.SizeDelta = new Vector2(560, 54);
         var background = row.AddComponent<Image>();
         background.Color = FeedRow;
         background.RaycastTarget = false;

@@ -82,6 +82,7 @@ public static class HudLayout
         wide.rectBottomMargin = 0;
         BuildTop(hud, top, room, sprites);
         HudFeedbackLayout.Build(hud, top, room, sprites);
+        HudDebugLayout.Build(hud, top, room);
 
         var bottom = UiRects.Stretched(hudRect, "BottomContent");
         hud.bottomContent = bottom;
@@ -183,6 +184,7 @@ public static class HudLayout
         var start = Anchored(Rect(top, "StartMatchSeconds"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(400, 240));
         var startSeconds = start.GameObject.AddComponent<HudStartMatchSeconds>();
         startSeconds.secondsText = Label(start, "Seconds", string.Empty, 200, TextAlignment.MiddleCenter, Color.White);
+        startSeconds.audio = HudSounds.On(start.GameObject, HudSounds.MatchStart);
         start.GameObject.SetActive(false);
         hud.startMatchSeconds = startSeconds;
         var end = Anchored(Rect(top, "EndMatchSeconds"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 180));
@@ -439,7 +441,7 @@ public static class HudLayout
         {
             var go = image.GameObject;
             image.RaycastTarget = go.GetComponent<ExtendedButton>() is not null || go.GetComponent<SwitchWeaponButton>() is not null
-                || go.GetComponent<HudBoosters>() is not null
+                || go.GetComponent<HudBoosters>() is not null || go.GetComponent<Button>() is not null
                 || go.GetComponent<RunAwayButton>() is not null || go.GetComponent<MobileJoystickThumb>() is not null;
         }
     }

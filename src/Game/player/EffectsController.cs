@@ -42,6 +42,11 @@ public sealed class EffectsController : Component, IEffectsList
 
     public int EffectCount => effects.Count;
 
+    /// <summary>An effect (by id) started or ended on this client's copy of the unit; the own HUD's icons follow them.</summary>
+    public event Action<int> EffectAdded = delegate { };
+
+    public event Action<int> EffectRemoved = delegate { };
+
     public EffectLogic? EffectAt(int index) => effects[index].logic;
 
     /// <summary>Joins the unit: its death ends every effect, and the two calls go through its view.</summary>
@@ -190,6 +195,7 @@ public sealed class EffectsController : Component, IEffectsList
         entry.endedEvent += onEndedEarly;
         if (effectId != InvulnerabilityId)
             GameLog.Log(GameObject.Name + ": Adding effect: " + effectId, LogImportance.Dev);
+        EffectAdded(effectId);
     }
 
     private void Remove(int instanceId, int effectId)
@@ -203,6 +209,7 @@ public sealed class EffectsController : Component, IEffectsList
             entry.End();
             if (effectId != InvulnerabilityId)
                 GameLog.Log(GameObject.Name + ": Removing effect: " + effectId, LogImportance.Dev);
+            EffectRemoved(effectId);
             return;
         }
     }

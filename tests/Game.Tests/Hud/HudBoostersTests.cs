@@ -139,6 +139,24 @@ public sealed class HudBoostersTests : IDisposable
         Assert.NotEqual(1, panel.BoosterAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height)));
     }
 
+    [Fact]
+    public void TheIconRowFollowsTheOwnUnitsEffects()
+    {
+        var icons = hud.GetHudUpgradeIcons()!;
+        GameSettings.weaponAmp.Value = 1;
+        GameSettings.cloak.Value = 1;
+        panel.ActivateBooster(2);
+        panel.ActivateBooster(4);
+        p.Game.Host.Step(3);
+        Assert.Equal(new[] { 517, 522 }, icons.ActiveIds);
+        Assert.True(icons.images[1].GameObject.ActiveSelf);
+
+        unit.RemoveEffect(517);
+        p.Game.Host.Step(3);
+        Assert.Equal(new[] { 522 }, icons.ActiveIds);
+        Assert.False(icons.images[1].GameObject.ActiveSelf);
+    }
+
     private void SetEnergy(int energy)
     {
         p.Admin.Grant(p.Manager.Hash!, energy: energy - p.Admin.GetAccount(p.Manager.Hash!).Energy);

@@ -52,8 +52,8 @@ public sealed class HudCustomiseTests : IDisposable
         hud.GameObject.SetActive(true);
         host.Step(2);
         Assert.Equal(stored, ((Engine.UI.RectTransform)hud.reloadButton!.Transform).AnchoredPosition);
-        var pictureAt = ((Engine.UI.RectTransform)reload.Transform).WorldRect;
-        var buttonAt = ((Engine.UI.RectTransform)hud.reloadButton.Transform).WorldRect;
+        var pictureAt = Pivot((Engine.UI.RectTransform)reload.Transform);
+        var buttonAt = Pivot((Engine.UI.RectTransform)hud.reloadButton.Transform);
         Assert.Equal(pictureAt.X, buttonAt.X, 1);
         Assert.Equal(pictureAt.Y, buttonAt.Y, 1);
     }
@@ -116,6 +116,12 @@ public sealed class HudCustomiseTests : IDisposable
         host.Step();
         input.PointerUp(0, Flip(to));
         host.Step(2);
+    }
+
+    private static Vector2 Pivot(Engine.UI.RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        return new Vector2(r.X + rect.Pivot.X * r.Width, r.Y + rect.Pivot.Y * r.Height);
     }
 
     private Vector2 Flip(Vector2 ui) => new(ui.X, host.World.Screen.Height - ui.Y);

@@ -68,6 +68,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         yield return ("reload", hud.reloadButton!);
         yield return ("switch weapon", hud.switchWeaponButton!);
         yield return ("shoot", hud.shootButton!);
+        yield return ("boosters", hud.hudBoosterButton!);
+        yield return ("kill feed", hud.killsList!);
         for (var i = 0; i < 3; i++)
             yield return ("capture bar " + i, hud.GetBarDomination(i)!);
     }
