@@ -44,8 +44,9 @@ public static class HudBoostersLayout
         button.SetupButtonCallback(boosters.MainButtonTap);
 
         // The five boosters in a column left of the button, the info above them.
-        var list = Rect(rect, "BoostersList", new Vector2(0, 0.5f), new Vector2(-20, -180), new Vector2(BoosterSize + 110, Count * (BoosterSize + 10) + 10));
-        list.Pivot = new Vector2(1, 0.5f);
+        // The button sits near the top of the screen: the column hangs below it, the info to the column's left.
+        var list = Rect(rect, "BoostersList", new Vector2(1, 0), new Vector2(0, -10), new Vector2(BoosterSize + 110, Count * (BoosterSize + 10) + 10));
+        list.Pivot = new Vector2(1, 1);
         list.GameObject.AddComponent<Image>().Color = Panel;
         for (var i = 0; i < HudBoosters.Count; i++)
         {
@@ -76,8 +77,8 @@ public static class HudBoostersLayout
         }
 
         boosters.boostersList = list.GameObject;
-        var info = Rect(rect, "BoostersInfo", new Vector2(0, 0.5f), new Vector2(-270, 260), new Vector2(440, 120));
-        info.Pivot = new Vector2(1, 0.5f);
+        var info = Rect(rect, "BoostersInfo", new Vector2(1, 0), new Vector2(-BoosterSize - 130, -10), new Vector2(440, 120));
+        info.Pivot = new Vector2(1, 1);
         info.GameObject.AddComponent<Image>().Color = Panel;
         boosters.energyCountLabel = Label(Rect(info, "Energy", new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(420, 50)), 40, Energy);
         boosters.boosterNameLabel = Label(Rect(info, "Name", new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(420, 50)), 36, Color.White);

@@ -50,7 +50,7 @@ public static class HudCustomiseLayout
         Ghostly(Rect(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(560, 104)));
         Ghostly(Rect(root, "LeftBars", new Vector2(0.5f, 0), new Vector2(-340, 91), new Vector2(420, 110)));
         Ghostly(Rect(root, "RightBars", new Vector2(0.5f, 0), new Vector2(340, 91), new Vector2(420, 110)));
-        var hint = Label(Rect(root, "Hint", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(1400, 60)), LocalizedTerms.HUD.Customise_Hint, 40, MenuWidgets.Muted);
+        var hint = Label(Rect(root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1400, 60)), LocalizedTerms.HUD.Customise_Hint, 40, MenuWidgets.Muted);
         hint.RaycastTarget = false;
 
         // The pictures, in a frame that keeps clear of a wide screen's corners as the HUD's controls do.
