@@ -55,8 +55,6 @@ public sealed partial class PlayerProfileManager
             ProfileUpdatedEvent(Record);
         });
 
-    public void UpdateEnergy(int energy) => Services.WsUpdateEnergyCount(energy, OnEnergyChanged);
-
     /// <summary>
     /// Pays a booster of the match's panel: the backend prices it and debits the balance it holds, so the answer,
     /// not the count shown, decides. <paramref name="paid"/> runs with the energy left; a refusal or failure leaves
