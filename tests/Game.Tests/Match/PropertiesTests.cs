@@ -164,7 +164,7 @@ public sealed class PropertiesTests : IDisposable
         guest.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 5 });
         f.Game.StepUntil(() => !guest.CurrentRoom!.CustomProperties.ContainsKey("ActiveStage"), "the guest's copy put right");
         // A later allowed write from the same sender arrives after the refused one would have.
-        guest.SetRoomProperties(new Dictionary<string, object?> { ["Map1"] = "1" });
+        guest.SetRoomProperties(new Dictionary<string, object?> { ["ChatTopic"] = "1" });
         f.Game.StepUntil(() => masterLog.RoomChanges.Count > 0, "the allowed key at the master");
 
         Assert.DoesNotContain(masterLog.RoomChanges, c => c.StartsWith("ActiveStage", StringComparison.Ordinal));
