@@ -22,8 +22,10 @@ public class GameplayArsenal : GameController
     protected override void OnInitialised()
     {
         GameplayRegistry.gameplayArsenal = this;
-        if (ArsenalDispenser.Instance?.arsenal is { } catalogue)
-            LinkExplosiveRecords(catalogue);
+
+        // A match opened without the catalogue (a bare test scene) has nothing to link; the explosives stay unusable.
+        if (ArsenalDispenser.Instance?.arsenal is { explosiveSpecs: not null } arsenal)
+            LinkExplosiveRecords(arsenal);
     }
 
     /// <summary>

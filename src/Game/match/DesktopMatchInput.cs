@@ -9,8 +9,9 @@ namespace Brakmoor.Game.Match;
 
 /// <summary>
 /// The keyboard and mouse of the desktop as a pair of joysticks: A/D walk, W or Space fire the boosters, S kneels,
-/// the mouse aims from the unit toward the pointer, the left button fires, R reloads and Q switches the weapon. The values go where the on-screen
-/// joysticks write theirs, so the unit cannot tell the two apart.
+/// the mouse aims from the unit toward the pointer, the left button fires, R reloads, Q switches the weapon, G and H
+/// throw the two explosives (toward the pointer, at full strength), E uses the first ability and F the knife. The
+/// values go where the on-screen joysticks write theirs, so the unit cannot tell the two apart.
 /// </summary>
 public sealed class DesktopMatchInput : Component
 {
@@ -39,6 +40,14 @@ public sealed class DesktopMatchInput : Component
                 own.Reload();
             if (Input.GetKeyDown(Key.Q))
                 own.OnSwitchWeaponButton();
+            if (Input.GetKeyDown(Key.G))
+                own.UsePrimaryExplosive(true);
+            if (Input.GetKeyDown(Key.H))
+                own.UseSecondaryExplosive(true);
+            if (Input.GetKeyDown(Key.E))
+                own.abilitiesController?.TryActivateAbility(0);
+            if (Input.GetKeyDown(Key.F))
+                own.UseKnife();
         }
 
         // The mouse aims from its first movement on; until then nothing here writes the aim or the trigger.

@@ -57,6 +57,7 @@ public static class GameplayScene
         // Units pass through one another: bots walk the same authored paths, and a unit standing on a path (or on
         // another's head) would otherwise block every bot behind it.
         Engine.Physics.Physics2D.IgnoreLayerCollision(MatchLayers.Player, MatchLayers.Player);
+        MatchLayers.SetUpCollisions();
         var client = CreateClient(options);
         var root = new GameObject("Gameplay");
 
@@ -75,6 +76,8 @@ public static class GameplayScene
         factory.Register(DominationPointTemplate.Create());
         factory.Register(BaseStructureTemplate.Create());
         factory.Register(PackageTemplates.Create());
+        factory.Register(Weapons.DomeShield.Template());
+        factory.Register(Weapons.Medipack.Template());
         client.ObjectFactory = factory;
 
         var managers = Child(root, "Managers");
@@ -129,6 +132,8 @@ public static class GameplayScene
         health.pingManager = ping;
         var gameplayArsenal = Child(managers, "GameplayArsenal").AddComponent<GameplayArsenal>();
         Abilities.AbilityCatalogue.Fill(gameplayArsenal);
+        Abilities.PlacedObjectAbilities.Fill(gameplayArsenal);
+        Weapons.ExplosiveTemplates.AddTo(gameplayArsenal, gameplayArsenal.Transform);
         var ui = UiHelper(Child(managers, "GameplayUiHelper"));
         var pools = Child(root, "Pools");
         var scores = Pool<FloatingScoreGainPool, FloatingScoreGain>(pools, "FloatingScoreGainPool", PlayerBarTemplate.BuildScoreGain);

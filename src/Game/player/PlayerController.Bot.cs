@@ -11,14 +11,9 @@ namespace Brakmoor.Game.Player;
 /// </summary>
 public sealed partial class PlayerController
 {
-    /// <summary>The brain asked for a grenade (true) or a mine (false); the explosives of the unit act on it.</summary>
+    /// <summary>The brain or a button asked for the primary (true) or secondary (false) explosive; raised before the throw is tried.</summary>
     public event Action<PlayerController, bool> ExplosiveRequestedEvent = delegate { };
 
-    /// <summary>Throws the unit's grenade: asked of the explosives of the unit.</summary>
-    public void UsePrimaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, true);
-
-    /// <summary>Lays the unit's mine: asked of the explosives of the unit.</summary>
-    public void UseSecondaryExplosive(bool fromButton) => ExplosiveRequestedEvent(this, false);
 
     /// <summary>
     /// Where a shot of the held weapon would leave and in which direction: from its muzzle along the aim, as the

@@ -122,6 +122,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         forwardWeaponState = ForwardWeaponState;
         RegisterWeaponCalls();
         RegisterHealthCalls();
+        RegisterExplosiveCalls();
     }
 
     public event Action DiedEvent = delegate { };
@@ -343,6 +344,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             part.Color = PlayerTemplate.TeamColour(Team);
         LoadUnitStats();
         OnCreatedCompanions();
+        SetupExplosives();
         if (IsMine && spawnData.botId == 0 && client is not null)
             SetupAbilities();
         EquipPrimaryWeapon(true);

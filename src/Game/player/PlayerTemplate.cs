@@ -62,6 +62,7 @@ public static class PlayerTemplate
         head.IsTrigger = true;
         head.Radius = 0.35f;
         unit.headTrigger = head;
+        unit.knife = Weapons.KnifeController.Build(root.Transform, Engine.Assets.SpriteAtlas.Named("icons").Sprite("hud_knife"));
 
         unit.groundCheck = Child(root, "GroundCheck", new Vector3(0, -FeetBelowOrigin, 0)).Transform;
         unit.weaponSocket = Child(root, "WeaponSocket", new Vector3(0, 0.7f, 0)).Transform;
@@ -86,7 +87,7 @@ public static class PlayerTemplate
         sight.offset = new Vector2(0, 0.7f);
         sight.circleRadius = SightRadius;
         sight.innerRadius = 1f;
-        sight.lineOfSightMask = 1 << Match.MatchLayers.Ground;
+        sight.lineOfSightMask = (1 << Match.MatchLayers.Ground) | (1 << Match.MatchLayers.Smoke);
         unit.fogUnit = sight;
         EffectVisualsTemplate.Attach(unit, root, centre.Y);
         var dissolve = root.AddComponent<Effects.Dissolve>();

@@ -149,14 +149,8 @@ public sealed class BulletController : ProjectileController, IPoolable
             var collider = hit.Collider;
             if (collider is null)
                 continue;
-            if (collider.GameObject.CompareTag("Shield") && collider.GameObject.GetComponent<PersonalShieldController>() is { } shield)
-            {
-                // A raised personal shield stops an enemy's bullet as a hit would; its own side's pass through.
-                if (shield.TryDealDamage(damage, ownerGameId))
-                    ReturnToPool();
+            if (HitBarrier(collider, hit.Point, hit.Normal))
                 continue;
-            }
-
             var player = PlayerOf(collider);
             if (player is null)
             {
@@ -225,6 +219,35 @@ public sealed class BulletController : ProjectileController, IPoolable
             penetrationCount--;
         if (penetrationCount == 0)
             ReturnToPool();
+    }
+
+    /// <summary>
+    /// A personal shield, a dome or a mine in the path: a shield of the shooter's side and a mine that survives the hit
+    /// let the bullet fly on; otherwise it ends there without touching anyone behind. True when the collider is one.
+    /// </summary>
+    private bool HitBarrier(Collider2D collider, Vector2 point, Vector2 normal)
+    {
+        switch (collider.GameObject.Tag)
+        {
+            case "Shield":
+                if (collider.GameObject.GetComponent<PersonalShieldController>() is { } shield && shield.TryDealDamage(damage, ownerGameId))
+                {
+                    WeaponEffects.Impact(point, AngleOf(normal) - 90f, GetWeaponId());
+                    ReturnToPool();
+                }
+
+                return true;
+            case DomeShield.TagName:
+                WeaponEffects.Impact(point, AngleOf(normal) - 90f, GetWeaponId());
+                ReturnToPool();
+                return true;
+            case "Mine":
+                if (collider.AttachedRigidbody?.GameObject.GetComponent<MineController>() is { } mine && mine.TryDealDamage(damage, ownerGameId))
+                    ReturnToPool();
+                return true;
+            default:
+                return false;
+        }
     }
 
     private void HitWall(Vector2 point, Vector2 normal)

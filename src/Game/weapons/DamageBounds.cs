@@ -29,6 +29,8 @@ public static class DamageBounds
         ArgumentNullException.ThrowIfNull(arsenal);
         if (sourceId == KnifeId)
             return KnifeDamage;
+        if (sourceId == EnergyPulseController.WeaponId)
+            return EnergyPulseController.Damage;
         if (arsenal.weaponSpecs is { } weapons)
         {
             foreach (var w in weapons)

@@ -29,6 +29,12 @@ public abstract class ProjectileController : Component
         startPosition = Transform.Position;
     }
 
+    /// <summary>
+    /// Whether this client acts for <paramref name="target"/>: it owns the unit's view, and the view is this client's
+    /// (the thrower's copy and the target belong to the same room client; several clients share one world in tests).
+    /// </summary>
+    protected bool ActsFor(PlayerController target) => target.IsMine && ReferenceEquals(target.View.Client, owner?.View.Client);
+
     /// <summary>The one team test: the shooter itself, or a team-mate (None is nobody's team-mate).</summary>
     protected bool IsOwnSide(PlayerController target) => target.GetGameId() == ownerGameId || ownerTeam.IsTeamMateOf(target.Team);
 }

@@ -6,7 +6,7 @@ using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Weapons;
 
-/// <summary>The shipped weapons and units in the catalogue, as the root scene loads them, with the weapon templates.</summary>
+/// <summary>The shipped weapons, units, explosives and abilities in the catalogue, as the root scene loads them, with the weapon templates.</summary>
 internal static class ShippedCatalogue
 {
     public static Arsenal Load()
@@ -18,6 +18,8 @@ internal static class ShippedCatalogue
             weaponSpecs = Catalogue("weapons.json").Select(w => WeaponData.FromSpec(w.ToObject<SerializableWeaponSpec>()!)).ToList(),
             unitsSpecs = Catalogue("units.json").Select(u => UnitData.FromSpec(u.ToObject<SerializableUnitSpec>()!)).ToList(),
         };
+        arsenal.SetExplosives(Catalogue("explosives.json").Select(e => ExplosiveData.FromSpec(e.ToObject<SerializableExplosivesSpec>()!)).ToList());
+        arsenal.SetAbilities(Catalogue("abilities.json").Select(a => AbilityData.FromSpec(a.ToObject<SerializableAbilitySpec>()!)).ToList());
         dispenser.arsenal = arsenal;
         dispenser.Initialise();
         WeaponTemplates.AddTo(arsenal, holder.Transform);

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Player;
+using Brakmoor.Game.Weapons;
+
+namespace Brakmoor.Game.Tests.Weapons;
+
+/// <summary>
+/// The own unit of an offline match on its test floor with the shipped catalogue (explosives and abilities too),
+/// its two explosive kinds the grenade and the mine, and still bots placed where a test wants them.
+/// </summary>
+internal sealed class ExplosiveArena : IDisposable
+{
+    private readonly List<ExplosiveController> detonated = new();
+    private readonly Action<ExplosiveController> onDetonated;
+
+    public ExplosiveArena()
+    {
+        Map = new UnitOnAMap(beforeScene: () => ShippedCatalogue.Load());
+        Unit.spawnData.primaryExplosive = ExplosiveTemplates.FragGrenade;
+        Unit.spawnData.secondaryExplosive = ExplosiveTemplates.ProximityMine;
+        Unit.EquipExplosives();
+        Unit.primaryExplosivesLeft = 2;
+        Unit.secondaryExplosivesLeft = 1;
+        onDetonated = detonated.Add;
+        ExplosiveController.Detonated += onDetonated;
+        Host.StepUntil(() => !Unit.isInvincible, 300, "the unit's spawn protection over");
+    }
+
+    public UnitOnAMap Map { get; }
+
+    public PlayerController Unit => Map.Unit;
+
+    public Engine.Hosting.HeadlessHost Host => Map.Host;
+
+    public Vector2 Start => Map.Start;
+
+    /// <summary>Every detonation that went through on this client since the arena was made.</summary>
+    public IReadOnlyList<ExplosiveController> Detonations => detonated;
+
+    /// <summary>Health and armour together: a default hit takes its whole amount out of the two.</summary>
+    public static float Points(PlayerController p) => p.health + p.armor;
+
+    public PlayerController Bot(float dx, int botId = -1, Team team = Team.None)
+    {
+        var data = new PlayerSpawnData
+        {
+            botId = botId,
+            nickname = "Bot" + botId,
+            team = team,
+            unitId = Unit.spawnData.unitId,
+            primaryWeapon = 101,
+            secondaryWeapon = 201,
+            primaryExplosive = ExplosiveTemplates.FragGrenade,
+            secondaryExplosive = ExplosiveTemplates.ProximityMine,
+            abilities = [],
+            unitPerks = [],
+            gunPerks = [],
+            pistolPerks = [],
+        };
+        var at = new Vector3(Start.X + dx, Start.Y + 0.05f, 0);
+        var created = Map.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, at, Quaternion.Identity, 0, data.ToObjectArray());
+        var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
+        Host.StepUntil(() => bot.isGrounded && !bot.isInvincible, 300, "the bot on the floor, unprotected");
+        return bot;
+    }
+
+    /// <summary>An explosive of <paramref name="id"/> made as a release call makes it, lying at rest <paramref name="dx"/> from the start.</summary>
+    public ExplosiveController Drop(int id, float dx, PlayerController thrower, int level = 1, float dy = 0.3f, Vector2 velocity = default)
+    {
+        var template = GameplayArsenal.Instance!.GetExplosive(id)!;
+        var made = ExplosiveTemplates.Instantiate(template, new Vector3(Start.X + dx, Start.Y - PlayerTemplate.FeetBelowOrigin + dy, 0), null);
+        made.Setup(thrower, thrower.IsMine, 0, velocity, 0, (ItemLevel)level);
+        return made;
+    }
+
+    public void Dispose()
+    {
+        ExplosiveController.Detonated -= onDetonated;
+        Map.Dispose();
+    }
+}
