@@ -18,6 +18,9 @@ public sealed class UserLoadoutsManager : GameController
     public const string StoredLoadoutsKey = "PlayerProfileManager.loadouts";
     public const string ActiveLoadoutKey = "PlayerProfileManager.activeLoadout";
 
+    /// <summary>The loadouts a new player starts with: as many as the loadout and spawn screens offer.</summary>
+    public const int StartingLoadoutCount = 3;
+
     /// <summary>Index of the active loadout; the screens set it to existing indices only.</summary>
     public PlayerPrefInt activeLoadout = new(ActiveLoadoutKey, 0);
 
@@ -39,12 +42,15 @@ public sealed class UserLoadoutsManager : GameController
     {
         Brakmoor.Game.Data.ServerDataLoader.AllDataReceivedEvent -= OnAllDataReceived;
 
-        // Without authored defaults the first unit of the catalogue with its default kit is the starting loadout.
+        // Without authored defaults the player starts with one loadout per slot of the loadout screen, each the
+        // catalogue's first unit with its default kit, so the screen's three loadouts are there to be edited.
         if (defaultLoadouts.Length == 0)
         {
             try
             {
-                defaultLoadouts = new[] { LoadoutData.CreateDefault() };
+                defaultLoadouts = new LoadoutData[StartingLoadoutCount];
+                for (var i = 0; i < defaultLoadouts.Length; i++)
+                    defaultLoadouts[i] = LoadoutData.CreateDefault();
             }
             catch (InvalidOperationException e)
             {

@@ -53,6 +53,7 @@ public static class MenuScene
         ProfileScreens.BuildSetNickname(screens);
         var shop = ShopScreen.Build(screens);
         ShopScreen.BuildXpView(screens);
+        var loadout = Loadout.LoadoutScreens.BuildLoadoutView(screens, null, gameMode: false);
         var switcher = screens.GameObject.AddComponent<ViewSwitcher>();
         switcher.defaultView = home;
 
@@ -64,9 +65,10 @@ public static class MenuScene
         area.viewNameLabel = navigator.viewFrameLabel;
 
         var bottom = navigator.bottomToggles!.Transform;
-        ScreenButton(bottom, "QuickMatch", -530, 200, LocalizedTerms.ViewsNames.QuickGame, switcher, quick);
-        ScreenButton(bottom, "Adrenaline", -100, 190, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
-        ScreenButton(bottom, "Vip", 90, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
+        ScreenButton(bottom, "QuickMatch", -560, 150, LocalizedTerms.ViewsNames.QuickGame, switcher, quick);
+        ScreenButton(bottom, "Adrenaline", -80, 150, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
+        ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
+        BindLoadout(navigator, loadout);
         // Beside the currency counters, which open the shop on their own pages.
         var (shopButton, _) = TextButton(navigator.topToggles!.Transform, "ShopButton", -150, 0, 200, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22);
         shopButton.OnClick.AddListener(() => switcher.ShowView(shop));
@@ -278,6 +280,16 @@ public static class MenuScene
         return popup;
     }
 
+    /// <summary>The loadout screen opens from its bar toggle; its selectors offer the shop through the navigator.</summary>
+    private static void BindLoadout(Navigator navigator, Loadout.LoadoutView loadout)
+    {
+        navigator.loadoutView = loadout;
+        loadout.weaponSelector!.navigator = navigator;
+        loadout.explosivesSelector!.navigator = navigator;
+        var (toggle, _) = Toggle(navigator.bottomToggles!.Transform, "LoadoutToggle", -400, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.Loadout, 22);
+        navigator.loadoutToggle = toggle;
+    }
+
     private static void ScreenButton(Transform bar, string name, float x, float width, string caption, ViewSwitcher switcher, View view)
     {
         var (button, _) = TextButton(bar, name, x, 0, width, 64, Secondary, caption, 22);
@@ -398,7 +410,7 @@ public static class MenuScene
 
         var bottom = Box(rt, "BottomBar", 0, -315, 1280, 90, BarColour);
         nav.bottomToggles = bottom.GameObject;
-        var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -315, 0, 200, 64, Secondary, LocalizedTerms.ViewsNames.JoinMatch);
+        var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 20);
         nav.joinMatchToggle = joinToggle;
         nav.trainingToggle = Toggle(bottom.Transform, "Training", 240, 0, 140, 64, Secondary, LocalizedTerms.ViewsNames.Training, 20).Toggle;
         var (play, playLabel) = Toggle(bottom.Transform, "Play", 470, 0, 300, 70, Accent, LocalizedTerms.GameModeView.Button_PlayOnline, 28);

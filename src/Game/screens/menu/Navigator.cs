@@ -78,6 +78,10 @@ public sealed class Navigator : Component
     /// <summary>The shop screen, whose tabs are gold 0, XP 1, diamonds 2, energy 3; none while the scene has no shop.</summary>
     public View? shopView;
 
+    /// <summary>The loadout screen and the bar's toggle that opens it; none while the scene has no loadout screen.</summary>
+    public View? loadoutView;
+    public SmartToggle? loadoutToggle;
+
     private ViewSwitcher? viewSwitcher;
     private PlayerProfileManager? profileManager;
     private PopupsManager? popupsManager;
@@ -134,6 +138,25 @@ public sealed class Navigator : Component
     public void OnDiamondToggle(bool on) => OpenShopTab(on, diamondToggle, false, 2);
 
     public void OnEnergyToggle(bool on) => OpenShopTab(on, energyToggle, false, 3);
+
+    /// <summary>Shows (or hides) the loadout screen, the toggle set to match without telling its listeners again.</summary>
+    public void OnLoadoutToggle(bool on)
+    {
+        SetBars(true, false);
+        SetGoldCurrencyBar(true);
+        SetXpCurrencyBar(true);
+        loadoutToggle?.Toggle(on, true);
+        if (loadoutView is null)
+        {
+            GameLog.LogWarning("[Navigator] This menu has no loadout screen, so it cannot open.", LogImportance.Minor);
+            return;
+        }
+
+        if (on)
+            Switcher.ShowView(loadoutView);
+        else
+            loadoutView.Hide();
+    }
 
     public void OnJoinMatchToggle(bool on)
     {
@@ -316,6 +339,8 @@ public sealed class Navigator : Component
         SelectGameModeView.SubviewHiddenEvent += subviewHiddenHandler;
         SettingsView.SubviewShownEvent += subviewShownHandler;
         SettingsView.SubviewHiddenEvent += subviewHiddenHandler;
+        Screens.Loadout.LoadoutView.SubviewShownEvent += subviewShownHandler;
+        Screens.Loadout.LoadoutView.SubviewHiddenEvent += subviewHiddenHandler;
 
         popupsManager = ManagerRegistry.popupsManager;
         profileManager = PlayerProfileManager.Instance;
@@ -340,6 +365,7 @@ public sealed class Navigator : Component
         Bind(playerToggle, OnPlayerToggle);
         Bind(backButton, BackButtonHandler);
         Bind(joinMatchToggle, OnJoinMatchToggle);
+        Bind(loadoutToggle, OnLoadoutToggle);
         toggleGroup?.DeselectAll();
 
         var version = Application.Version;
@@ -374,6 +400,8 @@ public sealed class Navigator : Component
         SelectGameModeView.SubviewHiddenEvent -= subviewHiddenHandler;
         SettingsView.SubviewShownEvent -= subviewShownHandler;
         SettingsView.SubviewHiddenEvent -= subviewHiddenHandler;
+        Screens.Loadout.LoadoutView.SubviewShownEvent -= subviewShownHandler;
+        Screens.Loadout.LoadoutView.SubviewHiddenEvent -= subviewHiddenHandler;
         if (profileManager is not null)
         {
             profileManager.AdrenalineReadyEvent -= adrenalineHandler;

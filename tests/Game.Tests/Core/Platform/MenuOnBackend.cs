@@ -44,6 +44,9 @@ internal sealed class MenuOnBackend : IDisposable
 
     public BackendAdmin Admin => backend.Admin;
 
+    /// <summary>Stops the backend, so that the next request fails in transport.</summary>
+    public void StopBackend() => backend.Stop();
+
     public ManualPlatformClock Clock { get; } = new();
 
     public List<string> Warnings { get; } = [];

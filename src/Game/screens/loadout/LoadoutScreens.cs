@@ -1,0 +1,590 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.UI.Widgets;
+using static Brakmoor.Game.Screens.Menu.MenuWidgets;
+
+namespace Brakmoor.Game.Screens.Loadout;
+
+/// <summary>
+/// Builds the loadout screen with its five selectors (for the menu, and in the match with spawn and exit), and the
+/// match's spawn screen, in the canvas's 1280 x 720 reference units from its centre. In the menu the content lies
+/// between the top bar (from y 290) and the bottom bar (to y -270).
+/// </summary>
+public static class LoadoutScreens
+{
+    public const float Tile = 64f;
+    public static readonly Color LockTint = Color.FromBytes(20, 22, 30, 230);
+
+    /// <summary>The loadout screen and its selectors under <paramref name="parent"/>; inactive until shown.</summary>
+    public static LoadoutView BuildLoadoutView(RectTransform parent, Navigator? navigator, bool gameMode)
+    {
+        var rt = Fill(parent, Navigator.LoadoutName);
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<LoadoutView>();
+        view.gameMode = gameMode;
+        var main = Fill(rt, "Main");
+        view.canvasGroup = main.GameObject.AddComponent<CanvasGroup>();
+
+        // The unit and its perks on the left.
+        var unit = Box(main, "Unit", -440, 40, 300, 360, Panel);
+        view.skinButton = unit.GameObject.AddComponent<Button>();
+        view.skinButton.TargetGraphic = unit;
+        view.playerSkin = SkinTile(unit.Transform, 0, 30, 220);
+        view.playerSkin.skinName = Label(unit.Transform, "UnitName", 0, 160, 280, 34, 26);
+        view.unitPerkSlots = Tiles(unit.Transform, "UnitPerk", 3, -95, -140, 95);
+        view.unitLevelIndicator = Indicator(unit.Transform, "UnitLevel", 0, -100, 260);
+        view.upgradeUnitPerksButton = Upgrade(unit.Transform, "UpgradeUnitPerks", 110, 160);
+
+        // The weapons with their perks in the middle.
+        (view.primaryWeapon, view.primaryWeaponButton) = WeaponBox(main, "PrimaryWeapon", -20, 140);
+        view.gunPerks = Tiles(main, "GunPerk", 5, -180, 40, 80);
+        view.primaryWeaponLevelIndicator = Indicator(main, "PrimaryLevel", -20, -2, 420);
+        view.upgradePrimaryWeaponPerkButton = Upgrade(main, "UpgradePrimaryPerks", 225, 40);
+        (view.secondaryWeapon, view.secondaryWeaponButton) = WeaponBox(main, "SecondaryWeapon", -20, -75);
+        view.pistolPerks = Tiles(main, "PistolPerk", 5, -180, -175, 80);
+        view.secondaryWeaponLevelIndicator = Indicator(main, "SecondaryLevel", -20, -217, 420);
+        view.upgradeSecondaryWeaponPerkButton = Upgrade(main, "UpgradeSecondaryPerks", 225, -175);
+        // A tap on the secondary weapon's picture steps to the next pistol; the box's button opens the selector.
+        var cycle = Box(view.secondaryWeapon.Transform, "Cycle", 170, 0, 56, 56, Secondary);
+        view.secondaryWeapon.button = cycle.GameObject.AddComponent<Button>();
+        Label(cycle.Transform, "Label", 0, 0, 56, 56, 28).Value = ">";
+
+        // Explosives and the ability on the right.
+        var kit = Box(main, "Kit", 420, 20, 300, 320, Panel);
+        Label(kit.Transform, "ExplosivesTitle", 0, 130, 280, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Explosives;
+        view.primaryExplosive = ExplosiveTile(kit.Transform, "PrimaryExplosive", -60, 65, 0);
+        view.secondaryExplosive = ExplosiveTile(kit.Transform, "SecondaryExplosive", 60, 65, 1);
+        Label(kit.Transform, "AbilityTitle", 0, -20, 280, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Abilities;
+        view.abilitiesSlots = Tiles(kit.Transform, "Ability", 1, 0, -90, 90, size: 80);
+        view.upgradeSAButton = Upgrade(kit.Transform, "UpgradeAbility", 100, -90);
+        view.upgradeExplosivesButton = Upgrade(kit.Transform, "UpgradeExplosives", 120, 130);
+
+        // The three loadouts.
+        var group = Rect(main, "LoadoutToggles", 380, 230, 340, 56).GameObject.AddComponent<SmartToggleGroup>();
+        view.smartToggles = new SmartToggle[3];
+        view.loadoutButtonses = new LoadoutButtons[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var (toggle, _) = Toggle(group.Transform, "Loadout" + (i + 1), -100 + 100 * i, 0, 90, 50, Card, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24);
+            toggle.SetGroup(group);
+            group.Register(toggle);
+            view.smartToggles[i] = toggle;
+            var buttons = toggle.GameObject.AddComponent<LoadoutButtons>();
+            buttons.image = Box(toggle.Transform, "Active", 0, -30, 60, 6, Color.White);
+            buttons.activeSprite = Solid("loadout-active", Accent);
+            buttons.inactiveSprite = Solid("loadout-inactive", Color.Clear);
+            view.loadoutButtonses[i] = buttons;
+        }
+
+        view.leftButton = TextButton(main, "Left", 170, 230, 56, 50, Secondary, "<", 28).Button;
+        view.rightButton = TextButton(main, "Right", 590, 230, 56, 50, Secondary, ">", 28).Button;
+
+        if (gameMode)
+        {
+            var (spawn, spawnLabel) = TextButton(main, "Spawn", 440, -230, 260, 70, Accent, LocalizedTerms.Loadout.Button_Spawn, 30);
+            view.spawnButton = spawn;
+            view.spawnButtonLabel = spawnLabel;
+            view.exitButton = TextButton(main, "Exit", -520, -230, 180, 60, Secondary, LocalizedTerms.Common.Button_Exit, 24).Button;
+        }
+
+        view.weaponSelector = BuildWeaponSelector(rt, navigator);
+        view.perkSelector = BuildPerkSelector(rt);
+        view.unitSelector = BuildUnitSelector(rt);
+        view.explosivesSelector = BuildExplosivesSelector(rt, navigator);
+        view.abilitiesSelector = BuildAbilitiesSelector(rt);
+        view.subviews = [view.weaponSelector, view.perkSelector, view.unitSelector, view.explosivesSelector, view.abilitiesSelector];
+        return view;
+    }
+
+    /// <summary>The match's spawn screen: one card per stored loadout (three), the energy, a hint and the upgrades area.</summary>
+    public static SpawnView BuildSpawnView(RectTransform parent, Hud.HUD? hud)
+    {
+        var rt = Fill(parent, "SpawnView");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<SpawnView>();
+        view.hud = hud;
+        var shade = Fill(rt, "Shade").GameObject.AddComponent<Image>();
+        shade.Color = new Color(0.03f, 0.04f, 0.07f, 0.55f);
+        view.spawnLabel = Label(rt, "SpawnLabel", 0, 280, 900, 60, 40);
+        view.spawnLabel.Value = LocalizedTerms.Loadout.Button_Spawn;
+        var cards = Rect(rt, "Cards", 0, 10, 1200, 420);
+        view.loadoutCardsCanvas = cards.GameObject.AddComponent<CanvasGroup>();
+        view.loadoutCards = new LoadoutCard[3];
+        for (var i = 0; i < 3; i++)
+            view.loadoutCards[i] = BuildCard(cards, i, -400 + 400 * i);
+        var energy = Box(rt, "Energy", 520, 280, 180, 50, Panel);
+        IconBox(energy.Transform, "EnergyIcon", -60, 0, 36, "currency_energy", Color.FromBytes(200, 130, 255));
+        view.energyCountLabel = Label(energy.Transform, "EnergyCount", 25, 0, 110, 44, 26);
+        view.upgrades = Box(rt, "Upgrades", -520, 280, 180, 50, Panel).GameObject;
+        IconBox(view.upgrades.Transform, "UpgradesIcon", 0, 0, 36, "hud_boosters", Color.White);
+        view.hintLabel = Label(rt, "Hint", 0, -250, 1100, 40, 22);
+        view.hintLabel.Color = Muted;
+        return view;
+    }
+
+    private static LoadoutCard BuildCard(RectTransform parent, int number, float x)
+    {
+        var frame = Box(parent, "LoadoutCard" + (number + 1), x, 0, 370, 410, Panel);
+        var card = frame.GameObject.AddComponent<LoadoutCard>();
+        card.loadoutNumber = number;
+        card.cardButton = frame.GameObject.AddComponent<Button>();
+        card.cardButton.TargetGraphic = frame;
+        var badge = Box(frame.Transform, "NumberBadge", -150, 170, 50, 50, Accent);
+        card.numberLabel = Label(badge.Transform, "Number", 0, 0, 50, 50, 28);
+        card.numberLabel.Color = DarkText;
+        card.playerSkin = SkinTile(frame.Transform, -95, 95, 130);
+        card.playerSkin.skinName = Label(frame.Transform, "UnitName", 70, 170, 200, 34, 22, TextAlignment.MiddleLeft);
+        card.primaryExplosive = ExplosiveTile(frame.Transform, "PrimaryExplosive", 60, 100, 0, 60);
+        card.secondaryExplosive = ExplosiveTile(frame.Transform, "SecondaryExplosive", 130, 100, 1, 60);
+        card.abilitiesSlots = Tiles(frame.Transform, "Ability", 1, 95, 30, 70, size: 60);
+        card.primaryWeapon = WeaponBox(frame.Transform, "PrimaryWeapon", 0, -40, 340, 80, button: false).Widget;
+        card.gunPerks = Tiles(frame.Transform, "GunPerk", 5, -140, -105, 70, size: 46);
+        card.secondaryWeapon = WeaponBox(frame.Transform, "SecondaryWeapon", 0, -160, 340, 60, button: false).Widget;
+        card.pistolPerks = Tiles(frame.Transform, "PistolPerk", 5, -140, -200, 70, size: 0);
+        foreach (var tile in card.pistolPerks)
+            tile.GameObject.SetActive(false);
+        card.Wire();
+        return card;
+    }
+
+    private static WeaponSelectorView BuildWeaponSelector(RectTransform parent, Navigator? navigator)
+    {
+        var rt = Fill(parent, Navigator.WeaponSelectorName);
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<WeaponSelectorView>();
+        view.navigator = navigator;
+        var row = Box(rt, "Weapons", 0, 185, 1240, 110, Panel);
+        view.weaponsContent = Rect(row.Transform, "Content", 0, 0, 1220, 100);
+        view.toggleGroup = view.weaponsContent.GameObject.AddComponent<SmartToggleGroup>();
+        view.slots = new WeaponSelectorItem[12];
+        for (var i = 0; i < view.slots.Length; i++)
+        {
+            var (toggle, _) = Toggle(view.weaponsContent, "WeaponTile" + i, -560 + 102 * i, 0, 96, 90, Card);
+            toggle.SetGroup(view.toggleGroup);
+            view.toggleGroup.Register(toggle);
+            var tile = toggle.GameObject.AddComponent<WeaponSelectorItem>();
+            tile.toggle = toggle;
+            tile.slotIndex = i;
+            tile.itemImage = Picture(toggle.Transform, "Picture", 0, 0, 86, 60);
+            tile.lockedImage = LockMark(toggle.Transform, 32, 26, 22).GameObject;
+            view.slots[i] = tile;
+        }
+
+        var panel = Box(rt, "Weapon", -250, -60, 740, 360, Panel);
+        view.weaponNameLabel = Label(panel.Transform, "Name", -120, 150, 460, 40, 30, TextAlignment.MiddleLeft);
+        view.weaponPreview = Picture(panel.Transform, "Preview", -190, 70, 320, 130);
+        var stats = Rect(panel.Transform, "Stats", 190, 70, 340, 180);
+        view.wpnStats = stats.GameObject;
+        view.weaponStats = Stats(stats);
+        var upgrades = Rect(panel.Transform, "Upgrades", -60, -70, 600, 80);
+        view.upgrades = upgrades.GameObject;
+        view.perkSlots = Tiles(upgrades, "Perk", 5, -270, 0, 80);
+        view.levelIndicator = Indicator(upgrades, "WeaponLevel", 200, 0, 160);
+        view.upgradeButton = TextButton(upgrades, "Upgrade", 200, -32, 160, 30, Secondary, "+", 20).Button;
+        var skins = Rect(panel.Transform, "Skins", -80, -150, 560, 70);
+        view.skinsList = skins.GameObject;
+        view.scrollSkinContent = Rect(skins, "Content", 0, 0, 560, 70);
+        var skinGroup = view.scrollSkinContent.GameObject.AddComponent<SmartToggleGroup>();
+        view.skinAvatarSlots = new SkinAvatarSlot[6];
+        for (var i = 0; i < view.skinAvatarSlots.Length; i++)
+        {
+            var (toggle, _) = Toggle(view.scrollSkinContent, "Skin" + i, -235 + 94 * i, 0, 88, 64, Card);
+            toggle.SetGroup(skinGroup);
+            skinGroup.Register(toggle);
+            var slot = toggle.GameObject.AddComponent<SkinAvatarSlot>();
+            slot.toggle = toggle;
+            slot.slotIndex = i;
+            slot.avatarImage = Picture(toggle.Transform, "Avatar", 0, 0, 80, 44);
+            slot.lockImage = LockMark(toggle.Transform, 30, 20);
+            view.skinAvatarSlots[i] = slot;
+        }
+
+        var (unlock, _) = TextButton(panel.Transform, "UnlockSkin", 290, -150, 130, 50, Accent, LocalizedTerms.PopupsViews.Upgrade_Unlock_Skin, 16);
+        view.unlockButton = unlock;
+        view.unlockButtonObject = unlock.GameObject;
+        unlock.GameObject.SetActive(false);
+        var (equip, _) = TextButton(panel.Transform, "Equip", 290, -150, 130, 50, Secondary, LocalizedTerms.Common.ButtonOK, 20);
+        view.equipButton = equip;
+        view.equipButtonObject = equip.GameObject;
+
+        var locked = Box(rt, "LockedInfo", 440, -60, 340, 360, Panel);
+        view.lockedInfo = locked.GameObject;
+        LockMark(locked.Transform, 0, 120, 60);
+        view.unlockLvl = Rect(locked.Transform, "UnlockLvl", 0, 40, 320, 40).GameObject;
+        view.unlockLvlLabel = Label(view.unlockLvl.Transform, "Label", 0, 0, 320, 40, 24);
+        view.unlockXp = PriceLine(locked.Transform, "UnlockXp", 0, 40, "currency_xp", out view.unlockXpLabel);
+        view.unlockGold = PriceLine(locked.Transform, "UnlockGold", 0, 40, "currency_gold", out view.unlockGoldLabel);
+        var (buy, _) = TextButton(locked.Transform, "Buy", 0, -40, 220, 60, Accent, LocalizedTerms.Selectors.UnlockPanel_Button_Buy, 26);
+        view.unlockBuyButton = buy.GameObject;
+        view.unlockBuyButtonButton = buy;
+        locked.GameObject.SetActive(false);
+
+        view.acceptButton = TextButton(rt, "Accept", 440, -240, 220, 56, Accent, LocalizedTerms.Common.ButtonOK, 26).Button;
+        Money(rt);
+        return view;
+    }
+
+    private static PerkSelectorView BuildPerkSelector(RectTransform parent)
+    {
+        var view = Frame<PerkSelectorView>(parent, Navigator.PerkSelectorName, out var rt);
+        view.perkSlots = Tiles(rt, "PerkSlot", 3, -520, 185, 90, size: 76, toggles: true);
+        return view;
+    }
+
+    private static AbilitiesSelectorView BuildAbilitiesSelector(RectTransform parent)
+    {
+        var view = Frame<AbilitiesSelectorView>(parent, "AbilitiesSelector", out var rt);
+        view.abilitiesSlots = Tiles(rt, "AbilitySlot", 1, -520, 185, 90, size: 76, toggles: true);
+        return view;
+    }
+
+    private static ExplosivesSelectorView BuildExplosivesSelector(RectTransform parent, Navigator? navigator)
+    {
+        var view = Frame<ExplosivesSelectorView>(parent, "ExplosivesSelector", out var rt);
+        view.navigator = navigator;
+        view.explosivesSlots = [ExplosiveTile(rt, "ExplosiveSlot", -520, 185, 0, 76)];
+        var info = (RectTransform)view.unlockPanel!.Transform.Parent!;
+        var locked = Box(info, "LockedInfo", 0, -60, 340, 200, Panel);
+        view.lockedInfo = locked.GameObject;
+        view.unlockGroup = view.unlockPanel.GameObject;
+        view.currentLevels = view.currentLevel?.GameObject;
+        view.currentLevelText = view.levelLabel?.GameObject;
+        view.unlockLvl = Rect(locked.Transform, "UnlockLvl", 0, 50, 320, 40).GameObject;
+        view.unlockLvlLabel = Label(view.unlockLvl.Transform, "Label", 0, 0, 320, 40, 24);
+        view.unlockXp = PriceLine(locked.Transform, "UnlockXp", 0, 50, "currency_xp", out view.unlockXpLabel);
+        view.unlockGold = PriceLine(locked.Transform, "UnlockGold", 0, 50, "currency_gold", out view.unlockGoldLabel);
+        var (buy, _) = TextButton(locked.Transform, "Buy", 0, -30, 220, 56, Accent, LocalizedTerms.Selectors.UnlockPanel_Button_Buy, 26);
+        view.unlockBuyButton = buy.GameObject;
+        view.unlockBuyButtonButton = buy;
+        locked.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static UnitSelectorView BuildUnitSelector(RectTransform parent)
+    {
+        var rt = Fill(parent, "UnitSelector");
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<UnitSelectorView>();
+        var items = Rect(rt, "Units", 0, 20, 1200, 440);
+        var group = items.GameObject.AddComponent<SmartToggleGroup>();
+        view.slots = new UnitSelectorItem[3];
+        for (var i = 0; i < view.slots.Length; i++)
+        {
+            var (toggle, _) = Toggle(items, "Unit" + i, -400 + 400 * i, 0, 370, 430, Card);
+            toggle.SetGroup(group);
+            group.Register(toggle);
+            var item = toggle.GameObject.AddComponent<UnitSelectorItem>();
+            item.toggle = toggle;
+            item.slotIndex = i;
+            var skin = SkinTile(toggle.Transform, 0, 60, 240);
+            skin.Load(i, 0, string.Empty);
+            Label(toggle.Transform, "Name", 0, 190, 340, 40, 30).Value = ManagerRegistry.localizationHelper?.GetLocalizedUnitName(i) ?? string.Empty;
+            var stats = toggle.GameObject.AddComponent<UnitStatsWidget>();
+            stats.healthValue = StatLine(toggle.Transform, "Health", -110, "HP");
+            stats.boostValue = StatLine(toggle.Transform, "Boost", -145, "Boost");
+            stats.speedValue = StatLine(toggle.Transform, "Speed", -180, "Speed");
+            item.stats = stats;
+            view.slots[i] = item;
+        }
+
+        view.acceptButton = TextButton(rt, "Accept", 440, -240, 220, 56, Accent, LocalizedTerms.Common.ButtonOK, 26).Button;
+        return view;
+    }
+
+    /// <summary>The frame every list selector shares: the list, the selected item's panel, the unlock panel, accept and cancel.</summary>
+    private static T Frame<T>(RectTransform parent, string name, out RectTransform rt) where T : SelectorView, new()
+    {
+        rt = Fill(parent, name);
+        rt.GameObject.SetActive(false);
+        var view = rt.GameObject.AddComponent<T>();
+        view.usesCurrentLevel = true;
+        var list = Box(rt, "List", 80, 185, 1080, 110, Panel);
+        var container = Rect(list.Transform, "Items", 0, 0, 1060, 100);
+        var layout = container.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = TextAlignment.MiddleLeft;
+        var group = container.GameObject.AddComponent<SmartToggleGroup>();
+        view.itemsContainer = container;
+        view.sliderSlotTemplate = c => ListTile(c, group);
+
+        var item = Box(rt, "Item", -250, -60, 740, 360, Panel);
+        view.itemName = Label(item.Transform, "Name", -40, 150, 620, 40, 30, TextAlignment.MiddleLeft);
+        view.itemPreviewImage = Rect(item.Transform, "Preview", -240, 50, 150, 150).GameObject.AddComponent<Image>();
+        view.itemPreviewImage.PreserveAspect = true;
+        view.previewLockImage = LockMark(item.Transform, -180, 110, 40);
+        view.previewLockImage.GameObject.SetActive(false);
+        view.itemDescription = Label(item.Transform, "Description", 120, 60, 440, 170, 20, TextAlignment.UpperLeft);
+        view.itemDescription.Color = Muted;
+        view.levelLabel = Label(item.Transform, "CurrentLevel", -40, -70, 620, 30, 22, TextAlignment.MiddleLeft);
+        view.currentLevel = LevelFill(item.Transform, -40, -120);
+
+        var side = Rect(rt, "Side", 440, -60, 340, 360);
+        view.unlockPanel = UnlockBox(side);
+        view.acceptButton = TextButton(rt, "Accept", 440, -240, 220, 56, Accent, LocalizedTerms.Common.ButtonOK, 26).Button;
+        view.cancelButton = TextButton(rt, "Cancel", 180, -240, 200, 56, Secondary, LocalizedTerms.Common.Button_Cancel, 24).Button;
+        Money(rt);
+        return view;
+    }
+
+    private static SelectableSlot ListTile(Transform container, SmartToggleGroup group)
+    {
+        var (toggle, _) = Toggle(container, "Tile", 0, 0, 96, 96, Card);
+        toggle.SetGroup(group);
+        group.Register(toggle);
+        var slot = toggle.GameObject.AddComponent<SelectableSlot>();
+        slot.toggle = toggle;
+        slot.image = Rect(toggle.Transform, "Icon", 0, 8, 64, 64).GameObject.AddComponent<Image>();
+        slot.image.PreserveAspect = true;
+        slot.image.RaycastTarget = false;
+        slot.level = LevelBar(toggle.Transform, 0, -36, 80);
+        slot.lvlLabel = Label(toggle.Transform, "Lvl", 36, 34, 30, 24, 18);
+        slot.darkenedImage = Box(toggle.Transform, "Darkened", 0, 0, 96, 96, new Color(0, 0, 0, 0.5f));
+        slot.darkenedImage.RaycastTarget = false;
+        slot.lockImage = LockMark(toggle.Transform, -30, 30);
+        slot.itemLabel = Label(toggle.Transform, "Name", 0, -60, 110, 22, 14);
+        return slot;
+    }
+
+    private static UnlockPanel UnlockBox(RectTransform side)
+    {
+        var box = Box(side, "UnlockPanel", 0, 90, 340, 200, Panel);
+        var panel = box.GameObject.AddComponent<UnlockPanel>();
+        panel.contents = Rect(box.Transform, "Contents", 0, 0, 340, 200).GameObject;
+        panel.titleLabel = Label(panel.contents.Transform, "Title", 0, 70, 320, 36, 24);
+        (panel.xpButton, panel.xpButtonLabel) = PriceButton(panel.contents.Transform, "XpButton", -80, 10, "currency_xp");
+        (panel.goldButton, panel.goldButtonLabel) = PriceButton(panel.contents.Transform, "GoldButton", 80, 10, "currency_gold");
+        var (facebook, facebookLabel) = TextButton(panel.contents.Transform, "InviteButton", 0, -60, 300, 44, Secondary, string.Empty, 18);
+        panel.facebookButton = facebook;
+        panel.facebookButtonLabel = facebookLabel;
+        facebook.GameObject.SetActive(false);
+        return panel;
+    }
+
+    private static (Button, Text) PriceButton(Transform parent, string name, float x, float y, string icon)
+    {
+        var (button, label) = TextButton(parent, name, x, y, 150, 56, Accent, string.Empty, 24);
+        ((RectTransform)label.Transform).AnchoredPosition = new System.Numerics.Vector2(18, 0);
+        IconBox(button.Transform, "Icon", -48, 0, 32, icon, Gold);
+        return (button, label);
+    }
+
+    private static GameObject PriceLine(Transform parent, string name, float x, float y, string icon, out Text? label)
+    {
+        var line = Rect(parent, name, x, y, 320, 40);
+        IconBox(line, "Icon", -60, 0, 32, icon, Gold);
+        label = Label(line, "Label", 20, 0, 140, 40, 28, TextAlignment.MiddleLeft);
+        line.GameObject.SetActive(false);
+        return line.GameObject;
+    }
+
+    private static void Money(RectTransform rt)
+    {
+        var strip = Box(rt, "Money", 440, -290, 340, 40, Card);
+        var money = strip.GameObject.AddComponent<GameSelectorsMoneyWidget>();
+        IconBox(strip.Transform, "GoldIcon", -150, 0, 28, "currency_gold", Gold);
+        money.goldLabel = Label(strip.Transform, "Gold", -70, 0, 130, 36, 22, TextAlignment.MiddleLeft);
+        IconBox(strip.Transform, "XpIcon", 20, 0, 28, "currency_xp", Gold);
+        money.xpLabel = Label(strip.Transform, "Xp", 100, 0, 130, 36, 22, TextAlignment.MiddleLeft);
+    }
+
+    private static LevelFillWidget LevelFill(Transform parent, float x, float y)
+    {
+        var widget = Rect(parent, "LevelFill", x, y, 600, 50).GameObject.AddComponent<LevelFillWidget>();
+        widget.levelFrameImage = Bar(widget.Transform, "Frame", 0, 8, 600, 12, Card);
+        widget.levelFillImage = Bar(widget.Transform, "Fill", 0, 8, 600, 12, Accent);
+        var labels = new Text[4];
+        for (var i = 0; i < 4; i++)
+        {
+            labels[i] = Label(widget.Transform, "Level" + (i + 1), -225 + 150 * i, -14, 150, 24, 16);
+            labels[i].Color = Muted;
+        }
+
+        (widget.levelOnePercentage, widget.levelTwoPercentage, widget.levelThreePercentage, widget.levelFourPercentage) = (labels[0], labels[1], labels[2], labels[3]);
+        return widget;
+    }
+
+    private static WeaponDescription Stats(RectTransform stats)
+    {
+        var description = stats.GameObject.AddComponent<WeaponDescription>();
+        (description.damage, description.damageStats) = StatBar(stats, "Damage", 70);
+        (description.fireRate, description.fireRateStats) = StatBar(stats, "FireRate", 35);
+        (description.dispersion, description.dispersionStats) = StatBar(stats, "Dispersion", 0);
+        (description.reloadTime, description.reloadTimeStats) = StatBar(stats, "Reload", -35);
+        description.ammoInfoStats = StatLine(stats, "Ammo", -70, "Ammo");
+        description.typeStats = Label(stats, "Type", 0, -100, 320, 26, 18, TextAlignment.MiddleRight);
+        description.typeStats.Color = Muted;
+        return description;
+    }
+
+    private static (Image, Text) StatBar(RectTransform parent, string name, float y)
+    {
+        Label(parent, name + "Name", -110, y, 110, 26, 16, TextAlignment.MiddleLeft).Value = name;
+        var bar = Bar(parent, name, 20, y, 140, 12, Accent);
+        var value = Label(parent, name + "Value", 135, y, 70, 26, 16, TextAlignment.MiddleRight);
+        return (bar, value);
+    }
+
+    private static Text StatLine(Transform parent, string name, float y, string caption)
+    {
+        Label(parent, name + "Name", -60, y, 160, 30, 20, TextAlignment.MiddleLeft).Value = caption;
+        return Label(parent, name + "Value", 80, y, 120, 30, 20, TextAlignment.MiddleRight);
+    }
+
+    private static (WeaponSlotWidget Widget, Button? Button) WeaponBox(Transform parent, string name, float x, float y, float w = 420, float h = 120, bool button = true)
+    {
+        var box = Box(parent, name, x, y, w, h, Card);
+        var widget = box.GameObject.AddComponent<WeaponSlotWidget>();
+        widget.weaponImage = Picture(box.Transform, "Picture", -w / 2 + h * 0.9f, 0, h * 1.6f, h * 0.7f);
+        widget.weaponText = Label(box.Transform, "Name", w * 0.2f, 0, w * 0.45f, 36, 22, TextAlignment.MiddleLeft);
+        Button? open = null;
+        if (button)
+        {
+            open = box.GameObject.AddComponent<Button>();
+            open.TargetGraphic = box;
+        }
+
+        return (widget, open);
+    }
+
+    private static WeaponPicture Picture(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = Rect(parent, name, x, y, w, h);
+        var picture = rt.GameObject.AddComponent<WeaponPicture>();
+        picture.body = Fill(rt, "Body").GameObject.AddComponent<Image>();
+        picture.body.PreserveAspect = true;
+        picture.body.RaycastTarget = false;
+        picture.panels = Fill(rt, "Panels").GameObject.AddComponent<Image>();
+        picture.panels.PreserveAspect = true;
+        picture.panels.RaycastTarget = false;
+        return picture;
+    }
+
+    private static SkinSlotWidget SkinTile(Transform parent, float x, float y, float size)
+    {
+        var rt = Rect(parent, "Skin", x, y, size, size);
+        var widget = rt.GameObject.AddComponent<SkinSlotWidget>();
+        widget.skinImage = Fill(rt, "Portrait").GameObject.AddComponent<Image>();
+        widget.skinImage.PreserveAspect = true;
+        widget.skinImage.RaycastTarget = false;
+        widget.skinTint = Fill(rt, "Tint").GameObject.AddComponent<Image>();
+        widget.skinTint.PreserveAspect = true;
+        widget.skinTint.RaycastTarget = false;
+        return widget;
+    }
+
+    private static ExplosiveSlotWidget ExplosiveTile(Transform parent, string name, float x, float y, int index, float size = 90)
+    {
+        var box = Box(parent, name, x, y, size, size, Card);
+        var slot = box.GameObject.AddComponent<ExplosiveSlotWidget>();
+        slot.index = index;
+        slot.button = box.GameObject.AddComponent<Button>();
+        slot.button.TargetGraphic = box;
+        slot.image = Rect(box.Transform, "Icon", 0, 4, size * 0.7f, size * 0.7f).GameObject.AddComponent<Image>();
+        slot.image.PreserveAspect = true;
+        slot.image.RaycastTarget = false;
+        slot.level = LevelBar(box.Transform, 0, -size / 2 + 6, size * 0.8f);
+        slot.Wire();
+        return slot;
+    }
+
+    private static ItemSlotWidget[] Tiles(Transform parent, string name, int count, float x, float y, float step, float size = Tile, bool toggles = false)
+    {
+        var tiles = new ItemSlotWidget[count];
+        SmartToggleGroup? group = toggles ? Rect(parent, name + "Group", 0, 0, 1, 1).GameObject.AddComponent<SmartToggleGroup>() : null;
+        for (var i = 0; i < count; i++)
+        {
+            Image box;
+            ItemSlotWidget tile;
+            if (group is not null)
+            {
+                var (toggle, _) = Toggle(parent, name + i, x + step * i, y, size, size, Card);
+                toggle.SetGroup(group);
+                group.Register(toggle);
+                box = toggle.GameObject.GetComponent<Image>()!;
+                tile = toggle.GameObject.AddComponent<ItemSlotWidget>();
+                tile.toggle = toggle;
+            }
+            else
+            {
+                box = Box(parent, name + i, x + step * i, y, size, size, Card);
+                tile = box.GameObject.AddComponent<ItemSlotWidget>();
+                tile.button = box.GameObject.AddComponent<Button>();
+                tile.button.TargetGraphic = box;
+            }
+
+            tile.index = i;
+            tile.image = Rect(box.Transform, "Icon", 0, 4, size * 0.7f, size * 0.7f).GameObject.AddComponent<Image>();
+            tile.image.PreserveAspect = true;
+            tile.image.RaycastTarget = false;
+            tile.level = LevelBar(box.Transform, 0, -size / 2 + 5, size * 0.8f);
+            tile.lvlLabel = Label(box.Transform, "Lvl", size / 2 - 10, size / 2 - 10, 22, 20, 14);
+            tile.lockedIcon = LockMark(box.Transform, 0, 0);
+            tile.lockedIcon.GameObject.SetActive(false);
+            tile.Wire();
+            tiles[i] = tile;
+        }
+
+        return tiles;
+    }
+
+    private static ItemLevelWidget LevelBar(Transform parent, float x, float y, float w)
+    {
+        var bar = Box(parent, "Level", x, y, w, 6, ItemLevelWidget.LevelColours[0]);
+        bar.RaycastTarget = false;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        var widget = bar.GameObject.AddComponent<ItemLevelWidget>();
+        widget.fill = bar;
+        return widget;
+    }
+
+    private static LoadoutLevelIndicator Indicator(Transform parent, string name, float x, float y, float w)
+    {
+        var rt = Rect(parent, name, x, y, w, 22);
+        var indicator = rt.GameObject.AddComponent<LoadoutLevelIndicator>();
+        indicator.levelFillImage = Bar(rt, "Bar", 20, 0, w - 50, 10, Accent);
+        indicator.levelValue = Label(rt, "Value", -w / 2 + 15, 0, 30, 22, 18);
+        return indicator;
+    }
+
+    private static Button Upgrade(Transform parent, string name, float x, float y)
+    {
+        var (button, _) = TextButton(parent, name, x, y, 44, 44, Accent, "+", 28);
+        return button;
+    }
+
+    private static Image LockMark(Transform parent, float x, float y, float size = 26)
+    {
+        // A padlock: a gold body under a shackle, on a dark square that shades what it covers.
+        var image = Box(parent, "Lock", x, y, size, size, LockTint);
+        image.RaycastTarget = false;
+        var shackle = Box(image.Transform, "Shackle", 0, size * 0.14f, size * 0.44f, size * 0.4f, Gold);
+        shackle.RaycastTarget = false;
+        var hole = Box(shackle.Transform, "Hole", 0, -size * 0.04f, size * 0.24f, size * 0.26f, LockTint);
+        hole.RaycastTarget = false;
+        var body = Box(image.Transform, "Body", 0, -size * 0.14f, size * 0.64f, size * 0.4f, Gold);
+        body.RaycastTarget = false;
+        return image;
+    }
+
+    private static Image IconBox(Transform parent, string name, float x, float y, float size, string sprite, Color fallback)
+    {
+        var image = Box(parent, name, x, y, size, size, fallback);
+        image.RaycastTarget = false;
+        if (Icon(sprite) is { } icon)
+        {
+            Skin(image, icon);
+            image.PreserveAspect = true;
+        }
+
+        return image;
+    }
+}

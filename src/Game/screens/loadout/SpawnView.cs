@@ -1,0 +1,222 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Screens.Results;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Screens.Loadout;
+
+/// <summary>
+/// The match's way into the arena: the stored loadouts as cards, a tap making that loadout the active one and
+/// asking the room to spawn with it, the energy balance, the upgrades area and a hint, while the camera rests on one
+/// of the map's capture points. In the first match only the first loadout is offered and the unit spawns by itself,
+/// once. For the first ten seconds of a gameplay stage the cards are dimmed and taps wait.
+/// </summary>
+public sealed class SpawnView : View
+{
+    public const string DeathScreenName = "DeathScreen";
+    public const float SpawnRequestSeconds = 0.5f;
+    public const int LockedOpeningSeconds = 10;
+    public const float DimmedAlpha = 0.6f;
+    public const float CameraSize = 11f;
+    public const float BackgroundFieldOfView = 8f;
+
+    public LoadoutCard[] loadoutCards = [];
+    public Text? energyCountLabel;
+    public Text? hintLabel;
+    public GameObject? upgrades;
+    public Text? spawnLabel;
+    public CanvasGroup? loadoutCardsCanvas;
+
+    /// <summary>The match's HUD, whose bottom controls stay hidden while the cards are up.</summary>
+    public Hud.HUD? hud;
+
+    private readonly List<string> hints = [];
+    private readonly Action<PlayerProfileData> profileHandler;
+    private readonly Action<int> cardHandler;
+    private readonly Action destroyedHandler;
+    private readonly Action mapHandler;
+    private RoomMainController? roomMainController;
+    private UserLoadoutsManager? userLoadoutsManager;
+    private PlayerProfileManager? profiles;
+    private float lastSpawnRequestTime;
+
+    public SpawnView()
+    {
+        profileHandler = OnProfileUpdated;
+        cardHandler = OnCardTapped;
+        destroyedHandler = OnOwnPlayerDestroyed;
+        mapHandler = OnMapSpawned;
+    }
+
+    public IReadOnlyList<string> Hints => hints;
+
+    public override void Init()
+    {
+        base.Init();
+        userLoadoutsManager = UserLoadoutsManager.Instance;
+        roomMainController = GameplayRegistry.roomMainController;
+        if (roomMainController is not null)
+        {
+            roomMainController.OwnPlayerDestroyedEvent += destroyedHandler;
+            roomMainController.MapSpawnedEvent += mapHandler;
+        }
+
+        hints.Clear();
+        string[] terms = ["SpawnView/Hint1", "SpawnView/Hint2", "SpawnView/Hint3", "SpawnView/Hint4", "SpawnView/Hint5", "SpawnView/Hint6",
+            "SpawnView/Hint7", "SpawnView/Hint8", "SpawnView/Hint9", "SpawnView/Hint10", "SpawnView/Hint11"];
+        foreach (var term in terms)
+            hints.Add(Engine.Localization.LocalizationManager.GetTranslation(term));
+    }
+
+    public override void Cleanup()
+    {
+        if (roomMainController is not null)
+        {
+            roomMainController.OwnPlayerDestroyedEvent -= destroyedHandler;
+            roomMainController.MapSpawnedEvent -= mapHandler;
+        }
+    }
+
+    public override void OnShow()
+    {
+        var firstMatchEnded = UserSettings.firstMatchEnded.Value;
+        if (!firstMatchEnded)
+        {
+            for (var i = 1; i < loadoutCards.Length; i++)
+                loadoutCards[i].GameObject.SetActive(false);
+        }
+
+        upgrades?.SetActive(UserSettings.buttonBoosters.Value);
+        profiles = PlayerProfileManager.Instance;
+        if (profiles is not null)
+            profiles.ProfileUpdatedEvent += profileHandler;
+        ShowEnergy();
+        hud?.HideBottomContent();
+        foreach (var card in loadoutCards)
+        {
+            card.ClickEvent += cardHandler;
+            card.Load();
+        }
+
+        if (hintLabel is not null)
+            hintLabel.Value = firstMatchEnded && hints.Count > 0 ? "Hint: " + hints[Rng.Range(0, 1000) % hints.Count] : string.Empty;
+        FrameCamera();
+        if (!UserSettings.autoSpawnedOnce.Value && !firstMatchEnded)
+        {
+            UserSettings.autoSpawnedOnce.Value = true;
+            SetActiveLoadout(0);
+            RequestSpawn();
+        }
+    }
+
+    /// <summary>The handlers of this showing go; the tabs are left as they are, this screen has none.</summary>
+    public override void OnHide()
+    {
+        if (profiles is not null)
+            profiles.ProfileUpdatedEvent -= profileHandler;
+        foreach (var card in loadoutCards)
+            card.ClickEvent -= cardHandler;
+    }
+
+    /// <summary>True in the first ten seconds of a gameplay stage, while the arena opens.</summary>
+    public bool SpawnLocked()
+    {
+        var room = roomMainController;
+        if (room is null)
+            return false;
+        var seconds = (int)room.GetSecondsToNextStage();
+        return seconds >= MatchConfig.CurrentSettings.matchSeconds - LockedOpeningSeconds;
+    }
+
+    protected override void Update()
+    {
+        if (!IsActive || !UserSettings.firstMatchEnded.Value)
+            return;
+        if (SpawnLocked())
+            SetAlpha(DimmedAlpha);
+        else if (loadoutCardsCanvas is not null && loadoutCardsCanvas.Alpha < 1f)
+            SetAlpha(1f);
+    }
+
+    public void OnCardTapped(int loadoutNumber)
+    {
+        if (UserSettings.firstMatchEnded.Value && SpawnLocked())
+            return;
+        SetActiveLoadout(loadoutNumber);
+        RequestSpawn();
+    }
+
+    private void SetActiveLoadout(int index)
+    {
+        if (userLoadoutsManager?.Loadouts is not { } loadouts || index < 0 || index >= loadouts.Count)
+            return;
+        userLoadoutsManager.activeLoadout.Value = index;
+        userLoadoutsManager.NotifyLoadoutsUpdated();
+    }
+
+    private void RequestSpawn()
+    {
+        if (Time.RealtimeSinceStartup <= lastSpawnRequestTime + SpawnRequestSeconds && lastSpawnRequestTime > 0f)
+            return;
+        lastSpawnRequestTime = Math.Max(Time.RealtimeSinceStartup, float.Epsilon);
+        roomMainController?.SpawnPlayer();
+        ManagerRegistry.adsManager?.EnsureBannerIsHidden();
+    }
+
+    /// <summary>
+    /// The camera rests on one of the map's capture points, drawn among those the map has: a map without three of
+    /// them (or with none) used to be asked for one it lacks. Without any the camera keeps its resting place.
+    /// </summary>
+    private void FrameCamera()
+    {
+        var camera = GameplayRegistry.cameraController;
+        var points = roomMainController?.SpawnedMap?.dominationPoints;
+        if (camera is null)
+            return;
+        if (points is { Length: > 0 })
+            camera.SetStaticTarget(points[Rng.Range(0, Math.Min(3, points.Length))]);
+        camera.SetCameraSize(CameraSize, BackgroundFieldOfView, true);
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (spawnLabel is not null)
+            spawnLabel.Color = spawnLabel.Color with { A = alpha };
+        if (loadoutCardsCanvas is not null)
+            loadoutCardsCanvas.Alpha = alpha;
+    }
+
+    private void OnProfileUpdated(PlayerProfileData profile) => ShowEnergy();
+
+    private void ShowEnergy()
+    {
+        if (energyCountLabel is not null)
+            energyCountLabel.Value = (PlayerProfileManager.Instance?.profile?.energy ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The death screen counts down to the next spawn offer when the match has one; without it the cards come back at once.</summary>
+    private void OnOwnPlayerDestroyed()
+    {
+        var switcher = viewSwitcher;
+        if (switcher is null)
+            return;
+        var death = switcher.Views.FirstOrDefault(v => v.GameObject.Name == DeathScreenName);
+        switcher.ShowView(death ?? this);
+    }
+
+    private void OnMapSpawned()
+    {
+        var client = roomMainController?.Client;
+        if (client is null)
+            return;
+        if (PlayerTeams.GetTeam(client.LocalPlayer, true) != Team.Spectator)
+            viewSwitcher?.ShowView(this);
+        else
+            FindObjectOfType<GameOverView>()?.Hide();
+    }
+}

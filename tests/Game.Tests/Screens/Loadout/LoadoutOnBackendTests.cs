@@ -1,0 +1,274 @@
+using System.Globalization;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Screens.Loadout;
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Tests.Core.Platform;
+using Brakmoor.Game.Tests.Screens.Menu;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Tests.Screens.Loadout;
+
+/// <summary>
+/// The loadout screen and its selectors in the menu the game builds, on the real backend: what is shown and stored,
+/// and the unlocks and upgrades the backend prices, grants or refuses.
+/// </summary>
+public sealed class LoadoutOnBackendTests : IDisposable
+{
+    private readonly MenuOnBackend menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    private Navigator Navigator => menu.Game.World.FindObjectOfType<Navigator>()!;
+
+    private LoadoutView View => menu.Game.World.FindObjectOfType<ViewSwitcher>()!.GetView<LoadoutView>()!;
+
+    private UserLoadoutsManager Loadouts => UserLoadoutsManager.Instance!;
+
+    private Brakmoor.Game.UI.Popups.Popup Popup => ManagerRegistry.popupsManager!.popup!;
+
+    private Brakmoor.Game.UI.Popups.NoButtonPopup Waiting => ManagerRegistry.popupsManager!.noButtonPopup!;
+
+    private void Open()
+    {
+        MenuPlayer.Click(menu.Game, Navigator.loadoutToggle!);
+        Assert.True(View.IsActive);
+    }
+
+    private string Title => Navigator.viewFrameLabel!.Value;
+
+    [Fact]
+    public void TheScreenShowsTheStoredChoiceAndTheTogglesFollowEverySwitch()
+    {
+        Assert.Equal(UserLoadoutsManager.StartingLoadoutCount, Loadouts.Loadouts!.Count);
+        Loadouts.activeLoadout.Value = 2;
+
+        Open();
+
+        // The choice made earlier stands: the screen no longer switches to the first loadout when shown.
+        Assert.Equal(2, Loadouts.activeLoadout.Value);
+        Assert.Equal(LoadoutView.ViewName(2), Title);
+        Assert.Equal([false, false, true], View.smartToggles.Select(t => t.isOn));
+
+        MenuPlayer.Click(menu.Game, View.smartToggles[0]);
+        Assert.Equal((0, LoadoutView.ViewName(0)), (Loadouts.activeLoadout.Value, Title));
+        MenuPlayer.Click(menu.Game, View.leftButton!);
+        Assert.Equal(2, Loadouts.activeLoadout.Value);
+        MenuPlayer.Click(menu.Game, View.rightButton!);
+        Assert.Equal(0, Loadouts.activeLoadout.Value);
+        Assert.Equal([true, false, false], View.smartToggles.Select(t => t.isOn));
+        Assert.Equal(0, menu.Game.World.Preferences.GetInt(UserLoadoutsManager.ActiveLoadoutKey, -1));
+    }
+
+    [Fact]
+    public void TheScreenDrawsTheActiveLoadoutWithItsLevelsAndTheLockedAbilityNeverReadsMinusOne()
+    {
+        Open();
+        var loadout = Loadouts.GetActiveLoadout();
+
+        Assert.Equal(ArsenalDispenser.Arsenal.GetWeapon(loadout.primaryWeapon, false)!.displayName, View.primaryWeapon!.weaponText!.Value);
+        Assert.Equal(LocalizedTerms.Selectors.Marine, View.playerSkin!.skinName!.Value);
+        var levels = UnlockedItemsManager.Instance!;
+        var gunSum = loadout.primaryWeaponPerksIds!.Take(View.gunPerks.Length).Sum(id => (int)levels.GetItemUnlockLevel(loadout.primaryWeapon, id));
+        Assert.Equal(gunSum.ToString(CultureInfo.InvariantCulture), View.primaryWeaponLevelIndicator!.levelValue!.Value);
+        Assert.All(View.abilitiesSlots.Skip(1), t => Assert.False(t.GameObject.ActiveSelf));
+
+        var tile = View.abilitiesSlots[0];
+        tile.SetImage(null, ItemLevel.Locked, 3, false, firstLevelIsBase: true, false);
+        Assert.Equal("0", tile.lvlLabel!.Value);
+        tile.SetImage(null, ItemLevel.SecondLevel, 3, false, firstLevelIsBase: true, false);
+        Assert.Equal("1", tile.lvlLabel!.Value);
+    }
+
+    [Fact]
+    public void AWeaponPerkLevelIsBoughtForGoldAndOnlyTheBackendsAnswerEndsTheWait()
+    {
+        var before = menu.Admin.GetAccount(menu.PlayerId).Gold;
+        var selector = OpenGunPerk(0, out var weapon, out var perk);
+        var panel = selector.unlockPanel!;
+        Assert.Equal(ItemLevel.Locked, UnlockedItemsManager.Instance!.GetItemUnlockLevel(weapon, perk));
+        Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_BuyItem, panel.titleLabel!.Value);
+        var price = panel.GoldPrice;
+
+        MenuPlayer.Click(menu.Game, panel.goldButton!);
+        Assert.True(Popup.IsActive);
+        Assert.Equal(UnlockPanel.GoldPopupName, Popup.CurrentName);
+        MenuPlayer.Click(menu.Game, Popup.button2!);
+        Assert.True(panel.PurchasePending);
+        Assert.True(Waiting.GameObject.ActiveSelf);
+        menu.Game.StepUntil(() => !panel.PurchasePending, "the backend's answer to the purchase");
+
+        Assert.False(Waiting.GameObject.ActiveSelf);
+        Assert.Equal(ItemLevel.FirstLevel, UnlockedItemsManager.Instance.GetItemUnlockLevel(weapon, perk));
+        Assert.Equal(before - price, menu.Admin.GetAccount(menu.PlayerId).Gold);
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold == before - price, "the new gold balance");
+        // The selector moved on to the next level's offer.
+        Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_UpgradeTo2, panel.titleLabel.Value);
+    }
+
+    [Fact]
+    public void ARefusedUpgradeShowsTheBackendsReasonAndLeavesLevelsAndBalancesAsTheyWere()
+    {
+        var backendGold = menu.Admin.GetAccount(menu.PlayerId).Gold;
+        var selector = OpenGunPerk(0, out var weapon, out var perk);
+        var panel = selector.unlockPanel!;
+        // The device believes in gold the backend does not hold.
+        menu.Profiles.profile!.gold = panel.GoldPrice + backendGold + 1000;
+        menu.Admin.Grant(menu.PlayerId, gold: -backendGold);
+
+        Buy(panel);
+        menu.Game.StepUntil(() => !panel.PurchasePending, "the refusal");
+
+        Assert.True(Popup.IsActive);
+        Assert.Equal(UnlockPanel.FailurePopupName, Popup.CurrentName);
+        Assert.NotEqual(LocalizedTerms.Selectors.UnlockPanel_InsufficientFunds, Popup.contentLabel!.Value);
+        Assert.Contains("gold", Popup.contentLabel.Value, StringComparison.OrdinalIgnoreCase);
+        Assert.False(Waiting.GameObject.ActiveSelf);
+        Assert.Equal(ItemLevel.Locked, UnlockedItemsManager.Instance!.GetItemUnlockLevel(weapon, perk));
+        Assert.Equal(0, menu.Admin.GetAccount(menu.PlayerId).Gold);
+    }
+
+    [Fact]
+    public void AnUpgradeThatCannotReachTheBackendSaysSoInsteadOfBlamingTheBalance()
+    {
+        var selector = OpenGunPerk(0, out var weapon, out var perk);
+        var panel = selector.unlockPanel!;
+        menu.StopBackend();
+
+        Buy(panel);
+        menu.Game.StepUntil(() => !panel.PurchasePending, "the failed request", 60);
+
+        Assert.True(Popup.IsActive);
+        Assert.NotEqual(LocalizedTerms.Selectors.UnlockPanel_InsufficientFunds, Popup.contentLabel!.Value);
+        Assert.False(string.IsNullOrWhiteSpace(Popup.contentLabel.Value));
+        Assert.Equal(ItemLevel.Locked, UnlockedItemsManager.Instance!.GetItemUnlockLevel(weapon, perk));
+    }
+
+    [Fact]
+    public void CancellingTheAbilitySelectorLeavesTheLoadoutsAbilityAndAcceptingStoresTheChoice()
+    {
+        Open();
+        var loadout = Loadouts.GetActiveLoadout();
+        var before = loadout.abilities![0];
+        var other = loadout.unit!.specialAbilityIds.First(id => id != before && ArsenalDispenser.Arsenal.HasAbility(id));
+        BuyLevel(new ItemUpgradeRequest(loadout.unitId, 1, other, 1, 0), other, loadout.unitId);
+        MenuPlayer.Click(menu.Game, View.abilitiesSlots[0]);
+        var selector = View.abilitiesSelector!;
+        Assert.True(selector.IsActive);
+        Assert.Equal(before, selector.SelectedItem!.value);
+
+        MenuPlayer.Click(menu.Game, selector.slots.First(s => s.value == other));
+        Assert.Equal(other, selector.ChosenAbilityIds[0]);
+        MenuPlayer.Click(menu.Game, selector.cancelButton!);
+
+        Assert.False(selector.IsActive);
+        Assert.Equal(before, Loadouts.GetActiveLoadout().abilities![0]);
+
+        MenuPlayer.Click(menu.Game, View.abilitiesSlots[0]);
+        MenuPlayer.Click(menu.Game, selector.slots.First(s => s.value == other));
+        MenuPlayer.Click(menu.Game, selector.acceptButton!);
+        Assert.Equal(other, Loadouts.GetActiveLoadout().abilities![0]);
+        Assert.Contains("\"abilities\":[" + other.ToString(CultureInfo.InvariantCulture) + "]",
+            menu.Game.World.Preferences.GetString(UserLoadoutsManager.StoredLoadoutsKey, string.Empty), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALevelLockedWeaponIsBoughtForXpOnceReachedAndTakenIntoTheLoadout()
+    {
+        Open();
+        MenuPlayer.Click(menu.Game, View.primaryWeaponButton!);
+        var selector = View.weaponSelector!;
+        var locked = selector.Weapons.Select((w, i) => (Weapon: w, Index: i, Record: ArsenalDispenser.Arsenal.weaponSpecs!.First(r => r.id == w.id)))
+            .First(w => w.Record.unlockXp > 0 && w.Record.unlockLevel > menu.Profiles.profile!.generalLevel);
+        MenuPlayer.Click(menu.Game, selector.slots[locked.Index].toggle!);
+        Assert.True(selector.lockedInfo!.ActiveSelf);
+        Assert.True(selector.unlockLvl!.ActiveSelf);
+        Assert.False(selector.acceptButton!.GameObject.ActiveSelf);
+
+        // Reaching the level turns the lock into an XP price, the backend's.
+        menu.Admin.AddXp(menu.PlayerId, 100_000);
+        menu.Admin.Grant(menu.PlayerId, xpCurrency: locked.Record.unlockXp);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.generalLevel >= locked.Record.unlockLevel && menu.Profiles.profile.currencyXp >= locked.Record.unlockXp, "the new level");
+        MenuPlayer.Click(menu.Game, selector.slots[0].toggle!);
+        MenuPlayer.Click(menu.Game, selector.slots[locked.Index].toggle!);
+        Assert.True(selector.unlockXp!.ActiveSelf);
+        Assert.Equal(locked.Record.unlockXp.ToString(CultureInfo.InvariantCulture), selector.unlockXpLabel!.Value);
+
+        MenuPlayer.Click(menu.Game, selector.unlockBuyButtonButton!);
+        MenuPlayer.Click(menu.Game, Popup.button2!);
+        menu.Game.StepUntil(() => menu.Profiles.CheckIfInventoryUnlocked(locked.Weapon.id, InventoryCategory.Weapon), "the unlocked weapon");
+        menu.Game.StepUntil(() => !selector.lockedInfo.ActiveSelf, "the lock panel to go");
+        MenuPlayer.Click(menu.Game, selector.acceptButton);
+
+        Assert.False(selector.IsActive);
+        Assert.Equal(locked.Weapon.id, Loadouts.GetActiveLoadout().primaryWeapon);
+        Assert.Equal(locked.Weapon.displayName, View.primaryWeapon!.weaponText!.Value);
+    }
+
+    [Fact]
+    public void TheExplosiveSlotsOfferTheirOwnExplosivesAtTheBackendsPricesAndABoughtOneIsTaken()
+    {
+        Open();
+        MenuPlayer.Click(menu.Game, View.primaryExplosive!.button!);
+        var selector = View.explosivesSelector!;
+        Assert.Equal([301, 302], selector.Offered.Select(e => e.id).Order());
+        var locked = selector.Offered.First(e => !menu.Profiles.CheckIfInventoryUnlocked(e.id, InventoryCategory.Explosives));
+        MenuPlayer.Click(menu.Game, selector.slots.First(s => s.value == locked.id));
+        Assert.True(selector.lockedInfo!.ActiveSelf);
+        Assert.False(selector.acceptButton!.GameObject.ActiveSelf);
+        selector.Hide();
+        MenuPlayer.Click(menu.Game, View.secondaryExplosive!.button!);
+        Assert.Equal([304, 305], selector.Offered.Select(e => e.id).Order());
+        selector.Hide();
+
+        menu.Admin.AddXp(menu.PlayerId, 100_000);
+        menu.Admin.Grant(menu.PlayerId, gold: 100_000, xpCurrency: 100_000);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold >= 100_000 && menu.Profiles.profile.generalLevel >= locked.unlockLevel, "the grants");
+        MenuPlayer.Click(menu.Game, View.primaryExplosive.button!);
+        MenuPlayer.Click(menu.Game, selector.slots.First(s => s.value == locked.id));
+        var paid = locked.unlockXp >= 1 ? menu.Profiles.profile!.currencyXp : menu.Profiles.profile!.gold;
+        MenuPlayer.Click(menu.Game, selector.unlockBuyButtonButton!);
+        menu.Game.StepUntil(() => menu.Profiles.CheckIfInventoryUnlocked(locked.id, InventoryCategory.Explosives), "the unlocked explosive");
+        var account = menu.Admin.GetAccount(menu.PlayerId);
+        Assert.Equal(paid - (locked.unlockXp >= 1 ? locked.unlockXp : locked.unlockGold), locked.unlockXp >= 1 ? account.CurrencyXp : account.Gold);
+        menu.Game.StepUntil(() => selector.PickedIds[0] == locked.id, "the bought explosive picked");
+        MenuPlayer.Click(menu.Game, selector.acceptButton);
+
+        Assert.Equal(locked.id, Loadouts.GetActiveLoadout().primaryExplosive);
+    }
+
+    private PerkSelectorView OpenGunPerk(int tile, out int weapon, out int perk)
+    {
+        Open();
+        MenuPlayer.Click(menu.Game, View.gunPerks[tile]);
+        var selector = View.perkSelector!;
+        Assert.True(selector.IsActive);
+        Assert.Equal(PerkOwnerType.PrimaryWeapon, selector.Type);
+        weapon = selector.OwnerItemId;
+        perk = selector.SelectedItem!.value;
+        Assert.Equal(LocalizedTerms.ViewsNames.Selector_WeaponPerks, Title);
+        return selector;
+    }
+
+    private void Buy(UnlockPanel panel)
+    {
+        MenuPlayer.Click(menu.Game, panel.goldButton!);
+        MenuPlayer.Click(menu.Game, Popup.button2!);
+    }
+
+    private void BuyLevel(ItemUpgradeRequest request, int item, int owner)
+    {
+        if (UnlockedItemsManager.Instance!.GetItemUnlockLevel(owner, item) > ItemLevel.Locked)
+            return;
+        var level = ArsenalDispenser.Arsenal.GetAbility(item).levels![0];
+        menu.Admin.Grant(menu.PlayerId, xpCurrency: level.xpCost);
+        request.amount = level.xpCost;
+        menu.Profiles.UpgradeItem(request, PaymentType.Xp, message => throw new InvalidOperationException(message));
+        menu.Game.StepUntil(() => UnlockedItemsManager.Instance!.GetItemUnlockLevel(owner, item) > ItemLevel.Locked, "the bought ability");
+    }
+}
