@@ -41,6 +41,7 @@ internal sealed class GameCatalogue
         PerksJson = Utf8(Perks);
         AbilitiesJson = Utf8(Abilities);
         ExplosivesJson = Utf8(Explosives);
+        SkinsJson = Utf8(Skins);
         VipJson = Utf8(VipPricing);
         ChangelogJson = Utf8(changelog);
         ServersJson = Utf8(servers);
@@ -62,6 +63,7 @@ internal sealed class GameCatalogue
     public byte[] PerksJson { get; }
     public byte[] AbilitiesJson { get; }
     public byte[] ExplosivesJson { get; }
+    public byte[] SkinsJson { get; }
     public byte[] VipJson { get; }
     public byte[] ChangelogJson { get; }
     public byte[] ServersJson { get; }

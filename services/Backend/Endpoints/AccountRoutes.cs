@@ -32,5 +32,6 @@ internal static class AccountRoutes
         routes.MapGet("items/perks", api.Fixed(catalogue.PerksJson));
         routes.MapGet("items/special-abilities", api.Fixed(catalogue.AbilitiesJson));
         routes.MapGet("items/explosives", api.Fixed(catalogue.ExplosivesJson));
+        routes.MapGet("items/weapon-skins", api.Fixed(catalogue.SkinsJson));
     }
 }

@@ -57,6 +57,9 @@ public sealed partial class WebserviceManager
     public void UnlockSkin(int skinId, PaymentType payment, int amount, Action<List<int>> success, Action<string> error) =>
         _ = new WsSetUnlockedSkins(skinId, payment.ToString(), amount, success, error);
 
+    public void CheckLoadout(LoadoutCheckRequest loadout, Action<LoadoutCheckAnswer> success, Action<string> error) =>
+        _ = new WsCheckLoadout(loadout, success, error);
+
     public void UpgradeItem(ItemUpgradeRequest request, PaymentType payment, Action<List<UnlockedItem>> success, Action<string> error) =>
         _ = new WsUnlockItem(request, payment.ToString(), success, error);
 

@@ -48,7 +48,8 @@ public static class HudLayout
     private static readonly Color WarningColour = new(0.75f, 0.14f, 0.12f, 0.9f);
 
     /// <summary>Builds the HUD under <paramref name="parent"/>, bound to the room controller; it shows itself when play starts.</summary>
-    public static HUD Build(Transform parent, RoomMainController? room)
+    /// <param name="screens">Adds the match's other screens beside the HUD, so the switcher owns them all.</param>
+    public static HUD Build(Transform parent, RoomMainController? room, Action<RectTransform, HUD>? screens = null)
     {
         var canvasObject = new GameObject("HUDCanvas", new RectTransform());
         canvasObject.SetActive(false);
@@ -97,6 +98,7 @@ public static class HudLayout
 
         PointerOnlyOnControls(hudRect);
         DeathScreenLayout.Build(safe, room);
+        screens?.Invoke(safe, hud);
         canvasObject.SetActive(true);
         return hud;
     }

@@ -147,7 +147,16 @@ public static class GameplayScene
         foreach (var kind in Weapons.BulletTemplates.Kinds)
             bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
         Weapons.WeaponEffects.Build(pools.Transform);
-        Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>().roomMainController = room;
+        var ownSpawner = Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>();
+        ownSpawner.roomMainController = room;
+        // With the player's stored loadouts the spawn screen offers every spawn, and the master checks each unit's
+        // loadout with the backend; a match opened without them (tools, tests) spawns the own unit by itself.
+        var withLoadouts = UserLoadoutsManager.Instance?.Loadouts is not null;
+        if (withLoadouts)
+        {
+            ownSpawner.Enabled = false;
+            Child(root, "SpawnLoadoutGuard").AddComponent<SpawnLoadoutGuard>().roomMainController = room;
+        }
 
         var camera = BuildCamera(root, room);
         BuildFog(root, room, client, camera);
@@ -163,7 +172,7 @@ public static class GameplayScene
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;
         sceneManager.GameObject.SetActive(true);
-        var hud = Hud.HudLayout.Build(root.Transform, room);
+        var hud = Hud.HudLayout.Build(root.Transform, room, withLoadouts ? Screens.Loadout.LoadoutScreens.BuildMatchScreens : null);
         room.hudDominationBar = i => hud.GameObject.ActiveInHierarchy ? hud.GetBarDomination(i) : null;
         bases.BaseActivatedEvent += team => hud.ShowInfo((byte)team);
         bases.BaseAttackEvent += (attacking, team) => hud.ShowHidBaseAttackInfo(attacking, (byte)(team == Team.Alpha ? Team.Beta : Team.Alpha));

@@ -121,6 +121,14 @@ public sealed partial class RoomMainController
         if (captureForwarders.Remove(player, out var capped))
             player.CappedDominationPointEvent -= capped;
         PlayerRemovedEvent(player);
+        // The own unit went without dying here: the master removed it (its loadout was refused). A new spawn is offered.
+        if (ReferenceEquals(player, SpawnedPlayer))
+        {
+            SpawnedPlayer = null;
+            player.DiedEvent -= OnOwnPlayerDied;
+            if (SpawnedMap is not null && Stage != MatchStage.Gameover)
+                OwnPlayerDestroyedEvent();
+        }
     }
 
     /// <summary>A new list of the registered units; changing it leaves the registry alone.</summary>

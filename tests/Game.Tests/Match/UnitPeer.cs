@@ -46,7 +46,7 @@ internal sealed class UnitPeer : Component, INetworkObjectFactory, IStreamObserv
     public bool Walking => walked.IsRunning;
 
     /// <summary>Spawns the unit at <paramref name="at"/> on the team the master gave this player, and starts walking.</summary>
-    public void Spawn(Vector2 at)
+    public void Spawn(Vector2 at, Func<PlayerSpawnData, PlayerSpawnData>? loadout = null)
     {
         start = position = at;
         var data = new PlayerSpawnData
@@ -64,6 +64,8 @@ internal sealed class UnitPeer : Component, INetworkObjectFactory, IStreamObserv
             gunPerks = [],
             pistolPerks = [],
         };
+        if (loadout is not null)
+            data = loadout(data);
         unit = client.Instantiate(PlayerTemplate.Name, new Vector3(at, 0), Quaternion.Identity, 0, data.ToObjectArray());
         walked.Restart();
     }

@@ -101,6 +101,29 @@ public static class LoadoutScreens
         return view;
     }
 
+    /// <summary>
+    /// The match's screens beside its HUD: the spawn screen, and the loadout screen with its spawn and exit buttons,
+    /// opened from the spawn screen to change a loadout before entering; it leads back to the cards.
+    /// </summary>
+    public static void BuildMatchScreens(RectTransform parent, Hud.HUD hud)
+    {
+        var spawn = BuildSpawnView(parent, hud);
+        spawn.roomMainController = hud.roomMainController;
+        var loadout = BuildLoadoutView(parent, null, gameMode: true);
+        loadout.roomController = hud.roomMainController;
+        var (edit, _) = TextButton(spawn.Transform, "EditLoadout", -470, -250, 240, 56, Secondary, LocalizedTerms.ViewsNames.Loadout, 24);
+        edit.OnClick.AddListener(() => loadout.viewSwitcher?.ShowView(loadout));
+        var (back, _) = TextButton(loadout.canvasGroup!.Transform, "Cards", -300, -230, 180, 60, Secondary, "<", 28);
+        back.OnClick.AddListener(() => spawn.viewSwitcher?.ShowView(spawn));
+        // No menu header in the match: the selectors carry their own titles, and the loadout screen its name.
+        var weaponTitle = loadout.weaponSelector!.GameObject.AddComponent<GameplayWeaponSelectorNameLoader>();
+        weaponTitle.view = loadout.weaponSelector;
+        weaponTitle.label = Label(loadout.weaponSelector.Transform, "Title", -420, 290, 400, 44, 30);
+        var perkTitle = loadout.perkSelector!.GameObject.AddComponent<GameplayWPerkSelectorNameLoader>();
+        perkTitle.view = loadout.perkSelector;
+        perkTitle.label = Label(loadout.perkSelector.Transform, "Title", -420, 290, 400, 44, 30);
+    }
+
     /// <summary>The match's spawn screen: one card per stored loadout (three), the energy, a hint and the upgrades area.</summary>
     public static SpawnView BuildSpawnView(RectTransform parent, Hud.HUD? hud)
     {

@@ -111,7 +111,7 @@ public sealed class LoadoutView : View
         popupsManager = ManagerRegistry.popupsManager;
         if (gameMode)
         {
-            roomController = GameplayRegistry.roomMainController ?? roomController;
+            roomController ??= GameplayRegistry.roomMainController;
             spawnButton?.OnClick.AddListener(OnSpawnButton);
             exitButton?.OnClick.AddListener(OnExitButton);
         }

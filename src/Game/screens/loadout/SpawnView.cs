@@ -35,12 +35,14 @@ public sealed class SpawnView : View
     /// <summary>The match's HUD, whose bottom controls stay hidden while the cards are up.</summary>
     public Hud.HUD? hud;
 
+    /// <summary>The match's room controller; the registry's when the builder left it empty.</summary>
+    public RoomMainController? roomMainController;
+
     private readonly List<string> hints = [];
     private readonly Action<PlayerProfileData> profileHandler;
     private readonly Action<int> cardHandler;
     private readonly Action destroyedHandler;
     private readonly Action mapHandler;
-    private RoomMainController? roomMainController;
     private UserLoadoutsManager? userLoadoutsManager;
     private PlayerProfileManager? profiles;
     private float lastSpawnRequestTime;
@@ -59,7 +61,7 @@ public sealed class SpawnView : View
     {
         base.Init();
         userLoadoutsManager = UserLoadoutsManager.Instance;
-        roomMainController = GameplayRegistry.roomMainController;
+        roomMainController ??= GameplayRegistry.roomMainController;
         if (roomMainController is not null)
         {
             roomMainController.OwnPlayerDestroyedEvent += destroyedHandler;
@@ -84,6 +86,10 @@ public sealed class SpawnView : View
 
     public override void OnShow()
     {
+        // The menu's connecting notice has done its work once the map is there, and would cover the cards.
+        var waiting = ManagerRegistry.popupsManager?.noButtonPopup;
+        if (waiting?.contentLabel?.Value == LocalizedTerms.Common.Popup_Connecting)
+            waiting.Hide();
         var firstMatchEnded = UserSettings.firstMatchEnded.Value;
         if (!firstMatchEnded)
         {
@@ -199,14 +205,20 @@ public sealed class SpawnView : View
             energyCountLabel.Value = (PlayerProfileManager.Instance?.profile?.energy ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The death screen counts down to the next spawn offer when the match has one; without it the cards come back at once.</summary>
+    /// <summary>The death screen's countdown runs first when the match has one; the cards come back when it is over.</summary>
     private void OnOwnPlayerDestroyed()
     {
-        var switcher = viewSwitcher;
-        if (switcher is null)
-            return;
-        var death = switcher.Views.FirstOrDefault(v => v.GameObject.Name == DeathScreenName);
-        switcher.ShowView(death ?? this);
+        if (viewSwitcher is not null)
+            StartCoroutine(ShowAfterDeathScreen());
+    }
+
+    private System.Collections.IEnumerator ShowAfterDeathScreen()
+    {
+        var death = viewSwitcher?.Views.FirstOrDefault(v => v.GameObject.Name == DeathScreenName);
+        while (death is not null && death.IsActive)
+            yield return null;
+        if (roomMainController?.SpawnedPlayer is null)
+            viewSwitcher?.ShowView(this);
     }
 
     private void OnMapSpawned()

@@ -132,6 +132,11 @@ public sealed class WeaponSelectorView : Subview
 
     public void Setup(bool primary)
     {
+        WeaponSkinCatalogue.EnsureLoaded(() =>
+        {
+            if (IsActive)
+                Setup(isPrimary);
+        });
         LocalizedViewName = primary ? LocalizedTerms.ViewsNames.Selector_Gun : LocalizedTerms.ViewsNames.Selector_Pistol;
         var active = UserLoadoutsManager.Instance?.GetActiveLoadout()
             ?? throw new InvalidOperationException("The weapon selector needs the loadouts, and no loadouts manager is running.");

@@ -9,6 +9,7 @@ using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.Tests.Screens.Menu;
 using Brakmoor.Game.UI.Views;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Tests.Screens.Loadout;
 

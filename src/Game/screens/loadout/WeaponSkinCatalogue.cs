@@ -1,0 +1,65 @@
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Weapons;
+using Webservices;
+using Webservices.Data;
+
+namespace Brakmoor.Game.Screens.Loadout;
+
+/// <summary>
+/// Gives every weapon template its skins from the backend's list, once per run: the default look first (skin 0,
+/// always the player's), then each skin the backend sells for that weapon, in the backend's order.
+/// </summary>
+public static class WeaponSkinCatalogue
+{
+    private static bool requested;
+    private static bool loaded;
+
+    static WeaponSkinCatalogue() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () => requested = loaded = false;
+
+    public static bool Loaded => loaded;
+
+    /// <summary>Asks the backend for the skins once; <paramref name="done"/> runs when they are on the templates.</summary>
+    public static void EnsureLoaded(Action? done)
+    {
+        if (loaded || requested || WebserviceManager.Instance is null)
+            return;
+        requested = true;
+        _ = new WsGetWeaponSkins(specs =>
+        {
+            Apply(ArsenalDispenser.Arsenal, specs);
+            loaded = true;
+            done?.Invoke();
+        }, message =>
+        {
+            requested = false;
+            GameLog.LogWarning("[WeaponSkins] The weapon skins could not be loaded, so only the default looks are offered: " + message, LogImportance.Minor);
+        });
+    }
+
+    public static void Apply(Arsenal arsenal, IReadOnlyList<WeaponSkinSpec> specs)
+    {
+        ArgumentNullException.ThrowIfNull(arsenal);
+        ArgumentNullException.ThrowIfNull(specs);
+        foreach (var weapon in arsenal.AllWeapons())
+        {
+            var skins = new List<WeaponSkin> { new() { id = 0 } };
+            foreach (var spec in specs)
+            {
+                if (spec.weaponId != weapon.id || spec.skinId == 0)
+                    continue;
+                skins.Add(new WeaponSkin
+                {
+                    id = spec.skinId,
+                    goldCost = spec.goldCost,
+                    xpCost = spec.xpCost,
+                    diamondCost = spec.diamondCost,
+                    storeIdAndroid = spec.storeId ?? string.Empty,
+                    storeIdIOS = spec.storeId ?? string.Empty,
+                });
+            }
+
+            weapon.skins = [.. skins];
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Numerics;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Backend.Profile;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Time;
+using Brakmoor.Rooms.Transport.Udp;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>
+/// The master's check of every unit's loadout against what its player owns, by the real backend: two players on a
+/// room server, the second entering once with its own kit and once with a weapon it never bought.
+/// </summary>
+public sealed class SpawnLoadoutGuardTests
+{
+    [Fact]
+    public void TheMasterRemovesAUnitWithItemsItsPlayerDoesNotOwnAndKeepsOneWithOwnedItems()
+    {
+        using var signedIn = new SignedInProfile(DateTime.UtcNow);
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var game = signedIn.Game;
+        var servers = Support.TestGame.Create<PhotonServersManager>();
+        ManagerRegistry.photonServersManager = servers;
+        servers.SetRegionName("eu");
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
+        var scene = new MatchScene(
+            new MatchSettings { roomName = "guarded", createsFriendMatch = true, friendMatchRegion = "eu", maxPlayers = 4, mapId = 0, matchSeconds = 300 },
+            new GameplaySceneOptions { Regions = regions, Clock = new StopwatchClock() },
+            game);
+        var room = scene.Room;
+        game.StepUntil(() => room.SpawnedPlayer is not null && room.Stage == MatchStage.Gameplay, "the host's own unit in gameplay");
+        var guard = new Engine.Core.GameObject("SpawnLoadoutGuard").AddComponent<SpawnLoadoutGuard>();
+        guard.roomMainController = room;
+        guard.Enabled = false;
+        guard.Enabled = true;
+        var refused = new List<string>();
+        guard.UnitRefusedEvent += (_, reason) => refused.Add(reason);
+
+        // The second player is the signed-in account, as its public id in the room says.
+        var owner = signedIn.Record;
+        var inventory = owner.unlockedInventory!;
+        var unit = inventory.units!.First();
+        var catalogue = ArsenalOf(signedIn);
+        var kit = catalogue.First(u => u.id == unit);
+        var ownedPrimary = kit.primaryWeaponIds.First(id => inventory.weapons!.Contains(id));
+        var unownedPrimary = kit.primaryWeaponIds.First(id => !inventory.weapons!.Contains(id));
+        PlayerSpawnData Owned(PlayerSpawnData d) => d with
+        {
+            unitId = unit,
+            primaryWeapon = ownedPrimary,
+            secondaryWeapon = kit.secondaryWeaponIds.First(id => inventory.weapons!.Contains(id)),
+            primaryExplosive = kit.explosiveIds.First(id => inventory.explosives!.Contains(id)),
+            secondaryExplosive = kit.explosiveIds.Last(id => inventory.explosives!.Contains(id)),
+            abilities = [kit.specialAbilityIds.First(id => owner.unlockedItems!.Any(i => i.mainItemId == unit && i.items!.Any(s => s.shortId == id && s.level > 0)))],
+        };
+
+        var honest = Join(game, server.Port, "honest", owner.uniqId!);
+        honest.Spawn(new Vector2(-20, 1), Owned);
+        PlayerController? honestUnit = null;
+        game.StepUntil(() => (honestUnit = CopyOf(room, "honest")) is not null, "the honest unit on the master");
+        game.StepUntil(() => guard.ChecksSent == 1, "the check of the honest unit");
+
+        var cheat = Join(game, server.Port, "cheat", owner.uniqId!);
+        cheat.Spawn(new Vector2(20, 1), d => Owned(d) with { primaryWeapon = unownedPrimary });
+        game.StepUntil(() => refused.Count == 1, "the refusal of the unit with a weapon nobody bought", 30);
+
+        Assert.Contains(unownedPrimary.ToString(System.Globalization.CultureInfo.InvariantCulture), refused[0], StringComparison.Ordinal);
+        game.StepUntil(() => CopyOf(room, "cheat") is null, "the refused unit gone from the master");
+        game.StepUntil(() => cheat.unit is { IsDestroyed: true }, "the refused unit gone from its own client");
+        Assert.NotNull(CopyOf(room, "honest"));
+        Assert.False(honest.unit!.IsDestroyed);
+    }
+
+    private static UnitPeer Join(Support.TestGame game, int port, string nickname, string uniqId)
+    {
+        var peer = UnitPeer.Create(port, nickname);
+        peer.client.ConnectToRegion(RegionCode.eu);
+        game.StepUntil(() => peer.client.State == ClientState.ConnectedToMaster, "the peer on the master server");
+        peer.client.JoinRoom("guarded");
+        game.StepUntil(() => peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team), "the peer in the room with a team");
+        peer.client.SetPlayerProperties(peer.client.LocalPlayer, new Dictionary<string, object?> { [MatchPropertyKeys.ServerHash] = uniqId });
+        game.StepUntil(() => peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.ServerHash), "the peer's public id in the room");
+        return peer;
+    }
+
+    private static PlayerController? CopyOf(RoomMainController room, string nickname) =>
+        room.allSpawnedPlayers.Values.FirstOrDefault(u => !u.IsMine && u.Nickname == nickname);
+
+    private static List<UnitData> ArsenalOf(SignedInProfile signedIn)
+    {
+        List<UnitData>? units = null;
+        _ = new Webservices.Data.WsGetUnitsData(u => units = u, e => throw new InvalidOperationException(e));
+        signedIn.Game.StepUntil(() => units is not null, "the catalogue's units");
+        return units!;
+    }
+}

@@ -1,0 +1,84 @@
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens.Loadout;
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Tests.Core.Platform;
+using Brakmoor.Game.Tests.Screens.Menu;
+using Brakmoor.Game.UI.Views;
+
+namespace Brakmoor.Game.Tests.Screens.Loadout;
+
+/// <summary>
+/// The spawn screen of an offline match started from the menu the game builds, on the real backend: the first
+/// match's own spawn, the cards after a death, and the unit entering with the loadout of the card tapped.
+/// </summary>
+public sealed class SpawnOnBackendTests : IDisposable
+{
+    private readonly MenuOnBackend menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    private UserLoadoutsManager Loadouts => UserLoadoutsManager.Instance!;
+
+    private RoomMainController Room => GameplayRegistry.roomMainController!;
+
+    private SpawnView Spawn => menu.Game.World.FindObjectOfType<SpawnView>(true)!;
+
+    private void StartOfflineMatch()
+    {
+        Navigator.LoadGameplay(true, true);
+        menu.Game.StepUntil(() => GameplayRegistry.roomMainController?.SpawnedMap is not null, "the offline match's map", 60);
+    }
+
+    [Fact]
+    public void TheFirstMatchSpawnsByItselfOnceWithTheFirstLoadoutAndOffersOnlyItsCard()
+    {
+        Loadouts.activeLoadout.Value = 2;
+        StartOfflineMatch();
+        menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the automatic first spawn");
+
+        Assert.True(UserSettings.autoSpawnedOnce.Value);
+        Assert.Equal(0, Loadouts.activeLoadout.Value);
+        Assert.Equal(Loadouts.GetLoadout(0).primaryWeapon, Room.SpawnedPlayer!.spawnData.primaryWeapon);
+        Assert.True(Spawn.loadoutCards[0].GameObject.ActiveSelf);
+        Assert.False(Spawn.loadoutCards[1].GameObject.ActiveSelf);
+        Assert.False(Spawn.loadoutCards[2].GameObject.ActiveSelf);
+        Assert.Equal(string.Empty, Spawn.hintLabel!.Value);
+        // The master's check of the own unit came back allowed: the unit stays.
+        menu.Game.Host.Step(60);
+        Assert.NotNull(Room.SpawnedPlayer);
+    }
+
+    [Fact]
+    public void AfterADeathTheCardsComeBackAndTheTappedLoadoutIsTheOneTheUnitEntersWith()
+    {
+        UserSettings.firstMatchEnded.Value = true;
+        UserSettings.autoSpawnedOnce.Value = true;
+        var second = Loadouts.GetLoadout(1);
+        second.SetUnit(Brakmoor.Game.Data.ArsenalDispenser.Arsenal.unitsSpecs![1], 0);
+        Loadouts.NotifyLoadoutsUpdated();
+        StartOfflineMatch();
+        menu.Game.StepUntil(() => Spawn.IsActive, "the spawn screen");
+        Assert.Null(Room.SpawnedPlayer);
+        Assert.All(Spawn.loadoutCards, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.Equal("2", Spawn.loadoutCards[1].numberLabel!.Value);
+        Assert.StartsWith("Hint: ", Spawn.hintLabel!.Value, StringComparison.Ordinal);
+
+        menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the end of the stage's opening seconds", 60);
+        // A tap on the card (the window run clicks it; the headless host's pointer does not reach the match canvas).
+        Spawn.loadoutCards[1].cardButton!.OnClick.Invoke();
+        Assert.Equal(1, Loadouts.activeLoadout.Value);
+        menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the spawn with the second loadout");
+        Assert.Equal(1, Loadouts.activeLoadout.Value);
+        Assert.Equal(1, Room.SpawnedPlayer!.spawnData.unitId);
+        Assert.False(Spawn.IsActive);
+
+        Room.SpawnedPlayer.Die(0, false, 0, 0);
+        menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 30);
+        Assert.Null(Room.SpawnedPlayer);
+        menu.Game.Host.Step(30);
+        Assert.Null(Room.SpawnedPlayer);
+    }
+}
