@@ -41,7 +41,8 @@ internal sealed class GameCatalogue
         PerksJson = Utf8(Perks);
         AbilitiesJson = Utf8(Abilities);
         ExplosivesJson = Utf8(Explosives);
-        SkinsJson = Utf8(Skins);
+        // The skins as the game reads them: the key is the backend's own index, not part of the record.
+        SkinsJson = Utf8(Skins.Select(s => new WeaponSkinSpec { weaponId = s.weaponId, skinId = s.skinId, goldCost = s.goldCost, xpCost = s.xpCost, diamondCost = s.diamondCost, storeId = s.storeId }).ToList());
         VipJson = Utf8(VipPricing);
         ChangelogJson = Utf8(changelog);
         ServersJson = Utf8(servers);

@@ -110,6 +110,8 @@ public sealed class WireRoundTripTests : IDisposable
         await RoundTrip<List<SerializablePerkSpec>>(HttpMethod.Get, "items/perks", token, null);
         await RoundTrip<List<SerializableAbilitySpec>>(HttpMethod.Get, "items/special-abilities", token, null);
         await RoundTrip<List<SerializableExplosivesSpec>>(HttpMethod.Get, "items/explosives", token, null);
+        var skins = await RoundTrip<List<WeaponSkinSpec>>(HttpMethod.Get, "items/weapon-skins", token, null);
+        Assert.Contains(skins, s => s.storeId == "weapon_skin_102_101");
         var servers = await RoundTrip<ReceivedServersList>(HttpMethod.Get, "general/servers", token, null);
         await RoundTrip<List<VipPricingItem>>(HttpMethod.Get, "general/vip-data", token, null);
         await RoundTrip<List<ChangelogData>>(HttpMethod.Get, "general/changelogs", token, null);

@@ -27,6 +27,13 @@ public static class LoadoutScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<LoadoutView>();
         view.gameMode = gameMode;
+        if (gameMode)
+        {
+            // In the match the arena goes on behind the screen; a shade keeps the loadout readable over it.
+            var shade = Fill(rt, "Shade").GameObject.AddComponent<Image>();
+            shade.Color = new Color(0.03f, 0.04f, 0.07f, 0.8f);
+        }
+
         var main = Fill(rt, "Main");
         view.canvasGroup = main.GameObject.AddComponent<CanvasGroup>();
 

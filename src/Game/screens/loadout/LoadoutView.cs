@@ -72,6 +72,9 @@ public sealed class LoadoutView : View
     public LoadoutLevelIndicator? primaryWeaponLevelIndicator;
     public LoadoutLevelIndicator? secondaryWeaponLevelIndicator;
     public SmartToggle[] smartToggles = [];
+
+    /// <summary>The deals panel of the screen, refreshed whenever a selector closes; optional.</summary>
+    public Shop.UIDealsManager? uiDealsManager;
     public RoomMainController? roomController;
     public bool gameMode;
     public float lastSpawnTime;
@@ -220,6 +223,7 @@ public sealed class LoadoutView : View
     {
         subviewHidden();
         SetMainPanelVisible(true);
+        uiDealsManager?.RefreshList();
     }
 
     public void OnLeftButton()

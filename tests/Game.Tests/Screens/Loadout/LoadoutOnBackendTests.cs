@@ -243,6 +243,41 @@ public sealed class LoadoutOnBackendTests : IDisposable
         Assert.Equal(locked.id, Loadouts.GetActiveLoadout().primaryExplosive);
     }
 
+    [Fact]
+    public void ASkinIsBoughtWithDiamondsOnTheBackendAndTheLoadoutStoresItsIdNotItsPosition()
+    {
+        Open();
+        MenuPlayer.Click(menu.Game, View.primaryWeaponButton!);
+        var selector = View.weaponSelector!;
+        menu.Game.StepUntil(() => selector.Skins.Count > 1, "the backend's skins of the weapon");
+        var position = Enumerable.Range(1, selector.Skins.Count - 1).First(i => string.IsNullOrEmpty(selector.Skins[i].storeIdAndroid));
+        var skin = selector.Skins[position];
+        var weapon = selector.SelectedWeapon!.id;
+        menu.Admin.Grant(menu.PlayerId, diamonds: skin.diamondCost);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.diamonds >= skin.diamondCost, "the granted diamonds");
+        var diamonds = menu.Profiles.profile!.diamonds;
+
+        MenuPlayer.Click(menu.Game, selector.skinAvatarSlots[position].toggle!);
+        Assert.Equal(position, selector.SkinIndex);
+        Assert.True(selector.unlockButtonObject!.ActiveSelf);
+        MenuPlayer.Click(menu.Game, selector.unlockButton!);
+        var upgrade = ManagerRegistry.popupsManager!.popupUpgrade!;
+        Assert.True(upgrade.IsActive);
+        MenuPlayer.Click(menu.Game, upgrade.buyWithDiamondButton!);
+        var key = WeaponSelectorView.SkinKey(weapon, skin.id);
+        menu.Game.StepUntil(() => menu.Profiles.profile!.unlockedSkins!.Contains(key), "the bought skin");
+        menu.Game.StepUntil(() => selector.equipButtonObject!.ActiveSelf, "the equip button");
+        Assert.Equal(diamonds - skin.diamondCost, menu.Admin.GetAccount(menu.PlayerId).Diamonds);
+        Assert.False(selector.skinAvatarSlots[position].lockImage!.Enabled);
+        Assert.True(Popup.IsActive);
+        Assert.Equal(LocalizedTerms.PopupsViews.Purchase_Succesfull, Popup.contentLabel!.Value);
+
+        MenuPlayer.Click(menu.Game, Popup.button1!);
+        MenuPlayer.Click(menu.Game, selector.equipButton!);
+        Assert.Equal(skin.id, Loadouts.GetActiveLoadout().primaryWeaponSkin);
+    }
+
     private PerkSelectorView OpenGunPerk(int tile, out int weapon, out int perk)
     {
         Open();
