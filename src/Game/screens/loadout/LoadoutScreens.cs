@@ -262,14 +262,14 @@ public static class LoadoutScreens
     private static PerkSelectorView BuildPerkSelector(RectTransform parent)
     {
         var view = Frame<PerkSelectorView>(parent, Navigator.PerkSelectorName, out var rt);
-        view.perkSlots = Tiles(rt, "PerkSlot", 3, -520, 185, 90, size: 76, toggles: true);
+        view.perkSlots = Tiles(rt, "PerkSlot", 3, -585, 185, 88, size: 76, toggles: true);
         return view;
     }
 
     private static AbilitiesSelectorView BuildAbilitiesSelector(RectTransform parent)
     {
         var view = Frame<AbilitiesSelectorView>(parent, "AbilitiesSelector", out var rt);
-        view.abilitiesSlots = Tiles(rt, "AbilitySlot", 1, -520, 185, 90, size: 76, toggles: true);
+        view.abilitiesSlots = Tiles(rt, "AbilitySlot", 1, -585, 185, 88, size: 76, toggles: true);
         return view;
     }
 
@@ -277,7 +277,7 @@ public static class LoadoutScreens
     {
         var view = Frame<ExplosivesSelectorView>(parent, "ExplosivesSelector", out var rt);
         view.navigator = navigator;
-        view.explosivesSlots = [ExplosiveTile(rt, "ExplosiveSlot", -520, 185, 0, 76)];
+        view.explosivesSlots = [ExplosiveTile(rt, "ExplosiveSlot", -585, 185, 0, 76)];
         var info = (RectTransform)view.unlockPanel!.Transform.Parent!;
         var locked = Box(info, "LockedInfo", 0, -60, 340, 200, Panel);
         view.lockedInfo = locked.GameObject;
@@ -333,8 +333,8 @@ public static class LoadoutScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<T>();
         view.usesCurrentLevel = true;
-        var list = Box(rt, "List", 80, 185, 1080, 110, Panel);
-        var container = Rect(list.Transform, "Items", 0, 0, 1060, 100);
+        var list = Box(rt, "List", 150, 185, 940, 110, Panel);
+        var container = Rect(list.Transform, "Items", 0, 0, 920, 100);
         var layout = container.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = false;

@@ -223,6 +223,8 @@ public sealed class LoadoutView : View
     {
         subviewHidden();
         SetMainPanelVisible(true);
+        // A level bought in the selector shows on the screen even when the selector was cancelled.
+        Load();
         uiDealsManager?.RefreshList();
     }
 

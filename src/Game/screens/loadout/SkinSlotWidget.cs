@@ -30,16 +30,14 @@ public sealed class SkinSlotWidget : Component
 
         if (skinTint is null)
             return;
-        var skin = ManagerRegistry().arsenal?.GetSkin(skinId);
+        // Without the catalogue (a menu drawn on its own) the portrait is shown in its authored colours.
+        var skin = ArsenalDispenser.Instance?.arsenal?.GetSkin(skinId);
         var colorizations = skin?.colorizations;
         skinTint.Sprite = UnitSprite("u" + id + "_preview__skin");
         skinTint.Enabled = skinTint.Sprite is not null && colorizations is { Length: > 0 };
         if (colorizations is { Length: > 0 })
             skinTint.Color = colorizations[Math.Clamp(colorizationIndex, 0, colorizations.Length - 1)].tint;
     }
-
-    private static ArsenalDispenser ManagerRegistry() =>
-        ArsenalDispenser.Instance ?? throw new InvalidOperationException("The unit tile needs the catalogue, and no arsenal dispenser is running.");
 
     private static Sprite? UnitSprite(string name) =>
         ContentAssets.TryLoad<SpriteAtlas>("units", out var atlas) && atlas is not null && atlas.TryGetSprite(name, out var sprite) ? sprite : null;
