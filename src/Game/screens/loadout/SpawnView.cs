@@ -208,8 +208,9 @@ public sealed class SpawnView : View
     /// <summary>The death screen's countdown runs first when the match has one; the cards come back when it is over.</summary>
     private void OnOwnPlayerDestroyed()
     {
-        if (viewSwitcher is not null)
-            StartCoroutine(ShowAfterDeathScreen());
+        // The screen is hidden while the unit plays, so the always-running room controller carries the wait.
+        if (viewSwitcher is not null && roomMainController is not null)
+            roomMainController.StartCoroutine(ShowAfterDeathScreen());
     }
 
     private System.Collections.IEnumerator ShowAfterDeathScreen()
