@@ -477,6 +477,7 @@ public static class LocalizedTerms
         public static string BotLevel_Medium => Get("SettingsView/BotLevel_Medium");
         public static string BotLevel_Noob => Get("SettingsView/BotLevel_Noob");
         public static string BotLevel_Uber => Get("SettingsView/BotLevel_Uber");
+        public static string Button_CustomiseHud => Get("SettingsView/Button_CustomiseHud");
         public static string Button_Privacy => Get("SettingsView/Button_Privacy");
         public static string Button_Refresh => Get("SettingsView/Button_Refresh");
         public static string Button_Sensitivity => Get("SettingsView/Button_Sensitivity");

@@ -48,7 +48,7 @@ public static class MenuScene
         var adrenaline = BuildAdrenaline(screens);
         var vip = BuildVip(screens);
         ProfileScreens.BuildProfile(screens);
-        ProfileScreens.BuildSettings(screens);
+        var settings = ProfileScreens.BuildSettings(screens);
         ProfileScreens.BuildTraining(screens);
         ProfileScreens.BuildSetNickname(screens);
         var shop = ShopScreen.Build(screens);
@@ -59,6 +59,13 @@ public static class MenuScene
 
         var navigator = BuildBars(canvasRect, switcher);
         navigator.shopView = shop;
+
+        // The HUD layout editor, opened from the settings over the whole menu, in a canvas scaled as the match HUD.
+        var overlays = new GameObject("MenuOverlays");
+        var customise = Hud.HudCustomiseLayout.Build(overlays.Transform);
+        customise.navigator = navigator.GameObject;
+        customise.mainView = settings.GameObject;
+        settings.hudCustomise = customise;
         var area = screens.GameObject.AddComponent<ViewAreaController>();
         area.viewFrame = navigator.viewFrame;
         area.viewNameLabelContainer = navigator.viewFrame;

@@ -102,8 +102,9 @@ public static class ProfileScreens
         view.adaptiveJoysticks = TermToggle(left, "AdaptiveJoysticks", -200, -150, 190, 56, Card, "SettingsView/AdaptiveJoysticks", 16);
         view.aimHelper = TermToggle(left, "AimHelper", 0, -150, 190, 56, Card, "SettingsView/AimHelper", 16);
         view.dpHelper = TermToggle(left, "DpHelper", 200, -150, 190, 56, Card, "SettingsView/CapturePointHint", 16);
-        view.sensitivityButton = TermButton(left, "Sensitivity", -150, -208, 270, 50, Secondary, "SettingsView/Button_Sensitivity", 20);
-        view.privacyButton = TermButton(left, "Privacy", 150, -208, 270, 50, Secondary, "SettingsView/Button_Privacy", 20);
+        view.sensitivityButton = TermButton(left, "Sensitivity", -200, -208, 190, 50, Secondary, "SettingsView/Button_Sensitivity", 18);
+        view.customiseHudButton = TermButton(left, "CustomiseHud", 0, -208, 190, 50, Secondary, "SettingsView/Button_CustomiseHud", 18);
+        view.privacyButton = TermButton(left, "Privacy", 200, -208, 190, 50, Secondary, "SettingsView/Button_Privacy", 18);
 
         var right = Box(main, "Network", 322, -15, 616, 470, Panel).Transform;
         TermLabel(right, "RegionCaption", -200, 195, 180, 40, 22, "SettingsView/Region", TextAlignment.MiddleLeft);

@@ -29,6 +29,11 @@ public sealed class SettingsView : View
     public CanvasGroup? canvasGroup;
     public Button? sensitivityButton;
     public Button? privacyButton;
+
+    /// <summary>Opens the HUD layout editor in place of this screen and the menu's bars.</summary>
+    public Button? customiseHudButton;
+
+    public Hud.HUDCustomise? hudCustomise;
     public Button? botLevelButton;
     public Text? botLevelButtonLabel;
     public Dropdown? dropdownRegions;
@@ -102,6 +107,7 @@ public sealed class SettingsView : View
         }
 
         sensitivityButton?.OnClick.AddListener(ShowSensitivity);
+        customiseHudButton?.OnClick.AddListener(() => hudCustomise?.Open());
         privacyButton?.OnClick.AddListener(static () => ManagerRegistry.popupsManager?.privacySettingsPopup?.Show());
         botLevelButton?.OnClick.AddListener(StepBotLevel);
         ShowBotLevel();
