@@ -63,8 +63,9 @@ public static class MenuScene
         // The HUD layout editor, opened from the settings over the whole menu, in a canvas scaled as the match HUD.
         var overlays = new GameObject("MenuOverlays");
         var customise = Hud.HudCustomiseLayout.Build(overlays.Transform);
-        customise.navigator = navigator.GameObject;
-        customise.mainView = settings.GameObject;
+        // The editor covers the menu and takes its input. It hides only the settings' panels: turning the navigator
+        // or the settings view itself off and on would lose the title frame, which only a view change brings back.
+        customise.mainView = settings.canvasGroup?.GameObject;
         settings.hudCustomise = customise;
         var area = screens.GameObject.AddComponent<ViewAreaController>();
         area.viewFrame = navigator.viewFrame;

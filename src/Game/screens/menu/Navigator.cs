@@ -469,6 +469,10 @@ public sealed class Navigator : Component
 
     private void OnViewShown(View view)
     {
+        // A screen of another switcher over the menu (the HUD layout editor) is not one of the menu's screens: the
+        // bars and the title stay as the menu's own screen left them.
+        if (view.viewSwitcher is { } owner && viewSwitcher is not null && owner != viewSwitcher)
+            return;
         shownView = view;
         SetTitle(view.LocalizedViewName);
         var name = view.GameObject.Name;
