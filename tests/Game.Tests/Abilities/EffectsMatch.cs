@@ -16,7 +16,9 @@ internal sealed class EffectsMatch : IDisposable
 {
     public EffectsMatch(Action<Arsenal>? editCatalogue = null)
     {
-        var game = new Support.TestGame();
+        // Seeded: an unseeded world plays differently from run to run, and about half its draws change the unit's
+        // health by a point within the burn's first second, which the timing tests count exactly.
+        var game = new Support.TestGame(randomSeed: 1);
         game.Host.FrameTime = 0.02f;
         Catalogue = Weapons.ShippedCatalogue.Load();
         Catalogue.abilitySpecs = LoadAbilities();
