@@ -40,15 +40,11 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
     public bool basesDestroyed;
 
     private readonly NetworkView view = new();
+    private readonly RoomStageHandlers stageHandlers;
     private readonly List<BaseStructure> blueBases = new();
     private readonly List<BaseStructure> redBases = new();
     private readonly List<BaseStructure> drawn = new();
     private readonly Dictionary<BaseStructure, Action> plantOnFull = new();
-    private readonly Action preparationStarted;
-    private readonly Action gameOver;
-    private readonly Action mapSpawned;
-    private readonly Action gameStarted;
-    private readonly Action<bool> roomLeft;
     private RoomClient? client;
     private RoomMainController? room;
     private Coroutine? statusRetry;
@@ -63,11 +59,14 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         view.RegisterCall(AttackRequestCall, OnAttackRequest);
         view.RegisterCall(AttackStateCall, OnAttackState);
         view.RegisterCall(PlantBombCall, OnPlantBomb);
-        preparationStarted = OnPreparationStarted;
-        gameOver = OnGameOver;
-        mapSpawned = OnMapSpawned;
-        gameStarted = OnGameStarted;
-        roomLeft = _ => ClearBases();
+        stageHandlers = new RoomStageHandlers
+        {
+            PreparationStarted = OnPreparationStarted,
+            GameOver = OnGameOver,
+            MapSpawned = OnMapSpawned,
+            GameStarted = OnGameStarted,
+            RoomLeft = _ => ClearBases(),
+        };
     }
 
     /// <summary>A bomb went off: true when the base was the local player's team's.</summary>
@@ -96,11 +95,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
                 return;
             if (room is not null)
             {
-                room.PreparationStartedEvent -= preparationStarted;
-                room.GameOverEvent -= gameOver;
-                room.MapSpawnedEvent -= mapSpawned;
-                room.GameStartedEvent -= gameStarted;
-                room.RoomLeftEvent -= roomLeft;
+                stageHandlers.Unsubscribe(room);
                 if (room.baseStructureManager == this)
                     room.baseStructureManager = null;
             }
@@ -108,11 +103,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
             room = value;
             if (room is null)
                 return;
-            room.PreparationStartedEvent += preparationStarted;
-            room.GameOverEvent += gameOver;
-            room.MapSpawnedEvent += mapSpawned;
-            room.GameStartedEvent += gameStarted;
-            room.RoomLeftEvent += roomLeft;
+            stageHandlers.Subscribe(room);
             room.baseStructureManager = this;
         }
     }

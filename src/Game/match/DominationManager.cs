@@ -25,11 +25,8 @@ public sealed class DominationManager : Component, IRoomCallbacks
     public const int ExcludedRedraws = 11;
 
     private readonly NetworkView view = new();
+    private readonly RoomStageHandlers stageHandlers;
     private readonly List<DominationPoint> points = new();
-    private readonly Action preparationStarted;
-    private readonly Action gameOver;
-    private readonly Action mapSpawned;
-    private readonly Action<bool> roomLeft;
     private readonly List<DominationPoint> candidates = new();
     private RoomClient? client;
     private RoomMainController? room;
@@ -39,10 +36,13 @@ public sealed class DominationManager : Component, IRoomCallbacks
         view.Component = this;
         view.RegisterCall(RequestStatusesCall, OnRequestStatuses);
         view.RegisterCall(StatusesCall, OnStatuses);
-        preparationStarted = OnPreparationStarted;
-        gameOver = OnGameOver;
-        mapSpawned = OnMapSpawned;
-        roomLeft = _ => ClearPoints();
+        stageHandlers = new RoomStageHandlers
+        {
+            PreparationStarted = OnPreparationStarted,
+            GameOver = OnGameOver,
+            MapSpawned = OnMapSpawned,
+            RoomLeft = _ => ClearPoints(),
+        };
     }
 
     public NetworkView View => view;
@@ -63,10 +63,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
                 return;
             if (room is not null)
             {
-                room.PreparationStartedEvent -= preparationStarted;
-                room.GameOverEvent -= gameOver;
-                room.MapSpawnedEvent -= mapSpawned;
-                room.RoomLeftEvent -= roomLeft;
+                stageHandlers.Unsubscribe(room);
                 if (room.dominationManager == this)
                     room.dominationManager = null;
             }
@@ -74,10 +71,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
             room = value;
             if (room is null)
                 return;
-            room.PreparationStartedEvent += preparationStarted;
-            room.GameOverEvent += gameOver;
-            room.MapSpawnedEvent += mapSpawned;
-            room.RoomLeftEvent += roomLeft;
+            stageHandlers.Subscribe(room);
             room.dominationManager = this;
         }
     }

@@ -48,6 +48,7 @@ public sealed class PackageManager : Component, IRoomCallbacks
     public Func<int, bool> localPlayerHasEffect;
 
     private readonly NetworkView view = new();
+    private readonly RoomStageHandlers stageHandlers;
     private readonly List<PackageController> spawnedPackages = new();
     private readonly List<PackageSpawnPointController> points = new();
     private readonly Queue<PackageController> registrationQueue = new();
@@ -55,10 +56,6 @@ public sealed class PackageManager : Component, IRoomCallbacks
     private readonly List<PlayerController> scratch = new();
     private readonly List<PackageController> checking = new();
     private readonly Action<int> pickedUp;
-    private readonly Action mapSpawned;
-    private readonly Action gameStarted;
-    private readonly Action gameOver;
-    private readonly Action<bool> roomLeft;
     private RoomClient? client;
     private RoomMainController? room;
     private Coroutine? spawnRoutine;
@@ -73,10 +70,13 @@ public sealed class PackageManager : Component, IRoomCallbacks
         view.RegisterCall(HideBarCall, OnHideBar);
         view.RegisterCall(OpeningCall, OnOpening);
         pickedUp = OnPackagePickedUp;
-        mapSpawned = OnMapSpawned;
-        gameStarted = OnGameStarted;
-        gameOver = OnGameOver;
-        roomLeft = OnRoomLeft;
+        stageHandlers = new RoomStageHandlers
+        {
+            MapSpawned = OnMapSpawned,
+            GameStarted = OnGameStarted,
+            GameOver = OnGameOver,
+            RoomLeft = OnRoomLeft,
+        };
         localPlayerHasEffect = id => room?.SpawnedPlayer is { } own && EngineObject.IsAlive(own) && own.HasEffect(id);
     }
 
@@ -100,10 +100,7 @@ public sealed class PackageManager : Component, IRoomCallbacks
                 return;
             if (room is not null)
             {
-                room.MapSpawnedEvent -= mapSpawned;
-                room.GameStartedEvent -= gameStarted;
-                room.GameOverEvent -= gameOver;
-                room.RoomLeftEvent -= roomLeft;
+                stageHandlers.Unsubscribe(room);
                 if (room.packageManager == this)
                     room.packageManager = null;
             }
@@ -111,10 +108,7 @@ public sealed class PackageManager : Component, IRoomCallbacks
             room = value;
             if (room is null)
                 return;
-            room.MapSpawnedEvent += mapSpawned;
-            room.GameStartedEvent += gameStarted;
-            room.GameOverEvent += gameOver;
-            room.RoomLeftEvent += roomLeft;
+            stageHandlers.Subscribe(room);
             room.packageManager = this;
         }
     }
