@@ -15,6 +15,16 @@ namespace Brakmoor.Backend.Friends;
 internal static class FriendMatchService
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromHours(2);
+
+    /// <summary>
+    /// A participant of a started match who has not told that they are in its room (the room join, then a keep-alive
+    /// every few seconds) for longer than this is listed as absent in the match's description.
+    /// </summary>
+    public static readonly TimeSpan PresenceGrace = TimeSpan.FromSeconds(30);
+
+    /// <summary>After this long without presence, any participant of the started match (its room's master) may have the player removed.</summary>
+    public static readonly TimeSpan RemovalGrace = TimeSpan.FromSeconds(45);
+
     public const int MaximumPlayers = 8;
     public const int HighestSlotIndex = 15;
     private const int ListedMatches = 60;
@@ -50,7 +60,7 @@ internal static class FriendMatchService
         var match = Find(session, TextRules.MatchId(matchId), now);
         var players = session.GetMatchPlayers(match.Id);
         RequireMember(caller, match, players);
-        return Describe(match, players);
+        return Describe(match, players, now);
     }
 
     public static ServerMatch InfoByRoomId(IStoreSession session, Caller caller, string roomId, DateTime now)
@@ -59,14 +69,14 @@ internal static class FriendMatchService
             ?? throw new RefusalException("No match has this room id.");
         var players = session.GetMatchPlayers(match.Id);
         RequireMember(caller, match, players);
-        return Describe(match, players);
+        return Describe(match, players, now);
     }
 
     public static List<ServerMatch> ListFriendsMatches(IStoreSession session, Caller caller, DateTime now)
     {
         var list = new List<ServerMatch>();
         foreach (var match in session.ListMatchesOfFriends(caller.Id, now - Lifetime, ListedMatches))
-            list.Add(Describe(match, session.GetMatchPlayers(match.Id)));
+            list.Add(Describe(match, session.GetMatchPlayers(match.Id), now));
         return list;
     }
 
@@ -117,6 +127,7 @@ internal static class FriendMatchService
         var placed = FindPlayer(session.GetMatchPlayers(match.Id), caller.Id)
             ?? throw new RefusalException("You have no invitation to this match.");
         session.SetMatchPlayer(match.Id, caller.Id, placed.SlotIndex, accepted: true, now);
+        session.MarkMatchPlayerSeen(match.Id, caller.Id, now);
         Touch(session, match, now);
         return "Invitation accepted.";
     }
@@ -147,7 +158,11 @@ internal static class FriendMatchService
     public static string UpdateTime(IStoreSession session, Caller caller, MatchIdRequest body, DateTime now)
     {
         var match = Find(session, TextRules.MatchId(body.matchId), now);
-        RequireMember(caller, match, session.GetMatchPlayers(match.Id));
+        var players = session.GetMatchPlayers(match.Id);
+        RequireMember(caller, match, players);
+        // Also the keep-alive of a player in the match's room.
+        if (FindPlayer(players, caller.Id) is { Accepted: true })
+            session.MarkMatchPlayerSeen(match.Id, caller.Id, now);
         Touch(session, match, now);
         return "Match time updated.";
     }
@@ -194,6 +209,7 @@ internal static class FriendMatchService
                 throw new RefusalException("Only friends of the creator can join this match.");
             session.SetMatchPlayer(match.Id, caller.Id, FirstFreeSlot(players), accepted: true, now);
         }
+        session.MarkMatchPlayerSeen(match.Id, caller.Id, now);
         Touch(session, match, now);
         return "Joined the match.";
     }
@@ -215,6 +231,7 @@ internal static class FriendMatchService
                 throw new RefusalException("Match started already");
             session.SetMatchPlayer(match.Id, caller.Id, FirstFreeSlot(players), accepted: true, now);
         }
+        session.MarkMatchPlayerSeen(match.Id, caller.Id, now);
         Touch(session, match, now);
         return "Joined the match.";
     }
@@ -235,17 +252,35 @@ internal static class FriendMatchService
         return "Left the match.";
     }
 
+    /// <summary>
+    /// The creator removes anyone. Once the match has started, another participant (the room's master, who need not
+    /// be the creator) may remove only a participant whom the backend has not seen in the room for
+    /// <see cref="RemovalGrace"/>: whether a player dropped out is decided by the presence the players report here.
+    /// </summary>
     public static string Remove(IStoreSession session, Caller caller, MatchAndUserRequest body, DateTime now)
     {
-        var match = CreatorsMatch(session, caller, body.matchId, now);
-        var target = FindPlayer(session.GetMatchPlayers(match.Id), TextRules.UniqId(body.uniqId))
+        var match = Find(session, TextRules.MatchId(body.matchId), now);
+        var players = session.GetMatchPlayers(match.Id);
+        var target = FindPlayer(players, TextRules.UniqId(body.uniqId))
             ?? throw new RefusalException("This player is not in the match.");
+        if (match.CreatorId != caller.Id)
+        {
+            if (!match.Started || FindPlayer(players, caller.Id) is not { Accepted: true })
+                throw new RefusalException("Only the creator of the match may do this.");
+            if (!IsAbsent(target, now, RemovalGrace))
+                throw new RefusalException("This player is still in the match's room.");
+        }
+
         session.RemoveMatchPlayer(match.Id, target.AccountId);
         Touch(session, match, now);
         return "Player removed.";
     }
 
-    private static ServerMatch Describe(FriendMatchRecord match, IReadOnlyList<MatchPlayerRow> players)
+    /// <summary>An accepted player not seen for longer than <paramref name="grace"/>; one never seen counts from never.</summary>
+    private static bool IsAbsent(MatchPlayerRow player, DateTime now, TimeSpan grace) =>
+        player.Accepted && (player.SeenAt is not { } seen || now - seen > grace);
+
+    private static ServerMatch Describe(FriendMatchRecord match, IReadOnlyList<MatchPlayerRow> players, DateTime now)
     {
         var answer = new ServerMatch
         {
@@ -260,14 +295,18 @@ internal static class FriendMatchService
             serverToken = match.ServerToken,
         };
         List<Friend> candidates = [], participants = [], everyone = [];
+        List<string> absent = [];
         foreach (var p in players)
         {
+            if (match.Started && IsAbsent(p, now, PresenceGrace))
+                absent.Add(p.UniqId);
             (p.Accepted ? participants : candidates).Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex });
             everyone.Add(new Friend { uniqId = p.UniqId, nickname = p.Nickname, slotIndex = p.SlotIndex });
         }
         answer.candidates = [.. candidates];
         answer.participants = [.. participants];
         answer.playersInfo = [.. everyone];
+        answer.absentPlayers = [.. absent];
         return answer;
     }
 
@@ -354,8 +393,9 @@ internal static class FriendMatchService
         session.UpdateMatch(match);
     }
 
+    /// <summary>Every mode the game plays: Arena, TeamDeathmatch, Tutorial, Domination and BaseAssault.</summary>
     private static int GameType(int value) =>
-        value is >= 0 and <= 2 ? value : throw new RefusalException("The gameType must be 0 (Arena), 1 (TeamDeathmatch) or 2 (Tutorial).");
+        Enum.IsDefined((GameModeType)value) ? value : throw new RefusalException("The gameType must be a game mode of 0 to 4 (Arena, TeamDeathmatch, Tutorial, Domination, BaseAssault).");
 
     private static string ServerToken(string? value)
     {

@@ -69,6 +69,7 @@ internal interface IStoreSession
     IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId);
     void SetMatchPlayer(string matchId, long accountId, int slotIndex, bool accepted, DateTime placedAt);
     bool RemoveMatchPlayer(string matchId, long accountId);
+    void MarkMatchPlayerSeen(string matchId, long accountId, DateTime seenAt);
     IReadOnlyList<FriendMatchRecord> ListMatchesOfFriends(long accountId, DateTime updatedSince, int take);
     IReadOnlyList<FriendMatchRecord> ListInvitations(long accountId, DateTime updatedSince);
     void DeleteMatchesUpdatedBefore(DateTime cutoff);

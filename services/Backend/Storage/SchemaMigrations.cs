@@ -171,5 +171,9 @@ internal static class SchemaMigrations
             claimed INTEGER NOT NULL DEFAULT 0
         ) WITHOUT ROWID;
         """,
+        // 4: when each player of a friend match last told that they are in its room (their presence).
+        """
+        ALTER TABLE friend_match_players ADD COLUMN seen_at TEXT;
+        """,
     ];
 }

@@ -90,14 +90,19 @@ internal sealed partial class SqliteStoreSession
         Query("SELECT id FROM friend_matches WHERE creator_id = $a;", r => r.Text("id"), ("$a", accountId));
 
     public IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId) =>
-        Query("SELECT a.id, a.uniq_id, a.nickname, p.slot_index, p.accepted FROM friend_match_players p " +
+        Query("SELECT a.id, a.uniq_id, a.nickname, p.slot_index, p.accepted, p.seen_at FROM friend_match_players p " +
               "JOIN accounts a ON a.id = p.account_id WHERE p.match_id = $m ORDER BY p.slot_index, p.placed_at;",
-            r => new MatchPlayerRow(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"), r.Int("slot_index"), r.Bool("accepted")), ("$m", matchId));
+            r => new MatchPlayerRow(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"), r.Int("slot_index"), r.Bool("accepted"),
+                r.OptionalStamp("seen_at")), ("$m", matchId));
 
     public void SetMatchPlayer(string matchId, long accountId, int slotIndex, bool accepted, DateTime placedAt) =>
         Execute("INSERT INTO friend_match_players (match_id, account_id, slot_index, accepted, placed_at) VALUES ($m, $a, $s, $acc, $at) " +
                 "ON CONFLICT (match_id, account_id) DO UPDATE SET slot_index = excluded.slot_index, accepted = excluded.accepted;",
             ("$m", matchId), ("$a", accountId), ("$s", slotIndex), ("$acc", accepted), ("$at", Stamp(placedAt)));
+
+    public void MarkMatchPlayerSeen(string matchId, long accountId, DateTime seenAt) =>
+        Execute("UPDATE friend_match_players SET seen_at = $at WHERE match_id = $m AND account_id = $a;",
+            ("$m", matchId), ("$a", accountId), ("$at", Stamp(seenAt)));
 
     public bool RemoveMatchPlayer(string matchId, long accountId) =>
         Execute("DELETE FROM friend_match_players WHERE match_id = $m AND account_id = $a;", ("$m", matchId), ("$a", accountId)) == 1;

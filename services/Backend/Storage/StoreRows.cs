@@ -49,4 +49,5 @@ internal sealed class FriendMatchRecord
 }
 
 /// <summary>A player placed in a friend match: invited (not yet accepted) or a participant.</summary>
-internal readonly record struct MatchPlayerRow(long AccountId, string UniqId, string Nickname, int SlotIndex, bool Accepted);
+/// <param name="SeenAt">When the player last told that they are in the match's room (or accepted); none before.</param>
+internal readonly record struct MatchPlayerRow(long AccountId, string UniqId, string Nickname, int SlotIndex, bool Accepted, DateTime? SeenAt = null);

@@ -159,6 +159,79 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
         }
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(-1, false)]
+    public async Task EveryModeOfTheGameCanBeAFriendMatch(int gameType, bool accepted)
+    {
+        var (creator, _) = await Friends();
+        var profile = (await Api.Get("users/profile", creator)).Ok().Json;
+        var answer = await Api.Post("matches/create", creator, new { gameType, creator = profile["nickname"]!.ToString(), uniqId = creator.UniqId });
+        if (!accepted)
+        {
+            answer.Refused("gameType");
+            return;
+        }
+
+        string matchId = answer.Ok().Json["matchId"]!.ToString();
+        Assert.Equal(gameType, (int)(await Info(creator, matchId))["gameType"]!);
+        (await Api.Put("matches/update", creator, new { matchId, gameType, mapId = 1, serverToken = "best" })).Ok();
+    }
+
+    [Fact]
+    public async Task APlayerWhoStopsReportingPresenceIsListedAbsentAndOnlyThenRemovableByAnotherPlayer()
+    {
+        var (creator, friend) = await Friends();
+        var third = await Api.NewGuest();
+        (await Api.Put("users/friends/connect", creator, new { uniqId = third.UniqId })).Ok();
+        (await Api.Put("users/friends/connect/response", third, new { uniqId = creator.UniqId, accepted = true })).Ok();
+        string matchId = await Create(creator);
+        foreach (var (p, slot) in new[] { (friend, 1), (third, 2) })
+        {
+            (await Api.Put("matches/invite", creator, new { matchId, uniqId = p.UniqId, slotIndex = slot })).Ok();
+            (await Api.Put("matches/accept-invite", p, new { matchId, uniqId = p.UniqId })).Ok();
+        }
+
+        // Before the start only the creator removes, and nobody is absent.
+        (await Api.Delete("matches/remove", friend, new { matchId, uniqId = third.UniqId })).Refused("Only the creator");
+        (await Api.Put("matches/start", creator, new { matchId })).Ok();
+        foreach (var p in new[] { creator, friend, third })
+            (await Api.Put("matches/join", p, new { matchId, uniqId = p.UniqId })).Ok();
+        Assert.Empty((await Info(friend, matchId))["absentPlayers"]!);
+
+        var clock = fixture.Backend.Clock;
+        var moved = TimeSpan.Zero;
+        try
+        {
+            // The friend keeps alive, the third player falls silent.
+            for (int i = 0; i < 4; i++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(10));
+                moved += TimeSpan.FromSeconds(10);
+                (await Api.Put("matches/update-time", friend, new { matchId })).Ok();
+                (await Api.Put("matches/update-time", creator, new { matchId })).Ok();
+            }
+
+            var seen = await Info(friend, matchId);
+            Assert.Equal([third.UniqId], seen["absentPlayers"]!.Select(t => t.ToString()));
+            // 40 s of silence: absent, but not yet removable by another player.
+            (await Api.Delete("matches/remove", friend, new { matchId, uniqId = third.UniqId })).Refused("still in the match's room");
+            (await Api.Delete("matches/remove", friend, new { matchId, uniqId = creator.UniqId })).Refused("still in the match's room");
+
+            clock.Advance(TimeSpan.FromSeconds(6));
+            moved += TimeSpan.FromSeconds(6);
+            (await Api.Delete("matches/remove", friend, new { matchId, uniqId = third.UniqId })).Ok();
+            Assert.Equal([creator.UniqId, friend.UniqId], Ids((await Info(friend, matchId))["participants"]));
+            (await Api.Delete("matches/remove", third, new { matchId, uniqId = friend.UniqId })).Refused("Only");
+        }
+        finally
+        {
+            clock.Advance(-moved);
+        }
+    }
+
     private async Task<(Player Creator, Player Friend)> Friends()
     {
         var creator = await Api.NewGuest();

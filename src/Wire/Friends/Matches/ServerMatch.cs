@@ -29,4 +29,10 @@ public sealed class ServerMatch
     public string roomId = string.Empty;
 
     public string serverToken = string.Empty;
+
+    /// <summary>
+    /// Participants of a started match whom the backend has not seen in its room lately (they report their presence
+    /// when they enter the room and then as a keep-alive); the room's master removes those who stay absent.
+    /// </summary>
+    public string[] absentPlayers = Array.Empty<string>();
 }
