@@ -15,6 +15,9 @@ public sealed class RenderPipeline : WorldSystem
     private readonly List<CameraPass> passPool = new();
     private readonly List<Camera> cameraBuffer = new();
     private readonly List<IOverlayPass> overlays = new();
+    private readonly List<ImmediateSprite> immediate = new();
+    private readonly List<int> immediateOrder = new();
+    private readonly Comparison<int> compareImmediate;
     private readonly Comparison<Renderer> compareRenderers = Compare;
     private readonly Comparison<Camera> compareCameras = (a, b) => a.Depth.CompareTo(b.Depth);
     private long enableCounter;
@@ -23,7 +26,32 @@ public sealed class RenderPipeline : WorldSystem
 
     public DrawList Overlay { get; } = new();
 
+    public RenderPipeline()
+    {
+        compareImmediate = (a, b) =>
+        {
+            var c = CompareKeys(immediate[a], immediate[b]);
+            return c != 0 ? c : a.CompareTo(b);
+        };
+    }
+
     public int RendererCount => renderers.Count;
+
+    /// <summary>The sprites queued for this frame by <see cref="DrawSprite"/>.</summary>
+    public IReadOnlyList<ImmediateSprite> QueuedSprites => immediate;
+
+    /// <summary>
+    /// Draws a sprite this frame only, placed by its matrix, with its material, among the renderers as its sorting
+    /// layer, order and depth say (before a renderer of the same keys). Queue it every frame it is to be seen; the
+    /// queue empties after each frame.
+    /// </summary>
+    public void DrawSprite(in ImmediateSprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite.Sprite);
+        immediate.Add(sprite);
+    }
+
+    protected internal override void EndOfFrame() => immediate.Clear();
 
     public void AddOverlay(IOverlayPass pass)
     {
@@ -90,8 +118,24 @@ public sealed class RenderPipeline : WorldSystem
         }
 
         sortBuffer.Sort(compareRenderers);
+        immediateOrder.Clear();
+        for (var i = 0; i < immediate.Count; i++)
+        {
+            var s = immediate[i];
+            if ((cam.CullingMask & (1 << s.Layer)) == 0)
+                continue;
+            var b = SpriteRenderer.SpriteBounds(s.Sprite, s.LocalToWorld);
+            if (!b.IsEmpty && !b.IntersectsWith(view))
+                continue;
+            immediateOrder.Add(i);
+        }
+
+        immediateOrder.Sort(compareImmediate);
+        var next = 0;
         foreach (var r in sortBuffer)
         {
+            while (next < immediateOrder.Count && CompareKeys(immediate[immediateOrder[next]], r) <= 0)
+                DrawImmediate(immediate[immediateOrder[next++]], list, cam);
             r.SeenThisFrame = true;
             var material = r.Material;
             if (material is not null)
@@ -100,6 +144,40 @@ public sealed class RenderPipeline : WorldSystem
             if (material is not null)
                 list.EndMaterial();
         }
+
+        while (next < immediateOrder.Count)
+            DrawImmediate(immediate[immediateOrder[next++]], list, cam);
+    }
+
+    private static void DrawImmediate(in ImmediateSprite s, DrawList list, Camera cam)
+    {
+        if (s.Material is not null)
+            list.BeginMaterial(s.Material);
+        SpriteRenderer.AppendSprite(list, cam, s.Sprite, s.LocalToWorld, s.FlipX, s.FlipY, s.Color);
+        if (s.Material is not null)
+            list.EndMaterial();
+    }
+
+    private static int CompareKeys(in ImmediateSprite a, in ImmediateSprite b)
+    {
+        var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(SortingLayers.RankOf(b.SortingLayerName));
+        if (c != 0)
+            return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : b.LocalToWorld.M43.CompareTo(a.LocalToWorld.M43);
+    }
+
+    // A queued sprite against a renderer: equal keys put the sprite first, behind the renderer.
+    private static int CompareKeys(in ImmediateSprite a, Renderer b)
+    {
+        var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(SortingLayers.RankOf(b.SortingLayerName));
+        if (c != 0)
+            return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
+            return c;
+        c = b.Transform.Position.Z.CompareTo(a.LocalToWorld.M43);
+        return c != 0 ? c : -1;
     }
 
     /// <summary>

@@ -30,14 +30,23 @@ public class SpriteRenderer : Renderer
     {
         if (Sprite is null || Color.A <= 0)
             return;
+        AppendSprite(list, camera, Sprite, Transform.LocalToWorldMatrix, FlipX, FlipY, Color);
+    }
+
+    /// <summary>
+    /// Appends one sprite placed by <paramref name="localToWorld"/> as a quad in <paramref name="camera"/>'s screen:
+    /// what a sprite renderer draws, for pictures that have no renderer of their own (snapshots drawn directly).
+    /// </summary>
+    public static void AppendSprite(DrawList list, Camera camera, Sprite sprite, Matrix4x4 localToWorld, bool flipX, bool flipY, Color color)
+    {
         Span<Vector2> c = stackalloc Vector2[4];
-        WorldCorners(c);
-        var tex = Sprite.Texture;
-        var r = Sprite.Rect;
+        WorldCorners(sprite, localToWorld, c);
+        var tex = sprite.Texture;
+        var r = sprite.Rect;
         float u0 = r.Left / tex.Width, u1 = r.Right / tex.Width, v0 = r.Top / tex.Height, v1 = r.Bottom / tex.Height;
-        if (FlipX)
+        if (flipX)
             (u0, u1) = (u1, u0);
-        if (FlipY)
+        if (flipY)
             (v0, v1) = (v1, v0);
 
         // corners are bottom-left, bottom-right, top-right, top-left in world space
@@ -46,15 +55,24 @@ public class SpriteRenderer : Renderer
             camera.WorldToScreenPoint(new Vector3(c[2], 0)),
             camera.WorldToScreenPoint(new Vector3(c[1], 0)),
             camera.WorldToScreenPoint(new Vector3(c[0], 0)),
-            u0, v0, u1, v1, Color);
+            u0, v0, u1, v1, color);
+    }
+
+    /// <summary>The world rectangle a sprite placed by <paramref name="localToWorld"/> covers.</summary>
+    public static RectangleF SpriteBounds(Sprite sprite, Matrix4x4 localToWorld)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        WorldCorners(sprite, localToWorld, corners);
+        return RenderMath.Bounds(corners);
     }
 
     /// <summary>World corners: bottom-left, bottom-right, top-right, top-left.</summary>
-    private void WorldCorners(Span<Vector2> corners)
+    private void WorldCorners(Span<Vector2> corners) => WorldCorners(Sprite!, Transform.LocalToWorldMatrix, corners);
+
+    private static void WorldCorners(Sprite sprite, Matrix4x4 m, Span<Vector2> corners)
     {
-        var size = Sprite!.WorldSize;
-        var pivot = Sprite.Pivot * size;
-        var m = Transform.LocalToWorldMatrix;
+        var size = sprite.WorldSize;
+        var pivot = sprite.Pivot * size;
         corners[0] = Project(new Vector3(-pivot.X, -pivot.Y, 0), m);
         corners[1] = Project(new Vector3(size.X - pivot.X, -pivot.Y, 0), m);
         corners[2] = Project(new Vector3(size.X - pivot.X, size.Y - pivot.Y, 0), m);

@@ -431,6 +431,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
             RecoverOwnership(client);
         }
+
+        GhostTrailStep(Time.FixedDeltaTime);
     }
 
     protected override void OnDestroy()

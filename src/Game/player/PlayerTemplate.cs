@@ -90,6 +90,8 @@ public static class PlayerTemplate
         sight.lineOfSightMask = (1 << Match.MatchLayers.Ground) | (1 << Match.MatchLayers.Smoke);
         unit.fogUnit = sight;
         EffectVisualsTemplate.Attach(unit, root, centre.Y);
+        unit.ghostEffect = root.AddComponent<Effects.GhostEffect>();
+        unit.ghostEffect.ignoredChildNames = [unit.reticleContainer.GameObject.Name];
         var dissolve = root.AddComponent<Effects.Dissolve>();
         dissolve.player = unit;
         dissolve.dissolveMaterial = new Material("dissolve");
