@@ -73,7 +73,7 @@ public sealed class BackendHost : IAsyncDisposable
         string content = ContentLocator.Resolve(options.ContentDirectory);
         var catalogue = LoadCatalogue(Path.Combine(content, "catalogue"));
         var certificate = CertificateStore.LoadOrCreate(data, options.CertificatePath, options.CertificatePassword);
-        var store = new SqliteBackendStore(Path.Combine(data, "backend.db"));
+        var store = OpenStore(options, data);
         WebApplication? app = null;
         BackendServices? services = null;
         try
@@ -93,6 +93,11 @@ public sealed class BackendHost : IAsyncDisposable
             throw;
         }
     }
+
+    private static IBackendStore OpenStore(BackendOptions options, string data) =>
+        string.IsNullOrWhiteSpace(options.Database)
+            ? new SqliteBackendStore(Path.Combine(data, "backend.db"))
+            : new PostgresBackendStore(options.Database);
 
     /// <summary>The catalogue, or one clear line of what is wrong with it.</summary>
     private static GameCatalogue LoadCatalogue(string directory)
@@ -185,7 +190,7 @@ public sealed class BackendHost : IAsyncDisposable
                     return 0;
                 });
             }
-            catch (Microsoft.Data.Sqlite.SqliteException e)
+            catch (System.Data.Common.DbException e)
             {
                 // A busy or failing database must not end housekeeping; the next round tries again.
                 context.Options.RequestLog?.Invoke($"Housekeeping failed: {e.Message}");

@@ -14,6 +14,12 @@ public sealed class BackendOptions
     /// <summary>The folder of the database, the certificate and its published pin. Created when missing.</summary>
     public string DataDirectory { get; set; } = "";
 
+    /// <summary>
+    /// The database: empty for the SQLite file in <see cref="DataDirectory"/> (one process), or a PostgreSQL address
+    /// "postgres://user[:password]@host[:port]/database" that several backend processes share.
+    /// </summary>
+    public string? Database { get; set; }
+
     /// <summary>The folder holding catalogue/ and maps/; when empty, the nearest content/ folder above the program.</summary>
     public string? ContentDirectory { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Brakmoor.Backend.Storage;
 
 namespace Brakmoor.Backend.Hosting;
 
@@ -12,7 +13,9 @@ internal static class CommandLine
     public const string Usage =
         "Usage: Brakmoor.Backend --data DIR [--port 4101] [--bind 127.0.0.1] [--content DIR] [--min-version 1.0.0]\n" +
         "                         [--certificate FILE.pfx] [--store-secret-file FILE] [--development-grants]\n" +
-        "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD.";
+        "                         [--database postgres://user@host:port/database]\n" +
+        "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD,\n" +
+        "             BRAKMOOR_DATABASE (instead of --database; may hold the password), PGPASSWORD or PGPASSFILE.";
 
     public static BackendOptions Parse(string[] args)
     {
@@ -20,6 +23,7 @@ internal static class CommandLine
         {
             StoreReceiptSecret = Environment.GetEnvironmentVariable("BRAKMOOR_STORE_RECEIPT_SECRET"),
             CertificatePassword = Environment.GetEnvironmentVariable("BRAKMOOR_CERTIFICATE_PASSWORD"),
+            Database = Environment.GetEnvironmentVariable("BRAKMOOR_DATABASE"),
             RequestLog = Console.WriteLine,
         };
         for (int i = 0; i < args.Length; i++)
@@ -35,12 +39,23 @@ internal static class CommandLine
                 case "--certificate": options.CertificatePath = Value(args, ref i); break;
                 case "--store-secret-file": options.StoreReceiptSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
                 case "--development-grants": options.DevelopmentGrants = true; break;
+                case "--database": options.Database = DatabaseValue(Value(args, ref i)); break;
                 default: throw new ArgumentException($"Unknown argument '{name}'.");
             }
         }
         if (string.IsNullOrEmpty(options.DataDirectory))
             throw new ArgumentException("--data DIR is required.");
         return options;
+    }
+
+    private static string DatabaseValue(string address)
+    {
+        if (!DatabaseAddress.IsPostgres(address))
+            throw new ArgumentException("--database takes a PostgreSQL address, postgres://user@host:port/database; without it the backend uses SQLite in --data.");
+        if (DatabaseAddress.HasPassword(address))
+            throw new ArgumentException("--database must not hold the password, which every user could read on the command line; put it in PGPASSWORD or a password file, or the whole address in BRAKMOOR_DATABASE.");
+        DatabaseAddress.ToConnectionString(address);
+        return address;
     }
 
     private static string Value(string[] args, ref int i) =>

@@ -44,7 +44,7 @@ internal sealed class SqliteBackendStore : IBackendStore
     {
         using var connection = Open();
         using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new SqliteStoreSession(connection, transaction));
+        var result = work(new StoreSession(connection, transaction, postgres: false));
         transaction.Commit();
         return result;
     }
@@ -55,7 +55,7 @@ internal sealed class SqliteBackendStore : IBackendStore
         {
             using var connection = Open();
             using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(new SqliteStoreSession(connection, transaction));
+            var result = work(new StoreSession(connection, transaction, postgres: false));
             transaction.Commit();
             return result;
         }

@@ -1,24 +1,25 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Brakmoor.Backend.Storage;
 
 /// <summary>
 /// One result row, read by column name: a statement may list its columns in any order or gain one without a reader
-/// silently taking the neighbouring value.
+/// silently taking the neighbouring value. Whole numbers and flags are converted from whatever width the database
+/// holds them in (SQLite has one integer type, the PostgreSQL schema uses bigint throughout).
 /// </summary>
-internal readonly struct StoreRow(SqliteDataReader reader)
+internal readonly struct StoreRow(DbDataReader reader)
 {
-    public int Int(string column) => reader.GetInt32(reader.GetOrdinal(column));
+    public int Int(string column) => Convert.ToInt32(reader.GetValue(reader.GetOrdinal(column)), CultureInfo.InvariantCulture);
 
-    public long Long(string column) => reader.GetInt64(reader.GetOrdinal(column));
+    public long Long(string column) => Convert.ToInt64(reader.GetValue(reader.GetOrdinal(column)), CultureInfo.InvariantCulture);
 
-    public bool Bool(string column) => reader.GetBoolean(reader.GetOrdinal(column));
+    public bool Bool(string column) => Long(column) != 0;
 
     public bool? OptionalBool(string column)
     {
         int ordinal = reader.GetOrdinal(column);
-        return reader.IsDBNull(ordinal) ? null : reader.GetBoolean(ordinal);
+        return reader.IsDBNull(ordinal) ? null : Convert.ToInt64(reader.GetValue(ordinal), CultureInfo.InvariantCulture) != 0;
     }
 
     public string Text(string column) => reader.GetString(reader.GetOrdinal(column));

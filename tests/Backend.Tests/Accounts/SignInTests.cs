@@ -142,22 +142,12 @@ public sealed class SignInTests(BackendFixture fixture) : IClassFixture<BackendF
         (await Api.Put("users/credentials", guest, new { login, password })).Ok();
         (await Api.Post("users/auth", null, new { login, password })).Ok();
 
-        byte[] database = await ReadAllSharedAsync(Path.Combine(Backend.DataDirectory, "backend.db"));
-        byte[] journal = await ReadAllSharedAsync(Path.Combine(Backend.DataDirectory, "backend.db-wal"));
-        Assert.False(Contains(database, password) || Contains(journal, password), "The password was found in the database files.");
-        Assert.False(Contains(database, guest.Token) || Contains(journal, guest.Token), "A token was found in the database files.");
+        byte[] database = TestDatabase.Contents(Backend.DataDirectory);
+        Assert.True(Contains(database, guest.UniqId), "The account was not found in what the database holds.");
+        Assert.False(Contains(database, password), "The password was found in the database.");
+        Assert.False(Contains(database, guest.Token), "A token was found in the database.");
     }
 
     private static bool Contains(byte[] haystack, string text) =>
         haystack.AsSpan().IndexOf(Encoding.UTF8.GetBytes(text)) >= 0;
-
-    private static async Task<byte[]> ReadAllSharedAsync(string path)
-    {
-        if (!File.Exists(path))
-            return [];
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var copy = new MemoryStream();
-        await stream.CopyToAsync(copy);
-        return copy.ToArray();
-    }
 }

@@ -6,7 +6,7 @@ public sealed class DatabaseFileTests
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    [Fact]
+    [SqliteFileFact]
     public async Task TheDatabaseWithItsPasswordAndTokenHashesIsReadableByItsOwnerOnlyAlsoWhenAnOlderFolderLeftItOpen()
     {
         string data = Path.Combine(Path.GetTempPath(), "brakmoor-backend-" + Guid.NewGuid().ToString("N"));

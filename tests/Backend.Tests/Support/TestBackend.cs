@@ -47,6 +47,7 @@ public sealed class TestBackend : IAsyncDisposable
             SignInAttemptsPerLoginPerMinute = 100_000,
             GuestAccountsPerAddressPerMinute = 100_000,
         };
+        options.Database = TestDatabase.For(dataDirectory);
         configure?.Invoke(options);
         var host = await BackendHost.StartAsync(options);
         return new TestBackend(host, clock, log, dataDirectory);
@@ -58,6 +59,7 @@ public sealed class TestBackend : IAsyncDisposable
         await Host.DisposeAsync();
         if (KeepData)
             return;
+        TestDatabase.Drop(DataDirectory);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -1,18 +1,30 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Brakmoor.Backend.Storage;
 
-/// <summary>One transaction on the SQLite store. Every value reaches SQL as a parameter; statement texts are constants.</summary>
-internal sealed partial class SqliteStoreSession(SqliteConnection connection, SqliteTransaction transaction) : IStoreSession
+/// <summary>
+/// One transaction on the store, SQLite's or PostgreSQL's: the statements are written once in the SQL both
+/// understand, and the few that differ ask <see cref="Postgres"/>. Every value reaches SQL as a parameter;
+/// statement texts are constants.
+/// </summary>
+internal sealed partial class StoreSession(DbConnection connection, DbTransaction transaction, bool postgres) : IStoreSession
 {
-    private SqliteCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    private bool Postgres => postgres;
+
+    private DbCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            // Flags are stored as 0 and 1 in both databases, so that one schema's comparisons (accepted = 0) hold in the other.
+            parameter.Value = value switch { null => DBNull.Value, bool flag => flag ? 1 : 0, _ => value };
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 

@@ -1,0 +1,169 @@
+using Microsoft.Data.Sqlite;
+using Newtonsoft.Json;
+
+namespace Brakmoor.Backend.Storage;
+
+internal sealed partial class StoreSession
+{
+    private const string AccountColumns =
+        "id, object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, energy, " +
+        "currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, gdpr_consent, " +
+        "affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, gameplay_minutes, wins, " +
+        "losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, usage_secondary, free_grants, free_grants_day";
+
+    public long InsertAccount(AccountRecord account)
+    {
+        using var command = Command(
+            "INSERT INTO accounts (object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, " +
+            "energy, currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, " +
+            "gdpr_consent, affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, " +
+            "gameplay_minutes, wins, losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, " +
+            "usage_secondary, free_grants, free_grants_day) VALUES (@object_id, @uniq_id, @device_hash, @login, @password_hash, @banned, @nickname, " +
+            "@avatar, @gold, @diamonds, @energy, @currency_xp, @general_xp, @general_level, @adrenaline, @adrenaline_collected_at, " +
+            "@vip_expiration, @tutorial, @gdpr_consent, @affiliate_id, @country, @region, @time_zone, @fcm_token, @created_at, " +
+            "@last_active, @kills, @deaths, @gameplay_minutes, @wins, @losses, @minutes_counted_until, @last_battle_at, " +
+            "@last_stats_at, @usage_units, @usage_primary, @usage_secondary, @free_grants, @free_grants_day) RETURNING id;",
+            AccountParameters(account));
+        account.Id = (long)command.ExecuteScalar()!;
+        return account.Id;
+    }
+
+    public void UpdateAccount(AccountRecord account)
+    {
+        using var command = Command(
+            "UPDATE accounts SET object_id = @object_id, uniq_id = @uniq_id, device_hash = @device_hash, login = @login, " +
+            "password_hash = @password_hash, banned = @banned, nickname = @nickname, avatar = @avatar, gold = @gold, " +
+            "diamonds = @diamonds, energy = @energy, currency_xp = @currency_xp, general_xp = @general_xp, " +
+            "general_level = @general_level, adrenaline = @adrenaline, adrenaline_collected_at = @adrenaline_collected_at, " +
+            "vip_expiration = @vip_expiration, tutorial = @tutorial, gdpr_consent = @gdpr_consent, affiliate_id = @affiliate_id, " +
+            "country = @country, region = @region, time_zone = @time_zone, fcm_token = @fcm_token, created_at = @created_at, " +
+            "last_active = @last_active, kills = @kills, deaths = @deaths, gameplay_minutes = @gameplay_minutes, wins = @wins, " +
+            "losses = @losses, minutes_counted_until = @minutes_counted_until, last_battle_at = @last_battle_at, last_stats_at = @last_stats_at, " +
+            "usage_units = @usage_units, usage_primary = @usage_primary, usage_secondary = @usage_secondary, " +
+            "free_grants = @free_grants, free_grants_day = @free_grants_day WHERE id = @id;",
+            [.. AccountParameters(account), ("@id", account.Id)]);
+        if (command.ExecuteNonQuery() != 1)
+            throw new InvalidOperationException($"Account {account.Id} vanished while it was being saved.");
+    }
+
+    public AccountRecord? GetAccount(long accountId) =>
+        QuerySingle($"SELECT {AccountColumns} FROM accounts WHERE id = @id;", ReadAccount, ("@id", accountId));
+
+    public AccountRecord? FindAccountByDevice(byte[] deviceHash) =>
+        QuerySingle($"SELECT {AccountColumns} FROM accounts WHERE device_hash = @hash;", ReadAccount, ("@hash", deviceHash));
+
+    public AccountRecord? FindAccountByLogin(string login) =>
+        // SQLite's column folds ASCII case by its collation; PostgreSQL's unique index is on lower(login), which folds the same letters.
+        QuerySingle(Postgres ? $"SELECT {AccountColumns} FROM accounts WHERE lower(login) = lower(@login);" : $"SELECT {AccountColumns} FROM accounts WHERE login = @login;",
+            ReadAccount, ("@login", login));
+
+    public AccountRecord? FindAccountByUniqId(string uniqId) =>
+        QuerySingle($"SELECT {AccountColumns} FROM accounts WHERE uniq_id = @uniq;", ReadAccount, ("@uniq", uniqId));
+
+    public bool AccountExistsWithUniqId(string uniqId) =>
+        Scalar("SELECT 1 FROM accounts WHERE uniq_id = @uniq;", ("@uniq", uniqId)) is not null;
+
+    /// <summary>
+    /// The players a search finds, for both its count and its page. A position search (instr, strpos) rather than LIKE:
+    /// the phrase is matched as plain text, so '%' and '_' in it mean themselves.
+    /// </summary>
+    private string PlayerSearchFilter =>
+        Postgres ? "id <> @me AND banned = 0 AND strpos(lower(nickname), lower(@phrase)) > 0" : "id <> @me AND banned = 0 AND instr(lower(nickname), lower(@phrase)) > 0";
+
+    public IReadOnlyList<PlayerSummary> SearchPlayers(string phrase, long excludedAccountId, int skip, int take, out int total)
+    {
+        total = ScalarInt($"SELECT COUNT(*) FROM accounts WHERE {PlayerSearchFilter};", ("@me", excludedAccountId), ("@phrase", phrase));
+        return Query(
+            $"SELECT id, uniq_id, nickname FROM accounts WHERE {PlayerSearchFilter} ORDER BY lower(nickname), id LIMIT @take OFFSET @skip;",
+            ReadPlayer, ("@me", excludedAccountId), ("@phrase", phrase), ("@take", take), ("@skip", skip));
+    }
+
+    public void InsertToken(byte[] tokenHash, long accountId, DateTime expiresAt) =>
+        Execute("INSERT INTO tokens (token_hash, account_id, expires_at) VALUES (@hash, @account, @expires);",
+            ("@hash", tokenHash), ("@account", accountId), ("@expires", Stamp(expiresAt)));
+
+    public TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now)
+    {
+        using var command = Command(
+            "SELECT a.id, a.uniq_id, a.banned FROM tokens t JOIN accounts a ON a.id = t.account_id " +
+            "WHERE t.token_hash = @hash AND t.expires_at > @now;",
+            [("@hash", tokenHash), ("@now", Stamp(now))]);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        var row = new StoreRow(reader);
+        return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"));
+    }
+
+    public void DeleteTokensExpiredBefore(DateTime now) =>
+        Execute("DELETE FROM tokens WHERE expires_at <= @now;", ("@now", Stamp(now)));
+
+    public void InsertAffiliateConversion(long accountId, string referralCode, string amount, string currency, DateTime reportedAt) =>
+        Execute("INSERT INTO affiliate_conversions (account_id, referral_code, amount, currency, reported_at) " +
+                "VALUES (@account, @code, @amount, @currency, @at);",
+            ("@account", accountId), ("@code", referralCode), ("@amount", amount), ("@currency", currency), ("@at", Stamp(reportedAt)));
+
+    private static PlayerSummary ReadPlayer(StoreRow r) => new(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"));
+
+    private static (string, object?)[] AccountParameters(AccountRecord a) =>
+    [
+        ("@object_id", a.ObjectId), ("@uniq_id", a.UniqId), ("@device_hash", a.DeviceHash), ("@login", a.Login),
+        ("@password_hash", a.PasswordHash), ("@banned", a.Banned), ("@nickname", a.Nickname), ("@avatar", a.Avatar),
+        ("@gold", a.Gold), ("@diamonds", a.Diamonds), ("@energy", a.Energy), ("@currency_xp", a.CurrencyXp),
+        ("@general_xp", a.GeneralXp), ("@general_level", a.GeneralLevel), ("@adrenaline", a.Adrenaline),
+        ("@adrenaline_collected_at", Stamp(a.AdrenalineCollectedAt)), ("@vip_expiration", Stamp(a.VipExpiration)),
+        ("@tutorial", a.Tutorial), ("@gdpr_consent", a.GdprConsent), ("@affiliate_id", a.AffiliateId),
+        ("@country", a.Country), ("@region", a.Region), ("@time_zone", a.TimeZone), ("@fcm_token", a.FcmToken),
+        ("@created_at", Stamp(a.CreatedAt)), ("@last_active", Stamp(a.LastActive)), ("@kills", a.Kills),
+        ("@deaths", a.Deaths), ("@gameplay_minutes", a.GameplayMinutes), ("@wins", a.Wins), ("@losses", a.Losses),
+        ("@minutes_counted_until", Stamp(a.MinutesCountedUntil)), ("@last_battle_at", Stamp(a.LastBattleAt)),
+        ("@last_stats_at", Stamp(a.LastStatsAt)),
+        ("@usage_units", JsonConvert.SerializeObject(a.UsageUnits)), ("@usage_primary", JsonConvert.SerializeObject(a.UsagePrimary)),
+        ("@usage_secondary", JsonConvert.SerializeObject(a.UsageSecondary)), ("@free_grants", a.FreeGrants),
+        ("@free_grants_day", Stamp(a.FreeGrantsDay)),
+    ];
+
+    private static AccountRecord ReadAccount(StoreRow r) => new()
+    {
+        Id = r.Long("id"),
+        ObjectId = r.Text("object_id"),
+        UniqId = r.Text("uniq_id"),
+        DeviceHash = r.OptionalBlob("device_hash"),
+        Login = r.OptionalText("login"),
+        PasswordHash = r.OptionalText("password_hash"),
+        Banned = r.Bool("banned"),
+        Nickname = r.Text("nickname"),
+        Avatar = r.Text("avatar"),
+        Gold = r.Int("gold"),
+        Diamonds = r.Int("diamonds"),
+        Energy = r.Int("energy"),
+        CurrencyXp = r.Int("currency_xp"),
+        GeneralXp = r.Int("general_xp"),
+        GeneralLevel = r.Int("general_level"),
+        Adrenaline = r.Int("adrenaline"),
+        AdrenalineCollectedAt = r.OptionalStamp("adrenaline_collected_at"),
+        VipExpiration = r.Stamp("vip_expiration"),
+        Tutorial = r.Int("tutorial"),
+        GdprConsent = r.OptionalBool("gdpr_consent"),
+        AffiliateId = r.OptionalText("affiliate_id"),
+        Country = r.Text("country"),
+        Region = r.Text("region"),
+        TimeZone = r.Text("time_zone"),
+        FcmToken = r.Text("fcm_token"),
+        CreatedAt = r.Stamp("created_at"),
+        LastActive = r.Stamp("last_active"),
+        Kills = r.Int("kills"),
+        Deaths = r.Int("deaths"),
+        GameplayMinutes = r.Int("gameplay_minutes"),
+        Wins = r.Int("wins"),
+        Losses = r.Int("losses"),
+        MinutesCountedUntil = r.Stamp("minutes_counted_until"),
+        LastBattleAt = r.OptionalStamp("last_battle_at"),
+        LastStatsAt = r.OptionalStamp("last_stats_at"),
+        UsageUnits = JsonConvert.DeserializeObject<int[]>(r.Text("usage_units")) ?? [],
+        UsagePrimary = JsonConvert.DeserializeObject<int[]>(r.Text("usage_primary")) ?? [],
+        UsageSecondary = JsonConvert.DeserializeObject<int[]>(r.Text("usage_secondary")) ?? [],
+        FreeGrants = r.Int("free_grants"),
+        FreeGrantsDay = r.Stamp("free_grants_day"),
+    };
+}
