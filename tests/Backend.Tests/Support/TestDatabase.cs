@@ -104,3 +104,13 @@ public sealed class SqliteFileFactAttribute : FactAttribute
             Skip = "The database is on PostgreSQL in this run; there is no SQLite file.";
     }
 }
+
+/// <summary>A test of several backend processes over one database, which only a PostgreSQL run has.</summary>
+public sealed class SharedDatabaseFactAttribute : FactAttribute
+{
+    public SharedDatabaseFactAttribute()
+    {
+        if (!TestDatabase.OnPostgres)
+            Skip = "Several backend processes share a PostgreSQL database; this run is on SQLite.";
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Brakmoor.Backend.Tests.Support;
+
+/// <summary>
+/// The standalone backend program run as a process of its own, as production runs several of them over one
+/// PostgreSQL database; each has its own data folder (certificate and pin) and its own pinned client.
+/// </summary>
+public sealed class BackendProcess : IAsyncDisposable
+{
+    private const string ListeningLine = "Backend listening at ";
+    private const string PinLine = "Certificate public-key pin (SHA-256 of SubjectPublicKeyInfo, base64): ";
+
+    private readonly Process process;
+    private readonly string dataDirectory;
+
+    private BackendProcess(Process process, string dataDirectory, Uri baseUrl, string pin)
+    {
+        this.process = process;
+        this.dataDirectory = dataDirectory;
+        Client = new ApiClient(baseUrl, pin);
+    }
+
+    public ApiClient Client { get; }
+
+    public static async Task<BackendProcess> StartAsync(string database)
+    {
+        string data = Directory.CreateTempSubdirectory("brakmoor-backend-process-").FullName;
+        string host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string argument in new[] { Path.Combine(AppContext.BaseDirectory, "Brakmoor.Backend.dll"), "--data", data, "--port", "0" })
+            start.ArgumentList.Add(argument);
+        // The address holds the password, so it goes by the environment, as in production.
+        start.Environment["BRAKMOOR_DATABASE"] = database;
+        start.Environment["BRAKMOOR_STORE_RECEIPT_SECRET"] = TestBackend.StoreSecret;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The backend program did not start.");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var pinned = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        // Every request is logged on standard output; it is read to the end so the program never waits on a full pipe.
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data?.StartsWith(ListeningLine, StringComparison.Ordinal) == true)
+                listening.TrySetResult(new Uri(line.Data[ListeningLine.Length..]));
+            else if (line.Data?.StartsWith(PinLine, StringComparison.Ordinal) == true)
+                pinned.TrySetResult(line.Data[PinLine.Length..]);
+        };
+        process.ErrorDataReceived += (_, line) => { if (line.Data is not null) errors.Enqueue(line.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var ready = Task.WhenAll(listening.Task, pinned.Task);
+        if (await Task.WhenAny(ready, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60))) != ready)
+        {
+            if (!process.HasExited)
+                process.Kill();
+            throw new InvalidOperationException("The backend program did not start listening: " + string.Join('\n', errors));
+        }
+        return new BackendProcess(process, data, await listening.Task, await pinned.Task);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        if (!process.HasExited)
+            process.Kill();
+        await process.WaitForExitAsync();
+        process.Dispose();
+        try
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder left behind is harmless.
+        }
+    }
+}
