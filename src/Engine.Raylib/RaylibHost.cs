@@ -164,11 +164,17 @@ public sealed class RaylibHost : IDisposable
         }
 
         RL.ClearBackground(Raylib_cs.Color.Black);
+        var scene = pipeline.SceneCapture;
+        if (scene is not null && !renderer.BeginScene(scene))
+            scene = null;
         foreach (var pass in pipeline.Passes)
         {
             if (pass.Camera?.TargetTexture is null)
-                renderer.DrawPass(pass);
+                renderer.DrawPass(pass, scene);
         }
+
+        if (scene is not null)
+            renderer.ShowScene(scene);
 
         renderer.DrawOverlay(pipeline.Overlay);
     }

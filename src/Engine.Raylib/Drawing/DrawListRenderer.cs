@@ -29,10 +29,13 @@ internal sealed class DrawListRenderer
         this.resources = resources;
     }
 
-    /// <summary>Draws one camera's pass, into its render texture when it has one, else into the window.</summary>
-    public void DrawPass(CameraPass pass)
+    /// <summary>
+    /// Draws one camera's pass, into its render texture when it has one, else into the window, or into
+    /// <paramref name="scene"/> when the frame's picture is being captured.
+    /// </summary>
+    public void DrawPass(CameraPass pass, RenderTexture? scene = null)
     {
-        var target = pass.Camera?.TargetTexture;
+        var target = pass.Camera?.TargetTexture ?? scene;
         GpuResources.GpuRenderTexture? gpuTarget = null;
         if (target is not null)
         {
@@ -53,6 +56,28 @@ internal sealed class DrawListRenderer
         clips.End();
         if (gpuTarget is not null)
             RL.EndTextureMode();
+    }
+
+    /// <summary>Clears the captured picture before the window's cameras draw into it, as the window is cleared.</summary>
+    public bool BeginScene(RenderTexture scene)
+    {
+        var gpu = resources.GetRenderTexture(scene);
+        if (!gpu.Valid)
+            return false;
+        RL.BeginTextureMode(gpu.Handle);
+        RL.ClearBackground(RColor.Black);
+        RL.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Shows the captured picture in the window, the right way up.</summary>
+    public void ShowScene(RenderTexture scene)
+    {
+        BeginTarget(null, RL.GetScreenWidth(), RL.GetScreenHeight());
+        clips.Begin(null);
+        DrawBlit(new FullScreenBlit(scene), Rendering.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        clips.End();
     }
 
     /// <summary>Draws the overlay (UI, full-screen passes) over the whole window.</summary>

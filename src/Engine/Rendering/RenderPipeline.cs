@@ -1,5 +1,6 @@
 using System.Drawing;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering.RenderTargets;
 
 namespace Brakmoor.Engine.Rendering;
 
@@ -36,6 +37,13 @@ public sealed class RenderPipeline : WorldSystem
     }
 
     public int RendererCount => renderers.Count;
+
+    /// <summary>
+    /// While set, the window's cameras draw the frame's picture into this texture instead, and the host then shows
+    /// it in the window before the overlay: effects drawn in the overlay (a distortion of the picture) sample the
+    /// scene as it was drawn, whatever cameras made it. Its size should be the screen's.
+    /// </summary>
+    public RenderTexture? SceneCapture { get; set; }
 
     /// <summary>The sprites queued for this frame by <see cref="DrawSprite"/>.</summary>
     public IReadOnlyList<ImmediateSprite> QueuedSprites => immediate;
