@@ -128,6 +128,8 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     partial void OwnerPhysicsStep()
     {
         var dt = Time.DeltaTime;
+        if (knockbackTimer > 0)
+            knockbackTimer -= dt;
         ThinkStep();
         FollowGroundSurface();
         if (CanWalk)

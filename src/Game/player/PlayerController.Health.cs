@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
@@ -22,8 +23,20 @@ public sealed partial class PlayerController
     /// <summary>The smallest share the received-damage factors can leave of a hit.</summary>
     public const float MinDamageFactor = 0.2f;
 
+    /// <summary>
+    /// The strongest push a hit may give: twice the strongest in the catalogue (an explosion's 8, a launcher's 8), so a
+    /// damaged or hostile call cannot fling a unit out of the map.
+    /// </summary>
+    public const float MaxKnockback = 16f;
+
+    /// <summary>How long after a push the standing unit's ground brake stays off, so the push is not pinned at once.</summary>
+    public const float KnockbackBrakeHold = 0.3f;
+
     private const string DealDamageCall = "DealDamageRPC";
     private const string DieCall = "DieRPC";
+
+    /// <summary>Seconds left in which the last push keeps the ground brake off.</summary>
+    private float knockbackTimer;
 
     /// <summary>How many hit points the local player's last hit or heal on this unit was worth; for the score popup.</summary>
     public int LastLocalPoints { get; private set; }
@@ -108,6 +121,7 @@ public sealed partial class PlayerController
         var attackerId = args.GetInt(1);
         var weaponId = args.GetInt(2);
         var skin = args.GetInt(3);
+        var push = args.GetVector2(4);
         var headshot = args.GetBool(5);
         var kind = (DamageKind)args.GetInt(6);
         if (!DamageAllowed(info.SenderActorNumber, attackerId, weaponId, a))
@@ -119,6 +133,8 @@ public sealed partial class PlayerController
         if (IsMine)
         {
             ApplyAmount(a, kind);
+            if (a > 0)
+                ApplyKnockback(push);
             playerBar?.UpdateHealth(health, maxHealth);
             playerBar?.UpdateArmor(armor, maxArmor);
             if (health <= 0)
@@ -175,6 +191,30 @@ public sealed partial class PlayerController
             return true;
         GameLog.LogWarning($"[PlayerController] Damage {amount} to {GameObject.Name} for source {weaponId} above its maximum {bound} was dropped.", LogImportance.Minor);
         return false;
+    }
+
+    /// <summary>
+    /// On the owner, whose body is the one that moves and is streamed: the hit's push (an explosion's direction times
+    /// its knockback, a splash's times the weapon's) is added to the body's speed. A standing unit's ground brake is
+    /// lifted for a moment, or it would pin the push at the next step.
+    /// </summary>
+    public void ApplyKnockback(Vector2 push)
+    {
+        if (body is null || !float.IsFinite(push.X) || !float.IsFinite(push.Y))
+            return;
+        var length = push.Length();
+        if (length < 1e-4f)
+            return;
+        if (length > MaxKnockback)
+            push *= MaxKnockback / length;
+        if ((body.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0)
+        {
+            body.Constraints &= ~RigidbodyConstraints2D.FreezePositionX;
+            xFrozen = false;
+        }
+
+        body.Velocity += push;
+        knockbackTimer = KnockbackBrakeHold;
     }
 
     private void ApplyAmount(float a, DamageKind kind)

@@ -124,7 +124,7 @@ public sealed partial class PlayerController
         var frozen = (body!.Constraints & RigidbodyConstraints2D.FreezePositionX) != 0;
         if (on && isGrounded)
         {
-            if (!frozen && MathF.Abs(body.Velocity.X) < 10)
+            if (!frozen && MathF.Abs(body.Velocity.X) < 10 && knockbackTimer <= 0)
             {
                 body.Constraints |= RigidbodyConstraints2D.FreezePositionX;
                 xFrozen = true;

@@ -96,6 +96,48 @@ public sealed class ExplosivesTests
     }
 
     [Fact]
+    public void AnExplosionPushesEachEnemyAwayFromItAndLeavesTheThrowersSideWhereItStood()
+    {
+        using var arena = new ExplosiveArena();
+        arena.Unit.Team = Team.Alpha;
+        var left = arena.Bot(-2f, -1);
+        var right = arena.Bot(2.5f, -2);
+        var mate = arena.Bot(1.5f, -3, Team.Alpha);
+        var x = new[] { left, right, mate, arena.Unit }.Select(p => p.Transform.Position.X).ToArray();
+
+        var grenade = arena.Drop(ExplosiveTemplates.FragGrenade, 0f, arena.Unit);
+        var centre = grenade.Transform.Position;
+        Assert.True(grenade.Explode(4));
+        arena.Host.Step(1);
+
+        // The push is the direction from the blast times 8, added to the body's speed on the victim's own client.
+        foreach (var (unit, sign) in new[] { (left, -1f), (right, 1f) })
+        {
+            var d = Vector3.Normalize(unit.Transform.Position - centre);
+            Assert.InRange(unit.body!.Velocity.X * sign, d.X * sign * 8 * 0.7f, d.X * sign * 8 * 1.05f);
+        }
+
+        arena.Host.StepSeconds(0.5f);
+        Assert.True(left.Transform.Position.X < x[0] - 0.5f, $"the left enemy moved from {x[0]} to {left.Transform.Position.X}");
+        Assert.True(right.Transform.Position.X > x[1] + 0.5f, $"the right enemy moved from {x[1]} to {right.Transform.Position.X}");
+        Assert.Equal(x[2], mate.Transform.Position.X, 2);
+        Assert.Equal(x[3], arena.Unit.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 40f, 16f)]
+    [InlineData(float.NaN, 1f, 0f)]
+    public void APushIsCappedAndAnEmptyOrBrokenOneMovesNothing(float px, float py, float expectedSpeed)
+    {
+        using var arena = new ExplosiveArena();
+        var bot = arena.Bot(2f, -1);
+        bot.body!.Velocity = Vector2.Zero;
+        bot.ApplyKnockback(new Vector2(px, py));
+        Assert.Equal(expectedSpeed, bot.body.Velocity.Length(), 3);
+    }
+
+    [Fact]
     public void AGrenadeOnContactUsesItsAreaRangeAndSparesItsThrower()
     {
         using var arena = new ExplosiveArena();
