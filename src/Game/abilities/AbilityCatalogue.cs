@@ -19,8 +19,8 @@ public static class AbilityCatalogue
     public const int TacticalMaskId = 408;
     public const int PenetrationBulletsId = 409;
 
-    // Abilities the unit lists do not offer: the catalogue holds no record for them, so their effects do nothing
-    // until a record with the id is loaded.
+    // Each has its record in abilities.json and is offered by a unit's list; the exploding corpse has none (no item
+    // grants it), so its effect does nothing until a record with the id is loaded.
     public const int ShieldAuraId = 410;
     public const int BoosterRegenId = 411;
     public const int PulsarCloakDetectorId = 412;

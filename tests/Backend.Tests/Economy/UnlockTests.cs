@@ -100,6 +100,31 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
+    public async Task TheMedipackIsBoughtForItsUnitAndALoadoutCarriesItWhileTheFreeAbilitiesComeWithTheUnit()
+    {
+        var player = await Api.NewGuest();
+        var record = (await Api.Get("items/special-abilities", player)).Ok().Json.First(a => (int)a["shortId"]! == 417);
+        Assert.Equal(("Medipack", 50, 5), ((string)record["name"]!, (int)record["power"]!, (int)record["range"]!));
+        int price = (int)record["levels"]![0]!["xpCost"]!;
+        Backend.Admin.Grant(player.UniqId, xpCurrency: price);
+        object Loadout(int unit, params int[] abilities) => new
+        {
+            uniqId = player.UniqId, unitId = unit, primaryWeapon = 101, secondaryWeapon = 201,
+            primaryExplosive = 301, secondaryExplosive = 305, abilities,
+        };
+
+        Assert.False((bool)(await Api.Put("users/loadout-check", player, Loadout(0, 402, 417))).Ok().Json["allowed"]!);
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 417, 1, "Xp", price))).Ok();
+
+        // Multi grenades (414) are free at their one level, so the unit that lists them owns them from the start.
+        foreach (var (unit, abilities, allowed) in new[] { (0, new[] { 402, 417 }, true), (0, new[] { 414, 417 }, true), (1, new[] { 417 }, false), (2, new[] { 417 }, false) })
+        {
+            var answer = (await Api.Put("users/loadout-check", player, Loadout(unit, abilities))).Ok().Json;
+            Assert.True(allowed == (bool)answer["allowed"]!, $"unit {unit} with {string.Join(",", abilities)}: {answer["reason"]}");
+        }
+    }
+
+    [Fact]
     public async Task TheDevelopmentUnlockListIsRefusedByAGameBackend()
     {
         var player = await Api.NewGuest();

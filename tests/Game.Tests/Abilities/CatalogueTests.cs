@@ -20,9 +20,9 @@ public sealed class CatalogueTests : IDisposable
     public static TheoryData<int, float, bool> Effects => new()
     {
         // id, duration at level 0 (0: never by time), ends by time
-        { 501, 30, true }, { 502, 0, false }, { 503, 8, false }, { 504, 0, false }, { 505, 0, true },
+        { 501, 30, true }, { 502, 0, false }, { 503, 8, false }, { 504, 0, false }, { 505, 1, true },
         { 506, 10, true }, { 507, 6, false }, { 509, 0, false }, { 510, 3, true }, { 511, 10, false },
-        { 512, 10, true }, { 513, 0, false }, { 514, 0, false }, { 515, 30, true }, { 516, 30, true },
+        { 512, 10, true }, { 513, 8, false }, { 514, 8, false }, { 515, 30, true }, { 516, 30, true },
         { 517, 30, true }, { 518, 0, false }, { 519, 0, false }, { 520, 1, true }, { 521, 30, true },
         { 522, 45, true }, { 523, 10, false }, { 524, 10, true }, { 525, 10, false }, { 526, 10, false },
         { 527, 10, false }, { 528, 10, false }, { 529, 10, true }, { 530, 10, true }, { 531, 10, false },
@@ -50,6 +50,9 @@ public sealed class CatalogueTests : IDisposable
 
         Unit.RemoveEffect(id);
         match.Step(3);
+        // The shield aura's last reduction outlives the aura by its one interval.
+        if (id == EffectIds.ShieldAura)
+            match.Seconds(1.1f);
         Assert.False(Unit.HasEffect(id));
         Assert.Equal(before, Numbers());
     }
@@ -72,7 +75,33 @@ public sealed class CatalogueTests : IDisposable
     {
         // ability, its effect, seconds it lasts at the first level
         { 401, 503, 8 }, { 403, 501, 8 }, { 404, 507, 6 }, { 407, 511, 10 }, { 409, 506, 10 },
+        { 410, 514, 8 }, { 411, 513, 8 }, { 413, 522, 45 },
     };
+
+    [Fact]
+    public void EveryAbilityAUnitOffersHasItsRecordAndItsLogicAndEachPressIsTaken()
+    {
+        var arsenal = match.Catalogue;
+        var offered = arsenal.unitsSpecs!.SelectMany(u => u.specialAbilityIds).Distinct().Order().ToList();
+        Assert.Equal([401, 402, 403, 404, 405, 407, 408, 409, 410, 411, 412, 413, 414, 415, 417], offered);
+        foreach (var id in offered)
+        {
+            var holder = Holder(id);
+            Assert.True(holder.abilityStates.Count == 1, $"ability {id} equipped");
+            var state = holder.abilityStates[0];
+            Assert.Equal(id, state.ability.Spec?.id);
+            // The tactical mask is shown from the start, so its first press hides it.
+            Assert.Equal(id == 408 ? ActivationResult.Deactivated : ActivationResult.Success, holder.TryActivateAbility(0));
+            match.Step(2);
+            if (state.ability.IsActive())
+                holder.abilityStates[0].ability.Deactivate();
+            match.Seconds(1f);
+        }
+
+        // The medipack's record gives the pack its numbers: ten seconds of bursts of 50 within 5 of its owner.
+        var medipack = arsenal.abilitySpecs![417];
+        Assert.Equal((10f, 50f, 5, 2f), ((float)medipack.GetDuration(0), (float)medipack.GetPower(0), medipack.range, medipack.interval));
+    }
 
     [Theory]
     [MemberData(nameof(Abilities))]

@@ -33,7 +33,6 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
             });
             var catalogue = Weapons.ShippedCatalogue.Load();
             catalogue.abilitySpecs = EffectsMatch.LoadAbilities();
-            catalogue.abilitySpecs[AbilityCatalogue.ShieldAuraId] = new AbilityData { id = AbilityCatalogue.ShieldAuraId, name = "Shield aura", range = 5, interval = 1, power = 30, duration = 8 };
             UnitSkinTemplates.AddTo(catalogue, ArsenalDispenser.Instance!.Transform);
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600 };
             GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });

@@ -35,7 +35,6 @@ public sealed class ExplosivesWindowTests() : ScreenshotFolderTest("brakmoor-exp
                 ScreenshotAt = frame => script?.ShotFor(frame),
             });
             var arsenal = ShippedCatalogue.Load();
-            arsenal.abilitySpecs![MedipackAbilityLogic.AbilityId] = new AbilityData { id = MedipackAbilityLogic.AbilityId, name = "Medipack", duration = 10, cooldown = 20, power = 50, range = 5, interval = 2 };
             UnitSkinTemplates.AddTo(arsenal, new GameObject("Skins").Transform);
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 0, matchSeconds = 600 };
             GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
