@@ -135,6 +135,7 @@ public sealed partial class HUD
         MovePress(Vector2.Zero);
         aimJoystick?.ResetJoystick();
         moveJoystick?.ResetJoystick();
+        ResetExplosiveJoysticks();
     }
 
     private void SnipingToggle()

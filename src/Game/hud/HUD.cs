@@ -133,11 +133,11 @@ public sealed partial class HUD : View
         if (shootButton is not null)
             shootButton.clickedEvent += ShootHandler;
         SubscribeJoysticks();
+        InitControls();
         RegisterComponents();
         FollowScreenAspect();
         if (hic is not null)
             hic.mobileFire = false;
-        knifeButton?.GameObject.SetActive(false);
         energyPulseButton?.GameObject.SetActive(false);
         InitObjectives();
         ApplyCustomPositions();
@@ -163,6 +163,7 @@ public sealed partial class HUD : View
         if (shootButton is not null)
             shootButton.clickedEvent -= ShootHandler;
         UnsubscribeJoysticks();
+        CleanupControls();
     }
 
     /// <summary>Stops the reloading indicator with the view.</summary>
@@ -220,6 +221,8 @@ public sealed partial class HUD : View
         shootButton?.GameObject.SetActive(false);
         moveJoystick?.GameObject.SetActive(false);
         aimJoystick?.GameObject.SetActive(false);
+        hudBoosterButton?.GameObject.SetActive(false);
+        HideControlsForSpectator();
         spectatorBar?.SetActive(true);
     }
 
@@ -239,6 +242,7 @@ public sealed partial class HUD : View
         else
             GameObject.SetActive(true);
         BindPlayer(unit);
+        SpawnControls(unit);
         RefreshEnergyPulse();
         if (hic is not null)
             hic.mobileFire = false;
@@ -259,6 +263,7 @@ public sealed partial class HUD : View
         unit.HitEvent += HitHandler;
         BindObjectives(unit);
         BindUpgradeIcons(unit);
+        BindControls(unit);
         RefreshAmmo();
     }
 
@@ -278,6 +283,7 @@ public sealed partial class HUD : View
         player.AllWeaponsEmptyEvent -= AllWeaponsEmptyHandler;
         player.HitEvent -= HitHandler;
         ReleaseUpgradeIcons(player);
+        ReleaseControls(player);
         RefreshAmmo();
     }
 
@@ -355,6 +361,10 @@ public sealed partial class HUD : View
         Place(switchWeaponButton, GameSettings.switchWeaponButton);
         Place(energyPulseButton, GameSettings.energyButton);
         Place(hudBoosterButton, GameSettings.adrenalineButton);
+        Place(abilitiesButtons?.buttons.FirstOrDefault(), GameSettings.abilitie1Button);
+        Place(primaryExplosiveJoystick, GameSettings.explosive1Button);
+        Place(runAwayButton, GameSettings.runawayButton);
+        Place(secondaryExplosiveJoystick, GameSettings.explosive2Button);
     }
 
     private static void Place(Component? widget, PlayerPrefVector2? position)

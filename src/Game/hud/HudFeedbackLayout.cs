@@ -42,10 +42,10 @@ public static class HudFeedbackLayout
 
     public static void Build(HUD hud, RectTransform top, RoomMainController? room, SpriteAtlas icons)
     {
-        // The kill feed: three rows at the top right, newest at the bottom.
-        // Under the capture-point bars and left of the boosters button, clear of both.
-        var feed = Rect(top, "KillsList", new Vector2(1, 1), new Vector2(-220, -140), new Vector2(560, 3 * 58));
-        feed.Pivot = new Vector2(1, 1);
+        // The kill feed: three rows at the top left, newest at the bottom, under the ability button; the top right
+        // holds the run-away, reload and explosive controls.
+        var feed = Rect(top, "KillsList", new Vector2(0, 1), new Vector2(60, -170), new Vector2(560, 3 * 58));
+        feed.Pivot = new Vector2(0, 1);
         var column = feed.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 4;
         column.ChildControlHeight = false;
@@ -85,7 +85,7 @@ public static class HudFeedbackLayout
         counter.counter = Label(combo, "Counter", "0", ComboXpCounterController.RestFontSize, TextAlignment.MiddleCenter, Gold);
         hud.comboXpCounterController = counter;
 
-        var traffic = Rect(top, "RoomTraffic", new Vector2(0, 1), new Vector2(60, -170), new Vector2(700, 50));
+        var traffic = Rect(top, "RoomTraffic", new Vector2(0, 1), new Vector2(60, -354), new Vector2(700, 50));
         traffic.Pivot = new Vector2(0, 1);
         var trafficGroup = traffic.GameObject.AddComponent<CanvasGroup>();
         trafficGroup.Alpha = 0f;

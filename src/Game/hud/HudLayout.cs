@@ -27,6 +27,15 @@ public static class HudLayout
 
     public const float JoystickTouchArea = 440f;
 
+    /// <summary>The ability button is smaller than the others: its stored place is near the top, which a wide window's canvas brings closer.</summary>
+    public const float AbilityButtonSize = 112f;
+    public const float ActionButtonSize = 130f;
+
+    /// <summary>The explosives' stored places are 144 units apart, so their touch areas stay under that.</summary>
+    public const float ExplosiveTouchArea = 136f;
+    public const float ExplosiveMinSize = 120f;
+    public const float ExplosiveMaxSize = 170f;
+
     /// <summary>The effects whose icons the row shows: speed-up, damage amplifier, health regeneration, cloak, adrenaline.</summary>
     public static readonly (int EffectId, string Sprite)[] UpgradeIcons =
     [
@@ -136,7 +145,7 @@ public static class HudLayout
         hud.teamTopBar = topBar;
         Tag(bar, HudComponentType.TeamTopBar);
 
-        // The capture points' bars beside the top bar; the points show the ones their mode has.
+        // The capture points' bars left of the top bar, A to C towards it; the points show the ones their mode has.
         hud.progressBarsDomination = new ProgressBarDomination[3];
         for (var i = 0; i < hud.progressBarsDomination.Length; i++)
             hud.progressBarsDomination[i] = DominationBar(top, sprites, i);
@@ -158,8 +167,8 @@ public static class HudLayout
         infoWidget.label1 = Label(info, "Adrenaline", LocalizedTerms.HUD.Info_Adrenaline, 36, TextAlignment.MiddleCenter, AmmoColour);
         hud.infoWidget = infoWidget;
 
-        // The running effects, from the left under the ability corner.
-        var row = Anchored(Rect(top, "UpgradeIcons"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -60), new Vector2(500, 84));
+        // The running effects, from the left under the ability button, the kill feed and the room's traffic line.
+        var row = Anchored(Rect(top, "UpgradeIcons"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -420), new Vector2(500, 84));
         row.Pivot = new Vector2(0, 1);
         var icons = row.GameObject.AddComponent<HudUpgradeIcons>();
         var slots = new Image[5];
@@ -219,11 +228,15 @@ public static class HudLayout
         hud.shootButton = Button<ExtendedButton>(bottom, "ShootButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_shoot");
         ((RectTransform)hud.shootButton.Transform).AnchoredPosition = new Vector2(-640, 330);
         Tag(hud.shootButton.Transform, HudComponentType.ShotButton);
+        // The knife has no stored place: it sits under the run-away button, left of the explosives.
         hud.knifeButton = Button<ExtendedButton>(bottom, "KnifeButton", right, new Vector2(1, 0.5f), sprites, "hud_knife");
-        ((RectTransform)hud.knifeButton.Transform).AnchoredPosition = new Vector2(-200, 330);
+        ((RectTransform)hud.knifeButton.Transform).SizeDelta = new Vector2(ActionButtonSize, ActionButtonSize);
+        ((RectTransform)hud.knifeButton.Transform).AnchoredPosition = new Vector2(-425, 245);
         Tag(hud.knifeButton.Transform, HudComponentType.KnifeButton);
         hud.energyPulseButton = Button<ExtendedButton>(bottom, "EnergyPulseButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), sprites, "hud_energy_pulse");
         Tag(hud.energyPulseButton.Transform, HudComponentType.EnergyPulse);
+        BuildActionControls(hud, bottom, sprites);
+
         // Held while the own unit stands at the enemy's active base; shown only there.
         hud.basePlantBombButton = Button<HoldButton>(bottom, "PlantBombButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_plant_bomb");
         ((RectTransform)hud.basePlantBombButton.Transform).AnchoredPosition = new Vector2(-640, 520);
@@ -256,6 +269,97 @@ public static class HudLayout
         hud.autoShootingLabel = Label(Anchored(Rect(bottom, "AutoShooting"), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-325, 560), new Vector2(300, 50)), "Label", LocalizedTerms.HUD.Shooting_Auto, 32, TextAlignment.MiddleCenter, Color.White);
         hud.manualShootingLabel.GameObject.SetActive(false);
         hud.autoShootingLabel.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The ability button (top left), the run-away dash (top right, left of the boosters) and the two explosive
+    /// joysticks (right, between the reload and switch buttons and the aim joystick), each at its stored place.
+    /// </summary>
+    private static void BuildActionControls(HUD hud, RectTransform bottom, SpriteAtlas sprites)
+    {
+        var abilities = UiRects.Stretched(bottom, "AbilitiesButtons");
+        var controller = abilities.GameObject.AddComponent<AbilitiesButtonsController>();
+        var ability = Button<AbilityButton>(abilities, "AbilityButton0", HudCustomPositions.LeftMiddle, new Vector2(0, 0.5f), sprites, "ability_401");
+        ((RectTransform)ability.Transform).SizeDelta = new Vector2(AbilityButtonSize, AbilityButtonSize);
+        ability.cooldownImage = Overlay(ability.Transform, "Cooldown", sprites, "hud_cooldown", new Color(0, 0, 0, 0.6f), radial: true);
+        ability.activatedImage = Overlay(ability.Transform, "Activated", sprites, "hud_active", Color.White, radial: false);
+        Tag(ability.Transform, HudComponentType.AbilityFirst);
+        controller.buttons = [ability];
+        hud.abilitiesButtons = controller;
+
+        var runAway = Button<RunAwayButton>(bottom, "RunAwayButton", HudCustomPositions.RightMiddle, new Vector2(1, 0.5f), sprites, "hud_run_away");
+        ((RectTransform)runAway.Transform).SizeDelta = new Vector2(ActionButtonSize, ActionButtonSize);
+        runAway.cooldownImage = Overlay(runAway.Transform, "Cooldown", sprites, "hud_cooldown", new Color(0, 0, 0, 0.6f), radial: true);
+        runAway.activatedImage = Overlay(runAway.Transform, "Activated", sprites, "hud_active", Color.White, radial: false);
+        runAway.unavailableImage = Overlay(runAway.Transform, "Unavailable", sprites, "hud_button", new Color(0.9f, 0.15f, 0.12f, 0.55f), radial: false);
+        Tag(runAway.Transform, HudComponentType.Runaway);
+        hud.runAwayButton = runAway;
+
+        (hud.primaryExplosiveJoystick, hud.primaryExplosiveImage, hud.primaryExplosiveCount) = ExplosiveJoystick(bottom, "PrimaryExplosiveJoystick", sprites, "hud_explosive_primary");
+        Tag(hud.primaryExplosiveJoystick.Transform, HudComponentType.ExplosiveFirst);
+        (hud.secondaryExplosiveJoystick, hud.secondaryExplosiveImage, hud.secondaryExplosiveCount) = ExplosiveJoystick(bottom, "SecondaryExplosiveJoystick", sprites, "hud_explosive_secondary");
+        Tag(hud.secondaryExplosiveJoystick.Transform, HudComponentType.ExplosiveSecond);
+    }
+
+    /// <summary>
+    /// A small joystick for one explosive: small at rest, full size while aimed, its icon on the knob and the count
+    /// at its corner. A tap throws at once; a drag aims, and letting go past the HUD's threshold throws.
+    /// </summary>
+    private static (MobileJoystick Joystick, Image Icon, Text Count) ExplosiveJoystick(RectTransform bottom, string name, SpriteAtlas sprites, string icon)
+    {
+        var root = Anchored(Rect(bottom, name), HudCustomPositions.RightMiddle, HudCustomPositions.RightMiddle, Vector2.Zero, new Vector2(ExplosiveTouchArea, ExplosiveTouchArea));
+        root.Pivot = new Vector2(1, 0.5f);
+        var touch = UiRects.Stretched(root, "TouchArea");
+        touch.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ExplosiveMinSize, ExplosiveMinSize));
+        var padImage = pad.GameObject.AddComponent<Image>();
+        padImage.Sprite = Sprite(sprites, "hud_button");
+        padImage.RaycastTarget = false;
+        var knob = Anchored(Rect(pad, "Knob"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+        var knobImage = knob.GameObject.AddComponent<Image>();
+        knobImage.Sprite = Sprite(sprites, icon);
+        knobImage.PreserveAspect = true;
+        knobImage.RaycastTarget = false;
+        var countRect = Anchored(Rect(root, "Count"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -16), new Vector2(44, 40));
+        var count = Label(countRect, "Label", "0", 34, TextAlignment.MiddleCenter, Color.White);
+
+        var thumb = touch.GameObject.AddComponent<MobileJoystickThumb>();
+        thumb.thumb = knobImage;
+        thumb.pad = pad;
+        thumb.onDown = false;
+        thumb.onUp = false;
+        thumb.followsAdaptiveSetting = false;
+        thumb.movementRange = 70;
+        var joystick = root.GameObject.AddComponent<MobileJoystick>();
+        thumb.parentJoystick = joystick;
+        touch.GameObject.AddComponent<MobileJoystickTap>().joystick = joystick;
+        joystick.thumb = thumb;
+        joystick.pad = pad;
+        joystick.padImage = padImage;
+        joystick.counter = count;
+        joystick.ownRect = root;
+        joystick.startMinimized = true;
+        joystick.minSize = ExplosiveMinSize;
+        joystick.maxSize = ExplosiveMaxSize;
+        return (joystick, knobImage, count);
+    }
+
+    /// <summary>An overlay over a whole button, hidden until its button shows it; a radial one drains as a clock hand.</summary>
+    private static Image Overlay(Transform button, string name, SpriteAtlas sprites, string sprite, Color colour, bool radial)
+    {
+        var rect = UiRects.Stretched((RectTransform)button, name);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprite(sprites, sprite);
+        image.Color = colour;
+        image.RaycastTarget = false;
+        if (radial)
+        {
+            image.Type = ImageType.Filled;
+            image.FillMethod = FillMethod.Radial360;
+        }
+
+        rect.GameObject.SetActive(false);
+        return image;
     }
 
     private static MobileJoystick Joystick(RectTransform parent, string name, Vector2 anchor, SpriteAtlas sprites, string icon, bool startMinimized, bool onUp)
@@ -314,6 +418,8 @@ public static class HudLayout
             extended.icon = iconImage;
         if (widget is HoldButton hold)
             hold.icon = iconImage;
+        if (widget is AbilityButton abilityButton)
+            abilityButton.icon = iconImage;
         return widget;
     }
 
@@ -350,7 +456,7 @@ public static class HudLayout
     /// <summary>A capture-point bar (hidden) under <paramref name="top"/>; the capture points build their world bars with it too.</summary>
     public static ProgressBarDomination DominationBar(RectTransform top, SpriteAtlas sprites, int index)
     {
-        var rect = Anchored(Rect(top, "DominationBar" + index), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(340 + index * 110, -24), new Vector2(96, 96));
+        var rect = Anchored(Rect(top, "DominationBar" + index), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-560 + index * 110, -24), new Vector2(96, 96));
         rect.Pivot = new Vector2(0.5f, 1);
         var bar = rect.GameObject.AddComponent<ProgressBarDomination>();
         bar.canvasGroup = rect.GameObject.AddComponent<CanvasGroup>();
@@ -444,7 +550,8 @@ public static class HudLayout
             var go = image.GameObject;
             image.RaycastTarget = go.GetComponent<ExtendedButton>() is not null || go.GetComponent<SwitchWeaponButton>() is not null
                 || go.GetComponent<HudBoosters>() is not null || go.GetComponent<Button>() is not null
-                || go.GetComponent<RunAwayButton>() is not null || go.GetComponent<MobileJoystickThumb>() is not null;
+                || go.GetComponent<RunAwayButton>() is not null || go.GetComponent<MobileJoystickThumb>() is not null
+                || go.GetComponent<AbilityButton>() is not null;
         }
     }
 

@@ -130,6 +130,9 @@ public sealed class MobileJoystick : Component
 
     private void RelayClicked() => clickedEvent();
 
+    /// <summary>A tap on the joystick (see <see cref="MobileJoystickTap"/>) is its click.</summary>
+    internal void RaiseClicked() => clickedEvent();
+
     private void AnimateSize(float side)
     {
         sizeTween?.Kill();

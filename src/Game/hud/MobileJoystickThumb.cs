@@ -25,6 +25,12 @@ public sealed class MobileJoystickThumb : Component, IPointerDownHandler, IPoint
     public MobileJoystick? parentJoystick;
     public bool adaptive;
 
+    /// <summary>
+    /// Off for a joystick that must stay where it is drawn (the explosives'): its knob keeps the dragged value up to
+    /// the drag's end, which an adaptive return to rest would zero.
+    /// </summary>
+    public bool followsAdaptiveSetting = true;
+
     /// <summary>The rectangle whose local space the knob moves in (the pad); the thumb's parent.</summary>
     public RectTransform? pad;
 
@@ -45,7 +51,7 @@ public sealed class MobileJoystickThumb : Component, IPointerDownHandler, IPoint
         started = true;
         if (thumb is not null)
             homePosition = thumb.Transform.LocalPosition;
-        adaptive = new PlayerPrefBool(PopupJoysticks.AdaptiveJoysticksKey, true).Value;
+        adaptive = followsAdaptiveSetting && new PlayerPrefBool(PopupJoysticks.AdaptiveJoysticksKey, true).Value;
     }
 
     /// <summary>Places the knob and its icons for a pointer at a UI-space point, at most the range from the pad's origin.</summary>

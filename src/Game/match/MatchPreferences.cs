@@ -19,6 +19,7 @@ public static class MatchPreferences
     public const string ShowPackagesExploreKey = "OnboardingMatch.showPackagesExplore";
     public const string ButtonExplosives1Key = "OnboardingMatch.buttonExplosives1";
     public const string ButtonExplosives2Key = "OnboardingMatch.buttonExplosives2";
+    public const string ButtonSpecialAbilityKey = "OnboardingMatch.buttonSA";
 
     public static bool Get(string key, bool defaultValue = false) => new PlayerPrefBool(key, defaultValue).Value;
 

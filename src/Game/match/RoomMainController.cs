@@ -299,6 +299,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
                     FirebaseManager.OnMatchStarted();
                 break;
             case MatchStage.Gameover:
+                Tutorial.TutorialProgress.KnifeTraining = false;
                 SpawnedPlayer?.CleanHud();
                 GameOverEvent();
                 break;

@@ -14,6 +14,9 @@ public static class TutorialProgress
 
     private static int flags;
 
+    /// <summary>Set while the tutorial trains the knife: the match HUD offers its knife button only then. Cleared at game over.</summary>
+    public static bool KnifeTraining { get; set; }
+
     public static bool IsBasicTrainingDone => HasPhase(TutorialPhase.BasicTraining);
 
     public static bool IsFirstMatchDone => HasPhase(TutorialPhase.FirstMatch);
@@ -36,7 +39,11 @@ public static class TutorialProgress
     }
 
     /// <summary>Back to a fresh process: no phase done until loaded.</summary>
-    internal static void Reset() => flags = 0;
+    internal static void Reset()
+    {
+        flags = 0;
+        KnifeTraining = false;
+    }
 
     private static bool HasPhase(TutorialPhase phase) => (flags & (int)phase) == (int)phase;
 }

@@ -308,6 +308,59 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void ASecondTurnOnKeepsTheFirstScheduledTurnOffAndMinusOneKeepsTheOverlay()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty });
+        var button = new GameObject("Ability", new RectTransform()).AddComponent<AbilityButton>();
+        button.activatedImage = new GameObject("Active", new RectTransform()).AddComponent<Image>();
+
+        button.TurnOn(5);
+        host.StepSeconds(2);
+        button.TurnOn(5);
+        host.StepSeconds(3.1f);
+        Assert.False(button.activatedImage.GameObject.ActiveSelf);
+
+        // The second call's own turn-off still comes 5 s after it; an overlay of −1 waits for a turn-off by hand.
+        host.StepSeconds(2);
+        button.TurnOn(-1);
+        host.StepSeconds(10);
+        Assert.True(button.activatedImage.GameObject.ActiveSelf);
+        button.TurnOff();
+        Assert.False(button.activatedImage.GameObject.ActiveSelf);
+    }
+
+    // The adrenaline button: without energy (or a profile) it is dimmed and shows no count; its refusal lasts 2 s
+    // and leaves the cooldown running.
+    [Fact]
+    public void AnAdrenalineButtonWithoutEnergyIsDimmedAndARefusalKeepsItsCooldown()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty });
+        var go = new GameObject("Adrenaline", new RectTransform());
+        go.SetActive(false);
+        var button = go.AddComponent<AdrenalineButton>();
+        button.iconImage = new GameObject("Icon", new RectTransform()).AddComponent<Image>();
+        button.cooldownImage = new GameObject("Cooldown", new RectTransform()).AddComponent<Image>();
+        button.unavailableImage = new GameObject("Unavailable", new RectTransform()).AddComponent<Image>();
+        button.count = new GameObject("Count", new RectTransform()).AddComponent<Text>();
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(0.5f, button.iconImage.Color.A);
+        Assert.Equal(string.Empty, button.count.Value);
+
+        button.Animate(true);
+        host.StepSeconds(10.2f);
+        Assert.False(button.IsBoostActive);
+        Assert.True(button.IsOnCooldown);
+        button.Animate(false);
+        host.StepSeconds(1.5f);
+        Assert.True(button.unavailableImage.GameObject.ActiveSelf);
+        host.StepSeconds(0.6f);
+        Assert.False(button.unavailableImage.GameObject.ActiveSelf);
+        Assert.True(button.IsOnCooldown);
+        Assert.True(button.cooldownImage.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ATapOnAHoldButtonGivesOnePressAndTwoReleases()
     {
         using var ui = new HudFixture();

@@ -70,6 +70,10 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         yield return ("shoot", hud.shootButton!);
         yield return ("boosters", hud.hudBoosterButton!);
         yield return ("kill feed", hud.killsList!);
+        yield return ("ability", hud.abilitiesButtons!.buttons[0]);
+        yield return ("run away", hud.runAwayButton!);
+        yield return ("primary explosive", hud.primaryExplosiveJoystick!);
+        yield return ("secondary explosive", hud.secondaryExplosiveJoystick!);
         for (var i = 0; i < 3; i++)
             yield return ("capture bar " + i, hud.GetBarDomination(i)!);
     }
