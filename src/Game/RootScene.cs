@@ -58,6 +58,7 @@ public static class RootScene
             Brakmoor.Game.UI.Popups.PopupsLayout.Build(managers),
             BundlesManagerOn(Child(managers, "BundlesManager"), options),
             Child(managers, "FriendsCountManager").AddComponent<FriendsCountManager>(),
+            Brakmoor.Game.Screens.Friends.FriendsScreens.BuildManager(managers),
             Child(managers, "MigrationManager").AddComponent<MigrationManager>(),
             Brakmoor.Game.UI.Utils.UiHelper.AddTo(Child(managers, "UiHelper"), Color.White, new Color(1f, 0.78f, 0.22f), new Color(0.3f, 0.85f, 0.35f), new Color(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.25f, 0.2f)),
         };

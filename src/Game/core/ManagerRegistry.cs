@@ -44,6 +44,7 @@ public static class ManagerRegistry
     public static GameController? ranksProvider;
     public static GameController? bundlesManager;
     public static GameController? friendsCountManager;
+    public static GameController? friendsMatchManager;
     public static GameController? migrationManager;
     public static Brakmoor.Game.UI.Utils.UiHelper? uiHelper;
 
@@ -73,6 +74,7 @@ public static class ManagerRegistry
         ranksProvider = null;
         bundlesManager = null;
         friendsCountManager = null;
+        friendsMatchManager = null;
         migrationManager = null;
         uiHelper = null;
     }

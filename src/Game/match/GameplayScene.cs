@@ -90,7 +90,9 @@ public static class GameplayScene
         var initialiser = Child(managers, "RoomInitialiser").AddComponent<RoomInitialiser>();
         initialiser.Client = client;
         initialiser.settings = MatchConfig.CurrentSettings;
-        initialiser.friendMatchSlot = options.FriendMatchSlot;
+        initialiser.friendMatchSlot = options.FriendMatchSlot >= 0 || !MatchConfig.CurrentSettings.joinsFriendMatch && !MatchConfig.CurrentSettings.createsFriendMatch
+            ? options.FriendMatchSlot
+            : MatchConfig.FriendMatchSlot;
         initialiser.roomTypePrefix = MatchConfig.RoomTypePrefix;
         var room = Child(managers, "RoomMainController").AddComponent<RoomMainController>();
         room.Client = client;

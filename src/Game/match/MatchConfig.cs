@@ -19,9 +19,13 @@ public static class MatchConfig
     /// <summary>First part of the room property "RoomType": only rooms of one prefix meet in matchmaking.</summary>
     public static string RoomTypePrefix { get; set; } = DefaultRoomTypePrefix;
 
+    /// <summary>The local player's slot in the friend match being entered (sent as "SlotIndex"); -1 outside friend matches.</summary>
+    public static int FriendMatchSlot { get; set; } = -1;
+
     internal static void Reset()
     {
         CurrentSettings = new MatchSettings();
         RoomTypePrefix = DefaultRoomTypePrefix;
+        FriendMatchSlot = -1;
     }
 }

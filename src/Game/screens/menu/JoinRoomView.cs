@@ -97,11 +97,22 @@ public sealed class JoinRoomView : View
         viewSwitcher?.ShowView(viewSwitcher.GetView<HomeView>());
     }
 
-    /// <summary>Asks the backend to seat the player in the friend match of that room; a refusal is shown in a popup.</summary>
-    private static void SendJoin(string roomId) =>
+    /// <summary>
+    /// Joins the friend match of that room through the friend-match manager, which follows the match (and launches
+    /// it once started); a refusal is shown in a popup. Without the manager the backend is asked directly.
+    /// </summary>
+    private static void SendJoin(string roomId)
+    {
+        if (Friends.FriendsMatchManager.Instance is { } manager)
+        {
+            manager.JoinMatchRoom(roomId);
+            return;
+        }
+
         _ = new WsJoinByRoomIdFriendMatch(roomId,
             _ => GameLog.Log("[JoinRoomView] Joined the friend match of room " + roomId, LogImportance.Dev),
             ShowJoinFailure);
+    }
 
     private static void ShowJoinFailure(string error)
     {

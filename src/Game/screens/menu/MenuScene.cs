@@ -54,11 +54,14 @@ public static class MenuScene
         var shop = ShopScreen.Build(screens);
         ShopScreen.BuildXpView(screens);
         var loadout = Loadout.LoadoutScreens.BuildLoadoutView(screens, null, gameMode: false);
+        Friends.FriendsScreens.BuildFriendsView(screens);
+        var friendMatch = Friends.FriendsScreens.BuildFriendsMatchView(screens, null);
         var switcher = screens.GameObject.AddComponent<ViewSwitcher>();
         switcher.defaultView = home;
 
         var navigator = BuildBars(canvasRect, switcher);
         navigator.shopView = shop;
+        friendMatch.navigator = navigator;
 
         // The HUD layout editor, opened from the settings over the whole menu, in a canvas scaled as the match HUD.
         var overlays = new GameObject("MenuOverlays");
@@ -78,7 +81,7 @@ public static class MenuScene
         ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
         BindLoadout(navigator, loadout);
         // Beside the currency counters, which open the shop on their own pages.
-        var (shopButton, _) = TextButton(navigator.topToggles!.Transform, "ShopButton", -150, 0, 200, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22);
+        var (shopButton, _) = TextButton(navigator.topToggles!.Transform, "ShopButton", -115, 0, 130, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22);
         shopButton.OnClick.AddListener(() => switcher.ShowView(shop));
 
         var privacy = BuildPrivacyPopup(root);
@@ -418,8 +421,13 @@ public static class MenuScene
 
         var bottom = Box(rt, "BottomBar", 0, -315, 1280, 90, BarColour);
         nav.bottomToggles = bottom.GameObject;
-        var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 20);
+        // Joining and creating a friend match share one place of the bar, one above the other.
+        var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 21, 150, 40, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 18);
         nav.joinMatchToggle = joinToggle;
+        nav.createMatchToggle = Toggle(bottom.Transform, "CreateMatch", -240, -22, 150, 40, Secondary, LocalizedTerms.ViewsNames.CreatePrivateMatch, 15).Toggle;
+        nav.friendsToggle = Toggle(top.Transform, "Friends", -250, 0, 124, 46, Card, LocalizedTerms.ViewsNames.Friends, 20).Toggle;
+        nav.friendsNotification = Box(nav.friendsToggle.Transform, "Notification", 54, 16, 12, 12, Color.FromBytes(220, 60, 50)).GameObject;
+        nav.friendsNotification.SetActive(false);
         nav.trainingToggle = Toggle(bottom.Transform, "Training", 240, 0, 140, 64, Secondary, LocalizedTerms.ViewsNames.Training, 20).Toggle;
         var (play, playLabel) = Toggle(bottom.Transform, "Play", 470, 0, 300, 70, Accent, LocalizedTerms.GameModeView.Button_PlayOnline, 28);
         nav.playOnlineTabToggle = play;

@@ -9,6 +9,7 @@ using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Brakmoor.Game.Screens.Shop;
@@ -68,6 +69,9 @@ public sealed class Navigator : Component
     public PlayerRankWidget? rank;
     public SmartToggle? createMatchToggle;
     public SmartToggle? joinMatchToggle;
+
+    /// <summary>The top bar's entry to the friends screen.</summary>
+    public SmartToggle? friendsToggle;
     public GameObject[] topBarObjects = Array.Empty<GameObject>();
     public GameObject[] bottomBarObjects = Array.Empty<GameObject>();
     public GameObject? goldCurrencyBar;
@@ -99,6 +103,8 @@ public sealed class Navigator : Component
     private readonly Action friendsCountHandler;
     private readonly Action adrenalineHandler;
     private readonly Action<bool> focusHandler;
+    private readonly Action<bool> startInteractableHandler;
+    private readonly Action<string> invitationAcceptedHandler;
 
     public Navigator()
     {
@@ -109,6 +115,8 @@ public sealed class Navigator : Component
         friendsCountHandler = OnFriendsCountChanged;
         adrenalineHandler = OnAdrenalineReady;
         focusHandler = OnApplicationFocus;
+        startInteractableHandler = SetStartMatchInteractable;
+        invitationAcceptedHandler = OnMatchInvitationAccepted;
     }
 
     public bool IsVisible() => isVisible;
@@ -162,6 +170,43 @@ public sealed class Navigator : Component
     {
         SetBars(false, false);
         Switcher.ShowView<JoinRoomView>(on);
+    }
+
+    public void OnFriendsToggle(bool on)
+    {
+        SetBars(false, false);
+        friendsNotification?.SetActive(false);
+        Switcher.ShowView<FriendsView>(on);
+    }
+
+    /// <summary>Opens the friend-match screen as its creator: the player takes slot 0 and the match is created.</summary>
+    public void OnCreateMatchToggle(bool on)
+    {
+        if (!on)
+            return;
+        SetBars(false, true);
+        var view = Switcher.GetView<FriendsMatchView>();
+        if (view is null)
+            return;
+        Switcher.ShowView(view);
+        view.AddCreatorToTheList();
+    }
+
+    /// <summary>An accepted invitation or a joined room code opens the friend-match screen for the invited player.</summary>
+    public void OnMatchInvitationAccepted(string _)
+    {
+        var view = Switcher.GetView<FriendsMatchView>();
+        if (view is null)
+            return;
+        SetBars(false, true);
+        Switcher.ShowView(view);
+        view.SetInvitedMode();
+        playOnlineTabToggle?.GameObject.SetActive(false);
+        if (waitingFriendlyMatch is not null)
+        {
+            waitingFriendlyMatch.Value = LocalizedTerms.FriendsView.WaitingForGameToStart;
+            waitingFriendlyMatch.GameObject.SetActive(true);
+        }
     }
 
     public void OnTrainingToggle(bool on)
@@ -263,6 +308,12 @@ public sealed class Navigator : Component
     {
         if (!on)
             return;
+        if (NameOf(shownView) == FriendsMatchName && shownView is FriendsMatchView friendMatch)
+        {
+            friendMatch.StartFriendlyMatch();
+            return;
+        }
+
         var popups = popupsManager;
         if (!UserSettings.autoSpawnedOnce.Value && popups?.popupJoysticks is { } joysticks)
             joysticks.Show(StartMatch, StartMatch, false);
@@ -341,6 +392,11 @@ public sealed class Navigator : Component
         SettingsView.SubviewHiddenEvent += subviewHiddenHandler;
         Screens.Loadout.LoadoutView.SubviewShownEvent += subviewShownHandler;
         Screens.Loadout.LoadoutView.SubviewHiddenEvent += subviewHiddenHandler;
+        FriendsView.SubviewShownEvent += subviewShownHandler;
+        FriendsView.SubviewHiddenEvent += subviewHiddenHandler;
+        FriendsMatchView.SetInteractableStartMatchButtonEvent += startInteractableHandler;
+        if (FriendsMatchManager.Instance is { } friendMatches)
+            friendMatches.MatchInvitationAcceptedEvent += invitationAcceptedHandler;
 
         popupsManager = ManagerRegistry.popupsManager;
         profileManager = PlayerProfileManager.Instance;
@@ -366,6 +422,8 @@ public sealed class Navigator : Component
         Bind(backButton, BackButtonHandler);
         Bind(joinMatchToggle, OnJoinMatchToggle);
         Bind(loadoutToggle, OnLoadoutToggle);
+        Bind(friendsToggle, OnFriendsToggle);
+        Bind(createMatchToggle, OnCreateMatchToggle);
         toggleGroup?.DeselectAll();
 
         var version = Application.Version;
@@ -402,6 +460,11 @@ public sealed class Navigator : Component
         SettingsView.SubviewHiddenEvent -= subviewHiddenHandler;
         Screens.Loadout.LoadoutView.SubviewShownEvent -= subviewShownHandler;
         Screens.Loadout.LoadoutView.SubviewHiddenEvent -= subviewHiddenHandler;
+        FriendsView.SubviewShownEvent -= subviewShownHandler;
+        FriendsView.SubviewHiddenEvent -= subviewHiddenHandler;
+        FriendsMatchView.SetInteractableStartMatchButtonEvent -= startInteractableHandler;
+        if (FriendsMatchManager.Instance is { } friendMatches)
+            friendMatches.MatchInvitationAcceptedEvent -= invitationAcceptedHandler;
         if (profileManager is not null)
         {
             profileManager.AdrenalineReadyEvent -= adrenalineHandler;
@@ -494,6 +557,13 @@ public sealed class Navigator : Component
 
         playOnlineTabToggle?.GameObject.SetActive(true);
         waitingFriendlyMatch?.GameObject.SetActive(false);
+        // Another screen ends the player's part in a friend match set up on the friend-match screen.
+        if (name != FriendsMatchName && FriendsMatchManager.Instance is { } matchManager)
+        {
+            matchManager.SetSlotIndex(-1);
+            matchManager.SetAsInvited(false);
+        }
+
         var friendMatches = UserSettings.secondMatchEnded.Value;
         createMatchToggle?.GameObject.SetActive(friendMatches);
         joinMatchToggle?.GameObject.SetActive(friendMatches);

@@ -35,4 +35,20 @@ public sealed class ServerMatch
     /// when they enter the room and then as a keep-alive); the room's master removes those who stay absent.
     /// </summary>
     public string[] absentPlayers = Array.Empty<string>();
+
+    /// <summary>Nine lines, each ended by a line break, as the creation log shows the match.</summary>
+    public override string ToString()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("MatchData\n");
+        text.Append(string.IsNullOrEmpty(_id) ? "_id is null!" : "id: " + _id).Append('\n');
+        text.Append(string.IsNullOrEmpty(name) ? "name is null!" : "name: " + name).Append('\n');
+        text.Append(string.IsNullOrEmpty(creator) ? "creator is null!" : "creator: " + creator).Append('\n');
+        text.Append(System.FormattableString.Invariant($"gameType: {gameType}")).Append('\n');
+        text.Append(started ? "started: True" : "started: False").Append('\n');
+        text.Append(System.FormattableString.Invariant($"mapId: {mapId}")).Append('\n');
+        text.Append("roomId: ").Append(roomId).Append('\n');
+        text.Append("serverType: ").Append(serverToken).Append('\n');
+        return text.ToString();
+    }
 }

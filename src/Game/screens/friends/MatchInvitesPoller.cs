@@ -1,0 +1,106 @@
+using System.Collections;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Core;
+using Webservices.Friends.Matches;
+
+namespace Brakmoor.Game.Screens.Friends;
+
+/// <summary>
+/// The backend pushes nothing about friend matches, so the client asks: for its open invitations every 5 s and for
+/// the state of one match every 2 s. The polls run as routines of the long-lived manager component, in game time,
+/// and never wait for the previous answer.
+/// </summary>
+public sealed class MatchInvitesPoller
+{
+    public const float MatchRefreshPeriod = 2.0f;
+    public const float InviteRefreshPeriod = 5.0f;
+
+    private readonly Action<List<InvitationData>> invitationsReceived;
+    private readonly Action<ServerMatch> matchReceived;
+    private readonly Component host;
+    private string? matchId;
+    private Coroutine? matchRoutine;
+    private Coroutine? inviteRoutine;
+
+    public MatchInvitesPoller(Component host, Action<List<InvitationData>> invitationsReceived, Action<ServerMatch> matchReceived)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        this.invitationsReceived = invitationsReceived ?? throw new ArgumentNullException(nameof(invitationsReceived));
+        this.matchReceived = matchReceived ?? throw new ArgumentNullException(nameof(matchReceived));
+    }
+
+    public string? MatchId => matchId;
+
+    public bool IsMatchRefreshing => matchRoutine is not null;
+
+    public bool IsInviteRefreshing => inviteRoutine is not null;
+
+    public void StartMatchRefresh(string id)
+    {
+        matchId = id;
+        StopMatchRefresh();
+        matchRoutine = host.StartCoroutine(Poll(MatchRefreshPeriod, SendMatchRequest));
+    }
+
+    public void StopMatchRefresh()
+    {
+        if (matchRoutine is null)
+            return;
+        host.StopCoroutine(matchRoutine);
+        matchRoutine = null;
+    }
+
+    public void StartInviteRefresh()
+    {
+        StopInviteRefresh();
+        inviteRoutine = host.StartCoroutine(Poll(InviteRefreshPeriod, SendInvitesRequest));
+    }
+
+    public void StopInviteRefresh()
+    {
+        if (inviteRoutine is null)
+            return;
+        host.StopCoroutine(inviteRoutine);
+        inviteRoutine = null;
+    }
+
+    private static IEnumerator Poll(float period, Action send)
+    {
+        while (true)
+        {
+            var countdown = period;
+            send();
+            while (countdown > 0)
+            {
+                yield return null;
+                countdown -= Time.DeltaTime;
+            }
+        }
+    }
+
+    private void SendMatchRequest()
+    {
+        if (string.IsNullOrEmpty(matchId))
+            return;
+        _ = new WsGetMatchInfo(matchId, m =>
+        {
+            if (m is not null)
+                matchReceived(m);
+        }, LogError);
+    }
+
+    private void SendInvitesRequest()
+    {
+        var own = ManagerRegistry.playerProfileManager?.Hash;
+        if (string.IsNullOrEmpty(own))
+        {
+            LogError("No signed-in player to ask invitations for.");
+            return;
+        }
+
+        _ = new WsGetInvites(own, list => invitationsReceived(list ?? new List<InvitationData>()), LogError);
+    }
+
+    private static void LogError(string message) => GameLog.LogError(message, LogImportance.Minor);
+}
