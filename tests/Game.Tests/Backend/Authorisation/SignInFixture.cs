@@ -11,9 +11,10 @@ internal sealed class SignInFixture : IDisposable
 {
     private readonly string credentialFolder = Directory.CreateTempSubdirectory("brakmoor-credentials-").FullName;
 
-    public SignInFixture()
+    /// <param name="clock">The backend's clock; none takes the system's.</param>
+    public SignInFixture(TimeProvider? clock = null)
     {
-        Backend = new TestBackend("1.0.0");
+        Backend = new TestBackend("1.0.0", clock: clock);
         Game = new TestGame();
         Store = new FileCredentialStore(new PlatformContext(), credentialFolder);
         Manager = NewManager();

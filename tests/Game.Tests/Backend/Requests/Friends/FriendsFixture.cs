@@ -4,6 +4,7 @@ using Brakmoor.Game.Tests.Backend.Authorisation;
 using Brakmoor.Platform;
 using Brakmoor.Platform.Credentials;
 using Webservices;
+using Webservices.Friends;
 
 namespace Brakmoor.Game.Tests.Backend.Requests.Friends;
 
@@ -12,7 +13,18 @@ internal sealed class FriendsFixture : IDisposable
 {
     private readonly List<string> folders = new();
 
-    public SignInFixture Sign { get; } = new();
+    public FriendsFixture(TimeProvider? clock = null) => Sign = new SignInFixture(clock);
+
+    public SignInFixture Sign { get; }
+
+    /// <summary>Makes <paramref name="a"/> and <paramref name="b"/> friends on the backend.</summary>
+    public void MakeFriends(Player a, Player b)
+    {
+        Act(a);
+        Ok<string>((ok, err) => _ = new WsAddFriend(b.Id, ok, err));
+        Act(b);
+        Ok<string>((ok, err) => _ = new WsRespondFriendQuest(a.Id, true, ok, err));
+    }
 
     /// <summary>A new guest account (a new installation: its own credential store); its token and id.</summary>
     public Player Guest(string nickname)

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Screens.Friends;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Webservices.Data;
+using Webservices.Friends;
+using Webservices.Friends.Matches;
+
+namespace Brakmoor.Game.Tests.Screens.Friends;
+
+/// <summary>The friend-match manager on the real backend: as creator, as invited player, by room code and from a friend's running match.</summary>
+public sealed class FriendsMatchManagerTests : IDisposable
+{
+    private readonly FriendMatchOnBackend b = new();
+
+    public void Dispose() => b.Dispose();
+
+    private FriendsMatchManager M => b.Manager;
+
+    private static MatchSettings Launched => GameSettings.currentMatch;
+
+    [Fact]
+    public void ACreatorsEarlyInvitationAndStartGoOutOnceTheMatchExistsAndTheMatchLaunchesAsItsRoom()
+    {
+        b.StartManagerAs(b.Anna);
+        var created = 0;
+        M.MatchCreated += () => created++;
+        var boris = new Friend { uniqId = b.Boris.Id, nickname = "boris", slotIndex = 2 };
+
+        M.InviteFriend(boris);
+        M.InviteFriend(boris);
+        M.StartMatch();
+        M.CreateMatch();
+        Assert.Single(M.GetServerHandler().PendingInvitations);
+
+        b.StepUntil(() => Launched.createsFriendMatch, "the launched match");
+        var match = M.Match!;
+        Assert.Equal((1, FriendMatchRole.Creator), (created, M.Role));
+        Assert.Empty(M.GetServerHandler().PendingInvitations);
+        Assert.Equal(match._id, M.CurrentMatchId);
+        Assert.Equal((match.name, true, 8, FriendsMatchManager.LaunchBotCount, "best", false),
+            (Launched.roomName, Launched.isPrivateMatch, Launched.maxPlayers, Launched.maxBots, Launched.friendMatchRegion, Launched.joinsFriendMatch));
+        Assert.False(M.Poller!.IsMatchRefreshing || M.Poller.IsInviteRefreshing);
+
+        var onBackend = b.Info(b.Anna, match._id);
+        Assert.True(onBackend.started);
+        var invited = Assert.Single(onBackend.candidates);
+        Assert.Equal((b.Boris.Id, 2), (invited.uniqId, invited.slotIndex));
+    }
+
+    [Fact]
+    public void AnInvitationPopsUpWithinFiveSecondsStaysPutAtTheNextPollsAndAcceptingFollowsTheMatchIntoItsRoom()
+    {
+        var matchId = b.CreateMatch(b.Anna, (b.Boris, 3));
+        var creator = b.Info(b.Anna, matchId).creator;
+        b.StartManagerAs(b.Boris);
+        var accepted = new List<string>();
+        M.MatchInvitationAcceptedEvent += accepted.Add;
+        var popups = M.invitationsContainer!;
+
+        var clock = Stopwatch.StartNew();
+        M.StartInviteRefresh();
+        b.StepUntil(() => popups.createdPopups.Count == 1 && popups.createdPopups[0].IsOpen, "the invitation popup", 5);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
+        var popup = popups.createdPopups[0];
+        Assert.Equal(creator + " " + LocalizedTerms.FriendsView.InvitationMessage, popup.label!.Value);
+        Assert.Equal(FriendMatchRole.Candidate, M.Role);
+
+        // Slid in, it stays where it is through the next polls of the same invitation.
+        b.F.Sign.Game.Host.StepUntilReal(() => clock.Elapsed > TimeSpan.FromSeconds(1.2), TimeSpan.FromSeconds(5));
+        var rest = ((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition;
+        Assert.Equal(popup.shownX, rest.X, 1);
+        var moved = false;
+        b.F.Sign.Game.Host.StepUntilReal(() =>
+        {
+            moved |= Math.Abs(((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition.X - rest.X) > 0.5f;
+            return clock.Elapsed > TimeSpan.FromSeconds(11.5);
+        }, TimeSpan.FromSeconds(15));
+        Assert.False(moved, "The invitation popup slid in again at a later poll.");
+
+        popup.OnAcceptClicked();
+        Assert.Equal([matchId], accepted);
+        b.StepUntil(() => M.Match?._id == matchId && M.Poller!.IsMatchRefreshing, "the adopted match");
+        Assert.Equal((FriendMatchRole.Participant, 3), (M.Role, M.GetSlotIndex()));
+        Assert.Contains(b.Info(b.Anna, matchId).participants, p => p.uniqId == b.Boris.Id);
+
+        var start = Stopwatch.StartNew();
+        b.F.Act(b.Anna);
+        b.F.Ok<string>((ok, err) => _ = new WsStartFriendMatch(matchId, ok, err));
+        b.F.Act(b.Boris);
+        b.StepUntil(() => Launched.joinsFriendMatch, "the invited player's launch");
+        Assert.True(start.Elapsed < TimeSpan.FromSeconds(4), "Launching took " + start.Elapsed);
+        Assert.Equal((b.Info(b.Boris, matchId).name, 3), (Launched.roomName, MatchConfig.FriendMatchSlot));
+    }
+
+    [Fact]
+    public void DecliningRemovesTheInvitationOnTheBackendAndClosesThePopup()
+    {
+        var matchId = b.CreateMatch(b.Anna, (b.Boris, 1));
+        b.StartManagerAs(b.Boris);
+        M.StartInviteRefresh();
+        b.StepUntil(() => M.invitationsContainer!.createdPopups.Count == 1 && M.invitationsContainer.createdPopups[0].IsOpen, "the invitation popup", 5);
+
+        M.invitationsContainer!.createdPopups[0].OnCancelClicked();
+
+        Assert.False(M.invitationsContainer.createdPopups[0].IsOpen);
+        Assert.Equal(FriendMatchRole.None, M.Role);
+        b.StepUntil(() => b.Info(b.Anna, matchId).candidates.Length == 0, "the declined invitation gone");
+        b.F.Act(b.Boris);
+        Assert.Null(M.Match);
+    }
+
+    [Fact]
+    public void JoiningByCodeFollowsAnOpenMatchAndRefusesAStartedOneOrAMalformedCode()
+    {
+        var carl = b.F.Guest("carl");
+        var open = b.CreateMatch(b.Anna);
+        var openRoom = b.Info(b.Anna, open).roomId;
+        b.StartManagerAs(carl);
+        var accepted = new List<string>();
+        M.MatchInvitationAcceptedEvent += accepted.Add;
+        var popup = ManagerRegistry.popupsManager!.popup!;
+
+        // A code that could change the request's path is refused before anything is sent.
+        M.JoinMatchRoom("../users");
+        Assert.True(popup.IsActive);
+        Assert.Equal(LocalizedTerms.JoinRoomView.IDNotRecognised, popup.contentLabel!.Value);
+        popup.OnOption1Clicked();
+
+        M.JoinMatchRoom(openRoom.ToUpperInvariant());
+        b.StepUntil(() => M.Match?._id == open, "the match joined by code");
+        Assert.Equal([string.Empty], accepted);
+        Assert.Equal(FriendMatchRole.Participant, M.Role);
+        Assert.True(M.Poller!.IsMatchRefreshing);
+
+        var dora = b.F.Guest("dora");
+        var started = b.CreateMatch(b.Boris);
+        var startedRoom = b.Info(b.Boris, started).roomId;
+        b.F.Ok<string>((ok, err) => _ = new WsStartFriendMatch(started, ok, err));
+        b.F.Act(dora);
+        M.JoinMatchRoom(startedRoom);
+        b.StepUntil(() => popup.IsActive, "the refusal popup");
+        Assert.Equal(LocalizedTerms.JoinRoomView.MatchStarted, popup.contentLabel!.Value);
+        Assert.Equal(open, M.Match?._id);
+    }
+
+    [Fact]
+    public void JoiningAFriendsRunningMatchFromTheListLaunchesIntoItsRoomOnce()
+    {
+        var matchId = b.CreateMatch(b.Anna);
+        b.F.Ok<string>((ok, err) => _ = new WsStartFriendMatch(matchId, ok, err));
+        b.StartManagerAs(b.Boris);
+        var listed = b.F.Ok<List<ServerMatch>>((ok, err) => _ = new WsGetMatchesList(ok, err));
+        var running = Assert.Single(listed);
+
+        M.TryToJoinOthersMatch(running);
+        M.TryToJoinOthersMatch(new ServerMatch { _id = "ffffffffffffffffffffffff" });
+        Assert.Equal(FriendMatchRole.Candidate, M.Role);
+
+        b.StepUntil(() => Launched.joinsFriendMatch, "the launch into the friend's room");
+        Assert.Equal((FriendMatchRole.Participant, running.name), (M.Role, Launched.roomName));
+        Assert.Equal(1, M.GetSlotIndex());
+        Assert.Contains(b.Info(b.Anna, matchId).participants, p => p.uniqId == b.Boris.Id);
+    }
+}
