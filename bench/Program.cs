@@ -3,6 +3,14 @@ using Brakmoor.Benchmarks;
 
 // `dotnet run -c Release --project bench -- --load NAME [args]` runs a load run (a measured scenario that is
 // not a micro-benchmark, such as many clients against a server); anything else goes to BenchmarkDotNet.
+// The raw LiteNetLib relay that the rooms-relay run starts as a process of its own, to measure beside the room server.
+if (args is ["--raw-relay-server"])
+    return Brakmoor.Benchmarks.Rooms.RawRelayServer.Serve();
+
+// A backend process of the menu-poll run: --serve-backend DATA [CONTENT].
+if (args is ["--serve-backend", var backendData, ..])
+    return await Brakmoor.Benchmarks.Backend.BackendServer.ServeAsync(backendData, args.Length > 2 ? args[2] : null);
+
 if (args.Length >= 2 && args[0] == "--load")
 {
     var runs = Assembly.GetExecutingAssembly().GetTypes()

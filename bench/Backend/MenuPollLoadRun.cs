@@ -11,7 +11,10 @@ namespace Brakmoor.Benchmarks.Backend;
 /// Menu clients polling the backend at the rates the game's menus use: the friend match every 2 s, match
 /// invitations every 5 s, the friends tab's list every 8 s and the friends counter's two lists every 15 s.
 /// Each client has its own HTTPS connection with the pinned key. Prints latency percentiles; fails when the
-/// 99th percentile reaches 50 ms or any request fails.
+/// 99th percentile reaches 50 ms or any request fails. The backends are processes of their own: one over SQLite by
+/// default; with --postgres postgres://user:password@host:port/db a fresh database on that server, and with
+/// --backends N that many processes over it, the clients dealt over them in turn (a group's players on different
+/// processes, so the sharing is what is measured).
 /// </summary>
 public sealed class MenuPollLoadRun : ILoadRun
 {
@@ -23,13 +26,23 @@ public sealed class MenuPollLoadRun : ILoadRun
     {
         int clients = Option(args, "--clients", 100);
         int seconds = Option(args, "--seconds", 30);
-        int contentAt = Array.IndexOf(args, "--content");
-        string? content = contentAt >= 0 && contentAt + 1 < args.Length ? args[contentAt + 1] : null;
-        string data = Path.Combine(Path.GetTempPath(), "brakmoor-load-" + Guid.NewGuid().ToString("N"));
+        int backends = Option(args, "--backends", 1);
+        string? content = Text(args, "--content");
+        string? postgres = Text(args, "--postgres");
+        if (postgres is null && backends != 1)
+        {
+            Console.Error.WriteLine("Several backend processes need a shared database: add --postgres postgres://user:password@host:port/db.");
+            return 2;
+        }
+        string? databaseName = null;
+        string? database = postgres is null ? null : BackendServer.CreateDatabase(postgres, out databaseName);
+        var hosts = new List<(Process Process, Uri BaseUrl, string Pin, string Data)>();
         try
         {
-            await using var host = await BackendHost.StartAsync(new BackendOptions { Port = 0, DataDirectory = data, ContentDirectory = content });
-            var menus = await SetUpAsync(host, clients);
+            for (int i = 0; i < backends; i++)
+                hosts.Add(StartBackend(database, content));
+            Console.WriteLine($"{backends} backend process(es) over {(database is null ? "SQLite" : "PostgreSQL")}.");
+            var menus = await SetUpAsync(hosts.Select(h => (h.BaseUrl, h.Pin)).ToList(), clients);
             Console.WriteLine($"{clients} menu clients ready ({clients / GroupSize} friend matches); polling for {seconds} s.");
 
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
@@ -42,18 +55,43 @@ public sealed class MenuPollLoadRun : ILoadRun
         }
         finally
         {
-            TryDelete(data);
+            foreach (var host in hosts)
+            {
+                host.Process.StandardInput.Close();
+                if (!host.Process.WaitForExit(15_000))
+                    host.Process.Kill();
+                host.Process.Dispose();
+                TryDelete(host.Data);
+            }
+            if (postgres is not null && databaseName is not null)
+                BackendServer.Drop(postgres, databaseName);
         }
+    }
+
+    private static (Process Process, Uri BaseUrl, string Pin, string Data) StartBackend(string? database, string? content)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "brakmoor-load-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll"), "--serve-backend", data, .. content is null ? [] : new[] { content }])
+            start.ArgumentList.Add(arg);
+        if (database is not null)
+            start.Environment["BRAKMOOR_DATABASE"] = database;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
+        string line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The backend process stopped before it listened.");
+        string[] parts = line.Split(' ');
+        // What else it prints is drained, so it never waits on a full pipe.
+        _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        return (process, new Uri(parts[1]), parts[2], data);
     }
 
     /// <summary>Players in groups of five: a creator whose friends are the other four, all placed in the creator's match.</summary>
     private const int GroupSize = 5;
 
-    private static async Task<List<MenuClient>> SetUpAsync(BackendHost host, int count)
+    private static async Task<List<MenuClient>> SetUpAsync(List<(Uri BaseUrl, string Pin)> hosts, int count)
     {
         var menus = new List<MenuClient>();
         for (int i = 0; i < count; i++)
-            menus.Add(await MenuClient.SignInAsync(host, i));
+            menus.Add(await MenuClient.SignInAsync(hosts[i % hosts.Count].BaseUrl, hosts[i % hosts.Count].Pin, i));
         for (int g = 0; g + GroupSize <= count; g += GroupSize)
         {
             var creator = menus[g];
@@ -98,6 +136,12 @@ public sealed class MenuPollLoadRun : ILoadRun
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
 
+    private static string? Text(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
     private static int Option(string[] args, string name, int fallback)
     {
         int at = Array.IndexOf(args, name);
@@ -136,13 +180,12 @@ public sealed class MenuPollLoadRun : ILoadRun
         public string Nickname { get; }
         public string? MatchId { get; set; }
 
-        public static async Task<MenuClient> SignInAsync(BackendHost host, int index)
+        public static async Task<MenuClient> SignInAsync(Uri baseUrl, string pin, int index)
         {
             var handler = new SocketsHttpHandler();
-            string pin = host.PublicKeyPin;
             handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, _) =>
                 certificate is not null && PinOf(certificate) == pin;
-            var http = new HttpClient(handler) { BaseAddress = host.BaseUrl };
+            var http = new HttpClient(handler) { BaseAddress = baseUrl };
             using var create = await http.PostAsync("users/create", Json(new JObject { ["uuid"] = $"load-device-{index:D4}-{Guid.NewGuid():N}", ["platform"] = "iOS" }));
             string token = JObject.Parse(await create.Content.ReadAsStringAsync()).Value<string>("token")!;
             var client = new MenuClient(http, token, "", "");

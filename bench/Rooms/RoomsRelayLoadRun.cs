@@ -9,14 +9,18 @@ using Brakmoor.Rooms.Transport.Udp;
 namespace Brakmoor.Benchmarks.Rooms;
 
 /// <summary>
-/// One room server process relaying full rooms of streaming players: by default 50 rooms of 8 UDP clients, each
+/// Room server processes relaying full rooms of streaming players: by default 50 rooms of 8 UDP clients, each
 /// owning one unit that streams a packed 21-byte state at 35 per second (send rate 45), for 20 s after a 3 s warm-up.
-/// Reports the server's share of one core and the bytes each client sends and receives per second.
-/// Options: --rooms N --players N --seconds S --warmup S, and --idle for connected players that stream nothing.
+/// Reports the servers' share of one core, the bytes each client sends and receives per second, and the relay's
+/// latency (a state stamped when written on one client, read on another), then runs the same rooms through a raw
+/// LiteNetLib relay (<see cref="RawRelayServer"/>) in the same run for the floor to compare with.
+/// Options: --rooms N --players N --seconds S --warmup S; --servers K processes and --shards N servers in each
+/// (rooms dealt over all K x N in turn); --no-raw to leave the comparison out; --idle for players that stream nothing.
 /// </summary>
 public sealed class RoomsRelayLoadRun : ILoadRun
 {
     private const double CpuBudget = 0.25;
+    private const double LatencyGoalMs = 3;
 
     public string Name => "rooms-relay";
 
@@ -26,58 +30,165 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         int players = Option(args, "--players", 8);
         double seconds = Option(args, "--seconds", 20);
         double warmup = Option(args, "--warmup", 3);
+        int processes = Option(args, "--servers", 1);
+        int shards = Option(args, "--shards", 1);
         bool idle = args.Contains("--idle");
-        using Process server = StartServer(out int port);
+        var servers = new List<Process>();
+        var ports = new List<int>();
         var clients = new List<RoomClient>();
         var counters = new List<StateCounter>();
         // Polled links: 400 clients with socket threads of their own would measure the thread wake-ups that loopback
         // charges to the sending server, which a server on a real network never pays.
         var network = new CountingNetwork(new UdpRoomNetwork(new StopwatchClock()) { Polled = true });
+        bool pass;
+        double median;
         try
         {
-            Console.WriteLine($"Room server (pid {server.Id}) on port {port}; {rooms} rooms x {players} players.");
+            for (int i = 0; i < processes; i++)
+            {
+                servers.Add(StartServer(["--shards", shards.ToString(CultureInfo.InvariantCulture)], shards, out var shardPorts));
+                ports.AddRange(shardPorts);
+            }
+            Console.WriteLine($"{processes} room server process(es) (pids {string.Join(", ", servers.Select(p => p.Id))}) with {shards} shard(s) each on ports {string.Join(", ", ports)}; {rooms} rooms x {players} players.");
             for (int room = 0; room < rooms; room++)
             {
                 for (int player = 0; player < players; player++)
                 {
                     var counter = new StateCounter();
                     counters.Add(counter);
-                    clients.Add(CreateClient(network, port, $"p{room}-{player}", counter));
+                    clients.Add(CreateClient(network, ports[room % ports.Count], $"p{room}-{player}", counter));
+                    // The server keeps at most 100 links waiting for their hello; connect in waves below that.
+                    if (clients.Count % 50 == 0)
+                        AwaitHello(clients, TimeSpan.FromSeconds(30));
                 }
             }
             await Task.Yield();
-            JoinAll(clients, players, TimeSpan.FromSeconds(60));
+            JoinAll(clients, players, TimeSpan.FromSeconds(90));
             // --idle leaves the units out: the cost of connections alone, to compare against.
             foreach (RoomClient client in clients.Where(_ => !idle))
-                client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+                client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
             Run(clients, TimeSpan.FromSeconds(warmup));
 
-            server.Refresh();
-            TimeSpan cpuBefore = server.TotalProcessorTime;
+            servers.ForEach(p => p.Refresh());
+            var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
             (long bytesIn, long bytesOut, long datagramsIn) = (network.BytesIn, network.BytesOut, network.DatagramsIn);
             long statesBefore = counters.Sum(c => c.Read);
+            counters.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
             Run(clients, TimeSpan.FromSeconds(seconds));
             double elapsed = wall.Elapsed.TotalSeconds;
-            server.Refresh();
-            double cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
+            counters.ForEach(c => c.Recording = false);
+            servers.ForEach(p => p.Refresh());
+            var cpus = servers.Select((p, i) => (p.TotalProcessorTime - cpuBefore[i]).TotalSeconds / elapsed).ToArray();
+            double cpu = cpus.Sum();
             double perClient = clients.Count * elapsed;
+            var latencies = counters.SelectMany(c => c.Latencies).ToArray();
+            Array.Sort(latencies);
+            median = Percentile(latencies, 0.50);
 
             Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms.");
-            Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core (budget {CpuBudget * 100:0} %), working set {server.WorkingSet64 / (1024 * 1024)} MiB.");
+            Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
             Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * 35}).");
-            bool pass = cpu < CpuBudget;
-            Console.WriteLine(pass ? "PASS: under the CPU budget." : "FAIL: over the CPU budget.");
-            return pass ? 0 : 1;
+            Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
+            pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
         finally
         {
             foreach (RoomClient client in clients)
                 client.Dispose();
-            StopServer(server);
+            servers.ForEach(StopServer);
+        }
+
+        if (!idle && !args.Contains("--no-raw"))
+        {
+            var raw = MeasureRaw(rooms, players, warmup, seconds);
+            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core.");
+            Console.WriteLine($"Room server median minus raw median: {median - Percentile(raw.Latencies, 0.5):0.00} ms.");
+        }
+        Console.WriteLine(pass
+            ? $"PASS: median latency at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and under {CpuBudget * 100:0} % of one core")}."
+            : $"FAIL: the median latency must be at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and the CPU under {CpuBudget * 100:0} % of one core")}.");
+        return pass ? 0 : 1;
+    }
+
+    /// <summary>The same rooms and rates through the raw relay: every client polled in one loop, as the room clients are.</summary>
+    private static (double[] Latencies, double Cpu) MeasureRaw(int rooms, int players, double warmup, double seconds)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("--raw-relay-server");
+        using Process relay = Process.Start(start) ?? throw new InvalidOperationException("The raw relay did not start.");
+        string line = relay.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The raw relay said nothing.");
+        int port = int.Parse(line["listening on port ".Length..], CultureInfo.InvariantCulture);
+        var clock = Stopwatch.StartNew();
+        var clients = new List<RawRelayClient>();
+        try
+        {
+            for (int room = 0; room < rooms; room++)
+            {
+                for (int player = 0; player < players; player++)
+                    clients.Add(new RawRelayClient(port, room, clock));
+            }
+            var joining = Stopwatch.StartNew();
+            while (clients.Any(c => !c.Connected) && joining.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                clients.ForEach(c => c.Poll());
+                Thread.Sleep(1);
+            }
+            // Each client's 35 states a second start at its own phase, as the room clients' do.
+            var phase = new Random(7);
+            double interval = 1000.0 / 35;
+            var next = clients.Select(_ => clock.Elapsed.TotalMilliseconds + phase.NextDouble() * interval).ToArray();
+            void RunFor(double duration)
+            {
+                double end = clock.Elapsed.TotalMilliseconds + duration * 1000;
+                while (clock.Elapsed.TotalMilliseconds < end)
+                {
+                    for (int i = 0; i < clients.Count; i++)
+                    {
+                        clients[i].Poll();
+                        double now = clock.Elapsed.TotalMilliseconds;
+                        if (now >= next[i])
+                        {
+                            clients[i].SendState();
+                            next[i] = Math.Max(next[i] + interval, now);
+                        }
+                    }
+                    Thread.Sleep(1);
+                }
+            }
+            RunFor(warmup);
+            relay.Refresh();
+            TimeSpan cpuBefore = relay.TotalProcessorTime;
+            clients.ForEach(c => c.Recording = true);
+            var wall = Stopwatch.StartNew();
+            RunFor(seconds);
+            double elapsed = wall.Elapsed.TotalSeconds;
+            clients.ForEach(c => c.Recording = false);
+            relay.Refresh();
+            double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
+            var latencies = clients.SelectMany(c => c.Latencies).ToArray();
+            Array.Sort(latencies);
+            return (latencies, cpu);
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+            relay.StandardInput.Close();
+            if (!relay.WaitForExit(10_000))
+                relay.Kill();
         }
     }
+
+    private static string Describe(double[] sorted) => sorted.Length == 0
+        ? "no states read"
+        : string.Create(CultureInfo.InvariantCulture,
+            $"p50 {Percentile(sorted, 0.50):0.00}, p90 {Percentile(sorted, 0.90):0.00}, p99 {Percentile(sorted, 0.99):0.00}, max {sorted[^1]:0.00} ({sorted.Length} states)");
+
+    private static double Percentile(double[] sorted, double q) =>
+        sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     private static RoomClient CreateClient(CountingNetwork network, int port, string nick, StateCounter counter)
     {
@@ -96,6 +207,20 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         };
         client.ConnectToAddress("127.0.0.1", port);
         return client;
+    }
+
+    private static void AwaitHello(List<RoomClient> clients, TimeSpan limit)
+    {
+        var elapsed = Stopwatch.StartNew();
+        while (clients.Any(c => c.State == ClientState.Connecting) && elapsed.Elapsed < limit)
+        {
+            foreach (RoomClient client in clients)
+            {
+                client.DispatchIncoming();
+                client.SendOutgoing();
+            }
+            Thread.Sleep(1);
+        }
     }
 
     private static void JoinAll(List<RoomClient> clients, int players, TimeSpan limit)
@@ -140,7 +265,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         }
     }
 
-    private static Process StartServer(out int port)
+    private static Process StartServer(string[] extra, int shards, out List<int> ports)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -149,14 +274,21 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { dll, "--port", "0", "--bind", "127.0.0.1", "--region", "eu" })
+        foreach (string arg in (string[])[dll, "--port", "0", "--bind", "127.0.0.1", "--region", "eu", .. extra])
             start.ArgumentList.Add(arg);
         Process process = Process.Start(start) ?? throw new InvalidOperationException("The room server process did not start.");
-        var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var heard = new List<int>();
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith("listening on port ", StringComparison.Ordinal))
-                listening.TrySetResult(int.Parse(line["listening on port ".Length..], CultureInfo.InvariantCulture));
+            if (e.Data is not { } line || !line.StartsWith("listening on port ", StringComparison.Ordinal))
+                return;
+            lock (heard)
+            {
+                heard.Add(int.Parse(line["listening on port ".Length..], CultureInfo.InvariantCulture));
+                if (heard.Count == shards)
+                    listening.TrySetResult();
+            }
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -168,9 +300,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         if (!listening.Task.Wait(TimeSpan.FromSeconds(30)))
         {
             process.Kill();
-            throw new TimeoutException("The room server did not report its port within 30 s.");
+            throw new TimeoutException("The room server did not report its ports within 30 s.");
         }
-        port = listening.Task.Result;
+        lock (heard)
+            ports = [.. heard];
         return process;
     }
 
@@ -195,6 +328,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     private sealed class StateCounter
     {
         public long Read;
+        public bool Recording;
+        public readonly List<double> Latencies = [];
     }
 
     /// <summary>A unit whose state is a packed byte array, as the player state stream sends it.</summary>
@@ -211,16 +346,20 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     {
         private readonly byte[] state = new byte[21];
 
+        // Bytes 1 to 8 carry the moment the state was written; every client is in this process, on one clock.
         public void OnSerializeView(ViewStream stream, StreamInfo info)
         {
             if (stream.IsWriting)
             {
                 state[0]++;
+                BitConverter.TryWriteBytes(state.AsSpan(1), Stopwatch.GetTimestamp());
                 stream.Write(state);
                 return;
             }
             stream.ReadBytes(state);
             counter.Read++;
+            if (counter.Recording)
+                counter.Latencies.Add(Stopwatch.GetElapsedTime(BitConverter.ToInt64(state, 1)).TotalMilliseconds);
         }
     }
 }

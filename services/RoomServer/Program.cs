@@ -3,7 +3,8 @@ using Brakmoor.Rooms.Logging;
 using Brakmoor.Rooms.Transport.Udp;
 using Brakmoor.RoomServer;
 
-// Serves one region over UDP until Ctrl+C (or SIGTERM), then closes every connection and exits.
+// Serves one region over UDP until Ctrl+C (or SIGTERM), then closes every connection and exits. With --shards N it
+// runs N servers that share nothing, one thread and port each, so the rooms of one process spread over N cores.
 RoomServerOptions options;
 try
 {
@@ -17,7 +18,7 @@ catch (Exception e) when (e is ArgumentException or IOException or System.Text.J
 
 var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
 logger.Log(RoomLogLevel.Info, $"Enforcing the room policy of {options.PolicyPath}.");
-using var server = new UdpRoomServer(options.Region, logger: logger, policy: options.Policy);
+var servers = Enumerable.Range(0, options.Shards).Select(_ => new UdpRoomServer(options.Region, logger: logger, policy: options.Policy)).ToList();
 using var stopping = new ManualResetEventSlim();
 void Stop(PosixSignalContext context)
 {
@@ -29,16 +30,20 @@ using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 try
 {
-    server.Start(options.Bind, options.Port);
+    for (int shard = 0; shard < servers.Count; shard++)
+    {
+        servers[shard].Start(options.Bind, options.Port == 0 ? 0 : options.Port + shard);
+        Console.Out.WriteLine($"listening on port {servers[shard].Port}");
+    }
 }
 catch (InvalidOperationException e)
 {
     Console.Error.WriteLine(e.Message);
+    servers.ForEach(s => s.Stop());
     return 1;
 }
-Console.Out.WriteLine($"listening on port {server.Port}");
 Console.Out.Flush();
 stopping.Wait();
-logger.Log(RoomLogLevel.Info, $"Stopping with {server.RoomCount} rooms and {server.PlayerCount} players.");
-server.Stop();
+logger.Log(RoomLogLevel.Info, $"Stopping with {servers.Sum(s => s.RoomCount)} rooms and {servers.Sum(s => s.PlayerCount)} players.");
+servers.ForEach(s => s.Stop());
 return 0;

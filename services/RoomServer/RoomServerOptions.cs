@@ -6,8 +6,10 @@ using Brakmoor.Rooms.Regions;
 namespace Brakmoor.RoomServer;
 
 /// <summary>
-/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--verbose]</c>.
-/// Without --policy the game's policy file shipped beside the executable is enforced.
+/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--shards N] [--verbose]</c>.
+/// Without --policy the game's policy file shipped beside the executable is enforced. <c>--shards N</c> runs N
+/// independent servers in the process, one thread each, on the ports from --port up (each a free one with port 0);
+/// each is one entry of the backend's server list.
 /// </summary>
 public sealed record RoomServerOptions
 {
@@ -25,6 +27,9 @@ public sealed record RoomServerOptions
     public string PolicyPath { get; init; } = DefaultPolicyPath;
 
     public bool Verbose { get; init; }
+
+    /// <summary>How many servers, each on its own thread and port, the process runs: rooms spread over cores this way.</summary>
+    public int Shards { get; init; } = 1;
 
     public static RoomServerOptions Parse(string[] args)
     {
@@ -47,7 +52,8 @@ public sealed record RoomServerOptions
                 "--region" => options with { Region = ParseRegion(value) },
                 "--bind" => options with { Bind = IPAddress.TryParse(value, out IPAddress? address) ? address : throw new ArgumentException($"--bind '{value}' is not an IP address.") },
                 "--policy" => options with { Policy = LoadPolicy(value), PolicyPath = value },
-                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy and --verbose."),
+                "--shards" => options with { Shards = ParseShards(value) },
+                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards and --verbose."),
             };
             policyNamed |= name == "--policy";
         }
@@ -61,6 +67,13 @@ public sealed record RoomServerOptions
         if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is >= 0 and <= 65535)
             return port;
         throw new ArgumentException($"--port '{value}' is not a port number from 0 to 65535.");
+    }
+
+    private static int ParseShards(string value)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int shards) && shards is >= 1 and <= 256)
+            return shards;
+        throw new ArgumentException($"--shards '{value}' is not a count from 1 to 256.");
     }
 
     private static RegionCode ParseRegion(string value)

@@ -20,7 +20,10 @@ public class RoomServerOptionsTests
             Assert.True(options.Policy.IsMasterOnlyRoomKey("ActiveStage"));
             Assert.True(options.Policy.IsMasterOnlyCall(RemoteCallNames.IdOf("UpdateCurrentScoreRPC")));
             Assert.True(options.Policy.IsOwnerOnlyCall(RemoteCallNames.IdOf("ShootRPC")));
-            Assert.Equal((5055, RegionCode.eu), (RoomServerOptions.Parse([]).Port, RoomServerOptions.Parse([]).Region));
+            Assert.Equal((5055, RegionCode.eu, 1), (RoomServerOptions.Parse([]).Port, RoomServerOptions.Parse([]).Region, RoomServerOptions.Parse([]).Shards));
+            Assert.Equal(4, RoomServerOptions.Parse(["--shards", "4"]).Shards);
+            foreach (string shards in new[] { "0", "-1", "257", "many" })
+                Assert.Contains("--shards", Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(["--shards", shards])).Message);
         }
         finally
         {

@@ -12,8 +12,10 @@ namespace Brakmoor.Rooms.Transport.Udp;
 
 /// <summary>
 /// One region's room server over UDP, run by one thread of its own: it polls the socket about a thousand times a
-/// second, hands what arrived to the server logic, flushes the batched state streams on its interval and lets the
-/// socket library send. One thread means no hand-over per packet, which is most of what a busy relay costs.
+/// second and hands what arrived to the server logic; whatever the arrivals made it send (the state streams
+/// batched per receiver over that one poll, calls, properties) leaves in the same pass, so a state waits for no
+/// timer on its way through. One thread means no hand-over per packet, which is most of what a busy relay costs;
+/// rooms are spread over cores by running one server per core (<see cref="RoomServerLogic"/> shares nothing).
 /// </summary>
 public sealed class UdpRoomServer : INetEventListener, IDisposable
 {
@@ -23,6 +25,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly IRoomLogger log;
     private readonly IClock clock;
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Whether anything arrived during the current poll, so what it made the logic queue must leave now.</summary>
+    private bool arrived;
     private Thread? thread;
     private volatile bool running;
     private int pendingAccepts;
@@ -41,10 +45,13 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         };
     }
 
-    /// <summary>How often batched state streams leave; a shorter interval lowers their delay and raises the datagram count.</summary>
+    /// <summary>
+    /// The longest a pass without arrivals waits before it flushes anyway (room lists, newcomers that never said
+    /// hello); what arrivals cause is flushed in their own pass.
+    /// </summary>
     public TimeSpan FlushInterval { get; set; } = TimeSpan.FromMilliseconds(30);
 
-    /// <summary>How often the socket library sends what is queued (calls, properties) and checks its connections.</summary>
+    /// <summary>How often the socket library checks its connections (resends, pings, time-outs) when nothing arrives.</summary>
     public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(10);
 
     /// <summary>The port it listens on, once started (the chosen one when started on port 0).</summary>
@@ -133,14 +140,16 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
         lock (gate)
         {
+            arrived = false;
             manager.PollEvents();
             double now = clock.Now * 1000;
-            if (now >= nextFlush)
+            bool flush = arrived || now >= nextFlush;
+            if (flush)
             {
                 logic.Flush();
-                nextFlush = Math.Max(nextFlush + FlushInterval.TotalMilliseconds, now);
+                nextFlush = now + FlushInterval.TotalMilliseconds;
             }
-            if (now - lastSend >= SendInterval.TotalMilliseconds)
+            if (flush || now - lastSend >= SendInterval.TotalMilliseconds)
             {
                 manager.ManualUpdate((float)(now - lastSend));
                 lastSend = now;
@@ -177,6 +186,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
         lock (gate)
         {
+            arrived = true;
             pendingAccepts = Math.Max(0, pendingAccepts - 1);
             var serverPeer = new UdpServerPeer(peer, manager);
             peers[peer] = serverPeer;
@@ -188,6 +198,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
         lock (gate)
         {
+            arrived = true;
             if (peers.Remove(peer, out UdpServerPeer? serverPeer))
                 logic.PeerDisconnected(serverPeer);
         }
@@ -197,6 +208,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
         lock (gate)
         {
+            arrived = true;
             if (peers.TryGetValue(peer, out UdpServerPeer? serverPeer))
                 logic.PeerMessage(serverPeer, UdpChannels.Span(reader));
         }
