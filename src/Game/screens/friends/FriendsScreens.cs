@@ -156,6 +156,8 @@ public static class FriendsScreens
         slot.removeButton = remove;
         slot.removeImage = remove.GameObject.GetComponent<Image>();
         background.GameObject.AddComponent<DragAndDropCell>().cellType = DragAndDropCellType.DragOnly;
+        // The slot drew itself when it woke, before its sprites were given.
+        slot.UpdateAll();
         return slot;
     }
 

@@ -147,16 +147,21 @@ public sealed class InvitationNotificationPopup : SlidePopupBase
     /// <summary>Room for the two buttons under a one-line text.</summary>
     public const float MinimumHeight = 96f;
 
+    /// <summary>The answer is given once: the popup lets go of its invitation at once, not when it has slid out.</summary>
     public void OnAcceptClicked()
     {
-        if (invitation is { } shown)
+        var shown = invitation;
+        invitation = null;
+        if (shown is not null)
             InvitationAcceptedEvent(shown);
         Close(false);
     }
 
     public void OnCancelClicked()
     {
-        if (invitation is { } shown)
+        var shown = invitation;
+        invitation = null;
+        if (shown is not null)
             InvitationCanceledEvent(shown);
         Close(false);
     }
