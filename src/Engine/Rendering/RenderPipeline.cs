@@ -117,7 +117,7 @@ public sealed class RenderPipeline : WorldSystem
         sortBuffer.Clear();
         foreach (var r in renderers)
         {
-            if ((cam.CullingMask & (1 << r.GameObject.Layer)) == 0)
+            if (r.Concealed || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0)
                 continue;
             var b = r.WorldBounds;
             if (!b.IsEmpty && !b.IntersectsWith(view))

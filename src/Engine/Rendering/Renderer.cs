@@ -17,6 +17,13 @@ public abstract class Renderer : Component
 
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// Left out of every camera while set, apart from <see cref="Component.Enabled"/>: a game rule that hides the
+    /// object (the fog of war) never fights the object's own switching of its parts, and giving it back shows only
+    /// what the object itself has on.
+    /// </summary>
+    public bool Concealed { get; set; }
+
     /// <summary>Whether any camera drew it last frame.</summary>
     public bool IsVisible => visible;
 

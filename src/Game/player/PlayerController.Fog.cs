@@ -17,26 +17,26 @@ public sealed partial class PlayerController
     public HideInFog? hideInFog;
 
     /// <summary>Whether units the local player does not side with are hidden in its fog (see <see cref="AttachFog"/>).</summary>
-    public static bool HideEnemiesInFog { get; set; }
+    public static bool HideEnemiesInFog { get; set; } = true;
 
     public bool IsHiddenByFog => hiddenByFog;
 
     /// <summary>
-    /// Switches the unit's drawing (body, weapon and bar) on or off. While hidden it is re-applied every call, so a
-    /// weapon equipped in the fog stays hidden; showing touches the renderers only when the state changes, so the
-    /// weapons' own switching of their parts is left alone.
+    /// Hides or shows the whole unit in the fog: every renderer under its object (body, weapon, effects, jets) and its
+    /// bar. Hiding conceals the renderers rather than disabling them, so the unit's own switching of its parts goes on
+    /// underneath and showing gives back exactly what it has on. While hidden it is re-applied every call, so a weapon
+    /// equipped in the fog stays hidden; showing when already shown touches nothing.
     /// </summary>
     public void SetPlayerVisibility(bool visible)
     {
         if (visible && !hiddenByFog)
             return;
         hiddenByFog = !visible;
-        fogRenderers.Clear();
-        visualsRoot?.GameObject.GetComponentsInChildren(fogRenderers, true);
-        if (weaponSocket is not null)
-            weaponSocket.GameObject.GetComponentsInChildren(fogRenderers, true);
+        // One look-up of the unit's own object: a second look-up into the same list would clear what the first found.
+        GameObject.GetComponentsInChildren(fogRenderers, true);
         for (var i = 0; i < fogRenderers.Count; i++)
-            fogRenderers[i].Enabled = visible;
+            fogRenderers[i].Concealed = !visible;
+        fogRenderers.Clear();
         playerBar?.SetVisibility(visible);
     }
 
@@ -55,8 +55,6 @@ public sealed partial class PlayerController
         var seenByLocal = ownHuman || localTeam == Team.Spectator || (Team == localTeam && Team != Team.None);
         hideInFog.team = MatchFog.FogTeamOf(localTeam, true);
         hideInFog.SetPlayer(this);
-        // Left off for now: switching a hidden enemy's renderers changes how the master's bots play (seen in the
-        // window match, cause not yet found), and the fog colour already covers an enemy standing in full fog.
         hideInFog.Enabled = HideEnemiesInFog && !seenByLocal;
     }
 }
