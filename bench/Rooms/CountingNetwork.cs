@@ -16,15 +16,15 @@ internal sealed class CountingNetwork(IRoomNetwork inner) : IRoomNetwork
     {
         public void SendReliable(ReadOnlySpan<byte> message)
         {
-            totals.BytesOut += message.Length;
-            totals.DatagramsOut++;
+            Interlocked.Add(ref totals.BytesOut, message.Length);
+            Interlocked.Increment(ref totals.DatagramsOut);
             link.SendReliable(message);
         }
 
         public void SendUnreliable(ReadOnlySpan<byte> message)
         {
-            totals.BytesOut += message.Length;
-            totals.DatagramsOut++;
+            Interlocked.Add(ref totals.BytesOut, message.Length);
+            Interlocked.Increment(ref totals.DatagramsOut);
             link.SendUnreliable(message);
         }
 
@@ -36,8 +36,8 @@ internal sealed class CountingNetwork(IRoomNetwork inner) : IRoomNetwork
                 return false;
             if (connectionEvent.Kind == ConnectionEventKind.Message)
             {
-                totals.BytesIn += connectionEvent.Length;
-                totals.DatagramsIn++;
+                Interlocked.Add(ref totals.BytesIn, connectionEvent.Length);
+                Interlocked.Increment(ref totals.DatagramsIn);
             }
             return true;
         }

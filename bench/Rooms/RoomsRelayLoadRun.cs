@@ -32,6 +32,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         double warmup = Option(args, "--warmup", 3);
         int processes = Option(args, "--servers", 1);
         int shards = Option(args, "--shards", 1);
+        // One thread drives 50 rooms of clients; more per thread and the clients, not the server, set the latency.
+        int clientThreads = Option(args, "--client-threads", Math.Max(1, (rooms + 49) / 50));
         bool idle = args.Contains("--idle");
         var servers = new List<Process>();
         var ports = new List<int>();
@@ -67,7 +69,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             // --idle leaves the units out: the cost of connections alone, to compare against.
             foreach (RoomClient client in clients.Where(_ => !idle))
                 client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
-            Run(clients, TimeSpan.FromSeconds(warmup));
+            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads);
 
             servers.ForEach(p => p.Refresh());
             var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
@@ -75,7 +77,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             long statesBefore = counters.Sum(c => c.Read);
             counters.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
-            Run(clients, TimeSpan.FromSeconds(seconds));
+            Run(clients, TimeSpan.FromSeconds(seconds), clientThreads);
             double elapsed = wall.Elapsed.TotalSeconds;
             counters.ForEach(c => c.Recording = false);
             servers.ForEach(p => p.Refresh());
@@ -86,7 +88,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Array.Sort(latencies);
             median = Percentile(latencies, 0.50);
 
-            Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms.");
+            Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, driven by {clientThreads} client thread(s).");
             Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
             Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * 35}).");
@@ -250,19 +252,28 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         }
     }
 
-    /// <summary>The clients' frame loop: dispatch and send for each, about a thousand times a second.</summary>
-    private static void Run(List<RoomClient> clients, TimeSpan duration)
+    /// <summary>
+    /// The clients' frame loop: dispatch and send for each, about a thousand times a second, the clients dealt over
+    /// <paramref name="threads"/> threads (each client on one thread only).
+    /// </summary>
+    private static void Run(List<RoomClient> clients, TimeSpan duration, int threads)
     {
-        var elapsed = Stopwatch.StartNew();
-        while (elapsed.Elapsed < duration)
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
-            foreach (RoomClient client in clients)
+            var mine = clients.Where((_, i) => i % threads == t).ToList();
+            var elapsed = Stopwatch.StartNew();
+            while (elapsed.Elapsed < duration)
             {
-                client.DispatchIncoming();
-                client.SendOutgoing();
+                foreach (RoomClient client in mine)
+                {
+                    client.DispatchIncoming();
+                    client.SendOutgoing();
+                }
+                Thread.Sleep(1);
             }
-            Thread.Sleep(1);
-        }
+        }) { IsBackground = true }).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
     }
 
     private static Process StartServer(string[] extra, int shards, out List<int> ports)

@@ -46,6 +46,7 @@ internal sealed class GameCatalogue
         VipJson = Utf8(VipPricing);
         ChangelogJson = Utf8(changelog);
         ServersJson = Utf8(servers);
+        RoomServers = (servers.servers ?? []).SelectMany(r => r.address ?? []).ToHashSet(StringComparer.Ordinal);
     }
 
     public IReadOnlyList<SerializableWeaponSpec> Weapons { get; }
@@ -57,6 +58,9 @@ internal sealed class GameCatalogue
     public IReadOnlyList<VipPricingItem> VipPricing { get; }
     public EconomyData Economy { get; }
     public LevelTable Levels { get; }
+
+    /// <summary>Every room server address of every region in the server list (several per region where one machine is not enough).</summary>
+    public IReadOnlySet<string> RoomServers { get; }
 
     // The answers of the read-only lists, written once: they are the same for every player.
     public byte[] WeaponsJson { get; }

@@ -155,6 +155,21 @@ internal static class FriendMatchService
         return "Match updated.";
     }
 
+    /// <summary>
+    /// Where the match's room is: with several room servers in a region, the friends who follow the creator must
+    /// reach the same one. Only an address of the backend's own server list is taken, so a match can send its
+    /// players nowhere else.
+    /// </summary>
+    public static string SetServer(IStoreSession session, Caller caller, MatchServerRequest body, IReadOnlySet<string> roomServers, DateTime now)
+    {
+        var match = CreatorsMatch(session, caller, body.matchId, now);
+        if (body.server is null || !roomServers.Contains(body.server))
+            throw new RefusalException("The server must be one of the server list's addresses.");
+        match.Server = body.server;
+        Touch(session, match, now);
+        return "Match server set.";
+    }
+
     public static string UpdateTime(IStoreSession session, Caller caller, MatchIdRequest body, DateTime now)
     {
         var match = Find(session, TextRules.MatchId(body.matchId), now);
@@ -293,6 +308,7 @@ internal static class FriendMatchService
             mapId = match.MapId,
             roomId = match.RoomId,
             serverToken = match.ServerToken,
+            server = match.Server,
         };
         List<Friend> candidates = [], participants = [], everyone = [];
         List<string> absent = [];

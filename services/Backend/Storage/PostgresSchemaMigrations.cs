@@ -178,5 +178,9 @@ internal static class PostgresSchemaMigrations
         """
         ALTER TABLE friend_match_players ADD COLUMN seen_at TEXT COLLATE "C";
         """,
+        // 5: the room server (its address in the server list) that holds a friend match's room, empty until its creator names it.
+        """
+        ALTER TABLE friend_matches ADD COLUMN server TEXT COLLATE "C" NOT NULL DEFAULT '';
+        """,
     ];
 }

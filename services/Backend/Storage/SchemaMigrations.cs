@@ -175,5 +175,9 @@ internal static class SchemaMigrations
         """
         ALTER TABLE friend_match_players ADD COLUMN seen_at TEXT;
         """,
+        // 5: the room server (its address in the server list) that holds a friend match's room, empty until its creator names it.
+        """
+        ALTER TABLE friend_matches ADD COLUMN server TEXT NOT NULL DEFAULT '';
+        """,
     ];
 }

@@ -43,6 +43,8 @@ internal sealed class FriendMatchRecord
     public int GameType;
     public int MapId;
     public string ServerToken = "";
+    /// <summary>The address, as the server list gives it, of the room server that holds the match's room; empty until named.</summary>
+    public string Server = "";
     public bool Started;
     public DateTime CreatedAt;
     public DateTime UpdatedAt;

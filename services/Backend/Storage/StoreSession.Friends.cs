@@ -57,20 +57,20 @@ internal sealed partial class StoreSession
     }
 
     private const string MatchColumns =
-        "m.id, m.name, m.room_id, m.creator_id, a.nickname AS creator_nickname, m.game_type, m.map_id, m.server_token, m.started, " +
+        "m.id, m.name, m.room_id, m.creator_id, a.nickname AS creator_nickname, m.game_type, m.map_id, m.server_token, m.server, m.started, " +
         "m.created_at, m.updated_at";
 
     /// <summary>A match with its creator's nickname, as <see cref="ReadMatch"/> reads it.</summary>
     private const string SelectMatches = $"SELECT {MatchColumns} FROM friend_matches m JOIN accounts a ON a.id = m.creator_id";
 
     public void InsertMatch(FriendMatchRecord match) =>
-        Execute("INSERT INTO friend_matches (id, name, room_id, creator_id, game_type, map_id, server_token, started, created_at, updated_at) " +
-                "VALUES (@id, @name, @room, @creator, @type, @map, @token, @started, @created, @updated);",
+        Execute("INSERT INTO friend_matches (id, name, room_id, creator_id, game_type, map_id, server_token, server, started, created_at, updated_at) " +
+                "VALUES (@id, @name, @room, @creator, @type, @map, @token, @server, @started, @created, @updated);",
             MatchParameters(match));
 
     public void UpdateMatch(FriendMatchRecord match) =>
         Execute("UPDATE friend_matches SET name = @name, room_id = @room, creator_id = @creator, game_type = @type, map_id = @map, " +
-                "server_token = @token, started = @started, created_at = @created, updated_at = @updated WHERE id = @id;",
+                "server_token = @token, server = @server, started = @started, created_at = @created, updated_at = @updated WHERE id = @id;",
             MatchParameters(match));
 
     public FriendMatchRecord? GetMatch(string matchId) =>
@@ -125,7 +125,7 @@ internal sealed partial class StoreSession
     private static (string, object?)[] MatchParameters(FriendMatchRecord m) =>
     [
         ("@id", m.Id), ("@name", m.Name), ("@room", m.RoomId), ("@creator", m.CreatorId), ("@type", m.GameType),
-        ("@map", m.MapId), ("@token", m.ServerToken), ("@started", m.Started), ("@created", Stamp(m.CreatedAt)),
+        ("@map", m.MapId), ("@token", m.ServerToken), ("@server", m.Server), ("@started", m.Started), ("@created", Stamp(m.CreatedAt)),
         ("@updated", Stamp(m.UpdatedAt)),
     ];
 
@@ -139,6 +139,7 @@ internal sealed partial class StoreSession
         GameType = r.Int("game_type"),
         MapId = r.Int("map_id"),
         ServerToken = r.Text("server_token"),
+        Server = r.Text("server"),
         Started = r.Bool("started"),
         CreatedAt = r.Stamp("created_at"),
         UpdatedAt = r.Stamp("updated_at"),

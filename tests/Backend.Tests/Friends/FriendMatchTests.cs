@@ -232,6 +232,21 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
         }
     }
 
+    [Fact]
+    public async Task TheCreatorNamesTheRoomServerOfTheMatchFromTheServerListAndItsPlayersReadIt()
+    {
+        var (creator, friend) = await Friends();
+        string matchId = await Create(creator);
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friend.UniqId, slotIndex = 1 })).Ok();
+        Assert.Equal("", (await Info(friend, matchId))["server"]!.ToString());
+
+        (await Api.Put("matches/server", creator, new { matchId, server = "127.0.0.1" })).Ok();
+        (await Api.Put("matches/server", creator, new { matchId, server = "203.0.113.9:5055" })).Refused("server list");
+        (await Api.Put("matches/server", friend, new { matchId, server = "127.0.0.1" })).Refused("Only the creator");
+
+        Assert.Equal("127.0.0.1", (await Info(friend, matchId))["server"]!.ToString());
+    }
+
     private async Task<(Player Creator, Player Friend)> Friends()
     {
         var creator = await Api.NewGuest();

@@ -30,6 +30,9 @@ public sealed class ServerMatch
 
     public string serverToken = string.Empty;
 
+    /// <summary>The room server holding the match's room, as the server list names it ("host:port"); empty until its creator names it.</summary>
+    public string server = string.Empty;
+
     /// <summary>
     /// Participants of a started match whom the backend has not seen in its room lately (they report their presence
     /// when they enter the room and then as a keep-alive); the room's master removes those who stay absent.
