@@ -132,13 +132,31 @@ public sealed class FogOfWarTeam : Component
         _workerPool = null;
     }
 
-    /// <summary>One step of the repaint cycle per frame.</summary>
+    /// <summary>
+    /// One step of the repaint cycle per frame. With workers, the shapes handed out in one frame are painted between
+    /// frames: the next frame first finishes that cycle and then starts the next one, so sight is renewed every frame
+    /// (one frame late) rather than every second frame.
+    /// </summary>
     protected override void Update()
     {
         if (!updateAutomatically && !_manualPending)
             return;
         if (!SettlePool())
             return;
+        if (multithreaded && updateUnits && _paintJobCount > 0 && _nextUnit >= FogOfWarUnit.registeredUnits.Count && _workerPool!.allJobsDone)
+        {
+            _cycleTime += Time.DeltaTime;
+            FinishCycle(ref _cycleTime, true);
+            if (!updateAutomatically && !_manualPending)
+                return;
+            // This frame's time is counted already; the new cycle starts from nothing.
+            _frameWatch.Restart();
+            ProcessUnits(_frameWatch);
+            FinishCycle(ref _cycleTime, true);
+            _frameWatch.Stop();
+            return;
+        }
+
         _frameWatch.Restart();
         ProcessUnits(_frameWatch);
         _cycleTime += Time.DeltaTime;

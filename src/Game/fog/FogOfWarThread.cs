@@ -53,7 +53,7 @@ public sealed class FogOfWarThread
     /// <summary>Starts the operating-system thread; the pool calls it once, after handing over the first task.</summary>
     internal void Start()
     {
-        // A background thread: a worker still polling must never keep the process alive at exit.
+        // A background thread: a worker still waiting must never keep the process alive at exit.
         thread = new Thread(WorkerLoop) { IsBackground = true, Name = "Fog of war worker" };
         thread.Start();
     }
@@ -68,12 +68,9 @@ public sealed class FogOfWarThread
         {
             while (_state == FogOfWarWorkerState.Running)
             {
-                var task = _currentTask ?? threadPool.TakeNextJob(this);
+                var task = _currentTask ?? threadPool.WaitForJob(this);
                 if (task is null)
-                {
-                    Thread.Sleep(1);
                     continue;
-                }
 
                 RunGuarded(task);
                 _currentTask = null;

@@ -6,8 +6,10 @@ namespace Brakmoor.Game.Fog;
 
 /// <summary>
 /// Two to eight fog worker threads of one team and the queue of tasks waiting for them. The main thread hands out
-/// tasks and polls <see cref="allJobsDone"/> once a frame; it never waits for the workers. A worker's failure comes back
-/// to the main thread through the world's main-thread queue and is logged there.
+/// tasks and polls <see cref="allJobsDone"/> once a frame; it never waits for the workers. Idle workers sleep on the
+/// queue's monitor and are woken by the hand-over of a task or by a request to stop, so a task starts at once rather
+/// than after a poll. A worker's failure comes back to the main thread through the world's main-thread queue and is
+/// logged there.
 /// </summary>
 public sealed class FogOfWarWorkerPool
 {
@@ -75,21 +77,59 @@ public sealed class FogOfWarWorkerPool
         }
 
         lock (_jobQueue)
+        {
             _jobQueue.Add(task);
+            Monitor.Pulse(_jobQueue);
+        }
     }
 
     /// <summary>Workers only: the newest queued task, made the thread's own in the same locked step.</summary>
     public FogOfWarWorkerJob? TakeNextJob(FogOfWarThread thread)
     {
         lock (_jobQueue)
+            return TakeLocked(thread);
+    }
+
+    /// <summary>
+    /// Workers only: the newest queued task, waiting on the queue's monitor while there is none and the thread is
+    /// still running. Null once the thread is asked to stop. The state is read under the same lock that a stop request
+    /// pulses under, so a request is never missed between the test and the wait.
+    /// </summary>
+    internal FogOfWarWorkerJob? WaitForJob(FogOfWarThread thread)
+    {
+        lock (_jobQueue)
         {
-            var last = _jobQueue.Count - 1;
-            if (last < 0)
-                return null;
-            var task = _jobQueue[last];
-            _jobQueue.RemoveAt(last);
-            thread.currentTask = task;
-            return task;
+            while (thread.state == FogOfWarWorkerState.Running)
+            {
+                var task = TakeLocked(thread);
+                if (task is not null)
+                    return task;
+                // The timeout is only a safety net: hand-overs and stop requests pulse.
+                Monitor.Wait(_jobQueue, 250);
+            }
+
+            return null;
+        }
+    }
+
+    private FogOfWarWorkerJob? TakeLocked(FogOfWarThread thread)
+    {
+        var last = _jobQueue.Count - 1;
+        if (last < 0)
+            return null;
+        var task = _jobQueue[last];
+        _jobQueue.RemoveAt(last);
+        thread.currentTask = task;
+        return task;
+    }
+
+    /// <summary>Asks a thread to stop and wakes the idle ones, so a sleeping worker ends now.</summary>
+    private void RequestStop(FogOfWarThread worker)
+    {
+        lock (_jobQueue)
+        {
+            worker.state = FogOfWarWorkerState.Stopping;
+            Monitor.PulseAll(_jobQueue);
         }
     }
 
@@ -110,7 +150,7 @@ public sealed class FogOfWarWorkerPool
                 continue;
             running++;
             if (running > workerLimit)
-                _workers[i].state = FogOfWarWorkerState.Stopping;
+                RequestStop(_workers[i]);
         }
     }
 
@@ -132,7 +172,7 @@ public sealed class FogOfWarWorkerPool
         for (var i = 0; i < _workers.Count; i++)
         {
             if (_workers[i].state == FogOfWarWorkerState.Running)
-                _workers[i].state = FogOfWarWorkerState.Stopping;
+                RequestStop(_workers[i]);
         }
     }
 

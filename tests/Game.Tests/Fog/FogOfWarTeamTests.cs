@@ -143,6 +143,55 @@ public sealed class FogOfWarTeamTests
     }
 
     [Fact]
+    public void WorkersFinishACycleEveryFrameOnceTheyPaintBetweenFrames()
+    {
+        using var game = new TestGame();
+        var threaded = Team(2);
+        threaded.multithreaded = true;
+        var cycles = 0;
+        threaded.onRenderFogTexture += () => cycles++;
+        for (var i = 0; i < 6; i++)
+            Unit(2, new Vector3(-10 + 4 * i, i - 3, 0));
+        game.Host.Step();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            // What the rest of a frame gives the workers: they are done before the next one starts.
+            SpinWait.SpinUntil(() => threaded.WorkerPool!.allJobsDone, TimeSpan.FromSeconds(10));
+            game.Host.Step();
+        }
+
+        Assert.Equal(30, cycles);
+        GameObject.Destroy(threaded.GameObject);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void StoppedWorkersWakeAndEndWithoutATask()
+    {
+        using var game = new TestGame();
+        var pool = new FogOfWarWorkerPool();
+        var job = new CountingJob();
+        pool.Run(job);
+        pool.Run(job);
+        SpinWait.SpinUntil(() => pool.allJobsDone, TimeSpan.FromSeconds(10));
+        // Idle workers sleep on the queue: a task handed over later runs without a poll, and a stop ends them.
+        pool.Run(job);
+        SpinWait.SpinUntil(() => job.Count == 3, TimeSpan.FromSeconds(10));
+        Assert.Equal(3, job.Count);
+        pool.StopWorkers();
+        Assert.True(SpinWait.SpinUntil(() => pool.workers.All(w => w.state == FogOfWarWorkerState.Stopped), TimeSpan.FromSeconds(1)));
+    }
+
+    private sealed class CountingJob : FogOfWarWorkerJob
+    {
+        private int count;
+
+        public int Count => Volatile.Read(ref count);
+
+        public override void Run() => Interlocked.Increment(ref count);
+    }
+
+    [Fact]
     public void QueriesClampToTheBorderAndSummariseTheMap()
     {
         using var game = new TestGame();
