@@ -13,6 +13,9 @@ internal sealed class EconomyData
 
     /// <summary>The energy price of each booster of the match's booster panel, by booster index.</summary>
     public int[] boosterPrices = [];
+
+    /// <summary>The energy price of each field upgrade a spawn screen's card queues (super armour, extra magazine, enemy detector).</summary>
+    public int[] fieldUpgradePrices = [];
     public int adrenalineResearchMinutes;
     public RewardAmounts rewardAmounts = new();
     public FreeGrantAllowance freeGrants = new();

@@ -182,6 +182,8 @@ internal sealed class GameCatalogue
             throw new InvalidDataException("economy.json: matchLimits needs longestMatchMinutes, killsPerMinute and battleXpPerMinute of at least 1.");
         if (Economy.boosterPrices.Length != 5 || Array.Exists(Economy.boosterPrices, price => price < 1))
             throw new InvalidDataException("economy.json: boosterPrices needs the five boosters' energy prices, each at least 1.");
+        if (Economy.fieldUpgradePrices.Length != 3 || Array.Exists(Economy.fieldUpgradePrices, price => price < 1))
+            throw new InvalidDataException("economy.json: fieldUpgradePrices needs the three field upgrades' energy prices, each at least 1.");
         if (Economy.adrenalinePack.amount == 1)
             throw new InvalidDataException("economy.json: the adrenaline pack must hold more than the one booster a free collection gives.");
     }

@@ -81,12 +81,13 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
         return new EnergySerializableClass { currencyEnergy = account.Energy, gold = 0 };
     }
 
-    /// <summary>Pays one booster of the match's panel: the price is the backend's, and the balance must cover it.</summary>
+    /// <summary>Pays one booster (or field upgrade) of a match: the price is the backend's, and the balance must cover it.</summary>
     public EnergySerializableClass SpendOnBooster(IStoreSession session, AccountRecord account, BoosterSpendRequest body)
     {
-        var prices = Economy.boosterPrices;
+        var prices = body.fieldUpgrade ? Economy.fieldUpgradePrices : Economy.boosterPrices;
+        var kind = body.fieldUpgrade ? "field upgrade" : "booster";
         if (body.booster < 0 || body.booster >= prices.Length)
-            throw new RefusalException($"There is no booster {body.booster}; boosters are 0 to {prices.Length - 1}.");
+            throw new RefusalException($"There is no {kind} {body.booster}; {kind}s are 0 to {prices.Length - 1}.");
         Wallet.Debit(account, PaymentType.Energy, prices[body.booster]);
         session.UpdateAccount(account);
         return new EnergySerializableClass { currencyEnergy = account.Energy, gold = 0 };

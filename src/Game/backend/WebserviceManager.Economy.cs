@@ -41,7 +41,10 @@ public sealed partial class WebserviceManager
         _ = new WsAddDiamond(diamond, goldPrice, success, error);
 
     public void WsSpendEnergyOnBooster(int booster, Action<int> success, Action<string> error) =>
-        _ = new WsSpendEnergyOnBooster(booster, success, error);
+        _ = new WsSpendEnergyOnBooster(booster, false, success, error);
+
+    public void WsSpendEnergyOnFieldUpgrade(int upgrade, Action<int> success, Action<string> error) =>
+        _ = new WsSpendEnergyOnBooster(upgrade, true, success, error);
 
     public void WsUpdateEnergyCount(int energy, Action<int> success) => _ = new WsUpdateEnergy(energy, success, LogFailure);
 

@@ -31,7 +31,10 @@ public sealed class HudBoosters : Component
     public HUD? hUD;
 
     /// <summary>The prices shown; the backend holds the prices it charges.</summary>
-    public readonly int[] boosterPrices = [4, 4, 3, 2, 3];
+    /// <summary>The energy prices by booster index, as the backend's catalogue sets them.</summary>
+    public static readonly int[] Prices = [4, 4, 3, 2, 3];
+
+    public readonly int[] boosterPrices = (int[])Prices.Clone();
 
     /// <summary>The effects that refuse each booster while they run.</summary>
     public static readonly int[][] RefusingEffects = [[515, 521], [532], [517], [516, 515, 521], [522]];

@@ -4,4 +4,7 @@ namespace Webservices.UserProfile;
 public sealed class BoosterSpendRequest : BaseResponse
 {
     public int booster;
+
+    /// <summary>True when <see cref="booster"/> names a field upgrade (0 to 2) rather than a booster (0 to 4).</summary>
+    public bool fieldUpgrade;
 }

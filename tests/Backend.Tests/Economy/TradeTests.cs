@@ -85,6 +85,20 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
     }
 
     [Fact]
+    public async Task AFieldUpgradeCardIsPricedFromItsOwnTable()
+    {
+        var player = await Api.NewGuest();
+        int energy = Backend.Admin.GetAccount(player.UniqId).Energy;
+        Backend.Admin.Grant(player.UniqId, energy: 6 - energy);
+
+        (await Api.Put("users/energy/booster", player, new { booster = 3, fieldUpgrade = true })).Refused("no field upgrade 3");
+        var answer = (await Api.Put("users/energy/booster", player, new { booster = 2, fieldUpgrade = true })).Ok().Json;
+        Assert.Equal(2, (int)answer["currencyEnergy"]!);
+        (await Api.Put("users/energy/booster", player, new { booster = 0, fieldUpgrade = true })).Refused("Not enough energy");
+        Assert.Equal(2, Backend.Admin.GetAccount(player.UniqId).Energy);
+    }
+
+    [Fact]
     public async Task VipDaysArePricedFromTheVipTableAndExtendTheExpiry()
     {
         var player = await Api.NewGuest();

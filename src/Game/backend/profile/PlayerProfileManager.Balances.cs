@@ -67,6 +67,14 @@ public sealed partial class PlayerProfileManager
             paid(energy);
         }, refused);
 
+    /// <summary>Pays a field upgrade of the spawn screen with energy, at the backend's price; the record follows its answer.</summary>
+    public void SpendEnergyOnFieldUpgrade(int upgrade, Action<int> paid, Action<string> refused) =>
+        Services.WsSpendEnergyOnFieldUpgrade(upgrade, energy =>
+        {
+            OnEnergyChanged(energy);
+            paid(energy);
+        }, refused);
+
     /// <summary>Pays one energy for an adrenaline use; true when the request was sent (the record changes on the answer).</summary>
     public bool TryUseAdrenaline()
     {

@@ -150,11 +150,57 @@ public static class LoadoutScreens
         var energy = Box(rt, "Energy", 520, 280, 180, 50, Panel);
         IconBox(energy.Transform, "EnergyIcon", -60, 0, 36, "currency_energy", Color.FromBytes(200, 130, 255));
         view.energyCountLabel = Label(energy.Transform, "EnergyCount", 25, 0, 110, 44, 26);
-        view.upgrades = Box(rt, "Upgrades", -520, 280, 180, 50, Panel).GameObject;
-        IconBox(view.upgrades.Transform, "UpgradesIcon", 0, 0, 36, "hud_boosters", Color.White);
+        (view.upgrades, view.boosterCards) = BuildBoosterCards(rt, hud?.roomMainController);
         view.hintLabel = Label(rt, "Hint", 0, -250, 1100, 40, 22);
         view.hintLabel.Color = Muted;
         return view;
+    }
+
+    /// <summary>The boosters' icons by booster index, then the field upgrades' by their index.</summary>
+    private static readonly string[] BoosterIcons = ["booster_adrenaline", "booster_health_regeneration", "booster_dmg_amplifier", "booster_speed_up", "booster_cloak"];
+    private static readonly string[] FieldUpgradeIcons = ["upgrade_super_armor", "upgrade_extra_mag", "upgrade_enemy_detector"];
+
+    /// <summary>
+    /// The upgrades area under the loadout cards: the five boosters and the three field upgrades as cards, each
+    /// queued for the next spawn by a tap. The match's canvas is larger than this screen's frame, so the row lies
+    /// below the frame's bottom and still on the screen.
+    /// </summary>
+    private static (GameObject Area, Hud.BoosterCard[] Cards) BuildBoosterCards(RectTransform parent, RoomMainController? room)
+    {
+        const float width = 104;
+        const float gap = 12;
+        var count = BoosterIcons.Length + FieldUpgradeIcons.Length;
+        var area = Box(parent, "Upgrades", 0, -370, count * (width + gap) + 2 * gap + 40, 150, Panel);
+        var cards = new Hud.BoosterCard[count];
+        for (var i = 0; i < count; i++)
+        {
+            var booster = i < BoosterIcons.Length;
+            var x = (i - (count - 1) / 2f) * (width + gap) + (booster ? -20 : 20);
+            var frame = Box(area.Transform, "BoosterCard" + i, x, 0, width, 130, Accent);
+            var icon = IconBox(frame.Transform, "Icon", 0, 18, 70, booster ? BoosterIcons[i] : FieldUpgradeIcons[i - BoosterIcons.Length], Color.White);
+            var energy = IconBox(frame.Transform, "EnergyIcon", -18, -44, 26, "currency_energy", Color.FromBytes(200, 130, 255));
+            var price = Label(frame.Transform, "Price", 16, -44, 44, 30, 22);
+            var amount = Label(frame.Transform, "Amount", 0, -44, 80, 30, 22);
+            var activated = Label(frame.Transform, "Activated", 0, -44, 100, 30, 20);
+            activated.Value = LocalizedTerms.ShopView.Active;
+            activated.Color = DarkText;
+            var card = frame.GameObject.AddComponent<Hud.BoosterCard>();
+            card.type = booster ? Hud.BoosterCardType.Booster : Hud.BoosterCardType.FieldUpgrade;
+            card.id = booster ? i : i - BoosterIcons.Length;
+            card.boosterPrice = booster ? Hud.HudBoosters.Prices[i] : Hud.BoosterCard.FieldUpgradePrice;
+            card.image = icon;
+            card.energyIcon = energy.GameObject;
+            card.energyPriceLabel = price;
+            card.availableAmountLabel = amount;
+            card.activatedLabel = activated.GameObject;
+            card.buttonImage = frame;
+            card.button = frame.GameObject.AddComponent<Button>();
+            card.button.TargetGraphic = frame;
+            card.roomController = room;
+            cards[i] = card;
+        }
+
+        return (area.GameObject, cards);
     }
 
     private static LoadoutCard BuildCard(RectTransform parent, int number, float x)

@@ -26,6 +26,7 @@ public sealed class SpawnView : View
     public const float BackgroundFieldOfView = 8f;
 
     public LoadoutCard[] loadoutCards = [];
+    public Hud.BoosterCard[] boosterCards = [];
     public Text? energyCountLabel;
     public Text? hintLabel;
     public GameObject? upgrades;
@@ -103,6 +104,8 @@ public sealed class SpawnView : View
             profiles.ProfileUpdatedEvent += profileHandler;
         ShowEnergy();
         hud?.HideBottomContent();
+        foreach (var booster in boosterCards)
+            booster.UpdateAvailability();
         foreach (var card in loadoutCards)
         {
             card.ClickEvent += cardHandler;

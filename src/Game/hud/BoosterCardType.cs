@@ -1,0 +1,7 @@
+namespace Brakmoor.Game.Hud;
+
+public enum BoosterCardType
+{
+    Booster = 0,
+    FieldUpgrade = 1,
+}
