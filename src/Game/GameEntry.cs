@@ -34,6 +34,6 @@ public static class GameEntry
         Screens.Menu.MenuScene.Register(scenes);
         Match.GameplayScene.Register(scenes);
         if (DevelopmentBuild.IsOn)
-            scenes.Register(GameScenes.DevelopmentTools, static _ => new GameObject("DevelopmentTools").AddComponent<DevelopmentHelpers>());
+            scenes.Register(GameScenes.DevelopmentTools, static scene => DevelopmentToolsScene.Build(scene));
     }
 }

@@ -72,13 +72,16 @@ public sealed class DebugLogger : Component, IOverlayPass
         return s < 0.1f ? 0.1f : s;
     }
 
-    /// <summary>Copies every kept line, oldest first, as "[Kind] text" lines; the queue stays as it was.</summary>
+    /// <summary>
+    /// Copies every kept line, oldest first, as "[Kind] text" lines, with tokens, passwords and other secrets taken
+    /// out (the copy leaves the device in a tester's report); the queue stays as it was.
+    /// </summary>
     public void SaveLogsToClipboard()
     {
         var text = new StringBuilder();
         foreach (var entry in entries)
             text.Append('[').Append(KindName(entry.Type)).Append("] ").Append(entry.Text).Append('\n');
-        ClipboardWriter.SetText(text.ToString());
+        ClipboardWriter.SetText(LogRedaction.Redact(text.ToString()));
     }
 
     /// <summary>Finds the development tools among the loaded objects; the console draws only while they are known.</summary>

@@ -28,10 +28,13 @@ public sealed partial class DevelopmentHelpers
         console.Value = !console.Value;
     }
 
-    /// <summary>Switches the bots' brains off (they stand still) or on again.</summary>
+    /// <summary>
+    /// Switches the bots' brains off (they stand still) or on again. The master runs every bot of the room, so a
+    /// release room's bots are left alone.
+    /// </summary>
     public static void ToggleBotBrains()
     {
-        if (!DevelopmentBuild.IsOn)
+        if (!DevelopmentRooms.AllowsMatchChanges())
             return;
         AI.AIManager.operational = !AI.AIManager.operational;
     }

@@ -24,7 +24,7 @@ public static class HudDebugLayout
         var rect = (RectTransform)go.Transform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
         rect.Pivot = new Vector2(0, 0.5f);
-        rect.SizeDelta = new Vector2(300, 8 * 62);
+        rect.SizeDelta = new Vector2(300, 11 * 62);
         rect.AnchoredPosition = new Vector2(20, 60);
         var panel = go.AddComponent<HudDebugPanel>();
         panel.hud = hud;
@@ -33,12 +33,12 @@ public static class HudDebugLayout
         panel.content = content.GameObject;
         Button Add(string caption, int row)
         {
-            var (button, _) = MenuWidgets.TextButton(content, caption, 0, (3.5f - row) * 62, 290, 56, Face, caption, 26);
+            var (button, _) = MenuWidgets.TextButton(content, caption, 0, (5f - row) * 62, 290, 56, Face, caption, 26);
             return button;
         }
 
         panel.logsButton = Add("LOGS", 0);
-        var (bots, label) = MenuWidgets.TextButton(content, "BOTS", 0, 2.5f * 62, 290, 56, Face, "BOTS BRAINS ON", 26);
+        var (bots, label) = MenuWidgets.TextButton(content, "BOTS", 0, 4f * 62, 290, 56, Face, "BOTS BRAINS ON", 26);
         panel.botsButton = bots;
         panel.aiOnOffLabel = label;
         panel.saveLogsButton = Add("SAVE LOGS", 2);
@@ -47,6 +47,9 @@ public static class HudDebugLayout
         panel.addAdvantageButton = Add("ADVANTAGE +", 5);
         panel.removeAdvantageButton = Add("ADVANTAGE -", 6);
         panel.dieButton = Add("DIE", 7);
+        (panel.playerStatsButton, panel.statsOnOffLabel) = MenuWidgets.TextButton(content, "STATS", 0, (5f - 8) * 62, 290, 56, Face, "STATS OFF", 26);
+        (panel.pingCheck, panel.pingCheckLabel) = MenuWidgets.TextButton(content, "PINGCHECK", 0, (5f - 9) * 62, 290, 56, Face, "DISABLE PING CHECK", 24);
+        panel.lagToolButton = Add("LAG TOOL", 10);
 
         var ping = new GameObject("HudPingDebug", new RectTransform());
         ping.SetActive(false);
@@ -55,7 +58,7 @@ public static class HudDebugLayout
         pingRect.AnchorMin = pingRect.AnchorMax = new Vector2(0, 0.5f);
         pingRect.Pivot = new Vector2(0, 0.5f);
         pingRect.SizeDelta = new Vector2(290, 44);
-        pingRect.AnchoredPosition = new Vector2(0, 4.6f * 62);
+        pingRect.AnchoredPosition = new Vector2(0, 6.1f * 62);
         var text = ping.AddComponent<Text>();
         text.FontSize = 30;
         text.Color = Color.White;

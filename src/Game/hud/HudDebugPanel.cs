@@ -9,8 +9,8 @@ using Brakmoor.Game.Player;
 namespace Brakmoor.Game.Hud;
 
 /// <summary>
-/// The match HUD's development panel: the log console, the bots' brains, saving the log, a closer camera, hiding the
-/// bottom controls, the advantage level and a quick death. It exists only in development builds; it shows switches,
+/// The match HUD's development panel: the log console, statistics plates, the bots' brains, the ping check, the lag
+/// overlay, saving the log, a closer camera, hiding the bottom controls, the advantage level and a quick death. It exists only in development builds; it shows switches,
 /// never a credential.
 /// </summary>
 public sealed class HudDebugPanel : Component
@@ -26,7 +26,12 @@ public sealed class HudDebugPanel : Component
     public Button? addAdvantageButton;
     public Button? removeAdvantageButton;
     public Button? dieButton;
+    public Button? playerStatsButton;
+    public Button? pingCheck;
+    public Button? lagToolButton;
     public Text? aiOnOffLabel;
+    public Text? statsOnOffLabel;
+    public Text? pingCheckLabel;
     public HUD? hud;
 
     /// <summary>The buttons, shown while the development tools are open (F12).</summary>
@@ -64,7 +69,12 @@ public sealed class HudDebugPanel : Component
         addAdvantageButton?.OnClick.AddListener(AddAdvantage);
         removeAdvantageButton?.OnClick.AddListener(RemoveAdvantage);
         dieButton?.OnClick.AddListener(DevelopmentHelpers.Die);
+        playerStatsButton?.OnClick.AddListener(PlayerStats);
+        pingCheck?.OnClick.AddListener(PingCheck);
+        lagToolButton?.OnClick.AddListener(ToggleLagTool);
         ShowBrainsLabel();
+        ShowStatsLabel();
+        ShowPingCheckLabel();
     }
 
     /// <summary>Follows whether the development tools are open, once a second.</summary>
@@ -97,6 +107,21 @@ public sealed class HudDebugPanel : Component
         DevelopmentHelpers.ToggleBotBrains();
         ShowBrainsLabel();
     }
+
+    /// <summary>Statistics plates over every unit, or none.</summary>
+    public void PlayerStats()
+    {
+        DevelopmentHelpers.instance?.TogglePlayerStats();
+        ShowStatsLabel();
+    }
+
+    public void PingCheck()
+    {
+        DevelopmentHelpers.instance?.TogglePingCheck();
+        ShowPingCheckLabel();
+    }
+
+    public void ToggleLagTool() => DevelopmentHelpers.instance?.ToggleLagTool();
 
     public void ToggleZoom()
     {
@@ -149,6 +174,18 @@ public sealed class HudDebugPanel : Component
             return;
         camera.SetCameraSize(camera.DefaultSize * zoomFactor, camera.DefaultBgFov * zoomFactor, false);
         camera.followSpeed = zoomFollowSpeed;
+    }
+
+    private void ShowStatsLabel()
+    {
+        if (statsOnOffLabel is not null)
+            statsOnOffLabel.Value = DevelopmentHelpers.instance is { playerStatsPlatesActive: true } ? "STATS ON" : "STATS OFF";
+    }
+
+    private void ShowPingCheckLabel()
+    {
+        if (pingCheckLabel is not null)
+            pingCheckLabel.Value = PingManager.verifyPing ? "DISABLE PING CHECK" : "ENABLE PING CHECK";
     }
 
     private void ShowBrainsLabel()

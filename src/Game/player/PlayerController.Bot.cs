@@ -46,4 +46,7 @@ public sealed partial class PlayerController
         if (brain is not null && IsAI() && AIManager.operational && Client is { IsMasterClient: true })
             brain.Think(this);
     }
+
+    /// <summary>Where a bot is heading, as its brain puts it; empty for a unit without a brain.</summary>
+    public string GetDestinationName() => brain?.GetDestinationText() ?? string.Empty;
 }
