@@ -238,6 +238,8 @@ public sealed partial class DevelopmentHelpers : Component
             ToggleBotBrains();
         if (EngineInput.GetKeyDown(Key.F10))
             ToggleHudVisible();
+        if (EngineInput.GetKeyDown(Key.F11))
+            TakeOverMasterClient();
         if (EngineInput.GetKeyDown(Key.F12) && EngineInput.GetKey(Key.RightControl))
             TogglePlayerStats();
         else if (EngineInput.GetKeyDown(Key.F12) && EngineInput.GetKey(Key.LeftShift))
