@@ -56,32 +56,41 @@ public abstract partial class BrainAI
     /// <summary>The valid enemy whose body lies nearest the bot among those within the detection distance; none when there is none.</summary>
     protected PlayerController? FindTarget(PlayerController player)
     {
-        var units = GameplayRegistry.roomMainController?.allSpawnedPlayers;
-        if (units is null)
-            return null;
         var here = Flat(player.Transform.Position);
-        var d = DetectionDistance;
         var ownId = player.GetGameId();
         PlayerController? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var unit in units.Values)
+        var room = GameplayRegistry.roomMainController?.allSpawnedPlayers;
+        if (room is not null)
         {
-            var body = unit.bodyCollider;
-            if (body is null || !EngineObject.IsAlive(unit) || unit.GetGameId() == ownId || !IsValidEnemy(player, unit))
-                continue;
-            var bounds = body.Bounds;
-            var nearest = Vector2.Clamp(here, bounds.Min, bounds.Max);
-            if (Vector2.DistanceSquared(nearest, here) > d * d)
-                continue;
-            var distance = Vector2.DistanceSquared(here, bounds.Center);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = unit;
-            }
+            foreach (var unit in room.Values)
+                Consider(player, unit, here, ownId, ref best, ref bestDistance);
+        }
+        else if (opponents?.Invoke() is { } outside)
+        {
+            foreach (var unit in outside)
+                Consider(player, unit, here, ownId, ref best, ref bestDistance);
         }
 
         return best;
+    }
+
+    private void Consider(PlayerController player, PlayerController unit, Vector2 here, int ownId, ref PlayerController? best, ref float bestDistance)
+    {
+        var body = unit.bodyCollider;
+        if (body is null || !EngineObject.IsAlive(unit) || unit.GetGameId() == ownId || !IsValidEnemy(player, unit))
+            return;
+        var d = DetectionDistance;
+        var bounds = body.Bounds;
+        var nearest = Vector2.Clamp(here, bounds.Min, bounds.Max);
+        if (Vector2.DistanceSquared(nearest, here) > d * d)
+            return;
+        var distance = Vector2.DistanceSquared(here, bounds.Center);
+        if (distance < bestDistance)
+        {
+            bestDistance = distance;
+            best = unit;
+        }
     }
 
     protected static bool IsValidEnemy(PlayerController player, PlayerController other) =>

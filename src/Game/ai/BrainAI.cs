@@ -28,6 +28,9 @@ public abstract partial class BrainAI : Asset
     public bool isThrowingSpecWpn = true;
     public PlayerController? playerController;
     public PlayerController? currentTarget;
+
+    /// <summary>Outside a match room (the combat tutorial) the units the brain may fight; a room's brains take its units.</summary>
+    public Func<IEnumerable<PlayerController>>? opponents;
     public CheckPoint[]? checkPoints;
     public HistoryBuffer<Vector2> positionBuffer = new(PositionSamples);
     public bool stuck;

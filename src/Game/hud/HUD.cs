@@ -60,6 +60,11 @@ public sealed partial class HUD : View
     public RoomMainController? roomMainController;
 
     public HumanInputController? hic;
+
+    /// <summary>The tutorial's movement arrows; a match has none.</summary>
+    public GameObject? moveLeftArror;
+    public GameObject? moveRightArror;
+    public GameObject? moveUpArrow;
     public bool aimOn;
     public bool aimExplosiveOn;
     public bool moveOn;
@@ -250,6 +255,19 @@ public sealed partial class HUD : View
         spawned = true;
         ResetInput();
     }
+
+    /// <summary>The tutorial's own spawn: the HUD shows and binds the unit as it does for a match's own unit.</summary>
+    public void HandlePlayerSpawned(PlayerController unit) => OwnPlayerSpawnedHandler(unit);
+
+    /// <summary>The movement lesson's arrows beside the move joystick.</summary>
+    public void ShowSideArrows()
+    {
+        moveLeftArror?.SetActive(true);
+        moveRightArror?.SetActive(true);
+    }
+
+    /// <summary>The flying lesson's arrow above the move joystick.</summary>
+    public void ShowUpArrows() => moveUpArrow?.SetActive(true);
 
     /// <summary>Binds the own unit: its events feed the displays until it dies or the next one spawns.</summary>
     public void BindPlayer(PlayerController unit)

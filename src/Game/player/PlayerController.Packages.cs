@@ -63,7 +63,7 @@ public sealed partial class PlayerController
                 return weaponStates.Count == 0 && spawnedWeapon?.ammoState?.CanTakeAmmoPack() == true;
             case PackageType.Explosives:
                 reason = NotPickedReason.FullExplosives;
-                return true;
+                return WantsExplosives();
             case PackageType.UpgradeBox:
                 return true;
             case PackageType.Advantage:
@@ -118,6 +118,8 @@ public sealed partial class PlayerController
             return;
         }
 
+        if (HandOverToTutorial(package))
+            return;
         roomController?.packageManager?.RequestPackage(this, package);
     }
 
@@ -157,6 +159,7 @@ public sealed partial class PlayerController
                 UseAmmoPack();
                 break;
             case PackageType.Explosives:
+                TakeExplosivesPack();
                 ExplosivesPackTakenEvent();
                 break;
             case PackageType.Advantage:

@@ -2,40 +2,85 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Solvenar.Utils;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Tutorial;
 
-/// <summary>The player's onboarding phases, loaded at start-up from the signed-in player's profile.</summary>
+/// <summary>
+/// How far the player has come through the onboarding, as phase flags: loaded at start-up from the signed-in
+/// player's profile, changed in memory, and saved on request to the device and to the backend.
+/// </summary>
 public static class TutorialProgress
 {
     static TutorialProgress() => HostRuntime.ResettingForNewWorld += Reset;
 
     public const string StoredProgressKey = "Tutorial.Progress";
+    public const string AutoSpawnedOnceKey = "AutoSpawnedOnce";
 
     private static int flags;
 
     /// <summary>Set while the tutorial trains the knife: the match HUD offers its knife button only then. Cleared at game over.</summary>
     public static bool KnifeTraining { get; set; }
 
+    public static PlayerPrefBool autoSpawnedOnce => new(AutoSpawnedOnceKey, false);
+
     public static bool IsBasicTrainingDone => HasPhase(TutorialPhase.BasicTraining);
 
     public static bool IsFirstMatchDone => HasPhase(TutorialPhase.FirstMatch);
 
-    /// <summary>Sets the phases from a profile's progress number; -1 (a profile without one) stands for the stored preference.</summary>
-    public static void Load(int progress) =>
-        flags = progress == -1 ? new PlayerPrefInt(StoredProgressKey, 0).Value : progress;
+    /// <summary>The current phase bits.</summary>
+    public static int Flags => flags;
+
+    private static PlayerPrefInt StoredProgress => new(StoredProgressKey, 0);
 
     /// <summary>
-    /// Launches the tutorial: the menu music stops (the song and any song about to start) before the scene change
-    /// begins, the start is reported, and the tutorial scene is loaded.
+    /// Sets the phases from a profile's progress number; -1 (a profile without one) stands for the stored preference.
+    /// A phase this device saved but the backend never took (the save failed, then the game was closed) is kept
+    /// and sent again, so a finished tutorial does not come back.
     /// </summary>
-    public static void StartTutorial()
+    public static void Load(int progress)
+    {
+        if (progress == -1)
+        {
+            flags = StoredProgress.Value;
+            return;
+        }
+
+        flags = progress | StoredProgress.Value;
+        if (flags != progress)
+            SendToBackend();
+    }
+
+    /// <summary>Sets or clears a phase in memory only; <see cref="Save"/> stores it.</summary>
+    public static void SetPhaseDone(TutorialPhase phase, bool done)
+    {
+        if (done)
+            flags |= (int)phase;
+        else
+            flags &= ~(int)phase;
+    }
+
+    /// <summary>
+    /// Stores the phases, reports a phase to analytics when it has just been reached (not again on a later save of
+    /// the same phases), and sends them to the backend.
+    /// </summary>
+    public static void Save()
+    {
+        var stored = StoredProgress;
+        var reached = flags & ~stored.Value;
+        stored.Value = flags;
+        if ((reached & (int)TutorialPhase.FirstMatch) != 0)
+            FirebaseManager.OnTutorialMatchFinished();
+        else if ((reached & (int)TutorialPhase.BasicTraining) != 0 && !IsFirstMatchDone)
+            FirebaseManager.OnTutorialBasicsFinished();
+        SendToBackend();
+    }
+
+    /// <summary>The menu's way in: the menu music stops, then the tutorial scene loads.</summary>
+    public static void LaunchTutorial()
     {
         ManagerRegistry.soundManager?.StopSong();
-        FirebaseManager.OnTutorialStarted();
-        var manager = ManagerRegistry.brakmoorManager
-            ?? throw new InvalidOperationException("The tutorial can only start with the root manager running; no BrakmoorManager is registered.");
-        manager.ChangeScene(GameScenes.Tutorial, false);
+        GameplayTutorial.LaunchTutorialScene();
     }
 
     /// <summary>Back to a fresh process: no phase done until loaded.</summary>
@@ -43,6 +88,17 @@ public static class TutorialProgress
     {
         flags = 0;
         KnifeTraining = false;
+    }
+
+    private static void SendToBackend()
+    {
+        var sent = flags;
+        _ = new WsSetTutorialPhase(sent, _ =>
+        {
+            GameLog.Log("TutorialProgress saved on server.", LogImportance.Dev);
+            if (ManagerRegistry.playerProfileManager is Backend.Profile.PlayerProfileManager { profile: { } profile })
+                profile.tutorial = sent;
+        }, _ => GameLog.LogError("Tutorial progress failed to save.", LogImportance.Minor));
     }
 
     private static bool HasPhase(TutorialPhase phase) => (flags & (int)phase) == (int)phase;

@@ -154,6 +154,13 @@ public sealed class BulletController : ProjectileController, IPoolable
             var player = PlayerOf(collider);
             if (player is null)
             {
+                if (TutorialTargetOf(collider) is { } target && target.OnBulletHit(GetWeaponId()))
+                {
+                    WeaponEffects.Impact(hit.Point, AngleOf(direction), GetWeaponId());
+                    ReturnToPool();
+                    continue;
+                }
+
                 if (!collider.IsTrigger && destroyOnCollision)
                     HitWall(hit.Point, hit.Normal);
                 continue;
@@ -177,6 +184,9 @@ public sealed class BulletController : ProjectileController, IPoolable
     }
 
     private Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
+
+    private static Tutorial.TutorialTarget? TutorialTargetOf(Collider2D collider) =>
+        collider.GameObject.GetComponent<Tutorial.TutorialTarget>() ?? collider.AttachedRigidbody?.GameObject.GetComponent<Tutorial.TutorialTarget>();
 
     private static PlayerController? PlayerOf(Collider2D collider)
     {

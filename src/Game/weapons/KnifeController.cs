@@ -90,7 +90,9 @@ public sealed class KnifeController : Component
         for (var i = 0; i < count; i++)
         {
             var target = Hits[i].AttachedRigidbody?.GameObject.GetComponent<PlayerController>();
+            var practice = Hits[i].GameObject.GetComponent<Tutorial.TutorialTarget>();
             Hits[i] = null!;
+            practice?.OnKnifeHit();
             if (target is null || struck.Contains(target) || !ReferenceEquals(target.View.Client, holder.View.Client))
                 continue;
             if (target.GetGameId() == ownerGameId || target.isDead || target.isInvincible || holder.IsPlayerInMyTeam(target))

@@ -18,7 +18,7 @@ public sealed class TrainingView : View
     public override void Init()
     {
         base.Init();
-        playTutorialButton?.OnClick.AddListener(TutorialProgress.StartTutorial);
+        playTutorialButton?.OnClick.AddListener(TutorialProgress.LaunchTutorial);
         infographicButton1?.OnClick.AddListener(static () => ShowPage(0));
         infographicButton2?.OnClick.AddListener(static () => ShowPage(1));
         infographicButton3?.OnClick.AddListener(static () => ShowPage(2));

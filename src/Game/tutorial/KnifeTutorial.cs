@@ -1,0 +1,37 @@
+using Brakmoor.Game.Core;
+
+namespace Brakmoor.Game.Tutorial;
+
+/// <summary>The fifth chapter: three targets appear at once and fall to the knife.</summary>
+public sealed class KnifeTutorial : TutorialChapterController
+{
+    public TutorialTarget[] targets = Array.Empty<TutorialTarget>();
+
+    private readonly TutorialCountdown knifeTargetCountdown = new(3);
+
+    protected override void OnChapterBegin()
+    {
+        foreach (var target in targets)
+        {
+            target.SetupTarget(GameplayTutorial.TutorialExplosiveId);
+            target.TargetShotEvent += knifeTargetCountdown.CountDown;
+            target.GameObject.SetActive(true);
+        }
+
+        knifeTargetCountdown.Completed += OnKnifeTargetsDestroyed;
+        ShowStepTooltip(LocalizedTerms.Tutorial.Chap5_Message1);
+        Camera?.SetCameraSize(9, 9, true);
+    }
+
+    protected override void OnChapterFinish()
+    {
+        ShowStepTooltip(LocalizedTerms.Tutorial.Proceed);
+        Camera?.SetCameraSize(6, 6, false);
+    }
+
+    private void OnKnifeTargetsDestroyed()
+    {
+        Camera?.SetCameraSize(6, 6, false);
+        Finish();
+    }
+}

@@ -1,0 +1,99 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Tweens;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Player;
+
+namespace Brakmoor.Game.Tutorial;
+
+/// <summary>
+/// The tutorial's hand on the match HUD: it shows only the parts a chapter has taught, lets a newly taught part fly
+/// in from the middle of the screen, makes its button blink until the player first presses one of the taught
+/// buttons, and hands each new tutorial player to the HUD.
+/// </summary>
+public sealed class TutorialHudHelper : Component
+{
+    public const float FlyInDelay = 1.5f;
+    public const float FlyInSeconds = 2f;
+
+    public HUD? hud;
+    public RectTransform? highlightPosition;
+    public Blinker? blinker;
+    public ExtendedButton? reloadButton;
+    public SwitchWeaponButton? switchButton;
+    public ExtendedButton? knifeButton;
+    public ExtendedButton? shieldButton;
+
+    public HUD? GetHUD() => hud;
+
+    public void Init()
+    {
+        hud?.Setup(null);
+        ArmFirstPress(reloadButton);
+        ArmFirstPress(knifeButton);
+        ArmFirstPress(shieldButton);
+        if (switchButton is not null)
+        {
+            Action? once = null;
+            once = () =>
+            {
+                switchButton.ButtonClickedEvent -= once;
+                blinker?.StopBlinking();
+            };
+            switchButton.ButtonClickedEvent += once;
+        }
+    }
+
+    /// <summary>Shows exactly the HUD parts in <paramref name="flags"/>; no flags hide them all.</summary>
+    public void SetupComponents(HudComponentType flags)
+    {
+        if (hud is null)
+            return;
+        foreach (var (type, component) in hud.components)
+            component.GameObject.SetActive((flags & type) == type && type != 0);
+    }
+
+    public void EnableComponent(HudComponentType type, bool flyIn)
+    {
+        if (hud is null || !hud.components.TryGetValue(type, out var component))
+            return;
+        if (flyIn && highlightPosition is not null)
+        {
+            var home = component.Transform.Position;
+            component.Transform.Position = highlightPosition.Position;
+            component.Transform.TweenPosition(home, FlyInSeconds).SetDelay(FlyInDelay).SetTarget(component).OnComplete(() => BlinkButtonOf(type));
+        }
+
+        component.GameObject.SetActive(true);
+    }
+
+    public void NotifyHudAboutPlayer(PlayerController player) => hud?.HandlePlayerSpawned(player);
+
+    private void BlinkButtonOf(HudComponentType type)
+    {
+        Graphic? graphic = null;
+        if ((type & HudComponentType.ReloadButton) != 0)
+            graphic = reloadButton?.GetComponent<Image>();
+        else if ((type & HudComponentType.SwitchWeaponButton) != 0)
+            graphic = switchButton?.GetComponent<Image>();
+        else if ((type & HudComponentType.KnifeButton) != 0)
+            graphic = knifeButton?.GetComponent<Image>();
+        else if ((type & HudComponentType.AbilityFirst) != 0)
+            graphic = shieldButton?.GetComponent<Image>();
+        if (graphic is not null)
+            blinker?.Blink(graphic, -1f);
+    }
+
+    private void ArmFirstPress(ExtendedButton? button)
+    {
+        if (button is null)
+            return;
+        Action? once = null;
+        once = () =>
+        {
+            button.clickedEvent -= once;
+            blinker?.StopBlinking();
+        };
+        button.clickedEvent += once;
+    }
+}
