@@ -34,6 +34,30 @@ public static class Program
             Console.WriteLine($"{name}: map {map.id} '{map.mapName}', {archive.Length} bytes");
         }
         File.WriteAllText(Path.Combine(folder, MapBundleManifest.FileName), manifest.ToJson() + "\n");
+        return BundleLevel(folder);
+    }
+
+    /// <summary>The tutorial's level ships with the game and is not served: its bundle stays out of the manifest.</summary>
+    public const string TutorialSource = "tutorial.json";
+    public const string TutorialBundle = "tutorial.zip";
+
+    private static int BundleLevel(string folder)
+    {
+        var source = Path.Combine(folder, "source", TutorialSource);
+        if (!File.Exists(source))
+            return 0;
+        var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(source))
+            ?? throw new InvalidDataException($"'{source}' holds no map.");
+        var problems = MapValidator.Validate(map, matchArena: false);
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine($"{source} is broken:\n- " + string.Join("\n- ", problems));
+            return 1;
+        }
+        var (art, scenery) = SceneryPainter.Paint(map);
+        var archive = MapBundle.Write(map, art, scenery);
+        File.WriteAllBytes(Path.Combine(folder, TutorialBundle), archive);
+        Console.WriteLine($"{TutorialBundle}: level {map.id} '{map.mapName}', {archive.Length} bytes");
         return 0;
     }
 

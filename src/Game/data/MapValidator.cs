@@ -13,14 +13,17 @@ public static class MapValidator
     public const int DominationPointCount = 3;
     public const int BasePointsPerTeam = 4;
 
-    /// <summary>Every broken invariant, one line each; empty for a sound map.</summary>
-    public static List<string> Validate(MapData map)
+    /// <summary>
+    /// Every broken invariant, one line each; empty for a sound map. A level played alone (the tutorial's) has no
+    /// capture points or bases to hold, so <paramref name="matchArena"/> false leaves their counts unchecked.
+    /// </summary>
+    public static List<string> Validate(MapData map, bool matchArena = true)
     {
         ArgumentNullException.ThrowIfNull(map);
         var problems = new List<string>();
         CheckAnchors(map, problems);
         CheckSolids(map, problems);
-        CheckPositions(map, problems);
+        CheckPositions(map, problems, matchArena);
         CheckPathGraph(map, problems);
         return problems;
     }
@@ -52,7 +55,7 @@ public static class MapValidator
         }
     }
 
-    private static void CheckPositions(MapData map, List<string> problems)
+    private static void CheckPositions(MapData map, List<string> problems, bool matchArena)
     {
         if (map.spawnPoints.Count == 0)
             problems.Add("the map has no spawn points");
@@ -61,9 +64,12 @@ public static class MapValidator
             if (!HasFloorBelow(map, spawn))
                 problems.Add($"spawn point {P(spawn)} has no ground or platform below it");
         }
-        CountOf(map.dominationPoints, DominationPointCount, "capture points", problems);
-        CountOf(map.basePointsBlue, BasePointsPerTeam, "Alpha base points", problems);
-        CountOf(map.basePointsRed, BasePointsPerTeam, "Beta base points", problems);
+        if (matchArena)
+        {
+            CountOf(map.dominationPoints, DominationPointCount, "capture points", problems);
+            CountOf(map.basePointsBlue, BasePointsPerTeam, "Alpha base points", problems);
+            CountOf(map.basePointsRed, BasePointsPerTeam, "Beta base points", problems);
+        }
         if (map.packSpawns.Count == 0)
             problems.Add("the map has no package spawn points");
 

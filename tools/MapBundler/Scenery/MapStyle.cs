@@ -16,6 +16,7 @@ public abstract class MapStyle
         0 => new SpaceSandsStyle(),
         1 => new AndromedaShipStyle(),
         2 => new CityWallsStyle(),
+        TrainingGroundsStyle.MapId => new TrainingGroundsStyle(),
         _ => throw new InvalidDataException($"Map {map.id} '{map.mapName}' has no scenery style; add one to {nameof(MapStyle)}.{nameof(For)}."),
     };
 
