@@ -33,6 +33,7 @@ public static class GameEntry
 
         Screens.Menu.MenuScene.Register(scenes);
         Match.GameplayScene.Register(scenes);
+        Tutorial.TutorialScene.Register(scenes);
         if (DevelopmentBuild.IsOn)
             scenes.Register(GameScenes.DevelopmentTools, static scene => DevelopmentToolsScene.Build(scene));
     }

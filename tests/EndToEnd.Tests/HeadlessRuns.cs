@@ -21,8 +21,17 @@ internal static class HeadlessRuns
         game.Run(static () => DesktopGame.Stage is LaunchStage.AskingForConsent or LaunchStage.MenuLoaded);
         Assert.Equal(LaunchStage.AskingForConsent, DesktopGame.Stage);
         AcceptConsent(game);
+        SkipTheFirstTutorial(game);
         game.Run(static () => DesktopGame.Stage == LaunchStage.MenuLoaded);
         Assert.Equal(LaunchStage.MenuLoaded, DesktopGame.Stage);
+    }
+
+    /// <summary>A first launch ends in the tutorial: the player skips it with its button and comes to the menu.</summary>
+    public static void SkipTheFirstTutorial(DesktopGame game)
+    {
+        game.Run(() => BrakmoorManager.IsInTutorialScene() && game.World.FindObjectOfType<Brakmoor.Game.Tutorial.GameplayTutorial>() is { background.ActiveSelf: false });
+        Assert.True(BrakmoorManager.IsInTutorialScene(), "A first launch did not go into the tutorial.");
+        Click(game, game.World.FindObjectOfType<Brakmoor.Game.Tutorial.GameplayTutorial>()!.skipButton!);
     }
 
     /// <summary>Clicks the consent popup's accept button with the mouse, as the player would.</summary>

@@ -14,7 +14,7 @@ public sealed class CommittedBundlesTests : IDisposable
     {
         var maps = MapsFolder();
         Directory.CreateDirectory(Path.Combine(folder, "source"));
-        foreach (var source in Directory.GetFiles(Path.Combine(maps, "source"), "map*.json"))
+        foreach (var source in Directory.GetFiles(Path.Combine(maps, "source"), "*.json"))
             File.Copy(source, Path.Combine(folder, "source", Path.GetFileName(source)));
 
         Assert.Equal(0, Brakmoor.Tools.MapBundler.Program.Main([folder]));

@@ -171,9 +171,18 @@ public sealed class BrakmoorManager : Component
         FirebaseManager.OnConnectedToServer();
         loadingLabel?.SetActive(true);
         Brakmoor.Game.Tutorial.TutorialProgress.Load(ManagerRegistry.playerProfileManager?.TutorialProgress ?? -1);
-        ChangeScene(GameScenes.Menu, false);
+        ChangeScene(FirstScene(), false);
         leavingLoader = true;
     }
+
+    /// <summary>
+    /// Where the launch ends: a player who has neither finished nor skipped the basic training starts in the
+    /// tutorial (once it is done, never again), everyone else in the menu. A build without the tutorial opens the menu.
+    /// </summary>
+    private static string FirstScene() =>
+        Brakmoor.Game.Tutorial.TutorialProgress.IsBasicTrainingDone || !World.Current.Scenes.IsRegistered(GameScenes.Tutorial)
+            ? GameScenes.Menu
+            : GameScenes.Tutorial;
 
     /// <summary>The profile's consent was received or given: pass it on and go to the loader scene.</summary>
     public void ApplyConsent(bool consent, bool send)

@@ -21,7 +21,16 @@ public sealed partial class PlayerController
 
     public void SetAutoSwitchWeaponEnabled(bool enabled) => autoSwitchWhenEmpty = enabled;
 
-    public void SetPlayerBarVisible(bool visible) => playerBar?.GameObject.SetActive(visible);
+    /// <summary>The bar stays as chosen: the visibility and health follows that show it again leave a hidden bar hidden.</summary>
+    public void SetPlayerBarVisible(bool visible)
+    {
+        playerBarHidden = !visible;
+        playerBar?.GameObject.SetActive(visible);
+    }
+
+    public bool PlayerBarHidden => playerBarHidden;
+
+    private bool playerBarHidden;
 
     public void SetLowHealth() => health = TutorialLowHealth;
 

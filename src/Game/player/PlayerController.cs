@@ -390,6 +390,9 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
                 if (tempBarTimer < 0)
                     playerBar.HideHealth();
             }
+
+            if (playerBarHidden && playerBar.GameObject.ActiveSelf)
+                playerBar.GameObject.SetActive(false);
         }
     }
 

@@ -3,6 +3,7 @@ using Brakmoor.Engine.Animation;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.Tweens;
 
 namespace Brakmoor.Game.Tutorial;
 
@@ -14,7 +15,11 @@ public sealed class DoorController : Component
 {
     public Collider2D? blocker;
     public Animator? animator;
+
+    /// <summary>The door's leaf, slid up into the ceiling while the door opens; a door with an animator leaves it to that.</summary>
+    public Transform? panel;
     public float unblockDelay = 1f;
+    public float panelTravel = 11f;
 
     private bool isOpen;
     private Coroutine? release;
@@ -27,6 +32,7 @@ public sealed class DoorController : Component
             return;
         isOpen = true;
         animator?.SetTrigger("Open");
+        panel?.TweenLocalPositionY(panelTravel, unblockDelay).SetTarget(this);
         release = StartCoroutine(ReleaseBlocker());
     }
 
@@ -35,6 +41,7 @@ public sealed class DoorController : Component
         if (!isOpen)
             return;
         animator?.SetTrigger("Close");
+        panel?.TweenLocalPositionY(0f, unblockDelay / 2f).SetTarget(this);
         isOpen = false;
         // A release still pending from the opening would take the blocker away from a closed door.
         StopCoroutine(release);

@@ -35,7 +35,7 @@ public sealed class TutorialTarget : Component
     /// <summary>A bullet's path crossed the target; true when it counted (the bullet then ends here).</summary>
     public bool OnBulletHit(int bulletWeaponId)
     {
-        if (!GameObject.ActiveInHierarchy || bulletWeaponId != weaponId)
+        if (!Shown || bulletWeaponId != weaponId)
             return false;
         Shot();
         return true;
@@ -44,7 +44,7 @@ public sealed class TutorialTarget : Component
     /// <summary>The knife's blade covered the target: a knife counts whatever item was chosen.</summary>
     public void OnKnifeHit()
     {
-        if (GameObject.ActiveInHierarchy)
+        if (Shown)
             Shot();
     }
 
@@ -56,6 +56,8 @@ public sealed class TutorialTarget : Component
         TargetShotEvent();
         GameObject.SetActive(false);
     }
+
+    private bool Shown => GameObject.ActiveInHierarchy;
 
     protected override void Start()
     {

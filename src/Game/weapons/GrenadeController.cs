@@ -116,8 +116,10 @@ public sealed class GrenadeController : ExplosiveController
                 var p = target.Transform.Position;
                 var d = new Vector2(p.X, p.Y) - centre;
                 var dir = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
-                var hit = Physics2D.Raycast(centre, dir, TutorialRayLength, (1 << MatchLayers.Ground) | (1 << target.GameObject.Layer));
-                if (hit.Collider is not null && hit.Collider.GameObject.Tag == target.GameObject.Tag)
+                // A ray that starts inside the target does not see it: a grenade lying in the target's own area reaches it.
+                var inside = target.OverlapPoint(centre);
+                var hit = inside ? default : Physics2D.Raycast(centre, dir, TutorialRayLength, (1 << MatchLayers.Ground) | (1 << target.GameObject.Layer));
+                if (inside || (hit.Collider is not null && hit.Collider.GameObject.Tag == target.GameObject.Tag))
                 {
                     tutorial.OnShot();
                     GameLog.Log("Clear way to the target " + target.GameObject.Name + ", sending OnShot message.", LogImportance.Dev);

@@ -95,9 +95,25 @@ public sealed class SceneFlowTests : IDisposable
         Assert.False(manager.loadingScreen!.ActiveSelf);
     }
 
+    // A first start, with no basic training done, ends the launch in the tutorial; once it is done, in the menu.
+    [Theory]
+    [InlineData(0, GameScenes.Tutorial)]
+    [InlineData(1, GameScenes.Menu)]
+    [InlineData(3, GameScenes.Menu)]
+    public void AllDataReceivedGoesIntoTheTutorialUntilTheBasicTrainingIsDone(int stored, string scene)
+    {
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, stored);
+
+        manager.OnAllDataReceived();
+        game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName.Length > 0, 20, "the first scene");
+
+        Assert.Equal(scene, BrakmoorManager.CurrentSceneName);
+    }
+
     [Fact]
     public void AllDataReceivedOpensTheMenuWithTheLabelShownAndTheBarHidden()
     {
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, 1);
         manager.OnAllDataReceived();
         game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");
 
@@ -108,8 +124,11 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     // The profile's tutorial number sets the onboarding phases before the menu opens; -1 takes the stored progress.
+    // A phase stored on the device but missing from the profile (its save to the backend failed) is kept.
     [Theory]
-    [InlineData(0, 3, false, false)]
+    [InlineData(0, 3, true, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(2, 1, true, true)]
     [InlineData(1, 0, true, false)]
     [InlineData(3, 0, true, true)]
     [InlineData(-1, 2, false, true)]
@@ -139,6 +158,7 @@ public sealed class SceneFlowTests : IDisposable
         game.Host.StepUntil(() => BrakmoorManager.CurrentSceneName == GameScenes.Loader, 20, "the loader");
         Assert.Equal(new[] { "ConnectingToServer" }, sent);
 
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, 1);
         manager.OnAllDataReceived();
         Assert.Equal(new[] { "ConnectingToServer", "ConnectedToServer" }, sent);
         game.Host.StepUntil(() => BrakmoorManager.IsInMenuScene(), 20, "the menu");

@@ -76,6 +76,8 @@ public sealed class LoaderOnBackendTests : IDisposable
     private (BrakmoorManager Manager, Arsenal Arsenal) StartAndSignIn()
     {
         Application.Version = "1.0.0";
+        // A returning player: the first start's tutorial is behind them, so the launch ends in the menu.
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, 1);
         GameEntry.Start(backend.GameOptions);
 
         // The start clears the process's events, so the counters subscribe after it.

@@ -12,12 +12,13 @@ public sealed class TrainingGroundsStyle : MapStyle
 {
     public const int MapId = 100;
 
-    /// <summary>Where each lesson's room begins, left to right; the back wall paints its bay number there.</summary>
-    private static readonly float[] Bays = [0f, 24f, 48f, 80f, 108f, 128f, 160f];
+    /// <summary>The rooms' edges, left to right; each room's number is painted in its middle.</summary>
+    private static readonly float[] Bays = [0f, 24f, 48f, 80f, 108f, 128f, 160f, 200f];
 
     public override IReadOnlyList<BackgroundLayer> Backgrounds =>
     [
         new("hall", 0.85f, -30, 12, null, Hall),
+        new("bays", 0f, -20, 16, 10f, BayNumbers),
         new("gantry", 0.4f, -15, 16, 11.5f, Gantry),
     ];
 
@@ -58,11 +59,16 @@ public sealed class TrainingGroundsStyle : MapStyle
             svg.Rect(x + 0.15f, 1.2f, 2.7f, 8.6f, "#262c32", "stroke=\"#323a42\" stroke-width=\"0.08\"");
             svg.Rect(x + 0.5f, 9.0f, 2.0f, 0.25f, "#9fd8e8", $"fill-opacity=\"{SceneSvg.F(random.Range(0.35f, 0.75f))}\"");
         }
-        foreach (var bay in Bays)
-            BayNumber(svg, bay + 12f, 5.5f, Array.IndexOf(Bays, bay) + 1);
         svg.Rect(svg.Left, 0f, svg.Width, 1.2f, "#20252a");
         for (var x = svg.Left; x < svg.Right; x += 0.9f)
             svg.Rect(x, 0.9f, 0.45f, 0.3f, "#d9a53a", "fill-opacity=\"0.55\"");
+    }
+
+    /// <summary>Each room's number, painted where it stays over its room: this layer does not move with the camera.</summary>
+    private static void BayNumbers(SceneSvg svg, SceneryRandom random)
+    {
+        for (var i = 0; i + 1 < Bays.Length; i++)
+            BayNumber(svg, (Bays[i] + Bays[i + 1]) / 2f, 7f, i + 1);
     }
 
     /// <summary>A painted bay number from 1 to 7, made of seven-segment strokes so no font is needed.</summary>

@@ -98,6 +98,8 @@ internal sealed class MenuOnBackend : IDisposable
     private TestGame Start(string storedToken)
     {
         var game = new TestGame();
+        // A returning player: the first start's tutorial is behind them, so the launch ends in the menu.
+        game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, 1);
         if (storedToken.Length > 0)
             game.World.Preferences.SetString(FirebaseMessaging.TokenKey, storedToken);
         var context = new PlatformContext(game.World.MainThreadQueue.Post, Clock, Warnings.Add);

@@ -1,0 +1,521 @@
+using System.Numerics;
+using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Physics;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Scenes;
+using Brakmoor.Engine.Text;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Player.Pools;
+using Brakmoor.Game.UI.Utils;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Transport.Udp;
+
+namespace Brakmoor.Game.Tutorial;
+
+/// <summary>
+/// The tutorial scene "scn_Tutorial": the Training Grounds level (its bundle ships in content/maps) cut into seven
+/// rooms by doors, one chapter in each, left to right: movement, flying, shooting, grenades, knife, shield, combat.
+/// The scene builds the level's props, the match HUD with the tutorial's extra buttons, the tutorial's own labels
+/// and popup, a room client that only ever plays offline, and the driver that runs it all.
+/// </summary>
+public static class TutorialScene
+{
+    public const string LevelBundle = "tutorial.zip";
+
+    /// <summary>Where each room begins; the last number is the level's right wall.</summary>
+    public static readonly float[] RoomEdges = [0f, 24f, 48f, 80f, 108f, 128f, 160f, 200f];
+
+    public const float CeilingY = 12f;
+
+    private static readonly Color Backdrop = new(0.11f, 0.13f, 0.16f);
+    private static readonly Color Panel = new(0.06f, 0.07f, 0.1f, 0.8f);
+    private static readonly Color Accent = new(0.93f, 0.62f, 0.16f);
+
+    public static void Register(SceneManager scenes, GameplaySceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        var chosen = options ?? new GameplaySceneOptions();
+        scenes.Register(GameScenes.Tutorial, scene => Build(chosen));
+    }
+
+    /// <summary>Builds the scene; the driver, made last, starts the level on its first frame.</summary>
+    public static GameplayTutorial Build(GameplaySceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        MatchLayers.Name(Engine.Core.World.Current.Layers);
+        Physics2D.IgnoreLayerCollision(MatchLayers.Player, MatchLayers.Player);
+        MatchLayers.SetUpCollisions();
+        var root = new GameObject("Tutorial");
+        var client = CreateClient(options);
+        Child(root, "RoomNetworkLoop").AddComponent<RoomNetworkLoop>().client = client;
+        var factory = new MatchObjectFactory(client);
+        factory.Register(PlayerTemplate.Create());
+        factory.Register(PackageTemplates.Create());
+        client.ObjectFactory = factory;
+
+        var managers = Child(root, "Managers");
+        var arsenal = Child(managers, "GameplayArsenal").AddComponent<GameplayArsenal>();
+        Abilities.AbilityCatalogue.Fill(arsenal);
+        Abilities.PlacedObjectAbilities.Fill(arsenal);
+        Weapons.ExplosiveTemplates.AddTo(arsenal, arsenal.Transform);
+        var ui = Child(managers, "GameplayUiHelper").AddComponent<GameplayUiHelper>();
+        var pools = Child(root, "Pools");
+        var scores = Pool<FloatingScoreGainPool, FloatingScoreGain>(pools, "FloatingScoreGainPool", PlayerBarTemplate.BuildScoreGain);
+        var bars = Pool<PlayerBarPool, PlayerBarController>(pools, "PlayerBarPool", parent => PlayerBarTemplate.Build(parent, scores));
+        var platforms = Pool<PackagePlatformPool, PackagePlatformVisuals>(pools, "PackagePlatformPool", PackagePlatformTemplate.Build);
+        var bullets = Child(pools, "BulletPool");
+        var bulletPool = bullets.AddComponent<Weapons.BulletPool>();
+        bulletPool.container = bullets.Transform;
+        var bulletTemplates = Child(bullets, "Templates");
+        bulletTemplates.SetActive(false);
+        foreach (var kind in Weapons.BulletTemplates.Kinds)
+            bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
+        Weapons.WeaponEffects.Build(pools.Transform);
+
+        var level = BuildLevel(root);
+        var (camera, input) = BuildCamera(root);
+        var audio = Child(root, "AudioListener").AddComponent<AudioListenerController>();
+
+        GameObject? tutorialParts = null;
+        var hud = HudLayout.Build(root.Transform, null, (safe, h) => tutorialParts = AddTutorialParts(safe, h));
+        var helperObject = Child(root, "TutorialHudHelper");
+        var blinker = helperObject.AddComponent<Blinker>();
+        var helper = helperObject.AddComponent<TutorialHudHelper>();
+        helper.hud = hud;
+        helper.blinker = blinker;
+        helper.highlightPosition = tutorialParts?.Transform as RectTransform;
+        helper.reloadButton = hud.reloadButton;
+        helper.switchButton = hud.switchWeaponButton;
+        helper.knifeButton = hud.knifeButton;
+        helper.shieldButton = tutorialParts?.GetComponent<TutorialHudParts>()?.shieldButton;
+
+        var mapController = Child(root, "TutorialMapController").AddComponent<TutorialMapController>();
+        var chapters = BuildChapters(root, level, bulletsParent: pools);
+        mapController.chapters = chapters;
+        mapController.playerSpawnPoint = level.defaultSpawn;
+        foreach (var chapter in chapters)
+        {
+            if (chapter is CombatTutorial combat)
+                combat.sparringBrain = new AI.Foxtrot { Name = "Foxtrot", botLevelsAsset = BotLevelsAsset.LoadShipped() };
+        }
+
+        var driverObject = Child(root, "GameplayTutorial");
+        driverObject.SetActive(false);
+        var driver = driverObject.AddComponent<GameplayTutorial>();
+        driver.client = client;
+        driver.controllers = [arsenal, ui, scores, bars, platforms];
+        driver.hudHelper = helper;
+        driver.cameraController = camera;
+        driver.hic = input;
+        driver.blinker = blinker;
+        driver.mapController = mapController;
+        driver.audioListener = audio;
+        BuildOverlay(root, driver);
+        root.AddComponent<ClientOwner>().client = client;
+        options.ClientCreated?.Invoke(client);
+        driverObject.SetActive(true);
+        return driver;
+    }
+
+    private static RoomClient CreateClient(GameplaySceneOptions options)
+    {
+        var clock = options.Clock ?? new Rooms.Time.StopwatchClock();
+        var network = options.Network?.Invoke(clock) ?? new UdpRoomNetwork(clock);
+        var client = MatchRoomClient.Create(BrakmoorManager.NetworkClient, string.Empty, new Rooms.Regions.RegionTable(), network, clock, new GameRoomLogger());
+        client.NickName = GameplayTutorial.PlayerName;
+        return client;
+    }
+
+    /// <summary>The level's solids, art and fixed points from its bundle.</summary>
+    private static Map BuildLevel(GameObject root)
+    {
+        var bundle = MapBundle.Read(File.ReadAllBytes(ContentAssets.PathOf(Path.Combine("maps", LevelBundle))), LevelBundle);
+        var go = GameObject.Instantiate(MapTemplates.Create(bundle), root.Transform);
+        return go.GetComponent<Map>()!;
+    }
+
+    /// <summary>
+    /// The seven rooms. The package platforms of the level come in the order the rooms use them: the shooting room's
+    /// ammunition, the grenade room's explosives, then the combat room's health, ammunition and explosives.
+    /// </summary>
+    private static TutorialChapterController[] BuildChapters(GameObject root, Map level, GameObject bulletsParent)
+    {
+        var props = Child(root, "Chapters");
+        var doors = new DoorController[RoomEdges.Length - 2];
+        for (var i = 0; i < doors.Length; i++)
+            doors[i] = Door(props, RoomEdges[i + 1], i == 0 ? "Door 1-2" : $"Door {i + 1}-{i + 2}");
+        var firstEntrance = Door(props, RoomEdges[0] + 0.5f, "Entrance");
+        firstEntrance.GameObject.SetActive(false);
+
+        var movement = Chapter<MovementTutorial>(props, 0, "Movement", firstEntrance, doors[0]);
+        movement.endTrigger = Zone(movement.GameObject, "EndZone", 20f, 23f);
+        movement.hudComponents = HudComponentType.None;
+
+        var flying = Chapter<FlyingTutorial>(props, 1, "Flying", doors[0], doors[1]);
+        flying.endTrigger = Zone(flying.GameObject, "EndZone", 42f, 46f);
+        flying.hudComponents = HudComponentType.MovementJoystick;
+
+        var shooting = Chapter<ShootingTutorial>(props, 2, "Shooting", doors[1], doors[2]);
+        shooting.hudComponents = HudComponentType.MovementJoystick | HudComponentType.Boosters;
+        shooting.ammoSpawnTrigger = Zone(shooting.GameObject, "AmmoZone", 54f, 57f);
+        shooting.ammoPackageSpawnPoint = level.packSpawns[0];
+        shooting.gunTargets = [Target(shooting.GameObject, 67f, 0f), Target(shooting.GameObject, 72f, 4.5f), Target(shooting.GameObject, 77f, 0f)];
+        shooting.pistolTargets = [Target(shooting.GameObject, 63f, 6f, active: true)];
+
+        var grenades = Chapter<GrenadeTutorial>(props, 3, "Grenades", doors[2], doors[3]);
+        grenades.hudComponents = HudComponentType.MovementJoystick | HudComponentType.Boosters | HudComponentType.AimingJoystick | HudComponentType.Ammo | HudComponentType.ReloadButton;
+        grenades.grenadePackSpawnTrigger = Zone(grenades.GameObject, "PackZone", 86f, 89f);
+        grenades.grenadePackageSpawnPoint = level.packSpawns[1];
+        grenades.targets = [Target(grenades.GameObject, 100f, 0f), Target(grenades.GameObject, 104f, 0f)];
+
+        var knife = Chapter<KnifeTutorial>(props, 4, "Knife", doors[3], doors[4]);
+        knife.hudComponents = grenades.hudComponents | HudComponentType.ExplosiveFirst | HudComponentType.KnifeButton;
+        knife.targets = [Target(knife.GameObject, 116f, 0f), Target(knife.GameObject, 120f, 0f), Target(knife.GameObject, 124f, 0f)];
+
+        var shield = Chapter<ShieldTutorial>(props, 5, "Shield", doors[4], doors[5]);
+        shield.hudComponents = knife.hudComponents;
+        shield.turretTrigger = Zone(shield.GameObject, "TurretZone", 136f, 139f);
+        shield.safetyTrigger = Zone(shield.GameObject, "SafetyZone", 154f, 159f);
+        shield.safetyTrigger.SetTag(TutorialChapterController.PlayerTag);
+        shield.turret = Turret(shield.GameObject, bulletsParent, new Vector2(147f, 0f));
+
+        var combat = Chapter<CombatTutorial>(props, 6, "Combat", doors[5], null);
+        combat.hudComponents = shield.hudComponents | HudComponentType.Health | HudComponentType.AbilityFirst;
+        combat.medpackSpawnTrigger = Zone(combat.GameObject, "MedpackZone", 166f, 169f);
+        combat.packagesSpawnPoints = [level.packSpawns[2], level.packSpawns[3], level.packSpawns[4]];
+        combat.botSpawnPoint = Marker(combat.GameObject, "BotSpawn", new Vector2(192f, 1f));
+        combat.map!.checkPoints = level.checkPoints;
+        return [movement, flying, shooting, grenades, knife, shield, combat];
+    }
+
+    private static T Chapter<T>(GameObject parent, int room, string name, DoorController entrance, DoorController? exit)
+        where T : TutorialChapterController, new()
+    {
+        var go = Child(parent, $"Chapter {room + 1} {name}");
+        var chapter = go.AddComponent<T>();
+        var left = RoomEdges[room];
+        chapter.entranceDoor = entrance;
+        chapter.exitDoor = exit;
+        chapter.startTrigger = Zone(go, "StartZone", left + 1.5f, left + 5f);
+        chapter.map = RoomMap(go, left, RoomEdges[room + 1]);
+        return chapter;
+    }
+
+    /// <summary>The camera's bounds while a room's chapter runs: the room, and somewhat more for the wide view.</summary>
+    private static Map RoomMap(GameObject chapter, float left, float right)
+    {
+        var go = Child(chapter, "Room");
+        var map = go.AddComponent<Map>();
+        map.mapName = go.Name;
+        map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(left - 1f, -2f));
+        map.maxAnchorTransform = Marker(go, "MaxAnchor", new Vector2(right + 1f, CeilingY + 2f));
+        map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(left - 6f, -2f));
+        map.maxSnipingAnchorTransform = Marker(go, "MaxSnipingAnchor", new Vector2(right + 6f, CeilingY + 8f));
+        return map;
+    }
+
+    /// <summary>A zone from the floor to the ceiling between two x positions.</summary>
+    private static TutorialTrigger Zone(GameObject parent, string name, float fromX, float toX)
+    {
+        var go = Child(parent, name);
+        go.Transform.Position = new Vector3((fromX + toX) / 2f, CeilingY / 2f, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(toX - fromX, CeilingY);
+        return go.AddComponent<TutorialTrigger>();
+    }
+
+    private static DoorController Door(GameObject parent, float x, string name)
+    {
+        var go = Child(parent, name);
+        go.Transform.Position = new Vector3(x, 0, 0);
+        var blockerObject = Child(go, "Blocker");
+        blockerObject.Layer = MatchLayers.Ground;
+        blockerObject.Transform.LocalPosition = new Vector3(0, CeilingY / 2f, 0);
+        var blocker = blockerObject.AddComponent<BoxCollider2D>();
+        blocker.Size = new Vector2(0.9f, CeilingY);
+        var panel = Child(go, "Panel");
+        var picture = panel.AddComponent<SpriteRenderer>();
+        picture.Sprite = World("tutorial_door");
+        picture.SortingOrder = 6;
+        var door = go.AddComponent<DoorController>();
+        door.blocker = blocker;
+        door.panel = panel.Transform;
+        return door;
+    }
+
+    /// <summary>A practice target standing at (x, y): hidden until its chapter shows it, unless told otherwise.</summary>
+    private static TutorialTarget Target(GameObject parent, float x, float y, bool active = false)
+    {
+        // The object stands at the middle of the plate, where hits are taken; the stand reaches down to (x, y).
+        var go = Child(parent, "Target");
+        go.Tag = "Enemy";
+        go.Transform.Position = new Vector3(x, y + 1.25f, 0);
+        var picture = Child(go, "Picture");
+        picture.Transform.LocalPosition = new Vector3(0, -1.25f, 0);
+        var sprite = picture.AddComponent<SpriteRenderer>();
+        sprite.Sprite = World("tutorial_target");
+        sprite.SortingOrder = 7;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(1.4f, 1.5f);
+        var target = go.AddComponent<TutorialTarget>();
+        target.trigger = go.AddComponent<TutorialTrigger>();
+        go.SetActive(active);
+        return target;
+    }
+
+    private static TutorialTurret Turret(GameObject parent, GameObject pools, Vector2 at)
+    {
+        var go = Child(parent, "Turret");
+        go.Transform.Position = new Vector3(at, 0);
+        var stand = Child(go, "Stand").AddComponent<SpriteRenderer>();
+        stand.Sprite = World("turret_base");
+        stand.SortingOrder = 6;
+        var pivot = Child(go, "Head");
+        pivot.Transform.LocalPosition = new Vector3(0, TutorialTurret.AimHeight, 0);
+        var head = pivot.AddComponent<SpriteRenderer>();
+        head.Sprite = World("turret_head");
+        head.SortingOrder = 7;
+        var muzzle = Child(pivot, "Muzzle");
+        muzzle.Transform.LocalPosition = new Vector3(1.1f, 0, 0);
+        var turret = go.AddComponent<TutorialTurret>();
+        turret.rotationPoint = pivot.Transform;
+        turret.bulletSpawnPoint = muzzle.Transform;
+
+        var poolObject = Child(pools, "TurretBulletPool");
+        var pool = poolObject.AddComponent<TurretBulletPool>();
+        pool.container = poolObject.Transform;
+        var templates = Child(poolObject, "Templates");
+        templates.SetActive(false);
+        pool.templates.Add(TurretBulletTemplate(templates.Transform));
+        turret.pool = pool;
+        return turret;
+    }
+
+    private static TurretBullet TurretBulletTemplate(Transform parent)
+    {
+        var go = new GameObject("TurretBullet");
+        go.Transform.SetParent(parent, false);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        box.Size = new Vector2(0.4f, 0.15f);
+        var trail = go.AddComponent<ShapeRenderer>();
+        trail.Size = new Vector2(0.6f, 0.12f);
+        trail.Color = new Color(1f, 0.55f, 0.2f);
+        trail.SortingOrder = 9;
+        var bullet = go.AddComponent<TurretBullet>();
+        bullet.body = body;
+        return bullet;
+    }
+
+    private static (CameraController Camera, HumanInputController Input) BuildCamera(GameObject root)
+    {
+        var rig = Child(root, CameraController.RigName);
+        rig.Transform.Position = new Vector3(3, 5, -10);
+        var go = Child(rig, "Main Camera");
+        go.Tag = "MainCamera";
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = 6f;
+        camera.BackgroundColor = Backdrop;
+        var follow = Child(root, "CameraController").AddComponent<CameraController>();
+        follow.mainCamera = camera;
+        follow.ResetCamera();
+        GameplayRegistry.cameraController = follow;
+        var input = Child(root, "HumanInputController");
+        var bridge = input.AddComponent<HumanInputController>();
+        input.AddComponent<DesktopMatchInput>().bridge = bridge;
+        GameplayRegistry.humanInputController = bridge;
+        return (follow, bridge);
+    }
+
+    /// <summary>
+    /// The HUD parts a match does not have: the first explosive's and the first ability's buttons, the movement
+    /// arrows, and the fuel bar as a part of its own (a match shows it with the ammunition). Added before the HUD
+    /// sets itself up, so it finds them among its parts. Returns the place parts fly in from.
+    /// </summary>
+    private static GameObject AddTutorialParts(RectTransform safe, HUD hud)
+    {
+        var icons = SpriteAtlas.Named("icons");
+        var bottom = hud.bottomContent!;
+        var parts = hud.GameObject.AddComponent<TutorialHudParts>();
+        parts.hud = hud;
+        var explosive = HudButton(bottom, "ExplosiveFirstButton", new Vector2(-380, 150), icons, "hud_explosive_primary");
+        explosive.clickedEvent += parts.ThrowExplosive;
+        Tag(explosive.Transform, HudComponentType.ExplosiveFirst);
+        var shield = HudButton(bottom, "AbilityFirstButton", new Vector2(-380, 330), icons, "ability_402");
+        shield.clickedEvent += parts.UseShield;
+        Tag(shield.Transform, HudComponentType.AbilityFirst);
+        parts.shieldButton = shield;
+
+        if (hud.hudRightBarsDisplay?.boosterBar?.Transform.Parent is RectTransform fuel)
+        {
+            var holder = Anchored(Rect(bottom, "Boosters"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(340, 36), new Vector2(420, 40));
+            holder.Pivot = new Vector2(0, 0);
+            fuel.SetParent(holder, false);
+            fuel.AnchoredPosition = Vector2.Zero;
+            Tag(holder, HudComponentType.Boosters);
+        }
+
+        hud.moveLeftArror = Arrow(bottom, "MoveLeftArrow", new Vector2(110, 330), 180f, icons);
+        hud.moveRightArror = Arrow(bottom, "MoveRightArrow", new Vector2(540, 330), 0f, icons);
+        hud.moveUpArrow = Arrow(bottom, "MoveUpArrow", new Vector2(325, 560), 90f, icons);
+
+        var highlight = Anchored(Rect(safe, "HighlightPosition"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(10, 10));
+        highlight.GameObject.AddComponent<TutorialHudParts>().hud = hud;
+        return highlight.GameObject;
+    }
+
+    private static GameObject Arrow(RectTransform parent, string name, Vector2 at, float degrees, SpriteAtlas icons)
+    {
+        var rect = Anchored(Rect(parent, name), Vector2.Zero, Vector2.Zero, at, new Vector2(120, 120));
+        rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = icons.TryGetSprite("hud_arrow", out var s) ? s : null;
+        image.Color = Accent;
+        image.RaycastTarget = false;
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
+    }
+
+    private static ExtendedButton HudButton(RectTransform parent, string name, Vector2 at, SpriteAtlas icons, string icon)
+    {
+        var rect = Anchored(Rect(parent, name), new Vector2(1, 0), new Vector2(1, 0), at, new Vector2(150, 150));
+        var background = rect.GameObject.AddComponent<Image>();
+        background.Sprite = icons.TryGetSprite("hud_button", out var b) ? b : null;
+        var iconRect = Anchored(Rect(rect, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var iconImage = iconRect.GameObject.AddComponent<Image>();
+        iconImage.Sprite = icons.TryGetSprite(icon, out var i) ? i : null;
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        var button = rect.GameObject.AddComponent<ExtendedButton>();
+        button.icon = iconImage;
+        return button;
+    }
+
+    /// <summary>The tutorial's own layer over the HUD: the tooltip line, the step label, the skip button, the end popup and the loading cover.</summary>
+    private static void BuildOverlay(GameObject root, GameplayTutorial driver)
+    {
+        var canvasObject = new GameObject("TutorialCanvas", new RectTransform());
+        canvasObject.Transform.SetParent(root.Transform, false);
+        canvasObject.AddComponent<Canvas>().SortOrder = HudLayout.SortOrder + 10;
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        var canvas = (RectTransform)canvasObject.Transform;
+
+        var tooltipBack = Anchored(Rect(canvas, "Tooltip"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(900, 60));
+        driver.tooltipText = Label(tooltipBack, "Text", string.Empty, 28, TextAlignment.MiddleCenter, Color.White);
+
+        var step = Anchored(Rect(canvas, "StepLabel"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(110, -36), new Vector2(200, 44));
+        step.GameObject.AddComponent<Image>().Color = Panel;
+        driver.tutorialProgressLabel = Label(step, "Text", string.Empty, 24, TextAlignment.MiddleCenter, Accent);
+
+        var skip = Anchored(Rect(canvas, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-130, -36), new Vector2(240, 48));
+        skip.GameObject.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f, 0.9f);
+        driver.skipButton = skip.GameObject.AddComponent<Button>();
+        Label(skip, "Text", LocalizedTerms.RewardedVideo.Skip, 24, TextAlignment.MiddleCenter, Color.White);
+
+        var popupRect = Anchored(Rect(canvas, "EndPopup"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 320));
+        popupRect.GameObject.AddComponent<Image>().Color = new Color(0.09f, 0.1f, 0.14f, 0.96f);
+        var popup = popupRect.GameObject.AddComponent<TutorialPopup>();
+        popup.header = Label(Anchored(Rect(popupRect, "Header"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-40, 60)), "Text", string.Empty, 34, TextAlignment.MiddleCenter, Accent);
+        popup.content = Label(Anchored(Rect(popupRect, "Content"), new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 20), new Vector2(-60, 120)), "Text", string.Empty, 24, TextAlignment.MiddleCenter, Color.White);
+        popup.content.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.finishButton = PopupButton(popupRect, "FinishButton", LocalizedTerms.Common.ButtonOK, Vector2.Zero);
+        popup.playButton = PopupButton(popupRect, "PlayButton", LocalizedTerms.Common.ButtonOK, new Vector2(-120, 0));
+        popup.skipButton = PopupButton(popupRect, "SkipButton", LocalizedTerms.RewardedVideo.Skip, new Vector2(120, 0));
+        popupRect.GameObject.SetActive(false);
+        driver.popup = popup;
+
+        var cover = UiRects.Stretched(canvas, "Background");
+        cover.GameObject.AddComponent<Image>().Color = new Color(0.07f, 0.08f, 0.11f);
+        Label(cover, "Text", LocalizedTerms.LoadingScene.ConnectingToServer, 30, TextAlignment.MiddleCenter, Color.White);
+        driver.background = cover.GameObject;
+    }
+
+    private static Button PopupButton(RectTransform parent, string name, string caption, Vector2 offset)
+    {
+        var rect = Anchored(Rect(parent, name), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(offset.X, 56), new Vector2(200, 64));
+        rect.GameObject.AddComponent<Image>().Color = Accent;
+        var button = rect.GameObject.AddComponent<Button>();
+        Label(rect, "Text", caption, 26, TextAlignment.MiddleCenter, Color.White);
+        return button;
+    }
+
+    private static Sprite? World(string name)
+    {
+        try
+        {
+            return SpriteAtlas.Named("world").TryGetSprite(name, out var s) ? s : null;
+        }
+        catch (AssetNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static void Tag(Transform t, HudComponentType type) => t.GameObject.AddComponent<HudComponent>().type = type;
+
+    private static Text Label(RectTransform parent, string name, string text, float size, TextAlignment alignment, Color colour)
+    {
+        var rect = UiRects.Stretched(parent, name);
+        var label = rect.GameObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = colour;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static RectTransform Rect(Transform parent, string name)
+    {
+        var go = new GameObject(name, new RectTransform());
+        go.Transform.SetParent(parent, false);
+        return (RectTransform)go.Transform;
+    }
+
+    private static RectTransform Anchored(RectTransform rt, Vector2 min, Vector2 max, Vector2 position, Vector2 size)
+    {
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    private static TPool Pool<TPool, TItem>(GameObject parent, string name, Func<Transform, TItem> template)
+        where TPool : Pool<TItem>, new()
+        where TItem : Component, IPoolable
+    {
+        var go = Child(parent, name);
+        var pool = go.AddComponent<TPool>();
+        pool.container = go.Transform;
+        var templates = Child(go, "Templates");
+        templates.SetActive(false);
+        pool.templates.Add(template(templates.Transform));
+        return pool;
+    }
+
+    private static Transform Marker(GameObject parent, string name, Vector2 at)
+    {
+        var go = Child(parent, name);
+        go.Transform.Position = new Vector3(at, 0);
+        return go.Transform;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}
