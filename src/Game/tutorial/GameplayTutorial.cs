@@ -146,6 +146,7 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
 
     protected override void OnDestroy()
     {
+        TutorialProgress.KnifeTraining = false;
         client?.RemoveCallbackTarget(this);
         if (player is not null)
             player.DiedEvent -= playerDied;

@@ -11,6 +11,8 @@ public sealed class KnifeTutorial : TutorialChapterController
 
     protected override void OnChapterBegin()
     {
+        // The match HUD offers its knife button only while the knife is being trained.
+        TutorialProgress.KnifeTraining = true;
         foreach (var target in targets)
         {
             target.SetupTarget(GameplayTutorial.TutorialExplosiveId);

@@ -22,16 +22,28 @@ public sealed class TutorialHudHelper : Component
     public ExtendedButton? reloadButton;
     public SwitchWeaponButton? switchButton;
     public ExtendedButton? knifeButton;
-    public ExtendedButton? shieldButton;
+    public AbilityButton? shieldButton;
 
     public HUD? GetHUD() => hud;
 
     public void Init()
     {
-        hud?.Setup(null);
+        // The HUD's own switcher sets it up when the scene is built; a HUD without one is set up here.
+        if (hud is not null && hud.viewSwitcher is null)
+            hud.Setup(null);
         ArmFirstPress(reloadButton);
         ArmFirstPress(knifeButton);
-        ArmFirstPress(shieldButton);
+        if (shieldButton is not null)
+        {
+            Action? once = null;
+            once = () =>
+            {
+                shieldButton.clickedEvent -= once;
+                blinker?.StopBlinking();
+            };
+            shieldButton.clickedEvent += once;
+        }
+
         if (switchButton is not null)
         {
             Action? once = null;

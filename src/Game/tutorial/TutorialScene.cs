@@ -93,7 +93,7 @@ public static class TutorialScene
         helper.reloadButton = hud.reloadButton;
         helper.switchButton = hud.switchWeaponButton;
         helper.knifeButton = hud.knifeButton;
-        helper.shieldButton = tutorialParts?.GetComponent<TutorialHudParts>()?.shieldButton;
+        helper.shieldButton = hud.components.TryGetValue(HudComponentType.AbilityFirst, out var ability) ? ability.GetComponent<AbilityButton>() : null;
 
         var mapController = Child(root, "TutorialMapController").AddComponent<TutorialMapController>();
         var chapters = BuildChapters(root, level, bulletsParent: pools);
@@ -338,24 +338,14 @@ public static class TutorialScene
     }
 
     /// <summary>
-    /// The HUD parts a match does not have: the first explosive's and the first ability's buttons, the movement
-    /// arrows, and the fuel bar as a part of its own (a match shows it with the ammunition). Added before the HUD
-    /// sets itself up, so it finds them among its parts. Returns the place parts fly in from.
+    /// The HUD parts a match does not have: the movement arrows, and the fuel bar as a part of its own (a match shows
+    /// it with the ammunition). Added before the HUD sets itself up, so it finds them among its parts. Returns the
+    /// place parts fly in from.
     /// </summary>
     private static GameObject AddTutorialParts(RectTransform safe, HUD hud)
     {
         var icons = SpriteAtlas.Named("icons");
         var bottom = hud.bottomContent!;
-        var parts = hud.GameObject.AddComponent<TutorialHudParts>();
-        parts.hud = hud;
-        var explosive = HudButton(bottom, "ExplosiveFirstButton", new Vector2(-380, 150), icons, "hud_explosive_primary");
-        explosive.clickedEvent += parts.ThrowExplosive;
-        Tag(explosive.Transform, HudComponentType.ExplosiveFirst);
-        var shield = HudButton(bottom, "AbilityFirstButton", new Vector2(-380, 330), icons, "ability_402");
-        shield.clickedEvent += parts.UseShield;
-        Tag(shield.Transform, HudComponentType.AbilityFirst);
-        parts.shieldButton = shield;
-
         if (hud.hudRightBarsDisplay?.boosterBar?.Transform.Parent is RectTransform fuel)
         {
             var holder = Anchored(Rect(bottom, "Boosters"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(340, 36), new Vector2(420, 40));
@@ -370,7 +360,6 @@ public static class TutorialScene
         hud.moveUpArrow = Arrow(bottom, "MoveUpArrow", new Vector2(325, 560), 90f, icons);
 
         var highlight = Anchored(Rect(safe, "HighlightPosition"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(10, 10));
-        highlight.GameObject.AddComponent<TutorialHudParts>().hud = hud;
         return highlight.GameObject;
     }
 
@@ -384,21 +373,6 @@ public static class TutorialScene
         image.RaycastTarget = false;
         rect.GameObject.SetActive(false);
         return rect.GameObject;
-    }
-
-    private static ExtendedButton HudButton(RectTransform parent, string name, Vector2 at, SpriteAtlas icons, string icon)
-    {
-        var rect = Anchored(Rect(parent, name), new Vector2(1, 0), new Vector2(1, 0), at, new Vector2(150, 150));
-        var background = rect.GameObject.AddComponent<Image>();
-        background.Sprite = icons.TryGetSprite("hud_button", out var b) ? b : null;
-        var iconRect = Anchored(Rect(rect, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
-        var iconImage = iconRect.GameObject.AddComponent<Image>();
-        iconImage.Sprite = icons.TryGetSprite(icon, out var i) ? i : null;
-        iconImage.PreserveAspect = true;
-        iconImage.RaycastTarget = false;
-        var button = rect.GameObject.AddComponent<ExtendedButton>();
-        button.icon = iconImage;
-        return button;
     }
 
     /// <summary>The tutorial's own layer over the HUD: the tooltip line, the step label, the skip button, the end popup and the loading cover.</summary>
