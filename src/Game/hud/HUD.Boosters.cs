@@ -27,6 +27,9 @@ public sealed partial class HUD
 
     public void ActivateHealthRegenerator() => Booster(PackageType.HealthRegeneration, static u => u.TryToActivateHealthRegenerator());
 
+    /// <summary>The own unit started a package's or a bought booster's effect: its banner plays.</summary>
+    private void BoosterAnimationHandler(PackageType type) => hudBoostersAnimation?.ActivateBoosterAnimation(type);
+
     public void PackageTypeMessageHandler(PackageType type) => packagesExclamation?.DisplayTypeMessage(type);
 
     /// <summary>A new life starts with no icon; the row then follows the own unit's effects as they start and end.</summary>

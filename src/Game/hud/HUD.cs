@@ -279,6 +279,7 @@ public sealed partial class HUD : View
         unit.ReloadEvent += ReloadHandler;
         unit.AllWeaponsEmptyEvent += AllWeaponsEmptyHandler;
         unit.HitEvent += HitHandler;
+        unit.BoosterAnimationEvent += BoosterAnimationHandler;
         BindObjectives(unit);
         BindUpgradeIcons(unit);
         BindControls(unit);
@@ -300,6 +301,7 @@ public sealed partial class HUD : View
         player.ReloadEvent -= ReloadHandler;
         player.AllWeaponsEmptyEvent -= AllWeaponsEmptyHandler;
         player.HitEvent -= HitHandler;
+        player.BoosterAnimationEvent -= BoosterAnimationHandler;
         ReleaseUpgradeIcons(player);
         ReleaseControls(player);
         RefreshAmmo();
@@ -350,6 +352,8 @@ public sealed partial class HUD : View
         }
 
         teamTopBar?.SetTime((float)left);
+        if (whole <= 10)
+            r.gameSoundManager?.PlayCountdown();
         if (whole <= 10 && endMatchSeconds is not null)
         {
             if (!endMatchSeconds.GameObject.ActiveSelf)

@@ -1,4 +1,3 @@
-using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
@@ -12,22 +11,5 @@ public static class HudSounds
     public const string Kill = "sounds/hud_kill.wav";
     public const string Booster = "sounds/hud_booster.wav";
 
-    public static AudioSource? On(GameObject go, string relativePath)
-    {
-        AudioClip clip;
-        try
-        {
-            clip = WaveFile.LoadClip(Path.GetFileNameWithoutExtension(relativePath), relativePath);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException)
-        {
-            GameLog.LogError($"[HUD] The sound {relativePath} could not be read: {e.Message}", LogImportance.Major);
-            return null;
-        }
-
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Clip = clip;
-        return source;
-    }
+    public static AudioSource? On(GameObject go, string relativePath) => GameSounds.On(go, relativePath);
 }

@@ -129,6 +129,8 @@ public static class GameplayScene
         keeper.pingManager = ping;
         keeper.botManager = bots;
         keeper.RoomController = room;
+        var sounds = Child(managers, "GameplaySoundManager").AddComponent<GameplaySoundManager>();
+        sounds.room = room;
         var health = Child(managers, "MasterClientHealthCheck").AddComponent<MasterClientHealthCheck>();
         health.Client = client;
         health.pingManager = ping;
@@ -169,7 +171,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, keeper, health, gameplayArsenal, ui, scores, bars, platforms];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;

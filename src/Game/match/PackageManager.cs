@@ -446,7 +446,7 @@ public sealed class PackageManager : Component, IRoomCallbacks
         var package = FindSpawned(spawnIndex);
         if (package is null || package.type != type || package.used || unit.IsDead() || !package.Touches(unit, unit.IsAI() ? 0 : TouchSlack))
             return;
-        if (type is PackageType.UpgradeBox or PackageType.RocketLauncher or PackageType.GrenadeLauncher)
+        if (type is PackageType.UpgradeBox)
             return;
         if (TryUsePackage(spawnIndex))
             view.Call(UseCall, CallTarget.All, unit.GetGameId(), (int)type);

@@ -13,6 +13,9 @@ public sealed partial class RoomMainController
     public BaseStructureManager? baseStructureManager;
     public PackageManager? packageManager;
 
+    /// <summary>The match-wide sounds (hit confirmation, last-seconds countdown); it stores itself here.</summary>
+    public GameplaySoundManager? gameSoundManager;
+
     /// <summary>The scorekeeper that follows this controller; it stores itself here.</summary>
     public ScorekeeperController? scorekeeper;
 

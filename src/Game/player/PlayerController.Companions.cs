@@ -142,7 +142,6 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     /// <summary>After flight on the owner: the shot is tried unless a reload or switch locks it, then the recoil eases.</summary>
     private void ReticleAndShootingStep(float dt)
     {
-        AimAssistStep();
         if (weaponObject is not null && !IsBusy(1))
             AttemptShooting();
         if (!IsBusy(1))

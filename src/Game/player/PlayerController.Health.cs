@@ -1,6 +1,9 @@
+using System.Collections;
 using System.Numerics;
+using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
+using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
@@ -37,6 +40,13 @@ public sealed partial class PlayerController
 
     /// <summary>Seconds left in which the last push keeps the ground brake off.</summary>
     private float knockbackTimer;
+    /// <summary>The body's sound when the local player's hit lands on an enemy; laid by the unit's sounds.</summary>
+    public AudioSource? hitSound;
+
+    /// <summary>The body lights up this long when hit.</summary>
+    public const float HitFlashSeconds = 0.1f;
+
+    private Coroutine? hitFlashRoutine;
 
     /// <summary>How many hit points the local player's last hit or heal on this unit was worth; for the score popup.</summary>
     public int LastLocalPoints { get; private set; }
@@ -73,6 +83,10 @@ public sealed partial class PlayerController
         var a = headshot ? amount * BulletController.HeadshotFactor : amount;
         if (a > 0)
         {
+            // The flash shows where the hit matters: on the shooter's screen and on the victim's own.
+            var local = Client?.LocalPlayer.ActorNumber;
+            if ((local is not null && attackerId == local) || (IsMine && LocalPhotonPlayer is not null))
+                StartHitFlash();
             var received = attributes?.damageReceived ?? 1f;
             a *= MathF.Max(MinDamageFactor, (1 - advantageDamageReduction) * received);
         }
@@ -126,6 +140,8 @@ public sealed partial class PlayerController
         var kind = (DamageKind)args.GetInt(6);
         if (!DamageAllowed(info.SenderActorNumber, attackerId, weaponId, a))
             return;
+        if (headshot)
+            PlayHeadshotParticles();
         lastAttackerId = attackerId;
         lastWeaponId = weaponId;
         lastHeadshot = headshot;
@@ -151,11 +167,42 @@ public sealed partial class PlayerController
                 HitEventExplosives();
             else
                 HitEvent();
+            var client = Client;
+            if (client is not null && attackerId == client.LocalPlayer.ActorNumber && PlayerTeams.GetTeam(client.LocalPlayer, true) != Team)
+                hitSound?.Play();
         }
         else
         {
             HealedEvent();
         }
+    }
+
+    /// <summary>The hit flash waits a frame, so that it starts after the hit's own frame is drawn; one running is restarted.</summary>
+    private void StartHitFlash()
+    {
+        if (!GameObject.ActiveInHierarchy)
+            return;
+        if (hitFlashRoutine is not null)
+            StopCoroutine(hitFlashRoutine);
+        hitFlashRoutine = StartCoroutine(HitFlash());
+    }
+
+    private IEnumerator HitFlash()
+    {
+        yield return null;
+        var rig = skinInstaller?.instantiatedSkin;
+        rig?.SetHitFlash(true);
+        yield return Wait.Seconds(HitFlashSeconds);
+        rig?.SetHitFlash(false);
+        hitFlashRoutine = null;
+    }
+
+    /// <summary>A head shot throws sparks from the head on every client.</summary>
+    private void PlayHeadshotParticles()
+    {
+        var head = skinInstaller?.instantiatedSkin?.HeadCentre ?? headTrigger?.Transform;
+        var p = head?.Position ?? Transform.Position;
+        WeaponEffects.Headshot(new Vector2(p.X, p.Y));
     }
 
     private void OnDieCall(RemoteCallArgs args, RemoteCallInfo info)

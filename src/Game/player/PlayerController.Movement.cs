@@ -142,14 +142,33 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The aim hold, facing, and the aim angle the weapon socket and reticle turn to.</summary>
+    private void BlendAimAngle()
+    {
+        rawAimAngle = aimingCalc.angle * 57.29578f;
+        aimAngle = rawAimAngle + (aimOverrideAngle - rawAimAngle) * aimOverrideWeight;
+    }
+
     private void Aim(float dt)
     {
         if (!IsAI())
             HoldOrFollowAim(dt);
         FaceAim();
         aimingCalc.Set(MathF.Abs(CtrlAimX), -CtrlAimY);
-        rawAimAngle = aimingCalc.angle * 57.29578f;
-        aimAngle = rawAimAngle + (aimOverrideAngle - rawAimAngle) * aimOverrideWeight;
+        BlendAimAngle();
+
+        // The assist's cone turns with the aim as drawn; a unit it picks pulls the weapon onto itself.
+        AimAssistStep(isLookingToTheRight ? -aimAngle : 180f + aimAngle);
+        if (aimAssistTarget is { } target)
+        {
+            var d = new Vector2(target.Transform.Position.X - Transform.Position.X, target.Transform.Position.Y - Transform.Position.Y);
+            if (d.LengthSquared() > 1e-6f)
+            {
+                d = Vector2.Normalize(d);
+                aimingCalc.Set(MathF.Abs(d.X), -d.Y);
+                BlendAimAngle();
+            }
+        }
+
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, aimAngle * (MathF.PI / 180f));
         if (weaponSocket is not null)
             weaponSocket.LocalRotation = turn;

@@ -11,6 +11,9 @@ namespace Brakmoor.Game.Player;
 public sealed partial class PlayerController
 {
     public const int SpecialWeaponZoomOutEffectId = 519;
+    public const int SnipingEffectId = 504;
+    public const int RocketLauncherWeaponId = 3001;
+    public const int GrenadeLauncherWeaponId = 3002;
     public const int AdrenalinePackageEffectId = 521;
     public const int ExtraArmorEffectId = 523;
     public const int EnemyDetectorEffectId = 531;
@@ -169,6 +172,7 @@ public sealed partial class PlayerController
             case PackageType.EnergyPulse:
                 if (EnergyPulseLevel < energyPulseLevelMax)
                 {
+                    ActivateBoosterAnimation(PackageType.EnergyPulse);
                     energyPulseLevel++;
                     EnergyLevelChangedEvent();
                 }
@@ -176,40 +180,82 @@ public sealed partial class PlayerController
                 break;
             case PackageType.SpeedUp:
                 ApplyEffect(SpeedUpEffectId, 0);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.Adrenaline:
                 ApplyEffect(AdrenalinePackageEffectId, 0);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.DmgAmplifier:
                 ApplyEffect(DmgAmplifierEffectId, 0);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.Cloak:
                 ApplyEffect(CloakPackageEffectId, 0);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.ExtraArmor:
                 ApplyUpgrade(ExtraArmorEffectId);
                 UseArmorPack(100);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.EnemyDetector:
                 ApplyUpgrade(EnemyDetectorEffectId);
+                ActivateBoosterAnimation(type);
                 break;
             case PackageType.ExtraMag:
                 ApplyUpgrade(ExtraMagEffectId);
+                ActivateBoosterAnimation(type);
                 break;
 
             // These three packages carry the effect of their name; the weapon's perk slot is drawn once, here.
             case PackageType.OpenSpeedUp:
                 ApplyEffect(Abilities.EffectIds.OpenSpeedUp, 0);
+                ActivateBoosterAnimation(PackageType.Adrenaline);
                 break;
             case PackageType.ExtraBoosterFuel:
                 ApplyEffect(Abilities.EffectIds.ExtraBoosterFuel, 0);
+                ActivateBoosterAnimation(PackageType.Adrenaline);
                 break;
             case PackageType.WeaponLevel3:
                 ApplyLevel3Upgrade(Abilities.EffectIds.WeaponLevel3);
+                ActivateBoosterAnimation(PackageType.Adrenaline);
+                break;
+            case PackageType.RocketLauncher:
+                TakeExtraWeapon(RocketLauncherWeaponId);
+                break;
+            case PackageType.GrenadeLauncher:
+                TakeExtraWeapon(GrenadeLauncherWeaponId);
+                break;
+            case PackageType.Random or PackageType.FieldOfView or PackageType.UnitLevel3 or PackageType.TrapDetector
+                or PackageType.SuperHealth or PackageType.HealthRegeneration:
+                ActivateBoosterAnimation(PackageType.Adrenaline);
                 break;
         }
 
         PackageUsedEvent(type);
+    }
+
+    /// <summary>
+    /// A launcher already held is refilled; another becomes the extra weapon with fresh cartridges, and the switch
+    /// equips it with its zoom. The zoom is added once: the pick-up and the switch adding one each would leave one
+    /// running after the secondary weapon comes out.
+    /// </summary>
+    public void TakeExtraWeapon(int weaponId)
+    {
+        extraPackageInRange = null;
+        if (weaponId == currentWeaponId)
+        {
+            if (weaponStates.TryGetValue(weaponId, out var state))
+                state.Refill();
+            ApplyZoomOutOnce();
+            WeaponStateChangedEvent();
+            return;
+        }
+
+        extraWeaponId = weaponId;
+        weaponStates.Remove(weaponId);
+        SwitchWeapon();
     }
 
     public void UseHealthPack(int amount) =>

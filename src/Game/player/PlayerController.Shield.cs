@@ -46,6 +46,13 @@ public sealed partial class PlayerController
     /// </summary>
     private void EffectsStartup()
     {
+        // Every copy knows the bubble's full strength from the start, so the first streamed strength shows as a share of it.
+        if (personalShield is not null && !personalShield.Initialised)
+        {
+            shieldDown ??= () => shieldActive = false;
+            personalShield.Setup(this, shieldDown, 0);
+        }
+
         if (tacticalMask is not null)
         {
             tacticalMask.owner = this;

@@ -1,3 +1,8 @@
+using System.Collections;
+using Brakmoor.Engine.Audio;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Game.Match;
+
 namespace Brakmoor.Game.Player;
 
 /// <summary>
@@ -34,6 +39,77 @@ public sealed partial class PlayerController
         if (!upgrades.Contains(HealthRegeneratorEffectId))
             upgrades.Add(HealthRegeneratorEffectId);
         return true;
+    }
+
+    /// <summary>The pick-up sound of the own unit's activated boosters; none on copies and bots.</summary>
+    public AudioSource? rewardPickupAudio;
+
+    /// <summary>The own unit asks the HUD for the banner of a booster or package it just started.</summary>
+    public event Action<PackageType> BoosterAnimationEvent = delegate { };
+
+    /// <summary>Only the local player's own unit has a HUD banner to play.</summary>
+    public void ActivateBoosterAnimation(PackageType type)
+    {
+        if (LocalPhotonPlayer is not null && IsMine && !IsAI())
+            BoosterAnimationEvent(type);
+    }
+
+    /// <summary>The local player's pick-up sound; one still playing is not restarted.</summary>
+    public void PlayBoosterActivatedSound()
+    {
+        if (LocalPhotonPlayer is null || !IsMine || IsAI() || rewardPickupAudio is not { } source || source.IsPlaying)
+            return;
+        source.Play();
+    }
+
+    /// <summary>
+    /// The boosters bought before the match start with the first weapon of the new life, as their numbers need it:
+    /// the timed ones through their entry points (so a running one is not doubled), the field upgrades as carried
+    /// upgrades without a time limit. The queue is the match's own list, so it is spent once.
+    /// </summary>
+    private IEnumerator ActivateBoughtBoosters()
+    {
+        yield return Wait.Seconds(0.25f);
+        while (spawnedWeapon is null)
+        {
+            if (isDead)
+                yield break;
+            yield return Wait.Seconds(0.1f);
+        }
+
+        if (isDead)
+            yield break;
+        var started = false;
+        foreach (var id in boostersToActivate)
+        {
+            switch (id)
+            {
+                case SpeedUpEffectId:
+                    started |= TryToUseSpeedUp();
+                    break;
+                case DmgAmplifierEffectId:
+                    started |= TryToUseWeaponAmp();
+                    break;
+                case AdrenalinePackageEffectId:
+                    started |= TryUseAdrenaline();
+                    break;
+                case CloakPackageEffectId:
+                    started |= TryToUseCloak();
+                    break;
+                case HealthRegeneratorEffectId:
+                    started |= TryToActivateHealthRegenerator();
+                    break;
+                case ExtraArmorEffectId or EnemyDetectorEffectId or ExtraMagEffectId:
+                    effectsController?.AddEffect(id, 0, -1);
+                    upgrades.Add(id);
+                    started = true;
+                    break;
+            }
+        }
+
+        boostersToActivate.Clear();
+        if (started)
+            PlayBoosterActivatedSound();
     }
 
     private bool TryStart(int effectId, bool blocked)

@@ -93,17 +93,50 @@ public sealed partial class PlayerController
         Lock(FastHands * 0.6f, 2);
     }
 
-    public void OnSwitchWeaponButton() => SwitchWeapon();
+    /// <summary>
+    /// The HUD's switch button: with a launcher package in reach it asks for the package instead, which the switch
+    /// then equips once the master grants it.
+    /// </summary>
+    public void OnSwitchWeaponButton()
+    {
+        if (extraPackageInRange is { } package && EngineObject.IsAlive(package)
+            && package.type is Match.PackageType.RocketLauncher or Match.PackageType.GrenadeLauncher)
+        {
+            roomController?.packageManager?.RequestPackage(this, package);
+            return;
+        }
 
-    /// <summary>Primary and secondary in turn; once an extra weapon is held, the extra and the secondary.</summary>
+        SwitchWeapon();
+    }
+
+    /// <summary>
+    /// Primary and secondary in turn; once an extra weapon is held, the extra and the secondary. The launcher's zoom
+    /// comes with it and goes with the sniping zoom when the secondary comes out, even when the switch is then refused.
+    /// </summary>
     public void SwitchWeapon()
     {
         if (extraWeaponId > 0 && extraWeaponId != currentWeaponId)
+        {
             EquipWeapon(extraWeaponId, 0, false);
+            ApplyZoomOutOnce();
+        }
         else if (currentWeaponId == spawnData.secondaryWeapon)
+        {
             EquipWeapon(spawnData.primaryWeapon, spawnData.primaryWeaponSkin, false);
+        }
         else
+        {
             EquipWeapon(spawnData.secondaryWeapon, spawnData.secondaryWeaponSkin, false);
+            RemoveEffect(SpecialWeaponZoomOutEffectId);
+            RemoveEffect(SnipingEffectId);
+        }
+    }
+
+    // The launcher's pick-up and the switch both add the zoom; two of them would leave one running with the pistol.
+    private void ApplyZoomOutOnce()
+    {
+        if (!HasEffect(SpecialWeaponZoomOutEffectId))
+            ApplyEffect(SpecialWeaponZoomOutEffectId, 0);
     }
 
     /// <summary>Every physics step on the owner while a weapon is held and no reload or switch locks it.</summary>
@@ -298,6 +331,10 @@ public sealed partial class PlayerController
         spreadRecoveryDelay = 0.2f;
         var r = Rng.Range(-CurrentSpread, CurrentSpread);
         weapon.Shoot();
+
+        // One shot on the local player's report per pull of the trigger, whatever the pellets.
+        if (LocalPhotonPlayer is not null && roomController is not null && GameplayRegistry.scorekeeperController is { } keeper)
+            keeper.battleReport.shots++;
         if (weapon.type == "pistol")
             weapon.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -13f * (MathF.PI / 180f));
         weapon.Transform.LocalPosition += new Vector3(0.09f, Rng.Range(-0.05f, 0.05f), 0);
@@ -476,6 +513,7 @@ public sealed partial class PlayerController
         weapon.InitDefaultAttributes(false);
         weapon.SetupSkin(currentWeaponSkinId);
         weapon.SetupOwner(this);
+        weapon.SetupSounds();
         var visual = WeaponVisualBuilder.TryBuild(template.id, currentWeaponSkinId, go.Transform);
         if (visual is not null)
         {
@@ -544,18 +582,18 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// Every physics step of the own human unit with the assist on and a weapon other than the grenade launcher: the
-    /// cone turns to the aim and picks a unit, or none.
+    /// cone turns to the aim (world degrees) and picks a unit, or none.
     /// </summary>
-    private void AimAssistStep()
+    private void AimAssistStep(float worldDegrees)
     {
         aimAssistTarget = null;
         var assist = aimController;
         var weapon = weaponObject;
         var room = roomController;
-        if (assist is null || weapon is null || weapon.id == 3002 || room is null)
+        if (assist is null || weapon is null || weapon.id == GrenadeLauncherWeaponId || room is null)
             return;
         var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
-        assist.SetAngle(MathF.Atan2(CtrlAimY, CtrlAimX) * 57.29578f, new Vector2(p.X, p.Y), room.allSpawnedPlayers.Values);
+        assist.SetAngle(worldDegrees, new Vector2(p.X, p.Y), room.allSpawnedPlayers.Values);
         aimAssistTarget = assist.GetPotentialPlayer();
     }
 

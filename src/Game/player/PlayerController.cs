@@ -296,7 +296,11 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         upgrades = upgradeIds ?? new List<int>();
         effectTimers = timers ?? new Dictionary<int, float>();
         if (IsMine && !IsAI())
+        {
             boostersToActivate = boosterIds ?? new List<int>();
+            if (boostersToActivate.Count > 0 && GameObject.ActiveInHierarchy)
+                StartCoroutine(ActivateBoughtBoosters());
+        }
         if (spawnEffect)
         {
             // The spawn protection runs its 2 s from here too, so it ends even where no effect would end it.
@@ -487,6 +491,10 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         if (stateByteCount < 0)
             return;
         stream.Write(stateBuffer.AsSpan(0, stateByteCount));
+
+        // The bubble's strength follows the state, so the other clients show how much of it is left.
+        if (personalShield is not null)
+            stream.Write(personalShield.health);
         AttributesChanged = false;
     }
 
@@ -499,6 +507,12 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         {
             stateByteCount = stream.ReadBytes(stateBuffer);
             state = PlayerStateStream.Unpack(packer!, compressor!, stateBuffer, stateByteCount);
+            if (stream.HasMore)
+            {
+                var strength = stream.ReadFloat();
+                if (personalShield is not null && float.IsFinite(strength))
+                    personalShield.ReceiveStrength(strength);
+            }
         }
         catch (Exception e) when (e is BitStreamException or Rooms.Codec.WireFormatException or InvalidOperationException or ArgumentException)
         {

@@ -96,6 +96,7 @@ public static class PlayerTemplate
         dissolve.player = unit;
         dissolve.dissolveMaterial = new Material("dissolve");
         dissolve.dissolveSpriteMaterial = new Material("dissolve");
+        root.AddComponent<PlayerSoundsController>();
         var hide = root.AddComponent<Fog.HideInFog>();
         hide.Enabled = false;
         unit.hideInFog = hide;

@@ -35,6 +35,14 @@ public static class UnitAnimations
 
     private const float Blend = 0.12f;
 
+    /// <summary>The rig's footstep as each foot comes down, twice in the walk's cycle.</summary>
+    private static AnimationClip Footsteps(AnimationClip clip)
+    {
+        clip.AddEvent(new AnimationEvent(0.02f, nameof(UnitRig.PlayFootstep)));
+        clip.AddEvent(new AnimationEvent(0.32f, nameof(UnitRig.PlayFootstep)));
+        return clip;
+    }
+
     private static readonly Action<Transform, float> TurnZ =
         static (t, degrees) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
 
@@ -68,8 +76,8 @@ public static class UnitAnimations
             (0.45f, new(0, -10, 0, 4, -40, 10)),
             (0.6f, new(28, -12, -8, -22, -38, 18)),
         };
-        var walk = baseLayer.AddState("Walk", legs.Clip("walk", loop: true, walkKeys));
-        var walkBack = baseLayer.AddState("WalkBack", legs.Clip("walk back", loop: true, Reversed(walkKeys)));
+        var walk = baseLayer.AddState("Walk", Footsteps(legs.Clip("walk", loop: true, walkKeys)));
+        var walkBack = baseLayer.AddState("WalkBack", Footsteps(legs.Clip("walk back", loop: true, Reversed(walkKeys))));
         var kneel = baseLayer.AddState("Kneel", legs.Clip("kneel", loop: false, (0, new(88, -88, 0, -8, -82, 60))));
         var fly = baseLayer.AddState("Fly", legs.Clip("fly", loop: true, (0, new(18, -30, -20, -6, -40, -10)), (0.5f, new(22, -36, -22, -2, -44, -12)), (1, new(18, -30, -20, -6, -40, -10))));
         var fall = baseLayer.AddState("Fall", legs.Clip("fall", loop: true, (0, new(32, -14, -10, -26, -22, 6)), (0.4f, new(36, -18, -12, -30, -18, 4)), (0.8f, new(32, -14, -10, -26, -22, 6))));

@@ -215,6 +215,7 @@ public sealed class BulletController : ProjectileController, IPoolable
             if (shooter.IsAI())
                 dealt = BotDamageScaling.Scale(dealt, shooter.isSniperLikeWeapon(0), !MatchPreferences.FirstMatchEnded, shooter.BotLevel, ref headshot);
             target.ShowTempBar();
+            CountLocalHit(shooter);
             target.DealDamage(dealt, ownerGameId, GetWeaponId(), weapon?.skinId ?? 0, Vector2.Zero, point, headshot, DamageKind.Default);
             DealSplashDamage(target);
             for (var i = 0; i < effectsOnHit.Count; i++)
@@ -242,6 +243,8 @@ public sealed class BulletController : ProjectileController, IPoolable
             case "Shield":
                 if (collider.GameObject.GetComponent<PersonalShieldController>() is { } shield && shield.TryDealDamage(damage, ownerGameId))
                 {
+                    if (owner is { } shooter && EngineObject.IsAlive(shooter))
+                        CountLocalHit(shooter);
                     WeaponEffects.Impact(point, AngleOf(normal) - 90f, GetWeaponId());
                     ReturnToPool();
                 }
@@ -258,6 +261,13 @@ public sealed class BulletController : ProjectileController, IPoolable
             default:
                 return false;
         }
+    }
+
+    /// <summary>The local player's accuracy counts each of its bullets that hits an enemy or an enemy's shield.</summary>
+    private static void CountLocalHit(PlayerController shooter)
+    {
+        if (shooter.IsMine && shooter.LocalPhotonPlayer is not null && GameplayRegistry.scorekeeperController is { } keeper)
+            keeper.battleReport.hits++;
     }
 
     private void HitWall(Vector2 point, Vector2 normal)

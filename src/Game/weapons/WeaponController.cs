@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Backend.Profile;
@@ -45,6 +46,13 @@ public class WeaponController : Component
 
     /// <summary>The weapon cannot fire at or before this game time.</summary>
     public float nextShotTime;
+
+    /// <summary>The shot sound plays on its own source; the empty click on another, once at a time.</summary>
+    public AudioSource? shootSfx;
+    public AudioEvent audioEvent = new() { minVolume = 0.8f, maxVolume = 1f, minPitch = 0.95f, maxPitch = 1.05f };
+    public AudioSource? noAmmoSfx;
+
+    public const string EmptyClipFile = "sounds/weapon_empty.wav";
 
     private Coroutine? pendingReload;
     private WeaponAmmoState? ammo;
@@ -160,8 +168,32 @@ public class WeaponController : Component
     {
         if (Time.Now <= nextShotTime)
             return false;
-        return !Attributes.usesAmmo || (ammo is not null && ammo.LoadedAmmo > 0);
+        if (!Attributes.usesAmmo || (ammo is not null && ammo.LoadedAmmo > 0))
+            return true;
+        if (noAmmoSfx is not null && !noAmmoSfx.IsPlaying)
+            noAmmoSfx.Play();
+        return false;
     }
+
+    /// <summary>The shot sound of the weapon's kind and the empty click, on the weapon's object.</summary>
+    public void SetupSounds()
+    {
+        if (shootSfx is not null)
+            return;
+        audioEvent.clips = GameSounds.Clips(ShotFile(type));
+        shootSfx = GameObject.AddComponent<AudioSource>();
+        shootSfx.PlayOnAwake = false;
+        noAmmoSfx = GameSounds.On(GameObject, EmptyClipFile);
+    }
+
+    public static string ShotFile(string weaponType) => weaponType switch
+    {
+        "pistol" => "sounds/weapon_shot_pistol.wav",
+        "shotgun" => "sounds/weapon_shot_shotgun.wav",
+        "sniper" => "sounds/weapon_shot_sniper.wav",
+        "launcher" => "sounds/weapon_shot_launcher.wav",
+        _ => "sounds/weapon_shot_rifle.wav",
+    };
 
     /// <summary>Starts the fire-rate interval (the rate read now, so a change applies from the next shot) and spends one cartridge.</summary>
     public void Shoot()
@@ -187,13 +219,14 @@ public class WeaponController : Component
         stateChangedEvent();
     }
 
-    /// <summary>The muzzle flash, along the barrel.</summary>
+    /// <summary>The muzzle flash, along the barrel, and the shot sound.</summary>
     public void PlayShootFx()
     {
         var muzzle = bulletSpawnPoint ?? Transform;
         var p = muzzle.Position;
         var right = muzzle.Right;
         WeaponEffects.MuzzleFlash(new Vector2(p.X, p.Y), MathF.Atan2(right.Y, right.X) * (180f / MathF.PI));
+        audioEvent.Play(shootSfx);
     }
 
     public int GetBulletsInShot() => Attributes.bulletsInShot;

@@ -104,6 +104,26 @@ public sealed class WeaponEffects : Component
         e.blood.Show(e.fleshSprite!, point, degrees, Color.White, heavy ? 0.6f : 0.3f, scale: heavy ? 1.5f : 1f);
     }
 
+    /// <summary>Sparks thrown up and out of a hit head, falling as they fade.</summary>
+    public static void Headshot(Vector2 head)
+    {
+        var e = Current;
+        if (e?.blood is null)
+            return;
+        for (var i = 0; i < HeadshotSparks; i++)
+        {
+            var degrees = 20f + i * (140f / (HeadshotSparks - 1));
+            var radians = degrees * (MathF.PI / 180f);
+            var speed = 5f + (i % 3);
+            var velocity = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * speed;
+            e.blood.Show(e.sparkSprite!, head, degrees, HeadshotColor, 0.45f, velocity, 360f, 0.8f);
+        }
+    }
+
+    public const int HeadshotSparks = 7;
+
+    public static readonly Color HeadshotColor = new(1f, 0.86f, 0.35f);
+
     /// <summary>A mark that stays on the wall until the ring comes round to its slot again.</summary>
     public static void WallMark(Vector2 point, float degrees)
     {

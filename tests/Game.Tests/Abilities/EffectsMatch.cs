@@ -14,7 +14,7 @@ namespace Brakmoor.Game.Tests.Abilities;
 /// </summary>
 internal sealed class EffectsMatch : IDisposable
 {
-    public EffectsMatch(Action<Arsenal>? editCatalogue = null)
+    public EffectsMatch(Action<Arsenal>? editCatalogue = null, Action<RoomMainController>? beforeSpawn = null)
     {
         // Seeded: an unseeded world plays differently from run to run, and about half its draws change the unit's
         // health by a point within the burn's first second, which the timing tests count exactly.
@@ -24,6 +24,7 @@ internal sealed class EffectsMatch : IDisposable
         Catalogue.abilitySpecs = LoadAbilities();
         editCatalogue?.Invoke(Catalogue);
         Scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600 }, game: game);
+        beforeSpawn?.Invoke(Scene.Room);
         Scene.Game.Host.StepUntil(() => Scene.Room.SpawnedPlayer is not null, 900, "the own unit");
         Unit = Scene.Room.SpawnedPlayer!;
 

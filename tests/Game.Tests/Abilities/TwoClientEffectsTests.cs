@@ -45,8 +45,14 @@ public sealed class TwoClientEffectsTests : IDisposable
         var arsenal = TestGame.Create<GameplayArsenal>();
         AbilityCatalogue.Fill(arsenal);
         arsenal.Initialise();
-        var optimizer = TestGame.Create<BandwidthOptimizer>();
+        // Configured before it wakes, as the match scene does: the optimizer builds its compressors in Awake, and
+        // without them no unit's state reaches the other client.
+        var optimizerObject = new GameObject("BandwidthOptimizer");
+        optimizerObject.SetActive(false);
+        var optimizer = optimizerObject.AddComponent<BandwidthOptimizer>();
+        optimizer.keepAlive = false;
         optimizer.floatCompressors.Add(GameplayScene.HealthCompressor);
+        optimizerObject.SetActive(true);
         Physics2D.IgnoreLayerCollision(0, MatchLayers.Player);
         var floor = new GameObject("floor") { Layer = MatchLayers.Ground };
         floor.Transform.Position = new Vector3(0, -1, 0);
@@ -97,6 +103,30 @@ public sealed class TwoClientEffectsTests : IDisposable
         game.Host.StepSeconds(1.5f);
         Assert.False(seen.IsCloaked());
         Assert.Equal(1f, seen.ShownAlpha, 3);
+    }
+
+    [Fact]
+    public void TheShieldsStrengthReachesTheOtherClientSoItsBubbleShowsWhatIsLeft()
+    {
+        var own = Unit(b, BActor);
+        var seen = Unit(a, BActor);
+        own.ActivatePersonalShield(0);
+        game.Host.StepSeconds(0.5f);
+        Assert.True(seen.IsPersonalShieldActive);
+        var full = own.personalShield!.MaxHealth;
+        Assert.Equal(full, seen.personalShield!.MaxHealth);
+        Assert.Equal(1f, seen.personalShield.shownAlpha, 3);
+
+        own.personalShield.DealDamage(full / 2 + 0.7f);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(own.personalShield.health, seen.personalShield.health);
+        Assert.Equal(own.personalShield.shownAlpha, seen.personalShield.shownAlpha, 3);
+        Assert.InRange(seen.personalShield.shownAlpha, 0.3f, 0.7f);
+
+        // A stronger shield than the copy knew raises the copy's maximum.
+        own.personalShield.health = full * 2;
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(full * 2, seen.personalShield.MaxHealth);
     }
 
     [Fact]

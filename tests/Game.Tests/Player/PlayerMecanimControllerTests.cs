@@ -56,6 +56,22 @@ public sealed class PlayerMecanimControllerTests
     }
 
     [Fact]
+    public void AWalkingRigsFeetAreHeardAndAStandingOnesAreNot()
+    {
+        using var u = new UnitOnAMap(withBody: true);
+        var sounds = u.Unit.GameObject.GetComponent<PlayerSoundsController>()!;
+        var steps = sounds.footstepsSource!;
+        Assert.Equal(3, sounds.footstepEvent.clips.Length);
+        u.Host.StepSeconds(1f);
+        Assert.False(steps.IsPlaying);
+
+        u.Move(1, 0);
+        u.Host.StepUntil(() => steps.IsPlaying, 100, "a footstep");
+        Assert.Contains(steps.Clip, sounds.footstepEvent.clips);
+        u.Move(0, 0);
+    }
+
+    [Fact]
     public void HandsHoldTheWeaponsGripsOnBothFacingsAndLetGoWithoutAWeapon()
     {
         using var u = new UnitOnAMap(withBody: true);

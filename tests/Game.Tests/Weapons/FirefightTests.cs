@@ -26,12 +26,22 @@ public sealed class FirefightTests
 
         map.Host.StepUntil(() => !map.Unit.isInvincible && !bot.isInvincible && map.Unit.spawnedWeapon is not null, 300, "spawn protection over on both and the weapon in hand");
         var fullHealth = bot.health;
+        var report = GameplayRegistry.scorekeeperController!.battleReport;
+        var (shotsBefore, hitsBefore, shots, hits) = (report.shots, report.hits, 0, 0);
+        map.Unit.ShotEvent += () => shots++;
+        bot.HitEvent += () => hits++;
 
         map.Aim(1, 0);
         map.Bridge.mobileFire = true;
         map.Host.StepUntil(() => bot.health < fullHealth, 200, "a first hit");
         map.Host.StepUntil(() => bot.isDead, 3000, "the bot dead");
+        map.Bridge.mobileFire = false;
         map.Host.Step(20);
+
+        // The results' accuracy: one shot per trigger pull, one hit per own bullet that hit.
+        Assert.True(hits > 1 && shots >= hits, $"{hits} hits of {shots} shots");
+        Assert.Equal(shots, report.shots - shotsBefore);
+        Assert.Equal(hits, report.hits - hitsBefore);
 
         var death = Assert.Single(deaths);
         Assert.Equal(map.Unit.GetGameId(), death.killerId);
@@ -113,6 +123,109 @@ public sealed class FirefightTests
 
         Assert.True(GameplayRegistry.weaponEffects!.marks!.ShownCount >= speeds.Count);
         _ = template;
+    }
+
+    [Theory]
+    [InlineData(1f, 101, true)]
+    [InlineData(-1f, 101, true)]
+    [InlineData(1f, 3002, false)]
+    public void TheAimHelpTurnsTheWeaponOntoAnEnemyInItsConeButNeverTheGrenadeLaunchers(float facing, int weaponId, bool helped)
+    {
+        using var map = Armed();
+        map.Unit.spawnData.primaryWeapon = weaponId;
+        map.Host.StepUntil(() => !map.Unit.IsBusy(2), 100, "the lock of the first weapon over");
+        map.Unit.EquipWeapon(weaponId, 0, true);
+        map.Host.StepUntil(() => map.Unit.spawnedWeapon is not null, 100, "the weapon in hand");
+        var bot = SpawnBot(map, new Vector2(map.Start.X + facing * 8, map.Start.Y));
+        map.Host.StepUntil(() => !bot.isInvincible, 300, "the bot's spawn protection over");
+        bot.Transform.Position += new Vector3(0, 1.2f, 0);
+        bot.body!.IsKinematic = true;
+
+        map.Aim(facing, 0);
+        map.Host.Step(3);
+        Assert.Equal(helped, map.Unit.aimAssistTarget == bot);
+        var d = bot.Transform.Position - map.Unit.Transform.Position;
+        var towardBot = -MathF.Atan2(d.Y, MathF.Abs(d.X)) * (180f / MathF.PI);
+        Assert.Equal(helped ? towardBot : 0f, map.Unit.rawAimAngle, 1);
+
+        // Aiming away from it, the cone is empty and the aim is the stick's.
+        map.Aim(-facing, 0);
+        map.Host.Step(3);
+        Assert.Null(map.Unit.aimAssistTarget);
+        Assert.Equal(0f, map.Unit.rawAimAngle, 1);
+    }
+
+    [Fact]
+    public void AHitLightsTheVictimUpForATenthOfASecondAndAHeadShotThrowsSparks()
+    {
+        using var map = new UnitOnAMap(beforeScene: () => Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(ShippedCatalogue.Load(), new GameObject("Skins").Transform));
+        var bot = SpawnBot(map, new Vector2(map.Start.X + 8, map.Start.Y));
+        map.Host.StepUntil(() => !bot.isInvincible, 300, "the bot's spawn protection over");
+        var rig = bot.skinInstaller!.instantiatedSkin!;
+        var torso = rig.Layers.First(l => l.Kind == Brakmoor.Game.Player.Rig.RigLayerKind.Team);
+        var rest = torso.Renderer.Color;
+        var sparks = GameplayRegistry.weaponEffects!.blood!.ShownCount;
+
+        bot.DealDamage(5, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, true, DamageKind.Default);
+        Assert.False(rig.HitFlashShown);
+        map.Host.Step(2);
+        Assert.True(rig.HitFlashShown);
+        Assert.True(torso.Renderer.Color.G > rest.G + 0.3f, $"{rest} -> {torso.Renderer.Color}");
+        Assert.Equal(rest.A, torso.Renderer.Color.A, 3);
+        Assert.Equal(sparks + WeaponEffects.HeadshotSparks, GameplayRegistry.weaponEffects.blood.ShownCount);
+        map.Host.StepSeconds(0.15f);
+        Assert.False(rig.HitFlashShown);
+        Assert.Equal(rest, torso.Renderer.Color);
+
+        // A hit between two others, seen by nobody's own unit, flashes nothing; a body shot throws no sparks.
+        var other = SpawnBot(map, new Vector2(map.Start.X + 12, map.Start.Y));
+        map.Host.StepUntil(() => !other.isInvincible, 300, "the second bot's protection over");
+        sparks = GameplayRegistry.weaponEffects.blood.ShownCount;
+        bot.DealDamage(5, other.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Default);
+        map.Host.Step(3);
+        Assert.False(rig.HitFlashShown);
+        Assert.Equal(sparks, GameplayRegistry.weaponEffects.blood.ShownCount);
+    }
+
+    [Fact]
+    public void TheHitConfirmationAndTheCountdownPlayOnceAtATimeAndALeftUnitIsNoLongerHeard()
+    {
+        using var map = Armed();
+        var sounds = map.Scene.Room.gameSoundManager!;
+        var bot = SpawnBot(map, new Vector2(map.Start.X + 8, map.Start.Y));
+        map.Host.StepUntil(() => !bot.isInvincible, 300, "the bot's spawn protection over");
+        var hit = sounds.enemyHitAudioSource!;
+
+        bot.DealDamage(20, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.True(hit.IsPlaying);
+        var pitch = hit.Pitch;
+        map.Host.Step(1);
+        var into = hit.Time;
+        Assert.True(into > 0);
+        bot.DealDamage(20, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.Equal((pitch, into), (hit.Pitch, hit.Time));
+
+        // A hit worth less than a point scores nothing and sounds nothing.
+        map.Host.StepSeconds(0.3f);
+        Assert.False(hit.IsPlaying);
+        bot.DealDamage(1, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.False(hit.IsPlaying);
+
+        map.Scene.Room.RemovePlayer(bot);
+        bot.DealDamage(20, map.Unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        Assert.False(hit.IsPlaying);
+
+        var countdown = sounds.countdownGameOver!;
+        sounds.PlayCountdown();
+        map.Host.StepSeconds(1f);
+        var played = countdown.Time;
+        sounds.PlayCountdown();
+        Assert.True(countdown.IsPlaying);
+        Assert.Equal(played, countdown.Time);
+        map.Host.StepSeconds(9.5f);
+        Assert.False(countdown.IsPlaying);
+        sounds.PlayCountdown();
+        Assert.True(countdown.IsPlaying);
     }
 
     /// <summary>The match with the shipped weapons and units in the catalogue, as the root scene loads them.</summary>

@@ -196,11 +196,43 @@ public sealed class UnitRig : Component
             restPositions.Add((bone, bone.LocalPosition));
     }
 
+    /// <summary>A foot landed in the walk (called by the walk's animation).</summary>
+    public event Action FootstepEvent = delegate { };
+
+    public void PlayFootstep() => FootstepEvent();
+
+    /// <summary>The warm light a hit throws over the whole body, added to each layer's colour.</summary>
+    public static readonly Color HitFlashEmission = Color.FromBytes(200, 150, 0);
+
+    public bool HitFlashShown { get; private set; }
+
+    /// <summary>Lights the body up (or back to its colours); the faded alpha of each layer stays as it is.</summary>
+    public void SetHitFlash(bool shown)
+    {
+        HitFlashShown = shown;
+        foreach (var layer in layers)
+        {
+            var rest = RestColor(layer);
+            var c = shown
+                ? new Color(MathF.Min(1, rest.R + HitFlashEmission.R), MathF.Min(1, rest.G + HitFlashEmission.G), MathF.Min(1, rest.B + HitFlashEmission.B))
+                : rest;
+            layer.Renderer.Color = c.WithAlpha(layer.Renderer.Color.A);
+        }
+    }
+
+    private Color RestColor(RigLayer layer) => layer.Kind switch
+    {
+        RigLayerKind.Team => teamColor * layer.Shade,
+        RigLayerKind.Skin => skinColor * layer.Shade,
+        _ => layer.Shade,
+    };
+
     private void Tint(RigLayerKind kind, Color color)
     {
         foreach (var layer in layers)
         {
-            if (layer.Kind == kind)
+            // While a hit lights the body the new colour waits: the flash's end puts it on.
+            if (layer.Kind == kind && !HitFlashShown)
                 layer.Renderer.Color = color * layer.Shade;
         }
     }

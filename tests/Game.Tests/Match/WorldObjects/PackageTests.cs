@@ -144,6 +144,50 @@ public sealed class PackageTests
     }
 
     [Fact]
+    public void TheSwitchButtonAsksTheMasterForALauncherInReachAndTheGrantedLauncherIsEquipped()
+    {
+        using var match = new WorldMatch(GameModeType.TeamDeathmatch, 2);
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        foreach (var side in match.sides)
+        {
+            side.Room.SpawnedMap!.packSpawns[0].type = PackageType.RocketLauncher;
+            side.Room.SpawnedMap!.packSpawns[1].type = PackageType.Health;
+        }
+
+        match.Spawn(alpha, new Vector2(-20, 1));
+        var taker = match.Spawn(beta, new Vector2(20, 1));
+        taker.spawnData.primaryWeapon = 101;
+        taker.spawnData.secondaryWeapon = 201;
+        match.Step(0.5f);
+        taker.EquipWeapon(101, 0, true);
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Packages.GetSpawnedPackages().Length == 2), 8, "both packages on both clients");
+        match.Step(2.5f);
+
+        // Walking onto the launcher takes nothing: it waits for the switch button.
+        WorldMatch.Teleport(taker, WorldMatch.PackSpawns[0] with { Y = 1 });
+        match.Step(1f);
+        Assert.Equal(PackageType.RocketLauncher, taker.extraPackageInRange?.type);
+        Assert.Equal(2, beta.Packages.GetSpawnedPackages().Length);
+        Assert.Equal(101, taker.currentWeaponId);
+
+        taker.OnSwitchWeaponButton();
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Packages.GetSpawnedPackages().Length == 1), 3, "the launcher gone on both clients");
+        match.StepUntil(() => taker.currentWeaponId == PlayerController.RocketLauncherWeaponId, 2, "the launcher in hand");
+        Assert.Equal(PlayerController.RocketLauncherWeaponId, taker.extraWeaponId);
+        Assert.Null(taker.extraPackageInRange);
+        var copy = alpha.Room.allSpawnedPlayers[beta.Client.LocalPlayer.ActorNumber];
+        match.StepUntil(() => copy.spawnedWeapon?.id == PlayerController.RocketLauncherWeaponId, 2, "the launcher on the other client");
+
+        // Out of reach, once the switch's lock is over, the button switches to the secondary.
+        match.Step(0.7f);
+        taker.OnSwitchWeaponButton();
+        match.StepUntil(() => taker.currentWeaponId == 201, 2, "the secondary");
+    }
+
+    [Fact]
     public void RegistrationDropsOnlyAStaleDuplicateOfAPointAndNeverAPackageStillWaiting()
     {
         using var match = new WorldMatch(GameModeType.TeamDeathmatch, 1);
