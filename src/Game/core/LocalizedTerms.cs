@@ -228,6 +228,8 @@ public static class LocalizedTerms
         public static string Shooting_Auto => Get("HUD/Shooting_Auto");
         public static string Shooting_Manual => Get("HUD/Shooting_Manual");
         public static string Spectating => Get("HUD/Spectating");
+        public static string Spectator_Player => Get("HUD/Spectator_Player");
+        public static string Spectator_Points => Get("HUD/Spectator_Points");
         public static string Warning_LowBoosters => Get("HUD/Warning_LowBoosters");
         public static string Warning_NoAmmo => Get("HUD/Warning_NoAmmo");
     }

@@ -53,6 +53,11 @@ public sealed partial class HUD : View
     public HudWarningWidget? hudWarning;
     public InfoWidget? infoWidget;
     public GameObject? spectatorBar;
+
+    /// <summary>The spectator's view on the spectator bar; it runs only while the bar is shown.</summary>
+    public SpectatorController? spectatorController;
+
+    public SpectatorController? GetSpectatorController() => spectatorController;
     public ProgressBarDomination[] progressBarsDomination = Array.Empty<ProgressBarDomination>();
     public int energyPulseMax = 3;
 

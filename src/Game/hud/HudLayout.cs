@@ -99,11 +99,7 @@ public static class HudLayout
         BuildBottom(hud, bottom, sprites);
         HudBoostersLayout.Build(hud, bottom, top, sprites);
 
-        var spectator = Anchored(Rect(hudRect, "SpectatorBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 80));
-        spectator.GameObject.AddComponent<Image>().Color = Panel;
-        Label(spectator, "Label", LocalizedTerms.HUD.Spectating, 40, TextAlignment.MiddleCenter, Color.White);
-        spectator.GameObject.SetActive(false);
-        hud.spectatorBar = spectator.GameObject;
+        BuildSpectatorBar(hud, hudRect);
 
         PointerOnlyOnControls(hudRect);
         DeathScreenLayout.Build(safe, room);
@@ -421,6 +417,42 @@ public static class HudLayout
         if (widget is AbilityButton abilityButton)
             abilityButton.icon = iconImage;
         return widget;
+    }
+
+    /// <summary>
+    /// The spectator's bar along the bottom: the previous and next player round the name of who is watched, the
+    /// capture points A, B and C, and the zoom out and in.
+    /// </summary>
+    private static void BuildSpectatorBar(HUD hud, RectTransform hudRect)
+    {
+        var spectator = Anchored(Rect(hudRect, "SpectatorBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1180, 110));
+        spectator.GameObject.AddComponent<Image>().Color = Panel;
+        var controller = spectator.GameObject.AddComponent<SpectatorController>();
+        var title = Anchored(Rect(spectator, "Title"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(140, -22), new Vector2(260, 36));
+        Label(title, "Label", LocalizedTerms.HUD.Spectating, 28, TextAlignment.MiddleLeft, new Color(1, 1, 1, 0.7f));
+        controller.playerLeftButton = SpectatorButton(spectator, "PlayerLeft", -500, 90, "<");
+        var name = Anchored(Rect(spectator, "Watched"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-250, -8), new Vector2(380, 80));
+        controller.playerLabel = Label(name, "Label", LocalizedTerms.HUD.Spectator_Points, 38, TextAlignment.MiddleCenter, Color.White);
+        controller.playerRightButton = SpectatorButton(spectator, "PlayerRight", 0, 90, ">");
+        controller.pointAButton = SpectatorButton(spectator, "PointA", 150, 90, "A");
+        controller.pointBButton = SpectatorButton(spectator, "PointB", 250, 90, "B");
+        controller.pointCButton = SpectatorButton(spectator, "PointC", 350, 90, "C");
+        controller.cameraZoomOutButton = SpectatorButton(spectator, "ZoomOut", 455, 90, "-");
+        controller.cameraZoomInButton = SpectatorButton(spectator, "ZoomIn", 545, 90, "+");
+        spectator.GameObject.SetActive(false);
+        hud.spectatorBar = spectator.GameObject;
+        hud.spectatorController = controller;
+    }
+
+    private static Button SpectatorButton(RectTransform bar, string name, float x, float size, string caption)
+    {
+        var rect = Anchored(Rect(bar, name), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(size, size));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = new Color(0.22f, 0.26f, 0.32f, 0.95f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label(rect, "Label", caption, 52, TextAlignment.MiddleCenter, Color.White);
+        return button;
     }
 
     /// <summary>A bar with its track and fill, its number at the left and (for health, armour and ammunition) a second number at the right.</summary>

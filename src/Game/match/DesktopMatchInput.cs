@@ -73,7 +73,7 @@ public sealed class DesktopMatchInput : Component
     /// The mouse is pointer 0 of the on-screen controls: while it is over one, or holds one it pressed, the joystick
     /// writes the aim and the trigger, and the mouse's own aiming stands aside.
     /// </summary>
-    private static bool MouseOnScreenControls()
+    internal static bool MouseOnScreenControls()
     {
         var events = World.Current.FindSystem<Engine.UI.EventSystem>();
         if (events is null)
