@@ -324,12 +324,7 @@ public sealed partial class DevelopmentHelpers : Component
         }
     }
 
-    private static void LaunchTutorial()
-    {
-        var scenes = World.Current.Scenes;
-        if (scenes.IsRegistered(GameScenes.Tutorial))
-            scenes.LoadAsync(GameScenes.Tutorial, additive: false);
-    }
+    private static void LaunchTutorial() => Tutorial.GameplayTutorial.LaunchTutorialScene();
 
     private static int ActiveTouchCount()
     {

@@ -220,6 +220,17 @@ public sealed class DevelopmentPanel : Component
         }
     }
 
+    /// <summary>0 clears both tutorial phases, 1 marks the basic training done, 2 the first match too; each call saves.</summary>
+    public void SetTutorialPhase(int phase)
+    {
+        Tutorial.TutorialProgress.SetPhaseDone(Tutorial.TutorialPhase.BasicTraining, phase > 0);
+        Tutorial.TutorialProgress.SetPhaseDone(Tutorial.TutorialPhase.FirstMatch, phase > 1);
+        Tutorial.TutorialProgress.Save();
+    }
+
+    public static int GetTutorialPhase() =>
+        Tutorial.TutorialProgress.IsFirstMatchDone ? 2 : Tutorial.TutorialProgress.IsBasicTrainingDone ? 1 : 0;
+
     public void AddGold() => PlayerProfileManager.Instance?.AddGold(goldToAdd,
         gold => GameLog.Log("Gold added: " + gold.ToString(CultureInfo.InvariantCulture), LogImportance.Dev),
         error => GameLog.Log(error, LogImportance.Dev));

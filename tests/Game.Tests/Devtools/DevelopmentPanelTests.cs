@@ -77,6 +77,18 @@ public sealed class DevelopmentPanelTests : IDisposable
         Assert.Equal(1, GameSettings.enemyDetector.Value);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 3)]
+    public void TheTutorialPhaseButtonSetsThePhasesAndSavesThem(int phase, int stored)
+    {
+        panel.SetTutorialPhase(2);
+        panel.SetTutorialPhase(phase);
+        Assert.Equal(phase, DevelopmentPanel.GetTutorialPhase());
+        Assert.Equal(stored, World.Current.Preferences.GetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, -1));
+    }
+
     [Fact]
     public void ThePingCheckHudAndAnalyticsButtonsFlipTheToolsSwitchesAndSayWhatTheyWouldDoNext()
     {
