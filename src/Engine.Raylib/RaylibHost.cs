@@ -80,6 +80,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Where the last frame's time went, in milliseconds: the world's update, preparing the draw lists, and drawing with the swap.</summary>
+    public (double Update, double Prepare, double Draw) LastFrameTimes { get; private set; }
+
     /// <summary>Whether a sound device was opened; without one the game plays nothing.</summary>
     public bool HasAudio => audioDevice.Ready;
 
@@ -131,10 +134,13 @@ public sealed class RaylibHost : IDisposable
         ApplyFrameRate();
         var dt = NextDelta();
         FeedWindowState();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.BeginFrame(dt);
 
         var pipeline = World.GetSystem<RenderPipeline>();
+        var updated = System.Diagnostics.Stopwatch.GetTimestamp();
         pipeline.Prepare();
+        var prepared = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         DrawFrame(pipeline);
         FrameCount++;
@@ -143,6 +149,8 @@ public sealed class RaylibHost : IDisposable
         if (options.ScreenshotAt?.Invoke(FrameCount) is { } series)
             ScreenCapture.SaveScreen(series);
         RL.EndDrawing();
+        var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrameTimes = (Milliseconds(updated - start), Milliseconds(prepared - updated), Milliseconds(drawn - prepared));
 
         World.EndFrame();
         Audio.Pump();
@@ -193,14 +201,16 @@ public sealed class RaylibHost : IDisposable
         if (options.FixedFrameTime is { } fixedTime)
             return fixedTime;
         var now = clock.RealtimeSeconds;
-        var dt = double.IsNaN(lastFrameStart) ? 1.0 / appliedFrameRate : now - lastFrameStart;
+        var dt = double.IsNaN(lastFrameStart) ? 1.0 / (appliedFrameRate > 0 ? appliedFrameRate : DefaultFrameRate) : now - lastFrameStart;
         lastFrameStart = now;
         return (float)dt;
     }
 
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
     private void ApplyFrameRate()
     {
-        var wanted = Application.TargetFrameRate > 0 ? Math.Min(Application.TargetFrameRate, MaxFrameRate) : displayRate;
+        var wanted = options.Uncapped ? 0 : Application.TargetFrameRate > 0 ? Math.Min(Application.TargetFrameRate, MaxFrameRate) : displayRate;
         if (wanted == appliedFrameRate)
             return;
         appliedFrameRate = wanted;

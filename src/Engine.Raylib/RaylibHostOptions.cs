@@ -23,6 +23,9 @@ public sealed class RaylibHostOptions : HostOptions
     /// <summary>Asked after each frame is drawn, with the frame's number: a path to save that frame to, or null.</summary>
     public Func<int, string?>? ScreenshotAt { get; init; }
 
+    /// <summary>Frames follow one another without waiting for the frame rate (load runs measuring what a frame costs).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>The key that shows and hides the physics debug overlay (colliders, contacts); <see cref="Key.None"/> for none.</summary>
     public Key PhysicsDebugKey { get; init; } = Key.F9;
 }
