@@ -1,0 +1,175 @@
+using System.Globalization;
+using Brakmoor.Engine.Assets;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Raylib;
+using Brakmoor.Game;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Fog;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Weapons;
+using Brakmoor.Rooms.Time;
+using Newtonsoft.Json;
+using Webservices.Data;
+
+namespace Brakmoor.Benchmarks.Game;
+
+/// <summary>
+/// An offline match in the window at 1280 × 720 (the local human and seven bots, fog, HUD, effects), frames run
+/// back to back without the frame-rate cap on whatever OpenGL the machine has. After a warm-up that lets every bot
+/// come, it measures three stretches: the whole frame with the blurred fog, then the fog drawn without blur, then
+/// without the fog overlay at all. For each: the frame time's median and 99th percentile, the main thread's
+/// allocation per frame, and where the time goes (the world's update with the fog's own share of it, preparing the
+/// draw lists, drawing with the swap). Needs a display (DISPLAY, e.g. Xvfb).
+/// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others).
+/// </summary>
+public sealed class FogMatchLoadRun : ILoadRun
+{
+    public string Name => "fog-match";
+
+    public Task<int> RunAsync(string[] args)
+    {
+        var warmup = Option(args, "--warmup", 1200);
+        var frames = Option(args, "--frames", 1200);
+        Probe? probe = null;
+        using (var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = 1280, Height = 720, Frames = warmup + frames * 2 + 2, PreferencesPath = "", FixedFrameTime = 1f / 60f,
+            RandomSeed = 7, Uncapped = true,
+        }))
+        {
+            InstallCatalogue();
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
+            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new FrameClock() });
+            host.World.Scenes.LoadNow(GameScenes.Gameplay);
+            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            probe = new GameObject("load probe").AddComponent<Probe>();
+            probe.host = host;
+            probe.warmup = warmup;
+            probe.frames = frames;
+            host.Run();
+        }
+
+        var p = probe!;
+        Console.WriteLine($"Offline match at 1280x720, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames:");
+        Report("fog with blur", p.Stretch(0));
+        Report("fog without blur", p.Stretch(1));
+        Report("no fog overlay", p.Stretch(2));
+        return Task.FromResult(0);
+    }
+
+    private static void Report(string what, List<Sample> samples)
+    {
+        if (samples.Count == 0)
+        {
+            Console.WriteLine($"  {what}: no frames measured");
+            return;
+        }
+
+        double Median(Func<Sample, double> f) => Percentile(samples.Select(f), 0.5);
+        var total = samples.Select(s => s.Update + s.Prepare + s.Draw).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-18} frame median {Percentile(total, 0.5):F2} ms, p99 {Percentile(total, 0.99):F2} ms; update {Median(s => s.Update):F2} (fog {Median(s => s.Fog):F2}), prepare {Median(s => s.Prepare):F2}, draw {Median(s => s.Draw):F2} ms; " +
+            $"allocated {samples.Average(s => s.Allocated):F0} B per frame on average, median {Median(s => s.Allocated):F0} B, {samples.Count(s => s.Allocated > 0)} of {samples.Count} frames allocate"));
+    }
+
+    private static double Percentile(IEnumerable<double> values, double q)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+
+    private static void InstallCatalogue()
+    {
+        var holder = new GameObject("Managers");
+        var dispenser = holder.AddComponent<ArsenalDispenser>();
+        var arsenal = new Arsenal
+        {
+            weaponSpecs = JsonConvert.DeserializeObject<List<SerializableWeaponSpec>>(ContentAssets.LoadText("catalogue/weapons.json"))!.ConvertAll(WeaponData.FromSpec),
+            unitsSpecs = JsonConvert.DeserializeObject<List<SerializableUnitSpec>>(ContentAssets.LoadText("catalogue/units.json"))!.ConvertAll(UnitData.FromSpec),
+        };
+        arsenal.SetExplosives(JsonConvert.DeserializeObject<List<SerializableExplosivesSpec>>(ContentAssets.LoadText("catalogue/explosives.json"))!.ConvertAll(ExplosiveData.FromSpec));
+        arsenal.SetAbilities(JsonConvert.DeserializeObject<List<SerializableAbilitySpec>>(ContentAssets.LoadText("catalogue/abilities.json"))!.ConvertAll(AbilityData.FromSpec));
+        dispenser.arsenal = arsenal;
+        dispenser.Initialise();
+        WeaponTemplates.AddTo(arsenal, holder.Transform);
+        Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(arsenal, holder.Transform);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private sealed class FrameClock : IClock
+    {
+        public double Now => World.Current.Clock.RealtimeSeconds;
+    }
+
+    internal readonly record struct Sample(double Update, double Prepare, double Draw, double Fog, long Allocated);
+
+    /// <summary>The fog's budget clock, run around its whole per-frame work: what it measures is the fog's time.</summary>
+    private sealed class FogClock : IFogOfWarFrameTimer
+    {
+        private long started;
+
+        public double Total { get; set; }
+
+        public double ElapsedMilliseconds => (System.Diagnostics.Stopwatch.GetTimestamp() - started) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+        public void Restart() => started = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        public void Stop() => Total += ElapsedMilliseconds;
+    }
+
+    private sealed class Probe : Component
+    {
+        public RaylibHost host = null!;
+        public int warmup;
+        public int frames;
+        public int units;
+        public int fogSize;
+        private readonly List<Sample>[] stretches = [new(), new(), new()];
+        private readonly FogClock fogClock = new();
+        private int frame;
+        private long allocatedBefore;
+
+        public List<Sample> Stretch(int i) => stretches[i];
+
+        protected internal override void Update()
+        {
+            frame++;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var fog = FogOfWarTeam.instances.Count > 0 ? FogOfWarTeam.instances[0] : null;
+            if (fog is not null && fog.FrameTimer != fogClock)
+                fog.FrameTimer = fogClock;
+            var measured = frame - warmup - 1;
+            if (measured >= 0)
+            {
+                // The host's split is the previous frame's, and so is the allocation counted since the last update.
+                var stretch = measured < frames ? 0 : measured < frames * 3 / 2 ? 1 : 2;
+                if (measured < frames * 2)
+                {
+                    var (update, prepare, draw) = host.LastFrameTimes;
+                    stretches[stretch].Add(new Sample(update, prepare, draw, fogClock.Total, allocated - allocatedBefore));
+                }
+            }
+
+            fogClock.Total = 0;
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (fog is null)
+                return;
+            fogSize = fog.mapResolution.X;
+            units = FogOfWarUnit.registeredUnits.Count;
+            if (measured + 1 == frames)
+                fog.blurAmount = 0;
+            if (measured + 1 == frames * 3 / 2 && FindObjectOfType<FogOfWarLegacy>() is { } overlay)
+            {
+                // The match's fog keeps its overlay on every frame: it is stopped first.
+                FindObjectOfType<MatchFog>()!.Enabled = false;
+                overlay.Enabled = false;
+            }
+        }
+    }
+}
