@@ -12,6 +12,15 @@ public sealed class SingleButtonContainer : Component
     public Button? button;
     public Image? icon;
 
+    /// <summary>A caption over the icon, where the layout draws one.</summary>
+    public Text? label;
+
+    public void SetLabel(string text)
+    {
+        if (label is not null)
+            label.Value = text;
+    }
+
     public void SetCallback(Action? action)
     {
         button?.OnClick.RemoveAllListeners();
@@ -131,11 +140,13 @@ public sealed class FriendContainer : PaginatedListItem<Friend>
         {
             case FriendConnectionMode.Connected:
                 singleButton?.SetIcon(removeFriendIcon);
+                singleButton?.SetLabel("-");
                 singleButton?.SetCallback(OnRemoveClicked);
                 singleButton?.SetInteractable(true);
                 break;
             case FriendConnectionMode.NotConnected:
                 singleButton?.SetIcon(addFriendIcon);
+                singleButton?.SetLabel("+");
                 singleButton?.SetCallback(OnAddClicked);
                 singleButton?.SetInteractable(true);
                 break;

@@ -33,10 +33,12 @@ public abstract class LocalFriendsListTab : FriendsListSubView
         notificationIcon?.SetActive(false);
     }
 
+    /// <summary>The tabs share the list's panel: a hidden tab's empty notice must not stand over the next tab's rows.</summary>
     public override void OnHide()
     {
         base.OnHide();
         itemsList?.GameObject.SetActive(false);
+        noItemsLabel?.SetActive(false);
     }
 
     public override void OnNextPage(int page) => ShowPage(page);
@@ -130,7 +132,7 @@ public sealed class ConnectedFriendsTab : LocalFriendsListTab
             UpdatePageCount(Shown);
             if (IsActive)
                 ShowPage(currentPage);
-            noItemsLabel?.SetActive(list.Count == 0);
+            noItemsLabel?.SetActive(IsActive && list.Count == 0);
         }, LogPlain);
     }
 }
@@ -222,6 +224,7 @@ public sealed class SearchFriendsTab : FriendsListSubView
     {
         base.OnHide();
         itemsList?.GameObject.SetActive(false);
+        noItemsLabel?.SetActive(false);
     }
 
     /// <summary>A page press before any search has nothing to page through.</summary>

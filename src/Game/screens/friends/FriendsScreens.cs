@@ -37,7 +37,8 @@ public static class FriendsScreens
         go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
         var manager = go.AddComponent<FriendsMatchManager>();
 
-        var stack = Rect(canvas.RectTransform, "Invitations", 0, 0, 1280, 720);
+        // Below the menu's top bar, at the right edge.
+        var stack = Rect(canvas.RectTransform, "Invitations", 0, -78, 1280, 720);
         var container = stack.GameObject.AddComponent<InvitationsPopupsContainer>();
         container.container = stack;
         container.verticalOffset = 10f;
@@ -117,6 +118,8 @@ public static class FriendsScreens
         foreach (var code in FriendsMatchView.RegionCodes)
             view.dropdownRegion.Options.Add(new DropdownOption(code.ToUpperInvariant()));
         view.dropdownRegion.SetValueWithoutNotify(-1);
+        if (view.dropdownRegion.CaptionText is { } caption)
+            caption.Value = LocalizedTerms.SettingsView.Region_Best;
         view.leaveButton = TextButton(side.Transform, "Leave", 0, -200, 240, 52, Secondary, "Leave", 24).Button;
         view.leaveButton.GameObject.SetActive(false);
         view.leaveButtonObject = view.leaveButton.GameObject;
@@ -139,18 +142,24 @@ public static class FriendsScreens
         var h = spectator ? 100f : 130f;
         slot.stripButton = background.GameObject.AddComponent<Button>();
         slot.stripButton.TargetGraphic = background;
-        slot.bottomStripImage = Box(background.Transform, "Strip", 0, -h / 2 + 8, 180, 16, sideColour);
+        slot.bottomStripImage = Box(background.Transform, "Strip", 0, -h / 2 + 8, 180, 16, Color.White);
         slot.bottomStripImage.RaycastTarget = false;
-        slot.smallAvatarImage = Box(background.Transform, "SmallAvatar", 0, 18, 36, 36, Color.FromBytes(200, 205, 215, 120));
+        slot.smallAvatarImage = Box(background.Transform, "SmallAvatar", 24, 14, 36, 36, Color.FromBytes(200, 205, 215, 70));
         slot.smallAvatarImage.RaycastTarget = false;
         slot.bigAvatarImage = Box(background.Transform, "BigAvatar", -55, 14, 52, 52, Color.FromBytes(230, 232, 240));
-        if (Icon("unit_default") is { } avatar)
+        if (Icon("rank_badge") is { } avatar)
+        {
             Skin(slot.bigAvatarImage, avatar);
+            slot.bigAvatarImage.PreserveAspect = true;
+        }
+
         slot.bigAvatarImage.GameObject.AddComponent<DragAndDropItem>();
         slot.clockImage = Box(background.Transform, "Clock", 68, h / 2 - 18, 22, 22, Waiting);
+        if (Icon("hud_cooldown") is { } clock)
+            Skin(slot.clockImage, clock);
         slot.clockImage.RaycastTarget = false;
-        slot.mainLabel = Label(background.Transform, "Main", 0, -12, 170, 30, 16);
-        slot.nicknameLabel = Label(background.Transform, "Nickname", 14, 14, 150, 30, 20);
+        slot.mainLabel = Label(background.Transform, "Main", 0, -12, 174, 30, 14);
+        slot.nicknameLabel = Label(background.Transform, "Nickname", 24, 14, 124, 30, 19);
         slot.readyLabel = Label(background.Transform, "Ready", 0, -h / 2 + 28, 170, 24, 16);
         var (remove, _) = TextButton(background.Transform, "Remove", 72, -h / 2 + 40, 26, 26, Notice, "x", 16);
         slot.removeButton = remove;
@@ -277,7 +286,7 @@ public static class FriendsScreens
             item.acceptRequestIcon = Solid("friend-accept", Ready);
             item.cancelRequestIcon = Solid("friend-cancel", Notice);
             item.pendingRequestIcon = Solid("friend-pending", Waiting);
-            item.singleButton = IconButton(row.Transform, "Single", 360, "+/-");
+            item.singleButton = IconButton(row.Transform, "Single", 360, "+");
             var pair = Rect(row.Transform, "Double", 300, 0, 160, 40);
             var two = pair.GameObject.AddComponent<DoubleButtonContainer>();
             two.first = IconButton(pair, "First", -20, "+");
@@ -296,9 +305,10 @@ public static class FriendsScreens
 
     private static SingleButtonContainer IconButton(Transform parent, string name, float x, string caption)
     {
-        var (button, _) = TextButton(parent, name, x, 0, 64, 36, Color.White, caption, 18);
+        var (button, label) = TextButton(parent, name, x, 0, 64, 36, Color.White, caption, 22);
         var holder = button.GameObject.AddComponent<SingleButtonContainer>();
         holder.button = button;
+        holder.label = label;
         holder.icon = button.GameObject.GetComponent<Image>();
         return holder;
     }
@@ -319,7 +329,7 @@ public static class FriendsScreens
             item.frames = [Solid("game-open", Card), Solid("game-full", Color.FromBytes(70, 50, 56))];
             item.modeImage = Box(row.Transform, "Mode", -360, 0, 40, 40, Secondary);
             item.modeLabel = Label(row.Transform, "ModeName", -250, 0, 160, 44, 18, TextAlignment.MiddleLeft);
-            item.mapImage = Box(row.Transform, "Map", -140, 0, 60, 40, Grey);
+            item.mapImage = Box(row.Transform, "Map", -140, 0, 60, 40, Color.White);
             item.mapSprites = [Solid("map-0", Color.FromBytes(200, 170, 110)), Solid("map-1", Color.FromBytes(120, 160, 110)), Solid("map-2", Color.FromBytes(110, 140, 190)), Solid("map-x", Grey)];
             item.creatorName = Label(row.Transform, "Creator", 20, 0, 220, 44, 20, TextAlignment.MiddleLeft);
             var counter = Label(row.Transform, "Counter", 180, 0, 80, 44, 20);

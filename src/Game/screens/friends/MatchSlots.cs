@@ -230,8 +230,13 @@ public sealed class FriendlyMatchSlot : Component
 
     private void SetRemove(bool shown)
     {
+        // The icon's object carries the button and its mark: it is there only while a player can be removed.
         if (removeImage is not null)
+        {
             removeImage.Enabled = shown;
+            removeImage.GameObject.SetActive(shown);
+        }
+
         if (removeButton is not null)
             removeButton.Interactable = shown;
     }

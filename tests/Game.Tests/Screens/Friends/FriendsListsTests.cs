@@ -125,6 +125,11 @@ public sealed class FriendsListsTests : IDisposable
     }
 
     [Fact]
+    public void AMatchWithoutIdNameAndCreatorSaysSoInItsText() =>
+        Assert.Equal("MatchData\n_id is null!\nname is null!\ncreator is null!\ngameType: Arena\nstarted: False\nmapId: 0\nroomId: \nserverType: \n",
+            new ServerMatch { _id = null!, name = null!, creator = null!, roomId = string.Empty, serverToken = string.Empty }.ToString());
+
+    [Fact]
     public void InvitationPopupsStackOpenOnceAndAreComparedById()
     {
         var manager = FriendsScreens.BuildManager(new GameObject("Managers"));
