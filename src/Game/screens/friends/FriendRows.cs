@@ -152,11 +152,13 @@ public sealed class FriendContainer : PaginatedListItem<Friend>
                 break;
             case FriendConnectionMode.Requesting:
                 doubleButton?.SetIcons(acceptRequestIcon, cancelRequestIcon);
+                doubleButton?.first?.SetLabel("+");
                 doubleButton?.SetCallbacks(OnAcceptClicked, OnRemoveClicked);
                 doubleButton?.SetInteractable(true, true);
                 break;
             case FriendConnectionMode.Pending:
                 doubleButton?.SetIcons(pendingRequestIcon, cancelRequestIcon);
+                doubleButton?.first?.SetLabel("...");
                 doubleButton?.SetCallbacks(null, OnRemoveClicked);
                 doubleButton?.SetInteractable(false, true);
                 break;
