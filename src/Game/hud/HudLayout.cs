@@ -428,7 +428,7 @@ public static class HudLayout
         var spectator = Anchored(Rect(hudRect, "SpectatorBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(1180, 110));
         spectator.GameObject.AddComponent<Image>().Color = Panel;
         var controller = spectator.GameObject.AddComponent<SpectatorController>();
-        var title = Anchored(Rect(spectator, "Title"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(140, -22), new Vector2(260, 36));
+        var title = Anchored(Rect(spectator, "Title"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(140, 20), new Vector2(260, 36));
         Label(title, "Label", LocalizedTerms.HUD.Spectating, 28, TextAlignment.MiddleLeft, new Color(1, 1, 1, 0.7f));
         controller.playerLeftButton = SpectatorButton(spectator, "PlayerLeft", -500, 90, "<");
         var name = Anchored(Rect(spectator, "Watched"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-250, -8), new Vector2(380, 80));

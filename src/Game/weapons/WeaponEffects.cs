@@ -116,7 +116,7 @@ public sealed class WeaponEffects : Component
             var radians = degrees * (MathF.PI / 180f);
             var speed = 5f + (i % 3);
             var velocity = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * speed;
-            e.blood.Show(e.sparkSprite!, head, degrees, HeadshotColor, 0.45f, velocity, 360f, 0.8f);
+            e.blood.Show(e.sparkSprite!, head, degrees, HeadshotColor, 0.45f, velocity, 360f, 1.3f);
         }
     }
 

@@ -9,8 +9,8 @@ using Webservices.Data;
 namespace Brakmoor.Game.Tests.Hud;
 
 /// <summary>
-/// An offline match watched by a spectator (the local member's team is Spectator, as a friend match's slot 8 or
-/// above makes it): no own unit, the spectator bar, and the camera following the bots the spectator picks.
+/// An offline match watched by a spectator (entered from slot 8, a friend match's first spectator slot): no own
+/// unit, the spectator bar, and the camera following the bots the spectator picks.
 /// </summary>
 public sealed class SpectatorTests : IDisposable
 {
@@ -35,9 +35,9 @@ public sealed class SpectatorTests : IDisposable
         var game = new Support.TestGame();
         game.Host.FrameTime = 0.02f;
         AI.ShippedCatalogue.Install();
-        var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600, maxBots = 4, gameMode = mode }, game: game);
+        var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600, maxBots = 4, gameMode = mode }, new GameplaySceneOptions { FriendMatchSlot = RoomInitialiser.FirstSpectatorSlot }, game);
         scene.Game.Host.StepUntil(() => scene.Client.InRoom, 600, "the offline room");
-        PlayerTeams.SetTeam(scene.Client, scene.Client.LocalPlayer, Team.Spectator);
+        Assert.Equal(Team.Spectator, PlayerTeams.GetTeam(scene.Client.LocalPlayer, true));
         scene.Game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay && scene.Room.allSpawnedPlayers.Count >= 4, 2000, "four bots in gameplay");
         scene.Game.Host.StepSeconds(0.5f);
         var hud = scene.Game.World.FindObjectOfType<HUD>()!;
