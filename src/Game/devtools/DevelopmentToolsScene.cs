@@ -11,7 +11,7 @@ namespace Brakmoor.Game.Devtools;
 
 /// <summary>
 /// The development tools scene, loaded over the others in development builds: the tools' hub, the development panel
-/// shown over the settings screen, and the lag overlay.
+/// shown over the settings screen, the lag overlay and the backend test harness.
 /// </summary>
 public static class DevelopmentToolsScene
 {
@@ -33,6 +33,10 @@ public static class DevelopmentToolsScene
         var helpers = root.AddComponent<DevelopmentHelpers>();
         helpers.devPanel = BuildPanel(canvasObject.Transform);
         helpers.lagTool = BuildLagTool(canvasObject.Transform);
+
+        // The backend test harness: its operations are called by hand (a debugger, a test); it shows the profile here.
+        var harness = root.AddComponent<WsTesting>();
+        harness.profileLog = MenuWidgets.Label(canvasObject.Transform, "BackendTestLog", 380, -200, 480, 260, 16, TextAlignment.UpperLeft);
         root.SetActive(true);
         return helpers;
     }
