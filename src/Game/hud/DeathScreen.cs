@@ -37,6 +37,9 @@ public sealed class DeathScreen : View
     public DeathScreenPerksController? weaponPerks;
     public Text? respawnTimerLabel;
     public Text? scoreLabel;
+
+    /// <summary>The screen's own scoreboard beside the killer card (the match's panel would cover the card).</summary>
+    public IScoreboardPanel? scoreboard;
     public Sprite? normalSkull;
     public Sprite? headshotSkull;
 
@@ -93,6 +96,7 @@ public sealed class DeathScreen : View
     public override void OnShow()
     {
         base.OnShow();
+        scoreboard?.Show();
         var score = (scorekeeper ?? GameplayRegistry.scorekeeperController)?.battleReport.score ?? 0;
         if (scoreLabel is not null)
             scoreLabel.Value = LocalizedTerms.GameOverView.Score + ": " + score.ToString(CultureInfo.InvariantCulture);
@@ -101,6 +105,7 @@ public sealed class DeathScreen : View
     public override void OnHide()
     {
         base.OnHide();
+        scoreboard?.Hide();
         SetOpacity(0f);
         RestoreHealthImage();
     }

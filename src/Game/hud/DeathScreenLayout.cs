@@ -18,6 +18,12 @@ public static class DeathScreenLayout
     public const float HealthBarHeight = 220f;
     public const int PerkSlots = 3;
 
+    /// <summary>The killer card's centre and the scoreboard's, from the middle, in the HUD's canvas units (2208 wide at least).</summary>
+    public const float CardX = -380f;
+    public const float ScoreboardX = 690f;
+    public const float ScoreboardWidth = 790f;
+    public const float ScoreboardScale = 1.2f;
+
     private static readonly Color Backdrop = new(0.02f, 0.02f, 0.04f, 0.55f);
     private static readonly Color Card = new(0.07f, 0.08f, 0.11f, 0.92f);
     private static readonly Color Frame = new(0.14f, 0.16f, 0.2f, 1f);
@@ -35,7 +41,8 @@ public static class DeathScreenLayout
         screen.canvasGroup.Alpha = 0f;
         var icons = SpriteAtlas.Named("icons");
 
-        var card = Rect(root, "KillerCard", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1300, 720));
+        // The card at the left of the middle, the screen's own scoreboard at its right.
+        var card = Rect(root, "KillerCard", new Vector2(0.5f, 0.5f), new Vector2(CardX, 90), new Vector2(1300, 720));
         card.GameObject.AddComponent<Image>().Color = Card;
         Label(Rect(card, "Title", new Vector2(0.5f, 1), new Vector2(0, -45), new Vector2(1200, 60)), LocalizedTerms.GameScene.DeathScreen.KilledBy, 44, TextAlignment.MiddleCenter, Muted);
 
@@ -72,8 +79,14 @@ public static class DeathScreenLayout
         (screen.unitImage, screen.unitNameLabel, screen.unitPerks) = Item(card, icons, "Unit", -300, unit: true);
         (screen.weaponImage, screen.weaponNameLabel, screen.weaponPerks) = Item(card, icons, "Weapon", 300, unit: false);
 
-        screen.scoreLabel = Label(Rect(root, "Score", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(800, 60)), string.Empty, 44, TextAlignment.MiddleCenter, Color.White);
-        screen.respawnTimerLabel = Label(Rect(root, "RespawnTimer", new Vector2(0.5f, 0.5f), new Vector2(0, -410), new Vector2(800, 70)), string.Empty, 56, TextAlignment.MiddleCenter, new Color(1f, 0.82f, 0.3f));
+        screen.scoreLabel = Label(Rect(root, "Score", new Vector2(0.5f, 0.5f), new Vector2(CardX, -330), new Vector2(800, 60)), string.Empty, 44, TextAlignment.MiddleCenter, Color.White);
+        screen.respawnTimerLabel = Label(Rect(root, "RespawnTimer", new Vector2(0.5f, 0.5f), new Vector2(CardX, -410), new Vector2(800, 70)), string.Empty, 56, TextAlignment.MiddleCenter, new Color(1f, 0.82f, 0.3f));
+        // The scoreboard is laid out in the menu's units and scaled up to the HUD's, its captions with its rows.
+        var frame = Rect(root, "ScoreboardFrame", new Vector2(0.5f, 0.5f), new Vector2(ScoreboardX, 40), new Vector2(ScoreboardWidth, 1000));
+        frame.LocalScale = new Vector3(ScoreboardScale, ScoreboardScale, 1f);
+        var board = Screens.Results.ScoreboardLayout.Build(frame, room, 0, 0, ScoreboardWidth / ScoreboardScale, 1000 / ScoreboardScale, rowsPerSide: 8, rowHeight: 26, inMatch: false);
+        board.GameObject.SetActive(false);
+        screen.scoreboard = board;
         return screen;
     }
 

@@ -118,11 +118,18 @@ public sealed class DeathScreenTests
         Assert.Equal(Brakmoor.Game.Screens.GameUtils.GetPlayerName(bot.GetGameId()), row.killerLabel!.Value);
         Assert.NotEqual(string.Empty, row.killerLabel.Value);
         Assert.Equal(own.Nickname, row.victimLabel!.Value);
+        // The screen's own scoreboard is open beside the card, not over it; the match's panel stays closed.
+        var board = (Brakmoor.Game.Screens.Results.Scoreboard)screen.scoreboard!;
+        Assert.True(board.IsShown);
+        Assert.False(room.scoreboard?.IsShown ?? false);
+        var card = ((Brakmoor.Engine.UI.RectTransform)screen.kilelrNameLabel.Transform.Parent!).ScreenRect;
+        Assert.False(card.IntersectsWith(((Brakmoor.Engine.UI.RectTransform)board.Transform).ScreenRect));
 
         game.Host.StepUntil(() => room.SpawnedPlayer is not null && room.SpawnedPlayer != own, 10 * 50, "the next life");
         game.Host.Step(2);
         Assert.True(hud.IsActive);
         Assert.False(screen.IsActive);
+        Assert.False(board.IsShown);
         Assert.Equal(screen.HealthRestPosition, screen.healthImage!.AnchoredPosition);
     }
 }

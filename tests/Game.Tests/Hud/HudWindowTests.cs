@@ -53,6 +53,62 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         }
     }
 
+    /// <summary>The death screen after a bot's kill in a real window: the killer card and its own scoreboard side by side.</summary>
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheDeathScreensCardAndScoreboardLieSideBySideInTheWindow(int width, int height)
+    {
+        var path = Path.Combine(Folder, $"death-{width}x{height}.png");
+        DeathDirector? director = null;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 430, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 1 / 30f });
+            Brakmoor.Game.Data.ItemVisualAssets.AddTo(Brakmoor.Game.Tests.AI.ShippedCatalogue.Install());
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, maxBots = 3 };
+            GameplayScene.Register(host.World.Scenes);
+            host.World.Scenes.LoadNow(GameScenes.Gameplay);
+            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            director = new GameObject("Director").AddComponent<DeathDirector>();
+            host.Run();
+        });
+
+        Assert.True(director!.shown, "the death screen was up when the screenshot was taken");
+        var (card, board) = (director.card, director.board);
+        Assert.False(card.IntersectsWith(board), $"the card at {card} and the scoreboard at {board} overlap");
+        foreach (var r in new[] { card, board })
+            Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Bottom <= height, $"{r} lies inside the {width}x{height} window");
+    }
+
+    /// <summary>Kills the own unit by a bot once both are there, and notes the card's and the scoreboard's places at the end.</summary>
+    private sealed class DeathDirector : Component
+    {
+        public bool shown;
+        public System.Drawing.RectangleF card;
+        public System.Drawing.RectangleF board;
+        private bool killed;
+
+        protected override void Update()
+        {
+            var room = GameplayRegistry.roomMainController;
+            var screen = World.Current.FindObjectOfType<DeathScreen>(includeInactive: true);
+            if (room is null || screen is null)
+                return;
+            var bot = room.allSpawnedPlayers.Values.FirstOrDefault(u => u.IsAI());
+            if (!killed && Time.FrameCount > 360 && bot is not null && room.SpawnedPlayer is { } own)
+            {
+                own.Die(bot.GetGameId(), headshot: true, sourceId: 101, sourceSkin: 0);
+                killed = true;
+            }
+
+            if (Time.FrameCount != 425)
+                return;
+            shown = screen.IsActive && screen.scoreboard?.IsShown == true;
+            card = ((RectTransform)screen.kilelrNameLabel!.Transform.Parent!).ScreenRect;
+            board = ((RectTransform)((Component)screen.scoreboard!).Transform).ScreenRect;
+        }
+    }
+
     /// <summary>The visible controls and displays: each a rectangle on its own.</summary>
     private static IEnumerable<(string, Component)> Controls(HUD hud)
     {
