@@ -163,6 +163,10 @@ public sealed class RaylibHost : IDisposable
 
     private void DrawFrame(RenderPipeline pipeline)
     {
+        // Filters into render textures go before everything that may show them.
+        foreach (var draw in pipeline.TextureDraws)
+            renderer.DrawIntoTexture(draw);
+
         // Cameras that draw into render textures go first, so whatever shows those textures this frame (sprites,
         // full-screen passes) shows this frame's picture whatever the cameras' depths.
         foreach (var pass in pipeline.Passes)

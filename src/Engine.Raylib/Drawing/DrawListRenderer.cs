@@ -80,6 +80,35 @@ internal sealed class DrawListRenderer
         clips.End();
     }
 
+    /// <summary>
+    /// Draws a texture over a whole render texture through its material, replacing the target's pixels (no blending,
+    /// so alpha is written as computed). Drawn top row at the top, so the stored picture reads like the source.
+    /// </summary>
+    public void DrawIntoTexture(TextureDraw draw)
+    {
+        var gpuTarget = resources.GetRenderTexture(draw.Target);
+        if (!gpuTarget.Valid || !resources.TryGetTexture(draw.Source, out var texture, out var bottomUp))
+            return;
+        RL.BeginTextureMode(gpuTarget.Handle);
+        BeginTarget(draw.Target, draw.Target.Width, draw.Target.Height);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        PushMaterial(draw.Material);
+        float w = draw.Target.Width, h = draw.Target.Height;
+        var (v0, v1) = bottomUp ? (1f, 0f) : (0f, 1f);
+        Quad(texture, Vector2.Zero, new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h), 0, v0, 1, v1, Rendering.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (draw.Material is not null)
+            PopMaterial();
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    private const int GlOne = 1;
+    private const int GlZero = 0;
+    private const int GlFuncAdd = 0x8006;
+
     /// <summary>Draws the overlay (UI, full-screen passes) over the whole window.</summary>
     public void DrawOverlay(DrawList list)
     {

@@ -85,7 +85,12 @@ internal sealed class GpuResources : IDisposable
         if (gpu.Handle.Id == 0)
             ReportOnce("rendertexture:" + target.Name, $"[Window] {target} could not be made; nothing is drawn into or from it.");
         else
+        {
+            // As for images: a picture is never tiled, and a filter reading past one edge must not see the other.
+            RL.SetTextureWrap(gpu.Handle.Texture, TextureWrap.Clamp);
             RL.SetTextureFilter(gpu.Handle.Texture, ToRaylib(target.Filter));
+        }
+
         gpu.Filter = target.Filter;
         target.HostHandle = gpu;
         renderTextures.Add(gpu);

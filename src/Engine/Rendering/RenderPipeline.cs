@@ -16,6 +16,7 @@ public sealed class RenderPipeline : WorldSystem
     private readonly List<CameraPass> passPool = new();
     private readonly List<Camera> cameraBuffer = new();
     private readonly List<IOverlayPass> overlays = new();
+    private readonly List<ITexturePass> texturePasses = new();
     private readonly List<ImmediateSprite> immediate = new();
     private readonly List<int> immediateOrder = new();
     private readonly Comparison<int> compareImmediate;
@@ -26,6 +27,17 @@ public sealed class RenderPipeline : WorldSystem
     public List<CameraPass> Passes { get; } = new();
 
     public DrawList Overlay { get; } = new();
+
+    /// <summary>This frame's draws into render textures, made before the cameras' passes, in order.</summary>
+    public List<TextureDraw> TextureDraws { get; } = new();
+
+    public void AddTexturePass(ITexturePass pass)
+    {
+        if (!texturePasses.Contains(pass))
+            texturePasses.Add(pass);
+    }
+
+    public void RemoveTexturePass(ITexturePass pass) => texturePasses.Remove(pass);
 
     public RenderPipeline()
     {
@@ -80,6 +92,9 @@ public sealed class RenderPipeline : WorldSystem
     /// <summary>Builds this frame's passes; called by the host right before it draws.</summary>
     public void Prepare()
     {
+        TextureDraws.Clear();
+        foreach (var t in texturePasses)
+            t.PrepareTextures(TextureDraws);
         Passes.Clear();
         cameraBuffer.Clear();
         cameraBuffer.AddRange(Camera.AllCameras);

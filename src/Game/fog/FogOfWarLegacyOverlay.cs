@@ -6,9 +6,9 @@ using Color = Brakmoor.Engine.Rendering.Color;
 namespace Brakmoor.Game.Fog;
 
 /// <summary>
-/// The overlay through the shader "fog": it blurs the fog values on the GPU and blends the fog colour by them. Where
-/// the shader cannot be used the host draws the quad without it, and the texture, carrying the value in every channel,
-/// tinted by the fog colour still darkens fogged ground by its value: the unblurred CPU picture.
+/// The overlay through the shader "fog": it blends the fog colour by the values of the team's final (blurred) fog
+/// texture. Where the shader cannot be used the host draws the quad without it, and the texture, carrying the value
+/// in every channel, tinted by the fog colour still darkens fogged ground by its value.
 /// </summary>
 public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
 {

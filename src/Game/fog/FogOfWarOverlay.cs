@@ -77,10 +77,6 @@ public abstract class FogOfWarOverlay
         SetVector("_MapOffset", new Vector4(fog.mapOffset.X, fog.mapOffset.Y, 0, 0));
         SetColor("_FogColor", fogColor);
         SetFloat("_OutsideFogStrength", outsideFogStrength);
-        SetFloat("_BlurAmount", fog.blurAmount);
-        SetKeyword("BLUR_GAUSSIAN3", fog.blurAmount > 0 && fog.blurType == FogOfWarBlurKind.Gaussian3);
-        SetKeyword("BLUR_GAUSSIAN5", fog.blurAmount > 0 && fog.blurType == FogOfWarBlurKind.Gaussian5);
-        SetKeyword("BLUR_ANTIALIAS", fog.blurAmount > 0 && fog.blurType == FogOfWarBlurKind.Antialias);
         SetKeyword("PLANE_XY", true);
         SetKeyword("FOG_COLORED", true);
         Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect);

@@ -78,6 +78,8 @@ public sealed class FogOfWarTeam : Component
 
     private readonly List<FogOfWarPaintJob> _paintJobs = new();
 
+    private readonly FogOfWarBlurPass _blurPass = new();
+
     static FogOfWarTeam() => HostRuntime.ResettingForNewWorld += static () => EnabledTeams.Clear();
 
     /// <summary>Every enabled team, in the order they were enabled.</summary>
@@ -86,7 +88,7 @@ public sealed class FogOfWarTeam : Component
     /// <summary>The shown values uploaded as 8-bit fog, every channel carrying the value; null before the first finished cycle.</summary>
     public Texture? fogTexture { get; private set; }
 
-    /// <summary>The texture to draw the fog with.</summary>
+    /// <summary>The texture to draw the fog with: the fog texture itself, or its blur when blurring is on.</summary>
     public Texture? finalFogTexture { get; private set; }
 
     public FilterMode filterMode => pointFiltering ? FilterMode.Point : FilterMode.Bilinear;
@@ -121,9 +123,19 @@ public sealed class FogOfWarTeam : Component
     /// <summary>Readies the drawer and both grids, fully fogged, when the object is created.</summary>
     protected override void Awake() => Reinitialize();
 
-    protected override void OnEnable() => EnabledTeams.Add(this);
+    protected override void OnEnable()
+    {
+        EnabledTeams.Add(this);
+        GameObject.World.GetSystem<RenderPipeline>().AddTexturePass(_blurPass);
+    }
 
-    protected override void OnDisable() => EnabledTeams.Remove(this);
+    protected override void OnDisable()
+    {
+        EnabledTeams.Remove(this);
+        GameObject.World.GetSystem<RenderPipeline>().RemoveTexturePass(_blurPass);
+    }
+
+    internal FogOfWarBlurPass BlurPass => _blurPass;
 
     /// <summary>No worker outlives its team.</summary>
     protected override void OnDestroy()
@@ -284,8 +296,7 @@ public sealed class FogOfWarTeam : Component
         _painter!.GetValues(_seenValues);
         FadeShown(time);
         UploadTexture();
-        // The blur pass is not built: the unblurred texture is what is drawn.
-        finalFogTexture = fogTexture;
+        finalFogTexture = _blurPass.Apply(fogTexture!, mapResolution, blurAmount, blurIterations, blurType);
         if (updateUnits)
             _nextUnit = 0;
         time = 0f;

@@ -254,6 +254,7 @@ public static class GameplayScene
         fog.plane = Fog.FogOfWarPlane.XY;
         fog.physics = Fog.FogOfWarSightPhysics.Physics2D;
         fog.blurAmount = 1;
+        fog.blurIterations = 1;
         fog.blurType = Fog.FogOfWarBlurKind.Gaussian5;
         var overlay = camera.GameObject.AddComponent<Fog.FogOfWarLegacy>();
         overlay.fogColor = new Color(0.02f, 0.03f, 0.05f, 0.92f);

@@ -191,6 +191,47 @@ public sealed class FogOfWarTeamTests
         public override void Run() => Interlocked.Increment(ref count);
     }
 
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 3, 3)]
+    public void TheBlurDrawsItsPassesBeforeTheCamerasAndHandsOutTheLastTarget(int amount, int iterations, int passes)
+    {
+        using var game = new TestGame();
+        var team = Team(1);
+        team.blurAmount = amount;
+        team.blurIterations = iterations;
+        Unit(1, Vector3.Zero);
+        // A frame finishes the first cycle; its draw preparation collects the blur's passes.
+        game.Host.Step();
+        var pipeline = game.Host.Rendering;
+        var draws = pipeline.TextureDraws;
+        Assert.Equal(passes, draws.Count);
+        if (passes == 0)
+        {
+            Assert.Same(team.fogTexture, team.finalFogTexture);
+            Assert.Null(team.BlurPass.PongTarget);
+            return;
+        }
+
+        // Source to pong, then back and forth; each pass reads what the one before wrote, the last one is shown.
+        Assert.Same(team.fogTexture, draws[0].Source);
+        for (var i = 1; i < passes; i++)
+        {
+            Assert.Same(draws[i - 1].Target.Texture, draws[i].Source);
+            Assert.NotSame(draws[i - 1].Target, draws[i].Target);
+        }
+
+        Assert.Same(draws[^1].Target.Texture, team.finalFogTexture);
+        Assert.All(draws, d => Assert.Equal((32, 32), (d.Target.Width, d.Target.Height)));
+        Assert.Equal(1f, draws[0].Material!.Floats["_BlurAmount"]);
+        // Asked once a frame: a frame without a finished cycle draws nothing again.
+        team.updateAutomatically = false;
+        game.Host.Step();
+        Assert.Empty(pipeline.TextureDraws);
+    }
+
     [Fact]
     public void QueriesClampToTheBorderAndSummariseTheMap()
     {

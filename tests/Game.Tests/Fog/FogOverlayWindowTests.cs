@@ -75,6 +75,65 @@ public sealed class FogOverlayWindowTests() : ScreenshotFolderTest("brakmoor-fog
         AssertRgb(image, cam(HiddenEnemy), 0, 0, 0, "fog where the enemy behind the wall stands");
     }
 
+    /// <summary>
+    /// The same sharp edge of sight at the map's middle row, drawn with point filtering so only the blur can soften it:
+    /// without blur passes the fog pixel just below the edge is as black as deep fog; with one or two passes of the
+    /// 5-tap kernel at two fog pixels' spacing it is grey, and deep fog and clear ground are untouched.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheBlurPassSoftensTheEdgeOfSightOnTheMap(int iterations)
+    {
+        var path = Path.Combine(Folder, "blur" + iterations + ".png");
+        Texture? final = null, raw = null;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 12, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
+            var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+            cameraObject.Transform.Position = new Vector3(0, 0, -10);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 4.5f;
+            camera.BackgroundColor = Color.White;
+            var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
+            overlay.team = 1;
+            overlay.pointFiltering = true;
+            var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
+            fog.team = 1;
+            fog.fadeDuration = 0.0002f;
+            fog.blurAmount = 2;
+            fog.blurIterations = iterations;
+            fog.blurType = FogOfWarBlurKind.Gaussian5;
+            MatchFog.Configure(fog, new Vector2(-8, -8), new Vector2(8, 8));
+            fog.mapSize = 16f;
+            fog.mapResolution = new FogOfWarInt2(64, 64);
+            fog.Reinitialize();
+            var unit = new GameObject("unit").AddComponent<FogOfWarUnit>();
+            unit.team = 1;
+            unit.Transform.Position = Eye;
+            unit.shapeType = FogOfWarSightKind.Box;
+            unit.boxSize = new Vector2(16f, 3f);
+            host.Run();
+            final = fog.finalFogTexture;
+            raw = fog.fogTexture;
+        });
+
+        Assert.Equal(iterations == 0, ReferenceEquals(final, raw));
+        var image = ScreenCapture.LoadPng(path);
+        var cam = (Vector3 w) => ((int)(160 + w.X * 20), (int)(90 - w.Y * 20));
+        AssertRgb(image, cam(new Vector3(-5f, 1.5f, 0)), 255, 255, 255, "clear ground");
+        AssertRgb(image, cam(new Vector3(-5f, -3f, 0)), 0, 0, 0, "deep fog");
+        // Past the band's right end the map's far edge is fogged: a blur reading past the edge must not bring in the
+        // clear ground of the opposite edge.
+        AssertRgb(image, cam(new Vector3(7.6f, 1.5f, 0)), 0, 0, 0, "fog at the map's right edge");
+        var (r, _, _, _) = image.GetPixel(cam(new Vector3(-5f, -0.12f, 0)).Item1, cam(new Vector3(-5f, -0.12f, 0)).Item2);
+        if (iterations == 0)
+            Assert.True(r < 24, $"the fog pixel below the edge, unblurred: {r}");
+        else
+            Assert.InRange(r, 40, 200);
+    }
+
     private static void Enemy(string name, Vector3 at, Color colour)
     {
         var go = new GameObject(name);

@@ -1,0 +1,83 @@
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Rendering.RenderTargets;
+
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// Blurs one team's finished fog texture on the GPU, in passes of the map's own size between two render textures,
+/// so the overlay samples a blurred map once per screen pixel instead of blurring per screen pixel. A blur asked for
+/// in a cycle is drawn in that frame, before any camera; the material is shared by every team.
+/// </summary>
+public sealed class FogOfWarBlurPass : ITexturePass
+{
+    public const string ShaderName = "fogblur";
+
+    private static Material? _blurShaderMaterial;
+
+    private RenderTexture? _pongTarget;
+
+    private RenderTexture? _pingTarget;
+
+    private Texture? pendingSource;
+
+    private int pendingIterations;
+
+    /// <summary>The one material of the blur, made at the first blur and kept for the process.</summary>
+    internal static Material? SharedMaterial => _blurShaderMaterial;
+
+    /// <summary>The render textures the blur writes, for tests; null before the first blur.</summary>
+    internal RenderTexture? PongTarget => _pongTarget;
+
+    internal RenderTexture? PingTarget => _pingTarget;
+
+    /// <summary>
+    /// The texture to draw the fog with: <paramref name="texture"/> itself when amount or iterations is below 1, else
+    /// the render texture the last of <paramref name="iterations"/> passes writes this frame.
+    /// </summary>
+    public Texture Apply(Texture texture, FogOfWarInt2 resolution, int amount, int iterations, FogOfWarBlurKind type)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (amount < 1 || iterations < 1)
+        {
+            pendingSource = null;
+            return texture;
+        }
+
+        _blurShaderMaterial ??= new Material(ShaderName);
+        _blurShaderMaterial.SetFloat("_BlurAmount", amount);
+        FogOfWarMath.SetKeyword(_blurShaderMaterial, "GAUSSIAN3", type == FogOfWarBlurKind.Gaussian3);
+        FogOfWarMath.SetKeyword(_blurShaderMaterial, "GAUSSIAN5", type == FogOfWarBlurKind.Gaussian5);
+        FogOfWarMath.SetKeyword(_blurShaderMaterial, "ANTIALIAS", type == FogOfWarBlurKind.Antialias);
+        _pongTarget = SetupRenderTarget(resolution, _pongTarget, "FogOfWarBlurPong");
+        if (iterations > 1)
+            _pingTarget = SetupRenderTarget(resolution, _pingTarget, "FogOfWarBlurPing");
+        pendingSource = texture;
+        pendingIterations = iterations;
+        // The passes alternate targets; the last one writes the target returned now.
+        return (iterations % 2 == 1 ? _pongTarget : _pingTarget!).Texture;
+    }
+
+    /// <summary>The passes of the blur asked for since the last frame: source to pong, then back and forth.</summary>
+    public void PrepareTextures(List<TextureDraw> draws)
+    {
+        if (pendingSource is null || _pongTarget is null)
+            return;
+        var from = pendingSource;
+        for (var i = 0; i < pendingIterations; i++)
+        {
+            var to = i % 2 == 0 ? _pongTarget : _pingTarget!;
+            draws.Add(new TextureDraw(from, _blurShaderMaterial, to));
+            from = to.Texture;
+        }
+
+        pendingSource = null;
+    }
+
+    /// <summary>A render texture's size is fixed once made: one of another size is replaced, and the host frees the old one.</summary>
+    private static RenderTexture SetupRenderTarget(FogOfWarInt2 resolution, RenderTexture? target, string name)
+    {
+        if (target is not null && target.Width == resolution.X && target.Height == resolution.Y)
+            return target;
+        return new RenderTexture(resolution.X, resolution.Y, name) { Filter = FilterMode.Bilinear };
+    }
+}
