@@ -35,7 +35,8 @@ postgres_free_port() {
 postgres_start() {
   local bin port password
   bin=$(postgres_bin) || { echo "PostgreSQL's programs are missing" >&2; return 1; }
-  POSTGRES_DIR=$(mktemp -d "${TMPDIR:-/tmp}/brakmoor-postgres.XXXXXX")
+  # /tmp rather than TMPDIR: under root the cluster runs as another user, who must reach the folder.
+  POSTGRES_DIR=$(mktemp -d /tmp/brakmoor-postgres.XXXXXX)
   POSTGRES_AS=()
   if [ "$(id -u)" -eq 0 ]; then
     id postgres >/dev/null 2>&1 || useradd --system --no-create-home --shell /usr/sbin/nologin postgres
@@ -46,13 +47,14 @@ postgres_start() {
   printf '%s\n' "$password" > "$POSTGRES_DIR/password"
   [ ${#POSTGRES_AS[@]} -eq 0 ] || chown postgres "$POSTGRES_DIR/password"
   chmod 600 "$POSTGRES_DIR/password"
-  "${POSTGRES_AS[@]}" "$bin/initdb" -D "$POSTGRES_DIR/data" -U brakmoor --pwfile="$POSTGRES_DIR/password" \
-    --auth=scram-sha-256 -E UTF8 --locale=C >"$POSTGRES_DIR/initdb.log" 2>&1 || { cat "$POSTGRES_DIR/initdb.log" >&2; return 1; }
+  # Run from the cluster's folder: the checkout may be in a folder the postgres user cannot enter.
+  (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/initdb" -D "$POSTGRES_DIR/data" -U brakmoor --pwfile="$POSTGRES_DIR/password" \
+    --auth=scram-sha-256 -E UTF8 --locale=C >"$POSTGRES_DIR/initdb.log" 2>&1) || { cat "$POSTGRES_DIR/initdb.log" >&2; return 1; }
   port=$(postgres_free_port) || { echo "No free port for PostgreSQL" >&2; return 1; }
   # Durability settings are off: the cluster is thrown away after the run, and the tests gain speed from it.
-  "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -l "$POSTGRES_DIR/server.log" -w -t 60 \
+  (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -l "$POSTGRES_DIR/server.log" -w -t 60 \
     -o "-p $port -k $POSTGRES_DIR -c listen_addresses=127.0.0.1 -c max_connections=500 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
-    start >/dev/null || { cat "$POSTGRES_DIR/server.log" >&2; return 1; }
+    start >/dev/null) || { cat "$POSTGRES_DIR/server.log" >&2; return 1; }
   export BRAKMOOR_TEST_DATABASE="postgres://brakmoor:$password@127.0.0.1:$port/postgres"
   echo "PostgreSQL for the tests on 127.0.0.1:$port (cluster in $POSTGRES_DIR)"
 }
@@ -61,7 +63,7 @@ postgres_stop() {
   [ -n "${POSTGRES_DIR:-}" ] || return 0
   local bin
   bin=$(postgres_bin)
-  "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1 || true
+  (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -m fast -w stop >/dev/null 2>&1) || true
   rm -rf "$POSTGRES_DIR"
   POSTGRES_DIR=
   unset BRAKMOOR_TEST_DATABASE
