@@ -480,6 +480,7 @@ public sealed partial class ScorekeeperController : GameController
             battleReport.score += points;
             scoreDirty = true;
             exclamationCapturedPointEvent(points, recapture);
+            room?.ShowDpRedArrow();
             return;
         }
 

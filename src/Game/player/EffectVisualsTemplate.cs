@@ -47,6 +47,7 @@ public static class EffectVisualsTemplate
         unit.tacticalMask = mask.AddComponent<TacticalMask>();
         unit.tacticalMask.owner = unit;
         mask.SetActive(false);
+        unit.tacticalMaskBase = TacticalMaskBase.Build(root.Transform, unit, 0.9f);
     }
 
     private static GameObject Aura(GameObject root, string name, Color colour, float centreY)

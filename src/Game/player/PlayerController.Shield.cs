@@ -7,6 +7,7 @@ public sealed partial class PlayerController
 {
     public PersonalShieldController? personalShield;
     public TacticalMask? tacticalMask;
+    public TacticalMaskBase? tacticalMaskBase;
 
     private Action? shieldDown;
 
@@ -58,6 +59,13 @@ public sealed partial class PlayerController
             tacticalMask.owner = this;
             var own = IsMine && !IsAI();
             tacticalMask.GameObject.SetActive(own && MatchPreferences.Get(MatchPreferences.TacticalMaskEnabledKey, true));
+        }
+
+        // The capture-point arrow is the own human unit's, whenever there is a match to point into.
+        if (tacticalMaskBase is not null)
+        {
+            tacticalMaskBase.owner = this;
+            tacticalMaskBase.GameObject.SetActive(IsMine && !IsAI() && LocalPhotonPlayer is not null && roomController is not null);
         }
     }
 

@@ -109,6 +109,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     private readonly NetworkView view = new();
     private readonly Action clearInvincible;
+    private readonly Action showDpRedArrow;
     private int energyPulseLevel;
     private Transform? cachedTransform;
     private BitPacker? packer;
@@ -119,6 +120,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         view.Component = this;
         view.Observer = this;
         clearInvincible = ClearInvincible;
+        showDpRedArrow = () => roomController?.ShowDpRedArrow();
         forwardWeaponState = ForwardWeaponState;
         RegisterWeaponCalls();
         RegisterHealthCalls();
@@ -360,6 +362,11 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
         TakeBar();
         AttachFog();
         EffectsStartup();
+        if (roomController is not null && Match.MatchPreferences.Get(Match.MatchPreferences.DpHintKey))
+        {
+            GameLog.Log("### test", LogImportance.Debug);
+            Invoke(showDpRedArrow, 1f);
+        }
 
         isInvincible = true;
         Invoke(clearInvincible, SpawnProtectionSeconds);

@@ -93,6 +93,48 @@ public sealed class CapturePointTests : IDisposable
     }
 
     [Fact]
+    public void ACaptureTurnsTheOwnUnitsRedArrowToTheNearestPointNotItsSidesForThreeAndAHalfSeconds()
+    {
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, false);
+        var alpha = match.Join("Alpha", Team.Alpha);
+        match.UntilGameplay();
+        match.StepUntil(() => alpha.Points.GetDominationPoints().Count == 3, 5, "three points");
+        var unit = match.Spawn(alpha, WorldMatch.PointPositions[0] with { Y = 1 });
+        var arrow = unit.tacticalMaskBase!.redArrow!;
+        Assert.True(unit.tacticalMaskBase.GameObject.ActiveSelf);
+        Assert.False(arrow.GameObject.ActiveSelf);
+
+        // A, just taken, is Alpha's: of B and C the nearer, B, is pointed at, rightwards.
+        match.StepUntil(() => alpha.Points.GetDominationPoint(0)!.GetTeamSpecific() == Team.Alpha, 12, "point A held");
+        match.Step(0.2f);
+        Assert.True(arrow.Shown);
+        Assert.Same(alpha.Points.GetDominationPoint(1), arrow.targetPoint);
+        Assert.True(arrow.Transform.LocalPosition.X > 3.5f, $"{arrow.Transform.LocalPosition}");
+        match.Step(3.5f);
+        Assert.False(arrow.GameObject.ActiveSelf);
+
+        // After the first match only the hint setting shows it.
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        alpha.Room.ShowDpRedArrow();
+        match.Step(0.2f);
+        Assert.False(arrow.GameObject.ActiveSelf);
+        MatchPreferences.Set(MatchPreferences.DpHintKey, true);
+        alpha.Room.ShowDpRedArrow();
+        match.Step(0.2f);
+        Assert.True(arrow.Shown);
+
+        // Within 10 units of the point the arrow shows nothing, and still goes after its time.
+        WorldMatch.Teleport(unit, WorldMatch.PointPositions[1] with { X = -6, Y = 1 });
+        alpha.Room.ShowDpRedArrow();
+        match.Step(0.2f);
+        Assert.True(arrow.GameObject.ActiveSelf);
+        Assert.False(arrow.Shown);
+        match.Step(3.5f);
+        Assert.False(arrow.GameObject.ActiveSelf);
+        MatchPreferences.Set(MatchPreferences.DpHintKey, false);
+    }
+
+    [Fact]
     public void ALateJoinerTakesTheMastersCaptureStateOnceItHasTheThreePoints()
     {
         var alpha = match.Join("Alpha", Team.Alpha);
