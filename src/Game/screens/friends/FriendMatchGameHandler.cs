@@ -49,7 +49,6 @@ public sealed class FriendMatchGameHandler
         roomLeft = OnRoomLeft;
         masterSwitched = OnMasterClientSwitched;
         stageChanged = OnStageChanged;
-        waitRoutine = host.StartCoroutine(WaitForRoomController());
     }
 
     public event Action RoomJoined = delegate { };
@@ -64,6 +63,17 @@ public sealed class FriendMatchGameHandler
     public bool IsChecking => checkRoutine is not null;
 
     public bool IsReleased => service is null;
+
+    /// <summary>
+    /// Starts waiting for the room controller. Called once the owner has subscribed to the events: a room joined
+    /// already is reported at once.
+    /// </summary>
+    public void Watch()
+    {
+        if (service is null || waitRoutine is not null || controller is not null)
+            return;
+        waitRoutine = host.StartCoroutine(WaitForRoomController());
+    }
 
     public void Release()
     {

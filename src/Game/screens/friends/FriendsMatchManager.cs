@@ -358,7 +358,7 @@ public sealed class FriendsMatchManager : GameController
         joinInProgress = false;
     }
 
-    private void OnGameplayLoaded()
+    internal void OnGameplayLoaded()
     {
         if (match is null)
         {
@@ -374,6 +374,7 @@ public sealed class FriendsMatchManager : GameController
         gameHandler.RoomJoined += roomJoinedHandler;
         gameHandler.RoomLeft += roomLeftHandler;
         gameHandler.MatchTimerElapsed += matchTimerHandler;
+        gameHandler.Watch();
     }
 
     private void PhotonRoomJoinedHandler()

@@ -40,7 +40,11 @@ public sealed class FriendsMatchViewTests : IDisposable
         FriendsMatchView.SetInteractableStartMatchButtonEvent += startButton.Add;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        FriendsMatchView.SetInteractableStartMatchButtonEvent -= startButton.Add;
+        game.Dispose();
+    }
 
     private FriendlyMatchSlot Slot(int i) => view.friendlySlots[i];
 
