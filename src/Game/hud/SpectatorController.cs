@@ -75,11 +75,9 @@ public sealed class SpectatorController : Component
     {
         // The point buttons belong to the capture-point matches, whose maps have the three points.
         var pointsShown = roomController?.GameMode == Webservices.Data.GameModeType.Domination && (roomController.SpawnedMap?.dominationPoints.Length ?? 0) >= 3;
-        foreach (var button in new[] { pointAButton, pointBButton, pointCButton })
-        {
-            if (button is not null && button.GameObject.ActiveSelf != pointsShown)
-                button.GameObject.SetActive(pointsShown);
-        }
+        ShowPointButton(pointAButton, pointsShown);
+        ShowPointButton(pointBButton, pointsShown);
+        ShowPointButton(pointCButton, pointsShown);
 
         if (players is null || players.Count == 0)
             FollowFirstPlayer();
@@ -204,6 +202,12 @@ public sealed class SpectatorController : Component
                 return;
             }
         }
+    }
+
+    private static void ShowPointButton(Button? button, bool shown)
+    {
+        if (button is not null && button.GameObject.ActiveSelf != shown)
+            button.GameObject.SetActive(shown);
     }
 
     private void Wire(Button? button, Action handler)

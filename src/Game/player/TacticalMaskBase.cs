@@ -79,12 +79,7 @@ public sealed class TacticalMaskBaseArrow : Component
         timeLeft = showDuration;
         rangeCheck = true;
         pulseTime = 0;
-        foreach (var s in Sprites)
-        {
-            if (s is not null)
-                s.Enabled = true;
-        }
-
+        ShowSprites(true);
         GameObject.SetActive(true);
         Pulse();
     }
@@ -116,12 +111,7 @@ public sealed class TacticalMaskBaseArrow : Component
         if (!rangeCheck || d.Length() <= range)
         {
             // Off until the next set-up: a near point needs no arrow.
-            foreach (var s in Sprites)
-            {
-                if (s is not null)
-                    s.Enabled = false;
-            }
-
+            ShowSprites(false);
             return;
         }
 
@@ -134,7 +124,15 @@ public sealed class TacticalMaskBaseArrow : Component
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(v.Y, v.X));
     }
 
-    private IEnumerable<ShapeRenderer?> Sprites => [sprite, sprite2, sprite3];
+    private void ShowSprites(bool shown)
+    {
+        if (sprite is not null)
+            sprite.Enabled = shown;
+        if (sprite2 is not null)
+            sprite2.Enabled = shown;
+        if (sprite3 is not null)
+            sprite3.Enabled = shown;
+    }
 
     /// <summary>The middle mark fades in over 0.2 s, then goes down to 0.2 and up to 1 again, every 0.2 s each way.</summary>
     private void Pulse()
