@@ -9,16 +9,5 @@ public static class ConsentCountries
         "IT", "LV", "LT", "LU", "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "GB",
     };
 
-    public static bool Contains(string? countryCode)
-    {
-        if (string.IsNullOrEmpty(countryCode))
-            return false;
-        foreach (var code in Codes)
-        {
-            if (string.Equals(code, countryCode, StringComparison.Ordinal))
-                return true;
-        }
-
-        return false;
-    }
+    public static bool Contains(string? countryCode) => !string.IsNullOrEmpty(countryCode) && ArrayHelper.Contains(Codes, countryCode);
 }

@@ -46,6 +46,9 @@ public static class ManagerRegistry
     public static GameController? friendsCountManager;
     public static GameController? friendsMatchManager;
     public static GameController? migrationManager;
+
+    /// <summary>The menu's onboarding (the weapon-upgrade tour); set while a menu is up.</summary>
+    public static GameController? onboardingManager;
     public static Brakmoor.Game.UI.Utils.UiHelper? uiHelper;
 
     /// <summary>Forgets every entry; a new world starts a new run.</summary>
@@ -76,6 +79,7 @@ public static class ManagerRegistry
         friendsCountManager = null;
         friendsMatchManager = null;
         migrationManager = null;
+        onboardingManager = null;
         uiHelper = null;
     }
 }

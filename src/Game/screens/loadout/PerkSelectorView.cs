@@ -151,6 +151,15 @@ public sealed class PerkSelectorView : SelectorView
 
         SetChooseButtonActive(true);
         base.RefreshSelectedItem();
+        AdvanceUpgradeTour(slot);
+    }
+
+    /// <summary>The tour's third perk: already at level 3 there is nothing to buy, and the tour goes to its end.</summary>
+    private void AdvanceUpgradeTour(SelectableSlot slot)
+    {
+        if (slot.index != 2)
+            return;
+        Tutorial.OnboardingManager.NextStage(LevelOf(slot.value) == ItemLevel.ThirdLevel ? Tutorial.OnboardingWeaponUpgrade.StageCount : 3);
     }
 
     public override ItemUpgradeRequest GetUnlockData()

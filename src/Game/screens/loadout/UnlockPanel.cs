@@ -156,7 +156,12 @@ public sealed class UnlockPanel : Component
         }
 
         popup.ShowTwoOpt(GoldPopupName, ConfirmationText(PaymentType.Gold), LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Selectors.UnlockPanel_Button_Buy,
-            null, () => Purchase(PaymentType.Gold, goldPrice), false);
+            null, () =>
+            {
+                Purchase(PaymentType.Gold, goldPrice);
+                Tutorial.OnboardingManager.NextStage(Tutorial.OnboardingWeaponUpgrade.StageCount);
+            }, false);
+        Tutorial.OnboardingManager.NextStage(4);
     }
 
     public void OnFacebookButton()

@@ -150,6 +150,7 @@ public sealed class Navigator : Component
     /// <summary>Shows (or hides) the loadout screen, the toggle set to match without telling its listeners again.</summary>
     public void OnLoadoutToggle(bool on)
     {
+        Tutorial.OnboardingManager.NextStage(1);
         SetBars(true, false);
         SetGoldCurrencyBar(true);
         SetXpCurrencyBar(true);
@@ -266,6 +267,8 @@ public sealed class Navigator : Component
     public void OnSubviewShown(Subview subview)
     {
         ArgumentNullException.ThrowIfNull(subview);
+        if (subview.GameObject.Name == PerkSelectorName)
+            Tutorial.OnboardingManager.NextStage(2);
         SetTitle(subview.LocalizedViewName);
         shownSubview = subview;
     }
@@ -630,10 +633,17 @@ public sealed class Navigator : Component
             LocalizedTerms.PopupsViews.Reward_Button_Claim, ClaimWeaponUpgradeReward, false, string.Empty);
     }
 
+    /// <summary>
+    /// The reward counts as claimed only once the backend has granted the gold: a failed grant leaves the offer for
+    /// the next visit home. The granted gold then pays for the first weapon upgrade the tour walks through.
+    /// </summary>
     private void ClaimWeaponUpgradeReward()
     {
-        GameSettings.weaponUpgradeReward.Value = true;
-        profileManager?.ClaimOnboardingReward(static () => { }, static message => GameLog.LogWarning("[Navigator] The weapon upgrade reward was not granted: " + message, LogImportance.Minor));
+        profileManager?.ClaimOnboardingReward(static () =>
+        {
+            GameSettings.weaponUpgradeReward.Value = true;
+            Tutorial.OnboardingManager.Instance?.weaponUpgrade?.StartTutorial();
+        }, static message => GameLog.LogWarning("[Navigator] The weapon upgrade reward was not granted: " + message, LogImportance.Minor));
     }
 
     private IEnumerator ReleaseSelectorRoutine()
