@@ -32,7 +32,13 @@ public sealed class OnboardingManager : GameController
 
     protected override void OnInitialised() => ManagerRegistry.onboardingManager = this;
 
-    protected override void Start() => FitCanvas();
+    /// <summary>The menu scene has no list of managers of its own: the manager initialises itself as the menu starts.</summary>
+    protected override void Start()
+    {
+        if (!Initialised)
+            Initialise();
+        FitCanvas();
+    }
 
     protected override void OnDestroy()
     {

@@ -17,7 +17,6 @@ public sealed class OnboardingWeaponUpgradeTests : IDisposable
     public OnboardingWeaponUpgradeTests()
     {
         manager = OnboardingLayout.Build(new GameObject("Overlays").Transform);
-        manager.Initialise();
         tour = manager.weaponUpgrade!;
         game.Host.Step();
     }

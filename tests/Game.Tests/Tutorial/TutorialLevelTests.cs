@@ -142,6 +142,27 @@ public sealed class TutorialLevelTests : IDisposable
         Assert.Equal(made, turret.pool.pool.Count);
     }
 
+    [Fact]
+    public void AnExplosivesPackAddsTwoOfTheFirstKindAndOneOfTheSecondUpToTheMaximumAndAFullPlayerDoesNotWantIt()
+    {
+        var player = level.WaitForPlayer();
+        level.Game.Host.Step(10);
+        var (maxFirst, maxSecond) = (player.primaryExplosivesLeft, player.secondaryExplosivesLeft);
+        Assert.False(player.ShouldUsePackage(Game.Match.PackageType.Explosives, out var reason));
+        Assert.Equal(Game.Player.NotPickedReason.FullExplosives, reason);
+
+        player.ClearExplosives();
+        player.UsePackageRPC(Game.Match.PackageType.Explosives);
+        Assert.Equal((Math.Min(2, maxFirst), Math.Min(1, maxSecond)), (player.primaryExplosivesLeft, player.secondaryExplosivesLeft));
+        Assert.Equal(maxFirst > 2 || maxSecond > 1, player.ShouldUsePackage(Game.Match.PackageType.Explosives, out _));
+        player.primaryExplosivesLeft = 0;
+        Assert.True(player.ShouldUsePackage(Game.Match.PackageType.Explosives, out _));
+
+        for (var i = 0; i < 5; i++)
+            player.UsePackageRPC(Game.Match.PackageType.Explosives);
+        Assert.Equal((maxFirst, maxSecond), (player.primaryExplosivesLeft, player.secondaryExplosivesLeft));
+    }
+
     private void Teleport(Game.Player.PlayerController player, float x)
     {
         var at = new Vector3(x, 1f, 0);

@@ -66,7 +66,7 @@ public static class MenuScene
         // The HUD layout editor, opened from the settings over the whole menu, in a canvas scaled as the match HUD.
         var overlays = new GameObject("MenuOverlays");
         var customise = Hud.HudCustomiseLayout.Build(overlays.Transform);
-        Tutorial.OnboardingLayout.Build(overlays.Transform).Initialise();
+        Tutorial.OnboardingLayout.Build(overlays.Transform);
         // The editor covers the menu and takes its input. It hides only the settings' panels: turning the navigator
         // or the settings view itself off and on would lose the title frame, which only a view change brings back.
         customise.mainView = settings.canvasGroup?.GameObject;

@@ -1,0 +1,66 @@
+using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Tests.Core.Platform;
+using Brakmoor.Game.Tutorial;
+
+namespace Brakmoor.Game.Tests.Screens.Menu;
+
+/// <summary>The onboarding reward on the home screen and the weapon-upgrade tour it starts, on the real backend.</summary>
+public sealed class WeaponUpgradeRewardTests : IDisposable
+{
+    private readonly MenuOnBackend menu = new();
+
+    public void Dispose() => menu.Dispose();
+
+    private Navigator Navigator => menu.Game.World.FindObjectOfType<Navigator>()!;
+
+    private OnboardingWeaponUpgrade Tour => OnboardingManager.Instance!.weaponUpgrade!;
+
+    [Fact]
+    public void AClaimedRewardIsGrantedThenRecordedAndTheTourWalksThroughTheUpgrade()
+    {
+        var gold = menu.Profiles.profile!.gold;
+        var popup = OfferReward();
+
+        popup.button1!.OnClick.Invoke();
+        Assert.False(GameSettings.weaponUpgradeReward.Value);
+        menu.Game.StepUntil(() => GameSettings.weaponUpgradeReward.Value, "the granted reward");
+
+        Assert.Equal(gold + 250, menu.Profiles.profile!.gold);
+        Assert.True(Tour.IsRunning);
+        Assert.Equal(1, Tour.CurrentStage);
+        Assert.True(GameSettings.weaponUpgradeFinished.Value);
+
+        // The loadout toggle is the tour's next stage.
+        Navigator.OnLoadoutToggle(true);
+        Assert.Equal(2, Tour.CurrentStage);
+    }
+
+    [Fact]
+    public void ARewardTheBackendDidNotGrantIsOfferedAgain()
+    {
+        // The backend grants the reward once per account: claimed already (from another device), it refuses.
+        var claimed = false;
+        menu.Profiles.ClaimOnboardingReward(() => claimed = true, _ => { });
+        menu.Game.StepUntil(() => claimed, "the first claim");
+        var popup = OfferReward();
+        Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
+
+        popup.button1!.OnClick.Invoke();
+        menu.Game.StepUntil(() => menu.Game.Log.Containing("The weapon upgrade reward was not granted").Count == 1, "the refused grant");
+
+        Assert.False(GameSettings.weaponUpgradeReward.Value);
+        Assert.False(Tour.IsRunning);
+        Navigator.OnHomeLoadoutToggle(true);
+        Assert.True(menu.Game.World.FindObjectOfType<Game.UI.Popups.PopupReward>(true)!.IsActive);
+    }
+
+    private Game.UI.Popups.PopupReward OfferReward()
+    {
+        UserSettings.secondMatchEnded.Value = true;
+        Navigator.OnHomeLoadoutToggle(true);
+        var popup = menu.Game.World.FindObjectOfType<Game.UI.Popups.PopupReward>(true)!;
+        Assert.True(popup.IsActive);
+        return popup;
+    }
+}
