@@ -93,8 +93,12 @@ public abstract partial class BrainAI
         }
     }
 
+    /// <summary>
+    /// A live enemy seen well enough: its visibility attribute, which the cloak's shots and hits lift in the very
+    /// step they happen, not the drawn copy that follows it a frame later.
+    /// </summary>
     protected static bool IsValidEnemy(PlayerController player, PlayerController other) =>
-        !other.IsDead() && other.CurrentVisibility >= MinimumVisibility && !player.IsPlayerInMyTeam(other);
+        !other.IsDead() && (other.attributes?.visibility ?? other.CurrentVisibility) >= MinimumVisibility && !player.IsPlayerInMyTeam(other);
 
     protected bool TargetInRange(PlayerController player)
     {
