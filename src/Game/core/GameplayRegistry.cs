@@ -28,6 +28,7 @@ public static class GameplayRegistry
     public static Match.HumanInputController? humanInputController;
     public static Weapons.BulletPool? bulletPool;
     public static Weapons.WeaponEffects? weaponEffects;
+    public static Player.Pools.FxPool? fxPool;
     public static Match.ScorekeeperController? scorekeeperController;
 
     internal static void Reset()
@@ -46,6 +47,7 @@ public static class GameplayRegistry
         humanInputController = null;
         bulletPool = null;
         weaponEffects = null;
+        fxPool = null;
         scorekeeperController = null;
         Match.PingManager.verifyPing = true;
     }

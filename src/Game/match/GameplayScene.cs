@@ -150,6 +150,7 @@ public static class GameplayScene
         bulletTemplates.SetActive(false);
         foreach (var kind in Weapons.BulletTemplates.Kinds)
             bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
+        var fxPool = Pool<FxPool, Fx.ParticleFx>(pools, "FxPool", parent => Fx.FxTemplates.Kinds.Select(kind => Fx.FxTemplates.Build(kind, parent)));
         Weapons.WeaponEffects.Build(pools.Transform);
         var ownSpawner = Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>();
         ownSpawner.roomMainController = room;
@@ -171,7 +172,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms, fxPool];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;
@@ -235,6 +236,10 @@ public static class GameplayScene
 
     private static TPool Pool<TPool, TItem>(GameObject parent, string name, Func<Transform, TItem> template)
         where TPool : Pool<TItem>, new()
+        where TItem : Component, IPoolable => Pool<TPool, TItem>(parent, name, t => [template(t)]);
+
+    private static TPool Pool<TPool, TItem>(GameObject parent, string name, Func<Transform, IEnumerable<TItem>> templatesOf)
+        where TPool : Pool<TItem>, new()
         where TItem : Component, IPoolable
     {
         var go = Child(parent, name);
@@ -242,7 +247,7 @@ public static class GameplayScene
         pool.container = go.Transform;
         var templates = Child(go, "Templates");
         templates.SetActive(false);
-        pool.templates.Add(template(templates.Transform));
+        pool.templates.AddRange(templatesOf(templates.Transform));
         return pool;
     }
 

@@ -7,15 +7,13 @@ using Brakmoor.Game.Core;
 namespace Brakmoor.Game.Weapons;
 
 /// <summary>
-/// The match's shot effects in fixed rings: wall marks (a ring of fixed size: the oldest mark goes when a new one
-/// comes), impact puffs and sparks, hits on units, muzzle flashes and spent shells. Every client shows its own; none
+/// The match's shot effects: wall marks, muzzle flashes and spent shells in fixed rings (the oldest goes when a new
+/// one comes), and the hits on walls and units from the match's effects pool. Every client shows its own; none
 /// of it travels. Without the component (a scene without shots) the calls do nothing.
 /// </summary>
 public sealed class WeaponEffects : Component
 {
     public const int MarkCount = 64;
-    public const int ImpactCount = 32;
-    public const int BloodCount = 24;
     public const int ShellCount = 48;
     public const int FlashCount = 16;
 
@@ -23,17 +21,11 @@ public sealed class WeaponEffects : Component
     public const int LauncherIdsAbove = 300;
 
     public SpriteRing? marks;
-    public SpriteRing? impacts;
-    public SpriteRing? blood;
     public SpriteRing? shells;
     public SpriteRing? flashes;
 
     private Sprite? markSprite;
-    private Sprite? puffSprite;
-    private Sprite? sparkSprite;
-    private Sprite? fleshSprite;
     private Sprite? flashSprite;
-    private Sprite? explosionSprite;
     private Sprite? rifleShell;
     private Sprite? shotgunShell;
     private Sprite? sniperShell;
@@ -54,18 +46,12 @@ public sealed class WeaponEffects : Component
         go.Transform.SetParent(parent, false);
         var effects = go.AddComponent<WeaponEffects>();
         effects.marks = Ring(go, "Marks", MarkCount, -2);
-        effects.impacts = Ring(go, "Impacts", ImpactCount, 40);
-        effects.blood = Ring(go, "Hits", BloodCount, 41);
         effects.shells = Ring(go, "Shells", ShellCount, 30);
         effects.flashes = Ring(go, "Flashes", FlashCount, 42);
         var fx = SpriteAtlas.Named("effects");
         var projectiles = SpriteAtlas.Named("projectiles");
         effects.markSprite = fx.Sprite("wall_mark_bullet");
-        effects.puffSprite = fx.Sprite("hit_puff");
-        effects.sparkSprite = fx.Sprite("spark");
-        effects.fleshSprite = fx.Sprite("hit_flesh");
         effects.flashSprite = fx.Sprite("muzzle_flash");
-        effects.explosionSprite = fx.Sprite("explosion");
         effects.rifleShell = projectiles.Sprite("shell_rifle");
         effects.shotgunShell = projectiles.Sprite("shell_shotgun");
         effects.sniperShell = projectiles.Sprite("shell_sniper");
@@ -79,29 +65,36 @@ public sealed class WeaponEffects : Component
             GameplayRegistry.weaponEffects = null;
     }
 
-    /// <summary>Where a shot ends: a puff and a spark, or a blast for a launcher's round.</summary>
+    /// <summary>How long a hit or blood effect plays before it goes back to the effects pool.</summary>
+    public const float HitFxSeconds = 1f;
+
+    /// <summary>Where a shot ends: a wall hit (puff and spark), or a rocket's hit for a launcher's round; from the effects pool.</summary>
     public static void Impact(Vector2 point, float degrees, int weaponId)
     {
-        var e = Current;
-        if (e?.impacts is null)
+        var pool = GameplayRegistry.fxPool;
+        if (pool is null || !EngineObject.IsAlive(pool))
             return;
-        if (weaponId > LauncherIdsAbove)
-        {
-            e.impacts.Show(e.explosionSprite!, point, degrees, Color.White, 0.5f);
-            return;
-        }
-
-        e.impacts.Show(e.puffSprite!, point, degrees, new Color(0.85f, 0.82f, 0.76f), 0.35f, scale: 0.6f);
-        e.impacts.Show(e.sparkSprite!, point, degrees, Color.White, 0.12f);
+        Place(weaponId > LauncherIdsAbove ? pool.GetRocketHitFx() : pool.GetImpactBulletHitFx(), point, degrees);
     }
 
-    /// <summary>A hit on a unit; none for launcher rounds.</summary>
+    /// <summary>A hit on a unit (heavy: the long blood of a hit that nearly or wholly kills); none for launcher rounds.</summary>
     public static void Blood(Vector2 point, float degrees, int weaponId, bool heavy)
     {
-        var e = Current;
-        if (e?.blood is null || weaponId > LauncherIdsAbove)
+        var pool = GameplayRegistry.fxPool;
+        if (pool is null || !EngineObject.IsAlive(pool) || weaponId > LauncherIdsAbove)
             return;
-        e.blood.Show(e.fleshSprite!, point, degrees, Color.White, heavy ? 0.6f : 0.3f, scale: heavy ? 1.5f : 1f);
+        Place(heavy ? pool.GetBloodFxLong() : pool.GetBloodFx(), point, degrees);
+    }
+
+    private static void Place(Match.Fx.ParticleFx? fx, Vector2 point, float degrees)
+    {
+        if (fx is null)
+            return;
+        var t = fx.Transform;
+        t.Position = new Vector3(point, -20f);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+        fx.GameObject.SetActive(true);
+        fx.StopAfter(HitFxSeconds);
     }
 
     /// <summary>Sparks thrown up and out of a hit head, falling as they fade.</summary>

@@ -49,7 +49,10 @@ public sealed class FirefightTests
         Assert.Equal(101, death.sourceId);
         var ammo = map.Unit.spawnedWeapon!.ammoState!;
         Assert.True(ammo.TotalAmmoLeft < ammo.MaxAmmo);
-        Assert.True(GameplayRegistry.weaponEffects!.blood!.ShownCount > 0);
+        // The hits' blood came from the effects pool and went back to it a second after each hit.
+        map.Host.StepSeconds(1.2f);
+        Assert.Contains(GameplayRegistry.fxPool!.pool, fx => fx is Brakmoor.Game.Match.Fx.BloodFx or Brakmoor.Game.Match.Fx.BloodFxLong);
+        Assert.All(GameplayRegistry.fxPool.pool, fx => Assert.False(fx.GameObject.ActiveSelf));
     }
 
     [Fact]
