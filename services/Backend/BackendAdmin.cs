@@ -32,6 +32,14 @@ public sealed class BackendAdmin
     public AccountSnapshot GetAccount(string uniqId) =>
         services.Context.Store.Read(session => Snapshot(Find(session, uniqId)));
 
+    /// <summary>The country, region token and time zone the player's client last reported.</summary>
+    public (string Country, string Region, string TimeZone) GetRegionReport(string uniqId) =>
+        services.Context.Store.Read(session =>
+        {
+            var a = Find(session, uniqId);
+            return (a.Country, a.Region, a.TimeZone);
+        });
+
     private void Change(string uniqId, Action<IStoreSession, AccountRecord> change) =>
         services.Context.Store.Write(session =>
         {

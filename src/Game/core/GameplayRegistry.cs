@@ -29,6 +29,7 @@ public static class GameplayRegistry
     public static Weapons.BulletPool? bulletPool;
     public static Weapons.WeaponEffects? weaponEffects;
     public static Player.Pools.FxPool? fxPool;
+    public static Player.Pools.ArrowsPool? arrowsPool;
     public static Match.ScorekeeperController? scorekeeperController;
 
     internal static void Reset()
@@ -48,6 +49,7 @@ public static class GameplayRegistry
         bulletPool = null;
         weaponEffects = null;
         fxPool = null;
+        arrowsPool = null;
         scorekeeperController = null;
         Match.PingManager.verifyPing = true;
     }

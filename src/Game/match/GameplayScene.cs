@@ -151,6 +151,7 @@ public static class GameplayScene
         foreach (var kind in Weapons.BulletTemplates.Kinds)
             bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
         var fxPool = Pool<FxPool, Fx.ParticleFx>(pools, "FxPool", parent => Fx.FxTemplates.Kinds.Select(kind => Fx.FxTemplates.Build(kind, parent)));
+        var arrowsPool = Pool<ArrowsPool, TacticalMaskArrow>(pools, "ArrowsPool", parent => [TacticalMaskArrow.Build(parent, true), TacticalMaskArrow.Build(parent, false)]);
         Weapons.WeaponEffects.Build(pools.Transform);
         var ownSpawner = Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>();
         ownSpawner.roomMainController = room;
@@ -172,7 +173,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms, fxPool];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms, fxPool, arrowsPool];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;

@@ -8,7 +8,8 @@ namespace Brakmoor.Game.Player;
 /// <summary>
 /// A ring of arrows around the local player's own unit pointing at other units farther than <see cref="Range"/>:
 /// blue ones at team-mates and, once the enemy detector ran, red ones at enemies. Arrows exist only on the client
-/// of the unit the mask belongs to; a dead target's arrow hides, and a unit that joins later gets one.
+/// of the unit the mask belongs to; they come from the match's arrows pool, and the arrow of a target that dies or
+/// goes, and every arrow once the owner dies, goes back to it. A unit that joins later gets one.
 /// </summary>
 public sealed class TacticalMask : Component
 {
@@ -21,7 +22,7 @@ public sealed class TacticalMask : Component
     public PlayerController? owner;
     public bool showEnemies;
 
-    private readonly Dictionary<PlayerController, ShapeRenderer> arrows = new();
+    private readonly Dictionary<PlayerController, TacticalMaskArrow> arrows = new();
     private readonly List<PlayerController> gone = new();
     private Action<PlayerController>? onAdded;
     private Match.RoomMainController? room;
@@ -33,8 +34,8 @@ public sealed class TacticalMask : Component
     {
         foreach (var (target, arrow) in arrows)
         {
-            if (arrow.Enabled)
-                yield return (target, arrow.Color == EnemyArrow);
+            if (arrow.sprite is { Enabled: true })
+                yield return (target, !arrow.isBlue);
         }
     }
 
@@ -71,14 +72,25 @@ public sealed class TacticalMask : Component
         var mate = owner.IsPlayerInMyTeam(unit);
         if (!mate && !showEnemies)
             return;
-        var go = new GameObject(mate ? "TeamArrow" : "EnemyArrow");
-        go.Transform.SetParent(Transform, false);
-        var arrow = go.AddComponent<ShapeRenderer>();
-        arrow.Size = new Vector2(0.9f, 0.22f);
-        arrow.Color = mate ? TeamArrow : EnemyArrow;
-        arrow.SortingOrder = 40;
-        arrow.Enabled = false;
+        // No arrow from the pool (a scene without one): no arrow is added.
+        var pool = GameplayRegistry.arrowsPool;
+        if (pool is null || !EngineObject.IsAlive(pool) || pool.Retrieve(mate ? TacticalMaskArrow.BlueKey : TacticalMaskArrow.RedKey) is not { } arrow)
+            return;
+        arrow.Transform.SetParent(Transform, false);
+        if (arrow.sprite is not null)
+            arrow.sprite.Enabled = false;
+        arrow.GameObject.SetActive(true);
         arrows[unit] = arrow;
+    }
+
+    /// <summary>Arrows of targets gone or dead, and every arrow once the owner is dead, go back to the pool.</summary>
+    private void ReturnArrow(TacticalMaskArrow arrow)
+    {
+        var pool = GameplayRegistry.arrowsPool;
+        if (pool is not null && EngineObject.IsAlive(pool))
+            pool.Restore(arrow);
+        else if (EngineObject.IsAlive(arrow))
+            GameObject.Destroy(arrow.GameObject);
     }
 
     protected override void LateUpdate()
@@ -88,7 +100,7 @@ public sealed class TacticalMask : Component
         var centre = owner.Transform.Position + new Vector3(0, 0.9f, 0);
         foreach (var (target, arrow) in arrows)
         {
-            if (!EngineObject.IsAlive(target))
+            if (!EngineObject.IsAlive(target) || target.isDead || owner.isDead || !EngineObject.IsAlive(arrow))
             {
                 gone.Add(target);
                 continue;
@@ -96,8 +108,8 @@ public sealed class TacticalMask : Component
 
             var offset = target.Transform.Position - owner.Transform.Position;
             var d = new Vector2(offset.X, offset.Y);
-            var show = !owner.isDead && !target.isDead && d.Length() > Range;
-            arrow.Enabled = show;
+            var show = d.Length() > Range;
+            arrow.sprite!.Enabled = show;
             if (!show)
                 continue;
             var dir = Vector2.Normalize(d);
@@ -108,7 +120,7 @@ public sealed class TacticalMask : Component
         foreach (var target in gone)
         {
             if (arrows.Remove(target, out var arrow))
-                GameObject.Destroy(arrow.GameObject);
+                ReturnArrow(arrow);
         }
 
         gone.Clear();

@@ -125,6 +125,53 @@ public sealed class RegionsTests : IDisposable
         Assert.Equal("best", manager.GetRegionName());
     }
 
+    [Fact]
+    public void AfterTheRegionsArriveTheCountryIsReportedToTheBackendWithTheLiteralBest()
+    {
+        var regions = new List<List<RegionData>>();
+        var manager = NewManager();
+        manager.CountryCode = "DE";
+        manager.RegionsReceivedEvent += regions.Add;
+        f.AuthoriseAndWait("AuthorisationSuccess");
+        f.Game.StepUntil(() => regions.Count == 1, "the regions");
+        var player = f.PlayerId();
+        f.Game.StepUntil(() => f.Backend.Admin.GetRegionReport(player).Country == "DE", "the region report stored");
+
+        Assert.Equal(("DE", "best", ""), f.Backend.Admin.GetRegionReport(player));
+        Assert.Equal("eu", manager.GetRegionName());
+    }
+
+    [Fact]
+    public void AGeolocationAnswerGivesTheCountryThatPicksTheRegionAndItsTimeZoneIsReported()
+    {
+        const string key = "0123456789abcdef0123456789abcdef";
+        f.AuthoriseAndWait("AuthorisationSuccess");
+        // The outside geolocation service cannot be reached from here: a scripted server stands in for it and for the
+        // backend (its key pinned), so every request the manager makes is seen in order.
+        using var server = ScriptedHttpsServer.Start();
+        server.Script(
+            ScriptedHttpsServer.Reply.Json(200, "{\"ip\":\"203.0.113.9\",\"country_code\":\"US\",\"time_zone\":{\"id\":\"America/Chicago\"}}"),
+            ScriptedHttpsServer.Reply.Json(200, "{\"serversListVer\":4,\"servers\":[{\"name\":\"Europe\",\"address\":[\"a.example\"],\"countries\":[\"DE\"],\"photonServer\":\"eu\"},{\"name\":\"North America\",\"address\":[\"b.example\"],\"countries\":[\"US\",\"CA\"],\"photonServer\":\"us\"}]}"),
+            ScriptedHttpsServer.Reply.Json(200, "{}"));
+        f.Manager.Connect(new Webservices.BackendEndpoint(server.Address, server.Pin));
+        f.Manager.geolocation = new GeolocationSettings(new Uri(server.Address, "geo/"), key);
+        var regions = new List<List<RegionData>>();
+        var manager = TestGame.Create<PhotonServersManager>();
+        manager.RegionsReceivedEvent += regions.Add;
+
+        manager.DownloadServersList();
+        f.Game.StepUntil(() => regions.Count == 1 && server.Requests.Count == 3, "the location, the regions and the report");
+
+        Assert.Equal("US", manager.CountryCode);
+        Assert.Equal("us", manager.GetRegionName());
+        Assert.Equal(RegionCode.us, manager.GetRegionCode());
+        Assert.NotEmpty(f.Game.Log.Containing("GeoLoc received: CountryCode is US"));
+        var requests = server.Requests.ToArray();
+        Assert.Equal(["GET /geo/check?access_key=" + key + "&format=1", "GET /api/v1/general/servers", "PUT /api/v1/users/region"], requests.Select(r => r.Method + " " + r.Path));
+        var report = Newtonsoft.Json.Linq.JObject.Parse(requests[2].Body);
+        Assert.Equal(("US", "best", "America/Chicago"), ((string)report["country"]!, (string)report["region"]!, (string)report["timeZone"]!));
+    }
+
     private PhotonServersManager NewManager()
     {
         var manager = TestGame.Create<PhotonServersManager>();
