@@ -76,6 +76,9 @@ public static class TutorialScene
         bulletTemplates.SetActive(false);
         foreach (var kind in Weapons.BulletTemplates.Kinds)
             bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
+        var fxPool = Pool<FxPool, Match.Fx.ParticleFx>(pools, "FxPool", parent => Match.Fx.FxTemplates.Build(Match.Fx.BloodFx.Id, parent));
+        foreach (var kind in Match.Fx.FxTemplates.Kinds.Skip(1))
+            fxPool.templates.Add(Match.Fx.FxTemplates.Build(kind, fxPool.templates[0].Transform.Parent!));
         Weapons.WeaponEffects.Build(pools.Transform);
 
         var level = BuildLevel(root);
@@ -109,7 +112,7 @@ public static class TutorialScene
         driverObject.SetActive(false);
         var driver = driverObject.AddComponent<GameplayTutorial>();
         driver.client = client;
-        driver.controllers = [arsenal, ui, scores, bars, platforms];
+        driver.controllers = [arsenal, ui, scores, bars, platforms, fxPool];
         driver.hudHelper = helper;
         driver.cameraController = camera;
         driver.hic = input;

@@ -14,6 +14,7 @@ namespace Brakmoor.Game.Weapons;
 public sealed class WeaponEffects : Component
 {
     public const int MarkCount = 64;
+    public const int SparkCount = 24;
     public const int ShellCount = 48;
     public const int FlashCount = 16;
 
@@ -21,10 +22,14 @@ public sealed class WeaponEffects : Component
     public const int LauncherIdsAbove = 300;
 
     public SpriteRing? marks;
+
+    /// <summary>The head-shot sparks.</summary>
+    public SpriteRing? blood;
     public SpriteRing? shells;
     public SpriteRing? flashes;
 
     private Sprite? markSprite;
+    private Sprite? sparkSprite;
     private Sprite? flashSprite;
     private Sprite? rifleShell;
     private Sprite? shotgunShell;
@@ -46,11 +51,13 @@ public sealed class WeaponEffects : Component
         go.Transform.SetParent(parent, false);
         var effects = go.AddComponent<WeaponEffects>();
         effects.marks = Ring(go, "Marks", MarkCount, -2);
+        effects.blood = Ring(go, "Sparks", SparkCount, 41);
         effects.shells = Ring(go, "Shells", ShellCount, 30);
         effects.flashes = Ring(go, "Flashes", FlashCount, 42);
         var fx = SpriteAtlas.Named("effects");
         var projectiles = SpriteAtlas.Named("projectiles");
         effects.markSprite = fx.Sprite("wall_mark_bullet");
+        effects.sparkSprite = fx.Sprite("spark");
         effects.flashSprite = fx.Sprite("muzzle_flash");
         effects.rifleShell = projectiles.Sprite("shell_rifle");
         effects.shotgunShell = projectiles.Sprite("shell_shotgun");
