@@ -161,7 +161,8 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
                     wait = 30;
                     break;
                 case 13:
-                    Shot("6-personal-shield", UnitAt - new Vector2(80, 0), 12, p => p.B > 100 && p.B > p.R + 40);
+                    // Above the HUD's explosive buttons, which sit left of the unit at its height.
+                    Shot("6-personal-shield", UnitAt + new Vector2(-60, -60), 12, p => p.B > 100 && p.B > p.R + 40);
                     break;
                 case 14:
                     unit.DeactivatePersonalShield();
