@@ -45,6 +45,9 @@ internal static class CommandLine
         }
         if (string.IsNullOrEmpty(options.DataDirectory))
             throw new ArgumentException("--data DIR is required.");
+        // BRAKMOOR_DATABASE is checked as --database is, so a wrong address stops the start in one line; its text is never echoed.
+        if (!string.IsNullOrEmpty(options.Database))
+            DatabaseAddress.ToConnectionString(options.Database);
         return options;
     }
 
