@@ -185,6 +185,8 @@ public sealed partial class HUD
         joystick?.Colorize(v.Length() > specWeaponTreshold ? colours?.joystickPositiveColor ?? default : colours?.joystickNegativeColor ?? default);
         aimOn = true;
         aimExplosiveOn = true;
+        if (hic is not null)
+            hic.explosiveAimActive = true;
     }
 
     /// <summary>Ends the aim of an explosive; true when the release is long enough to throw and a unit is there to throw it.</summary>
@@ -192,6 +194,8 @@ public sealed partial class HUD
     {
         aimOn = false;
         aimExplosiveOn = false;
+        if (hic is not null)
+            hic.explosiveAimActive = false;
         aimJoystick?.Maximize();
         joystick?.Minimize();
         joystick?.Colorize(ManagerRegistry.uiHelper?.joystickNeutralColor ?? default);

@@ -20,6 +20,9 @@ public sealed class HumanInputController : Component
     /// <summary>The aim stick is held: the unit keeps aiming where it points instead of along its movement.</summary>
     public bool aimStickPressed;
 
+    /// <summary>An explosive is being aimed with its own joystick: the aim help stands aside.</summary>
+    public bool explosiveAimActive;
+
     public void SetupPlayer(PlayerController? unit) => player = unit;
 
     /// <summary>The aim stick's axis goes back to rest, as the joystick's does when its hold runs out.</summary>

@@ -581,8 +581,8 @@ public sealed partial class PlayerController
     private const float AimAssistChest = 0.7f;
 
     /// <summary>
-    /// Every physics step of the own human unit with the assist on and a weapon other than the grenade launcher: the
-    /// cone turns to the aim (world degrees) and picks a unit, or none.
+    /// Every physics step of the own human unit with the assist on, a weapon other than the grenade launcher and no
+    /// explosive being aimed: the cone turns to the aim (world degrees) and picks a unit, or none.
     /// </summary>
     private void AimAssistStep(float worldDegrees)
     {
@@ -591,6 +591,8 @@ public sealed partial class PlayerController
         var weapon = weaponObject;
         var room = roomController;
         if (assist is null || weapon is null || weapon.id == GrenadeLauncherWeaponId || room is null)
+            return;
+        if (GameplayRegistry.humanInputController is { explosiveAimActive: true } bridge && ReferenceEquals(bridge.player, this))
             return;
         var p = (weapon.bulletSpawnPoint ?? weapon.Transform).Position;
         assist.SetAngle(worldDegrees, new Vector2(p.X, p.Y), room.allSpawnedPlayers.Values);

@@ -129,10 +129,11 @@ public sealed class FirefightTests
     }
 
     [Theory]
-    [InlineData(1f, 101, true)]
-    [InlineData(-1f, 101, true)]
-    [InlineData(1f, 3002, false)]
-    public void TheAimHelpTurnsTheWeaponOntoAnEnemyInItsConeButNeverTheGrenadeLaunchers(float facing, int weaponId, bool helped)
+    [InlineData(1f, 101, false, true)]
+    [InlineData(-1f, 101, false, true)]
+    [InlineData(1f, 3002, false, false)]
+    [InlineData(1f, 101, true, false)]
+    public void TheAimHelpTurnsTheWeaponOntoAnEnemyInItsConeButNeverTheGrenadeLaunchersNorAnExplosivesAim(float facing, int weaponId, bool explosiveAim, bool helped)
     {
         using var map = Armed();
         map.Unit.spawnData.primaryWeapon = weaponId;
@@ -144,6 +145,7 @@ public sealed class FirefightTests
         bot.Transform.Position += new Vector3(0, 1.2f, 0);
         bot.body!.IsKinematic = true;
 
+        map.Bridge.explosiveAimActive = explosiveAim;
         map.Aim(facing, 0);
         map.Host.Step(3);
         Assert.Equal(helped, map.Unit.aimAssistTarget == bot);
