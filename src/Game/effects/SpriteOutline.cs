@@ -1,0 +1,469 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.UI;
+
+namespace Brakmoor.Game.Effects;
+
+/// <summary>
+/// An outline around the sprite its object shows (and, if asked, its children's): the visible pixels are painted on
+/// the CPU into a texture with a clear margin, shown on a child "Outline" behind the sprites through the outline
+/// shader; an animated sprite's frames are built once each and then served from a cache; a still outline can be
+/// baked into a PNG file and shown from it later.
+/// </summary>
+public class SpriteOutline : Component
+{
+    public const string RESOURCE_DIR = "Assets/SpriteOutline/Resources/";
+    public const string RESOURCE_EXT = ".outline";
+    public const string IMAGE_EXT = ".outline.png";
+    public const string OutlineShader = "outline";
+
+    public enum SortMethod
+    {
+        SORTING_ORDER = 0,
+        Z_AXIS = 1,
+    }
+
+    public int size = 1;
+    public int blurSize;
+    public Color color = Color.White;
+    public float blurAlphaMultiplier = 0.7f;
+    public float blurAlphaChoke = 1f;
+    public bool invertBlur;
+    public float alphaThreshold = 0.05f;
+    public int buffer;
+    public bool includeChildren;
+    public int childLayers = 1;
+    public string[] ignoreChildNames = [];
+    public SortMethod sortMethod = SortMethod.Z_AXIS;
+    public bool isAnimated;
+    public bool useExportedFrame;
+    public string customFrameName = string.Empty;
+    public bool generatesOnStart;
+
+    /// <summary>The folder <see cref="RESOURCE_DIR"/> lies in (the project's); the working folder unless set.</summary>
+    public static string ProjectFolder { get; set; } = string.Empty;
+
+    private readonly Dictionary<Sprite, Sprite> frameCache = new(ReferenceEqualityComparer.Instance);
+    private SpriteRenderer? sourceRenderer;
+    private Image? sourceImage;
+    private Sprite? sourceSprite;
+    private GameObject? outlineObject;
+    private SpriteRenderer? outlineRenderer;
+    private Material? outlineMaterial;
+    private bool materialForExportedFrame;
+    private bool materialDirty;
+    private Texture? outlineTexture;
+    private byte[] pixels = [];
+    private int textureWidth;
+    private int textureHeight;
+    private float boundsMinX, boundsMinY, boundsMaxX, boundsMaxY;
+    private Vector2 outlinePivot;
+    private SpriteRenderer? sortReference;
+    private Sprite? lastFrame;
+    private Vector3 savedPosition;
+    private Quaternion savedRotation;
+    private Vector3 savedScale;
+
+    public GameObject? OutlineObject => outlineObject;
+
+    public SpriteRenderer? OutlineRenderer => outlineRenderer;
+
+    public Texture? OutlineTexture => outlineTexture;
+
+    public Vector2 OutlinePivot => outlinePivot;
+
+    public int CachedFrames => frameCache.Count;
+
+    /// <summary>The working texture's pixels, rows top first, as last painted.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    /// <summary>The settings the outline shader and the bake use.</summary>
+    public OutlineSettings Settings => new(size, blurSize, color, blurAlphaMultiplier, blurAlphaChoke, invertBlur, alphaThreshold);
+
+    protected override void Start()
+    {
+        if (generatesOnStart)
+            Regenerate();
+    }
+
+    protected override void LateUpdate()
+    {
+        SortOutline(1f);
+        if (!isAnimated)
+            return;
+        if (useExportedFrame)
+        {
+            LogError("Cannot use the exported frame when \"Is Animated\" is enabled (disable \"Is Animated\" or \"Use Exported Frame\" to fix)");
+            return;
+        }
+
+        if (outlineObject is null)
+            FindOutline();
+        if (outlineObject is null)
+            return;
+        FindSource();
+        if (sourceSprite is null || ReferenceEquals(sourceSprite, lastFrame))
+            return;
+        if (frameCache.TryGetValue(sourceSprite, out var cached) && outlineRenderer is not null)
+            outlineRenderer.Sprite = cached;
+        else
+            Regenerate();
+        lastFrame = sourceSprite;
+    }
+
+    public void Show() => outlineObject?.SetActive(true);
+
+    public void Hide() => outlineObject?.SetActive(false);
+
+    public void Clear()
+    {
+        if (outlineObject is null)
+            FindOutline();
+        if (outlineObject is null)
+            return;
+        GameObject.Destroy(outlineObject);
+        outlineObject = null;
+        outlineRenderer = null;
+        sourceSprite = null;
+    }
+
+    /// <summary>Whether a sprite of an object takes no part; measuring and painting both ask.</summary>
+    public virtual bool ShouldIgnoreSprite(GameObject obj, Sprite? sprite)
+    {
+        if (!obj.ActiveInHierarchy || sprite is null)
+            return true;
+        if (outlineRenderer is not null && (ReferenceEquals(sprite, outlineRenderer.Sprite) || obj.GetComponent<SpriteRenderer>() is { Enabled: false }))
+            return true;
+        if (obj == GameObject)
+            return false;
+        return !ContainsLayer(childLayers, obj.Layer) || Array.IndexOf(ignoreChildNames, obj.Name) >= 0;
+    }
+
+    public void Regenerate()
+    {
+        if (useExportedFrame != materialForExportedFrame)
+            materialDirty = true;
+        if (outlineMaterial is null || materialDirty)
+        {
+            outlineMaterial = useExportedFrame ? null : new Material(OutlineShader);
+            outlineTexture = null;
+            materialDirty = false;
+            materialForExportedFrame = useExportedFrame;
+        }
+
+        if (outlineObject is null)
+            FindOutline();
+        if (outlineObject is null)
+            outlineObject = new GameObject("Outline");
+        outlineObject.Transform.SetParent(Transform, false);
+
+        FindSource();
+        if (sourceSprite is null || sourceRenderer is null)
+            return;
+        outlineRenderer ??= outlineObject.GetComponent<SpriteRenderer>() ?? outlineObject.AddComponent<SpriteRenderer>();
+        SaveTransform();
+        outlineRenderer.Material = outlineMaterial;
+
+        boundsMinX = boundsMinY = float.MaxValue;
+        boundsMaxX = boundsMaxY = -float.MaxValue;
+        Measure(GameObject);
+        if (boundsMinX == float.MaxValue)
+        {
+            RestoreTransform();
+            LogError("Outline cannot be created (there are no active sprites)");
+            return;
+        }
+
+        if (!useExportedFrame)
+        {
+            PrepareTexture();
+            sortReference = null;
+            var unreadable = Paint(GameObject, sourceSprite);
+            if (unreadable is not null)
+            {
+                RestoreTransform();
+                LogError($"Texture '{unreadable.Name}' is not readable (turn on \"Read/Write Enabled\" in its Import Settings to fix)");
+                return;
+            }
+
+            if (outlineTexture is null || outlineTexture.Width != textureWidth || outlineTexture.Height != textureHeight)
+                outlineTexture = Texture.FromPixels("outline", textureWidth, textureHeight, (byte[])pixels.Clone());
+            else
+                outlineTexture.SetPixels((byte[])pixels.Clone());
+            outlineTexture.Filter = FilterMode.Point;
+            var m = outlineMaterial!;
+            m.SetInt("_Size", size);
+            m.SetInt("_BlurSize", blurSize);
+            m.SetColor("_Color", color);
+            m.SetFloat("_BlurAlphaMultiplier", blurAlphaMultiplier);
+            m.SetFloat("_BlurAlphaChoke", blurAlphaChoke);
+            m.SetInt("_InvertBlur", invertBlur ? 1 : 0);
+            m.SetFloat("_AlphaThreshold", alphaThreshold);
+            m.SetInt("_Buffer", buffer);
+        }
+        else
+        {
+            var file = ToFileName(customFrameName.Length > 0 ? customFrameName : GameObject.Name);
+            var path = Path.Combine(ProjectFolder, RESOURCE_DIR, file + IMAGE_EXT);
+            outlineTexture = File.Exists(path) ? Texture.FromFile(file + RESOURCE_EXT, path) : null;
+            if (outlineTexture is null)
+            {
+                RestoreTransform();
+                LogError($"Exported frame \"{RESOURCE_DIR + file + IMAGE_EXT}\" not found (disable \"Use Exported Frame\" and press \"Export\" to fix)");
+                return;
+            }
+
+            textureWidth = outlineTexture.Width;
+            textureHeight = outlineTexture.Height;
+        }
+
+        var pivotPixels = sourceSprite.Pivot * new Vector2(sourceSprite.Rect.Width, sourceSprite.Rect.Height);
+        outlinePivot = new Vector2(
+            (pivotPixels.X + Column(GameObject, sourceSprite)) / textureWidth,
+            (pivotPixels.Y + Row(GameObject, sourceSprite)) / textureHeight);
+        var sprite = new Sprite(outlineTexture, new System.Drawing.RectangleF(0, 0, textureWidth, textureHeight), outlinePivot, sourceSprite.PixelsPerUnit, name: "outline");
+        outlineRenderer.Sprite = sprite;
+        RestoreTransform();
+        SortOutline(1f);
+        if (isAnimated && !useExportedFrame)
+        {
+            var copy = Texture.FromPixels("outline frame", textureWidth, textureHeight, (byte[])pixels.Clone());
+            copy.Filter = FilterMode.Point;
+            frameCache[sourceSprite] = new Sprite(copy, sprite.Rect, outlinePivot, sourceSprite.PixelsPerUnit, name: "outline frame");
+        }
+    }
+
+    /// <summary>Puts the outline in draw order behind the sprites; absent values come from the sort reference.</summary>
+    public void SortOutline(float zOffset, int? sortingOrder = null, string? sortingLayer = null)
+    {
+        if (outlineObject is null)
+            return;
+        outlineObject.Layer = GameObject.Layer;
+        if (sortReference is null || outlineRenderer is null)
+            return;
+        if (sourceRenderer is not null)
+        {
+            outlineRenderer.FlipX = sourceRenderer.FlipX;
+            outlineRenderer.FlipY = sourceRenderer.FlipY;
+        }
+
+        outlineRenderer.SortingLayerName = sortingLayer ?? sortReference.SortingLayerName;
+        outlineRenderer.SortingOrder = sortingOrder ?? (sortReference.SortingOrder - (sortMethod == SortMethod.SORTING_ORDER ? 1 : 0));
+        var local = outlineObject.Transform.LocalPosition;
+        local.Z = sortMethod == SortMethod.Z_AXIS
+            ? zOffset + (sortReference != sourceRenderer ? sortReference.Transform.LocalPosition.Z : 0f)
+            : 0f;
+        outlineObject.Transform.LocalPosition = local;
+    }
+
+    /// <summary>
+    /// Bakes the current outline, as the outline shader draws it (worked out on the CPU), into
+    /// <see cref="RESOURCE_DIR"/> + the file name + <see cref="IMAGE_EXT"/>; the folder must exist.
+    /// </summary>
+    public void Export()
+    {
+        if (outlineTexture is null)
+        {
+            LogError("Nothing to export (the outline does not exist)");
+            return;
+        }
+
+        if (isAnimated || useExportedFrame)
+        {
+            LogError("Cannot export when \"Is Animated\" or \"Use Exported Frame\" is enabled");
+            return;
+        }
+
+        var baked = OutlineBake.Apply(pixels, textureWidth, textureHeight, Settings);
+        var path = RESOURCE_DIR + ToFileName(customFrameName.Length > 0 ? customFrameName : GameObject.Name) + IMAGE_EXT;
+        File.WriteAllBytes(Path.Combine(ProjectFolder, path), OutlineBake.EncodePng(textureWidth, textureHeight, baked));
+        EngineLog.Info($"{Describe()}: Outline exported to \"{path}\"");
+    }
+
+    public static string ToFileName(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        return new string(name.Where(c => Array.IndexOf(invalid, c) < 0).ToArray()).ToLowerInvariant();
+    }
+
+    public static bool ContainsLayer(int mask, int layer) => mask == (mask | (1 << (layer % 32)));
+
+    private void FindSource()
+    {
+        sourceSprite = null;
+        sourceRenderer ??= GetComponent<SpriteRenderer>();
+        sourceImage ??= GetComponent<Image>();
+        if (sourceRenderer is null && sourceImage is null)
+        {
+            LogError("Outline cannot be created (SpriteRenderer/Image not found; add one to this game object to fix)");
+            return;
+        }
+
+        if (sourceRenderer is not null && sourceImage is not null)
+        {
+            LogError("Outline cannot be created (only one SpriteRenderer/Image can be attached, not both)");
+            return;
+        }
+
+        if (sourceImage is not null)
+        {
+            // Outlines of UI pictures need the canvas layout of the outline; only world sprites are outlined here.
+            LogError("Outline cannot be created (UI images are not outlined in this build; use a SpriteRenderer)");
+            return;
+        }
+
+        sourceSprite = sourceRenderer!.Sprite;
+        if (sourceSprite is null)
+            LogError("Outline cannot be created (there is no sprite assigned to the SpriteRenderer/Image)");
+    }
+
+    private void FindOutline()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.GameObject.Name != "Outline")
+                continue;
+            outlineObject = child.GameObject;
+            outlineRenderer = child.GameObject.GetComponent<SpriteRenderer>();
+            return;
+        }
+    }
+
+    private void SaveTransform()
+    {
+        savedPosition = Transform.Position;
+        savedRotation = Transform.Rotation;
+        savedScale = Transform.LocalScale;
+        Transform.Position = Vector3.Zero;
+        Transform.Rotation = Quaternion.Identity;
+        var world = Transform.LossyScale;
+        Transform.LocalScale = new Vector3(Safe(savedScale.X, world.X), Safe(savedScale.Y, world.Y), Safe(savedScale.Z, world.Z));
+    }
+
+    private static float Safe(float local, float world) => world != 0f ? local / world : local;
+
+    private void RestoreTransform()
+    {
+        Transform.Position = savedPosition;
+        Transform.Rotation = savedRotation;
+        Transform.LocalScale = savedScale;
+    }
+
+    private void Measure(GameObject obj)
+    {
+        var renderer = obj.GetComponent<SpriteRenderer>();
+        if (renderer is null)
+            return;
+        if (!ShouldIgnoreSprite(obj, renderer.Sprite))
+        {
+            var b = renderer.WorldBounds;
+            boundsMinX = MathF.Min(boundsMinX, b.Left);
+            boundsMinY = MathF.Min(boundsMinY, b.Top);
+            boundsMaxX = MathF.Max(boundsMaxX, b.Right);
+            boundsMaxY = MathF.Max(boundsMaxY, b.Bottom);
+        }
+
+        if (!includeChildren)
+            return;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).GameObject;
+            if (child != outlineObject)
+                Measure(child);
+        }
+    }
+
+    private void PrepareTexture()
+    {
+        var ppu = sourceSprite!.PixelsPerUnit;
+        var margin = 2 * (size + buffer);
+        textureWidth = (int)MathF.Ceiling((boundsMaxX - boundsMinX) * ppu) + margin;
+        textureHeight = (int)MathF.Ceiling((boundsMaxY - boundsMinY) * ppu) + margin;
+        if (pixels.Length != textureWidth * textureHeight * 4)
+            pixels = new byte[textureWidth * textureHeight * 4];
+        for (var i = 3; i < pixels.Length; i += 4)
+            pixels[i] = 0;
+    }
+
+    /// <summary>Paints the object's sprite and (if asked) its children's; the texture that could not be read, if any.</summary>
+    private Texture? Paint(GameObject obj, Sprite? sprite)
+    {
+        if (!ShouldIgnoreSprite(obj, sprite))
+        {
+            var texture = sprite!.Texture;
+            var readable = ReadPixels(texture);
+            if (readable is null)
+                return texture;
+            var source = readable.AsSpan();
+            int bx = (int)sprite.Rect.X, by = (int)sprite.Rect.Y, bw = (int)sprite.Rect.Width, bh = (int)sprite.Rect.Height;
+            int column = Column(obj, sprite), row = Row(obj, sprite);
+            for (var i = 0; i < bh; i++)
+            {
+                // Row i of the block counts from its bottom; the texture rows are stored top first.
+                var sy = by + bh - 1 - i;
+                var ty = textureHeight - 1 - (row + i);
+                if (ty < 0 || ty >= textureHeight)
+                    continue;
+                for (var j = 0; j < bw; j++)
+                {
+                    var s = ((sy * texture.Width) + bx + j) * 4;
+                    if (source[s + 3] == 0)
+                        continue;
+                    var tx = column + j;
+                    if (tx < 0 || tx >= textureWidth)
+                        continue;
+                    source.Slice(s, 4).CopyTo(pixels.AsSpan(((ty * textureWidth) + tx) * 4, 4));
+                }
+            }
+
+            var renderer = obj.GetComponent<SpriteRenderer>();
+            if (outlineRenderer is not null && renderer is not null && (sortReference is null
+                || (sortMethod == SortMethod.Z_AXIS ? renderer.Transform.Position.Z > sortReference.Transform.Position.Z : renderer.SortingOrder < sortReference.SortingOrder)))
+                sortReference = renderer;
+        }
+
+        if (!includeChildren)
+            return null;
+        for (var i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var child = obj.Transform.GetChild(i).GameObject;
+            if (child == outlineObject || child.GetComponent<SpriteRenderer>() is not { } childRenderer)
+                continue;
+            if (Paint(child, childRenderer.Sprite) is { } failed)
+                return failed;
+        }
+
+        return null;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, byte[]> Decoded = new();
+
+    /// <summary>A texture's pixels: its own, or its PNG file's decoded once; null when neither can be read.</summary>
+    private static byte[]? ReadPixels(Texture texture)
+    {
+        if (texture.HasPixels)
+            return texture.Pixels.ToArray();
+        if (Decoded.TryGetValue(texture, out var known))
+            return known;
+        byte[]? png = texture.EncodedPng;
+        if (png is null && texture.FilePath is { } file && File.Exists(file))
+            png = File.ReadAllBytes(file);
+        var rgba = png is null ? null : OutlineBake.DecodePng(png, out var w, out var h) is { } p && w == texture.Width && h == texture.Height ? p : null;
+        if (rgba is not null)
+            Decoded.AddOrUpdate(texture, rgba);
+        return rgba;
+    }
+
+    private int Column(GameObject obj, Sprite sprite) =>
+        size + buffer + (int)Math.Round((obj.Transform.Position.X - sprite.Pivot.X * sprite.WorldSize.X - boundsMinX) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
+
+    private int Row(GameObject obj, Sprite sprite) =>
+        size + buffer + (int)Math.Round((obj.Transform.Position.Y - sprite.Pivot.Y * sprite.WorldSize.Y - boundsMinY) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
+
+    private string Describe() => $"{GameObject.Name} ({GetType().Name})";
+
+    private void LogError(string message) => EngineLog.Error($"{Describe()}: {message}");
+}
