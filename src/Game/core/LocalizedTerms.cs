@@ -30,6 +30,20 @@ public static class LocalizedTerms
         public static string Ability_408_Name => Get("Abilities/Ability_408_Name");
         public static string Ability_409_Description => Get("Abilities/Ability_409_Description");
         public static string Ability_409_Name => Get("Abilities/Ability_409_Name");
+        public static string Ability_410_Description => Get("Abilities/Ability_410_Description");
+        public static string Ability_410_Name => Get("Abilities/Ability_410_Name");
+        public static string Ability_411_Description => Get("Abilities/Ability_411_Description");
+        public static string Ability_411_Name => Get("Abilities/Ability_411_Name");
+        public static string Ability_412_Description => Get("Abilities/Ability_412_Description");
+        public static string Ability_412_Name => Get("Abilities/Ability_412_Name");
+        public static string Ability_413_Description => Get("Abilities/Ability_413_Description");
+        public static string Ability_413_Name => Get("Abilities/Ability_413_Name");
+        public static string Ability_414_Description => Get("Abilities/Ability_414_Description");
+        public static string Ability_414_Name => Get("Abilities/Ability_414_Name");
+        public static string Ability_415_Description => Get("Abilities/Ability_415_Description");
+        public static string Ability_415_Name => Get("Abilities/Ability_415_Name");
+        public static string Ability_417_Description => Get("Abilities/Ability_417_Description");
+        public static string Ability_417_Name => Get("Abilities/Ability_417_Name");
     }
 
     public static class AdrenalineView
@@ -550,6 +564,7 @@ public static class LocalizedTerms
 
     public static class Tutorial
     {
+        public static string Button_Skip => Get("Tutorial/Button_Skip");
         public static string Chap1_Message1 => Get("Tutorial/Chap1_Message1");
         public static string Chap2_Message1 => Get("Tutorial/Chap2_Message1");
         public static string Chap3_Message1_grabammo => Get("Tutorial/Chap3_Message1_grabammo");

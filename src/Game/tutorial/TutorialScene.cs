@@ -397,7 +397,7 @@ public static class TutorialScene
         var skip = Anchored(Rect(canvas, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-130, -36), new Vector2(240, 48));
         skip.GameObject.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f, 0.9f);
         driver.skipButton = skip.GameObject.AddComponent<Button>();
-        Label(skip, "Text", LocalizedTerms.RewardedVideo.Skip, 24, TextAlignment.MiddleCenter, Color.White);
+        Label(skip, "Text", LocalizedTerms.Tutorial.Button_Skip, 24, TextAlignment.MiddleCenter, Color.White);
 
         var popupRect = Anchored(Rect(canvas, "EndPopup"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 320));
         popupRect.GameObject.AddComponent<Image>().Color = new Color(0.09f, 0.1f, 0.14f, 0.96f);
