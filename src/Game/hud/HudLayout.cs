@@ -26,6 +26,10 @@ public static class HudLayout
     public const int SortOrder = 100;
 
     public const float JoystickTouchArea = 440f;
+    public const float JoystickPad = 250f;
+
+    /// <summary>How far the knob moves from the pad's centre at full deflection, in canvas units.</summary>
+    public const float JoystickRange = 100f;
 
     /// <summary>The ability button is smaller than the others: its stored place is near the top, which a wide window's canvas brings closer.</summary>
     public const float AbilityButtonSize = 112f;
@@ -358,20 +362,37 @@ public static class HudLayout
         return image;
     }
 
-    private static MobileJoystick Joystick(RectTransform parent, string name, Vector2 anchor, SpriteAtlas sprites, string icon, bool startMinimized, bool onUp)
+    /// <summary>
+    /// A joystick as the match draws it, scaled to a pad of <paramref name="padSize"/>, for a screen that shows one to
+    /// try out (the settings' sensitivity panel): it stays where it is drawn and its pad keeps its size.
+    /// </summary>
+    public static MobileJoystick BuildPreviewJoystick(RectTransform parent, string name, string icon, float padSize)
     {
-        var root = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(JoystickTouchArea, JoystickTouchArea));
+        ArgumentNullException.ThrowIfNull(parent);
+        var centre = new Vector2(0.5f, 0.5f);
+        var joystick = Joystick(parent, name, centre, SpriteAtlas.Named("icons"), icon, startMinimized: false, onUp: true, scale: padSize / JoystickPad);
+        joystick.thumb!.followsAdaptiveSetting = false;
+        // The touch area is the pad itself: a settings panel has its sliders close by.
+        ((RectTransform)joystick.Transform).SizeDelta = new Vector2(padSize, padSize);
+        joystick.minSize = padSize;
+        joystick.maxSize = padSize;
+        return joystick;
+    }
+
+    private static MobileJoystick Joystick(RectTransform parent, string name, Vector2 anchor, SpriteAtlas sprites, string icon, bool startMinimized, bool onUp, float scale = 1f)
+    {
+        var root = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(JoystickTouchArea, JoystickTouchArea) * scale);
         var touch = UiRects.Stretched(root, "TouchArea");
         touch.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
-        var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250));
+        var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250) * scale);
         var padImage = pad.GameObject.AddComponent<Image>();
         padImage.Sprite = Sprite(sprites, "joystick_pad");
         padImage.RaycastTarget = false;
-        var knob = Anchored(Rect(pad, "Knob"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        var knob = Anchored(Rect(pad, "Knob"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120) * scale);
         var knobImage = knob.GameObject.AddComponent<Image>();
         knobImage.Sprite = Sprite(sprites, "joystick_knob");
         knobImage.RaycastTarget = false;
-        var iconRect = Anchored(Rect(pad, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var iconRect = Anchored(Rect(pad, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64) * scale);
         var iconImage = iconRect.GameObject.AddComponent<Image>();
         iconImage.Sprite = Sprite(sprites, icon);
         iconImage.PreserveAspect = true;
@@ -384,7 +405,7 @@ public static class HudLayout
         thumb.pad = pad;
         thumb.onDown = true;
         thumb.onUp = onUp;
-        thumb.movementRange = 100;
+        thumb.movementRange = (int)(JoystickRange * scale);
         var joystick = root.GameObject.AddComponent<MobileJoystick>();
         thumb.parentJoystick = joystick;
         joystick.thumb = thumb;
@@ -392,8 +413,8 @@ public static class HudLayout
         joystick.padImage = padImage;
         joystick.ownRect = root;
         joystick.startMinimized = startMinimized;
-        joystick.minSize = 200;
-        joystick.maxSize = 250;
+        joystick.minSize = 200 * scale;
+        joystick.maxSize = 250 * scale;
         return joystick;
     }
 

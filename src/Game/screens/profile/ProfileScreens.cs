@@ -286,22 +286,28 @@ public static class ProfileScreens
         rt.GameObject.SetActive(false);
         var tab = rt.GameObject.AddComponent<SensitivitySettingsView>();
         var panel = Box(rt, "Content", 0, -15, 940, 470, Panel).Transform;
-        (tab.movementSlider, tab.movementTresholdMarker, tab.moveValueLabel) = SensitivityColumn(panel, "Movement", -230, "SettingsView/Movement");
-        (tab.aimSlider, tab.shootingTresholdMarker, tab.aimValueLabel) = SensitivityColumn(panel, "Aim", 230, "SettingsView/Aim");
+        (tab.movementSlider, tab.movementTresholdMarker, tab.moveValueLabel, tab.movementJoystick) = SensitivityColumn(panel, "Movement", -230, "SettingsView/Movement", "hud_move");
+        (tab.aimSlider, tab.shootingTresholdMarker, tab.aimValueLabel, tab.aimJoystick) = SensitivityColumn(panel, "Aim", 230, "SettingsView/Aim", "hud_aim");
         tab.closeButton = TermButton(panel, "Close", 0, -200, 260, 56, Accent, "Common/Button_Close", 24);
         return tab;
     }
 
-    private static (SmartSlider Slider, Transform Marker, Text Value) SensitivityColumn(Transform panel, string name, float x, string term)
+    /// <summary>
+    /// One threshold's column: its caption, a joystick as the match draws it to drag and try, the threshold's square
+    /// over the knob (scaled to the value, so the knob's centre leaves it exactly where it counts), the
+    /// slider and the value.
+    /// </summary>
+    private static (SmartSlider Slider, Transform Marker, Text Value, Hud.MobileJoystick Preview) SensitivityColumn(Transform panel, string name, float x, string term, string icon)
     {
         TermLabel(panel, name + "Caption", x, 195, 380, 40, 26, term);
-        var pad = Box(panel, name + "Pad", x, 50, 220, 220, Card);
-        var marker = Box(pad.Transform, "Threshold", 0, 0, 220, 220, new Color(0.9f, 0.59f, 0.16f, 0.35f));
+        var holder = Rect(panel, name + "Preview", x, 50, 240, 240);
+        var preview = Hud.HudLayout.BuildPreviewJoystick(holder, name + "Joystick", icon, 220);
+        var range = 2 * preview.thumb!.movementRange;
+        var marker = Box(preview.pad!, "Threshold", 0, 0, range, range, SensitivitySettingsView.MarkerColour);
         marker.RaycastTarget = false;
-        Box(pad.Transform, "Stick", 0, 0, 50, 50, Color.White).RaycastTarget = false;
         var slider = Slider(panel, name + "Slider", x, -100, 340);
         var value = Label(panel, name + "Value", x, -140, 200, 34, 22);
-        return (slider, marker.Transform, value);
+        return (slider, marker.Transform, value, preview);
     }
 
     private static InputField TermInput(Transform parent, string name, float x, float y, float w, float h, string placeholderTerm)

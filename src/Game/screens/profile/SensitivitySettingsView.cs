@@ -10,8 +10,9 @@ using Brakmoor.Game.UI.Widgets;
 namespace Brakmoor.Game.Screens.Profile;
 
 /// <summary>
-/// The settings screen's sensitivity panel: the movement and aim joystick thresholds, each shown as a marker scaled
-/// to the value around its stick's pad, and stored as the slider moves.
+/// The settings screen's sensitivity panel: the movement and aim joystick thresholds, each stored as its slider
+/// moves and shown on a joystick as the match draws it, which the player drags to try: the threshold's square around
+/// the knob's centre is scaled to the value and lights up while the knob is past it.
 /// </summary>
 public sealed class SensitivitySettingsView : Subview
 {
@@ -22,6 +23,11 @@ public sealed class SensitivitySettingsView : Subview
     public Text? moveValueLabel;
     public Text? aimValueLabel;
     public Button? closeButton;
+    public Hud.MobileJoystick? movementJoystick;
+    public Hud.MobileJoystick? aimJoystick;
+
+    public static readonly Brakmoor.Engine.Rendering.Color MarkerColour = new(0.9f, 0.59f, 0.16f, 0.35f);
+    public static readonly Brakmoor.Engine.Rendering.Color MarkerPassedColour = new(0.9f, 0.59f, 0.16f, 0.8f);
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.SensitivitySettings;
 
@@ -39,6 +45,19 @@ public sealed class SensitivitySettingsView : Subview
             UserSettings.aimingJoystickSensitivity.Value = v;
         });
         closeButton?.OnClick.AddListener(Hide);
+        Follow(movementJoystick, movementTresholdMarker, () => UserSettings.movingJoystickSensitivity.Value);
+        Follow(aimJoystick, shootingTresholdMarker, () => UserSettings.aimingJoystickSensitivity.Value);
+    }
+
+    /// <summary>The marker lights up while the dragged knob is past the stored threshold, as the match would count it.</summary>
+    private static void Follow(Hud.MobileJoystick? joystick, Transform? marker, Func<float> threshold)
+    {
+        if (joystick is null || marker?.GameObject.GetComponent<Image>() is not { } image)
+            return;
+        void Light(Vector2 v) => image.Color = Hud.HUD.IsBeyond(v, threshold()) ? MarkerPassedColour : MarkerColour;
+        joystick.downEvent += Light;
+        joystick.draggedEvent += Light;
+        joystick.upEvent += _ => image.Color = MarkerColour;
     }
 
     public override void OnShow()

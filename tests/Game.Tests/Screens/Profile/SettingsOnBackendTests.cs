@@ -114,10 +114,46 @@ public sealed class SettingsOnBackendTests : IDisposable
         Assert.Equal(0.7f, panel.movementTresholdMarker!.LocalScale.X, 3);
         Assert.Equal("0.70", panel.moveValueLabel.Value);
 
+        // The movement preview is a real joystick: dragged with the mouse, its square lights once the knob is past
+        // the stored 0.7 on an axis, as the match counts it, and goes dark when let go.
+        var stick = panel.movementJoystick!;
+        var marker = panel.movementTresholdMarker.GameObject.GetComponent<Image>()!;
+        var centre = stick.pad!.ScreenRect;
+        var from = new System.Numerics.Vector2(centre.X + centre.Width / 2, centre.Y + centre.Height / 2);
+        var input = menu.Menu.Game.World.Input;
+        var seen = new List<bool>();
+        input.SetMousePosition(from);
+        menu.Menu.Game.Host.Step();
+        input.SetMouseButton(Brakmoor.Engine.Input.MouseButton.Left, true);
+        menu.Menu.Game.Host.Step();
+        // Half the knob's range, then nine tenths of it.
+        foreach (var share in new[] { 0.5f, 0.9f })
+        {
+            for (var i = 1; i <= 4; i++)
+            {
+                input.SetMousePosition(from + new System.Numerics.Vector2(share * stick.thumb!.movementRange * ScreenScale() * i / 4, 0));
+                menu.Menu.Game.Host.Step();
+            }
+
+            seen.Add(marker.Color == SensitivitySettingsView.MarkerPassedColour);
+        }
+
+        input.SetMouseButton(Brakmoor.Engine.Input.MouseButton.Left, false);
+        menu.Menu.Game.Host.Step();
+        Assert.Equal([false, true], seen);
+        Assert.Equal(SensitivitySettingsView.MarkerColour, marker.Color);
+
         menu.Click(panel.closeButton!);
         Assert.False(panel.IsActive);
         Assert.Equal(1f, view.canvasGroup.Alpha);
         Assert.Equal(LocalizedTerms.ViewsNames.Settings, menu.Navigator.viewFrameLabel.Value);
+    }
+
+    /// <summary>Screen pixels per canvas unit of the menu.</summary>
+    private float ScreenScale()
+    {
+        var canvas = menu.Navigator.GetComponentInParent<Canvas>()!;
+        return ((RectTransform)canvas.Transform).WorldRect.Width / ((RectTransform)canvas.Transform).Rect.Width;
     }
 
     [Fact]
