@@ -30,6 +30,7 @@ public static class GameplayRegistry
     public static Weapons.WeaponEffects? weaponEffects;
     public static Player.Pools.FxPool? fxPool;
     public static Player.Pools.ArrowsPool? arrowsPool;
+    public static Player.Pools.ShellPool? shellPool;
     public static Match.ScorekeeperController? scorekeeperController;
 
     internal static void Reset()
@@ -50,6 +51,7 @@ public static class GameplayRegistry
         weaponEffects = null;
         fxPool = null;
         arrowsPool = null;
+        shellPool = null;
         scorekeeperController = null;
         Match.PingManager.verifyPing = true;
     }

@@ -152,6 +152,7 @@ public static class GameplayScene
             bulletPool.templates.Add(Weapons.BulletTemplates.Build(kind, bulletTemplates.Transform));
         var fxPool = Pool<FxPool, Fx.ParticleFx>(pools, "FxPool", parent => Fx.FxTemplates.Kinds.Select(kind => Fx.FxTemplates.Build(kind, parent)));
         var arrowsPool = Pool<ArrowsPool, TacticalMaskArrow>(pools, "ArrowsPool", parent => [TacticalMaskArrow.Build(parent, true), TacticalMaskArrow.Build(parent, false)]);
+        var shellPool = Pool<ShellPool, Weapons.BulletShellController>(pools, "ShellPool", parent => Weapons.BulletShellController.Kinds.Select(kind => Weapons.BulletShellController.Build(kind, parent)));
         Weapons.WeaponEffects.Build(pools.Transform);
         var ownSpawner = Child(root, "OwnUnitSpawner").AddComponent<OwnUnitSpawner>();
         ownSpawner.roomMainController = room;
@@ -173,7 +174,7 @@ public static class GameplayScene
         room.gameSceneManager = sceneManager;
         sceneManager.roomInitialiser = initialiser;
         sceneManager.roomMainController = room;
-        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms, fxPool, arrowsPool];
+        sceneManager.controllers = [properties, ping, initialiser, room, keeper, sounds, health, gameplayArsenal, ui, scores, bars, platforms, fxPool, arrowsPool, shellPool];
         options.ClientCreated?.Invoke(client);
         // Last: its creation initialises the managers above and chooses the way into a room.
         sceneManager.Enabled = true;

@@ -447,7 +447,7 @@ public sealed partial class PlayerController
         if (weapon is null || w.shellTypeId == 0)
             return;
         var p = (weapon.shellSpawnPoint ?? weapon.Transform).Position;
-        WeaponEffects.Shell(new Vector2(p.X, p.Y), degrees, w.type, Rng.Value);
+        WeaponEffects.Shell(new Vector2(p.X, p.Y), degrees, w.type, !isLookingToTheRight, Rng.Value);
     }
 
     private void OnReloadCall(RemoteCallArgs args, RemoteCallInfo info)

@@ -79,6 +79,9 @@ public static class TutorialScene
         var fxPool = Pool<FxPool, Match.Fx.ParticleFx>(pools, "FxPool", parent => Match.Fx.FxTemplates.Build(Match.Fx.BloodFx.Id, parent));
         foreach (var kind in Match.Fx.FxTemplates.Kinds.Skip(1))
             fxPool.templates.Add(Match.Fx.FxTemplates.Build(kind, fxPool.templates[0].Transform.Parent!));
+        var shellPool = Pool<ShellPool, Weapons.BulletShellController>(pools, "ShellPool", parent => Weapons.BulletShellController.Build(Weapons.BulletShellController.Rifle, parent));
+        foreach (var kind in Weapons.BulletShellController.Kinds.Skip(1))
+            shellPool.templates.Add(Weapons.BulletShellController.Build(kind, shellPool.templates[0].Transform.Parent!));
         Weapons.WeaponEffects.Build(pools.Transform);
 
         var level = BuildLevel(root);
@@ -112,7 +115,7 @@ public static class TutorialScene
         driverObject.SetActive(false);
         var driver = driverObject.AddComponent<GameplayTutorial>();
         driver.client = client;
-        driver.controllers = [arsenal, ui, scores, bars, platforms, fxPool];
+        driver.controllers = [arsenal, ui, scores, bars, platforms, fxPool, shellPool];
         driver.hudHelper = helper;
         driver.cameraController = camera;
         driver.hic = input;

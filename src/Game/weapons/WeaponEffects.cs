@@ -7,15 +7,14 @@ using Brakmoor.Game.Core;
 namespace Brakmoor.Game.Weapons;
 
 /// <summary>
-/// The match's shot effects: wall marks, muzzle flashes and spent shells in fixed rings (the oldest goes when a new
-/// one comes), and the hits on walls and units from the match's effects pool. Every client shows its own; none
+/// The match's shot effects: wall marks, muzzle flashes and head-shot sparks in fixed rings (the oldest goes when a
+/// new one comes), the hits on walls and units from the match's effects pool and the spent cases from its shell pool. Every client shows its own; none
 /// of it travels. Without the component (a scene without shots) the calls do nothing.
 /// </summary>
 public sealed class WeaponEffects : Component
 {
     public const int MarkCount = 64;
     public const int SparkCount = 24;
-    public const int ShellCount = 48;
     public const int FlashCount = 16;
 
     /// <summary>Weapons above this id fire rockets and grenades: a blast, no hit on flesh.</summary>
@@ -25,15 +24,11 @@ public sealed class WeaponEffects : Component
 
     /// <summary>The head-shot sparks.</summary>
     public SpriteRing? blood;
-    public SpriteRing? shells;
     public SpriteRing? flashes;
 
     private Sprite? markSprite;
     private Sprite? sparkSprite;
     private Sprite? flashSprite;
-    private Sprite? rifleShell;
-    private Sprite? shotgunShell;
-    private Sprite? sniperShell;
 
     private static WeaponEffects? Current
     {
@@ -52,16 +47,11 @@ public sealed class WeaponEffects : Component
         var effects = go.AddComponent<WeaponEffects>();
         effects.marks = Ring(go, "Marks", MarkCount, -2);
         effects.blood = Ring(go, "Sparks", SparkCount, 41);
-        effects.shells = Ring(go, "Shells", ShellCount, 30);
         effects.flashes = Ring(go, "Flashes", FlashCount, 42);
         var fx = SpriteAtlas.Named("effects");
-        var projectiles = SpriteAtlas.Named("projectiles");
         effects.markSprite = fx.Sprite("wall_mark_bullet");
         effects.sparkSprite = fx.Sprite("spark");
         effects.flashSprite = fx.Sprite("muzzle_flash");
-        effects.rifleShell = projectiles.Sprite("shell_rifle");
-        effects.shotgunShell = projectiles.Sprite("shell_shotgun");
-        effects.sniperShell = projectiles.Sprite("shell_sniper");
         GameplayRegistry.weaponEffects = effects;
         return effects;
     }
@@ -137,21 +127,18 @@ public sealed class WeaponEffects : Component
         e?.flashes?.Show(e.flashSprite!, point, degrees, Color.White, 0.06f, scale: 0.7f);
     }
 
-    /// <summary>A spent shell thrown up and back from the ejection port, falling and spinning until it fades.</summary>
-    public static void Shell(Vector2 point, float shotDegrees, string weaponType, float random01)
+    /// <summary>A spent case from the shell pool by the weapon type's kind, at the ejection port with the shot's turn.</summary>
+    public static void Shell(Vector2 point, float shotDegrees, string? weaponType, bool ownerFacingLeft, float random01)
     {
-        var e = Current;
-        if (e?.shells is null)
+        var pool = GameplayRegistry.shellPool;
+        if (pool is null || !EngineObject.IsAlive(pool) || pool.Retrieve(BulletShellController.KindFor(weaponType)) is not { } shell)
             return;
-        var sprite = weaponType switch
-        {
-            "shotgun" => e.shotgunShell!,
-            "sniper" => e.sniperShell!,
-            _ => e.rifleShell!,
-        };
-        var facing = MathF.Cos(shotDegrees * (MathF.PI / 180f)) >= 0 ? 1f : -1f;
-        var velocity = new Vector2(-facing * (2f + random01 * 2f), 4f + random01 * 2f);
-        e.shells.Show(sprite, point, shotDegrees, Color.White, 1.2f, velocity, 720f * facing);
+        shell.GameObject.SetActive(true);
+        var t = shell.Transform;
+        t.Position = new Vector3(point, 0);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shotDegrees * (MathF.PI / 180f));
+        shell.Setup(ownerFacingLeft, random01);
+        shell.FadeAndDestroy();
     }
 
     private static SpriteRing Ring(GameObject parent, string name, int capacity, int order)
