@@ -248,7 +248,9 @@ public sealed class BrakmoorManager : Component
         if (toolsToggleRunning)
             return;
 
-        if (fiveTouchTime > FiveTouchHoldSeconds || (developmentKeys && EngineInput.GetKeyDown(Key.F12)))
+        // Right Ctrl+F12 and Left Shift+F12 are the loaded tools' own keys (statistics plates, tutorial).
+        var toolsKey = developmentKeys && EngineInput.GetKeyDown(Key.F12) && !EngineInput.GetKey(Key.RightControl) && !EngineInput.GetKey(Key.LeftShift);
+        if (fiveTouchTime > FiveTouchHoldSeconds || toolsKey)
         {
             toolsToggleRunning = true;
             fiveTouchTime = 0f;

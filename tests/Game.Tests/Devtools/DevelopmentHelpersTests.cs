@@ -181,6 +181,26 @@ public sealed class DevelopmentHelpersTests
     }
 
     [Fact]
+    public void RightControlWithF12SwitchesThePlatesAndLeavesTheToolsLoaded()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
+        MatchScene.InstallUnits();
+        var host = scene.Game.Host;
+        host.StepUntil(() => scene.Room.SpawnedPlayer is not null, 900, "the own unit");
+        var tools = TestGame.Create<DevelopmentHelpers>();
+        var input = scene.Game.World.Input;
+        input.SetKey(Brakmoor.Engine.Input.Key.RightControl, true);
+        input.SetKey(Brakmoor.Engine.Input.Key.F12, true);
+        host.Step(1);
+        input.SetKey(Brakmoor.Engine.Input.Key.F12, false);
+        input.SetKey(Brakmoor.Engine.Input.Key.RightControl, false);
+        host.Step(2);
+        Assert.True(tools.playerStatsPlatesActive);
+        Assert.NotNull(scene.Room.SpawnedPlayer!.GameObject.GetComponentInChildren<PlayerStatsDebugPanel>());
+        Assert.True(EngineObject.IsAlive(tools));
+    }
+
+    [Fact]
     public void TheCopiedLogHasItsTokensPasswordsAndAuthorisationsTakenOut()
     {
         using var game = new TestGame();
