@@ -201,6 +201,14 @@ public sealed partial class PlayerProfileManager : GameController
         BrakmoorManager.MenuLoadedEvent -= menuHandler;
     }
 
+    /// <summary>Makes <paramref name="record"/> the current profile and tells the listeners, without the backend (test scenes).</summary>
+    public void SetProfile(PlayerProfileData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        profile = record;
+        ProfileUpdatedEvent(record);
+    }
+
     private void OnProfileDownloaded(PlayerProfileData record)
     {
         profile = record;
