@@ -89,11 +89,20 @@ public sealed class DesktopMatchInput : Component
         return false;
     }
 
-    /// <summary>Two keys at once give a diagonal of full length, as a joystick's thumb stays inside its circle.</summary>
-    private static Vector2 MoveStick()
+    private static Vector2 MoveStick() =>
+        KeysStick(Input.GetKey(Key.A), Input.GetKey(Key.D), Input.GetKey(Key.W) || Input.GetKey(Key.Space), Input.GetKey(Key.S));
+
+    /// <summary>
+    /// The stick the keys stand for, of full length like a thumb at a joystick's rim. The boosters' lift follows the
+    /// stick's angle, and at 45° it no longer carries the unit off the ground, so a sideways key held with the booster
+    /// key leans the stick only to 63° (x half of y): the unit climbs while it steers. Down and sideways stay at 45°.
+    /// </summary>
+    internal static Vector2 KeysStick(bool left, bool right, bool up, bool down)
     {
-        var x = (Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(Key.A) ? 1f : 0f);
-        var y = (Input.GetKey(Key.W) || Input.GetKey(Key.Space) ? 1f : 0f) - (Input.GetKey(Key.S) ? 1f : 0f);
+        var x = (right ? 1f : 0f) - (left ? 1f : 0f);
+        var y = (up ? 1f : 0f) - (down ? 1f : 0f);
+        if (x != 0 && y > 0)
+            y = 2;
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Player;
 
 namespace Brakmoor.Game.Tests.Match;
@@ -22,6 +23,36 @@ public sealed class HumanInputControllerTests
         Assert.Equal(Math.Clamp(x, -1, 1), u.Unit.CtrlMoveX);
         Assert.Equal(Math.Clamp(y, -1, 1), u.Unit.CtrlMoveY);
         Assert.Equal(crouching, u.Unit.ctrlCrouching);
+    }
+
+    [Theory]
+    // keys right, up, down, left: the unit's travel over one second from standing on the floor
+    [InlineData(true, true, false, false)]
+    [InlineData(false, true, false, true)]
+    public void TheBoosterKeyWithASidewaysKeyClimbsWhileItSteers(bool right, bool up, bool down, bool left)
+    {
+        using var u = new UnitOnAMap();
+        var stick = DesktopMatchInput.KeysStick(left, right, up, down);
+        Assert.Equal(1f, stick.Length(), 4);
+        u.Move(stick.X, stick.Y);
+        u.Host.Step(50);
+        var travel = u.Position - u.Start;
+        Assert.True(travel.Y > 0.5f, $"the unit left the floor (climbed {travel.Y:F2})");
+        Assert.True(MathF.Abs(travel.X) > 2f && MathF.Sign(travel.X) == MathF.Sign(stick.X), $"the unit steered sideways ({travel.X:F2})");
+    }
+
+    [Theory]
+    // left, right, up, down, stick
+    [InlineData(false, true, false, false, 1f, 0f)]
+    [InlineData(false, false, true, false, 0f, 1f)]
+    [InlineData(true, true, true, false, 0f, 1f)]
+    [InlineData(false, true, false, true, 0.70710677f, -0.70710677f)]
+    [InlineData(false, false, true, true, 0f, 0f)]
+    public void TheKeysStandForAStickOfFullLength(bool left, bool right, bool up, bool down, float x, float y)
+    {
+        var stick = DesktopMatchInput.KeysStick(left, right, up, down);
+        Assert.Equal(x, stick.X, 5);
+        Assert.Equal(y, stick.Y, 5);
     }
 
     [Fact]
