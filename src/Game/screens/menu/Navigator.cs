@@ -105,6 +105,8 @@ public sealed class Navigator : Component
     private readonly Action<bool> focusHandler;
     private readonly Action<bool> startInteractableHandler;
     private readonly Action<string> invitationAcceptedHandler;
+    private readonly Action<Subview> friendsTabShownHandler;
+    private readonly Action friendsTabHiddenHandler;
 
     public Navigator()
     {
@@ -117,6 +119,9 @@ public sealed class Navigator : Component
         focusHandler = OnApplicationFocus;
         startInteractableHandler = SetStartMatchInteractable;
         invitationAcceptedHandler = OnMatchInvitationAccepted;
+        // The friends screen's tabs only name the title: a tab is not a page that back closes, the screen always shows one.
+        friendsTabShownHandler = tab => SetTitle(tab.LocalizedViewName);
+        friendsTabHiddenHandler = UpdateViewName;
     }
 
     public bool IsVisible() => isVisible;
@@ -395,8 +400,8 @@ public sealed class Navigator : Component
         SettingsView.SubviewHiddenEvent += subviewHiddenHandler;
         Screens.Loadout.LoadoutView.SubviewShownEvent += subviewShownHandler;
         Screens.Loadout.LoadoutView.SubviewHiddenEvent += subviewHiddenHandler;
-        FriendsView.SubviewShownEvent += subviewShownHandler;
-        FriendsView.SubviewHiddenEvent += subviewHiddenHandler;
+        FriendsView.SubviewShownEvent += friendsTabShownHandler;
+        FriendsView.SubviewHiddenEvent += friendsTabHiddenHandler;
         FriendsMatchView.SetInteractableStartMatchButtonEvent += startInteractableHandler;
         if (FriendsMatchManager.Instance is { } friendMatches)
             friendMatches.MatchInvitationAcceptedEvent += invitationAcceptedHandler;
@@ -463,8 +468,8 @@ public sealed class Navigator : Component
         SettingsView.SubviewHiddenEvent -= subviewHiddenHandler;
         Screens.Loadout.LoadoutView.SubviewShownEvent -= subviewShownHandler;
         Screens.Loadout.LoadoutView.SubviewHiddenEvent -= subviewHiddenHandler;
-        FriendsView.SubviewShownEvent -= subviewShownHandler;
-        FriendsView.SubviewHiddenEvent -= subviewHiddenHandler;
+        FriendsView.SubviewShownEvent -= friendsTabShownHandler;
+        FriendsView.SubviewHiddenEvent -= friendsTabHiddenHandler;
         FriendsMatchView.SetInteractableStartMatchButtonEvent -= startInteractableHandler;
         if (FriendsMatchManager.Instance is { } friendMatches)
             friendMatches.MatchInvitationAcceptedEvent -= invitationAcceptedHandler;
