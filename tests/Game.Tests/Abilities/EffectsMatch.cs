@@ -16,8 +16,9 @@ internal sealed class EffectsMatch : IDisposable
 {
     public EffectsMatch(Action<Arsenal>? editCatalogue = null, Action<RoomMainController>? beforeSpawn = null)
     {
-        // Seeded: an unseeded world plays differently from run to run, and about half its draws change the unit's
-        // health by a point within the burn's first second, which the timing tests count exactly.
+        // Seeded: the own unit spawns at a random spawn point, and at two of the first map's a package (health or
+        // armour) appears under it about 3.1 s into the match and is picked up, healing what a burn or a hit took
+        // just before; with this seed it spawns where no package lies, so the timing tests can count health exactly.
         var game = new Support.TestGame(randomSeed: 1);
         game.Host.FrameTime = 0.02f;
         Catalogue = Weapons.ShippedCatalogue.Load();

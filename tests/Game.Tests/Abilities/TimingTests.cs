@@ -167,10 +167,14 @@ public sealed class TimingTests : IDisposable
     public void ABurnDealsThePowerEveryIntervalUntilItsDurationOnTheBurningUnitsClient()
     {
         var full = Unit.health + Unit.armor;
+        var packages = new List<Brakmoor.Game.Match.PackageType>();
+        Unit.PackageUsedEvent += packages.Add;
         Unit.ApplyEffect(EffectIds.Burn, 0);
         match.Step(2);
         Assert.Equal(full - 5, Unit.health + Unit.armor, 3);
         match.Seconds(1.01f);
+        // A package picked up where the unit stands would heal it: the count is the burn's only while none was.
+        Assert.Empty(packages);
         Assert.Equal(full - 10, Unit.health + Unit.armor, 3);
         match.Seconds(9.5f);
         Assert.False(Unit.HasEffect(EffectIds.Burn));
