@@ -160,7 +160,8 @@ public sealed class FogOfWarTeamTests
             game.Host.Step();
         }
 
-        Assert.Equal(30, cycles);
+        // At least one a frame; a cycle the workers happen to finish within its own frame may add one more.
+        Assert.InRange(cycles, 30, 31);
         GameObject.Destroy(threaded.GameObject);
         game.Host.Step();
     }
