@@ -36,14 +36,14 @@ public static class DevelopmentToolsScene
 
         // The backend test harness: its operations are called by hand (a debugger, a test); it shows the profile here.
         var harness = root.AddComponent<WsTesting>();
-        harness.profileLog = MenuWidgets.Label(canvasObject.Transform, "BackendTestLog", 380, -200, 480, 260, 16, TextAlignment.UpperLeft);
+        harness.profileLog = MenuWidgets.Label(canvasObject.Transform, "BackendTestLog", -380, -200, 480, 260, 16, TextAlignment.UpperLeft);
         root.SetActive(true);
         return helpers;
     }
 
     private static DevelopmentPanel BuildPanel(Transform canvas)
     {
-        var rect = UiRects.Centred(canvas, "DevelopmentPanel", -380, 0, 470, 580);
+        var rect = UiRects.Centred(canvas, "DevelopmentPanel", 390, 0, 470, 580);
         rect.GameObject.SetActive(false);
         var back = rect.GameObject.AddComponent<Image>();
         back.Color = new Color(0.05f, 0.06f, 0.09f, 0.88f);

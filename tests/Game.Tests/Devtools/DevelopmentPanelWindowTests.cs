@@ -34,10 +34,10 @@ public sealed class DevelopmentPanelWindowTests() : ScreenshotFolderTest("brakmo
 
         Assert.Equal("Auto", panel!.botLevelButtonLabel!.Value);
         var image = ScreenCapture.LoadPng(path);
-        // The panel's dark face on the left half, the backdrop to the right of it.
-        var (r, g, b, _) = image.GetPixel(260, 360);
-        Assert.True(r < 40 && g < 40 && b < 50, $"panel face at the left, got {r},{g},{b}");
-        var (r2, g2, b2, _) = image.GetPixel(1000, 360);
+        // The panel's dark face on the right half (clear of the settings screen's back button), the backdrop left of it.
+        var (r, g, b, _) = image.GetPixel(1030, 620);
+        Assert.True(r < 40 && g < 40 && b < 50, $"panel face at the right, got {r},{g},{b}");
+        var (r2, g2, b2, _) = image.GetPixel(280, 360);
         Assert.Equal((26, 31, 41), (r2, g2, b2));
     }
 }
