@@ -30,6 +30,9 @@ public sealed partial class HUD : View
 
     public const float LowBoostersFraction = 0.3f;
 
+    /// <summary>How long after the game starts the first-game line is asked to show.</summary>
+    public const float FirstGameInfoDelay = 0.5f;
+
     public HudLeftBarsDisplay? hudLeftBarsDisplay;
     public HudRightBarsDisplay? hudRightBarsDisplay;
     public HudBottomBarsDisplay? hudBottomBarsDisplay;
@@ -52,6 +55,7 @@ public sealed partial class HUD : View
     public HudStartMatchSeconds? startMatchSeconds;
     public HudWarningWidget? hudWarning;
     public InfoWidget? infoWidget;
+    public HudFirstGameInfo? firstGameInfo;
     public GameObject? spectatorBar;
 
     /// <summary>The spectator's view on the spectator bar; it runs only while the bar is shown.</summary>
@@ -105,6 +109,8 @@ public sealed partial class HUD : View
 
     public HudUpgradeIcons? GetHudUpgradeIcons() => hudUpgradeIcons;
 
+    public HudFirstGameInfo? GetFirstGameInfo() => firstGameInfo;
+
     /// <summary>The capture-point bar at an index (0 to 2); none beyond the bars the HUD has.</summary>
     public ProgressBarDomination? GetBarDomination(int index) =>
         index >= 0 && index < progressBarsDomination.Length ? progressBarsDomination[index] : null;
@@ -149,6 +155,7 @@ public sealed partial class HUD : View
         if (hic is not null)
             hic.mobileFire = false;
         energyPulseButton?.GameObject.SetActive(false);
+        firstGameInfo?.Hide();
         InitObjectives();
         ApplyCustomPositions();
     }
@@ -200,6 +207,7 @@ public sealed partial class HUD : View
         teamTopBar?.GameObject.SetActive(room?.TeamModeEnabled == true);
         firstMatchEnded = MatchPreferences.FirstMatchEnded;
         GameObject.SetActive(true);
+        StartCoroutine(ShowFirstGameInfoSoon());
         spawned = false;
         ResetLead();
         var client = room?.Client;
@@ -219,8 +227,28 @@ public sealed partial class HUD : View
             bar.Reset();
     }
 
+    /// <summary>After the onboarding match, each match opens with its mode's goal once the start countdown is over.</summary>
+    private IEnumerator ShowFirstGameInfoSoon()
+    {
+        yield return Wait.Seconds(FirstGameInfoDelay);
+        if (BrakmoorManager.IsInTutorialScene() || !MatchPreferences.FirstMatchEnded || firstGameInfo is null)
+            yield break;
+        if (firstGameInfo.textLabel is { } label)
+            label.Value = ModeGoal(MatchConfig.CurrentSettings.gameMode);
+        firstGameInfo.Show();
+    }
+
+    public static string ModeGoal(Webservices.Data.GameModeType mode) => mode switch
+    {
+        Webservices.Data.GameModeType.Arena => LocalizedTerms.GameModeView.Arena_Description,
+        Webservices.Data.GameModeType.Domination => LocalizedTerms.GameModeView.Domination_Description,
+        Webservices.Data.GameModeType.BaseAssault => LocalizedTerms.GameModeView.BaseAssault_Description,
+        _ => LocalizedTerms.GameModeView.TeamDeathmatch_Description,
+    };
+
     private void ApplySpectatorLayout()
     {
+        firstGameInfo?.Hide();
         hudLeftBarsDisplay?.GameObject.SetActive(false);
         hudRightBarsDisplay?.GameObject.SetActive(false);
         hudBottomBarsDisplay?.GameObject.SetActive(false);

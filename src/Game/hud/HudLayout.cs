@@ -167,6 +167,7 @@ public static class HudLayout
         infoWidget.label1 = Label(info, "Adrenaline", LocalizedTerms.HUD.Info_Adrenaline, 36, TextAlignment.MiddleCenter, AmmoColour);
         hud.infoWidget = infoWidget;
 
+
         // The running effects, from the left under the ability button, the kill feed and the room's traffic line.
         var row = Anchored(Rect(top, "UpgradeIcons"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(60, -420), new Vector2(500, 84));
         row.Pivot = new Vector2(0, 1);
@@ -236,6 +237,21 @@ public static class HudLayout
         hud.energyPulseButton = Button<ExtendedButton>(bottom, "EnergyPulseButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), sprites, "hud_energy_pulse");
         Tag(hud.energyPulseButton.Transform, HudComponentType.EnergyPulse);
         BuildActionControls(hud, bottom, sprites);
+
+        // The first-game line under the info line, with the controls: transparent until it shows its text, and gone
+        // while the spawn screen or the death screen hides the controls.
+        var first = Anchored(Rect(bottom, "FirstGameInfo"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -340), new Vector2(1100, 56));
+        var firstGroup = first.GameObject.AddComponent<CanvasGroup>();
+        firstGroup.Alpha = 0f;
+        firstGroup.BlocksPointer = false;
+        var firstBackground = UiRects.Stretched(first, "Background").GameObject.AddComponent<Image>();
+        firstBackground.Color = Panel;
+        var firstInfo = first.GameObject.AddComponent<HudFirstGameInfo>();
+        firstInfo.canvasGroup = firstGroup;
+        firstInfo.roomMainController = hud.roomMainController;
+        firstInfo.runner = hud;
+        firstInfo.textLabel = Label(first, "Label", string.Empty, 34, TextAlignment.MiddleCenter, Color.White);
+        hud.firstGameInfo = firstInfo;
 
         // Held while the own unit stands at the enemy's active base; shown only there.
         hud.basePlantBombButton = Button<HoldButton>(bottom, "PlantBombButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_plant_bomb");

@@ -57,5 +57,24 @@ public sealed class HudInMatchTests
         Assert.Equal(string.Empty, hud.endMatchSeconds.secondsText.Value);
     }
 
+    // After the onboarding match a match opens with its mode's goal, once the start countdown is over.
+    [Fact]
+    public void AfterTheOnboardingMatchTheFirstGameLineShowsTheModesGoalAfterTheStartCountdown()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 40 });
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        var room = scene.Room;
+        var hud = FindInScene<HUD>()!;
+        scene.Game.Host.StepUntil(() => room.Stage == MatchStage.Gameplay, 900, "gameplay");
+        scene.Game.Host.StepSeconds(1f);
+        var line = hud.firstGameInfo!;
+        Assert.True(line.showing);
+        Assert.Equal(HUD.ModeGoal(MatchConfig.CurrentSettings.gameMode), line.textLabel!.Value);
+        Assert.Equal(0f, line.canvasGroup!.Alpha);
+
+        scene.Game.Host.StepUntil(() => line.canvasGroup.Alpha == 1f, 12 * 60, "the line after the countdown");
+        Assert.InRange(room.GetSecondsToNextStage(), 28, 30.1);
+    }
+
     private static T? FindInScene<T>() where T : Component => World.Current.FindObjectOfType<T>(includeInactive: true);
 }

@@ -361,6 +361,31 @@ public sealed class HudWidgetTests
     }
 
     [Fact]
+    public void TheFirstGameLineShowsItsTextForItsSecondsAndOneDisplayAtATime()
+    {
+        using var ui = new HudFixture();
+        var line = ui.Hud.firstGameInfo!;
+        Assert.Equal(0f, line.canvasGroup!.Alpha);
+
+        line.Show("Hello", 4f);
+        ui.Host.Step();
+        Assert.Equal(1f, line.canvasGroup.Alpha);
+        Assert.Equal("Hello", line.textLabel!.Value);
+        ui.Host.StepSeconds(3.8f);
+        Assert.Equal(1f, line.canvasGroup.Alpha);
+        ui.Host.StepSeconds(0.3f);
+        Assert.Equal(0f, line.canvasGroup.Alpha);
+
+        line.Show();
+        line.Show();
+        Assert.True(line.showing);
+        ui.Host.StepSeconds(4.2f);
+        Assert.False(line.showing);
+        line.Hide();
+        Assert.Equal(0f, line.canvasGroup.Alpha);
+    }
+
+    [Fact]
     public void ATapOnAHoldButtonGivesOnePressAndTwoReleases()
     {
         using var ui = new HudFixture();
