@@ -63,7 +63,12 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         DeathDirector? director = null;
         WindowThread.Run(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 430, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 1 / 30f });
+            // The picture is taken a few frames after the screen is fully shown, whenever the bots' arrival lets the kill happen.
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = width, Height = height, Frames = 700, PreferencesPath = "", FixedFrameTime = 1 / 30f,
+                ScreenshotAt = frame => director is not null && frame == director.shotFrame ? path : null,
+            });
             Brakmoor.Game.Data.ItemVisualAssets.AddTo(Brakmoor.Game.Tests.AI.ShippedCatalogue.Install());
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, maxBots = 3 };
             GameplayScene.Register(host.World.Scenes);
@@ -86,6 +91,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         public bool shown;
         public System.Drawing.RectangleF card;
         public System.Drawing.RectangleF board;
+        public int shotFrame = -1;
         private bool killed;
 
         protected override void Update()
@@ -95,13 +101,15 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             if (room is null || screen is null)
                 return;
             var bot = room.allSpawnedPlayers.Values.FirstOrDefault(u => u.IsAI());
-            if (!killed && Time.FrameCount > 360 && bot is not null && room.SpawnedPlayer is { } own)
+            if (!killed && Time.FrameCount > 200 && bot is not null && room.SpawnedPlayer is { } own)
             {
                 own.Die(bot.GetGameId(), headshot: true, sourceId: 101, sourceSkin: 0);
                 killed = true;
             }
 
-            if (Time.FrameCount != 425)
+            if (shotFrame < 0 && killed && screen.IsActive && screen.canvasGroup!.Alpha >= 1f)
+                shotFrame = Time.FrameCount + 5;
+            if (Time.FrameCount != shotFrame)
                 return;
             shown = screen.IsActive && screen.scoreboard?.IsShown == true;
             card = ((RectTransform)screen.kilelrNameLabel!.Transform.Parent!).ScreenRect;
