@@ -61,18 +61,18 @@ public static class OnboardingLayout
         tour.maskObject = mask.GameObject;
         tour.layerMaskRect = window;
 
-        var box = Rect(canvas, "MsgBox", Vector2.Zero, new Vector2(760, 260));
+        var box = Rect(canvas, "MsgBox", Vector2.Zero, new Vector2(700, 260));
         box.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.13f, 0.95f);
         tour.msgBoxRect = box;
         tour.msgBoxObject = box.GameObject;
-        tour.msgBoxTitleLabel = Label(box, "Title", new Vector2(0, 80), new Vector2(700, 60), 40, Amber);
-        tour.msgBoxMsgLabel = Label(box, "Message", new Vector2(0, -10), new Vector2(700, 120), 32, Color.White);
+        tour.msgBoxTitleLabel = Label(box, "Title", new Vector2(0, 80), new Vector2(660, 60), 40, Amber);
+        tour.msgBoxMsgLabel = Label(box, "Message", new Vector2(0, -10), new Vector2(660, 120), 32, Color.White);
         tour.msgBoxMsgLabel.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var icons = SpriteAtlas.Named("icons");
         tour.arrowObjects =
         [
-            Arrow(box, "ArrowRight", new Vector2(440, 0), 0f, icons),
-            Arrow(box, "ArrowLeft", new Vector2(-440, 0), 180f, icons),
+            Arrow(box, "ArrowRight", new Vector2(410, 0), 0f, icons),
+            Arrow(box, "ArrowLeft", new Vector2(-410, 0), 180f, icons),
             Arrow(box, "ArrowTop", new Vector2(0, -190), -90f, icons),
             Arrow(box, "ArrowBottom", new Vector2(0, 190), 90f, icons),
         ];
