@@ -171,7 +171,7 @@ public sealed class RaylibHost : IDisposable
         // full-screen passes) shows this frame's picture whatever the cameras' depths.
         foreach (var pass in pipeline.Passes)
         {
-            if (pass.Camera?.TargetTexture is not null)
+            if (pass.Target is not null)
                 renderer.DrawPass(pass);
         }
 
@@ -181,7 +181,7 @@ public sealed class RaylibHost : IDisposable
             scene = null;
         foreach (var pass in pipeline.Passes)
         {
-            if (pass.Camera?.TargetTexture is null)
+            if (pass.Target is null)
                 renderer.DrawPass(pass, scene);
         }
 

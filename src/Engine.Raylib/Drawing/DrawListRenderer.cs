@@ -35,7 +35,7 @@ internal sealed class DrawListRenderer
     /// </summary>
     public void DrawPass(CameraPass pass, RenderTexture? scene = null)
     {
-        var target = pass.Camera?.TargetTexture ?? scene;
+        var target = pass.Target ?? scene;
         GpuResources.GpuRenderTexture? gpuTarget = null;
         if (target is not null)
         {

@@ -110,6 +110,7 @@ public sealed class RenderPipeline : WorldSystem
             var pass = passPool[i];
             pass.Commands.Clear();
             pass.Camera = cam;
+            pass.Target = cam.TargetTexture;
             pass.Viewport = cam.PixelRect;
             pass.Clear = cam.ClearBackground;
             pass.ClearColor = cam.BackgroundColor;
@@ -124,6 +125,28 @@ public sealed class RenderPipeline : WorldSystem
         SortOverlaysStably();
         foreach (var o in overlays)
             o.Prepare(Overlay);
+    }
+
+    /// <summary>
+    /// Adds one more pass this frame for a camera that is not drawn by itself (a disabled one): what it sees now, into
+    /// its render texture as it is set now. Called while the frame is prepared (by an overlay), the picture is drawn
+    /// with the other render-texture cameras, before the window's cameras and the overlay that shows it.
+    /// </summary>
+    public void RenderOnce(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var index = Passes.Count;
+        while (passPool.Count <= index)
+            passPool.Add(new CameraPass());
+        var pass = passPool[index];
+        pass.Commands.Clear();
+        pass.Camera = camera;
+        pass.Target = camera.TargetTexture;
+        pass.Viewport = camera.PixelRect;
+        pass.Clear = camera.ClearBackground;
+        pass.ClearColor = camera.BackgroundColor;
+        DrawCamera(camera, pass.Commands);
+        Passes.Add(pass);
     }
 
     private void DrawCamera(Camera cam, DrawList list)

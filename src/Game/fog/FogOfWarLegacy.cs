@@ -18,6 +18,19 @@ public sealed class FogOfWarLegacy : Component, IOverlayPass
 
     public Color fogColor = new(0f, 0f, 0f, 1f);
 
+    public Texture? fogColorTexture;
+
+    public bool fogTextureScreenSpace;
+
+    public float fogColorTextureScale = 1f;
+
+    public float fogColorTextureHeight;
+
+    /// <summary>Fogged ground shows the <see cref="clearFogMask"/> layers, drawn apart, instead of the fog colour.</summary>
+    public bool clearFog;
+
+    public int clearFogMask = -1;
+
     private readonly FogOfWarLegacyOverlay overlay = new();
 
     private Camera? ownCamera;
@@ -34,6 +47,12 @@ public sealed class FogOfWarLegacy : Component, IOverlayPass
         overlay.outsideFogStrength = outsideFogStrength;
         overlay.pointFiltering = pointFiltering;
         overlay.fogColor = fogColor;
+        overlay.fogColorTexture = fogColorTexture;
+        overlay.fogTextureScreenSpace = fogTextureScreenSpace;
+        overlay.fogColorTextureScale = fogColorTextureScale;
+        overlay.fogColorTextureHeight = fogColorTextureHeight;
+        overlay.clearFog = clearFog;
+        overlay.clearFogMask = clearFogMask;
         overlay.Render(list);
     }
 

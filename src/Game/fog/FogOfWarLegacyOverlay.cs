@@ -33,6 +33,20 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
 
     public override void SetKeyword(string keyword, bool enabled) => FogOfWarMath.SetKeyword(material, keyword, enabled);
 
+    /// <summary>The camera's target: its render texture, else the screen. A 2D view draws no depth.</summary>
+    public override void GetTargetSize(out int width, out int height, out int depth)
+    {
+        depth = 0;
+        if (camera?.TargetTexture is { } t)
+        {
+            (width, height) = (t.Width, t.Height);
+            return;
+        }
+
+        var screen = camera?.GameObject.World.Screen;
+        (width, height) = screen is null ? (0, 0) : (screen.Width, screen.Height);
+    }
+
     public override void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view)
     {
         ArgumentNullException.ThrowIfNull(list);

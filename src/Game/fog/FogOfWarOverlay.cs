@@ -1,7 +1,9 @@
 using System.Drawing;
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.Rendering.RenderTargets;
 using Brakmoor.Game.Core;
 using Color = Brakmoor.Engine.Rendering.Color;
 
@@ -26,6 +28,32 @@ public abstract class FogOfWarOverlay
 
     public Color fogColor = new(0f, 0f, 0f, 1f);
 
+    /// <summary>When set, fogged ground shows this picture instead of the flat fog colour.</summary>
+    public Texture? fogColorTexture;
+
+    /// <summary>The fog colour texture laid over the screen rather than over the world.</summary>
+    public bool fogTextureScreenSpace;
+
+    public float fogColorTextureScale = 1f;
+
+    public float fogColorTextureHeight;
+
+    /// <summary>Draws the <see cref="clearFogMask"/> layers apart and shows that picture where the fog lies.</summary>
+    public bool clearFog;
+
+    public int clearFogMask = -1;
+
+    internal const string ClearFogCameraName = "ClearFogCamera";
+
+    private static Camera? _clearFogCamera;
+
+    private RenderTexture? _clearFogTarget;
+
+    static FogOfWarOverlay() => HostRuntime.ResettingForNewWorld += static () => _clearFogCamera = null;
+
+    /// <summary>The one hidden camera every overlay draws its clear-fog picture with; null before the first.</summary>
+    public static Camera? clearFogCamera => _clearFogCamera;
+
     public abstract void SetTexture(string name, Texture texture);
 
     public abstract void SetVector(string name, Vector4 value);
@@ -35,6 +63,9 @@ public abstract class FogOfWarOverlay
     public abstract void SetFloat(string name, float value);
 
     public abstract void SetKeyword(string keyword, bool enabled);
+
+    /// <summary>The size in pixels of the picture the overlay draws over, and its depth bits.</summary>
+    public abstract void GetTargetSize(out int width, out int height, out int depth);
 
     /// <summary>Draws the fog texture over <paramref name="mapRect"/> and the outside fog over the rest of <paramref name="view"/>.</summary>
     public abstract void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view);
@@ -50,10 +81,60 @@ public abstract class FogOfWarOverlay
         return RectangleF.FromLTRB(topLeft.X, topLeft.Y, bottomRight.X, bottomRight.Y);
     }
 
-    /// <summary>The only entry that draws: nothing without the team or before its first finished cycle.</summary>
+    /// <summary>
+    /// The only entry that draws. With <see cref="clearFog"/> the clear-fog layers are drawn first into a picture of
+    /// the target's size, shown in screen space where the fog lies, and handed back after the frame's overlay.
+    /// </summary>
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (!clearFog || camera is null)
+        {
+            DrawOverlay(list);
+            return;
+        }
+
+        GetTargetSize(out var width, out var height, out _);
+        if (width <= 0 || height <= 0)
+            return;
+        // One picture per overlay, made again only when the target's size changes: the engine keeps no pool of
+        // temporary render textures, and this one is redrawn every frame.
+        if (_clearFogTarget is null || _clearFogTarget.Width != width || _clearFogTarget.Height != height)
+            _clearFogTarget = new RenderTexture(width, height, "ClearFog") { Filter = FilterMode.Point };
+        RenderClearFog(_clearFogTarget);
+        fogColorTexture = _clearFogTarget.Texture;
+        fogTextureScreenSpace = true;
+        DrawOverlay(list);
+        fogColorTexture = null;
+    }
+
+    private void RenderClearFog(RenderTexture target)
+    {
+        var source = camera!;
+        if (_clearFogCamera is null || _clearFogCamera.GameObject.IsDestroyed || _clearFogCamera.GameObject.World != source.GameObject.World)
+        {
+            var holder = new GameObject(ClearFogCameraName);
+            _clearFogCamera = holder.AddComponent<Camera>();
+            // Drawn only when asked, never among the frame's own cameras.
+            _clearFogCamera.Enabled = false;
+        }
+
+        var clear = _clearFogCamera;
+        clear.Transform.Position = source.Transform.Position;
+        clear.Transform.Rotation = source.Transform.Rotation;
+        clear.FieldOfView = source.FieldOfView;
+        clear.OrthographicSize = source.OrthographicSize;
+        clear.Viewport = source.Viewport;
+        clear.BackgroundColor = source.BackgroundColor;
+        clear.ClearBackground = true;
+        clear.CullingMask = clearFogMask;
+        clear.TargetTexture = target;
+        source.GameObject.World.GetSystem<RenderPipeline>().RenderOnce(clear);
+        clear.TargetTexture = null;
+    }
+
+    private void DrawOverlay(DrawList list)
+    {
         var fog = FogOfWarTeam.GetTeam(team);
         if (fog is null)
         {
@@ -77,8 +158,23 @@ public abstract class FogOfWarOverlay
         SetVector("_MapOffset", new Vector4(fog.mapOffset.X, fog.mapOffset.Y, 0, 0));
         SetColor("_FogColor", fogColor);
         SetFloat("_OutsideFogStrength", outsideFogStrength);
+        SetKeyword("CAMERA_PERSPECTIVE", false);
+        SetKeyword("CAMERA_ORTHOGRAPHIC", true);
         SetKeyword("PLANE_XY", true);
-        SetKeyword("FOG_COLORED", true);
+        SetKeyword("PLANE_YZ", false);
+        SetKeyword("PLANE_XZ", false);
+        var colourTexture = fogColorTexture;
+        SetKeyword("FOG_COLORED", colourTexture is null);
+        SetKeyword("FOG_TEXTURED_WORLD", colourTexture is not null && !fogTextureScreenSpace);
+        SetKeyword("FOG_TEXTURED_SCREEN", colourTexture is not null && fogTextureScreenSpace);
+        if (colourTexture is not null)
+        {
+            SetTexture("_FogColorTex", colourTexture);
+            SetVector("_FogColorTexScale", new Vector4(fogColorTextureScale, fogColorTextureHeight, 0, 0));
+            GetTargetSize(out var width, out var height, out _);
+            SetVector("_ScreenSize", new Vector4(width, height, 0, 0));
+        }
+
         Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect);
     }
 }
