@@ -157,6 +157,7 @@ public sealed partial class HUD : View
         energyPulseButton?.GameObject.SetActive(false);
         firstGameInfo?.Hide();
         InitObjectives();
+        InitUpgradeBox();
         ApplyCustomPositions();
     }
 
@@ -314,6 +315,7 @@ public sealed partial class HUD : View
         unit.HitEvent += HitHandler;
         unit.BoosterAnimationEvent += BoosterAnimationHandler;
         BindObjectives(unit);
+        BindUpgradeBox(unit);
         BindUpgradeIcons(unit);
         BindControls(unit);
         RefreshAmmo();
@@ -327,6 +329,7 @@ public sealed partial class HUD : View
         autoShootingLabel?.GameObject.SetActive(autoshootEnabled && room is not null);
         switchWeaponButton?.SetBlinking(false);
         BindObjectives(null);
+        BindUpgradeBox(null);
         if (player is null)
             return;
         player.DiedEvent -= DiedHandler;
@@ -419,6 +422,7 @@ public sealed partial class HUD : View
         Place(abilitiesButtons?.buttons.FirstOrDefault(), GameSettings.abilitie1Button);
         Place(primaryExplosiveJoystick, GameSettings.explosive1Button);
         Place(runAwayButton, GameSettings.runawayButton);
+        Place(upgradeBoxButton, GameSettings.upgradeBoxButton);
         Place(secondaryExplosiveJoystick, GameSettings.explosive2Button);
     }
 

@@ -311,6 +311,19 @@ public static class HudLayout
         Tag(runAway.Transform, HudComponentType.Runaway);
         hud.runAwayButton = runAway;
 
+        // Shown while the own unit stands on an upgrade box, with the opening bar under it.
+        var box = Button<HoldButton>(bottom, "UpgradeBoxButton", HudCustomPositions.RightMiddle, new Vector2(1, 0.5f), sprites, "hud_upgrade_box");
+        ((RectTransform)box.Transform).SizeDelta = new Vector2(ActionButtonSize, ActionButtonSize);
+        hud.upgradeBoxButton = box;
+        var barRect = Anchored(Rect((RectTransform)box.Transform, "OpeningBar"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(ActionButtonSize * 1.6f, 28));
+        barRect.Pivot = new Vector2(0.5f, 1);
+        barRect.GameObject.AddComponent<Image>().Color = Track;
+        var opening = barRect.GameObject.AddComponent<ProgressBar>();
+        opening.bar = Fill(barRect, AmmoColour);
+        opening.autoReset = true;
+        opening.speedModifierOn = true;
+        hud.upgradeBoxProgressBar = opening;
+
         (hud.primaryExplosiveJoystick, hud.primaryExplosiveImage, hud.primaryExplosiveCount) = ExplosiveJoystick(bottom, "PrimaryExplosiveJoystick", sprites, "hud_explosive_primary");
         Tag(hud.primaryExplosiveJoystick.Transform, HudComponentType.ExplosiveFirst);
         (hud.secondaryExplosiveJoystick, hud.secondaryExplosiveImage, hud.secondaryExplosiveCount) = ExplosiveJoystick(bottom, "SecondaryExplosiveJoystick", sprites, "hud_explosive_secondary");

@@ -235,6 +235,17 @@ public sealed class PackageManager : Component, IRoomCallbacks
         view.Call(TryUseCall, CallTarget.MasterClient, package.SpawnId, (int)package.type);
     }
 
+    /// <summary>
+    /// The own unit opened an upgrade box: every client hears it (the opener's own client included), each takes the
+    /// box from its spawn point, the master removes it and the opener's client makes the loot. The opener is the sender.
+    /// </summary>
+    public void RequestUpgradeBox(PlayerController unit, PackageController box)
+    {
+        if (client is not { InRoom: true } || box.type != PackageType.UpgradeBox)
+            return;
+        view.Call(TryUseCall, CallTarget.All, box.SpawnId, (int)PackageType.UpgradeBox, unit.GetGameId());
+    }
+
     public void SetPackageOpening(int spawnId, bool opening)
     {
         if (client is { InRoom: true })
@@ -454,7 +465,15 @@ public sealed class PackageManager : Component, IRoomCallbacks
 
     private void OnTryUse(RemoteCallArgs args, RemoteCallInfo info)
     {
-        if (!IsMaster || room is null)
+        if (room is null)
+            return;
+        if (args.GetInt(1) == (int)PackageType.UpgradeBox)
+        {
+            OpenUpgradeBox(args, info);
+            return;
+        }
+
+        if (!IsMaster)
             return;
         // The asker is the sender: a human asks for its own unit only.
         if (!room.allSpawnedPlayers.TryGetValue(info.SenderActorNumber, out var unit) || unit.IsAI())
@@ -463,6 +482,22 @@ public sealed class PackageManager : Component, IRoomCallbacks
         if (!Enum.IsDefined((PackageType)type))
             return;
         Decide(unit, args.GetInt(0), (PackageType)type);
+    }
+
+    /// <summary>
+    /// A box is opened for the unit of its sender only, a live human that stands on it in this client's copy, and
+    /// once: the first opening takes it from its spawn point on every client.
+    /// </summary>
+    private void OpenUpgradeBox(RemoteCallArgs args, RemoteCallInfo info)
+    {
+        if (args.Count < 3 || args.GetInt(2) != info.SenderActorNumber)
+            return;
+        if (!room!.allSpawnedPlayers.TryGetValue(info.SenderActorNumber, out var unit) || unit.IsAI() || unit.IsDead())
+            return;
+        var box = FindSpawned(args.GetInt(0));
+        if (box is null || box.type != PackageType.UpgradeBox || box.used || !box.Touches(unit, TouchSlack))
+            return;
+        TryUsePackage(args.GetInt(0), info.SenderActorNumber);
     }
 
     /// <summary>The master granted a package: the gain is applied on the unit's owner alone (the own human, or the master for a bot).</summary>

@@ -24,6 +24,12 @@ public sealed partial class PlayerController
 
     public PackageController? extraPackageInRange;
 
+    /// <summary>The own unit stands on an upgrade box (it is <see cref="extraPackageInRange"/>).</summary>
+    public bool upgradeBoxInRange;
+
+    /// <summary>The own unit came onto an upgrade box (true) or left it or took it (false): the HUD opens it or stops.</summary>
+    public event Action<bool> UpgradeBoxInRangeEvent = delegate { };
+
     /// <summary>A package the unit touched was refused, with the reason.</summary>
     public event Action<NotPickedReason> PackageNotPickedReason = delegate { };
 
@@ -108,8 +114,18 @@ public sealed partial class PlayerController
 
         switch (package.type)
         {
-            case PackageType.UpgradeBox or PackageType.RocketLauncher or PackageType.GrenadeLauncher:
-                // The launchers and the upgrade box are taken with their buttons, which the HUD has not yet.
+            case PackageType.UpgradeBox:
+                // Only the own human opens a box, by holding still on it while the HUD's bar fills.
+                if (!IsAI() && gameId == LocalPhotonPlayer?.ActorNumber)
+                {
+                    extraPackageInRange = package;
+                    upgradeBoxInRange = true;
+                    UpgradeBoxInRangeEvent(true);
+                }
+
+                return;
+            case PackageType.RocketLauncher or PackageType.GrenadeLauncher:
+                // The launchers are taken with the switch button.
                 if (!IsAI())
                     extraPackageInRange = package;
                 return;
@@ -137,8 +153,25 @@ public sealed partial class PlayerController
 
     public void OnPackageExit(PackageController package, int gameId)
     {
-        if (extraPackageInRange == package)
-            extraPackageInRange = null;
+        if (extraPackageInRange != package)
+            return;
+        extraPackageInRange = null;
+        if (package.type == PackageType.UpgradeBox && upgradeBoxInRange)
+        {
+            upgradeBoxInRange = false;
+            UpgradeBoxInRangeEvent(false);
+        }
+    }
+
+    /// <summary>
+    /// The HUD's opening bar of the box in range filled: every client is asked to open it for this unit; the master
+    /// takes the box and this client drops the loot for its own unit.
+    /// </summary>
+    public void OnUpgreadeBoxButton()
+    {
+        if (!upgradeBoxInRange || extraPackageInRange is not { } box || !EngineObject.IsAlive(box) || isDead)
+            return;
+        roomController?.packageManager?.RequestUpgradeBox(this, box);
     }
 
     /// <summary>The gain of a granted package, applied on the unit's owner only.</summary>
