@@ -29,7 +29,6 @@ public sealed partial class PlayerController
 
     /// <summary>The effects a unit keeps into its next life once they ran; the regenerator also keeps its spent time.</summary>
     /// <summary>Queued boosters start this long after the unit has its weapon.</summary>
-    public const float QueuedBoostersDelay = 0.25f;
 
     public static readonly int[] CarriedOverEffects = [EffectIds.ExtraArmor, EffectIds.EnemyDetector, EffectIds.HealthRegenerator, EffectIds.ExtraMag];
 
@@ -139,48 +138,6 @@ public sealed partial class PlayerController
                 continue;
             effectsController?.AddEffect(id, 0, effectTimers.TryGetValue(id, out var t) && t > 0 ? t : -1);
         }
-
-        yield return Wait.Seconds(QueuedBoostersDelay);
-        ApplyQueuedBoosters();
-    }
-
-    /// <summary>
-    /// What the spawn screen's cards queued for this life: the boosters start as the panel's would, the field upgrades
-    /// become carried upgrades; the queue (the room's list) is then empty.
-    /// </summary>
-    private void ApplyQueuedBoosters()
-    {
-        if (isDead || boostersToActivate.Count == 0)
-            return;
-        foreach (var id in boostersToActivate)
-        {
-            switch (id)
-            {
-                case EffectIds.AdrenalinePackage:
-                    TryStart(id, HasAdrenalineActive());
-                    break;
-                case SpeedUpEffectId:
-                    TryToUseSpeedUp();
-                    break;
-                case DmgAmplifierEffectId:
-                    TryToUseWeaponAmp();
-                    break;
-                case CloakPackageEffectId:
-                    TryToUseCloak();
-                    break;
-                case HealthRegeneratorEffectId:
-                    TryToActivateHealthRegenerator();
-                    break;
-                case EffectIds.ExtraArmor or EffectIds.EnemyDetector or EffectIds.ExtraMag:
-                    if (!upgrades.Contains(id))
-                        upgrades.Add(id);
-                    if (!HasEffect(id))
-                        effectsController?.AddEffect(id, 0, -1);
-                    break;
-            }
-        }
-
-        boostersToActivate.Clear();
     }
 
     /// <summary>

@@ -100,8 +100,11 @@ public sealed partial class PlayerController
                     started |= TryToActivateHealthRegenerator();
                     break;
                 case ExtraArmorEffectId or EnemyDetectorEffectId or ExtraMagEffectId:
-                    effectsController?.AddEffect(id, 0, -1);
-                    upgrades.Add(id);
+                    // A field upgrade the life already carries (brought over from the last one) is not doubled.
+                    if (!upgrades.Contains(id))
+                        upgrades.Add(id);
+                    if (!HasEffect(id))
+                        effectsController?.AddEffect(id, 0, -1);
                     started = true;
                     break;
             }
