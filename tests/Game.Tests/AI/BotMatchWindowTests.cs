@@ -30,10 +30,7 @@ public sealed class BotMatchWindowTests() : ScreenshotFolderTest("brakmoor-bots-
                 ScreenshotAt = frame => watcher?.ShotFor(frame),
             });
             ShippedCatalogue.Install();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 });
             watcher = new GameObject("bot watcher").AddComponent<Watcher>();
             watcher.folder = Folder;
             host.Run();

@@ -34,10 +34,7 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
             var catalogue = Weapons.ShippedCatalogue.Load();
             catalogue.abilitySpecs = EffectsMatch.LoadAbilities();
             UnitSkinTemplates.AddTo(catalogue, ArsenalDispenser.Instance!.Transform);
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600 };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600 });
             director = new GameObject("effect director").AddComponent<Director>();
             director.folder = Folder;
             host.Run();

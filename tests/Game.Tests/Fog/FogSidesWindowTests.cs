@@ -38,10 +38,7 @@ public sealed class FogSidesWindowTests() : ScreenshotFolderTest("brakmoor-fog-s
                 ScreenshotAt = frame => stager?.ShotFor(frame),
             });
             AI.ShippedCatalogue.Install();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 });
             stager = new GameObject("fog stager").AddComponent<Stager>();
             stager.side = side;
             stager.path = Path.Combine(Folder, "fog-" + side + ".png");

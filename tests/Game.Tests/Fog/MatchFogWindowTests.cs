@@ -32,10 +32,7 @@ public sealed class MatchFogWindowTests() : ScreenshotFolderTest("brakmoor-fog-"
                 ScreenshotAt = frame => watcher?.ShotFor(frame),
             });
             AI.ShippedCatalogue.Install();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 });
             watcher = new GameObject("fog watcher").AddComponent<Watcher>();
             watcher.path = Path.Combine(Folder, "fog-ffa.png");
             host.Run();

@@ -66,10 +66,7 @@ public sealed class UnitMotionWindowTests() : ScreenshotFolderTest("brakmoor-mot
         dispenser.arsenal = new Arsenal();
         dispenser.Initialise();
         UnitSkinTemplates.AddTo(dispenser.arsenal, managers.Transform);
-        MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = map, matchSeconds = 600 };
-        GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-        host.World.Scenes.LoadNow(GameScenes.Gameplay);
-        BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+        WindowMatch.OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, mapId = map, matchSeconds = 600 });
     }
 
     private static int FlamePixels(string shot, (int X, int Y) at)
@@ -177,9 +174,9 @@ public sealed class UnitMotionWindowTests() : ScreenshotFolderTest("brakmoor-mot
         }
 
         /// <summary>
-    /// Height above the flight's start (blue, 0 to 16 units; a fall below the start is drawn below the axis) and fuel
-    /// (orange, 0 to 100) against time (ticks every second), drawn far from the map and shown by the main camera.
-    /// </summary>
+        /// Height above the flight's start (blue, 0 to 16 units; a fall below the start is drawn below the axis) and
+        /// fuel (orange, 0 to 100) against time (ticks every second), drawn far from the map and shown by the main camera.
+        /// </summary>
         private void ShowPlot()
         {
             var origin = new Vector3(10_000, 10_000, 0);

@@ -30,12 +30,7 @@ public sealed class FirefightWindowTests() : ScreenshotFolderTest("brakmoor-fire
                 Width = 1280, Height = 720, Frames = 3000, PreferencesPath = "", FixedFrameTime = 0.02f, RandomSeed = 5,
                 ScreenshotAt = frame => script?.ShotFor(frame),
             });
-            var arsenal = ShippedCatalogue.Load();
-            UnitSkinTemplates.AddTo(arsenal, new GameObject("Skins").Transform);
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 0, matchSeconds = 600 };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new Match.MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenShippedOffline(host, 0);
             script = new GameObject("firefight script").AddComponent<Script>();
             script.folder = Folder;
             host.Run();
