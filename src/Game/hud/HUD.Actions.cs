@@ -24,6 +24,7 @@ public sealed partial class HUD
     /// <summary>The current weapon's loaded and spare ammunition over its magazine.</summary>
     public void RefreshAmmo()
     {
+        RefreshSniperButton();
         var weapon = player is not null && EngineObject.IsAlive(player) ? player.spawnedWeapon : null;
         if (weapon?.ammoState is not { } ammo)
             return;

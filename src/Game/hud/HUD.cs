@@ -316,6 +316,7 @@ public sealed partial class HUD : View
         unit.BoosterAnimationEvent += BoosterAnimationHandler;
         BindObjectives(unit);
         BindUpgradeBox(unit);
+        BindSniperButton(unit);
         BindUpgradeIcons(unit);
         BindControls(unit);
         RefreshAmmo();
@@ -330,6 +331,7 @@ public sealed partial class HUD : View
         switchWeaponButton?.SetBlinking(false);
         BindObjectives(null);
         BindUpgradeBox(null);
+        BindSniperButton(null);
         if (player is null)
             return;
         player.DiedEvent -= DiedHandler;

@@ -303,6 +303,16 @@ public static class HudLayout
         controller.buttons = [ability];
         hud.abilitiesButtons = controller;
 
+        // The sniping-mode indicator at its default place beside the ability button (its stored place is only edited).
+        var sniper = Button<AbilityButton>(bottom, "SniperButton", HudCustomPositions.LeftMiddle, new Vector2(0, 0.5f), sprites, "hud_sniper");
+        var sniperRect = (RectTransform)sniper.Transform;
+        sniperRect.SizeDelta = new Vector2(AbilityButtonSize, AbilityButtonSize);
+        sniperRect.AnchoredPosition = new Vector2(275, 532);
+        sniper.activatedImage = Overlay(sniper.Transform, "Activated", sprites, "hud_active", Color.White, radial: false);
+        sniper.activatedImage.GameObject.SetActive(false);
+        sniper.GameObject.SetActive(false);
+        hud.sniperButton = sniper;
+
         var runAway = Button<RunAwayButton>(bottom, "RunAwayButton", HudCustomPositions.RightMiddle, new Vector2(1, 0.5f), sprites, "hud_run_away");
         ((RectTransform)runAway.Transform).SizeDelta = new Vector2(ActionButtonSize, ActionButtonSize);
         runAway.cooldownImage = Overlay(runAway.Transform, "Cooldown", sprites, "hud_cooldown", new Color(0, 0, 0, 0.6f), radial: true);
