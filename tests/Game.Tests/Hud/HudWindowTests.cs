@@ -138,6 +138,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         yield return ("run away", hud.runAwayButton!);
         yield return ("primary explosive", hud.primaryExplosiveJoystick!);
         yield return ("secondary explosive", hud.secondaryExplosiveJoystick!);
+        yield return ("sniping mode", hud.sniperButton!);
+        yield return ("upgrade box", hud.upgradeBoxButton!);
         for (var i = 0; i < 3; i++)
             yield return ("capture bar " + i, hud.GetBarDomination(i)!);
     }
@@ -172,6 +174,10 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             hud.hudUpgradeIcons!.ActivateIcon(516);
             hud.hudUpgradeIcons.ActivateIcon(517);
             hud.hudBottomBarsDisplay!.FillEnergyPulse(2, 3);
+            // The two controls that only a sniper rifle and an upgrade box bring up, shown for the picture.
+            hud.sniperButton!.GameObject.SetActive(true);
+            hud.sniperButton.TurnOn(-1);
+            hud.upgradeBoxButton!.GameObject.SetActive(true);
             for (var i = 0; i < 3; i++)
             {
                 var bar = hud.GetBarDomination(i)!;
