@@ -231,39 +231,9 @@ public sealed class TwoClientEffectsTests : IDisposable
     private bool UnitsSeenEverywhere(int count) =>
         pump.clients.All(client => client.NetworkObjects.Count(o => o.Instance is GameObject) >= count);
 
-    private static PlayerController Unit(RoomClient client, int actor) =>
-        client.NetworkObjects.Select(o => (o.Instance as GameObject)?.GetComponent<PlayerController>())
-            .Single(p => p is not null && p.View.OwnerActorNumber == actor)!;
+    private static PlayerController Unit(RoomClient client, int actor) => HubRoomClients.Unit(client, actor);
 
-    private void Spawn(RoomClient client, float x)
-    {
-        var data = new PlayerSpawnData
-        {
-            nickname = client.NickName,
-            team = Team.None,
-            unitId = 0,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
-        client.Instantiate(PlayerTemplate.Name, new Vector3(x, 1.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
-    }
+    private void Spawn(RoomClient client, float x) => HubRoomClients.SpawnPlainUnit(client, x);
 
-    private RoomClient Join(string nick)
-    {
-        var client = MatchRoomClient.Create(new NetworkClientOptions(), "app", regions, hub, clock);
-        client.NickName = nick;
-        var factory = new MatchObjectFactory(client);
-        factory.Register(PlayerTemplate.Create());
-        client.ObjectFactory = factory;
-        pump.clients.Add(client);
-        client.ConnectToRegion(RegionCode.eu);
-        game.StepUntil(() => client.State == ClientState.ConnectedToMaster, "the master");
-        client.JoinOrCreateRoom("arena");
-        game.StepUntil(() => client.InRoom, "the room");
-        return client;
-    }
+    private RoomClient Join(string nick) => HubRoomClients.Join(game, pump, regions, hub, clock, nick);
 }

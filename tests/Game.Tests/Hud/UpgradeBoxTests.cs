@@ -36,16 +36,18 @@ public sealed class UpgradeBoxTests : IDisposable
         var packages = room.packageManager!;
         var box = WaitForBox(packages);
         var unit = room.SpawnedPlayer!;
+        var button = hud.upgradeBoxButton!;
+        var bar = hud.upgradeBoxProgressBar!;
 
         // Off the box again before the bar is full: the bar stops and the box stays.
         Stand(unit, box.Transform.Position);
-        scene.Game.Host.StepUntil(() => hud.upgradeBoxProgressBar!.IsRunning, 60, "the opening bar running");
-        Assert.True(hud.upgradeBoxButton!.GameObject.ActiveSelf);
+        scene.Game.Host.StepUntil(() => bar.IsRunning, 60, "the opening bar running");
+        Assert.True(button.GameObject.ActiveSelf);
         Assert.True(box.GetOpeningStatus());
         scene.Game.Host.StepSeconds(0.3f);
         Stand(unit, box.Transform.Position + new Vector3(12, 0, 0));
-        scene.Game.Host.StepUntil(() => !hud.upgradeBoxButton.GameObject.ActiveSelf, 60, "the box button hidden");
-        Assert.False(hud.upgradeBoxProgressBar.IsRunning);
+        scene.Game.Host.StepUntil(() => !button.GameObject.ActiveSelf, 60, "the box button hidden");
+        Assert.False(bar.IsRunning);
         Assert.False(box.GetOpeningStatus());
         Assert.False(box.used);
 
@@ -59,7 +61,7 @@ public sealed class UpgradeBoxTests : IDisposable
         scene.Game.Host.StepUntil(() => box.used || !EngineObject.IsAlive(box), 240, "the box opened");
         scene.Game.Host.StepSeconds(0.2f);
         Assert.Equal(lootBefore + 1, packages.GetLootPackages().Length);
-        Assert.False(hud.upgradeBoxProgressBar.GameObject.ActiveSelf);
+        Assert.False(bar.GameObject.ActiveSelf);
         Assert.DoesNotContain(packages.GetSpawnedPackages(), p => p == box);
     }
 

@@ -157,9 +157,7 @@ public sealed class ExplosivesRoomTests : IDisposable
 
     private static bool Seen(RoomClient client, int units) => client.NetworkObjects.Count(o => (o.Instance as GameObject)?.GetComponent<PlayerController>() is not null) >= units;
 
-    private static PlayerController Unit(RoomClient client, int actor) =>
-        client.NetworkObjects.Select(o => (o.Instance as GameObject)?.GetComponent<PlayerController>())
-            .Single(p => p is not null && p.View.OwnerActorNumber == actor)!;
+    private static PlayerController Unit(RoomClient client, int actor) => HubRoomClients.Unit(client, actor);
 
     private static void Spawn(RoomClient client, float x)
     {
