@@ -63,9 +63,10 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
             if (!seen)
                 return;
             Console.WriteLine($"map {mapId}: own at {own!.Transform.Position}, other at {other!.Transform.Position}, camera at {camera.Transform.Position} size {camera.OrthographicSize}");
-            ownBody = camera.WorldToScreenPoint(own!.Transform.Position + new Vector3(0, 0.3f, 0));
+            // The chest, above a package that may lie on the spawn point the unit stands on.
+            ownBody = camera.WorldToScreenPoint(own!.Transform.Position + new Vector3(0, 0.9f, 0));
             ownBar = camera.WorldToScreenPoint(own.playerBar!.healthImage!.Transform.Position);
-            otherBody = camera.WorldToScreenPoint(other!.Transform.Position + new Vector3(0, 0.3f, 0));
+            otherBody = camera.WorldToScreenPoint(other!.Transform.Position + new Vector3(0, 0.9f, 0));
             otherName = camera.WorldToScreenPoint(other.playerBar!.nickname!.Transform.Position);
             ownName = camera.WorldToScreenPoint(own.playerBar.nickname!.Transform.Position);
         });
