@@ -25,10 +25,33 @@ public sealed class LocalizationTests : IDisposable
 
         Assert.Equal("Подключение к серверу...", LocalizedTerms.LoadingScene.ConnectingToServer);
         Assert.Equal("ru", game.World.Preferences.GetString(LocalizationManager.PreferenceKey, string.Empty));
-
-        // A term the second language lacks shows the English text rather than nothing.
-        Assert.Equal("Score", LocalizedTerms.GameOverView.Score);
+        Assert.Equal("Очки", LocalizedTerms.GameOverView.Score);
     }
+
+    [Fact]
+    public void EveryShippedLanguageHasEveryEnglishTermWithTheSameParameters()
+    {
+        // A term a language lacks falls back to English, so a missing one shows up only as a sentence in the wrong
+        // language in the middle of a translated screen; and a parameter spelled differently is never filled in.
+        var english = Terms("en");
+        var placeholder = new System.Text.RegularExpressions.Regex(@"\{[^}]*\}");
+        foreach (var path in Directory.GetFiles(Path.GetDirectoryName(ContentAssets.PathOf("localization/en.json"))!, "*.json"))
+        {
+            string code = Path.GetFileNameWithoutExtension(path);
+            var terms = Terms(code);
+            Assert.Empty(english.Keys.Except(terms.Keys).Select(k => $"{code}: {k}"));
+            foreach (var (key, text) in english)
+            {
+                var wanted = placeholder.Matches(text).Select(m => m.Value).Order();
+                var found = placeholder.Matches(terms[key]).Select(m => m.Value).Order();
+                Assert.True(wanted.SequenceEqual(found), $"{code}: {key} has {string.Join(" ", found)} for {string.Join(" ", wanted)}");
+            }
+        }
+    }
+
+    private static Dictionary<string, string> Terms(string code) =>
+        ((JObject)JObject.Parse(File.ReadAllText(ContentAssets.PathOf($"localization/{code}.json")))["terms"]!).Properties()
+            .ToDictionary(p => p.Name, p => (string)p.Value!);
 
     [Fact]
     public void TheStoredLanguageIsTheCurrentOneAtStart()
