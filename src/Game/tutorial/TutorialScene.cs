@@ -397,7 +397,8 @@ public static class TutorialScene
         step.GameObject.AddComponent<Image>().Color = Panel;
         driver.tutorialProgressLabel = Label(step, "Text", string.Empty, 24, TextAlignment.MiddleCenter, Accent);
 
-        var skip = Anchored(Rect(canvas, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-130, -36), new Vector2(240, 48));
+        // Left of the HUD's booster button, which sits in the top-right corner.
+        var skip = Anchored(Rect(canvas, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-250, -36), new Vector2(240, 48));
         skip.GameObject.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f, 0.9f);
         driver.skipButton = skip.GameObject.AddComponent<Button>();
         Label(skip, "Text", LocalizedTerms.Tutorial.Button_Skip, 24, TextAlignment.MiddleCenter, Color.White);

@@ -128,7 +128,8 @@ public static class ProfileScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<TrainingView>();
         var panel = Box(rt, "Content", 0, 20, 980, 360, Panel).Transform;
-        TermLabel(panel, "Description", 0, 130, 900, 50, 24, "TrainingView/Description");
+        // Two lines of room: the sentence runs longer than one line in some languages.
+        TermLabel(panel, "Description", 0, 128, 900, 70, 24, "TrainingView/Description");
         view.playTutorialButton = TermButton(panel, "PlayTutorial", 0, 45, 460, 84, Accent, "TrainingView/Button_PlayTutorial", 30);
         view.infographicButton1 = TermButton(panel, "Info1", -300, -90, 280, 70, Secondary, "TrainingView/Info_Movement", 22);
         view.infographicButton2 = TermButton(panel, "Info2", 0, -90, 280, 70, Secondary, "TrainingView/Info_Shooting", 22);
