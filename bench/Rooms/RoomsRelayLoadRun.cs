@@ -14,13 +14,16 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// Reports the servers' share of one core, the bytes each client sends and receives per second, and the relay's
 /// latency (a state stamped when written on one client, read on another), then runs the same rooms through a raw
 /// LiteNetLib relay (<see cref="RawRelayServer"/>) in the same run for the floor to compare with.
-/// Options: --rooms N --players N --seconds S --warmup S; --servers K processes and --shards N servers in each
-/// (rooms dealt over all K x N in turn); --no-raw to leave the comparison out; --idle for players that stream nothing.
+/// Both relays' clients run on the same client threads (<see cref="ClientThreads"/>), each player's states at a phase
+/// of its own. Options: --rooms N --players N --seconds S --warmup S; --servers K processes and --shards N servers in
+/// each (rooms dealt over all K x N in turn); --client-threads N; --same-phase for a room's players writing together;
+/// --no-raw to leave the comparison out; --idle for players that stream nothing.
 /// </summary>
 public sealed class RoomsRelayLoadRun : ILoadRun
 {
     private const double CpuBudget = 0.25;
     private const double LatencyGoalMs = 3;
+    private const int StateRate = 35;
 
     public string Name => "rooms-relay";
 
@@ -32,9 +35,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         double warmup = Option(args, "--warmup", 3);
         int processes = Option(args, "--servers", 1);
         int shards = Option(args, "--shards", 1);
-        // One thread drives 50 rooms of clients; more per thread and the clients, not the server, set the latency.
-        int clientThreads = Option(args, "--client-threads", Math.Max(1, (rooms + 49) / 50));
+        int clientThreads = Option(args, "--client-threads", ClientThreads.DefaultCount(rooms * players));
         bool idle = args.Contains("--idle");
+        // --same-phase: every player of a room writes its states at the moment it joined, all within a few milliseconds.
+        bool samePhase = args.Contains("--same-phase");
         var servers = new List<Process>();
         var ports = new List<int>();
         var clients = new List<RoomClient>();
@@ -58,7 +62,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 {
                     var counter = new StateCounter();
                     counters.Add(counter);
-                    clients.Add(CreateClient(network, ports[room % ports.Count], $"p{room}-{player}", counter));
+                    clients.Add(CreateClient(network, ports[room % ports.Count], $"p{room}-{player}", counter, samePhase ? StateRate : 0));
                     // The server keeps at most 100 links waiting for their hello; connect in waves below that.
                     if (clients.Count % 50 == 0)
                         AwaitHello(clients, TimeSpan.FromSeconds(30));
@@ -69,7 +73,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             // --idle leaves the units out: the cost of connections alone, to compare against.
             foreach (RoomClient client in clients.Where(_ => !idle))
                 client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
-            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads);
+            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads, samePhase ? null : new Phases(clients.Count, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency));
 
             servers.ForEach(p => p.Refresh());
             var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
@@ -77,7 +81,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             long statesBefore = counters.Sum(c => c.Read);
             counters.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
-            Run(clients, TimeSpan.FromSeconds(seconds), clientThreads);
+            ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(seconds), clientThreads);
             double elapsed = wall.Elapsed.TotalSeconds;
             counters.ForEach(c => c.Recording = false);
             servers.ForEach(p => p.Refresh());
@@ -88,10 +92,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Array.Sort(latencies);
             median = Percentile(latencies, 0.50);
 
-            Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, driven by {clientThreads} client thread(s).");
+            Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, {(samePhase ? "a room's players writing together" : "each player writing at its own phase")}, driven by {passes}.");
             Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
-            Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * 35}).");
+            Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * StateRate}).");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
@@ -104,8 +108,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 
         if (!idle && !args.Contains("--no-raw"))
         {
-            var raw = MeasureRaw(rooms, players, warmup, seconds);
-            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core.");
+            var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
+            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core; {raw.Passes}.");
             Console.WriteLine($"Room server median minus raw median: {median - Percentile(raw.Latencies, 0.5):0.00} ms.");
         }
         Console.WriteLine(pass
@@ -114,8 +118,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         return pass ? 0 : 1;
     }
 
-    /// <summary>The same rooms and rates through the raw relay: every client polled in one loop, as the room clients are.</summary>
-    private static (double[] Latencies, double Cpu) MeasureRaw(int rooms, int players, double warmup, double seconds)
+    /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
+    private static (double[] Latencies, double Cpu, ClientThreads.Passes Passes) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -139,41 +143,33 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 clients.ForEach(c => c.Poll());
                 Thread.Sleep(1);
             }
-            // Each client's 35 states a second start at its own phase, as the room clients' do.
+            // Each client's states start at its own phase, as the room clients' do.
             var phase = new Random(7);
-            double interval = 1000.0 / 35;
+            double interval = 1000.0 / StateRate;
             var next = clients.Select(_ => clock.Elapsed.TotalMilliseconds + phase.NextDouble() * interval).ToArray();
-            void RunFor(double duration)
+            ClientThreads.Passes RunFor(double duration) => ClientThreads.Run(clients, threads, TimeSpan.FromSeconds(duration), (client, i) =>
             {
-                double end = clock.Elapsed.TotalMilliseconds + duration * 1000;
-                while (clock.Elapsed.TotalMilliseconds < end)
+                client.Poll();
+                double now = clock.Elapsed.TotalMilliseconds;
+                if (now >= next[i])
                 {
-                    for (int i = 0; i < clients.Count; i++)
-                    {
-                        clients[i].Poll();
-                        double now = clock.Elapsed.TotalMilliseconds;
-                        if (now >= next[i])
-                        {
-                            clients[i].SendState();
-                            next[i] = Math.Max(next[i] + interval, now);
-                        }
-                    }
-                    Thread.Sleep(1);
+                    client.SendState();
+                    next[i] = Math.Max(next[i] + interval, now);
                 }
-            }
+            });
             RunFor(warmup);
             relay.Refresh();
             TimeSpan cpuBefore = relay.TotalProcessorTime;
             clients.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
-            RunFor(seconds);
+            ClientThreads.Passes passes = RunFor(seconds);
             double elapsed = wall.Elapsed.TotalSeconds;
             clients.ForEach(c => c.Recording = false);
             relay.Refresh();
             double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
             var latencies = clients.SelectMany(c => c.Latencies).ToArray();
             Array.Sort(latencies);
-            return (latencies, cpu);
+            return (latencies, cpu, passes);
         }
         finally
         {
@@ -192,7 +188,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private static RoomClient CreateClient(CountingNetwork network, int port, string nick, StateCounter counter)
+    private static RoomClient CreateClient(CountingNetwork network, int port, string nick, StateCounter counter, int serializationRate)
     {
         var client = new RoomClient(new RoomClientSettings
         {
@@ -200,7 +196,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             GameVersion = "1.7.2",
             Network = network,
             SendRate = 45,
-            SerializationRate = 35,
+            SerializationRate = serializationRate,
             ConnectTimeout = 30,
         })
         {
@@ -253,27 +249,44 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     }
 
     /// <summary>
-    /// The clients' frame loop: dispatch and send for each, about a thousand times a second, the clients dealt over
-    /// <paramref name="threads"/> threads (each client on one thread only).
+    /// The clients' frame loop: dispatch and send for each, on <paramref name="threads"/> threads of tight loops.
+    /// A client whose phase has not come yet stays silent until it does (<see cref="Phases"/>).
     /// </summary>
-    private static void Run(List<RoomClient> clients, TimeSpan duration, int threads)
-    {
-        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+    private static ClientThreads.Passes Run(List<RoomClient> clients, TimeSpan duration, int threads, Phases? phases = null) =>
+        ClientThreads.Run(clients, threads, duration, (client, i) =>
         {
-            var mine = clients.Where((_, i) => i % threads == t).ToList();
-            var elapsed = Stopwatch.StartNew();
-            while (elapsed.Elapsed < duration)
-            {
-                foreach (RoomClient client in mine)
-                {
-                    client.DispatchIncoming();
-                    client.SendOutgoing();
-                }
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true }).ToList();
-        workers.ForEach(w => w.Start());
-        workers.ForEach(w => w.Join());
+            phases?.StartIfDue(client, i);
+            client.DispatchIncoming();
+            client.SendOutgoing();
+        });
+
+    /// <summary>
+    /// Spreads the clients' first states over one interval at random, as players who joined at their own moments write
+    /// theirs: the players of a room here join in the same few milliseconds, so their states would otherwise be written
+    /// together and reach the server in one poll, which lets it pack a room's states into one datagram per receiver
+    /// far more often than a real room does.
+    /// </summary>
+    private sealed class Phases
+    {
+        private readonly double[] startAt;
+        private readonly bool[] started;
+        private readonly int rate;
+
+        public Phases(int clients, int rate, double now)
+        {
+            var random = new Random(7);
+            this.rate = rate;
+            startAt = Enumerable.Range(0, clients).Select(_ => now + random.NextDouble() / rate).ToArray();
+            started = new bool[clients];
+        }
+
+        public void StartIfDue(RoomClient client, int index)
+        {
+            if (started[index] || Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency < startAt[index])
+                return;
+            started[index] = true;
+            client.SerializationRate = rate;
+        }
     }
 
     private static Process StartServer(string[] extra, int shards, out List<int> ports)

@@ -538,7 +538,14 @@ public sealed partial class RoomServerLogic
         if (output.Length + payload.Length + 20 > WireProtocol.MaxUnreliableBytes)
             FlushStreams(session);
         if (output.Length == 0)
+        {
             output.WriteByte((byte)ServerOp.StreamBatch);
+            if (!session.StreamsWaiting)
+            {
+                session.StreamsWaiting = true;
+                streamsWaiting.Add(session);
+            }
+        }
         output.WriteVarInt(sender);
         output.WriteInt32(sentTimestamp);
         output.WriteVarInt(viewId);

@@ -24,6 +24,8 @@ public sealed partial class RoomServerLogic
     private readonly WireWriter writer = new(1024);
     private readonly WireWriter sizeWriter = new(1024);
     private readonly List<ServerSession> expired = new();
+    /// <summary>The sessions with state-stream entries to flush, so a flush visits only them and not every link.</summary>
+    private readonly List<ServerSession> streamsWaiting = new();
     private long generatedRoomCount;
     private int awaitingHello;
     private int turnedAway;
@@ -147,8 +149,12 @@ public sealed partial class RoomServerLogic
     public void Flush()
     {
         CloseSilentNewcomers();
-        foreach (ServerSession session in sessionList)
+        foreach (ServerSession session in streamsWaiting)
+        {
+            session.StreamsWaiting = false;
             FlushStreams(session);
+        }
+        streamsWaiting.Clear();
         foreach (ServerLobby lobby in lobbies.Values)
         {
             if (!lobby.ListChanged)

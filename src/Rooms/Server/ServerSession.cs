@@ -40,6 +40,9 @@ internal sealed class ServerSession
     /// <summary>State-stream entries waiting for the next flush, already framed as one datagram.</summary>
     public WireWriter StreamOut { get; } = new(WireProtocolSizes.StreamBuffer);
 
+    /// <summary>Whether the session is in the server's list of those with stream entries to flush.</summary>
+    public bool StreamsWaiting { get; set; }
+
     // The send-rate buckets: refilled at the allowed rate, up to a burst of two seconds' worth.
     public double MessageTokens { get; set; }
 
