@@ -63,6 +63,16 @@ public static class Physics2D
     public static RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
         Raycast(start, end - start, Vector2.Distance(start, end), layerMask, includeTriggers);
 
+    /// <summary>
+    /// Copies the colliders of <paramref name="layerMask"/> into <paramref name="snapshot"/> for casts from other
+    /// threads (its casts match <see cref="Raycast"/> at this moment). Main thread only.
+    /// </summary>
+    public static void CaptureRays(PhysicsRaySnapshot snapshot, int layerMask = DefaultRaycastLayers, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        Physics.CaptureRays(snapshot, layerMask, includeTriggers);
+    }
+
     // ---- shape casts ----
 
     /// <summary>

@@ -114,6 +114,32 @@ public sealed partial class PhysicsWorld
     private RaycastHit2D MakeRayHit(Collider2D c, AVector2 point, AVector2 normal, float fraction) =>
         new(c, PhysicsConvert.ToEngine(point), PhysicsConvert.ToEngine(normal), fraction * rayLength, fraction);
 
+    /// <summary>
+    /// Fills <paramref name="snapshot"/> with the colliders a ray cast with this mask would consider now, in the order
+    /// the world keeps them. Main thread, between steps.
+    /// </summary>
+    internal void CaptureRays(PhysicsRaySnapshot snapshot, int layerMask, bool includeTriggers)
+    {
+        SyncForQuery();
+        BeginQuery(layerMask, includeTriggers);
+        snapshot.BeginCapture(layerMask, includeTriggers);
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c))
+                continue;
+            var fixtures = c.Fixtures;
+            for (var k = 0; k < fixtures.Count; k++)
+            {
+                // A fixture outside the broad phase (a switched-off body) is never met by the world's casts either.
+                if (fixtures[k].Body is { Enabled: true })
+                    snapshot.Add(fixtures[k]);
+            }
+        }
+
+        snapshot.EndCapture();
+    }
+
     // ---- shape casts ----
 
     /// <summary>Scratch for the static query helpers (main thread only).</summary>
