@@ -32,11 +32,24 @@ public abstract class FogOfWarSight
 
     public Vector2 size;
 
+    /// <summary>Line of sight still to be cast (from a ray snapshot, on any thread) before the shape is painted.</summary>
+    internal FogOfWarSightRequest? pendingSight;
+
     /// <summary>The farthest the shape reaches from the eye, in world units.</summary>
     public abstract float GetMaxDistance();
 
     /// <summary>Half the size of the shape's bounding rectangle, in world units.</summary>
     public abstract Vector2 GetExtents();
+
+    /// <summary>Casts the line of sight left pending, if any; then the shape is ready to paint. Any thread.</summary>
+    internal void ResolveSight()
+    {
+        var request = pendingSight;
+        if (request is null)
+            return;
+        pendingSight = null;
+        request.Resolve(this);
+    }
 
     /// <summary>The fog value where this shape sees fully.</summary>
     public byte SeenFogValue() => FogValue(1f - brightness);

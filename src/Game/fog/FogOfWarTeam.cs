@@ -80,6 +80,20 @@ public sealed class FogOfWarTeam : Component
 
     private readonly FogOfWarBlurPass _blurPass = new();
 
+    private readonly List<FogOfWarSightFrame> _sightFrames = new();
+
+    private int _sightFrameCursor;
+
+    private readonly List<FogOfWarSight?> _mainThreadShapes = new();
+
+    private Action<int>? _resolveShape;
+
+    /// <summary>
+    /// Casts in one main-thread batch from which spreading them over the thread pool pays (measured by the fog sight
+    /// load run); below it the batch is cast on the main thread alone.
+    /// </summary>
+    internal static int ParallelSightCasts = 4000;
+
     static FogOfWarTeam() => HostRuntime.ResettingForNewWorld += static () => EnabledTeams.Clear();
 
     /// <summary>Every enabled team, in the order they were enabled.</summary>
@@ -251,29 +265,48 @@ public sealed class FogOfWarTeam : Component
                 units.RemoveAt(i);
         }
 
+        var batch = NextSightFrame();
         while (_nextUnit < units.Count)
         {
             var unit = units[_nextUnit];
             if (unit.IsActiveAndEnabled && unit.team == team)
             {
-                Paint(unit.GetShape(this, physics, plane));
+                Paint(unit.GetShape(this, physics, plane, batch));
                 // Tested only after a unit of this team: every frame makes progress by at least one.
                 if (budget is not null && budget.ElapsedMilliseconds >= maxMillisecondsPerFrame)
                 {
                     _nextUnit++;
-                    return;
+                    break;
                 }
             }
 
             _nextUnit++;
         }
+
+        PaintOnMainThread();
+    }
+
+    /// <summary>
+    /// The snapshots this call's shapes cast against, captured now. Those of earlier calls are reused once no worker
+    /// can still be casting against them (every handed-out shape is painted).
+    /// </summary>
+    private FogOfWarSightFrame NextSightFrame()
+    {
+        if (_workerPool is null || _workerPool.allJobsDone)
+            _sightFrameCursor = 0;
+        if (_sightFrameCursor == _sightFrames.Count)
+            _sightFrames.Add(new FogOfWarSightFrame());
+        var frame = _sightFrames[_sightFrameCursor++];
+        frame.Begin();
+        return frame;
     }
 
     private void Paint(FogOfWarSight? shape)
     {
         if (!multithreaded)
         {
-            _painter!.Draw(shape, false);
+            // Painted once the batch's line of sight is cast, which may be spread over threads.
+            _mainThreadShapes.Add(shape);
             return;
         }
 
@@ -284,6 +317,29 @@ public sealed class FogOfWarTeam : Component
         job.shape = shape;
         job.drawer = _painter;
         _workerPool!.Run(job);
+    }
+
+    /// <summary>
+    /// Casts the gathered shapes' line of sight, over the thread pool when there is enough of it to pay for the
+    /// hand-over (<see cref="ParallelSightCasts"/>), then paints them in their order on the main thread.
+    /// </summary>
+    private void PaintOnMainThread()
+    {
+        var shapes = _mainThreadShapes;
+        if (shapes.Count == 0)
+            return;
+        var casts = 0;
+        for (var i = 0; i < shapes.Count; i++)
+            casts += shapes[i]?.pendingSight?.Casts ?? 0;
+        if (shapes.Count > 1 && casts >= ParallelSightCasts)
+            Parallel.For(0, shapes.Count, _resolveShape ??= i => _mainThreadShapes[i]?.ResolveSight());
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            shapes[i]?.ResolveSight();
+            _painter!.Draw(shapes[i], false);
+        }
+
+        shapes.Clear();
     }
 
     private void FinishCycle(ref float time, bool checkThreads)

@@ -15,8 +15,6 @@ public sealed class FogOfWarUnit : Component
 {
     internal const string CellsWith3DMessage = "Physics3D is not supported with cells!";
 
-    private const float DegreesToRadians = 0.017453292f;
-
     private static readonly List<FogOfWarUnit> Registered = new();
 
     public int team;
@@ -58,6 +56,8 @@ public sealed class FogOfWarUnit : Component
 
     private FogOfWarSight? cachedShape;
 
+    private FogOfWarSightRequest? sightRequest;
+
     static FogOfWarUnit() => HostRuntime.ResettingForNewWorld += static () => Registered.Clear();
 
     /// <summary>Every enabled unit of every team, in the order they were enabled.</summary>
@@ -71,21 +71,31 @@ public sealed class FogOfWarUnit : Component
 
     /// <summary>
     /// This unit's sight for one repaint of <paramref name="fogTeam"/>, refilled in the unit's own cached object; null
-    /// when the shape kind is unknown. Main thread only (its line of sight casts physics rays).
+    /// when the shape kind is unknown. Main thread only: its line of sight casts against the live physics world (the
+    /// reference the teams' snapshot casts are held to).
     /// </summary>
-    public FogOfWarSight? GetShape(FogOfWarTeam fogTeam, FogOfWarSightPhysics physics, FogOfWarPlane plane)
+    public FogOfWarSight? GetShape(FogOfWarTeam fogTeam, FogOfWarSightPhysics physics, FogOfWarPlane plane) =>
+        GetShape(fogTeam, physics, plane, null);
+
+    /// <summary>
+    /// As <see cref="GetShape(FogOfWarTeam, FogOfWarSightPhysics, FogOfWarPlane)"/>, but with a batch to cast in the
+    /// line of sight is only set up here: the shape carries it pending, to be cast from the batch's snapshot by
+    /// <see cref="FogOfWarSight.ResolveSight"/> on whichever thread paints it. Main thread.
+    /// </summary>
+    internal FogOfWarSight? GetShape(FogOfWarTeam fogTeam, FogOfWarSightPhysics physics, FogOfWarPlane plane, FogOfWarSightFrame? batch)
     {
         var shape = PrepareShape(fogTeam, plane);
         if (shape is null)
             return null;
+        shape.pendingSight = null;
         if (cellBased)
         {
             shape.lineOfSight = null;
-            shape.visibleCells = ComputeCells(fogTeam, physics, plane, shape.GetMaxDistance(), out shape.visibleCellsWidth);
+            shape.visibleCells = ComputeCells(fogTeam, physics, plane, shape.GetMaxDistance(), out shape.visibleCellsWidth, batch, shape);
         }
         else
         {
-            shape.lineOfSight = ComputeRays(shape.eyePosition, physics, plane, shape.GetMaxDistance());
+            shape.lineOfSight = ComputeRays(shape.eyePosition, physics, plane, shape.GetMaxDistance(), batch, shape);
             shape.visibleCells = null;
             shape.visibleCellsWidth = 0;
         }
@@ -143,7 +153,7 @@ public sealed class FogOfWarUnit : Component
         return FogOfWarSpace.PlaneToWorld(snapped.X, snapped.Y, height, plane);
     }
 
-    private float[]? ComputeRays(Vector3 eye, FogOfWarSightPhysics physics, FogOfWarPlane plane, float reach)
+    private float[]? ComputeRays(Vector3 eye, FogOfWarSightPhysics physics, FogOfWarPlane plane, float reach, FogOfWarSightFrame? batch, FogOfWarSight shape)
     {
         if (lineOfSightMask == 0)
             return null;
@@ -157,23 +167,21 @@ public sealed class FogOfWarUnit : Component
         if (rayDistances.Length != count)
             rayDistances = new float[count];
         var origin = new Vector2(eye.X, eye.Y);
-        var blocked = false;
-        for (var i = 0; i < count; i++)
-        {
-            var theta = 360f / count * i * DegreesToRadians;
-            var hit = Physics2D.Raycast(origin, new Vector2(MathF.Sin(theta), MathF.Cos(theta)), reach, lineOfSightMask);
-            var free = hit ? (hit.Distance + lineOfSightPenetration) / reach : 1f;
-            if (free >= 1f)
-                free = 1f;
-            else
-                blocked = true;
-            rayDistances[i] = free;
-        }
+        if (batch is null)
+            return FogOfWarLineOfSight.Rays(new WorldRayCaster(lineOfSightMask), origin, rayDistances, reach, lineOfSightPenetration) ? rayDistances : null;
 
-        return blocked ? rayDistances : null;
+        var request = Request(batch);
+        request.cellBased = false;
+        request.origin = origin;
+        request.reach = reach;
+        request.penetration = lineOfSightPenetration;
+        request.rays = rayDistances;
+        shape.pendingSight = request;
+        return null;
     }
 
-    private bool[]? ComputeCells(FogOfWarTeam fogTeam, FogOfWarSightPhysics physics, FogOfWarPlane plane, float reach, out int width)
+    private bool[]? ComputeCells(FogOfWarTeam fogTeam, FogOfWarSightPhysics physics, FogOfWarPlane plane, float reach, out int width,
+        FogOfWarSightFrame? batch, FogOfWarSight shape)
     {
         if (physics == FogOfWarSightPhysics.Physics3D)
         {
@@ -188,27 +196,31 @@ public sealed class FogOfWarUnit : Component
             cells = new bool[width * width];
         var pixel = new Vector2(fogTeam.mapSize / fogTeam.mapResolution.X, fogTeam.mapSize / fogTeam.mapResolution.Y);
         var origin = FogOfWarSpace.WorldToPlane(Transform.Position, plane);
-        for (var y = -reachPixels; y <= reachPixels; y++)
+        var castRays = lineOfSightMask != 0;
+        if (batch is null || !castRays)
         {
-            for (var x = -reachPixels; x <= reachPixels; x++)
-                cells[(y + reachPixels) * width + x + reachPixels] = CellVisible(origin, x, y, pixel, reach);
+            FogOfWarLineOfSight.Cells(new WorldRayCaster(lineOfSightMask), castRays, origin, cells, reachPixels, pixel, reach, lineOfSightPenetration);
+            return cells;
         }
 
-        return cells;
+        var request = Request(batch);
+        request.cellBased = true;
+        request.castRays = true;
+        request.origin = origin;
+        request.reach = reach;
+        request.penetration = lineOfSightPenetration;
+        request.cells = cells;
+        request.reachPixels = reachPixels;
+        request.pixel = pixel;
+        shape.pendingSight = request;
+        // Filled when the request is cast; until then the shape must not be painted.
+        return null;
     }
 
-    /// <summary>A cell is tested at its point nearest the unit, pulled 0.55 pixel further in so a wall's own cell shows.</summary>
-    private bool CellVisible(Vector2 origin, int x, int y, Vector2 pixel, float reach)
+    private FogOfWarSightRequest Request(FogOfWarSightFrame batch)
     {
-        var q = new Vector2(x - 0.55f * Math.Sign(x), y - 0.55f * Math.Sign(y));
-        var d = q * pixel;
-        var distance = d.Length();
-        if (distance > reach)
-            return false;
-        // The unit's own cell has no direction to cast in, and nothing stands between the unit and itself.
-        if (lineOfSightMask == 0 || distance <= 0f)
-            return true;
-        var length = MathF.Max(distance - lineOfSightPenetration, 0.00001f);
-        return !Physics2D.Raycast(origin, d / distance, length, lineOfSightMask);
+        sightRequest ??= new FogOfWarSightRequest();
+        sightRequest.snapshot = batch.For(lineOfSightMask);
+        return sightRequest;
     }
 }
