@@ -31,6 +31,33 @@ public static class ScreenCapture
         }
     }
 
+    /// <summary>
+    /// The pixels of a render texture as last drawn, top row first as the picture shows when drawn (the GPU stores it
+    /// bottom row first). Call on the window's thread while its host runs; a texture never drawn reads as null.
+    /// </summary>
+    public static unsafe PixelImage? ReadRenderTexture(Brakmoor.Engine.Rendering.RenderTargets.RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.HostHandle is not Drawing.GpuResources.GpuRenderTexture { Valid: true } gpu)
+            return null;
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(gpu.Handle.Texture);
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var row = image.Width * 4;
+            var bytes = new byte[row * image.Height];
+            var source = new ReadOnlySpan<byte>(image.Data, bytes.Length);
+            for (var y = 0; y < image.Height; y++)
+                source.Slice((image.Height - 1 - y) * row, row).CopyTo(bytes.AsSpan(y * row, row));
+            return new PixelImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     /// <summary>Reads a PNG (or any image Raylib reads) as RGBA pixels; needs no window.</summary>
     public static unsafe PixelImage LoadPng(string path)
     {

@@ -33,6 +33,14 @@ internal sealed class GpuResources : IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private EngineFont? defaultFont;
     private bool disposed;
+    private readonly Func<string, bool> shaderProbe;
+
+    public GpuResources()
+    {
+        // Passes that have another way to do their work ask before they queue a draw through a shader.
+        shaderProbe = name => Program(name).Valid;
+        ShaderSupport.SetProbe(shaderProbe);
+    }
 
     /// <summary>
     /// The GPU texture of an engine texture, uploaded on first use and again when its pixels change. A render
@@ -115,14 +123,21 @@ internal sealed class GpuResources : IDisposable
     {
         if (material.HostHandle is ShaderProgram cached && cached.Owner == this)
             return cached.Valid ? cached : null;
-        if (!shaders.TryGetValue(material.ShaderName, out var program))
-        {
-            program = ShaderProgram.Load(this, material.ShaderName, ReportOnce);
-            shaders.Add(material.ShaderName, program);
-        }
-
+        var program = Program(material.ShaderName);
         material.HostHandle = program;
         return program.Valid ? program : null;
+    }
+
+    /// <summary>The program of a shader name, compiled at the first ask (an invalid one when it cannot be used).</summary>
+    private ShaderProgram Program(string name)
+    {
+        if (!shaders.TryGetValue(name, out var program))
+        {
+            program = ShaderProgram.Load(this, name, ReportOnce);
+            shaders.Add(name, program);
+        }
+
+        return program;
     }
 
     /// <summary>Releases the GPU copies of textures and fonts the game no longer holds.</summary>
@@ -165,6 +180,7 @@ internal sealed class GpuResources : IDisposable
         if (disposed)
             return;
         disposed = true;
+        ShaderSupport.RemoveProbe(shaderProbe);
         foreach (var t in textures)
             t.Unload();
         foreach (var f in fonts)

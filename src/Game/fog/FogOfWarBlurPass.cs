@@ -14,11 +14,19 @@ public sealed class FogOfWarBlurPass : ITexturePass
 
     private static Material? _blurShaderMaterial;
 
+    private Material? _material;
+
     private RenderTexture? _pongTarget;
 
     private RenderTexture? _pingTarget;
 
     private Texture? pendingSource;
+
+    private FogOfWarCpuBlur? _cpuBlur;
+
+    private Texture? _cpuTarget;
+
+    private byte[] _cpuPixels = [];
 
     private int pendingIterations;
 
@@ -43,11 +51,21 @@ public sealed class FogOfWarBlurPass : ITexturePass
             return texture;
         }
 
+        if (!ShaderSupport.IsAvailable(ShaderName) && texture.HasPixels)
+        {
+            pendingSource = null;
+            return BlurOnCpu(texture, amount, iterations, type);
+        }
+
         _blurShaderMaterial ??= new Material(ShaderName);
-        _blurShaderMaterial.SetFloat("_BlurAmount", amount);
-        FogOfWarMath.SetKeyword(_blurShaderMaterial, "GAUSSIAN3", type == FogOfWarBlurKind.Gaussian3);
-        FogOfWarMath.SetKeyword(_blurShaderMaterial, "GAUSSIAN5", type == FogOfWarBlurKind.Gaussian5);
-        FogOfWarMath.SetKeyword(_blurShaderMaterial, "ANTIALIAS", type == FogOfWarBlurKind.Antialias);
+        // The passes are drawn later in the frame, each with its material's settings as they are then: teams that
+        // blur differently must not all be drawn with the settings of the last to ask, so each pass has its own
+        // copy of the shared material (one shader program still).
+        var material = _material ??= _blurShaderMaterial.Copy();
+        material.SetFloat("_BlurAmount", amount);
+        FogOfWarMath.SetKeyword(material, "GAUSSIAN3", type == FogOfWarBlurKind.Gaussian3);
+        FogOfWarMath.SetKeyword(material, "GAUSSIAN5", type == FogOfWarBlurKind.Gaussian5);
+        FogOfWarMath.SetKeyword(material, "ANTIALIAS", type == FogOfWarBlurKind.Antialias);
         _pongTarget = SetupRenderTarget(resolution, _pongTarget, "FogOfWarBlurPong");
         if (iterations > 1)
             _pingTarget = SetupRenderTarget(resolution, _pingTarget, "FogOfWarBlurPing");
@@ -66,11 +84,30 @@ public sealed class FogOfWarBlurPass : ITexturePass
         for (var i = 0; i < pendingIterations; i++)
         {
             var to = i % 2 == 0 ? _pongTarget : _pingTarget!;
-            draws.Add(new TextureDraw(from, _blurShaderMaterial, to));
+            draws.Add(new TextureDraw(from, _material, to));
             from = to.Texture;
         }
 
         pendingSource = null;
+    }
+
+    /// <summary>The CPU's texture of the last blur without shaders, for tests; null before the first.</summary>
+    internal Texture? CpuTarget => _cpuTarget;
+
+    private Texture BlurOnCpu(Texture texture, int amount, int iterations, FogOfWarBlurKind type)
+    {
+        // The team's texture is always of the map's resolution; its own size is what its pixels hold.
+        var (width, height) = (texture.Width, texture.Height);
+        _cpuBlur ??= new FogOfWarCpuBlur();
+        if (_cpuPixels.Length != width * height * 4)
+            _cpuPixels = new byte[width * height * 4];
+        // The fog value is in every channel; red is read.
+        _cpuBlur.Blur(texture.Pixels, 4, width, height, amount, iterations, type, _cpuPixels);
+        if (_cpuTarget is null || _cpuTarget.Width != width || _cpuTarget.Height != height)
+            _cpuTarget = Texture.FromPixels("FogOfWarBlurCpu", width, height, _cpuPixels);
+        else
+            _cpuTarget.SetPixels(_cpuPixels);
+        return _cpuTarget;
     }
 
     /// <summary>A render texture's size is fixed once made: one of another size is replaced, and the host frees the old one.</summary>

@@ -1,0 +1,161 @@
+namespace Brakmoor.Game.Fog;
+
+/// <summary>
+/// The fog map's blur done on the CPU, for a host that cannot run the blur shader: the same kernels as fogblur.fs
+/// with the same tap spacing and the same clamping at the map's edges, so the fog looks the same without shaders.
+/// Every kernel is separable, so a pass is a row pass into whole-number sums and a column pass over them, rounded to
+/// a byte once, as the GPU rounds its single pass into an 8-bit render texture. Values agree with the GPU's within one
+/// step of 255 per pass (a tie at exactly half a step may round either way there). The buffers are kept between
+/// cycles; nothing is allocated while the map's size stays.
+/// </summary>
+public sealed class FogOfWarCpuBlur
+{
+    // At most 8 taps a row: Gaussian5's five, Antialias's four (two bilinear samples of two texels each).
+    private readonly int[] tapOffsets = new int[8];
+    private readonly int[] tapWeights = new int[8];
+    private readonly int[] tapRows = new int[8];
+    private int tapCount;
+    private int weightSum;
+
+    private int[] rowSums = [];
+    private byte[] ping = [];
+    private byte[] pong = [];
+
+    /// <summary>
+    /// Blurs <paramref name="values"/> (one byte a pixel, rows of <paramref name="width"/>) by <paramref name="iterations"/>
+    /// passes and writes the result into <paramref name="rgba"/> with the value in every channel, as the fog texture
+    /// holds it. Amount or iterations below 1 copy the values unblurred.
+    /// </summary>
+    public void Blur(ReadOnlySpan<byte> values, int stride, int width, int height, int amount, int iterations, FogOfWarBlurKind type, Span<byte> rgba)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A fog map of {width}x{height} cannot be blurred.");
+        var count = width * height;
+        if (values.Length < (count - 1) * stride + 1)
+            throw new ArgumentException($"{width}x{height} values at a stride of {stride} need more than {values.Length} bytes.", nameof(values));
+        if (rgba.Length != count * 4)
+            throw new ArgumentException($"{width}x{height} RGBA pixels need {count * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        if (ping.Length != count)
+        {
+            ping = new byte[count];
+            pong = new byte[count];
+            rowSums = new int[count];
+        }
+
+        for (var i = 0; i < count; i++)
+            ping[i] = values[i * stride];
+        if (amount >= 1 && iterations >= 1)
+        {
+            SetKernel(amount, type);
+            for (var pass = 0; pass < iterations; pass++)
+            {
+                Pass(ping, pong, width, height);
+                (ping, pong) = (pong, ping);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var v = ping[i];
+            var o = i * 4;
+            rgba[o] = v;
+            rgba[o + 1] = v;
+            rgba[o + 2] = v;
+            rgba[o + 3] = v;
+        }
+    }
+
+    /// <summary>
+    /// The row kernel of fogblur.fs's taps at <paramref name="amount"/> fog pixels' spacing. Antialias samples at
+    /// half the spacing either side, which for an odd amount falls between two texels: the bilinear sample there is
+    /// their mean, so each sample becomes two taps of weight one.
+    /// </summary>
+    private void SetKernel(int amount, FogOfWarBlurKind type)
+    {
+        tapCount = 0;
+        switch (type)
+        {
+            case FogOfWarBlurKind.Gaussian5:
+                Tap(-2 * amount, 1);
+                Tap(-amount, 4);
+                Tap(0, 6);
+                Tap(amount, 4);
+                Tap(2 * amount, 1);
+                break;
+            case FogOfWarBlurKind.Antialias when amount % 2 == 0:
+                Tap(-amount / 2, 1);
+                Tap(amount / 2, 1);
+                break;
+            case FogOfWarBlurKind.Antialias:
+                var half = amount / 2;
+                Tap(-half - 1, 1);
+                Tap(-half, 1);
+                Tap(half, 1);
+                Tap(half + 1, 1);
+                break;
+            default:
+                Tap(-amount, 1);
+                Tap(0, 2);
+                Tap(amount, 1);
+                break;
+        }
+
+        weightSum = 0;
+        for (var i = 0; i < tapCount; i++)
+            weightSum += tapWeights[i];
+    }
+
+    private void Tap(int offset, int weight)
+    {
+        tapOffsets[tapCount] = offset;
+        tapWeights[tapCount] = weight;
+        tapCount++;
+    }
+
+    private void Pass(byte[] source, byte[] target, int width, int height)
+    {
+        var taps = tapCount;
+        var reach = 0;
+        for (var t = 0; t < taps; t++)
+            reach = Math.Max(reach, Math.Abs(tapOffsets[t]));
+
+        // Rows: the taps of one pixel, clamped to the row's ends as the GPU clamps to the texture's edge.
+        for (var y = 0; y < height; y++)
+        {
+            var row = y * width;
+            for (var x = 0; x < width; x++)
+            {
+                var sum = 0;
+                if (x >= reach && x < width - reach)
+                {
+                    for (var t = 0; t < taps; t++)
+                        sum += tapWeights[t] * source[row + x + tapOffsets[t]];
+                }
+                else
+                {
+                    for (var t = 0; t < taps; t++)
+                        sum += tapWeights[t] * source[row + Math.Clamp(x + tapOffsets[t], 0, width - 1)];
+                }
+
+                rowSums[row + x] = sum;
+            }
+        }
+
+        // Columns over the row sums, then one rounding to a byte for the whole two-dimensional kernel.
+        var total = weightSum * weightSum;
+        var halfTotal = total / 2;
+        for (var y = 0; y < height; y++)
+        {
+            for (var t = 0; t < taps; t++)
+                tapRows[t] = Math.Clamp(y + tapOffsets[t], 0, height - 1) * width;
+            var row = y * width;
+            for (var x = 0; x < width; x++)
+            {
+                var sum = 0;
+                for (var t = 0; t < taps; t++)
+                    sum += tapWeights[t] * rowSums[tapRows[t] + x];
+                target[row + x] = (byte)((sum + halfTotal) / total);
+            }
+        }
+    }
+}
