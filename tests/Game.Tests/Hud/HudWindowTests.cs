@@ -8,33 +8,46 @@ using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Match;
 using Brakmoor.Game.Tests.Support;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Hud;
 
 /// <summary>
-/// The whole HUD of an offline match drawn in a real window at three screen shapes, with its warning, info line and
-/// effect icons showing. Every control must lie inside the window and no two controls may overlap. The screenshots
+/// The whole HUD of an offline match of each mode drawn in a real window at three screen shapes, with its warning, info
+/// line and effect icons showing. Every control must lie inside the window and no two controls may overlap. The screenshots
 /// are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
 public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-")
 {
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void TheWholeHudOfAMatchFitsTheWindowWithoutOverlaps(int width, int height)
+    /// <summary>Every mode at the three screen shapes: each brings its own controls (capture bars, the base notice and the plant button).</summary>
+    public static TheoryData<GameModeType, int, int> ModesAndSizes()
     {
-        var path = Path.Combine(Folder, $"hud-{width}x{height}.png");
+        var data = new TheoryData<GameModeType, int, int>();
+        foreach (var mode in new[] { GameModeType.Arena, GameModeType.TeamDeathmatch, GameModeType.Domination, GameModeType.BaseAssault })
+        {
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080) })
+                data.Add(mode, w, h);
+        }
+
+        return data;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(ModesAndSizes))]
+    public void TheWholeHudOfAMatchFitsTheWindowWithoutOverlaps(GameModeType mode, int width, int height)
+    {
+        var path = Path.Combine(Folder, $"hud-{mode}-{width}x{height}.png");
         MessagesDirector? director = null;
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
             MatchScene.InstallUnits();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120 };
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, gameMode = mode };
             GameplayScene.Register(host.World.Scenes);
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
             director = new GameObject("Director").AddComponent<MessagesDirector>();
+            director.mode = mode;
             host.Run();
         });
 
@@ -117,8 +130,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         }
     }
 
-    /// <summary>The visible controls and displays: each a rectangle on its own.</summary>
-    private static IEnumerable<(string, Component)> Controls(HUD hud)
+    /// <summary>The visible controls and displays of a mode: each a rectangle on its own.</summary>
+    private static IEnumerable<(string, Component)> Controls(HUD hud, GameModeType mode)
     {
         yield return ("top bar", hud.teamTopBar!);
         yield return ("warning", hud.hudWarning!);
@@ -140,8 +153,14 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         yield return ("secondary explosive", hud.secondaryExplosiveJoystick!);
         yield return ("sniping mode", hud.sniperButton!);
         yield return ("upgrade box", hud.upgradeBoxButton!);
-        for (var i = 0; i < 3; i++)
-            yield return ("capture bar " + i, hud.GetBarDomination(i)!);
+        if (mode == GameModeType.Domination)
+        {
+            for (var i = 0; i < 3; i++)
+                yield return ("capture bar " + i, hud.GetBarDomination(i)!);
+        }
+
+        if (mode == GameModeType.BaseAssault)
+            yield return ("plant bomb", hud.basePlantBombButton!);
     }
 
     /// <summary>
@@ -153,6 +172,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         public readonly List<(string Name, System.Drawing.RectangleF Rect)> rects = new();
         public bool bound;
         public string clock = string.Empty;
+        public GameModeType mode;
 
         protected override void Update()
         {
@@ -163,7 +183,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             {
                 bound = hud.BoundPlayer is not null && hud.IsActive;
                 clock = hud.teamTopBar!.timer!.minutes!.Value + ":" + hud.teamTopBar.timer.seconds!.Value;
-                foreach (var (name, widget) in Controls(hud))
+                foreach (var (name, widget) in Controls(hud, mode))
                     rects.Add((name, ((RectTransform)widget.Transform).ScreenRect));
             }
 
@@ -178,14 +198,24 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             hud.sniperButton!.GameObject.SetActive(true);
             hud.sniperButton.TurnOn(-1);
             hud.upgradeBoxButton!.GameObject.SetActive(true);
-            for (var i = 0; i < 3; i++)
+            if (mode == GameModeType.Domination)
             {
-                var bar = hud.GetBarDomination(i)!;
-                bar.GameObject.SetActive(true);
-                bar.SetCurrentAmmount(i == 0 ? 60 : i == 1 ? -100 : 0);
-                bar.SetWasFullAmount(i == 1);
-                bar.SetSmallCircleColor();
-                bar.SetObjectsActiveStatusBasedOnData();
+                for (var i = 0; i < 3; i++)
+                {
+                    var bar = hud.GetBarDomination(i)!;
+                    bar.GameObject.SetActive(true);
+                    bar.SetCurrentAmmount(i == 0 ? 60 : i == 1 ? -100 : 0);
+                    bar.SetWasFullAmount(i == 1);
+                    bar.SetSmallCircleColor();
+                    bar.SetObjectsActiveStatusBasedOnData();
+                }
+            }
+
+            if (mode == GameModeType.BaseAssault)
+            {
+                // The enemy attacks the own base while the own unit stands at the enemy's: the notice and the plant button.
+                hud.ShowHidBaseAttackInfo(true, (byte)Team.Beta);
+                hud.basePlantBombButton!.GameObject.SetActive(true);
             }
         }
     }
