@@ -93,6 +93,24 @@ public sealed class BoosterCard : Component
         return room.localPlayerUpgrades.Contains(effect) || room.localPlayerBoostersToActivate.Contains(effect);
     }
 
+    /// <summary>
+    /// Another queued card starts an effect that refuses this booster at the spawn (the speed-up beside adrenaline):
+    /// the spawn would drop it after it was paid, so it is not sold while that card waits.
+    /// </summary>
+    public bool IsRefusedByQueue()
+    {
+        if (type != BoosterCardType.Booster || id < 0 || id >= HudBoosters.RefusingEffects.Length || roomController is not { } room)
+            return false;
+        var own = EffectId;
+        foreach (var effect in HudBoosters.RefusingEffects[id])
+        {
+            if (effect != own && room.localPlayerBoostersToActivate.Contains(effect))
+                return true;
+        }
+
+        return false;
+    }
+
     public void QueueActivation() => roomController?.localPlayerBoostersToActivate.Add(EffectId);
 
     public void Highlight() => SetFrameAlpha(1f);
@@ -118,6 +136,16 @@ public sealed class BoosterCard : Component
         energyPriceLabel?.GameObject.SetActive(true);
         availableAmountLabel?.GameObject.SetActive(true);
         Dim();
+        if (IsRefusedByQueue())
+        {
+            // Shown like a card that cannot be paid: no count, the icon half transparent.
+            Write(availableAmountLabel, string.Empty);
+            Write(energyPriceLabel, string.Empty);
+            energyIcon?.SetActive(false);
+            SetImageAlpha(DimmedAlpha);
+            return;
+        }
+
         if (charges >= 1)
         {
             Write(availableAmountLabel, charges.ToString(CultureInfo.InvariantCulture));
@@ -140,6 +168,8 @@ public sealed class BoosterCard : Component
     /// </summary>
     public void OnCardClicked()
     {
+        if (IsRefusedByQueue())
+            return;
         var counter = GetStockPreference();
         var charges = counter.Value;
         if (Energy() < boosterPrice && charges <= 0)
@@ -199,6 +229,15 @@ public sealed class BoosterCard : Component
         QueueActivation();
         Highlight();
         UpdateAvailability();
+        // The other cards of the row may be refused beside this one now.
+        if (Transform.Parent is { } row)
+        {
+            foreach (var other in row.GameObject.GetComponentsInChildren<BoosterCard>(includeInactive: true))
+            {
+                if (other != this)
+                    other.UpdateAvailability();
+            }
+        }
     }
 
     private void SetFrameAlpha(float alpha)

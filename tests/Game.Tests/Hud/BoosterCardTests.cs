@@ -111,13 +111,7 @@ public sealed class BoosterCardTests : IDisposable
     {
         room.localPlayerBoostersToActivate.AddRange([517, 523]);
 
-        room.SpawnPlayer();
-        var unit = room.SpawnedPlayer!;
-        // The test profile has no loadout: the unit is handed the carbine, and the queue waits for its weapon.
-        unit.spawnData.primaryWeapon = 101;
-        p.Game.Host.StepUntil(() => !unit.IsBusy(2), 100, "the first weapon's lock over");
-        unit.EquipWeapon(101, 0, true);
-        p.Game.Host.StepUntil(() => unit.spawnedWeapon is not null, 300, "the unit armed");
+        var unit = SpawnArmed();
         Assert.Equal([517, 523], room.localPlayerBoostersToActivate);
         p.Game.Host.StepSeconds(0.4f);
 
@@ -125,6 +119,55 @@ public sealed class BoosterCardTests : IDisposable
         Assert.True(unit.HasEffect(523));
         Assert.Contains(523, room.localPlayerUpgrades);
         Assert.Empty(room.localPlayerBoostersToActivate);
+    }
+
+    // The spawn refuses the speed-up while adrenaline runs, and the queue starts the adrenaline card first: a speed-up
+    // card bought beside it was paid for and never ran. It is refused before payment; bought first, both run.
+    [Fact]
+    public void ASpeedUpCardIsRefusedBeforePaymentBesideAQueuedAdrenalineCardAndBoughtFirstBothRun()
+    {
+        SetEnergy(10);
+        GameSettings.adrenaline.Value = 1;
+        GameSettings.unitSpeedUp.Value = 1;
+        var adrenaline = Card(BoosterCardType.Booster, 0, 4);
+        var speedUp = Card(BoosterCardType.Booster, 3, 2);
+        adrenaline.OnCardClicked();
+        speedUp.UpdateAvailability();
+
+        speedUp.OnCardClicked();
+        Assert.Equal(1, GameSettings.unitSpeedUp.Value);
+        GameSettings.unitSpeedUp.Value = 0;
+        speedUp.OnCardClicked();
+        p.Game.Host.Step(3);
+        Assert.False(speedUp.IsPaying);
+        Assert.Equal([521], room.localPlayerBoostersToActivate);
+        Assert.Equal(10, p.Admin.GetAccount(p.Manager.Hash!).Energy);
+        Assert.False(speedUp.activatedLabel!.ActiveSelf);
+        Assert.Equal(BoosterCard.DimmedAlpha, speedUp.image!.Color.A);
+
+        // The other way round: the speed-up card first, then adrenaline; the next life starts both.
+        room.localPlayerBoostersToActivate.Clear();
+        GameSettings.adrenaline.Value = 1;
+        GameSettings.unitSpeedUp.Value = 1;
+        speedUp.OnCardClicked();
+        adrenaline.OnCardClicked();
+        Assert.Equal([516, 521], room.localPlayerBoostersToActivate);
+        var unit = SpawnArmed();
+        p.Game.Host.StepSeconds(0.4f);
+        Assert.True(unit.HasEffect(516));
+        Assert.True(unit.HasAdrenalineActive());
+    }
+
+    private PlayerController SpawnArmed()
+    {
+        room.SpawnPlayer();
+        var unit = room.SpawnedPlayer!;
+        // The test profile has no loadout: the unit is handed the carbine, and the queue waits for its weapon.
+        unit.spawnData.primaryWeapon = 101;
+        p.Game.Host.StepUntil(() => !unit.IsBusy(2), 100, "the first weapon's lock over");
+        unit.EquipWeapon(101, 0, true);
+        p.Game.Host.StepUntil(() => unit.spawnedWeapon is not null, 300, "the unit armed");
+        return unit;
     }
 
     private BoosterCard Card(BoosterCardType type, int id, int price)
