@@ -44,6 +44,13 @@ public sealed partial class HUD
         hudBottomBarsDisplay?.FillEnergyPulse(charges, energyPulseMax);
     }
 
+    /// <summary>Asks the player to confirm leaving the match; the confirmation leaves the room for the menu.</summary>
+    public void OnExitButton() =>
+        Core.ManagerRegistry.popupsManager?.popup?.ShowTwoOpt(RoomMainController.ExitPopupUnsafe, Core.LocalizedTerms.GameScene.Popup_ConfirmExit_Unsafe,
+            Core.LocalizedTerms.Common.Button_Cancel, Core.LocalizedTerms.Common.Button_Exit, null, ConfirmExit, false);
+
+    private void ConfirmExit() => room?.QuitRoom(true, true, true);
+
     /// <summary>Opens the match's scoreboard.</summary>
     public void ShowScoreboard() => room?.scoreboard?.Show();
 

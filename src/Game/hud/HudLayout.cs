@@ -108,6 +108,13 @@ public static class HudLayout
         PointerOnlyOnControls(hudRect);
         DeathScreenLayout.Build(safe, room);
         screens?.Invoke(safe, hud);
+        if (room is not null)
+        {
+            var back = canvasObject.AddComponent<MatchBackKey>();
+            back.roomMainController = room;
+            back.hud = hud;
+        }
+
         canvasObject.SetActive(true);
         return hud;
     }
