@@ -27,7 +27,7 @@ public sealed class PhysicsRaySnapshot
     /// <summary>The grid's cells per axis at most; wider arenas get coarser cells.</summary>
     private const int MaxCellsPerAxis = 256;
 
-    private const float SmallestCell = 0.25f;
+    private const float SmallestCell = 1f;
 
     private Entry[] fixed_ = Array.Empty<Entry>();
     private int fixedCount;
@@ -245,6 +245,116 @@ public sealed class PhysicsRaySnapshot
     }
 
     /// <summary>
+    /// The pieces whose bounds reach into the box, written into <paramref name="pieces"/> for
+    /// <see cref="RaycastAmong"/> and <see cref="BlockedByAny"/>; the count, or −1 when more lie there than fit (cast
+    /// with <see cref="Raycast"/> then). Many rays from one place ask only these. Safe from any thread.
+    /// </summary>
+    public int Near(Vector2 min, Vector2 max, Span<int> pieces)
+    {
+        var count = 0;
+        for (var i = 0; i < movingCount; i++)
+        {
+            ref var e = ref moving[i];
+            if (!(e.MaxX + CellMargin >= min.X && e.MinX - CellMargin <= max.X && e.MaxY + CellMargin >= min.Y && e.MinY - CellMargin <= max.Y))
+                continue;
+            if (count == pieces.Length)
+                return -1;
+            pieces[count++] = ~i;
+        }
+
+        if (columns == 0 || max.X < gridMin.X || max.Y < gridMin.Y || min.X > gridMin.X + columns * cellSize || min.Y > gridMin.Y + rows * cellSize)
+            return count;
+        if (fixedCount > 4096)
+            return -1;
+        Span<ulong> seen = stackalloc ulong[(fixedCount + 63) >> 6];
+        seen.Clear();
+        var x0 = Math.Clamp((int)MathF.Floor((min.X - gridMin.X) * inverseCell), 0, columns - 1);
+        var y0 = Math.Clamp((int)MathF.Floor((min.Y - gridMin.Y) * inverseCell), 0, rows - 1);
+        var x1 = Math.Clamp((int)MathF.Floor((max.X - gridMin.X) * inverseCell), 0, columns - 1);
+        var y1 = Math.Clamp((int)MathF.Floor((max.Y - gridMin.Y) * inverseCell), 0, rows - 1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = x + y * columns;
+                for (var k = cellStart[c]; k < cellStart[c + 1]; k++)
+                {
+                    var i = cellItems[k];
+                    ref var word = ref seen[i >> 6];
+                    var bit = 1UL << (i & 63);
+                    if ((word & bit) != 0)
+                        continue;
+                    word |= bit;
+                    ref var e = ref fixed_[i];
+                    // The cells are coarse: keep only pieces whose own bounds reach the box.
+                    if (!(e.MaxX + CellMargin >= min.X && e.MinX - CellMargin <= max.X && e.MaxY + CellMargin >= min.Y && e.MinY - CellMargin <= max.Y))
+                        continue;
+                    if (count == pieces.Length)
+                        return -1;
+                    pieces[count++] = i;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, asking only <paramref name="pieces"/> (from <see cref="Near"/> of a box that holds
+    /// the whole ray): the same distance, since nothing else can meet the ray. Safe from any thread.
+    /// </summary>
+    public bool RaycastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float distance, out float hitDistance) =>
+        CastAmong(pieces, origin, direction, distance, false, out hitDistance);
+
+    /// <summary>As <see cref="Blocked"/>, asking only <paramref name="pieces"/> of a box that holds the whole ray.</summary>
+    public bool BlockedByAny(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float distance) =>
+        CastAmong(pieces, origin, direction, distance, true, out _);
+
+    private bool CastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float distance, bool anyHit, out float hitDistance)
+    {
+        hitDistance = 0f;
+        if (!Segment(origin, direction, distance, out var input, out var p1, out var d, out var length))
+            return false;
+        var best = float.PositiveInfinity;
+        for (var k = 0; k < pieces.Length; k++)
+        {
+            var i = pieces[k];
+            ref var e = ref i >= 0 ? ref fixed_[i] : ref moving[~i];
+            if (!Test(ref e, ref input, p1, d, best, out var fraction))
+                continue;
+            best = fraction;
+            if (anyHit)
+                return true;
+        }
+
+        if (float.IsPositiveInfinity(best))
+            return false;
+        hitDistance = best * length;
+        return true;
+    }
+
+    /// <summary>The segment the world's cast asks the library shapes about: the same length rules and end point.</summary>
+    private static bool Segment(Vector2 origin, Vector2 direction, float distance, out RayCastInput input, out Vector2 p1, out Vector2 d, out float length)
+    {
+        length = float.IsPositiveInfinity(distance) ? PhysicsWorld.LongestRay : MathF.Min(distance, PhysicsWorld.LongestRay);
+        if (direction == Vector2.Zero || !(length > 0))
+        {
+            input = default;
+            p1 = d = default;
+            return false;
+        }
+
+        var dir = Vector2.Normalize(direction);
+        input = new RayCastInput
+        {
+            Point1 = PhysicsConvert.ToAether(origin), Point2 = PhysicsConvert.ToAether(origin + dir * length), MaxFraction = 1f,
+        };
+        p1 = new Vector2(input.Point1.X, input.Point1.Y);
+        d = new Vector2(input.Point2.X - input.Point1.X, input.Point2.Y - input.Point1.Y);
+        return true;
+    }
+
+    /// <summary>
     /// The distance to the first captured collider the ray enters within <paramref name="distance"/>, as
     /// <see cref="Physics2D.Raycast"/> measures it (the same start-inside and length rules). Safe from any thread.
     /// </summary>
@@ -257,17 +367,8 @@ public sealed class PhysicsRaySnapshot
     private bool Cast(Vector2 origin, Vector2 direction, float distance, bool anyHit, out float hitDistance)
     {
         hitDistance = 0f;
-        // The same length and end point as the world's cast, so the library shapes see the very same segment.
-        var length = float.IsPositiveInfinity(distance) ? PhysicsWorld.LongestRay : MathF.Min(distance, PhysicsWorld.LongestRay);
-        if (direction == Vector2.Zero || !(length > 0))
+        if (!Segment(origin, direction, distance, out var input, out var p1, out var d, out var length))
             return false;
-        var dir = Vector2.Normalize(direction);
-        var input = new RayCastInput
-        {
-            Point1 = PhysicsConvert.ToAether(origin), Point2 = PhysicsConvert.ToAether(origin + dir * length), MaxFraction = 1f,
-        };
-        var p1 = new Vector2(input.Point1.X, input.Point1.Y);
-        var d = new Vector2(input.Point2.X - input.Point1.X, input.Point2.Y - input.Point1.Y);
         var best = float.PositiveInfinity;
 
         for (var i = 0; i < movingCount; i++)

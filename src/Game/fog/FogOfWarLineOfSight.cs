@@ -11,8 +11,15 @@ internal interface IFogOfWarRayCaster
 
     bool Blocked(Vector2 origin, Vector2 direction, float length);
 
-    /// <summary>False when nothing that blocks lies within the box, so every ray inside it is free.</summary>
-    bool AnyNear(Vector2 min, Vector2 max);
+    /// <summary>
+    /// What may block a ray kept inside the box, for <see cref="CastAmong"/> and <see cref="BlockedAmong"/>: the
+    /// count, 0 when every such ray is free, or −1 when each ray must ask everything.
+    /// </summary>
+    int Near(Vector2 min, Vector2 max, Span<int> pieces);
+
+    bool CastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length, out float distance);
+
+    bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length);
 }
 
 internal readonly struct WorldRayCaster(int mask) : IFogOfWarRayCaster
@@ -26,7 +33,12 @@ internal readonly struct WorldRayCaster(int mask) : IFogOfWarRayCaster
 
     public bool Blocked(Vector2 origin, Vector2 direction, float length) => Physics2D.Raycast(origin, direction, length, mask);
 
-    public bool AnyNear(Vector2 min, Vector2 max) => true;
+    public int Near(Vector2 min, Vector2 max, Span<int> pieces) => -1;
+
+    public bool CastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length, out float distance) =>
+        Cast(origin, direction, length, out distance);
+
+    public bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length) => Blocked(origin, direction, length);
 }
 
 internal readonly struct SnapshotRayCaster(PhysicsRaySnapshot snapshot) : IFogOfWarRayCaster
@@ -36,7 +48,13 @@ internal readonly struct SnapshotRayCaster(PhysicsRaySnapshot snapshot) : IFogOf
 
     public bool Blocked(Vector2 origin, Vector2 direction, float length) => snapshot.Blocked(origin, direction, length);
 
-    public bool AnyNear(Vector2 min, Vector2 max) => snapshot.AnyNear(min, max);
+    public int Near(Vector2 min, Vector2 max, Span<int> pieces) => snapshot.Near(min, max, pieces);
+
+    public bool CastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length, out float distance) =>
+        snapshot.RaycastAmong(pieces, origin, direction, length, out distance);
+
+    public bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length) =>
+        snapshot.BlockedByAny(pieces, origin, direction, length);
 }
 
 /// <summary>
@@ -47,6 +65,9 @@ internal static class FogOfWarLineOfSight
 {
     private const float DegreesToRadians = 0.017453292f;
 
+    /// <summary>Pieces one unit's rays ask at most before each ray asks the whole snapshot instead.</summary>
+    private const int NearPieces = 64;
+
     /// <summary>
     /// Free distance of each ray as a fraction of <paramref name="reach"/>, ray i at 360/n × i degrees clockwise from
     /// up; true when any ray is cut short.
@@ -56,10 +77,20 @@ internal static class FogOfWarLineOfSight
     {
         var count = rays.Length;
         var blocked = false;
+        // All the rays start here and end within the reach: only what lies around can cut them.
+        Span<int> pieces = stackalloc int[NearPieces];
+        var near = caster.Near(origin - new Vector2(reach + 0.01f), origin + new Vector2(reach + 0.01f), pieces);
         for (var i = 0; i < count; i++)
         {
             var theta = 360f / count * i * DegreesToRadians;
-            var hit = caster.Cast(origin, new Vector2(MathF.Sin(theta), MathF.Cos(theta)), reach, out var distance);
+            var direction = new Vector2(MathF.Sin(theta), MathF.Cos(theta));
+            var distance = 0f;
+            var hit = near switch
+            {
+                < 0 => caster.Cast(origin, direction, reach, out distance),
+                0 => false,
+                _ => caster.CastAmong(pieces[..near], origin, direction, reach, out distance),
+            };
             var free = hit ? (distance + penetration) / reach : 1f;
             if (free >= 1f)
                 free = 1f;
@@ -82,7 +113,8 @@ internal static class FogOfWarLineOfSight
         var width = 2 * reachPixels + 1;
         // No cell's ray reaches farther than this (a negative penetration lengthens them).
         var farthest = reach + MathF.Max(0f, -penetration) + 0.01f;
-        var free = !castRays || !caster.AnyNear(origin - new Vector2(farthest), origin + new Vector2(farthest));
+        Span<int> pieces = stackalloc int[NearPieces];
+        var near = castRays ? caster.Near(origin - new Vector2(farthest), origin + new Vector2(farthest), pieces) : 0;
         for (var y = -reachPixels; y <= reachPixels; y++)
         {
             for (var x = -reachPixels; x <= reachPixels; x++)
@@ -94,10 +126,14 @@ internal static class FogOfWarLineOfSight
                 if (distance > reach)
                     visible = false;
                 // The unit's own cell has no direction to cast in, and nothing stands between the unit and itself.
-                else if (free || distance <= 0f)
+                else if (!castRays || distance <= 0f)
                     visible = true;
-                else
+                else if (near == 0)
+                    visible = true;
+                else if (near < 0)
                     visible = !caster.Blocked(origin, d / distance, MathF.Max(distance - penetration, 0.00001f));
+                else
+                    visible = !caster.BlockedAmong(pieces[..near], origin, d / distance, MathF.Max(distance - penetration, 0.00001f));
                 cells[(y + reachPixels) * width + x + reachPixels] = visible;
             }
         }

@@ -89,10 +89,12 @@ public sealed class FogOfWarTeam : Component
     private Action<int>? _resolveShape;
 
     /// <summary>
-    /// Casts in one main-thread batch from which spreading them over the thread pool pays (measured by the fog sight
-    /// load run); below it the batch is cast on the main thread alone.
+    /// Casts in one main-thread batch from which it is spread over the thread pool; below it the main thread casts
+    /// alone. The fog sight load run shows the pool ahead from about 400 to 800 casts, but by under 0.1 ms until some
+    /// 2,000, while a spread allocates and, on a busy machine, waits for pool threads: a match's 8 units of 100 rays
+    /// stay on the main thread, cell sight (thousands of casts a unit) is spread.
     /// </summary>
-    internal static int ParallelSightCasts = 4000;
+    internal static int ParallelSightCasts = 2000;
 
     static FogOfWarTeam() => HostRuntime.ResettingForNewWorld += static () => EnabledTeams.Clear();
 

@@ -83,6 +83,8 @@ public sealed class RaySnapshotTests : PhysicsFixture
         var snapshot = new PhysicsRaySnapshot();
         Physics2D.CaptureRays(snapshot, mask, triggers);
         var hits = 0;
+        var overflows = 0;
+        var pieces = new int[24];
         foreach (var ray in Rays(20_000, 4))
         {
             var expected = Reference(ray, mask, triggers);
@@ -92,10 +94,26 @@ public sealed class RaySnapshotTests : PhysicsFixture
             Assert.Equal(expected >= 0, snapshot.Blocked(ray.Origin, ray.Direction, ray.Length));
             if (expected >= 0)
                 hits++;
+
+            // Asking only what lies in a box around the whole ray gives the same answer.
+            if (float.IsInfinity(ray.Length))
+                continue;
+            var reach = new Vector2(ray.Length + 0.01f);
+            var near = snapshot.Near(ray.Origin - reach, ray.Origin + reach, pieces);
+            if (near < 0)
+            {
+                overflows++;
+                continue;
+            }
+
+            var among = snapshot.RaycastAmong(pieces[..near], ray.Origin, ray.Direction, ray.Length, out var d) ? d : -1f;
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(among));
+            Assert.Equal(expected >= 0, snapshot.BlockedByAny(pieces[..near], ray.Origin, ray.Direction, ray.Length));
         }
 
-        // The rays are a real mix: many meet walls, many pass.
+        // The rays are a real mix: many meet walls, many pass; a few long ones pass more walls than the list holds.
         Assert.InRange(hits, 4_000, 16_000);
+        Assert.InRange(overflows, 1, 10_000);
     }
 
     [Fact]
