@@ -185,7 +185,16 @@ public sealed class FogSightLoadRun : ILoadRun
                 s.ResolveSight();
         });
         failures += Check("snapshot on one thread", units, shapes, expected);
-        Console.WriteLine($"  snapshot, one thread (capture included):                      {serialMs,7:F3} ms");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Prepare(units, team, batch, shapes);
+            foreach (var s in shapes)
+                s.ResolveSight();
+        }
+
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        Console.WriteLine($"  snapshot, one thread (capture included):                      {serialMs,7:F3} ms, {allocated} bytes allocated per cycle");
 
         var parallelMs = Median(runs, () =>
         {
