@@ -31,13 +31,15 @@ public sealed partial class AIManager
 
     /// <summary>
     /// Whether the bots may spawn: always, except in an onboarding match (a room flag fixed at its creation), where
-    /// they wait until the onboarding has let them in.
+    /// they wait until the room records that the onboarding let them in. The room's value decides, not this
+    /// client's own onboarding progress, so every master of the room answers alike.
     /// </summary>
     public bool BotsMaySpawn()
     {
         var current = client?.CurrentRoom;
-        var onboarding = current is not null && current.CustomProperties.TryGetValue(OnboardingMatchKey, out var flag) && flag is true;
-        return !onboarding || MatchPreferences.Get(MatchPreferences.FirstMatchBotsSpawningKey);
+        if (current is null || !current.CustomProperties.TryGetValue(OnboardingMatchKey, out var flag) || flag is not true)
+            return true;
+        return current.CustomProperties.TryGetValue(MatchPropertyKeys.OnboardingBotsReleased, out var released) && released is true;
     }
 
     public void StopSpawningBots()
@@ -208,6 +210,9 @@ public sealed partial class AIManager
         r.IsAlive = true;
         aliveMask = BotMaskUtil.SetFlag(aliveMask, r.Mask);
         AttachBot(unit, k);
+
+        // The first match's label over a new bot; the own HUD decides by this player's own onboarding.
+        room.onboarding?.ShowBotDescription(unit);
     }
 
     private void AttachBot(PlayerController unit, int k)

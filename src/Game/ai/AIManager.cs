@@ -36,7 +36,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public const string BotTeamPrefix = "BotTeam";
 
     /// <summary>Room flag, fixed when the room is made: the player's first, onboarding match.</summary>
-    public const string OnboardingMatchKey = "OnboardingMatch";
+    public const string OnboardingMatchKey = MatchPropertyKeys.OnboardingMatch;
     public const string LastBotsBracketKey = "LastBotsBracket";
 
     public const float GameStartDelay = 1f;

@@ -35,6 +35,12 @@ public sealed class MatchSettings
     public int mapId = (int)MapId.Random;
 
     public bool isOffline;
+
+    /// <summary>The player's first match, which teaches the controls; a room created for it carries the flag for good.</summary>
+    public bool onboardingMatch;
+
+    /// <summary>An onboarding match started again after its bots were let in: its room lets them in from the start.</summary>
+    public bool onboardingBotsReleased;
     public bool createsFriendMatch;
     public bool joinsFriendMatch;
     public string? friendMatchRegion;

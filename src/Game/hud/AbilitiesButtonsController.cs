@@ -49,12 +49,23 @@ public sealed class AbilitiesButtonsController : Component
     private void Press(int slot)
     {
         abilitiesController?.TryActivateAbility(slot);
+        RetireOnboardingHint();
+    }
+
+    /// <summary>
+    /// The first use of any ability button retires the ability's lesson: its hint goes, the ability counts as
+    /// learnt and the HUD runs its lessons again after its long delay.
+    /// </summary>
+    public void RetireOnboardingHint()
+    {
         if (MatchPreferences.FirstMatchEnded || MatchPreferences.Get(MatchPreferences.ButtonSpecialAbilityKey))
             return;
-        var hint = GetComponentInChildren<OnboardingGamplayInfo>(includeInactive: true);
+        var hint = HUD.HintOf(this);
         if (hint is null)
             return;
+        hint.Transform.SetParent(null, false);
         Destroy(hint.GameObject);
         MatchPreferences.Set(MatchPreferences.ButtonSpecialAbilityKey, true);
+        GetComponentInParent<HUD>()?.StartOnboardingDelay(HUD.DelayLongSeconds);
     }
 }

@@ -9,14 +9,14 @@ public sealed partial class HUD
 {
     private void ReloadHandler()
     {
-        if (!firstMatchEnded && player is not null && !MatchPreferences.Get("OnboardingMatch.buttonReload"))
-            player.spawnedWeapon?.ConsumeAmmo();
+        OnboardingReload();
         if (player is not null && EngineObject.IsAlive(player))
             player.Reload();
     }
 
     private void SwitchWeaponHandler()
     {
+        RetireHint(switchWeaponButton, MatchPreferences.ButtonSwitchWeaponKey, DelayShortSeconds);
         if (player is not null && EngineObject.IsAlive(player))
             player.OnSwitchWeaponButton();
     }

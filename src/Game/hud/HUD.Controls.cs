@@ -109,7 +109,10 @@ public sealed partial class HUD
     /// <summary>The dash is asked for only when the button is neither boosting nor cooling down; the button shows the answer.</summary>
     private void RunAwayHandler()
     {
-        if (!PlayerAlive || runAwayButton is null || runAwayButton.IsBoostActive || runAwayButton.IsOnCooldown)
+        if (!PlayerAlive || runAwayButton is null)
+            return;
+        RetireHint(runAwayButton, Match.MatchPreferences.ButtonSpeedKey, DelayShortSeconds);
+        if (runAwayButton.IsBoostActive || runAwayButton.IsOnCooldown)
             return;
         runAwayButton.Animate(player!.TryUseRunAway());
     }
@@ -137,9 +140,19 @@ public sealed partial class HUD
             image.Sprite = sprite;
     }
 
-    public void PrimaryExplosivePress(Vector2 v) => ExplosivePress(primaryExplosiveJoystick, v);
+    public void PrimaryExplosivePress(Vector2 v)
+    {
+        if (v != Vector2.Zero)
+            RetireHint(primaryExplosiveJoystick, Match.MatchPreferences.ButtonExplosives1Key, DelayLongSeconds);
+        ExplosivePress(primaryExplosiveJoystick, v);
+    }
 
-    public void SecondaryExplosivePress(Vector2 v) => ExplosivePress(secondaryExplosiveJoystick, v);
+    public void SecondaryExplosivePress(Vector2 v)
+    {
+        if (v != Vector2.Zero)
+            RetireHint(secondaryExplosiveJoystick, Match.MatchPreferences.ButtonExplosives2Key, DelayShortSeconds);
+        ExplosivePress(secondaryExplosiveJoystick, v);
+    }
 
     public void PrimaryExplosiveDrag(Vector2 v) => ExplosiveDrag(primaryExplosiveJoystick, v);
 
@@ -160,12 +173,14 @@ public sealed partial class HUD
     /// <summary>A tap throws at once, at full strength toward the aim.</summary>
     public void PrimaryExplosiveTap()
     {
+        RetireHint(primaryExplosiveJoystick, Match.MatchPreferences.ButtonExplosives1Key, DelayLongSeconds);
         if (player is not null && EngineObject.IsAlive(player))
             player.UsePrimaryExplosive(true);
     }
 
     public void SecondaryExplosiveTap()
     {
+        RetireHint(secondaryExplosiveJoystick, Match.MatchPreferences.ButtonExplosives2Key, DelayLongSeconds);
         if (player is not null && EngineObject.IsAlive(player))
             player.UseSecondaryExplosive(true);
     }

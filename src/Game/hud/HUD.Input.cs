@@ -53,6 +53,8 @@ public sealed partial class HUD
 
     public void MovePress(Vector2 v)
     {
+        if (v != Vector2.Zero)
+            RetireHint(moveJoystick, Match.MatchPreferences.ButtonMovementKey, DelayLongSeconds);
         if (hic is not null)
             hic.mobileMoveAxis = v;
         moveOn = true;
@@ -74,6 +76,9 @@ public sealed partial class HUD
 
     public void AimPress(Vector2 v)
     {
+        // Only a press off the level line counts: the bare facing every spawn sets must leave the lesson in place.
+        if (v.Y != 0)
+            RetireHint(aimJoystick, Match.MatchPreferences.ButtonShootingKey, DelayShortSeconds);
         if (IsSniperLike())
             SniperPress();
         AimDrag(v);

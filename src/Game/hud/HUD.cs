@@ -133,6 +133,7 @@ public sealed partial class HUD : View
         room = roomMainController ?? GameplayRegistry.roomMainController;
         if (room is not null)
         {
+            room.onboarding = this;
             room.GameStartedEvent += GameStartedHandler;
             room.RoomLeftEvent += RoomLeftHandler;
             room.GameOverEvent += MatchEndedHandler;
@@ -168,6 +169,8 @@ public sealed partial class HUD : View
         UnbindFeedback();
         if (room is not null)
         {
+            if (ReferenceEquals(room.onboarding, this))
+                room.onboarding = null;
             room.GameStartedEvent -= GameStartedHandler;
             room.RoomLeftEvent -= RoomLeftHandler;
             room.GameOverEvent -= MatchEndedHandler;
@@ -226,6 +229,8 @@ public sealed partial class HUD : View
 
         foreach (var bar in progressBarsDomination)
             bar.Reset();
+        if (!spectating)
+            StartOnboardingAtGameStart();
     }
 
     /// <summary>After the onboarding match, each match opens with its mode's goal once the start countdown is over.</summary>
@@ -288,6 +293,7 @@ public sealed partial class HUD : View
         hudWarning?.HideAll();
         spawned = true;
         ResetInput();
+        UpdateMatchOnboardingButtons();
     }
 
     /// <summary>The tutorial's own spawn: the HUD shows and binds the unit as it does for a match's own unit.</summary>

@@ -104,6 +104,8 @@ public static class HudLayout
         HudBoostersLayout.Build(hud, bottom, top, sprites);
 
         BuildSpectatorBar(hud, hudRect);
+        hud.onboardingGamplayInfoPrefab = OnboardingHintLayout.BuildTemplate(canvasObject.Transform);
+        hud.onboardingRunner = switcher;
 
         PointerOnlyOnControls(hudRect);
         DeathScreenLayout.Build(safe, room);

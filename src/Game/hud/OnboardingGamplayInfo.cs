@@ -16,10 +16,20 @@ public sealed class OnboardingGamplayInfo : Component
     public Text? textLabel;
     public RectTransform? rectTransform;
 
+    /// <summary>Sets the text; a bubble built from the template fits its width and height to it.</summary>
     public void SetText(string text)
     {
-        if (textLabel is not null)
-            textLabel.Value = text;
+        if (textLabel is null)
+            return;
+        textLabel.Value = text;
+        if (rectTransform is null || textLabel.Transform is not RectTransform label || label.Parent != rectTransform)
+            return;
+        var pad = OnboardingHintLayout.Padding;
+        var width = Math.Clamp(textLabel.PreferredWidth + 2 * pad + 2, OnboardingHintLayout.MinWidth, OnboardingHintLayout.MaxWidth);
+        label.SizeDelta = new Vector2(width - 2 * pad, label.SizeDelta.Y);
+        var height = textLabel.PreferredHeight;
+        label.SizeDelta = new Vector2(width - 2 * pad, height);
+        rectTransform.SizeDelta = new Vector2(width, height + 2 * pad);
     }
 
     public void Show() => GameObject.SetActive(true);

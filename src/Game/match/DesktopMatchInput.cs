@@ -33,19 +33,43 @@ public sealed class DesktopMatchInput : Component
         var move = MoveStick();
         if (move != Vector2.Zero || keysHeld)
             b.mobileMoveAxis = move;
+        // The first match's lessons count a key as the use of its on-screen control.
+        var onboarding = b.player is { } unit0 && EngineObject.IsAlive(unit0) ? unit0.roomController?.onboarding : null;
+        if (move != Vector2.Zero && !keysHeld)
+            onboarding?.ControlUsed(OnboardingControl.Move);
         keysHeld = move != Vector2.Zero;
         if (b.player is { } own && EngineObject.IsAlive(own))
         {
             if (Input.GetKeyDown(Key.R))
+            {
+                onboarding?.ControlUsed(OnboardingControl.Reload);
                 own.Reload();
+            }
+
             if (Input.GetKeyDown(Key.Q))
+            {
+                onboarding?.ControlUsed(OnboardingControl.SwitchWeapon);
                 own.OnSwitchWeaponButton();
+            }
+
             if (Input.GetKeyDown(Key.G))
+            {
+                onboarding?.ControlUsed(OnboardingControl.PrimaryExplosive);
                 own.UsePrimaryExplosive(true);
+            }
+
             if (Input.GetKeyDown(Key.H))
+            {
+                onboarding?.ControlUsed(OnboardingControl.SecondaryExplosive);
                 own.UseSecondaryExplosive(true);
+            }
+
             if (Input.GetKeyDown(Key.E))
+            {
+                onboarding?.ControlUsed(OnboardingControl.Ability);
                 own.abilitiesController?.TryActivateAbility(0);
+            }
+
             if (Input.GetKeyDown(Key.F))
                 own.UseKnife();
         }
@@ -67,6 +91,9 @@ public sealed class DesktopMatchInput : Component
             return;
         b.mobileAimAxis = Vector2.Normalize(d);
         b.aimStickPressed = true;
+        // A shot aimed off the level line is what the aim stick's lesson asks for.
+        if (Input.GetMouseButtonDown(MouseButton.Left) && b.mobileAimAxis.Y != 0)
+            onboarding?.ControlUsed(OnboardingControl.Aim);
     }
 
     /// <summary>

@@ -364,6 +364,19 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         capturing = false;
         StopBlink();
         RewardPlayersInPoint(alphaSide ? Team.Alpha : Team.Beta, wasFull);
+        NoteOnboardingCapture();
+    }
+
+    /// <summary>The first point taken in the onboarding match moves this player's onboarding on to the bots.</summary>
+    private void NoteOnboardingCapture()
+    {
+        if (room?.onboarding is not { HintsRunning: true } onboarding || !MatchPreferences.Get(MatchPreferences.ButtonMovementKey)
+            || MatchPreferences.Get(MatchPreferences.PointCapturedKey))
+            return;
+        if (GetComponentInChildren<Hud.OnboardingGamplayInfo>(includeInactive: true) is { } hint)
+            Destroy(hint.GameObject);
+        MatchPreferences.Set(MatchPreferences.PointCapturedKey, true);
+        onboarding.UpdateMatchOnboardingButtons();
     }
 
     /// <summary>

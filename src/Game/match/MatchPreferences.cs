@@ -20,6 +20,31 @@ public static class MatchPreferences
     public const string ButtonExplosives1Key = "OnboardingMatch.buttonExplosives1";
     public const string ButtonExplosives2Key = "OnboardingMatch.buttonExplosives2";
     public const string ButtonSpecialAbilityKey = "OnboardingMatch.buttonSA";
+    public const string ButtonMovementKey = "OnboardingMatch.buttonMovement";
+    public const string ButtonShootingKey = "OnboardingMatch.buttonShooting";
+    public const string ButtonReloadKey = "OnboardingMatch.buttonReload";
+    public const string ButtonSwitchWeaponKey = "OnboardingMatch.buttonSwitchWeapon";
+    public const string ButtonSpeedKey = "OnboardingMatch.buttonSpeed";
+    public const string PointCapturedKey = "OnboardingMatch.pointCaptured";
+    public const string MatchBotsDescStopShowingKey = "OnboardingMatch.MatchBotsDescStopShowing";
+    public const string ShowMoveAndAimKey = "OnboardingMatch.showMoveAndAim";
+    public const string ShowReloadAndSwitchKey = "OnboardingMatch.showReloadAndSwitch";
+    public const string ShowExplosiveButtonsKey = "OnboardingMatch.showExplosiveButtons";
+
+    /// <summary>The stored flag of a package kind the first match's hints explain; none for a kind without hints.</summary>
+    public static string? PackageKey(PackageType type) => type switch
+    {
+        PackageType.SmallHealth => "OnboardingMatch.packageHealthSmall",
+        PackageType.SmallArmor => "OnboardingMatch.packageArmorSmall",
+        PackageType.Health => "OnboardingMatch.packageHealth",
+        PackageType.Armor => "OnboardingMatch.packageArmor",
+        PackageType.Ammo => "OnboardingMatch.packageAmmo",
+        PackageType.Explosives => "OnboardingMatch.packageGrenades",
+        PackageType.EnergyPulse => "OnboardingMatch.packagePulseCharge",
+        PackageType.RocketLauncher => "OnboardingMatch.packageRocketLauncher",
+        PackageType.GrenadeLauncher => "OnboardingMatch.packageGrenadeLauncher",
+        _ => null,
+    };
 
     public static bool Get(string key, bool defaultValue = false) => new PlayerPrefBool(key, defaultValue).Value;
 

@@ -17,6 +17,15 @@ public static class MatchPropertyKeys
     public const string DeathsBotPrefix = "DeathsBot";
     public const string ScoreBotPrefix = "ScoreBot";
 
+    /// <summary>Set by the room's creator when the room is made, and never changed: the player's first, onboarding match.</summary>
+    public const string OnboardingMatch = "OnboardingMatch";
+
+    /// <summary>
+    /// Written by the master once the onboarding has let the bots in. The bots of an onboarding room wait for this
+    /// room value, never for the preferences of whichever client happens to be the master.
+    /// </summary>
+    public const string OnboardingBotsReleased = "OnboardingBotsReleased";
+
     // Player properties.
     public const string Team = "Team";
     public const string SlotIndex = "SlotIndex";

@@ -685,6 +685,9 @@ public sealed class PackageManager : Component, IRoomCallbacks
     {
         if (!IsMaster || client is null)
             return false;
+        // While the first match explores the packages, a new one gets its hint too.
+        if (!MatchPreferences.FirstMatchEnded && MatchPreferences.Get(MatchPreferences.ShowPackagesExploreKey))
+            room?.onboarding?.ShowOnboardingPackagesInfoAgain();
         var anchor = record.point.SpawnPoint;
         var position = anchor?.Position ?? record.point.Transform.Position;
         var type = ResolvePackageType(record.point.type);

@@ -258,12 +258,20 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
         var c = RequireClient();
         WriteSlotAndTeam(c);
         var hidden = settings?.isHiddenRoom == true;
+        var properties = BuildRoomProperties();
+        // Decided here, once, by the room's creator: every master of the room reads it, none changes it.
+        if (settings?.onboardingMatch == true)
+        {
+            properties[MatchPropertyKeys.OnboardingMatch] = true;
+            if (settings.onboardingBotsReleased)
+                properties[MatchPropertyKeys.OnboardingBotsReleased] = true;
+        }
         var options = new RoomOptions
         {
             MaxPlayers = (byte)(settings?.maxPlayers ?? 0),
             IsVisible = !hidden,
             IsOpen = !hidden,
-            CustomRoomProperties = BuildRoomProperties(),
+            CustomRoomProperties = properties,
             CustomRoomPropertiesForLobby = LobbyPropertyNames(),
         };
         GameLog.Log(LogTag + " Creating Custom Room: " + RoomName, LogImportance.Debug);

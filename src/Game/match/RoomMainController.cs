@@ -110,6 +110,30 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     /// <summary>The match's scoreboard panel, which the HUD and the death screen open; set by the scene that builds it.</summary>
     public IScoreboardPanel? scoreboard;
 
+    /// <summary>The own HUD's first-match hints, which the world objects and the bots report to; set by the HUD.</summary>
+    public IMatchOnboarding? onboarding;
+
+    /// <summary>The room was made as an onboarding match (its creator's flag, fixed at creation).</summary>
+    public bool IsOnboardingMatch => RoomFlag(MatchPropertyKeys.OnboardingMatch);
+
+    /// <summary>The master has let the onboarding match's bots in.</summary>
+    public bool OnboardingBotsReleased => RoomFlag(MatchPropertyKeys.OnboardingBotsReleased);
+
+    /// <summary>
+    /// The master records that the onboarding let the bots in, so every master after it lets them in too; a client
+    /// that is not the master writes nothing.
+    /// </summary>
+    public void ReleaseOnboardingBots()
+    {
+        var c = client;
+        if (c?.CurrentRoom is null || !c.IsMasterClient || !IsOnboardingMatch || OnboardingBotsReleased)
+            return;
+        c.SetRoomProperties(new Dictionary<string, object?> { [MatchPropertyKeys.OnboardingBotsReleased] = true });
+    }
+
+    private bool RoomFlag(string key) =>
+        client?.CurrentRoom is { } current && current.CustomProperties.TryGetValue(key, out var flag) && flag is true;
+
     /// <summary>Whether a team has reached the ticket limit; the scorekeeper sets it when it starts following this controller.</summary>
     public Func<bool> ticketsFinished = static () => false;
 

@@ -112,6 +112,8 @@ public sealed partial class PlayerController
             return;
         }
 
+        if (!IsAI() && gameId == LocalPhotonPlayer?.ActorNumber)
+            NoteOnboardingPackage(package.type);
         switch (package.type)
         {
             case PackageType.UpgradeBox:
@@ -140,6 +142,22 @@ public sealed partial class PlayerController
         if (HandOverToTutorial(package))
             return;
         roomController?.packageManager?.RequestPackage(this, package);
+    }
+
+    /// <summary>
+    /// While the first match explores the packages, touching one counts as having met its kind: that kind's hints
+    /// go, and grenades bring the explosive buttons.
+    /// </summary>
+    private void NoteOnboardingPackage(PackageType type)
+    {
+        if (MatchPreferences.FirstMatchEnded || !MatchPreferences.Get(MatchPreferences.ShowPackagesExploreKey))
+            return;
+        if (MatchPreferences.PackageKey(type) is { } key)
+            MatchPreferences.Set(key, true);
+        var onboarding = roomController?.onboarding;
+        if (type == PackageType.Explosives)
+            onboarding?.ShowOnboardingButtonsExplosives();
+        onboarding?.CleanOnboardingInfoForPackage(type);
     }
 
     /// <summary>Still on a package the master has not granted: asked again if the unit still wants it, with no refusal shown.</summary>

@@ -185,6 +185,19 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
     public float CurrentArmor => armor;
 
+    /// <summary>Points the unit's mask arrow at the nearest capture point still to take, a second from now.</summary>
+    public void StartShowRedArrow() => Invoke(showDpRedArrow, 1f);
+
+    /// <summary>
+    /// Takes health and armour away without a hit, so the packages that restore them are worth finding. The unit
+    /// keeps at least one health point: this is a lesson, not a death, and no death is reported for it.
+    /// </summary>
+    public void LowerHealthAndArmor(float healthLoss, float armorLoss)
+    {
+        health = MathF.Max(MathF.Min(health, 1f), health - healthLoss);
+        armor = MathF.Max(0f, armor - armorLoss);
+    }
+
     public int MaxHealth => maxHealth;
 
     public int MaxArmor => maxArmor;

@@ -98,19 +98,22 @@ public sealed class BotManagerTests
         Assert.All(living, pair => Assert.NotEqual(BrainState.Idle, pair.Value.brain!.state));
     }
 
+    // The room decides, not the master's own onboarding progress: a master whose own preference says the bots may
+    // come still waits until the room records that the onboarding let them in.
     [Theory]
-    [InlineData(false, false, 7)]
-    [InlineData(true, false, 0)]
-    [InlineData(true, true, 7)]
-    public void InAnOnboardingRoomBotsWaitUntilTheOnboardingLetsThemIn(bool onboardingRoom, bool released, int bots)
+    [InlineData(false, false, false, 7)]
+    [InlineData(true, false, false, 0)]
+    [InlineData(true, false, true, 0)]
+    [InlineData(true, true, false, 7)]
+    public void InAnOnboardingRoomBotsWaitUntilTheRoomRecordsThatTheOnboardingLetThemIn(bool onboardingRoom, bool released, bool ownPreference, int bots)
     {
         var game = new TestGame();
         game.Host.FrameTime = 0.02f;
         ShippedCatalogue.Install();
-        MatchPreferences.Set(MatchPreferences.FirstMatchBotsSpawningKey, released);
+        MatchPreferences.Set(MatchPreferences.FirstMatchBotsSpawningKey, ownPreference);
         using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 2, matchSeconds = 60, maxBots = 7 }, game: game);
         game.Host.StepUntil(() => scene.Client.InRoom, 600, "the room");
-        scene.Client.SetRoomProperties(new Dictionary<string, object?> { [AIManager.OnboardingMatchKey] = onboardingRoom });
+        scene.Client.SetRoomProperties(new Dictionary<string, object?> { [AIManager.OnboardingMatchKey] = onboardingRoom, [MatchPropertyKeys.OnboardingBotsReleased] = released });
         game.Host.StepUntil(() => scene.Room.Stage == MatchStage.Gameplay, 2000, "gameplay");
         game.Host.StepSeconds(15);
         Assert.Equal(bots, scene.Room.allSpawnedPlayers.Keys.Count(k => k < 0));

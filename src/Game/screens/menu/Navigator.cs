@@ -361,15 +361,25 @@ public sealed class Navigator : Component
             FirebaseManager.SendEvent("OnboardingMatchFirstStarted");
         else
             FirebaseManager.SendEvent("OnboardingMatchSecondStarted");
-        LoadGameplay(true, true);
+        LoadGameplay(true, true, onboarding: !first);
     }
 
     /// <summary>Builds the next match's settings, covers the menu with the connecting notice and loads the match scene.</summary>
-    public static void LoadGameplay(bool fromMenu, bool offline)
+    /// <param name="onboarding">
+    /// The player's first match: its room is made as an onboarding match, played on capture points, since its
+    /// lessons lead to taking one before the bots come in.
+    /// </param>
+    public static void LoadGameplay(bool fromMenu, bool offline, bool onboarding = false)
     {
         GameSettings.SetOfflineMode(offline);
         var settings = GameSettings.BuildMatchSettings();
         settings.isPrivateMatch = fromMenu;
+        if (onboarding)
+        {
+            settings.onboardingMatch = true;
+            settings.onboardingBotsReleased = UserSettings.firstMatchBotsSpawning.Value;
+            settings.gameMode = Webservices.Data.GameModeType.Domination;
+        }
         ManagerRegistry.popupsManager?.noButtonPopup?.Show(LocalizedTerms.Common.Popup_Connecting);
 
         // The match scene reads the settings just built (GameSettings.currentMatch is the match's own record).

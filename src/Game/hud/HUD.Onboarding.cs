@@ -1,0 +1,510 @@
+using System.Collections;
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>
+/// The first match's lessons. The controls not yet introduced are hidden at game start; each pass of the steps gives
+/// the next control (or goal) a hint bubble, and using a control removes its hint, stores that it was learnt and
+/// asks for another pass a little later. Progress lives in the stored "OnboardingMatch." flags, so a restart resumes
+/// where the player stopped. The lessons run only in a room made as an onboarding match and only while this
+/// player's own first match is not over; the second match introduces the booster button after a minute.
+/// </summary>
+public sealed partial class HUD : IMatchOnboarding
+{
+    public const float DelayShortSeconds = 3f;
+    public const float DelayMediumSeconds = 6f;
+    public const float DelayLongSeconds = 12f;
+    public const float BoostersIntroductionSeconds = 60f;
+    public const float BotDescriptionSeconds = 60f;
+    public const float PackageHintsDelay = 2f;
+    public const float CapturePointHintHeight = 4.5f;
+    public const float CapturePointHintScale = 0.015f;
+    public const float PackageHintHeight = 2f;
+    public const float BotHintHeight = 3f;
+    public const float BotHintScale = 0.009f;
+    public const int ExploreAmmoTaken = 22;
+    public const float ExploreHealthTaken = 10f;
+    public const float ExploreArmorTaken = 10f;
+
+    /// <summary>Arrow directions of a hint: the side of the bubble its arrow sticks out of.</summary>
+    public const int ArrowTop = 0, ArrowRight = 1, ArrowBottom = 2, ArrowLeft = 3, ArrowBottomLeft = 4, ArrowBottomRight = 5;
+
+    /// <summary>The text, the flag that stops it and the scale of each package kind's hint; other kinds read as health.</summary>
+    public static (string Text, string? StopKey, float Scale) PackageHint(PackageType type) => type switch
+    {
+        PackageType.SmallHealth => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallHealth, MatchPreferences.PackageKey(type), 0.036f),
+        PackageType.SmallArmor => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallArmor, MatchPreferences.PackageKey(type), 0.025f),
+        PackageType.Health => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, MatchPreferences.PackageKey(type), 0.03f),
+        PackageType.Armor => (LocalizedTerms.Onboarding.FirstMatch_Package_Armor, MatchPreferences.PackageKey(type), 0.03f),
+        PackageType.Ammo => (LocalizedTerms.Onboarding.FirstMatch_Package_Ammo, MatchPreferences.PackageKey(type), 0.011f),
+        PackageType.Explosives => (LocalizedTerms.Onboarding.FirstMatch_Package_Grenades, MatchPreferences.PackageKey(type), 0.025f),
+        PackageType.EnergyPulse => (LocalizedTerms.Onboarding.FirstMatch_Package_PulseCharge, MatchPreferences.PackageKey(type), 0.03f),
+        PackageType.RocketLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_RocketLauncher, MatchPreferences.PackageKey(type), 0.011f),
+        PackageType.GrenadeLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_GrenadeLauncher, MatchPreferences.PackageKey(type), 0.011f),
+        _ => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, null, 0.025f),
+    };
+
+    /// <summary>The template every hint bubble is copied from.</summary>
+    public OnboardingGamplayInfo? onboardingGamplayInfoPrefab;
+
+    /// <summary>
+    /// Runs the lessons' timed routines. It stays active while the HUD itself is hidden (the spawn and death
+    /// screens), so a delay or the minute before the booster button is not lost to a death; the HUD otherwise.
+    /// </summary>
+    public Component? onboardingRunner;
+
+    private Coroutine? botsSequence;
+    private Coroutine? packageHints;
+
+    /// <summary>This player's own first match runs its lessons here: the room was made as one and the match is not over.</summary>
+    public bool HintsRunning =>
+        !MatchPreferences.FirstMatchEnded && room?.IsOnboardingMatch == true && !BrakmoorManager.IsInTutorialScene();
+
+    /// <summary>A hint bubble copied from the template at a world position under a parent, with its text and arrow, shown.</summary>
+    public OnboardingGamplayInfo? InstantiateOnboardingInfo(Vector3 position, string text, int arrow, Transform parent)
+    {
+        var hint = Copy(parent);
+        if (hint is null)
+            return null;
+        hint.Transform.Position = position;
+        Fill(hint, text, arrow);
+        return hint;
+    }
+
+    /// <summary>
+    /// A hint bubble beside a HUD control: at the control's centre moved by an offset in canvas units. The centre,
+    /// not the pivot: the controls at the screen's sides pivot on their outer edge, and a bubble placed
+    /// from there would hang off the screen.
+    /// </summary>
+    public OnboardingGamplayInfo? PlaceControlHint(Component control, string text, Vector2 offset, int arrow)
+    {
+        var hint = Copy(control.Transform);
+        if (hint is null)
+            return null;
+        if (hint.Transform is RectTransform rt)
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.AnchoredPosition = offset;
+        }
+
+        Fill(hint, text, arrow);
+        return hint;
+    }
+
+    /// <summary>The hint a control or object carries; none when it carries none (a destroyed one no longer counts).</summary>
+    public static OnboardingGamplayInfo? HintOf(Component? owner)
+    {
+        if (owner is null || !EngineObject.IsAlive(owner))
+            return null;
+        foreach (var hint in owner.GetComponentsInChildren<OnboardingGamplayInfo>(includeInactive: true))
+        {
+            if (EngineObject.IsAlive(hint))
+                return hint;
+        }
+
+        return null;
+    }
+
+    public static bool CarriesHint(Component? owner) => HintOf(owner) is not null;
+
+    private OnboardingGamplayInfo? Copy(Transform parent)
+    {
+        if (onboardingGamplayInfoPrefab is null)
+            return null;
+        var copy = GameObject.Instantiate(onboardingGamplayInfoPrefab.GameObject, parent);
+        return copy.GetComponent<OnboardingGamplayInfo>();
+    }
+
+    /// <summary>
+    /// The point of the bubble that sits at its position: the side or corner its arrow sticks out of. The bubble
+    /// fits its text, so whatever its size its arrow starts at the position and points from there at the control.
+    /// </summary>
+    public static Vector2 PivotFor(int arrow) => arrow switch
+    {
+        ArrowTop => new Vector2(0.5f, 1),
+        ArrowRight => new Vector2(1, 0.5f),
+        ArrowBottom => new Vector2(0.5f, 0),
+        ArrowLeft => new Vector2(0, 0.5f),
+        ArrowBottomLeft => new Vector2(0, 0),
+        ArrowBottomRight => new Vector2(1, 0),
+        _ => new Vector2(0.5f, 0.5f),
+    };
+
+    private static void Fill(OnboardingGamplayInfo hint, string text, int arrow)
+    {
+        if (hint.rectTransform is { } rect)
+            rect.Pivot = PivotFor(arrow);
+        hint.SetText(text);
+        hint.ShowArrow(arrow);
+        hint.Show();
+    }
+
+    private static void RemoveHint(Component? owner)
+    {
+        while (HintOf(owner) is { } hint)
+        {
+            // Taken off at once, so a pass later in the same frame sees the control bare.
+            hint.Transform.SetParent(null, false);
+            Destroy(hint.GameObject);
+        }
+    }
+
+    /// <summary>Starts a routine that runs the steps once after <paramref name="seconds"/>; each one runs on its own.</summary>
+    public void StartOnboardingDelay(float seconds) => RunOnboarding(DelayedSteps(seconds));
+
+    public IEnumerator UpdateMatchOnboardingButtonsDelayShort() => DelayedSteps(DelayShortSeconds);
+
+    public IEnumerator UpdateMatchOnboardingButtonsDelayMedium() => DelayedSteps(DelayMediumSeconds);
+
+    public IEnumerator UpdateMatchOnboardingButtonsDelayLong() => DelayedSteps(DelayLongSeconds);
+
+    private IEnumerator DelayedSteps(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        UpdateMatchOnboardingButtons();
+    }
+
+    private Coroutine? RunOnboarding(IEnumerator routine)
+    {
+        var host = onboardingRunner is not null && EngineObject.IsAlive(onboardingRunner) && onboardingRunner.GameObject.ActiveInHierarchy
+            ? onboardingRunner
+            : this;
+        return host.GameObject.ActiveInHierarchy ? host.StartCoroutine(routine) : null;
+    }
+
+    private static void Report(string eventName) => FirebaseManager.SendEvent(eventName);
+
+    /// <summary>Reports an event the first time only, remembered under its stored flag.</summary>
+    private static void ReportOnce(string flag, string eventName)
+    {
+        if (MatchPreferences.Get(flag))
+            return;
+        MatchPreferences.Set(flag, true);
+        Report(eventName);
+    }
+
+    /// <summary>At game start of the onboarding match, the controls not yet learnt are hidden until their lesson.</summary>
+    private void HideUnintroducedControls()
+    {
+        HideUnlessLearnt(abilitiesButtons?.buttons.FirstOrDefault(), MatchPreferences.ButtonSpecialAbilityKey);
+        HideUnlessLearnt(primaryExplosiveJoystick, MatchPreferences.ButtonExplosives1Key);
+        HideUnlessLearnt(secondaryExplosiveJoystick, MatchPreferences.ButtonExplosives2Key);
+        HideUnlessLearnt(runAwayButton, MatchPreferences.ButtonSpeedKey);
+        HideUnlessLearnt(hudBoosterButton, MatchPreferences.ButtonBoostersKey);
+        HideUnlessLearnt(reloadButton, MatchPreferences.ButtonReloadKey);
+        HideUnlessLearnt(switchWeaponButton, MatchPreferences.ButtonSwitchWeaponKey);
+    }
+
+    private static void HideUnlessLearnt(Component? control, string key)
+    {
+        if (control is not null && !MatchPreferences.Get(key))
+            control.GameObject.SetActive(false);
+    }
+
+    /// <summary>The game started: the onboarding match hides its unlearnt controls, the second match its booster button for a minute.</summary>
+    private void StartOnboardingAtGameStart()
+    {
+        if (HintsRunning)
+        {
+            HideUnintroducedControls();
+            return;
+        }
+
+        if (MatchPreferences.FirstMatchEnded && !MatchPreferences.SecondMatchEnded && !MatchPreferences.Get(MatchPreferences.ButtonBoostersKey)
+            && !BrakmoorManager.IsInTutorialScene() && hudBoosterButton is not null)
+        {
+            hudBoosterButton.GameObject.SetActive(false);
+            RunOnboarding(BoostersIntroduction());
+        }
+    }
+
+    private IEnumerator BoostersIntroduction()
+    {
+        yield return Wait.Seconds(BoostersIntroductionSeconds);
+        if (hudBoosterButton is null || !EngineObject.IsAlive(hudBoosterButton) || CarriesHint(hudBoosterButton))
+            yield break;
+        hudBoosterButton.GameObject.SetActive(true);
+        PlaceControlHint(hudBoosterButton, LocalizedTerms.Onboarding.SecondMatch_Boosters, new Vector2(-180, 125), ArrowBottomRight);
+    }
+
+    /// <summary>One pass of the lessons, in order; nothing once the first match is over.</summary>
+    public void UpdateMatchOnboardingButtons()
+    {
+        if (!HintsRunning)
+            return;
+
+        // Move and aim.
+        ReportOnce(MatchPreferences.ShowMoveAndAimKey, "OnboardingMatchMoveAndShoot");
+        var moved = MatchPreferences.Get(MatchPreferences.ButtonMovementKey);
+        var shot = MatchPreferences.Get(MatchPreferences.ButtonShootingKey);
+        if (!moved && moveJoystick is not null && !CarriesHint(moveJoystick))
+            PlaceControlHint(moveJoystick, LocalizedTerms.Onboarding.FirstMatch_MoveFly, new Vector2(0, 225), ArrowBottom);
+        if (!shot && aimJoystick is not null && !CarriesHint(aimJoystick))
+            PlaceControlHint(aimJoystick, LocalizedTerms.Onboarding.FirstMatch_AimShoot, new Vector2(0, 225), ArrowBottom);
+
+        // Reload and switch, together, once both sticks were used.
+        var reloaded = MatchPreferences.Get(MatchPreferences.ButtonReloadKey);
+        var switched = MatchPreferences.Get(MatchPreferences.ButtonSwitchWeaponKey);
+        if (moved && shot && !reloaded && !switched)
+        {
+            ReportOnce(MatchPreferences.ShowReloadAndSwitchKey, "OnboardingMatchReloadAndSwitch");
+            ShowWithHint(reloadButton, LocalizedTerms.Onboarding.FirstMatch_Reload, new Vector2(-185, 200), ArrowBottomRight);
+            ShowWithHint(switchWeaponButton, LocalizedTerms.Onboarding.FirstMatch_Secondary, new Vector2(-355, 50), ArrowRight);
+        }
+
+        // The capture point, once either of the two was used.
+        if ((reloaded || switched) && !MatchPreferences.Get(MatchPreferences.PointCapturedKey) && !MatchPreferences.Get(MatchPreferences.ShowCapturePointKey))
+        {
+            Report("OnboardingMatchCapturePoint");
+            MatchPreferences.Set(MatchPreferences.ShowCapturePointKey, true);
+            firstGameInfo?.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturePoint, 5f);
+            foreach (var point in CapturePoints())
+            {
+                if (CarriesHint(point))
+                    continue;
+                var hint = InstantiateOnboardingInfo(point.Transform.Position + new Vector3(0, CapturePointHintHeight, 0),
+                    LocalizedTerms.Onboarding.FirstMatch_Package_CapturePoint, ArrowBottom, point.Transform);
+                hint?.SetScale(CapturePointHintScale, CapturePointHintScale);
+            }
+
+            if (player is not null && EngineObject.IsAlive(player))
+                player.StartShowRedArrow();
+        }
+
+        // The bots, once a point was taken.
+        if (MatchPreferences.Get(MatchPreferences.PointCapturedKey) && !MatchPreferences.Get(MatchPreferences.FirstMatchBotsSpawningKey))
+            OnboardingSpawnBots();
+
+        // The rest needs the own unit with a weapon in hand.
+        if (player is null || !EngineObject.IsAlive(player) || player.spawnedWeapon is null)
+        {
+            StartOnboardingDelay(DelayMediumSeconds);
+            return;
+        }
+
+        var explosivesUsed = MatchPreferences.Get(MatchPreferences.ButtonExplosives1Key) || MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key);
+        if (MatchPreferences.Get(MatchPreferences.FirstMatchBotsSpawningKey) && !MatchPreferences.Get(MatchPreferences.ShowPackagesExploreKey) && !explosivesUsed)
+            ExplorePackages(player);
+
+        ShowOnboardingButtonsExplosives();
+
+        var ability = abilitiesButtons?.buttons.FirstOrDefault();
+        if (MatchPreferences.Get(MatchPreferences.ButtonExplosives1Key) && MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key)
+            && !MatchPreferences.Get(MatchPreferences.ButtonSpecialAbilityKey) && ability is not null && !CarriesHint(ability))
+        {
+            ShowWithHint(ability, LocalizedTerms.Onboarding.FirstMatch_SA, new Vector2(125, 125), ArrowBottomLeft);
+            Report("OnboardingMatchSpecialAbility");
+        }
+
+        if (MatchPreferences.Get(MatchPreferences.ButtonSpecialAbilityKey) && !MatchPreferences.Get(MatchPreferences.ButtonSpeedKey)
+            && runAwayButton is not null && !CarriesHint(runAwayButton))
+        {
+            ShowWithHint(runAwayButton, LocalizedTerms.Onboarding.FirstMatch_SpeedUp, new Vector2(-50, 175), ArrowBottom);
+            Report("OnboardingMatchSpeedUp");
+        }
+    }
+
+    private IEnumerable<DominationPoint> CapturePoints()
+    {
+        if (room?.dominationManager is not { } manager)
+            yield break;
+        foreach (var point in manager.GetDominationPoints())
+        {
+            if (point is not null && EngineObject.IsAlive(point))
+                yield return point;
+        }
+    }
+
+    /// <summary>Shows a control and gives it its hint, unless it carries one already.</summary>
+    private void ShowWithHint(Component? control, string text, Vector2 offset, int arrow)
+    {
+        if (control is null || CarriesHint(control))
+            return;
+        control.GameObject.SetActive(true);
+        PlaceControlHint(control, text, offset, arrow);
+    }
+
+    /// <summary>
+    /// The packages lesson: the player is sent to explore, and made to need what the packages give: an explosive,
+    /// some loaded ammunition, health and armour are taken away.
+    /// </summary>
+    private void ExplorePackages(PlayerController unit)
+    {
+        MatchPreferences.Set(MatchPreferences.ShowPackagesExploreKey, true);
+        Report("OnboardingMatchExplorePackages");
+        firstGameInfo?.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_ExplorePackages, 5f);
+        // A unit without an explosive left keeps its count at nothing rather than owing one.
+        if (unit.primaryExplosivesLeft > 0)
+            unit.ConsumeExplosive(true);
+        var weapon = unit.spawnedWeapon;
+        for (var i = 0; i < ExploreAmmoTaken && weapon is not null; i++)
+            weapon.ConsumeAmmo();
+        unit.LowerHealthAndArmor(ExploreHealthTaken, ExploreArmorTaken);
+        StartPackageHints();
+        StartOnboardingDelay(DelayShortSeconds);
+    }
+
+    /// <summary>Grenades were found and no explosive was thrown yet: both explosive buttons are shown with their hints.</summary>
+    public void ShowOnboardingButtonsExplosives()
+    {
+        if (!HintsRunning || !MatchPreferences.Get(MatchPreferences.PackageKey(PackageType.Explosives)!)
+            || MatchPreferences.Get(MatchPreferences.ButtonExplosives1Key) || MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key))
+            return;
+        CleanOnboardingInfoForPackage(PackageType.Explosives);
+        ReportOnce(MatchPreferences.ShowExplosiveButtonsKey, "OnboardingMatchExplosives");
+        ShowWithHint(primaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive1, new Vector2(-300, 10), ArrowRight);
+        ShowWithHint(secondaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive2, new Vector2(-300, 10), ArrowRight);
+    }
+
+    /// <summary>The bots step: the capture point hints go and the bots sequence starts, once however often the steps run meanwhile.</summary>
+    public void OnboardingSpawnBots()
+    {
+        foreach (var point in CapturePoints())
+            RemoveHint(point);
+        if (botsSequence is { IsRunning: true })
+            return;
+        botsSequence = RunOnboarding(BotsSequence());
+    }
+
+    private IEnumerator BotsSequence()
+    {
+        Report("OnboardingMatchSpawningBots");
+        yield return Wait.Seconds(4f);
+        firstGameInfo?.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturedPoint1, 4f);
+        yield return Wait.Seconds(4.5f);
+        firstGameInfo?.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturedPoint2, 4f);
+        yield return Wait.Seconds(3f);
+        MatchPreferences.Set(MatchPreferences.FirstMatchBotsSpawningKey, true);
+        room?.ReleaseOnboardingBots();
+        yield return Wait.Seconds(1.5f);
+        firstGameInfo?.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturedPoint3, 4f);
+        RunOnboarding(BotDescriptionCleanup());
+        StartOnboardingDelay(DelayLongSeconds);
+    }
+
+    /// <summary>A minute after the bots came in, their labels go and new bots get none.</summary>
+    private IEnumerator BotDescriptionCleanup()
+    {
+        yield return Wait.Seconds(BotDescriptionSeconds);
+        MatchPreferences.Set(MatchPreferences.MatchBotsDescStopShowingKey, true);
+        if (room is null)
+            yield break;
+        foreach (var unit in room.GetAllPlayers())
+            RemoveHint(unit);
+    }
+
+    /// <summary>A new bot's label while the bots are still being introduced: team-mate or enemy, as seen by this player.</summary>
+    public void ShowBotDescription(PlayerController bot)
+    {
+        if (!HintsRunning || MatchPreferences.Get(MatchPreferences.MatchBotsDescStopShowingKey) || !EngineObject.IsAlive(bot) || CarriesHint(bot))
+            return;
+        var friendly = bot.Team == LocalTeam();
+        var text = friendly ? LocalizedTerms.Onboarding.FirstMatch_Friendly : LocalizedTerms.Onboarding.FirstMatch_Enemy;
+        var hint = InstantiateOnboardingInfo(bot.Transform.Position + new Vector3(0, BotHintHeight, 0), text, ArrowBottom, bot.Transform);
+        hint?.SetScale(BotHintScale, BotHintScale);
+    }
+
+    /// <summary>The packages' hints come again with the next pass (a new package spawned).</summary>
+    public void ShowOnboardingPackagesInfoAgain()
+    {
+        if (HintsRunning)
+            StartPackageHints();
+    }
+
+    private void StartPackageHints()
+    {
+        if (packageHints is { IsRunning: true })
+            return;
+        packageHints = RunOnboarding(PackageHints());
+    }
+
+    /// <summary>Two seconds on, every package whose kind is still unknown to the player gets its hint.</summary>
+    private IEnumerator PackageHints()
+    {
+        yield return Wait.Seconds(PackageHintsDelay);
+        packageHints = null;
+        if (!HintsRunning || room?.packageManager is not { } packages)
+            yield break;
+        foreach (var package in packages.GetSpawnedPackages())
+        {
+            if (!EngineObject.IsAlive(package) || CarriesHint(package))
+                continue;
+            var (text, stopKey, scale) = PackageHint(package.type);
+            if (stopKey is not null && MatchPreferences.Get(stopKey))
+                continue;
+            var hint = InstantiateOnboardingInfo(package.Transform.Position + new Vector3(0, PackageHintHeight, 0), text, ArrowBottom, package.Transform);
+            hint?.SetScale(scale, scale);
+        }
+    }
+
+    /// <summary>The own unit touched a package of a kind: every spawned package of that kind loses its hint.</summary>
+    public void CleanOnboardingInfoForPackage(PackageType type)
+    {
+        if (room?.packageManager is not { } packages)
+            return;
+        foreach (var package in packages.GetSpawnedPackagesByType(type))
+            RemoveHint(package);
+    }
+
+    /// <summary>
+    /// Using a control in the onboarding match retires its hint: the hint goes, the control counts as learnt and the
+    /// steps run again after the delay. A control without a hint stores nothing.
+    /// </summary>
+    private void RetireHint(Component? control, string key, float delay)
+    {
+        if (!HintsRunning || control is null || MatchPreferences.Get(key) || !CarriesHint(control))
+            return;
+        RemoveHint(control);
+        MatchPreferences.Set(key, true);
+        StartOnboardingDelay(delay);
+    }
+
+    /// <summary>The reload lesson: a reload always has something to do, then its hint retires.</summary>
+    private void OnboardingReload()
+    {
+        if (!HintsRunning || player is null || !EngineObject.IsAlive(player) || MatchPreferences.Get(MatchPreferences.ButtonReloadKey))
+            return;
+        player.spawnedWeapon?.ConsumeAmmo();
+        RetireHint(reloadButton, MatchPreferences.ButtonReloadKey, DelayShortSeconds);
+    }
+
+    /// <summary>A key stood in for an on-screen control: its lesson counts as if the control was used.</summary>
+    public void ControlUsed(OnboardingControl control)
+    {
+        switch (control)
+        {
+            case OnboardingControl.Move:
+                RetireHint(moveJoystick, MatchPreferences.ButtonMovementKey, DelayLongSeconds);
+                break;
+            case OnboardingControl.Aim:
+                RetireHint(aimJoystick, MatchPreferences.ButtonShootingKey, DelayShortSeconds);
+                break;
+            case OnboardingControl.Reload:
+                OnboardingReload();
+                break;
+            case OnboardingControl.SwitchWeapon:
+                RetireHint(switchWeaponButton, MatchPreferences.ButtonSwitchWeaponKey, DelayShortSeconds);
+                break;
+            case OnboardingControl.PrimaryExplosive:
+                RetireHint(primaryExplosiveJoystick, MatchPreferences.ButtonExplosives1Key, DelayLongSeconds);
+                break;
+            case OnboardingControl.SecondaryExplosive:
+                RetireHint(secondaryExplosiveJoystick, MatchPreferences.ButtonExplosives2Key, DelayLongSeconds);
+                break;
+            case OnboardingControl.Ability:
+                abilitiesButtons?.RetireOnboardingHint();
+                break;
+            case OnboardingControl.RunAway:
+                RetireHint(runAwayButton, MatchPreferences.ButtonSpeedKey, DelayShortSeconds);
+                break;
+        }
+    }
+}
