@@ -118,6 +118,15 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
             account.LastBattleAt = now;
             session.UpdateAccount(account);
         }
+        else if (account.LastBattleAt is not { } last || now - last >= context.Options.MinimumTimeBetweenMatches)
+        {
+            // A match that earned nothing still ends on the results screen's one reward. The same minimum time
+            // between reports holds it as it holds a match with XP (a report of 1 XP would open a round as well),
+            // so an empty report sent again and again opens no more rounds than real matches could.
+            MatchRewardService.Open(session, account, levelledUp: false, now);
+            account.LastBattleAt = now;
+            session.UpdateAccount(account);
+        }
         return progression.XpData(account);
     }
 

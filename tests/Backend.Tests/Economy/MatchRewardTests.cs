@@ -21,10 +21,26 @@ public sealed class MatchRewardTests(BackendFixture fixture) : IClassFixture<Bac
         foreach (var path in (string[])["users/match-rewards", "users/match-rewards/spin", "users/match-rewards/double", "users/match-rewards/claim"])
             (await Api.Put(path, player, new { })).Refused("No match of this player");
 
-        // A report of no XP opens no round either: it could be sent again and again.
+    }
+
+    [Fact]
+    public async Task AMatchOfNoXpGivesItsOneRewardButNoMoreRoundsThanTheTimeBetweenMatchesAllows()
+    {
+        var player = await Api.NewGuest();
         Backend.Clock.Advance(TimeSpan.FromMinutes(3));
         (await Api.Put("users/xp", player, new { battleXp = 0 })).Ok();
-        (await Api.Put("users/match-rewards", player, new { })).Refused("No match of this player");
+        var first = (await Api.Put("users/match-rewards", player, new { })).Ok().Json;
+        Assert.Single((JArray)first["rewards"]!);
+        (await Api.Put("users/match-rewards/claim", player, new { })).Ok();
+
+        // An empty report sent again at once is accepted and opens nothing: the claimed round stays the last one.
+        Backend.Clock.Advance(TimeSpan.FromSeconds(5));
+        (await Api.Put("users/xp", player, new { battleXp = 0 })).Ok();
+        (await Api.Put("users/match-rewards", player, new { })).Refused("credited already");
+
+        Backend.Clock.Advance(TimeSpan.FromMinutes(3));
+        (await Api.Put("users/xp", player, new { battleXp = 0 })).Ok();
+        Assert.Single((JArray)(await Api.Put("users/match-rewards", player, new { })).Ok().Json["rewards"]!);
     }
 
     [Fact]
