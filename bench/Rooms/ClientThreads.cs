@@ -1,16 +1,30 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Reflection;
+using LiteNetLib;
 
 namespace Brakmoor.Benchmarks.Rooms;
 
 /// <summary>
 /// Drives many polled clients of one load run on a few threads, each client on one thread only, dealt in turn so the
-/// players of one room sit on different threads as they sit on different machines. A thread polls its clients in a
-/// tight loop, giving its core up between passes only when another thread wants it: a pass over 50 clients takes a
-/// tenth of a millisecond, where a sleep of one millisecond between passes would add half of one to every state
-/// read and measure the client rather than the relay.
+/// players of one room sit on different threads as they sit on different machines. A thread waits on all its
+/// clients' sockets at once and reads only those that have something, so a state is read within microseconds of its
+/// arrival, where reading every socket in turn costs a system call per client per pass: thousands of clients polled
+/// that way took tens of milliseconds a pass and measured the load generator rather than the relay. Every client
+/// also gets its send step every pass (it writes its state when due, no system call otherwise) and a full read at
+/// least every <see cref="SweepMs"/> for its link's timers.
 /// </summary>
 internal static class ClientThreads
 {
+    /// <summary>The longest a client goes without a read of its link, for the socket library's pings and time-outs.</summary>
+    public const double SweepMs = 10;
+
+    /// <summary>The longest a thread waits for its sockets before it runs the send step again.</summary>
+    private const int WaitMicroseconds = 250;
+
+    private static readonly FieldInfo SocketField = typeof(LiteNetManager).GetField("_udpSocketv4", BindingFlags.NonPublic | BindingFlags.Instance)
+        ?? throw new InvalidOperationException("The socket library no longer keeps its IPv4 socket in _udpSocketv4; the client threads cannot wait on it.");
+
     /// <summary>The loop's own rate, to tell whether the client side kept up.</summary>
     public readonly record struct Passes(int Threads, long Count, double Seconds, int Clients)
     {
@@ -21,8 +35,15 @@ internal static class ClientThreads
             $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs";
     }
 
-    /// <summary>Runs <paramref name="poll"/> for every client over and over for <paramref name="duration"/>.</summary>
-    public static Passes Run<T>(IReadOnlyList<T> clients, int threads, TimeSpan duration, Action<T, int> poll)
+    /// <summary>The IPv4 socket of a manager started for IPv4 (the library does not show it).</summary>
+    public static Socket SocketOf(NetManager manager) =>
+        SocketField.GetValue(manager) as Socket ?? throw new InvalidOperationException("The link has no IPv4 socket to wait on.");
+
+    /// <summary>
+    /// Runs the clients for <paramref name="duration"/>: <paramref name="read"/> for a client whose socket has
+    /// something (and every <see cref="SweepMs"/>), <paramref name="send"/> for every client every pass.
+    /// </summary>
+    public static Passes Run<T>(IReadOnlyList<T> clients, int threads, TimeSpan duration, Func<T, Socket> socketOf, Action<T, int> read, Action<T, int> send)
     {
         threads = Math.Clamp(threads, 1, Math.Max(1, clients.Count));
         long passes = 0;
@@ -32,13 +53,35 @@ internal static class ClientThreads
             var mine = new List<(T Client, int Index)>();
             for (int i = t; i < clients.Count; i += threads)
                 mine.Add((clients[i], i));
+            var sockets = mine.Select(m => socketOf(m.Client)).ToList();
+            var slotOf = new Dictionary<Socket, int>(ReferenceEqualityComparer.Instance);
+            for (int k = 0; k < sockets.Count; k++)
+                slotOf[sockets[k]] = k;
+            var lastRead = new double[mine.Count];
+            var ready = new List<Socket>(sockets.Count);
             long count = 0;
             while (wall.Elapsed < duration)
             {
-                foreach ((T client, int index) in mine)
-                    poll(client, index);
+                ready.Clear();
+                ready.AddRange(sockets);
+                Socket.Select(ready, null, null, WaitMicroseconds);
+                double now = wall.Elapsed.TotalMilliseconds;
+                foreach (Socket socket in ready)
+                {
+                    int k = slotOf[socket];
+                    read(mine[k].Client, mine[k].Index);
+                    lastRead[k] = now;
+                }
+                for (int k = 0; k < mine.Count; k++)
+                {
+                    if (now - lastRead[k] >= SweepMs)
+                    {
+                        read(mine[k].Client, mine[k].Index);
+                        lastRead[k] = now;
+                    }
+                    send(mine[k].Client, mine[k].Index);
+                }
                 count++;
-                Thread.Yield();
             }
             Interlocked.Add(ref passes, count);
         }
@@ -50,6 +93,6 @@ internal static class ClientThreads
         return new Passes(threads, passes, wall.Elapsed.TotalSeconds, clients.Count);
     }
 
-    /// <summary>A client thread for every 50 clients, leaving the machine's other half to the servers.</summary>
+    /// <summary>A client thread for every 50 clients, up to half the machine's cores; the other half is the servers'.</summary>
     public static int DefaultCount(int clients) => Math.Clamp((clients + 49) / 50, 1, Math.Max(1, Environment.ProcessorCount / 2));
 }

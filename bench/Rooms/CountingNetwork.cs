@@ -12,8 +12,13 @@ internal sealed class CountingNetwork(IRoomNetwork inner) : IRoomNetwork
 
     public IClientConnection Open(string host, int port) => new Counting(this, inner.Open(host, port));
 
+    /// <summary>The link under a counting one, for the client threads that wait on its socket.</summary>
+    public static IClientConnection? Inner(IClientConnection? link) => (link as Counting)?.Link;
+
     private sealed class Counting(CountingNetwork totals, IClientConnection link) : IClientConnection
     {
+        public IClientConnection Link => link;
+
         public void SendReliable(ReadOnlySpan<byte> message)
         {
             Interlocked.Add(ref totals.BytesOut, message.Length);

@@ -126,6 +126,9 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
 
     public bool Connected => joined;
 
+    /// <summary>The client's socket, for the client threads that wait on many at once.</summary>
+    public System.Net.Sockets.Socket Socket => ClientThreads.SocketOf(manager);
+
     /// <summary>Latencies in milliseconds of the states read while <see cref="Recording"/>.</summary>
     public List<double> Latencies { get; } = [];
 

@@ -147,9 +147,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             var phase = new Random(7);
             double interval = 1000.0 / StateRate;
             var next = clients.Select(_ => clock.Elapsed.TotalMilliseconds + phase.NextDouble() * interval).ToArray();
-            ClientThreads.Passes RunFor(double duration) => ClientThreads.Run(clients, threads, TimeSpan.FromSeconds(duration), (client, i) =>
+            ClientThreads.Passes RunFor(double duration) => ClientThreads.Run(clients, threads, TimeSpan.FromSeconds(duration), c => c.Socket, (client, _) => client.Poll(), (client, i) =>
             {
-                client.Poll();
                 double now = clock.Elapsed.TotalMilliseconds;
                 if (now >= next[i])
                 {
@@ -249,16 +248,21 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     }
 
     /// <summary>
-    /// The clients' frame loop: dispatch and send for each, on <paramref name="threads"/> threads of tight loops.
+    /// The clients' frame loop: dispatch for each whose socket has something, send for each, on <paramref name="threads"/> threads.
     /// A client whose phase has not come yet stays silent until it does (<see cref="Phases"/>).
     /// </summary>
     private static ClientThreads.Passes Run(List<RoomClient> clients, TimeSpan duration, int threads, Phases? phases = null) =>
-        ClientThreads.Run(clients, threads, duration, (client, i) =>
-        {
-            phases?.StartIfDue(client, i);
-            client.DispatchIncoming();
-            client.SendOutgoing();
-        });
+        ClientThreads.Run(
+            clients,
+            threads,
+            duration,
+            client => ClientThreads.SocketOf(((UdpClientConnection)CountingNetwork.Inner(client.Connection)!).Manager),
+            (client, _) => client.DispatchIncoming(),
+            (client, i) =>
+            {
+                phases?.StartIfDue(client, i);
+                client.SendOutgoing();
+            });
 
     /// <summary>
     /// Spreads the clients' first states over one interval at random, as players who joined at their own moments write

@@ -86,6 +86,9 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
         lastUpdate = now;
     }
 
+    /// <summary>The socket library's manager, for a load run that waits on many polled links' sockets at once.</summary>
+    internal NetManager Manager => manager;
+
     public bool TryTake(out ConnectionEvent connectionEvent) => events.TryDequeue(out connectionEvent);
 
     public void Close()
