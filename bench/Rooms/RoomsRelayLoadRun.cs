@@ -79,6 +79,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
             (long bytesIn, long bytesOut, long datagramsIn) = (network.BytesIn, network.BytesOut, network.DatagramsIn);
             long statesBefore = counters.Sum(c => c.Read);
+            long writtenBefore = counters.Sum(c => c.Written);
             counters.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
             ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(seconds), clientThreads);
@@ -95,7 +96,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, {(samePhase ? "a room's players writing together" : "each player writing at its own phase")}, driven by {passes}.");
             Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
-            Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * StateRate}).");
+            Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * StateRate}); written {(counters.Sum(c => c.Written) - writtenBefore) / perClient:0.0} (ideal {StateRate}).");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
@@ -356,6 +357,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     private sealed class StateCounter
     {
         public long Read;
+        public long Written;
         public bool Recording;
         public readonly List<double> Latencies = [];
     }
@@ -382,6 +384,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 state[0]++;
                 BitConverter.TryWriteBytes(state.AsSpan(1), Stopwatch.GetTimestamp());
                 stream.Write(state);
+                counter.Written++;
                 return;
             }
             stream.ReadBytes(state);
