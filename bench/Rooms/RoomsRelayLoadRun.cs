@@ -77,6 +77,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 
             servers.ForEach(p => p.Refresh());
             var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
+            double kernelBefore = servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds);
             (long bytesIn, long bytesOut, long datagramsIn) = (network.BytesIn, network.BytesOut, network.DatagramsIn);
             long statesBefore = counters.Sum(c => c.Read);
             long writtenBefore = counters.Sum(c => c.Written);
@@ -88,13 +89,15 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             servers.ForEach(p => p.Refresh());
             var cpus = servers.Select((p, i) => (p.TotalProcessorTime - cpuBefore[i]).TotalSeconds / elapsed).ToArray();
             double cpu = cpus.Sum();
+            double kernel = (servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds) - kernelBefore) / elapsed;
             double perClient = clients.Count * elapsed;
             var latencies = counters.SelectMany(c => c.Latencies).ToArray();
             Array.Sort(latencies);
             median = Percentile(latencies, 0.50);
 
             Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, {(samePhase ? "a room's players writing together" : "each player writing at its own phase")}, driven by {passes}.");
-            Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
+            // The kernel's share is mostly the datagrams' way through the socket layer (on loopback, their delivery too).
+            Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all, {kernel * 100:0.0} % of it in the kernel (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
             Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * StateRate}); written {(counters.Sum(c => c.Written) - writtenBefore) / perClient:0.0} (ideal {StateRate}).");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
@@ -110,7 +113,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         if (!idle && !args.Contains("--no-raw"))
         {
             var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
-            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core; {raw.Passes}.");
+            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
             Console.WriteLine($"Room server median minus raw median: {median - Percentile(raw.Latencies, 0.5):0.00} ms.");
         }
         Console.WriteLine(pass
@@ -120,7 +123,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     }
 
     /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
-    private static (double[] Latencies, double Cpu, ClientThreads.Passes Passes) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
+    private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -160,6 +163,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             RunFor(warmup);
             relay.Refresh();
             TimeSpan cpuBefore = relay.TotalProcessorTime;
+            TimeSpan kernelBefore = relay.PrivilegedProcessorTime;
             clients.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
             ClientThreads.Passes passes = RunFor(seconds);
@@ -167,9 +171,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             clients.ForEach(c => c.Recording = false);
             relay.Refresh();
             double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
+            double kernel = (relay.PrivilegedProcessorTime - kernelBefore).TotalSeconds / elapsed;
             var latencies = clients.SelectMany(c => c.Latencies).ToArray();
             Array.Sort(latencies);
-            return (latencies, cpu, passes);
+            return (latencies, cpu, kernel, passes);
         }
         finally
         {
