@@ -4,9 +4,10 @@ namespace Brakmoor.Game.Fog;
 /// The fog map's blur done on the CPU, for a host that cannot run the blur shader: the same kernels as fogblur.fs
 /// with the same tap spacing and the same clamping at the map's edges, so the fog looks the same without shaders.
 /// Every kernel is separable, so a pass is a row pass into whole-number sums and a column pass over them, rounded to
-/// a byte once, as the GPU rounds its single pass into an 8-bit render texture. Values agree with the GPU's within one
-/// step of 255 per pass (a tie at exactly half a step may round either way there). The buffers are kept between
-/// cycles; nothing is allocated while the map's size stays.
+/// a byte once, as the GPU rounds its single pass into an 8-bit render texture. Both read whole texels, so values
+/// agree with the GPU's within one step of 255 (a sum exactly halfway between two steps may round the other way
+/// there; measured on llvmpipe: at most 1, in 0.1 to 10 % of pixels). The buffers are kept between cycles; nothing is
+/// allocated while the map's size stays.
 /// </summary>
 public sealed class FogOfWarCpuBlur
 {

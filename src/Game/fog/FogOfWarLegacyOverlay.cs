@@ -7,31 +7,62 @@ namespace Brakmoor.Game.Fog;
 
 /// <summary>
 /// The overlay through the shader "fog": it blends the fog colour by the values of the team's final (blurred) fog
-/// texture. Where the shader cannot be used the host draws the quad without it, and the texture, carrying the value
+/// texture; the flat colour alone is drawn through its variant "fog_colored", which reads nothing else. Where the shader cannot be used the host draws the quad without it, and the texture, carrying the value
 /// in every channel, tinted by the fog colour still darkens fogged ground by its value.
 /// </summary>
 public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
 {
     public const string ShaderName = "fog";
 
+    /// <summary>The flat-colour variant of the shader, drawn while "FOG_COLORED" is on.</summary>
+    public const string ColoredShaderName = "fog_colored";
+
     public FogOfWarLegacyOverlay()
     {
         material = new Material(ShaderName);
+        coloredMaterial = new Material(ColoredShaderName);
     }
 
     private readonly Material material;
 
+    // Every setting goes to both: switching between them (a clear-fog picture turned on or off) needs no copying.
+    private readonly Material coloredMaterial;
+
+    /// <summary>The material holding every property and keyword the overlay sets.</summary>
     public Material Material => material;
 
-    public override void SetTexture(string name, Texture texture) => material.SetTexture(name, texture);
+    /// <summary>The material the quad is drawn with this frame: the flat-colour variant unless a fog texture is shown.</summary>
+    public Material DrawnMaterial => material.IsKeywordEnabled("FOG_COLORED") ? coloredMaterial : material;
 
-    public override void SetVector(string name, Vector4 value) => material.SetVector(name, value);
+    public override void SetTexture(string name, Texture texture)
+    {
+        material.SetTexture(name, texture);
+        coloredMaterial.SetTexture(name, texture);
+    }
 
-    public override void SetColor(string name, Color value) => material.SetColor(name, value);
+    public override void SetVector(string name, Vector4 value)
+    {
+        material.SetVector(name, value);
+        coloredMaterial.SetVector(name, value);
+    }
 
-    public override void SetFloat(string name, float value) => material.SetFloat(name, value);
+    public override void SetColor(string name, Color value)
+    {
+        material.SetColor(name, value);
+        coloredMaterial.SetColor(name, value);
+    }
 
-    public override void SetKeyword(string keyword, bool enabled) => FogOfWarMath.SetKeyword(material, keyword, enabled);
+    public override void SetFloat(string name, float value)
+    {
+        material.SetFloat(name, value);
+        coloredMaterial.SetFloat(name, value);
+    }
+
+    public override void SetKeyword(string keyword, bool enabled)
+    {
+        FogOfWarMath.SetKeyword(material, keyword, enabled);
+        FogOfWarMath.SetKeyword(coloredMaterial, keyword, enabled);
+    }
 
     /// <summary>The camera's target: its render texture, else the screen. A 2D view draws no depth.</summary>
     public override void GetTargetSize(out int width, out int height, out int depth)
@@ -51,7 +82,7 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(fog);
-        list.BeginMaterial(material);
+        list.BeginMaterial(DrawnMaterial);
         // Texture rows run up the map, screen rows down it: the top corners take the last row.
         list.Quad(fog, new Vector2(mapRect.Left, mapRect.Top), new Vector2(mapRect.Right, mapRect.Top),
             new Vector2(mapRect.Right, mapRect.Bottom), new Vector2(mapRect.Left, mapRect.Bottom), 0f, 1f, 1f, 0f, fogColor);

@@ -64,6 +64,7 @@ public sealed class ClearFogTests
             Assert.False(material.IsKeywordEnabled("FOG_COLORED"));
             Assert.False(material.IsKeywordEnabled("FOG_TEXTURED_WORLD"));
             Assert.True(material.IsKeywordEnabled("CAMERA_ORTHOGRAPHIC"));
+            Assert.Equal(FogOfWarLegacyOverlay.ShaderName, viewer.Overlay.DrawnMaterial.ShaderName);
             Assert.Same(pass.Target!.Texture, material.GetTexture("_FogColorTex"));
             Assert.Equal(new Vector4(game.World.Screen.Width, game.World.Screen.Height, 0, 0), material.GetVector("_ScreenSize"));
             Assert.Null(viewer.Overlay.fogColorTexture); // handed back after the frame's overlay
@@ -88,6 +89,7 @@ public sealed class ClearFogTests
         Assert.False(material.IsKeywordEnabled("FOG_TEXTURED_WORLD"));
         Assert.Null(material.GetTexture("_FogColorTex"));
         Assert.False(material.Vectors.ContainsKey("_FogColorTexScale"));
+        Assert.Equal(FogOfWarLegacyOverlay.ColoredShaderName, viewer.Overlay.DrawnMaterial.ShaderName);
         Assert.Single(game.World.GetSystem<RenderPipeline>().Passes);
 
         // Switched on at run time: the next frame draws it; a destroyed hidden camera is made again.

@@ -28,7 +28,7 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
     /// differ by far more than rounding.
     /// </summary>
     [WindowFact]
-    public void TheCpuBlurGivesTheShaderPassesBytesReadBackFromTheGpuWithinOneStepAPass()
+    public void TheCpuBlurGivesTheShaderPassesBytesReadBackFromTheGpuWithinOneStep()
     {
         const int w = 37, h = 23;
         var values = Noise(w, h);
@@ -83,7 +83,9 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
 
             output.WriteLine($"{type} amount {amount} × {iterations}: largest difference {largest}, {differing} of {w * h} pixels differ");
             Assert.True(changed > w * h / 2, $"{cases[c]}: the blur left most of the noise as it was ({changed} changed)");
-            Assert.True(largest <= iterations, $"{cases[c]}: the GPU and the CPU differ by {largest} at most, {differing} pixels");
+            // Both read whole texels and sum the same weights: only a sum exactly halfway between two steps may round
+            // the other way on the GPU.
+            Assert.True(largest <= 1, $"{cases[c]}: the GPU and the CPU differ by {largest} at most, {differing} pixels");
             worst = Math.Max(worst, largest);
         }
 
@@ -104,7 +106,8 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
 
         var content = Path.Combine(Folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "shaders"));
-        File.Copy(ContentAssets.PathOf(Path.Combine("shaders", FogOfWarLegacyOverlay.ShaderName + ".fs")), Path.Combine(content, "shaders", FogOfWarLegacyOverlay.ShaderName + ".fs"));
+        foreach (var overlayShader in new[] { FogOfWarLegacyOverlay.ShaderName, FogOfWarLegacyOverlay.ColoredShaderName })
+            File.Copy(ContentAssets.PathOf(Path.Combine("shaders", overlayShader + ".fs")), Path.Combine(content, "shaders", overlayShader + ".fs"));
         File.WriteAllText(Path.Combine(content, "shaders", FogOfWarBlurPass.ShaderName + ".fs"), "#version 330\nthis is not GLSL\n");
         var root = ContentAssets.Root;
         ContentAssets.Root = content;
