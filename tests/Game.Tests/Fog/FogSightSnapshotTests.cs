@@ -178,4 +178,90 @@ public sealed class FogSightSnapshotTests
         GameObject.Destroy(threaded.GameObject);
         game.Host.Step();
     }
+
+    private sealed class NoTime : IFogOfWarFrameTimer
+    {
+        public double ElapsedMilliseconds => 0;
+
+        public void Restart()
+        {
+        }
+
+        public void Stop()
+        {
+        }
+    }
+
+    private sealed class HeldJob(ManualResetEventSlim release) : FogOfWarWorkerJob
+    {
+        public override void Run() => release.Wait(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public void ACycleSpreadOverFramesCastsEachUnitInTheWorldOfItsOwnFrame()
+    {
+        using var game = new TestGame();
+        var team = TestGame.Create<FogOfWarTeam>("threaded");
+        team.team = 1;
+        team.mapResolution = new FogOfWarInt2(64, 64);
+        team.mapSize = 32f;
+        team.plane = FogOfWarPlane.XY;
+        team.physics = FogOfWarSightPhysics.Physics2D;
+        team.multithreaded = true;
+        // No budget: one unit is asked per frame, so one cycle spans four frames.
+        team.maxMillisecondsPerFrame = 0;
+        team.FrameTimer = new NoTime();
+        team.Reinitialize();
+        var wall = new GameObject("wall") { Layer = MatchLayers.Ground };
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(1, 30);
+        var units = new List<FogOfWarUnit>();
+        for (var i = 0; i < 4; i++)
+        {
+            var unit = Unit(new Vector3(0, -6 + 4 * i, 0), false);
+            unit.circleRadius = 8f;
+            unit.team = 2;
+            units.Add(unit);
+        }
+
+        game.Host.Step();
+        // Both workers held busy: every shape of the cycle waits, its snapshot with it, until all four are handed out.
+        var release = new ManualResetEventSlim();
+        team.WorkerPool!.Run(new HeldJob(release));
+        team.WorkerPool.Run(new HeldJob(release));
+        foreach (var unit in units)
+            unit.team = 1;
+
+        var painter = new FogOfWarGridPainter();
+        painter.Initialize(new FogOfWarGridLayout(team));
+        painter.Clear(255);
+        try
+        {
+            for (var frame = 0; frame < units.Count; frame++)
+            {
+                // The wall comes nearer every frame; each unit must see it where it stood in the unit's own frame.
+                wall.Transform.Position = new Vector3(6 - frame, 0, 0);
+                painter.Draw(units[frame].GetShape(team, team.physics, team.plane), false);
+                game.Host.Step();
+            }
+        }
+        finally
+        {
+            release.Set();
+        }
+
+        var cycles = 0;
+        team.onRenderFogTexture += () => cycles++;
+        game.StepUntil(() =>
+        {
+            SpinWait.SpinUntil(() => team.WorkerPool!.allJobsDone, TimeSpan.FromSeconds(5));
+            return cycles > 0;
+        }, "the cycle to finish");
+        var expected = new byte[64 * 64];
+        painter.GetValues(expected);
+        var values = new byte[64 * 64];
+        team.GetCurrentFogValues(values);
+        Assert.Equal(expected, values);
+        GameObject.Destroy(team.GameObject);
+        game.Host.Step();
+    }
 }
