@@ -96,7 +96,51 @@ public sealed partial class HUD : IMatchOnboarding
         }
 
         Fill(hint, text, arrow);
+        if (KeepOnScreen(hint))
+            hint.ShowArrow(ArrowToward(hint, control));
         return hint;
+    }
+
+    /// <summary>The arrow that points from a bubble at a control: a side one when the control lies mostly beside it.</summary>
+    public static int ArrowToward(OnboardingGamplayInfo hint, Component control)
+    {
+        if (hint.Transform is not RectTransform from || control.Transform is not RectTransform to)
+            return ArrowBottom;
+        var bubble = from.WorldRect;
+        var d = to.WorldRect.Center - bubble.Center;
+        if (MathF.Abs(d.Y) <= bubble.Height / 2)
+            return d.X < 0 ? ArrowLeft : ArrowRight;
+        if (d.Y > 0)
+            return ArrowTop;
+        if (MathF.Abs(d.X) <= bubble.Width / 4)
+            return ArrowBottom;
+        return d.X < 0 ? ArrowBottomLeft : ArrowBottomRight;
+    }
+
+    /// <summary>Margin, in canvas units, that a hint beside a control keeps from the screen's edges.</summary>
+    public const float HintScreenMargin = 8f;
+
+    /// <summary>
+    /// A control near an edge (the ability button sits at the top; any control can be moved by the player) would
+    /// push its hint off the screen: the bubble moves back inside (true when it had to), and then shows the arrow
+    /// that points at the control from where it now is.
+    /// </summary>
+    private bool KeepOnScreen(OnboardingGamplayInfo hint)
+    {
+        if (hint.Transform is not RectTransform rt || Transform is not RectTransform screen)
+            return false;
+        var bounds = screen.WorldRect;
+        var r = rt.WorldRect;
+        var scale = rt.LossyScale;
+        if (scale.X == 0 || scale.Y == 0)
+            return false;
+        var margin = HintScreenMargin * scale.X;
+        var dx = r.X < bounds.X + margin ? bounds.X + margin - r.X : r.XMax > bounds.XMax - margin ? bounds.XMax - margin - r.XMax : 0f;
+        var dy = r.Y < bounds.Y + margin ? bounds.Y + margin - r.Y : r.YMax > bounds.YMax - margin ? bounds.YMax - margin - r.YMax : 0f;
+        if (dx == 0 && dy == 0)
+            return false;
+        rt.AnchoredPosition += new Vector2(dx / scale.X, dy / scale.Y);
+        return true;
     }
 
     /// <summary>The hint a control or object carries; none when it carries none (a destroyed one no longer counts).</summary>
@@ -191,21 +235,25 @@ public sealed partial class HUD : IMatchOnboarding
         Report(eventName);
     }
 
-    /// <summary>At game start of the onboarding match, the controls not yet learnt are hidden until their lesson.</summary>
+    /// <summary>
+    /// At game start of the onboarding match, the controls not yet learnt are hidden until their lesson. The pairs
+    /// introduced together (reload and switch, the two explosives) stay shown once their lesson was given: the lessons
+    /// go on after one of the two, and a restart must not hide the other one for the rest of the match.
+    /// </summary>
     private void HideUnintroducedControls()
     {
         HideUnlessLearnt(abilitiesButtons?.buttons.FirstOrDefault(), MatchPreferences.ButtonSpecialAbilityKey);
-        HideUnlessLearnt(primaryExplosiveJoystick, MatchPreferences.ButtonExplosives1Key);
-        HideUnlessLearnt(secondaryExplosiveJoystick, MatchPreferences.ButtonExplosives2Key);
+        HideUnlessLearnt(primaryExplosiveJoystick, MatchPreferences.ButtonExplosives1Key, MatchPreferences.ShowExplosiveButtonsKey);
+        HideUnlessLearnt(secondaryExplosiveJoystick, MatchPreferences.ButtonExplosives2Key, MatchPreferences.ShowExplosiveButtonsKey);
         HideUnlessLearnt(runAwayButton, MatchPreferences.ButtonSpeedKey);
         HideUnlessLearnt(hudBoosterButton, MatchPreferences.ButtonBoostersKey);
-        HideUnlessLearnt(reloadButton, MatchPreferences.ButtonReloadKey);
-        HideUnlessLearnt(switchWeaponButton, MatchPreferences.ButtonSwitchWeaponKey);
+        HideUnlessLearnt(reloadButton, MatchPreferences.ButtonReloadKey, MatchPreferences.ShowReloadAndSwitchKey);
+        HideUnlessLearnt(switchWeaponButton, MatchPreferences.ButtonSwitchWeaponKey, MatchPreferences.ShowReloadAndSwitchKey);
     }
 
-    private static void HideUnlessLearnt(Component? control, string key)
+    private static void HideUnlessLearnt(Component? control, string key, string? introducedKey = null)
     {
-        if (control is not null && !MatchPreferences.Get(key))
+        if (control is not null && !MatchPreferences.Get(key) && (introducedKey is null || !MatchPreferences.Get(introducedKey)))
             control.GameObject.SetActive(false);
     }
 
@@ -352,16 +400,22 @@ public sealed partial class HUD : IMatchOnboarding
         StartOnboardingDelay(DelayShortSeconds);
     }
 
-    /// <summary>Grenades were found and no explosive was thrown yet: both explosive buttons are shown with their hints.</summary>
+    /// <summary>
+    /// Grenades were found: each explosive button not yet used is shown with its hint. Once one of the two was thrown
+    /// the other keeps its lesson, so a restart in between still brings it (the ability's lesson waits for both).
+    /// </summary>
     public void ShowOnboardingButtonsExplosives()
     {
-        if (!HintsRunning || !MatchPreferences.Get(MatchPreferences.PackageKey(PackageType.Explosives)!)
-            || MatchPreferences.Get(MatchPreferences.ButtonExplosives1Key) || MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key))
+        var primaryUsed = MatchPreferences.Get(MatchPreferences.ButtonExplosives1Key);
+        var secondaryUsed = MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key);
+        if (!HintsRunning || !MatchPreferences.Get(MatchPreferences.PackageKey(PackageType.Explosives)!) || (primaryUsed && secondaryUsed))
             return;
         CleanOnboardingInfoForPackage(PackageType.Explosives);
         ReportOnce(MatchPreferences.ShowExplosiveButtonsKey, "OnboardingMatchExplosives");
-        ShowWithHint(primaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive1, new Vector2(-300, 10), ArrowRight);
-        ShowWithHint(secondaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive2, new Vector2(-300, 10), ArrowRight);
+        if (!primaryUsed)
+            ShowWithHint(primaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive1, new Vector2(-300, 10), ArrowRight);
+        if (!secondaryUsed)
+            ShowWithHint(secondaryExplosiveJoystick, LocalizedTerms.Onboarding.FirstMatch_Explosive2, new Vector2(-300, 10), ArrowRight);
     }
 
     /// <summary>The bots step: the capture point hints go and the bots sequence starts, once however often the steps run meanwhile.</summary>

@@ -185,6 +185,14 @@ public sealed class OnboardingHintsTests
         m.Step(HUD.DelayLongSeconds + 0.5f);
         var ability = hud.abilitiesButtons!.buttons[0];
         Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_SA, Text(ability));
+
+        // The ability button sits at the top: its hint, above it as placed, is moved back onto the screen and then
+        // points at the button from the side.
+        var screen = ((Engine.UI.RectTransform)hud.Transform).WorldRect;
+        var abilityHint = HUD.HintOf(ability)!;
+        var bubble = ((Engine.UI.RectTransform)abilityHint.Transform).WorldRect;
+        Assert.True(bubble.X >= screen.X && bubble.XMax <= screen.XMax && bubble.Y >= screen.Y && bubble.YMax <= screen.YMax, bubble + " in " + screen);
+        Assert.True(abilityHint.leftArrow!.GameObject.ActiveSelf);
         hud.ControlUsed(OnboardingControl.Ability);
         Assert.Null(HUD.HintOf(ability));
         m.Step(HUD.DelayLongSeconds + 0.5f);
@@ -200,9 +208,35 @@ public sealed class OnboardingHintsTests
         m.UntilSpawned();
         Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturePoint, m.Hud.firstGameInfo!.textLabel!.Value);
         Assert.Equal(["OnboardingMatchCapturePoint"], m.OnboardingEvents());
+        // Both were introduced before the restart: the switch button, never used, is there too, with no hint.
         Assert.True(m.Hud.reloadButton!.GameObject.ActiveSelf);
-        Assert.False(m.Hud.switchWeaponButton!.GameObject.ActiveSelf);
+        Assert.True(m.Hud.switchWeaponButton!.GameObject.ActiveSelf);
+        Assert.Null(HUD.HintOf(m.Hud.switchWeaponButton));
         Assert.All(m.Room.dominationManager!.GetDominationPoints(), p => Assert.NotNull(HUD.HintOf(p)));
+    }
+
+    // A restart between the two explosives: the thrown one stays learnt, the other is shown with its lesson, and
+    // throwing it brings the ability's lesson (the lessons used to stop here, the second button hidden for good).
+    [Fact]
+    public void ARestartBetweenTheTwoExplosivesStillTeachesTheSecondAndGoesOn()
+    {
+        using var m = new OnboardingMatch(prefs: () => Learnt(MatchPreferences.ShowMoveAndAimKey, MatchPreferences.ButtonMovementKey, MatchPreferences.ButtonShootingKey,
+            MatchPreferences.ShowReloadAndSwitchKey, MatchPreferences.ButtonSwitchWeaponKey, MatchPreferences.ShowCapturePointKey, MatchPreferences.PointCapturedKey,
+            MatchPreferences.FirstMatchBotsSpawningKey, MatchPreferences.MatchBotsDescStopShowingKey, MatchPreferences.ShowPackagesExploreKey,
+            MatchPreferences.PackageKey(PackageType.Explosives)!, MatchPreferences.ShowExplosiveButtonsKey, MatchPreferences.ButtonExplosives1Key));
+        m.UntilSpawned();
+        var hud = m.Hud;
+        hud.UpdateMatchOnboardingButtons();
+        Assert.True(hud.reloadButton!.GameObject.ActiveSelf);
+        Assert.True(hud.primaryExplosiveJoystick!.GameObject.ActiveSelf);
+        Assert.Null(HUD.HintOf(hud.primaryExplosiveJoystick));
+        Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Explosive2, Text(hud.secondaryExplosiveJoystick));
+        hud.SecondaryExplosivePress(new Vector2(0.8f, 0.2f));
+        hud.SecondaryExplosiveRelease(new Vector2(0.8f, 0.2f));
+        Assert.True(MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key));
+        m.Step(HUD.DelayShortSeconds + 0.5f);
+        Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_SA, Text(hud.abilitiesButtons!.buttons[0]));
+        Assert.Empty(m.OnboardingEvents().Where(e => e == "OnboardingMatchExplosives"));
     }
 
     // After the onboarding match no control is hidden and no hint placed, but for the booster button in the second
