@@ -8,7 +8,8 @@ namespace Brakmoor.Engine.Physics;
 /// plus bodies and colliders added since and those whose own transform was moved since (a moved ancestor is seen
 /// from the next step). Overlap results come in the order the colliders were first enabled, the same in every run;
 /// ray and shape casts come nearest first. Triggers are included unless <c>includeTriggers</c> is false.
-/// Layer masks select the colliders' object layers (<see cref="Layers.GetMask"/>).
+/// Layer masks select the colliders' object layers (<see cref="Layers.GetMask"/>). Main thread only: the queries
+/// share scratch state; other threads cast against a <see cref="PhysicsRaySnapshot"/> (<see cref="CaptureRays"/>).
 /// </summary>
 public static class Physics2D
 {
