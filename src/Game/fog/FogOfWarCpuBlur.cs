@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brakmoor.Game.Fog;
 
 /// <summary>
@@ -19,6 +21,7 @@ public sealed class FogOfWarCpuBlur
     private int weightSum;
 
     private int[] rowSums = [];
+    private int[] wide = [];
     private byte[] ping = [];
     private byte[] pong = [];
 
@@ -41,6 +44,7 @@ public sealed class FogOfWarCpuBlur
             ping = new byte[count];
             pong = new byte[count];
             rowSums = new int[count];
+            wide = new int[count];
         }
 
         for (var i = 0; i < count; i++)
@@ -116,47 +120,73 @@ public sealed class FogOfWarCpuBlur
     private void Pass(byte[] source, byte[] target, int width, int height)
     {
         var taps = tapCount;
+        var offsets = tapOffsets.AsSpan(0, taps);
+        var weights = tapWeights.AsSpan(0, taps);
         var reach = 0;
-        for (var t = 0; t < taps; t++)
-            reach = Math.Max(reach, Math.Abs(tapOffsets[t]));
+        foreach (var offset in offsets)
+            reach = Math.Max(reach, Math.Abs(offset));
 
-        // Rows: the taps of one pixel, clamped to the row's ends as the GPU clamps to the texture's edge.
+        // Rows: the taps of one pixel, clamped to the row's ends as the GPU clamps to the texture's edge; inside the
+        // reach of the ends a vector of pixels at a time, from the values widened to whole numbers once.
+        for (var i = 0; i < source.Length; i++)
+            wide[i] = source[i];
+        var lanes = Vector<int>.Count;
         for (var y = 0; y < height; y++)
         {
-            var row = y * width;
-            for (var x = 0; x < width; x++)
+            var row = wide.AsSpan(y * width, width);
+            var sums = rowSums.AsSpan(y * width, width);
+            var x = 0;
+            for (; x < Math.Min(reach, width); x++)
+                sums[x] = EdgeSum(row, x, offsets, weights);
+            for (; x <= width - reach - lanes; x += lanes)
             {
-                var sum = 0;
-                if (x >= reach && x < width - reach)
-                {
-                    for (var t = 0; t < taps; t++)
-                        sum += tapWeights[t] * source[row + x + tapOffsets[t]];
-                }
-                else
-                {
-                    for (var t = 0; t < taps; t++)
-                        sum += tapWeights[t] * source[row + Math.Clamp(x + tapOffsets[t], 0, width - 1)];
-                }
-
-                rowSums[row + x] = sum;
+                var acc = Vector<int>.Zero;
+                for (var t = 0; t < taps; t++)
+                    acc += new Vector<int>(row.Slice(x + offsets[t], lanes)) * weights[t];
+                acc.CopyTo(sums.Slice(x, lanes));
             }
+
+            for (; x < width; x++)
+                sums[x] = EdgeSum(row, x, offsets, weights);
         }
 
-        // Columns over the row sums, then one rounding to a byte for the whole two-dimensional kernel.
+        // Columns over the row sums, a vector of pixels at a time, then one rounding to a byte for the whole
+        // two-dimensional kernel. Every kernel's weights add up to a power of two, so the division is a shift.
         var total = weightSum * weightSum;
-        var halfTotal = total / 2;
+        var shift = BitOperations.Log2((uint)total);
+        var half = new Vector<int>(total / 2);
+        Span<int> lane = stackalloc int[lanes];
         for (var y = 0; y < height; y++)
         {
             for (var t = 0; t < taps; t++)
-                tapRows[t] = Math.Clamp(y + tapOffsets[t], 0, height - 1) * width;
-            var row = y * width;
-            for (var x = 0; x < width; x++)
+                tapRows[t] = Math.Clamp(y + offsets[t], 0, height - 1) * width;
+            var output = target.AsSpan(y * width, width);
+            var x = 0;
+            for (; x <= width - lanes; x += lanes)
             {
-                var sum = 0;
+                var acc = half;
                 for (var t = 0; t < taps; t++)
-                    sum += tapWeights[t] * rowSums[tapRows[t] + x];
-                target[row + x] = (byte)((sum + halfTotal) / total);
+                    acc += new Vector<int>(rowSums.AsSpan(tapRows[t] + x, lanes)) * weights[t];
+                Vector.ShiftRightArithmetic(acc, shift).CopyTo(lane);
+                for (var k = 0; k < lanes; k++)
+                    output[x + k] = (byte)lane[k];
+            }
+
+            for (; x < width; x++)
+            {
+                var sum = total / 2;
+                for (var t = 0; t < taps; t++)
+                    sum += weights[t] * rowSums[tapRows[t] + x];
+                output[x] = (byte)(sum >> shift);
             }
         }
+    }
+
+    private static int EdgeSum(ReadOnlySpan<int> row, int x, ReadOnlySpan<int> offsets, ReadOnlySpan<int> weights)
+    {
+        var sum = 0;
+        for (var t = 0; t < offsets.Length; t++)
+            sum += weights[t] * row[Math.Clamp(x + offsets[t], 0, row.Length - 1)];
+        return sum;
     }
 }
