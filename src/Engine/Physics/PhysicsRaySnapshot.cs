@@ -62,7 +62,17 @@ public sealed class PhysicsRaySnapshot
 
         // Bounds of the piece, as the library computes them.
         public float MinX, MinY, MaxX, MaxY;
+
+        // An unturned rectangle (the walls of a map are), its corners in world space; solid only then.
+        public bool Rectangle;
+        public float LeftX, BottomY, RightX, TopY;
     }
+
+    /// <summary>
+    /// How deep inside a rectangle a segment must end, and how far outside it must start, to count as blocked without
+    /// asking the library: far beyond any rounding of the segment's end, so the library would find the side it crosses.
+    /// </summary>
+    private const float SolidMargin = 0.01f;
 
     // ---- capture (main thread) ----
 
@@ -90,11 +100,43 @@ public sealed class PhysicsRaySnapshot
                 Shape = shape, Transform = xf, Child = child, MinX = box.LowerBound.X, MinY = box.LowerBound.Y,
                 MaxX = box.UpperBound.X, MaxY = box.UpperBound.Y,
             };
+            if (shape is PolygonShape { Vertices.Count: 4 } polygon && xf.q.i == 0f && xf.q.R == 1f)
+                MarkRectangle(ref e, polygon, xf);
             if (body.BodyType == BodyType.Static)
                 Append(ref incoming, ref incomingCount, e);
             else
                 Append(ref moving, ref movingCount, e);
         }
+    }
+
+    /// <summary>A four-cornered polygon whose corners take only two x and two y values is an unturned rectangle.</summary>
+    private static void MarkRectangle(ref Entry e, PolygonShape polygon, in ATransform xf)
+    {
+        var v = polygon.Vertices;
+        float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            left = MathF.Min(left, v[i].X + xf.p.X);
+            right = MathF.Max(right, v[i].X + xf.p.X);
+            bottom = MathF.Min(bottom, v[i].Y + xf.p.Y);
+            top = MathF.Max(top, v[i].Y + xf.p.Y);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var x = v[i].X + xf.p.X;
+            var y = v[i].Y + xf.p.Y;
+            if ((x != left && x != right) || (y != bottom && y != top))
+                return;
+        }
+
+        if (right - left <= 4 * SolidMargin || top - bottom <= 4 * SolidMargin)
+            return;
+        e.Rectangle = true;
+        e.LeftX = left;
+        e.RightX = right;
+        e.BottomY = bottom;
+        e.TopY = top;
     }
 
     internal void EndCapture()
@@ -331,6 +373,37 @@ public sealed class PhysicsRaySnapshot
             return false;
         hitDistance = best * length;
         return true;
+    }
+
+    /// <summary>
+    /// Decides a segment from <paramref name="start"/> to <paramref name="end"/> by the bounds of
+    /// <paramref name="pieces"/> alone where they settle it: 0 when it keeps clear of all their bounds (nothing can
+    /// block it), 1 when it ends well inside an unturned rectangle it starts well outside of (it crosses that
+    /// rectangle's side), −1 when only a cast can tell. Both answers are those of <see cref="BlockedByAny"/> for a
+    /// segment of that start and end, since the margins are far beyond the rounding of the segment's end. Many short
+    /// segments from one place (a unit's cells) are mostly settled so. Safe from any thread.
+    /// </summary>
+    public int Settle(ReadOnlySpan<int> pieces, Vector2 start, Vector2 end)
+    {
+        var minX = MathF.Min(start.X, end.X) - CellMargin;
+        var maxX = MathF.Max(start.X, end.X) + CellMargin;
+        var minY = MathF.Min(start.Y, end.Y) - CellMargin;
+        var maxY = MathF.Max(start.Y, end.Y) + CellMargin;
+        var touched = false;
+        for (var k = 0; k < pieces.Length; k++)
+        {
+            var i = pieces[k];
+            ref var e = ref i >= 0 ? ref fixed_[i] : ref moving[~i];
+            if (e.MaxX < minX || e.MinX > maxX || e.MaxY < minY || e.MinY > maxY)
+                continue;
+            if (e.Rectangle && end.X > e.LeftX + SolidMargin && end.X < e.RightX - SolidMargin && end.Y > e.BottomY + SolidMargin
+                && end.Y < e.TopY - SolidMargin && (start.X < e.LeftX - SolidMargin || start.X > e.RightX + SolidMargin
+                    || start.Y < e.BottomY - SolidMargin || start.Y > e.TopY + SolidMargin))
+                return 1;
+            touched = true;
+        }
+
+        return touched ? -1 : 0;
     }
 
     /// <summary>The segment the world's cast asks the library shapes about: the same length rules and end point.</summary>

@@ -20,6 +20,9 @@ internal interface IFogOfWarRayCaster
     bool CastAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length, out float distance);
 
     bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length);
+
+    /// <summary>1 blocked, 0 free, −1 to be cast: what the pieces' bounds alone settle of a segment.</summary>
+    int Settle(ReadOnlySpan<int> pieces, Vector2 start, Vector2 end);
 }
 
 internal readonly struct WorldRayCaster(int mask) : IFogOfWarRayCaster
@@ -39,6 +42,8 @@ internal readonly struct WorldRayCaster(int mask) : IFogOfWarRayCaster
         Cast(origin, direction, length, out distance);
 
     public bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length) => Blocked(origin, direction, length);
+
+    public int Settle(ReadOnlySpan<int> pieces, Vector2 start, Vector2 end) => -1;
 }
 
 internal readonly struct SnapshotRayCaster(PhysicsRaySnapshot snapshot) : IFogOfWarRayCaster
@@ -55,6 +60,8 @@ internal readonly struct SnapshotRayCaster(PhysicsRaySnapshot snapshot) : IFogOf
 
     public bool BlockedAmong(ReadOnlySpan<int> pieces, Vector2 origin, Vector2 direction, float length) =>
         snapshot.BlockedByAny(pieces, origin, direction, length);
+
+    public int Settle(ReadOnlySpan<int> pieces, Vector2 start, Vector2 end) => snapshot.Settle(pieces, start, end);
 }
 
 /// <summary>
@@ -133,7 +140,13 @@ internal static class FogOfWarLineOfSight
                 else if (near < 0)
                     visible = !caster.Blocked(origin, d / distance, MathF.Max(distance - penetration, 0.00001f));
                 else
-                    visible = !caster.BlockedAmong(pieces[..near], origin, d / distance, MathF.Max(distance - penetration, 0.00001f));
+                {
+                    // Most cells lie in the open or inside a wall: their segments' bounds settle them without a cast.
+                    var direction = d / distance;
+                    var length = MathF.Max(distance - penetration, 0.00001f);
+                    var settled = caster.Settle(pieces[..near], origin, origin + direction * length);
+                    visible = settled >= 0 ? settled == 0 : !caster.BlockedAmong(pieces[..near], origin, direction, length);
+                }
                 cells[(y + reachPixels) * width + x + reachPixels] = visible;
             }
         }

@@ -17,7 +17,8 @@ public sealed class RaySnapshotTests : PhysicsFixture
         for (var i = 0; i < 30; i++)
         {
             var go = Make("box" + i, -30 + (float)random.NextDouble() * 60, -15 + (float)random.NextDouble() * 30, 8);
-            go.Transform.LocalEulerAngles = new Vector3(0, 0, (float)random.NextDouble() * 360);
+            // Every fifth wall stands square, as a map's walls do.
+            go.Transform.LocalEulerAngles = new Vector3(0, 0, i % 5 == 0 ? 0 : (float)random.NextDouble() * 360);
             Box(go, 0.3f + (float)random.NextDouble() * 5, 0.3f + (float)random.NextDouble() * 5, trigger: i % 9 == 0);
         }
 
@@ -84,6 +85,8 @@ public sealed class RaySnapshotTests : PhysicsFixture
         Physics2D.CaptureRays(snapshot, mask, triggers);
         var hits = 0;
         var overflows = 0;
+        var settledFree = 0;
+        var settledBlocked = 0;
         var pieces = new int[24];
         foreach (var ray in Rays(20_000, 4))
         {
@@ -109,11 +112,21 @@ public sealed class RaySnapshotTests : PhysicsFixture
             var among = snapshot.RaycastAmong(pieces[..near], ray.Origin, ray.Direction, ray.Length, out var d) ? d : -1f;
             Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(among));
             Assert.Equal(expected >= 0, snapshot.BlockedByAny(pieces[..near], ray.Origin, ray.Direction, ray.Length));
+
+            // What the bounds alone settle is settled as the cast would.
+            var end = ray.Origin + (ray.Direction == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(ray.Direction)) * ray.Length;
+            var settled = snapshot.Settle(pieces[..near], ray.Origin, end);
+            if (settled >= 0)
+                Assert.True((settled == 1) == (expected >= 0), $"ray from {ray.Origin} to {end} settled {settled}, world {expected}");
+            settledFree += settled == 0 ? 1 : 0;
+            settledBlocked += settled == 1 ? 1 : 0;
         }
 
         // The rays are a real mix: many meet walls, many pass; a few long ones pass more walls than the list holds.
         Assert.InRange(hits, 4_000, 16_000);
         Assert.InRange(overflows, 1, 10_000);
+        Assert.InRange(settledFree, 100, 20_000);
+        Assert.InRange(settledBlocked, 20, 20_000);
     }
 
     [Fact]
