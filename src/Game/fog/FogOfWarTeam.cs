@@ -94,7 +94,7 @@ public sealed class FogOfWarTeam : Component
     /// 2,000, while a spread allocates and, on a busy machine, waits for pool threads: a match's 8 units of 100 rays
     /// stay on the main thread, cell sight (thousands of casts a unit) is spread.
     /// </summary>
-    internal static int ParallelSightCasts = 2000;
+    internal int ParallelSightCasts = 2000;
 
     static FogOfWarTeam() => HostRuntime.ResettingForNewWorld += static () => EnabledTeams.Clear();
 

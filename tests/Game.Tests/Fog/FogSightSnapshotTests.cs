@@ -146,18 +146,10 @@ public sealed class FogSightSnapshotTests
         Assert.Contains((byte)0, expected);
         Assert.Contains((byte)255, expected);
 
-        var saved = FogOfWarTeam.ParallelSightCasts;
-        try
-        {
-            FogOfWarTeam.ParallelSightCasts = int.MaxValue;
-            serial.ManualUpdate();
-            FogOfWarTeam.ParallelSightCasts = 0;
-            spread.ManualUpdate();
-        }
-        finally
-        {
-            FogOfWarTeam.ParallelSightCasts = saved;
-        }
+        serial.ParallelSightCasts = int.MaxValue;
+        serial.ManualUpdate();
+        spread.ParallelSightCasts = 0;
+        spread.ManualUpdate();
 
         var cycles = 0;
         threaded.onRenderFogTexture += () => cycles++;
