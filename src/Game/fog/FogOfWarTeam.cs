@@ -9,8 +9,10 @@ namespace Brakmoor.Game.Fog;
 /// <summary>
 /// One side's fog of war: a grid of fog values (0 clear, 255 fogged) over one plane of the arena, repainted in cycles
 /// from the sight of the units of its team number, faded with a memory of explored ground, uploaded as a texture and
-/// queried point by point. Everything here runs on the main thread; with <see cref="multithreaded"/> only the painting
-/// of shapes moves to the team's worker pool, and a cycle finishes only once the pool reports all its work done.
+/// queried point by point. Everything here runs on the main thread but the casting of the units' line of sight, which
+/// asks a snapshot of the walls captured here: with <see cref="multithreaded"/> the team's worker pool casts and paints
+/// each shape, and a cycle finishes only once the pool reports all its work done; without it a large batch of sight is
+/// cast over the thread pool before the main thread paints.
 /// </summary>
 public sealed class FogOfWarTeam : Component
 {
