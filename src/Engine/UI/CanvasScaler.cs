@@ -11,6 +11,19 @@ public enum CanvasScaleMode : byte
     ScaleWithScreenSize,
 }
 
+/// <summary>How a screen of another shape than the reference resolution is fitted.</summary>
+public enum ScreenMatchMode : byte
+{
+    /// <summary>Blend the width and height ratios by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>
+    /// The smaller of the two ratios: the canvas is never smaller than the reference in either direction, so a layout
+    /// made for the reference stays whole on a wider or a taller screen and only gains room at its sides or ends.
+    /// </summary>
+    Expand,
+}
+
 /// <summary>
 /// Scales a root canvas to the screen. With a reference resolution the scale blends, by
 /// <see cref="MatchWidthOrHeight"/> (0 = match the reference width, 1 = match the height), between the width and height
@@ -23,6 +36,8 @@ public sealed class CanvasScaler : Component
     private float match;
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     public System.Numerics.Vector2 ReferenceResolution
     {
@@ -48,6 +63,8 @@ public sealed class CanvasScaler : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return ScaleFactor > 0 ? ScaleFactor : 1f;
+        if (MatchMode == ScreenMatchMode.Expand)
+            return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
         var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);

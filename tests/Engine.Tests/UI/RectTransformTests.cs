@@ -63,6 +63,16 @@ public class RectTransformTests
         ui.Host.Step();
         Assert.Equal(1f, ui.Canvas.ScaleFactor, 3);
         Assert.Equal(new Vector2(1600, 600), ui.Root.Rect.Size);
+
+        // Expanded, the canvas keeps the whole reference on a wide and on a tall screen and gains room beside it.
+        scaler.MatchMode = ScreenMatchMode.Expand;
+        ui.Host.World.Screen.SetSize(2560, 1080);
+        ui.Host.Step();
+        Assert.Equal(1.8f, ui.Canvas.ScaleFactor, 3);
+        Assert.Equal(new Vector2(2560 / 1.8f, 600), ui.Root.Rect.Size);
+        ui.Host.World.Screen.SetSize(800, 1200);
+        ui.Host.Step();
+        Assert.Equal(new Vector2(800, 1200), ui.Root.Rect.Size);
     }
 
     [Fact]

@@ -29,7 +29,10 @@ public static class PopupsLayout
         go.Transform.SetParent(parent.Transform, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        // Expanded like the menu, so a popup stays whole on a screen wider than 16:9.
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchMode = ScreenMatchMode.Expand;
         var root = canvas.RectTransform;
         var manager = go.AddComponent<PopupsManager>();
         manager.popup = BuildPopup(root);
