@@ -38,65 +38,74 @@ public static class LoadoutScreens
         view.canvasGroup = main.GameObject.AddComponent<CanvasGroup>();
 
         // The unit and its perks on the left.
-        var unit = Box(main, "Unit", -440, 40, 300, 360, Panel);
+        var unit = Box(main, "Unit", -505, 40, 250, 360, Panel);
         view.skinButton = unit.GameObject.AddComponent<Button>();
         view.skinButton.TargetGraphic = unit;
-        view.playerSkin = SkinTile(unit.Transform, 0, 30, 220);
-        view.playerSkin.skinName = Label(unit.Transform, "UnitName", 0, 160, 280, 34, 26);
-        view.unitPerkSlots = Tiles(unit.Transform, "UnitPerk", 3, -95, -140, 95);
-        view.unitLevelIndicator = Indicator(unit.Transform, "UnitLevel", 0, -100, 260);
-        view.upgradeUnitPerksButton = Upgrade(unit.Transform, "UpgradeUnitPerks", 110, 160);
+        view.playerSkin = SkinTile(unit.Transform, 0, 30, 200);
+        view.playerSkin.skinName = Label(unit.Transform, "UnitName", -15, 160, 170, 34, 26);
+        view.unitPerkSlots = Tiles(unit.Transform, "UnitPerk", 3, -80, -140, 80);
+        view.unitLevelIndicator = Indicator(unit.Transform, "UnitLevel", 0, -94, 220);
+        view.upgradeUnitPerksButton = Upgrade(unit.Transform, "UpgradeUnitPerks", 95, 160);
 
         // The weapons with their perks in the middle.
-        (view.primaryWeapon, view.primaryWeaponButton) = WeaponBox(main, "PrimaryWeapon", -20, 140);
-        view.gunPerks = Tiles(main, "GunPerk", 5, -180, 40, 80);
-        view.primaryWeaponLevelIndicator = Indicator(main, "PrimaryLevel", -20, -2, 420);
-        view.upgradePrimaryWeaponPerkButton = Upgrade(main, "UpgradePrimaryPerks", 225, 40);
-        (view.secondaryWeapon, view.secondaryWeaponButton) = WeaponBox(main, "SecondaryWeapon", -20, -75);
-        view.pistolPerks = Tiles(main, "PistolPerk", 5, -180, -175, 80);
-        view.secondaryWeaponLevelIndicator = Indicator(main, "SecondaryLevel", -20, -217, 420);
-        view.upgradeSecondaryWeaponPerkButton = Upgrade(main, "UpgradeSecondaryPerks", 225, -175);
+        const float weaponsX = -155;
+        const float weaponsWidth = 390;
+        (view.primaryWeapon, view.primaryWeaponButton) = WeaponBox(main, "PrimaryWeapon", weaponsX, 146, weaponsWidth);
+        view.gunPerks = Tiles(main, "GunPerk", 5, weaponsX - 155, 46, 76);
+        view.primaryWeaponLevelIndicator = Indicator(main, "PrimaryLevel", weaponsX, 2, weaponsWidth);
+        view.upgradePrimaryWeaponPerkButton = Upgrade(main, "UpgradePrimaryPerks", weaponsX + 219, 46);
+        (view.secondaryWeapon, view.secondaryWeaponButton) = WeaponBox(main, "SecondaryWeapon", weaponsX, -75, weaponsWidth);
+        view.pistolPerks = Tiles(main, "PistolPerk", 5, weaponsX - 155, -175, 76);
+        view.secondaryWeaponLevelIndicator = Indicator(main, "SecondaryLevel", weaponsX, -219, weaponsWidth);
+        view.upgradeSecondaryWeaponPerkButton = Upgrade(main, "UpgradeSecondaryPerks", weaponsX + 219, -175);
         // A tap on the secondary weapon's picture steps to the next pistol; the box's button opens the selector.
-        var cycle = Box(view.secondaryWeapon.Transform, "Cycle", 170, 0, 56, 56, Secondary);
+        var cycle = Box(view.secondaryWeapon.Transform, "Cycle", weaponsWidth / 2 - 38, 0, 56, 56, Secondary);
         view.secondaryWeapon.button = cycle.GameObject.AddComponent<Button>();
         Label(cycle.Transform, "Label", 0, 0, 56, 56, 28).Value = ">";
 
-        // Explosives and the ability on the right.
-        var kit = Box(main, "Kit", 420, 20, 300, 320, Panel);
-        Label(kit.Transform, "ExplosivesTitle", 0, 130, 280, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Explosives;
-        view.primaryExplosive = ExplosiveTile(kit.Transform, "PrimaryExplosive", -60, 65, 0);
-        view.secondaryExplosive = ExplosiveTile(kit.Transform, "SecondaryExplosive", 60, 65, 1);
-        Label(kit.Transform, "AbilityTitle", 0, -20, 280, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Abilities;
+        // Explosives and the ability right of the weapons.
+        var kit = Box(main, "Kit", 208, 20, 220, 320, Panel);
+        Label(kit.Transform, "ExplosivesTitle", -15, 130, 150, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Explosives;
+        view.primaryExplosive = ExplosiveTile(kit.Transform, "PrimaryExplosive", -52, 60, 0);
+        view.secondaryExplosive = ExplosiveTile(kit.Transform, "SecondaryExplosive", 52, 60, 1);
+        Label(kit.Transform, "AbilityTitle", 0, -20, 200, 30, 20).Value = LocalizedTerms.ViewsNames.Selector_Abilities;
         view.abilitiesSlots = Tiles(kit.Transform, "Ability", 1, 0, -90, 90, size: 80);
-        view.upgradeSAButton = Upgrade(kit.Transform, "UpgradeAbility", 100, -90);
-        view.upgradeExplosivesButton = Upgrade(kit.Transform, "UpgradeExplosives", 120, 130);
+        view.upgradeSAButton = Upgrade(kit.Transform, "UpgradeAbility", 75, -90);
+        view.upgradeExplosivesButton = Upgrade(kit.Transform, "UpgradeExplosives", 82, 130);
 
-        // The three loadouts.
-        var group = Rect(main, "LoadoutToggles", 380, 230, 340, 56).GameObject.AddComponent<SmartToggleGroup>();
+        // The three loadouts, under the screen's title.
+        var group = Rect(main, "LoadoutToggles", 380, 214, 340, 50).GameObject.AddComponent<SmartToggleGroup>();
         view.smartToggles = new SmartToggle[3];
         view.loadoutButtonses = new LoadoutButtons[3];
         for (var i = 0; i < 3; i++)
         {
-            var (toggle, _) = Toggle(group.Transform, "Loadout" + (i + 1), -100 + 100 * i, 0, 90, 50, Card, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24);
+            var (toggle, _) = Toggle(group.Transform, "Loadout" + (i + 1), -100 + 100 * i, 0, 90, 46, Card, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 24);
             toggle.SetGroup(group);
             group.Register(toggle);
             view.smartToggles[i] = toggle;
             var buttons = toggle.GameObject.AddComponent<LoadoutButtons>();
-            buttons.image = Box(toggle.Transform, "Active", 0, -30, 60, 6, Color.White);
+            buttons.image = Box(toggle.Transform, "Active", 0, -28, 60, 6, Color.White);
             buttons.activeSprite = Solid("loadout-active", Accent);
             buttons.inactiveSprite = Solid("loadout-inactive", Color.Clear);
             view.loadoutButtonses[i] = buttons;
         }
 
-        view.leftButton = TextButton(main, "Left", 170, 230, 56, 50, Secondary, "<", 28).Button;
-        view.rightButton = TextButton(main, "Right", 590, 230, 56, 50, Secondary, ">", 28).Button;
+        view.leftButton = TextButton(main, "Left", 170, 214, 56, 46, Secondary, "<", 28).Button;
+        view.rightButton = TextButton(main, "Right", 590, 214, 56, 46, Secondary, ">", 28).Button;
 
         if (gameMode)
         {
-            var (spawn, spawnLabel) = TextButton(main, "Spawn", 440, -230, 260, 70, Accent, LocalizedTerms.Loadout.Button_Spawn, 30);
+            // The match's frame is taller than the menu's, so its buttons have a row of their own below the weapons.
+            var (spawn, spawnLabel) = TextButton(main, "Spawn", 440, -290, 260, 70, Accent, LocalizedTerms.Loadout.Button_Spawn, 30);
             view.spawnButton = spawn;
             view.spawnButtonLabel = spawnLabel;
-            view.exitButton = TextButton(main, "Exit", -520, -230, 180, 60, Secondary, LocalizedTerms.Common.Button_Exit, 24).Button;
+            view.exitButton = TextButton(main, "Exit", -520, -290, 180, 60, Secondary, LocalizedTerms.Common.Button_Exit, 24).Button;
+        }
+        else
+        {
+            // The deals in a column at the right edge, under the loadout toggles; the panel redraws the screen after a purchase.
+            view.uiDealsManager = Shop.ShopScreen.BuildDealsPanel(main, 480, -77);
+            view.uiDealsManager.reloadLoadout = view.Load;
         }
 
         view.weaponSelector = BuildWeaponSelector(rt, navigator);
@@ -120,7 +129,7 @@ public static class LoadoutScreens
         loadout.roomController = hud.roomMainController;
         var (edit, _) = TextButton(spawn.Transform, "EditLoadout", -470, -250, 240, 56, Secondary, LocalizedTerms.ViewsNames.Loadout, 24);
         edit.OnClick.AddListener(() => loadout.viewSwitcher?.ShowView(loadout));
-        var (back, _) = TextButton(loadout.canvasGroup!.Transform, "Cards", -300, -230, 180, 60, Secondary, "<", 28);
+        var (back, _) = TextButton(loadout.canvasGroup!.Transform, "Cards", -300, -290, 180, 60, Secondary, "<", 28);
         back.OnClick.AddListener(() => spawn.viewSwitcher?.ShowView(spawn));
         // No menu header in the match: the selectors carry their own titles, and the loadout screen its name.
         var weaponTitle = loadout.weaponSelector!.GameObject.AddComponent<GameplayWeaponSelectorNameLoader>();

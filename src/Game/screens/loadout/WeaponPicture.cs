@@ -51,7 +51,8 @@ public sealed class WeaponPicture : Component
         return arsenal?.GetVisual(weaponId)?.sprite;
     }
 
-    private static Sprite? Mask(int weaponId)
+    /// <summary>The weapon art's tint mask: the panels a skin paints, in the icon's frame.</summary>
+    public static Sprite? Mask(int weaponId)
     {
         if (!ContentAssets.TryLoad<SpriteAtlas>("weapons", out var atlas) || atlas is null)
             return null;

@@ -14,25 +14,40 @@ public static class WeaponSkinCatalogue
 {
     private static bool requested;
     private static bool loaded;
+    private static Action? waiting;
 
-    static WeaponSkinCatalogue() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () => requested = loaded = false;
+    static WeaponSkinCatalogue() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () =>
+    {
+        requested = loaded = false;
+        waiting = null;
+    };
 
     public static bool Loaded => loaded;
 
-    /// <summary>Asks the backend for the skins once; <paramref name="done"/> runs when they are on the templates.</summary>
+    /// <summary>
+    /// Asks the backend for the skins once; <paramref name="done"/> runs when they arrive on the templates, for every
+    /// caller that asked while the request was out (the loadout's deals panel and a weapon selector can both wait on
+    /// it). Once loaded nothing more is run: the templates already hold the skins.
+    /// </summary>
     public static void EnsureLoaded(Action? done)
     {
-        if (loaded || requested || WebserviceManager.Instance is null)
+        if (loaded || WebserviceManager.Instance is null)
+            return;
+        waiting += done;
+        if (requested)
             return;
         requested = true;
         _ = new WsGetWeaponSkins(specs =>
         {
             Apply(ArsenalDispenser.Arsenal, specs);
             loaded = true;
-            done?.Invoke();
+            var callers = waiting;
+            waiting = null;
+            callers?.Invoke();
         }, message =>
         {
             requested = false;
+            waiting = null;
             GameLog.LogWarning("[WeaponSkins] The weapon skins could not be loaded, so only the default looks are offered: " + message, LogImportance.Minor);
         });
     }

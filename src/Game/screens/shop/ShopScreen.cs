@@ -70,38 +70,61 @@ public static class ShopScreen
     }
 
     /// <summary>
-    /// The loadout screen's deals panel: three slots side by side, each <see cref="DealSlotWidth"/> wide, centred on
-    /// (x, y) of <paramref name="parent"/>; the screen that holds it sets its redraw after a purchase.
+    /// The loadout screen's deals panel: three slots one above the other, each <see cref="DealSlotWidth"/> by
+    /// <see cref="DealSlotHeight"/>, the column centred on (x, y) of <paramref name="parent"/>, with an arrow at its top
+    /// and its bottom edge for a panel that holds more deals than slots. The screen that holds it sets its redraw
+    /// after a purchase.
     /// </summary>
     public static UIDealsManager BuildDealsPanel(Transform parent, float x, float y)
     {
-        var panel = Rect(parent, "UIDealsManager", x, y, 3 * DealSlotWidth + 20, DealSlotHeight);
+        var panel = Rect(parent, "UIDealsManager", x, y, DealSlotWidth, DealsPanelHeight);
         var manager = panel.GameObject.AddComponent<UIDealsManager>();
         manager.deals = new UIDealController[3];
         for (var i = 0; i < manager.deals.Length; i++)
         {
-            var slot = Box(panel, "Deal" + i, (i - 1) * (DealSlotWidth + 10), 0, DealSlotWidth, DealSlotHeight, Card);
+            var slot = Box(panel, "Deal" + i, 0, (1 - i) * (DealSlotHeight + DealSlotGap), DealSlotWidth, DealSlotHeight, Card);
             var deal = slot.GameObject.AddComponent<UIDealController>();
             deal.id = i;
-            deal.title = Label(slot.Transform, "Title", 0, DealSlotHeight / 2 - 22, DealSlotWidth - 20, 30, 22);
+            deal.title = Label(slot.Transform, "Title", 0, DealSlotHeight / 2 - 18, DealSlotWidth - 20, 26, 20);
             deal.title.Color = Gold;
-            deal.mainImage = Box(slot.Transform, "MainImage", -70, 10, 120, 80, Color.Clear);
+            deal.mainImage = Box(slot.Transform, "MainImage", deal.mainImageBesideX, deal.mainImageY, UIDealController.SecondImageSize.X, UIDealController.SecondImageSize.Y, Color.Clear);
             deal.mainImage.RaycastTarget = false;
-            deal.secondImage = Box(slot.Transform, "SecondImage", 80, 10, 120, 80, Color.Clear);
+            deal.skinPanels = Fill((RectTransform)deal.mainImage.Transform, "SkinPanels").GameObject.AddComponent<Image>();
+            deal.skinPanels.RaycastTarget = false;
+            deal.skinPanels.Enabled = false;
+            deal.secondImage = Box(slot.Transform, "SecondImage", -deal.mainImageBesideX, deal.mainImageY, UIDealController.SecondImageSize.X, UIDealController.SecondImageSize.Y, Color.Clear);
             deal.secondImage.RaycastTarget = false;
-            deal.text = Label(slot.Transform, "Text", 0, -55, DealSlotWidth - 20, 44, 16);
-            var (button, caption) = TextButton(slot.Transform, "Button", 0, -DealSlotHeight / 2 + 26, DealSlotWidth - 80, 40, Accent, string.Empty, 20);
+            deal.text = Label(slot.Transform, "Text", 0, -36, DealSlotWidth - 20, 34, 14);
+            var (button, caption) = TextButton(slot.Transform, "Button", 0, -DealSlotHeight / 2 + 18, 200, 30, Accent, string.Empty, 18);
             deal.button = button;
             deal.buttonText = caption;
             manager.deals[i] = deal;
             slot.GameObject.SetActive(false);
         }
 
+        manager.topArrow = Arrow(panel, "TopArrow", DealsPanelHeight / 2 - 10, 90f);
+        manager.bottomArrow = Arrow(panel, "BottomArrow", -DealsPanelHeight / 2 + 10, -90f);
         return manager;
     }
 
-    public const float DealSlotWidth = 330f;
-    public const float DealSlotHeight = 250f;
+    public const float DealSlotWidth = 300f;
+    public const float DealSlotHeight = 168f;
+    public const float DealSlotGap = 10f;
+    public const float DealsPanelHeight = 3 * DealSlotHeight + 2 * DealSlotGap;
+
+    private static Image Arrow(RectTransform panel, string name, float y, float degrees)
+    {
+        var arrow = Box(panel, name, 0, y, 20, 20, Accent);
+        arrow.RaycastTarget = false;
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        if (Icon("hud_arrow") is { } sprite)
+        {
+            arrow.Sprite = sprite;
+            arrow.Color = Color.White;
+        }
+
+        return arrow;
+    }
 
     private static ShopGoldView BuildGoldPage(RectTransform shop)
     {

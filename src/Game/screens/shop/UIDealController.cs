@@ -15,13 +15,16 @@ namespace Brakmoor.Game.Screens.Shop;
 public sealed class UIDealController : Component
 {
     // In the slot's own units: a wide skin fills the slot's width, a compact one and a perk take half of it.
-    public static readonly Vector2 PlainImageSize = new(180, 90);
-    public static readonly Vector2 SkinImageSize = new(300, 120);
-    public static readonly Vector2 CompactSkinImageSize = new(150, 120);
-    public static readonly Vector2 SecondImageSize = new(110, 80);
+    public static readonly Vector2 PlainImageSize = new(160, 64);
+    public static readonly Vector2 SkinImageSize = new(260, 76);
+    public static readonly Vector2 CompactSkinImageSize = new(150, 76);
+    public static readonly Vector2 SecondImageSize = new(110, 64);
 
     public Image? mainImage;
     public Image? secondImage;
+
+    /// <summary>Over the main image: a skin deal's weapon panels in the skin's colour, as the weapon looks in a match.</summary>
+    public Image? skinPanels;
     public Text? title;
     public Text? text;
     public Text? buttonText;
@@ -36,8 +39,8 @@ public sealed class UIDealController : Component
     public DealSkinData? skinData;
 
     /// <summary>Where the main picture stands beside the second one, and its height in the slot.</summary>
-    public float mainImageBesideX = -70f;
-    public float mainImageY = 10f;
+    public float mainImageBesideX = -65f;
+    public float mainImageY = 14f;
 
     private bool wired;
 
@@ -75,6 +78,7 @@ public sealed class UIDealController : Component
         mainImage.Sprite = sprite;
         mainImage.Color = Color.White;
         mainImage.PreserveAspect = true;
+        PaintSkin();
         if (skinData is null)
         {
             if (!compact)
@@ -124,6 +128,17 @@ public sealed class UIDealController : Component
         if (button is not null && !button.Enabled)
             return;
         ButtonClickEvent(type, id, itemToUnlockData, itemLevelData, skinData);
+    }
+
+    private void PaintSkin()
+    {
+        if (skinPanels is null)
+            return;
+        var mask = skinData is { IsSkin: true, weaponId: > 0 } skin && skin.image is null ? Loadout.WeaponPicture.Mask(skin.weaponId) : null;
+        skinPanels.Sprite = mask;
+        skinPanels.PreserveAspect = true;
+        skinPanels.Color = Player.Rig.WeaponSkinLooks.ColorOf(skinData?.skinId ?? 0);
+        skinPanels.Enabled = mask is not null;
     }
 
     private void HideSecondImage()

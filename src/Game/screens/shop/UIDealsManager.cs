@@ -31,6 +31,10 @@ public sealed class UIDealsManager : Component
 
     public UIDealController[] deals = Array.Empty<UIDealController>();
 
+    /// <summary>Marks above and below the slots for a panel that holds more deals than it shows; off with three or fewer.</summary>
+    public Engine.UI.Image? topArrow;
+    public Engine.UI.Image? bottomArrow;
+
     /// <summary>Redraws the loadout screen after a purchase; set by the screen that holds the panel.</summary>
     public Action? reloadLoadout;
 
@@ -121,12 +125,12 @@ public sealed class UIDealsManager : Component
         var primary = arsenal.primaryWeapons.Find(w => w.id == loadout.primaryWeapon);
         var gunSlot = PickUpgradablePerkSlot(loadout.gunPerks, false);
         if (gunSlot >= 0 && primary is not null && arsenal.GetWeaponPerk(loadout.gunPerks![gunSlot].id) is { } gunPerk)
-            AddPerkDeal(UIDealType.Weapon, gunPerk, loadout.gunPerks[gunSlot].level, primary.id, primary.displayName, primary.GetWeaponSprite(0), false);
+            AddPerkDeal(UIDealType.Weapon, gunPerk, loadout.gunPerks[gunSlot].level, primary.id, primary.displayName, WeaponSprite(primary, 0), false);
 
         var secondary = arsenal.secondaryWeapons.Find(w => w.id == loadout.secondaryWeapon);
         var pistolSlot = PickUpgradablePerkSlot(loadout.pistolPerks, false);
         if (pistolSlot >= 0 && secondary is not null && arsenal.GetWeaponPerk(loadout.pistolPerks![pistolSlot].id) is { } pistolPerk)
-            AddPerkDeal(UIDealType.Weapon, pistolPerk, loadout.pistolPerks[pistolSlot].level, secondary.id, secondary.displayName, secondary.GetWeaponSprite(0), true);
+            AddPerkDeal(UIDealType.Weapon, pistolPerk, loadout.pistolPerks[pistolSlot].level, secondary.id, secondary.displayName, WeaponSprite(secondary, 0), true);
 
         AddSkinDeal(primary, false);
         AddSkinDeal(secondary, true);
@@ -173,9 +177,9 @@ public sealed class UIDealsManager : Component
         if (type == UIDealType.WeaponSkin && skinData is not null)
         {
             if (skinData.storeId.Length == 0)
-                popup.ShowSkin2(title, text, skinData.diamondCost.ToString(CultureInfo.InvariantCulture), string.Empty, skinData.image, BuyWithDiamonds, true);
+                popup.ShowSkin2(title, text, skinData.diamondCost.ToString(CultureInfo.InvariantCulture), string.Empty, SkinPicture(slot, skinData), BuyWithDiamonds, true);
             else
-                popup.ShowSkin(title, text, skinData.goldCost, skinData.xpCost, skinData.storeId, skinData.image, OnSkinStorePurchased, OnSkinStorePurchaseFailed, true);
+                popup.ShowSkin(title, text, skinData.goldCost, skinData.xpCost, skinData.storeId, SkinPicture(slot, skinData), OnSkinStorePurchased, OnSkinStorePurchaseFailed, true);
             return;
         }
 
@@ -249,7 +253,23 @@ public sealed class UIDealsManager : Component
         loadoutsManager = UserLoadoutsManager.Instance;
         started = true;
         RefreshList();
+        // The weapons carry only their default look until the backend's skin list arrives; then the skins can be offered.
+        Loadout.WeaponSkinCatalogue.EnsureLoaded(() =>
+        {
+            if (started && !IsDestroyed)
+                RefreshList();
+        });
+        if (maxShownDeals <= 3)
+        {
+            if (topArrow is not null)
+                topArrow.Enabled = false;
+            if (bottomArrow is not null)
+                bottomArrow.Enabled = false;
+        }
     }
+
+    /// <summary>The skin's own picture, else the weapon as its slot shows it.</summary>
+    private Engine.Rendering.Sprite? SkinPicture(int slot, DealSkinData skin) => skin.image ?? deals[slot].mainImage?.Sprite;
 
     private UIDealController? SelectedSlot => (uint)selectedSlot < (uint)deals.Length ? deals[selectedSlot] : null;
 
@@ -264,9 +284,16 @@ public sealed class UIDealsManager : Component
     {
         if (weapon is null || PickUnownedSkin(weapon) is not { } skin)
             return;
-        dealsData.Add(new UIDealData(UIDealType.WeaponSkin, "Weapon skin", "Add another skin to your arsenal!", "Unlock", weapon.GetWeaponSprite(skin.skinId), null,
+        dealsData.Add(new UIDealData(UIDealType.WeaponSkin, "Weapon skin", "Add another skin to your arsenal!", "Unlock", WeaponSprite(weapon, skin.skinId), null,
             compact, false, null, false, null, skin));
     }
+
+    /// <summary>
+    /// The skin's own picture when it has one, else the weapon's icon (the slot paints a skin's panels over it); the
+    /// catalogue's weapons carry no sprite of their own.
+    /// </summary>
+    private static Engine.Rendering.Sprite? WeaponSprite(WeaponController weapon, int skinId) =>
+        weapon.GetWeaponSprite(skinId) ?? Loadout.WeaponPicture.ArsenalIcon(weapon.id);
 
     /// <summary>A random skin of the weapon that the player does not own (never its default skin), or none.</summary>
     private static DealSkinData? PickUnownedSkin(WeaponController weapon)
@@ -278,7 +305,7 @@ public sealed class UIDealsManager : Component
         {
             var key = SkinKey(weapon.id, skins[i].id);
             if (owned is null || !owned.Contains(key))
-                candidates.Add(new DealSkinData(skins[i].id, key, skins[i].goldCost, skins[i].xpCost, skins[i].diamondCost, skins[i].storeIdAndroid, skins[i].preview));
+                candidates.Add(new DealSkinData(skins[i].id, key, skins[i].goldCost, skins[i].xpCost, skins[i].diamondCost, skins[i].storeIdAndroid, skins[i].preview) { weaponId = weapon.id });
         }
 
         return candidates.Count == 0 ? null : candidates[Rng.Range(0, 1000) % candidates.Count];

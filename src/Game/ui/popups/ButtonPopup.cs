@@ -22,9 +22,13 @@ public abstract class ButtonPopup : Component
 
     protected override void Awake() => BindListeners();
 
-    /// <summary>Activates the popup and sets the flag; a popup built inactive has not woken yet, so it binds here.</summary>
+    /// <summary>
+    /// Activates the popup and sets the flag; a popup built inactive has not woken yet, so it binds here. The popup
+    /// shown last is drawn over the others: a message about a purchase comes over the upgrade popup that started it.
+    /// </summary>
     protected void Activate()
     {
+        Transform.SetAsLastSibling();
         GameObject.SetActive(true);
         BindListeners();
         isActive = true;

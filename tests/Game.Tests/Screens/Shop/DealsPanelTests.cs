@@ -1,7 +1,10 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Screens.Loadout;
 using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Tests.Screens.Menu;
+using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.Tests.Support;
@@ -21,6 +24,9 @@ public sealed class DealsPanelTests : IDisposable
     public DealsPanelTests()
     {
         var arsenal = Game.Data.ArsenalDispenser.Instance!.arsenal!;
+        // The backend's skin list lands on the weapons once; these tests put their own skins on the rifle after it.
+        Game.Screens.Loadout.WeaponSkinCatalogue.EnsureLoaded(null);
+        menu.Game.StepUntil(() => Game.Screens.Loadout.WeaponSkinCatalogue.Loaded, "the skin list");
         rifle = arsenal.primaryWeapons.Find(w => w.id == 101)!;
         // The rifle's skins as the catalogue sells them: the default look, one for diamonds and one in the store.
         rifle.skins = [new WeaponSkin { id = 0 }, new WeaponSkin { id = 1, goldCost = 600, xpCost = 6000, diamondCost = 60 }, new WeaponSkin { id = 101, storeIdAndroid = "weapon_skin_101_101" }];
@@ -112,6 +118,76 @@ public sealed class DealsPanelTests : IDisposable
         Assert.DoesNotContain(panel.dealsData, d => d.type == UIDealType.WeaponSkin && d.skinData.skinKey / 1000 == 101);
     }
 
+    private static UIDealData Numbered(int n, bool pinned = false) =>
+        new(UIDealType.Weapon, "Deal " + n, "text", "Upgrade", null, null, true, false, new Webservices.Data.ItemLevelData { goldCost = 10 }, pinned, null, DealSkinData.ForPerk(null));
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(1, -1)]
+    [InlineData(2, -1)]
+    [InlineData(5, -1)]
+    // a pinned deal takes the first slot before the random picks
+    [InlineData(5, 3)]
+    public void TheSlotsShowDistinctDealsInASeededRandomOrderAndHideWhatIsLeft(int count, int pinned)
+    {
+        var choices = new HashSet<string>();
+        for (var seed = 0; seed < 20; seed++)
+        {
+            panel.dealsData.Clear();
+            for (var i = 0; i < count; i++)
+                panel.dealsData.Add(Numbered(i, i == pinned));
+            menu.Game.World.Random.Reseed(seed);
+            panel.ShowDeals();
+            var shown = panel.ShownDeals.ToArray();
+
+            var expected = Math.Min(count, 3);
+            Assert.Equal(expected, shown.Count(i => i >= 0));
+            Assert.Equal(expected, shown.Where(i => i >= 0).Distinct().Count());
+            for (var slot = 0; slot < 3; slot++)
+            {
+                Assert.Equal(slot < expected, panel.deals[slot].GameObject.ActiveSelf);
+                if (slot < expected)
+                    Assert.Equal("Deal " + shown[slot], panel.deals[slot].GetTitle());
+            }
+
+            if (pinned >= 0)
+                Assert.Equal(pinned, shown[0]);
+            // The same seed draws the same slots again: the picks come from the world's random source.
+            menu.Game.World.Random.Reseed(seed);
+            panel.ShowDeals();
+            Assert.Equal(shown, panel.ShownDeals);
+            choices.Add(string.Join(",", shown));
+        }
+
+        // Five deals for three slots: the choice and its order change from one draw to the next.
+        if (count == 5)
+            Assert.True(choices.Count > 5, "the random picks vary, got " + string.Join(" ", choices));
+    }
+
+    [Fact]
+    public void ASlotKeepsASkinsWidthForALaterPerkDealAndShowsTheOwnerAgain()
+    {
+        var slot = panel.deals[0];
+        var skinDeal = new UIDealData(UIDealType.WeaponSkin, "Weapon skin", "text", "Unlock", null, null, false, false, null, false, null,
+            new DealSkinData(1, 1011, 600, 6000, 60, string.Empty, null) { weaponId = 101 });
+        Tap(skinDeal);
+        Size(slot.mainImage!, UIDealController.SkinImageSize);
+        Assert.False(slot.secondImage!.GameObject.ActiveSelf);
+        // No picture of its own: the weapon's panels are painted over its icon in the skin's colour.
+        Assert.True(slot.skinPanels!.Enabled);
+
+        ManagerRegistry.popupsManager!.popupUpgrade!.Hide();
+        var owner = Game.Screens.Menu.MenuWidgets.Icon("currency_gold");
+        Tap(new UIDealData(UIDealType.Weapon, "More power", "text", "Upgrade", null, owner, true, false, new Webservices.Data.ItemLevelData { goldCost = 10 }, false, null, DealSkinData.ForPerk(null)));
+        Size(slot.mainImage!, UIDealController.SkinImageSize);
+        Assert.True(slot.secondImage.GameObject.ActiveSelf);
+        Assert.Same(owner, slot.secondImage.Sprite);
+        Size(slot.secondImage, UIDealController.SecondImageSize);
+        Assert.False(slot.skinPanels.Enabled);
+
+        static void Size(Engine.UI.Image image, System.Numerics.Vector2 size) => Assert.Equal(size, ((Engine.UI.RectTransform)image.Transform).SizeDelta);
+    }
+
     [Fact]
     public void APerkLevelIsBoughtWithGoldAndARefusalForWantOfGoldOffersTheGoldShop()
     {
@@ -128,6 +204,8 @@ public sealed class DealsPanelTests : IDisposable
         Assert.False(panel.deals[0].ButtonEnabled);
         menu.Game.StepUntil(() => Popup.IsActive && Popup.contentLabel!.Value.StartsWith("You don't have enough gold", StringComparison.Ordinal), "the gold prompt");
         Assert.True(panel.deals[0].ButtonEnabled);
+        // The prompt is drawn over the upgrade popup that is still open under it.
+        Assert.True(Popup.Transform.GetSiblingIndex() > upgrade.Transform.GetSiblingIndex());
         Assert.Equal(LocalizedTerms.Common.Button_Cancel, Popup.label1!.Value);
         Assert.Equal(LocalizedTerms.Common.ButtonOK, Popup.label2!.Value);
         Popup.OnOption2Clicked();
@@ -153,6 +231,63 @@ public sealed class DealsPanelTests : IDisposable
         ManagerRegistry.popupsManager!.popupUpgrade!.OnOption1Clicked();
         menu.Game.StepUntil(() => Popup.IsActive && Popup.contentLabel!.Value.StartsWith("The purchase did not go through: ", StringComparison.Ordinal), "the failure");
         Assert.Contains("next level is", Popup.contentLabel!.Value);
+    }
+
+    [Fact]
+    public void TheLoadoutScreensPanelIsRebuiltWhenASelectorClosesAndAPurchaseRedrawsTheScreen()
+    {
+        var view = menu.Game.World.FindObjectOfType<ViewSwitcher>()!.GetView<LoadoutView>()!;
+        MenuPlayer.Click(menu.Game, menu.Game.World.FindObjectOfType<Navigator>()!.loadoutToggle!);
+        var deals = view.uiDealsManager!;
+        menu.Game.Host.Step(2);
+        Assert.Equal(3, deals.ShownDeals.Count(i => i >= 0));
+        Assert.Contains(deals.dealsData, d => d.type == UIDealType.WeaponSkin);
+
+        // While a selector is open the list stands; closing it rebuilds the list from what is owned by then.
+        MenuPlayer.Click(menu.Game, view.primaryWeaponButton!);
+        var selector = view.weaponSelector!;
+        Assert.True(selector.IsActive);
+        var pistol = Game.Data.ArsenalDispenser.Arsenal.secondaryWeapons.Find(w => w.id == loadout.secondaryWeapon)!;
+        menu.Profiles.profile!.unlockedSkins = [.. new[] { rifle, pistol }.SelectMany(w => w.GetFilteredWeaponSkins().Skip(1).Select(k => UIDealsManager.SkinKey(w.id, k.id)))];
+        menu.Game.Host.Step(2);
+        Assert.Contains(deals.dealsData, d => d.type == UIDealType.WeaponSkin);
+        selector.Hide();
+        Assert.Equal(1f, view.canvasGroup!.Alpha);
+        Assert.DoesNotContain(deals.dealsData, d => d.type == UIDealType.WeaponSkin);
+
+        // A weapon perk level bought from the screen's own panel (a weapon's five perks all have tiles, unlike the
+        // unit's six): the screen shows the new level, then the panel is drawn anew.
+        var slot = deals.deals.First(d => d.GameObject.ActiveSelf && d.type == UIDealType.Weapon);
+        var request = slot.itemToUnlockData!;
+        var indicator = request.mainItemId == loadout.primaryWeapon ? view.primaryWeaponLevelIndicator! : view.secondaryWeaponLevelIndicator!;
+        var before = int.Parse(indicator.levelValue!.Value, System.Globalization.CultureInfo.InvariantCulture);
+        var oldDeals = deals.dealsData.ToArray();
+        MenuPlayer.Click(menu.Game, slot.button!);
+        ManagerRegistry.popupsManager!.popupUpgrade!.OnOption1Clicked();
+        menu.Game.StepUntil(() => Popup.IsActive && Popup.contentLabel!.Value == "Purchase made successfully!", "the purchase");
+        Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), indicator.levelValue.Value);
+        menu.Game.StepUntil(() => indicator.levelValue.Value == (before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "the screen redrawn");
+        menu.Game.StepUntil(() => deals.dealsData.Count > 0 && !deals.dealsData.Any(d => oldDeals.Any(o => ReferenceEquals(o, d))), "the panel rebuilt");
+        Assert.Equal(3, deals.ShownDeals.Count(i => i >= 0));
+        Assert.All(deals.deals, d => Assert.True(d.ButtonEnabled));
+    }
+
+    [Fact]
+    public void APurchaseThatCannotReachTheBackendSaysSoAndLeavesTheLevelAsItWas()
+    {
+        var deal = Deal(d => d.type == UIDealType.Unit);
+        var request = deal.unlockData!;
+        var levels = Game.Backend.Economy.UnlockedItemsManager.Instance!;
+        var before = levels.GetItemUnlockLevel(request.mainItemId, request.itemId);
+        menu.StopBackend();
+
+        Tap(deal);
+        ManagerRegistry.popupsManager!.popupUpgrade!.OnOption1Clicked();
+        menu.Game.StepUntil(() => Popup.IsActive && Popup.contentLabel!.Value.StartsWith("The purchase did not go through: ", StringComparison.Ordinal), "the transport failure", 60);
+
+        Assert.DoesNotContain("enough", Popup.contentLabel!.Value, StringComparison.OrdinalIgnoreCase);
+        Assert.True(panel.deals[0].ButtonEnabled);
+        Assert.Equal(before, levels.GetItemUnlockLevel(request.mainItemId, request.itemId));
     }
 
     [Fact]

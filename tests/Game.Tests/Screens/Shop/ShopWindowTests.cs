@@ -79,12 +79,12 @@ public sealed class ShopWindowTests() : ScreenshotFolderTest("brakmoor-shop-shot
         });
 
         var image = ScreenCapture.LoadPng(path);
-        // Slot 0 at x -340, slot 1 at 0, slot 2 hidden; the buttons 100 below the centre.
-        Assert.True(PixelAssert.Count(image, 300 - 120, 455, 300 - 100, 470, static p => p.R > 200 && p.G > 160 && p.B < 110) > 100, "the first slot's button");
-        Assert.True(PixelAssert.Count(image, 640 - 120, 455, 640 - 100, 470, static p => p.R > 200 && p.G > 160 && p.B < 110) > 100, "the second slot's button");
-        Assert.True(PixelAssert.Count(image, 980 - 120, 455, 980 - 100, 470, static p => p.R > 200 && p.G > 160 && p.B < 110) < 10, "no third slot");
+        // A column: slot 0 centred 178 above the middle, slot 1 in the middle, slot 2 hidden; the buttons 66 below each centre.
+        Assert.True(PixelAssert.Count(image, 640 - 90, 242, 640 - 70, 254, static p => p.R > 200 && p.G > 160 && p.B < 110) > 100, "the first slot's button");
+        Assert.True(PixelAssert.Count(image, 640 - 90, 420, 640 - 70, 432, static p => p.R > 200 && p.G > 160 && p.B < 110) > 100, "the second slot's button");
+        Assert.True(PixelAssert.Count(image, 640 - 90, 598, 640 - 70, 610, static p => p.R > 200 && p.G > 160 && p.B < 110) < 10, "no third slot");
         // The skin (a diamond) stands in the middle of its slot, the perk deal's owner (a coin) to the right of the perk.
-        Assert.True(PixelAssert.Count(image, 620, 320, 660, 380, static p => p.B > 180 && p.G > 180 && p.R < 160) > 50, "the skin in the middle of its slot");
-        Assert.True(PixelAssert.Count(image, 300 + 50, 320, 300 + 110, 380, static p => p.R > 200 && p.G > 140 && p.B < 80) > 50, "the owner beside the perk");
+        Assert.True(PixelAssert.Count(image, 620, 320, 660, 370, static p => p.B > 180 && p.G > 180 && p.R < 160) > 50, "the skin in the middle of its slot");
+        Assert.True(PixelAssert.Count(image, 640 + 40, 145, 640 + 90, 190, static p => p.R > 200 && p.G > 140 && p.B < 80) > 50, "the owner beside the perk");
     }
 }
