@@ -156,7 +156,7 @@ public sealed class FogOverlayLoadRun : ILoadRun
             var cpu = new FogOfWarCpuBlur();
             var cpuPixels = new byte[resolution.X * resolution.Y * 4];
             var cpuTexture = Texture.FromPixels("cpu blur", resolution.X, resolution.Y, cpuPixels);
-            var cpuBlur = Time(() => cpu.Blur(rawPixels, 4, resolution.X, resolution.Y, fog.blurAmount, fog.blurIterations, fog.blurType, cpuPixels), finish: false);
+            var cpuBlur = Time(() => cpu.Blur(rawPixels.AsSpan(3), 4, resolution.X, resolution.Y, fog.blurAmount, fog.blurIterations, fog.blurType, cpuPixels), finish: false);
             var cpuUpload = Time(() =>
             {
                 cpuTexture.SetPixels(cpuPixels);

@@ -1,7 +1,7 @@
 #version 330
 
 // The fog of war over the world. texture0 is one team's fog map (blurred already when the team blurs it) laid over
-// the map's rectangle on screen: every channel holds the fog value (0 clear, 1 fully fogged). Fogged ground takes
+// the map's rectangle on screen: white, its alpha the fog value (0 clear, 1 fully fogged). Fogged ground takes
 // the fog colour, or the fog colour texture: laid over the screen (the clear-fog picture, a render texture of the
 // window's size whose rows run up like gl_FragCoord's) or over the world, repeating every 1 / scale world units.
 
@@ -22,7 +22,7 @@ out vec4 finalColor;
 
 void main()
 {
-    float v = texture(texture0, fragTexCoord).r;
+    float v = texture(texture0, fragTexCoord).a;
     vec3 colour = _FogColor.rgb;
     if (FOG_TEXTURED_SCREEN > 0.5)
     {

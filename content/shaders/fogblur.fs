@@ -1,8 +1,8 @@
 #version 330
 
-// One pass of the fog map's blur, drawn from one map-sized picture into another (texture0 is the source, every
-// channel holding the fog value). _BlurAmount is the spacing of the taps in fog pixels; one of GAUSSIAN3,
-// GAUSSIAN5 and ANTIALIAS picks the kernel. The value is written to every channel, as the source holds it.
+// One pass of the fog map's blur, drawn from one map-sized picture into another (texture0 is the source, white with
+// the fog value as alpha). _BlurAmount is the spacing of the taps in fog pixels; one of GAUSSIAN3, GAUSSIAN5 and
+// ANTIALIAS picks the kernel. The result is written the same way, white with the value as alpha.
 //
 // Every tap reads one texel (texelFetch, the index clamped to the map's edge): the kernels' taps fall on texels, or
 // for ANTIALIAS at an odd spacing halfway between two, which is their mean. A filtered read would cost four texel
@@ -24,7 +24,7 @@ ivec2 size;
 
 float fogAt(ivec2 p)
 {
-    return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).r;
+    return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).a;
 }
 
 float gaussian3(ivec2 p, int a)
@@ -80,5 +80,5 @@ void main()
         v = antialias(p, a);
     else
         v = gaussian3(p, a);
-    finalColor = vec4(v, v, v, v);
+    finalColor = vec4(1.0, 1.0, 1.0, v);
 }

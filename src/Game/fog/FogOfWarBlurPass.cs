@@ -101,8 +101,8 @@ public sealed class FogOfWarBlurPass : ITexturePass
         _cpuBlur ??= new FogOfWarCpuBlur();
         if (_cpuPixels.Length != width * height * 4)
             _cpuPixels = new byte[width * height * 4];
-        // The fog value is in every channel; red is read.
-        _cpuBlur.Blur(texture.Pixels, 4, width, height, amount, iterations, type, _cpuPixels);
+        // The fog value is the alpha of each white pixel.
+        _cpuBlur.Blur(texture.Pixels[3..], 4, width, height, amount, iterations, type, _cpuPixels);
         if (_cpuTarget is null || _cpuTarget.Width != width || _cpuTarget.Height != height)
             _cpuTarget = Texture.FromPixels("FogOfWarBlurCpu", width, height, _cpuPixels);
         else

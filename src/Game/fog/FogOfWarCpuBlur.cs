@@ -27,8 +27,8 @@ public sealed class FogOfWarCpuBlur
 
     /// <summary>
     /// Blurs <paramref name="values"/> (one byte a pixel, rows of <paramref name="width"/>) by <paramref name="iterations"/>
-    /// passes and writes the result into <paramref name="rgba"/> with the value in every channel, as the fog texture
-    /// holds it. Amount or iterations below 1 copy the values unblurred.
+    /// passes and writes the result into <paramref name="rgba"/> as the fog texture holds it: white, the value as
+    /// alpha. Amount or iterations below 1 copy the values unblurred.
     /// </summary>
     public void Blur(ReadOnlySpan<byte> values, int stride, int width, int height, int amount, int iterations, FogOfWarBlurKind type, Span<byte> rgba)
     {
@@ -61,12 +61,11 @@ public sealed class FogOfWarCpuBlur
 
         for (var i = 0; i < count; i++)
         {
-            var v = ping[i];
             var o = i * 4;
-            rgba[o] = v;
-            rgba[o + 1] = v;
-            rgba[o + 2] = v;
-            rgba[o + 3] = v;
+            rgba[o] = 255;
+            rgba[o + 1] = 255;
+            rgba[o + 2] = 255;
+            rgba[o + 3] = ping[i];
         }
     }
 

@@ -7,8 +7,9 @@ namespace Brakmoor.Game.Fog;
 
 /// <summary>
 /// The overlay through the shader "fog": it blends the fog colour by the values of the team's final (blurred) fog
-/// texture; the flat colour alone is drawn through its variant "fog_colored", which reads nothing else. Where the shader cannot be used the host draws the quad without it, and the texture, carrying the value
-/// in every channel, tinted by the fog colour still darkens fogged ground by its value.
+/// texture; the flat colour alone is drawn through its variant "fog_colored", which reads nothing else. Where the
+/// shader cannot be used the host draws the quad without it: the texture, white with the value as alpha, tinted by
+/// the fog colour, blends just as the shader's flat colour does.
 /// </summary>
 public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
 {

@@ -103,7 +103,7 @@ public sealed class FogOfWarTeam : Component
     /// <summary>Every enabled team, in the order they were enabled.</summary>
     public static List<FogOfWarTeam> instances => EnabledTeams;
 
-    /// <summary>The shown values uploaded as 8-bit fog, every channel carrying the value; null before the first finished cycle.</summary>
+    /// <summary>The shown values uploaded as 8-bit fog, white with the value as alpha; null before the first finished cycle.</summary>
     public Texture? fogTexture { get; private set; }
 
     /// <summary>The texture to draw the fog with: the fog texture itself, or its blur when blurring is on.</summary>
@@ -395,12 +395,13 @@ public sealed class FogOfWarTeam : Component
             texturePixels = new byte[count * 4];
         for (var i = 0; i < count; i++)
         {
-            var v = _shownValues[i];
+            // White with the value as alpha: a host without the fog shader draws the map tinted by the fog colour,
+            // and that blends exactly as the shader's fog colour at the value's strength.
             var o = i * 4;
-            texturePixels[o] = v;
-            texturePixels[o + 1] = v;
-            texturePixels[o + 2] = v;
-            texturePixels[o + 3] = v;
+            texturePixels[o] = 255;
+            texturePixels[o + 1] = 255;
+            texturePixels[o + 2] = 255;
+            texturePixels[o + 3] = _shownValues[i];
         }
 
         if (fogTexture is null)

@@ -14,7 +14,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// <summary>
 /// The fog's blur on the GPU and its CPU form for hosts without the shader, in a real window: the render textures the
 /// shader writes are read back and compared with the CPU's bytes, and a scene drawn with a blur shader that does not
-/// compile must look like the one drawn with it.
+/// compile, or with no fog shader at all, must look like the one drawn with them.
 /// </summary>
 public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFolderTest("brakmoor-fog-blur-")
 {
@@ -34,7 +34,7 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
         var values = Noise(w, h);
         var rgba = new byte[w * h * 4];
         for (var i = 0; i < values.Length; i++)
-            rgba.AsSpan(i * 4, 4).Fill(values[i]);
+            (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = ((byte)255, (byte)255, (byte)255, values[i]);
 
         var cases = new List<(FogOfWarBlurKind Type, int Amount, int Iterations)>();
         foreach (var type in new[] { FogOfWarBlurKind.Gaussian3, FogOfWarBlurKind.Gaussian5, FogOfWarBlurKind.Antialias })
@@ -72,8 +72,8 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
             {
                 for (var x = 0; x < w; x++)
                 {
-                    var gpu = image.GetPixel(x, y).R;
-                    var mine = expected[(y * w + x) * 4];
+                    var gpu = image.GetPixel(x, y).A;
+                    var mine = expected[(y * w + x) * 4 + 3];
                     var d = Math.Abs(gpu - mine);
                     largest = Math.Max(largest, d);
                     differing += d > 0 ? 1 : 0;
@@ -93,28 +93,36 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
     }
 
     /// <summary>
-    /// The fog's sharp edge of sight drawn twice over a white world: with the blur shader, and with a content folder
-    /// whose blur shader does not compile, so the host reports it unusable and the team blurs on the CPU. Both show
-    /// the softened edge, and every pixel of the two pictures agrees within a few steps.
+    /// The fog's sharp edge of sight drawn twice over a white world: with every shader, and with a content folder whose
+    /// blur shader does not compile (so the host reports it unusable and the team blurs on the CPU), or that has no fog
+    /// shader at all (the overlay's quad drawn tinted by a coloured fog, half transparent where blurred). Both show the
+    /// softened edge, and every pixel of the two pictures agrees within a few steps.
     /// </summary>
-    [WindowFact]
-    public void WithoutTheBlurShaderTheFogLooksTheSame()
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutTheFogShadersTheFogLooksTheSame(bool noFogShaderAtAll)
     {
+        var fogColour = noFogShaderAtAll ? new Color(0.9f, 0.5f, 0.1f, 0.8f) : new Color(0f, 0f, 0f, 1f);
         var withShader = Path.Combine(Folder, "gpu.png");
-        var withoutShader = Path.Combine(Folder, "cpu.png");
-        var (gpuFinal, gpuPass) = DrawEdge(withShader);
+        var withoutShader = Path.Combine(Folder, noFogShaderAtAll ? "none.png" : "cpu.png");
+        var (gpuFinal, gpuPass) = DrawEdge(withShader, fogColour);
 
         var content = Path.Combine(Folder, "content");
         Directory.CreateDirectory(Path.Combine(content, "shaders"));
-        foreach (var overlayShader in new[] { FogOfWarLegacyOverlay.ShaderName, FogOfWarLegacyOverlay.ColoredShaderName })
-            File.Copy(ContentAssets.PathOf(Path.Combine("shaders", overlayShader + ".fs")), Path.Combine(content, "shaders", overlayShader + ".fs"));
+        if (!noFogShaderAtAll)
+        {
+            foreach (var overlayShader in new[] { FogOfWarLegacyOverlay.ShaderName, FogOfWarLegacyOverlay.ColoredShaderName })
+                File.Copy(ContentAssets.PathOf(Path.Combine("shaders", overlayShader + ".fs")), Path.Combine(content, "shaders", overlayShader + ".fs"));
+        }
+
         File.WriteAllText(Path.Combine(content, "shaders", FogOfWarBlurPass.ShaderName + ".fs"), "#version 330\nthis is not GLSL\n");
         var root = ContentAssets.Root;
         ContentAssets.Root = content;
         (Texture? Final, FogOfWarBlurPass? Pass) cpuRun;
         try
         {
-            cpuRun = DrawEdge(withoutShader);
+            cpuRun = DrawEdge(withoutShader, fogColour);
         }
         finally
         {
@@ -129,7 +137,9 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
         var gpu = ScreenCapture.LoadPng(withShader);
         var cpu = ScreenCapture.LoadPng(withoutShader);
         var edge = ((int)(160 + -5f * 20), (int)(90 - -0.12f * 20));
-        Assert.InRange(cpu.GetPixel(edge.Item1, edge.Item2).R, 40, 200);
+        var deep = ((int)(160 + -5f * 20), (int)(90 - -3f * 20));
+        // Halfway between the clear white and the deep fog's colour.
+        Assert.InRange(cpu.GetPixel(edge.Item1, edge.Item2).B, (cpu.GetPixel(deep.Item1, deep.Item2).B + 255) / 2 - 60, (cpu.GetPixel(deep.Item1, deep.Item2).B + 255) / 2 + 60);
         var largest = 0;
         for (var y = 0; y < Height; y++)
         {
@@ -142,10 +152,10 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
         }
 
         output.WriteLine($"largest difference between the two pictures: {largest}");
-        Assert.True(largest <= 3, $"the pictures with and without the blur shader differ by up to {largest}");
+        Assert.True(largest <= 3, $"the pictures with and without the shaders differ by up to {largest}");
     }
 
-    private static (Texture? Final, FogOfWarBlurPass? Pass) DrawEdge(string path)
+    private static (Texture? Final, FogOfWarBlurPass? Pass) DrawEdge(string path, Color fogColour)
     {
         Texture? final = null;
         FogOfWarBlurPass? pass = null;
@@ -159,6 +169,7 @@ public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFol
             camera.BackgroundColor = Color.White;
             var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
             overlay.team = 1;
+            overlay.fogColor = fogColour;
             var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
             fog.team = 1;
             fog.fadeDuration = 0.0002f;

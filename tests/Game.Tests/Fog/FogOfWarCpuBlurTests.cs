@@ -32,15 +32,15 @@ public sealed class FogOfWarCpuBlurTests
         var values = new byte[Size * Size];
         values[4 * Size + 4] = 255;
         var rgba = Blur(values, amount, 1, type);
-        Assert.Equal(leftHalf, Enumerable.Range(0, 5).Select(x => rgba[(y * Size + x) * 4]).ToArray());
-        // Mirrored about the centre, the same down a column as along a row, and every channel holds the value.
+        Assert.Equal(leftHalf, Enumerable.Range(0, 5).Select(x => rgba[(y * Size + x) * 4 + 3]).ToArray());
+        // Mirrored about the centre, the same down a column as along a row, white with the value as alpha.
         for (var x = 0; x < Size; x++)
         {
-            Assert.Equal(rgba[(y * Size + x) * 4], rgba[(y * Size + Size - 1 - x) * 4]);
-            Assert.Equal(rgba[(y * Size + x) * 4], rgba[(x * Size + y) * 4]);
+            Assert.Equal(rgba[(y * Size + x) * 4 + 3], rgba[(y * Size + Size - 1 - x) * 4 + 3]);
+            Assert.Equal(rgba[(y * Size + x) * 4 + 3], rgba[(x * Size + y) * 4 + 3]);
         }
 
-        Assert.All(Enumerable.Range(0, Size * Size), i => Assert.True(rgba[i * 4] == rgba[i * 4 + 1] && rgba[i * 4] == rgba[i * 4 + 3]));
+        Assert.All(Enumerable.Range(0, Size * Size), i => Assert.True(rgba[i * 4] == 255 && rgba[i * 4 + 1] == 255 && rgba[i * 4 + 2] == 255));
     }
 
     [Fact]
@@ -53,9 +53,9 @@ public sealed class FogOfWarCpuBlurTests
         var rgba = Blur(values, 1, 1, FogOfWarBlurKind.Gaussian5);
         for (var y = 0; y < Size; y++)
         {
-            Assert.InRange(rgba[y * Size * 4], 100, 200);
-            Assert.Equal(rgba[0], rgba[y * Size * 4]);
-            Assert.Equal(0, rgba[(y * Size + Size - 1) * 4]);
+            Assert.InRange(rgba[y * Size * 4 + 3], 100, 200);
+            Assert.Equal(rgba[3], rgba[y * Size * 4 + 3]);
+            Assert.Equal(0, rgba[(y * Size + Size - 1) * 4 + 3]);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class FogOfWarCpuBlurTests
     {
         var values = Enumerable.Range(0, Size * Size).Select(i => (byte)(i * 7)).ToArray();
         var rgba = Blur(values, amount, iterations, FogOfWarBlurKind.Gaussian3);
-        Assert.Equal(values, Enumerable.Range(0, Size * Size).Select(i => rgba[i * 4 + 2]));
+        Assert.Equal(values, Enumerable.Range(0, Size * Size).Select(i => rgba[i * 4 + 3]));
     }
 
     [Fact]
