@@ -83,6 +83,16 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Where the last frame's time went, in milliseconds: the world's update, preparing the draw lists, and drawing with the swap.</summary>
     public (double Update, double Prepare, double Draw) LastFrameTimes { get; private set; }
 
+    /// <summary>
+    /// Draws the quads that opaque quads drawn after them cover, which the window otherwise leaves out: for checking
+    /// that leaving them out shows the same picture, and what it saves.
+    /// </summary>
+    public bool DrawCoveredQuads
+    {
+        get => renderer.DrawCoveredQuads;
+        set => renderer.DrawCoveredQuads = value;
+    }
+
     /// <summary>Whether a sound device was opened; without one the game plays nothing.</summary>
     public bool HasAudio => audioDevice.Ready;
 

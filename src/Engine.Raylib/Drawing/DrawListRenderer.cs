@@ -18,16 +18,23 @@ internal sealed class DrawListRenderer
 {
     private readonly GpuResources resources;
     private readonly ClipStack clips = new();
+    private readonly HiddenQuads hidden = new();
+    private readonly Func<Rendering.Texture, RowProfile?> rowsOf;
     private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
     private byte[] utf8 = new byte[256];
     private RenderTexture? currentTarget;
     private int targetWidth;
     private int targetHeight;
+    private System.Drawing.RectangleF passArea;
 
     public DrawListRenderer(GpuResources resources)
     {
         this.resources = resources;
+        rowsOf = resources.RowsOf;
     }
+
+    /// <summary>Draws the quads that later opaque quads cover as well, to check that leaving them out shows the same picture.</summary>
+    public bool DrawCoveredQuads { get; set; }
 
     /// <summary>
     /// Draws one camera's pass, into its render texture when it has one, else into the window, or into
@@ -50,6 +57,7 @@ internal sealed class DrawListRenderer
             new Vector2(pass.Viewport.Left, pass.Viewport.Top),
             new Vector2(pass.Viewport.Right, pass.Viewport.Bottom));
         clips.Begin(area);
+        passArea = System.Drawing.RectangleF.Intersect(new(area.X, area.Y, area.Width, area.Height), new(0, 0, targetWidth, targetHeight));
         if (pass.Clear)
             RL.ClearBackground(ToRaylib(pass.ClearColor));
         Execute(pass.Commands);
@@ -113,6 +121,7 @@ internal sealed class DrawListRenderer
     public void DrawOverlay(DrawList list)
     {
         BeginTarget(null, RL.GetScreenWidth(), RL.GetScreenHeight());
+        passArea = new System.Drawing.RectangleF(0, 0, targetWidth, targetHeight);
         clips.Begin(null);
         Execute(list);
         clips.End();
@@ -128,12 +137,20 @@ internal sealed class DrawListRenderer
     private void Execute(DrawList list)
     {
         var count = list.Count;
+        var leaveOut = !DrawCoveredQuads;
+        if (leaveOut)
+            hidden.Plan(list, rowsOf, passArea);
         for (var i = 0; i < count; i++)
         {
             ref var c = ref list[i];
             switch (c.Kind)
             {
-                case DrawKind.Quad: DrawQuad(ref c); break;
+                case DrawKind.Quad:
+                    if (!leaveOut)
+                        DrawQuad(ref c);
+                    else
+                        DrawQuad(ref c, in hidden[i]);
+                    break;
                 case DrawKind.Line: RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color)); break;
                 case DrawKind.Circle: RL.DrawCircleV(c.P0, c.Thickness, ToRaylib(c.Color)); break;
                 case DrawKind.Text: DrawText(ref c); break;
@@ -161,6 +178,38 @@ internal sealed class DrawListRenderer
         var (v0, v1) = bottomUp ? (1 - c.V0, 1 - c.V1) : (c.V0, c.V1);
         Quad(texture, c.P0, c.P1, c.P2, c.P3, c.U0, v0, c.U1, v1, c.Color);
     }
+
+    /// <summary>A quad as the hidden-quad plan says: left out, cut, and drawn without its fully clear rows.</summary>
+    private void DrawQuad(ref DrawCommand c, in HiddenQuads.Cut cut)
+    {
+        if (cut.Verdict == HiddenQuads.Verdict.Hidden)
+            return;
+        var rows = cut.Square && c.Texture is not null ? resources.RowsOf(c.Texture) : null;
+        if (cut.Verdict == HiddenQuads.Verdict.Draw && rows is not { ClearRuns.Length: > 0 })
+        {
+            DrawQuad(ref c);
+            return;
+        }
+
+        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out var bottomUp))
+            return;
+        var (ya, va, yb, vb) = cut.Verdict == HiddenQuads.Verdict.Cut ? (cut.YA, cut.VA, cut.YB, cut.VB) : (c.P0.Y, c.V0, c.P3.Y, c.V1);
+        var count = 1;
+        Span<Vector4> pieces = stackalloc Vector4[MaximumPieces];
+        if (rows is not null)
+            count = HiddenQuads.Pieces(ya, va, yb, vb, rows, pieces);
+        else
+            pieces[0] = new Vector4(ya, va, yb, vb);
+        for (var i = 0; i < count; i++)
+        {
+            var p = pieces[i];
+            var (v0, v1) = bottomUp ? (1 - p.Y, 1 - p.W) : (p.Y, p.W);
+            Quad(texture, c.P0 with { Y = p.X }, c.P1 with { Y = p.X }, c.P2 with { Y = p.Z }, c.P3 with { Y = p.Z }, c.U0, v0, c.U1, v1, c.Color);
+        }
+    }
+
+    /// <summary>A texture with more clear runs than this is drawn whole (Pieces falls back to one).</summary>
+    private const int MaximumPieces = 16;
 
     /// <summary>One textured quad; corners clockwise from the top-left, V measured from the first row stored.</summary>
     private static void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Rendering.Color color)

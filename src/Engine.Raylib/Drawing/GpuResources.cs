@@ -195,19 +195,30 @@ internal sealed class GpuResources : IDisposable
         shaders.Clear();
     }
 
+    /// <summary>
+    /// Which rows of the texture are fully opaque or fully clear, as it was when it was uploaded; null before its
+    /// upload, or once its pixels have changed (a texture repainted every frame is not read every frame).
+    /// </summary>
+    public RowProfile? RowsOf(EngineTexture texture) =>
+        texture.HostHandle is GpuTexture gpu && gpu.Owner == this && gpu.Valid && gpu.RowsVersion == texture.Version ? gpu.Rows : null;
+
     private GpuTexture Upload(EngineTexture texture)
     {
         Texture2D handle;
+        var rows = RowProfile.None;
         if (texture.HasPixels)
+        {
             handle = UploadPixels(texture);
+            rows = RowProfile.Of(texture.Pixels, texture.Width, texture.Height, 4, 3);
+        }
         else if (texture.FilePath is not null)
-            handle = RL.LoadTexture(texture.FilePath);
+            handle = UploadImage(RL.LoadImage(texture.FilePath), out rows);
         else if (texture.EncodedPng is not null)
-            handle = UploadPng(texture.EncodedPng);
+            handle = UploadImage(RL.LoadImageFromMemory(".png", texture.EncodedPng), out rows);
         else
             handle = default;
 
-        var gpu = new GpuTexture(this, texture, handle, texture.Version);
+        var gpu = new GpuTexture(this, texture, handle, texture.Version) { Rows = rows, RowsVersion = texture.Version };
         if (gpu.Valid)
         {
             // Nothing draws a texture tiled, and under repeat a bilinear sample on one edge blends in the opposite
@@ -226,11 +237,19 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
-    private static Texture2D UploadPng(byte[] png)
+    private static unsafe Texture2D UploadImage(Image image, out RowProfile rows)
     {
-        var image = RL.LoadImageFromMemory(".png", png);
-        if (image.Width == 0)
+        rows = RowProfile.None;
+        if (image.Width == 0 || image.Data == null)
             return default;
+        var size = image.Width * image.Height;
+        rows = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 4), image.Width, image.Height, 4, 3),
+            PixelFormat.UncompressedGrayAlpha => RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 2), image.Width, image.Height, 2, 1),
+            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => RowProfile.Opaque(image.Height),
+            _ => RowProfile.None,
+        };
         var handle = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         return handle;
@@ -328,6 +347,12 @@ internal sealed class GpuResources : IDisposable
         public int Version { get; set; }
 
         public FilterMode Filter { get; set; }
+
+        /// <summary>The opaque and clear rows of the pixels first uploaded (see <see cref="RowsOf"/>).</summary>
+        public RowProfile Rows { get; init; } = RowProfile.None;
+
+        /// <summary>The version of the pixels <see cref="Rows"/> were read from.</summary>
+        public int RowsVersion { get; init; }
 
         public bool Valid => Handle.Id != 0;
 

@@ -14,7 +14,7 @@ internal sealed class WindowRun : IDisposable
 
     public int FramesRun { get; private set; }
 
-    public PixelImage Capture(int width, int height, int frames, Action<World> build)
+    public PixelImage Capture(int width, int height, int frames, Action<World> build, Action<RaylibHost>? configure = null)
     {
         // The window's context lives on one thread; test runners move tests between threads.
         WindowThread.Run(() =>
@@ -27,6 +27,7 @@ internal sealed class WindowRun : IDisposable
                 ScreenshotPath = ScreenshotPath,
                 PreferencesPath = "",
             });
+            configure?.Invoke(host);
             build(host.World);
             host.Run();
             FramesRun = host.FrameCount;
