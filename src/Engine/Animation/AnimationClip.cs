@@ -33,11 +33,12 @@ public sealed class AnimationClip
         set => length = Math.Max(0, value);
     }
 
-    internal IReadOnlyList<ClipCurve> Curves => curves;
+    // Lists rather than interfaces: the animator walks them every frame, and an interface's enumerator is boxed.
+    internal List<ClipCurve> Curves => curves;
 
-    internal IReadOnlyList<SpriteTrack> SpriteTracks => spriteTracks;
+    internal List<SpriteTrack> SpriteTracks => spriteTracks;
 
-    internal IReadOnlyList<AnimationEvent> Events => events;
+    internal List<AnimationEvent> Events => events;
 
     /// <summary>
     /// Drives a property by its path on a component of the object at <paramref name="path"/>: a float, int or bool
