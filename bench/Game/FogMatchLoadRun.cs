@@ -20,7 +20,9 @@ namespace Brakmoor.Benchmarks.Game;
 /// come, it measures three stretches: the whole frame with the blurred fog, then the fog drawn without blur, then
 /// without the fog overlay at all. For each: the frame time's median and 99th percentile, the main thread's
 /// allocation per frame, and where the time goes (the world's update with the fog's own share of it, preparing the
-/// draw lists, drawing with the swap). Needs a display (DISPLAY, e.g. Xvfb).
+/// draw lists, drawing with the swap). In the first stretch every other block of 30 frames draws the quads that
+/// opaque quads cover as well, as the window did before it left them out: the same moments of the same match, so
+/// the saving is measured under the same load. Needs a display (DISPLAY, e.g. Xvfb).
 /// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others).
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
@@ -53,6 +55,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         var p = probe!;
         Console.WriteLine($"Offline match at 1280x720, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames:");
         Report("fog with blur", p.Stretch(0));
+        Report("  covered drawn", p.Stretch(3));
         Report("fog without blur", p.Stretch(1));
         Report("no fog overlay", p.Stretch(2));
         return Task.FromResult(0);
@@ -70,7 +73,8 @@ public sealed class FogMatchLoadRun : ILoadRun
         var total = samples.Select(s => s.Update + s.Prepare + s.Draw).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {what,-18} frame median {Percentile(total, 0.5):F2} ms, p99 {Percentile(total, 0.99):F2} ms; update {Median(s => s.Update):F2} (fog {Median(s => s.Fog):F2}), prepare {Median(s => s.Prepare):F2}, draw {Median(s => s.Draw):F2} ms; " +
-            $"allocated {samples.Average(s => s.Allocated):F0} B per frame on average, median {Median(s => s.Allocated):F0} B, {samples.Count(s => s.Allocated > 0)} of {samples.Count} frames allocate"));
+            $"allocated {samples.Average(s => s.Allocated):F0} B per frame on average (update {samples.Average(s => s.Bytes.Update):F0}, prepare {samples.Average(s => s.Bytes.Prepare):F0}, " +
+            $"draw {samples.Average(s => s.Bytes.Draw):F0}, end of frame {samples.Average(s => s.Bytes.EndOfFrame):F0}), median {Median(s => s.Allocated):F0} B, {samples.Count(s => s.Allocated > 0)} of {samples.Count} frames allocate"));
     }
 
     private static double Percentile(IEnumerable<double> values, double q)
@@ -107,7 +111,10 @@ public sealed class FogMatchLoadRun : ILoadRun
         public double Now => World.Current.Clock.RealtimeSeconds;
     }
 
-    internal readonly record struct Sample(double Update, double Prepare, double Draw, double Fog, long Allocated);
+    internal readonly record struct Sample(double Update, double Prepare, double Draw, double Fog, long Allocated, (long Update, long Prepare, long Draw, long EndOfFrame) Bytes);
+
+    /// <summary>Frames in a block of the first stretch, alternating between leaving covered quads out and drawing them.</summary>
+    private const int BlockFrames = 30;
 
     /// <summary>The fog's budget clock, run around its whole per-frame work: what it measures is the fog's time.</summary>
     private sealed class FogClock : IFogOfWarFrameTimer
@@ -130,7 +137,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         public int frames;
         public int units;
         public int fogSize;
-        private readonly List<Sample>[] stretches = [new(), new(), new()];
+        private readonly List<Sample>[] stretches = [new(4096), new(4096), new(4096), new(4096)];
         private readonly FogClock fogClock = new();
         private int frame;
         private long allocatedBefore;
@@ -148,13 +155,16 @@ public sealed class FogMatchLoadRun : ILoadRun
             if (measured >= 0)
             {
                 // The host's split is the previous frame's, and so is the allocation counted since the last update.
-                var stretch = measured < frames ? 0 : measured < frames * 3 / 2 ? 1 : 2;
+                var stretch = measured < frames ? (host.DrawCoveredQuads ? 3 : 0) : measured < frames * 3 / 2 ? 1 : 2;
                 if (measured < frames * 2)
                 {
                     var (update, prepare, draw) = host.LastFrameTimes;
-                    stretches[stretch].Add(new Sample(update, prepare, draw, fogClock.Total, allocated - allocatedBefore));
+                    stretches[stretch].Add(new Sample(update, prepare, draw, fogClock.Total, allocated - allocatedBefore, host.LastFrameAllocated));
                 }
             }
+
+            // This frame, about to be drawn, draws covered quads in every other block of the first stretch.
+            host.DrawCoveredQuads = measured + 1 >= 0 && measured + 1 < frames && (measured + 1) / BlockFrames % 2 == 1;
 
             fogClock.Total = 0;
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -93,6 +93,12 @@ public sealed class RaylibHost : IDisposable
         set => renderer.DrawCoveredQuads = value;
     }
 
+    /// <summary>
+    /// What the last frame allocated on this thread, in bytes, by the same phases as <see cref="LastFrameTimes"/>, and
+    /// the end of the frame (end-of-frame routines, destruction, sound) after the swap.
+    /// </summary>
+    public (long Update, long Prepare, long Draw, long EndOfFrame) LastFrameAllocated { get; private set; }
+
     /// <summary>Whether a sound device was opened; without one the game plays nothing.</summary>
     public bool HasAudio => audioDevice.Ready;
 
@@ -145,12 +151,15 @@ public sealed class RaylibHost : IDisposable
         var dt = NextDelta();
         FeedWindowState();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         World.BeginFrame(dt);
 
         var pipeline = World.GetSystem<RenderPipeline>();
         var updated = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesUpdated = GC.GetAllocatedBytesForCurrentThread();
         pipeline.Prepare();
         var prepared = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesPrepared = GC.GetAllocatedBytesForCurrentThread();
         RL.BeginDrawing();
         DrawFrame(pipeline);
         FrameCount++;
@@ -160,10 +169,13 @@ public sealed class RaylibHost : IDisposable
             ScreenCapture.SaveScreen(series);
         RL.EndDrawing();
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytesDrawn = GC.GetAllocatedBytesForCurrentThread();
         LastFrameTimes = (Milliseconds(updated - start), Milliseconds(prepared - updated), Milliseconds(drawn - prepared));
 
         World.EndFrame();
         Audio.Pump();
+        LastFrameAllocated = (bytesUpdated - bytesAtStart, bytesPrepared - bytesUpdated, bytesDrawn - bytesPrepared,
+            GC.GetAllocatedBytesForCurrentThread() - bytesDrawn);
 
         // The hooks that threw were logged as they threw; the window host carries on, as the game would.
         World.HookExceptions.Clear();
