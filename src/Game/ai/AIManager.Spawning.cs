@@ -185,6 +185,15 @@ public sealed partial class AIManager
 
         var loadout = LoadoutData.CreateBotLoadout(MatchConfig.CurrentSettings.botUnitIndex, unitTwoTaken);
         loadout.Validate();
+        // An easy bot's explosives go into the spawn data every copy is made from: changed on the made unit, they
+        // would differ from what it equipped and from every other copy, and each of its throws would be refused.
+        var brain = CreateBrain();
+        if (brain is not null && brain.GetBotLevel() <= 2)
+        {
+            loadout.primaryExplosive = EasyPrimaryExplosive;
+            loadout.secondaryExplosive = EasySecondaryExplosive;
+        }
+
         var data = new PlayerSpawnData
         {
             botId = r.ID,
@@ -209,23 +218,17 @@ public sealed partial class AIManager
         r.UnitId = loadout.unitId;
         r.IsAlive = true;
         aliveMask = BotMaskUtil.SetFlag(aliveMask, r.Mask);
-        AttachBot(unit, k);
+        AttachBot(unit, k, brain);
 
         // The first match's label over a new bot; the own HUD decides by this player's own onboarding.
         room.onboarding?.ShowBotDescription(unit);
     }
 
-    private void AttachBot(PlayerController unit, int k)
+    private void AttachBot(PlayerController unit, int k, BrainAI? brain)
     {
-        var brain = CreateBrain();
         unit.Setup(brain, 0, 0, null, true, null, null);
         unit.BotLevel = brain?.GetBotLevel() ?? -1;
         spawnedBots[k] = unit;
-        if (brain is not null && brain.GetBotLevel() <= 2)
-        {
-            unit.spawnData.primaryExplosive = EasyPrimaryExplosive;
-            unit.spawnData.secondaryExplosive = EasySecondaryExplosive;
-        }
     }
 
     private Vector3 RandomSpawnPosition()

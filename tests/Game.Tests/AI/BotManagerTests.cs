@@ -98,6 +98,38 @@ public sealed class BotManagerTests
         Assert.All(living, pair => Assert.NotEqual(BrainState.Idle, pair.Value.brain!.state));
     }
 
+    [Fact]
+    public void AnEasyBotsExplosivesAreInTheSpawnDataItEquippedAndItsThrowsAreMade()
+    {
+        var game = new TestGame();
+        game.Host.FrameTime = 0.02f;
+        ShippedCatalogue.Install();
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 0, matchSeconds = 120, maxBots = 7 }, game: game);
+        game.Host.StepUntil(() => scene.Room.allSpawnedPlayers.Keys.Count(k => k < 0) == 7, 1500, "seven bots");
+        var bots = scene.Room.allSpawnedPlayers.Values.Where(u => u.IsAI()).ToList();
+        Assert.Contains(bots, u => u.BotLevel <= 2);
+        foreach (var bot in bots)
+        {
+            Assert.Equal(bot.spawnData.primaryExplosive, bot.primaryExplosiveId);
+            Assert.Equal(bot.spawnData.secondaryExplosive, bot.secondaryExplosiveId);
+            if (bot.BotLevel <= 2)
+                Assert.Equal((AIManager.EasyPrimaryExplosive, AIManager.EasySecondaryExplosive), (bot.primaryExplosiveId, bot.secondaryExplosiveId));
+        }
+
+        // A throw of what the bot equipped is made, not dropped as an explosive it does not carry.
+        var easy = bots.First(u => u.BotLevel <= 2 && !u.IsDead());
+        int released = 0;
+        easy.ExplosiveReleasedEvent += _ => released++;
+        for (int frame = 0; frame < 150 && released == 0; frame++)
+        {
+            // The unit may be busy for a moment (a reload, a throw of its own brain): ask again until it throws.
+            if (frame % 10 == 0)
+                easy.UseExplosive(true, tap: true);
+            game.Host.Step();
+        }
+        Assert.True(released > 0, "the easy bot's throw was made");
+    }
+
     // The room decides, not the master's own onboarding progress: a master whose own preference says the bots may
     // come still waits until the room records that the onboarding let them in.
     [Theory]
