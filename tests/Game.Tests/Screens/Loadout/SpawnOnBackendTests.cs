@@ -75,10 +75,29 @@ public sealed class SpawnOnBackendTests : IDisposable
         Assert.Equal(1, Room.SpawnedPlayer!.spawnData.unitId);
         Assert.False(Spawn.IsActive);
 
+        // The spawn screen rests the camera on one of the map's capture points, and only on one the map has.
+        var map = Room.SpawnedMap!;
+        Assert.NotEmpty(map.dominationPoints);
+        var kept = map.dominationPoints[^1];
+        map.dominationPoints = [];
+        var camera = GameplayRegistry.cameraController!;
+        var resting = camera.staticTarget;
         Room.SpawnedPlayer.Die(0, false, 0, 0);
         menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 30);
         Assert.Null(Room.SpawnedPlayer);
+        Assert.Same(resting, camera.staticTarget);
         menu.Game.Host.Step(30);
         Assert.Null(Room.SpawnedPlayer);
+
+        map.dominationPoints = [kept];
+        for (var death = 0; death < 3; death++)
+        {
+            menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the spawn to open", 60);
+            Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+            menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the next spawn");
+            Room.SpawnedPlayer!.Die(0, false, 0, 0);
+            menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the next death", 30);
+            Assert.Same(kept, camera.staticTarget);
+        }
     }
 }
