@@ -119,7 +119,12 @@ public sealed class PopupUpgrade : ButtonPopup
         Popup.SetText(shortText, string.Empty);
         Popup.SetText(shortDesc, description);
         if (previewImage is not null)
+        {
+            // The box's own colour stands in for a missing picture; a picture is drawn in its own colours.
+            previewImage.Color = preview is null ? PopupsLayout.CardColour : Engine.Rendering.Color.White;
             previewImage.Sprite = preview;
+        }
+
         keepOpen = keep;
     }
 

@@ -161,6 +161,8 @@ public static class PopupsLayout
         p.shortText = Label(panel, "ShortText", 0, 120, 680, 36, 20);
         p.shortDesc = Label(panel, "Description", 80, 60, 520, 100, 22);
         p.previewImage = Box(panel, "Preview", -250, 60, 120, 120, CardColour).GameObject.GetComponent<Image>();
+        // A perk's icon fills the square; a weapon's picture keeps its shape in it.
+        p.previewImage!.PreserveAspect = true;
         (p.buyWithGoldButton, p.goldText) = PayButton(panel, "Gold", -170, ButtonColour, "Gold");
         (p.buyWithXpButton, p.xpText) = PayButton(panel, "Xp", 170, SecondButtonColour, "XP");
         (p.buyWithStoreButton, p.moneyText) = PayButton(panel, "Store", 0, ButtonColour, "Buy");

@@ -78,6 +78,16 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
             Assert.True(PixelAssert.Count(image, (int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom, static p => p.R > 200 && p.G > 160 && p.B < 110) > r.Width * r.Height / 3,
                 $"the yellow {name} drawn at {r}");
         }
+
+        AssertPerkIconInItsColours(shots[1], d.preview);
+    }
+
+    private static void AssertPerkIconInItsColours(string path, RectangleF r)
+    {
+        // The perk's icon has an orange frame, drawn as it is and not in the box's dark colour.
+        var popup = ScreenCapture.LoadPng(path);
+        Assert.True(PixelAssert.Count(popup, (int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom, static p => p.R > 200 && p.G > 100 && p.B < 90) > r.Width * r.Height / 20,
+            $"the perk's orange frame in the popup's picture at {r}");
     }
 
     /// <summary>Takes the game from its start to the loadout screen, then taps a perk deal and buys it for gold.</summary>
@@ -90,6 +100,7 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
         public string step = "start";
         public string answer = string.Empty;
         public string detail = string.Empty;
+        public RectangleF preview;
         private bool authorising;
         private int settledAt = -1;
 
@@ -155,6 +166,7 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
                     var upgrade = popups.popupUpgrade!;
                     foreach (var button in upgrade.GameObject.GetComponentsInChildren<Button>())
                         popupControls.Add((button.GameObject.Name, ((RectTransform)button.Transform).ScreenRect, button.Transform));
+                    preview = ((RectTransform)upgrade.previewImage!.Transform).ScreenRect;
                     shotFrames.Add(frame);
                     upgrade.OnOption1Clicked();
                     step = "answer";
