@@ -17,7 +17,7 @@ namespace Brakmoor.Benchmarks.Rooms;
 internal static class ClientThreads
 {
     /// <summary>The longest a client goes without a read of its link, for the socket library's pings and time-outs.</summary>
-    public const double SweepMs = 10;
+    public const double SweepMs = 100;
 
     /// <summary>The longest a thread waits for its sockets before it runs the send step again.</summary>
     private const int WaitMicroseconds = 250;

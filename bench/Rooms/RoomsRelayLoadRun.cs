@@ -99,7 +99,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             // The kernel's share is mostly the datagrams' way through the socket layer (on loopback, their delivery too).
             Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all, {kernel * 100:0.0} % of it in the kernel (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
             Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
-            Console.WriteLine($"States read per client per second: {(counters.Sum(c => c.Read) - statesBefore) / perClient:0.0} (ideal {(players - 1) * StateRate}); written {(counters.Sum(c => c.Written) - writtenBefore) / perClient:0.0} (ideal {StateRate}).");
+            double read = (counters.Sum(c => c.Read) - statesBefore) / perClient;
+            double written = (counters.Sum(c => c.Written) - writtenBefore) / perClient;
+            // Read against written tells the relay's losses apart from a load generator that wrote too few.
+            Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * read / Math.Max(1e-9, (players - 1) * written):0.0} % of the states written were read.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
