@@ -93,6 +93,10 @@ internal static class ClientThreads
         return new Passes(threads, passes, wall.Elapsed.TotalSeconds, clients.Count);
     }
 
-    /// <summary>A client thread for every 50 clients, up to half the machine's cores; the other half is the servers'.</summary>
-    public static int DefaultCount(int clients) => Math.Clamp((clients + 49) / 50, 1, Math.Max(1, Environment.ProcessorCount / 2));
+    /// <summary>
+    /// A client thread for every 400 clients, up to half the machine's cores; the other half is the servers'. One
+    /// thread waiting on 400 sockets reads each within a few hundred microseconds, and a thread is never idle at 35
+    /// states a second per client, so more threads than that only take cores from the relays.
+    /// </summary>
+    public static int DefaultCount(int clients) => Math.Clamp((clients + 399) / 400, 1, Math.Max(1, Environment.ProcessorCount / 2));
 }

@@ -60,7 +60,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             {
                 for (int player = 0; player < players; player++)
                 {
-                    var counter = new StateCounter();
+                    var counter = new StateCounter((int)((players - 1) * StateRate * (seconds + 2)));
                     counters.Add(counter);
                     clients.Add(CreateClient(network, ports[room % ports.Count], $"p{room}-{player}", counter, samePhase ? StateRate : 0));
                     // The server keeps at most 100 links waiting for their hello; connect in waves below that.
@@ -73,7 +73,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             // --idle leaves the units out: the cost of connections alone, to compare against.
             foreach (RoomClient client in clients.Where(_ => !idle))
                 client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
-            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads, samePhase ? null : new Phases(clients.Count, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency));
+            Phases? phases = samePhase ? null : new Phases(counters, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads, phases);
 
             servers.ForEach(p => p.Refresh());
             var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
@@ -83,7 +84,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             long writtenBefore = counters.Sum(c => c.Written);
             counters.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
-            ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(seconds), clientThreads);
+            long rephasedBefore = phases?.Restarts ?? 0;
+            ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(seconds), clientThreads, phases);
             double elapsed = wall.Elapsed.TotalSeconds;
             counters.ForEach(c => c.Recording = false);
             servers.ForEach(p => p.Refresh());
@@ -103,6 +105,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             double written = (counters.Sum(c => c.Written) - writtenBefore) / perClient;
             // Read against written tells the relay's losses apart from a load generator that wrote too few.
             Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * read / Math.Max(1e-9, (players - 1) * written):0.0} % of the states written were read.");
+            var lateness = counters.SelectMany(c => c.WriteLateness).ToArray();
+            Array.Sort(lateness);
+            Console.WriteLine($"States written after their due moment, ms: {Describe(lateness)}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
@@ -160,7 +165,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 if (now >= next[i])
                 {
                     client.SendState();
-                    next[i] = Math.Max(next[i] + interval, now);
+                    // Missed moments are skipped, not caught up, and the client stays on its own phase.
+                    next[i] += interval * Math.Max(1, Math.Ceiling((now - next[i]) / interval));
                 }
             });
             RunFor(warmup);
@@ -274,29 +280,55 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             });
 
     /// <summary>
-    /// Spreads the clients' first states over one interval at random, as players who joined at their own moments write
-    /// theirs: the players of a room here join in the same few milliseconds, so their states would otherwise be written
-    /// together and reach the server in one poll, which lets it pack a room's states into one datagram per receiver
-    /// far more often than a real room does.
+    /// Gives every client a phase of its own, at random within one interval, as players who joined apart write their
+    /// states: the players of a room here join in the same few milliseconds, so their states would otherwise be written
+    /// together and reach the server in one poll, which lets it pack a room's states into one datagram per receiver far
+    /// more often than a real room does. A client that falls a whole interval behind (its thread stalled) takes the
+    /// moment it catches up as its new phase, as every client of that thread does at once; it is put back on its own.
     /// </summary>
     private sealed class Phases
     {
+        private readonly List<StateCounter> counters;
+        private readonly double[] phase;
         private readonly double[] startAt;
         private readonly bool[] started;
         private readonly int rate;
+        private long restarts;
 
-        public Phases(int clients, int rate, double now)
+        public Phases(List<StateCounter> counters, int rate, double now)
         {
             var random = new Random(7);
+            this.counters = counters;
             this.rate = rate;
-            startAt = Enumerable.Range(0, clients).Select(_ => now + random.NextDouble() / rate).ToArray();
-            started = new bool[clients];
+            phase = counters.Select(_ => now + random.NextDouble() / rate).ToArray();
+            startAt = [.. phase];
+            started = new bool[counters.Count];
         }
+
+        public long Restarts => Interlocked.Read(ref restarts);
 
         public void StartIfDue(RoomClient client, int index)
         {
-            if (started[index] || Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency < startAt[index])
+            double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+            if (started[index] && counters[index].Rephased)
+            {
+                // Silent until a moment of its own phase more than an interval past the client's next due one, which
+                // is how far behind the client must be to take the moment it writes as its phase.
+                client.SerializationRate = 0;
+                counters[index].Restart();
+                started[index] = false;
+                startAt[index] = phase[index] + Math.Ceiling((now + 2.0 / rate - phase[index]) * rate) / rate;
+                Interlocked.Increment(ref restarts);
+            }
+            if (started[index] || now < startAt[index])
                 return;
+            // A start missed by more than a millisecond (the thread's first pass, a stall) waits for the next moment of
+            // its phase: clients that all start in the first late pass would write in step from then on.
+            if (now - startAt[index] > 0.001)
+            {
+                startAt[index] += Math.Ceiling((now - startAt[index]) * rate) / rate;
+                return;
+            }
             started[index] = true;
             client.SerializationRate = rate;
         }
@@ -362,12 +394,48 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         return at >= 0 && at + 1 < args.Length ? T.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
-    private sealed class StateCounter
+    private sealed class StateCounter(int capacity)
     {
         public long Read;
         public long Written;
         public bool Recording;
-        public readonly List<double> Latencies = [];
+        // Sized for the whole run up front: a list that grows mid-run is a pause for every client thread.
+        public readonly List<double> Latencies = new(capacity);
+
+        /// <summary>How long after its due moment each state was written (ms), by the client's own schedule.</summary>
+        public readonly List<double> WriteLateness = new(capacity / 6);
+
+        /// <summary>Set when the client fell a whole interval behind and took a new phase; <see cref="Phases"/> puts it back.</summary>
+        public bool Rephased;
+
+        private double scheduled = double.NaN;
+
+        /// <summary>
+        /// Follows the client's schedule as it keeps it (the next state one interval after the last due moment, or after
+        /// now when it fell a whole interval behind), so a client thread that stalls shows here: its clients then
+        /// write late and together, which also lets the relay pack their states into fewer datagrams.
+        /// </summary>
+        /// <summary>Forgets the schedule, for a client that starts again at its own phase.</summary>
+        public void Restart()
+        {
+            scheduled = double.NaN;
+            Rephased = false;
+        }
+
+        public void NoteWrite(double nowMs)
+        {
+            Written++;
+            double due = scheduled + 1000.0 / StateRate;
+            if (double.IsNaN(scheduled) || nowMs - due > 1000.0 / StateRate)
+            {
+                Rephased = !double.IsNaN(scheduled);
+                scheduled = nowMs;
+                return;
+            }
+            scheduled = due;
+            if (Recording)
+                WriteLateness.Add(Math.Max(0, nowMs - due));
+        }
     }
 
     /// <summary>A unit whose state is a packed byte array, as the player state stream sends it.</summary>
@@ -392,7 +460,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 state[0]++;
                 BitConverter.TryWriteBytes(state.AsSpan(1), Stopwatch.GetTimestamp());
                 stream.Write(state);
-                counter.Written++;
+                counter.NoteWrite(Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency);
                 return;
             }
             stream.ReadBytes(state);
