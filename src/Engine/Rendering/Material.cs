@@ -65,7 +65,7 @@ public class Material
     public void SetTextureScale(string name, Vector2 scale)
     {
         var st = TextureTransform(name);
-        vectors[name + "_ST"] = new Vector4(scale.X, scale.Y, st.Z, st.W);
+        vectors[TransformName(name)] = new Vector4(scale.X, scale.Y, st.Z, st.W);
     }
 
     public Vector2 GetTextureScale(string name)
@@ -77,7 +77,7 @@ public class Material
     public void SetTextureOffset(string name, Vector2 offset)
     {
         var st = TextureTransform(name);
-        vectors[name + "_ST"] = new Vector4(st.X, st.Y, offset.X, offset.Y);
+        vectors[TransformName(name)] = new Vector4(st.X, st.Y, offset.X, offset.Y);
     }
 
     public Vector2 GetTextureOffset(string name)
@@ -116,5 +116,13 @@ public class Material
         return m;
     }
 
-    private Vector4 TextureTransform(string name) => vectors.TryGetValue(name + "_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+    private Vector4 TextureTransform(string name) => vectors.TryGetValue(TransformName(name), out var st) ? st : new Vector4(1, 1, 0, 0);
+
+    /// <summary>
+    /// "name_ST", made once per name: effects scroll their textures every frame, and a name joined anew each time
+    /// is a string allocated each time.
+    /// </summary>
+    private static string TransformName(string name) => TransformNames.GetOrAdd(name, static n => n + "_ST");
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> TransformNames = new(StringComparer.Ordinal);
 }
