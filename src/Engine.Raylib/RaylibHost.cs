@@ -197,10 +197,13 @@ public sealed class RaylibHost : IDisposable
                 renderer.DrawPass(pass);
         }
 
-        RL.ClearBackground(Raylib_cs.Color.Black);
         var scene = pipeline.SceneCapture;
         if (scene is not null && !renderer.BeginScene(scene))
             scene = null;
+
+        // A first camera that clears the whole window clears it anyway: a software rasteriser pays for every clear.
+        if (scene is not null || !FirstWindowPassClearsAll(pipeline))
+            RL.ClearBackground(Raylib_cs.Color.Black);
         foreach (var pass in pipeline.Passes)
         {
             if (pass.Target is null)
@@ -211,6 +214,20 @@ public sealed class RaylibHost : IDisposable
             renderer.ShowScene(scene);
 
         renderer.DrawOverlay(pipeline.Overlay);
+    }
+
+    private static bool FirstWindowPassClearsAll(RenderPipeline pipeline)
+    {
+        foreach (var pass in pipeline.Passes)
+        {
+            if (pass.Target is not null)
+                continue;
+            var v = pass.Viewport;
+            return pass.Clear && MathF.Round(v.Left) <= 0 && MathF.Round(v.Top) <= 0 &&
+                MathF.Round(v.Right) >= RL.GetScreenWidth() && MathF.Round(v.Bottom) >= RL.GetScreenHeight();
+        }
+
+        return false;
     }
 
     private void FeedWindowState()
