@@ -39,6 +39,9 @@ public sealed partial class HUD : View
     public CanvasGroup? canvasGroup;
     public HudUpgradeIcons? hudUpgradeIcons;
     public RectTransform? bottomContent;
+
+    /// <summary>The top bar, notices and feeds; hidden with the bottom content while the spawn screen is up.</summary>
+    public RectTransform? topContent;
     public GameObject? reloadWarning;
     public ExtendedButton? reloadButton;
     public ExtendedButton? knifeButton;
@@ -118,6 +121,11 @@ public sealed partial class HUD : View
     public void ShowBottomContent() => bottomContent?.GameObject.SetActive(true);
 
     public void HideBottomContent() => bottomContent?.GameObject.SetActive(false);
+
+    public void ShowTopContent() => topContent?.GameObject.SetActive(true);
+
+    /// <summary>The spawn screen lies over the HUD with a see-through shade: the HUD's top would show through it.</summary>
+    public void HideTopContent() => topContent?.GameObject.SetActive(false);
 
     /// <summary>Wires the HUD once: the room's events, the buttons, the joysticks, the stored layout.</summary>
     public override void Init()
@@ -281,6 +289,7 @@ public sealed partial class HUD : View
     private void OwnPlayerSpawnedHandler(PlayerController unit)
     {
         ShowBottomContent();
+        ShowTopContent();
         if (viewSwitcher is not null)
             viewSwitcher.ShowView(this);
         else

@@ -88,6 +88,7 @@ public static class HudLayout
         var sprites = SpriteAtlas.Named("icons");
 
         var top = UiRects.Stretched(hudRect, "TopContent");
+        hud.topContent = top;
         var wide = canvasObject.AddComponent<ScreenScalerManager>();
         wide.canvasScaler = scaler;
         wide.normalReference = ReferenceResolution;

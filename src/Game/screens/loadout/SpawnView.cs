@@ -104,6 +104,7 @@ public sealed class SpawnView : View
             profiles.ProfileUpdatedEvent += profileHandler;
         ShowEnergy();
         hud?.HideBottomContent();
+        hud?.HideTopContent();
         foreach (var booster in boosterCards)
             booster.UpdateAvailability();
         foreach (var card in loadoutCards)

@@ -65,6 +65,10 @@ public sealed class SpawnOnBackendTests : IDisposable
         Assert.All(Spawn.loadoutCards, c => Assert.True(c.GameObject.ActiveSelf));
         Assert.Equal("2", Spawn.loadoutCards[1].numberLabel!.Value);
         Assert.StartsWith("Hint: ", Spawn.hintLabel!.Value, StringComparison.Ordinal);
+        // The screen's shade is see-through: the HUD's top, like its bottom, is away while the cards are up.
+        var hud = menu.Game.World.FindObjectOfType<Brakmoor.Game.Hud.HUD>(true)!;
+        Assert.False(hud.topContent!.GameObject.ActiveSelf);
+        Assert.False(hud.bottomContent!.GameObject.ActiveSelf);
 
         menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the end of the stage's opening seconds", 60);
         // A tap on the card (the window run clicks it; the headless host's pointer does not reach the match canvas).
@@ -74,6 +78,7 @@ public sealed class SpawnOnBackendTests : IDisposable
         Assert.Equal(1, Loadouts.activeLoadout.Value);
         Assert.Equal(1, Room.SpawnedPlayer!.spawnData.unitId);
         Assert.False(Spawn.IsActive);
+        Assert.True(hud.topContent.GameObject.ActiveInHierarchy);
 
         // The spawn screen rests the camera on one of the map's capture points, and only on one the map has.
         var map = Room.SpawnedMap!;
@@ -84,6 +89,7 @@ public sealed class SpawnOnBackendTests : IDisposable
         var resting = camera.staticTarget;
         Room.SpawnedPlayer.Die(0, false, 0, 0);
         menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 30);
+        Assert.False(hud.topContent.GameObject.ActiveSelf);
         Assert.Null(Room.SpawnedPlayer);
         Assert.Same(resting, camera.staticTarget);
         menu.Game.Host.Step(30);
