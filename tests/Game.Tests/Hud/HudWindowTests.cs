@@ -7,6 +7,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Match;
+using Brakmoor.Game.Tests.Match.WorldObjects;
 using Brakmoor.Game.Tests.Support;
 using Webservices.Data;
 
@@ -52,6 +53,10 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         });
 
         var (bound, clock, rects) = (director!.bound, director.clock, director.rects);
+        // The camera's lowest view keeps the floor above the bars, so a unit standing on it is not under them.
+        var bars = rects.Where(r => r.Name is "health and armour" or "ammunition and fuel" or "energy pulse bar").Min(r => r.Rect.Top);
+        Assert.True(director.ownOnFloor, $"the own unit stood on the floor for the picture (at y {director.ownY})");
+        Assert.True(director.floorY < bars, $"the floor at y {director.floorY} lies above the bottom bars' top at {bars}");
         Assert.True(bound, "the HUD was shown with the own unit bound when the screenshot was taken");
         Assert.NotEqual("00:00", clock);
         Assert.True(File.Exists(path));
@@ -173,14 +178,34 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         public bool bound;
         public string clock = string.Empty;
         public GameModeType mode;
+        public float floorY;
+        public bool ownOnFloor;
+        public float ownY;
+        private bool teleported;
 
         protected override void Update()
         {
             var hud = World.Current.FindObjectOfType<HUD>();
             if (hud is null)
                 return;
+            var own = GameplayRegistry.roomMainController?.SpawnedPlayer;
+            if (!teleported && Time.FrameCount >= 250 && own is not null)
+            {
+                teleported = true;
+                WorldMatch.Teleport(own, new System.Numerics.Vector2(0, 1));
+            }
+
             if (Time.FrameCount == 410)
             {
+                if (own is not null && GameplayRegistry.roomMainController!.SpawnedMap?.bundle?.Map is { } map)
+                {
+                    var floor = map.ground.Max(g => g.y + g.height);
+                    // The lowest platform of the map is five units up: a unit whose body is lower stands on the floor.
+                    ownY = own.Transform.Position.Y;
+                    ownOnFloor = ownY < floor + 2.5f;
+                    floorY = Brakmoor.Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(own.Transform.Position.X, floor, 0)).Y;
+                }
+
                 bound = hud.BoundPlayer is not null && hud.IsActive;
                 clock = hud.teamTopBar!.timer!.minutes!.Value + ":" + hud.teamTopBar.timer.seconds!.Value;
                 foreach (var (name, widget) in Controls(hud, mode))
