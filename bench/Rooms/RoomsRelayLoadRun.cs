@@ -107,7 +107,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * read / Math.Max(1e-9, (players - 1) * written):0.0} % of the states written were read.");
             var lateness = counters.SelectMany(c => c.WriteLateness).ToArray();
             Array.Sort(lateness);
-            Console.WriteLine($"States written after their due moment, ms: {Describe(lateness)}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
+            Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
@@ -194,8 +194,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         }
     }
 
-    private static string Describe(double[] sorted) => sorted.Length == 0
-        ? "no states read"
+    private static string Describe(double[] sorted, string none = "no states read") => sorted.Length == 0
+        ? none
         : string.Create(CultureInfo.InvariantCulture,
             $"p50 {Percentile(sorted, 0.50):0.00}, p90 {Percentile(sorted, 0.90):0.00}, p99 {Percentile(sorted, 0.99):0.00}, max {sorted[^1]:0.00} ({sorted.Length} states)");
 
