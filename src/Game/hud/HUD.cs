@@ -211,6 +211,7 @@ public sealed partial class HUD : View
         RefreshLead();
         RefreshTimers();
         RefreshExtraWeapon();
+        RefreshObjectives();
     }
 
     private void GameStartedHandler()

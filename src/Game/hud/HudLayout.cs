@@ -266,6 +266,12 @@ public static class HudLayout
         // Held while the own unit stands at the enemy's active base; shown only there.
         hud.basePlantBombButton = Button<HoldButton>(bottom, "PlantBombButton", new Vector2(1, 0), new Vector2(0.5f, 0.5f), sprites, "hud_plant_bomb");
         ((RectTransform)hud.basePlantBombButton.Transform).AnchoredPosition = new Vector2(-640, 520);
+        // The planting bar above the button: the shoot button lies right under it.
+        var plantBar = Anchored(Rect((RectTransform)hud.basePlantBombButton.Transform, "PlantingBar"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 24), new Vector2(ActionButtonSize * 1.6f, 28));
+        plantBar.Pivot = new Vector2(0.5f, 0);
+        plantBar.GameObject.AddComponent<Image>().Color = Track;
+        hud.basePlantBombProgressBar = plantBar.GameObject.AddComponent<ProgressBar>();
+        hud.basePlantBombProgressBar.bar = Fill(plantBar, WarningColour);
 
         // Health and armour left of the middle, ammunition and fuel right of it, the energy charges between.
         var left = Anchored(Rect(bottom, "LeftBars"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-130, 36), new Vector2(420, 110));

@@ -165,7 +165,10 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         }
 
         if (mode == GameModeType.BaseAssault)
+        {
             yield return ("plant bomb", hud.basePlantBombButton!);
+            yield return ("planting bar", hud.basePlantBombProgressBar!);
+        }
     }
 
     /// <summary>
@@ -241,6 +244,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
                 // The enemy attacks the own base while the own unit stands at the enemy's: the notice and the plant button.
                 hud.ShowHidBaseAttackInfo(true, (byte)Team.Beta);
                 hud.basePlantBombButton!.GameObject.SetActive(true);
+                hud.basePlantBombProgressBar!.GameObject.SetActive(true);
+                hud.SetBaseProgressCurrentAmount(0.6f);
             }
         }
     }
