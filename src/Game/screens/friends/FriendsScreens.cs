@@ -34,7 +34,10 @@ public static class FriendsScreens
         go.Transform.SetParent(managers.Transform, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = InvitationsSortOrder;
-        go.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        // The whole 1280 x 720 layout on any shape of window: a wider one gains room at the sides.
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchMode = ScreenMatchMode.Expand;
         var manager = go.AddComponent<FriendsMatchManager>();
 
         // Below the menu's top bar, at the right edge.

@@ -17,15 +17,16 @@ namespace Brakmoor.Game.Tests.Screens.Results;
 public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-results-shots-")
 {
     [WindowTheory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void TheResultsPageIsDrawnOverTheMatch(int page)
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(0, 2560, 1080)]
+    public void TheResultsPageIsDrawnOverTheMatch(int page, int width, int height)
     {
-        var path = Path.Combine(Folder, $"results-{page}.png");
+        var path = Path.Combine(Folder, $"results-{page}-{width}x{height}.png");
         var shownFrames = 0;
         WindowThread.Run(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 360, ScreenshotPath = path, PreferencesPath = "" });
+            using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 360, ScreenshotPath = path, PreferencesPath = "" });
             MatchScene.InstallUnits();
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 };
             GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions());
@@ -41,13 +42,17 @@ public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-resul
         var image = ScreenCapture.LoadPng(path);
         // The statistics page's yellow finish button at the bottom right beside its scoreboard (the XP page shows its
         // Next only with the rewards, after the count-up), and the title bar's gold underline on both.
+        // The layout is made for 1280 x 720; a wider window shows all of it, larger by its height, with room at the sides.
+        var scale = height / 720f;
+        int X(float x) => (int)(width / 2f + (x - 640) * scale);
+        int Y(float y) => (int)(y * scale);
         if (page == 0)
         {
-            var button = image.GetPixel(1100, 645);
+            var button = image.GetPixel(X(1100), Y(645));
             Assert.True(button.R > 200 && button.G > 160 && button.B < 110, $"the button at the bottom, got {button}");
         }
 
-        var underline = image.GetPixel(640, 84);
+        var underline = image.GetPixel(X(640), Y(84));
         Assert.True(underline.R > 200 && underline.G > 160 && underline.B < 110, $"the title bar's underline, got {underline}");
     }
 
