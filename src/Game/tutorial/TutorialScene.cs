@@ -219,9 +219,10 @@ public static class TutorialScene
         var go = Child(chapter, "Room");
         var map = go.AddComponent<Map>();
         map.mapName = go.Name;
-        map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(left - 1f, -2f));
+        // 4.5 under the floor, as on the arenas: the lowest view keeps the floor above the HUD's bottom bars.
+        map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(left - 1f, -4.5f));
         map.maxAnchorTransform = Marker(go, "MaxAnchor", new Vector2(right + 1f, CeilingY + 2f));
-        map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(left - 6f, -2f));
+        map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(left - 6f, -4.5f));
         map.maxSnipingAnchorTransform = Marker(go, "MaxSnipingAnchor", new Vector2(right + 6f, CeilingY + 8f));
         return map;
     }
