@@ -128,30 +128,14 @@ public sealed class ClearFogWindowTests() : ScreenshotFolderTest("brakmoor-clear
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 12, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
-            var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = 4.5f;
-            camera.BackgroundColor = Color.White;
+            var (camera, overlay) = FogWindowRig.CameraWithOverlay();
             camera.CullingMask = ~(1 << ClearLayer);
-            var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
-            overlay.team = 1;
             overlay.pointFiltering = true;
             overlay.clearFog = true;
             overlay.clearFogMask = 1 << ClearLayer;
 
-            var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
-            fog.team = 1;
-            fog.fadeDuration = 0.0002f;
-            MatchFog.Configure(fog, new Vector2(-8, -8), new Vector2(8, 8));
-            fog.mapSize = 16f;
-            fog.mapResolution = new FogOfWarInt2(64, 64);
-            fog.Reinitialize();
-            var unit = new GameObject("unit").AddComponent<FogOfWarUnit>();
-            unit.team = 1;
-            unit.Transform.Position = new Vector3(0, 2f, 0);
-            unit.shapeType = FogOfWarSightKind.Box;
-            unit.boxSize = new Vector2(16f, 3.5f);
+            FogWindowRig.Team();
+            FogWindowRig.BoxSight(new Vector3(0, 2f, 0), new Vector2(16f, 3.5f));
 
             Box("blue in fog", BlueInFog, new Color(0f, 0f, 1f), 0);
             Box("blue in sight", BlueInSight, new Color(0f, 0f, 1f), 0);

@@ -36,13 +36,7 @@ public sealed class FogMappingWindowTests(ITestOutputHelper output) : Screenshot
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 10, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
-            var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = 4.5f;
-            camera.BackgroundColor = Color.White;
-            var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
-            overlay.team = 1;
+            (camera, var overlay) = FogWindowRig.CameraWithOverlay();
             overlay.pointFiltering = pointFiltering;
             var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
             fog.team = 1;

@@ -32,22 +32,8 @@ public sealed class FogOverlayWindowTests() : ScreenshotFolderTest("brakmoor-fog
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 12, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
-            var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = 4.5f;
-            camera.BackgroundColor = Color.White;
-            var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
-            overlay.team = 1;
-            overlay.pointFiltering = true;
-
-            var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
-            fog.team = 1;
-            fog.fadeDuration = 0.0002f;
-            MatchFog.Configure(fog, new Vector2(-8, -8), new Vector2(8, 8));
-            fog.mapSize = 16f;
-            fog.mapResolution = new FogOfWarInt2(64, 64);
-            fog.Reinitialize();
+            FogWindowRig.CameraWithOverlay().Overlay.pointFiltering = true;
+            var fog = FogWindowRig.Team();
 
             var wall = new GameObject("wall") { Layer = MatchLayers.Ground };
             wall.Transform.Position = new Vector3(0.5f, 1.5f, 0);
@@ -91,29 +77,9 @@ public sealed class FogOverlayWindowTests() : ScreenshotFolderTest("brakmoor-fog
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 12, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
-            var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-            cameraObject.Transform.Position = new Vector3(0, 0, -10);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.OrthographicSize = 4.5f;
-            camera.BackgroundColor = Color.White;
-            var overlay = cameraObject.AddComponent<FogOfWarLegacy>();
-            overlay.team = 1;
-            overlay.pointFiltering = true;
-            var fog = new GameObject("fog").AddComponent<FogOfWarTeam>();
-            fog.team = 1;
-            fog.fadeDuration = 0.0002f;
-            fog.blurAmount = 2;
-            fog.blurIterations = iterations;
-            fog.blurType = FogOfWarBlurKind.Gaussian5;
-            MatchFog.Configure(fog, new Vector2(-8, -8), new Vector2(8, 8));
-            fog.mapSize = 16f;
-            fog.mapResolution = new FogOfWarInt2(64, 64);
-            fog.Reinitialize();
-            var unit = new GameObject("unit").AddComponent<FogOfWarUnit>();
-            unit.team = 1;
-            unit.Transform.Position = Eye;
-            unit.shapeType = FogOfWarSightKind.Box;
-            unit.boxSize = new Vector2(16f, 3f);
+            FogWindowRig.CameraWithOverlay().Overlay.pointFiltering = true;
+            var fog = FogWindowRig.Team(blurIterations: iterations);
+            FogWindowRig.BoxSight(Eye, new Vector2(16f, 3f));
             host.Run();
             final = fog.finalFogTexture;
             raw = fog.fogTexture;
