@@ -4,6 +4,7 @@ using Brakmoor.Engine.Raylib;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Player.Rig;
@@ -88,7 +89,14 @@ public sealed class MaskArrowWindowTests() : ScreenshotFolderTest("brakmoor-mask
             }
 
             if (t == 200)
+            {
                 room!.ShowDpRedArrow();
+                // The arrow is the world's; the HUD's move stick sits over the unit's height at the map's left end,
+                // so the HUD is left out of the picture the arrow's pixel is read from.
+                var hudCanvas = World.Current.FindObjectOfType<HUD>()?.GetComponentInParent<Brakmoor.Engine.UI.Canvas>();
+                if (hudCanvas is not null)
+                    hudCanvas.Enabled = false;
+            }
             if (t == 215)
             {
                 var arrow = unit.tacticalMaskBase!.redArrow!;
