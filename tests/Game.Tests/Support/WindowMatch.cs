@@ -2,6 +2,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Match;
@@ -28,5 +29,15 @@ internal static class WindowMatch
         var arsenal = Weapons.ShippedCatalogue.Load();
         UnitSkinTemplates.AddTo(arsenal, new GameObject("Skins").Transform);
         OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, mapId = mapId, matchSeconds = 600 });
+    }
+
+    /// <summary>
+    /// Leaves the HUD out of the pictures from now on, for a test that reads the world's pixels: the floor lies above
+    /// the bottom bars, so the sticks and buttons stand over units on the floor at the screen's sides.
+    /// </summary>
+    public static void LeaveOutHud()
+    {
+        if (World.Current.FindObjectOfType<HUD>()?.GetComponentInParent<Engine.UI.Canvas>() is { } canvas)
+            canvas.Enabled = false;
     }
 }

@@ -97,6 +97,8 @@ public sealed class HitFlashWindowTests() : ScreenshotFolderTest("brakmoor-hit-f
                 return;
             if (t == 150)
             {
+                // The flash is on the bot, and the reload button stands over the head of a bot on the floor there.
+                WindowMatch.LeaveOutHud();
                 sparksBefore = GameplayRegistry.weaponEffects!.blood!.ShownCount;
                 bot!.DealDamage(8, unit.GetGameId(), 101, 0, Vector2.Zero, Vector2.Zero, true, DamageKind.Default);
             }

@@ -4,7 +4,6 @@ using Brakmoor.Engine.Raylib;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
-using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Player.Rig;
@@ -91,11 +90,8 @@ public sealed class MaskArrowWindowTests() : ScreenshotFolderTest("brakmoor-mask
             if (t == 200)
             {
                 room!.ShowDpRedArrow();
-                // The arrow is the world's; the HUD's move stick sits over the unit's height at the map's left end,
-                // so the HUD is left out of the picture the arrow's pixel is read from.
-                var hudCanvas = World.Current.FindObjectOfType<HUD>()?.GetComponentInParent<Brakmoor.Engine.UI.Canvas>();
-                if (hudCanvas is not null)
-                    hudCanvas.Enabled = false;
+                // The arrow is the world's, and at the map's left end the move stick stands over it.
+                WindowMatch.LeaveOutHud();
             }
             if (t == 215)
             {
