@@ -6,6 +6,7 @@ using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Match;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Support;
 
@@ -24,11 +25,11 @@ internal static class WindowMatch
     }
 
     /// <summary>An offline match of eight on <paramref name="mapId"/> with the shipped weapons and the units' skins.</summary>
-    public static void OpenShippedOffline(RaylibHost host, int mapId)
+    public static void OpenShippedOffline(RaylibHost host, int mapId, GameModeType mode = GameModeType.TeamDeathmatch)
     {
         var arsenal = Weapons.ShippedCatalogue.Load();
         UnitSkinTemplates.AddTo(arsenal, new GameObject("Skins").Transform);
-        OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, mapId = mapId, matchSeconds = 600 });
+        OpenGameplay(host, new MatchSettings { isOffline = true, maxPlayers = 8, mapId = mapId, matchSeconds = 600, gameMode = mode });
     }
 
     /// <summary>

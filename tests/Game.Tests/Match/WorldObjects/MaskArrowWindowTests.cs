@@ -6,7 +6,6 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
-using Brakmoor.Game.Player.Rig;
 using Brakmoor.Game.Tests.Support;
 using Webservices.Data;
 
@@ -29,13 +28,8 @@ public sealed class MaskArrowWindowTests() : ScreenshotFolderTest("brakmoor-mask
                 Width = 1280, Height = 720, Frames = 3000, PreferencesPath = "", FixedFrameTime = 0.02f, RandomSeed = 5,
                 ScreenshotAt = frame => script?.ShotFor(frame),
             });
-            var arsenal = Weapons.ShippedCatalogue.Load();
-            UnitSkinTemplates.AddTo(arsenal, new GameObject("Skins").Transform);
             MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, false);
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 600, gameMode = GameModeType.Domination };
-            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new MatchScene.FrameClock() });
-            host.World.Scenes.LoadNow(GameScenes.Gameplay);
-            BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+            WindowMatch.OpenShippedOffline(host, 1, GameModeType.Domination);
             script = new GameObject("arrow script").AddComponent<Script>();
             script.folder = Folder;
             host.Run();
