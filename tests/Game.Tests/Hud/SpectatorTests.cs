@@ -120,11 +120,13 @@ public sealed class SpectatorTests : IDisposable
         // A choice within the wait cancels the switch.
         var now = scene.Room.GetAllPlayers();
         var victim = now.First(p => !p.isDead && p != now[0]);
+        // The bots fight on meanwhile; the one the spectator will choose must still be alive to be chosen.
+        var chosen = now.First(p => !p.isDead && p != now[0] && p != victim);
+        chosen.isInvincible = true;
         spectator.OnPlayerClick(victim);
         victim.Die(-1, false, 0, 0);
         scene.Game.Host.StepSeconds(1f);
         Assert.True(spectator.autoSwitchPending);
-        var chosen = now.First(p => !p.isDead && p != now[0] && p != victim);
         spectator.OnPlayerClick(chosen);
         Assert.False(spectator.autoSwitchPending);
         scene.Game.Host.StepSeconds(3f);
