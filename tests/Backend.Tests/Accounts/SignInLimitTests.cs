@@ -79,9 +79,10 @@ public sealed class SignInLimitTests
         bool signInsStillRunning = signIns.Any(t => !t.IsCompleted);
         await Task.WhenAll(signIns);
 
-        // Had the checks held the write lock, the write would have waited for every one of them.
+        // Had the checks held the write lock, the write would have waited for every one of them, one after another:
+        // eight checks' time. The eight checks running at once slow the write down on a busy machine, but not by that.
         Assert.True(signInsStillRunning, $"the write took {write.ElapsedMilliseconds} ms and finished after every sign-in");
-        Assert.True(write.Elapsed < single.Elapsed, $"the write took {write.ElapsedMilliseconds} ms, one password check {single.ElapsedMilliseconds} ms");
+        Assert.True(write.Elapsed < single.Elapsed * 3, $"the write took {write.ElapsedMilliseconds} ms, one password check {single.ElapsedMilliseconds} ms");
         Assert.All(signIns, t => Assert.Equal(500, t.Result.Status));
     }
 }
