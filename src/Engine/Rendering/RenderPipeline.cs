@@ -102,21 +102,8 @@ public sealed class RenderPipeline : WorldSystem
         foreach (var r in renderers)
             r.SeenThisFrame = false;
 
-        for (var i = 0; i < cameraBuffer.Count; i++)
-        {
-            var cam = cameraBuffer[i];
-            if (i >= passPool.Count)
-                passPool.Add(new CameraPass());
-            var pass = passPool[i];
-            pass.Commands.Clear();
-            pass.Camera = cam;
-            pass.Target = cam.TargetTexture;
-            pass.Viewport = cam.PixelRect;
-            pass.Clear = cam.ClearBackground;
-            pass.ClearColor = cam.BackgroundColor;
-            DrawCamera(cam, pass.Commands);
-            Passes.Add(pass);
-        }
+        foreach (var cam in cameraBuffer)
+            AddPass(cam);
 
         foreach (var r in renderers)
             r.SetVisible(r.SeenThisFrame);
@@ -135,6 +122,12 @@ public sealed class RenderPipeline : WorldSystem
     public void RenderOnce(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
+        AddPass(camera);
+    }
+
+    // The next pass of the frame, from the pool: what the camera sees now, into its target as it is set now.
+    private void AddPass(Camera camera)
+    {
         var index = Passes.Count;
         while (passPool.Count <= index)
             passPool.Add(new CameraPass());
