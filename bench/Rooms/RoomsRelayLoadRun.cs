@@ -17,6 +17,7 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// Both relays' clients run on the same client threads (<see cref="ClientThreads"/>), each player's states at a phase
 /// of its own. Options: --rooms N --players N --seconds S --warmup S; --servers K processes and --shards N servers in
 /// each (rooms dealt over all K x N in turn); --client-threads N; --same-phase for a room's players writing together;
+/// --stream-hold MS for the room server's hold of a receiver's states;
 /// --no-raw to leave the comparison out; --idle for players that stream nothing.
 /// </summary>
 public sealed class RoomsRelayLoadRun : ILoadRun
@@ -39,6 +40,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         bool idle = args.Contains("--idle");
         // --same-phase: every player of a room writes its states at the moment it joined, all within a few milliseconds.
         bool samePhase = args.Contains("--same-phase");
+        // --stream-hold MS: the room server holds a receiver's states that long for more to share their datagram.
+        double hold = Option(args, "--stream-hold", 0.0);
         var servers = new List<Process>();
         var ports = new List<int>();
         var clients = new List<RoomClient>();
@@ -52,10 +55,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         {
             for (int i = 0; i < processes; i++)
             {
-                servers.Add(StartServer(["--shards", shards.ToString(CultureInfo.InvariantCulture)], shards, out var shardPorts));
+                servers.Add(StartServer(["--shards", shards.ToString(CultureInfo.InvariantCulture), "--stream-hold", hold.ToString(CultureInfo.InvariantCulture)], shards, out var shardPorts));
                 ports.AddRange(shardPorts);
             }
-            Console.WriteLine($"{processes} room server process(es) (pids {string.Join(", ", servers.Select(p => p.Id))}) with {shards} shard(s) each on ports {string.Join(", ", ports)}; {rooms} rooms x {players} players.");
+            Console.WriteLine($"{processes} room server process(es) (pids {string.Join(", ", servers.Select(p => p.Id))}) with {shards} shard(s) each on ports {string.Join(", ", ports)}; {rooms} rooms x {players} players; stream hold {hold.ToString(CultureInfo.InvariantCulture)} ms.");
             for (int room = 0; room < rooms; room++)
             {
                 for (int player = 0; player < players; player++)

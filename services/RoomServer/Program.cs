@@ -18,7 +18,9 @@ catch (Exception e) when (e is ArgumentException or IOException or System.Text.J
 
 var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
 logger.Log(RoomLogLevel.Info, $"Enforcing the room policy of {options.PolicyPath}.");
-var servers = Enumerable.Range(0, options.Shards).Select(_ => new UdpRoomServer(options.Region, logger: logger, policy: options.Policy)).ToList();
+var servers = Enumerable.Range(0, options.Shards)
+    .Select(_ => new UdpRoomServer(options.Region, logger: logger, policy: options.Policy) { StreamHold = options.StreamHold })
+    .ToList();
 using var stopping = new ManualResetEventSlim();
 void Stop(PosixSignalContext context)
 {

@@ -6,7 +6,7 @@ using Brakmoor.Rooms.Regions;
 namespace Brakmoor.RoomServer;
 
 /// <summary>
-/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--shards N] [--verbose]</c>.
+/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--shards N] [--stream-hold MS] [--verbose]</c>.
 /// Without --policy the game's policy file shipped beside the executable is enforced. <c>--shards N</c> runs N
 /// independent servers in the process, one thread each, on the ports from --port up (each a free one with port 0);
 /// each is one entry of the backend's server list.
@@ -31,6 +31,9 @@ public sealed record RoomServerOptions
     /// <summary>How many servers, each on its own thread and port, the process runs: rooms spread over cores this way.</summary>
     public int Shards { get; init; } = 1;
 
+    /// <summary>How long a receiver's state entries may wait to share a datagram (see <c>UdpRoomServer.StreamHold</c>); none by default.</summary>
+    public TimeSpan StreamHold { get; init; } = TimeSpan.Zero;
+
     public static RoomServerOptions Parse(string[] args)
     {
         var options = new RoomServerOptions();
@@ -53,7 +56,8 @@ public sealed record RoomServerOptions
                 "--bind" => options with { Bind = IPAddress.TryParse(value, out IPAddress? address) ? address : throw new ArgumentException($"--bind '{value}' is not an IP address.") },
                 "--policy" => options with { Policy = LoadPolicy(value), PolicyPath = value },
                 "--shards" => options with { Shards = ParseShards(value) },
-                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards and --verbose."),
+                "--stream-hold" => options with { StreamHold = ParseHold(value) },
+                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards, --stream-hold and --verbose."),
             };
             policyNamed |= name == "--policy";
         }
@@ -74,6 +78,14 @@ public sealed record RoomServerOptions
         if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int shards) && shards is >= 1 and <= 256)
             return shards;
         throw new ArgumentException($"--shards '{value}' is not a count from 1 to 256.");
+    }
+
+    private static TimeSpan ParseHold(string value)
+    {
+        // Beyond the state stream's own interval a hold would only add latency: every player has written again by then.
+        if (double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ms) && ms is >= 0 and <= 50)
+            return TimeSpan.FromMilliseconds(ms);
+        throw new ArgumentException($"--stream-hold '{value}' is not a number of milliseconds from 0 to 50.");
     }
 
     private static RegionCode ParseRegion(string value)

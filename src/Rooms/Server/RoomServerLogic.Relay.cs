@@ -540,6 +540,9 @@ public sealed partial class RoomServerLogic
         if (output.Length == 0)
         {
             output.WriteByte((byte)ServerOp.StreamBatch);
+            // With no hold the entries are due at once and leave at the flush that ends this pass.
+            session.StreamsDue = streamHoldSeconds == 0 ? double.NegativeInfinity : ServerTime + streamHoldSeconds;
+            nextStreamsDue = Math.Min(nextStreamsDue, session.StreamsDue);
             if (!session.StreamsWaiting)
             {
                 session.StreamsWaiting = true;

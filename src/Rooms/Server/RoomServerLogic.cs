@@ -26,6 +26,9 @@ public sealed partial class RoomServerLogic
     private readonly List<ServerSession> expired = new();
     /// <summary>The sessions with state-stream entries to flush, so a flush visits only them and not every link.</summary>
     private readonly List<ServerSession> streamsWaiting = new();
+    /// <summary>The earliest moment (server time) one of <see cref="streamsWaiting"/> is due; infinity with none waiting.</summary>
+    private double nextStreamsDue = double.PositiveInfinity;
+    private double streamHoldSeconds;
     private long generatedRoomCount;
     private int awaitingHello;
     private int turnedAway;
@@ -145,16 +148,47 @@ public sealed partial class RoomServerLogic
         }
     }
 
-    /// <summary>Sends what waits for a flush: the state streams batched per receiver and changed room lists. The host calls it on a timer.</summary>
+    /// <summary>
+    /// How long a receiver's state entries may wait for more to share their datagram, from the first one's arrival.
+    /// Zero (the default) sends them at the next flush, so what one poll brought for a receiver leaves together; a
+    /// hold packs the states of several polls into one datagram. Every datagram costs the sending machine's kernel a
+    /// few microseconds whatever it carries, so with players writing apart the hold trades that much latency, at
+    /// most, for fewer datagrams.
+    /// </summary>
+    public TimeSpan StreamHold
+    {
+        get => TimeSpan.FromSeconds(streamHoldSeconds);
+        set => streamHoldSeconds = value >= TimeSpan.Zero ? value.TotalSeconds : throw new ArgumentOutOfRangeException(nameof(value), "The stream hold cannot be negative.");
+    }
+
+    /// <summary>Whether held state entries are due, so the host must flush even in a pass that brought nothing.</summary>
+    public bool StreamsDue => nextStreamsDue <= ServerTime;
+
+    /// <summary>
+    /// Sends what waits for a flush: the state streams batched per receiver whose hold is over (all of them with no
+    /// hold) and changed room lists. The host calls it after each poll that brought something, when
+    /// <see cref="StreamsDue"/>, and on a timer.
+    /// </summary>
     public void Flush()
     {
         CloseSilentNewcomers();
-        foreach (ServerSession session in streamsWaiting)
+        double now = ServerTime;
+        double next = double.PositiveInfinity;
+        int held = 0;
+        for (int i = 0; i < streamsWaiting.Count; i++)
         {
-            session.StreamsWaiting = false;
-            FlushStreams(session);
+            ServerSession session = streamsWaiting[i];
+            if (session.StreamsDue <= now || session.StreamOut.Length == 0)
+            {
+                session.StreamsWaiting = false;
+                FlushStreams(session);
+                continue;
+            }
+            streamsWaiting[held++] = session;
+            next = Math.Min(next, session.StreamsDue);
         }
-        streamsWaiting.Clear();
+        streamsWaiting.RemoveRange(held, streamsWaiting.Count - held);
+        nextStreamsDue = next;
         foreach (ServerLobby lobby in lobbies.Values)
         {
             if (!lobby.ListChanged)

@@ -43,6 +43,9 @@ internal sealed class ServerSession
     /// <summary>Whether the session is in the server's list of those with stream entries to flush.</summary>
     public bool StreamsWaiting { get; set; }
 
+    /// <summary>Server time by which the entries in <see cref="StreamOut"/> must leave: the first one's arrival plus the hold.</summary>
+    public double StreamsDue { get; set; }
+
     // The send-rate buckets: refilled at the allowed rate, up to a burst of two seconds' worth.
     public double MessageTokens { get; set; }
 

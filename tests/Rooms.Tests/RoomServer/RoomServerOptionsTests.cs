@@ -24,6 +24,9 @@ public class RoomServerOptionsTests
             Assert.Equal(4, RoomServerOptions.Parse(["--shards", "4"]).Shards);
             foreach (string shards in new[] { "0", "-1", "257", "many" })
                 Assert.Contains("--shards", Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(["--shards", shards])).Message);
+            Assert.Equal((TimeSpan.Zero, TimeSpan.FromMilliseconds(2.5)), (RoomServerOptions.Parse([]).StreamHold, RoomServerOptions.Parse(["--stream-hold", "2.5"]).StreamHold));
+            foreach (string hold in new[] { "-1", "51", "soon" })
+                Assert.Contains("--stream-hold", Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(["--stream-hold", hold])).Message);
         }
         finally
         {

@@ -73,6 +73,45 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void WithAHoldAReceiversStatesFromSeveralWritersShareADatagramInOrderNoneLostNoneHeldPastTheHold()
+    {
+        var hold = TimeSpan.FromMilliseconds(100);
+        using var holding = new UdpRoomServer(RegionCode.eu, logger: logger) { StreamHold = hold };
+        holding.Start(IPAddress.Loopback, 0);
+        var batches = new BatchCountingNetwork(new UdpRoomNetwork(new StopwatchClock()));
+        TestPeer first = InRoom("first", holding.Port);
+        TestPeer second = InRoom("second", holding.Port);
+        TestPeer reader = InRoom("reader", holding.Port, batches);
+        var read = new List<StampedRead>();
+        reader.Factory.ObserverFor = _ => new Stamped(read, batches);
+        // The writers read each other too; only the reader's reads count.
+        first.Factory.ObserverFor = second.Factory.ObserverFor = _ => new Stamped([], batches);
+        first.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+        second.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+
+        // About a second of both writers' states at 35 a second each.
+        PumpUntil(() => read.Count(r => r.Sender == first.Actor) >= 30 && read.Count(r => r.Sender == second.Actor) >= 30);
+
+        foreach (int sender in new[] { first.Actor, second.Actor })
+        {
+            // From the first state read on, every one the writer wrote arrived, in the order written.
+            int[] sequence = read.Where(r => r.Sender == sender).Select(r => r.Value).ToArray();
+            Assert.Equal(Enumerable.Range(sequence[0], sequence.Length), sequence);
+        }
+        var datagrams = read.GroupBy(r => r.Batch).ToList();
+        // Packed: about a hold's worth of both writers' states in each datagram (seven at 70 a second), never one each.
+        Assert.True(read.Count >= 3 * datagrams.Count, $"{read.Count} states came in {datagrams.Count} datagrams");
+        Assert.Contains(datagrams, d => d.Select(r => r.Sender).Distinct().Count() == 2);
+        foreach (var datagram in datagrams)
+        {
+            // In the order the server took them in: both writers write from this one thread, so by when they were written.
+            Assert.Equal(datagram.Select(r => r.Written).Order(), datagram.Select(r => r.Written));
+            // The first entry waited out the hold (it was written before the server saw it); none waited much more.
+            Assert.InRange(datagram.Max(r => r.Waited), hold * 0.9, hold + TimeSpan.FromMilliseconds(250));
+        }
+    }
+
+    [Fact]
     public void ServerTimeOnLoopbackIsWithinFiveMillisecondsOfTheServersClock()
     {
         TestPeer peer = Connected("clock");
@@ -197,14 +236,14 @@ public sealed class UdpLoopbackTests : IDisposable
         Assert.Single(nowhere.Callbacks.Notices, n => n.StartsWith("connect-failed", StringComparison.Ordinal));
     }
 
-    private TestPeer CreatePeer(string nick, RegionTable? regions = null)
+    private TestPeer CreatePeer(string nick, RegionTable? regions = null, IRoomNetwork? network = null)
     {
         var clock = new StopwatchClock();
         var client = new RoomClient(new RoomClientSettings
         {
             AppId = "app",
             GameVersion = "1.7.2",
-            Network = new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000 },
+            Network = network ?? new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000 },
             Regions = regions ?? new RegionTable(),
             Clock = clock,
             Logger = logger,
@@ -217,17 +256,17 @@ public sealed class UdpLoopbackTests : IDisposable
         return peer;
     }
 
-    private TestPeer Connected(string nick)
+    private TestPeer Connected(string nick, int? port = null, IRoomNetwork? network = null)
     {
-        TestPeer peer = CreatePeer(nick);
-        peer.Client.ConnectToAddress("127.0.0.1", server.Port);
+        TestPeer peer = CreatePeer(nick, network: network);
+        peer.Client.ConnectToAddress("127.0.0.1", port ?? server.Port);
         PumpUntil(() => peer.Client.IsConnectedAndReady);
         return peer;
     }
 
-    private TestPeer InRoom(string nick)
+    private TestPeer InRoom(string nick, int? port = null, IRoomNetwork? network = null)
     {
-        TestPeer peer = Connected(nick);
+        TestPeer peer = Connected(nick, port, network);
         peer.Client.JoinOrCreateRoom("udp-room");
         PumpUntil(() => peer.Client.InRoom);
         return peer;
@@ -260,6 +299,58 @@ public sealed class UdpLoopbackTests : IDisposable
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+
+    private readonly record struct StampedRead(int Sender, int Value, long Written, TimeSpan Waited, int Batch);
+
+    /// <summary>Writes a counter and the moment it was written; a reader notes which state datagram brought each.</summary>
+    private sealed class Stamped(List<StampedRead> read, BatchCountingNetwork batches) : IStreamObserver
+    {
+        private int next;
+
+        public void OnSerializeView(ViewStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                stream.Write(++next);
+                // Whole ticks are exact in a double for centuries of uptime.
+                stream.Write((double)Stopwatch.GetTimestamp());
+                return;
+            }
+            int value = stream.ReadInt();
+            long written = (long)stream.ReadDouble();
+            read.Add(new StampedRead(info.SenderActorNumber, value, written, Stopwatch.GetElapsedTime(written), batches.StateBatches));
+        }
+    }
+
+    /// <summary>Counts the state datagrams a client takes, so a state read can be told by the datagram that brought it.</summary>
+    private sealed class BatchCountingNetwork(IRoomNetwork inner) : IRoomNetwork
+    {
+        public int StateBatches;
+
+        public IClientConnection Open(string host, int port) => new Link(this, inner.Open(host, port));
+
+        private sealed class Link(BatchCountingNetwork counts, IClientConnection link) : IClientConnection
+        {
+            public void SendReliable(ReadOnlySpan<byte> message) => link.SendReliable(message);
+
+            public void SendUnreliable(ReadOnlySpan<byte> message) => link.SendUnreliable(message);
+
+            public void Poll() => link.Poll();
+
+            public bool TryTake(out ConnectionEvent connectionEvent)
+            {
+                if (!link.TryTake(out connectionEvent))
+                    return false;
+                if (connectionEvent.Kind == ConnectionEventKind.Message && connectionEvent.Data[0] == (byte)ServerOp.StreamBatch)
+                    counts.StateBatches++;
+                return true;
+            }
+
+            public void Close() => link.Close();
+
+            public void Dispose() => link.Dispose();
+        }
     }
 
     private sealed class Counter(List<int> read) : IStreamObserver

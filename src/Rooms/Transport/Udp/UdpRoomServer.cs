@@ -54,6 +54,24 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     /// <summary>How often the socket library checks its connections (resends, pings, time-outs) when nothing arrives.</summary>
     public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(10);
 
+    /// <summary>
+    /// How long state entries for one receiver may wait for more to share their datagram (see
+    /// <see cref="RoomServerLogic.StreamHold"/>); zero, the default, sends what a poll brought in that pass.
+    /// </summary>
+    public TimeSpan StreamHold
+    {
+        get
+        {
+            lock (gate)
+                return logic.StreamHold;
+        }
+        set
+        {
+            lock (gate)
+                logic.StreamHold = value;
+        }
+    }
+
     /// <summary>The port it listens on, once started (the chosen one when started on port 0).</summary>
     public int Port => manager.LocalPort;
 
@@ -143,7 +161,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             arrived = false;
             manager.PollEvents();
             double now = clock.Now * 1000;
-            bool flush = arrived || now >= nextFlush;
+            bool flush = arrived || now >= nextFlush || logic.StreamsDue;
             if (flush)
             {
                 logic.Flush();
