@@ -9,14 +9,26 @@ namespace Brakmoor.Engine.Animation;
 internal sealed record PropertyAccess(Func<object, float> Get, Action<object, float> Set);
 
 /// <summary>
-/// Compiles "Member" or "Member.Part" paths into typed accessors once per clip curve, so animators write properties
-/// every frame without reflection or boxing of the value.
+/// Compiles "Member" or "Member.Part" paths into typed accessors, so animators write properties every frame without
+/// reflection or boxing of the value. An accessor depends only on the type and the path and holds no state, so each
+/// is compiled once and shared: a clip made for every unit that spawns would otherwise compile its curves afresh.
 /// </summary>
 internal static class PropertyBinder
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), PropertyAccess> Compiled = new();
+
     public static PropertyAccess Bind(Type targetType, string path)
     {
         ArgumentNullException.ThrowIfNull(targetType);
+        ArgumentNullException.ThrowIfNull(path);
+        if (Compiled.TryGetValue((targetType, path), out var known))
+            return known;
+        var access = Compile(targetType, path);
+        return Compiled.GetOrAdd((targetType, path), access);
+    }
+
+    private static PropertyAccess Compile(Type targetType, string path)
+    {
         var parts = path.Split('.');
         if (parts.Length is < 1 or > 2)
             throw new ArgumentException($"'{path}' is not a member or member.part path.", nameof(path));

@@ -207,13 +207,17 @@ public class Transform
     /// <summary>Finds a descendant by name or by a slash-separated path of names ("Panel/Button").</summary>
     public Transform? Find(string path)
     {
+        // Walked name by name over the path itself: animators bind their curves by path whenever a unit spawns.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
@@ -223,9 +227,10 @@ public class Transform
             if (next is null)
                 return null;
             current = next;
+            if (slash < 0)
+                return current;
+            rest = rest[(slash + 1)..];
         }
-
-        return current;
     }
 
     public bool IsChildOf(Transform other)
