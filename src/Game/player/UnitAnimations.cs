@@ -9,7 +9,8 @@ namespace Brakmoor.Game.Player;
 /// The animation graph of a unit's rig: a base layer for the legs (idle, walk, walk backwards, kneel, fly, fall,
 /// dead) and an "Upper Body" layer for the far arm's actions (reload, throw, weapon switch), whose weight the
 /// animation component drives. Aim, lean and the hands on the weapon are not clips: the component sets them every
-/// frame. Each rig gets its own graph, since how far the hips drop to keep a foot on the ground depends on the legs.
+/// frame. Each rig shape gets its own graph, since how far the hips drop to keep a foot on the ground depends on the legs;
+/// rigs of the same shape (a unit spawning again) share theirs.
 /// </summary>
 public static class UnitAnimations
 {
@@ -46,8 +47,64 @@ public static class UnitAnimations
     private static readonly Action<Transform, float> TurnZ =
         static (t, degrees) => t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
 
-    /// <summary>The graph for the rig's unit, made when the body is installed.</summary>
+    private static readonly (float, LegPose)[] IdleKeys = [(0, new(4, -2, 0, -4, -6, 2)), (1.2f, new(5, -3, 0, -3, -5, 2)), (2.4f, new(4, -2, 0, -4, -6, 2))];
+
+    private static readonly (float, LegPose)[] WalkKeys =
+    [
+        (0, new(28, -12, -8, -22, -38, 18)),
+        (0.15f, new(4, -40, 10, 0, -10, 0)),
+        (0.3f, new(-22, -38, 18, 28, -12, -8)),
+        (0.45f, new(0, -10, 0, 4, -40, 10)),
+        (0.6f, new(28, -12, -8, -22, -38, 18)),
+    ];
+
+    private static readonly (float, LegPose)[] WalkBackKeys = Reversed(WalkKeys);
+    private static readonly (float, LegPose)[] KneelKeys = [(0, new(88, -88, 0, -8, -82, 60))];
+    private static readonly (float, LegPose)[] FlyKeys = [(0, new(18, -30, -20, -6, -40, -10)), (0.5f, new(22, -36, -22, -2, -44, -12)), (1, new(18, -30, -20, -6, -40, -10))];
+    private static readonly (float, LegPose)[] FallKeys = [(0, new(32, -14, -10, -26, -22, 6)), (0.4f, new(36, -18, -12, -30, -18, 4)), (0.8f, new(32, -14, -10, -26, -22, 6))];
+    private static readonly (float, LegPose)[] DeadKeys = [(0, new(80, -100, 10, 20, -95, 40))];
+
+    /// <summary>Every leg clip's keys, in the order their hip drops are measured.</summary>
+    private static readonly (float, LegPose)[][] LegClips = [IdleKeys, WalkKeys, WalkBackKeys, KneelKeys, FlyKeys, FallKeys, DeadKeys];
+
+    /// <summary>
+    /// Graphs already made, by what they are made of: a unit that spawns again has the same rig, and its graph (clips,
+    /// curves, states) would otherwise be built anew at every respawn. A graph holds no animator's state, so the
+    /// animators of equal rigs share one.
+    /// </summary>
+    private static readonly Dictionary<RigShape, AnimatorController> Made = new();
+
+    /// <summary>The graph for the rig's unit, made when the body is installed (or the one made for an equal rig).</summary>
     public static AnimatorController For(UnitRig rig)
+    {
+        var legs = new LegPoser(rig);
+        var count = 0;
+        foreach (var keys in LegClips)
+            count += keys.Length;
+        var drops = new float[count];
+        var at = 0;
+        foreach (var keys in LegClips)
+        {
+            foreach (var (_, pose) in keys)
+                drops[at++] = legs.Drop(pose);
+        }
+
+        var shape = new RigShape(rig.UnitId,
+            [PathOf(rig, rig.ThighR), PathOf(rig, rig.ShinR), PathOf(rig, rig.FootR), PathOf(rig, rig.ThighL), PathOf(rig, rig.ShinL),
+             PathOf(rig, rig.FootL), PathOf(rig, rig.Hips), PathOf(rig, rig.UpperArmL), PathOf(rig, rig.ForearmL)],
+            legs.HipsRest, drops);
+        lock (Made)
+        {
+            if (Made.TryGetValue(shape, out var known))
+                return known;
+        }
+
+        var made = Build(shape);
+        lock (Made)
+            return Made.TryAdd(shape, made) ? made : Made[shape];
+    }
+
+    private static AnimatorController Build(RigShape rig)
     {
         var c = new AnimatorController($"Unit {rig.UnitId}");
         c.AddParameter(Speed, AnimatorParameterType.Float)
@@ -65,23 +122,22 @@ public static class UnitAnimations
             .AddParameter(ThrowExplosive, AnimatorParameterType.Trigger)
             .AddParameter(FastHandMultiplier, AnimatorParameterType.Float, 1);
 
-        var legs = new LegPoser(rig);
-        var baseLayer = c.AddLayer("Base Layer");
-        var idle = baseLayer.AddState("Idle", legs.Clip("idle", loop: true, (0, new(4, -2, 0, -4, -6, 2)), (1.2f, new(5, -3, 0, -3, -5, 2)), (2.4f, new(4, -2, 0, -4, -6, 2))));
-        var walkKeys = new (float, LegPose)[]
+        var drop = 0;
+        AnimationClip Legs(string name, bool loop, (float Time, LegPose Pose)[] keys)
         {
-            (0, new(28, -12, -8, -22, -38, 18)),
-            (0.15f, new(4, -40, 10, 0, -10, 0)),
-            (0.3f, new(-22, -38, 18, 28, -12, -8)),
-            (0.45f, new(0, -10, 0, 4, -40, 10)),
-            (0.6f, new(28, -12, -8, -22, -38, 18)),
-        };
-        var walk = baseLayer.AddState("Walk", Footsteps(legs.Clip("walk", loop: true, walkKeys)));
-        var walkBack = baseLayer.AddState("WalkBack", Footsteps(legs.Clip("walk back", loop: true, Reversed(walkKeys))));
-        var kneel = baseLayer.AddState("Kneel", legs.Clip("kneel", loop: false, (0, new(88, -88, 0, -8, -82, 60))));
-        var fly = baseLayer.AddState("Fly", legs.Clip("fly", loop: true, (0, new(18, -30, -20, -6, -40, -10)), (0.5f, new(22, -36, -22, -2, -44, -12)), (1, new(18, -30, -20, -6, -40, -10))));
-        var fall = baseLayer.AddState("Fall", legs.Clip("fall", loop: true, (0, new(32, -14, -10, -26, -22, 6)), (0.4f, new(36, -18, -12, -30, -18, 4)), (0.8f, new(32, -14, -10, -26, -22, 6))));
-        var dead = baseLayer.AddState("Dead", legs.Clip("dead", loop: false, (0, new(80, -100, 10, 20, -95, 40))));
+            var clip = LegClip(rig, name, loop, keys, drop);
+            drop += keys.Length;
+            return clip;
+        }
+
+        var baseLayer = c.AddLayer("Base Layer");
+        var idle = baseLayer.AddState("Idle", Legs("idle", loop: true, IdleKeys));
+        var walk = baseLayer.AddState("Walk", Footsteps(Legs("walk", loop: true, WalkKeys)));
+        var walkBack = baseLayer.AddState("WalkBack", Footsteps(Legs("walk back", loop: true, WalkBackKeys)));
+        var kneel = baseLayer.AddState("Kneel", Legs("kneel", loop: false, KneelKeys));
+        var fly = baseLayer.AddState("Fly", Legs("fly", loop: true, FlyKeys));
+        var fall = baseLayer.AddState("Fall", Legs("fall", loop: true, FallKeys));
+        var dead = baseLayer.AddState("Dead", Legs("dead", loop: false, DeadKeys));
         baseLayer.DefaultState = idle;
 
         // First match wins: death over everything, then flight, then the kneel, then walking.
@@ -126,7 +182,7 @@ public static class UnitAnimations
     }
 
     /// <summary>The far arm (shoulder and elbow, degrees) over a one-second action.</summary>
-    private static AnimationClip ArmClip(UnitRig rig, string name, params (float Time, float Upper, float Fore)[] keys)
+    private static AnimationClip ArmClip(RigShape rig, string name, params (float Time, float Upper, float Fore)[] keys)
     {
         var clip = new AnimationClip(name);
         var upper = new Keyframe[keys.Length];
@@ -137,9 +193,72 @@ public static class UnitAnimations
             fore[i] = new Keyframe(keys[i].Time, keys[i].Fore);
         }
 
-        clip.AddCurve(PathOf(rig, rig.UpperArmL), TurnZ, new AnimationCurve(upper), "turn");
-        clip.AddCurve(PathOf(rig, rig.ForearmL), TurnZ, new AnimationCurve(fore), "turn");
+        clip.AddCurve(rig.Paths[RigShape.UpperArmL], TurnZ, new AnimationCurve(upper), "turn");
+        clip.AddCurve(rig.Paths[RigShape.ForearmL], TurnZ, new AnimationCurve(fore), "turn");
         return clip;
+    }
+
+    /// <summary>A leg clip: the six leg bones' angles, and the hips lowered by the drops measured from <paramref name="firstDrop"/> on.</summary>
+    private static AnimationClip LegClip(RigShape rig, string name, bool loop, (float Time, LegPose Pose)[] keys, int firstDrop)
+    {
+        var clip = new AnimationClip(name, loop);
+        LegCurve(clip, rig.Paths[0], keys, static p => p.ThighR);
+        LegCurve(clip, rig.Paths[1], keys, static p => p.ShinR);
+        LegCurve(clip, rig.Paths[2], keys, static p => p.FootR);
+        LegCurve(clip, rig.Paths[3], keys, static p => p.ThighL);
+        LegCurve(clip, rig.Paths[4], keys, static p => p.ShinL);
+        LegCurve(clip, rig.Paths[5], keys, static p => p.FootL);
+        var drops = new Keyframe[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+            drops[i] = new Keyframe(keys[i].Time, rig.HipsRest - rig.Drops[firstDrop + i]);
+        clip.AddCurve(rig.Paths[RigShape.Hips], typeof(Transform), "LocalPosition.Y", new AnimationCurve(drops));
+        return clip;
+    }
+
+    private static void LegCurve(AnimationClip clip, string path, (float Time, LegPose Pose)[] keys, Func<LegPose, float> angle)
+    {
+        var frames = new Keyframe[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+            frames[i] = new Keyframe(keys[i].Time, angle(keys[i].Pose));
+        clip.AddCurve(path, TurnZ, new AnimationCurve(frames), "turn");
+    }
+
+    /// <summary>
+    /// What a unit's graph is made of: the unit, the paths of the animated bones (thigh, shin and foot of the near
+    /// and far leg, the hips, the far upper arm and forearm), the hips' rest height and every leg key's hip drop.
+    /// Two rigs that agree on all of it get graphs that are the same in every value.
+    /// </summary>
+    private sealed class RigShape(int unitId, string[] paths, float hipsRest, float[] drops) : IEquatable<RigShape>
+    {
+        public const int Hips = 6;
+        public const int UpperArmL = 7;
+        public const int ForearmL = 8;
+
+        public int UnitId { get; } = unitId;
+
+        public string[] Paths { get; } = paths;
+
+        public float HipsRest { get; } = hipsRest;
+
+        public float[] Drops { get; } = drops;
+
+        public bool Equals(RigShape? other) =>
+            other is not null && other.UnitId == UnitId && other.HipsRest.Equals(HipsRest) &&
+            other.Paths.AsSpan().SequenceEqual(Paths) && other.Drops.AsSpan().SequenceEqual(Drops);
+
+        public override bool Equals(object? obj) => Equals(obj as RigShape);
+
+        public override int GetHashCode()
+        {
+            var hash = new HashCode();
+            hash.Add(UnitId);
+            hash.Add(HipsRest);
+            foreach (var path in Paths)
+                hash.Add(path);
+            foreach (var d in Drops)
+                hash.Add(d);
+            return hash.ToHashCode();
+        }
     }
 
     internal static string PathOf(UnitRig rig, Transform bone)
@@ -155,45 +274,22 @@ public static class UnitAnimations
     private readonly record struct LegPose(float ThighR, float ShinR, float FootR, float ThighL, float ShinL, float FootL);
 
     /// <summary>
-    /// Makes leg clips for one rig. Each key also lowers the hips until the lower sole is back on the ground, found by
-    /// posing the rig once while the graph is made.
+    /// Measures a rig's leg poses: each key lowers the hips until the lower sole is back on the ground, found by posing
+    /// the rig once while the graph is made.
     /// </summary>
     private sealed class LegPoser(UnitRig rig)
     {
-        private readonly float hipsRest = rig.Hips.LocalPosition.Y;
+        private readonly Transform[] bones = [rig.ThighR, rig.ShinR, rig.FootR, rig.ThighL, rig.ShinL, rig.FootL];
+        private readonly Quaternion[] saved = new Quaternion[6];
 
-        public AnimationClip Clip(string name, bool loop, params (float Time, LegPose Pose)[] keys)
-        {
-            var clip = new AnimationClip(name, loop);
-            Curve(clip, rig.ThighR, keys, static p => p.ThighR);
-            Curve(clip, rig.ShinR, keys, static p => p.ShinR);
-            Curve(clip, rig.FootR, keys, static p => p.FootR);
-            Curve(clip, rig.ThighL, keys, static p => p.ThighL);
-            Curve(clip, rig.ShinL, keys, static p => p.ShinL);
-            Curve(clip, rig.FootL, keys, static p => p.FootL);
-            var drops = new Keyframe[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
-                drops[i] = new Keyframe(keys[i].Time, hipsRest - Drop(keys[i].Pose));
-            clip.AddCurve(PathOf(rig, rig.Hips), typeof(Transform), "LocalPosition.Y", new AnimationCurve(drops));
-            return clip;
-        }
-
-        private void Curve(AnimationClip clip, Transform bone, (float Time, LegPose Pose)[] keys, Func<LegPose, float> angle)
-        {
-            var frames = new Keyframe[keys.Length];
-            for (var i = 0; i < keys.Length; i++)
-                frames[i] = new Keyframe(keys[i].Time, angle(keys[i].Pose));
-            clip.AddCurve(PathOf(rig, bone), TurnZ, new AnimationCurve(frames), "turn");
-        }
+        public float HipsRest { get; } = rig.Hips.LocalPosition.Y;
 
         /// <summary>How far the hips must come down in this pose so the lower sole touches the ground.</summary>
-        private float Drop(LegPose p)
+        public float Drop(LegPose p)
         {
-            var bones = new[] { rig.ThighR, rig.ShinR, rig.FootR, rig.ThighL, rig.ShinL, rig.FootL };
-            var angles = new[] { p.ThighR, p.ShinR, p.FootR, p.ThighL, p.ShinL, p.FootL };
-            var saved = new Quaternion[bones.Length];
+            ReadOnlySpan<float> angles = [p.ThighR, p.ShinR, p.FootR, p.ThighL, p.ShinL, p.FootL];
             var hips = rig.Hips.LocalPosition;
-            rig.Hips.LocalPosition = hips with { Y = hipsRest };
+            rig.Hips.LocalPosition = hips with { Y = HipsRest };
             for (var i = 0; i < bones.Length; i++)
             {
                 saved[i] = bones[i].LocalRotation;

@@ -58,4 +58,29 @@ public sealed class UnitAnimationsTests : IDisposable
         host.Step(40);
         Assert.Equal("Empty", animator.GetCurrentStateInfo(layer).Name);
     }
+
+    [Fact]
+    public void ARespawnedUnitSharesItsGraphButARigWithOtherLegsGetsItsOwnAndStaysOnTheGround()
+    {
+        var first = UnitRigBuilder.Build(1, 0, new GameObject("first").Transform);
+        var again = UnitRigBuilder.Build(1, 0, new GameObject("again").Transform);
+        var longLegged = UnitRigBuilder.Build(1, 0, new GameObject("long legs").Transform);
+        longLegged.ShinR.LocalPosition *= 1.5f;
+        longLegged.ShinL.LocalPosition *= 1.5f;
+
+        var shared = UnitAnimations.For(first);
+        Assert.Same(shared, UnitAnimations.For(again));
+        var own = UnitAnimations.For(longLegged);
+        Assert.NotSame(shared, own);
+
+        foreach (var (rig, graph) in new[] { (again, shared), (longLegged, own) })
+        {
+            var animator = rig.GameObject.AddComponent<Animator>();
+            animator.Controller = graph;
+            animator.SetBool(UnitAnimations.Kneel, true);
+            host.Step(30);
+            Assert.Equal("Kneel", animator.GetCurrentStateInfo(0).Name);
+            Assert.InRange(MathF.Min(rig.SoleL.Position.Y, rig.SoleR.Position.Y), -0.03f, 0.03f);
+        }
+    }
 }
