@@ -122,6 +122,17 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
         return list.ToArray();
     }
 
+    /// <summary>The participating bots into <paramref name="into"/> (cleared first): the score table reads them every second.</summary>
+    public void GetParticipatingBotsData(List<BotRuntimeData> into)
+    {
+        into.Clear();
+        foreach (var record in botRecords)
+        {
+            if (record.Participates)
+                into.Add(record);
+        }
+    }
+
     public int[] GetParticipatingBotsIds()
     {
         var data = GetParticipatingBotsData();

@@ -54,10 +54,9 @@ public sealed class BotDataAsset : Asset
     /// </summary>
     public int? GetRankForName(string name, int requestedRank, RandomSource? random = null)
     {
-        var bare = (name ?? string.Empty).Replace("#", string.Empty, StringComparison.Ordinal);
         foreach (var bot in allBots)
         {
-            if (!string.Equals(bot.name, bare, StringComparison.Ordinal))
+            if (!SameBareName(name ?? string.Empty, bot.name))
                 continue;
             var (lowest, highest) = RankRange(bot.level);
             if (requestedRank < 0 || requestedRank < lowest || requestedRank > highest)
@@ -65,6 +64,24 @@ public sealed class BotDataAsset : Asset
             return requestedRank;
         }
         return null;
+    }
+
+    /// <summary>Whether <paramref name="name"/> without its '#' marks is <paramref name="bare"/>, compared in place: the score table asks every second.</summary>
+    private static bool SameBareName(string name, string? bare)
+    {
+        if (bare is null)
+            return false;
+        var j = 0;
+        foreach (var c in name)
+        {
+            if (c == '#')
+                continue;
+            if (j == bare.Length || bare[j] != c)
+                return false;
+            j++;
+        }
+
+        return j == bare.Length;
     }
 
     /// <summary>The ranks of the league tier of a bot level: the bracket that level plays in.</summary>

@@ -115,7 +115,12 @@ public sealed class PhotonCustomPropertiesManager : GameController
             return;
         if (playerQueue.Pending.Count > 0)
         {
-            client.SetPlayerProperties(client.LocalPlayer, playerQueue.Pending);
+            // A value the table already holds changes nothing anywhere: the ping of a quiet connection is the same
+            // every second, and sending it again would only cost a message (and its encoding) per period.
+            if (client.InRoom)
+                playerQueue.DropHeld(client.LocalPlayer.CustomProperties);
+            if (playerQueue.Pending.Count > 0)
+                client.SetPlayerProperties(client.LocalPlayer, playerQueue.Pending);
             playerQueue.Pending.Clear();
             flushTimer = FlushInterval;
         }
@@ -123,8 +128,13 @@ public sealed class PhotonCustomPropertiesManager : GameController
         if (roomQueue.Pending.Count > 0)
         {
             // Values queued for a room that was left belong to that room's match: they must not reach the next one.
-            if (client.InRoom)
-                client.SetRoomProperties(roomQueue.Pending);
+            if (client.InRoom && client.CurrentRoom is { } current)
+            {
+                roomQueue.DropHeld(current.CustomProperties);
+                if (roomQueue.Pending.Count > 0)
+                    client.SetRoomProperties(roomQueue.Pending);
+            }
+
             roomQueue.Pending.Clear();
             flushTimer = FlushInterval;
         }
@@ -141,11 +151,35 @@ public sealed class PhotonCustomPropertiesManager : GameController
             Pending[key] = value;
         }
 
+        private readonly List<string> held = new();
+
         public void Merge(IReadOnlyDictionary<string, object?> properties)
         {
             ArgumentNullException.ThrowIfNull(properties);
+            // The writers pass dictionaries: walked as one, the enumerator is not boxed.
+            if (properties is Dictionary<string, object?> dictionary)
+            {
+                foreach (var pair in dictionary)
+                    Pending[pair.Key] = pair.Value;
+                return;
+            }
+
             foreach (var pair in properties)
                 Pending[pair.Key] = pair.Value;
+        }
+
+        /// <summary>Leaves out the queued keys whose value <paramref name="table"/> already holds.</summary>
+        public void DropHeld(IReadOnlyDictionary<string, object?> table)
+        {
+            foreach (var pair in Pending)
+            {
+                if (pair.Value is not null && table.TryGetValue(pair.Key, out var current) && pair.Value.Equals(current))
+                    held.Add(pair.Key);
+            }
+
+            foreach (var key in held)
+                Pending.Remove(key);
+            held.Clear();
         }
     }
 }

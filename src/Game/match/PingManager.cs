@@ -114,12 +114,19 @@ public sealed class PingManager : GameController
     private void SampleOwnPing()
     {
         buffer.Add(client!.RoundTripTime);
-        ownPingProperties[MatchPropertyKeys.Ping] = client.RoundTripTime;
-        ownPingProperties[MatchPropertyKeys.AveragePing] = buffer.Average;
+        SetOwn(MatchPropertyKeys.Ping, client.RoundTripTime);
+        SetOwn(MatchPropertyKeys.AveragePing, buffer.Average);
         if (properties is not null)
             properties.SetPlayerProperties(ownPingProperties);
         else
             GameLog.LogWarning("[PingManager] No custom properties manager in the match: the ping is not published.", LogImportance.Minor);
+    }
+
+    /// <summary>Boxes a sample only when it differs from the last one: a steady ping is the same box every second.</summary>
+    private void SetOwn(string key, int value)
+    {
+        if (!ownPingProperties.TryGetValue(key, out var boxed) || boxed is not int held || held != value)
+            ownPingProperties[key] = value;
     }
 
     private void PruneDepartedPlayers()

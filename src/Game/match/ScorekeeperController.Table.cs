@@ -34,6 +34,7 @@ public sealed partial class ScorekeeperController
     private readonly List<ScoreRecord> departedRecords = new();
     private readonly HashSet<int> presentIds = new();
     private readonly List<ScoreRecord> sortScratch = new();
+    private readonly List<AI.BotRuntimeData> botScratch = new();
 
     /// <summary>
     /// The shown ranks of bots are drawn apart from the world's random stream: a table refresh must not change what
@@ -86,17 +87,20 @@ public sealed partial class ScorekeeperController
         presentIds.Clear();
         if (client?.CurrentRoom is not null)
         {
-            foreach (var player in client.PlayerList)
+            var players = client.PlayerList;
+            for (var i = 0; i < players.Count; i++)
             {
-                if (PlayerTeams.GetTeam(player, true) != Team.Spectator)
-                    presentIds.Add(player.ActorNumber);
+                if (PlayerTeams.GetTeam(players[i], true) != Team.Spectator)
+                    presentIds.Add(players[i].ActorNumber);
             }
         }
 
         if (botManager is not null)
         {
-            foreach (var id in botManager.GetParticipatingBotsIds())
-                presentIds.Add(id);
+            botManager.GetParticipatingBotsData(botScratch);
+            foreach (var bot in botScratch)
+                presentIds.Add(bot.ID);
+            botScratch.Clear();
         }
 
         foreach (var row in scores)
@@ -117,8 +121,10 @@ public sealed partial class ScorekeeperController
         var current = client?.CurrentRoom;
         if (client is not null && current is not null)
         {
-            foreach (var player in client.PlayerList)
+            var players = client.PlayerList;
+            for (var i = 0; i < players.Count; i++)
             {
+                var player = players[i];
                 if (PlayerTeams.GetTeam(player, true) == Team.Spectator)
                     continue;
                 var team = PlayerTeams.GetTeam(player, false);
@@ -144,7 +150,8 @@ public sealed partial class ScorekeeperController
 
         if (botManager is { BotsCount: > 0 } && current is not null)
         {
-            foreach (var bot in botManager.GetParticipatingBotsData())
+            botManager.GetParticipatingBotsData(botScratch);
+            foreach (var bot in botScratch)
             {
                 var row = Find(bot.ID);
                 if (row is null)
@@ -164,6 +171,8 @@ public sealed partial class ScorekeeperController
                 row.score = BotKey(MatchPropertyKeys.ScoreBotPrefix, bot.ID);
                 row.team = bot.Team;
             }
+
+            botScratch.Clear();
         }
 
         StableSort(static (a, b) => b.score.CompareTo(a.score));
@@ -173,8 +182,11 @@ public sealed partial class ScorekeeperController
     private void BuildSides()
     {
         var viewer = client is null ? Team.None : PlayerTeams.GetTeam(client.LocalPlayer, true);
-        var newAllies = new List<ScoreRecord>();
-        var newEnemies = new List<ScoreRecord>();
+        // The sides are refilled in place every second; their readers take them as they stand when they draw.
+        var newAllies = allies;
+        var newEnemies = enemies;
+        newAllies.Clear();
+        newEnemies.Clear();
         foreach (var row in scores)
         {
             if (viewer == Team.Spectator)

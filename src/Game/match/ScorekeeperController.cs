@@ -61,6 +61,8 @@ public sealed partial class ScorekeeperController : GameController
     /// <summary>The master's latest write of each bot key, sent or still queued: a second change in the same second builds on the first.</summary>
     private readonly Dictionary<string, int> botKeyWrites = new();
 
+    private readonly Dictionary<(string Prefix, int Bot), string> botKeyNames = new();
+
     private RoomClient? client;
     private RoomMainController? room;
     private int alphaTickets;
@@ -495,13 +497,25 @@ public sealed partial class ScorekeeperController : GameController
     /// <summary>A bot key's value: the master's own latest write when it made one, else the room's, 0 when missing.</summary>
     public int BotKey(string prefix, int botId)
     {
-        var key = prefix + botId.ToString(CultureInfo.InvariantCulture);
+        var key = BotKeyName(prefix, botId);
         return botKeyWrites.TryGetValue(key, out var written) ? written : RoomInt(key);
+    }
+
+    /// <summary>The room key of a bot's counter, joined once per prefix and bot: the table reads three for every bot each second.</summary>
+    private string BotKeyName(string prefix, int botId)
+    {
+        if (!botKeyNames.TryGetValue((prefix, botId), out var key))
+        {
+            key = prefix + botId.ToString(CultureInfo.InvariantCulture);
+            botKeyNames[(prefix, botId)] = key;
+        }
+
+        return key;
     }
 
     private void WriteBotKey(Dictionary<string, object?> update, string prefix, int botId, int value)
     {
-        var key = prefix + botId.ToString(CultureInfo.InvariantCulture);
+        var key = BotKeyName(prefix, botId);
         botKeyWrites[key] = value;
         update[key] = value;
     }
