@@ -1,6 +1,4 @@
-using System.Collections;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Player.Pools;
 
@@ -15,7 +13,11 @@ public abstract class ParticleFx : Component, IPoolable
     /// <summary>The effect's particles, and those of the systems under it (a wall hit's spark).</summary>
     public FxBurst[] particles = [];
 
-    private Coroutine? stopping;
+    // The stop is a deadline this component checks, not a routine: an effect plays at every hit, and a routine
+    // would make its handle, its state and its wait each time.
+    private bool stopping;
+    private double stopAt;
+    private int stopArmedFrame;
 
     public abstract int GetId();
 
@@ -35,21 +37,22 @@ public abstract class ParticleFx : Component, IPoolable
             p.Play();
     }
 
+    // Hidden, the effect's pending stop ends with it, as a routine of a hidden object would.
+    protected override void OnDisable() => stopping = false;
+
     /// <summary>After <paramref name="seconds"/> (0: the next frame) the particles stop and the effect goes back to the pool.</summary>
     public void StopAfter(float seconds)
     {
-        if (stopping is not null)
-            StopCoroutine(stopping);
-        stopping = StartCoroutine(StopAfterRoutine(seconds));
+        stopping = true;
+        stopAt = seconds > 0 ? Time.Now + (double)seconds : double.NegativeInfinity;
+        stopArmedFrame = Time.FrameCount;
     }
 
-    private IEnumerator StopAfterRoutine(float seconds)
+    protected override void Update()
     {
-        if (seconds > 0)
-            yield return Wait.Seconds(seconds);
-        else
-            yield return null;
-        stopping = null;
+        if (!stopping || Time.FrameCount == stopArmedFrame && stopAt == double.NegativeInfinity || Time.Now < stopAt)
+            return;
+        stopping = false;
         foreach (var p in particles)
             p.Stop();
         var pool = GameplayRegistry.fxPool;
