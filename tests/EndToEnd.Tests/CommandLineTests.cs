@@ -39,6 +39,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("(Parameter", errors, StringComparison.Ordinal);
     }
 
+    // Not an async test: the game's loop runs on this thread, and under an async test's context the
+    // game's own awaits would queue behind that loop and never run.
+#pragma warning disable xUnit1031
     [Fact]
     public void TheGameSignsInToAStandaloneBackendWithThePinFileItWroteAndSaysSoWhenThePinIsWrong()
     {
@@ -53,6 +56,7 @@ public sealed class CommandLineTests : IDisposable
             Task.Run(async () => await backend.DisposeAsync()).GetAwaiter().GetResult();
         }
     }
+#pragma warning restore xUnit1031
 
     private void RunAgainst(BackendHost backend)
     {

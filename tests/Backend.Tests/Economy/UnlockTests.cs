@@ -109,8 +109,13 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
         Backend.Admin.Grant(player.UniqId, xpCurrency: price);
         object Loadout(int unit, params int[] abilities) => new
         {
-            uniqId = player.UniqId, unitId = unit, primaryWeapon = 101, secondaryWeapon = 201,
-            primaryExplosive = 301, secondaryExplosive = 305, abilities,
+            uniqId = player.UniqId,
+            unitId = unit,
+            primaryWeapon = 101,
+            secondaryWeapon = 201,
+            primaryExplosive = 301,
+            secondaryExplosive = 305,
+            abilities,
         };
 
         Assert.False((bool)(await Api.Put("users/loadout-check", player, Loadout(0, 402, 417))).Ok().Json["allowed"]!);

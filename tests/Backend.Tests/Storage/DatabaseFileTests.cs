@@ -1,7 +1,10 @@
+using System.Runtime.Versioning;
 using Brakmoor.Backend.Tests.Support;
 
 namespace Brakmoor.Backend.Tests.Storage;
 
+// File modes are Unix's; the fact that runs this skips itself where there are none.
+[UnsupportedOSPlatform("windows")]
 public sealed class DatabaseFileTests
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -4,7 +4,10 @@ using Brakmoor.Engine.UI;
 
 namespace Brakmoor.Engine.Tests.UI;
 
+// Inside the namespace, or the engine's Text namespace would win the name over the alias.
+#pragma warning disable IDE0065
 using Text = Brakmoor.Engine.UI.Text;
+#pragma warning restore IDE0065
 
 public class InputFieldTests
 {

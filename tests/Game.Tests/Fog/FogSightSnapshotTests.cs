@@ -96,7 +96,7 @@ public sealed class FogSightSnapshotTests
             if (cells)
             {
                 Assert.Equal(visible, shape.visibleCells);
-                if (visible!.Contains(false) && visible.Count(v => !v) > visible.Length / 4)
+                if (visible!.Count(v => !v) > visible!.Length / 4)
                     blocked++;
             }
             else

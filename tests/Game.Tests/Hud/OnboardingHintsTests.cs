@@ -236,7 +236,7 @@ public sealed class OnboardingHintsTests
         Assert.True(MatchPreferences.Get(MatchPreferences.ButtonExplosives2Key));
         m.Step(HUD.DelayShortSeconds + 0.5f);
         Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_SA, Text(hud.abilitiesButtons!.buttons[0]));
-        Assert.Empty(m.OnboardingEvents().Where(e => e == "OnboardingMatchExplosives"));
+        Assert.DoesNotContain("OnboardingMatchExplosives", m.OnboardingEvents());
     }
 
     // After the onboarding match no control is hidden and no hint placed, but for the booster button in the second

@@ -130,7 +130,7 @@ public sealed class TutorialLevelTests : IDisposable
         turret.Enable();
         level.Game.Host.StepSeconds(1.9f);
         Assert.Empty(turret.pool!.pool);
-        Assert.Equal(1, turret.pool.GetComponentsInChildren<TurretBullet>(true).Length);
+        Assert.Single(turret.pool.GetComponentsInChildren<TurretBullet>(true));
 
         level.Game.Host.StepSeconds(3f);
         turret.Disable();

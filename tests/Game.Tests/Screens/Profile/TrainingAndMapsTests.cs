@@ -87,7 +87,7 @@ public sealed class TrainingAndMapsTests : IDisposable
         bundles.storageAddress = address;
         game.Host.Step(90);
         strip.Retry();
-        Assert.False(strip.retryButton.GameObject.ActiveSelf);
+        Assert.False(strip.retryButton!.GameObject.ActiveSelf);
         game.StepUntil(() => raised > 0, "the retried download");
         game.Host.Step(5);
         Assert.Equal(1, raised);
