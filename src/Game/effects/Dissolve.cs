@@ -8,9 +8,9 @@ using Brakmoor.Game.Player.Rig;
 namespace Brakmoor.Game.Effects;
 
 /// <summary>
-/// A unit's death: every recorded body renderer gets its own copy of the dissolve material and the weapon's layers
-/// the sprite one; then the colour drains over 0.1 s from the death and the body dissolves over 1.5 s from 1.25 s
-/// after it, in time for the body's removal. The renderers are recorded as the unit puts on its skin and takes up a
+/// A unit's death: the recorded body renderers get a copy of the dissolve material for each picture they draw from
+/// and the weapon's layers one of the sprite one; then the colour drains over 0.1 s from the death and the body
+/// dissolves over 1.5 s from 1.25 s after it, in time for the body's removal. The renderers are recorded as the unit puts on its skin and takes up a
 /// weapon; nothing changes on them before the death.
 /// </summary>
 public sealed class Dissolve : Component
@@ -30,6 +30,7 @@ public sealed class Dissolve : Component
 
     private readonly List<Renderer?> renderList = [];
     private readonly List<SpriteRenderer> weaponRenderers = [];
+    private readonly List<(Texture Picture, Material Made)> byPicture = [];
     private PlayerController? subscribed;
     private Action? diedHandler;
     private Action<Transform?, Transform?>? skinHandler;
@@ -123,24 +124,48 @@ public sealed class Dissolve : Component
         SetWeaponRenders(visual.Layers.Select(static l => l.Renderer));
     }
 
+    // One copy per picture the body is drawn from, not per renderer: every renderer of this unit takes the same
+    // values at the same moment, so renderers of one picture can share one, and a death makes a copy or two instead
+    // of one for each of the rig's layers.
     private void ApplyDissolveMaterials()
     {
+        Material? untextured = null;
         foreach (var renderer in renderList)
         {
             if (renderer is null || renderer.IsDestroyed || dissolveMaterial is null)
                 continue;
             var texture = renderer.Material?.GetTexture("_MainTex");
-            var own = dissolveMaterial.Copy();
-            if (texture is not null)
-                own.SetTexture("_MainTex", texture);
+            Material? own = null;
+            if (texture is null)
+            {
+                own = untextured ??= dissolveMaterial.Copy();
+            }
+            else
+            {
+                foreach (var (picture, made) in byPicture)
+                {
+                    if (ReferenceEquals(picture, texture))
+                        own = made;
+                }
+
+                if (own is null)
+                {
+                    own = dissolveMaterial.Copy();
+                    own.SetTexture("_MainTex", texture);
+                    byPicture.Add((texture, own));
+                }
+            }
+
             renderer.Material = own;
         }
 
+        byPicture.Clear();
+        Material? weaponMaterial = null;
         foreach (var weapon in weaponRenderers)
         {
             if (weapon.IsDestroyed || dissolveSpriteMaterial is null)
                 continue;
-            weapon.Material = dissolveSpriteMaterial.Copy();
+            weapon.Material = weaponMaterial ??= dissolveSpriteMaterial.Copy();
             AddObjectToRenderList(weapon);
         }
     }
