@@ -46,7 +46,10 @@ public static class MatchPreferences
         _ => null,
     };
 
-    public static bool Get(string key, bool defaultValue = false) => new PlayerPrefBool(key, defaultValue).Value;
+    // Read as a stored flag reads (a non-zero integer is true), straight from the store: hits and the HUD ask often,
+    // and a flag object with its reader made for each question is garbage each time.
+    public static bool Get(string key, bool defaultValue = false) =>
+        EnginePlayerPrefStore.Instance.GetInt(key ?? throw new ArgumentNullException(nameof(key)), defaultValue ? 1 : 0) != 0;
 
     public static void Set(string key, bool value) => new PlayerPrefBool(key, false).Value = value;
 
