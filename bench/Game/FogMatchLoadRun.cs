@@ -94,6 +94,9 @@ public sealed class FogMatchLoadRun : ILoadRun
         };
         arsenal.SetExplosives(JsonConvert.DeserializeObject<List<SerializableExplosivesSpec>>(ContentAssets.LoadText("catalogue/explosives.json"))!.ConvertAll(ExplosiveData.FromSpec));
         arsenal.SetAbilities(JsonConvert.DeserializeObject<List<SerializableAbilitySpec>>(ContentAssets.LoadText("catalogue/abilities.json"))!.ConvertAll(AbilityData.FromSpec));
+        // The pictures of the weapons and explosives, as the game's root scene joins them: the death screen shows the
+        // killer's weapon by them.
+        ItemVisualAssets.AddTo(arsenal);
         dispenser.arsenal = arsenal;
         dispenser.Initialise();
         WeaponTemplates.AddTo(arsenal, holder.Transform);
