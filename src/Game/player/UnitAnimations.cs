@@ -296,14 +296,24 @@ public static class UnitAnimations
                 TurnZ(bones[i], angles[i]);
             }
 
-            var root = rig.Root.Position.Y;
-            var lowest = MathF.Min(rig.SoleL.Position.Y, rig.SoleR.Position.Y) - root;
+            var lowest = MathF.Min(InRoot(rig.SoleL).Y, InRoot(rig.SoleR).Y);
             for (var i = 0; i < bones.Length; i++)
                 bones[i].LocalRotation = saved[i];
             rig.Hips.LocalPosition = hips;
+            return lowest;
+        }
 
-            // The sole's height above the ground, in the root's scale (the root may be mirrored, never scaled in y).
-            return lowest / MathF.Max(rig.Root.LossyScale.Y, 1e-4f);
+        /// <summary>
+        /// Where a bone's origin lies in the root's own space, from the local transforms below the root alone: the
+        /// height above the ground in the root's scale, and the same number wherever in the world the unit stands, so
+        /// the units that spawn again at other places share one graph.
+        /// </summary>
+        private Vector3 InRoot(Transform bone)
+        {
+            var p = Vector3.Zero;
+            for (var t = bone; t is not null && t != rig.Root; t = t.Parent)
+                p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
+            return p;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakmoor.Engine.Animation;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
@@ -63,7 +64,10 @@ public sealed class UnitAnimationsTests : IDisposable
     public void ARespawnedUnitSharesItsGraphButARigWithOtherLegsGetsItsOwnAndStaysOnTheGround()
     {
         var first = UnitRigBuilder.Build(1, 0, new GameObject("first").Transform);
-        var again = UnitRigBuilder.Build(1, 0, new GameObject("again").Transform);
+        // Spawned again somewhere else in the map, as a respawn is.
+        var elsewhere = new GameObject("again");
+        elsewhere.Transform.Position = new Vector3(-37.3f, 11.9f, 0);
+        var again = UnitRigBuilder.Build(1, 0, elsewhere.Transform);
         var longLegged = UnitRigBuilder.Build(1, 0, new GameObject("long legs").Transform);
         longLegged.ShinR.LocalPosition *= 1.5f;
         longLegged.ShinL.LocalPosition *= 1.5f;
@@ -80,7 +84,8 @@ public sealed class UnitAnimationsTests : IDisposable
             animator.SetBool(UnitAnimations.Kneel, true);
             host.Step(30);
             Assert.Equal("Kneel", animator.GetCurrentStateInfo(0).Name);
-            Assert.InRange(MathF.Min(rig.SoleL.Position.Y, rig.SoleR.Position.Y), -0.03f, 0.03f);
+            var ground = rig.Root.Position.Y;
+            Assert.InRange(MathF.Min(rig.SoleL.Position.Y, rig.SoleR.Position.Y) - ground, -0.03f, 0.03f);
         }
     }
 }
