@@ -65,16 +65,35 @@ internal static class ObjectCopier
 
     private static void Remap(Component copy, Dictionary<object, object> map)
     {
-        for (var type = copy.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        var type = copy.GetType();
+        if (!ReferenceFields.TryGetValue(type, out var fields))
+            fields = ReferenceFields.GetOrAdd(type, FindReferenceFields(type));
+        foreach (var field in fields)
+        {
+            var value = field.GetValue(copy);
+            if (value is not null && map.TryGetValue(value, out var replacement))
+                field.SetValue(copy, replacement);
+        }
+    }
+
+    /// <summary>
+    /// The fields of each component type that may point at a copied object, found once per type: pools copy effects
+    /// and bullets during play, and asking reflection for the fields again makes their arrays for every component.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    private static FieldInfo[] FindReferenceFields(Type componentType)
+    {
+        var found = new List<FieldInfo>();
+        for (var type = componentType; type is not null && type != typeof(Component); type = type.BaseType)
         {
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.FieldType.IsValueType)
-                    continue;
-                var value = field.GetValue(copy);
-                if (value is not null && map.TryGetValue(value, out var replacement))
-                    field.SetValue(copy, replacement);
+                if (!field.FieldType.IsValueType)
+                    found.Add(field);
             }
         }
+
+        return [.. found];
     }
 }
