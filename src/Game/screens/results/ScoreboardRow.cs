@@ -75,7 +75,16 @@ public sealed class ScoreboardRow : Component
             label.Color = colour;
     }
 
-    private static void SetNumber(Text? label, int value) => SetText(label, value.ToString(CultureInfo.InvariantCulture));
+    private static void SetNumber(Text? label, int value) => SetText(label, NumberText(value));
+
+    // The table refreshes every second while it shows; kills, deaths, scores and pings are mostly small numbers,
+    // each written once and then taken again instead of a new string at every refresh.
+    private static readonly string?[] SmallNumbers = new string?[4096];
+
+    private static string NumberText(int value) =>
+        (uint)value < (uint)SmallNumbers.Length
+            ? SmallNumbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     private static void SetText(Text? label, string value)
     {
