@@ -97,8 +97,11 @@ public sealed class DesktopMatchInput : Component
     }
 
     /// <summary>
-    /// The mouse is pointer 0 of the on-screen controls: while it is over one, or holds one it pressed, the joystick
-    /// writes the aim and the trigger, and the mouse's own aiming stands aside.
+    /// The mouse is pointer 0 of the on-screen controls: while it holds one it pressed, or is over a button a click would
+    /// use, that control has the pointer and the mouse's own aiming and trigger stand aside. Over a control that is
+    /// dragged (a joystick) it aims on until it presses there: a joystick's touch area is an invisible square around its
+    /// pad in the screen's lower corners, where units often stand. Bars, labels and panels take no press, so the mouse
+    /// aims over them too.
     /// </summary>
     internal static bool MouseOnScreenControls()
     {
@@ -109,7 +112,13 @@ public sealed class DesktopMatchInput : Component
         for (var i = 0; i < pointers.Count; i++)
         {
             var p = pointers[i];
-            if (p.PointerId == 0 && (p.PointerEnter is not null || p.PointerPress is not null || p.PointerDrag is not null))
+            if (p.PointerId != 0)
+                continue;
+            if (p.PointerPress is not null || p.PointerDrag is not null)
+                return true;
+            var over = Engine.UI.ExecuteEvents.GetEventHandler<Engine.UI.IPointerDownHandler>(p.PointerEnter)
+                ?? Engine.UI.ExecuteEvents.GetEventHandler<Engine.UI.IPointerClickHandler>(p.PointerEnter);
+            if (over is not null && !Engine.UI.ExecuteEvents.CanHandle<Engine.UI.IDragHandler>(over))
                 return true;
         }
 

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Match;
+using MouseButton = Brakmoor.Engine.Input.MouseButton;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>The mouse in an offline match: where it aims and fires, and where an on-screen control has it instead.</summary>
+public sealed class DesktopMouseAimTests
+{
+    [Fact]
+    public void TheMouseAimsOverAJoysticksTouchAreaButAButtonOrAPressedJoystickHasThePointer()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
+        var host = scene.Game.Host;
+        var room = scene.Room;
+        var hud = World.Current.FindObjectOfType<HUD>(includeInactive: true)!;
+        host.StepUntil(() => room.Stage == MatchStage.Gameplay && hud.BoundPlayer is not null, 900, "the own unit bound");
+        host.StepSeconds(1f);
+        var bridge = GameplayRegistry.humanInputController!;
+        var input = scene.Game.World.Input;
+        var height = scene.Game.World.Screen.Height;
+        Vector2 ToInput(Vector2 ui) => new(ui.X, height - ui.Y);
+
+        // The upper corner of the move stick's touch area, away from its pad: nothing drawn there but the world.
+        var zone = ((RectTransform)hud.moveJoystick!.Transform).WorldRect;
+        var overZone = ToInput(new Vector2(zone.X + zone.Width * 0.92f, zone.Y + zone.Height * 0.92f));
+        var button = ((RectTransform)hud.reloadButton!.Transform).WorldRect;
+        var overButton = ToInput(new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2));
+
+        input.SetMousePosition(new Vector2(scene.Game.World.Screen.Width * 0.5f, height * 0.1f));
+        host.Step(2);
+        input.SetMousePosition(overZone);
+        host.Step(2);
+        Assert.Same(hud.moveJoystick.thumb!.GameObject, PointerOver(scene));
+        Assert.Equal(Expected(bridge, overZone), bridge.mobileAimAxis, new AimComparer());
+
+        // Over a button the mouse stands aside, and a click there is the button's, not a shot.
+        var aimBeside = bridge.mobileAimAxis;
+        input.SetMousePosition(overButton);
+        host.Step(2);
+        Assert.Equal(aimBeside, bridge.mobileAimAxis);
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step(2);
+        Assert.False(bridge.mobileFire, "a click on the reload button fired");
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+
+        // Pressing the joystick's touch area hands it the pointer: no shot, the stick moves the unit.
+        input.SetMousePosition(overZone);
+        host.Step(2);
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step(1);
+        input.SetMousePosition(overZone + new Vector2(60, 0));
+        host.Step(2);
+        Assert.False(bridge.mobileFire, "a press on the move stick fired");
+        Assert.True(bridge.mobileMoveAxis.X > 0, $"the stick dragged right moved {bridge.mobileMoveAxis}");
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+    }
+
+    private static GameObject? PointerOver(MatchScene scene)
+    {
+        var pointers = scene.Game.World.FindSystem<EventSystem>()!.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].PointerId == 0)
+                return pointers[i].PointerEnter;
+        }
+
+        return null;
+    }
+
+    /// <summary>The aim from the unit's chest toward the pointer, as the screen shows it now.</summary>
+    private static Vector2 Expected(HumanInputController bridge, Vector2 mouse)
+    {
+        var p = bridge.player!.Transform.Position;
+        var from = Camera.Main!.WorldToScreenPoint(new Vector3(p.X, p.Y + 0.7f, 0));
+        var d = mouse - from;
+        return Vector2.Normalize(new Vector2(d.X, -d.Y));
+    }
+
+    /// <summary>Aims within about 3°: the camera eases toward the aim between the reading and the check.</summary>
+    private sealed class AimComparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Dot(a, b) > 0.9985f;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
