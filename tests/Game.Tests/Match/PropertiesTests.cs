@@ -39,6 +39,31 @@ public sealed class PropertiesTests : IDisposable
     }
 
     [Fact]
+    public void AQueuedValueThePlayerAlreadyHoldsIsNotSentAgainButAChangedOneIs()
+    {
+        var writer = f.InRoom("writer");
+        var readerLog = new PropertyRecorder();
+        f.InRoom("reader", readerLog);
+        var manager = Manager(writer);
+        f.Game.Host.StepSeconds(1.5f);
+
+        manager.SetPlayerProperty("Kills", 3);
+        f.Game.Host.StepSeconds(1.2f);
+        manager.SetPlayerProperty("Kills", 3);
+        manager.SetPlayerProperty("Deaths", 1);
+        f.Game.Host.StepSeconds(1.2f);
+        manager.SetPlayerProperty("Kills", 3);
+        f.Game.Host.StepSeconds(1.2f);
+        manager.SetPlayerProperty("Kills", 4);
+        f.Game.StepUntil(() => readerLog.PlayerChangesOf("Kills").Count == 2, "the changed kills at the reader");
+        f.Game.Host.StepSeconds(1.5f);
+
+        Assert.Equal(["Kills=3", "Kills=4"], readerLog.PlayerChangesOf("Kills"));
+        Assert.Equal(["Deaths=1"], readerLog.PlayerChangesOf("Deaths"));
+        Assert.Equal(4, writer.LocalPlayer.CustomProperties["Kills"]);
+    }
+
+    [Fact]
     public void ARoomPropertyQueuedAfterLeavingIsNeverSentNotEvenToTheNextRoom()
     {
         var client = f.InRoom("leaver");
