@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Player;
 using Input = Brakmoor.Engine.Input.Input;
 using Key = Brakmoor.Engine.Input.Key;
 using MouseButton = Brakmoor.Engine.Input.MouseButton;
@@ -10,8 +11,8 @@ namespace Brakmoor.Game.Match;
 /// <summary>
 /// The keyboard and mouse of the desktop as a pair of joysticks: A/D walk, W or Space fire the boosters, S kneels,
 /// the mouse aims from the unit toward the pointer, the left button fires, R reloads, Q switches the weapon, G and H
-/// throw the two explosives (toward the pointer, at full strength), E uses the first ability and F the knife. The
-/// values go where the on-screen joysticks write theirs, so the unit cannot tell the two apart.
+/// throw the two explosives (in an arc that comes down at the pointer), E uses the first ability and F the
+/// knife. The values go where the on-screen joysticks write theirs, so the unit cannot tell the two apart.
 /// </summary>
 public sealed class DesktopMatchInput : Component
 {
@@ -20,8 +21,12 @@ public sealed class DesktopMatchInput : Component
     /// <summary>Height above the unit's origin the aim is taken from (the chest, where the weapon sits).</summary>
     public float aimHeight = 0.7f;
 
+    private const float MinThrowStrength = 0.1f;
+
     private bool keysHeld;
     private bool mouseSeen;
+    private bool throwing;
+    private Vector2 throwStick;
 
     protected override void Update()
     {
@@ -55,13 +60,13 @@ public sealed class DesktopMatchInput : Component
             if (Input.GetKeyDown(Key.G))
             {
                 onboarding?.ControlUsed(OnboardingControl.PrimaryExplosive);
-                own.UsePrimaryExplosive(true);
+                Throw(b, own, primary: true);
             }
 
             if (Input.GetKeyDown(Key.H))
             {
                 onboarding?.ControlUsed(OnboardingControl.SecondaryExplosive);
-                own.UseSecondaryExplosive(true);
+                Throw(b, own, primary: false);
             }
 
             if (Input.GetKeyDown(Key.E))
@@ -76,6 +81,8 @@ public sealed class DesktopMatchInput : Component
 
         // The mouse aims from its first movement on; until then nothing here writes the aim or the trigger.
         mouseSeen |= World.Current.Input.MouseDelta != Vector2.Zero;
+        if (HoldThrowAim(b))
+            return;
         if (!mouseSeen || MouseOnScreenControls())
             return;
         b.mobileFire = Input.GetMouseButton(MouseButton.Left);
@@ -94,6 +101,78 @@ public sealed class DesktopMatchInput : Component
         // A shot aimed off the level line is what the aim stick's lesson asks for.
         if (Input.GetMouseButtonDown(MouseButton.Left) && b.mobileAimAxis.Y != 0)
             onboarding?.ControlUsed(OnboardingControl.Aim);
+    }
+
+    /// <summary>
+    /// A throw that comes down at the pointer, as a released explosive stick aimed and drawn for it (before the mouse has
+    /// moved, a tap's full-strength throw along the aim). The stick stays where it was let go until the explosive
+    /// leaves the hand, a moment later, as the on-screen stick's does.
+    /// </summary>
+    private void Throw(HumanInputController b, PlayerController own, bool primary)
+    {
+        var camera = Camera.Main;
+        if (!mouseSeen || camera is null)
+        {
+            if (primary)
+                own.UsePrimaryExplosive(true);
+            else
+                own.UseSecondaryExplosive(true);
+            return;
+        }
+
+        var p = own.Transform.Position;
+        var pointer = camera.ScreenToWorldPoint(Input.MousePosition);
+        throwStick = ThrowStick(new Vector2(pointer.X - p.X, pointer.Y - p.Y - PlayerController.ExplosiveStartHeight), -Engine.Physics.Physics2D.Gravity.Y);
+        b.mobileAimAxis = throwStick;
+        if (primary)
+            own.UsePrimaryExplosive(false);
+        else
+            own.UseSecondaryExplosive(false);
+        throwing = own.ExplosiveInHand;
+    }
+
+    /// <summary>While a throw of the keys waits to leave the hand, its stick holds the aim; true while it does.</summary>
+    private bool HoldThrowAim(HumanInputController b)
+    {
+        if (!throwing)
+            return false;
+        if (b.player is not { } unit || !EngineObject.IsAlive(unit) || !unit.ExplosiveInHand)
+        {
+            throwing = false;
+            b.explosiveAimActive = false;
+            return false;
+        }
+
+        b.mobileAimAxis = throwStick;
+        b.explosiveAimActive = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The stick for a throw that comes down on a point <paramref name="offset"/> away from the hand: a lob at 45°, or
+    /// steeper for a point high up (at most 80°), as strong as that arc needs (a released stick throws its upward part
+    /// 1.5 times as hard), between a tenth and full strength. A point straight above gets a toss up to its height, one
+    /// straight below a drop.
+    /// </summary>
+    internal static Vector2 ThrowStick(Vector2 offset, float gravity)
+    {
+        const float speed = PlayerController.ThrowSpeed;
+        var g = MathF.Max(gravity, 0.01f);
+        var side = offset.X < 0 ? -1f : 1f;
+        var across = MathF.Abs(offset.X);
+        if (across < 0.5f)
+        {
+            var up = offset.Y > 0 ? MathF.Sqrt(2 * g * offset.Y) / (1.5f * speed) : 0f;
+            return new Vector2(side * MinThrowStrength, Math.Clamp(up, 0f, 1f));
+        }
+
+        // Four times as steep as the line to the point: the arc has passed its top well before it and falls onto it.
+        var launch = Math.Clamp(MathF.Atan(4 * offset.Y / across), MathF.PI / 4, 80 * MathF.PI / 180);
+        var stickAngle = MathF.Atan(MathF.Tan(launch) / 1.5f);
+        // Along the arc y = x·tan(launch) − g·x²/(2·vx²), which passes through the point when vx is this.
+        var vx = MathF.Sqrt(g * across * across / (2 * (across * MathF.Tan(launch) - offset.Y)));
+        var strength = Math.Clamp(vx / (speed * MathF.Cos(stickAngle)), MinThrowStrength, 1f);
+        return new Vector2(side * MathF.Cos(stickAngle), MathF.Sin(stickAngle)) * strength;
     }
 
     /// <summary>

@@ -24,6 +24,15 @@ public sealed partial class PlayerController
     /// <summary>The strongest throw: a full stick straight up or down.</summary>
     public const float MaxThrowSpeed = ThrowSpeed * 1.5f;
 
+    /// <summary>Height above the unit's origin a release names as the throw's place.</summary>
+    public const float ThrowHeight = 0.4f;
+
+    /// <summary>How far above the place a release names the explosive is made.</summary>
+    public const float ReleaseLift = 0.5f;
+
+    /// <summary>Height above the unit's origin a thrown explosive starts its flight.</summary>
+    public const float ExplosiveStartHeight = ThrowHeight + ReleaseLift;
+
     public const float KnifeLockSeconds = 1f;
     public const float KnifeStepSeconds = 0.5f;
 
@@ -42,6 +51,9 @@ public sealed partial class PlayerController
 
     private Coroutine? releaseRoutine;
     private Coroutine? knifeRoutine;
+
+    /// <summary>Between the start of a throw and the explosive leaving the hand, when the aim is read for the throw.</summary>
+    public bool ExplosiveInHand => releaseRoutine is not null;
 
     public event Action<float> UseExplosiveEvent = delegate { };
 
@@ -200,7 +212,7 @@ public sealed partial class PlayerController
             yield break;
         var angle = MathF.Atan2(CtrlAimX, CtrlAimY) * 57.29578f;
         var p = Transform.Position;
-        var position = new Vector3(p.X, p.Y + 0.4f, angle);
+        var position = new Vector3(p.X, p.Y + ThrowHeight, angle);
         var velocity = ThrowVelocity(CtrlAimX, CtrlAimY, tap, isLookingToTheRight);
         var id = primary ? primaryExplosiveId : secondaryExplosiveId;
         var level = IsAI() ? 1 : Math.Max(1, (int)(Backend.Economy.UnlockedItemsManager.Instance?.GetItemUnlockLevel(id) ?? ItemLevel.FirstLevel));
@@ -231,7 +243,7 @@ public sealed partial class PlayerController
 
         var map = roomController?.SpawnedMap;
         var parent = map is not null && EngineObject.IsAlive(map) ? map.Transform : null;
-        var spawnAt = new Vector3(position.X, position.Y + 0.5f, 0);
+        var spawnAt = new Vector3(position.X, position.Y + ReleaseLift, 0);
         var made = ExplosiveTemplates.Instantiate(template!, spawnAt, parent);
         made.Setup(this, IsMine, stateTimestamp, velocity, position.Z, (ItemLevel)level);
         ExplosiveReleasedEvent(made);

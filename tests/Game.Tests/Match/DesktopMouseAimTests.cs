@@ -6,11 +6,18 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Player;
+using Brakmoor.Game.Weapons;
+using Key = Brakmoor.Engine.Input.Key;
 using MouseButton = Brakmoor.Engine.Input.MouseButton;
 
 namespace Brakmoor.Game.Tests.Match;
 
-/// <summary>The mouse in an offline match: where it aims and fires, and where an on-screen control has it instead.</summary>
+/// <summary>
+/// The mouse in an offline match: where it aims and fires, where an on-screen control has it instead, and where the
+/// explosive keys throw.
+/// </summary>
 public sealed class DesktopMouseAimTests
 {
     [Fact]
@@ -63,6 +70,55 @@ public sealed class DesktopMouseAimTests
         input.SetMouseButton(MouseButton.Left, false);
         host.Step(2);
     }
+
+    [Theory]
+    [InlineData(6f, 0f)]
+    [InlineData(3.5f, 3f)]
+    [InlineData(-2.5f, 0f)]
+    [InlineData(11f, 1f)]
+    public void AnExplosiveKeyThrowsInAnArcThatComesDownAtThePointer(float ahead, float up)
+    {
+        using var arena = new Weapons.ExplosiveArena();
+        var map = arena.Map;
+        var host = map.Host;
+        var input = map.Scene.Game.World.Input;
+        var unit = map.Unit;
+        ExplosiveController? thrown = null;
+        unit.ExplosiveReleasedEvent += e => thrown = e;
+        // A point just over the floor, or up in the air.
+        var target = new Vector2(map.Position.X + ahead, UnitOnAMap.FloorTop + 0.25f + up);
+        Vector2 OnScreen(Vector2 world) => Camera.Main!.WorldToScreenPoint(new Vector3(world, 0));
+
+        input.SetMousePosition(OnScreen(target) + new Vector2(3, 3));
+        host.Step(1);
+        input.SetMousePosition(OnScreen(target));
+        input.SetKey(Key.G, true);
+        host.Step(1);
+        input.SetKey(Key.G, false);
+        host.StepUntil(() => thrown is not null, 120, "the grenade leaving the hand");
+
+        // The grenade's damping shortens a long throw a little.
+        var within = MathF.Max(0.6f, 0.08f * MathF.Abs(ahead));
+        var last = Where(thrown!);
+        for (var frame = 0; frame < 400; frame++)
+        {
+            host.Step(1);
+            var now = Where(thrown!);
+            // Where it first comes down to the pointer's height (for a point on the floor, where it lands).
+            if (now.Y < last.Y && now.Y <= target.Y + 0.1f)
+            {
+                var x = last.X + (now.X - last.X) * (target.Y + 0.1f - last.Y) / (now.Y - last.Y);
+                Assert.InRange(x, target.X - within, target.X + within);
+                return;
+            }
+
+            last = now;
+        }
+
+        Assert.Fail($"the grenade never came down to the pointer's height {target.Y:0.00}; it is at {last}");
+    }
+
+    private static Vector2 Where(Component thrown) => new(thrown.Transform.Position.X, thrown.Transform.Position.Y);
 
     private static GameObject? PointerOver(MatchScene scene)
     {
