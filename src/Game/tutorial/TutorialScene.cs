@@ -396,7 +396,8 @@ public static class TutorialScene
         var tooltipBack = Anchored(Rect(canvas, "Tooltip"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(900, 60));
         driver.tooltipText = Label(tooltipBack, "Text", string.Empty, 28, TextAlignment.MiddleCenter, Color.White);
 
-        var step = Anchored(Rect(canvas, "StepLabel"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(110, -36), new Vector2(200, 44));
+        // Right of the HUD's ability button, which sits in the top-left corner (further in on a wide window).
+        var step = Anchored(Rect(canvas, "StepLabel"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(350, -36), new Vector2(200, 44));
         step.GameObject.AddComponent<Image>().Color = Panel;
         driver.tutorialProgressLabel = Label(step, "Text", string.Empty, 24, TextAlignment.MiddleCenter, Accent);
 

@@ -9,10 +9,12 @@ namespace Brakmoor.Game.Tests.Support;
 internal sealed class TestGame : IDisposable
 {
     /// <param name="randomSeed">The world's random seed; a run with a seed replays exactly, one without differs each time.</param>
-    public TestGame(bool throwOnHookException = true, int? randomSeed = null)
+    public TestGame(bool throwOnHookException = true, int? randomSeed = null, int width = 1280, int height = 720)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
+            Width = width,
+            Height = height,
             PreferencesPath = string.Empty,
             ThrowOnHookException = throwOnHookException,
             RandomSeed = randomSeed,

@@ -1,0 +1,42 @@
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Hud;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Tutorial;
+
+/// <summary>The tutorial's own widgets over the match HUD it shows, at the screen shapes the game runs in.</summary>
+public sealed class TutorialLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void TheStepCounterAndTheSkipButtonCoverNoControlOfTheHud(int width, int height)
+    {
+        using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));
+        level.Game.Host.Step(5);
+        var hud = level.Game.World.FindObjectOfType<HUD>(includeInactive: true)!;
+        var widgets = new[]
+        {
+            ("step counter", ((RectTransform)level.Driver.tutorialProgressLabel!.Transform.Parent!).ScreenRect),
+            ("skip button", ((RectTransform)level.Driver.skipButton!.Transform).ScreenRect),
+        };
+
+        // The HUD parts some chapter of the tutorial shows.
+        var shown = level.Driver.Chapters.Aggregate(HudComponentType.None, (all, c) => all | c.hudComponents);
+        var parts = hud.components.Where(p => (shown & p.Key) == p.Key).ToList();
+        Assert.Contains(parts, p => p.Key == HudComponentType.AbilityFirst);
+        Assert.Contains(parts, p => p.Key == HudComponentType.Boosters);
+        foreach (var (widget, at) in widgets)
+        {
+            Assert.True(at.Left >= 0 && at.Top >= 0 && at.Right <= width && at.Bottom <= height, $"the {widget} at {at} lies inside the window");
+            foreach (var (type, part) in parts)
+            {
+                var r = ((RectTransform)part.Transform).ScreenRect;
+                Assert.True(r.Width > 0 && r.Height > 0, $"the HUD's {type} is laid out ({r})");
+                Assert.False(at.IntersectsWith(r), $"the {widget} at {at} covers the HUD's {type} at {r}");
+            }
+        }
+    }
+}
