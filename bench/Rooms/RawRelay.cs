@@ -39,7 +39,8 @@ internal sealed class RawRelayServer : INetEventListener
             {
             }
             stop.Set();
-        }) { IsBackground = true };
+        });
+        reader.IsBackground = true;
         reader.Start();
         var clock = Stopwatch.StartNew();
         double lastSend = 0;

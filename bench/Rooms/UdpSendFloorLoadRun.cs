@@ -66,7 +66,8 @@ public sealed class UdpSendFloorLoadRun : ILoadRun
                 elapsed = wall.Elapsed.TotalSeconds;
                 var (userAfter, kernelAfter) = ThreadTimes();
                 cpu = ((userAfter - userBefore) / elapsed, (kernelAfter - kernelBefore) / elapsed);
-            }) { Name = "floor-sender" };
+            });
+            sending.Name = "floor-sender";
             sending.Start();
             sending.Join();
             stop.Cancel();
