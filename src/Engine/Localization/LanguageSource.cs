@@ -39,7 +39,9 @@ public sealed class LanguageSource
             {
                 if (term.Value.ValueKind != JsonValueKind.String)
                     throw new InvalidDataException($"Localization file '{origin}': term \"{term.Name}\" is not a string.");
-                map[term.Name] = term.Value.GetString()!;
+                // A term given twice would quietly take the later text, which is rarely the one last written.
+                if (!map.TryAdd(term.Name, term.Value.GetString()!))
+                    throw new InvalidDataException($"Localization file '{origin}': term \"{term.Name}\" is given twice.");
             }
 
             return new LanguageSource(language, code, map);

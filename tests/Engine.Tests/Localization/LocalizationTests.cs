@@ -158,6 +158,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("{ \"language\": \"X\", \"terms\": {} }", "code")]
     [InlineData("{ \"code\": \"de\", \"terms\": { \"A/B\": 3 } }", "A/B")]
     [InlineData("not json", "not valid JSON")]
+    [InlineData("{ \"code\": \"de\", \"terms\": { \"A/B\": \"eins\", \"C\": \"x\", \"A/B\": \"zwei\" } }", "\"A/B\" is given twice")]
     public void ADamagedFileIsRefusedWithItsReason(string json, string reason)
     {
         var e = Assert.Throws<InvalidDataException>(() => LanguageSource.Parse(json, "de.json"));
