@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Physics;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Fog;
+using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Game;
 
@@ -384,11 +384,5 @@ public sealed class FogLoadRun : ILoadRun
             first++;
         Console.WriteLine($"  {what}: differs from the reference, first at pixel {first % Size},{first / Size} ({got[first]} against {expected[first]})");
         return 1;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

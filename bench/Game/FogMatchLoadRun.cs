@@ -11,6 +11,7 @@ using Brakmoor.Game.Weapons;
 using Brakmoor.Rooms.Time;
 using Newtonsoft.Json;
 using Webservices.Data;
+using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Game;
 
@@ -101,12 +102,6 @@ public sealed class FogMatchLoadRun : ILoadRun
         dispenser.Initialise();
         WeaponTemplates.AddTo(arsenal, holder.Transform);
         Brakmoor.Game.Player.Rig.UnitSkinTemplates.AddTo(arsenal, holder.Transform);
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private sealed class FrameClock : IClock

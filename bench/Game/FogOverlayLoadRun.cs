@@ -7,6 +7,7 @@ using Brakmoor.Engine.Raylib.Drawing;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.RenderTargets;
 using Brakmoor.Game.Fog;
+using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Game;
 
@@ -26,10 +27,10 @@ public sealed class FogOverlayLoadRun : ILoadRun
 
     public Task<int> RunAsync(string[] args)
     {
-        var sizes = OptionText(args, "--sizes", "224,512").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var sizes = Text(args, "--sizes", "224,512").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         var reps = Option(args, "--reps", 200);
         var iterations = Option(args, "--iterations", 1);
-        var shot = OptionText(args, "--shot", "");
+        var shot = Text(args, "--shot", "");
         var results = new List<string>();
         foreach (var size in sizes)
         {
@@ -86,15 +87,6 @@ public sealed class FogOverlayLoadRun : ILoadRun
     }
 
     private static void Finish() => GpuSync.Finish();
-
-    private static int Option(string[] args, string name, int fallback) =>
-        int.Parse(OptionText(args, name, fallback.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
-
-    private static string OptionText(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
 
     /// <summary>Measures in one frame's update, once the fog has finished cycles and drawn; then the run quits.</summary>
     private sealed class Probe : Component

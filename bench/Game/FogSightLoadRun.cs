@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
@@ -7,6 +6,7 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Fog;
 using Brakmoor.Game.Match;
+using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Game;
 
@@ -352,11 +352,5 @@ public sealed class FogSightLoadRun : ILoadRun
         }
 
         throw new DirectoryNotFoundException("content/maps was not found above " + AppContext.BaseDirectory);
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 }

@@ -5,6 +5,7 @@ using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport.Udp;
+using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Rooms;
 
@@ -388,13 +389,6 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             kill?.WaitForExit();
         if (!server.WaitForExit(10_000))
             server.Kill();
-    }
-
-    private static T Option<T>(string[] args, string name, T fallback)
-        where T : IParsable<T>
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? T.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private sealed class StateCounter(int capacity)

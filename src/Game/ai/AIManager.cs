@@ -113,13 +113,8 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public BotRuntimeData[] GetParticipatingBotsData()
     {
         var list = new List<BotRuntimeData>();
-        foreach (var record in botRecords)
-        {
-            if (record.Participates)
-                list.Add(record);
-        }
-
-        return list.ToArray();
+        GetParticipatingBotsData(list);
+        return [.. list];
     }
 
     /// <summary>The participating bots into <paramref name="into"/> (cleared first): the score table reads them every second.</summary>

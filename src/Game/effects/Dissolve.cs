@@ -10,8 +10,8 @@ namespace Brakmoor.Game.Effects;
 /// <summary>
 /// A unit's death: the recorded body renderers get a copy of the dissolve material for each picture they draw from
 /// and the weapon's layers one of the sprite one; then the colour drains over 0.1 s from the death and the body
-/// dissolves over 1.5 s from 1.25 s after it, in time for the body's removal. The renderers are recorded as the unit puts on its skin and takes up a
-/// weapon; nothing changes on them before the death.
+/// dissolves over 1.5 s from 1.25 s after it, in time for the body's removal. The renderers are recorded as the unit
+/// puts on its skin and takes up a weapon; nothing changes on them before the death.
 /// </summary>
 public sealed class Dissolve : Component
 {
@@ -145,7 +145,10 @@ public sealed class Dissolve : Component
                 foreach (var (picture, made) in byPicture)
                 {
                     if (ReferenceEquals(picture, texture))
+                    {
                         own = made;
+                        break;
+                    }
                 }
 
                 if (own is null)

@@ -9,8 +9,8 @@ namespace Brakmoor.Game.Player;
 /// The animation graph of a unit's rig: a base layer for the legs (idle, walk, walk backwards, kneel, fly, fall,
 /// dead) and an "Upper Body" layer for the far arm's actions (reload, throw, weapon switch), whose weight the
 /// animation component drives. Aim, lean and the hands on the weapon are not clips: the component sets them every
-/// frame. Each rig shape gets its own graph, since how far the hips drop to keep a foot on the ground depends on the legs;
-/// rigs of the same shape (a unit spawning again) share theirs.
+/// frame. Each rig shape gets its own graph, since how far the hips drop to keep a foot on the ground depends on the
+/// legs; rigs of the same shape (a unit spawning again) share theirs.
 /// </summary>
 public static class UnitAnimations
 {
@@ -202,12 +202,12 @@ public static class UnitAnimations
     private static AnimationClip LegClip(RigShape rig, string name, bool loop, (float Time, LegPose Pose)[] keys, int firstDrop)
     {
         var clip = new AnimationClip(name, loop);
-        LegCurve(clip, rig.Paths[0], keys, static p => p.ThighR);
-        LegCurve(clip, rig.Paths[1], keys, static p => p.ShinR);
-        LegCurve(clip, rig.Paths[2], keys, static p => p.FootR);
-        LegCurve(clip, rig.Paths[3], keys, static p => p.ThighL);
-        LegCurve(clip, rig.Paths[4], keys, static p => p.ShinL);
-        LegCurve(clip, rig.Paths[5], keys, static p => p.FootL);
+        LegCurve(clip, rig.Paths[RigShape.ThighR], keys, static p => p.ThighR);
+        LegCurve(clip, rig.Paths[RigShape.ShinR], keys, static p => p.ShinR);
+        LegCurve(clip, rig.Paths[RigShape.FootR], keys, static p => p.FootR);
+        LegCurve(clip, rig.Paths[RigShape.ThighL], keys, static p => p.ThighL);
+        LegCurve(clip, rig.Paths[RigShape.ShinL], keys, static p => p.ShinL);
+        LegCurve(clip, rig.Paths[RigShape.FootL], keys, static p => p.FootL);
         var drops = new Keyframe[keys.Length];
         for (var i = 0; i < keys.Length; i++)
             drops[i] = new Keyframe(keys[i].Time, rig.HipsRest - rig.Drops[firstDrop + i]);
@@ -230,6 +230,12 @@ public static class UnitAnimations
     /// </summary>
     private sealed class RigShape(int unitId, string[] paths, float hipsRest, float[] drops) : IEquatable<RigShape>
     {
+        public const int ThighR = 0;
+        public const int ShinR = 1;
+        public const int FootR = 2;
+        public const int ThighL = 3;
+        public const int ShinL = 4;
+        public const int FootL = 5;
         public const int Hips = 6;
         public const int UpperArmL = 7;
         public const int ForearmL = 8;

@@ -388,9 +388,7 @@ public static class TutorialScene
         var canvasObject = new GameObject("TutorialCanvas", new RectTransform());
         canvasObject.Transform.SetParent(root.Transform, false);
         canvasObject.AddComponent<Canvas>().SortOrder = HudLayout.SortOrder + 10;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(canvasObject);
         var canvas = (RectTransform)canvasObject.Transform;
 
         var tooltipBack = Anchored(Rect(canvas, "Tooltip"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(900, 60));

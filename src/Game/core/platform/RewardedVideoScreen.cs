@@ -33,10 +33,7 @@ public sealed class RewardedVideoScreen : Component
         go.Transform.SetParent(parent.Transform, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        // The whole 1280 x 720 layout on any shape of window: a wider one gains room at the sides.
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(go);
         var screen = go.AddComponent<RewardedVideoScreen>();
 
         var cover = UiRects.Stretched(canvas.RectTransform, "Cover");

@@ -7,6 +7,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Effects;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.UI.Widgets;
+using Brakmoor.Game.UI.Utils;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
 namespace Brakmoor.Game.Screens.Friends;
@@ -34,10 +35,7 @@ public static class FriendsScreens
         go.Transform.SetParent(managers.Transform, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = InvitationsSortOrder;
-        // The whole 1280 x 720 layout on any shape of window: a wider one gains room at the sides.
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(go);
         var manager = go.AddComponent<FriendsMatchManager>();
 
         // Below the menu's top bar, at the right edge.

@@ -11,6 +11,7 @@ using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
+using Brakmoor.Game.UI.Utils;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
 namespace Brakmoor.Game.Screens.Menu;
@@ -34,11 +35,7 @@ public static class MenuScene
         var root = new GameObject("Menu", new RectTransform());
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        // Expanded, a screen wider than 16:9 (or taller) keeps the whole 1280 x 720 layout and only gains room at its
-        // sides; matched to the width alone, a 21:9 window would cut off the bars at the top and the bottom.
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(root);
         var canvasRect = canvas.RectTransform;
         var backdrop = Fill(canvasRect, "Backdrop").GameObject.AddComponent<Image>();
         backdrop.Color = Backdrop;
@@ -280,9 +277,7 @@ public static class MenuScene
         var go = Fill(root.Transform, "PrivacySettingsPopup").GameObject;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = PrivacyPopupSortOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(go);
         var dim = Fill(canvas.RectTransform, "Dim");
         dim.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
         var popup = go.AddComponent<PrivacySettingsPopup>();

@@ -8,6 +8,7 @@ using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
+using Brakmoor.Game.UI.Utils;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
 namespace Brakmoor.Game.Screens.Results;
@@ -28,10 +29,7 @@ public static class ResultsScreen
         root.Transform.SetParent(parent, false);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        // The whole 1280 x 720 layout on any shape of window: a wider one gains room at the sides.
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(root);
         var screens = Fill(canvas.RectTransform, "Screens");
 
         var rt = Fill(screens, "GameOverView");

@@ -29,10 +29,7 @@ public static class ScoreboardLayout
         root.Transform.SetParent(parent, false);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        // The whole 1280 x 720 layout on any shape of window: a wider one gains room at the sides.
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(root);
         var board = Build(canvas.RectTransform, room, 0, 0, 1000, 640, rowsPerSide: 8, rowHeight: 27, inMatch: true);
         board.GameObject.SetActive(false);
         room.scoreboard = board;

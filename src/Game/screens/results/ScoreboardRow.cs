@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
@@ -75,16 +74,8 @@ public sealed class ScoreboardRow : Component
             label.Color = colour;
     }
 
-    private static void SetNumber(Text? label, int value) => SetText(label, NumberText(value));
-
-    // The table refreshes every second while it shows; kills, deaths, scores and pings are mostly small numbers,
-    // each written once and then taken again instead of a new string at every refresh.
-    private static readonly string?[] SmallNumbers = new string?[4096];
-
-    private static string NumberText(int value) =>
-        (uint)value < (uint)SmallNumbers.Length
-            ? SmallNumbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
-            : value.ToString(CultureInfo.InvariantCulture);
+    // The table refreshes every second while it shows: its numbers' texts are made once.
+    private static void SetNumber(Text? label, int value) => SetText(label, Hud.DecimalTexts.Of(value));
 
     private static void SetText(Text? label, string value)
     {

@@ -29,10 +29,7 @@ public static class PopupsLayout
         go.Transform.SetParent(parent.Transform, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
-        // Expanded like the menu, so a popup stays whole on a screen wider than 16:9.
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.MatchMode = ScreenMatchMode.Expand;
+        UiRects.WholeLayoutScaler(go);
         var root = canvas.RectTransform;
         var manager = go.AddComponent<PopupsManager>();
         manager.popup = BuildPopup(root);

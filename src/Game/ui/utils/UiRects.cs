@@ -4,9 +4,26 @@ using Brakmoor.Engine.UI;
 
 namespace Brakmoor.Game.UI.Utils;
 
-/// <summary>The two rectangles every screen built in code is made of: one placed from its parent's centre, one stretched over it.</summary>
+/// <summary>
+/// The two rectangles every screen built in code is made of (one placed from its parent's centre, one stretched over
+/// it), and the scaler of its canvas.
+/// </summary>
 public static class UiRects
 {
+    /// <summary>
+    /// The canvas's scaler for a 1280 x 720 layout, expanded: a window wider than 16:9 (or taller) keeps the whole
+    /// layout and only gains room at its sides, where matched to one side alone a 21:9 window would cut off the top and
+    /// the bottom.
+    /// </summary>
+    public static CanvasScaler WholeLayoutScaler(GameObject canvasObject)
+    {
+        ArgumentNullException.ThrowIfNull(canvasObject);
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchMode = ScreenMatchMode.Expand;
+        return scaler;
+    }
+
     /// <summary>An empty w x h rectangle anchored at the parent's centre and placed (x, y) from it.</summary>
     public static RectTransform Centred(Transform parent, string name, float x, float y, float w, float h)
     {
