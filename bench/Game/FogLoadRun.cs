@@ -59,13 +59,13 @@ public sealed class FogLoadRun : ILoadRun
         }
 
         var reference = new byte[Size * Size];
-        var referenceMs = Median(runs, () => NaivePaint(shapes, reference));
+        var referenceMs = SettledTiming.Median(runs, () => NaivePaint(shapes, reference));
         Console.WriteLine($"Painting {Units} circles of radius {RadiusPixels} px with {Rays} rays into {Size}x{Size} ({pixels / 1e6:F2} Mpx per cycle, clearing included):");
         Report("plain single-thread reference", referenceMs, pixels);
 
         var failures = 0;
         var values = new byte[Size * Size];
-        var mainMs = Median(runs, () =>
+        var mainMs = SettledTiming.Median(runs, () =>
         {
             painter.Clear(255);
             foreach (var s in shapes)
@@ -75,25 +75,26 @@ public sealed class FogLoadRun : ILoadRun
         failures += Check("main thread", values, reference);
         Report("painter on the main thread", mainMs, pixels);
 
+        var workerMs = new Dictionary<int, double>();
         foreach (var workers in new[] { 1, 2, 4, 8 })
         {
             var pool = new FogOfWarWorkerPool { workerLimit = workers };
             var jobs = shapes.Select(s => new FogOfWarPaintJob { shape = s, drawer = painter }).ToArray();
-            var ms = Median(runs, () =>
+            var ms = SettledTiming.Median(runs, () =>
             {
                 painter.Clear(255);
                 foreach (var job in jobs)
                     pool.Run(job);
-                while (!pool.allJobsDone)
-                    Thread.SpinWait(20);
+                SettledTiming.WaitUntilDone(pool);
             });
             painter.GetValues(values);
             failures += Check(workers + " workers", values, reference);
             Report($"{workers} worker thread{(workers == 1 ? "" : "s")}", ms, pixels);
+            workerMs[workers] = ms;
             pool.StopWorkers();
         }
 
-        var parallelMs = Median(runs, () =>
+        var parallelMs = SettledTiming.Median(runs, () =>
         {
             painter.Clear(255);
             Parallel.For(0, shapes.Length, i => painter.Draw(shapes[i], true));
@@ -101,6 +102,8 @@ public sealed class FogLoadRun : ILoadRun
         painter.GetValues(values);
         failures += Check("Parallel.For", values, reference);
         Report("Parallel.For over the shapes (for comparison)", parallelMs, pixels);
+        // The goal: eight workers at least 4 x one, and no slower than the thread pool's plain loop over the same shapes.
+        Console.WriteLine($"  8 workers: {workerMs[1] / workerMs[8]:F2} x one worker, {referenceMs / workerMs[8]:F2} x the reference, {parallelMs / workerMs[8]:F2} x Parallel.For; load average {SettledTiming.LoadAverage()}");
         GameObject.Destroy(team.GameObject);
         return failures;
     }
@@ -198,7 +201,7 @@ public sealed class FogLoadRun : ILoadRun
                     shape.eyePosition = new Vector3(shape.eyePosition.X * size / Size, shape.eyePosition.Y * size / Size, 0);
                 }
 
-                var main = Median(runs, () =>
+                var main = SettledTiming.Median(runs, () =>
                 {
                     painter.Clear(255);
                     foreach (var shape in shapes)
@@ -209,13 +212,12 @@ public sealed class FogLoadRun : ILoadRun
                 {
                     var pool = new FogOfWarWorkerPool { workerLimit = workers };
                     var jobs = shapes.Select(shape => new FogOfWarPaintJob { shape = shape, drawer = painter }).ToArray();
-                    var ms = Median(runs, () =>
+                    var ms = SettledTiming.Median(runs, () =>
                     {
                         painter.Clear(255);
                         foreach (var job in jobs)
                             pool.Run(job);
-                        while (!pool.allJobsDone)
-                            Thread.SpinWait(20);
+                        SettledTiming.WaitUntilDone(pool);
                     });
                     line += $" /{ms,6:F3}";
                     pool.StopWorkers();
@@ -246,8 +248,8 @@ public sealed class FogLoadRun : ILoadRun
             random.NextBytes(start);
             var total = new byte[size * size];
             var reference = new byte[size * size];
-            var referenceMs = Median(runs, () => NaiveFade(current, reference, start));
-            var ms = Median(runs, () =>
+            var referenceMs = SettledTiming.Median(runs, () => NaiveFade(current, reference, start));
+            var ms = SettledTiming.Median(runs, () =>
             {
                 Array.Copy(start, total, total.Length);
                 team.Painter.Fade(current, total, 0.5f, 42);
@@ -309,7 +311,7 @@ public sealed class FogLoadRun : ILoadRun
 
         // One step puts the walls into the physics world.
         host.Step();
-        var ms = Median(runs, () =>
+        var ms = SettledTiming.Median(runs, () =>
         {
             foreach (var unit in units)
                 unit.GetShape(team, FogOfWarSightPhysics.Physics2D, FogOfWarPlane.XY);
@@ -318,7 +320,7 @@ public sealed class FogLoadRun : ILoadRun
         // The reference: every ray cast on its own, straight through the physics query.
         var failures = 0;
         var expected = new float[Rays];
-        var referenceMs = Median(runs, () =>
+        var referenceMs = SettledTiming.Median(runs, () =>
         {
             foreach (var unit in units)
                 NaiveRays(unit, expected);
@@ -355,22 +357,6 @@ public sealed class FogLoadRun : ILoadRun
     }
 
     // ---- helpers ----
-
-    private static double Median(int runs, Action action)
-    {
-        for (var i = 0; i < 3; i++)
-            action();
-        var times = new double[runs];
-        for (var i = 0; i < runs; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            action();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        return times[runs / 2];
-    }
 
     private static void Report(string what, double ms, long pixels) =>
         Console.WriteLine($"  {what,-48} {ms,8:F3} ms  {pixels / (ms / 1000) / 1e6,8:F1} Mpx/s");

@@ -26,7 +26,7 @@ public sealed class FogSightLoadRun : ILoadRun
     public Task<int> RunAsync(string[] args)
     {
         var runs = Option(args, "--runs", 40);
-        Console.WriteLine($"Load average at the start: {LoadAverage()}");
+        Console.WriteLine($"Load average at the start: {SettledTiming.LoadAverage()}");
         var failures = 0;
         using (var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty }))
         {
@@ -52,7 +52,7 @@ public sealed class FogSightLoadRun : ILoadRun
         using (var host = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = string.Empty }))
             PayOff(host, runs);
 
-        Console.WriteLine($"Load average at the end: {LoadAverage()}");
+        Console.WriteLine($"Load average at the end: {SettledTiming.LoadAverage()}");
         Console.WriteLine(failures == 0 ? "All outputs match their references." : $"{failures} outputs differ from their references.");
         return Task.FromResult(failures == 0 ? 0 : 1);
     }
@@ -158,7 +158,7 @@ public sealed class FogSightLoadRun : ILoadRun
 
         Console.WriteLine($"{title} ({casts} casts per cycle):");
         var expected = new List<Array?>();
-        var referenceMs = Median(runs, () =>
+        var referenceMs = SettledTiming.Median(runs, () =>
         {
             foreach (var u in units)
                 u.GetShape(team, team.physics, team.plane);
@@ -171,14 +171,14 @@ public sealed class FogSightLoadRun : ILoadRun
         var batch = new FogOfWarSightFrame();
         var shapes = new FogOfWarSight[units.Count];
 
-        var captureMs = Median(runs, () =>
+        var captureMs = SettledTiming.Median(runs, () =>
         {
             batch.Begin();
             batch.For(SightMask);
         });
         Console.WriteLine($"  capturing the snapshot alone (main thread):                   {captureMs,7:F3} ms");
 
-        var serialMs = Median(runs, () =>
+        var serialMs = SettledTiming.Median(runs, () =>
         {
             Prepare(units, team, batch, shapes);
             foreach (var s in shapes)
@@ -196,7 +196,7 @@ public sealed class FogSightLoadRun : ILoadRun
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
         Console.WriteLine($"  snapshot, one thread (capture included):                      {serialMs,7:F3} ms, {allocated} bytes allocated per cycle");
 
-        var parallelMs = Median(runs, () =>
+        var parallelMs = SettledTiming.Median(runs, () =>
         {
             Prepare(units, team, batch, shapes);
             Parallel.For(0, shapes.Length, i => shapes[i].ResolveSight());
@@ -209,7 +209,7 @@ public sealed class FogSightLoadRun : ILoadRun
             var pool = new FogOfWarWorkerPool { workerLimit = workers };
             var jobs = units.Select(_ => new FogOfWarPaintJob()).ToArray();
             var mainMs = new List<double>();
-            var totalMs = Median(runs, () =>
+            var totalMs = SettledTiming.Median(runs, () =>
             {
                 var watch = Stopwatch.StartNew();
                 Prepare(units, team, batch, shapes);
@@ -220,8 +220,7 @@ public sealed class FogSightLoadRun : ILoadRun
                 }
 
                 mainMs.Add(watch.Elapsed.TotalMilliseconds);
-                while (!pool.allJobsDone)
-                    Thread.SpinWait(20);
+                SettledTiming.WaitUntilDone(pool);
             });
             failures += Check(workers + " fog workers", units, shapes, expected);
             mainMs.Sort();
@@ -283,20 +282,20 @@ public sealed class FogSightLoadRun : ILoadRun
                 var units = Units(count, cells, cells ? cellRadius : 14f, MapEyes(map, count));
                 var batch = new FogOfWarSightFrame();
                 var shapes = new FogOfWarSight[count];
-                var one = Median(runs, () =>
+                var one = SettledTiming.Median(runs, () =>
                 {
                     Prepare(units, team, batch, shapes);
                     foreach (var s in shapes)
                         s.ResolveSight();
                 });
-                var spread = Median(runs, () =>
+                var spread = SettledTiming.Median(runs, () =>
                 {
                     Prepare(units, team, batch, shapes);
                     Parallel.For(0, shapes.Length, i => shapes[i].ResolveSight());
                 });
                 var pool = new FogOfWarWorkerPool { workerLimit = 4 };
                 var jobs = units.Select(_ => new FogOfWarPaintJob()).ToArray();
-                var workers = Median(runs, () =>
+                var workers = SettledTiming.Median(runs, () =>
                 {
                     Prepare(units, team, batch, shapes);
                     for (var i = 0; i < jobs.Length; i++)
@@ -305,8 +304,7 @@ public sealed class FogSightLoadRun : ILoadRun
                         pool.Run(jobs[i]);
                     }
 
-                    while (!pool.allJobsDone)
-                        Thread.SpinWait(20);
+                    SettledTiming.WaitUntilDone(pool);
                 });
                 pool.StopWorkers();
                 var perUnit = cells ? shapes[0].visibleCells!.Length : 100;
@@ -319,28 +317,6 @@ public sealed class FogSightLoadRun : ILoadRun
     }
 
     // ---- helpers ----
-
-    private static double Median(int runs, Action action)
-    {
-        // Warm up until the code is fully compiled (tiered compilation recompiles hot methods after a while).
-        var warm = Stopwatch.StartNew();
-        for (var i = 0; i < 50 || warm.ElapsedMilliseconds < 300; i++)
-            action();
-        var times = new double[runs];
-        var watch = new Stopwatch();
-        for (var i = 0; i < runs; i++)
-        {
-            watch.Restart();
-            action();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-
-        Array.Sort(times);
-        return times[runs / 2];
-    }
-
-    private static string LoadAverage() =>
-        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static string RepositoryContent()
     {

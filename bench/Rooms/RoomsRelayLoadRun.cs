@@ -25,6 +25,11 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 {
     private const double CpuBudget = 0.25;
     private const double LatencyGoalMs = 3;
+    // Beside the raw relay the room server is judged by what it adds to the same datagrams on the same machine: its
+    // rooms, properties and checks may cost up to a quarter more CPU and a millisecond more at the median. An absolute
+    // budget says more about how busy the machine is than about the server.
+    private const double CpuOverRaw = 1.25;
+    private const double LatencyOverRawMs = 1;
     private const int StateRate = 35;
 
     public string Name => "rooms-relay";
@@ -50,8 +55,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         // Polled links: 400 clients with socket threads of their own would measure the thread wake-ups that loopback
         // charges to the sending server, which a server on a real network never pays.
         var network = new CountingNetwork(new UdpRoomNetwork(new StopwatchClock()) { Polled = true });
-        bool pass;
+        bool absolutePass;
         double median;
+        double cpu;
         try
         {
             for (int i = 0; i < processes; i++)
@@ -94,7 +100,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             counters.ForEach(c => c.Recording = false);
             servers.ForEach(p => p.Refresh());
             var cpus = servers.Select((p, i) => (p.TotalProcessorTime - cpuBefore[i]).TotalSeconds / elapsed).ToArray();
-            double cpu = cpus.Sum();
+            cpu = cpus.Sum();
             double kernel = (servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds) - kernelBefore) / elapsed;
             double perClient = clients.Count * elapsed;
             var latencies = counters.SelectMany(c => c.Latencies).ToArray();
@@ -113,7 +119,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Array.Sort(lateness);
             Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
-            pass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
+            absolutePass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
         finally
         {
@@ -122,15 +128,22 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             servers.ForEach(StopServer);
         }
 
-        if (!idle && !args.Contains("--no-raw"))
+        if (idle || args.Contains("--no-raw"))
         {
-            var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
-            Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
-            Console.WriteLine($"Room server median minus raw median: {median - Percentile(raw.Latencies, 0.5):0.00} ms.");
+            Console.WriteLine(absolutePass
+                ? $"PASS: median latency at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and under {CpuBudget * 100:0} % of one core")}."
+                : $"FAIL: the median latency must be at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and the CPU under {CpuBudget * 100:0} % of one core")}.");
+            return absolutePass ? 0 : 1;
         }
+
+        var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
+        double rawMedian = Percentile(raw.Latencies, 0.5);
+        Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
+        Console.WriteLine($"Room server against the raw relay: CPU {cpu / Math.Max(1e-9, raw.Cpu):0.00} x, median {median - rawMedian:+0.00;-0.00} ms.");
+        bool pass = cpu <= CpuOverRaw * raw.Cpu && median <= Math.Max(LatencyGoalMs, rawMedian + LatencyOverRawMs);
         Console.WriteLine(pass
-            ? $"PASS: median latency at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and under {CpuBudget * 100:0} % of one core")}."
-            : $"FAIL: the median latency must be at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and the CPU under {CpuBudget * 100:0} % of one core")}.");
+            ? $"PASS: CPU at most {CpuOverRaw:0.00} x the raw relay's and the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms)."
+            : $"FAIL: the CPU must be at most {CpuOverRaw:0.00} x the raw relay's and the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms).");
         return pass ? 0 : 1;
     }
 

@@ -74,6 +74,7 @@ public sealed class FogOfWarThread
 
                 RunGuarded(task);
                 _currentTask = null;
+                threadPool.JobFinished();
             }
         }
         finally

@@ -23,6 +23,10 @@ public sealed class FogOfWarWorkerPool
 
     private readonly MainThreadQueue? mainThread;
 
+    // Tasks handed to the pool and not yet run to their end: raised before a task can be taken, lowered once its
+    // thread holds it no more.
+    private int _unfinished;
+
     public FogOfWarWorkerPool()
     {
         // Captured here, on the main thread: workers must not look the world up themselves.
@@ -42,29 +46,17 @@ public sealed class FogOfWarWorkerPool
         }
     }
 
-    /// <summary>True when nothing is queued and no thread holds a task; checked under the queue's lock so a hand-over is never missed.</summary>
-    public bool allJobsDone
-    {
-        get
-        {
-            lock (_jobQueue)
-            {
-                if (_jobQueue.Count > 0)
-                    return false;
-                for (var i = 0; i < _workers.Count; i++)
-                {
-                    if (!_workers[i].isWaiting)
-                        return false;
-                }
-
-                return true;
-            }
-        }
-    }
+    /// <summary>
+    /// True when every task handed out has run to its end. A counter rather than a look at the queue and the threads
+    /// under the queue's lock: the main thread polls this while the workers take tasks, and a poll that took the lock
+    /// would make every hand-over wait for it.
+    /// </summary>
+    public bool allJobsDone => Volatile.Read(ref _unfinished) == 0;
 
     /// <summary>Gives the task to a new thread while below the limit, else queues it. Main thread only.</summary>
     public void Run(FogOfWarWorkerJob task)
     {
+        Interlocked.Increment(ref _unfinished);
         // Only running threads serve the limit: one asked to stop, or already ended, takes no more tasks.
         if (RunningCount() < workerLimit)
         {
@@ -122,6 +114,9 @@ public sealed class FogOfWarWorkerPool
         thread.currentTask = task;
         return task;
     }
+
+    /// <summary>Workers only: the thread has let go of a task it ran.</summary>
+    internal void JobFinished() => Interlocked.Decrement(ref _unfinished);
 
     /// <summary>Asks a thread to stop and wakes the idle ones, so a sleeping worker ends now.</summary>
     private void RequestStop(FogOfWarThread worker)
