@@ -38,6 +38,12 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
         if (!templates.TryGetValue(networkObject.Template, out var prefab))
             return Refuse(networkObject, "it is not a template of the match");
         var reason = CheckCreation(networkObject);
+        if (reason is not null && MayBuildLater(networkObject))
+        {
+            GameLog.Log($"[MatchObjectFactory] '{networkObject.Template}' from actor {networkObject.CreatorActorNumber} waits for its player's team to arrive here.", LogImportance.Dev);
+            return Array.Empty<NetworkView>();
+        }
+
         if (reason is not null)
             return Refuse(networkObject, reason);
         var go = GameObject.Instantiate(prefab, networkObject.Position, networkObject.Rotation, parent);
@@ -71,6 +77,29 @@ public sealed class MatchObjectFactory : INetworkObjectFactory
             networked.OnNetworkDestroyed();
         if (!go.IsDestroyed)
             GameObject.Destroy(go);
+    }
+
+    /// <summary>
+    /// A player's unit that claims a team while its player has none here yet: the master's assignment is still on its
+    /// way to this client, and the unit is built once it arrives.
+    /// </summary>
+    public bool MayBuildLater(NetworkObject networkObject)
+    {
+        ArgumentNullException.ThrowIfNull(networkObject);
+        if (networkObject.IsRoomObject || networkObject.Template != PlayerTemplate.Name)
+            return false;
+        var creator = client.CurrentRoom?.FindPlayer(networkObject.CreatorActorNumber);
+        if (creator is null || PlayerTeams.GetTeam(creator, true) != Team.None)
+            return false;
+        try
+        {
+            var data = PlayerSpawnData.FromObjectArray(networkObject.Data);
+            return data.botId == 0 && data.team != Team.None;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Why the object may not be made, or none when it may.</summary>

@@ -41,6 +41,7 @@ public sealed partial class RoomMainController
     private readonly Dictionary<PlayerController, Action<DeathDetails>> deathForwarders = new();
     private readonly Dictionary<PlayerController, Action<PlayerController, int, bool>> captureForwarders = new();
     private Coroutine? ownDeath;
+    private bool spawnAwaitsTeam;
 
     public event Action<PlayerController> PlayerAddedEvent = delegate { };
 
@@ -58,12 +59,28 @@ public sealed partial class RoomMainController
 
     public event Action<RoomPlayer> PlayerDisconnectedEvent = delegate { };
 
-    /// <summary>Spawns the own unit at a random spawn point of the map, with the active loadout; nothing without a map.</summary>
+    /// <summary>True while a spawn was asked for before the master's team assignment reached this client.</summary>
+    public bool SpawnAwaitsTeam => spawnAwaitsTeam;
+
+    /// <summary>
+    /// Spawns the own unit at a random spawn point of the map, with the active loadout; nothing without a map. Where the
+    /// room gives teams, a player whose team has not arrived yet spawns as soon as it does: its unit carries its team,
+    /// and one made before that would claim none and be refused by every other client.
+    /// </summary>
     public void SpawnPlayer()
     {
         var map = SpawnedMap;
         if (map is null || client is not { InRoom: true } || map.spawnPoints.Length == 0)
             return;
+        if (PlayerTeams.GetTeam(client.LocalPlayer, true) == Team.None && FindObjectOfType<TeamsManager>() is { IsActiveAndEnabled: true })
+        {
+            if (!spawnAwaitsTeam)
+                GameLog.Log("[RoomMainController] The own unit spawns once the master has given this player a team.", LogImportance.Dev);
+            spawnAwaitsTeam = true;
+            return;
+        }
+
+        spawnAwaitsTeam = false;
         var point = map.spawnPoints[Rng.Range(0, map.spawnPoints.Length)].Position;
         var loadout = ActiveLoadout();
         var data = new PlayerSpawnData
@@ -92,6 +109,19 @@ public sealed partial class RoomMainController
         unit.DiedEvent += OnOwnPlayerDied;
         OwnPlayerSpawnedEvent(unit);
         localPlayer = unit;
+    }
+
+    /// <summary>The own team arrived: a spawn that waited for it happens now, unless the player watches or a unit is already there.</summary>
+    void IRoomCallbacks.OnPlayerPropertiesChanged(RoomPlayer player, IReadOnlyDictionary<string, object?> changed, int senderActorNumber)
+    {
+        if (!spawnAwaitsTeam || !player.IsLocal || !changed.ContainsKey(MatchPropertyKeys.Team))
+            return;
+        var team = PlayerTeams.GetTeam(player, true);
+        if (team == Team.None)
+            return;
+        spawnAwaitsTeam = false;
+        if (team != Team.Spectator && SpawnedPlayer is null && Stage != MatchStage.Gameover)
+            SpawnPlayer();
     }
 
     public void AddPlayer(PlayerController player)

@@ -489,6 +489,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     private void OnRoomLeft()
     {
+        spawnAwaitsTeam = false;
         DestroyOwnPlayer();
         DestroyMap();
         SetStage(MatchStage.Uninitialized);

@@ -18,6 +18,13 @@ public interface INetworkObjectFactory
     {
     }
 
+    /// <summary>
+    /// Whether an object that <see cref="Build"/> just refused waits for something its creator's properties will
+    /// still bring (its player's team, say). Such an object is kept and built again each time its creator's properties
+    /// change here, until it is built, refused for good, destroyed, or its creator leaves.
+    /// </summary>
+    bool MayBuildLater(NetworkObject networkObject) => false;
+
     /// <summary>Removes what <see cref="Build"/> made: destroyed for all, its creator left, or this client left the room.</summary>
     void Destroy(NetworkObject networkObject);
 }

@@ -13,6 +13,7 @@ public sealed partial class RoomClient
     private readonly Dictionary<int, int> pendingSceneOwners = new();
     private readonly List<NetworkObject> objects = new();
     private readonly Dictionary<int, NetworkObject> objectsByRoot = new();
+    private readonly Dictionary<int, (NetworkObject Object, int[] Ids)> waitingObjects = new();
     private int nextViewNumber = 1;
 
     /// <summary>The live networked objects, in creation order.</summary>
@@ -250,14 +251,26 @@ public sealed partial class RoomClient
             log.Log(RoomLogLevel.Error, $"The object factory failed to build '{template}' from actor {creator}: {e}");
             return;
         }
+        if (built.Count == 0 && !isRoomObject && MayBuildLater(ObjectFactory, networkObject))
+        {
+            waitingObjects[ids[0]] = (networkObject, ids);
+            return;
+        }
+        AttachBuilt(ObjectFactory, networkObject, built, ids);
+    }
+
+    private void AttachBuilt(INetworkObjectFactory factory, NetworkObject networkObject, IReadOnlyList<NetworkView> built, int[] ids)
+    {
+        string template = networkObject.Template;
+        int creator = networkObject.CreatorActorNumber;
         if (built.Count != ids.Length)
             log.Log(RoomLogLevel.Error, $"Template '{template}' has {built.Count} views here but {ids.Length} at its creator; the views are paired in order.");
         if (built.Count == 0)
             return;
-        Attach(networkObject, built, ids, isRoomObject ? 0 : creator);
+        Attach(networkObject, built, ids, networkObject.IsRoomObject ? 0 : creator);
         try
         {
-            ObjectFactory.Attached(networkObject);
+            factory.Attached(networkObject);
         }
         catch (Exception e)
         {
@@ -265,9 +278,67 @@ public sealed partial class RoomClient
         }
     }
 
+    private bool MayBuildLater(INetworkObjectFactory factory, NetworkObject networkObject)
+    {
+        try
+        {
+            return factory.MayBuildLater(networkObject);
+        }
+        catch (Exception e)
+        {
+            log.Log(RoomLogLevel.Error, $"The object factory failed to judge '{networkObject.Template}' from actor {networkObject.CreatorActorNumber}: {e}");
+            return false;
+        }
+    }
+
+    /// <summary>The creator's properties changed: its objects that waited for them are built again, and kept while they still wait.</summary>
+    private void RetryWaitingObjects(int creator)
+    {
+        if (waitingObjects.Count == 0 || ObjectFactory is not { } factory)
+            return;
+        List<int>? ready = null;
+        foreach (var (root, waiting) in waitingObjects)
+        {
+            if (waiting.Object.CreatorActorNumber == creator)
+                (ready ??= new List<int>()).Add(root);
+        }
+        if (ready is null)
+            return;
+        foreach (int root in ready)
+        {
+            var (networkObject, ids) = waitingObjects[root];
+            waitingObjects.Remove(root);
+            IReadOnlyList<NetworkView> built;
+            try
+            {
+                built = Build(factory, networkObject);
+            }
+            catch (Exception e)
+            {
+                log.Log(RoomLogLevel.Error, $"The object factory failed to build '{networkObject.Template}' from actor {creator}: {e}");
+                continue;
+            }
+            if (built.Count == 0 && MayBuildLater(factory, networkObject))
+                waitingObjects[root] = (networkObject, ids);
+            else if (room is not null && !objectsByRoot.ContainsKey(ids[0]))
+                AttachBuilt(factory, networkObject, built, ids);
+        }
+    }
+
+    /// <summary>The objects of a creator who left wait no more.</summary>
+    private void ForgetWaitingObjects(int creator)
+    {
+        foreach (var (root, waiting) in waitingObjects.ToArray())
+        {
+            if (waiting.Object.CreatorActorNumber == creator)
+                waitingObjects.Remove(root);
+        }
+    }
+
     private void HandleDestroyed(ref WireReader reader)
     {
         int rootViewId = reader.ReadVarInt();
+        waitingObjects.Remove(rootViewId);
         if (objectsByRoot.TryGetValue(rootViewId, out NetworkObject? networkObject))
             DestroyLocally(networkObject);
     }
@@ -289,6 +360,7 @@ public sealed partial class RoomClient
 
     private void DestroyAllObjects()
     {
+        waitingObjects.Clear();
         for (int i = objects.Count - 1; i >= 0; i--)
             DestroyLocally(objects[i]);
     }

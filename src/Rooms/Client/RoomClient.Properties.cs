@@ -134,5 +134,6 @@ public sealed partial class RoomClient
             return;
         player.Merge(changes);
         Raise((player, changes, sender), static (t, s) => t.OnPlayerPropertiesChanged(s.player, s.changes, s.sender));
+        RetryWaitingObjects(target);
     }
 }

@@ -270,6 +270,7 @@ public sealed partial class RoomClient
         if (player is null || player.IsLocal)
             return;
         room!.RemovePlayer(player);
+        ForgetWaitingObjects(number);
         Raise(player, static (t, p) => t.OnPlayerLeft(p));
     }
 

@@ -58,6 +58,30 @@ public class NetworkObjectTests
     }
 
     [Fact]
+    public void AnObjectThatWaitsForItsCreatorsPropertiesIsBuiltWhenTheyArriveUnlessItWentFirst()
+    {
+        using var world = new HubWorld();
+        world.InRoom("master");
+        TestPeer creator = world.InRoom("creator");
+        TestPeer watcher = world.InRoom("watcher");
+        watcher.Factory.NotYet = o => !watcher.Client.CurrentRoom!.FindPlayer(o.CreatorActorNumber)!.CustomProperties.ContainsKey("ready");
+        NetworkObject unit = creator.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity)!;
+        NetworkObject gone = creator.Client.Instantiate("MediPack", Vector3.Zero, Quaternion.Identity)!;
+        world.Settle();
+        creator.Client.Destroy(gone);
+        world.Settle();
+        Assert.Empty(watcher.Client.NetworkObjects);
+
+        creator.Client.SetPlayerProperties(creator.Client.LocalPlayer, new Dictionary<string, object?> { ["ready"] = true });
+        world.Settle();
+
+        Assert.Equal([unit.RootViewId], watcher.Client.NetworkObjects.Select(o => o.RootViewId));
+        Assert.Equal(["wait Unit", "wait MediPack", "build Unit"], watcher.Factory.Log);
+        Assert.Equal(creator.Actor, watcher.Client.NetworkObjects[0].Views[0].OwnerActorNumber);
+        Assert.False(world.Logger.Contains("views here but"));
+    }
+
+    [Fact]
     public void InstantiationDataReadsTheSameOnTheCreatorAndEverywhereElse()
     {
         using var world = new HubWorld();

@@ -19,10 +19,20 @@ public sealed class TestObjectFactory : INetworkObjectFactory
 
     public Func<NetworkView, IStreamObserver?>? ObserverFor { get; set; }
 
+    /// <summary>Objects this factory will not build yet, and says so to the room layer: they wait for their creator.</summary>
+    public Func<NetworkObject, bool>? NotYet { get; set; }
+
     public void SetViewCount(string template, int count) => viewCounts[template] = count;
+
+    public bool MayBuildLater(NetworkObject networkObject) => NotYet?.Invoke(networkObject) ?? false;
 
     public IReadOnlyList<NetworkView> Build(NetworkObject networkObject)
     {
+        if (NotYet?.Invoke(networkObject) == true)
+        {
+            Log.Add($"wait {networkObject.Template}");
+            return Array.Empty<NetworkView>();
+        }
         Log.Add($"build {networkObject.Template}");
         int count = viewCounts.TryGetValue(networkObject.Template, out int n) ? n : 1;
         var views = new List<NetworkView>(count);
