@@ -51,7 +51,10 @@ public sealed class TeamsManager : Component, IRoomCallbacks
     protected override void OnDisable()
     {
         client?.RemoveCallbackTarget(this);
+        // The next match's manager (the match scene is built anew) must find the lists missing and make them again:
+        // an empty map left marked as made read every team as empty, so every player went to Alpha.
         playersPerTeam = new Dictionary<Team, List<RoomPlayer>>();
+        initialised = false;
     }
 
     public static void EnsureInitialised()

@@ -15,6 +15,7 @@ public sealed class TeamAssignmentTests : IDisposable
     private readonly InProcessHub hub;
     private readonly RegionTable regions = new([new RegionServer(RegionCode.eu, "hub", 5055)]);
     private readonly List<RoomClient> clients = [];
+    private readonly List<GameObject> managers = [];
 
     public TeamAssignmentTests()
     {
@@ -123,7 +124,28 @@ public sealed class TeamAssignmentTests : IDisposable
         Assert.All(TeamsManager.playersPerTeam.Values, Assert.Empty);
     }
 
-    private RoomClient Join(string nick, bool managed = false, object? slot = null)
+    [Fact]
+    public void TheNextMatchSceneBalancesAgain()
+    {
+        // The first match's scene closes: its manager is disabled with the scene, its players leave.
+        RoomClient first = Join("A", managed: true);
+        RoomClient second = Join("B");
+        foreach (GameObject go in managers)
+            GameObject.Destroy(go);
+        Settle();
+        first.LeaveRoom();
+        second.LeaveRoom();
+        Settle();
+
+        RoomClient master = Join("C", managed: true, room: "arena 2");
+        RoomClient b = Join("D", room: "arena 2");
+        RoomClient c = Join("E", room: "arena 2");
+
+        Assert.Equal([Team.Alpha, Team.Beta, Team.Alpha], [TeamOf(c, master), TeamOf(c, b), TeamOf(c, c)]);
+        Assert.Equal(["D"], Names(Team.Beta));
+    }
+
+    private RoomClient Join(string nick, bool managed = false, object? slot = null, string room = "arena")
     {
         var client = new RoomClient(new RoomClientSettings
         {
@@ -132,12 +154,17 @@ public sealed class TeamAssignmentTests : IDisposable
         clients.Add(client);
         client.NickName = nick;
         if (managed)
-            new GameObject("Teams " + nick).AddComponent<TeamsManager>().Client = client;
+        {
+            var go = new GameObject("Teams " + nick);
+            go.AddComponent<TeamsManager>().Client = client;
+            managers.Add(go);
+        }
+
         if (slot is not null)
             client.SetPlayerProperties(client.LocalPlayer, new Dictionary<string, object?> { [MatchPropertyKeys.SlotIndex] = slot });
         client.ConnectToRegion(RegionCode.eu);
         StepUntil(() => client.State == ClientState.ConnectedToMaster);
-        client.JoinOrCreateRoom("arena", null);
+        client.JoinOrCreateRoom(room, null);
         StepUntil(() => client.InRoom);
         Settle();
         return client;
