@@ -386,7 +386,9 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
         if (client is not null && PlayerTeams.GetTeam(client.LocalPlayer, true) == Team.Spectator && bodyTrigger is not null)
             bodyTrigger.Size = bodyTrigger.Size with { X = 3f };
-        interpolation.Add(client?.ServerTime ?? 0, Transform.LocalPosition);
+        // Seeded with the moment the server made the object: the owner's states already on their way when this copy
+        // was built carry later send times, where this client's own clock would have put the seed after them.
+        interpolation.Add(networkObject.CreatedAtServerTime, Transform.LocalPosition);
     }
 
     void INetworked.OnNetworkDestroyed() => GameObject.Destroy(GameObject);
@@ -556,8 +558,8 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
             playerBar.UpdateArmor(armor, maxArmor);
         }
 
-        if (!interpolation.Add(info.SentServerTime, new Vector3(state.x, state.y, 0)))
-            EngineLogLine("#### State inconsistent");
+        // A state sent before the newest one kept is left out; the stream goes on with the next.
+        interpolation.Add(info.SentServerTime, new Vector3(state.x, state.y, 0));
     }
 
     private bool EnsurePacker()
@@ -704,6 +706,4 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
         GameObject.Destroy(GameObject);
     }
-
-    private static void EngineLogLine(string line) => Brakmoor.Engine.Diagnostics.EngineLog.Info(line);
 }

@@ -21,18 +21,17 @@ public sealed class SnapshotInterpolation
     public double interpolationDelay = 0.15;
     public int delaySurplusFrames;
 
-    /// <summary>Stores a packet's position as the newest entry; false when an older entry is newer than the one after it (the packet still counts).</summary>
+    /// <summary>
+    /// Stores a packet's position as the newest entry. A packet sent before the newest entry is dropped and gives
+    /// false: the buffer stays in order, so one late packet costs only itself, and the copy never walks back.
+    /// </summary>
     public bool Add(double time, Vector3 position)
     {
+        if (snapshotCount > 0 && time < snapshots[0].time)
+            return false;
         Array.Copy(snapshots, 0, snapshots, 1, Capacity - 1);
         snapshots[0] = new StateSnapshot(time, position);
         snapshotCount = Math.Min(snapshotCount + 1, Capacity);
-        for (var i = 0; i < snapshotCount - 1; i++)
-        {
-            if (snapshots[i].time < snapshots[i + 1].time)
-                return false;
-        }
-
         return true;
     }
 

@@ -121,13 +121,18 @@ public sealed class StateStreamTests
     }
 
     [Fact]
-    public void TwoPacketsOfOneTimeBlendByZeroAndAnOlderPacketIsKeptButReported()
+    public void TwoPacketsOfOneTimeBlendByZeroAndAnOlderPacketIsDroppedAlone()
     {
         var copy = new SnapshotInterpolation();
         Assert.True(copy.Add(10.0, new Vector3(0, 0, 0)));
         Assert.True(copy.Add(10.0, new Vector3(4, 0, 0)));
         Assert.Equal(Vector3.Zero, copy.Step(10.1, new Vector3(9, 9, 0), 0f));
         Assert.False(copy.Add(9.0, new Vector3(5, 0, 0)));
+        Assert.Equal(2, copy.snapshotCount);
+
+        // The late packet is not held against the ones after it: the next in-order packet is taken at once.
+        Assert.True(copy.Add(10.05, new Vector3(6, 0, 0)));
         Assert.Equal(3, copy.snapshotCount);
+        Assert.Equal(new Vector3(6, 0, 0), copy.snapshots[0].position);
     }
 }
