@@ -84,6 +84,10 @@ public sealed partial class ScorekeeperController
 
     private void RemoveDepartedRecords()
     {
+        // Once the match is over its table is final: a player leaving for the menu (the master often goes first, a
+        // few milliseconds before the others' results refresh) keeps the row it earned.
+        if (room is { Stage: MatchStage.Gameover })
+            return;
         presentIds.Clear();
         if (client?.CurrentRoom is not null)
         {

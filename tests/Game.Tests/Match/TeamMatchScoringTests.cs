@@ -120,6 +120,13 @@ public sealed class TeamMatchScoringTests : IDisposable
         Assert.Equal([alpha.Keeper.scores[0]], alpha.Keeper.allies);
         Assert.Equal([beta.Keeper.scores[1]], beta.Keeper.allies);
         Assert.Equal(Team.Beta, beta.Keeper.GetAlliesTeam());
+
+        // The master leaves for the menu first; the other's results, refreshed after, still hold its row.
+        alpha.Client.LeaveRoom();
+        game.Host.StepUntil(() => beta.Client.PlayerList.Count == 1, 400, "the master gone from the other's room");
+        beta.Keeper.ForceRefresh();
+        Assert.Equal([alphaId, betaId], beta.Keeper.scores.Select(r => r.id));
+        Assert.Equal(1, beta.Keeper.scores.Single(r => r.id == alphaId).kills);
     }
 
     private Side Join(string nick, Team team)
