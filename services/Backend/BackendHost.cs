@@ -88,7 +88,7 @@ public sealed class BackendHost : IAsyncDisposable
             // A port in use or a bad setting: release what was acquired before the failure.
             if (app is not null)
                 await app.DisposeAsync();
-            services?.Accounts.Dispose();
+            services?.Dispose();
             store.Dispose();
             throw;
         }
@@ -129,7 +129,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
         await app.StopAsync();
         await app.DisposeAsync();
-        services.Accounts.Dispose();
+        services.Dispose();
         store.Dispose();
         stopping.Dispose();
     }

@@ -56,8 +56,23 @@ public sealed class BackendOptions
     /// <summary>Sign-in attempts one address may make per minute (all at once, then refilled over the minute).</summary>
     public int SignInAttemptsPerAddressPerMinute { get; set; } = 30;
 
-    /// <summary>Sign-in attempts one login may get per minute, from whatever addresses.</summary>
-    public int SignInAttemptsPerLoginPerMinute { get; set; } = 10;
+    /// <summary>
+    /// Wrong passwords one login may get per minute from one address; past it that address is refused for the login,
+    /// while the owner elsewhere still signs in.
+    /// </summary>
+    public int SignInFailuresPerLoginAndAddressPerMinute { get; set; } = 10;
+
+    /// <summary>Wrong passwords one login may get per minute from all addresses together: the cap on guessing it.</summary>
+    public int SignInFailuresPerLoginPerMinute { get; set; } = 100;
+
+    /// <summary>Changes (every authorised write) one token may make per minute (all at once, then refilled over the minute).</summary>
+    public int WritesPerTokenPerMinute { get; set; } = 240;
+
+    /// <summary>Friend requests one player may send per minute.</summary>
+    public int FriendRequestsPerAccountPerMinute { get; set; } = 20;
+
+    /// <summary>Player searches one player may make per minute.</summary>
+    public int SearchesPerAccountPerMinute { get; set; } = 30;
 
     /// <summary>New guest accounts one address may make per minute; a device getting its own guest back does not count.</summary>
     public int GuestAccountsPerAddressPerMinute { get; set; } = 30;

@@ -1,11 +1,12 @@
 using Brakmoor.Backend.Accounts;
 using Brakmoor.Backend.Economy;
+using Brakmoor.Backend.Friends;
 using Brakmoor.Backend.Http;
 
 namespace Brakmoor.Backend;
 
 /// <summary>The services of one backend instance, made once and shared by the endpoints and the admin seam.</summary>
-internal sealed class BackendServices
+internal sealed class BackendServices : IDisposable
 {
     public BackendServices(BackendContext context)
     {
@@ -20,6 +21,7 @@ internal sealed class BackendServices
         Unlocks = new UnlockService(context, store);
         MatchRewards = new MatchRewardService(context);
         Api = new Api(context, Payments);
+        FriendLimits = new FriendLimits(context.Options);
     }
 
     public BackendContext Context { get; }
@@ -31,4 +33,13 @@ internal sealed class BackendServices
     public UnlockService Unlocks { get; }
     public MatchRewardService MatchRewards { get; }
     public Api Api { get; }
+    public FriendLimits FriendLimits { get; }
+
+    /// <summary>Releases the limiters' timers.</summary>
+    public void Dispose()
+    {
+        Accounts.Dispose();
+        Api.Dispose();
+        FriendLimits.Dispose();
+    }
 }

@@ -2,6 +2,12 @@ using System.Runtime.InteropServices;
 using Brakmoor.Backend;
 using Brakmoor.Backend.Hosting;
 
+if (CommandLine.AsksForHelp(args))
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
 BackendOptions options;
 try
 {

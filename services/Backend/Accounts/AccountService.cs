@@ -17,14 +17,19 @@ internal sealed class AccountService(BackendContext context, Progression progres
     public const string BanText = "ban";
 
     private readonly Lazy<string> unknownLoginHash = new(() => context.Passwords.Hash(Guid.NewGuid().ToString()));
-    private readonly AttemptLimiter signInsPerLogin = new(context.Options.SignInAttemptsPerLoginPerMinute,
+    // Wrong passwords are counted per login and address, so that guesses from elsewhere do not lock the owner out, and
+    // per login over all addresses, with a cap high above the first so that only guessing from many addresses meets it.
+    private readonly AttemptLimiter failuresPerLoginAndAddress = new(context.Options.SignInFailuresPerLoginAndAddressPerMinute,
+        "Too many wrong passwords for this login from this address; try again in a minute.");
+    private readonly AttemptLimiter failuresPerLogin = new(context.Options.SignInFailuresPerLoginPerMinute,
         "Too many sign-in attempts for this login; try again in a minute.");
     private readonly AttemptLimiter guestsPerAddress = new(context.Options.GuestAccountsPerAddressPerMinute,
         "Too many new accounts from this address; try again in a minute.");
 
     public void Dispose()
     {
-        signInsPerLogin.Dispose();
+        failuresPerLoginAndAddress.Dispose();
+        failuresPerLogin.Dispose();
         guestsPerAddress.Dispose();
     }
 
@@ -52,7 +57,7 @@ internal sealed class AccountService(BackendContext context, Progression progres
     /// The password work of a registration, before the write: the new hash, or for a registration sent again (a
     /// retry after a lost answer) whether it repeats the one that was made.
     /// </summary>
-    public RegistrationCheck CheckRegistration(long accountId, CreateAccountRequest request)
+    public RegistrationCheck CheckRegistration(long accountId, CreateAccountRequest request, string address)
     {
         string login = TextRules.Login(request.login).ToLowerInvariant();
         string password = TextRules.Password(request.password);
@@ -60,7 +65,12 @@ internal sealed class AccountService(BackendContext context, Progression progres
             ?? throw new UnauthorisedException("The account of this token no longer exists.");
         if (account.Login is not null)
         {
+            // A repeat checks the password of an existing login, so it is limited as a sign-in to that login is.
+            string key = account.Login.ToLowerInvariant();
+            RequireAttemptsLeft(key, address);
             bool repeat = string.Equals(account.Login, login, StringComparison.Ordinal) && context.Passwords.Verify(password, account.PasswordHash!);
+            if (!repeat)
+                CountFailure(key, address);
             return new RegistrationCheck(login, null, repeat ? account.PasswordHash : null);
         }
         return new RegistrationCheck(login, context.Passwords.Hash(password), null);
@@ -93,23 +103,38 @@ internal sealed class AccountService(BackendContext context, Progression progres
     }
 
     /// <summary>
-    /// The password check of a sign-in, on a read snapshot and outside the write transaction. Attempts are limited per
-    /// login (the address has its own limit in front of the endpoint), so a login cannot be guessed at speed from many
-    /// addresses either.
+    /// The password check of a sign-in, on a read snapshot and outside the write transaction. Wrong passwords are
+    /// limited per login and address and per login (the address has its own limit in front of the endpoint), so a login
+    /// cannot be guessed at speed from many addresses either, and guesses from one address do not lock out the owner.
     /// </summary>
-    public SignInCheck CheckSignIn(LoginRequest request)
+    public SignInCheck CheckSignIn(LoginRequest request, string address)
     {
         // Any login text may be tried, but only a well-formed one can exist; the answer does not say which part was wrong.
         string login = request.login ?? throw new BadRequestException("The field \"login\" is required.");
         string password = request.password ?? throw new BadRequestException("The field \"password\" is required.");
         string key = login.Length is >= 2 and <= 64 ? login.ToLowerInvariant() : "";
-        signInsPerLogin.Take(key);
+        RequireAttemptsLeft(key, address);
         var account = key.Length > 0 ? context.Store.Read(s => s.FindAccountByLogin(key)) : null;
         // An unknown login costs as much as a known one, so the time of the answer does not tell which logins exist.
         bool matches = context.Passwords.Verify(password, account?.PasswordHash ?? unknownLoginHash.Value);
         if (account?.PasswordHash is null || !matches)
+        {
+            CountFailure(key, address);
             throw new RefusalException("Wrong login or password.");
+        }
         return new SignInCheck(account.Id, account.PasswordHash);
+    }
+
+    private void RequireAttemptsLeft(string login, string address)
+    {
+        failuresPerLoginAndAddress.Require(login + "\n" + address);
+        failuresPerLogin.Require(login);
+    }
+
+    private void CountFailure(string login, string address)
+    {
+        failuresPerLoginAndAddress.Spend(login + "\n" + address);
+        failuresPerLogin.Spend(login);
     }
 
     /// <summary>Issues the token of a checked sign-in, unless the password changed in between.</summary>

@@ -21,5 +21,18 @@ internal sealed class TokenService(TimeSpan lifetime)
     public static TokenOwner? Resolve(IStoreSession session, string token, DateTime now) =>
         session.FindTokenOwner(HashOf(token), now);
 
+    /// <summary>
+    /// Revokes a token, so that no request is served with it again: the store is asked on every request, so every
+    /// backend process sharing the database stops taking it at once. An empty or unknown token changes nothing.
+    /// </summary>
+    public static void Revoke(IStoreSession session, string token)
+    {
+        if (token.Length is > 0 and <= MaximumLength)
+            session.DeleteToken(HashOf(token));
+    }
+
+    /// <summary>No token issued here is longer; a longer one is refused without a look in the store.</summary>
+    public const int MaximumLength = 200;
+
     private static byte[] HashOf(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 }

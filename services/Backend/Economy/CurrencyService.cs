@@ -113,9 +113,10 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
                 throw new RefusalException($"No match gives {body.battleXp} XP in the {minutes:0.#} minutes since the previous report; at most {mostXp}.");
             int levelBefore = account.GeneralLevel;
             progression.AddGeneralXp(session, account, body.battleXp);
-            grants.AddForMatch(account);
+            grants.AddForPlay(account, PlayParts.BattleReport);
             MatchRewardService.Open(session, account, account.GeneralLevel > levelBefore, now);
             account.LastBattleAt = now;
+            account.FinishedMatches = checked(account.FinishedMatches + 1);
             session.UpdateAccount(account);
         }
         else if (account.LastBattleAt is not { } last || now - last >= context.Options.MinimumTimeBetweenMatches)
@@ -125,6 +126,7 @@ internal sealed class CurrencyService(BackendContext context, Progression progre
             // so an empty report sent again and again opens no more rounds than real matches could.
             MatchRewardService.Open(session, account, levelledUp: false, now);
             account.LastBattleAt = now;
+            account.FinishedMatches = checked(account.FinishedMatches + 1);
             session.UpdateAccount(account);
         }
         return progression.XpData(account);

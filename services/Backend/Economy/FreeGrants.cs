@@ -39,8 +39,20 @@ internal sealed class FreeGrants(FreeGrantAllowance allowance, RewardAmounts amo
         return true;
     }
 
-    public void AddForMatch(AccountRecord account) =>
+    /// <summary>
+    /// Notes a part of a played match; once time played, the match's own counts and its battle report have all come
+    /// since the last match's grants, the match counts as played and its grants are given. A report alone (a battle
+    /// report of 1 XP every minute) is no play and gives nothing.
+    /// </summary>
+    public void AddForPlay(AccountRecord account, PlayParts part)
+    {
+        account.UnrewardedPlay |= part;
+        if ((account.UnrewardedPlay & PlayParts.All) != PlayParts.All)
+            return;
+        account.UnrewardedPlay = PlayParts.None;
+        account.PlayedMatches = checked(account.PlayedMatches + 1);
         account.FreeGrants = Math.Min(allowance.cap, account.FreeGrants + allowance.perMatch);
+    }
 
     private void Refill(AccountRecord account, DateTime now)
     {

@@ -37,8 +37,14 @@ internal sealed class MenuPurchases(BackendContext context, Progression progress
         return new XpPackAnswer { xp = progression.XpData(account), gold = account.Gold };
     }
 
+    /// <summary>The matches a player finishes before the game offers the reward.</summary>
+    public const int WeaponUpgradeRewardMatches = 2;
+
     public GoldSerializableClass ClaimWeaponUpgradeReward(IStoreSession session, AccountRecord account, DateTime now)
     {
+        // The game offers the reward once the second match has ended; a new account cannot claim it before playing.
+        if (account.FinishedMatches < WeaponUpgradeRewardMatches)
+            throw new RefusalException($"The weapon upgrade reward comes after {WeaponUpgradeRewardMatches} finished matches; {account.FinishedMatches} are finished.");
         // The grant is recorded like a store transaction whose id belongs to the account, so it can happen once.
         if (!session.TryRecordStoreTransaction(WeaponUpgradeRewardProduct + ":" + account.Id, account.Id, WeaponUpgradeRewardProduct, now))
             throw new RefusalException("The weapon upgrade reward has been claimed already.");

@@ -13,6 +13,9 @@ namespace Brakmoor.Backend.Economy;
 /// </summary>
 internal sealed class UnlockService(BackendContext context, StoreCredit store)
 {
+    /// <summary>The played matches that make a guest friend count toward an invitation price.</summary>
+    public const int InvitedFriendMatches = 3;
+
     private GameCatalogue Catalogue => context.Catalogue;
 
     public object UnlockItems(IStoreSession session, AccountRecord account, UnlockedItemsBody body, DateTime now)
@@ -159,15 +162,16 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 break;
             case PaymentType.Facebook:
                 // The invitations themselves are not seen here; the backend asks for as many friends as the level does.
-                // A friend pays one invitation price only, and only once the friendship is older than a match, so
-                // throw-away accounts befriended on the spot pay for nothing.
+                // A friend pays one invitation price only, only once the friendship is older than a match, and only
+                // when it is a player (registered, or with a few played matches), so throw-away guests pay for nothing.
                 if (level.fbInvite < 1)
                     throw new RefusalException($"Level {target} of item {item.id} is not paid with invitations.");
                 var friendsSince = now - TimeSpan.FromMinutes(Catalogue.Economy.matchLimits.longestMatchMinutes);
-                var unspent = session.FriendsNotCountedForInvites(account.Id, friendsSince, level.fbInvite);
+                var unspent = session.FriendsNotCountedForInvites(account.Id, friendsSince, InvitedFriendMatches, level.fbInvite);
                 if (amount < level.fbInvite || unspent.Count < level.fbInvite)
                     throw new RefusalException($"Level {target} of item {item.id} needs {level.fbInvite} invited friends " +
-                        $"(friends for longer than a match, each counted for one price only); {unspent.Count} are left.");
+                        $"(registered players or players of {InvitedFriendMatches} matches, friends for longer than a match, " +
+                        $"each counted for one price only); {unspent.Count} are left.");
                 session.CountFriendsForInvites(account.Id, unspent, now);
                 break;
             default:

@@ -40,7 +40,7 @@ internal static class ProfileRoutes
         routes.MapPut("users/vip-expiration-date", api.Write<SetVipRequest>((r, b, db) => c.BuyVip(db, r.Account(db), b, r.Now)));
 
         routes.MapPut("users/statistics", api.Write<SetStatsRequest>((r, b, db) => ProfileService.AddStatistics(db, r.Account(db), b, r.Now,
-            s.Context.Catalogue.Economy.matchLimits, s.Context.Options.MinimumTimeBetweenMatches)));
+            s.Context.Catalogue.Economy.matchLimits, s.Context.Options.MinimumTimeBetweenMatches, s.Grants)));
         routes.MapPut("users/usage-statistics", api.Write<SetUsageStatsRequest>((r, b, db) => ProfileService.SetUsageStatistics(db, r.Account(db), b)));
         routes.MapPut("users/nickname", api.Write<NicknameSerializableClass>((r, b, db) => ProfileService.SetNickname(db, r.Account(db), b)));
         routes.MapPut("users/avatar", api.Write<AvatarRequest>((r, b, db) => ProfileService.SetAvatar(db, r.Account(db), b)));
@@ -57,17 +57,11 @@ internal static class ProfileRoutes
         // A match master asks whether another player owns the loadout its unit came with.
         routes.MapPut("users/loadout-check", api.Write<LoadoutCheckRequest>((r, b, db) => LoadoutCheck.Check(db, s.Context.Catalogue, b)));
 
-        routes.MapPost("affiliates/conversion/create", api.Write<ConversionRequest>((r, b, db) => RecordConversion(db, r, b)));
+        routes.MapPost("affiliates/conversion/create", api.Write<ConversionRequest>((r, b, db) => ProfileService.RecordConversion(db, r.Account(db), b, r.Now)));
     }
 
     private static DiamondSerializableClass Diamonds(Storage.AccountRecord a) => new() { currencyDiamond = a.Diamonds, gold = a.Gold };
 
     private static EnergySerializableClass Energy(Storage.AccountRecord a) => new() { currencyEnergy = a.Energy, gold = a.Gold };
 
-    private static BaseResponse RecordConversion(Storage.IStoreSession db, ApiRequest r, ConversionRequest b)
-    {
-        db.InsertAffiliateConversion(r.Caller.Id, TextRules.Code(b.referral_code, "referral_code"),
-            TextRules.DecimalAmount(b.amount), TextRules.CurrencyCode(b.currency), r.Now);
-        return new BaseResponse();
-    }
 }

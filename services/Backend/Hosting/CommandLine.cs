@@ -17,6 +17,9 @@ internal static class CommandLine
         "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD,\n" +
         "             BRAKMOOR_DATABASE (instead of --database; may hold the password), PGPASSWORD or PGPASSFILE.";
 
+    /// <summary>Whether the arguments ask for the usage ("--help" or "-h" anywhere), which is printed instead of starting.</summary>
+    public static bool AsksForHelp(string[] args) => args.Any(a => a is "--help" or "-h");
+
     public static BackendOptions Parse(string[] args)
     {
         var options = new BackendOptions

@@ -12,9 +12,16 @@ namespace Brakmoor.Backend.Http;
 /// request, idempotency keys, and the client's answer contract (200 with JSON; 500 with a plain text for a
 /// refusal; 400 for a request that cannot be read; 401 without a valid token).
 /// </summary>
-internal sealed class Api(BackendContext context, PaymentSignal payments)
+internal sealed class Api(BackendContext context, PaymentSignal payments) : IDisposable
 {
     public const string IdempotencyHeader = "Idempotency-Key";
+
+    public const string WriteRefusal = "Too many changes with this token; try again in a minute.";
+
+    // Keyed by the token's text, held in memory only; a bucket that is full again is dropped by the limiter.
+    private readonly AttemptLimiter writesPerToken = new(context.Options.WritesPerTokenPerMinute, WriteRefusal);
+
+    public void Dispose() => writesPerToken.Dispose();
     private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
 
     /// <summary>A read that needs the caller's token.</summary>
@@ -34,11 +41,11 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
     /// repeat of the same request gets that answer without the change being applied again.
     /// </summary>
     public RequestDelegate Write<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
-        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true));
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true), write: true);
 
     /// <summary>A change by the signed-in caller whose answer holds a new token; such answers are never kept.</summary>
     public RequestDelegate WriteIssuingToken<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
-        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false));
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false), write: true);
 
     /// <summary>A fixed answer open to anyone.</summary>
     public RequestDelegate PublicFixed(byte[] json) =>
@@ -56,7 +63,7 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
             var body = JsonWire.Parse<TBody>(await ReadBodyAsync(request.Http));
             TChecked found = check(request, body);
             return JsonWire.Write(context.Store.Write(session => work(request, body, found, session)));
-        });
+        }, write: authorised);
 
     /// <summary>A change made without a token (device token, log-in). Their answers hold tokens, which are never kept.</summary>
     public RequestDelegate PublicWrite<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
@@ -120,13 +127,16 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
 
     private delegate Task<string> AnswerText(ApiRequest request);
 
-    private RequestDelegate Handler(bool authorised, AnswerText handle) => http => Run(http, authorised, handle);
+    private RequestDelegate Handler(bool authorised, AnswerText handle, bool write = false) => http => Run(http, authorised, handle, write);
 
-    private async Task Run(HttpContext http, bool authorised, AnswerText handle)
+    private async Task Run(HttpContext http, bool authorised, AnswerText handle, bool write)
     {
         try
         {
             var caller = authorised ? Authenticate(http) : default;
+            // One token's writes are limited, so that a loop of them cannot take the database from other players.
+            if (write)
+                writesPerToken.Take(http.Request.Headers.Authorization.ToString().Trim());
             string json = await handle(new ApiRequest(http, caller, context.Now));
             await Answer(http, StatusCodes.Status200OK, "application/json; charset=utf-8", json);
         }
@@ -167,7 +177,7 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
         string token = http.Request.Headers.Authorization.ToString().Trim();
         if (token.Length == 0)
             throw new UnauthorisedException("Unauthorised: the request carries no token.");
-        if (token.Length > 200)
+        if (token.Length > TokenService.MaximumLength)
             throw new UnauthorisedException("Unauthorised: the token is not recognised.");
         var owner = context.Store.Read(s => TokenService.Resolve(s, token, context.Now))
             ?? throw new UnauthorisedException("Unauthorised: the token is not recognised or has run out.");

@@ -15,6 +15,9 @@ internal sealed class ApiRequest(HttpContext http, Caller caller, DateTime now)
     /// <summary>The address the request came from, the key of per-address limits.</summary>
     public string Address => Http.Connection.RemoteIpAddress?.ToString() ?? "";
 
+    /// <summary>The token the request carries, as sent (empty for none).</summary>
+    public string Token => Http.Request.Headers.Authorization.ToString().Trim();
+
     /// <summary>A value of the route pattern, unescaped by routing.</summary>
     public string Route(string name) =>
         Http.Request.RouteValues[name] as string ?? throw new BadRequestException($"The path lacks its {name}.");

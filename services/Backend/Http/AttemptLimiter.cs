@@ -29,5 +29,19 @@ internal sealed class AttemptLimiter(int perMinute, string refusal) : IDisposabl
             throw new TooManyRequestsException(refusal);
     }
 
+    /// <summary>Refuses the request when <paramref name="key"/> has no attempt left, without taking one.</summary>
+    public void Require(string key)
+    {
+        // A lease of no permits is granted even by an empty bucket, so the bucket's count is read instead.
+        if (limiter.GetStatistics(key) is { CurrentAvailablePermits: < 1 })
+            throw new TooManyRequestsException(refusal);
+    }
+
+    /// <summary>Takes one attempt for <paramref name="key"/> if one is left: a failure counted after the fact.</summary>
+    public void Spend(string key)
+    {
+        using RateLimitLease lease = limiter.AttemptAcquire(key);
+    }
+
     public void Dispose() => limiter.Dispose();
 }

@@ -50,6 +50,7 @@ internal static class JsonWire
         }
         try
         {
+            RefuseRepeatedKeys(text);
             using var textReader = new StringReader(text);
             using var json = new JsonTextReader(textReader) { MaxDepth = readSettings.MaxDepth };
             var value = reader.Deserialize<T>(json);
@@ -74,6 +75,38 @@ internal static class JsonWire
         catch (JsonException e)
         {
             throw new InvalidDataException($"{source} is not valid: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Refuses an object that gives a key twice. The reader would keep the last value quietly, so that two parts of a
+    /// system reading one body could see two different requests. Keys match without regard to letter case, as they do
+    /// when the body is read, so "gold" and "Gold" are the same key.
+    /// </summary>
+    private static void RefuseRepeatedKeys(string text)
+    {
+        using var textReader = new StringReader(text);
+        using var json = new JsonTextReader(textReader) { MaxDepth = readSettings.MaxDepth, DateParseHandling = DateParseHandling.None };
+        var open = new Stack<HashSet<string>?>();
+        while (json.Read())
+        {
+            switch (json.TokenType)
+            {
+                case JsonToken.StartObject:
+                    open.Push(new HashSet<string>(StringComparer.OrdinalIgnoreCase));
+                    break;
+                case JsonToken.StartArray:
+                    open.Push(null);
+                    break;
+                case JsonToken.EndObject or JsonToken.EndArray:
+                    open.TryPop(out _);
+                    break;
+                case JsonToken.PropertyName when open.TryPeek(out var keys) && keys is not null:
+                    string key = (string)json.Value!;
+                    if (!keys.Add(key))
+                        throw new BadRequestException($"The key \"{key}\" is given twice in one object.");
+                    break;
+            }
         }
     }
 

@@ -50,4 +50,10 @@ internal sealed class AccountRecord
     public int FreeGrants;
     /// <summary>The day (UTC midnight) whose daily allowance has been added to <see cref="FreeGrants"/>.</summary>
     public DateTime FreeGrantsDay;
+    /// <summary>Accepted battle reports: the matches the player finished, whatever they earned.</summary>
+    public int FinishedMatches;
+    /// <summary>Matches with real play in them (time played, a kill, death, win or loss, a battle report), each given its reward grants.</summary>
+    public int PlayedMatches;
+    /// <summary>The parts of a played match reported since its reward grants were last given.</summary>
+    public PlayParts UnrewardedPlay;
 }

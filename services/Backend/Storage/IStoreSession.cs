@@ -18,6 +18,9 @@ internal interface IStoreSession
     TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now);
     void DeleteTokensExpiredBefore(DateTime now);
 
+    /// <summary>Revokes one token; false when no such token was valid.</summary>
+    bool DeleteToken(byte[] tokenHash);
+
     // Unlocked items with levels, the simple inventory and skins.
     IReadOnlyList<ItemLevelRow> GetItemLevels(long accountId);
     IReadOnlyList<SubItemLevelRow> GetSubItemLevels(long accountId);
@@ -53,8 +56,11 @@ internal interface IStoreSession
     IReadOnlyList<PlayerSummary> ListReceivedRequests(long accountId);
     int CountFriends(long accountId);
 
-    /// <summary>Up to <paramref name="take"/> friends of <paramref name="since"/> or earlier who have paid no invitation price yet, oldest first.</summary>
-    IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int take);
+    /// <summary>
+    /// Up to <paramref name="take"/> friends of <paramref name="since"/> or earlier who have paid no invitation price yet
+    /// and are players: registered, or with <paramref name="playedMatches"/> played matches. Oldest first.
+    /// </summary>
+    IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int playedMatches, int take);
 
     void CountFriendsForInvites(long accountId, IReadOnlyList<long> friendIds, DateTime at);
 
@@ -80,4 +86,6 @@ internal interface IStoreSession
 
     // Affiliates.
     void InsertAffiliateConversion(long accountId, string referralCode, string amount, string currency, DateTime reportedAt);
+
+    int CountAffiliateConversionsSince(long accountId, DateTime since);
 }

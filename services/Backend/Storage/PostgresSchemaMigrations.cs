@@ -182,5 +182,12 @@ internal static class PostgresSchemaMigrations
         """
         ALTER TABLE friend_matches ADD COLUMN server TEXT COLLATE "C" NOT NULL DEFAULT '';
         """,
+        // 6: finished and played matches, the parts of a played match whose reward grants are still due, conversions by account.
+        """
+        ALTER TABLE accounts ADD COLUMN finished_matches BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN played_matches BIGINT NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN unrewarded_play BIGINT NOT NULL DEFAULT 0;
+        CREATE INDEX affiliate_conversions_by_account ON affiliate_conversions (account_id, reported_at);
+        """,
     ];
 }

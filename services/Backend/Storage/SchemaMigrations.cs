@@ -179,5 +179,13 @@ internal static class SchemaMigrations
         """
         ALTER TABLE friend_matches ADD COLUMN server TEXT NOT NULL DEFAULT '';
         """,
+        // 6: finished and played matches (the onboarding reward, invitation prices), the parts of a played match whose
+        // reward grants are still due, and affiliate conversions found by account and time (their rate).
+        """
+        ALTER TABLE accounts ADD COLUMN finished_matches INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN played_matches INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE accounts ADD COLUMN unrewarded_play INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX affiliate_conversions_by_account ON affiliate_conversions(account_id, reported_at);
+        """,
     ];
 }

@@ -9,7 +9,8 @@ internal sealed partial class StoreSession
         "id, object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, energy, " +
         "currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, gdpr_consent, " +
         "affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, gameplay_minutes, wins, " +
-        "losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, usage_secondary, free_grants, free_grants_day";
+        "losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, usage_secondary, free_grants, free_grants_day, " +
+        "finished_matches, played_matches, unrewarded_play";
 
     public long InsertAccount(AccountRecord account)
     {
@@ -18,11 +19,13 @@ internal sealed partial class StoreSession
             "energy, currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, " +
             "gdpr_consent, affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, " +
             "gameplay_minutes, wins, losses, minutes_counted_until, last_battle_at, last_stats_at, usage_units, usage_primary, " +
-            "usage_secondary, free_grants, free_grants_day) VALUES (@object_id, @uniq_id, @device_hash, @login, @password_hash, @banned, @nickname, " +
+            "usage_secondary, free_grants, free_grants_day, finished_matches, played_matches, unrewarded_play) " +
+            "VALUES (@object_id, @uniq_id, @device_hash, @login, @password_hash, @banned, @nickname, " +
             "@avatar, @gold, @diamonds, @energy, @currency_xp, @general_xp, @general_level, @adrenaline, @adrenaline_collected_at, " +
             "@vip_expiration, @tutorial, @gdpr_consent, @affiliate_id, @country, @region, @time_zone, @fcm_token, @created_at, " +
             "@last_active, @kills, @deaths, @gameplay_minutes, @wins, @losses, @minutes_counted_until, @last_battle_at, " +
-            "@last_stats_at, @usage_units, @usage_primary, @usage_secondary, @free_grants, @free_grants_day) RETURNING id;",
+            "@last_stats_at, @usage_units, @usage_primary, @usage_secondary, @free_grants, @free_grants_day, @finished_matches, " +
+            "@played_matches, @unrewarded_play) RETURNING id;",
             AccountParameters(account));
         account.Id = (long)command.ExecuteScalar()!;
         return account.Id;
@@ -40,7 +43,8 @@ internal sealed partial class StoreSession
             "last_active = @last_active, kills = @kills, deaths = @deaths, gameplay_minutes = @gameplay_minutes, wins = @wins, " +
             "losses = @losses, minutes_counted_until = @minutes_counted_until, last_battle_at = @last_battle_at, last_stats_at = @last_stats_at, " +
             "usage_units = @usage_units, usage_primary = @usage_primary, usage_secondary = @usage_secondary, " +
-            "free_grants = @free_grants, free_grants_day = @free_grants_day WHERE id = @id;",
+            "free_grants = @free_grants, free_grants_day = @free_grants_day, finished_matches = @finished_matches, " +
+            "played_matches = @played_matches, unrewarded_play = @unrewarded_play WHERE id = @id;",
             [.. AccountParameters(account), ("@id", account.Id)]);
         if (command.ExecuteNonQuery() != 1)
             throw new InvalidOperationException($"Account {account.Id} vanished while it was being saved.");
@@ -95,6 +99,9 @@ internal sealed partial class StoreSession
         return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"));
     }
 
+    public bool DeleteToken(byte[] tokenHash) =>
+        Execute("DELETE FROM tokens WHERE token_hash = @hash;", ("@hash", tokenHash)) == 1;
+
     public void DeleteTokensExpiredBefore(DateTime now) =>
         Execute("DELETE FROM tokens WHERE expires_at <= @now;", ("@now", Stamp(now)));
 
@@ -102,6 +109,10 @@ internal sealed partial class StoreSession
         Execute("INSERT INTO affiliate_conversions (account_id, referral_code, amount, currency, reported_at) " +
                 "VALUES (@account, @code, @amount, @currency, @at);",
             ("@account", accountId), ("@code", referralCode), ("@amount", amount), ("@currency", currency), ("@at", Stamp(reportedAt)));
+
+    public int CountAffiliateConversionsSince(long accountId, DateTime since) =>
+        ScalarInt("SELECT COUNT(*) FROM affiliate_conversions WHERE account_id = @account AND reported_at > @since;",
+            ("@account", accountId), ("@since", Stamp(since)));
 
     private static PlayerSummary ReadPlayer(StoreRow r) => new(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"));
 
@@ -120,7 +131,8 @@ internal sealed partial class StoreSession
         ("@last_stats_at", Stamp(a.LastStatsAt)),
         ("@usage_units", JsonConvert.SerializeObject(a.UsageUnits)), ("@usage_primary", JsonConvert.SerializeObject(a.UsagePrimary)),
         ("@usage_secondary", JsonConvert.SerializeObject(a.UsageSecondary)), ("@free_grants", a.FreeGrants),
-        ("@free_grants_day", Stamp(a.FreeGrantsDay)),
+        ("@free_grants_day", Stamp(a.FreeGrantsDay)), ("@finished_matches", a.FinishedMatches),
+        ("@played_matches", a.PlayedMatches), ("@unrewarded_play", (int)a.UnrewardedPlay),
     ];
 
     private static AccountRecord ReadAccount(StoreRow r) => new()
@@ -165,5 +177,8 @@ internal sealed partial class StoreSession
         UsageSecondary = JsonConvert.DeserializeObject<int[]>(r.Text("usage_secondary")) ?? [],
         FreeGrants = r.Int("free_grants"),
         FreeGrantsDay = r.Stamp("free_grants_day"),
+        FinishedMatches = r.Int("finished_matches"),
+        PlayedMatches = r.Int("played_matches"),
+        UnrewardedPlay = (PlayParts)r.Int("unrewarded_play"),
     };
 }

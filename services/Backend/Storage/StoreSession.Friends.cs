@@ -43,11 +43,12 @@ internal sealed partial class StoreSession
     public int CountFriends(long accountId) =>
         ScalarInt("SELECT COUNT(*) FROM friendships WHERE account_id = @a;", ("@a", accountId));
 
-    public IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int take) =>
-        Query("SELECT f.friend_id AS friend_id FROM friendships f WHERE f.account_id = @a AND f.since <= @since " +
+    public IReadOnlyList<long> FriendsNotCountedForInvites(long accountId, DateTime since, int playedMatches, int take) =>
+        Query("SELECT f.friend_id AS friend_id FROM friendships f JOIN accounts p ON p.id = f.friend_id " +
+              "WHERE f.account_id = @a AND f.since <= @since AND (p.login IS NOT NULL OR p.played_matches >= @played) " +
               "AND NOT EXISTS (SELECT 1 FROM invite_credits c WHERE c.account_id = f.account_id AND c.friend_id = f.friend_id) " +
               "ORDER BY f.since, f.friend_id LIMIT @take;",
-            r => r.Long("friend_id"), ("@a", accountId), ("@since", Stamp(since)), ("@take", take));
+            r => r.Long("friend_id"), ("@a", accountId), ("@since", Stamp(since)), ("@played", playedMatches), ("@take", take));
 
     public void CountFriendsForInvites(long accountId, IReadOnlyList<long> friendIds, DateTime at)
     {

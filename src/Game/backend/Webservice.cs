@@ -20,6 +20,9 @@ public abstract class Webservice
 
     protected Action<string> errorCallback;
     protected bool needsAuthorisation;
+
+    /// <summary>For a request without <see cref="needsAuthorisation"/>: a token it carries anyway, for the backend to revoke.</summary>
+    protected string? presentedToken;
     protected bool overrideBaseUrl;
     protected int retryCount;
 
@@ -93,7 +96,13 @@ public abstract class Webservice
     protected bool TryAddAuthorisationHeader(HttpRequestMessage request)
     {
         if (!needsAuthorisation)
+        {
+            // A request that needs no token may hand one in for the backend to revoke (a sign-in, a sign-out).
+            if (!string.IsNullOrEmpty(presentedToken))
+                request.Headers.TryAddWithoutValidation("Authorization", presentedToken);
             return true;
+        }
+
         if (string.IsNullOrEmpty(WebserviceManager.token))
         {
             GameLog.Log(WebservicesUtils.UNAUTHORISED_MESSAGE, LogImportance.Major);

@@ -142,14 +142,19 @@ public sealed partial class WebserviceManager
         });
     }
 
-    /// <summary>Forgets the credentials and the token and goes back to the guest account of this installation.</summary>
+    /// <summary>
+    /// Forgets the credentials and the token and goes back to the guest account of this installation. The backend
+    /// revokes the token, so that it does not stay valid for the signed-out account.
+    /// </summary>
     public void Logout()
     {
         isLoggedIn = false;
         if (string.IsNullOrEmpty(token))
             return;
+        var signedOut = token;
         token = string.Empty;
         ForgetCredentials();
+        _ = new WsSignOut(signedOut, null, message => GameLog.LogWarning("[WebserviceManager] The backend did not revoke the signed-out token: " + message, LogImportance.Medium));
         RequestGuestToken(() => LoggedOutEvent(), message => FailEvent("Logout error: " + message));
     }
 

@@ -22,8 +22,9 @@ public sealed class SignInLimitTests
         for (int i = 0; i < 8; i++)
             answers.Add(await backend.Client.Post("users/auth", null, new { login, password = "guess" + i }));
 
-        Assert.Equal(5, answers.Count(a => a.Status == 500));
-        Assert.All(answers.Skip(5), a => Assert.Equal((429, "Too many sign-in attempts from this address; try again in a minute."), (a.Status, a.Body)));
+        // The registration checked a password as well, and took one attempt of the address's five.
+        Assert.Equal(4, answers.Count(a => a.Status == 500));
+        Assert.All(answers.Skip(4), a => Assert.Equal((429, "Too many sign-in attempts from this address; try again in a minute."), (a.Status, a.Body)));
         // The right password is refused too while the address is over its limit: guessing gains nothing.
         Assert.Equal(429, (await backend.Client.Post("users/auth", null, new { login, password = "Secret12" })).Status);
     }
@@ -31,7 +32,7 @@ public sealed class SignInLimitTests
     [Fact]
     public async Task GuessesAtOneLoginAreLimitedWhateverTheAddressWhileOtherLoginsSignIn()
     {
-        await using var backend = await TestBackend.StartAsync(o => o.SignInAttemptsPerLoginPerMinute = 3);
+        await using var backend = await TestBackend.StartAsync(o => o.SignInFailuresPerLoginPerMinute = 3);
         string target = await Registered(backend);
         string other = await Registered(backend);
 
@@ -41,6 +42,37 @@ public sealed class SignInLimitTests
 
         Assert.Equal([500, 500, 500, 429, 429, 429], guesses);
         (await backend.Client.Post("users/auth", null, new { login = other, password = "Secret12" })).Ok();
+    }
+
+    [Fact]
+    public async Task WrongPasswordsFromOneAddressLockOnlyThatAddressOutOfTheLoginWhileTheOwnerElsewhereSignsIn()
+    {
+        await using var backend = await TestBackend.StartAsync(o => (o.SignInFailuresPerLoginAndAddressPerMinute, o.SignInFailuresPerLoginPerMinute) = (3, 8));
+        string target = await Registered(backend);
+        using var attacker = backend.ClientFrom("127.0.0.2");
+        using var second = backend.ClientFrom("127.0.0.3");
+
+        var guesses = new List<int>();
+        for (int i = 0; i < 5; i++)
+            guesses.Add((await attacker.Post("users/auth", null, new { login = target, password = "guess" + i })).Status);
+
+        Assert.Equal([500, 500, 500, 429, 429], guesses);
+        Assert.Equal(429, (await attacker.Post("users/auth", null, new { login = target, password = "Secret12" })).Status);
+        // The owner on its own address is not locked out, and a success spends nothing of its own allowance.
+        for (int i = 0; i < 4; i++)
+            (await backend.Client.Post("users/auth", null, new { login = target, password = "Secret12" })).Ok();
+
+        // Guessing from many addresses meets the cap of the login: then it holds for everyone.
+        for (int i = 0; i < 3; i++)
+            Assert.Equal(500, (await second.Post("users/auth", null, new { login = target, password = "more" + i })).Status);
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(500, (await backend.Client.Post("users/auth", null, new { login = target, password = "typo" + i })).Status);
+        using var fresh = backend.ClientFrom("127.0.0.4");
+        foreach (var client in new[] { backend.Client, fresh })
+        {
+            var refused = await client.Post("users/auth", null, new { login = target, password = "Secret12" });
+            Assert.Equal((429, "Too many sign-in attempts for this login; try again in a minute."), (refused.Status, refused.Body));
+        }
     }
 
     [Fact]

@@ -42,10 +42,19 @@ public sealed class MenuPurchaseTests(BackendFixture fixture) : IClassFixture<Ba
     }
 
     [Fact]
-    public async Task TheWeaponUpgradeRewardIsGrantedOnceWhateverTheClientAsks()
+    public async Task TheWeaponUpgradeRewardComesAfterTheSecondFinishedMatchOnceWhateverTheClientAsks()
     {
         var player = await Api.NewGuest();
         var gold = Backend.Admin.GetAccount(player.UniqId).Gold;
+
+        // A new account, and one after a single match, claim it before the game offers it: nothing changes.
+        for (int match = 0; match < 2; match++)
+        {
+            (await Api.Put("users/onboarding-reward", player, new { })).Refused($"after 2 finished matches; {match} are finished");
+            Assert.Equal(gold, Backend.Admin.GetAccount(player.UniqId).Gold);
+            Backend.Clock.Advance(TimeSpan.FromSeconds(61));
+            (await Api.Put("users/xp", player, new { battleXp = match * 100 })).Ok();
+        }
 
         // The request has no amount to name: one that tries is not even read.
         var asked = await Api.Put("users/onboarding-reward", player, new { gold = 100000 }, key: "claim-0");

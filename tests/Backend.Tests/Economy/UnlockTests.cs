@@ -67,7 +67,7 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
     }
 
     [Fact]
-    public async Task InvitationsPayALevelOnlyWithFriendsOlderThanAMatchEachCountedForOnePrice()
+    public async Task InvitationsPayALevelOnlyWithFriendsWhoArePlayersOlderThanAMatchEachCountedForOnePrice()
     {
         var player = await Api.NewGuest();
 
@@ -75,9 +75,22 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
         var friends = new List<Player>();
         for (int i = 0; i < 3; i++)
             friends.Add(await Befriend(player));
-        // Throw-away accounts befriended on the spot pay nothing.
+        // Throw-away accounts befriended on the spot pay nothing, and guests who never played pay nothing later either.
         (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("0 are left");
         Backend.Clock.Advance(TimeSpan.FromMinutes(21));
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("0 are left");
+
+        // A registered friend counts, and one with three played matches; three empty battle reports are no play.
+        (await Api.Put("users/credentials", friends[0], new { login = "invited" + Guid.NewGuid().ToString("N")[..8], password = "Secret12" })).Ok();
+        for (int match = 0; match < 3; match++)
+        {
+            Backend.Clock.Advance(TimeSpan.FromSeconds(61));
+            await PlayMatch(friends[1]);
+            (await Api.Put("users/xp", friends[2], new { battleXp = 1 })).Ok();
+        }
+        (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Refused("2 are left");
+        Assert.Equal(0, CurrentLevel(await Api.Get("users/profile", player), 0, 1001));
+        (await Api.Put("users/credentials", friends[2], new { login = "invited" + Guid.NewGuid().ToString("N")[..8], password = "Secret12" })).Ok();
         (await Api.Put("users/unlocked-items", player, Upgrade(0, 1001, 1, "Facebook", 3))).Ok();
 
         // The same friends do not pay a second price, not even after unfriending and befriending again.
@@ -90,6 +103,18 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
         (await Api.Put("users/unlocked-items", player, Upgrade(0, 1002, 1, "Facebook", 3))).Refused("0 are left");
         Assert.Equal(afterFirst, Backend.Admin.GetAccount(player.UniqId));
     }
+
+    /// <summary>A match as the game reports it: its battle report, its kills and deaths, and a minute played.</summary>
+    private async Task PlayMatch(Player player)
+    {
+        (await Api.Put("users/xp", player, new { battleXp = 100 })).Ok();
+        (await Api.Put("users/statistics", player, new { statistics = new { kills = 2, deaths = 1 } })).Ok();
+        (await Api.Put("users/statistics", player, new { statistics = new { gameplayMinutes = 1 } })).Ok();
+    }
+
+    private static int CurrentLevel(Answer profile, int mainItemId, int itemId) =>
+        profile.Ok().Json["unlockedItems"]!.Where(i => (int)i["mainItemId"]! == mainItemId)
+            .SelectMany(i => i["items"]!).Where(sub => (int)sub["shortId"]! == itemId).Select(sub => (int)sub["level"]!).FirstOrDefault();
 
     private async Task<Player> Befriend(Player player)
     {

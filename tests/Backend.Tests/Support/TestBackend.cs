@@ -23,6 +23,9 @@ public sealed class TestBackend : IAsyncDisposable
     public ApiClient Client { get; }
     public BackendAdmin Admin => Host.Admin;
 
+    /// <summary>A client of this backend from another loopback address, such as 127.0.0.2: another machine to the backend's per-address limits.</summary>
+    public ApiClient ClientFrom(string address) => new(Host.BaseUrl, Host.PublicKeyPin, System.Net.IPAddress.Parse(address));
+
     /// <summary>Leave the data folder behind when stopping, for a test that starts again on it.</summary>
     public bool KeepData { get; set; }
 
@@ -44,8 +47,12 @@ public sealed class TestBackend : IAsyncDisposable
             PaymentWait = TimeSpan.FromMilliseconds(500),
             // Every test's client is on loopback, one address for all; the tests of these limits set their own.
             SignInAttemptsPerAddressPerMinute = 100_000,
-            SignInAttemptsPerLoginPerMinute = 100_000,
+            SignInFailuresPerLoginAndAddressPerMinute = 100_000,
+            SignInFailuresPerLoginPerMinute = 100_000,
             GuestAccountsPerAddressPerMinute = 100_000,
+            WritesPerTokenPerMinute = 100_000,
+            FriendRequestsPerAccountPerMinute = 100_000,
+            SearchesPerAccountPerMinute = 100_000,
         };
         options.Database = TestDatabase.For(dataDirectory);
         configure?.Invoke(options);

@@ -2,7 +2,8 @@ namespace Webservices.Authorisation;
 
 /// <summary>
 /// Asks for the token of this installation's guest account. No token is needed. The "uuid" is the install secret
-/// from the credential store, never a device identifier: whoever knows the value owns the guest account.
+/// from the credential store, never a device identifier: whoever knows the value owns the guest account. A token the
+/// device still holds is handed in and revoked by the backend.
 /// </summary>
 public sealed class WsCreateToken : Webservice
 {
@@ -14,6 +15,7 @@ public sealed class WsCreateToken : Webservice
     {
         ArgumentException.ThrowIfNullOrEmpty(installSecret);
         needsAuthorisation = false;
+        presentedToken = WebserviceManager.token;
         var request = new CreateRequest { uuid = installSecret, platform = PlatformName };
         Post<CreateResponse>("users/create", request, response => TokenReceiver.Accept(response?.token, success));
     }
