@@ -7,9 +7,12 @@ using Brakmoor.Benchmarks;
 if (args is ["--raw-relay-server"])
     return Brakmoor.Benchmarks.Rooms.RawRelayServer.Serve();
 
-// A backend process of the menu-poll run: --serve-backend DATA [CONTENT].
+// A backend process of the menu-poll run and the soak: --serve-backend DATA [CONTENT] [--real-limits].
 if (args is ["--serve-backend", var backendData, ..])
-    return await Brakmoor.Benchmarks.Backend.BackendServer.ServeAsync(backendData, args.Length > 2 ? args[2] : null);
+{
+    string? backendContent = args.Skip(2).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
+    return await Brakmoor.Benchmarks.Backend.BackendServer.ServeAsync(backendData, backendContent, args.Contains("--real-limits"));
+}
 
 if (args.Length >= 2 && args[0] == "--load")
 {

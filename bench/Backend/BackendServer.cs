@@ -5,22 +5,27 @@ namespace Brakmoor.Benchmarks.Backend;
 
 /// <summary>
 /// A backend process for the load runs, started as the benchmark host with --serve-backend: the real backend with
-/// the per-address sign-in limits raised (every simulated menu comes from loopback), until its standard input closes.
+/// the per-address sign-in limits raised (every simulated menu comes from loopback), or with --real-limits every
+/// limit as shipped (the soak gives each client an address of its own), until its standard input closes.
 /// The database comes from BRAKMOOR_DATABASE, as in production; without it, SQLite in the data folder.
 /// </summary>
 internal static class BackendServer
 {
-    public static async Task<int> ServeAsync(string data, string? content)
+    public static async Task<int> ServeAsync(string data, string? content, bool realLimits = false)
     {
-        await using var host = await BackendHost.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             Port = 0,
             DataDirectory = data,
             ContentDirectory = content,
             Database = Environment.GetEnvironmentVariable("BRAKMOOR_DATABASE"),
-            SignInAttemptsPerAddressPerMinute = 1_000_000,
-            GuestAccountsPerAddressPerMinute = 1_000_000,
-        });
+        };
+        if (!realLimits)
+        {
+            options.SignInAttemptsPerAddressPerMinute = 1_000_000;
+            options.GuestAccountsPerAddressPerMinute = 1_000_000;
+        }
+        await using var host = await BackendHost.StartAsync(options);
         Console.WriteLine($"backend {host.BaseUrl} {host.PublicKeyPin}");
         Console.Out.Flush();
         await Task.Run(() =>

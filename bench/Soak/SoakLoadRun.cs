@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using Brakmoor.Benchmarks.Backend;
+using Newtonsoft.Json.Linq;
+using static Brakmoor.Benchmarks.LoadRunArgs;
+
+namespace Brakmoor.Benchmarks.Soak;
+
+/// <summary>
+/// A long mixed run: two backend processes over one PostgreSQL database with every limit as shipped, and a room
+/// server, under honest players (each from a loopback address of its own) and the attacks of <see cref="SoakAttacks"/>
+/// and <see cref="SoakRooms"/> beside them, for --minutes (30 by default), each attack at most --cap requests.
+/// Reports the honest requests' latency and errors, the room joins' latency and failures, each process's memory
+/// every --sample seconds, and at the end checks that every account's balances equal the history of its accepted
+/// changes. Needs --postgres postgres://user:password@host:port/db (a fresh database is made there and dropped).
+/// </summary>
+public sealed class SoakLoadRun : ILoadRun
+{
+    public string Name => "soak";
+
+    public async Task<int> RunAsync(string[] args)
+    {
+        double minutes = Option(args, "--minutes", 30.0);
+        int honest = Option(args, "--players", 40);
+        int roomPlayers = Option(args, "--room-players", 24);
+        int helloLess = Option(args, "--hello-less", 150);
+        int cap = Option(args, "--cap", 200_000);
+        double sampleSeconds = Option(args, "--sample", 60.0);
+        string? content = Text(args, "--content");
+        string? postgres = Text(args, "--postgres");
+        if (postgres is null)
+        {
+            Console.Error.WriteLine("The soak runs two backend processes over PostgreSQL: add --postgres postgres://user:password@host:port/db.");
+            return 2;
+        }
+        string contentFolder = content ?? FindContent();
+        var economy = JObject.Parse(await File.ReadAllTextAsync(Path.Combine(contentFolder, "catalogue", "economy.json")));
+        string database = BackendServer.CreateDatabase(postgres, out string databaseName);
+        var backends = new List<(Process Process, Uri BaseUrl, string Pin, string Data)>();
+        Process? rooms = null;
+        try
+        {
+            for (int i = 0; i < 2; i++)
+                backends.Add(StartBackend(database, content));
+            rooms = StartRoomServer(out int port);
+            var services = backends.Select((b, i) => (Name: $"backend {i + 1}", Process: b.Process)).Append((Name: "room server", Process: rooms)).ToList();
+            Console.WriteLine($"Soak: 2 backend processes (pids {backends[0].Process.Id}, {backends[1].Process.Id}) over PostgreSQL, room server (pid {rooms.Id}) on port {port}; "
+                + $"{honest} honest players, {roomPlayers} room players, {helloLess} hello-less links, {minutes} minutes, at most {cap} requests an attack.");
+
+            var endpoints = backends.Select(b => (b.BaseUrl, b.Pin)).ToList();
+            int next = 0;
+            // Honest devices on 127.0.1.x to 127.0.2.x, the attackers on 127.0.9.x.
+            SoakHttp Connect(IPAddress local) => new(endpoints, local);
+            IPAddress HonestAddress() { int n = Interlocked.Increment(ref next); return IPAddress.Parse($"127.0.{1 + (n / 250)}.{1 + (n % 250)}"); }
+
+            var shared = new SoakShared(DateTime.UtcNow.AddMinutes(minutes), economy);
+            var accounts = new List<SoakAccount>();
+            for (int i = 0; i < honest; i++)
+            {
+                var account = await SoakAccount.CreateAsync(Connect(HonestAddress()), "honest-" + i);
+                if (i % 5 == 0)
+                    await account.RegisterAsync();
+                accounts.Add(account);
+            }
+            var attacks = new SoakAttacks(shared, Connect, cap) { Owner = accounts[0] };
+            var samples = new List<(double Minute, long[] Rss)>();
+            var clock = Stopwatch.StartNew();
+            var sampler = Task.Run(async () =>
+            {
+                while (true)
+                {
+                    var rss = services.Select(s => Rss(s.Process)).ToArray();
+                    lock (samples)
+                        samples.Add((clock.Elapsed.TotalMinutes, rss));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"[{clock.Elapsed.TotalMinutes:0.0} min] memory {string.Join(", ", services.Select((s, i) => $"{s.Name} {rss[i] / (1024 * 1024)} MiB"))}; honest requests {shared.HonestMs.Count}, errors {shared.HonestErrors.Values.Sum()}"));
+                    if (shared.Over)
+                        return;
+                    await shared.Pause(sampleSeconds);
+                }
+            });
+            var roomLoad = new SoakRooms(shared, port, roomPlayers, helloLess);
+            var tasks = new List<Task>(roomLoad.Start());
+            tasks.AddRange(accounts.Select((a, i) => Task.Run(() => new HonestPlayer(a, shared, i + 1 < accounts.Count && i % 2 == 0 ? accounts[i + 1] : null).RunAsync())));
+            tasks.AddRange(await attacks.StartAsync());
+            await Task.WhenAll(tasks);
+            await sampler;
+
+            var mismatches = new List<string>();
+            foreach (var account in accounts.Concat(attacks.Accounts))
+            {
+                if (await account.CheckAsync() is { } mismatch)
+                    mismatches.Add(mismatch);
+            }
+            return Report(shared, attacks, roomLoad, services.Select(s => s.Name).ToList(), samples, mismatches, accounts.Count + attacks.Accounts.Count, clock.Elapsed);
+        }
+        finally
+        {
+            foreach (var backend in backends)
+            {
+                backend.Process.StandardInput.Close();
+                if (!backend.Process.WaitForExit(15_000))
+                    backend.Process.Kill();
+                backend.Process.Dispose();
+                TryDelete(backend.Data);
+            }
+            if (rooms is not null)
+            {
+                using (var kill = Process.Start("kill", ["-TERM", rooms.Id.ToString(CultureInfo.InvariantCulture)]))
+                    kill?.WaitForExit();
+                if (!rooms.WaitForExit(10_000))
+                    rooms.Kill();
+                rooms.Dispose();
+            }
+            BackendServer.Drop(postgres, databaseName);
+        }
+    }
+
+    private static int Report(SoakShared shared, SoakAttacks attacks, SoakRooms rooms, List<string> names, List<(double Minute, long[] Rss)> samples,
+        List<string> mismatches, int accounts, TimeSpan elapsed)
+    {
+        var honest = shared.HonestMs.ToArray();
+        Array.Sort(honest);
+        var joins = rooms.JoinMs.ToArray();
+        Array.Sort(joins);
+        int errors = shared.HonestErrors.Values.Sum();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Ran {elapsed.TotalMinutes:0.0} minutes."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Honest HTTP: {honest.Length} requests, {errors} errors; ms p50 {P(honest, 0.5):0.0}, p90 {P(honest, 0.9):0.0}, p99 {P(honest, 0.99):0.0}, max {(honest.Length > 0 ? honest[^1] : 0):0.0}"));
+        foreach (var (what, count) in shared.HonestErrors.OrderBy(e => e.Key, StringComparer.Ordinal))
+            Console.WriteLine($"  error {what}: {count}");
+        foreach (var sample in shared.ErrorSamples)
+            Console.WriteLine($"  e.g. {sample}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Room joins: {joins.Length}, failed {rooms.FailedJoins}; ms p50 {P(joins, 0.5):0.0}, p99 {P(joins, 0.99):0.0}, max {(joins.Length > 0 ? joins[^1] : 0):0.0}; hello-less links let in {rooms.HelloLessOpened}, noise datagrams {rooms.NoiseSent}"));
+        foreach (var (attack, statuses) in attacks.Statuses.OrderBy(a => a.Key, StringComparer.Ordinal))
+            Console.WriteLine($"Attack {attack}: {string.Join(", ", statuses.OrderBy(s => s.Key).Select(s => $"{s.Value} x {s.Key}"))}");
+        double bound = Math.Ceiling(attacks.FarmSeconds / 60 * 30) + 1;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Kills farmed: {attacks.FarmedKills} in {attacks.FarmSeconds / 60:0.0} minutes (the bound: {bound:0})"));
+        Console.WriteLine("Memory (MiB) by minute:");
+        Console.WriteLine("  minute  " + string.Join("  ", names));
+        foreach (var (minute, rss) in samples)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {minute,6:0.0}  {string.Join("  ", rss.Select(r => (r / (1024 * 1024)).ToString(CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(mismatches.Count == 0
+            ? $"Balances: all {accounts} accounts equal their history."
+            : $"BALANCES DIFFER for {mismatches.Count} of {accounts} accounts:\n  " + string.Join("\n  ", mismatches));
+        bool pass = errors == 0 && mismatches.Count == 0 && attacks.FarmedKills <= bound;
+        Console.WriteLine(pass ? "PASS" : "FAIL");
+        return pass ? 0 : 1;
+    }
+
+    private static double P(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static long Rss(Process process)
+    {
+        try
+        {
+            process.Refresh();
+            return process.HasExited ? 0 : process.WorkingSet64;
+        }
+        catch (InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            string candidate = Path.Combine(folder.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "catalogue")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("No content/catalogue folder above the program; give --content.");
+    }
+
+    private static (Process Process, Uri BaseUrl, string Pin, string Data) StartBackend(string database, string? content)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "brakmoor-soak-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll"), "--serve-backend", data, .. content is null ? [] : new[] { content }, "--real-limits"])
+            start.ArgumentList.Add(arg);
+        start.Environment["BRAKMOOR_DATABASE"] = database;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
+        string line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The backend process stopped before it listened.");
+        string[] parts = line.Split(' ');
+        _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+        return (process, new Uri(parts[1]), parts[2], data);
+    }
+
+    private static Process StartRoomServer(out int port)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in (string[])[dll, "--port", "0", "--bind", "0.0.0.0", "--region", "eu"])
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The room server process did not start.");
+        var listening = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } text && text.StartsWith("listening on port ", StringComparison.Ordinal))
+                listening.TrySetResult(int.Parse(text["listening on port ".Length..], CultureInfo.InvariantCulture));
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill();
+            throw new TimeoutException("The room server did not report its port within 30 s.");
+        }
+        port = listening.Task.Result;
+        return process;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left in the temporary folder; nothing reads it again.
+        }
+    }
+}
