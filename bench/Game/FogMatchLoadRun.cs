@@ -23,7 +23,9 @@ namespace Brakmoor.Benchmarks.Game;
 /// allocation per frame, and where the time goes (the world's update with the fog's own share of it, preparing the
 /// draw lists, drawing with the swap). In the first stretch every other block of 30 frames draws the quads that
 /// opaque quads cover as well, as the window did before it left them out: the same moments of the same match, so
-/// the saving is measured under the same load. Needs a display (DISPLAY, e.g. Xvfb).
+/// the saving is measured under the same load. The frame is timed whole (input, update, draw with the swap, end of
+/// frame, sound), and so is an empty window just before and just after the match: the last line gives the match's
+/// median as a multiple of the empty window's. Needs a display (DISPLAY, e.g. Xvfb).
 /// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others).
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
@@ -34,6 +36,7 @@ public sealed class FogMatchLoadRun : ILoadRun
     {
         var warmup = Option(args, "--warmup", 1200);
         var frames = Option(args, "--frames", 1200);
+        var emptyBefore = EmptyWindow(frames / 2);
         Probe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
@@ -53,13 +56,59 @@ public sealed class FogMatchLoadRun : ILoadRun
             host.Run();
         }
 
+        var emptyAfter = EmptyWindow(frames / 2);
         var p = probe!;
-        Console.WriteLine($"Offline match at 1280x720, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames:");
+        Console.WriteLine($"Offline match at 1280x720, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
         Report("fog with blur", p.Stretch(0));
         Report("  covered drawn", p.Stretch(3));
         Report("fog without blur", p.Stretch(1));
         Report("no fog overlay", p.Stretch(2));
+
+        // The goal is relative: the same window with nothing in it, measured just before and just after the match on
+        // the same machine, is the floor that the software OpenGL and the load put under every frame.
+        var empty = (Percentile(emptyBefore, 0.5) + Percentile(emptyAfter, 0.5)) / 2;
+        var match = p.Stretch(0).Select(s => s.Whole).ToList();
+        var median = Percentile(match, 0.5);
+        var p99 = Percentile(match, 0.99);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Empty window: frame median {Percentile(emptyBefore, 0.5):F2} ms before the match, {Percentile(emptyAfter, 0.5):F2} ms after (p99 {Percentile(emptyBefore, 0.99):F2} and {Percentile(emptyAfter, 0.99):F2} ms)."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"The match's frame (fog with blur): median {median:F2} ms, p99 {p99:F2} ms = {p99 / median:F2} x its median."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{median / empty:F2} × the empty window"));
         return Task.FromResult(0);
+    }
+
+    /// <summary>The whole frame's time, input to sound, of the window with an empty world, run uncapped like the match.</summary>
+    private static List<double> EmptyWindow(int frames)
+    {
+        EmptyProbe? probe = null;
+        using (var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = 1280, Height = 720, Frames = frames * 2, PreferencesPath = "", FixedFrameTime = 1f / 60f, Uncapped = true,
+        }))
+        {
+            probe = new GameObject("empty probe").AddComponent<EmptyProbe>();
+            probe.host = host;
+            probe.skip = frames;
+            host.Run();
+        }
+
+        return probe.times;
+    }
+
+    /// <summary>Records the previous frame's whole time once the first frames (window set-up, first compiles) are past.</summary>
+    private sealed class EmptyProbe : Component
+    {
+        public RaylibHost host = null!;
+        public int skip;
+        public readonly List<double> times = new(4096);
+        private int frame;
+
+        protected internal override void Update()
+        {
+            if (++frame > skip + 1)
+                times.Add(host.LastFrameMilliseconds);
+        }
     }
 
     private static void Report(string what, List<Sample> samples)
@@ -71,7 +120,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         }
 
         double Median(Func<Sample, double> f) => Percentile(samples.Select(f), 0.5);
-        var total = samples.Select(s => s.Update + s.Prepare + s.Draw).ToList();
+        var total = samples.Select(s => s.Whole).ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {what,-18} frame median {Percentile(total, 0.5):F2} ms, p99 {Percentile(total, 0.99):F2} ms; update {Median(s => s.Update):F2} (fog {Median(s => s.Fog):F2}), prepare {Median(s => s.Prepare):F2}, draw {Median(s => s.Draw):F2} ms; " +
             $"allocated {samples.Average(s => s.Allocated):F0} B per frame on average (update {samples.Average(s => s.Bytes.Update):F0}, prepare {samples.Average(s => s.Bytes.Prepare):F0}, " +
@@ -109,7 +158,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         public double Now => World.Current.Clock.RealtimeSeconds;
     }
 
-    internal readonly record struct Sample(double Update, double Prepare, double Draw, double Fog, long Allocated, (long Update, long Prepare, long Draw, long EndOfFrame) Bytes);
+    internal readonly record struct Sample(double Whole, double Update, double Prepare, double Draw, double Fog, long Allocated, (long Update, long Prepare, long Draw, long EndOfFrame) Bytes);
 
     /// <summary>Frames in a block of the first stretch, alternating between leaving covered quads out and drawing them.</summary>
     private const int BlockFrames = 30;
@@ -157,7 +206,7 @@ public sealed class FogMatchLoadRun : ILoadRun
                 if (measured < frames * 2)
                 {
                     var (update, prepare, draw) = host.LastFrameTimes;
-                    stretches[stretch].Add(new Sample(update, prepare, draw, fogClock.Total, allocated - allocatedBefore, host.LastFrameAllocated));
+                    stretches[stretch].Add(new Sample(host.LastFrameMilliseconds, update, prepare, draw, fogClock.Total, allocated - allocatedBefore, host.LastFrameAllocated));
                 }
             }
 

@@ -84,6 +84,12 @@ public sealed class RaylibHost : IDisposable
     public (double Update, double Prepare, double Draw) LastFrameTimes { get; private set; }
 
     /// <summary>
+    /// The whole last frame in milliseconds, from reading the window's input to the sound pumped and the frame's
+    /// releases done: what a player waits between two pictures when nothing caps the rate.
+    /// </summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>
     /// Draws the quads that opaque quads drawn after them cover, which the window otherwise leaves out: for checking
     /// that leaving them out shows the same picture, and what it saves.
     /// </summary>
@@ -149,6 +155,7 @@ public sealed class RaylibHost : IDisposable
     {
         ApplyFrameRate();
         var dt = NextDelta();
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         FeedWindowState();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
@@ -181,6 +188,7 @@ public sealed class RaylibHost : IDisposable
         World.HookExceptions.Clear();
         if (FrameCount % ReleaseEveryFrames == 0)
             resources.ReleaseCollected();
+        LastFrameMilliseconds = Milliseconds(System.Diagnostics.Stopwatch.GetTimestamp() - frameStart);
     }
 
     private void DrawFrame(RenderPipeline pipeline)
