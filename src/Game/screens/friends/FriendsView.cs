@@ -133,37 +133,8 @@ public abstract class FriendsListSubView : FriendsSubView
 }
 
 /// <summary>The search field shared by the list tabs.</summary>
-public sealed class SearchBar : Component
+public sealed class SearchBar : PhraseBar
 {
-    public InputField? inputField;
-    public Button? searchButton;
-    public Text? placeholderLabel;
-
-    private bool wired;
-
-    public event Action<string> DoSearchEvent = delegate { };
-
-    public void clearSearchPhrase()
-    {
-        if (inputField is not null)
-            inputField.Text = string.Empty;
-    }
-
-    public void SetPlaceholderText(string? text)
-    {
-        if (placeholderLabel is not null)
-            placeholderLabel.Value = text ?? string.Empty;
-    }
-
-    public void OnSearchClicked() => DoSearchEvent(inputField?.Text ?? string.Empty);
-
-    protected override void Awake()
-    {
-        if (wired)
-            return;
-        wired = true;
-        searchButton?.OnClick.AddListener(OnSearchClicked);
-    }
 }
 
 /// <summary>

@@ -26,8 +26,11 @@ public abstract class SlidePopupBase : Component
 
     protected RectTransform Rect => (RectTransform)Transform;
 
+    /// <summary>Slides in after <paramref name="delay"/> seconds; an open popup stays as it is, whatever the delay.</summary>
     public void Open(float delay = 0f)
     {
+        if (IsOpen)
+            return;
         EnsureInit();
         IsOpen = true;
         GameObject.SetActive(true);
@@ -37,33 +40,27 @@ public abstract class SlidePopupBase : Component
         slide = StartCoroutine(Slide(delay, hidden, shownX, null));
     }
 
+    /// <summary>
+    /// Slides out (or jumps out when <paramref name="immediately"/>) and runs the close step at once, not when the
+    /// slide ends, so a popup closed while it slides lets go of what it showed straight away.
+    /// </summary>
     public void Close(bool immediately)
     {
         EnsureInit();
         var wasOpen = IsOpen;
         IsOpen = false;
-        if (immediately || !GameObject.ActiveInHierarchy)
+        StopSlide();
+        if (immediately || !wasOpen || !GameObject.ActiveInHierarchy)
         {
-            StopSlide();
             Rect.AnchoredPosition = new Vector2(HiddenX, Rect.AnchoredPosition.Y);
             GameObject.SetActive(false);
-            OnPopupClosed();
-            return;
+        }
+        else
+        {
+            slide = StartCoroutine(Slide(0f, Rect.AnchoredPosition.X, HiddenX, () => GameObject.SetActive(false)));
         }
 
-        StopSlide();
-        if (!wasOpen)
-        {
-            GameObject.SetActive(false);
-            OnPopupClosed();
-            return;
-        }
-
-        slide = StartCoroutine(Slide(0f, Rect.AnchoredPosition.X, HiddenX, () =>
-        {
-            GameObject.SetActive(false);
-            OnPopupClosed();
-        }));
+        OnPopupClosed();
     }
 
     public void SetPositionY(float y) => Rect.AnchoredPosition = new Vector2(Rect.AnchoredPosition.X, y);
@@ -73,7 +70,7 @@ public abstract class SlidePopupBase : Component
     {
     }
 
-    /// <summary>At the end of every close.</summary>
+    /// <summary>At every close, a closed popup's included, as soon as it is asked.</summary>
     protected virtual void OnPopupClosed()
     {
     }

@@ -1,0 +1,6 @@
+namespace Brakmoor.Game.Screens.Friends;
+
+/// <summary>A tab of the friends screen for chatting with friends; it has no behaviour of its own.</summary>
+public sealed class ChatFriendsTab : FriendsSubView
+{
+}
