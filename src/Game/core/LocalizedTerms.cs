@@ -457,12 +457,18 @@ public static class LocalizedTerms
 
     public static class Selectors
     {
+        public static string Button_Equip => Get("Selectors/Button_Equip");
         public static string CurrentLevel => Get("Selectors/CurrentLevel");
         public static string MainItem_Unit => Get("Selectors/MainItem_Unit");
         public static string MainItem_Weapon => Get("Selectors/MainItem_Weapon");
         public static string Marine => Get("Selectors/Marine");
         public static string Medic => Get("Selectors/Medic");
         public static string Sniper => Get("Selectors/Sniper");
+        public static string Stat_Ammo => Get("Selectors/Stat_Ammo");
+        public static string Stat_Damage => Get("Selectors/Stat_Damage");
+        public static string Stat_Dispersion => Get("Selectors/Stat_Dispersion");
+        public static string Stat_FireRate => Get("Selectors/Stat_FireRate");
+        public static string Stat_Reload => Get("Selectors/Stat_Reload");
         public static string UnlockPanel_Button_Buy => Get("Selectors/UnlockPanel_Button_Buy");
         public static string UnlockPanel_BuyItem => Get("Selectors/UnlockPanel_BuyItem");
         public static string UnlockPanel_ConfirmationPopupText => Get("Selectors/UnlockPanel_ConfirmationPopupText");
@@ -478,6 +484,14 @@ public static class LocalizedTerms
         public static string UnlockPanel_UpgradeTo2 => Get("Selectors/UnlockPanel_UpgradeTo2");
         public static string UnlockPanel_UpgradeTo3 => Get("Selectors/UnlockPanel_UpgradeTo3");
         public static string UnlockPanel_UpgradeTo4 => Get("Selectors/UnlockPanel_UpgradeTo4");
+        public static string WeaponSkin => Get("Selectors/WeaponSkin");
+        public static string WeaponType_launcher => Get("Selectors/WeaponType_launcher");
+        public static string WeaponType_machinegun => Get("Selectors/WeaponType_machinegun");
+        public static string WeaponType_pistol => Get("Selectors/WeaponType_pistol");
+        public static string WeaponType_rifle => Get("Selectors/WeaponType_rifle");
+        public static string WeaponType_shotgun => Get("Selectors/WeaponType_shotgun");
+        public static string WeaponType_smg => Get("Selectors/WeaponType_smg");
+        public static string WeaponType_sniper => Get("Selectors/WeaponType_sniper");
     }
 
     public static class SettingsView

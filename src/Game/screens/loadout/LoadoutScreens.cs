@@ -266,34 +266,38 @@ public static class LoadoutScreens
         var stats = Rect(panel.Transform, "Stats", 190, 70, 340, 180);
         view.wpnStats = stats.GameObject;
         view.weaponStats = Stats(stats);
-        var upgrades = Rect(panel.Transform, "Upgrades", -60, -70, 600, 80);
+        var upgrades = Rect(panel.Transform, "Upgrades", -60, -110, 600, 80);
         view.upgrades = upgrades.GameObject;
         view.perkSlots = Tiles(upgrades, "Perk", 5, -270, 0, 80);
-        view.levelIndicator = Indicator(upgrades, "WeaponLevel", 200, 0, 160);
-        view.upgradeButton = TextButton(upgrades, "Upgrade", 200, -32, 160, 30, Secondary, "+", 20).Button;
-        var skins = Rect(panel.Transform, "Skins", -80, -150, 560, 70);
+        view.levelIndicator = Indicator(upgrades, "WeaponLevel", 200, 12, 160);
+        view.upgradeButton = TextButton(upgrades, "Upgrade", 200, -20, 160, 30, Secondary, "+", 20).Button;
+
+        // The skins in a panel of their own in the right column (y -190 to 110), where the locked weapon's price
+        // shows instead: two rows of three under the title, the equip or unlock button under them.
+        var skins = Box(rt, "Skins", 440, -40, 340, 300, Panel);
         view.skinsList = skins.GameObject;
-        view.scrollSkinContent = Rect(skins, "Content", 0, 0, 560, 70);
+        Label(skins.Transform, "Title", 0, 122, 300, 36, 24).Value = LocalizedTerms.Selectors.WeaponSkin;
+        view.scrollSkinContent = Rect(skins.Transform, "Content", 0, 22, 320, 150);
         var skinGroup = view.scrollSkinContent.GameObject.AddComponent<SmartToggleGroup>();
         view.skinAvatarSlots = new SkinAvatarSlot[6];
         for (var i = 0; i < view.skinAvatarSlots.Length; i++)
         {
-            var (toggle, _) = Toggle(view.scrollSkinContent, "Skin" + i, -235 + 94 * i, 0, 88, 64, Card);
+            var (toggle, _) = Toggle(view.scrollSkinContent, "Skin" + i, -104 + 104 * (i % 3), 38 - 76 * (i / 3), 96, 68, Card);
             toggle.SetGroup(skinGroup);
             skinGroup.Register(toggle);
             var slot = toggle.GameObject.AddComponent<SkinAvatarSlot>();
             slot.toggle = toggle;
             slot.slotIndex = i;
-            slot.avatarImage = Picture(toggle.Transform, "Avatar", 0, 0, 80, 44);
-            slot.lockImage = LockMark(toggle.Transform, 30, 20);
+            slot.avatarImage = Picture(toggle.Transform, "Avatar", 0, 0, 84, 46);
+            slot.lockImage = LockMark(toggle.Transform, 32, 20);
             view.skinAvatarSlots[i] = slot;
         }
 
-        var (unlock, _) = TextButton(panel.Transform, "UnlockSkin", 290, -150, 130, 50, Accent, LocalizedTerms.PopupsViews.Upgrade_Unlock_Skin, 16);
+        var (unlock, _) = TextButton(skins.Transform, "UnlockSkin", 0, -108, 220, 48, Accent, LocalizedTerms.PopupsViews.Upgrade_Unlock_Skin, 20);
         view.unlockButton = unlock;
         view.unlockButtonObject = unlock.GameObject;
         unlock.GameObject.SetActive(false);
-        var (equip, _) = TextButton(panel.Transform, "Equip", 290, -150, 130, 50, Secondary, LocalizedTerms.Common.ButtonOK, 20);
+        var (equip, _) = TextButton(skins.Transform, "Equip", 0, -108, 220, 48, Secondary, LocalizedTerms.Selectors.Button_Equip, 22);
         view.equipButton = equip;
         view.equipButtonObject = equip.GameObject;
 
@@ -334,7 +338,7 @@ public static class LoadoutScreens
         view.navigator = navigator;
         view.explosivesSlots = [ExplosiveTile(rt, "ExplosiveSlot", -585, 185, 0, 76)];
         var info = (RectTransform)view.unlockPanel!.Transform.Parent!;
-        var locked = Box(info, "LockedInfo", 0, -60, 340, 200, Panel);
+        var locked = Box(info, "LockedInfo", 0, 52, 340, 200, Panel);
         view.lockedInfo = locked.GameObject;
         view.unlockGroup = view.unlockPanel.GameObject;
         view.currentLevels = view.currentLevel?.GameObject;
@@ -388,8 +392,10 @@ public static class LoadoutScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<T>();
         view.usesCurrentLevel = true;
-        var list = Box(rt, "List", 150, 185, 940, 110, Panel);
-        var container = Rect(list.Transform, "Items", 0, 0, 920, 100);
+        // The list (y 100 to 240) holds its tiles with their names under them; the item's panel and the side
+        // column start below it, and Cancel keeps right of the item's panel.
+        var list = Box(rt, "List", 150, 170, 940, 140, Panel);
+        var container = Rect(list.Transform, "Items", 0, 15, 920, 96);
         var layout = container.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = false;
@@ -400,21 +406,22 @@ public static class LoadoutScreens
         view.itemsContainer = container;
         view.sliderSlotTemplate = c => ListTile(c, group);
 
-        var item = Box(rt, "Item", -250, -60, 740, 360, Panel);
-        view.itemName = Label(item.Transform, "Name", -40, 150, 620, 40, 30, TextAlignment.MiddleLeft);
-        view.itemPreviewImage = Rect(item.Transform, "Preview", -240, 50, 150, 150).GameObject.AddComponent<Image>();
+        // The item's panel (y -240 to 92): the name on top, the picture and the description side by side under it.
+        var item = Box(rt, "Item", -250, -74, 740, 332, Panel);
+        view.itemName = Label(item.Transform, "Name", -20, 136, 660, 40, 28, TextAlignment.MiddleLeft);
+        view.itemPreviewImage = Rect(item.Transform, "Preview", -250, 30, 140, 140).GameObject.AddComponent<Image>();
         view.itemPreviewImage.PreserveAspect = true;
-        view.previewLockImage = LockMark(item.Transform, -180, 110, 40);
+        view.previewLockImage = LockMark(item.Transform, -195, 85, 40);
         view.previewLockImage.GameObject.SetActive(false);
-        view.itemDescription = Label(item.Transform, "Description", 120, 60, 440, 170, 20, TextAlignment.UpperLeft);
+        view.itemDescription = Label(item.Transform, "Description", 100, 30, 500, 140, 20, TextAlignment.UpperLeft);
         view.itemDescription.Color = Muted;
-        view.levelLabel = Label(item.Transform, "CurrentLevel", -40, -70, 620, 30, 22, TextAlignment.MiddleLeft);
-        view.currentLevel = LevelFill(item.Transform, -40, -120);
+        view.levelLabel = Label(item.Transform, "CurrentLevel", -20, -62, 660, 30, 22, TextAlignment.MiddleLeft);
+        view.currentLevel = LevelFill(item.Transform, -20, -112);
 
         var side = Rect(rt, "Side", 440, -60, 340, 360);
         view.unlockPanel = UnlockBox(side);
         view.acceptButton = TextButton(rt, "Accept", 440, -240, 220, 56, Accent, LocalizedTerms.Common.ButtonOK, 26).Button;
-        view.cancelButton = TextButton(rt, "Cancel", 180, -240, 200, 56, Secondary, LocalizedTerms.Common.Button_Cancel, 24).Button;
+        view.cancelButton = TextButton(rt, "Cancel", 225, -240, 180, 56, Secondary, LocalizedTerms.Common.Button_Cancel, 24).Button;
         Money(rt);
         return view;
     }
@@ -434,13 +441,15 @@ public static class LoadoutScreens
         slot.darkenedImage = Box(toggle.Transform, "Darkened", 0, 0, 96, 96, new Color(0, 0, 0, 0.5f));
         slot.darkenedImage.RaycastTarget = false;
         slot.lockImage = LockMark(toggle.Transform, -30, 30);
-        slot.itemLabel = Label(toggle.Transform, "Name", 0, -60, 110, 22, 14);
+        // The name under the tile, at most two lines inside the tile's own width, so neighbours never run together.
+        slot.itemLabel = Label(toggle.Transform, "Name", 0, -64, 96, 30, 12);
+        slot.itemLabel.LineSpacing = 0.9f;
         return slot;
     }
 
     private static UnlockPanel UnlockBox(RectTransform side)
     {
-        var box = Box(side, "UnlockPanel", 0, 90, 340, 200, Panel);
+        var box = Box(side, "UnlockPanel", 0, 52, 340, 200, Panel);
         var panel = box.GameObject.AddComponent<UnlockPanel>();
         panel.contents = Rect(box.Transform, "Contents", 0, 0, 340, 200).GameObject;
         panel.titleLabel = Label(panel.contents.Transform, "Title", 0, 70, 320, 36, 24);
@@ -488,7 +497,8 @@ public static class LoadoutScreens
         var labels = new Text[4];
         for (var i = 0; i < 4; i++)
         {
-            labels[i] = Label(widget.Transform, "Level" + (i + 1), -225 + 150 * i, -14, 150, 24, 16);
+            // Two lines, so "booster recovery +10%" keeps its value.
+            labels[i] = Label(widget.Transform, "Level" + (i + 1), -225 + 150 * i, -22, 146, 40, 15);
             labels[i].Color = Muted;
         }
 
@@ -499,19 +509,19 @@ public static class LoadoutScreens
     private static WeaponDescription Stats(RectTransform stats)
     {
         var description = stats.GameObject.AddComponent<WeaponDescription>();
-        (description.damage, description.damageStats) = StatBar(stats, "Damage", 70);
-        (description.fireRate, description.fireRateStats) = StatBar(stats, "FireRate", 35);
-        (description.dispersion, description.dispersionStats) = StatBar(stats, "Dispersion", 0);
-        (description.reloadTime, description.reloadTimeStats) = StatBar(stats, "Reload", -35);
-        description.ammoInfoStats = StatLine(stats, "Ammo", -70, "Ammo");
+        (description.damage, description.damageStats) = StatBar(stats, "Damage", 70, LocalizedTerms.Selectors.Stat_Damage);
+        (description.fireRate, description.fireRateStats) = StatBar(stats, "FireRate", 35, LocalizedTerms.Selectors.Stat_FireRate);
+        (description.dispersion, description.dispersionStats) = StatBar(stats, "Dispersion", 0, LocalizedTerms.Selectors.Stat_Dispersion);
+        (description.reloadTime, description.reloadTimeStats) = StatBar(stats, "Reload", -35, LocalizedTerms.Selectors.Stat_Reload);
+        description.ammoInfoStats = StatLine(stats, "Ammo", -70, LocalizedTerms.Selectors.Stat_Ammo);
         description.typeStats = Label(stats, "Type", 0, -100, 320, 26, 18, TextAlignment.MiddleRight);
         description.typeStats.Color = Muted;
         return description;
     }
 
-    private static (Image, Text) StatBar(RectTransform parent, string name, float y)
+    private static (Image, Text) StatBar(RectTransform parent, string name, float y, string caption)
     {
-        Label(parent, name + "Name", -110, y, 110, 26, 16, TextAlignment.MiddleLeft).Value = name;
+        Label(parent, name + "Name", -110, y, 110, 26, 16, TextAlignment.MiddleLeft).Value = caption;
         var bar = Bar(parent, name, 20, y, 140, 12, Accent);
         var value = Label(parent, name + "Value", 135, y, 70, 26, 16, TextAlignment.MiddleRight);
         return (bar, value);

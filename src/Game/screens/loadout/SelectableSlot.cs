@@ -38,7 +38,7 @@ public sealed class SelectableSlot : Component
 
     public bool isUnlocked => unlockLevel > ItemLevel.Locked;
 
-    /// <param name="levelLocked">The player's level is below the item's: the icon turns into a black silhouette.</param>
+    /// <param name="levelLocked">The player's level is below the item's: the icon is dimmed under the lock mark.</param>
     public void Setup(int itemValue, ItemLevelData? next, SelectorView owner, ItemLevel itemLevel, int levelCount, bool updateLevelWidget, bool firstLevelIsBase, bool levelLocked)
     {
         value = itemValue;
@@ -53,9 +53,15 @@ public sealed class SelectableSlot : Component
             level?.Setup((int)itemLevel, levelCount, firstLevelIsBase);
         if (lvlLabel is not null)
             lvlLabel.Value = ItemSlotWidget.ShownLevel(itemLevel, firstLevelIsBase).ToString(CultureInfo.InvariantCulture);
-        if (levelLocked && image is not null)
-            image.Color = Color.Black with { A = image.Color.A };
+        // An item above the player's level: its icon dimmed under the lock, still recognisable, rather than a black
+        // shape; a tile set up again for an item within reach gets its colours back.
+        if (image is not null)
+            image.Color = (levelLocked ? LevelLockedTint : Color.White) with { A = image.Color.A };
+        lockImage?.GameObject.SetActive(levelLocked);
     }
+
+    /// <summary>The tint of an icon whose item the player's level does not reach yet.</summary>
+    public static readonly Color LevelLockedTint = new(0.38f, 0.4f, 0.46f, 1f);
 
     public void SetImage(Sprite? sprite)
     {

@@ -18,11 +18,8 @@ public sealed class SkinAvatarSlot : Component
 
     public void SetAvatar(int weaponId, int skinId) => avatarImage?.Show(weaponId, skinId);
 
-    public void SetLock(bool locked)
-    {
-        if (lockImage is not null)
-            lockImage.Enabled = locked;
-    }
+    /// <summary>Shows or hides the whole lock mark; the mark's shackle and body are pictures of their own under it.</summary>
+    public void SetLock(bool locked) => lockImage?.GameObject.SetActive(locked);
 
     public void SetToggled() => toggle?.Toggle(true, true);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Weapons;
 
@@ -37,8 +38,12 @@ public sealed class WeaponDescription : Component
         if (ammoInfoStats is not null)
             ammoInfoStats.Value = Number(attributes.ammoInPack);
         if (typeStats is not null)
-            typeStats.Value = weapon.type;
+            typeStats.Value = TypeName(weapon.type);
     }
+
+    /// <summary>The weapon's kind in the player's language; a kind without a term shows as the catalogue writes it.</summary>
+    public static string TypeName(string type) =>
+        LocalizationManager.TryGetTranslation("Selectors/WeaponType_" + type, out var text) ? text : type;
 
     public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -403,8 +403,9 @@ public static class MenuScene
         nav.playerToggle = Toggle(top.Transform, "Player", -430, 0, 220, 62, Card).Toggle;
         var rankRect = Rect(top.Transform, "Rank", -505, 0, 56, 56);
         nav.rank = BuildRank(rankRect);
-        nav.topBarUsername = Label(top.Transform, "Username", -370, 12, 200, 30, 22, TextAlignment.MiddleLeft);
-        nav.lvlProgress = Bar(top.Transform, "LevelProgress", -370, -16, 200, 10, Accent);
+        // Name and level bar keep inside the player's panel (x -540 to -320), right of the rank badge.
+        nav.topBarUsername = Label(top.Transform, "Username", -400, 12, 140, 30, 22, TextAlignment.MiddleLeft);
+        nav.lvlProgress = Bar(top.Transform, "LevelProgress", -400, -16, 130, 10, Accent);
         nav.lvlProgress.RaycastTarget = false;
         nav.lvlProgress.Transform.Parent!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         nav.goldCurrencyBar = Currency(top, "Gold", 30, "currency_gold", Gold, out nav.goldTopToggle, out nav.topbarGoldCurrencyCountLabel);

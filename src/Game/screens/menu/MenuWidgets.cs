@@ -147,10 +147,21 @@ public static class MenuWidgets
         return field;
     }
 
-    /// <summary>A filled bar: a dark track and a fill image whose fill amount runs left to right.</summary>
+    /// <summary>The rim of a bar's track, light enough to show where an empty bar ends.</summary>
+    public static readonly Color BarRim = Color.FromBytes(86, 98, 122);
+
+    /// <summary>The groove inside a bar's rim: darker than the panels, yet not a black slab when the bar is empty.</summary>
+    public static readonly Color BarGroove = Color.FromBytes(30, 36, 50);
+
+    /// <summary>
+    /// A filled bar: a track (a light rim round a dark groove) and a fill image whose fill amount runs left to right.
+    /// The fill is returned; its parent is the track.
+    /// </summary>
     public static Image Bar(Transform parent, string name, float x, float y, float w, float h, Color fill)
     {
-        var track = Box(parent, name, x, y, w, h, Color.FromBytes(10, 12, 18));
+        var track = Box(parent, name, x, y, w, h, BarRim);
+        var rim = Math.Min(2f, h / 4f);
+        Box(track.Transform, "Groove", 0, 0, w - 2 * rim, h - 2 * rim, BarGroove).RaycastTarget = false;
         var bar = Box(track.Transform, "Fill", 0, 0, w, h, fill);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
