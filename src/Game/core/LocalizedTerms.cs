@@ -97,12 +97,16 @@ public static class LocalizedTerms
 
     public static class Deals
     {
+        public static string AddSkin => Get("Deals/AddSkin");
+        public static string Button_Upgrade => Get("Deals/Button_Upgrade");
         public static string Deal1Desc => Get("Deals/Deal1Desc");
         public static string Deal1Title => Get("Deals/Deal1Title");
         public static string Deal2Desc => Get("Deals/Deal2Desc");
         public static string Deal2Title => Get("Deals/Deal2Title");
         public static string Deal3Desc => Get("Deals/Deal3Desc");
         public static string Deal3Title => Get("Deals/Deal3Title");
+        public static string MorePower => Get("Deals/MorePower");
+        public static string PerkDeal => Get("Deals/PerkDeal");
     }
 
     public static class Explosives
@@ -120,6 +124,7 @@ public static class LocalizedTerms
     public static class FriendsView
     {
         public static string AddYourFriend => Get("FriendsView/AddYourFriend");
+        public static string Button_Search => Get("FriendsView/Button_Search");
         public static string FilterFriends => Get("FriendsView/FilterFriends");
         public static string FilterRequests => Get("FriendsView/FilterRequests");
         public static string FriendsGames => Get("FriendsView/FriendsGames");
@@ -127,6 +132,7 @@ public static class LocalizedTerms
         public static string IdNotRecognised => Get("FriendsView/IdNotRecognised");
         public static string InvitationMessage => Get("FriendsView/InvitationMessage");
         public static string JoiningGame => Get("FriendsView/JoiningGame");
+        public static string NobodyHere => Get("FriendsView/NobodyHere");
         public static string PlayersJoined => Get("FriendsView/PlayersJoined");
         public static string RequestAlreadySent => Get("FriendsView/RequestAlreadySent");
         public static string RequestSentSuccessfully => Get("FriendsView/RequestSentSuccessfully");
@@ -147,6 +153,10 @@ public static class LocalizedTerms
         public static string Button_Select => Get("GameModeView/Button_Select");
         public static string Button_StartMatch => Get("GameModeView/Button_StartMatch");
         public static string Domination_Description => Get("GameModeView/Domination_Description");
+        public static string Mode_Arena => Get("GameModeView/Mode_Arena");
+        public static string Mode_BaseAssault => Get("GameModeView/Mode_BaseAssault");
+        public static string Mode_Domination => Get("GameModeView/Mode_Domination");
+        public static string Mode_TeamDeathmatch => Get("GameModeView/Mode_TeamDeathmatch");
         public static string OptionsHint => Get("GameModeView/OptionsHint");
         public static string Popup_EmptyRoomName => Get("GameModeView/Popup_EmptyRoomName");
         public static string RoomNamePlaceholder => Get("GameModeView/RoomNamePlaceholder");
@@ -465,10 +475,13 @@ public static class LocalizedTerms
         public static string Medic => Get("Selectors/Medic");
         public static string Sniper => Get("Selectors/Sniper");
         public static string Stat_Ammo => Get("Selectors/Stat_Ammo");
+        public static string Stat_Boost => Get("Selectors/Stat_Boost");
         public static string Stat_Damage => Get("Selectors/Stat_Damage");
         public static string Stat_Dispersion => Get("Selectors/Stat_Dispersion");
         public static string Stat_FireRate => Get("Selectors/Stat_FireRate");
+        public static string Stat_Health => Get("Selectors/Stat_Health");
         public static string Stat_Reload => Get("Selectors/Stat_Reload");
+        public static string Stat_Speed => Get("Selectors/Stat_Speed");
         public static string UnlockPanel_Button_Buy => Get("Selectors/UnlockPanel_Button_Buy");
         public static string UnlockPanel_BuyItem => Get("Selectors/UnlockPanel_BuyItem");
         public static string UnlockPanel_ConfirmationPopupText => Get("Selectors/UnlockPanel_ConfirmationPopupText");
@@ -567,6 +580,25 @@ public static class LocalizedTerms
         public static string Hint9 => Get("SpawnView/Hint9");
     }
 
+    public static class TimeFormat
+    {
+        public static string Day_Few => Get("TimeFormat/Day_Few");
+        public static string Day_Many => Get("TimeFormat/Day_Many");
+        public static string Day_One => Get("TimeFormat/Day_One");
+        public static string Hour_Few => Get("TimeFormat/Hour_Few");
+        public static string Hour_Many => Get("TimeFormat/Hour_Many");
+        public static string Hour_One => Get("TimeFormat/Hour_One");
+        public static string Minute_Few => Get("TimeFormat/Minute_Few");
+        public static string Minute_Many => Get("TimeFormat/Minute_Many");
+        public static string Minute_One => Get("TimeFormat/Minute_One");
+        public static string Month_Few => Get("TimeFormat/Month_Few");
+        public static string Month_Many => Get("TimeFormat/Month_Many");
+        public static string Month_One => Get("TimeFormat/Month_One");
+        public static string Second_Few => Get("TimeFormat/Second_Few");
+        public static string Second_Many => Get("TimeFormat/Second_Many");
+        public static string Second_One => Get("TimeFormat/Second_One");
+    }
+
     public static class TrainingView
     {
         public static string Button_PlayTutorial => Get("TrainingView/Button_PlayTutorial");
@@ -626,8 +658,36 @@ public static class LocalizedTerms
     public static class VipView
     {
         public static string Description => Get("VipView/Description");
+        public static string Expired => Get("VipView/Expired");
+        public static string ExpiresIn => Get("VipView/ExpiresIn");
         public static string Heading => Get("VipView/Heading");
+        public static string No => Get("VipView/No");
+        public static string NotSubscribed => Get("VipView/NotSubscribed");
+        public static string OperationFailed => Get("VipView/OperationFailed");
+        public static string PriceGold => Get("VipView/PriceGold");
         public static string Status => Get("VipView/Status");
+        public static string SubscriptionStatus => Get("VipView/SubscriptionStatus");
+        public static string Yes => Get("VipView/Yes");
+    }
+
+    public static class Weapons
+    {
+        public static string Weapon_101_Name => Get("Weapons/Weapon_101_Name");
+        public static string Weapon_102_Name => Get("Weapons/Weapon_102_Name");
+        public static string Weapon_103_Name => Get("Weapons/Weapon_103_Name");
+        public static string Weapon_104_Name => Get("Weapons/Weapon_104_Name");
+        public static string Weapon_105_Name => Get("Weapons/Weapon_105_Name");
+        public static string Weapon_106_Name => Get("Weapons/Weapon_106_Name");
+        public static string Weapon_107_Name => Get("Weapons/Weapon_107_Name");
+        public static string Weapon_108_Name => Get("Weapons/Weapon_108_Name");
+        public static string Weapon_109_Name => Get("Weapons/Weapon_109_Name");
+        public static string Weapon_110_Name => Get("Weapons/Weapon_110_Name");
+        public static string Weapon_111_Name => Get("Weapons/Weapon_111_Name");
+        public static string Weapon_112_Name => Get("Weapons/Weapon_112_Name");
+        public static string Weapon_201_Name => Get("Weapons/Weapon_201_Name");
+        public static string Weapon_202_Name => Get("Weapons/Weapon_202_Name");
+        public static string Weapon_3001_Name => Get("Weapons/Weapon_3001_Name");
+        public static string Weapon_3002_Name => Get("Weapons/Weapon_3002_Name");
     }
 
     public static class XpView

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Webservices.Data;
+using Brakmoor.Engine.Localization;
 
 namespace Brakmoor.Game.Data;
 
@@ -15,6 +16,9 @@ public sealed partial class GameModeSpec : SpecBase
     /// or at the very end, stays with the run before it, so an abbreviation stays whole.
     /// </summary>
     public new string Name => SplitWords(type.ToString());
+
+    /// <summary>The name shown to the player: the mode's term in the player's language, or <see cref="Name"/> without one.</summary>
+    public string ShownName => LocalizationManager.TryGetTranslation("GameModeView/Mode_" + type, out var text) ? text : Name;
 
     public override void LoadFromCsv(ICsvSpec spec)
     {

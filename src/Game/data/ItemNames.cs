@@ -17,6 +17,15 @@ public static class ItemNames
         return key is not null && LocalizationManager.TryGetTranslation(key, out var text) ? text : string.Empty;
     }
 
+    /// <summary>
+    /// A weapon's shown name: its term in the player's language, or the catalogue's name for a weapon without one.
+    /// Read at each showing, so a change of language reaches names already on screen at their next refresh.
+    /// </summary>
+    public static string OfWeapon(int id, string catalogueName) =>
+        LocalizationManager.TryGetTranslation("Weapons/Weapon_" + Text(id) + "_Name", out var text) ? text : catalogueName;
+
+    public static string OfWeapon(WeaponData weapon) => OfWeapon(weapon.id, weapon.name ?? string.Empty);
+
     private static string? KeyOf(int id) => id switch
     {
         0 => "Selectors/Marine",

@@ -66,7 +66,7 @@ public class WeaponController : Component
 
     public WeaponAmmoState? ammoState => ammo;
 
-    public string displayName => Attributes.displayName;
+    public string displayName => Attributes.spec is { } record ? ItemNames.OfWeapon(record.id, Attributes.displayName) : Attributes.displayName;
 
     public string type => Attributes.type;
 

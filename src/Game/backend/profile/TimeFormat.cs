@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brakmoor.Engine.Localization;
 
 namespace Solvenar.Utils;
 
@@ -24,6 +25,24 @@ public static class TimeFormat
     public static string FormatClock(TimeSpan span) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", span.Hours, span.Minutes, span.Seconds);
 
-    private static string Count(int n, string unit, bool plural) =>
-        n.ToString(CultureInfo.InvariantCulture) + " " + unit + (plural ? "s" : string.Empty);
+    /// <summary>
+    /// The count and its unit in the player's language. English keeps one form below the plural threshold and the
+    /// other from it; Russian picks one of its three forms by the count's last digits.
+    /// </summary>
+    private static string Count(int n, string unit, bool plural)
+    {
+        var form = LocalizationManager.CurrentLanguageCode == "ru" ? RussianForm(n) : plural ? "Many" : "One";
+        var key = "TimeFormat/" + unit + "_" + form;
+        var word = LocalizationManager.TryGetTranslation(key, out var text) ? text : unit + (plural ? "s" : string.Empty);
+        return n.ToString(CultureInfo.InvariantCulture) + " " + word;
+    }
+
+    private static string RussianForm(int n)
+    {
+        var tens = Math.Abs(n) % 100;
+        var ones = tens % 10;
+        if (ones == 1 && tens != 11)
+            return "One";
+        return ones is >= 2 and <= 4 && tens is < 12 or > 14 ? "Few" : "Many";
+    }
 }

@@ -62,7 +62,7 @@ public sealed class FriendsGamesListItem : PaginatedListItem<ServerMatch>
         if (modeImage is not null && type >= 0 && type < modeSprites.Length && modeSprites[type] is { } modeSprite)
             modeImage.Sprite = modeSprite;
         if (modeLabel is not null)
-            modeLabel.Value = new GameModeSpec { type = m.gameType }.Name;
+            modeLabel.Value = new GameModeSpec { type = m.gameType }.ShownName;
         if (mapImage is not null)
         {
             mapImage.Enabled = m.mapId >= 0;

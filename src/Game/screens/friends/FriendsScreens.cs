@@ -227,7 +227,7 @@ public static class FriendsScreens
         var search = bar.GameObject.AddComponent<SearchBar>();
         search.inputField = Input(bar, "Input", -70, 0, 640, 46, string.Empty);
         search.placeholderLabel = (Text)search.inputField.Placeholder!;
-        search.searchButton = TextButton(bar, "Search", 330, 0, 130, 46, Secondary, "Search", 20).Button;
+        search.searchButton = TextButton(bar, "Search", 330, 0, 130, 46, Secondary, LocalizedTerms.FriendsView.Button_Search, 20).Button;
         view.searchBar = search;
         view.itemsList = BuildFriendsList(content.Transform);
         view.subViewLabel = Label(rt, "TabName", -200, 172, 400, 1, 1);
@@ -266,7 +266,7 @@ public static class FriendsScreens
     private static GameObject NoItems(Transform parent, string name)
     {
         var label = Label(parent, name, 0, 20, 600, 40, 22);
-        label.Value = "Nobody here yet";
+        label.Value = LocalizedTerms.FriendsView.NobodyHere;
         label.Color = Muted;
         label.GameObject.SetActive(false);
         return label.GameObject;

@@ -374,9 +374,9 @@ public static class LoadoutScreens
             skin.Load(i, 0, string.Empty);
             Label(toggle.Transform, "Name", 0, 190, 340, 40, 30).Value = ManagerRegistry.localizationHelper?.GetLocalizedUnitName(i) ?? string.Empty;
             var stats = toggle.GameObject.AddComponent<UnitStatsWidget>();
-            stats.healthValue = StatLine(toggle.Transform, "Health", -110, "HP");
-            stats.boostValue = StatLine(toggle.Transform, "Boost", -145, "Boost");
-            stats.speedValue = StatLine(toggle.Transform, "Speed", -180, "Speed");
+            stats.healthValue = StatLine(toggle.Transform, "Health", -110, LocalizedTerms.Selectors.Stat_Health);
+            stats.boostValue = StatLine(toggle.Transform, "Boost", -145, LocalizedTerms.Selectors.Stat_Boost);
+            stats.speedValue = StatLine(toggle.Transform, "Speed", -180, LocalizedTerms.Selectors.Stat_Speed);
             item.stats = stats;
             view.slots[i] = item;
         }

@@ -299,13 +299,15 @@ public static class MenuScene
         navigator.loadoutView = loadout;
         loadout.weaponSelector!.navigator = navigator;
         loadout.explosivesSelector!.navigator = navigator;
-        var (toggle, _) = Toggle(navigator.bottomToggles!.Transform, "LoadoutToggle", -400, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.Loadout, 22);
+        var (toggle, label) = Toggle(navigator.bottomToggles!.Transform, "LoadoutToggle", -400, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.Loadout, 22);
+        OneLineFit.Attach(label);
         navigator.loadoutToggle = toggle;
     }
 
     private static void ScreenButton(Transform bar, string name, float x, float width, string caption, ViewSwitcher switcher, View view)
     {
-        var (button, _) = TextButton(bar, name, x, 0, width, 64, Secondary, caption, 22);
+        var (button, label) = TextButton(bar, name, x, 0, width, 64, Secondary, caption, 22);
+        OneLineFit.Attach(label);
         button.OnClick.AddListener(() => switcher.ShowView(view));
     }
 
@@ -344,9 +346,11 @@ public static class MenuScene
 
     private static GameModeToggle BuildModeCard(RectTransform parent, GameModeType mode, float x)
     {
-        var (toggle, label) = Toggle(parent, mode.ToString(), x, 0, 236, 240, Card, string.Empty, 28);
-        label.Transform.LocalPosition = new Vector3(0, 60, 0);
-        label.Value = new GameModeSpec { type = mode }.Name;
+        // The title on one line in a band of its own at the card's top, the same height on every card.
+        var (toggle, label) = Toggle(parent, mode.ToString(), x, 0, 236, 240, Card, string.Empty, 24);
+        label.Transform.LocalPosition = new Vector3(0, 84, 0);
+        ((RectTransform)label.Transform).SizeDelta = new System.Numerics.Vector2(224, 40);
+        label.Value = new GameModeSpec { type = mode }.ShownName;
         var card = toggle.GameObject.AddComponent<GameModeToggle>();
         card.toggle = toggle;
         card.spec = new GameModeSpec { type = mode, minPlayers = 2, maxPlayers = 8 };

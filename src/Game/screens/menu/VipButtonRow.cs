@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Solvenar.Utils;
+using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.Screens.Menu;
 
@@ -29,7 +30,7 @@ public sealed class VipButtonRow : Component
         if (daysLabel is not null)
             daysLabel.Value = TimeFormat.FormatDays(dayCount);
         if (priceLabel is not null)
-            priceLabel.Value = gold.ToString(CultureInfo.InvariantCulture) + " Gold";
+            priceLabel.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.VipView.PriceGold, gold);
     }
 
     /// <summary>Binds the button once; the screen calls it at its set-up, before the row is ever shown.</summary>

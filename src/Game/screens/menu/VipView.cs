@@ -46,14 +46,17 @@ public sealed class VipView : View
     {
         var left = expiry - now;
         if (left.TotalDays > 1)
-            return "Expires in " + TimeFormat.FormatDays((int)left.TotalDays);
+            return LocalizedTerms.VipView.ExpiresIn + " " + TimeFormat.FormatDays((int)left.TotalDays);
         if (left.TotalHours > 1)
-            return "Expires in " + TimeFormat.FormatHours((int)left.TotalHours);
+            return LocalizedTerms.VipView.ExpiresIn + " " + TimeFormat.FormatHours((int)left.TotalHours);
         if (left.TotalMinutes > 1)
-            return "Expires in " + TimeFormat.FormatMinutes((int)left.TotalMinutes);
+            return LocalizedTerms.VipView.ExpiresIn + " " + TimeFormat.FormatMinutes((int)left.TotalMinutes);
         if (left.TotalSeconds > 0)
-            return "Expires in " + TimeFormat.FormatSeconds((int)left.TotalSeconds);
-        return "Expired";
+            return LocalizedTerms.VipView.ExpiresIn + " " + TimeFormat.FormatSeconds((int)left.TotalSeconds);
+
+        // A player who never had VIP (a new account's date is the Unix epoch, a profile not loaded yet has none) has
+        // nothing that expired.
+        return expiry <= DateTime.UnixEpoch ? LocalizedTerms.VipView.NotSubscribed : LocalizedTerms.VipView.Expired;
     }
 
     public override void Init()
@@ -107,14 +110,14 @@ public sealed class VipView : View
     public void UpdateVipStatus()
     {
         if (topbarVipStatus is not null)
-            topbarVipStatus.Value = profileManager?.IsVip == true ? "YES" : "NO";
+            topbarVipStatus.Value = profileManager?.IsVip == true ? LocalizedTerms.VipView.Yes : LocalizedTerms.VipView.No;
     }
 
     public void UpdateSubscriptionStatus()
     {
         var expiry = profileManager?.profile?.vipExpirationDate ?? DateTime.MinValue;
         if (subscriptionStatus is not null)
-            subscriptionStatus.Value = "Subscription Status: " + ExpiryText(expiry, WebserviceManager.CurrentTime);
+            subscriptionStatus.Value = LocalizedTerms.VipView.SubscriptionStatus + " " + ExpiryText(expiry, WebserviceManager.CurrentTime);
     }
 
     public void OnRowSelected(VipButtonRow row)
@@ -123,7 +126,7 @@ public sealed class VipView : View
         var popup = popupsManager?.popup;
         if ((profileManager?.profile?.gold ?? 0) < row.Price)
         {
-            popup?.ShowOneOpt("InsufficientFunds", "Insufficient funds.", "OK", null, false, string.Empty);
+            popup?.ShowOneOpt("InsufficientFunds", LocalizedTerms.Selectors.UnlockPanel_InsufficientFunds, LocalizedTerms.Common.ButtonOK, null, false, string.Empty);
             return;
         }
 
@@ -131,9 +134,9 @@ public sealed class VipView : View
         webserviceManager?.WsBuyVipStatus(row.DaysCount, () => waiting?.Hide(), message =>
         {
             waiting?.Hide();
-            popup?.ShowOneOpt("BuyVipError", "Operation failed. Error: " + message, "OK", null, false, string.Empty);
+            popup?.ShowOneOpt("BuyVipError", LocalizedTerms.VipView.OperationFailed + " " + message, LocalizedTerms.Common.ButtonOK, null, false, string.Empty);
         });
-        waiting?.Show("Processing...");
+        waiting?.Show(LocalizedTerms.Selectors.UnlockPanel_PopupProcessing);
     }
 
     protected override void Update()

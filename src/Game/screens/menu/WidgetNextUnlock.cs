@@ -68,8 +68,7 @@ public sealed class WidgetNextUnlock : Component
 
         // The weapon templates carry no picture of their own yet: the catalogue's icon of the id stands in.
         var picture = arsenal.GetVisualSprite(template?.id ?? weapon.id);
-        var name = weapon.name;
-        Fill(picture, name, weapon.unlockLevel, level, profile, "Lvl ");
+        Fill(picture, ItemNames.OfWeapon(weapon), weapon.unlockLevel, level, profile, LocalizedTerms.Loadout.Lvl + " ");
     }
 
     private void ShowExplosive(List<ExplosiveData> candidates, int level, Backend.Profile.PlayerProfileData? profile)

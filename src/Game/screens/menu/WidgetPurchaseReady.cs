@@ -56,7 +56,7 @@ public sealed class WidgetPurchaseReady : Component
             var weapon = candidates[Rng.Range(0, 1000) % candidates.Count];
             presentedItemId = weapon.id;
             presentedItemType = WeaponType;
-            Show(arsenal!.GetVisualSprite(weapon.id), weapon.name, weapon.unlockXp, weapon.unlockGold);
+            Show(arsenal!.GetVisualSprite(weapon.id), ItemNames.OfWeapon(weapon), weapon.unlockXp, weapon.unlockGold);
             return;
         }
 
@@ -71,7 +71,7 @@ public sealed class WidgetPurchaseReady : Component
         var explosive = unowned[Rng.Range(0, 1000) % unowned.Count];
         presentedItemId = explosive.id;
         presentedItemType = ExplosiveType;
-        Show(explosive.icon, explosive.name, explosive.unlockXp, explosive.unlockGold);
+        Show(explosive.icon, ItemNames.Of(explosive) is { Length: > 0 } shown ? shown : explosive.name, explosive.unlockXp, explosive.unlockGold);
     }
 
     public void HideWidget() => GameObject.SetActive(false);

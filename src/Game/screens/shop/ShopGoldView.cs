@@ -48,9 +48,7 @@ public sealed class ShopGoldView : Subview
     public override void Init()
     {
         base.Init();
-        amountTexts.Clear();
-        foreach (var template in AmountTemplates)
-            amountTexts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, template, LocalizedTerms.ShopView.Free));
+        FillAmountTexts();
         iap = ShopPopups.WhenStoreReady(storeReadyHandler);
         foreach (var row in buttons)
         {
@@ -78,6 +76,8 @@ public sealed class ShopGoldView : Subview
     {
         if (products is null)
             return;
+        // Written anew for each fill, so the rows follow a change of language since the screen was set up.
+        FillAmountTexts();
         var k = 0;
         foreach (var product in products.items)
         {
@@ -88,6 +88,13 @@ public sealed class ShopGoldView : Subview
             buttons[k].SetupValues(product.price, amountTexts[k], product.productId, true);
             k++;
         }
+    }
+
+    private void FillAmountTexts()
+    {
+        amountTexts.Clear();
+        foreach (var template in AmountTemplates)
+            amountTexts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, template, LocalizedTerms.ShopView.Free));
     }
 
     public void OnRowSelected(ShopButtonRow row)

@@ -11,6 +11,7 @@ using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.Weapons;
 using Webservices.Data;
+using Brakmoor.Engine.Localization;
 
 namespace Brakmoor.Game.Screens.Shop;
 
@@ -66,7 +67,7 @@ public sealed class UIDealsManager : Component
 
     /// <summary>The text of a perk deal: whose perk, and the level it would reach.</summary>
     public static string FormatPerkDealText(string perkName, ItemLevel level, string ownerName) =>
-        ownerName + "'s " + perkName + "\nlevel " + ((int)level + 1).ToString(CultureInfo.InvariantCulture);
+        LocalizationManager.Translate("Deals/PerkDeal", ("OWNER", ownerName), ("PERK", perkName), ("LEVEL", ((int)level + 1).ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>The key under which a skin's owned-list entry and its diamond credit are kept: weapon id then skin id, as one number.</summary>
     public static int SkinKey(int weaponId, int skinId) =>
@@ -276,7 +277,7 @@ public sealed class UIDealsManager : Component
     private void AddPerkDeal(UIDealType type, PerkData perk, ItemLevel level, int ownerId, string ownerName, Engine.Rendering.Sprite? ownerSprite, bool keepSecondImageSize)
     {
         var request = new ItemUpgradeRequest(ownerId, 1, perk.id, (int)level + 1, 0);
-        dealsData.Add(new UIDealData(type, "More power", FormatPerkDealText(ItemNames.Of(perk), level, ownerName), "Upgrade", perk.icon, ownerSprite,
+        dealsData.Add(new UIDealData(type, LocalizedTerms.Deals.MorePower, FormatPerkDealText(ItemNames.Of(perk), level, ownerName), LocalizedTerms.Deals.Button_Upgrade, perk.icon, ownerSprite,
             true, keepSecondImageSize, perk.GetNextLevelData(level), false, request, DealSkinData.ForPerk(perk.icon)));
     }
 
@@ -284,7 +285,7 @@ public sealed class UIDealsManager : Component
     {
         if (weapon is null || PickUnownedSkin(weapon) is not { } skin)
             return;
-        dealsData.Add(new UIDealData(UIDealType.WeaponSkin, "Weapon skin", "Add another skin to your arsenal!", "Unlock", WeaponSprite(weapon, skin.skinId), null,
+        dealsData.Add(new UIDealData(UIDealType.WeaponSkin, LocalizedTerms.Selectors.WeaponSkin, LocalizedTerms.Deals.AddSkin, LocalizedTerms.Common.Button_Unlock, WeaponSprite(weapon, skin.skinId), null,
             compact, false, null, false, null, skin));
     }
 

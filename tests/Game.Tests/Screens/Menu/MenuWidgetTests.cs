@@ -124,6 +124,28 @@ public sealed class MenuWidgetTests : IDisposable
         Assert.Equal(text, VipView.ExpiryText(now.AddSeconds(secondsLeft), now));
     }
 
+    [Fact]
+    public void AnAccountThatNeverHadVipIsNotSubscribedRatherThanExpired()
+    {
+        var now = new DateTime(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
+        Assert.Equal("Not subscribed", VipView.ExpiryText(DateTime.UnixEpoch, now));
+        Assert.Equal("Not subscribed", VipView.ExpiryText(DateTime.MinValue, now));
+    }
+
+    [Theory]
+    [InlineData(1, "1 день")]
+    [InlineData(3, "3 дня")]
+    [InlineData(5, "5 дней")]
+    [InlineData(11, "11 дней")]
+    [InlineData(12, "12 дней")]
+    [InlineData(21, "21 день")]
+    [InlineData(24, "24 дня")]
+    public void RussianDaysTakeTheFormTheirLastDigitsAsk(int days, string text)
+    {
+        Brakmoor.Engine.Localization.LocalizationManager.SetLanguage("ru");
+        Assert.Equal(text, Solvenar.Utils.TimeFormat.FormatDays(days));
+    }
+
     [Theory]
     // the allowed characters and the length from 2 to 15
     [InlineData("ab", true)]

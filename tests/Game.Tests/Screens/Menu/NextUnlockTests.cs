@@ -45,7 +45,7 @@ public sealed class NextUnlockTests : IDisposable
     public void AWeaponBelowTheExplosivesIsShownInBlackWithThePlayersLineOneLevelShort()
     {
         menu.Profile.generalLevel = 5;
-        menu.AddWeapon(101, 6, "Scattergun");
+        menu.AddWeapon(102, 6, "Scattergun");
         menu.AddExplosive(301, 8);
 
         widget.PresentUnlockItem();
@@ -113,7 +113,8 @@ public sealed class NextUnlockTests : IDisposable
 
         widget.PresentUnlockItem();
 
-        Assert.EndsWith(" First", widget.itemNameLabel!.Value);
+        // A weapon with a term of its own is named by it, not by the catalogue's English name.
+        Assert.EndsWith(" " + Term("Weapons/Weapon_103_Name"), widget.itemNameLabel!.Value);
     }
 
     private static string Term(string key) => LocalizationManager.GetTranslation(key);
