@@ -156,6 +156,7 @@ public sealed class BackendHost : IAsyncDisposable
         ProfileRoutes.Map(api, services);
         FriendRoutes.Map(api, services);
         MenuRoutes.Map(api, services);
+        RoomRoutes.Map(api, services);
         MapStorageRoutes.Map(app, maps);
         return app;
     }

@@ -29,6 +29,12 @@ public sealed class BackendOptions
     /// <summary>The secret shared with the store stand-in that signs purchase receipts; store credits are refused without one.</summary>
     public string? StoreReceiptSecret { get; set; }
 
+    /// <summary>
+    /// The room secret shared with the room servers: it signs the room tickets they admit players with. Without one no
+    /// ticket is issued (room servers without it admit every link).
+    /// </summary>
+    public string? RoomSecret { get; set; }
+
     /// <summary>A PKCS#12 certificate to serve instead of the self-signed one made in <see cref="DataDirectory"/>.</summary>
     public string? CertificatePath { get; set; }
 

@@ -13,13 +13,23 @@ try
 catch (Exception e) when (e is ArgumentException or IOException or System.Text.Json.JsonException)
 {
     Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(RoomServerOptions.Usage);
     return 2;
+}
+if (options.Help)
+{
+    Console.Out.WriteLine(RoomServerOptions.Usage);
+    return 0;
 }
 
 var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
 logger.Log(RoomLogLevel.Info, $"Enforcing the room policy of {options.PolicyPath}.");
+var tickets = options.RoomSecret is { } secret ? new RoomTicketVerifier(secret) : null;
+logger.Log(RoomLogLevel.Info, tickets is null
+    ? "No room secret is set: every link is admitted under the names it gives."
+    : "Links are admitted only with a room ticket signed by the backend.");
 var servers = Enumerable.Range(0, options.Shards)
-    .Select(_ => new UdpRoomServer(options.Region, logger: logger, policy: options.Policy) { StreamHold = options.StreamHold })
+    .Select(_ => new UdpRoomServer(options.Region, logger: logger, policy: options.Policy, tickets: tickets) { StreamHold = options.StreamHold })
     .ToList();
 using var stopping = new ManualResetEventSlim();
 void Stop(PosixSignalContext context)

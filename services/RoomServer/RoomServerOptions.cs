@@ -6,13 +6,34 @@ using Brakmoor.Rooms.Regions;
 namespace Brakmoor.RoomServer;
 
 /// <summary>
-/// The standalone server's command line: <c>--port 5055 --region eu [--bind 0.0.0.0] [--policy FILE] [--shards N] [--stream-hold MS] [--verbose]</c>.
+/// The standalone server's command line (see <see cref="Usage"/>).
 /// Without --policy the game's policy file shipped beside the executable is enforced. <c>--shards N</c> runs N
 /// independent servers in the process, one thread each, on the ports from --port up (each a free one with port 0);
 /// each is one entry of the backend's server list.
 /// </summary>
 public sealed record RoomServerOptions
 {
+    public const string Usage =
+        "Usage: Brakmoor.RoomServer [--port 5055] [--region eu] [--bind 0.0.0.0] [--policy FILE] [--shards N]\n" +
+        "                           [--stream-hold MS] [--room-secret-file FILE] [--verbose] [--help]\n" +
+        "  --port P          the first shard's UDP port (0: a free one per shard); shards take P, P+1, ...\n" +
+        "  --region CODE     eu, us, asia, jp, au, usw, sa, cae, kr, in, ru or rue\n" +
+        "  --policy FILE     the room policy to enforce (default: room-policy.json beside the program)\n" +
+        "  --shards N        N independent servers, one thread and port each (1 to 256)\n" +
+        "  --stream-hold MS  how long a receiver's states may wait to share a datagram (0 to 50)\n" +
+        "  --room-secret-file FILE  the room secret shared with the backend: links are admitted only with a room\n" +
+        "                    ticket the backend signed, and play under its names\n" +
+        "Environment: BRAKMOOR_ROOM_SECRET (instead of --room-secret-file).";
+
+    /// <summary>--help was asked for: the program prints <see cref="Usage"/> and exits.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// The secret shared with the backend, from --room-secret-file or BRAKMOOR_ROOM_SECRET; with it only links with a
+    /// valid room ticket are admitted. None: every link is admitted under the names it gives (development, tests).
+    /// </summary>
+    public string? RoomSecret { get; init; }
+
     public int Port { get; init; } = 5055;
 
     public RegionCode Region { get; init; } = RegionCode.eu;
@@ -36,7 +57,7 @@ public sealed record RoomServerOptions
 
     public static RoomServerOptions Parse(string[] args)
     {
-        var options = new RoomServerOptions();
+        var options = new RoomServerOptions { RoomSecret = Environment.GetEnvironmentVariable("BRAKMOOR_ROOM_SECRET") };
         bool policyNamed = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -46,6 +67,8 @@ public sealed record RoomServerOptions
                 options = options with { Verbose = true };
                 continue;
             }
+            if (name is "--help" or "-h")
+                return options with { Help = true };
             if (i + 1 >= args.Length)
                 throw new ArgumentException($"Option {name} needs a value.");
             string value = args[++i];
@@ -57,13 +80,23 @@ public sealed record RoomServerOptions
                 "--policy" => options with { Policy = LoadPolicy(value), PolicyPath = value },
                 "--shards" => options with { Shards = ParseShards(value) },
                 "--stream-hold" => options with { StreamHold = ParseHold(value) },
-                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards, --stream-hold and --verbose."),
+                "--room-secret-file" => options with { RoomSecret = ReadSecret(value) },
+                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards, --stream-hold, --room-secret-file, --verbose and --help."),
             };
             policyNamed |= name == "--policy";
         }
         if (!policyNamed)
             options = options with { Policy = LoadPolicy(DefaultPolicyPath) };
+        if (options.RoomSecret is { } secret && secret.Length < Webservices.Rooms.RoomTicket.MinimumSecretLength)
+            throw new ArgumentException($"The room secret must be at least {Webservices.Rooms.RoomTicket.MinimumSecretLength} characters long; it is {secret.Length}.");
         return options;
+    }
+
+    private static string ReadSecret(string path)
+    {
+        if (!File.Exists(path))
+            throw new ArgumentException($"--room-secret-file: the file '{path}' does not exist.");
+        return File.ReadAllText(path).Trim();
     }
 
     private static int ParsePort(string value)

@@ -170,6 +170,18 @@ internal static class FriendMatchService
         return "Match server set.";
     }
 
+    /// <summary>
+    /// The room of a match the caller plays in (its creator or an accepted player), for a room ticket that opens that
+    /// room to them; anyone else is refused, so an outsider gets no ticket into it.
+    /// </summary>
+    public static string RoomOfPlayer(IStoreSession session, Caller caller, string matchId, DateTime now)
+    {
+        var match = Find(session, TextRules.MatchId(matchId), now);
+        if (match.CreatorId != caller.Id && FindPlayer(session.GetMatchPlayers(match.Id), caller.Id) is not { Accepted: true })
+            throw new RefusalException("Only players of the match may enter its room.");
+        return match.Name;
+    }
+
     public static string UpdateTime(IStoreSession session, Caller caller, MatchIdRequest body, DateTime now)
     {
         var match = Find(session, TextRules.MatchId(body.matchId), now);

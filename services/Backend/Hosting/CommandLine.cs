@@ -12,9 +12,10 @@ internal static class CommandLine
 {
     public const string Usage =
         "Usage: Brakmoor.Backend --data DIR [--port 4101] [--bind 127.0.0.1] [--content DIR] [--min-version 1.0.0]\n" +
-        "                         [--certificate FILE.pfx] [--store-secret-file FILE] [--development-grants]\n" +
+        "                         [--certificate FILE.pfx] [--store-secret-file FILE] [--room-secret-file FILE] [--development-grants]\n" +
         "                         [--database postgres://user@host:port/database]\n" +
-        "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD,\n" +
+        "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_ROOM_SECRET (instead of\n" +
+        "             --room-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD,\n" +
         "             BRAKMOOR_DATABASE (instead of --database; may hold the password), PGPASSWORD or PGPASSFILE.";
 
     /// <summary>Whether the arguments ask for the usage ("--help" or "-h" anywhere), which is printed instead of starting.</summary>
@@ -25,6 +26,7 @@ internal static class CommandLine
         var options = new BackendOptions
         {
             StoreReceiptSecret = Environment.GetEnvironmentVariable("BRAKMOOR_STORE_RECEIPT_SECRET"),
+            RoomSecret = Environment.GetEnvironmentVariable("BRAKMOOR_ROOM_SECRET"),
             CertificatePassword = Environment.GetEnvironmentVariable("BRAKMOOR_CERTIFICATE_PASSWORD"),
             Database = Environment.GetEnvironmentVariable("BRAKMOOR_DATABASE"),
             RequestLog = Console.WriteLine,
@@ -41,6 +43,7 @@ internal static class CommandLine
                 case "--min-version": options.MinimumClientVersion = Value(args, ref i); break;
                 case "--certificate": options.CertificatePath = Value(args, ref i); break;
                 case "--store-secret-file": options.StoreReceiptSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
+                case "--room-secret-file": options.RoomSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
                 case "--development-grants": options.DevelopmentGrants = true; break;
                 case "--database": options.Database = DatabaseValue(Value(args, ref i)); break;
                 default: throw new ArgumentException($"Unknown argument '{name}'.");
@@ -48,6 +51,8 @@ internal static class CommandLine
         }
         if (string.IsNullOrEmpty(options.DataDirectory))
             throw new ArgumentException("--data DIR is required.");
+        if (options.RoomSecret is { Length: > 0 and < Webservices.Rooms.RoomTicket.MinimumSecretLength } tooShort)
+            throw new ArgumentException($"The room secret must be at least {Webservices.Rooms.RoomTicket.MinimumSecretLength} characters long; it is {tooShort.Length}.");
         // BRAKMOOR_DATABASE is checked as --database is, so a wrong address stops the start in one line; its text is never echoed.
         if (!string.IsNullOrEmpty(options.Database))
             DatabaseAddress.ToConnectionString(options.Database);

@@ -19,7 +19,7 @@ public sealed class MatchSettings
     public int preparationSeconds = 30;
     public int matchSeconds = 310;
 
-    /// <summary>A created room is neither listed nor open to matchmaking.</summary>
+    /// <summary>A created room is neither listed nor found by a random join: it is entered by its name only (a friend match's).</summary>
     public bool isHiddenRoom;
 
     /// <summary>Published to the room as "MaxBotCount".</summary>
@@ -44,4 +44,7 @@ public sealed class MatchSettings
     public bool createsFriendMatch;
     public bool joinsFriendMatch;
     public string? friendMatchRegion;
+
+    /// <summary>The backend's id of the friend match being entered, for the room ticket that opens its hidden room.</summary>
+    public string? friendMatchId;
 }

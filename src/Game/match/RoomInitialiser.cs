@@ -6,6 +6,8 @@ using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 
 using Webservices.Data;
+using Webservices;
+using Webservices.Rooms;
 
 namespace Brakmoor.Game.Match;
 
@@ -52,6 +54,7 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
     private readonly Action joinRandomWithFilter;
     private readonly Action createRoomNow;
     private RoomClient? client;
+    private bool awaitingTicket;
 
     public RoomInitialiser()
     {
@@ -199,10 +202,36 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
 
     private void ConnectToService(Action action)
     {
-        var c = RequireClient();
         GameLog.Log(LogTag + " Connecting to Master...", LogImportance.Dev);
         connectionPending = true;
         pendingAction = action;
+        if (awaitingTicket)
+            return;
+        // Online, the room server may admit only a player the backend vouches for: the ticket comes first.
+        if (WebserviceManager.Instance?.IsAuthorised == true)
+        {
+            awaitingTicket = true;
+            _ = new WsGetRoomTicket(settings?.friendMatchId, answer => OnTicket(answer?.ticket), error => OnTicket(null, error));
+            return;
+        }
+
+        StartConnection();
+    }
+
+    private void OnTicket(string? ticket, string? error = null)
+    {
+        awaitingTicket = false;
+        if (!IsAlive(this) || !connectionPending || client is null)
+            return;
+        if (error is not null)
+            GameLog.LogWarning(LogTag + " No room ticket: " + error + "; connecting without one.", LogImportance.Minor);
+        client.Ticket = ticket ?? string.Empty;
+        StartConnection();
+    }
+
+    private void StartConnection()
+    {
+        var c = RequireClient();
         var started = IsFriendMatch
             ? ConnectForFriendMatch(c, settings!.friendMatchRegion ?? PhotonServersManager.BestRegionToken)
             : ConnectToPlayersRegion(c);
@@ -269,8 +298,9 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
         var options = new RoomOptions
         {
             MaxPlayers = (byte)(settings?.maxPlayers ?? 0),
+            // Hidden is unlisted, not closed: its players still come in by its name.
             IsVisible = !hidden,
-            IsOpen = !hidden,
+            IsOpen = true,
             CustomRoomProperties = properties,
             CustomRoomPropertiesForLobby = LobbyPropertyNames(),
         };

@@ -122,6 +122,7 @@ public sealed partial class RoomClient
         writer.WriteString(GameVersion);
         writer.WriteString(LocalPlayer.NickName);
         writer.WriteString(LocalPlayer.UserId);
+        writer.WriteString(ticket);
         SendReliable();
     }
 

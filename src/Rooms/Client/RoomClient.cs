@@ -109,6 +109,8 @@ public sealed partial class RoomClient : IDisposable
     /// dispatch after a longer gap ends the connection as timed out, as the server would have. Infinite by default;
     /// offline mode never times out.
     /// </summary>
+    private string ticket = "";
+
     public double BackgroundTimeout
     {
         get => backgroundTimeout;
@@ -120,6 +122,16 @@ public sealed partial class RoomClient : IDisposable
     {
         get => LocalPlayer.UserId;
         set => LocalPlayer.UserId = value ?? "";
+    }
+
+    /// <summary>
+    /// The room ticket given with the next connection: the backend's signed word of who this player is, which a server
+    /// that checks tickets requires and whose identity it uses. Empty for none.
+    /// </summary>
+    public string Ticket
+    {
+        get => ticket;
+        set => ticket = value ?? "";
     }
 
     /// <summary>Builds and removes networked objects; needed before joining a room that has any.</summary>

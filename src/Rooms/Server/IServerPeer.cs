@@ -8,6 +8,12 @@ public interface IServerPeer
     /// <summary>A number for log lines.</summary>
     int Id { get; }
 
+    /// <summary>
+    /// The address the link comes from, for the limits each address has below the server's own; empty where there is
+    /// none to tell (the in-process hub, offline mode), which no per-address limit counts.
+    /// </summary>
+    string Address => string.Empty;
+
     /// <summary>Sends on the reliable ordered channel (operations, calls, properties).</summary>
     void SendReliable(ReadOnlySpan<byte> message);
 

@@ -15,6 +15,25 @@ public sealed record RoomServerLimits
     /// <summary>Links that have not said hello yet; a burst of bare connections beyond this is turned away.</summary>
     public int MaxConnectionsAwaitingHello { get; init; } = 100;
 
+    /// <summary>Links one address may hold at once, so that one machine cannot take every slot of the server.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 100;
+
+    /// <summary>Links of one address that have not said hello yet, so that one machine cannot fill the server's share of them.</summary>
+    public int MaxConnectionsAwaitingHelloPerAddress { get; init; } = 10;
+
+    /// <summary>Rooms the links of one address may make in any minute.</summary>
+    public int RoomsPerAddressPerMinute { get; init; } = 20;
+
+    /// <summary>
+    /// What all rooms together may hold: what they keep for late joiners, their room and player property tables, and
+    /// <see cref="RoomOverheadBytes"/> for each room. What would go beyond it (a new room, a kept message, a larger
+    /// table) is refused, so no number of full rooms can exhaust the process's memory.
+    /// </summary>
+    public long MemoryBudgetBytes { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>What one room is counted for in the memory budget beside what it holds: its tables, lists and names.</summary>
+    public int RoomOverheadBytes { get; init; } = 16 * 1024;
+
     /// <summary>A link that has not said hello within this time is closed.</summary>
     public TimeSpan HelloTimeout { get; init; } = TimeSpan.FromSeconds(5);
 

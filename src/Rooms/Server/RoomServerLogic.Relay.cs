@@ -52,6 +52,21 @@ public sealed partial class RoomServerLogic
             SendRefused(sender.Session, ClientOp.SetProperties, $"Properties refused: they would take {size} bytes, more than the {cap} a {(target == 0 ? "room" : "player")} may hold.");
             return;
         }
+        int held = target == 0 ? room.PropertyBytes : room.FindActor(target)!.PropertyBytes;
+        if (size > held && !FitsMemoryBudget(sender.Session, size - held, ClientOp.SetProperties, null, "Properties"))
+        {
+            Apply(table, before);
+            RefuseProperties(room, sender, target, table, changes, "the server's memory budget for rooms is used up");
+            return;
+        }
+        if (target == 0)
+            room.PropertyBytes = size;
+        else
+        {
+            ServerActor owner = room.FindActor(target)!;
+            memory.Held += size - owner.PropertyBytes;
+            owner.PropertyBytes = size;
+        }
         writer.Clear();
         writer.WriteByte((byte)ServerOp.PropertiesChanged);
         writer.WriteVarInt(sender.Number);
@@ -101,6 +116,8 @@ public sealed partial class RoomServerLogic
             full = $"the room keeps {room.KeptItems} messages of {room.KeptBytes} bytes for late joiners, the most it may ({limits.RoomKeptItems} or {limits.RoomKeptBytes} bytes)";
         else if (sender.KeptItems + 1 > limits.PlayerKeptItems || sender.KeptBytes + bytes > limits.PlayerKeptBytes)
             full = $"this player already has {sender.KeptItems} messages of {sender.KeptBytes} bytes kept, the most one player may ({limits.PlayerKeptItems} or {limits.PlayerKeptBytes} bytes)";
+        else if (memory.Held + bytes > limits.MemoryBudgetBytes)
+            full = $"the server's memory budget for rooms and their state ({limits.MemoryBudgetBytes} bytes) is used up";
         if (full is not null)
         {
             Complain(sender.Session, $"Room '{room.Name}': {what} from actor {sender.Number} refused: {full}.");

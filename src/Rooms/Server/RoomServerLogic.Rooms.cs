@@ -21,7 +21,9 @@ public sealed partial class RoomServerLogic
             SendJoinFailed(session, JoinKind.Create, ErrorCode.GameIdAlreadyExists, $"A room named '{name}' already exists.");
             return;
         }
-        ServerRoom room = CreateRoom(lobby, name, options);
+        if (!MayCreate(session, JoinKind.Create, options, playerProperties))
+            return;
+        ServerRoom room = CreateRoom(session, lobby, name, options);
         Enter(session, room, playerProperties, created: true);
     }
 
@@ -69,7 +71,8 @@ public sealed partial class RoomServerLogic
                 Enter(session, room, playerProperties, created: false);
             return;
         }
-        Enter(session, CreateRoom(session.Lobby, name, options), playerProperties, created: true);
+        if (MayCreate(session, JoinKind.Join, options, playerProperties))
+            Enter(session, CreateRoom(session, session.Lobby, name, options), playerProperties, created: true);
     }
 
     private void HandleLeave(ServerSession session)
@@ -137,12 +140,32 @@ public sealed partial class RoomServerLogic
             SendJoinFailed(session, kind, ErrorCode.GameFull, $"Room '{room.Name}' is full.");
             return false;
         }
+        if (room.MembersOnly.Length > 0 && session.TicketRoom != room.MembersOnly)
+        {
+            SendJoinFailed(session, kind, ErrorCode.GameClosed, $"Room '{room.Name}' admits only the players of its match.");
+            return false;
+        }
         return true;
     }
 
-    private ServerRoom CreateRoom(ServerLobby lobby, string name, RoomRequest options)
+    /// <summary>
+    /// A new room counts against its address's rooms a minute and, with its tables, against the memory budget. A join
+    /// is never refused for the budget: the players' tables are bounded by the links' own caps, and a full server must
+    /// still let players into the rooms it has.
+    /// </summary>
+    private bool MayCreate(ServerSession session, JoinKind kind, RoomRequest options, Dictionary<string, object?> playerProperties) =>
+        MayMakeRoom(session, kind)
+        && FitsMemoryBudget(session, limits.RoomOverheadBytes + (long)EncodedSize(options.Properties) + EncodedSize(playerProperties), ClientOp.CreateRoom, kind, "Room");
+
+    private ServerRoom CreateRoom(ServerSession session, ServerLobby lobby, string name, RoomRequest options)
     {
-        var room = new ServerRoom(lobby, name, options.MaxPlayers, options.IsOpen, options.IsVisible, options.Properties, options.LobbyKeys);
+        var room = new ServerRoom(lobby, name, options.MaxPlayers, options.IsOpen, options.IsVisible, options.Properties, options.LobbyKeys, memory);
+        memory.Held += limits.RoomOverheadBytes;
+        room.PropertyBytes = EncodedSize(options.Properties);
+        // A hidden room made under a ticket that names it is its friend match's: only that match's players come in.
+        if (!options.IsVisible && session.TicketRoom.Length > 0 && session.TicketRoom == name)
+            room.MembersOnly = name;
+        CountRoomMade(session);
         lobby.RoomsByName.Add(name, room);
         lobby.Rooms.Add(room);
         lobby.ListChanged = true;
@@ -163,7 +186,8 @@ public sealed partial class RoomServerLogic
     {
         LeaveLobby(session);
         RemoveNulls(playerProperties);
-        var actor = new ServerActor(room.NextActorNumber++, session, playerProperties);
+        var actor = new ServerActor(room.NextActorNumber++, session, playerProperties) { PropertyBytes = EncodedSize(playerProperties) };
+        memory.Held += actor.PropertyBytes;
         room.Actors.Add(actor);
         if (room.MasterActor == 0)
             room.MasterActor = actor.Number;
@@ -250,6 +274,7 @@ public sealed partial class RoomServerLogic
         ServerRoom room = session.Room!;
         ServerActor actor = session.Actor!;
         room.Actors.Remove(actor);
+        memory.Held -= actor.PropertyBytes;
         session.Room = null;
         session.Actor = null;
         session.StreamOut.Clear();
@@ -324,6 +349,10 @@ public sealed partial class RoomServerLogic
 
     private void CloseRoom(ServerRoom room)
     {
+        // What the room still keeps goes with it (room objects, events kept after their senders left).
+        room.KeptBytes = 0;
+        room.PropertyBytes = 0;
+        memory.Held -= limits.RoomOverheadBytes;
         room.Lobby.RoomsByName.Remove(room.Name);
         room.Lobby.Rooms.Remove(room);
         room.Lobby.ListChanged = true;

@@ -24,6 +24,10 @@ public sealed partial class RoomServerLogic
     private readonly WireWriter writer = new(1024);
     private readonly WireWriter sizeWriter = new(1024);
     private readonly List<ServerSession> expired = new();
+    private readonly Dictionary<string, AddressUse> addresses = new(StringComparer.Ordinal);
+    private readonly MemoryUse memory = new();
+    private readonly IRoomTicketVerifier? tickets;
+    private double lastAddressSweep;
     /// <summary>The sessions with state-stream entries to flush, so a flush visits only them and not every link.</summary>
     private readonly List<ServerSession> streamsWaiting = new();
     /// <summary>The earliest moment (server time) one of <see cref="streamsWaiting"/> is due; infinity with none waiting.</summary>
@@ -34,8 +38,9 @@ public sealed partial class RoomServerLogic
     private int turnedAway;
     private double lastTurnAwayLog = double.NegativeInfinity;
 
-    public RoomServerLogic(IClock clock, IRoomLogger? logger = null, RoomPolicy? policy = null, RegionCode region = RegionCode.eu, RoomServerLimits? limits = null)
+    public RoomServerLogic(IClock clock, IRoomLogger? logger = null, RoomPolicy? policy = null, RegionCode region = RegionCode.eu, RoomServerLimits? limits = null, IRoomTicketVerifier? tickets = null)
     {
+        this.tickets = tickets;
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         log = logger ?? NullRoomLogger.Instance;
         this.policy = policy ?? RoomPolicy.Open;
@@ -51,6 +56,12 @@ public sealed partial class RoomServerLogic
 
     public int ConnectionCount => sessionList.Count;
 
+    /// <summary>What the rooms hold together, as counted against <see cref="RoomServerLimits.MemoryBudgetBytes"/>.</summary>
+    public long MemoryHeld => memory.Held;
+
+    /// <summary>Whether links must bring a valid room ticket, whose identity they then play under.</summary>
+    public bool RequiresTickets => tickets is not null;
+
     public RoomServerLimits Limits => limits;
 
     /// <summary>Lobbies held: one per application id and game version that has a connected client or a room.</summary>
@@ -62,6 +73,28 @@ public sealed partial class RoomServerLogic
     /// </summary>
     public bool IsFull(int settingUp = 0) =>
         sessionList.Count + settingUp >= limits.MaxConnections || awaitingHello + settingUp >= limits.MaxConnectionsAwaitingHello;
+
+    /// <summary>
+    /// Why another link of <paramref name="address"/> would be turned away now, or none, with <paramref name="settingUp"/>
+    /// of its links accepted by the transport but not yet handed over. Each address may hold only a share of the
+    /// server's links, and of those awaiting their hello, so one machine cannot lock everyone else out.
+    /// </summary>
+    public string? AddressRefusal(string address, int settingUp = 0)
+    {
+        if (address.Length == 0 || !addresses.TryGetValue(address, out AddressUse? use))
+            return settingUp >= limits.MaxConnectionsPerAddress ? LinksPerAddressText : settingUp >= limits.MaxConnectionsAwaitingHelloPerAddress ? AwaitingPerAddressText : null;
+        if (use.Links + settingUp >= limits.MaxConnectionsPerAddress)
+            return LinksPerAddressText;
+        if (use.AwaitingHello + settingUp >= limits.MaxConnectionsAwaitingHelloPerAddress)
+            return AwaitingPerAddressText;
+        return null;
+    }
+
+    private string LinksPerAddressText => $"the links per address ({limits.MaxConnectionsPerAddress})";
+
+    private string AwaitingPerAddressText => $"the links per address awaiting their hello ({limits.MaxConnectionsAwaitingHelloPerAddress})";
+
+    private string ServerLinksText => $"the server's links ({limits.MaxConnections}, {limits.MaxConnectionsAwaitingHello} of them awaiting their hello)";
 
     public int RoomCount
     {
@@ -92,13 +125,25 @@ public sealed partial class RoomServerLogic
             return;
         if (IsFull())
         {
-            TurnAway(peer);
+            TurnAway(peer, ServerLinksText);
+            return;
+        }
+        string address = peer.Address;
+        if (AddressRefusal(address) is { } limit)
+        {
+            TurnAway(peer, limit);
             return;
         }
         var session = new ServerSession(peer, ServerTime, limits);
         sessions.Add(peer, session);
         sessionList.Add(session);
         awaitingHello++;
+        if (address.Length == 0)
+            return;
+        if (!addresses.TryGetValue(address, out AddressUse? use))
+            addresses.Add(address, use = new AddressUse());
+        use.Links++;
+        use.AwaitingHello++;
     }
 
     /// <summary>A link ended, by either side or by a time-out: the player leaves its room.</summary>
@@ -109,6 +154,14 @@ public sealed partial class RoomServerLogic
         sessionList.Remove(session);
         if (!session.HasSaidHello)
             awaitingHello--;
+        if (addresses.TryGetValue(session.Address, out AddressUse? use))
+        {
+            use.Links--;
+            if (!session.HasSaidHello)
+                use.AwaitingHello--;
+            if (use.IsIdle)
+                addresses.Remove(session.Address);
+        }
         if (session.Room is not null)
             LeaveRoom(session, sendReply: false);
         LeaveLobby(session);
@@ -172,6 +225,7 @@ public sealed partial class RoomServerLogic
     public void Flush()
     {
         CloseSilentNewcomers();
+        SweepAddresses();
         double now = ServerTime;
         double next = double.PositiveInfinity;
         int held = 0;
@@ -254,10 +308,28 @@ public sealed partial class RoomServerLogic
         }
         if (session.HasSaidHello)
             return;
+        string ticket = reader.Remaining > 0 ? reader.ReadString() ?? "" : "";
+        RoomTicketClaims? claims = null;
+        if (tickets is not null)
+        {
+            claims = tickets.Verify(ticket, out string reason);
+            if (claims is null)
+            {
+                // The link is not let in under any name: a ticket is what says who the player is.
+                Complain(session, $"Peer {session.Peer.Id} ({session.Address}) was refused: {(ticket.Length == 0 ? "it brought no room ticket" : "its room ticket " + reason)}.");
+                session.Peer.Close(DisconnectCause.InvalidAuthentication);
+                PeerDisconnected(session.Peer);
+                return;
+            }
+        }
         session.HasSaidHello = true;
         awaitingHello--;
-        session.NickName = nick;
-        session.UserId = userId;
+        if (addresses.TryGetValue(session.Address, out AddressUse? use))
+            use.AwaitingHello--;
+        session.NickName = claims?.NickName ?? nick;
+        session.UserId = claims?.UserId ?? userId;
+        session.Ticketed = claims is not null;
+        session.TicketRoom = claims?.Room ?? "";
         session.Lobby = GetLobby(appId, version);
         session.Lobby.SessionCount++;
         writer.Clear();
@@ -281,6 +353,9 @@ public sealed partial class RoomServerLogic
     private void HandleSetNickname(ServerSession session, ref WireReader reader)
     {
         string nick = reader.ReadString() ?? "";
+        // A ticket's nickname is the backend's: the client cannot play under another one.
+        if (session.Ticketed)
+            return;
         session.NickName = nick;
         if (session.Room is null || session.Actor is null)
             return;
@@ -302,16 +377,25 @@ public sealed partial class RoomServerLogic
         return lobby;
     }
 
-    /// <summary>A link beyond the caps is closed; a burst of them is logged as one line per log interval.</summary>
-    private void TurnAway(IServerPeer peer)
+    /// <summary>A link beyond a cap is closed; a burst of them is logged as one line per log interval, naming the last cap.</summary>
+    private void TurnAway(IServerPeer peer, string limit)
     {
         peer.Close(DisconnectCause.MaxCcuReached);
+        NoteTurnedAway($"peer {peer.Id}, {DescribeAddress(peer.Address)}", limit);
+    }
+
+    /// <summary>
+    /// Counts a link turned away, by the transport before it was set up or here, and logs the count once per log
+    /// interval with the limit the last one met.
+    /// </summary>
+    public void NoteTurnedAway(string who, string limit)
+    {
         turnedAway++;
         double now = ServerTime;
         if (now - lastTurnAwayLog < limits.LogInterval.TotalSeconds)
             return;
         lastTurnAwayLog = now;
-        log.Log(RoomLogLevel.Warning, $"Turned away {turnedAway} links (the last peer {peer.Id}): {sessionList.Count} links, {awaitingHello} of them before their hello, are the most this server holds.");
+        log.Log(RoomLogLevel.Warning, $"Turned away {turnedAway} links (the last {who}) at {limit}; {sessionList.Count} links are held, {awaitingHello} of them before their hello.");
         turnedAway = 0;
     }
 
@@ -320,6 +404,71 @@ public sealed partial class RoomServerLogic
     {
         if (lobby.SessionCount == 0 && lobby.Rooms.Count == 0)
             lobbies.Remove(lobby.AppId + "\n" + lobby.GameVersion);
+    }
+
+    private static string DescribeAddress(string address) => address.Length == 0 ? "no address" : address;
+
+    /// <summary>
+    /// Whether the links of <paramref name="session"/>'s address may make another room now; a refused one is told
+    /// which limit it met. Counted on success, over a sliding minute.
+    /// </summary>
+    private bool MayMakeRoom(ServerSession session, JoinKind kind)
+    {
+        if (!addresses.TryGetValue(session.Address, out AddressUse? use))
+            return true;
+        ForgetOldRooms(use, ServerTime);
+        if (use.RoomsMade.Count < limits.RoomsPerAddressPerMinute)
+            return true;
+        Complain(session, $"Peer {session.Peer.Id} ({session.Address}) was refused a room: its address made {use.RoomsMade.Count} rooms in the last minute.");
+        SendJoinFailed(session, kind, ErrorCode.InvalidOperation,
+            $"Room refused: this address made {use.RoomsMade.Count} rooms in the last minute, the most one address may ({limits.RoomsPerAddressPerMinute} a minute).");
+        return false;
+    }
+
+    private void CountRoomMade(ServerSession session)
+    {
+        if (addresses.TryGetValue(session.Address, out AddressUse? use))
+            use.RoomsMade.Enqueue(ServerTime);
+    }
+
+    private static void ForgetOldRooms(AddressUse use, double now)
+    {
+        while (use.RoomsMade.Count > 0 && use.RoomsMade.Peek() <= now - 60)
+            use.RoomsMade.Dequeue();
+    }
+
+    /// <summary>Every few seconds the addresses whose links are gone lose their room counts once a minute has passed.</summary>
+    private void SweepAddresses()
+    {
+        double now = ServerTime;
+        if (now - lastAddressSweep < 5)
+            return;
+        lastAddressSweep = now;
+        List<string>? idle = null;
+        foreach (KeyValuePair<string, AddressUse> pair in addresses)
+        {
+            ForgetOldRooms(pair.Value, now);
+            if (pair.Value.IsIdle)
+                (idle ??= new()).Add(pair.Key);
+        }
+        idle?.ForEach(address => addresses.Remove(address));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="more"/> bytes still fit the rooms' memory budget; when they do not, the sender is told
+    /// which limit it met.
+    /// </summary>
+    private bool FitsMemoryBudget(ServerSession session, long more, ClientOp op, JoinKind? kind, string what)
+    {
+        if (memory.Held + more <= limits.MemoryBudgetBytes)
+            return true;
+        string reason = $"{what} refused: the server's memory budget for rooms and their state ({limits.MemoryBudgetBytes} bytes) is used up ({memory.Held} held).";
+        Complain(session, $"Peer {session.Peer.Id}: {reason}");
+        if (kind is { } join)
+            SendJoinFailed(session, join, ErrorCode.InvalidOperation, reason);
+        else
+            SendRefused(session, op, reason);
+        return false;
     }
 
     /// <summary>A link that connects but never says hello only holds a slot; it is closed after the hello time-out.</summary>

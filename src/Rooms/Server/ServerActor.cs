@@ -21,6 +21,9 @@ internal sealed class ServerActor
 
     public int KeptBytes { get; set; }
 
+    /// <summary>The encoded size of the player's property table, counted in the server's memory budget while the player is in the room.</summary>
+    public int PropertyBytes { get; set; }
+
     /// <summary>Server time of this player's last request to become master, for its rate limit.</summary>
     public double LastMasterRequest { get; set; } = double.NegativeInfinity;
 }

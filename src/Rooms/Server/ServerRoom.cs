@@ -5,8 +5,12 @@ namespace Brakmoor.Rooms.Server;
 /// <summary>One room: its options, properties, players in actor order, live objects in creation order, and what late joiners replay.</summary>
 internal sealed class ServerRoom
 {
-    public ServerRoom(ServerLobby lobby, string name, byte maxPlayers, bool isOpen, bool isVisible, Dictionary<string, object?> properties, string[] lobbyKeys)
+    private int keptBytes;
+    private int propertyBytes;
+
+    public ServerRoom(ServerLobby lobby, string name, byte maxPlayers, bool isOpen, bool isVisible, Dictionary<string, object?> properties, string[] lobbyKeys, MemoryUse memory)
     {
+        Memory = memory;
         Lobby = lobby;
         Name = name;
         MaxPlayers = maxPlayers;
@@ -51,7 +55,35 @@ internal sealed class ServerRoom
     /// <summary>What the room keeps for late joiners: objects, buffered calls and cached events, by count and bytes.</summary>
     public int KeptItems { get; set; }
 
-    public int KeptBytes { get; set; }
+    public int KeptBytes
+    {
+        get => keptBytes;
+        set
+        {
+            Memory.Held += value - keptBytes;
+            keptBytes = value;
+        }
+    }
+
+    /// <summary>The encoded size of the room's property table, as counted in the server's memory budget.</summary>
+    public int PropertyBytes
+    {
+        get => propertyBytes;
+        set
+        {
+            Memory.Held += value - propertyBytes;
+            propertyBytes = value;
+        }
+    }
+
+    /// <summary>The server's count of what all rooms hold.</summary>
+    public MemoryUse Memory { get; }
+
+    /// <summary>
+    /// The friend match whose room this is, when its creator's ticket named it: only players whose ticket names the
+    /// same room may enter. Empty for every other room.
+    /// </summary>
+    public string MembersOnly { get; set; } = "";
 
     public bool IsFull => MaxPlayers != 0 && Actors.Count >= MaxPlayers;
 

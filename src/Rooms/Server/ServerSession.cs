@@ -25,6 +25,15 @@ internal sealed class ServerSession
 
     public bool HasSaidHello { get; set; }
 
+    /// <summary>Where the link comes from (empty where the transport cannot tell); the key of the per-address limits.</summary>
+    public string Address => Peer.Address;
+
+    /// <summary>Whether the identity came from a verified room ticket, which the client then cannot change.</summary>
+    public bool Ticketed { get; set; }
+
+    /// <summary>The hidden room the session's ticket lets it enter (a friend match's); empty when none.</summary>
+    public string TicketRoom { get; set; } = "";
+
     public ServerLobby? Lobby { get; set; }
 
     public bool InLobby { get; set; }

@@ -82,4 +82,40 @@ public class RoomServerOptionsTests
         ArgumentException refused = Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(args));
         Assert.Contains(name, refused.Message);
     }
+
+    [Theory]
+    [InlineData("--help", 0, "Usage: Brakmoor.RoomServer")]
+    [InlineData("--colour", 2, "Option --colour needs a value.")]
+    public void TheProgramPrintsItsUsageForHelpAndExitsZeroAndRefusesAWrongOptionWithTheUsage(string option, int exitCode, string said)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet", [typeof(RoomServerOptions).Assembly.Location, option])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(exitCode, process.ExitCode);
+        Assert.Contains(said, output, StringComparison.Ordinal);
+        Assert.Contains("--room-secret-file", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRoomSecretComesFromAFileAndAShortOneIsRefused()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"room-secret-{Guid.NewGuid():N}");
+        try
+        {
+            File.WriteAllText(file, "  a room secret of more than thirty-two characters\n");
+            Assert.Equal("a room secret of more than thirty-two characters", RoomServerOptions.Parse(["--room-secret-file", file]).RoomSecret);
+            File.WriteAllText(file, "short");
+            Assert.Contains("at least 32 characters", Assert.Throws<ArgumentException>(() => RoomServerOptions.Parse(["--room-secret-file", file])).Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -31,11 +31,22 @@ public sealed class RecordingCallbacks : IRoomCallbacks
 
     public void OnCreatedRoom() => Notices.Add("created");
 
-    public void OnCreateRoomFailed(short code, string message) => Notices.Add($"create-failed {code}");
+    /// <summary>The servers' texts of refused creations and joins, in order.</summary>
+    public List<string> FailureMessages { get; } = new();
+
+    public void OnCreateRoomFailed(short code, string message)
+    {
+        Notices.Add($"create-failed {code}");
+        FailureMessages.Add(message);
+    }
 
     public void OnJoinedRoom() => Notices.Add("joined");
 
-    public void OnJoinRoomFailed(short code, string message) => Notices.Add($"join-failed {code}");
+    public void OnJoinRoomFailed(short code, string message)
+    {
+        Notices.Add($"join-failed {code}");
+        FailureMessages.Add(message);
+    }
 
     public void OnJoinRandomFailed(short code, string message) => Notices.Add($"random-failed {code}");
 

@@ -23,6 +23,8 @@ public sealed class FriendMatchCreator
     {
         roomName = roomName,
         isPrivateMatch = true,
+        // Entered by its name only: never listed in a lobby nor found by a random join.
+        isHiddenRoom = true,
         gameMode = GameType,
         maxPlayers = GameUtils.MaxPlayersFor(GameType),
     };
@@ -282,6 +284,7 @@ public sealed class FriendsMatchManager : GameController
         matchCreator.SetGameType(current.gameType);
         var settings = matchCreator.BuildMatchSettings(current.name);
         settings.friendMatchRegion = current.serverToken;
+        settings.friendMatchId = current._id;
         GameSettings.currentMatch = settings;
         if (invited)
             settings.joinsFriendMatch = true;

@@ -22,7 +22,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
     private double lastUpdate;
     private volatile bool closed;
 
-    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled)
+    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled, IPAddress? localAddress = null)
     {
         this.clock = clock;
         this.polled = polled;
@@ -35,7 +35,10 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
             AutoRecycle = true,
         };
         lastUpdate = clock.Now;
-        if (!(polled ? manager.StartInManualMode(0) : manager.Start()))
+        bool started = localAddress is null
+            ? polled ? manager.StartInManualMode(0) : manager.Start()
+            : polled ? manager.StartInManualMode(localAddress, IPAddress.IPv6Any, 0) : manager.Start(localAddress, IPAddress.IPv6Any, 0);
+        if (!started)
         {
             events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
             return;

@@ -18,5 +18,8 @@ public sealed class UdpRoomNetwork : IRoomNetwork
     /// </summary>
     public bool Polled { get; init; }
 
-    public IClientConnection Open(string host, int port) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled);
+    /// <summary>The local IPv4 address the links' sockets are bound to; any when none (a machine with several addresses may pick one).</summary>
+    public System.Net.IPAddress? LocalAddress { get; init; }
+
+    public IClientConnection Open(string host, int port) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled, LocalAddress);
 }

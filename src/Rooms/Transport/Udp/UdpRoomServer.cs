@@ -30,12 +30,14 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private Thread? thread;
     private volatile bool running;
     private int pendingAccepts;
+    /// <summary>The links accepted but not yet connected, per address, so a burst from one address is held to its share too.</summary>
+    private readonly Dictionary<string, int> pendingByAddress = new(StringComparer.Ordinal);
 
-    public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null, RoomServerLimits? limits = null)
+    public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null, RoomServerLimits? limits = null, IRoomTicketVerifier? tickets = null)
     {
         log = logger ?? NullRoomLogger.Instance;
         this.clock = clock ?? new StopwatchClock();
-        logic = new RoomServerLogic(this.clock, log, policy, region, limits);
+        logic = new RoomServerLogic(this.clock, log, policy, region, limits, tickets);
         manager = new NetManager(this)
         {
             ChannelsCount = UdpChannels.ChannelCount,
@@ -175,6 +177,16 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         }
     }
 
+    /// <summary>What the rooms hold together against the memory budget.</summary>
+    public long MemoryHeld
+    {
+        get
+        {
+            lock (gate)
+                return logic.MemoryHeld;
+        }
+    }
+
     /// <summary>Links held now, hello said or not.</summary>
     public int ConnectionCount
     {
@@ -190,23 +202,45 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         // Counted with the links still being set up, so a burst of requests cannot pass the cap before any is connected.
         lock (gate)
         {
-            if (logic.IsFull(pendingAccepts))
+            string address = AddressKey(request.RemoteEndPoint.Address);
+            int pendingHere = pendingByAddress.GetValueOrDefault(address);
+            string? limit = logic.IsFull(pendingAccepts) ? "the server's links" : logic.AddressRefusal(address, pendingHere);
+            if (limit is not null)
             {
                 request.Reject();
+                logic.NoteTurnedAway("request, " + address, limit);
                 return;
             }
-            if (request.AcceptIfKey(UdpChannels.ConnectionKey) is not null)
-                pendingAccepts++;
+            // Counted before the accept, whose connection notice may come within the call itself and uncounts it.
+            pendingAccepts++;
+            pendingByAddress[address] = pendingHere + 1;
+            if (request.AcceptIfKey(UdpChannels.ConnectionKey) is null)
+                Uncount(address);
         }
     }
+
+    private void Uncount(string address)
+    {
+        pendingAccepts = Math.Max(0, pendingAccepts - 1);
+        if (!pendingByAddress.TryGetValue(address, out int pending))
+            return;
+        if (pending <= 1)
+            pendingByAddress.Remove(address);
+        else
+            pendingByAddress[address] = pending - 1;
+    }
+
+    /// <summary>One text per machine, whichever form the socket reports it in (an IPv4 address may come mapped into IPv6).</summary>
+    private static string AddressKey(IPAddress address) =>
+        (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         lock (gate)
         {
             arrived = true;
-            pendingAccepts = Math.Max(0, pendingAccepts - 1);
             var serverPeer = new UdpServerPeer(peer, manager);
+            Uncount(serverPeer.Address);
             peers[peer] = serverPeer;
             logic.PeerConnected(serverPeer);
         }
@@ -252,9 +286,12 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         {
             this.peer = peer;
             this.manager = manager;
+            Address = AddressKey(peer.Address);
         }
 
         public int Id => peer.Id;
+
+        public string Address { get; }
 
         public void SendReliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
 

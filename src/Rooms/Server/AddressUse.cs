@@ -1,0 +1,14 @@
+namespace Brakmoor.Rooms.Server;
+
+/// <summary>What the links of one address hold and did lately, for the limits each address has below the server's own.</summary>
+internal sealed class AddressUse
+{
+    public int Links { get; set; }
+
+    public int AwaitingHello { get; set; }
+
+    /// <summary>Server times of the rooms this address made within the last minute, oldest first.</summary>
+    public Queue<double> RoomsMade { get; } = new();
+
+    public bool IsIdle => Links == 0 && RoomsMade.Count == 0;
+}
