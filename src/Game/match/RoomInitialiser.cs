@@ -208,7 +208,7 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
         if (awaitingTicket)
             return;
         // Online, the room server may admit only a player the backend vouches for: the ticket comes first.
-        if (WebserviceManager.Instance?.IsAuthorised == true)
+        if (WebserviceManager.Instance is not null && WebserviceManager.IsAuthenticated())
         {
             awaitingTicket = true;
             _ = new WsGetRoomTicket(settings?.friendMatchId, answer => OnTicket(answer?.ticket), error => OnTicket(null, error));

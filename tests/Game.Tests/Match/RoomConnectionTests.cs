@@ -142,13 +142,29 @@ public sealed class RoomConnectionTests : IDisposable
     }
 
     [Fact]
-    public void AHiddenRoomIsNeitherVisibleNorOpen()
+    public void AHiddenRoomIsUnlistedAndNeverFoundByARandomJoinButEnteredByItsName()
     {
         var host = Initialiser(new MatchSettings { roomName = "secret", isHiddenRoom = true, maxPlayers = 4 });
         host.CreateCustomMatch();
         game.StepUntil(() => host.Client!.InRoom, "the hidden room");
         Assert.False(host.Client!.CurrentRoom!.IsVisible);
-        Assert.False(host.Client.CurrentRoom.IsOpen);
+        Assert.True(host.Client.CurrentRoom.IsOpen);
+
+        var seeker = Initialiser(new MatchSettings());
+        var counts = Count(seeker);
+        seeker.JoinRandomRoom();
+        game.StepUntil(() => counts.failedRandom == 1, "the random join given up");
+        var guest = Initialiser(new MatchSettings { roomName = "secret", joinsFriendMatch = true, friendMatchRegion = "us" });
+        guest.JoinRandomRoom();
+        game.StepUntil(() => host.Client.PlayerList.Count == 2, "the guest in the hidden room by its name");
+        Assert.False(seeker.Client!.InRoom);
+    }
+
+    [Fact]
+    public void AFriendMatchsRoomIsMadeHidden()
+    {
+        var settings = new Brakmoor.Game.Screens.Friends.FriendMatchCreator().BuildMatchSettings("fm-0123");
+        Assert.True(settings.isHiddenRoom && settings.isPrivateMatch);
     }
 
     [Fact]

@@ -1,0 +1,106 @@
+using System.Net;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
+using Brakmoor.Game.Tests.Support;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
+using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Time;
+using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.RoomServer;
+using Webservices;
+using Webservices.Authorisation;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>
+/// The backend and a room server sharing the room secret, both on loopback: the signed-in game asks for its room
+/// ticket before it connects and plays under the backend's names, while a client that comes without a ticket,
+/// claiming the player's id, is refused and the player's room goes on.
+/// </summary>
+public sealed class RoomTicketConnectionTests : IDisposable
+{
+    private const string Secret = "the room secret of these tests, over thirty-two characters";
+    private readonly TestBackend backend = new(configure: options => options.RoomSecret = Secret);
+    private readonly TestGame game = new();
+    private readonly UdpRoomServer server = new(RegionCode.us, policy: MatchRoomPolicy.Create(), tickets: new RoomTicketVerifier(Secret));
+    private readonly List<RoomClient> clients = new();
+    private readonly RegionTable regions;
+
+    public RoomTicketConnectionTests()
+    {
+        server.Start(IPAddress.Loopback, 0);
+        regions = new RegionTable([new RegionServer(RegionCode.us, "127.0.0.1", server.Port)]);
+        var servers = TestGame.Create<PhotonServersManager>();
+        ManagerRegistry.photonServersManager = servers;
+        servers.SetRegionName("us");
+        var services = TestGame.Create<WebserviceManager>();
+        services.endpoint = backend.Endpoint;
+        services.Initialise();
+        game.Host.Step(2);
+        var signedIn = false;
+        _ = new WsCreateToken("room-ticket-" + Guid.NewGuid().ToString("N"), () => signedIn = true, e => throw new InvalidOperationException(e));
+        game.StepUntil(() => signedIn, "the guest sign-in");
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in clients)
+            client.Dispose();
+        server.Stop();
+        game.Dispose();
+        backend.Dispose();
+    }
+
+    [Fact]
+    public void TheSignedInGameComesInWithItsTicketUnderTheBackendsIdWhileAClientWithoutOneIsRefused()
+    {
+        var host = Initialiser(new MatchSettings { maxPlayers = 4 });
+        host.Client!.UserId = "u-claimed";
+        host.CreateCustomMatch();
+        game.StepUntil(() => host.Client.InRoom, "the room, reached with a ticket");
+
+        var intruder = Client();
+        TestGame.Create<RoomNetworkLoop>().client = intruder;
+        intruder.UserId = "u-claimed";
+        intruder.ConnectToAddress("127.0.0.1", server.Port);
+        var refusal = DisconnectCause.None;
+        intruder.AddCallbackTarget(new Refusal(cause => refusal = cause));
+        game.StepUntil(() => intruder.State == ClientState.NotConnected, "the intruder refused");
+
+        var guest = Initialiser(new MatchSettings());
+        guest.JoinRandomRoom();
+        game.StepUntil(() => guest.Client!.InRoom && host.Client.PlayerList.Count == 2, "a second ticketed player in the room");
+        var seenHost = guest.Client!.PlayerList.Single(p => p.ActorNumber == host.Client.LocalPlayer.ActorNumber);
+        Assert.NotEqual("u-claimed", seenHost.UserId);
+        Assert.NotEmpty(seenHost.UserId);
+        Assert.Equal(2, server.PlayerCount);
+        Assert.Equal(DisconnectCause.InvalidAuthentication, refusal);
+    }
+
+    private RoomClient Client()
+    {
+        var clock = new StopwatchClock();
+        var client = MatchRoomClient.Create(new NetworkClientOptions(), "test-app", regions, new UdpRoomNetwork(clock), clock);
+        clients.Add(client);
+        return client;
+    }
+
+    private RoomInitialiser Initialiser(MatchSettings settings)
+    {
+        var client = Client();
+        var initialiser = TestGame.Create<RoomInitialiser>();
+        initialiser.Client = client;
+        initialiser.settings = settings;
+        initialiser.Initialise();
+        initialiser.GameObject.AddComponent<RoomNetworkLoop>().client = client;
+        game.Host.Step();
+        return initialiser;
+    }
+
+    private sealed class Refusal(Action<DisconnectCause> seen) : IRoomCallbacks
+    {
+        public void OnConnectionFailed(DisconnectCause cause) => seen(cause);
+    }
+}
