@@ -78,7 +78,8 @@ public sealed class UdpRig : IDisposable
     /// <summary>Bare links that never say hello, from <paramref name="from"/>.</summary>
     public List<IClientConnection> Bare(int count, IPAddress from)
     {
-        var network = new UdpRoomNetwork(new StopwatchClock()) { LocalAddress = from };
+        // Polled: no threads of their own, so an attack of hundreds of links costs the machine no more than its sockets.
+        var network = new UdpRoomNetwork(new StopwatchClock()) { LocalAddress = from, Polled = true };
         return Enumerable.Range(0, count).Select(_ => network.Open("127.0.0.1", Server.Port)).ToList();
     }
 

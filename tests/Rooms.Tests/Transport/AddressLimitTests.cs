@@ -38,7 +38,7 @@ public sealed class AddressLimitTests
             closed.Clear();
             most = Math.Max(most, rig.Server.ConnectionCount);
             rig.Pump();
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "The players never got in.");
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"The players never got in: {string.Join("/", host.Callbacks.Notices)} {string.Join("/", guest.Callbacks.Notices)}");
         }
         host.Client.JoinOrCreateRoom("match");
         rig.PumpUntil(() => host.Client.InRoom);
