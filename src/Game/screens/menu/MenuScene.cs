@@ -83,8 +83,7 @@ public static class MenuScene
         ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
         BindLoadout(navigator, loadout);
         // Beside the currency counters, which open the shop on their own pages.
-        var (shopButton, _) = TextButton(navigator.topToggles!.Transform, "ShopButton", -115, 0, 130, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22);
-        shopButton.OnClick.AddListener(() => switcher.ShowView(shop));
+        navigator.shopToggle = Toggle(navigator.topToggles!.Transform, "ShopButton", -115, 0, 130, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22).Toggle;
 
         var privacy = BuildPrivacyPopup(root);
         if (ManagerRegistry.popupsManager is { } popups)

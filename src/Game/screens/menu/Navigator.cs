@@ -86,6 +86,9 @@ public sealed class Navigator : Component
     public View? loadoutView;
     public SmartToggle? loadoutToggle;
 
+    /// <summary>The top bar's shop entry: the shop on its current tab, with every counter shown.</summary>
+    public SmartToggle? shopToggle;
+
     private ViewSwitcher? viewSwitcher;
     private PlayerProfileManager? profileManager;
     private PopupsManager? popupsManager;
@@ -93,6 +96,7 @@ public sealed class Navigator : Component
     private Subview? shownSubview;
     private Subview? previousSelector;
     private bool homeShown;
+    private bool invitedMode;
     private bool isVisible;
     private PlayerPrefInt? showBoostXp;
 
@@ -152,24 +156,42 @@ public sealed class Navigator : Component
 
     public void OnEnergyToggle(bool on) => OpenShopTab(on, energyToggle, false, 3);
 
-    /// <summary>Shows (or hides) the loadout screen, the toggle set to match without telling its listeners again.</summary>
+    /// <summary>The shop as it was left, every counter shown: the shop button is the way in that picks no tab.</summary>
+    public void OnShopToggle(bool on)
+    {
+        SetBars(true, false);
+        SetGoldCurrencyBar(true);
+        SetXpCurrencyBar(true);
+        SetDiamondCurrencyBar(true);
+        SetEnergyCurrencyBar(true);
+        goldTopToggle?.Toggle(on, false);
+        if (shopView is null)
+        {
+            GameLog.LogWarning("[Navigator] This menu has no shop screen yet, so it cannot open.", LogImportance.Minor);
+            return;
+        }
+
+        Switch<ShopView>(shopView, on);
+    }
+
+    /// <summary>
+    /// Shows (or hides) the loadout screen through the typed switch, so that it becomes the current screen and a hide
+    /// falls back to home.
+    /// </summary>
     public void OnLoadoutToggle(bool on)
     {
         Tutorial.OnboardingManager.NextStage(1);
         SetBars(true, false);
-        SetGoldCurrencyBar(true);
-        SetXpCurrencyBar(true);
-        loadoutToggle?.Toggle(on, true);
+        SetDiamondCurrencyBar(true);
+        SetEnergyCurrencyBar(true);
+        loadoutToggle?.Toggle(on, false);
         if (loadoutView is null)
         {
             GameLog.LogWarning("[Navigator] This menu has no loadout screen, so it cannot open.", LogImportance.Minor);
             return;
         }
 
-        if (on)
-            Switcher.ShowView(loadoutView);
-        else
-            loadoutView.Hide();
+        Switch<Screens.Loadout.LoadoutView>(loadoutView, on);
     }
 
     public void OnJoinMatchToggle(bool on)
@@ -185,34 +207,26 @@ public sealed class Navigator : Component
         Switcher.ShowView<FriendsView>(on);
     }
 
-    /// <summary>Opens the friend-match screen as its creator: the player takes slot 0 and the match is created.</summary>
+    /// <summary>Opens the friend-match screen as its creator; the screen shown sets the player into slot 0.</summary>
     public void OnCreateMatchToggle(bool on)
     {
-        if (!on)
-            return;
         SetBars(false, true);
-        var view = Switcher.GetView<FriendsMatchView>();
-        if (view is null)
-            return;
-        Switcher.ShowView(view);
-        view.AddCreatorToTheList();
+        if (Switcher.GetView<FriendsMatchView>() is not null)
+            Switcher.ShowView<FriendsMatchView>(true);
     }
 
-    /// <summary>An accepted invitation or a joined room code opens the friend-match screen for the invited player.</summary>
+    /// <summary>
+    /// An accepted invitation or a joined room code opens the friend-match screen for the invited player. The mode is
+    /// set before the switch, so that an immediate switch does not first set the screen up as the creator's and put
+    /// the invited player in the creator's slot. The bottom bar stays, as it holds the waiting notice.
+    /// </summary>
     public void OnMatchInvitationAccepted(string _)
     {
-        var view = Switcher.GetView<FriendsMatchView>();
-        if (view is null)
+        if (Switcher.GetView<FriendsMatchView>() is null)
             return;
         SetBars(false, true);
-        Switcher.ShowView(view);
-        view.SetInvitedMode();
-        playOnlineTabToggle?.GameObject.SetActive(false);
-        if (waitingFriendlyMatch is not null)
-        {
-            waitingFriendlyMatch.Value = LocalizedTerms.FriendsView.WaitingForGameToStart;
-            waitingFriendlyMatch.GameObject.SetActive(true);
-        }
+        invitedMode = true;
+        Switcher.ShowView<FriendsMatchView>(true);
     }
 
     public void OnTrainingToggle(bool on)
@@ -431,17 +445,18 @@ public sealed class Navigator : Component
         }
 
         Bind(trainingToggle, OnTrainingToggle);
+        Bind(shopToggle, OnShopToggle);
+        Bind(loadoutToggle, OnLoadoutToggle);
+        Bind(friendsToggle, OnFriendsToggle);
         Bind(settingsToggle, OnSettingsToggle);
-        Bind(goldTopToggle, OnGoldTopToggle);
         Bind(xpToggle, OnXpToggle);
+        Bind(goldTopToggle, OnGoldTopToggle);
         Bind(energyToggle, OnEnergyToggle);
         Bind(diamondToggle, OnDiamondToggle);
         Bind(playerToggle, OnPlayerToggle);
         Bind(backButton, BackButtonHandler);
-        Bind(joinMatchToggle, OnJoinMatchToggle);
-        Bind(loadoutToggle, OnLoadoutToggle);
-        Bind(friendsToggle, OnFriendsToggle);
         Bind(createMatchToggle, OnCreateMatchToggle);
+        Bind(joinMatchToggle, OnJoinMatchToggle);
         toggleGroup?.DeselectAll();
 
         var version = Application.Version;
@@ -511,14 +526,29 @@ public sealed class Navigator : Component
             return;
         }
 
-        if (on)
-            Switcher.ShowView(shopView);
-        else
-            shopView.Hide();
+        Switch<ShopView>(shopView, on);
         if (shopView is ShopView shop)
             shop.SwitchSubView(tab);
         else if (shopView.HasSubviews())
             shopView.ShowSubviewByIndex(tab);
+    }
+
+    /// <summary>
+    /// A screen the switcher holds goes through its typed switch, which records the current screen and falls back to
+    /// home on a hide; one it does not hold (a test's stand-in) is shown or hidden as it stands.
+    /// </summary>
+    private void Switch<T>(View view, bool on) where T : View
+    {
+        if (view is T && ReferenceEquals(Switcher.GetView<T>(), view))
+        {
+            Switcher.ShowView<T>(on);
+            return;
+        }
+
+        if (on)
+            Switcher.ShowView(view);
+        else
+            view.Hide();
     }
 
     /// <summary>Every screen toggle starts here; the currency containers come back with the handler or the shown screen.</summary>
@@ -573,20 +603,59 @@ public sealed class Navigator : Component
             SetEnergyCurrencyBar(true);
         }
 
+        if (name == FriendsMatchName)
+        {
+            ShowFriendMatch(view as FriendsMatchView);
+            return;
+        }
+
         playOnlineTabToggle?.GameObject.SetActive(true);
         waitingFriendlyMatch?.GameObject.SetActive(false);
+        var friendMatches = UserSettings.secondMatchEnded.Value;
+        createMatchToggle?.GameObject.SetActive(friendMatches);
+        joinMatchToggle?.GameObject.SetActive(friendMatches);
         // Another screen ends the player's part in a friend match set up on the friend-match screen.
-        if (name != FriendsMatchName && FriendsMatchManager.Instance is { } matchManager)
+        if (FriendsMatchManager.Instance is { } matchManager)
         {
             matchManager.SetSlotIndex(-1);
             matchManager.SetAsInvited(false);
         }
 
-        var friendMatches = UserSettings.secondMatchEnded.Value;
-        createMatchToggle?.GameObject.SetActive(friendMatches);
-        joinMatchToggle?.GameObject.SetActive(friendMatches);
+        invitedMode = false;
+        SetPlayCaption(LocalizedTerms.GameModeView.Button_PlayOnline);
+    }
+
+    /// <summary>
+    /// The invited player waits for the creator to start, so the play button gives way to the waiting notice; the
+    /// creator's play button starts the friend match. Neither can create another match from here.
+    /// </summary>
+    private void ShowFriendMatch(FriendsMatchView? view)
+    {
+        if (invitedMode)
+        {
+            view?.SetInvitedMode();
+            playOnlineTabToggle?.GameObject.SetActive(false);
+            if (waitingFriendlyMatch is not null)
+            {
+                waitingFriendlyMatch.Value = LocalizedTerms.FriendsView.WaitingForGameToStart;
+                waitingFriendlyMatch.GameObject.SetActive(true);
+            }
+        }
+        else
+        {
+            view?.AddCreatorToTheList();
+            playOnlineTabToggle?.GameObject.SetActive(true);
+            waitingFriendlyMatch?.GameObject.SetActive(false);
+            SetPlayCaption(LocalizedTerms.GameModeView.Button_StartMatch);
+        }
+
+        createMatchToggle?.GameObject.SetActive(false);
+    }
+
+    private void SetPlayCaption(string caption)
+    {
         if (playOnlineButtonText is not null)
-            playOnlineButtonText.Value = LocalizedTerms.GameModeView.Button_PlayOnline;
+            playOnlineButtonText.Value = caption;
     }
 
     private void OnProfileUpdated(PlayerProfileData profile)

@@ -1,7 +1,12 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Screens.Friends;
+using Brakmoor.Game.Screens.Loadout;
 using Brakmoor.Game.Screens.Menu;
+using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Game.Screens.Shop;
+using Brakmoor.Game.UI.Widgets;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.UI.Views;
 
@@ -19,6 +24,77 @@ public sealed class MenuNavigationTests : IDisposable
     private Navigator Navigator => menu.Game.World.FindObjectOfType<Navigator>()!;
 
     private ViewSwitcher Switcher => menu.Game.World.FindObjectOfType<ViewSwitcher>()!;
+
+    /// <summary>
+    /// Each bar toggle clicked from home (the invitation has no toggle and is accepted in code): which bars stand, which
+    /// of the gold, XP, diamond and energy counters show ("1" shown), which toggle the handler turns on, the screen
+    /// the switcher records as current, and the play button: its caption, or "wait" when the waiting notice replaces it.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(Navigator.goldTopToggle), true, false, "1111", nameof(Navigator.goldTopToggle), typeof(ShopView), "play")]
+    [InlineData(nameof(Navigator.xpToggle), true, false, "1111", nameof(Navigator.xpToggle), typeof(ShopView), "play")]
+    [InlineData(nameof(Navigator.diamondToggle), true, false, "1111", nameof(Navigator.diamondToggle), typeof(ShopView), "play")]
+    [InlineData(nameof(Navigator.energyToggle), true, false, "1111", nameof(Navigator.energyToggle), typeof(ShopView), "play")]
+    [InlineData(nameof(Navigator.shopToggle), true, false, "1111", nameof(Navigator.goldTopToggle), typeof(ShopView), "play")]
+    [InlineData(nameof(Navigator.loadoutToggle), true, false, "0011", nameof(Navigator.loadoutToggle), typeof(LoadoutView), "play")]
+    [InlineData(nameof(Navigator.trainingToggle), false, false, "0000", null, typeof(TrainingView), "play")]
+    [InlineData(nameof(Navigator.friendsToggle), false, false, "0000", null, typeof(FriendsView), "play")]
+    [InlineData(nameof(Navigator.settingsToggle), false, false, "0000", null, typeof(SettingsView), "play")]
+    [InlineData(nameof(Navigator.playerToggle), false, false, "0000", null, typeof(PlayerProfileView), "play")]
+    [InlineData(nameof(Navigator.joinMatchToggle), false, false, "0000", null, typeof(JoinRoomView), "play")]
+    [InlineData(nameof(Navigator.createMatchToggle), false, true, "0000", null, typeof(FriendsMatchView), "start")]
+    [InlineData("invitation", false, true, "0000", null, typeof(FriendsMatchView), "wait")]
+    public void EachBarToggleSetsTheBarsCountersToggleScreenAndPlayButton(string entry, bool top, bool bottom, string counters, string? setToggle, Type screen, string play)
+    {
+        UserSettings.secondMatchEnded.Value = true;
+        GameSettings.weaponUpgradeReward.Value = true;
+        var navigator = Navigator;
+        navigator.BackButtonHandler(true);
+        menu.Game.Host.Step(2);
+
+        if (entry == "invitation")
+            navigator.OnMatchInvitationAccepted("room");
+        else
+            MenuPlayer.Click(menu.Game, NavigatorToggle(entry));
+
+        Assert.Equal((top, bottom), (navigator.topToggles!.ActiveSelf, navigator.bottomToggles!.ActiveSelf));
+        var shown = new[] { navigator.goldCurrencyBar, navigator.xpCurrencyBar, navigator.diamondCurrencyBar, navigator.energyCurrencyBar };
+        Assert.Equal(counters, string.Concat(shown.Select(c => c!.ActiveSelf ? '1' : '0')));
+        if (setToggle is not null)
+            Assert.True(NavigatorToggle(setToggle).isOn, setToggle + " on");
+        Assert.Equal(screen, ViewSwitcher.currentView);
+        Assert.True(Switcher.Views.Single(v => v.GetType() == screen).IsActive);
+
+        var friendMatch = screen == typeof(FriendsMatchView);
+        // Nobody creates a second friend match from the friend-match screen.
+        Assert.Equal(!friendMatch, navigator.createMatchToggle!.GameObject.ActiveSelf);
+        Assert.Equal(play != "wait", navigator.playOnlineTabToggle!.GameObject.ActiveSelf);
+        Assert.Equal(play == "wait", navigator.waitingFriendlyMatch!.GameObject.ActiveSelf);
+        if (play != "wait")
+        {
+            var caption = play == "start" ? LocalizedTerms.GameModeView.Button_StartMatch : LocalizedTerms.GameModeView.Button_PlayOnline;
+            Assert.Equal(caption, navigator.playOnlineButtonText!.Value);
+        }
+    }
+
+    [Fact]
+    public void HidingTheLoadoutOrTheShopFallsBackToHome()
+    {
+        var navigator = Navigator;
+        navigator.OnLoadoutToggle(true);
+        Assert.Equal(typeof(LoadoutView), ViewSwitcher.currentView);
+        navigator.OnLoadoutToggle(false);
+        Assert.Equal(typeof(Home2View), ViewSwitcher.currentView);
+        Assert.True(Switcher.GetView<Home2View>()!.IsActive);
+
+        navigator.OnShopToggle(true);
+        navigator.OnShopToggle(false);
+        Assert.False(Switcher.GetView<ShopView>()!.IsActive);
+        Assert.True(Switcher.GetView<Home2View>()!.IsActive);
+    }
+
+    private SmartToggle NavigatorToggle(string field) =>
+        (SmartToggle)typeof(Navigator).GetField(field)!.GetValue(Navigator)!;
 
     [Fact]
     public void TheXpBoostIsOfferedOnTheThirdAndEveryThirdPressAfterIt()

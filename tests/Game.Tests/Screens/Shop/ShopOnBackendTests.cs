@@ -60,8 +60,7 @@ public sealed class ShopOnBackendTests : IDisposable
 
         Navigator.BackButtonHandler(true);
         Assert.False(Shop.IsActive);
-        var shopButton = menu.Game.World.FindObjectsOfType<Engine.UI.Button>(true).First(b => b.GameObject.Name == "ShopButton");
-        MenuPlayer.Click(menu.Game, shopButton);
+        MenuPlayer.Click(menu.Game, Navigator.shopToggle!);
         Assert.True(Shop.IsActive);
         Assert.Equal(ShopView.EnergyPage, Shop.ShownPage());
 
