@@ -9,6 +9,9 @@ namespace Brakmoor.Engine.Raylib.Input;
 /// <summary>Writes one frame of Raylib's keyboard, text and mouse state into the world's input snapshot.</summary>
 internal static class RaylibInputReader
 {
+    // Raylib's queue of presses since the last poll holds at most this many.
+    private const int PressQueueLength = 16;
+
     public static void Read(InputState input)
     {
         ReadKeys(input);
@@ -18,13 +21,18 @@ internal static class RaylibInputReader
 
     private static void ReadKeys(InputState input)
     {
+        // A tap shorter than a frame is pressed and released again before the state is read, so the held state never
+        // shows it; the queue of presses since the last poll still holds it. Such a key is reported pressed and then
+        // released within this frame, so both the press and the release are seen.
+        Span<int> pressed = stackalloc int[PressQueueLength];
+        var count = 0;
+        for (var code = RL.GetKeyPressed(); code != 0 && count < PressQueueLength; code = RL.GetKeyPressed())
+            pressed[count++] = code;
+        pressed = pressed[..count];
         foreach (var (key, code) in KeyMap.Pairs)
         {
             var down = RL.IsKeyDown(code);
-
-            // A tap shorter than a frame is both pressed and released by the time we look; report it as both so
-            // the game still sees the press.
-            if (!down && RL.IsKeyPressed(code))
+            if (!down && pressed.Contains((int)code))
                 input.SetKey(key, true);
             input.SetKey(key, down);
         }
