@@ -25,6 +25,9 @@ public sealed class RaylibHost : IDisposable
     private const int MaxFrameRate = 144;
     private const int DefaultFrameRate = 60;
 
+    /// <summary>How often a window waiting for focus looks at its events.</summary>
+    private const double BackgroundPollSeconds = 0.1;
+
     /// <summary>How often GPU copies of collected textures and fonts are released.</summary>
     private const int ReleaseEveryFrames = 600;
 
@@ -122,7 +125,12 @@ public sealed class RaylibHost : IDisposable
         try
         {
             while (!ShouldStop())
-                RunFrame();
+            {
+                if (Application.RunInBackground || RL.IsWindowFocused())
+                    RunFrame();
+                else
+                    WaitForFocus();
+            }
         }
         finally
         {
@@ -236,6 +244,18 @@ public sealed class RaylibHost : IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Out of focus with the game not to run in the background: no frame runs, the window's events are still read so
+    /// that focus and closing are noticed, and the time away does not count as one long frame.
+    /// </summary>
+    private void WaitForFocus()
+    {
+        Application.NotifyFocus(false);
+        RL.PollInputEvents();
+        RL.WaitTime(BackgroundPollSeconds);
+        lastFrameStart = double.NaN;
     }
 
     private void FeedWindowState()

@@ -41,6 +41,12 @@ public static class Application
 
     public static bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// The frame loop keeps running while the window has no focus; off, the window host stops running frames until
+    /// the window is focused again.
+    /// </summary>
+    public static bool RunInBackground { get; set; } = true;
+
     /// <summary>Frames per second the host aims for; -1 is the display's rate. Capped at 144 by the host.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -135,6 +141,7 @@ public static class Application
         IsPaused = false;
         deviceId = null;
         TargetFrameRate = -1;
+        RunInBackground = true;
         UrlOpener = OpenInBrowser;
         Quality.Reset();
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Hud;
@@ -54,6 +55,7 @@ public sealed partial class DevelopmentHelpers : Component
 
     private MasterClientHealthCheck? healthCheck;
     private HUD? hud;
+    private HumanInputController? inputController;
     private RoomMainController? subscribedRoom;
 
     public DevelopmentHelpers()
@@ -166,6 +168,15 @@ public sealed partial class DevelopmentHelpers : Component
     /// The own player takes the master's seat of the room. In a release room that would hand one tester the bots,
     /// the stage clock and the scores of everybody else, so it works in development rooms only.
     /// </summary>
+    /// <summary>F4: the keyboard and mouse drive the local unit, or only the on-screen controls do; nothing before a match.</summary>
+    public void ToggleMouseControl()
+    {
+        if (inputController is null || !EngineObject.IsAlive(inputController))
+            return;
+        inputController.mouseControl = !inputController.mouseControl;
+        GameLog.Log("Mouse control " + (inputController.mouseControl ? "on." : "off."), LogImportance.Debug);
+    }
+
     public void TakeOverMasterClient()
     {
         if (healthCheck is null || !EngineObject.IsAlive(healthCheck) || !DevelopmentRooms.AllowsMatchChanges())
@@ -234,6 +245,10 @@ public sealed partial class DevelopmentHelpers : Component
         if (!DevelopmentBuild.IsOn)
             return;
         var keys = EngineInput.GetKey(Key.LeftControl) || EngineInput.GetKey(Key.LeftSuper);
+        if (EngineInput.GetKeyDown(Key.F4))
+            ToggleMouseControl();
+        if (EngineInput.GetKeyDown(Key.F5))
+            Application.RunInBackground = !Application.RunInBackground;
         if (EngineInput.GetKeyDown(Key.F9))
             ToggleBotBrains();
         if (EngineInput.GetKeyDown(Key.F10))
@@ -283,6 +298,7 @@ public sealed partial class DevelopmentHelpers : Component
     private void OnGameplayLoaded()
     {
         healthCheck = FindObjectOfType<MasterClientHealthCheck>();
+        inputController = FindObjectOfType<HumanInputController>();
         Unsubscribe();
         subscribedRoom = GameplayRegistry.roomMainController;
         if (subscribedRoom is not null)

@@ -33,6 +33,14 @@ public sealed class DesktopMatchInput : Component
         var b = bridge;
         if (b is null)
             return;
+        if (!b.mouseControl)
+        {
+            // Handed over with the keys let go, so a key held at the switch does not keep walking the unit.
+            if (keysHeld)
+                b.mobileMoveAxis = Vector2.Zero;
+            keysHeld = false;
+            return;
+        }
 
         // Only while keys are in use (and once on letting go), so an on-screen joystick is not overwritten by idle keys.
         var move = MoveStick();

@@ -17,6 +17,12 @@ public sealed class HumanInputController : Component
     public Vector2 mobileAimAxis;
     public bool mobileFire;
 
+    /// <summary>
+    /// The desktop's keyboard and mouse drive the local unit; off, only the on-screen controls do (the developers'
+    /// F4 flips it, to try the touch controls with the mouse as a finger).
+    /// </summary>
+    public bool mouseControl = true;
+
     /// <summary>The aim stick is held: the unit keeps aiming where it points instead of along its movement.</summary>
     public bool aimStickPressed;
 

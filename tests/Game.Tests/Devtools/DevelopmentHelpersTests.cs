@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
+using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
@@ -198,6 +199,46 @@ public sealed class DevelopmentHelpersTests
         Assert.True(tools.playerStatsPlatesActive);
         Assert.NotNull(scene.Room.SpawnedPlayer!.GameObject.GetComponentInChildren<PlayerStatsDebugPanel>());
         Assert.True(EngineObject.IsAlive(tools));
+    }
+
+    [Fact]
+    public void F4HandsTheUnitToTheOnScreenControlsAndBackAndF5FlipsRunningInTheBackground()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
+        MatchScene.InstallUnits();
+        var host = scene.Game.Host;
+        host.StepUntil(() => scene.Room.SpawnedPlayer is not null, 900, "the own unit");
+        TestGame.Create<DevelopmentHelpers>();
+        var input = scene.Game.World.Input;
+        var unit = scene.Room.SpawnedPlayer!;
+        void Tap(Brakmoor.Engine.Input.Key key)
+        {
+            input.SetKey(key, true);
+            host.Step(1);
+            input.SetKey(key, false);
+            host.Step(2);
+        }
+
+        input.SetKey(Brakmoor.Engine.Input.Key.D, true);
+        host.Step(2);
+        Assert.Equal(1f, unit.CtrlMoveX);
+
+        // Off: the held key lets the unit go and no longer walks it; on again, the keys walk it once more.
+        Tap(Brakmoor.Engine.Input.Key.F4);
+        Assert.Equal(0f, unit.CtrlMoveX);
+        input.SetKey(Brakmoor.Engine.Input.Key.D, true);
+        host.Step(2);
+        Assert.Equal(0f, unit.CtrlMoveX);
+        Tap(Brakmoor.Engine.Input.Key.F4);
+        input.SetKey(Brakmoor.Engine.Input.Key.D, true);
+        host.Step(2);
+        Assert.Equal(1f, unit.CtrlMoveX);
+
+        Assert.True(Application.RunInBackground);
+        Tap(Brakmoor.Engine.Input.Key.F5);
+        Assert.False(Application.RunInBackground);
+        Tap(Brakmoor.Engine.Input.Key.F5);
+        Assert.True(Application.RunInBackground);
     }
 
     [Fact]
