@@ -53,6 +53,12 @@ public sealed class BackendOptions
     /// <summary>How long an issued token stays valid.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromDays(30);
 
+    /// <summary>
+    /// Seeds the draw of match rewards and the wheel, so that a test sees the same rewards on every run; none draws
+    /// from the shared random source.
+    /// </summary>
+    public int? MatchRewardSeed { get; set; }
+
     /// <summary>The largest XP one battle report may add.</summary>
     public int MaximumBattleXp { get; set; } = 10_000;
 

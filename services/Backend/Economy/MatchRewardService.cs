@@ -21,9 +21,22 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
     // The wheel's prize by segment: one extra reward on a quarter of them, three on another quarter, two on the rest.
     private static readonly int[] PrizeBySegment = [3, 2, 1, 2, 3, 2, 1, 2, 3, 2, 1, 2];
 
-    public MatchRewardService(BackendContext context) : this(context, Random.Shared.Next) { }
+    public MatchRewardService(BackendContext context) : this(context, DrawFor(context.Options.MatchRewardSeed)) { }
 
     public static int PrizeOf(int segment) => PrizeBySegment[segment];
+
+    // Requests come in on many threads; a seeded source is not safe for that on its own.
+    private static Func<int, int> DrawFor(int? seed)
+    {
+        if (seed is not { } s)
+            return Random.Shared.Next;
+        var random = new Random(s);
+        return n =>
+        {
+            lock (random)
+                return random.Next(n);
+        };
+    }
 
     /// <summary>Opens the round of the match whose report was just credited, replacing the previous one.</summary>
     public static void Open(IStoreSession session, AccountRecord account, bool levelledUp, DateTime now) =>

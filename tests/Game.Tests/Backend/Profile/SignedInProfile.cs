@@ -17,10 +17,11 @@ internal sealed class SignedInProfile : IDisposable
     private readonly TestBackend backend;
 
     /// <param name="download">whether the profile is downloaded once before the test begins</param>
-    public SignedInProfile(DateTime backendNow, bool download = true)
+    /// <param name="configure">further settings of the backend</param>
+    public SignedInProfile(DateTime backendNow, bool download = true, Action<BackendOptions>? configure = null)
     {
         var clock = BackendClock = new SetClock(backendNow);
-        backend = new TestBackend(clock: clock);
+        backend = new TestBackend(clock: clock, configure: configure);
         Game = new TestGame();
         Services = TestGame.Create<WebserviceManager>();
         Services.endpoint = backend.Endpoint;

@@ -18,10 +18,13 @@ namespace Brakmoor.Game.Tests.Screens.Results;
 /// </summary>
 public sealed class GameOverViewTests
 {
+    private const int RewardSeed = 3;
+
     [Fact]
     public void AMatchEndsOnTheResultsWithTheBackendsXpAndNextLeavesForTheMenu()
     {
-        using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
+        // The backend's draw is seeded so that the match's rewards hold a credited currency every run: a credit left out then shows.
+        using var p = new SignedInProfile(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), configure: static o => o.MatchRewardSeed = RewardSeed);
         foreach (var manager in new Component?[] { p.Services, p.Manager, UnlockedItemsManager.Instance, UnlockedInventoryManager.Instance })
             GameObject.DontDestroyOnLoad(manager!.GameObject);
         // The root object that changes scenes, and a menu scene to change to.
@@ -109,8 +112,10 @@ public sealed class GameOverViewTests
 
         // Next credited them once, on the backend, and the profile shows the new balances.
         var gold = drawn.Where(r => r.rewardType == RewardType.Gold).Sum(r => r.amount);
-        p.Game.StepUntil(() => p.Admin.GetAccount(p.Record.uniqId!).Gold == before.Gold + gold && p.Record.gold == before.Gold + gold, "the credit");
-        Assert.Equal(before.Diamonds + drawn.Where(r => r.rewardType == RewardType.Diamonds).Sum(r => r.amount), p.Admin.GetAccount(p.Record.uniqId!).Diamonds);
+        var diamonds = drawn.Where(r => r.rewardType == RewardType.Diamonds).Sum(r => r.amount);
+        Assert.True(gold + diamonds > 0, "the seeded draw holds a currency the backend credits: " + string.Join(", ", drawn.Select(r => r.rewardType + " " + r.amount)));
+        p.Game.StepUntil(() => p.Admin.GetAccount(p.Record.uniqId!) is var account && account.Gold == before.Gold + gold && account.Diamonds == before.Diamonds + diamonds
+            && p.Record.gold == before.Gold + gold, "the credit");
     }
 
     private static int Level(int generalXp) => generalXp < 1000 ? 1 : 2;
