@@ -1,7 +1,16 @@
+using System.Net;
 using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
+using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Tests.Backend.Requests.Friends;
+using Brakmoor.Game.Tests.Match;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Regions;
+using StopwatchClock = Brakmoor.Rooms.Time.StopwatchClock;
+using Brakmoor.Rooms.Transport.Udp;
 using Webservices.Friends.Matches;
 
 namespace Brakmoor.Game.Tests.Screens.Friends;
@@ -68,6 +77,58 @@ public sealed class FriendMatchPresenceTests : IDisposable
         b.StepUntil(() => !b.Info(b.Boris, matchId).participants.Any(p => p.uniqId == carl.Id), "carl's removal");
         Assert.Contains(b.Info(b.Boris, matchId).participants, p => p.uniqId == dora.Id);
         Assert.Single(log.Messages, l => l.Contains(carlsName) && l.Contains("missing from the match's room"));
+        handler.Release();
+    }
+
+    /// <summary>
+    /// A player who joined the room of a started friend match leaves the participant check to the room's master, and
+    /// takes it over when the master leaves and the room makes them master.
+    /// </summary>
+    [Fact]
+    public void OnlyTheRoomsMasterChecksTheParticipantsAndTheCheckMovesWithTheMaster()
+    {
+        matchId = b.CreateMatch(b.Anna, (b.Boris, 1));
+        b.F.Act(b.Boris);
+        b.F.Ok<string>((ok, err) => _ = new WsAcceptFriendMatchInvite(matchId, b.Boris.Id, ok, err));
+        b.F.Act(b.Anna);
+        b.F.Ok<string>((ok, err) => _ = new WsStartFriendMatch(matchId, ok, err));
+        b.StartManagerAs(b.Boris);
+        var service = b.Manager.GetServerHandler();
+        var loaded = b.Info(b.Boris, matchId);
+        var game = b.F.Sign.Game;
+
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
+        var servers = TestGame.Create<PhotonServersManager>();
+        ManagerRegistry.photonServersManager = servers;
+        servers.SetRegionName("eu");
+        // Anna's client made the room and is its master.
+        var clock = new StopwatchClock();
+        using var anna = MatchRoomClient.Create(new NetworkClientOptions(), string.Empty, regions, new UdpRoomNetwork(clock), clock);
+        var pump = TestGame.Create<RoomPump>();
+        pump.clients.Add(anna);
+        anna.ConnectToRegion(RegionCode.eu);
+        game.StepUntil(() => anna.State == ClientState.ConnectedToMaster, "anna on the server");
+        anna.CreateRoom("fm-presence", new Rooms.Protocol.RoomOptions { MaxPlayers = 4 });
+        game.StepUntil(() => anna.InRoom, "anna's room");
+
+        using var scene = new MatchScene(
+            new MatchSettings { roomName = "fm-presence", joinsFriendMatch = true, friendMatchRegion = "eu", maxPlayers = 4 },
+            new GameplaySceneOptions { Regions = regions, Clock = new StopwatchClock() },
+            game);
+        var handler = new FriendMatchGameHandler(b.Manager, service, b.Manager.Poller!, loaded);
+        var joined = false;
+        handler.RoomJoined += () => joined = true;
+        handler.Watch();
+        game.StepUntil(() => joined, "boris in the room");
+        Assert.False(scene.Client.IsMasterClient);
+        Assert.False(handler.IsChecking);
+
+        anna.LeaveRoom();
+        game.StepUntil(() => scene.Client.IsMasterClient, "boris made master");
+        game.Host.Step(2);
+        Assert.True(handler.IsChecking);
         handler.Release();
     }
 
