@@ -40,6 +40,27 @@ public sealed class ScoreboardTests : IDisposable
         Assert.NotNull(board);
     }
 
+    /// <summary>In a match the board learns the side from the room: a Beta player's board is turned, an Alpha player's is not.</summary>
+    [Theory]
+    [InlineData(Team.Beta, "Team Beta", "9", "12")]
+    [InlineData(Team.Alpha, "Team Alpha", "12", "9")]
+    public void TheBoardOfAPlayerOnTheBetaSideOfTheRoomIsTurned(Team side, string upperTitle, string upper, string lower)
+    {
+        using var scene = new Brakmoor.Game.Tests.Match.MatchScene(new Brakmoor.Game.Data.MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 }, null, game);
+        game.Host.StepUntil(() => scene.Client.InRoom && Brakmoor.Game.Core.GameplayRegistry.scorekeeperController is not null, 600, "the room");
+        var client = scene.Client;
+        PlayerTeams.SetTeam(client, client.LocalPlayer, side);
+        game.Host.Step(1);
+        Assert.Equal(side, PlayerTeams.GetTeam(client.LocalPlayer, false));
+        var (_, rows, _) = NewBoard(12, 9, allies: 1, enemies: 1);
+        rows.scorekeeper = Brakmoor.Game.Core.GameplayRegistry.scorekeeperController;
+
+        rows.Refresh();
+
+        Assert.Equal(upperTitle, rows.alliesName!.Value);
+        Assert.Equal((upper, lower), (rows.alliesKills!.Value, rows.enemiesKills!.Value));
+    }
+
     [Fact]
     public void ASideShowsTheHighestRecordsItHasRowsForAndEmptiesTheRest()
     {
