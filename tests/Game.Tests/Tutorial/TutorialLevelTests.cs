@@ -91,6 +91,9 @@ public sealed class TutorialLevelTests : IDisposable
         var player = level.WaitForPlayer();
         var shooting = level.Chapter<ShootingTutorial>();
         var grenades = level.Chapter<GrenadeTutorial>();
+        // The chapters before begin in their order, as the walk there would begin them (the first at the level's start).
+        foreach (var earlier in level.Driver.Chapters.TakeWhile(c => c != shooting))
+            earlier.Begin();
         shooting.Begin();
         Finish(shooting);
         grenades.Begin();
@@ -106,6 +109,10 @@ public sealed class TutorialLevelTests : IDisposable
         level.Game.Host.StepUntil(() => level.Driver.player is { } p && p != player, 600, "the respawn");
         var again = level.Player!;
         level.Game.Host.Step(10);
+        // Where the new player stands, before any move: the grenade room's start zone, far from the level's start.
+        var start = grenades.PlayerSpawnPoint!.Position;
+        Assert.True(MathF.Abs(again.Transform.Position.X - start.X) < 1.5f, $"respawned at {again.Transform.Position}, the grenade room starts at {start}");
+        Assert.True(MathF.Abs(start.X - level.Chapter<MovementTutorial>().PlayerSpawnPoint!.Position.X) > 20f);
         again.ClearExplosives();
         again.EmptyAllWeapons();
         Teleport(again, 87.5f);
