@@ -54,7 +54,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         var counters = new List<StateCounter>();
         // Polled links: 400 clients with socket threads of their own would measure the thread wake-ups that loopback
         // charges to the sending server, which a server on a real network never pays.
-        var network = new CountingNetwork(new UdpRoomNetwork(new StopwatchClock()) { Polled = true });
+        var network = new CountingNetwork(new SpreadLoopbackNetwork(new StopwatchClock(), polled: true));
         bool absolutePass;
         double median;
         double cpu;
