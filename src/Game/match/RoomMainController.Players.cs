@@ -128,8 +128,15 @@ public sealed partial class RoomMainController
     {
         ArgumentNullException.ThrowIfNull(player);
         var id = player.GetGameId();
-        if (allSpawnedPlayers.ContainsKey(id))
-            return;
+        if (allSpawnedPlayers.TryGetValue(id, out var registered))
+        {
+            // The player's previous unit may still be here when its next one arrives: it was removed for everybody
+            // in the same moment, and goes at the end of this frame. The new unit takes its place in the registry.
+            if (registered == player || !IsLeaving(registered))
+                return;
+            Unhook(registered);
+        }
+
         allSpawnedPlayers[id] = player;
         Action<DeathDetails> died = details => AnyPlayerDiedEvent(details);
         Action<PlayerController, int, bool> capped = (p, point, captured) => PlayerCappedDPEvent(p, point, captured);
@@ -146,10 +153,7 @@ public sealed partial class RoomMainController
         var id = player.GetGameId();
         if (allSpawnedPlayers.TryGetValue(id, out var registered) && registered == player)
             allSpawnedPlayers.Remove(id);
-        if (deathForwarders.Remove(player, out var died))
-            player.DiedWithDetailsEvent -= died;
-        if (captureForwarders.Remove(player, out var capped))
-            player.CappedDominationPointEvent -= capped;
+        Unhook(player);
         PlayerRemovedEvent(player);
         // The own unit went without dying here: the master removed it (its loadout was refused). A new spawn is offered.
         if (ReferenceEquals(player, SpawnedPlayer))
@@ -159,6 +163,17 @@ public sealed partial class RoomMainController
             if (SpawnedMap is not null && Stage != MatchStage.Gameover)
                 OwnPlayerDestroyedEvent();
         }
+    }
+
+    private static bool IsLeaving(PlayerController unit) =>
+        !EngineObject.IsAlive(unit) || unit.View.NetworkObject is { IsDestroyed: true };
+
+    private void Unhook(PlayerController player)
+    {
+        if (deathForwarders.Remove(player, out var died))
+            player.DiedWithDetailsEvent -= died;
+        if (captureForwarders.Remove(player, out var capped))
+            player.CappedDominationPointEvent -= capped;
     }
 
     /// <summary>A new list of the registered units; changing it leaves the registry alone.</summary>
