@@ -18,6 +18,9 @@ internal sealed class DesktopOptions
         "  --backend-pin PIN|FILE the backend's certificate public-key pin, or the pin file it wrote\n" +
         "                         (backend-certificate.pin in its data folder); needed for a self-signed backend\n" +
         "  --link LINK            open the game with this dynamic link\n" +
+        "  --dev-match ROOM       development builds: play the friend match ROOM by itself (join it)\n" +
+        "  --dev-match-host ROOM  development builds: the same, opening the room\n" +
+        "  --dev-match-seconds N  development builds: the length of that match's gameplay (60)\n" +
         "  --help                 print this and exit";
 
     /// <summary>Run without a window (and without touching the graphics library), for checks on machines without a display.</summary>
@@ -38,6 +41,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The public-key pin of <see cref="BackendUrl"/>'s certificate, for a backend whose certificate no root vouches for.</summary>
     public string? BackendPin { get; private set; }
+
+    /// <summary>The friend match a development run plays by itself (--dev-match, --dev-match-host); none for a player's run.</summary>
+    public Brakmoor.Game.Devtools.DevelopmentMatchPlan? DevelopmentMatch { get; private set; }
 
     /// <summary>--help: print the usage and run nothing.</summary>
     public bool ShowHelp { get; private set; }
@@ -61,6 +67,13 @@ internal sealed class DesktopOptions
                 case "--height": o.Height = Positive(name, Value(args, ref i)); break;
                 case "--backend": o.BackendUrl = BackendAddress(Value(args, ref i)); break;
                 case "--backend-pin": o.BackendPin = Pin(Value(args, ref i)); break;
+                case "--dev-match" or "--dev-match-host":
+                    o.DevelopmentMatch = new Brakmoor.Game.Devtools.DevelopmentMatchPlan(Value(args, ref i), name == "--dev-match-host", o.DevelopmentMatch?.MatchSeconds ?? 60);
+                    break;
+                case "--dev-match-seconds":
+                    var seconds = Positive(name, Value(args, ref i));
+                    o.DevelopmentMatch = (o.DevelopmentMatch ?? new Brakmoor.Game.Devtools.DevelopmentMatchPlan(string.Empty, false)) with { MatchSeconds = seconds };
+                    break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     return o;
@@ -79,6 +92,10 @@ internal sealed class DesktopOptions
 
     private void Check()
     {
+        if (DevelopmentMatch is not null && !Brakmoor.Game.Devtools.DevelopmentBuild.IsOn)
+            throw new OptionException("--dev-match, --dev-match-host and --dev-match-seconds exist only in a development build.");
+        if (DevelopmentMatch is { Room.Length: 0 })
+            throw new OptionException("--dev-match-seconds needs --dev-match ROOM or --dev-match-host ROOM.");
         if (BackendPin is not null && BackendUrl is null)
             throw new OptionException("--backend-pin needs --backend URL: the embedded backend is pinned by itself.");
         if (Headless && Frames is null)

@@ -35,6 +35,7 @@ internal static class GameEntry
         var start = options.BackendUrl is { } url
             ? new GameStartOptions { Backend = new BackendEndpoint(url, options.BackendPin) }
             : StartEmbeddedBackend(storeSecret);
+        start = start with { DevelopmentMatch = options.DevelopmentMatch };
         var rootScene = Brakmoor.Game.GameEntry.Prepare(world, start);
         PlatformServices.Current = CreatePlatform(world, options, storeSecret);
         world.Scenes.LoadNow(rootScene, additive: false);

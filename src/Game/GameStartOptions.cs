@@ -12,4 +12,7 @@ public sealed record GameStartOptions
 
     /// <summary>The outside geolocation service; from the environment by default, not configured when it is not set there.</summary>
     public GeolocationSettings Geolocation { get; init; } = GeolocationSettings.FromEnvironment();
+
+    /// <summary>The friend match a development run plays by itself; none for a player's run.</summary>
+    public Devtools.DevelopmentMatchPlan? DevelopmentMatch { get; init; }
 }

@@ -31,6 +31,8 @@ public static class RootScene
         Core.Platform.PlatformClipboard.Install(Core.Platform.PlatformServices.Current.Clipboard);
         var root = new GameObject("Brakmoor");
         var manager = root.AddComponent<BrakmoorManager>();
+        if (options.DevelopmentMatch is { } plan && Devtools.DevelopmentBuild.IsOn)
+            root.AddComponent<Devtools.DevelopmentMatchDriver>().plan = plan;
 
         var managers = Child(root, "Managers");
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
