@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Brakmoor.EndToEnd.Tests;
+
+/// <summary>
+/// Three copies of the built game, each its own process with fresh data folders, in one online match on the
+/// standalone backend and the standalone room server, each playing by itself and reporting what it sees: what one
+/// does, the others see; when the master's process is killed the match goes on under a new master to its end.
+/// </summary>
+public sealed class OnlineMatchTests
+{
+    private const string Room = "e2e trio";
+    private const int MatchSeconds = 50;
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void ThreeGameProcessesShareOneMatchThatOutlivesItsMastersProcess()
+    {
+        using var match = new MatchProcesses();
+        var first = match.StartGame("first", Room, host: true, MatchSeconds);
+        WaitFor([first], () => first.Last is { Master: true, Players: 1 }, "the first game in its own room as master");
+        var second = match.StartGame("second", Room, host: false, MatchSeconds);
+        var third = match.StartGame("third", Room, host: false, MatchSeconds);
+        GameProcess[] games = [first, second, third];
+
+        // Every client holds all three units, each with the same team everywhere, teams given Alpha, Beta, Alpha.
+        WaitFor(games, () => games.All(g => g.Last is { Stage: "Gameplay", Players: 3, Units.Count: 3 }), "every client holding the three units");
+        var actors = games.Select(g => g.Last!.Actor).ToArray();
+        Assert.Equal(actors.Order(), first.Last!.Units.Select(u => u.Id).Order());
+        foreach (var g in games)
+            Assert.Equal(first.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team), g.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team));
+        Assert.Equal([1, 2, 1], first.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team));
+
+        // Each sees the others' units move; a shot from one hurts another on its owner's screen and on another's; a
+        // kill reaches every scoreboard.
+        WaitFor(games, () => games.All(g => actors.Where(a => a != g.Last!.Actor).All(a => Moved(g.Probes, a))), "every client seeing the others' units move");
+        WaitFor(games, () => actors.Any(v => games.Count(g => g.Probes.Any(p => p.Unit(v) is { Health: > 0 and < 100 })) >= 2), "a hit seen on two screens");
+        WaitFor(games, () => games.All(g => g.Last!.Rows.Sum(r => r.Kills) >= 1), "a kill on every scoreboard");
+
+        // The one killed is back in play on every screen: its next unit arrives while its last one is still going.
+        WaitFor(games, () => games.All(g => g.Last is { Units: [{ Dead: false }, { Dead: false }, { Dead: false }] }), "every unit alive again on every client");
+
+        // The master's process goes; one of the others takes over and the match goes on.
+        var before = (second.Probes.Count, third.Probes.Count);
+        first.Process.Kill(entireProcessTree: true);
+        GameProcess[] left = [second, third];
+        WaitFor(left, () => left.All(g => g.Last is { Players: 2, Units.Count: 2 }) && left.Count(g => g.Last!.Master) == 1, "a new master of the two left");
+        var takenOver = (second.Probes.Count, third.Probes.Count);
+        Assert.True(takenOver.Item1 > before.Item1 && takenOver.Item2 > before.Item2);
+        WaitFor(left, () => left.All(g => g.Final is not null), "the match's end on both clients", TimeSpan.FromSeconds(MatchSeconds + 30));
+        foreach (var g in left)
+        {
+            var after = g.Probes.Skip(g == second ? takenOver.Item1 : takenOver.Item2).ToList();
+            Assert.Contains(after, p => p.Stage == "Gameplay");
+            Assert.True(actors.Skip(1).All(a => Moved(after, a)), $"{g.Name}: the units did not move on under the new master.\n{g.Output}");
+        }
+
+        // The final tables agree, row for row.
+        Assert.Equal("Gameover", second.Final!.Stage);
+        Assert.Equal(second.Final.Rows, third.Final!.Rows);
+        Assert.True(second.Final.Rows.Count >= 2, second.Final.Scores);
+        foreach (var g in games)
+        {
+            Assert.DoesNotContain("was refused", g.Output);
+            Assert.DoesNotContain("State inconsistent", g.Output);
+            Assert.DoesNotContain("views here but", g.Output);
+        }
+    }
+
+    private static bool Moved(IEnumerable<Probe> probes, int unit)
+    {
+        var xs = probes.Select(p => p.Unit(unit)).OfType<UnitSeen>().Select(u => u.X).ToList();
+        return xs.Count >= 2 && xs.Max() - xs.Min() > 1f;
+    }
+
+    private static void WaitFor(GameProcess[] games, Func<bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = timeout ?? Patience;
+        while (clock.Elapsed < limit)
+        {
+            if (condition())
+                return;
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail($"Not reached within {limit.TotalSeconds} s: {what}.\n" + string.Join("\n", games.Select(g => $"--- {g.Name}:\n{Tail(g.Output)}")));
+    }
+
+    private static string Tail(string output) => output.Length <= 6000 ? output : output[^6000..];
+}
