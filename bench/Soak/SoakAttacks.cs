@@ -51,7 +51,7 @@ internal sealed class SoakAttacks(SoakShared shared, Func<IPAddress, SoakHttp> c
                 (await a.Send(HttpMethod.Put, "users/friends/connect", new { uniqId = Random.Shared.Next(10_000_000, 100_000_000).ToString(CultureInfo.InvariantCulture) })).Status),
             Loop("search flood", friends, 0.05, async a =>
                 (await a.Send(HttpMethod.Put, "users/friends/search/0", new { search = "soak" })).Status),
-            .. Enumerable.Range(0, 4).Select(_ => Loop("write flood", writes, 0.005, async a =>
+            .. Enumerable.Range(0, 4).Select(_ => Loop("write flood", writes, 0.02, async a =>
                 (await a.Send(HttpMethod.Put, "users/nickname", new { nickname = "Flood" + Random.Shared.Next(1000) })).Status)),
             Loop("affiliate flood", affiliate, 0.05, async a =>
                 (await a.Send(HttpMethod.Post, "affiliates/conversion/create",
