@@ -26,6 +26,10 @@ public sealed class BackendAdmin
     /// <summary>Adds match XP (and with it XP currency and any level-up) as a played match would.</summary>
     public void AddXp(string uniqId, int xp) => Change(uniqId, (session, a) => services.Progression.AddGeneralXp(session, a, xp));
 
+    /// <summary>Counts matches as finished, as accepted battle reports do (the onboarding reward waits for two).</summary>
+    public void AddFinishedMatches(string uniqId, int matches) =>
+        Change(uniqId, (_, a) => a.FinishedMatches = checked(a.FinishedMatches + matches));
+
     /// <summary>How many purchases are waiting for the gold payment sent beside them.</summary>
     internal int PurchasesWaitingForPayment => services.Payments.Waiting;
 

@@ -8,9 +8,10 @@ using Microsoft.AspNetCore.Http;
 namespace Brakmoor.Backend.Http;
 
 /// <summary>
-/// The request pipeline shared by every endpoint: token check, strict body reading, one transaction per
+/// The request pipeline shared by every endpoint: token check (a revoked token is gone from the store, so it is
+/// refused at once on every process), a limit of writes per token, strict body reading, one transaction per
 /// request, idempotency keys, and the client's answer contract (200 with JSON; 500 with a plain text for a
-/// refusal; 400 for a request that cannot be read; 401 without a valid token).
+/// refusal; 400 for a request that cannot be read; 401 without a valid token; 429 over a limit).
 /// </summary>
 internal sealed class Api(BackendContext context, PaymentSignal payments) : IDisposable
 {

@@ -75,6 +75,32 @@ public sealed class SignInLimitTests
         }
     }
 
+    [Theory]
+    [InlineData(4, 100, "Too many sign-in attempts from this address; try again in a minute.")]
+    [InlineData(100, 2, "Too many wrong passwords for this login from this address; try again in a minute.")]
+    public async Task RegistrationsRepeatedWithWrongPasswordsShareTheSignInLimits(int perAddress, int perLoginAndAddress, string refusal)
+    {
+        await using var backend = await TestBackend.StartAsync(o =>
+            (o.SignInAttemptsPerAddressPerMinute, o.SignInFailuresPerLoginAndAddressPerMinute) = (perAddress, perLoginAndAddress));
+        var player = await backend.Client.NewGuest();
+        string login = "pilot" + Guid.NewGuid().ToString("N")[..8];
+        var registered = player with { Token = (await backend.Client.Put("users/credentials", player, new { login, password = "Secret12" })).Ok().Json["token"]!.ToString() };
+        var other = await backend.Client.NewGuest();
+
+        // The attack: the registration sent again and again with a wrong password, a full password check each time.
+        var answers = new List<Answer>();
+        for (int i = 0; i < 6; i++)
+            answers.Add(await backend.Client.Put("users/credentials", registered, new { login, password = "guess" + i }));
+
+        // The registration itself took one attempt of the address's.
+        int checks = Math.Min(perAddress - 1, perLoginAndAddress);
+        Assert.All(answers.Take(checks), a => a.Refused("already has a login"));
+        Assert.All(answers.Skip(checks), a => Assert.Equal((429, refusal), (a.Status, a.Body)));
+        (await backend.Client.Put("users/nickname", other, new { nickname = "Unhurried" })).Ok();
+        using var elsewhere = backend.ClientFrom("127.0.0.2");
+        (await elsewhere.Post("users/auth", null, new { login, password = "Secret12" })).Ok();
+    }
+
     [Fact]
     public async Task ThrowAwayGuestsFromOneAddressAreCutOffButADeviceStillGetsItsOwnGuestBack()
     {

@@ -31,6 +31,37 @@ public sealed class MatchReportTests(BackendFixture fixture) : IClassFixture<Bac
     }
 
     [Fact]
+    public async Task ManySmallKillReportsAddUpToNoMoreThanOneHonestReportOfTheSameTime()
+    {
+        var farmer = await Api.NewGuest();
+        var honest = await Api.NewGuest();
+        // Ten seconds at the catalogue's 30 kills a minute: five kills, however they are reported.
+        Backend.Clock.Advance(TimeSpan.FromSeconds(10));
+
+        // The attack: a report of one kill, again and again.
+        int accepted = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var answer = await Api.Put("users/statistics", farmer, Stats(minutes: 0, kills: 1, wins: 0));
+            if (answer.Status == 200)
+                accepted++;
+            else
+                answer.Refused("at most 0");
+        }
+        Assert.Equal(5, accepted);
+        Assert.Equal(5, Totals(farmer).Kills);
+        // The honest player of the same ten seconds reports them at once; the farmer's loop took nothing of theirs.
+        (await Api.Put("users/statistics", honest, Stats(minutes: 0, kills: 6, wins: 0))).Refused("at most 5");
+        (await Api.Put("users/statistics", honest, Stats(minutes: 0, kills: 5, wins: 0))).Ok();
+
+        // Time left unclaimed is kept for one match's length at most.
+        Backend.Clock.Advance(TimeSpan.FromHours(2));
+        (await Api.Put("users/statistics", farmer, Stats(minutes: 0, kills: 601, wins: 0))).Refused("at most 600");
+        (await Api.Put("users/statistics", farmer, Stats(minutes: 0, kills: 600, wins: 0))).Ok();
+        Assert.Equal(605, Totals(farmer).Kills);
+    }
+
+    [Fact]
     public async Task PartMinutesNeverAddUpToMoreThanTheRealTimeRoundedUp()
     {
         var player = await Api.NewGuest();

@@ -68,6 +68,33 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task BattleReportsWithoutPlayFillNoGrantsWhileAPlayedMatchFillsItsOwn()
+    {
+        var player = await Api.NewGuest();
+        for (int i = 0; i < 10; i++)
+            (await Api.Put("users/gold", player, Reward("users/gold", 5))).Ok();
+        var drained = backend.Admin.GetAccount(player.UniqId);
+
+        // The attack: a 1-XP battle report every 61 s, each followed by a claim.
+        for (int i = 0; i < 3; i++)
+        {
+            backend.Clock.Advance(TimeSpan.FromSeconds(61));
+            (await Api.Put("users/xp", player, new { battleXp = 1 })).Ok();
+            (await Api.Put("users/gold", player, Reward("users/gold", 5))).Refused("allowance is used up");
+        }
+        Assert.Equal(drained.Gold, backend.Admin.GetAccount(player.UniqId).Gold);
+
+        // Kills without time played are no match yet; with the minute played the match is whole and fills its four grants.
+        (await Api.Put("users/statistics", player, new { statistics = new { kills = 3, deaths = 2 } })).Ok();
+        (await Api.Put("users/gold", player, Reward("users/gold", 5))).Refused("allowance is used up");
+        (await Api.Put("users/statistics", player, new { statistics = new { gameplayMinutes = 1 } })).Ok();
+        for (int i = 0; i < 4; i++)
+            (await Api.Put("users/gold", player, Reward("users/gold", 5))).Ok();
+        (await Api.Put("users/gold", player, Reward("users/gold", 5))).Refused("allowance is used up");
+        Assert.Equal(drained.Gold + 20, backend.Admin.GetAccount(player.UniqId).Gold);
+    }
+
+    [Fact]
     public async Task AnXpPackIsCreditedOnlyAgainstItsGoldPayment()
     {
         var player = await Api.NewGuest();

@@ -28,6 +28,11 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
     [InlineData("PUT", "users/statistics", "{\"statistics\": {\"kills\": 1, \"cheat\": true}}", 400)]
     [InlineData("PUT", "users/usage-statistics", "{\"usageStatistics\": {\"units\": [[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]}}", 400)]
     [InlineData("PUT", "users/unlocked-items", "{\"mainItemId\": 101}", 400)]
+    // a key given twice, which a reader keeping the last value would take as the other request
+    [InlineData("PUT", "users/gold", "{\"gold\": -100, \"gold\": 5}", 400)]
+    [InlineData("PUT", "users/gold", "{\"gold\": 5, \"Gold\": 5}", 400)]
+    [InlineData("PUT", "users/nickname", "{\"nickname\": \"First\", \"nickname\": \"Second\"}", 400)]
+    [InlineData("PUT", "users/statistics", "{\"statistics\": {\"gameplayMinutes\": 0, \"gameplayMinutes\": 1}}", 400)]
     // SQL metacharacters in the text fields
     [InlineData("PUT", "users/nickname", "{\"nickname\": \"" + Sql + "\"}", 500)]
     [InlineData("PUT", "users/avatar", "{\"avatar\": \"" + Sql + "\"}", 500)]
@@ -63,6 +68,17 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
         Assert.False(string.IsNullOrWhiteSpace(answer.Body));
         Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
         Assert.Equal(profile, (await Api.Get("users/profile", player)).Ok().Body);
+    }
+
+    [Fact]
+    public async Task AKeyGivenTwiceIsNamedInTheRefusalWhileTheSameKeyInTwoObjectsIsRead()
+    {
+        var player = await Api.NewGuest();
+
+        var twice = await Api.Put("users/nickname", player, "{\"nickname\": \"First\", \"NickName\": \"Second\"}");
+        Assert.Equal((400, "The key \"NickName\" is given twice in one object."), (twice.Status, twice.Body));
+        var separate = await Api.Put("users/usage-statistics", player, "{\"usageStatistics\": {\"units\": [1]}, \"error\": null}");
+        Assert.Equal([1], separate.Ok().Json["units"]!.Select(u => (int)u));
     }
 
     [Fact]

@@ -52,6 +52,20 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [SharedDatabaseFact]
+    public async Task ATokenSignedOutOnOneProcessIsRefusedAtOnceByTheOther()
+    {
+        var player = await first.Client.NewGuest();
+        var other = await first.Client.NewGuest();
+        (await second.Client.Get("users/profile", player)).Ok();
+
+        (await first.Client.Post("users/sign-out", player, new { })).Ok();
+
+        Assert.Equal(401, (await second.Client.Get("users/profile", player)).Status);
+        Assert.Equal(401, (await second.Client.Put("users/nickname", player, new { nickname = "Ghost" })).Status);
+        (await second.Client.Put("users/nickname", other, new { nickname = "Still" })).Ok();
+    }
+
+    [SharedDatabaseFact]
     public async Task ConcurrentPurchasesOnBothProcessesSpendTheBalanceExactlyOnce()
     {
         var player = await first.Client.NewGuest();

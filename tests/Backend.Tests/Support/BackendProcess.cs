@@ -23,9 +23,20 @@ public sealed class BackendProcess : IAsyncDisposable
 
     public ApiClient Client { get; }
 
-    public static async Task<BackendProcess> StartAsync(string database)
+    /// <summary>Runs the program with <paramref name="arguments"/> until it exits (within 60 s), for its answers to the command line.</summary>
+    public static async Task<(int ExitCode, string Output, string Error)> RunToExitAsync(params string[] arguments)
     {
-        string data = Directory.CreateTempSubdirectory("brakmoor-backend-process-").FullName;
+        var start = StartInfo(arguments);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The backend program did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(limit.Token);
+        return (process.ExitCode, await output, await error);
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> arguments)
+    {
         string host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(host)
         {
@@ -33,8 +44,15 @@ public sealed class BackendProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string argument in new[] { Path.Combine(AppContext.BaseDirectory, "Brakmoor.Backend.dll"), "--data", data, "--port", "0" })
+        foreach (string argument in arguments.Prepend(Path.Combine(AppContext.BaseDirectory, "Brakmoor.Backend.dll")))
             start.ArgumentList.Add(argument);
+        return start;
+    }
+
+    public static async Task<BackendProcess> StartAsync(string database)
+    {
+        string data = Directory.CreateTempSubdirectory("brakmoor-backend-process-").FullName;
+        var start = StartInfo(["--data", data, "--port", "0"]);
         // The address holds the password, so it goes by the environment, as in production.
         start.Environment["BRAKMOOR_DATABASE"] = database;
         start.Environment["BRAKMOOR_STORE_RECEIPT_SECRET"] = TestBackend.StoreSecret;

@@ -88,6 +88,19 @@ internal sealed class SignInFixture : IDisposable
         return (string)JObject.Parse(body)["uniqId"]!;
     }
 
+    /// <summary>The status the backend answers a profile read with <paramref name="token"/>: 200, or 401 once it is revoked.</summary>
+    public int ProfileStatus(string token)
+    {
+        var url = WebserviceManager.Instance!.UrlBase + "users/profile";
+        return Task.Run(async () =>
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            request.Headers.TryAddWithoutValidation("Authorization", token);
+            using var response = await WebserviceManager.Instance!.Client.Http.SendAsync(request);
+            return (int)response.StatusCode;
+        }).GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         Game.Dispose();

@@ -150,6 +150,16 @@ public sealed class SignInTests : IDisposable
         Assert.NotEqual(registeredToken, WebserviceManager.token);
         Assert.NotEqual(player, f.PlayerId());
         Assert.True(f.Manager.IsAuthorised);
+        // The backend revoked the signed-out token, so it serves no one that kept it.
+        f.Game.StepUntil(() => f.ProfileStatus(registeredToken) == 401, "the revocation of the signed-out token");
+
+        // Signing in again from the guest hands the guest's token in, and the backend revokes it too.
+        var guestToken = WebserviceManager.token;
+        var signedIn = false;
+        f.Manager.WsLogin("pilot.six", "correct horse", () => signedIn = true, m => throw new Xunit.Sdk.XunitException("sign-in failed: " + m));
+        f.Game.StepUntil(() => signedIn, "the sign-in");
+        Assert.Equal(player, f.PlayerId());
+        Assert.Equal(401, f.ProfileStatus(guestToken));
     }
 
     [Fact]

@@ -40,10 +40,11 @@ public sealed class WeaponUpgradeRewardTests : IDisposable
     public void ARewardTheBackendDidNotGrantIsOfferedAgain()
     {
         // The backend grants the reward once per account: claimed already (from another device), it refuses.
+        menu.Admin.AddFinishedMatches(menu.PlayerId, 2);
         var claimed = false;
         menu.Profiles.ClaimOnboardingReward(() => claimed = true, _ => { });
         menu.Game.StepUntil(() => claimed, "the first claim");
-        var popup = OfferReward();
+        var popup = OfferReward(finishedMatches: 0);
         Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
 
         popup.button1!.OnClick.Invoke();
@@ -55,8 +56,25 @@ public sealed class WeaponUpgradeRewardTests : IDisposable
         Assert.True(menu.Game.World.FindObjectOfType<Game.UI.Popups.PopupReward>(true)!.IsActive);
     }
 
-    private Game.UI.Popups.PopupReward OfferReward()
+    [Fact]
+    public void ARewardClaimedBeforeTheBackendCountedTwoMatchesIsOfferedAgain()
     {
+        // The game's own flag says two matches ended, but the backend counted none (a modified client, or reports lost).
+        var popup = OfferReward(finishedMatches: 0);
+        Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
+        var gold = menu.Admin.GetAccount(menu.PlayerId).Gold;
+
+        popup.button1!.OnClick.Invoke();
+        menu.Game.StepUntil(() => menu.Game.Log.Containing("was not granted: The weapon upgrade reward comes after 2 finished matches").Count == 1, "the refused grant");
+
+        Assert.False(GameSettings.weaponUpgradeReward.Value);
+        Assert.False(Tour.IsRunning);
+        Assert.Equal(gold, menu.Admin.GetAccount(menu.PlayerId).Gold);
+    }
+
+    private Game.UI.Popups.PopupReward OfferReward(int finishedMatches = 2)
+    {
+        menu.Admin.AddFinishedMatches(menu.PlayerId, finishedMatches);
         UserSettings.secondMatchEnded.Value = true;
         Navigator.OnHomeLoadoutToggle(true);
         var popup = menu.Game.World.FindObjectOfType<Game.UI.Popups.PopupReward>(true)!;

@@ -1,0 +1,67 @@
+using Brakmoor.Backend.Http;
+using Brakmoor.Backend.Tests.Support;
+
+namespace Brakmoor.Backend.Tests.Http;
+
+/// <summary>Loops of writes, friend requests and searches are cut off for their sender while everyone else is served.</summary>
+public sealed class RateLimitTests
+{
+    [Fact]
+    public async Task OneTokensWritesAreCutOffWithoutChangingAnythingWhileOtherPlayersWrite()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.WritesPerTokenPerMinute = 5);
+        var api = backend.Client;
+        var flooder = await api.NewGuest();
+        var other = await api.NewGuest();
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 8; i++)
+            statuses.Add((await api.Put("users/nickname", flooder, new { nickname = "Flood" + i })).Status);
+
+        Assert.Equal([200, 200, 200, 200, 200, 429, 429, 429], statuses);
+        var refused = await api.Put("users/gold", flooder, new { gold = 5 });
+        Assert.Equal((429, Api.WriteRefusal), (refused.Status, refused.Body));
+        Assert.Equal("Flood4", backend.Admin.GetAccount(flooder.UniqId).Nickname);
+        // Reads are still served to the flooder; another player's writes are not held up.
+        (await api.Get("users/profile", flooder)).Ok();
+        (await api.Put("users/nickname", other, new { nickname = "Calm" })).Ok();
+    }
+
+    [Fact]
+    public async Task FriendRequestsAreLimitedPerAccountWhateverTokenSendsThem()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.FriendRequestsPerAccountPerMinute = 3);
+        var api = backend.Client;
+        var sender = await api.NewGuest();
+        // The same account on a second token: the limit is the account's.
+        var secondToken = await api.NewGuest(sender.DeviceId);
+        var targets = new List<Player>();
+        for (int i = 0; i < 5; i++)
+            targets.Add(await api.NewGuest());
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 5; i++)
+            statuses.Add((await api.Put("users/friends/connect", i % 2 == 0 ? sender : secondToken, new { uniqId = targets[i].UniqId })).Status);
+
+        Assert.Equal([200, 200, 200, 429, 429], statuses);
+        Assert.Equal(3, (await api.Get("users/friends/list/sent", sender)).Ok().Json.Count());
+        Assert.Empty((await api.Get("users/friends/list/received", targets[3])).Ok().Json);
+        (await api.Put("users/friends/connect", targets[3], new { uniqId = targets[4].UniqId })).Ok();
+    }
+
+    [Fact]
+    public async Task PlayerSearchesAreLimitedPerAccountWhileOthersSearch()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.SearchesPerAccountPerMinute = 3);
+        var api = backend.Client;
+        var searcher = await api.NewGuest();
+        var other = await api.NewGuest();
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 5; i++)
+            statuses.Add((await api.Put("users/friends/search/" + i, searcher, new { search = "p-0" })).Status);
+
+        Assert.Equal([200, 200, 200, 429, 429], statuses);
+        (await api.Put("users/friends/search/0", other, new { search = "p-0" })).Ok();
+    }
+}
