@@ -319,6 +319,8 @@ public sealed partial class HUD : View
     /// <summary>The flying lesson's arrow above the move joystick.</summary>
     public void ShowUpArrows() => moveUpArrow?.SetActive(true);
 
+    private Action<bool>? switchGlow;
+
     /// <summary>Binds the own unit: its events feed the displays until it dies or the next one spawns.</summary>
     public void BindPlayer(PlayerController unit)
     {
@@ -330,6 +332,8 @@ public sealed partial class HUD : View
         unit.AllWeaponsEmptyEvent += AllWeaponsEmptyHandler;
         unit.HitEvent += HitHandler;
         unit.BoosterAnimationEvent += BoosterAnimationHandler;
+        switchGlow ??= on => switchWeaponButton?.SetBlinking(on);
+        unit.SwitchWeaponGlowEvent += switchGlow;
         BindObjectives(unit);
         BindUpgradeBox(unit);
         BindSniperButton(unit);
@@ -356,6 +360,8 @@ public sealed partial class HUD : View
         player.AllWeaponsEmptyEvent -= AllWeaponsEmptyHandler;
         player.HitEvent -= HitHandler;
         player.BoosterAnimationEvent -= BoosterAnimationHandler;
+        if (switchGlow is not null)
+            player.SwitchWeaponGlowEvent -= switchGlow;
         ReleaseUpgradeIcons(player);
         ReleaseControls(player);
         RefreshAmmo();

@@ -128,21 +128,57 @@ public sealed partial class PlayerController
             StartCoroutine(ApplyCarriedEffects());
     }
 
+    /// <summary>Seconds the spawn routine waits before it looks for the weapon, and between two looks.</summary>
+    public const float SpawnRoutineDelay = 0.25f;
+
+    public const float SpawnRoutineWeaponPoll = 0.1f;
+
+    /// <summary>The most the spawn routine waits for the carried effects to come back from the room.</summary>
+    public const float CarriedEffectsArrival = 1f;
+
+    /// <summary>
+    /// The own human's spawn routine: once the weapon exists, the carried effects go on; a cap they raised (the
+    /// extra armour's) is filled, so the upgrade is not worth less in the new life; and the profile notes the unit and
+    /// weapons used.
+    /// </summary>
     private IEnumerator ApplyCarriedEffects()
     {
+        var healthCap = MaxHealth;
+        var armorCap = MaxArmor;
+        yield return Wait.Seconds(SpawnRoutineDelay);
         while (spawnedWeapon is null && !isDead)
-            yield return null;
+            yield return Wait.Seconds(SpawnRoutineWeaponPoll);
+        if (isDead)
+            yield break;
+        var added = new List<int>();
         foreach (var id in upgrades.ToArray())
         {
             if (Array.IndexOf(CarriedOverEffects, id) < 0 || HasEffect(id))
                 continue;
             effectsController?.AddEffect(id, 0, effectTimers.TryGetValue(id, out var t) && t > 0 ? t : -1);
+            added.Add(id);
+        }
+
+        // In a room the effects start when their call comes back.
+        for (var waited = 0f; waited < CarriedEffectsArrival && !isDead && added.Exists(id => !HasEffect(id)); waited += Time.DeltaTime)
+            yield return null;
+        if (isDead)
+            yield break;
+        if (MaxHealth > healthCap)
+            health = MaxHealth;
+        if (MaxArmor > armorCap)
+            armor = MaxArmor;
+        if (Backend.Profile.PlayerProfileManager.Instance?.profile?.usageStats is { } usage)
+        {
+            usage.AddUnitId(spawnData.unitId);
+            usage.AddPrimaryWeaponId(spawnData.primaryWeapon);
+            usage.AddSecondaryWeaponId(spawnData.secondaryWeapon);
         }
     }
 
     /// <summary>
     /// At the own unit's death: what ran of the carried effects is kept for the next life; the regenerator with the
-    /// time it spent, and not at all once spent or not running.
+    /// time it spent, and not at all once spent or not running. The pulse charges are kept too; the advantage goes.
     /// </summary>
     private void KeepCarriedEffects()
     {
@@ -166,6 +202,12 @@ public sealed partial class PlayerController
 
         roomController?.SaveLocalPlayerUpgrades(upgrades);
         roomController?.SaveLocalPlayerEffectTimers(effectTimers);
+
+        // The advantage is lost with the life; the pulse charges gathered are not.
+        advantageLevel = 0;
+        roomController?.SaveLocalPlayerAdvantage(0);
+        roomController?.SaveLocalPlayerEnergyPulse(energyPulseLevel);
+        CleanHud();
     }
 
     /// <summary>Draws a perk slot once here and sends it with the effect, so every client raises the same perk.</summary>

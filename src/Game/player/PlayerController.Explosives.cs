@@ -138,12 +138,14 @@ public sealed partial class PlayerController
         Lock(KnifeLockSeconds, 2);
     }
 
-    /// <summary>Releases the energy pulse around a living unit on every client.</summary>
+    /// <summary>Releases the energy pulse around a living unit on every client; the release spends every charge.</summary>
     public void UseEnergyPulse()
     {
         if (!IsMine || isDead)
             return;
         view.BeginCall(UseEnergyPulseCall, CallTarget.All).Send();
+        energyPulseLevel = 0;
+        EnergyLevelChangedEvent();
     }
 
     /// <summary>A dome 2.5 above a living unit, for every client, configured with this unit and the level.</summary>

@@ -43,6 +43,9 @@ public sealed partial class PlayerController
 
     public event Action EnergyLevelChangedEvent = delegate { };
 
+    /// <summary>The own human reached a launcher it does not hold (true): the switch button glows until it takes or leaves it (false).</summary>
+    public event Action<bool> SwitchWeaponGlowEvent = delegate { };
+
     /// <summary>An explosives pack was taken: the unit's explosives refill by two primary and one secondary.</summary>
     public event Action ExplosivesPackTakenEvent = delegate { };
 
@@ -127,9 +130,14 @@ public sealed partial class PlayerController
 
                 return;
             case PackageType.RocketLauncher or PackageType.GrenadeLauncher:
-                // The launchers are taken with the switch button.
-                if (!IsAI())
-                    extraPackageInRange = package;
+                // A launcher in hand is refilled at once; another is offered on the glowing switch button.
+                if (IsAI() || gameId != LocalPhotonPlayer?.ActorNumber)
+                    return;
+                extraPackageInRange = package;
+                if (LauncherOf(package.type) == currentWeaponId)
+                    roomController?.packageManager?.RequestPackage(this, package);
+                else
+                    SwitchWeaponGlowEvent(true);
                 return;
         }
 
@@ -163,9 +171,14 @@ public sealed partial class PlayerController
     /// <summary>Still on a package the master has not granted: asked again if the unit still wants it, with no refusal shown.</summary>
     public void AskForPackageAgain(PackageController package)
     {
-        if (isDead || package.isLoot || !package.CanBeUsed() || package.type is PackageType.UpgradeBox or PackageType.RocketLauncher or PackageType.GrenadeLauncher)
+        if (isDead || package.isLoot || !package.CanBeUsed() || package.type is PackageType.UpgradeBox)
             return;
-        if (IsWanted(package.type, out _))
+
+        // A launcher is asked for again only while it is the one in hand: another waits for the switch button.
+        var wanted = package.type is PackageType.RocketLauncher or PackageType.GrenadeLauncher
+            ? !IsAI() && LauncherOf(package.type) == currentWeaponId
+            : IsWanted(package.type, out _);
+        if (wanted)
             roomController?.packageManager?.RequestPackage(this, package);
     }
 
@@ -178,6 +191,10 @@ public sealed partial class PlayerController
         {
             upgradeBoxInRange = false;
             UpgradeBoxInRangeEvent(false);
+        }
+        else if (package.type is PackageType.RocketLauncher or PackageType.GrenadeLauncher)
+        {
+            SwitchWeaponGlowEvent(false);
         }
     }
 
@@ -218,6 +235,7 @@ public sealed partial class PlayerController
                 break;
             case PackageType.Advantage:
                 advantageLevel = 3;
+                advantageIndicator?.SetLevel(3);
                 playerBar?.SetAdvantage(3);
                 break;
             case PackageType.EnergyPulse:
@@ -259,27 +277,15 @@ public sealed partial class PlayerController
                 ActivateBoosterAnimation(type);
                 break;
 
-            // These three packages carry the effect of their name; the weapon's perk slot is drawn once, here.
-            case PackageType.OpenSpeedUp:
-                ApplyEffect(Abilities.EffectIds.OpenSpeedUp, 0);
-                ActivateBoosterAnimation(PackageType.Adrenaline);
-                break;
-            case PackageType.ExtraBoosterFuel:
-                ApplyEffect(Abilities.EffectIds.ExtraBoosterFuel, 0);
-                ActivateBoosterAnimation(PackageType.Adrenaline);
-                break;
-            case PackageType.WeaponLevel3:
-                ApplyLevel3Upgrade(Abilities.EffectIds.WeaponLevel3);
-                ActivateBoosterAnimation(PackageType.Adrenaline);
-                break;
             case PackageType.RocketLauncher:
                 TakeExtraWeapon(RocketLauncherWeaponId);
                 break;
             case PackageType.GrenadeLauncher:
                 TakeExtraWeapon(GrenadeLauncherWeaponId);
                 break;
-            case PackageType.Random or PackageType.FieldOfView or PackageType.UnitLevel3 or PackageType.TrapDetector
-                or PackageType.SuperHealth or PackageType.HealthRegeneration:
+            // These carry no effect of their own (the package manager spawns none of them); they only show the booster.
+            case PackageType.Random or PackageType.FieldOfView or PackageType.OpenSpeedUp or PackageType.WeaponLevel3 or PackageType.UnitLevel3
+                or PackageType.ExtraBoosterFuel or PackageType.TrapDetector or PackageType.SuperHealth or PackageType.HealthRegeneration:
                 ActivateBoosterAnimation(PackageType.Adrenaline);
                 break;
         }
@@ -295,6 +301,7 @@ public sealed partial class PlayerController
     public void TakeExtraWeapon(int weaponId)
     {
         extraPackageInRange = null;
+        SwitchWeaponGlowEvent(false);
         if (weaponId == currentWeaponId)
         {
             if (weaponStates.TryGetValue(weaponId, out var state))
@@ -345,6 +352,8 @@ public sealed partial class PlayerController
         if (!upgrades.Contains(effectId))
             upgrades.Add(effectId);
     }
+
+    private static int LauncherOf(PackageType type) => type == PackageType.RocketLauncher ? RocketLauncherWeaponId : GrenadeLauncherWeaponId;
 
     private static int EffectIdOf(PackageType type) => type switch
     {

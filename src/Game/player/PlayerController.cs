@@ -85,6 +85,9 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     public float botForceScale = 0.75f;
     public int advantageLevel;
     public float advantageDamageReduction;
+
+    /// <summary>Shows the advantage level; made at creation and again for each <see cref="Setup"/>, told the level every frame.</summary>
+    public AdvantageIndicator? advantageIndicator;
     public List<int> upgrades = new();
     public List<int> boostersToActivate = new();
     public Dictionary<int, float> effectTimers = new();
@@ -307,6 +310,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     {
         brain = brainAI;
         advantageLevel = advantage;
+        advantageIndicator = new AdvantageIndicator(this, advantage);
         energyPulseLevel = energyPulse;
         upgrades = upgradeIds ?? new List<int>();
         effectTimers = timers ?? new Dictionary<int, float>();
@@ -332,9 +336,28 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     /// <summary>Marks the attributes as recalculated: the next state packet tells every copy to recalculate too.</summary>
     public void SyncAttributes() => AttributesChanged = true;
 
-    /// <summary>The HUD's unit-specific widgets are released; only the owner has any.</summary>
+    /// <summary>
+    /// The HUD's unit-specific widgets are released; only the owner has any. The HUD follows the unit's events, so
+    /// leaving the base zone, the upgrade box and the launcher's reach here hides the plant-bomb button, stops the
+    /// box's opening and ends the switch button's glow.
+    /// </summary>
     public void CleanHud()
     {
+        if (!IsMine || IsAI())
+            return;
+        if (inBaseZone)
+        {
+            inBaseZone = false;
+            BaseZoneChangedEvent(false);
+        }
+
+        if (upgradeBoxInRange)
+        {
+            upgradeBoxInRange = false;
+            UpgradeBoxInRangeEvent(false);
+        }
+
+        SwitchWeaponGlowEvent(false);
     }
 
     void INetworked.OnNetworkInstantiated(NetworkObject networkObject)
@@ -386,6 +409,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
 
         if (client is not null && PlayerTeams.GetTeam(client.LocalPlayer, true) == Team.Spectator && bodyTrigger is not null)
             bodyTrigger.Size = bodyTrigger.Size with { X = 3f };
+        advantageIndicator ??= new AdvantageIndicator(this, advantageLevel);
         // Seeded with the moment the server made the object: the owner's states already on their way when this copy
         // was built carry later send times, where this client's own clock would have put the seed after them.
         interpolation.Add(networkObject.CreatedAtServerTime, Transform.LocalPosition);
@@ -405,6 +429,7 @@ public sealed partial class PlayerController : Component, INetworked, IStreamObs
     {
         InterpolateCopy();
         PresentationStep();
+        advantageIndicator?.SetLevel(advantageLevel);
         if (playerBar is not null)
         {
             playerBar.SetAdvantage(advantageLevel);

@@ -148,12 +148,66 @@ public sealed class CatalogueTests : IDisposable
     [InlineData(Brakmoor.Game.Match.PackageType.OpenSpeedUp, EffectIds.OpenSpeedUp)]
     [InlineData(Brakmoor.Game.Match.PackageType.ExtraBoosterFuel, EffectIds.ExtraBoosterFuel)]
     [InlineData(Brakmoor.Game.Match.PackageType.WeaponLevel3, EffectIds.WeaponLevel3)]
-    public void ThePackagesOfTheUpgradesWithoutAnotherSourceApplyTheirEffect(Brakmoor.Game.Match.PackageType package, int effectId)
+    [InlineData(Brakmoor.Game.Match.PackageType.FieldOfView, EffectIds.FieldOfView)]
+    public void ThePackagesWithoutAnEffectOfTheirOwnOnlyShowTheAdrenalineBooster(Brakmoor.Game.Match.PackageType package, int effectId)
     {
+        var shown = new List<Brakmoor.Game.Match.PackageType>();
+        Unit.BoosterAnimationEvent += shown.Add;
+        var before = Numbers();
         Unit.UsePackageRPC(package);
         match.Step(2);
-        Assert.True(Unit.HasEffect(effectId));
-        Assert.InRange(Unit.effectsController!.GetEffectById(effectId)!.logic.level, 0, 4);
+        Assert.False(Unit.HasEffect(effectId));
+        Assert.Equal(before, Numbers());
+        Assert.Equal([Brakmoor.Game.Match.PackageType.Adrenaline], shown);
+    }
+
+    public static TheoryData<int, int, string> PinnedModifiers => new()
+    {
+        // effect, level, its modifiers in order as kind=value
+        { EffectIds.Adrenaline, 0, "Damage=0.2 Speed=0.2 FireRate=0.25 FastHands=0.25" },
+        { EffectIds.AdrenalinePackage, 3, "Damage=0.2 Speed=0.2 FireRate=0.25 FastHands=0.25" },
+        { EffectIds.DmgAmplifier, 0, "Damage=0.2" },
+        { EffectIds.DmgAmplifier, 4, "Damage=0.2" },
+        { EffectIds.SpeedUp, 0, "Speed=0.2" },
+        { EffectIds.OpenSpeedUp, 0, "OpenSpeed=0.35" },
+        { EffectIds.ExtraBoosterFuel, 0, "Booster=0.19" },
+        { EffectIds.SuperHealth, 0, "Speed=0.2" },
+        { EffectIds.FieldOfView, 0, "Speed=0.2" },
+        { EffectIds.TrapDetector, 0, "Speed=0.2" },
+        { EffectIds.Invulnerability, 0, "Visibility=-0.25" },
+        { EffectIds.ExtraArmor, 0, "Armor=0.5" },
+        { EffectIds.Runaway, 0, "Visibility=-0.8 Speed=0.7" },
+        { EffectIds.Advantage, 1, "DamageReceived=-0.1" },
+        { EffectIds.Advantage, 2, "DamageReceived=-0.2" },
+        { EffectIds.Advantage, 3, "DamageReceived=-0.3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PinnedModifiers))]
+    public void TheBoostsOfTheCatalogueGiveTheirOwnValues(int id, int level, string expected)
+    {
+        Unit.ApplyEffect(id, level);
+        match.Step(3);
+        var modifiers = new List<AttributeModifier>();
+        Unit.effectsController!.GetEffectById(id)!.logic.GetModifiers(modifiers);
+        Assert.Equal(expected, string.Join(" ", modifiers.Select(m => FormattableString.Invariant($"{m.kind}={m.value}"))));
+    }
+
+    [Fact]
+    public void AdrenalineRaisesTheFireRateAndTheAmplifierTheDamageByTheirShares()
+    {
+        var weapon = Unit.spawnedWeapon!.Attributes;
+        var (rate, damage) = (weapon.fireRate, weapon.damage);
+        Unit.ApplyEffect(EffectIds.Adrenaline, 0);
+        match.Step(3);
+        Assert.Equal(rate * 1.25f, weapon.fireRate, 3);
+        Assert.Equal(damage * 1.2f, weapon.damage, 3);
+        Unit.RemoveEffect(EffectIds.Adrenaline);
+        match.Step(3);
+        Unit.ApplyEffect(EffectIds.DmgAmplifier, 0);
+        match.Step(3);
+        Assert.Equal(rate, weapon.fireRate, 3);
+        Assert.Equal(damage * 1.2f, weapon.damage, 3);
     }
 
     [Fact]
