@@ -436,8 +436,23 @@ public sealed partial class PlayerController
         t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
         bullet.GameObject.SetActive(true);
         bullet.Setup(w, damage, this, IsMine, stateTimestamp, penetration, effects);
-        if (bullet.bulletColor != BulletColor.Default)
+
+        // A pooled bullet keeps its last colour; adrenaline's comes before the amplifier's.
+        if (HasAdrenalineActive())
+        {
+            if (bullet.bulletColor != BulletColor.Adrenaline)
+                bullet.SetAdrenalineColor();
+        }
+        else if (HasDmgAmplifierActive())
+        {
+            if (bullet.bulletColor != BulletColor.Amplifier)
+                bullet.SetAmplifierColor();
+        }
+        else if (bullet.bulletColor != BulletColor.Default)
+        {
             bullet.SetDefaultColor();
+        }
+
         return bullet;
     }
 

@@ -35,14 +35,15 @@ public sealed class BulletController : ProjectileController, IPoolable
     public bool destroyAfterTime;
     public SpriteRenderer? bulletSprite;
 
-    /// <summary>The streak behind the bullet; stretched back along the path flown, up to its sprite's length.</summary>
-    public SpriteRenderer? tracer;
-    public float tracerLength = 2f;
+    /// <summary>The line drawn behind the bullet from where it appeared; none for the launchers' rounds.</summary>
+    public Prefab? trailPrefab;
     public AOEDamage? aoeDamage;
     public Color defaultTrailColor = Color.White;
     public Color amplifierTrailColor = new(1f, 0.55f, 0.2f);
     public Color adrenalineTrailColor = new(0.45f, 1f, 0.35f);
 
+    /// <summary>The line of the current flight; it fades on its own once the bullet is gone.</summary>
+    public BulletTrail? trail;
     public WeaponController? weapon;
     public float damage;
     public int penetrationCount;
@@ -55,7 +56,7 @@ public sealed class BulletController : ProjectileController, IPoolable
     private static readonly List<RaycastHit2D> Hits = new();
     private Vector2 direction;
     private float speed;
-    private float travelled;
+    private Color tint = Color.White;
 
     /// <summary>Called for every pooled bullet that ends; tests count the returns with it.</summary>
     public static event Action<BulletController> Returned = delegate { };
@@ -94,13 +95,13 @@ public sealed class BulletController : ProjectileController, IPoolable
         lifeTimer = LifeSeconds;
         isInPool = false;
         lastHitName = string.Empty;
-        travelled = 0;
-        UpdateTracer();
+        StartTrail();
 
-        // A muzzle pushed into a wall fires into that wall, not through it: a ray does not see the collider it starts in.
+        // A muzzle pushed into a wall fires into that wall, not through it: a ray does not see the collider it starts
+        // in. A dome over the shooter is met as a dome (the bullet stops there, no splash, no mark), not as a wall.
         var start = Position;
         var inside = Physics2D.OverlapPoint(start, Physics2D.AllLayers, includeTriggers: false);
-        if (inside is not null && PlayerOf(inside) is null)
+        if (inside is not null && PlayerOf(inside) is null && !HitBarrier(inside, start, -direction))
             HitWall(start, -direction);
     }
 
@@ -116,6 +117,7 @@ public sealed class BulletController : ProjectileController, IPoolable
         if (isInPool)
             return;
         isInPool = true;
+        EndTrail();
         Returned(this);
         var pool = GameplayRegistry.bulletPool;
         if (pool is not null && EngineObject.IsAlive(pool))
@@ -126,7 +128,10 @@ public sealed class BulletController : ProjectileController, IPoolable
 
     protected override void Update()
     {
-        if (isInPool || !destroyAfterTime)
+        if (isInPool)
+            return;
+        trail?.SetEndPoint(Transform.Position);
+        if (!destroyAfterTime)
             return;
         lifeTimer -= Time.DeltaTime;
         if (lifeTimer > 0)
@@ -177,8 +182,7 @@ public sealed class BulletController : ProjectileController, IPoolable
             return;
         var to = from + direction * step;
         Transform.Position = new Vector3(to, 0);
-        travelled += step;
-        UpdateTracer();
+        trail?.SetEndPoint(Transform.Position);
         if (OutsideMap(to))
             ReturnToPool();
     }
@@ -196,6 +200,7 @@ public sealed class BulletController : ProjectileController, IPoolable
 
     private void HitPlayer(PlayerController target, Collider2D collider, Vector2 point)
     {
+        var healthSeen = target.CurrentHealth;
         var shooter = owner;
         if (shooter is null || !EngineObject.IsAlive(shooter))
             return;
@@ -224,7 +229,10 @@ public sealed class BulletController : ProjectileController, IPoolable
 
         if (aoeDamage is not null)
             WeaponEffects.Impact(point, AngleOf(direction), GetWeaponId());
-        var heavy = target.CurrentHealth - 2f / 3f * damage - 1 < 0;
+
+        // The health as the shooter saw it before its hit: where the shooter owns the target (a master's bots) the
+        // hit is applied at once, and the blood would read what is left after it, unlike on every other client.
+        var heavy = healthSeen - 2f / 3f * damage - 1 < 0;
         WeaponEffects.Blood(point, AngleOf(direction), GetWeaponId(), heavy);
         if (penetrationCount > 0)
             penetrationCount--;
@@ -315,23 +323,50 @@ public sealed class BulletController : ProjectileController, IPoolable
         return p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y;
     }
 
-    private void UpdateTracer()
+    protected override void OnDisable()
     {
-        if (tracer?.Sprite is not { } sprite)
-            return;
-        var full = sprite.Rect.Width / sprite.PixelsPerUnit;
-        var length = MathF.Min(travelled, tracerLength);
-        tracer.Enabled = length > 0.05f;
-        tracer.Transform.LocalScale = new Vector3(full > 0 ? length / full : 0, 1, 1);
+        EndTrail();
+        base.OnDisable();
     }
 
-    private void SetColor(BulletColor colour, Color tint)
+    /// <summary>A new line for each flight, starting where the holder placed the bullet.</summary>
+    private void StartTrail()
+    {
+        EndTrail();
+        if (trailPrefab is null)
+            return;
+        var made = GameObject.Instantiate(trailPrefab);
+        trail = made.GetComponent<BulletTrail>();
+        if (trail is null)
+        {
+            GameObject.Destroy(made);
+            return;
+        }
+
+        trail.SetStartPoint(Transform.Position);
+        trail.SetColor(tint);
+    }
+
+    /// <summary>The bullet is gone: its line ends where it stopped and fades.</summary>
+    private void EndTrail()
+    {
+        var ending = trail;
+        if (ending is null)
+            return;
+        trail = null;
+        if (!EngineObject.IsAlive(ending))
+            return;
+        ending.SetEndPoint(Transform.Position);
+        ending.Selfdestruct();
+    }
+
+    private void SetColor(BulletColor colour, Color color)
     {
         bulletColor = colour;
+        tint = color;
         if (bulletSprite is not null)
-            bulletSprite.Color = tint;
-        if (tracer is not null)
-            tracer.Color = tint;
+            bulletSprite.Color = color;
+        trail?.SetColor(color);
     }
 
     private static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);

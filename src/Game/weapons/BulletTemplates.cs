@@ -23,21 +23,18 @@ public static class BulletTemplates
         go.Transform.SetParent(parent, false);
         var bullet = go.AddComponent<BulletController>();
         bullet.typeId = kind;
-        var (sprite, tracer, tracerLength) = kind switch
+        // The trail's widths in world units at the muzzle and at the bullet; the launchers' rounds leave none.
+        var (sprite, trailWidths) = kind switch
         {
-            Pellet => ("pellet", "tracer", 1.2f),
-            Heavy => ("bullet", "tracer_heavy", 4f),
-            Rocket => ("rocket", null, 0f),
-            Grenade => ("launcher_grenade", null, 0f),
-            _ => ("bullet", "tracer", 2.2f),
+            Pellet => ("pellet", (0.01f, 0.05f)),
+            Heavy => ("bullet", (0.02f, 0.1f)),
+            Rocket => ("rocket", ((float, float)?)null),
+            Grenade => ("launcher_grenade", null),
+            _ => ("bullet", (0.015f, 0.07f)),
         };
         bullet.bulletSprite = Renderer(go, "Sprite", atlas.Sprite(sprite), 21);
-        if (tracer is not null)
-        {
-            bullet.tracer = Renderer(go, "Tracer", atlas.Sprite(tracer), 20);
-            bullet.tracer.Color = bullet.defaultTrailColor;
-            bullet.tracerLength = tracerLength;
-        }
+        if (trailWidths is var (start, end))
+            bullet.trailPrefab = BulletTrail.Template(start, end, 20);
 
         if (kind is Rocket or Grenade)
         {
