@@ -76,13 +76,13 @@ public static class ExplosiveTemplates
                 body.CollisionDetection = CollisionDetectionMode2D.Discrete;
                 picture.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
                 mine.skin = picture;
-                mine.skins = [projectiles.Sprite("e302"), projectiles.Sprite("e302")];
+                // Element 0 is what the own team sees of its mines, element 1 an enemy's.
+                mine.skins = [projectiles.Sprite("e302"), projectiles.Sprite("e302_enemy")];
                 var light = Picture(go, projectiles.Sprite("e302_light"), 23);
                 light.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
                 light.GameObject.SetActive(false);
                 mine.armedImage = light;
-                mine.skinsArmed = [projectiles.Sprite("e302_light"), projectiles.Sprite("e302_light")];
-                light.Color = new Color(1f, 0.25f, 0.2f);
+                mine.skinsArmed = [projectiles.Sprite("e302_light_ally"), projectiles.Sprite("e302_light")];
                 mine.destroyedSprite = effects.Sprite("hit_puff");
                 mine.explosionScale = 1.4f;
                 explosive = mine;

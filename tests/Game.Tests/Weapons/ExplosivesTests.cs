@@ -37,6 +37,20 @@ public sealed class ExplosivesTests
     }
 
     [Fact]
+    public void AFusesBlastReachesItsOwnFourUnitsBeyondTheAreasThree()
+    {
+        using var arena = new ExplosiveArena();
+        // 3.6 from the grenade: outside the area's range of 3 even at the body's near side, inside the fuse's 4.
+        var between = arena.Bot(4.1f, -1);
+        var before = ExplosiveArena.Points(between);
+        var grenade = arena.Drop(ExplosiveTemplates.FragGrenade, 0.5f, arena.Unit);
+        Assert.Equal(3f, grenade.aoeDamage!.range);
+        arena.Host.StepUntil(() => arena.Detonations.Count > 0, 200, "the fuse");
+        arena.Host.Step(5);
+        Assert.Equal(before - 80, ExplosiveArena.Points(between), 3);
+    }
+
+    [Fact]
     public void BeforeTheFirstMatchEndsAHumanTakesAFifthOfAGrenadeWhileBotsTakeItAll()
     {
         using var arena = new ExplosiveArena();

@@ -32,6 +32,26 @@ public sealed class MinesAndCloseCombatTests
         Assert.Equal(full - 100, ExplosiveArena.Points(enemy), 3);
     }
 
+    [Theory]
+    [InlineData(Team.Alpha, Team.Alpha, "e302", "e302_light_ally")]
+    [InlineData(Team.Alpha, Team.Beta, "e302_enemy", "e302_light")]
+    [InlineData(Team.Beta, Team.Alpha, "e302_enemy", "e302_light")]
+    [InlineData(Team.None, Team.Beta, "e302", "e302_light")] // no team: the template's pictures stay
+    public void AnEnemysMineShowsItsOwnPictureAndLightAndTheOwnTeamsMineTheFriendlyOnes(Team owner, Team local, string body, string light)
+    {
+        using var arena = new ExplosiveArena();
+        var client = arena.Map.Scene.Client;
+        PlayerTeams.SetTeam(client, client.LocalPlayer, local);
+        arena.Host.Step(2);
+        var thrower = arena.Bot(20f, -1, owner);
+        var mine = (MineController)arena.Drop(ExplosiveTemplates.ProximityMine, 12f, thrower, dy: 0.6f);
+        Assert.Equal(body, mine.skin!.Sprite!.Name);
+        arena.Host.StepUntil(() => mine.isArmed, 200, "the mine armed");
+        arena.Host.Step(2);
+        Assert.True(mine.armedImage!.GameObject.ActiveSelf);
+        Assert.Equal(light, mine.armedImage.Sprite!.Name);
+    }
+
     [Fact]
     public void ACorpseOnAMineNeitherHoldsNorBlocksItAndAnEnemyComingInSetsItOffOnce()
     {
