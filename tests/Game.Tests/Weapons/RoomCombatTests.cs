@@ -39,8 +39,14 @@ public sealed class RoomCombatTests : IDisposable
         pump.clock = clock;
         pump.hub = hub;
         ShippedCatalogue.Load();
-        var optimizer = TestGame.Create<BandwidthOptimizer>();
+        // Configured before it wakes, as the match scene does: it builds its compressors in Awake, and without them
+        // no unit's state reaches the other clients.
+        var optimizerObject = new GameObject("BandwidthOptimizer");
+        optimizerObject.SetActive(false);
+        var optimizer = optimizerObject.AddComponent<BandwidthOptimizer>();
+        optimizer.keepAlive = false;
         optimizer.floatCompressors.Add(GameplayScene.HealthCompressor);
+        optimizerObject.SetActive(true);
         Physics2D.IgnoreLayerCollision(0, MatchLayers.Player);
         var floor = new GameObject("floor") { Layer = MatchLayers.Ground };
         floor.Transform.Position = new Vector3(0, -1, 0);
@@ -161,6 +167,30 @@ public sealed class RoomCombatTests : IDisposable
         Assert.False(own.HasEffect(Levelled.EffectId));
         Assert.False(copy.HasEffect(Levelled.EffectId));
         Assert.True(((Levelled)levelled.logic).deactivations == 1);
+    }
+
+    [Fact]
+    public void TheMasterHandsACopyBackToItsOwnerOnceItsStatesStopForASecondAndAQuarter()
+    {
+        var a = Join("A");
+        var b = Join("B");
+        Spawn(a, 0);
+        Spawn(b, 20);
+        game.Host.StepUntil(() => UnitsSeenEverywhere(2), 600, "both clients showing both units");
+        game.Host.StepSeconds(2f);
+        Assert.True(a.IsMasterClient);
+        var copy = Unit(a, b.LocalPlayer.ActorNumber);
+        Assert.NotEqual(-1, copy.stateTimestamp);
+        Assert.False(copy.ownershipReclaimed);
+
+        // B's unit goes silent: its states stop, its other messages still flow.
+        b.SerializationRate = 0;
+        game.Host.StepSeconds(0.8f);
+        Assert.False(copy.ownershipReclaimed);
+        game.Host.StepSeconds(1f);
+        Assert.True(copy.ownershipReclaimed);
+        Assert.Equal(b.LocalPlayer.ActorNumber, copy.View.OwnerActorNumber);
+        Assert.False(Unit(b, b.LocalPlayer.ActorNumber).ownershipReclaimed);
     }
 
     private sealed class Levelled : Brakmoor.Game.Abilities.EffectLogic

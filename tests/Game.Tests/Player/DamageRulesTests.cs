@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Weapons;
+
+namespace Brakmoor.Game.Tests.Player;
+
+/// <summary>
+/// How a hit becomes health and armour on the unit's owner: the kinds of damage, the 80/20 split of a default hit
+/// with its overflow into health, the head shot, the advantage reduction and its floor, and spawn protection. The
+/// victim is a bot of the local master, so its own client is this one; its unit has 100 health and 100 armour.
+/// </summary>
+public sealed class DamageRulesTests : IDisposable
+{
+    /// <summary>The rocket launcher: a source whose largest hit is above every amount here.</summary>
+    private const int Launcher = PlayerController.RocketLauncherWeaponId;
+
+    private readonly ExplosiveArena arena = new();
+
+    public void Dispose() => arena.Dispose();
+
+    [Theory]
+    // health, armour, amount, kind, head shot, advantage reduction, invincible -> health, armour
+    [InlineData(100f, 50f, 100f, DamageKind.Default, false, 0f, false, 50f, 0f)] // 80 to armour: 50 taken, 30 overflow, 20 more
+    [InlineData(100f, 100f, 50f, DamageKind.Default, false, 0f, false, 90f, 60f)]
+    [InlineData(100f, 100f, 100f, DamageKind.Default, false, 0f, false, 80f, 20f)]
+    [InlineData(30f, 0f, 20f, DamageKind.Default, false, 0f, false, 10f, 0f)]
+    [InlineData(100f, 50f, 30f, DamageKind.Health, false, 0f, false, 70f, 50f)]
+    [InlineData(100f, 50f, 30f, DamageKind.Armor, false, 0f, false, 100f, 20f)]
+    [InlineData(70f, 50f, -50f, DamageKind.HealingHealth, false, 0f, false, 100f, 50f)] // capped at the maximum
+    [InlineData(100f, 50f, -80f, DamageKind.HealingArmor, false, 0f, false, 100f, 100f)]
+    [InlineData(70f, 50f, -50f, DamageKind.HealingStartHealth, false, 0f, false, 100f, 50f)]
+    [InlineData(100f, 50f, 10f, DamageKind.Health, true, 0f, false, 87f, 50f)] // a head shot is worth 1.3
+    [InlineData(100f, 50f, 10f, DamageKind.Health, true, 0.3f, false, 90.9f, 50f)] // 13 x 0.7
+    [InlineData(100f, 50f, 10f, DamageKind.Health, false, 0.9f, false, 98f, 50f)] // the factor never falls below 0.2
+    [InlineData(70f, 50f, -20f, DamageKind.HealingHealth, false, 0.9f, false, 90f, 50f)] // healing is not reduced
+    [InlineData(100f, 50f, 30f, DamageKind.Default, false, 0f, true, 100f, 50f)] // spawn protection holds a hit
+    [InlineData(70f, 50f, -20f, DamageKind.HealingStartHealth, false, 0f, true, 70f, 50f)]
+    [InlineData(70f, 50f, -20f, DamageKind.HealingHealth, false, 0f, true, 90f, 50f)]
+    [InlineData(100f, 50f, -30f, DamageKind.HealingArmor, false, 0f, true, 100f, 80f)]
+    public void AHitTakesHealthAndArmourByItsKindAfterHeadShotAndAdvantage(float health, float armor, float amount, DamageKind kind, bool headshot,
+        float reduction, bool invincible, float expectedHealth, float expectedArmor)
+    {
+        var victim = arena.Bot(6f);
+        Assert.Equal((100, 100), (victim.MaxHealth, victim.MaxArmor));
+        victim.health = health;
+        victim.armor = armor;
+        victim.advantageDamageReduction = reduction;
+        victim.isInvincible = invincible;
+
+        victim.DealDamage(amount, arena.Unit.GetGameId(), Launcher, 0, Vector2.Zero, Vector2.Zero, headshot, kind);
+        arena.Host.Step(2);
+
+        Assert.Equal(expectedHealth, victim.health, 3);
+        Assert.Equal(expectedArmor, victim.armor, 3);
+    }
+
+    [Fact]
+    public void AHitBeyondWhatIsLeftKillsOnceAndNamesTheAttacker()
+    {
+        var victim = arena.Bot(6f);
+        var deaths = new List<DeathDetails>();
+        victim.DiedWithDetailsEvent += deaths.Add;
+        victim.health = 10;
+        victim.armor = 5;
+
+        // 80 of 100 to armour: 5 taken, 75 overflow; health cannot go below 0.
+        victim.DealDamage(100, arena.Unit.GetGameId(), Launcher, 0, Vector2.Zero, Vector2.Zero, true, DamageKind.Default);
+        arena.Host.Step(2);
+        victim.DealDamage(100, arena.Unit.GetGameId(), Launcher, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Default);
+        arena.Host.Step(2);
+
+        Assert.Equal((0f, 0f), (victim.health, victim.armor));
+        var death = Assert.Single(deaths);
+        Assert.Equal((arena.Unit.GetGameId(), true, Launcher), (death.killerId, death.headshot, death.sourceId));
+    }
+}
