@@ -12,9 +12,19 @@ namespace Brakmoor.Backend.Endpoints;
 /// <summary>Sign-in, the client-version gate, server time and the shared lists of "general/" and "items/".</summary>
 internal static class AccountRoutes
 {
-    private static T Replacing<T>(ApiRequest request, Storage.IStoreSession session, T answer)
+    /// <summary>
+    /// Revokes the token the request hands in when it belongs to another player than the new token: the device has
+    /// moved on, and the old account's token must not stay valid on it. A token of the same player is kept, so that a
+    /// sign-in made again does not fail the requests still under way with it.
+    /// </summary>
+    private static T Replacing<T>(ApiRequest request, Storage.IStoreSession session, T answer, string issued)
     {
-        TokenService.Revoke(session, request.Token);
+        string presented = request.Token;
+        if (presented.Length is 0 or > TokenService.MaximumLength)
+            return answer;
+        var previous = TokenService.Resolve(session, presented, request.Now);
+        if (previous is { } owner && TokenService.Resolve(session, issued, request.Now)?.AccountId != owner.AccountId)
+            TokenService.Revoke(session, presented);
         return answer;
     }
 
@@ -22,11 +32,18 @@ internal static class AccountRoutes
     {
         var api = s.Api;
         var catalogue = s.Context.Catalogue;
-        // A device that signs in as another player hands in the token it held, which is revoked with the new one issued.
+        // A device that signs in as another player hands in the token it held, which is revoked once the new one is issued.
         routes.MapPost("users/create", api.PublicWrite<CreateRequest>((r, body, db) =>
-            Replacing(r, db, s.Accounts.CreateOrResumeGuest(db, body, r.Address, r.Now))));
+        {
+            var answer = s.Accounts.CreateOrResumeGuest(db, body, r.Address, r.Now);
+            return Replacing(r, db, answer, answer.token!);
+        }));
         routes.MapPost("users/auth", api.CheckedWrite<LoginRequest, SignInCheck>(authorised: false,
-            (r, body) => s.Accounts.CheckSignIn(body, r.Address), (r, _, check, db) => Replacing(r, db, s.Accounts.SignIn(db, check, r.Now))))
+            (r, body) => s.Accounts.CheckSignIn(body, r.Address), (r, _, check, db) =>
+            {
+                var answer = s.Accounts.SignIn(db, check, r.Now);
+                return Replacing(r, db, answer, answer.token!);
+            }))
             .RequireRateLimiting(SignInLimit.PolicyName);
         // Every endpoint that checks a password shares the sign-in limit, so a loop of them cannot take the processors.
         routes.MapPut("users/credentials", api.CheckedWrite<CreateAccountRequest, RegistrationCheck>(authorised: true,

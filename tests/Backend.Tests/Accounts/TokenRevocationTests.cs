@@ -2,7 +2,7 @@ using Brakmoor.Backend.Tests.Support;
 
 namespace Brakmoor.Backend.Tests.Accounts;
 
-/// <summary>A token stops serving once it is signed out or handed in by a device that signs in as another player.</summary>
+/// <summary>A token stops serving once it is signed out, or handed in by a device that signs in as another player.</summary>
 public sealed class TokenRevocationTests(BackendFixture fixture) : IClassFixture<BackendFixture>
 {
     private ApiClient Api => fixture.Backend.Client;
@@ -43,6 +43,9 @@ public sealed class TokenRevocationTests(BackendFixture fixture) : IClassFixture
         Assert.Equal(401, (await Api.Get("users/profile", device)).Status);
         var asOwner = device with { Token = signedIn };
         Assert.Equal(owner.UniqId, (await Api.Get("users/profile", asOwner)).Ok().Json["uniqId"]!.ToString());
+        // Signing in again as the same player keeps the token handed in: requests still under way with it are served.
+        (await Api.Send(HttpMethod.Post, "users/auth", null, new { login, password = "Secret12" }, token: signedIn)).Ok();
+        (await Api.Get("users/profile", asOwner)).Ok();
 
         // Back to the device's guest: the owner's token it held is revoked, the owner's other device is not.
         var guest = (await Api.Send(HttpMethod.Post, "users/create", null, new { uuid = device.DeviceId, platform = "iOS" }, token: signedIn)).Ok().Json["token"]!.ToString();
