@@ -24,6 +24,11 @@ public static class HudCustomiseLayout
 
     private static readonly Color Backdrop = new(0.05f, 0.07f, 0.1f, 0.96f);
     private static readonly Color Ghost = new(1f, 1f, 1f, 0.08f);
+    private static readonly Color GhostInk = new(1f, 1f, 1f, 0.3f);
+    private static readonly Color HealthTone = new(0.35f, 0.86f, 0.35f, 0.35f);
+    private static readonly Color ArmorTone = new(0.45f, 0.72f, 1f, 0.35f);
+    private static readonly Color AmmoTone = new(1f, 0.78f, 0.25f, 0.35f);
+    private static readonly Color FuelTone = new(0.35f, 0.9f, 0.95f, 0.35f);
 
     public static HUDCustomise Build(Transform parent)
     {
@@ -46,11 +51,21 @@ public static class HudCustomiseLayout
         var screen = root.GameObject.AddComponent<HUDCustomise>();
         var icons = SpriteAtlas.Named("icons");
 
-        // The picture of the HUD: the top bar and the bars at the bottom, faint, under the controls.
-        Ghostly(Rect(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(560, 104)));
-        Ghostly(Rect(root, "LeftBars", new Vector2(0.5f, 0), new Vector2(-340, 91), new Vector2(420, 110)));
-        Ghostly(Rect(root, "RightBars", new Vector2(0.5f, 0), new Vector2(340, 91), new Vector2(420, 110)));
-        var hint = Label(Rect(root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1400, 60)), LocalizedTerms.HUD.Customise_Hint, 40, MenuWidgets.Muted);
+        // The picture of the HUD, faint, under the controls: the top bar with the two scores and the clock, and the
+        // bars at the bottom in the match's colours (health and armour, ammunition and boosters), so each box shows
+        // what lies there in the match.
+        var top = Ghostly(Rect(root, "TopBar", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(560, 104)));
+        GhostText(top, "AlphaScore", -190, "0");
+        GhostText(top, "Clock", 0, "5:00");
+        GhostText(top, "BetaScore", 190, "0");
+        var left = Ghostly(Rect(root, "LeftBars", new Vector2(0.5f, 0), new Vector2(-340, 91), new Vector2(420, 110)));
+        GhostBar(left, "Health", 24, HealthTone);
+        GhostBar(left, "Armor", -24, ArmorTone);
+        var right = Ghostly(Rect(root, "RightBars", new Vector2(0.5f, 0), new Vector2(340, 91), new Vector2(420, 110)));
+        GhostBar(right, "Ammo", 24, AmmoTone);
+        GhostBar(right, "Boosters", -24, FuelTone);
+        var hintRect = Rect(root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1400, 60));
+        var hint = Label(hintRect, LocalizedTerms.HUD.Customise_Hint, 40, MenuWidgets.Muted);
         hint.RaycastTarget = false;
 
         // The pictures, in a frame that keeps clear of a wide screen's corners as the HUD's controls do.
@@ -84,16 +99,29 @@ public static class HudCustomiseLayout
         var (reset, _) = MenuWidgets.TextButton(panel, "Reset", 160, 0, 280, 90, MenuWidgets.Accent, LocalizedTerms.HUD.Customise_Reset, 40);
         screen.button1 = close;
         screen.button2 = reset;
+        foreach (var element in elements)
+            element.keepClear = [hintRect, panel];
 
         canvasObject.SetActive(true);
         return screen;
     }
 
-    private static void Ghostly(RectTransform rect)
+    private static RectTransform Ghostly(RectTransform rect)
     {
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = Ghost;
         image.RaycastTarget = false;
+        return rect;
+    }
+
+    private static void GhostText(RectTransform box, string name, float x, string text) =>
+        Label(Rect(box, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(160, 80)), text, 48, GhostInk).RaycastTarget = false;
+
+    private static void GhostBar(RectTransform box, string name, float y, Color tone)
+    {
+        var bar = Rect(box, name, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(360, 26)).GameObject.AddComponent<Image>();
+        bar.Color = tone;
+        bar.RaycastTarget = false;
     }
 
     private static Sprite? Sprite(SpriteAtlas atlas, string name) => atlas.TryGetSprite(name, out var s) ? s : null;

@@ -80,6 +80,34 @@ public sealed class HudCustomiseTests : IDisposable
             Assert.False(host.World.Preferences.HasKey(entry.Key));
     }
 
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(500, 330)]
+    [InlineData(900, 380)]
+    public void APictureDroppedOnTheInstructionsOrButtonsMovesOffThem(float x, float y)
+    {
+        screen.Open();
+        host.Step(2);
+        var move = Element("HudCustomPos.moveJoystick");
+        Drag(move, new Vector2(x, y), new Vector2(x, y));
+
+        var picture = ((Engine.UI.RectTransform)move.Transform).WorldRect;
+        foreach (var area in move.keepClear)
+        {
+            var clear = area.WorldRect;
+            if (area.GameObject.GetComponent<Engine.UI.Text>() is { } text)
+            {
+                var width = text.PreferredWidth * clear.Width / area.Rect.Width;
+                clear = new Engine.UI.UiRect(clear.Center.X - width / 2f, clear.Y, width, clear.Height);
+            }
+
+            var overlaps = picture.X < clear.XMax && picture.XMax > clear.X && picture.Y < clear.YMax && picture.YMax > clear.Y;
+            Assert.False(overlaps, $"the picture at {picture} covers {area.GameObject.Name} at {clear}");
+        }
+
+        Assert.Equal(move.AnchoredPosition, GameSettings.moveJoystick.Value);
+    }
+
     [Fact]
     public void APictureOfNoKnownControlIsLoggedAndLeftWhereItIs()
     {

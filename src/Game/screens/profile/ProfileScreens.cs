@@ -304,11 +304,33 @@ public static class ProfileScreens
         var holder = Rect(panel, name + "Preview", x, 50, 240, 240);
         var preview = Hud.HudLayout.BuildPreviewJoystick(holder, name + "Joystick", icon, 220);
         var range = 2 * preview.thumb!.movementRange;
+        // The threshold is drawn as a square's outline, not a filled square: filled, it read as the knob's own
+        // background rather than a line the knob crosses.
         var marker = Box(preview.pad!, "Threshold", 0, 0, range, range, SensitivitySettingsView.MarkerColour);
+        marker.Sprite = SquareOutline("threshold-outline", (int)MathF.Ceiling(range), 6);
+        marker.Type = ImageType.Simple;
         marker.RaycastTarget = false;
         var slider = Slider(panel, name + "Slider", x, -100, 340);
         var value = Label(panel, name + "Value", x, -140, 200, 34, 22);
         return (slider, marker.Transform, value, preview);
+    }
+
+    /// <summary>A white square's outline <paramref name="size"/> pixels wide with a rim <paramref name="rim"/> pixels thick, clear inside.</summary>
+    private static Sprite SquareOutline(string name, int size, int rim)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var py = 0; py < size; py++)
+        {
+            for (var px = 0; px < size; px++)
+            {
+                if (px >= rim && px < size - rim && py >= rim && py < size - rim)
+                    continue;
+                var i = (py * size + px) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = 255;
+            }
+        }
+
+        return new Sprite(Texture.FromPixels(name, size, size, pixels), name: name);
     }
 
     private static InputField TermInput(Transform parent, string name, float x, float y, float w, float h, string placeholderTerm)

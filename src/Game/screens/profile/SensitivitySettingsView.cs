@@ -26,8 +26,8 @@ public sealed class SensitivitySettingsView : Subview
     public Hud.MobileJoystick? movementJoystick;
     public Hud.MobileJoystick? aimJoystick;
 
-    public static readonly Brakmoor.Engine.Rendering.Color MarkerColour = new(0.9f, 0.59f, 0.16f, 0.35f);
-    public static readonly Brakmoor.Engine.Rendering.Color MarkerPassedColour = new(0.9f, 0.59f, 0.16f, 0.8f);
+    public static readonly Brakmoor.Engine.Rendering.Color MarkerColour = new(0.9f, 0.59f, 0.16f, 0.55f);
+    public static readonly Brakmoor.Engine.Rendering.Color MarkerPassedColour = new(1f, 0.75f, 0.25f, 1f);
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.SensitivitySettings;
 

@@ -44,10 +44,12 @@ public static class SettingsWidgets
         return toggle;
     }
 
-    /// <summary>A left-to-right slider from 0 to 1: a dark track, an accent fill and a round handle.</summary>
+    /// <summary>A left-to-right slider from 0 to 1: a rimmed track, an accent fill and a square handle.</summary>
     public static SmartSlider Slider(Transform parent, string name, float x, float y, float w, float h = 24)
     {
-        var track = Box(parent, name, x, y, w, h, Color.FromBytes(10, 12, 18));
+        // The track is drawn as the bars are, a rim round a groove, so the part past the handle is not a black slab.
+        var track = Box(parent, name, x, y, w, h, BarRim);
+        Box(track.Transform, "Groove", 0, 0, w - 4, h - 4, BarGroove).RaycastTarget = false;
         var slider = track.GameObject.AddComponent<SmartSlider>();
         slider.TargetGraphic = track;
         var fillArea = Fill(track.Transform, "FillArea");
@@ -89,12 +91,19 @@ public static class SettingsWidgets
         dropdown.TargetGraphic = face;
         var caption = Label(face.Transform, "Caption", -10, 0, w - 40, h, 22, TextAlignment.MiddleLeft);
         dropdown.CaptionText = caption;
-        Label(face.Transform, "Arrow", w / 2 - 18, 0, 24, h, 20).Value = "v";
+        var arrow = Rect(face.Transform, "Arrow", w / 2 - 20, 0, 16, 10).GameObject.AddComponent<Image>();
+        arrow.Sprite = DownArrow();
+        arrow.Color = Muted;
+        arrow.RaycastTarget = false;
 
+        // The list has no backdrop of its own: its content, sized to the rows when it opens, is the rim, and each
+        // row sits a pixel or two inside it, so the list is framed and ends with its last row.
         const float row = 30f;
         var template = Rect(face.Transform, "Template", 0, -h / 2 - 200, w, 400);
-        template.GameObject.AddComponent<Image>().Color = Color.FromBytes(24, 30, 44);
         var content = Rect(template, "Content", 0, 0, w, row);
+        var rim = content.GameObject.AddComponent<Image>();
+        rim.Color = BarRim;
+        rim.RaycastTarget = false;
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
@@ -104,8 +113,8 @@ public static class SettingsWidgets
         item.AnchorMin = new Vector2(0, 1);
         item.AnchorMax = new Vector2(1, 1);
         item.Pivot = new Vector2(0.5f, 1);
-        item.SizeDelta = new Vector2(0, row);
-        item.AnchoredPosition = Vector2.Zero;
+        item.SizeDelta = new Vector2(-4, row - 2);
+        item.AnchoredPosition = new Vector2(0, -1);
         item.GameObject.AddComponent<Image>().Color = Color.FromBytes(44, 56, 80);
         item.GameObject.AddComponent<Toggle>();
         var itemText = Label(item, "ItemLabel", 0, 0, w - 20, row, 20, TextAlignment.MiddleLeft);
@@ -113,6 +122,26 @@ public static class SettingsWidgets
         dropdown.Template = template;
         template.GameObject.SetActive(false);
         return dropdown;
+    }
+
+    /// <summary>A white triangle pointing down, the mark of a list that opens below its face.</summary>
+    public static Sprite DownArrow()
+    {
+        const int width = 16;
+        const int height = 10;
+        var pixels = new byte[width * height * 4];
+        for (var py = 0; py < height; py++)
+        {
+            // Row 0 is the texture's top: the full width, narrowing to a point at the bottom.
+            var half = (width / 2f) * (height - py) / height;
+            for (var px = 0; px < width; px++)
+            {
+                if (Math.Abs(px + 0.5f - width / 2f) <= half)
+                    Paint(pixels, (py * width + px) * 4, Color.White);
+            }
+        }
+
+        return new Sprite(Texture.FromPixels("dropdown-arrow", width, height, pixels), name: "dropdown-arrow");
     }
 
     /// <summary>A flag of one colour with a centred cross of another.</summary>
