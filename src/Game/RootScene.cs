@@ -142,6 +142,7 @@ public static class RootScene
                 mapPrefabName = e.mapPrefabName,
                 hash = e.hash,
                 sha256 = e.sha256,
+                size = e.size,
             }).ToArray();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or AssetNotFoundException or Newtonsoft.Json.JsonException)

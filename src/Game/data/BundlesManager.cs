@@ -18,8 +18,28 @@ public sealed class BundlesManager : GameController
     /// <summary>The manager the registry holds, as its own subsystem and those above it use it.</summary>
     public static BundlesManager? Instance => ManagerRegistry.bundlesManager as BundlesManager;
 
-    /// <summary>The size the screens show as the total.</summary>
+    /// <summary>The total the screens show while a bundle's size is not known.</summary>
     public const float TotalDownloadSizeMb = 73.5f;
+
+    /// <summary>
+    /// The megabytes of all bundles, from the sizes the manifest lists; the authored total while a bundle has none.
+    /// Shown beside a bar that follows the bundles' real progress, so the two agree.
+    /// </summary>
+    public float TotalDownloadMegabytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var bundle in bundlesData)
+            {
+                if (bundle.size <= 0)
+                    return TotalDownloadSizeMb;
+                bytes += bundle.size;
+            }
+
+            return bytes > 0 ? bytes / (1024f * 1024f) : TotalDownloadSizeMb;
+        }
+    }
 
     public MapBundleData[] bundlesData = [];
 
@@ -300,7 +320,10 @@ public sealed class BundlesManager : GameController
         {
             var entry = manifest.Find(bundle.bundleName);
             if (entry is not null)
+            {
                 bundle.StoreVersion(entry.hash, entry.sha256);
+                bundle.size = entry.size;
+            }
         }
         GameLog.Log("[BundlesManager] Bundles hashes updated!", LogImportance.Dev);
         CountCached();

@@ -22,6 +22,9 @@ public sealed class MapBundleData
     /// <summary>The bundle the last successful download produced; an unloaded one counts as absent.</summary>
     public LoadedMapBundle? assetBundle;
 
+    /// <summary>The archive's size in bytes as the manifest lists it; 0 when no manifest gave one.</summary>
+    public long size;
+
     public BundleProgress downloadingData = new();
     public bool errorDownloading;
 

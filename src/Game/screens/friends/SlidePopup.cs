@@ -43,6 +43,6 @@ public sealed class SlidePopup : SlidePopupBase
             return;
         lastShownKilobytes = (int)kilobytes;
         if (bytesLabel is not null)
-            bytesLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0:F}/{1:F}MB", lastShownKilobytes / 1024, BundlesManager.TotalDownloadSizeMb);
+            bytesLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0:F}/{1:F}MB", lastShownKilobytes / 1024, bundles.TotalDownloadMegabytes);
     }
 }

@@ -58,8 +58,15 @@ public sealed class TrainingAndMapsTests : IDisposable
         game.Host.Step(5);
         Assert.Equal(1, raised);
         Assert.Equal(3, BundlesManager.Instance!.CountCached());
-        Assert.Matches(@"^\d+\.\d\d/73\.50MB$", strip.downloadedDataLabel!.Value);
-        Assert.True(strip.progressImage!.FillAmount > 0f);
+        // The total is the bundles' real size, so the count beside the bar says what the bar shows.
+        var bundles = BundlesManager.Instance!;
+        var total = bundles.bundlesData.Sum(b => b.size) / (1024f * 1024f);
+        var shown = System.Text.RegularExpressions.Regex.Match(strip.downloadedDataLabel!.Value, @"^(\d+\.\d\d)/(\d+\.\d\d)MB$");
+        Assert.True(shown.Success, strip.downloadedDataLabel.Value);
+        Assert.Equal(total.ToString("F", System.Globalization.CultureInfo.InvariantCulture), shown.Groups[2].Value);
+        var fill = strip.progressImage!.FillAmount;
+        Assert.True(fill > 0f);
+        Assert.InRange(float.Parse(shown.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) / total, fill - 0.15f, fill + 0.15f);
         Assert.False(strip.GameObject.ActiveSelf);
 
         // Everything is in the cache now: the next strip is told at once and its bar stays empty.
