@@ -192,6 +192,7 @@ public static class LocalizedTerms
         public static string Stat_Kills => Get("GameOverView/Stat_Kills");
         public static string Stat_KillsPerDeath => Get("GameOverView/Stat_KillsPerDeath");
         public static string Stat_Place => Get("GameOverView/Stat_Place");
+        public static string XpProgress => Get("GameOverView/XpProgress");
     }
 
     public static class GameScene

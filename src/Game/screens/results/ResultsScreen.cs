@@ -193,9 +193,8 @@ public static class ResultsScreen
         widget.rank = RankBadge(panel.Transform, "Rank", -310, 70);
         widget.rankNext = RankBadge(panel.Transform, "RankNext", 310, 70);
         widget.level = Label(panel.Transform, "Level", -310, -10, 120, 50, 40);
+        // The level shows once, under the badge; a second copy under the rank's name only repeated it.
         widget.rankName = Label(panel.Transform, "RankName", 0, 100, 460, 44, 30);
-        widget.rankLvl = Label(panel.Transform, "RankLevel", 0, 58, 460, 36, 22);
-        widget.rankLvl.Color = Muted;
         widget.xpGained = Label(panel.Transform, "XpGained", 0, 0, 460, 56, 40);
         widget.xpGained.Color = Gold;
 

@@ -192,7 +192,7 @@ public sealed class ScoreGainWidget : Component
     private void UpdateProgressLabel(int xp, int threshold)
     {
         if (progress is not null)
-            progress.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}XP", xp, threshold);
+            progress.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.GameOverView.XpProgress, xp, threshold);
     }
 
     // A profile not yet downloaded has no threshold; an empty bar beats a division by zero.

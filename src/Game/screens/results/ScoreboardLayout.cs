@@ -92,8 +92,9 @@ public static class ScoreboardLayout
         var head = Box(side, "Head", 0, height / 2 - 15, w - 20, 30, colour);
         titleLabel = Label(head.Transform, "Name", -w / 2 + 180, 0, 300, 28, 20, TextAlignment.MiddleLeft);
         titleLabel.Value = title;
-        // Tall enough for the enlarged size: a text that does not fit its box is not drawn.
-        total = Label(head.Transform, "Total", w / 2 - 80, 0, 120, 44, 22);
+        // The team's kills over the kills column (at the right end it stood over the pings). Tall enough for the
+        // enlarged size: a text that does not fit its box is not drawn.
+        total = Label(head.Transform, "Total", columns[3].X, 0, 120, 44, 22);
         enlarger = total.GameObject.AddComponent<FontsEnlarger>();
         enlarger.fonts = [total];
 

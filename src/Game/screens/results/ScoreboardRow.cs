@@ -3,13 +3,13 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.UI.Views;
 
 namespace Brakmoor.Game.Screens.Results;
 
 /// <summary>
-/// One row of a scoreboard: the player's line, kills, deaths, score and ping. On a match screen the local player's
-/// row takes the highlight colour and the board's one marker moves beside it; on the results the rows are plain.
+/// One row of a scoreboard: the player's line, kills, deaths, score and ping. The local player's row takes the
+/// highlight colour and the board's one marker moves beside it, in the match and on the results alike, so a player
+/// finds their own line in the final table too.
 /// </summary>
 public sealed class ScoreboardRow : Component
 {
@@ -27,9 +27,6 @@ public sealed class ScoreboardRow : Component
     /// <summary>The local player's id; the match's room client's when not set.</summary>
     public Func<int>? localPlayerId;
 
-    /// <summary>Whether the results screen is the view on show; the view switcher's current view when not set.</summary>
-    public Func<bool>? onResultsScreen;
-
     public void LoadData(ScoreRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -39,8 +36,6 @@ public sealed class ScoreboardRow : Component
         SetNumber(score, record.score);
         if (hasPing)
             SetNumber(ping, record.ping);
-        if ((onResultsScreen ?? ResultsOnShow)())
-            return;
         var own = record.id == (localPlayerId ?? LocalId)();
         var colours = ManagerRegistry.uiHelper;
         SetLabelsColor(own ? colours?.selectionGold ?? Gold : colours?.defaultWhite ?? Color.White);
@@ -84,6 +79,4 @@ public sealed class ScoreboardRow : Component
     }
 
     private static int LocalId() => GameplayRegistry.roomMainController?.Client?.LocalPlayer.ActorNumber ?? int.MinValue;
-
-    private static bool ResultsOnShow() => ViewSwitcher.currentView == typeof(GameOverView);
 }

@@ -74,7 +74,7 @@ public sealed class ScoreGainWidgetTests : IDisposable
 
         Assert.Equal(250, widget.BackendGain);
         Assert.Equal("+250XP", widget.xpGained.Value);
-        Assert.Equal("450/1000XP", widget.progress!.Value);
+        Assert.Equal("450/1000 XP", widget.progress!.Value);
         Assert.Equal(0.45f, widget.animatedFill!.FillAmount, 3);
     }
 

@@ -73,15 +73,11 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
-    public void TheLocalPlayersRowIsGoldWithTheMarkerBesideItExceptOnTheResults()
+    public void TheLocalPlayersRowIsGoldWithTheMarkerBesideItAndFollowsTheRecordWhenRowsChangePlaces()
     {
         var (_, rows, keeper) = NewBoard(0, 0, allies: 3, enemies: 1);
-        var onResults = false;
         foreach (var row in rows.allies.Concat(rows.enemies))
-        {
             row.localPlayerId = () => keeper.allies[1].id;
-            row.onResultsScreen = () => onResults;
-        }
 
         rows.Refresh();
         var marker = rows.allies[0].ownPlayerMarker!;
@@ -92,15 +88,31 @@ public sealed class ScoreboardTests : IDisposable
         // No other side's marker stands beside a stranger.
         Assert.False(rows.enemies[0].ownPlayerMarker!.GameObject.ActiveSelf);
 
-        // On the results rows are neither coloured nor marked: after the two records change places each row keeps
-        // its colour and the marker stays where it was.
-        onResults = true;
+        // The final table too: after the two records change places the colour and the marker move with the record.
+        var localId = keeper.allies[1].id;
+        foreach (var row in rows.allies.Concat(rows.enemies))
+            row.localPlayerId = () => localId;
         (keeper.allies[0], keeper.allies[1]) = (keeper.allies[1], keeper.allies[0]);
         rows.Refresh();
         Assert.Equal("ally1", rows.allies[0].player!.playerName!.Value);
-        Assert.All(rows.allies[0].labels, l => Assert.Equal(Engine.Rendering.Color.White, l.Color));
-        Assert.All(rows.allies[1].labels, l => Assert.NotEqual(Engine.Rendering.Color.White, l.Color));
-        Assert.Equal(((RectTransform)rows.allies[1].GameObject.Transform).AnchoredPosition.Y, marker.AnchoredPosition.Y);
+        Assert.All(rows.allies[0].labels, l => Assert.NotEqual(Engine.Rendering.Color.White, l.Color));
+        Assert.All(rows.allies[1].labels, l => Assert.Equal(Engine.Rendering.Color.White, l.Color));
+        Assert.Equal(((RectTransform)rows.allies[0].GameObject.Transform).AnchoredPosition.Y, marker.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void EachTeamsTotalStandsOverTheKillsColumnClearOfThePings()
+    {
+        var (board, rows, _) = NewBoard(4, 2, allies: 1, enemies: 1);
+        var captions = board.Transform.Find("Captions")!;
+        var kills = ((RectTransform)captions.Find("Caption2")!).WorldRect;
+        var ping = ((RectTransform)captions.Find("Caption5")!).WorldRect;
+        foreach (var total in new[] { rows.alliesKills!, rows.enemiesKills! })
+        {
+            var r = ((RectTransform)total.Transform).WorldRect;
+            Assert.True(r.XMax <= ping.X || r.X >= ping.XMax, $"the total at {r} stands over the ping column at {ping}");
+            Assert.Equal(kills.Center.X, r.Center.X, 1);
+        }
     }
 
     private static (Scoreboard Board, ScoreboardTeamRowsController Rows, ScorekeeperController Keeper) NewBoard(int alpha, int beta, int allies, int enemies)
