@@ -44,6 +44,26 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
     }
 
     [WindowFact]
+    public void TheGenericPopupWithOneOptionCentresItsButtonAndPutsItBackBesideASecond()
+    {
+        var single = Capture("generic-one.png", popups =>
+            popups.popup!.ShowOneOpt("Popup_Message", "This ID was not recognised.", "OK", null, false, string.Empty));
+
+        // The one button, 260 wide, spans both sides of the centre; where the pair's first button began is panel.
+        AssertPixel(single, 640 - 115, 470, PopupsLayout.ButtonColour, "the one button left of the centre");
+        AssertPixel(single, 640 + 115, 470, PopupsLayout.ButtonColour, "the one button right of the centre");
+        AssertPixel(single, 490 - 140, 470, PopupsLayout.PanelColour, "the panel where the pair's first button starts");
+
+        var pair = Capture("generic-one-then-two.png", popups =>
+        {
+            popups.popup!.ShowOneOpt("Popup_Message", "First.", "OK", null, false, string.Empty);
+            popups.popup.ShowTwoOpt("Popup_ConfirmExit_Safe", "Then two.", "OK", "Cancel", null, null, false);
+        });
+        AssertPixel(pair, 490 - 115, 470, PopupsLayout.ButtonColour, "the first button back at its place");
+        AssertPixel(pair, 790 + 115, 470, PopupsLayout.SecondButtonColour, "the second button");
+    }
+
+    [WindowFact]
     public void TheDailyRewardCalendarShowsSevenCardsWithTodayHighlighted()
     {
         var image = Capture("daily.png", popups =>
