@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brakmoor.Testing.Online;
 
 namespace Brakmoor.EndToEnd.Tests;
 

@@ -23,7 +23,8 @@ public sealed record DevelopmentMatchPlan(string Room, bool Creates, int MatchSe
 /// button), opens the planned friend match from the menu, and in the match moves the own unit through the human
 /// input bridge as the controls would: toward the nearest enemy, aiming at its chest and firing within range,
 /// pacing when there is none; it spawns again after each death. Once a second it writes a line "[MatchProbe]" with
-/// what this client sees (every unit with its team, position and health, and every score row), and "[MatchProbe]
+/// what this client sees (every unit with its team, position and health, and every score row; the frame number and
+/// the room link's bytes sent and received so far), and "[MatchProbe]
 /// final" with the table at game over, so a harness can compare what separate processes saw.
 /// </summary>
 public sealed class DevelopmentMatchDriver : Component
@@ -194,6 +195,9 @@ public sealed class DevelopmentMatchDriver : Component
             .Append(" master=").Append(client?.IsMasterClient == true ? 1 : 0)
             .Append(" stage=").Append(room.Stage)
             .Append(" players=").Append(client?.CurrentRoom?.PlayerCount ?? 0)
+            .Append(" frame=").Append(Time.FrameCount)
+            .Append(" sent=").Append(client?.Traffic.Sent ?? 0)
+            .Append(" received=").Append(client?.Traffic.Received ?? 0)
             .Append(" units=");
         var first = true;
         foreach (var unit in room.allSpawnedPlayers.Values)

@@ -208,6 +208,9 @@ public sealed partial class RoomClient : IDisposable
         FlushStreamsIfDue(now);
     }
 
+    /// <summary>The bytes the current link has sent and received, headers included; zero for a link that does not count.</summary>
+    public (long Sent, long Received) Traffic => connection is ITrafficCounter counter ? (counter.BytesSent, counter.BytesReceived) : (0, 0);
+
     /// <summary>The current link, for tests that speak raw bytes on it.</summary>
     internal IClientConnection? Connection => connection;
 

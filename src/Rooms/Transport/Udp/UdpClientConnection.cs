@@ -12,7 +12,7 @@ namespace Brakmoor.Rooms.Transport.Udp;
 /// so round trips stay true) into a queue that the main thread drains; no handler runs on those threads. A polled link
 /// has no threads at all: it reads its socket when the client dispatches (for many clients in one process).
 /// </summary>
-public sealed class UdpClientConnection : IClientConnection, INetEventListener
+public sealed class UdpClientConnection : IClientConnection, INetEventListener, ITrafficCounter
 {
     private readonly ConcurrentQueue<ConnectionEvent> events = new();
     private readonly IClock clock;
@@ -33,6 +33,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
             DisconnectTimeout = disconnectTimeoutMs,
             IPv6Enabled = host.Contains(':'),
             AutoRecycle = true,
+            EnableStatistics = true,
         };
         lastUpdate = clock.Now;
         bool started = localAddress is null
@@ -91,6 +92,10 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener
 
     /// <summary>The socket library's manager, for a load run that waits on many polled links' sockets at once.</summary>
     internal NetManager Manager => manager;
+
+    public long BytesSent => manager.Statistics.BytesSent;
+
+    public long BytesReceived => manager.Statistics.BytesReceived;
 
     public bool TryTake(out ConnectionEvent connectionEvent) => events.TryDequeue(out connectionEvent);
 

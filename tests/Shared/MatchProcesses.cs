@@ -6,7 +6,7 @@ using System.Text.RegularExpressions;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Devtools;
 
-namespace Brakmoor.EndToEnd.Tests;
+namespace Brakmoor.Testing.Online;
 
 /// <summary>
 /// The pieces of an online match of separate processes: the standalone room server and backend, each on a free port,
@@ -14,7 +14,7 @@ namespace Brakmoor.EndToEnd.Tests;
 /// switch set in a copy of its runtime configuration), each copy with fresh data folders, playing a friend match by
 /// itself and reporting what it sees in "[MatchProbe]" lines.
 /// </summary>
-internal sealed partial class MatchProcesses : IDisposable
+public sealed partial class MatchProcesses : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
@@ -171,12 +171,12 @@ internal sealed partial class MatchProcesses : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    [GeneratedRegex(@"\[MatchProbe\] (?<kind>state|final) actor=(?<actor>-?\d+) master=(?<master>[01]) stage=(?<stage>\w+) players=(?<players>\d+) units=(?<units>\S*) scores=(?<scores>\S*)")]
-    internal static partial Regex ProbeLine();
+    [GeneratedRegex(@"\[MatchProbe\] (?<kind>state|final) actor=(?<actor>-?\d+) master=(?<master>[01]) stage=(?<stage>\w+) players=(?<players>\d+) frame=(?<frame>\d+) sent=(?<sent>\d+) received=(?<received>\d+) units=(?<units>\S*) scores=(?<scores>\S*)")]
+    public static partial Regex ProbeLine();
 }
 
 /// <summary>One game process: its output, and every probe it wrote, in order.</summary>
-internal sealed class GameProcess
+public sealed class GameProcess
 {
     private readonly StringBuilder output = new();
     private readonly List<Probe> probes = [];
@@ -230,10 +230,10 @@ internal sealed class GameProcess
 }
 
 /// <summary>A unit as one client holds it.</summary>
-internal sealed record UnitSeen(int Id, int Team, float X, float Y, float Health, bool Dead);
+public sealed record UnitSeen(int Id, int Team, float X, float Y, float Health, bool Dead);
 
-/// <summary>One "[MatchProbe]" line: this client's actor, whether it is master, the stage, the units and the score rows (id, kills, deaths, score).</summary>
-internal sealed record Probe(string Kind, int Actor, bool Master, string Stage, int Players, IReadOnlyList<UnitSeen> Units, string Scores)
+/// <summary>One "[MatchProbe]" line: this client's actor, whether it is master, the stage, its frame and link bytes so far, the units and the score rows (id, kills, deaths, score).</summary>
+public sealed record Probe(string Kind, int Actor, bool Master, string Stage, int Players, long Frame, long Sent, long Received, IReadOnlyList<UnitSeen> Units, string Scores)
 {
     public IReadOnlyList<(int Id, int Kills, int Deaths, int Score)> Rows =>
         Scores.Length == 0
@@ -258,10 +258,12 @@ internal sealed record Probe(string Kind, int Actor, bool Master, string Stage, 
                 return new UnitSeen(Int(f[0]), Int(f[1]), Float(xy[0]), Float(xy[1]), Float(f[3]), f[4] == "1");
             }).ToList();
         return new Probe(m.Groups["kind"].Value, Int(m.Groups["actor"].Value), m.Groups["master"].Value == "1", m.Groups["stage"].Value,
-            Int(m.Groups["players"].Value), units, m.Groups["scores"].Value);
+            Int(m.Groups["players"].Value), Long(m.Groups["frame"].Value), Long(m.Groups["sent"].Value), Long(m.Groups["received"].Value), units, m.Groups["scores"].Value);
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    private static long Long(string s) => long.Parse(s, CultureInfo.InvariantCulture);
 
     private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }
