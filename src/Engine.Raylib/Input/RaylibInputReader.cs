@@ -53,7 +53,10 @@ internal static class RaylibInputReader
 
     private static void ReadMouse(InputState input)
     {
-        // Position first, so a press that arrives this frame puts pointer 0 down where the mouse is now.
+        // Position first, so a press that arrives this frame puts pointer 0 down where the mouse is now. Off the
+        // window the position is where the pointer left it (an edge, often the top one when it goes to the window
+        // above), so the mouse counts as absent there.
+        input.MousePresent = RL.IsCursorOnScreen();
         input.SetMousePosition(RL.GetMousePosition());
         input.SetMouseButton(EngineMouseButton.Left, RL.IsMouseButtonDown(RaylibMouseButton.Left));
         input.SetMouseButton(EngineMouseButton.Right, RL.IsMouseButtonDown(RaylibMouseButton.Right));

@@ -93,6 +93,13 @@ public sealed class DesktopMatchInput : Component
             return;
         if (!mouseSeen || MouseOnScreenControls())
             return;
+        // Away from the window (in another window, say) the pointer's last place is not an aim, nor its button a trigger.
+        if (!World.Current.Input.MousePresent)
+        {
+            b.mobileFire = false;
+            return;
+        }
+
         b.mobileFire = Input.GetMouseButton(MouseButton.Left);
         var unit = b.player;
         var camera = Camera.Main;

@@ -71,6 +71,44 @@ public sealed class DesktopMouseAimTests
         host.Step(2);
     }
 
+    [Fact]
+    public void APointerThatLeftTheWindowNeitherAimsNorFiresUntilItIsBack()
+    {
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
+        var host = scene.Game.Host;
+        var room = scene.Room;
+        var hud = World.Current.FindObjectOfType<HUD>(includeInactive: true)!;
+        host.StepUntil(() => room.Stage == MatchStage.Gameplay && hud.BoundPlayer is not null, 900, "the own unit bound");
+        host.StepSeconds(1f);
+        var bridge = GameplayRegistry.humanInputController!;
+        var input = scene.Game.World.Input;
+        var (width, height) = (scene.Game.World.Screen.Width, scene.Game.World.Screen.Height);
+        var ahead = new Vector2(width * 0.75f, height * 0.45f);
+        input.SetMousePosition(ahead - new Vector2(4, 4));
+        host.Step(1);
+        input.SetMousePosition(ahead);
+        input.SetMouseButton(MouseButton.Left, true);
+        host.Step(2);
+        Assert.True(bridge.mobileFire);
+        var aimed = bridge.mobileAimAxis;
+
+        // Off through the top edge to a window above: its last place is that edge, straight over the unit.
+        input.SetMousePosition(new Vector2(width * 0.5f, 0));
+        input.MousePresent = false;
+        host.Step(3);
+        Assert.Equal(aimed, bridge.mobileAimAxis);
+        Assert.False(bridge.mobileFire, "a pointer away from the window kept firing");
+
+        var back = new Vector2(width * 0.7f, height * 0.6f);
+        input.MousePresent = true;
+        input.SetMousePosition(back);
+        host.Step(2);
+        Assert.True(bridge.mobileFire);
+        Assert.Equal(Expected(bridge, back), bridge.mobileAimAxis, new AimComparer());
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step(1);
+    }
+
     [Theory]
     [InlineData(6f, 0f)]
     [InlineData(3.5f, 3f)]
