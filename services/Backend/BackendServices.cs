@@ -22,6 +22,7 @@ internal sealed class BackendServices : IDisposable
         MatchRewards = new MatchRewardService(context);
         Api = new Api(context, Payments);
         FriendLimits = new FriendLimits(context.Options);
+        RoomServers = new Rooms.RoomServerRegistry(context);
     }
 
     public BackendContext Context { get; }
@@ -34,6 +35,7 @@ internal sealed class BackendServices : IDisposable
     public MatchRewardService MatchRewards { get; }
     public Api Api { get; }
     public FriendLimits FriendLimits { get; }
+    public Rooms.RoomServerRegistry RoomServers { get; }
 
     /// <summary>Releases the limiters' timers.</summary>
     public void Dispose()

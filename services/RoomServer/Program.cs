@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brakmoor.Rooms.Logging;
+using Brakmoor.Rooms.Server;
 using Brakmoor.Rooms.Transport.Udp;
 using Brakmoor.RoomServer;
 
@@ -55,7 +56,15 @@ catch (InvalidOperationException e)
     return 1;
 }
 Console.Out.Flush();
+using var registration = options.Backend is { } backend
+    ? new BackendRegistration(backend, options.BackendPin, options.PublicHost, options.Region.ToString(), options.RoomSecret!, RoomServerLimits.Default.MaxConnections, servers, logger)
+    : null;
+registration?.Start();
+if (registration is not null)
+    logger.Log(RoomLogLevel.Info, $"Entering {string.Join(", ", servers.Select(registration.AddressOf))} in the server list of {options.Backend}.");
 stopping.Wait();
 logger.Log(RoomLogLevel.Info, $"Stopping with {servers.Sum(s => s.RoomCount)} rooms and {servers.Sum(s => s.PlayerCount)} players.");
+// Out of the list first, so no newcomer is sent to a server that is closing.
+registration?.Leave();
 servers.ForEach(s => s.Stop());
 return 0;

@@ -16,6 +16,7 @@ public sealed record RoomServerOptions
     public const string Usage =
         "Usage: Brakmoor.RoomServer [--port 5055] [--region eu] [--bind 0.0.0.0] [--policy FILE] [--shards N]\n" +
         "                           [--stream-hold MS] [--room-secret-file FILE] [--verbose] [--help]\n" +
+        "                           [--backend https://HOST:PORT --backend-pin PIN|FILE --public-host HOST]\n" +
         "  --port P          the first shard's UDP port (0: a free one per shard); shards take P, P+1, ...\n" +
         "  --region CODE     eu, us, asia, jp, au, usw, sa, cae, kr, in, ru or rue\n" +
         "  --policy FILE     the room policy to enforce (default: room-policy.json beside the program)\n" +
@@ -23,6 +24,9 @@ public sealed record RoomServerOptions
         "  --stream-hold MS  how long a receiver's states may wait to share a datagram (0 to 50)\n" +
         "  --room-secret-file FILE  the room secret shared with the backend: links are admitted only with a room\n" +
         "                    ticket the backend signed, and play under its names\n" +
+        "  --backend URL     enter every shard in this backend's server list (needs the room secret), report its load\n" +
+        "                    every 10 s, and leave the list on a clean stop; --backend-pin is the backend certificate's\n" +
+        "                    public-key pin (or the file holding it), --public-host the host players reach this machine at\n" +
         "Environment: BRAKMOOR_ROOM_SECRET (instead of --room-secret-file).";
 
     /// <summary>--help was asked for: the program prints <see cref="Usage"/> and exits.</summary>
@@ -33,6 +37,15 @@ public sealed record RoomServerOptions
     /// valid room ticket are admitted. None: every link is admitted under the names it gives (development, tests).
     /// </summary>
     public string? RoomSecret { get; init; }
+
+    /// <summary>The backend whose server list the shards enter themselves in; none: they are listed by hand.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>The public-key pin of the backend's certificate.</summary>
+    public string BackendPin { get; init; } = "";
+
+    /// <summary>The host the players reach the shards at, as the server list names them.</summary>
+    public string PublicHost { get; init; } = "";
 
     public int Port { get; init; } = 5055;
 
@@ -81,7 +94,10 @@ public sealed record RoomServerOptions
                 "--shards" => options with { Shards = ParseShards(value) },
                 "--stream-hold" => options with { StreamHold = ParseHold(value) },
                 "--room-secret-file" => options with { RoomSecret = ReadSecret(value) },
-                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards, --stream-hold, --room-secret-file, --verbose and --help."),
+                "--backend" => options with { Backend = ParseBackend(value) },
+                "--backend-pin" => options with { BackendPin = File.Exists(value) ? File.ReadAllText(value).Trim() : value },
+                "--public-host" => options with { PublicHost = ParseHost(value) },
+                _ => throw new ArgumentException($"Unknown option {name}; known are --port, --region, --bind, --policy, --shards, --stream-hold, --room-secret-file, --backend, --backend-pin, --public-host, --verbose and --help."),
             };
             policyNamed |= name == "--policy";
         }
@@ -89,8 +105,31 @@ public sealed record RoomServerOptions
             options = options with { Policy = LoadPolicy(DefaultPolicyPath) };
         if (options.RoomSecret is { } secret && secret.Length < Webservices.Rooms.RoomTicket.MinimumSecretLength)
             throw new ArgumentException($"The room secret must be at least {Webservices.Rooms.RoomTicket.MinimumSecretLength} characters long; it is {secret.Length}.");
+        if (options.Backend is not null)
+        {
+            if (options.RoomSecret is null)
+                throw new ArgumentException("--backend needs the room secret (--room-secret-file or BRAKMOOR_ROOM_SECRET): the backend lists only servers that sign with it.");
+            if (options.BackendPin.Length == 0)
+                throw new ArgumentException("--backend needs --backend-pin, the backend certificate's public-key pin.");
+            if (options.PublicHost.Length == 0)
+            {
+                if (options.Bind.Equals(IPAddress.Any) || options.Bind.Equals(IPAddress.IPv6Any))
+                    throw new ArgumentException("--backend needs --public-host: with --bind on every address the players' way here is not known.");
+                options = options with { PublicHost = options.Bind.ToString() };
+            }
+        }
         return options;
     }
+
+    private static Uri ParseBackend(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) && uri.Scheme == Uri.UriSchemeHttps && uri.AbsolutePath == "/"
+            ? uri
+            : throw new ArgumentException($"--backend '{value}' is not https://HOST:PORT.");
+
+    private static string ParseHost(string value) =>
+        value.Length is > 0 and <= 253 && (value.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-') || IPAddress.TryParse(value, out _))
+            ? value
+            : throw new ArgumentException($"--public-host '{value}' is not a host name or address.");
 
     private static string ReadSecret(string path)
     {

@@ -46,6 +46,7 @@ internal sealed class GameCatalogue
         VipJson = Utf8(VipPricing);
         ChangelogJson = Utf8(changelog);
         ServersJson = Utf8(servers);
+        Servers = servers;
         RoomServers = (servers.servers ?? []).SelectMany(r => r.address ?? []).ToHashSet(StringComparer.Ordinal);
     }
 
@@ -58,6 +59,9 @@ internal sealed class GameCatalogue
     public IReadOnlyList<VipPricingItem> VipPricing { get; }
     public EconomyData Economy { get; }
     public LevelTable Levels { get; }
+
+    /// <summary>The regions of servers.json, the kept list the room servers that report themselves are added to.</summary>
+    public ReceivedServersList Servers { get; }
 
     /// <summary>Every room server address of every region in the server list (several per region where one machine is not enough).</summary>
     public IReadOnlySet<string> RoomServers { get; }

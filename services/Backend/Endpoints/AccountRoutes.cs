@@ -58,7 +58,7 @@ internal static class AccountRoutes
 
         routes.MapGet("general/version", api.PublicRead(_ => new VersionInfo { clientVersion = s.Context.Options.MinimumClientVersion }));
         routes.MapGet("general/time", api.PublicRead(now => new ServerTimeResponse { time = now }));
-        routes.MapGet("general/servers", api.PublicFixed(catalogue.ServersJson));
+        routes.MapGet("general/servers", api.PublicRead(now => s.RoomServers.Answer(now)));
         routes.MapGet("general/vip-data", api.Fixed(catalogue.VipJson));
         routes.MapGet("general/changelogs", api.Fixed(catalogue.ChangelogJson));
 

@@ -36,8 +36,7 @@ internal static class FriendRoutes
         routes.MapPut("matches/accept-invite", api.Write<MatchAndUserRequest>((r, b, db) => FriendMatchService.AcceptInvite(db, r.Caller, b, r.Now)));
         routes.MapPut("matches/start", api.Write<MatchIdRequest>((r, b, db) => FriendMatchService.Start(db, r.Caller, b, r.Now)));
         routes.MapPut("matches/update", api.Write<MatchUpdateRequest>((r, b, db) => FriendMatchService.Update(db, r.Caller, b, r.Now)));
-        var roomServers = s.Context.Catalogue.RoomServers;
-        routes.MapPut("matches/server", api.Write<MatchServerRequest>((r, b, db) => FriendMatchService.SetServer(db, r.Caller, b, roomServers, r.Now)));
+        routes.MapPut("matches/server", api.Write<MatchServerRequest>((r, b, db) => FriendMatchService.SetServer(db, r.Caller, b, s.RoomServers.Addresses(db, r.Now), r.Now)));
         routes.MapPut("matches/update-time", api.Write<MatchIdRequest>((r, b, db) => FriendMatchService.UpdateTime(db, r.Caller, b, r.Now)));
         routes.MapPut("matches/update-slots", api.Write<MatchSlotUpdateRequest>((r, b, db) => FriendMatchService.UpdateSlots(db, r.Caller, b, r.Now)));
         routes.MapPut("matches/join", api.Write<MatchAndUserRequest>((r, b, db) => FriendMatchService.Join(db, r.Caller, b, r.Now)));

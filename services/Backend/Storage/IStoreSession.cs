@@ -88,4 +88,10 @@ internal interface IStoreSession
     void InsertAffiliateConversion(long accountId, string referralCode, string amount, string currency, DateTime reportedAt);
 
     int CountAffiliateConversionsSince(long accountId, DateTime since);
+
+    // Room servers in the server list.
+    void SetRoomServer(RoomServerRow server);
+    bool RemoveRoomServer(string address);
+    IReadOnlyList<RoomServerRow> ListRoomServers(DateTime seenSince);
+    void DeleteRoomServersSeenBefore(DateTime cutoff);
 }

@@ -189,5 +189,15 @@ internal static class PostgresSchemaMigrations
         ALTER TABLE accounts ADD COLUMN unrewarded_play BIGINT NOT NULL DEFAULT 0;
         CREATE INDEX affiliate_conversions_by_account ON affiliate_conversions (account_id, reported_at);
         """,
+        // 7: the room servers that entered themselves in the server list, with their load and when they last reported.
+        """
+        CREATE TABLE room_servers (
+            address TEXT COLLATE "C" PRIMARY KEY,
+            region TEXT COLLATE "C" NOT NULL,
+            players BIGINT NOT NULL,
+            capacity BIGINT NOT NULL,
+            seen_at TEXT COLLATE "C" NOT NULL
+        );
+        """,
     ];
 }

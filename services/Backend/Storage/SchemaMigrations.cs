@@ -187,5 +187,15 @@ internal static class SchemaMigrations
         ALTER TABLE accounts ADD COLUMN unrewarded_play INTEGER NOT NULL DEFAULT 0;
         CREATE INDEX affiliate_conversions_by_account ON affiliate_conversions(account_id, reported_at);
         """,
+        // 7: the room servers that entered themselves in the server list, with their load and when they last reported.
+        """
+        CREATE TABLE room_servers (
+            address TEXT PRIMARY KEY,
+            region TEXT NOT NULL,
+            players INTEGER NOT NULL,
+            capacity INTEGER NOT NULL,
+            seen_at TEXT NOT NULL
+        ) WITHOUT ROWID;
+        """,
     ];
 }

@@ -7,4 +7,10 @@ public sealed class Region
     public string[]? address;
     public string[]? countries;
     public string? photonServer;
+
+    /// <summary>
+    /// How full each server of <see cref="address"/> is, in thousandths of what it holds, as it last reported
+    /// itself; -1 for a server that does not report. Absent from a list of servers that report nothing.
+    /// </summary>
+    public int[]? load;
 }
