@@ -47,4 +47,7 @@ public sealed class MatchSettings
 
     /// <summary>The backend's id of the friend match being entered, for the room ticket that opens its hidden room.</summary>
     public string? friendMatchId;
+
+    /// <summary>The room server holding the friend match's room ("host:port" of the server list), as its creator named it; none: the region's.</summary>
+    public string? friendMatchServer;
 }

@@ -189,7 +189,10 @@ public static class GameplayScene
         root.AddComponent<ClientOwner>().client = client;
     }
 
-    /// <summary>The regions manager's regions: each region's best server (the first while unmeasured) on the room port.</summary>
+    /// <summary>
+    /// The regions manager's regions, each with the server this newcomer plays on: drawn among its nearest servers by
+    /// the room they reported left, or the best (the first while unmeasured) where none reports.
+    /// </summary>
     public static RegionTable RegionsFrom(IEnumerable<RegionData> regions, PhotonServersManager servers)
     {
         var table = new RegionTable();
@@ -200,7 +203,7 @@ public static class GameplayScene
             var code = servers.GetRegionCode(region.photonServer);
             if (table.Find(code) is not null)
                 continue;
-            var address = region.GetBestServer().address;
+            var address = region.ServerForNewcomer(Rng.Value).address;
             var (host, port) = ServerAddress.Split(address);
             table.Add(new RegionServer(code, host, port));
         }

@@ -111,6 +111,17 @@ public sealed partial class PhotonServersManager : GameController
         return null;
     }
 
+    /// <summary>
+    /// The server a friend match of region <paramref name="token"/> is played on, as the creator chooses it for all its
+    /// players: drawn as for a newcomer (<see cref="RegionData.ServerForNewcomer"/>) in that region, or in the best
+    /// region for "best". None when the region is not in the list or has no server.
+    /// </summary>
+    public string? ServerForFriendMatch(string token, float roll)
+    {
+        var region = token == BestRegionToken ? GetBestRegion() ?? RegionOfCountry() : regionsList.regions.Find(r => r.photonServer == token);
+        return region is { servers.Length: > 0 } ? region.ServerForNewcomer(roll).address : null;
+    }
+
     /// <summary>The region screen's pick: remembered as the best region with its ping and reported; the region token stays.</summary>
     public void SetRegionSelected(RegionData region)
     {
@@ -205,7 +216,7 @@ public sealed partial class PhotonServersManager : GameController
         }
         else
         {
-            TakeStoredRegions(downloaded.serversListVer);
+            TakeStoredRegions(downloaded);
             ServersChecked = true;
         }
 
@@ -213,8 +224,12 @@ public sealed partial class PhotonServersManager : GameController
         RegionsReceivedEvent(regionsList.regions);
     }
 
-    /// <summary>The stored list carries the pings of earlier tests, so it wins unless the backend's list is newer.</summary>
-    private void TakeStoredRegions(int downloadedVersion)
+    /// <summary>
+    /// The stored list carries the pings of earlier tests, so it wins unless the backend's list is newer. The servers
+    /// of a region the download also has, and their loads, are the download's (servers enter and leave the list as
+    /// they start and stop), each with the ping stored for its address.
+    /// </summary>
+    private void TakeStoredRegions(RegionsList downloaded)
     {
         var text = regionsPref.Value;
         if (text.Length == 0)
@@ -238,8 +253,36 @@ public sealed partial class PhotonServersManager : GameController
             return;
         }
 
-        if (stored.serversListVer >= downloadedVersion)
-            regionsList = stored;
+        if (stored.serversListVer >= downloaded.serversListVer)
+            regionsList = WithDownloadedServers(stored, downloaded);
+    }
+
+    /// <summary>The stored regions, each that the download has too with the download's servers and the stored ping (and best server) of every address it kept.</summary>
+    private static RegionsList WithDownloadedServers(RegionsList stored, RegionsList downloaded)
+    {
+        foreach (var region in stored.regions)
+        {
+            var fresh = downloaded.regions.Find(r => r.name == region.name);
+            if (fresh is null)
+                continue;
+            var oldBest = region.servers.Length > 0 && region.bestServerIndex >= 0 ? region.GetBestServer().address : null;
+            var old = region.servers;
+            region.servers = fresh.servers;
+            // -1 (every server failed its test) stays until the next test.
+            region.bestServerIndex = Math.Min(region.bestServerIndex, 0);
+            for (var i = 0; i < region.servers.Length; i++)
+            {
+                var measured = Array.Find(old, s => s.address == region.servers[i].address);
+                if (measured is null)
+                    continue;
+                region.servers[i].ping = measured.ping;
+                region.servers[i].tested = measured.tested;
+                if (measured.address == oldBest)
+                    region.bestServerIndex = i;
+            }
+        }
+
+        return stored;
     }
 
     private RegionData? RegionOfCountry()

@@ -233,7 +233,7 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
     {
         var c = RequireClient();
         var started = IsFriendMatch
-            ? ConnectForFriendMatch(c, settings!.friendMatchRegion ?? PhotonServersManager.BestRegionToken)
+            ? ConnectForFriendMatch(c, settings!.friendMatchRegion ?? PhotonServersManager.BestRegionToken, settings.friendMatchServer)
             : ConnectToPlayersRegion(c);
         if (started)
             return;
@@ -246,8 +246,16 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
         ConnectionFailedEvent();
     }
 
-    private static bool ConnectForFriendMatch(RoomClient c, string region)
+    private static bool ConnectForFriendMatch(RoomClient c, string region, string? server)
     {
+        // The server the creator chose for everyone: a region of several servers would otherwise split the match.
+        if (!string.IsNullOrEmpty(server))
+        {
+            GameLog.Log("### Server connecting to " + server + " in friendly match", LogImportance.Debug);
+            var (host, port) = ServerAddress.Split(server);
+            return c.ConnectToAddress(host, port);
+        }
+
         if (region == PhotonServersManager.BestRegionToken)
         {
             GameLog.Log("### Server connecting to Best in friendly match", LogImportance.Debug);

@@ -9,4 +9,7 @@ public sealed class ServerData
     /// <summary>Milliseconds of the last successful test; -1 until measured.</summary>
     public int ping = -1;
     public bool tested;
+
+    /// <summary>How full the server reported itself, in thousandths of what it holds; -1 when it does not report.</summary>
+    public int load = -1;
 }

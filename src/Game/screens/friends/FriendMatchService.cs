@@ -126,6 +126,10 @@ public sealed class FriendMatchService
     /// <summary>Touches the match; from a player in its room it is also that player's keep-alive.</summary>
     public void UpdateAtTimeMatch(string matchId) => _ = new WsUpdateAtTimeMatch(matchId, Ignored, IgnoredError);
 
+    /// <summary>Names the match's room server; <paramref name="done"/> gets whether the backend took it.</summary>
+    public void SetMatchServer(string matchId, string server, Action<bool> done) =>
+        _ = new WsSetMatchServer(matchId, server, _ => done(true), _ => done(false));
+
     public void StartFriendMatch(string matchId, Action<string?> success) =>
         _ = new WsStartFriendMatch(matchId, success ?? throw new ArgumentNullException(nameof(success)), IgnoredError);
 }

@@ -66,6 +66,7 @@ public sealed class FriendsMatchManager : GameController
     private bool invited;
     private int slotIndex = -1;
     private string serverToken = PhotonServersManager.BestRegionToken;
+    private (string? MatchId, string? Server) namedServer;
 
     public FriendsMatchManager()
     {
@@ -261,7 +262,31 @@ public sealed class FriendsMatchManager : GameController
         MatchCreated();
     }
 
-    private void SendStart(ServerMatch toStart) =>
+    /// <summary>
+    /// The room server first, then the start: every player who follows the started match reads the server the
+    /// creator chose, so all reach the same one. Without one (a region not in the list, a refusal) the start goes on,
+    /// and every player connects to the region as before.
+    /// </summary>
+    private void SendStart(ServerMatch toStart)
+    {
+        var server = ManagerRegistry.photonServersManager is PhotonServersManager servers
+            ? servers.ServerForFriendMatch(toStart.serverToken is { Length: > 0 } token ? token : serverToken, Rng.Value)
+            : null;
+        if (server is null)
+        {
+            Start(toStart);
+            return;
+        }
+
+        service.SetMatchServer(toStart._id, server, taken =>
+        {
+            if (taken)
+                namedServer = (toStart._id, server);
+            Start(toStart);
+        });
+    }
+
+    private void Start(ServerMatch toStart) =>
         service.StartFriendMatch(toStart._id, _ =>
         {
             if (ReferenceEquals(match, toStart) || match?._id == toStart._id)
@@ -285,6 +310,9 @@ public sealed class FriendsMatchManager : GameController
         var settings = matchCreator.BuildMatchSettings(current.name);
         settings.friendMatchRegion = current.serverToken;
         settings.friendMatchId = current._id;
+        // The creator's own choice wins over a copy of the match that a poll fetched before it was named.
+        settings.friendMatchServer = namedServer.MatchId == current._id ? namedServer.Server
+            : current.server is { Length: > 0 } server ? server : null;
         GameSettings.currentMatch = settings;
         if (invited)
             settings.joinsFriendMatch = true;

@@ -12,9 +12,10 @@ internal sealed class SignInFixture : IDisposable
     private readonly string credentialFolder = Directory.CreateTempSubdirectory("brakmoor-credentials-").FullName;
 
     /// <param name="clock">The backend's clock; none takes the system's.</param>
-    public SignInFixture(TimeProvider? clock = null)
+    /// <param name="configure">the test's own backend options (the room secret)</param>
+    public SignInFixture(TimeProvider? clock = null, Action<Brakmoor.Backend.BackendOptions>? configure = null)
     {
-        Backend = new TestBackend("1.0.0", clock: clock);
+        Backend = new TestBackend("1.0.0", clock: clock, configure: configure);
         Game = new TestGame();
         Store = new FileCredentialStore(new PlatformContext(), credentialFolder);
         Manager = NewManager();

@@ -15,9 +15,9 @@ namespace Brakmoor.Game.Tests.Screens.Friends;
 /// </summary>
 internal sealed class FriendMatchOnBackend : IDisposable
 {
-    public FriendMatchOnBackend(TimeProvider? clock = null)
+    public FriendMatchOnBackend(TimeProvider? clock = null, Action<Brakmoor.Backend.BackendOptions>? configure = null)
     {
-        F = new FriendsFixture(clock);
+        F = new FriendsFixture(clock, configure);
         Anna = F.Guest("anna");
         Boris = F.Guest("boris");
         F.MakeFriends(Anna, Boris);

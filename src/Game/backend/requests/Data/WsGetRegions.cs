@@ -22,9 +22,10 @@ public sealed class WsGetRegions : Webservice
         foreach (var region in received.servers ?? Array.Empty<Region>())
         {
             var addresses = region.address ?? Array.Empty<string>();
+            var loads = region.load ?? Array.Empty<int>();
             var servers = new ServerData[addresses.Length];
             for (var i = 0; i < addresses.Length; i++)
-                servers[i] = new ServerData { name = region.name + " - " + i.ToString(CultureInfo.InvariantCulture), address = addresses[i] };
+                servers[i] = new ServerData { name = region.name + " - " + i.ToString(CultureInfo.InvariantCulture), address = addresses[i], load = i < loads.Length ? loads[i] : -1 };
             result.regions.Add(new RegionData
             {
                 name = region.name ?? string.Empty,

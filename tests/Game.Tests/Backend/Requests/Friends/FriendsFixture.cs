@@ -13,7 +13,7 @@ internal sealed class FriendsFixture : IDisposable
 {
     private readonly List<string> folders = new();
 
-    public FriendsFixture(TimeProvider? clock = null) => Sign = new SignInFixture(clock);
+    public FriendsFixture(TimeProvider? clock = null, Action<Brakmoor.Backend.BackendOptions>? configure = null) => Sign = new SignInFixture(clock, configure);
 
     public SignInFixture Sign { get; }
 
