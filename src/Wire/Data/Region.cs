@@ -12,5 +12,6 @@ public sealed class Region
     /// How full each server of <see cref="address"/> is, in thousandths of what it holds, as it last reported
     /// itself; -1 for a server that does not report. Absent from a list of servers that report nothing.
     /// </summary>
+    [Newtonsoft.Json.JsonProperty(NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore)]
     public int[]? load;
 }
