@@ -272,6 +272,7 @@ public static class LocalizedTerms
         public static string Widget_Deal_Title => Get("HomeView/Widget_Deal_Title");
         public static string Widget_NextUnlock_Title => Get("HomeView/Widget_NextUnlock_Title");
         public static string Widget_PurchaseReady_Purchase => Get("HomeView/Widget_PurchaseReady_Purchase");
+        public static string Widget_PurchaseReady_Question => Get("HomeView/Widget_PurchaseReady_Question");
         public static string Widget_ReachLvl => Get("HomeView/Widget_ReachLvl");
     }
 

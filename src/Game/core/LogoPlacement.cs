@@ -4,13 +4,13 @@ using Brakmoor.Engine.Core;
 namespace Brakmoor.Game.Core;
 
 /// <summary>
-/// Places the logo by what is on screen: a large title over the loading screen, and a faint mark at the bottom centre,
-/// between the joysticks, once a match is shown, so it never covers the arena the player is fighting in.
+/// Shows the logo as the large title over the loading screen only. Over a scene it is not drawn: every strip of the
+/// screen holds something there (the HUD's bars and sticks in a match, the results' tables, the menu's bars), and a
+/// mark over any of them covers what the player reads.
 /// </summary>
 public sealed class LogoPlacement : Component
 {
     private static readonly RectangleF TitleArea = new(0, 0.3f, 1, 0.15f);
-    private static readonly RectangleF MarkArea = new(0, 0.95f, 1, 0.04f);
 
     public ScreenOverlay? logo;
 
@@ -22,8 +22,8 @@ public sealed class LogoPlacement : Component
         if (logo is null)
             return;
         bool title = loadingScreen is not null && loadingScreen.ActiveInHierarchy;
-        logo.area = title ? TitleArea : MarkArea;
-        logo.textSize = title ? 0.12f : 0.03f;
-        logo.Alpha = title ? 1f : 0.45f;
+        logo.area = TitleArea;
+        logo.textSize = 0.12f;
+        logo.Alpha = title ? 1f : 0f;
     }
 }

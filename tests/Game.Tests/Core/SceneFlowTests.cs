@@ -63,10 +63,13 @@ public sealed class SceneFlowTests : IDisposable
         Assert.False(manager.camera.ActiveSelf);
         Assert.Equal(GameScenes.Gameplay, game.World.Scenes.ActiveScene.Name);
 
-        // Over the match the logo is a small mark low on the screen, not the loading screen's title.
+        // Over the match the logo is not drawn: it would cover the HUD's bars; the loading screen shows it as the title.
         game.Host.Step();
         var logo = manager.logoImage.GetComponent<ScreenOverlay>()!;
-        Assert.True(logo.area.Y > 0.9f && logo.textSize < 0.05f, $"the logo over the match at {logo.area} in size {logo.textSize}");
+        Assert.Equal(0f, logo.Alpha);
+        manager.loadingScreen.SetActive(true);
+        game.Host.Step();
+        Assert.Equal(1f, logo.Alpha);
     }
 
     [Fact]

@@ -89,9 +89,18 @@ public sealed class WidgetPurchaseReady : Component
             PresentPurchasableItem();
     }
 
+    /// <summary>Asks to confirm the purchase, naming the item and what it costs.</summary>
     public void OnWidgetTapped() =>
-        ManagerRegistry.popupsManager?.popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, LocalizedTerms.HomeView.Widget_PurchaseReady_Purchase,
+        ManagerRegistry.popupsManager?.popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, Question(),
             LocalizedTerms.Common.Button_No, LocalizedTerms.Common.Button_Yes, static () => { }, BuyPresentedItem, false);
+
+    /// <summary>The confirmation's text: the item, its price and the currency the widget shows.</summary>
+    public string Question()
+    {
+        var currency = xpIcon is { } xp && xp.GameObject.ActiveSelf ? LocalizedTerms.ShopView.Tab_Xp : LocalizedTerms.ShopView.Tab_Gold;
+        return string.Format(CultureInfo.InvariantCulture, LocalizedTerms.HomeView.Widget_PurchaseReady_Question,
+            itemNameLabel?.Value ?? string.Empty, itemPrice?.Value ?? string.Empty, currency);
+    }
 
     public void BuyPresentedItem()
     {

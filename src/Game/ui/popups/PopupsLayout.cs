@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
@@ -21,6 +22,7 @@ public static class PopupsLayout
     public static readonly Color SecondButtonColour = Color.FromBytes(70, 110, 170);
     public static readonly Color CardColour = Color.FromBytes(58, 72, 100);
     public static readonly Color HighlightColour = Color.FromBytes(120, 90, 30);
+    public static readonly Color DarkText = Color.FromBytes(24, 20, 12);
 
     /// <summary>Adds the manager and its popups under <paramref name="parent"/> and returns the manager.</summary>
     public static PopupsManager Build(GameObject parent)
@@ -211,12 +213,43 @@ public static class PopupsLayout
         return (go.AddComponent<T>(), panel);
     }
 
-    /// <summary>A coloured rectangle centred at (x, y) from the parent's centre.</summary>
+    /// <summary>
+    /// A rectangle centred at (x, y) from the parent's centre: the panel, card and button colours are drawn with the
+    /// ui atlas's framed sprite of that role, 9-sliced as the menu's panels are; other colours stay plain.
+    /// </summary>
     private static RectTransform Box(RectTransform parent, string name, float x, float y, float w, float h, Color colour)
     {
         var rt = Centred(parent, name, x, y, w, h);
-        rt.GameObject.AddComponent<Image>().Color = colour;
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = colour;
+        if (RoleSprite(colour) is { } sprite)
+        {
+            image.Sprite = sprite;
+            image.Color = Color.White;
+            image.Type = sprite.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
+        }
+
         return rt;
+    }
+
+    private static Sprite? RoleSprite(Color colour)
+    {
+        var name = colour == PanelColour ? "panel"
+            : colour == CardColour ? "panel_card"
+            : colour == ButtonColour ? "button_primary"
+            : colour == SecondButtonColour ? "button_secondary"
+            : null;
+        if (name is null)
+            return null;
+        try
+        {
+            return SpriteAtlas.Named("ui").TryGetSprite(name, out var sprite) ? sprite : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Core.GameLog.LogError("[Popups] The ui atlas could not be loaded, so the popups are drawn in plain colours: " + e.Message, Core.LogImportance.Major);
+            return null;
+        }
     }
 
     private static Text Label(RectTransform parent, string name, float x, float y, float w, float h, float size)
@@ -238,6 +271,9 @@ public static class PopupsLayout
         var rt = Box(parent, name, x, y, w, h, colour);
         var button = rt.GameObject.AddComponent<Button>();
         var label = Label(rt, "Label", 0, 0, w - 12, h, 26);
+        // White does not read on the bright primary button.
+        if (colour == ButtonColour)
+            label.Color = DarkText;
         return (button, label);
     }
 

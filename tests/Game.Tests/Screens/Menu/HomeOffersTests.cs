@@ -83,6 +83,14 @@ public sealed class HomeOffersTests : IDisposable
                 break;
         }
         Assert.Equal(xp >= 1, widget.xpIcon!.GameObject.ActiveSelf);
+        // The tap asks about this item by name, at its price in its currency.
+        widget.OnWidgetTapped();
+        var asked = ManagerRegistry.popupsManager!.popup!.contentLabel!.Value;
+        var currency = xp >= 1 ? LocalizedTerms.ShopView.Tab_Xp : LocalizedTerms.ShopView.Tab_Gold;
+        Assert.Contains(widget.itemNameLabel!.Value, asked, StringComparison.Ordinal);
+        Assert.Contains((xp >= 1 ? xp : gold) + " " + currency, asked, StringComparison.Ordinal);
+        Assert.NotEmpty(widget.itemNameLabel.Value);
+        ManagerRegistry.popupsManager.popup.OnOption1Clicked();
         menu.Admin.Grant(menu.PlayerId, gold: Math.Max(gold, 1), xpCurrency: Math.Max(xp, 1));
         menu.Profiles.DownloadProfile();
         menu.Game.StepUntil(() => menu.Profiles.profile!.gold >= gold && menu.Profiles.profile.currencyXp >= xp, "the grant");
