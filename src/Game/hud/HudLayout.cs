@@ -438,8 +438,10 @@ public static class HudLayout
     {
         var root = Anchored(Rect(parent, name), anchor, anchor, Vector2.Zero, new Vector2(JoystickTouchArea, JoystickTouchArea) * scale);
         var touch = UiRects.Stretched(root, "TouchArea");
-        touch.GameObject.AddComponent<Image>().Color = new Color(1, 1, 1, 0);
+        var area = touch.GameObject.AddComponent<JoystickTouchArea>();
+        area.Color = new Color(1, 1, 1, 0);
         var pad = Anchored(Rect(root, "Pad"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250) * scale);
+        area.pad = pad;
         var padImage = pad.GameObject.AddComponent<Image>();
         padImage.Sprite = Sprite(sprites, "joystick_pad");
         padImage.RaycastTarget = false;

@@ -21,7 +21,7 @@ namespace Brakmoor.Game.Tests.Match;
 public sealed class DesktopMouseAimTests
 {
     [Fact]
-    public void TheMouseAimsOverAJoysticksTouchAreaButAButtonOrAPressedJoystickHasThePointer()
+    public void TheMouseAimsAndFiresOverAJoysticksTouchAreaButAButtonOrTheStickItPressesHasThePointer()
     {
         using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 300 });
         var host = scene.Game.Host;
@@ -44,7 +44,7 @@ public sealed class DesktopMouseAimTests
         host.Step(2);
         input.SetMousePosition(overZone);
         host.Step(2);
-        Assert.Same(hud.moveJoystick.thumb!.GameObject, PointerOver(scene));
+        Assert.NotSame(hud.moveJoystick.thumb!.GameObject, PointerOver(scene));
         Assert.Equal(Expected(bridge, overZone), bridge.mobileAimAxis, new AimComparer());
 
         // Over a button the mouse stands aside, and a click there is the button's, not a shot.
@@ -58,17 +58,36 @@ public sealed class DesktopMouseAimTests
         input.SetMouseButton(MouseButton.Left, false);
         host.Step(2);
 
-        // Pressing the joystick's touch area hands it the pointer: no shot, the stick moves the unit.
+        // A click in the touch area beside the drawn pad is a shot; the stick stays at rest.
         input.SetMousePosition(overZone);
         host.Step(2);
         input.SetMouseButton(MouseButton.Left, true);
+        host.Step(2);
+        Assert.True(bridge.mobileFire, "a click beside the move stick's pad did not fire");
+        Assert.Equal(Vector2.Zero, bridge.mobileMoveAxis);
+        input.SetMouseButton(MouseButton.Left, false);
+        host.Step(2);
+
+        // Pressing the drawn pad hands the stick the pointer: no shot, the stick moves the unit.
+        var pad = hud.moveJoystick.pad!.WorldRect;
+        var overPad = ToInput(new Vector2(pad.X + pad.Width / 2, pad.Y + pad.Height / 2));
+        input.SetMousePosition(overPad);
+        host.Step(2);
+        input.SetMouseButton(MouseButton.Left, true);
         host.Step(1);
-        input.SetMousePosition(overZone + new Vector2(60, 0));
+        input.SetMousePosition(overPad + new Vector2(60, 0));
         host.Step(2);
         Assert.False(bridge.mobileFire, "a press on the move stick fired");
         Assert.True(bridge.mobileMoveAxis.X > 0, $"the stick dragged right moved {bridge.mobileMoveAxis}");
         input.SetMouseButton(MouseButton.Left, false);
         host.Step(2);
+
+        // With the mouse handed to the on-screen controls (F4), the whole touch area takes it, as a finger's.
+        bridge.mouseControl = false;
+        input.SetMousePosition(overZone);
+        host.Step(2);
+        Assert.Same(hud.moveJoystick.thumb.GameObject, PointerOver(scene));
+        bridge.mouseControl = true;
     }
 
     [Fact]
