@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
@@ -120,7 +122,15 @@ public sealed class ShootingTutorial : TutorialChapterController
         Camera?.SetCameraSize(9, 9, true);
         if (!shootingTargetsShown)
             ShowShootingTargets();
-        ShowStepTooltip(LocalizedTerms.Tutorial.Chap3_Message3_joystick, TooltipPosition.Mid);
+        ShowStepTooltip(AimHint(), TooltipPosition.Mid);
+    }
+
+    /// <summary>The aiming step's hint: what to shoot, with which weapon, and the controls that aim and fire.</summary>
+    public static string AimHint()
+    {
+        var gun = ArsenalDispenser.Instance?.arsenal?.weaponSpecs?.Find(static w => w.id == GameplayTutorial.TutorialGunId);
+        var name = gun is null ? string.Empty : ItemNames.OfWeapon(gun);
+        return string.Format(CultureInfo.InvariantCulture, LocalizedTerms.Tutorial.Chap3_Message3_joystick, name);
     }
 
     private void ShowShootingTargets()

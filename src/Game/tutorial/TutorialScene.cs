@@ -171,7 +171,8 @@ public static class TutorialScene
         shooting.hudComponents = HudComponentType.MovementJoystick | HudComponentType.Boosters;
         shooting.ammoSpawnTrigger = Zone(shooting.GameObject, "AmmoZone", 54f, 57f);
         shooting.ammoPackageSpawnPoint = level.packSpawns[0];
-        shooting.gunTargets = [Target(shooting.GameObject, 67f, 0f), Target(shooting.GameObject, 72f, 4.5f), Target(shooting.GameObject, 77f, 0f)];
+        // Raised off the floor, so that none stands behind the unit or the aim stick in the screen's lower corners.
+        shooting.gunTargets = [Target(shooting.GameObject, 66f, 5f), Target(shooting.GameObject, 71f, 7.5f), Target(shooting.GameObject, 76f, 5f)];
         shooting.pistolTargets = [Target(shooting.GameObject, 63f, 6f, active: true)];
 
         var grenades = Chapter<GrenadeTutorial>(props, 3, "Grenades", doors[2], doors[3]);
@@ -399,8 +400,15 @@ public static class TutorialScene
         step.GameObject.AddComponent<Image>().Color = Panel;
         driver.tutorialProgressLabel = Label(step, "Text", string.Empty, 24, TextAlignment.MiddleCenter, Accent);
 
-        // Left of the HUD's booster button, which sits in the top-right corner.
-        var skip = Anchored(Rect(canvas, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-250, -36), new Vector2(240, 48));
+        // Left of the HUD's booster button, which sits in the top-right corner. On a very wide window the HUD's top row
+        // comes in from the sides, the booster button with it, so the skip button's row comes in as far.
+        var row = UiRects.Stretched(canvas, "TopRightRow");
+        var inset = canvasObject.AddComponent<ScreenScalerManager>();
+        inset.rectTransform = row;
+        inset.rectLeftMargin = 0;
+        inset.rectTopMargin = 0;
+        inset.rectBottomMargin = 0;
+        var skip = Anchored(Rect(row, "SkipButton"), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-250, -36), new Vector2(240, 48));
         skip.GameObject.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f, 0.9f);
         driver.skipButton = skip.GameObject.AddComponent<Button>();
         Label(skip, "Text", LocalizedTerms.Tutorial.Button_Skip, 24, TextAlignment.MiddleCenter, Color.White);

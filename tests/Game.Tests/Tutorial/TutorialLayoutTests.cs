@@ -10,6 +10,7 @@ public sealed class TutorialLayoutTests
 {
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(1600, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     public void TheStepCounterAndTheSkipButtonCoverNoControlOfTheHud(int width, int height)
@@ -25,9 +26,11 @@ public sealed class TutorialLayoutTests
 
         // The HUD parts some chapter of the tutorial shows.
         var shown = level.Driver.Chapters.Aggregate(HudComponentType.None, (all, c) => all | c.hudComponents);
-        var parts = hud.components.Where(p => (shown & p.Key) == p.Key).ToList();
-        Assert.Contains(parts, p => p.Key == HudComponentType.AbilityFirst);
-        Assert.Contains(parts, p => p.Key == HudComponentType.Boosters);
+        var parts = hud.components.Where(p => (shown & p.Key) == p.Key).Select(p => (p.Key.ToString(), (Engine.Core.Component)p.Value)).ToList();
+        // The booster button of the top-right corner, which every lesson shows.
+        parts.Add(("booster button", hud.hudBoosterButton!));
+        Assert.Contains(parts, p => p.Item1 == nameof(HudComponentType.AbilityFirst));
+        Assert.Contains(parts, p => p.Item1 == nameof(HudComponentType.Boosters));
         foreach (var (widget, at) in widgets)
         {
             Assert.True(at.Left >= 0 && at.Top >= 0 && at.Right <= width && at.Bottom <= height, $"the {widget} at {at} lies inside the window");

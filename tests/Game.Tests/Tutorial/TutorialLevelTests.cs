@@ -117,7 +117,7 @@ public sealed class TutorialLevelTests : IDisposable
         again.EmptyAllWeapons();
         Teleport(again, 87.5f);
         level.Game.Host.Step(30);
-        Teleport(again, 90f);
+        Teleport(again, 94f);
         level.Game.Host.StepUntil(() => again.primaryExplosivesLeft > 0, 300, "the explosives pack taken");
 
         // Only the grenade room's handler took it: the shooting room's would have added ammunition too.

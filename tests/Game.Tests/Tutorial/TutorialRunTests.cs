@@ -47,7 +47,7 @@ public sealed class TutorialRunTests : IDisposable
 
         // 3 Shooting: the ammunition zone brings a pack; take it, reload, shoot three gun targets.
         var shooting = level.Chapter<ShootingTutorial>();
-        level.WalkTo(58f);
+        level.WalkTo(62f);
         level.Until(() => shooting.gunTargets.All(t => !t.GameObject.ActiveSelf) || level.Player!.spawnedWeapon?.ammoState?.ExtraAmmo > 0, 900, "the ammunition pack");
         level.Player!.Reload();
         level.Until(() => shooting.gunTargets.All(t => t.GameObject.ActiveSelf), 300, "the gun targets");
@@ -57,7 +57,7 @@ public sealed class TutorialRunTests : IDisposable
 
         // 4 Grenades: take the explosives pack, stand between the two targets and drop a grenade at the feet.
         var grenades = level.Chapter<GrenadeTutorial>();
-        level.WalkTo(90f);
+        level.WalkTo(94f);
         level.Until(() => grenades.targets.All(t => t.GameObject.ActiveSelf), 900, "the explosives pack");
         level.WalkTo(99f, fly: true);
         level.Step(90);
