@@ -416,6 +416,10 @@ public static class MenuScene
         nav.diamondCurrencyBar = Currency(top, "Diamond", 310, "currency_diamonds", Color3(120, 240, 220), out nav.diamondToggle, out nav.topbarDiamondCurrencyCountLabel);
         nav.energyCurrencyBar = Currency(top, "Energy", 450, "currency_energy", Color3(255, 120, 200), out nav.energyToggle, out nav.topbarEnergyCurrencyCountLabel);
         nav.topBarObjects = [nav.goldCurrencyBar, nav.xpCurrencyBar, nav.diamondCurrencyBar, nav.energyCurrencyBar];
+        // A screen that shows only some counters has them close up beside Settings, not spread over holes.
+        var counters = top.GameObject.AddComponent<RowPacker>();
+        counters.items = [.. nav.topBarObjects.Select(static o => (RectTransform)o.Transform)];
+        (counters.rightX, counters.step) = (450, 140);
         nav.settingsToggle = Toggle(top.Transform, "Settings", 578, 0, 118, 46, Card, LocalizedTerms.ViewsNames.Settings, 17).Toggle;
 
         var frame = Box(rt, "ViewFrame", 0, 262, 520, 46, Card);
