@@ -209,7 +209,7 @@ public sealed partial class AIManager
             gunPerks = loadout.gunPerks ?? [],
             pistolPerks = loadout.pistolPerks ?? [],
         };
-        var created = client.InstantiateRoomObject(room.playerPrefab, RandomSpawnPosition(), Quaternion.Identity, 0, data.ToObjectArray());
+        var created = client.InstantiateRoomObject(room.playerPrefab, room.SpawnPointFor(r.Team), Quaternion.Identity, 0, data.ToObjectArray());
         var unit = (created?.Instance as GameObject)?.GetComponent<PlayerController>();
         if (unit is null)
             return;
@@ -229,15 +229,6 @@ public sealed partial class AIManager
         unit.Setup(brain, 0, 0, null, true, null, null);
         unit.BotLevel = brain?.GetBotLevel() ?? -1;
         spawnedBots[k] = unit;
-    }
-
-    private Vector3 RandomSpawnPosition()
-    {
-        var points = room?.SpawnedMap?.spawnPoints;
-        if (points is null || points.Length == 0)
-            return Vector3.Zero;
-        var p = points[Rng.Range(0, points.Length)].Position;
-        return new Vector3(p.X, p.Y, 0);
     }
 
     /// <summary>True, with a dump of every slot and spawned bot in the log, when a spawned bot already has <paramref name="r"/>'s name.</summary>

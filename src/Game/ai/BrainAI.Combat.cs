@@ -113,7 +113,8 @@ public abstract partial class BrainAI
         return d2 > 0 && d2 < d * d;
     }
 
-    private void AimAtTarget(PlayerController player)
+    /// <summary>The horizontal aim snaps to the target; the vertical aim eases toward it, faster at a higher level's aiming speed.</summary>
+    protected void AimAtTarget(PlayerController player)
     {
         if (currentTarget is null || stats is null)
             return;

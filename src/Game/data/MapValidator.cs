@@ -5,8 +5,8 @@ namespace Brakmoor.Game.Data;
 
 /// <summary>
 /// Checks the invariants the match and the bots rely on: ground to stand on, spawn points above it, three capture
-/// points, four bases per team, package spawn points, a path graph whose every path ends on another checkpoint,
-/// and camera anchors that enclose everything.
+/// points, four bases per team each with spawn points of its own side near it, package spawn points, a path graph
+/// whose every path ends on another checkpoint, and camera anchors that enclose everything.
 /// </summary>
 public static class MapValidator
 {
@@ -72,6 +72,11 @@ public static class MapValidator
         }
         if (map.packSpawns.Count == 0)
             problems.Add("the map has no package spawn points");
+        if (matchArena)
+        {
+            CheckBaseSpawns(map, map.basePointsBlue, map.basePointsRed, "Alpha", problems);
+            CheckBaseSpawns(map, map.basePointsRed, map.basePointsBlue, "Beta", problems);
+        }
 
         foreach (var (what, point) in AllPositions(map))
         {
@@ -81,6 +86,43 @@ public static class MapValidator
             {
                 if (solid.Contains(point))
                     problems.Add($"{what} {P(point)} lies inside a solid block");
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the base mode a team comes back by its active base: every base needs a spawn point near it, and one in the
+    /// ring around it for when an enemy stands at it (else the map's first spawn point is taken, wherever it lies).
+    /// None of a team's near points may lie within the ring's inner radius of an enemy base, so the other side's
+    /// bases always have to be reached.
+    /// </summary>
+    private static void CheckBaseSpawns(MapData map, List<Vector2> own, List<Vector2> enemy, string team, List<string> problems)
+    {
+        var near = new List<int>();
+        foreach (var at in own)
+        {
+            foreach (var danger in new[] { false, true })
+            {
+                near.Clear();
+                BaseSpawnRing.Candidates(at, map.spawnPoints, danger, near);
+                if (near.Count == 0)
+                {
+                    problems.Add(danger
+                        ? $"{team} base {P(at)} has no spawn point between {BaseSpawnRing.DangerInnerRadius} and {BaseSpawnRing.DangerOuterRadius} from it"
+                        : $"{team} base {P(at)} has no spawn point within {BaseSpawnRing.OuterRadius} of it");
+                    continue;
+                }
+
+                if (danger)
+                    continue;
+                foreach (var i in near)
+                {
+                    foreach (var other in enemy)
+                    {
+                        if (Vector2.Distance(map.spawnPoints[i], other) <= BaseSpawnRing.DangerInnerRadius)
+                            problems.Add($"spawn point {P(map.spawnPoints[i])} serves {team} base {P(at)} but lies within {BaseSpawnRing.DangerInnerRadius} of the enemy base {P(other)}");
+                    }
+                }
             }
         }
     }

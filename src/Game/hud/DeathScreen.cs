@@ -52,10 +52,10 @@ public sealed class DeathScreen : View
     public float timeToShow = 1f;
 
     /// <summary>
-    /// The countdown, in seconds. The own unit comes back by itself about 3.1 s after its death (there is no spawn
-    /// screen to wait for), so the countdown ends as it does: shown 1 s after the death, it counts 1 and 0.
+    /// The countdown, in seconds: the label shows 7, 6, ... 0. The spawn screen waits for it to end before it offers
+    /// the next life, so the card stays up its whole length.
     /// </summary>
-    public float timeToHide = 2f;
+    public float timeToHide = 8f;
 
     private Vector2? healthRestPosition;
     private int lastShownSeconds = -1;
@@ -248,7 +248,8 @@ public sealed class DeathScreen : View
         countdown = null;
         RestoreHealthImage();
         GameplayRegistry.cameraController?.SetDefaultCameraSize();
-        // No spawn screen exists: the own unit spawns by itself, and its spawn shows the HUD again.
+        // Hiding ends the wait of the spawn screen, which then opens in its place (without one, the own unit spawns
+        // by itself and its spawn shows the HUD again).
         Hide();
     }
 

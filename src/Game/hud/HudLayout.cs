@@ -74,7 +74,9 @@ public static class HudLayout
         scaler.MatchWidthOrHeight = 0.5f;
         var switcher = canvasObject.AddComponent<ViewSwitcher>();
 
-        HudFeedbackLayout.BuildHitScreen(canvasObject.Transform, room);
+        var hitScreen = HudFeedbackLayout.BuildHitScreen(canvasObject.Transform, room);
+        hitScreen.GameObject.SetActive(false);
+        canvasObject.AddComponent<ScreenEffectsController>().screenEffects.Add(hitScreen.GameObject);
         var safe = UiRects.Stretched(canvasObject.Transform, "SafeArea");
         var notch = canvasObject.AddComponent<NotchFixer>();
         notch.canvas = canvas;

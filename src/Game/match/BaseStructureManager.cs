@@ -3,6 +3,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
@@ -44,6 +45,8 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
     private readonly List<BaseStructure> blueBases = new();
     private readonly List<BaseStructure> redBases = new();
     private readonly List<BaseStructure> drawn = new();
+    private readonly List<Vector2> spawnPositions = new();
+    private readonly List<int> spawnCandidates = new();
     private readonly Dictionary<BaseStructure, Action> plantOnFull = new();
     private RoomClient? client;
     private RoomMainController? room;
@@ -186,6 +189,35 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         UpdateSkins(blueBases, blueActiveIndex, localTeam);
         UpdateSkins(redBases, redActiveIndex, localTeam);
     }
+
+    /// <summary>
+    /// Where a unit of the team comes back in the base mode: a spawn point near the team's active base (while the
+    /// team waits for its next base, near one of its bases at random); with an enemy at the active base, one in the
+    /// ring around it instead. The first spawn point when the team has no bases or no point serves the base.
+    /// </summary>
+    public Transform? GetClosestRandomSpawnPoint(Transform[] spawnPoints, Team team)
+    {
+        ArgumentNullException.ThrowIfNull(spawnPoints);
+        if (spawnPoints.Length == 0)
+            return null;
+        var list = ListOf(team);
+        var index = team == Team.Alpha ? blueActiveIndex : redActiveIndex;
+        if (list.Count == 0)
+            return spawnPoints[0];
+        var chosen = index >= 0 && index < list.Count ? list[index] : list[Rng.Range(0, 1000) % list.Count];
+        var danger = index != -1 && GetActiveOwnBase(list, index) is { } active && active.IsEnemyNearby();
+        var at = chosen.Transform.Position;
+        spawnPositions.Clear();
+        foreach (var point in spawnPoints)
+            spawnPositions.Add(new Vector2(point.Position.X, point.Position.Y));
+        spawnCandidates.Clear();
+        BaseSpawnRing.Candidates(new Vector2(at.X, at.Y), spawnPositions, danger, spawnCandidates);
+        var result = spawnCandidates.Count == 0 ? spawnPoints[0] : spawnPoints[spawnCandidates[Rng.Range(0, 10000) % spawnCandidates.Count]];
+        spawnCandidates.Clear();
+        return result;
+    }
+
+    private static BaseStructure? GetActiveOwnBase(List<BaseStructure> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
 
     /// <summary>Destroys every base's object on this client only and forgets them (the room is being left).</summary>
     public void ClearBases()

@@ -52,6 +52,7 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
     private readonly HashSet<PlayerController> inside = new();
     private readonly List<PlayerController> entered = new();
     private readonly List<PlayerController> scratch = new();
+    private readonly List<PlayerController> released = new();
     private readonly Action<bool, bool> captureFinished;
     private readonly Action captureZeroed;
     private readonly Action<PlayerController> ownPlayerSpawned;
@@ -152,6 +153,9 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         HudBar()?.Reset();
     }
 
+    /// <summary>How much faster the bar runs for a lead of <paramref name="difference"/> units inside: a lead of two by a fifth, of three or more by two fifths.</summary>
+    public static float CaptureSpeedModifier(int difference) => Math.Abs(difference) switch { 0 or 1 => 1f, 2 => 1.2f, _ => 1.4f };
+
     /// <summary>Counts the living units of each side inside and sets the bars' direction and speed from the difference.</summary>
     public void DetectPlayersAndSetActiveStatus(PlayerController? excluded = null)
     {
@@ -176,8 +180,7 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         alphaCount = alpha;
         betaCount = beta;
         var d = Math.Abs(alpha - beta);
-        var modifier = d switch { 0 or 1 => 1f, 2 => 1.2f, _ => 1.4f };
-        SetSpeed(modifier);
+        SetSpeed(CaptureSpeedModifier(d));
 
         // A crowd of three or more on a point its side already holds needs no more capturers: the last one counted, if a bot, moves on.
         if (changed && d >= 3 && progress.IsFullAmount())
@@ -321,6 +324,7 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         }
 
         inside.RemoveWhere(unit => !scratch.Contains(unit));
+        ReleaseBotsThatLeft();
         foreach (var unit in entered)
             OnUnitEntered(unit);
 
@@ -329,6 +333,26 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
             countdownAudio.Pause();
         scratch.Clear();
         entered.Clear();
+    }
+
+    /// <summary>
+    /// A bot counted as capturing this point that is no longer inside (pushed, blown or walked out) is let go, so its
+    /// brain moves on instead of standing still wherever it ended up.
+    /// </summary>
+    private void ReleaseBotsThatLeft()
+    {
+        var units = room?.allSpawnedPlayers;
+        if (units is null)
+            return;
+        foreach (var unit in units.Values)
+        {
+            if (EngineObject.IsAlive(unit) && unit.cappingPoint == this && !inside.Contains(unit))
+                released.Add(unit);
+        }
+
+        foreach (var unit in released)
+            unit.CleanAiCappingPoint();
+        released.Clear();
     }
 
     /// <summary>A unit came into the area: a bot on the master registers as capturing, the own unit's countdown sound starts.</summary>

@@ -41,6 +41,29 @@ public sealed class Map : Component, ICameraBounds
 
     public Vector2 maxSnipingAnchor => Flat(maxSnipingAnchorTransform);
 
+    /// <summary>How far below the camera's lowest edge a unit's origin must be before it counts as fallen out of the map.</summary>
+    public const float FallMargin = 3f;
+
+    /// <summary>
+    /// How deep the band below the map reaches in which a unit counts as fallen. Nothing falls faster than a few tenths
+    /// of a unit a step, so a falling unit always crosses the band; what lies far below it (the test floors of the
+    /// unit checks) is not part of the arena.
+    /// </summary>
+    public const float FallBandDepth = 60f;
+
+    /// <summary>
+    /// Whether a point lies under the arena, where no unit can play: below the camera's lowest edge by
+    /// <see cref="FallMargin"/>, across the width the sniping view spans (and as far again to each side).
+    /// </summary>
+    public bool IsBelowArena(Vector2 p)
+    {
+        var min = minSnipingAnchor;
+        var max = maxSnipingAnchor;
+        var width = max.X - min.X;
+        var floor = minAnchor.Y - FallMargin;
+        return p.Y < floor && p.Y > floor - FallBandDepth && p.X > min.X - width && p.X < max.X + width;
+    }
+
     public void SetupPackages()
     {
         foreach (var point in packSpawns)

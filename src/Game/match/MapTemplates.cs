@@ -73,6 +73,8 @@ public static class MapTemplates
             Block(solids, block, drawn ? null : GroundColour);
         foreach (var block in data.platforms)
             Block(solids, block, drawn ? null : PlatformColour);
+        foreach (var edge in EdgeWalls(data))
+            Block(solids, edge, null);
 
         map.defaultSpawn = Marker(root.Transform, "DefaultSpawn", data.defaultSpawn);
         map.spawnPoints = Markers(root.Transform, "SpawnPoints", data.spawnPoints);
@@ -108,6 +110,27 @@ public static class MapTemplates
             GameLog.LogError("[Map] The art of map " + bundle.Map.id + " could not be shown: " + e.Message, LogImportance.Major);
             return false;
         }
+    }
+
+    /// <summary>How thick the unseen walls at the map's edges are.</summary>
+    public const float EdgeWallThickness = 2f;
+
+    /// <summary>
+    /// Unseen walls along the camera's left, right and upper edges, so no unit walks, is pushed or flies out of the
+    /// view the camera can show. The sides reach down past the ground to the fall band, so a unit that slips under
+    /// the ground's end still falls inside the arena's width.
+    /// </summary>
+    public static IEnumerable<MapRect> EdgeWalls(MapData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var min = data.minAnchor;
+        var max = data.maxAnchor;
+        var t = EdgeWallThickness;
+        var bottom = min.Y - Map.FallMargin - Map.FallBandDepth;
+        var height = max.Y + t - bottom;
+        yield return new MapRect(min.X - t, bottom, t, height);
+        yield return new MapRect(max.X, bottom, t, height);
+        yield return new MapRect(min.X - t, max.Y, max.X - min.X + 2 * t, t);
     }
 
     private static void Block(Transform parent, MapRect block, Color? colour)

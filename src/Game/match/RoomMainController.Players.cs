@@ -63,9 +63,9 @@ public sealed partial class RoomMainController
     public bool SpawnAwaitsTeam => spawnAwaitsTeam;
 
     /// <summary>
-    /// Spawns the own unit at a random spawn point of the map, with the active loadout; nothing without a map. Where the
-    /// room gives teams, a player whose team has not arrived yet spawns as soon as it does: its unit carries its team,
-    /// and one made before that would claim none and be refused by every other client.
+    /// Spawns the own unit at a spawn point of the map (see <see cref="SpawnPointFor"/>), with the active loadout;
+    /// nothing without a map. Where the room gives teams, a player whose team has not arrived yet spawns as soon as it
+    /// does: its unit carries its team, and one made before that would claim none and be refused by every other client.
     /// </summary>
     public void SpawnPlayer()
     {
@@ -81,7 +81,7 @@ public sealed partial class RoomMainController
         }
 
         spawnAwaitsTeam = false;
-        var point = map.spawnPoints[Rng.Range(0, map.spawnPoints.Length)].Position;
+        var point = SpawnPointFor(PlayerTeams.GetTeam(client.LocalPlayer, false));
         var loadout = ActiveLoadout();
         var data = new PlayerSpawnData
         {
@@ -100,7 +100,7 @@ public sealed partial class RoomMainController
             gunPerks = loadout.gunPerks ?? [],
             pistolPerks = loadout.pistolPerks ?? [],
         };
-        var created = client.Instantiate(playerPrefab, new Vector3(point.X, point.Y, 0), Quaternion.Identity, 0, data.ToObjectArray());
+        var created = client.Instantiate(playerPrefab, point, Quaternion.Identity, 0, data.ToObjectArray());
         var unit = (created?.Instance as GameObject)?.GetComponent<PlayerController>();
         if (unit is null)
             return;
@@ -122,6 +122,22 @@ public sealed partial class RoomMainController
         spawnAwaitsTeam = false;
         if (team != Team.Spectator && SpawnedPlayer is null && Stage != MatchStage.Gameover)
             SpawnPlayer();
+    }
+
+    /// <summary>
+    /// Where a unit of the team appears: in the base mode by its team's bases, so the other side has to cross the map
+    /// to reach them; otherwise at a spawn point of the map chosen at random. The origin without a map.
+    /// </summary>
+    public Vector3 SpawnPointFor(Team team)
+    {
+        var points = SpawnedMap?.spawnPoints;
+        if (points is null || points.Length == 0)
+            return Vector3.Zero;
+        var point = IsBaseAssaultMode && baseStructureManager is { } bases && team is Team.Alpha or Team.Beta
+            ? bases.GetClosestRandomSpawnPoint(points, team) ?? points[0]
+            : points[Rng.Range(0, points.Length)];
+        var p = point.Position;
+        return new Vector3(p.X, p.Y, 0);
     }
 
     public void AddPlayer(PlayerController player)

@@ -130,6 +130,8 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
         var dt = Time.DeltaTime;
         if (knockbackTimer > 0)
             knockbackTimer -= dt;
+        if (FellOutOfTheMap())
+            return;
         ThinkStep();
         FollowGroundSurface();
         if (CanWalk)

@@ -4,6 +4,7 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Engine.Tweens;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.UI.Utils;
+using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Player;
 
@@ -16,7 +17,15 @@ public sealed partial class PlayerController
     public const float AimHoldSeconds = 1.5f;
     public const float KneelSeconds = 0.5f;
     public const float GroundCheckDistance = 1f;
-    public const float GroundRecheckDistance = 0.75f;
+
+    /// <summary>
+    /// The re-test's reach below the check box, which ends 0.75 above the feet: 5 cm past them, so a unit resting a
+    /// few millimetres above the ground (the physics keeps a small gap) still finds it.
+    /// </summary>
+    public const float GroundRecheckDistance = 0.8f;
+
+    /// <summary>Below this vertical speed a unit that is not grounded is taken to rest on something, and the ground is looked for.</summary>
+    public const float RestingVerticalSpeed = 0.5f;
     public const int GroundRechecks = 10;
     public const float GroundRecheckInterval = 0.05f;
     public static readonly Vector2 GroundCheckBox = new(0.1f, 0.5f);
@@ -107,9 +116,16 @@ public sealed partial class PlayerController
         body.AddForce(new Vector2(error * attributes.moveForce * walkForceScale * (boostersOn ? 1.1f : 1f), 0));
     }
 
-    /// <summary>Every owner step before the walk: the body's surface follows the grounding (a no-op while it does not change).</summary>
+    /// <summary>
+    /// Every owner step before the walk: a unit at rest that lost its grounding (a contact ended and the re-tests
+    /// missed it) finds the ground again, and the body's surface follows the grounding (a no-op while it does not
+    /// change). Without it a unit standing still kept the airborne surface and no brake, and slid on at whatever
+    /// speed it had.
+    /// </summary>
     private void FollowGroundSurface()
     {
+        if (!isGrounded && body is { } b && MathF.Abs(b.Velocity.Y) < RestingVerticalSpeed && TestGround(GroundRecheckDistance))
+            isGrounded = true;
         var collider = bodyCollider;
         if (collider is null)
             return;
@@ -139,6 +155,22 @@ public sealed partial class PlayerController
         {
             xFrozen = false;
         }
+    }
+
+    /// <summary>
+    /// On the owner, first in the step: a unit under the arena has fallen out of the map and dies there, by its own
+    /// hand, on every client; its player or bot then comes back as after any death. True when it died.
+    /// </summary>
+    private bool FellOutOfTheMap()
+    {
+        var map = roomController?.SpawnedMap;
+        var p = Transform.Position;
+        if (map is null || isDead || !map.IsBelowArena(new Vector2(p.X, p.Y)))
+            return false;
+        var self = GetGameId();
+        Die(self, false, 0, 0);
+        view.BeginCall(DieCall, CallTarget.Others).Write(self).Write(false).Write(0).Write(0).Send();
+        return true;
     }
 
     /// <summary>The aim hold, facing, and the aim angle the weapon socket and reticle turn to.</summary>

@@ -24,6 +24,9 @@ public sealed class MapValidatorTests
     [InlineData("vertex", "unknown vertex")]
     [InlineData("anchor", "outside the camera anchors")]
     [InlineData("packages", "no package spawn points")]
+    [InlineData("base spawn", "Alpha base (-25, 1) has no spawn point within 12 of it")]
+    [InlineData("danger spawn", "Alpha base (-25, 1) has no spawn point between 15 and 25 from it")]
+    [InlineData("enemy base", "spawn point (-4, 7) serves Beta base (-5, 1) but lies within 15 of the enemy base (-14.5, 1)")]
     public void ABrokenMapNamesWhatIsBroken(string breakage, string expected)
     {
         var map = Map(0);
@@ -37,6 +40,9 @@ public sealed class MapValidatorTests
             case "vertex": map.checkPoints[0].paths[0].edges[0].end = "V_Nowhere"; break;
             case "anchor": map.packSpawns.Add(new Vector2(500, 3)); break;
             case "packages": map.packSpawns.Clear(); break;
+            case "base spawn": map.spawnPoints.RemoveAll(p => p.X < -20); break;
+            case "danger spawn": map.spawnPoints.Remove(new Vector2(-4, 7)); break;
+            case "enemy base": map.basePointsRed[3] = new Vector2(-5, 1); break;
         }
 
         var problems = MapValidator.Validate(map);

@@ -28,7 +28,7 @@ public sealed class DeathScreenTests
     {
         using var ui = new HudFixture();
         var screen = World.Current.FindObjectOfType<DeathScreen>(includeInactive: true)!;
-        screen.timeToHide = 8;
+        Assert.Equal(8f, screen.timeToHide);
         using var log = new CapturedLog();
 
         screen.OnOwnPlayerDied(null, new DeathDetails { killerId = 5, sourceId = 101 });

@@ -48,6 +48,7 @@ public sealed class BaseStructureTests : IDisposable
         match.StepUntil(() => match.sides.TrueForAll(s => s.Bases.GetBase(Team.Alpha, active.id)!.attacking), 2, "the attack on every client");
         Assert.All(match.sides, s => Assert.True(s.Bases.IsEnemyBaseUnderAttack(Team.Beta)));
         match.StepUntil(() => match.sides.TrueForAll(s => s.Bases.GetBase(Team.Alpha, active.id)!.bombPlanted), 4.5f, "the bomb on every client");
+        var plantedAt = beta.Client.ServerTime;
         Assert.All(match.sides, s => Assert.Equal(-1, s.Bases.blueActiveIndex));
         Assert.All(match.sides, s => Assert.True(s.Bases.GetBase(Team.Alpha, active.id)!.IsUnderAttack()));
         Assert.False(attacker.inBaseZone);
@@ -64,6 +65,7 @@ public sealed class BaseStructureTests : IDisposable
 
         // 15 s after the plant the new master activates another Alpha base, the same one everywhere.
         match.StepUntil(() => match.sides.TrueForAll(s => s.Bases.GetActiveBaseByTeam(Team.Alpha) is not null), 14, "the next Alpha base");
+        Assert.InRange(beta.Client.ServerTime - plantedAt, BaseStructureManager.NextBaseSeconds - 0.1, BaseStructureManager.NextBaseSeconds + 0.5);
         var next = beta.Bases.GetActiveBaseByTeam(Team.Alpha)!;
         Assert.NotEqual(active.id, next.id);
         Assert.Equal(next.id, third.Bases.GetActiveBaseByTeam(Team.Alpha)!.id);

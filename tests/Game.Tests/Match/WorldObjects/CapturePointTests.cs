@@ -79,6 +79,12 @@ public sealed class CapturePointTests : IDisposable
         var midway = beta.Points.GetDominationPoint(1)!.GetProgressCurrentAmmount();
         Assert.InRange(midway, -60f, -20f);
         Assert.Equal(CaptureStatus.Beta, beta.Points.GetDominationPoint(1)!.progress!.GetActivateStatus());
+
+        // Two capturers against none run the bar a fifth faster than one does.
+        var pointB = beta.Points.GetDominationPoint(1)!;
+        match.Step(1f);
+        var rate = midway - pointB.GetProgressCurrentAmmount();
+        Assert.Equal(1.2f * pointB.progress!.speed, rate, 0.3f);
         alpha.Client.Disconnect();
         match.sides.Remove(alpha);
         match.StepUntil(() => beta.Client.IsMasterClient || third.Client.IsMasterClient, 10, "a new master");
@@ -91,6 +97,16 @@ public sealed class CapturePointTests : IDisposable
         Assert.InRange(beta.Keeper.EnemiesTickets - betaBefore, 2, 3);
         Assert.Equal(beta.Keeper.EnemiesTickets, third.Keeper.EnemiesTickets);
     }
+
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, 1f)]
+    [InlineData(-2, 1.2f)]
+    [InlineData(2, 1.2f)]
+    [InlineData(3, 1.4f)]
+    [InlineData(6, 1.4f)]
+    public void ALargerLeadInsideCapturesFaster(int lead, float modifier) =>
+        Assert.Equal(modifier, DominationPoint.CaptureSpeedModifier(lead));
 
     [Fact]
     public void ACaptureTurnsTheOwnUnitsRedArrowToTheNearestPointNotItsSidesForThreeAndAHalfSeconds()
