@@ -74,9 +74,9 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
             $"bombs on Alpha's bases {run.Bombs[Team.Alpha]}, on Beta's {run.Bombs[Team.Beta]}");
         Assert.True(run.EndedByRule, $"the match ended after {run.EndedAt:F1} s with bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}");
         Assert.Equal(BaseStructureManager.BasesPerTeam, Math.Max(run.Bombs[Team.Alpha], run.Bombs[Team.Beta]));
-        // A base has to be reached: the first bomb cannot go off as soon as the bots are there, and after it each
-        // side waits 15 s for its next base.
-        Assert.True(run.FirstBombAt > 25, $"the first bomb went off {run.FirstBombAt:F1} s into the match");
+        // A base has to be reached: the first bomb cannot go off as soon as the bots are there (a bot spawned among
+        // the enemy's bases planted within 7 s), and after it each side waits 15 s for its next base.
+        Assert.True(run.FirstBombAt - run.BotsCameAt > 10, $"the first bomb went off {run.FirstBombAt - run.BotsCameAt:F1} s after the bots came");
         Assert.True(run.EndedAt > 3 * BaseStructureManager.NextBaseSeconds + run.FirstBombAt, $"the last base fell after {run.EndedAt:F1} s");
         AssertKillsOnBothSides(run);
     }
@@ -90,7 +90,7 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
     /// </summary>
     private MatchRun Play(GameModeType mode, int mapId, int matchSeconds, int bots = 7, int? ticketsLimit = null)
     {
-        var game = new Support.TestGame(randomSeed: Seed + mapId);
+        var game = new Support.TestGame(randomSeed: Seed + 10 * (int)mode + mapId);
         game.Host.FrameTime = Step;
         ShippedCatalogue.Install();
         using var scene = new MatchScene(new MatchSettings
@@ -110,7 +110,7 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         var started = scene.Client.ServerTime;
         host.StepUntil(() => room.allSpawnedPlayers.Values.Count(u => u.IsAI()) == bots && room.SpawnedPlayer is not null, (int)(30 / Step), "every bot");
 
-        var run = new MatchRun(room.scorekeeper!);
+        var run = new MatchRun(room.scorekeeper!) { BotsCameAt = scene.Client.ServerTime - started };
         var map = room.SpawnedMap!;
         var (min, max) = (map.minAnchor, map.maxAnchor);
         var lastAlive = new Dictionary<int, double>();
@@ -181,7 +181,7 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
 
         output.WriteLine($"{mode} on map {mapId}: ended after {run.EndedAt:F1} s (by its rule: {run.EndedByRule}); kills by Alpha {run.Kills[Team.Alpha]}, by Beta {run.Kills[Team.Beta]} " +
             $"({run.BotKills} by {run.BotKillers.Count} bots); captures Alpha {run.Captures[Team.Alpha]}, Beta {run.Captures[Team.Beta]}; tickets {run.Keeper.AlliesTickets} to {run.Keeper.EnemiesTickets}; " +
-            $"attacks on Alpha {run.Attacks[Team.Alpha]}, on Beta {run.Attacks[Team.Beta]}; bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}, the first {run.FirstBombAt:F1} s in; " +
+            $"attacks on Alpha {run.Attacks[Team.Alpha]}, on Beta {run.Attacks[Team.Beta]}; bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}, the first {run.FirstBombAt:F1} s in (the bots came at {run.BotsCameAt:F1} s); " +
             $"longest empty slot: bot {longestBotGap:F1} s, own {longestOwnGap:F1} s");
         Assert.NotEqual(MatchStage.Gameplay, room.Stage);
         Assert.True(outside is null, "a unit left the map: " + outside);
@@ -206,6 +206,8 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         public int BotKills { get; set; }
 
         public HashSet<int> BotKillers { get; } = new();
+
+        public double BotsCameAt { get; init; }
 
         public double? FirstBombAt { get; set; }
 

@@ -220,5 +220,29 @@ public sealed class HudFeedbackTests
         Assert.Equal(0f, flash.Opacity);
     }
 
+    [Fact]
+    public void TheScreenEffectsAreSwitchedOnWhenTheirControllerIsCreated()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { Width = 1280, Height = 720, PreferencesPath = string.Empty });
+        var scene = new Engine.Core.GameObject("Scene");
+        scene.SetActive(false);
+        var effects = new[] { new Engine.Core.GameObject("Vignette"), new Engine.Core.GameObject("Flash") };
+        foreach (var effect in effects)
+        {
+            effect.Transform.SetParent(scene.Transform, false);
+            effect.SetActive(false);
+        }
+
+        scene.AddComponent<ScreenEffectsController>().screenEffects.AddRange(effects);
+        Assert.All(effects, e => Assert.False(e.ActiveSelf));
+        scene.SetActive(true);
+        Assert.All(effects, e => Assert.True(e.ActiveInHierarchy));
+
+        // The HUD's hit flash is one of them: built switched off, on once the HUD exists.
+        var hud = HudLayout.Build(new Engine.Core.GameObject("Match").Transform, null);
+        var flash = hud.Transform.Parent!.Parent!.GameObject.GetComponentInChildren<OnHitScreen>(includeInactive: true)!;
+        Assert.True(flash.GameObject.ActiveInHierarchy);
+    }
+
     private static string Term(string key) => Brakmoor.Engine.Localization.LocalizationManager.GetTranslation(key);
 }

@@ -56,6 +56,25 @@ public sealed class UnitMovementTests
         Assert.True(u.Velocity.X < 0);
     }
 
+    // A unit standing still once kept a lost grounding for good: a contact that ended and a re-test that stopped
+    // at its feet missed the ground the physics holds it a few millimetres above, and with the airborne surface and
+    // no brake it glided on at its last speed.
+    [Fact]
+    public void AUnitThatLostItsGroundingWhileStandingFindsItAgainAndStops()
+    {
+        using var u = new UnitOnAMap();
+        var body = u.Unit.body!;
+        body.Constraints &= ~Engine.Physics.RigidbodyConstraints2D.FreezePositionX;
+        u.Unit.isGrounded = false;
+        body.Velocity = new Vector2(6, 0);
+        u.Host.Step(1);
+        Assert.True(u.Unit.isGrounded);
+
+        u.Host.Step(50);
+        Assert.Equal(0, u.Velocity.X, 3);
+        Assert.InRange(u.Position.X - u.Start.X, 0f, 1f);
+    }
+
     [Theory]
     // move stick, fuel after 0.5 s of boosting from full (100), burning 20 a second times the stick's radius
     [InlineData(0f, 1f, 90f)]

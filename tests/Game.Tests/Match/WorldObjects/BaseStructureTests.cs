@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Rooms.Protocol;
 using Webservices.Data;
@@ -90,6 +91,35 @@ public sealed class BaseStructureTests : IDisposable
         beta.Bases.RequestAttack(enemy, active, true);
         match.Step(4f);
         Assert.All(match.sides, s => Assert.False(s.Bases.GetBase(Team.Alpha, active.id)!.IsUnderAttack()));
+    }
+
+    [Fact]
+    public void AUnitComesBackByItsSidesActiveBaseOrInTheRingAroundItWhileAnEnemyStandsThere()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        match.StepUntil(() => alpha.Bases.GetActiveBaseByTeam(Team.Alpha) is not null, 5, "the active bases");
+        var active = alpha.Bases.GetActiveBaseByTeam(Team.Alpha)!;
+        var x = active.Transform.Position.X;
+        // Far off, near the base, and 20 from it (inside the ring of 15 to 25).
+        var points = new[] { x - 60, x + 4, x + 20 }.Select(Point).ToArray();
+        for (var i = 0; i < 20; i++)
+            Assert.Same(points[1], alpha.Bases.GetClosestRandomSpawnPoint(points, Team.Alpha));
+        Assert.Same(points[0], alpha.Bases.GetClosestRandomSpawnPoint([points[0], Point(x + 40)], Team.Alpha));
+
+        match.Spawn(beta, WorldMatch.BlueBases[active.id]);
+        match.Step(1f);
+        Assert.True(active.IsEnemyNearby());
+        for (var i = 0; i < 20; i++)
+            Assert.Same(points[2], alpha.Bases.GetClosestRandomSpawnPoint(points, Team.Alpha));
+
+        static Transform Point(float x)
+        {
+            var marker = new GameObject("SpawnPoint").Transform;
+            marker.Position = new Vector3(x, 1, 0);
+            return marker;
+        }
     }
 
     [Fact]
