@@ -122,8 +122,9 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
                 peer.client.JoinRoom("shot");
             }
 
+            // Six units toward the middle: from a spawn point by the map's edge four would put it under the move stick.
             if (peer.unit is null && peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team))
-                peer.Spawn(new Vector2(own.Transform.Position.X + (own.Transform.Position.X > 0 ? -4f : 4f), own.Transform.Position.Y));
+                peer.Spawn(new Vector2(own.Transform.Position.X + (own.Transform.Position.X > 0 ? -6f : 6f), own.Transform.Position.Y));
         }
     }
 }
