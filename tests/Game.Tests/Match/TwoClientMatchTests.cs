@@ -42,26 +42,58 @@ public sealed class TwoClientMatchTests
         }
     }
 
-    private static void RunDuel(int port)
+    [Fact]
+    public void APlayersNextUnitArrivingAsItsLastGoesTakesItsPlaceInTheRegistry()
+    {
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var (game, scene, peer) = Duel(server.Port);
+        using var _ = scene;
+        var room = scene.Room;
+        peer.Spawn(new Vector2(-20, 1));
+        game.StepUntil(() => FindCopy(room) is not null, "the peer's first unit on the host");
+        var first = FindCopy(room)!;
+
+        // Removed and made again in one go, as a respawn straight after the removal sends them.
+        peer.client.Destroy(peer.unit!);
+        peer.Spawn(new Vector2(10, 1));
+        game.StepUntil(() => FindCopy(room) is { } copy && copy != first, "the peer's next unit in the host's registry");
+
+        var next = FindCopy(room)!;
+        Assert.True(Brakmoor.Engine.Core.EngineObject.IsAlive(next));
+        Assert.False(Brakmoor.Engine.Core.EngineObject.IsAlive(first));
+        Assert.Equal(2, room.allSpawnedPlayers.Count);
+        Assert.Same(next, room.allSpawnedPlayers[peer.client.LocalPlayer.ActorNumber]);
+    }
+
+    /// <summary>The host's match scene in gameplay with its own unit, and a second player in the room with its team.</summary>
+    private static (TestGame Game, MatchScene Scene, UnitPeer Peer) Duel(int port)
     {
         var game = new TestGame();
         var servers = TestGame.Create<PhotonServersManager>();
         ManagerRegistry.photonServersManager = servers;
         servers.SetRegionName("eu");
         var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", port)]);
-        using var scene = new MatchScene(
+        var scene = new MatchScene(
             new MatchSettings { roomName = "duel", createsFriendMatch = true, friendMatchRegion = "eu", maxPlayers = 4, mapId = 0, matchSeconds = 300 },
             new GameplaySceneOptions { Regions = regions, Clock = new StopwatchClock() },
             game);
         var room = scene.Room;
         game.StepUntil(() => room.SpawnedPlayer is not null && room.Stage == MatchStage.Gameplay, "the host's own unit in gameplay");
-        var host = room.SpawnedPlayer!;
-
         var peer = UnitPeer.Create(port, "second");
         peer.client.ConnectToRegion(RegionCode.eu);
         game.StepUntil(() => peer.client.State == ClientState.ConnectedToMaster, "the peer on the master server");
         peer.client.JoinRoom("duel");
         game.StepUntil(() => peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team), "the peer in the room with a team");
+        return (game, scene, peer);
+    }
+
+    private static void RunDuel(int port)
+    {
+        var (game, scene, peer) = Duel(port);
+        using var _ = scene;
+        var room = scene.Room;
+        var host = room.SpawnedPlayer!;
         peer.Spawn(new Vector2(-20, 1));
 
         // The host's client makes a copy of the peer's unit, which is not its own and follows the stream.
