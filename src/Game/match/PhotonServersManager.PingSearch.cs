@@ -92,11 +92,31 @@ public sealed partial class PhotonServersManager : IRoomCallbacks
         search = null;
     }
 
+    /// <summary>
+    /// A room ticket for the test connections, asked for before each region's test (a ticket runs out after two
+    /// minutes): a room server that checks tickets admits no one without, so its ping could not be measured.
+    /// Signed out, or without an answer within the test time-out, the test goes on without one.
+    /// </summary>
+    private IEnumerator FetchTestTicket(RoomClient client)
+    {
+        if (Webservices.WebserviceManager.Instance is null || !Webservices.WebserviceManager.IsAuthenticated())
+            yield break;
+        var answered = false;
+        _ = new Webservices.Rooms.WsGetRoomTicket(null, answer =>
+        {
+            client.Ticket = answer?.ticket ?? string.Empty;
+            answered = true;
+        }, _ => answered = true);
+        for (var left = TestTimeout; !answered && left > 0; left -= Time.UnscaledDeltaTime)
+            yield return null;
+    }
+
     /// <summary>Connects to each server of the region in turn and keeps the fastest.</summary>
     private IEnumerator TestRegion(RegionData region)
     {
         var bestPing = int.MaxValue;
         var best = -1;
+        yield return FetchTestTicket(TestClient());
         for (var i = 0; i < region.servers.Length; i++)
         {
             var server = region.servers[i];

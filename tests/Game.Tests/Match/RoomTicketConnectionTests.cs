@@ -27,12 +27,13 @@ public sealed class RoomTicketConnectionTests : IDisposable
     private readonly UdpRoomServer server = new(RegionCode.us, policy: MatchRoomPolicy.Create(), tickets: new RoomTicketVerifier(Secret));
     private readonly List<RoomClient> clients = new();
     private readonly RegionTable regions;
+    private readonly PhotonServersManager servers;
 
     public RoomTicketConnectionTests()
     {
         server.Start(IPAddress.Loopback, 0);
         regions = new RegionTable([new RegionServer(RegionCode.us, "127.0.0.1", server.Port)]);
-        var servers = TestGame.Create<PhotonServersManager>();
+        servers = TestGame.Create<PhotonServersManager>();
         ManagerRegistry.photonServersManager = servers;
         servers.SetRegionName("us");
         var services = TestGame.Create<WebserviceManager>();
@@ -77,6 +78,20 @@ public sealed class RoomTicketConnectionTests : IDisposable
         Assert.NotEmpty(seenHost.UserId);
         Assert.Equal(2, server.PlayerCount);
         Assert.Equal(DisconnectCause.InvalidAuthentication, refusal);
+    }
+
+    [Fact]
+    public void ThePingSearchBringsATicketSoAServerThatChecksThemIsMeasured()
+    {
+        var region = new RegionData { name = "North America", photonServer = "us", countries = [], servers = [new ServerData { name = "North America - 0", address = "127.0.0.1:" + server.Port }] };
+        servers.Regions = new RegionsList { serversListVer = 2, regions = [region] };
+
+        servers.FindBestRegion(true);
+        game.StepUntil(() => servers.ServersChecked, "the ping search");
+
+        Assert.True(region.servers[0].tested && region.servers[0].ping >= 0);
+        Assert.Equal(0, region.bestServerIndex);
+        Assert.False(servers.IsOfflineRegion);
     }
 
     private RoomClient Client()
