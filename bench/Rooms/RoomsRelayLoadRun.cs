@@ -351,9 +351,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         }
     }
 
-    private static Process StartServer(string[] extra, int shards, out List<int> ports)
+    /// <param name="program">another build of the room server to run (an older one, to compare with); none: this one's</param>
+    internal static Process StartServer(string[] extra, int shards, out List<int> ports, string? program = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
+        string dll = program ?? Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -393,7 +394,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         return process;
     }
 
-    private static void StopServer(Process server)
+    internal static void StopServer(Process server)
     {
         if (server.HasExited)
             return;
