@@ -15,20 +15,14 @@ internal static class FriendRoutes
     {
         var api = s.Api;
         var limits = s.FriendLimits;
-        routes.MapPut("users/friends/connect", api.Write<BaseFriendsRequest>((r, b, db) =>
-        {
-            limits.TakeRequest(r.Caller);
-            return FriendsService.Connect(db, r.Caller, b, r.Now);
-        }));
+        routes.MapPut("users/friends/connect", api.LimitedWrite<BaseFriendsRequest>(r => limits.TakeRequest(r.Caller),
+            (r, b, db) => FriendsService.Connect(db, r.Caller, b, r.Now)));
         routes.MapPut("users/friends/connect/cancel", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Cancel(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/unfriend", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Unfriend(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/response", api.Write<FriendsRequestResponse>((r, b, db) => FriendsService.Respond(db, r.Caller, b, r.Now)));
         routes.MapGet("users/friends/list/{type}", api.Read((r, db) => FriendsService.List(db, r.Caller.Id, r.Route("type"))));
-        routes.MapPut("users/friends/search/{page}", api.Write<FriendSearchRequest>((r, b, db) =>
-        {
-            limits.TakeSearch(r.Caller);
-            return FriendsService.Search(db, r.Caller.Id, Page(r), b);
-        }));
+        routes.MapPut("users/friends/search/{page}", api.LimitedWrite<FriendSearchRequest>(r => limits.TakeSearch(r.Caller),
+            (r, b, db) => FriendsService.Search(db, r.Caller.Id, Page(r), b)));
 
         routes.MapPost("matches/create", api.Write<CreateMatchRequest>((r, b, db) => FriendMatchService.Create(db, r.Caller, b, r.Now)));
         routes.MapPut("matches/invite", api.Write<MatchAndUserInviteRequest>((r, b, db) => FriendMatchService.Invite(db, r.Caller, b, r.Now)));

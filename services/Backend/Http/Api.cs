@@ -44,6 +44,17 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     public RequestDelegate Write<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
         Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true), write: true);
 
+    /// <summary>
+    /// A change as <see cref="Write{TBody}"/>, behind a limit of its own (<paramref name="limit"/> throws
+    /// <see cref="TooManyRequestsException"/>), taken before the body is read and before any transaction.
+    /// </summary>
+    public RequestDelegate LimitedWrite<TBody>(Action<ApiRequest> limit, Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
+        Handler(authorised: true, request =>
+        {
+            limit(request);
+            return WriteAsync(request.Http, request, work, keepAnswer: true);
+        }, write: true);
+
     /// <summary>A change by the signed-in caller whose answer holds a new token; such answers are never kept.</summary>
     public RequestDelegate WriteIssuingToken<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
         Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false), write: true);
