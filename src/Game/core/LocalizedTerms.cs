@@ -285,6 +285,23 @@ public static class LocalizedTerms
         public static string Placeholder => Get("JoinRoomView/Placeholder");
     }
 
+    public static class LevelValues
+    {
+        public static string Base => Get("LevelValues/Base");
+        public static string aim_assist => Get("LevelValues/aim_assist");
+        public static string armour => Get("LevelValues/armour");
+        public static string booster_fuel => Get("LevelValues/booster_fuel");
+        public static string booster_recovery => Get("LevelValues/booster_recovery");
+        public static string damage => Get("LevelValues/damage");
+        public static string faster_reload => Get("LevelValues/faster_reload");
+        public static string handling => Get("LevelValues/handling");
+        public static string health_at_spawn => Get("LevelValues/health_at_spawn");
+        public static string less_spread => Get("LevelValues/less_spread");
+        public static string magazine_and_reserve => Get("LevelValues/magazine_and_reserve");
+        public static string speed => Get("LevelValues/speed");
+        public static string weapon_switch_speed => Get("LevelValues/weapon_switch_speed");
+    }
+
     public static class LoadingScene
     {
         public static string ConnectingToServer => Get("LoadingScene/ConnectingToServer");

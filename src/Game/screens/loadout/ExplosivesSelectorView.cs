@@ -201,9 +201,10 @@ public sealed class ExplosivesSelectorView : SelectorView
         {
             SetLocked(true);
             unlockLvl?.SetActive(true);
-            TintPreview(Color.Black);
+            // Dimmed under the lock mark, not a black shape: a dark item (the mine) would vanish altogether.
+            TintPreview(SelectableSlot.LevelLockedTint);
             if (unlockLvlLabel is not null)
-                unlockLvlLabel.Value = "Reach Lvl " + spec.unlockLevel.ToString(CultureInfo.InvariantCulture);
+                unlockLvlLabel.Value = LocalizedTerms.HomeView.Widget_ReachLvl + " " + spec.unlockLevel.ToString(CultureInfo.InvariantCulture);
         }
         else if (spec.unlockXp > 0)
         {

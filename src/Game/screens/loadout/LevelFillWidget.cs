@@ -1,11 +1,14 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
 /// <summary>A four-step level bar with one label per step: the selected item's level and what each of its levels gives.</summary>
-public sealed class LevelFillWidget : Component
+public sealed partial class LevelFillWidget : Component
 {
     public const float Step = 0.25f;
 
@@ -43,6 +46,23 @@ public sealed class LevelFillWidget : Component
     private static void Set(Text? label, IReadOnlyList<ItemLevelModifier> levels, int entry)
     {
         if (label is not null)
-            label.Value = entry < levels.Count ? levels[entry].valueDescription ?? string.Empty : string.Empty;
+            label.Value = entry < levels.Count ? ShownValue(levels[entry].valueDescription ?? string.Empty) : string.Empty;
     }
+
+    /// <summary>
+    /// A level's value in the player's language. The catalogue writes it in English as words around one number
+    /// ("booster recovery +10%"); the words name a term under "LevelValues/" (blanks as underscores) whose text
+    /// holds the number as {0}. A value whose words have no term shows as the catalogue writes it.
+    /// </summary>
+    public static string ShownValue(string description)
+    {
+        var number = NumberPart().Match(description);
+        var words = (number.Success ? description.Remove(number.Index, number.Length) : description).Trim();
+        if (words.Length == 0 || !LocalizationManager.TryGetTranslation("LevelValues/" + words.Replace(' ', '_'), out var text))
+            return description;
+        return number.Success ? string.Format(CultureInfo.InvariantCulture, text, number.Value) : text;
+    }
+
+    [GeneratedRegex(@"[+-]?\d+(\.\d+)?%?", RegexOptions.CultureInvariant)]
+    private static partial Regex NumberPart();
 }

@@ -338,7 +338,7 @@ public static class LoadoutScreens
         view.navigator = navigator;
         view.explosivesSlots = [ExplosiveTile(rt, "ExplosiveSlot", -585, 185, 0, 76)];
         var info = (RectTransform)view.unlockPanel!.Transform.Parent!;
-        var locked = Box(info, "LockedInfo", 0, 52, 340, 200, Panel);
+        var locked = Box(info, "LockedInfo", 0, 48, 340, 200, Panel);
         view.lockedInfo = locked.GameObject;
         view.unlockGroup = view.unlockPanel.GameObject;
         view.currentLevels = view.currentLevel?.GameObject;
@@ -392,10 +392,10 @@ public static class LoadoutScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<T>();
         view.usesCurrentLevel = true;
-        // The list (y 100 to 240) holds its tiles with their names under them; the item's panel and the side
+        // The list (y 92 to 240) holds its tiles with their names under them; the item's panel and the side
         // column start below it, and Cancel keeps right of the item's panel.
-        var list = Box(rt, "List", 150, 170, 940, 140, Panel);
-        var container = Rect(list.Transform, "Items", 0, 15, 920, 96);
+        var list = Box(rt, "List", 150, 166, 940, 148, Panel);
+        var container = Rect(list.Transform, "Items", 0, 19, 920, 96);
         var layout = container.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = false;
@@ -406,8 +406,8 @@ public static class LoadoutScreens
         view.itemsContainer = container;
         view.sliderSlotTemplate = c => ListTile(c, group);
 
-        // The item's panel (y -240 to 92): the name on top, the picture and the description side by side under it.
-        var item = Box(rt, "Item", -250, -74, 740, 332, Panel);
+        // The item's panel (y -240 to 84): the name on top, the picture and the description side by side under it.
+        var item = Box(rt, "Item", -250, -78, 740, 324, Panel);
         view.itemName = Label(item.Transform, "Name", -20, 136, 660, 40, 28, TextAlignment.MiddleLeft);
         view.itemPreviewImage = Rect(item.Transform, "Preview", -250, 30, 140, 140).GameObject.AddComponent<Image>();
         view.itemPreviewImage.PreserveAspect = true;
@@ -441,15 +441,17 @@ public static class LoadoutScreens
         slot.darkenedImage = Box(toggle.Transform, "Darkened", 0, 0, 96, 96, new Color(0, 0, 0, 0.5f));
         slot.darkenedImage.RaycastTarget = false;
         slot.lockImage = LockMark(toggle.Transform, -30, 30);
-        // The name under the tile, at most two lines inside the tile's own width, so neighbours never run together.
-        slot.itemLabel = Label(toggle.Transform, "Name", 0, -64, 96, 30, 12);
+        // The name under the tile, in up to three lines inside the tile's own width, so neighbours never run
+        // together; a long name (Russian's are) gets a smaller font rather than losing a line.
+        slot.itemLabel = Label(toggle.Transform, "Name", 0, -70, 96, 42, 12);
         slot.itemLabel.LineSpacing = 0.9f;
+        TextFit.Attach(slot.itemLabel, 9f, oneLine: false);
         return slot;
     }
 
     private static UnlockPanel UnlockBox(RectTransform side)
     {
-        var box = Box(side, "UnlockPanel", 0, 52, 340, 200, Panel);
+        var box = Box(side, "UnlockPanel", 0, 48, 340, 200, Panel);
         var panel = box.GameObject.AddComponent<UnlockPanel>();
         panel.contents = Rect(box.Transform, "Contents", 0, 0, 340, 200).GameObject;
         panel.titleLabel = Label(panel.contents.Transform, "Title", 0, 70, 320, 36, 24);
@@ -500,6 +502,7 @@ public static class LoadoutScreens
             // Two lines, so "booster recovery +10%" keeps its value.
             labels[i] = Label(widget.Transform, "Level" + (i + 1), -225 + 150 * i, -22, 146, 40, 15);
             labels[i].Color = Muted;
+            TextFit.Attach(labels[i], 10f, oneLine: false);
         }
 
         (widget.levelOnePercentage, widget.levelTwoPercentage, widget.levelThreePercentage, widget.levelFourPercentage) = (labels[0], labels[1], labels[2], labels[3]);
@@ -521,7 +524,9 @@ public static class LoadoutScreens
 
     private static (Image, Text) StatBar(RectTransform parent, string name, float y, string caption)
     {
-        Label(parent, name + "Name", -110, y, 110, 26, 16, TextAlignment.MiddleLeft).Value = caption;
+        var label = Label(parent, name + "Name", -112, y, 116, 26, 16, TextAlignment.MiddleLeft);
+        label.Value = caption;
+        TextFit.Attach(label, 11f);
         var bar = Bar(parent, name, 20, y, 140, 12, Accent);
         var value = Label(parent, name + "Value", 135, y, 70, 26, 16, TextAlignment.MiddleRight);
         return (bar, value);

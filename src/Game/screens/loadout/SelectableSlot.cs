@@ -61,7 +61,7 @@ public sealed class SelectableSlot : Component
     }
 
     /// <summary>The tint of an icon whose item the player's level does not reach yet.</summary>
-    public static readonly Color LevelLockedTint = new(0.38f, 0.4f, 0.46f, 1f);
+    public static readonly Color LevelLockedTint = new(0.75f, 0.77f, 0.82f, 1f);
 
     public void SetImage(Sprite? sprite)
     {

@@ -299,14 +299,14 @@ public static class MenuScene
         loadout.weaponSelector!.navigator = navigator;
         loadout.explosivesSelector!.navigator = navigator;
         var (toggle, label) = Toggle(navigator.bottomToggles!.Transform, "LoadoutToggle", -400, 0, 150, 64, Secondary, LocalizedTerms.ViewsNames.Loadout, 22);
-        OneLineFit.Attach(label);
+        TextFit.Attach(label);
         navigator.loadoutToggle = toggle;
     }
 
     private static void ScreenButton(Transform bar, string name, float x, float width, string caption, ViewSwitcher switcher, View view)
     {
         var (button, label) = TextButton(bar, name, x, 0, width, 64, Secondary, caption, 22);
-        OneLineFit.Attach(label);
+        TextFit.Attach(label);
         button.OnClick.AddListener(() => switcher.ShowView(view));
     }
 

@@ -269,7 +269,7 @@ public sealed class LoadoutOnBackendTests : IDisposable
         menu.Game.StepUntil(() => menu.Profiles.profile!.unlockedSkins!.Contains(key), "the bought skin");
         menu.Game.StepUntil(() => selector.equipButtonObject!.ActiveSelf, "the equip button");
         Assert.Equal(diamonds - skin.diamondCost, menu.Admin.GetAccount(menu.PlayerId).Diamonds);
-        Assert.False(selector.skinAvatarSlots[position].lockImage!.Enabled);
+        Assert.False(selector.skinAvatarSlots[position].lockImage!.GameObject.ActiveSelf);
         Assert.True(Popup.IsActive);
         Assert.Equal(LocalizedTerms.PopupsViews.Purchase_Succesfull, Popup.contentLabel!.Value);
 

@@ -15,6 +15,19 @@ public sealed class LoadoutWidgetTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Theory]
+    [InlineData("en", "booster recovery +10%", "booster recovery +10%")]
+    [InlineData("ru", "booster recovery +10%", "восстановление ускорителей +10%")]
+    [InlineData("ru", "+15%", "+15%")]
+    [InlineData("ru", "Base", "Базовый")]
+    [InlineData("ru", "-20% handling", "управляемость -20%")]
+    [InlineData("ru", "jump height +5%", "jump height +5%")]
+    public void ALevelsValueIsShownInThePlayersLanguageWithItsNumber(string language, string catalogue, string shown)
+    {
+        Brakmoor.Engine.Localization.LocalizationManager.SetLanguage(language);
+        Assert.Equal(shown, LevelFillWidget.ShownValue(catalogue));
+    }
+
+    [Theory]
     // cost, credit, price: a credit larger than the cost used to make the price negative
     [InlineData(120, 0, 120)]
     [InlineData(120, 40, 80)]
