@@ -197,12 +197,14 @@ public static class LocalizedTerms
 
     public static class GameScene
     {
+        public static string Button_BackToMenu => Get("GameScene/Button_BackToMenu");
         public static string Button_Reconnect => Get("GameScene/Button_Reconnect");
         public static string GameOver_Your_Match_Statistics => Get("GameScene/GameOver_Your_Match_Statistics");
         public static string Kill_Eliminated => Get("GameScene/Kill_Eliminated");
         public static string LeadLost => Get("GameScene/LeadLost");
         public static string LeadTaken => Get("GameScene/LeadTaken");
         public static string LoadingLabel_ConnectionFailed => Get("GameScene/LoadingLabel_ConnectionFailed");
+        public static string LoadingLabel_ConnectionFailed_Hint => Get("GameScene/LoadingLabel_ConnectionFailed_Hint");
         public static string PackagePickupInfo_Adrenaline => Get("GameScene/PackagePickupInfo_Adrenaline");
         public static string PackagePickupInfo_Cloak => Get("GameScene/PackagePickupInfo_Cloak");
         public static string PackagePickupInfo_DmgAmplifier => Get("GameScene/PackagePickupInfo_DmgAmplifier");

@@ -25,6 +25,9 @@ public sealed class GameSceneManager : Component
     public Text? loadingScreenLabel;
     public Image? loadingScreenProgress;
     public Button? exitButton;
+
+    /// <summary>The failure screen's panel, with its explanation; shown only when the connection failed.</summary>
+    public GameObject? connectionFailedPanel;
     public Coroutine? progressRoutine;
 
     public RoomInitialiser? roomInitialiser;
@@ -46,6 +49,9 @@ public sealed class GameSceneManager : Component
     }
 
     public bool LoadingScreenShown => loadingScreen?.ActiveSelf == true;
+
+    /// <summary>The connection to the room service failed and the screen says so; Escape or its button leaves.</summary>
+    public bool ConnectionFailedShown { get; private set; }
 
     public void TurnOffLoadingScreen() => loadingScreen?.SetActive(false);
 
@@ -82,8 +88,21 @@ public sealed class GameSceneManager : Component
 
     protected override void Start()
     {
-        exitButton?.OnClick.AddListener(() => roomMainController?.QuitRoom(true, false, true));
+        exitButton?.OnClick.AddListener(Leave);
         ManagerRegistry.soundManager?.StopSong();
+    }
+
+    /// <summary>Escape is the desktop's back key: on the failure screen it leaves for the menu, as its button does.</summary>
+    protected override void Update()
+    {
+        if (ConnectionFailedShown && loadingScreen is { ActiveSelf: true } && Engine.Input.Input.GetKeyDown(Engine.Input.Key.Escape))
+            Leave();
+    }
+
+    private void Leave()
+    {
+        ConnectionFailedShown = false;
+        roomMainController?.QuitRoom(true, false, true);
     }
 
     protected override void OnDestroy()
@@ -138,8 +157,10 @@ public sealed class GameSceneManager : Component
         if (loadingScreenLabel is not null)
             loadingScreenLabel.Value = LocalizedTerms.GameScene.LoadingLabel_ConnectionFailed;
         exitButton?.GameObject.SetActive(true);
+        connectionFailedPanel?.SetActive(true);
         loadingScreenProgress?.GameObject.SetActive(false);
         StopProgress();
+        ConnectionFailedShown = true;
     }
 
     private void RetryJoin() => StartCoroutine(RetryJoinRoutine());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Scenes;
@@ -323,11 +324,32 @@ public static class GameplayScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
-        var exit = Stretch(Rect(canvasObject, "ExitButton"), new Vector2(0.42f, 0.28f), new Vector2(0.58f, 0.36f));
+        // The failure screen: a framed panel behind the message, what went wrong and the way back (Escape too).
+        var failed = Stretch(Rect(canvasObject, "ConnectionFailedPanel"), new Vector2(0.27f, 0.24f), new Vector2(0.73f, 0.66f));
+        failed.Transform.SetSiblingIndex(1);
+        var frame = failed.AddComponent<Image>();
+        frame.Color = new Color(0.13f, 0.17f, 0.25f);
+        if (UiSprite("panel") is { } panelSprite)
+        {
+            frame.Sprite = panelSprite;
+            frame.Color = Color.White;
+            frame.Type = ImageType.Sliced;
+        }
+
+        var hint = Stretch(Rect(failed, "Hint"), new Vector2(0.06f, 0.36f), new Vector2(0.94f, 0.62f)).AddComponent<Text>();
+        hint.Value = LocalizedTerms.GameScene.LoadingLabel_ConnectionFailed_Hint;
+        hint.FontSize = 22;
+        hint.Alignment = TextAlignment.MiddleCenter;
+        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        hint.Color = new Color(0.8f, 0.84f, 0.9f);
+        failed.SetActive(false);
+        manager.connectionFailedPanel = failed;
+
+        var exit = Stretch(Rect(canvasObject, "ExitButton"), new Vector2(0.4f, 0.28f), new Vector2(0.6f, 0.36f));
         exit.AddComponent<Image>().Color = new Color(0.75f, 0.2f, 0.18f);
         var button = exit.AddComponent<Button>();
         var exitLabel = Stretch(Rect(exit, "Label"), Vector2.Zero, Vector2.One).AddComponent<Text>();
-        exitLabel.Value = LocalizedTerms.Common.Button_Cancel;
+        exitLabel.Value = LocalizedTerms.GameScene.Button_BackToMenu;
         exitLabel.FontSize = 26;
         exitLabel.Alignment = TextAlignment.MiddleCenter;
         exitLabel.Color = Color.White;
@@ -338,6 +360,19 @@ public static class GameplayScene
         manager.loadingScreenLabel = label;
         manager.loadingScreenProgress = fill;
         manager.exitButton = button;
+    }
+
+    private static Sprite? UiSprite(string name)
+    {
+        try
+        {
+            return SpriteAtlas.Named("ui").TryGetSprite(name, out var sprite) ? sprite : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            GameLog.LogError("[GameplayScene] The ui atlas could not be loaded: " + e.Message, LogImportance.Minor);
+            return null;
+        }
     }
 
     private static GameObject Rect(GameObject parent, string name)
