@@ -588,6 +588,7 @@ public static class LocalizedTerms
 
     public static class SpawnView
     {
+        public static string ChooseCard => Get("SpawnView/ChooseCard");
         public static string Hint1 => Get("SpawnView/Hint1");
         public static string Hint10 => Get("SpawnView/Hint10");
         public static string Hint11 => Get("SpawnView/Hint11");

@@ -162,6 +162,12 @@ public static class LoadoutScreens
         (view.upgrades, view.boosterCards) = BuildBoosterCards(rt, hud?.roomMainController);
         view.hintLabel = Label(rt, "Hint", 0, -250, 1100, 40, 22);
         view.hintLabel.Color = Muted;
+        view.instructionLabel = Label(rt, "Instruction", 0, 238, 900, 32, 22);
+        // Beside the loadout button that the match's screens add at the left.
+        (view.spawnButton, _) = TextButton(rt, "SpawnButton", 470, -250, 240, 56, Accent, LocalizedTerms.Loadout.Button_Spawn, 26);
+        var clock = Box(rt, "Clock", -520, 280, 140, 50, Panel);
+        view.clock = clock.GameObject;
+        view.clockLabel = Label(clock.Transform, "Time", 0, 0, 130, 44, 26);
         return view;
     }
 

@@ -33,6 +33,18 @@ public sealed class SpawnView : View
     public Text? spawnLabel;
     public CanvasGroup? loadoutCardsCanvas;
 
+    /// <summary>Spawns with the active loadout, the card last used; a tap on a card spawns with that card's.</summary>
+    public Button? spawnButton;
+
+    /// <summary>Says how to enter: a card, or the button.</summary>
+    public Text? instructionLabel;
+
+    /// <summary>The match's time left while the gameplay stage runs, as the HUD's top bar shows it.</summary>
+    public Text? clockLabel;
+
+    /// <summary>The clock's frame, shown with the clock.</summary>
+    public GameObject? clock;
+
     /// <summary>The match's HUD, whose bottom controls stay hidden while the cards are up.</summary>
     public Hud.HUD? hud;
 
@@ -44,6 +56,7 @@ public sealed class SpawnView : View
     private readonly Action<int> cardHandler;
     private readonly Action destroyedHandler;
     private readonly Action mapHandler;
+    private readonly Action spawnPressedHandler;
     private UserLoadoutsManager? userLoadoutsManager;
     private PlayerProfileManager? profiles;
     private float lastSpawnRequestTime;
@@ -54,6 +67,7 @@ public sealed class SpawnView : View
         cardHandler = OnCardTapped;
         destroyedHandler = OnOwnPlayerDestroyed;
         mapHandler = OnMapSpawned;
+        spawnPressedHandler = OnSpawnPressed;
     }
 
     public IReadOnlyList<string> Hints => hints;
@@ -69,6 +83,9 @@ public sealed class SpawnView : View
             roomMainController.MapSpawnedEvent += mapHandler;
         }
 
+        spawnButton?.OnClick.AddListener(spawnPressedHandler);
+        if (instructionLabel is not null)
+            instructionLabel.Value = LocalizedTerms.SpawnView.ChooseCard;
         hints.Clear();
         string[] terms = ["SpawnView/Hint1", "SpawnView/Hint2", "SpawnView/Hint3", "SpawnView/Hint4", "SpawnView/Hint5", "SpawnView/Hint6",
             "SpawnView/Hint7", "SpawnView/Hint8", "SpawnView/Hint9", "SpawnView/Hint10", "SpawnView/Hint11"];
@@ -78,6 +95,7 @@ public sealed class SpawnView : View
 
     public override void Cleanup()
     {
+        spawnButton?.OnClick.RemoveListener(spawnPressedHandler);
         if (roomMainController is not null)
         {
             roomMainController.OwnPlayerDestroyedEvent -= destroyedHandler;
@@ -145,13 +163,19 @@ public sealed class SpawnView : View
 
     protected override void Update()
     {
-        if (!IsActive || !UserSettings.firstMatchEnded.Value)
+        if (!IsActive)
+            return;
+        ShowClock();
+        if (!UserSettings.firstMatchEnded.Value)
             return;
         if (SpawnLocked())
             SetAlpha(DimmedAlpha);
         else if (loadoutCardsCanvas is not null && loadoutCardsCanvas.Alpha < 1f)
             SetAlpha(1f);
     }
+
+    /// <summary>The Spawn button: the active loadout, as a tap on its card would.</summary>
+    public void OnSpawnPressed() => OnCardTapped(userLoadoutsManager?.activeLoadout.Value ?? 0);
 
     public void OnCardTapped(int loadoutNumber)
     {
@@ -191,6 +215,19 @@ public sealed class SpawnView : View
         if (points is { Length: > 0 })
             camera.SetStaticTarget(points[Rng.Range(0, Math.Min(3, points.Length))]);
         camera.SetCameraSize(CameraSize, BackgroundFieldOfView, true);
+    }
+
+    private void ShowClock()
+    {
+        if (clockLabel is null)
+            return;
+        var room = roomMainController;
+        var playing = room is { Stage: MatchStage.Gameplay };
+        (clock ?? clockLabel.GameObject).SetActive(playing);
+        if (!playing)
+            return;
+        var left = Math.Max(0, (int)room!.GetSecondsToNextStage());
+        clockLabel.Value = Hud.DecimalTexts.TwoDigit(left / 60) + ":" + Hud.DecimalTexts.TwoDigit(left % 60);
     }
 
     private void SetAlpha(float alpha)

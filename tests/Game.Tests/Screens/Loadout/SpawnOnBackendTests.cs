@@ -94,13 +94,25 @@ public sealed class SpawnOnBackendTests : IDisposable
         Assert.Same(resting, camera.staticTarget);
         menu.Game.Host.Step(30);
         Assert.Null(Room.SpawnedPlayer);
+        // The screen says what to do and shows the match's clock, as the HUD's top bar would.
+        Assert.Equal(LocalizedTerms.SpawnView.ChooseCard, Spawn.instructionLabel!.Value);
+        Assert.True(Spawn.clock!.ActiveSelf);
+        var left = (int)Room.GetSecondsToNextStage();
+        Assert.Matches(@"^\d\d:\d\d$", Spawn.clockLabel!.Value);
+        var shown = int.Parse(Spawn.clockLabel.Value[..2], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(Spawn.clockLabel.Value[3..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, left - 1, left + 1);
 
         map.dominationPoints = [kept];
         for (var death = 0; death < 3; death++)
         {
             menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the spawn to open", 60);
-            Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+            // The Spawn button enters with the card last used, the first here.
+            if (death == 1)
+                Spawn.spawnButton!.OnClick.Invoke();
+            else
+                Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
             menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the next spawn");
+            Assert.Equal(0, Room.SpawnedPlayer!.spawnData.unitId);
             Room.SpawnedPlayer!.Die(0, false, 0, 0);
             menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the next death", 30);
             Assert.Same(kept, camera.staticTarget);
