@@ -159,6 +159,9 @@ public sealed class GameSceneManager : Component
         exitButton?.GameObject.SetActive(true);
         connectionFailedPanel?.SetActive(true);
         loadingScreenProgress?.GameObject.SetActive(false);
+        // The bar's track goes with it: it would run through the explanation.
+        if (loadingScreenProgress?.Transform.Parent is { } track && track.GameObject != loadingScreen)
+            track.GameObject.SetActive(false);
         StopProgress();
         ConnectionFailedShown = true;
     }

@@ -79,6 +79,7 @@ public static class MenuScene
 
         var bottom = navigator.bottomToggles!.Transform;
         ScreenButton(bottom, "QuickMatch", -560, 150, LocalizedTerms.ViewsNames.QuickGame, switcher, quick);
+        PinToSide(bottom.Find("QuickMatch")!, 0f, 80);
         ScreenButton(bottom, "Adrenaline", -80, 150, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
         ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
         BindLoadout(navigator, loadout);
@@ -390,7 +391,8 @@ public static class MenuScene
         var nav = go.AddComponent<Navigator>();
         nav.toggleGroup = go.AddComponent<SmartToggleGroup>();
 
-        var top = Box(rt, "TopBar", 0, 325, 1280, 70, BarColour);
+        // The bars run across the whole window, their end buttons at its edges; the rest keeps to the middle.
+        var top = EdgeBar(rt, "TopBar", true, 70);
         nav.topToggles = top.GameObject;
         var (back, backLabel) = Toggle(top.Transform, "Back", -595, 0, 56, 56, Card, "<", 28);
         if (Ui("button_back") is { } backSprite)
@@ -400,6 +402,7 @@ public static class MenuScene
             backLabel.Value = string.Empty;
         }
 
+        PinToSide(back.Transform, 0f, 45);
         nav.backButton = back;
 
         // The player's badge and name open the profile.
@@ -421,6 +424,7 @@ public static class MenuScene
         counters.items = [.. nav.topBarObjects.Select(static o => (RectTransform)o.Transform)];
         (counters.rightX, counters.step) = (450, 140);
         nav.settingsToggle = Toggle(top.Transform, "Settings", 578, 0, 118, 46, Card, LocalizedTerms.ViewsNames.Settings, 17).Toggle;
+        PinToSide(nav.settingsToggle.Transform, 1f, -62);
 
         var frame = Box(rt, "ViewFrame", 0, 262, 520, 46, Card);
         nav.viewFrame = frame.GameObject;
@@ -429,7 +433,7 @@ public static class MenuScene
         close.OnClick.AddListener(() => nav.BackButtonHandler(true));
         frame.GameObject.SetActive(false);
 
-        var bottom = Box(rt, "BottomBar", 0, -315, 1280, 90, BarColour);
+        var bottom = EdgeBar(rt, "BottomBar", false, 90);
         nav.bottomToggles = bottom.GameObject;
         // Joining and creating a friend match share one place of the bar, one above the other.
         var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 21, 150, 40, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 18);
@@ -440,18 +444,44 @@ public static class MenuScene
         nav.friendsNotification.SetActive(false);
         nav.trainingToggle = Toggle(bottom.Transform, "Training", 240, 0, 140, 64, Secondary, LocalizedTerms.ViewsNames.Training, 20).Toggle;
         var (play, playLabel) = Toggle(bottom.Transform, "Play", 470, 0, 300, 70, Accent, LocalizedTerms.GameModeView.Button_PlayOnline, 28);
+        PinToSide(play.Transform, 1f, -170);
         nav.playOnlineTabToggle = play;
         nav.playOnlineButtonText = playLabel;
         nav.waitingFriendlyMatch = Label(bottom.Transform, "WaitingFriendlyMatch", 470, 0, 300, 70, 22);
         nav.waitingFriendlyMatch.GameObject.SetActive(false);
+        PinToSide(nav.waitingFriendlyMatch.Transform, 1f, -170);
         nav.versionLabel = Label(rt, "Version", 560, -258, 140, 20, 14, TextAlignment.MiddleRight);
         nav.versionLabel.Color = Muted;
+        PinToSide(nav.versionLabel.Transform, 1f, -80);
 
         var cover = Fill(rt, "LoadingScreen");
         cover.GameObject.AddComponent<Image>().Color = Backdrop;
         Label(cover, "Text", 0, 0, 800, 60, 30).Value = LocalizedTerms.Common.Popup_Connecting;
         nav.loadingScreen = cover.GameObject;
         return nav;
+    }
+
+    /// <summary>A bar across the whole width of <paramref name="parent"/>, on its top or bottom edge.</summary>
+    private static Image EdgeBar(RectTransform parent, string name, bool top, float height)
+    {
+        var bar = Box(parent, name, 0, 0, 0, height, BarColour);
+        var r = (RectTransform)bar.Transform;
+        var y = top ? 1f : 0f;
+        r.AnchorMin = new Vector2(0, y);
+        r.AnchorMax = new Vector2(1, y);
+        r.Pivot = new Vector2(0.5f, y);
+        r.SizeDelta = new Vector2(0, height);
+        r.AnchoredPosition = Vector2.Zero;
+        return bar;
+    }
+
+    /// <summary>Keeps a bar item <paramref name="x"/> from the left (anchor 0) or right (anchor 1) end of its bar.</summary>
+    private static void PinToSide(Transform item, float anchorX, float x)
+    {
+        var r = (RectTransform)item;
+        r.AnchorMin = new Vector2(anchorX, r.AnchorMin.Y);
+        r.AnchorMax = new Vector2(anchorX, r.AnchorMax.Y);
+        r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
     }
 
     private static PlayerRankWidget BuildRank(RectTransform rt)
