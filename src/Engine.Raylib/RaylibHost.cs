@@ -122,6 +122,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         ObjectDisposedException.ThrowIf(stopped, this);
+        using var entered = World.Scope.Enter();
         try
         {
             while (!ShouldStop())
@@ -138,7 +139,11 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        using var entered = World.Scope.Enter();
+        Stop();
+    }
 
     private static void Validate(RaylibHostOptions o)
     {

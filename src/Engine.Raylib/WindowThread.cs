@@ -7,7 +7,8 @@ namespace Brakmoor.Engine.Raylib;
 /// The one thread that owns the process's window. The window's OpenGL context is current only on the thread that
 /// opened it, and the window is kept open for the next host; a host run on another thread would draw into nothing
 /// and read back a black picture. Code that runs hosts from several threads (test runners do) runs each of them
-/// here. The desktop program opens its one host on its own main thread and does not need this.
+/// here, each in the execution context of its caller, so the world it creates is the caller's and none is left behind
+/// on the thread. The desktop program opens its one host on its own main thread and does not need this.
 /// </summary>
 public static class WindowThread
 {
@@ -44,7 +45,10 @@ public static class WindowThread
         {
             try
             {
-                item.Action();
+                if (item.Context is { } context)
+                    ExecutionContext.Run(context, static state => ((WorkItem)state!).Action(), item);
+                else
+                    item.Action();
             }
             catch (Exception e)
             {
@@ -65,6 +69,8 @@ public static class WindowThread
         }
 
         public Action Action { get; }
+
+        public ExecutionContext? Context { get; } = ExecutionContext.Capture();
 
         public ManualResetEventSlim Done { get; } = new();
 

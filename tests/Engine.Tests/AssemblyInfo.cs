@@ -1,2 +1,2 @@
-// The engine has one current world per process; tests that create hosts must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs in its own world scope, so test classes run side by side; the window tests share one collection.
+[assembly: Brakmoor.Tests.Shared.OwnWorldScope]

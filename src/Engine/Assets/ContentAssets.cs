@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Rendering;
 
@@ -7,13 +8,16 @@ namespace Brakmoor.Engine.Assets;
 /// Assets from content/ by name and kind, loaded once and cached: textures from content/sprites (PNG), fonts from
 /// content/fonts (TTF or OTF), sprite atlases from content/art/atlases, text from content/ by relative path. Other kinds (sounds, shaders) register a loader
 /// with <see cref="RegisterLoader{T}"/>. A missing asset raises <see cref="AssetNotFoundException"/>.
+/// A world may point <see cref="Root"/> at a content folder of its own (a world begun from code that set one reads
+/// that one too); the cache is one per process, keyed by folder.
 /// </summary>
 public static class ContentAssets
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<(Type, string), object> Cache = new();
+    private static readonly Dictionary<(Type, string Root, string Name), object> Cache = new();
     private static readonly Dictionary<Type, Func<string, object>> Loaders = new();
-    private static string? rootOverride;
+    // A folder set before a host is created is the one its world reads.
+    private static readonly WorldLocal<string?[]> RootOfWorld = new(static () => new string?[1], static parent => [parent[0]]);
 
     static ContentAssets()
     {
@@ -22,13 +26,15 @@ public static class ContentAssets
 
     public static string Root
     {
-        get => rootOverride ?? AppFolders.ContentDirectory;
+        get => RootOfWorld.Value[0] ?? AppFolders.ContentDirectory;
         set
         {
             lock (Gate)
             {
-                rootOverride = value;
-                Cache.Clear();
+                RootOfWorld.Value[0] = value;
+                // A folder set again is read afresh: its files may have changed since.
+                foreach (var key in Cache.Keys.Where(k => k.Root == value).ToList())
+                    Cache.Remove(key);
             }
         }
     }
@@ -38,14 +44,15 @@ public static class ContentAssets
 
     public static T Load<T>(string name) where T : class
     {
+        var key = (typeof(T), Root, name);
         lock (Gate)
         {
-            if (Cache.TryGetValue((typeof(T), name), out var cached))
+            if (Cache.TryGetValue(key, out var cached))
                 return (T)cached;
             if (!Loaders.TryGetValue(typeof(T), out var loader))
                 throw new InvalidOperationException($"No loader knows how to load a {typeof(T).Name}; register one first.");
             var asset = (T)loader(name);
-            Cache[(typeof(T), name)] = asset;
+            Cache[key] = asset;
             return asset;
         }
     }

@@ -79,8 +79,8 @@ public sealed partial class World
         foreach (var s in SystemsNow())
             RunSystem(s, SystemPhase.Shutdown);
         Preferences.Save();
-        if (current == this)
-            current = null;
+        if (Scope.World == this)
+            Scope.World = null;
     }
 
     private void RunFixedStep()

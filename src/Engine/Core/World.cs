@@ -10,12 +10,11 @@ namespace Brakmoor.Engine.Core;
 /// Everything one running game holds: scenes and their objects, the update lists, routines, delayed calls, clocks,
 /// input, the main-thread queue and the engine systems (physics, tweens, UI) that plug into the frame. A host (the
 /// window host or the headless host) creates one world and drives it frame by frame on its main thread.
-/// There is one current world per process; a new host replaces it, which is how tests start clean.
+/// The current world is the one of the running code's <see cref="WorldScope"/>; a new host starts a scope of its own,
+/// which is how tests start clean and how several worlds live in one process.
 /// </summary>
 public sealed partial class World
 {
-    private static World? current;
-
     private readonly ComponentList updateList = new(ComponentKinds.Update);
     private readonly ComponentList lateUpdateList = new(ComponentKinds.LateUpdate);
     private readonly ComponentList fixedUpdateList = new(ComponentKinds.FixedUpdate);
@@ -44,17 +43,20 @@ public sealed partial class World
         Layers = new LayerTable();
         Routines = new RoutineRunner(this);
         Invokes = new InvokeScheduler(this);
-        current = this;
+        Scope = WorldScope.ForNewWorld(this);
         Scenes = new SceneManager(this);
         Prefabs = new PrefabRegistry();
         Preferences = options.Preferences ?? new PreferenceStore(null);
     }
 
     /// <summary>The world of the running host.</summary>
-    public static World Current => current ?? throw new InvalidOperationException(
+    public static World Current => WorldScope.Current.World ?? throw new InvalidOperationException(
         "No engine world exists yet: create a host (window or headless) before using objects, time or scenes.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => WorldScope.Current.World is not null;
+
+    /// <summary>The scope this world runs in: enter it to run code for this world beside others.</summary>
+    public WorldScope Scope { get; }
 
     public WorldOptions Options { get; }
 

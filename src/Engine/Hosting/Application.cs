@@ -13,11 +13,17 @@ public enum RuntimePlatform
     Headless,
 }
 
-/// <summary>Application facilities: version, folders, quit, URLs, focus and pause, device id, quality levels.</summary>
+/// <summary>
+/// Application facilities: version, folders, quit, URLs, focus and pause, device id, quality levels. What a world may
+/// change here (focus, pause, the frame rate, its events) is kept per world.
+/// </summary>
 public static class Application
 {
-    private static string? deviceId;
-    private static string? version;
+    private static readonly WorldLocal<PerWorld> State = new(static () => new PerWorld());
+
+    private static string? deviceId { get => State.Value.DeviceId; set => State.Value.DeviceId = value; }
+
+    private static string? version { get => State.Value.Version; set => State.Value.Version = value; }
 
     /// <summary>The game's version ("1.2.3"); the informational version of the entry assembly unless set.</summary>
     public static string Version
@@ -26,10 +32,7 @@ public static class Application
         set => version = value;
     }
 
-    public static RuntimePlatform Platform { get; set; } =
-        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
-        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
-        : RuntimePlatform.LinuxDesktop;
+    public static RuntimePlatform Platform { get => State.Value.Platform; set => State.Value.Platform = value; }
 
     public static string DataPath => AppFolders.DataDirectory;
 
@@ -37,32 +40,44 @@ public static class Application
 
     public static string CachePath => AppFolders.CacheDirectory;
 
-    public static bool IsFocused { get; private set; } = true;
+    public static bool IsFocused { get => State.Value.IsFocused; private set => State.Value.IsFocused = value; }
 
-    public static bool IsPaused { get; private set; }
+    public static bool IsPaused { get => State.Value.IsPaused; private set => State.Value.IsPaused = value; }
 
     /// <summary>
     /// The frame loop keeps running while the window has no focus; off, the window host stops running frames until
     /// the window is focused again.
     /// </summary>
-    public static bool RunInBackground { get; set; } = true;
+    public static bool RunInBackground { get => State.Value.RunInBackground; set => State.Value.RunInBackground = value; }
 
     /// <summary>Frames per second the host aims for; -1 is the display's rate. Capped at 144 by the host.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate { get => State.Value.TargetFrameRate; set => State.Value.TargetFrameRate = value; }
 
     /// <summary>Raised on the main thread when the window gains (true) or loses (false) focus.</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged
+    {
+        add => State.Value.FocusChanged += value;
+        remove => State.Value.FocusChanged -= value;
+    }
 
     /// <summary>Raised on the main thread when the application is sent to (true) or back from (false) the background.</summary>
-    public static event Action<bool>? PauseChanged;
+    public static event Action<bool>? PauseChanged
+    {
+        add => State.Value.PauseChanged += value;
+        remove => State.Value.PauseChanged -= value;
+    }
 
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => State.Value.Quitting += value;
+        remove => State.Value.Quitting -= value;
+    }
 
     /// <summary>
     /// Opens a web address in the user's browser. Only http and https addresses are opened: anything else could start
     /// a program or open a local file.
     /// </summary>
-    public static Action<Uri> UrlOpener { get; set; } = OpenInBrowser;
+    public static Action<Uri> UrlOpener { get => State.Value.UrlOpener; set => State.Value.UrlOpener = value; }
 
     /// <summary>A stable identifier of this installation, generated once and kept in the data folder.</summary>
     public static string DeviceId
@@ -117,7 +132,7 @@ public static class Application
         if (IsFocused == focused)
             return;
         IsFocused = focused;
-        FocusChanged?.Invoke(focused);
+        State.Value.FocusChanged?.Invoke(focused);
     }
 
     /// <summary>The host reports the application going to (true) or coming back from (false) the background.</summary>
@@ -126,25 +141,10 @@ public static class Application
         if (IsPaused == paused)
             return;
         IsPaused = paused;
-        PauseChanged?.Invoke(paused);
+        State.Value.PauseChanged?.Invoke(paused);
     }
 
-    public static void NotifyQuitting() => Quitting?.Invoke();
-
-    /// <summary>Clears the events and cached values; the hosts call it when a new world starts.</summary>
-    internal static void Reset()
-    {
-        FocusChanged = null;
-        PauseChanged = null;
-        Quitting = null;
-        IsFocused = true;
-        IsPaused = false;
-        deviceId = null;
-        TargetFrameRate = -1;
-        RunInBackground = true;
-        UrlOpener = OpenInBrowser;
-        Quality.Reset();
-    }
+    public static void NotifyQuitting() => State.Value.Quitting?.Invoke();
 
     private static void OpenInBrowser(Uri uri)
     {
@@ -165,5 +165,23 @@ public static class Application
         }
 
         return asm?.GetName().Version?.ToString(3) ?? "0.0.0";
+    }
+
+    private sealed class PerWorld
+    {
+        public string? DeviceId;
+        public string? Version;
+        public RuntimePlatform Platform =
+            OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+            : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+            : RuntimePlatform.LinuxDesktop;
+        public bool IsFocused = true;
+        public bool IsPaused;
+        public bool RunInBackground = true;
+        public int TargetFrameRate = -1;
+        public Action<bool>? FocusChanged;
+        public Action<bool>? PauseChanged;
+        public Action? Quitting;
+        public Action<Uri> UrlOpener = OpenInBrowser;
     }
 }

@@ -5,7 +5,8 @@ namespace Brakmoor.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop without a window, one fixed frame time per step, on the thread that created it. Tests step
-/// it frame by frame; every clock it feeds is manual, so nothing depends on how fast the machine is.
+/// it frame by frame; every clock it feeds is manual, so nothing depends on how fast the machine is. Each step runs in
+/// the host's own world scope, so a test steps several hosts in turn and each frame reaches its own world.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -35,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> whole frames (update, draw preparation, end of frame).</summary>
     public void Step(int frames = 1)
     {
+        using var entered = World.Scope.Enter();
         for (var i = 0; i < frames; i++)
             RunFrame();
     }
@@ -42,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); fails after <paramref name="maxFrames"/>.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {
+        using var entered = World.Scope.Enter();
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
@@ -57,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps until work done on other threads (sockets, HTTP) lands and the condition holds, waiting briefly between frames.</summary>
     public int StepUntilReal(Func<bool> condition, TimeSpan timeout, string? what = null)
     {
+        using var entered = World.Scope.Enter();
         var deadline = DateTime.UtcNow + timeout;
         var frames = 0;
         while (!condition())
@@ -84,6 +88,7 @@ public sealed class HeadlessHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        using var entered = World.Scope.Enter();
         Application.NotifyQuitting();
         World.Shutdown();
     }

@@ -5,17 +5,21 @@ using Brakmoor.Engine.Storage;
 
 namespace Brakmoor.Engine.Hosting;
 
-/// <summary>What both hosts do when they create a world: a clean slate of process-wide state, then the world.</summary>
+/// <summary>
+/// What both hosts do when they create a world: a fresh world scope made current for the creating code (a clean slate
+/// of every per-world holder), then the world.
+/// </summary>
 public static class HostRuntime
 {
-    /// <summary>Hooks other engine parts add to be reset when a new world starts (physics settings, UI focus).</summary>
+    /// <summary>
+    /// Hooks run in a new world's scope as it starts, before the world exists. State they set must be per world
+    /// (a <see cref="WorldLocal{T}"/>): worlds run side by side, so touching anything process-wide here would reach them all.
+    /// </summary>
     public static event Action? ResettingForNewWorld;
 
     public static World CreateWorld(HostOptions options, IFrameClock clock, IWallClock wallClock)
     {
-        Application.Reset();
-        Camera.ResetAll();
-        SortingLayers.Reset();
+        WorldScope.Begin();
         ResettingForNewWorld?.Invoke();
         if (options.LogToFile)
             EngineLog.OpenFile(Path.Combine(AppFolders.DataDirectory, "logs"));

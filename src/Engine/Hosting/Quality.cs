@@ -1,38 +1,46 @@
+using Brakmoor.Engine.Core;
+
 namespace Brakmoor.Engine.Hosting;
 
-/// <summary>Named graphics quality levels; the host reads the current one when it draws.</summary>
+/// <summary>Named graphics quality levels, per world; the host reads the current one when it draws.</summary>
 public static class Quality
 {
     private static readonly string[] DefaultNames = { "Low", "Medium", "High" };
-    private static int level = 2;
+    private static readonly WorldLocal<PerWorld> State = new(static () => new PerWorld());
 
-    public static IReadOnlyList<string> Names { get; private set; } = DefaultNames;
+    public static IReadOnlyList<string> Names { get => State.Value.Names; private set => State.Value.Names = value; }
 
-    public static int Level => level;
+    public static int Level => State.Value.Level;
 
-    public static event Action<int>? Changed;
+    public static event Action<int>? Changed
+    {
+        add => State.Value.Changed += value;
+        remove => State.Value.Changed -= value;
+    }
 
     public static void SetNames(IReadOnlyList<string> names)
     {
         if (names.Count == 0)
             throw new ArgumentException("At least one quality level is needed.", nameof(names));
-        Names = names;
-        level = Math.Clamp(level, 0, names.Count - 1);
+        var state = State.Value;
+        state.Names = names;
+        state.Level = Math.Clamp(state.Level, 0, names.Count - 1);
     }
 
     public static void SetLevel(int value)
     {
-        var clamped = Math.Clamp(value, 0, Names.Count - 1);
-        if (clamped == level)
+        var state = State.Value;
+        var clamped = Math.Clamp(value, 0, state.Names.Count - 1);
+        if (clamped == state.Level)
             return;
-        level = clamped;
-        Changed?.Invoke(level);
+        state.Level = clamped;
+        state.Changed?.Invoke(clamped);
     }
 
-    internal static void Reset()
+    private sealed class PerWorld
     {
-        Names = DefaultNames;
-        level = 2;
-        Changed = null;
+        public IReadOnlyList<string> Names = DefaultNames;
+        public int Level = 2;
+        public Action<int>? Changed;
     }
 }

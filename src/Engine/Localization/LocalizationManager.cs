@@ -18,23 +18,37 @@ public static class LocalizationManager
     public const string PreferenceKey = "Localization.Language";
     public const string DefaultLanguageCode = "en";
 
-    private static readonly Dictionary<string, LanguageSource> Sources = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly List<LanguageSource> Ordered = new();
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static readonly StringBuilder Builder = new();
-    private static LanguageSource? current;
-    private static bool loaded;
+    // Each world loads its own languages and keeps its own current one and listeners.
+    private static readonly WorldLocal<PerWorld> State = new(static () => new PerWorld());
 
-    static LocalizationManager()
-    {
-        HostRuntime.ResettingForNewWorld += Reset;
-    }
+    [ThreadStatic]
+    private static StringBuilder? builder;
+
+    private static Dictionary<string, LanguageSource> Sources => State.Value.Sources;
+
+    private static List<LanguageSource> Ordered => State.Value.Ordered;
+
+    private static HashSet<string> Reported => State.Value.Reported;
+
+    private static StringBuilder Builder => builder ??= new StringBuilder();
+
+    private static LanguageSource? current { get => State.Value.Current; set => State.Value.Current = value; }
+
+    private static bool loaded { get => State.Value.Loaded; set => State.Value.Loaded = value; }
 
     /// <summary>Raised on the main thread after the current language changed.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => State.Value.LanguageChanged += value;
+        remove => State.Value.LanguageChanged -= value;
+    }
 
     /// <summary>Raised when every localized element should translate itself again (a language or parameter change).</summary>
-    public static event Action? LocalizeAllRequested;
+    public static event Action? LocalizeAllRequested
+    {
+        add => State.Value.LocalizeAllRequested += value;
+        remove => State.Value.LocalizeAllRequested -= value;
+    }
 
     /// <summary>The loaded languages, in the order loaded.</summary>
     public static IReadOnlyList<LanguageSource> Languages
@@ -121,12 +135,12 @@ public static class LocalizationManager
             World.Current.Preferences.SetString(PreferenceKey, source.Code);
         if (!changed)
             return;
-        LanguageChanged?.Invoke();
+        State.Value.LanguageChanged?.Invoke();
         LocalizeAll();
     }
 
     /// <summary>Asks every localized element to translate itself again.</summary>
-    public static void LocalizeAll() => LocalizeAllRequested?.Invoke();
+    public static void LocalizeAll() => State.Value.LocalizeAllRequested?.Invoke();
 
     /// <summary>The translation in the current language, without parameters.</summary>
     public static string GetTranslation(string key) => Lookup(key);
@@ -270,13 +284,15 @@ public static class LocalizationManager
             current = en;
     }
 
-    private static void Reset()
+    private sealed class PerWorld
     {
-        Sources.Clear();
-        Ordered.Clear();
-        Reported.Clear();
-        current = null;
-        loaded = false;
+        public readonly Dictionary<string, LanguageSource> Sources = new(StringComparer.OrdinalIgnoreCase);
+        public readonly List<LanguageSource> Ordered = new();
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public LanguageSource? Current;
+        public bool Loaded;
+        public Action? LanguageChanged;
+        public Action? LocalizeAllRequested;
     }
 
     /// <summary>Where <see cref="Substitute"/> looks a placeholder's name up.</summary>

@@ -10,13 +10,10 @@ namespace Brakmoor.Engine.Localization;
 /// </summary>
 public sealed class LocalizationParameters : Component
 {
-    private static readonly List<LocalizationParameters> GlobalSets = new();
+    private static readonly WorldLocal<List<LocalizationParameters>> GlobalSetsOfWorld = new(static () => new());
     private Dictionary<string, string> values = new(StringComparer.Ordinal);
 
-    static LocalizationParameters()
-    {
-        HostRuntime.ResettingForNewWorld += GlobalSets.Clear;
-    }
+    private static List<LocalizationParameters> GlobalSets => GlobalSetsOfWorld.Value;
 
     public bool IsGlobal { get; set; } = true;
 

@@ -12,7 +12,9 @@ namespace Brakmoor.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> EnabledCameras = new();
+    private static readonly WorldLocal<List<Camera>> CamerasOfWorld = new(static () => new());
+
+    private static List<Camera> EnabledCameras => CamerasOfWorld.Value;
 
     public float OrthographicSize { get; set; } = 5f;
 
@@ -134,5 +136,4 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => EnabledCameras.Remove(this);
 
-    internal static void ResetAll() => EnabledCameras.Clear();
 }

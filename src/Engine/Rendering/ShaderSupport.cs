@@ -1,4 +1,4 @@
-using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Core;
 
 namespace Brakmoor.Engine.Rendering;
 
@@ -10,9 +10,9 @@ namespace Brakmoor.Engine.Rendering;
 /// </summary>
 public static class ShaderSupport
 {
-    private static Func<string, bool>? probe;
+    private static readonly WorldLocal<Func<string, bool>?[]> ProbeOfWorld = new(static () => new Func<string, bool>?[1]);
 
-    static ShaderSupport() => HostRuntime.ResettingForNewWorld += static () => probe = null;
+    private static Func<string, bool>? probe { get => ProbeOfWorld.Value[0]; set => ProbeOfWorld.Value[0] = value; }
 
     /// <summary>
     /// Installed by the host that draws: the answer for a shader name. Call <see cref="IsAvailable"/> only on the

@@ -1,12 +1,16 @@
+using Brakmoor.Engine.Core;
+
 namespace Brakmoor.Engine.Rendering;
 
 /// <summary>
 /// Named sorting layers in drawing order (earlier names are drawn first). "Default" always exists. Unknown names
-/// sort with "Default".
+/// sort with "Default". Each world has its own.
 /// </summary>
 public static class SortingLayers
 {
-    private static string[] names = { "Default" };
+    private static readonly WorldLocal<string[][]> State = new(static () => new[] { new[] { "Default" } });
+
+    private static string[] names { get => State.Value[0]; set => State.Value[0] = value; }
 
     public static IReadOnlyList<string> Names => names;
 
@@ -23,6 +27,4 @@ public static class SortingLayers
         var i = Array.IndexOf(names, name);
         return i >= 0 ? i : Array.IndexOf(names, "Default");
     }
-
-    internal static void Reset() => names = new[] { "Default" };
 }

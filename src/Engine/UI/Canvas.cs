@@ -17,17 +17,15 @@ namespace Brakmoor.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component, IOverlayPass
 {
-    private static readonly List<Canvas> EnabledCanvases = new();
-    private static long registrations;
+    private static readonly WorldLocal<PerWorld> State = new(static () => new PerWorld());
     private readonly UiDrawContext drawContext = new();
     private long layoutVersion;
     private int sortOrder;
     private CanvasRenderMode renderMode;
 
-    static Canvas()
-    {
-        HostRuntime.ResettingForNewWorld += EnabledCanvases.Clear;
-    }
+    private static List<Canvas> EnabledCanvases => State.Value.EnabledCanvases;
+
+    private static long registrations { get => State.Value.Registrations; set => State.Value.Registrations = value; }
 
     public int SortOrder
     {
@@ -312,5 +310,11 @@ public sealed class Canvas : Component, IOverlayPass
             if (children[i] is RectTransform child)
                 RaycastNode(child, point, blocks, false, ref hit);
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly List<Canvas> EnabledCanvases = new();
+        public long Registrations;
     }
 }

@@ -18,8 +18,7 @@ namespace Brakmoor.Engine.UI;
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private static Font? defaultFont;
-    private static bool defaultSearched;
+    private static readonly WorldLocal<DefaultFontSlot> DefaultFontOfWorld = new(static () => new DefaultFontSlot());
     private CachedLayout display = new();
     private CachedLayout widthMeasure = new();
     private CachedLayout heightMeasure = new();
@@ -32,14 +31,9 @@ public class Text : Graphic, ILayoutElement
     private float lineSpacing = 1f;
     private bool richText = true;
 
-    static Text()
-    {
-        HostRuntime.ResettingForNewWorld += () =>
-        {
-            defaultFont = null;
-            defaultSearched = false;
-        };
-    }
+    private static Font? defaultFont { get => DefaultFontOfWorld.Value.Font; set => DefaultFontOfWorld.Value.Font = value; }
+
+    private static bool defaultSearched { get => DefaultFontOfWorld.Value.Searched; set => DefaultFontOfWorld.Value.Searched = value; }
 
     /// <summary>The font of texts that set none: content/fonts/DejaVuSans when it exists.</summary>
     public static Font? DefaultFont
@@ -261,5 +255,11 @@ public class Text : Graphic, ILayoutElement
 
             return layout;
         }
+    }
+
+    private sealed class DefaultFontSlot
+    {
+        public Font? Font;
+        public bool Searched;
     }
 }

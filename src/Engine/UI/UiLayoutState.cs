@@ -1,4 +1,4 @@
-using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Core;
 
 namespace Brakmoor.Engine.UI;
 
@@ -12,22 +12,14 @@ namespace Brakmoor.Engine.UI;
 /// </summary>
 internal static class UiLayoutState
 {
-    static UiLayoutState()
-    {
-        HostRuntime.ResettingForNewWorld += () =>
-        {
-            Version = 1;
-            Suspended = 0;
-            Pending.Clear();
-        };
-    }
+    private static readonly WorldLocal<PerWorld> State = new(static () => new PerWorld());
 
-    private static readonly List<RectTransform> Pending = new();
+    private static List<RectTransform> Pending => State.Value.Pending;
 
-    public static long Version { get; private set; } = 1;
+    public static long Version { get => State.Value.Version; private set => State.Value.Version = value; }
 
     /// <summary>Above zero while a layout pass writes sizes: its own writes do not ask for another pass.</summary>
-    public static int Suspended { get; set; }
+    public static int Suspended { get => State.Value.Suspended; set => State.Value.Suspended = value; }
 
     public static void MarkDirty()
     {
@@ -92,5 +84,12 @@ internal static class UiLayoutState
         }
 
         return false;
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly List<RectTransform> Pending = new();
+        public long Version = 1;
+        public int Suspended;
     }
 }

@@ -65,9 +65,10 @@ public sealed class LocalizationTests : IDisposable
     public void AMissingTermFallsBackToEnglishThenToItsKeyAndIsLoggedOnce()
     {
         var warnings = new List<string>();
+        var scope = WorldScope.Current;
         void OnLog(LogEntry e)
         {
-            if (e.Level == LogLevel.Warning)
+            if (e.Level == LogLevel.Warning && WorldScope.Current == scope)
                 warnings.Add(e.Message);
         }
 

@@ -1,0 +1,23 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Brakmoor.Engine.Core;
+using Xunit.Sdk;
+
+namespace Brakmoor.Tests.Shared;
+
+/// <summary>
+/// Gives every test of the assembly a world scope of its own, so test classes run side by side: a test whose
+/// constructor created a host keeps that host's scope, and any other gets a fresh, empty one before it runs.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class, AllowMultiple = false)]
+public sealed class OwnWorldScopeAttribute : BeforeAfterTestAttribute
+{
+    public override void Before(MethodInfo methodUnderTest) => WorldScope.OwnOrBegin();
+}
+
+internal static class OwnWorldScopes
+{
+    // Code with no scope of its own must never fall through to the world another test began last.
+    [ModuleInitializer]
+    internal static void NoFallBackToAnotherTestsWorld() => WorldScope.FallBackToLatest = false;
+}
