@@ -14,7 +14,11 @@ public static class UnitsInCircle
     public const int BufferSize = 32;
 
     private static readonly Collider2D[] Colliders = new Collider2D[BufferSize];
-    private static readonly List<PlayerController> Found = new(BufferSize);
+    // A scratch list for one query at a time; one per thread, as worlds may step on threads of their own.
+    [ThreadStatic]
+    private static List<PlayerController>? foundBuffer;
+
+    private static List<PlayerController> Found => foundBuffer ??= new(BufferSize);
 
     public static List<PlayerController> Find(Vector2 centre, float radius)
     {

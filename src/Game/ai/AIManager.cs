@@ -22,6 +22,8 @@ namespace Brakmoor.Game.AI;
 /// </summary>
 public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserver
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     /// <summary>The controller the registry holds, as its own subsystem and those above it use it.</summary>
     public static AIManager? Instance => GameplayRegistry.aiManager as AIManager;
 
@@ -46,9 +48,9 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public const float PassInterval = 0.5f;
 
     /// <summary>Bots' brains run only while this is true; the development tools switch it.</summary>
-    public static bool operational = true;
+    public static bool operational { get => PerWorldState.Value.operational; set => PerWorldState.Value.operational = value; }
 
-    private static BotDataAsset? staticBotData;
+    private static BotDataAsset? staticBotData { get => PerWorldState.Value.staticBotData; set => PerWorldState.Value.staticBotData = value; }
 
     public BrakmoorAI? botBrain;
     public BotDataAsset? botDataAsset;
@@ -89,7 +91,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     }
 
     /// <summary>True while the bots are being spawned: brains think only then.</summary>
-    public static bool BotsCanThink { get; set; }
+    public static bool BotsCanThink { get => PerWorldState.Value.BotsCanThink; set => PerWorldState.Value.BotsCanThink = value; }
 
     /// <summary>How many bots the room may hold, published as "CurrentBotCount".</summary>
     public int BotsCount { get; private set; }
@@ -564,5 +566,12 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
             c.Destroy(networkObject);
         else
             GameObject.Destroy(unit.GameObject);
+    }
+
+    private sealed class PerWorld
+    {
+        public bool operational = true;
+        public BotDataAsset? staticBotData;
+        public bool BotsCanThink;
     }
 }

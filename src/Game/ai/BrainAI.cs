@@ -14,12 +14,14 @@ namespace Brakmoor.Game.AI;
 /// </summary>
 public abstract partial class BrainAI : Asset
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const float Left = -1f;
     public const float Right = 1f;
     public const int PositionSamples = 40;
 
     /// <summary>Levels already reported as missing from the difficulty table, so each is logged once.</summary>
-    private static readonly HashSet<int> ReportedMissingLevels = new();
+    private static HashSet<int> ReportedMissingLevels => PerWorldState.Value.ReportedMissingLevels;
 
     public BrainState state;
     public PathProgress path;
@@ -174,4 +176,9 @@ public abstract partial class BrainAI : Asset
     protected virtual bool ObjectiveCheck(PlayerController player) => false;
 
     protected static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private sealed class PerWorld
+    {
+        public readonly HashSet<int> ReportedMissingLevels = new();
+    }
 }

@@ -10,15 +10,17 @@ namespace Webservices;
 /// </summary>
 public sealed partial class WebserviceManager : GameController, IWebserviceManager
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static WebserviceManager() => HostRuntime.ResettingForNewWorld += ResetSignInState;
 
     /// <summary>The token issued by the backend; empty until a sign-in succeeds.</summary>
-    public static string token = string.Empty;
+    public static string token { get => PerWorldState.Value.token; set => PerWorldState.Value.token = value; }
 
     /// <summary>Set when a failed request looked like a missing connection; cleared by every successful answer.</summary>
-    public static bool lackOfInternet;
+    public static bool lackOfInternet { get => PerWorldState.Value.lackOfInternet; set => PerWorldState.Value.lackOfInternet = value; }
 
-    public static bool isLoggedIn;
+    public static bool isLoggedIn { get => PerWorldState.Value.isLoggedIn; set => PerWorldState.Value.isLoggedIn = value; }
 
     /// <summary>The backend every request of this manager goes to; set before the manager is initialised.</summary>
     public BackendEndpoint endpoint = BackendEndpoint.Loopback;
@@ -70,5 +72,12 @@ public sealed partial class WebserviceManager : GameController, IWebserviceManag
         token = string.Empty;
         lackOfInternet = false;
         isLoggedIn = false;
+    }
+
+    private sealed class PerWorld
+    {
+        public string token = string.Empty;
+        public bool lackOfInternet;
+        public bool isLoggedIn;
     }
 }

@@ -23,6 +23,8 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public sealed class BrakmoorManager : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static BrakmoorManager() => HostRuntime.ResettingForNewWorld += ResetStatics;
 
     public const string LogPriorityKey = "LogPriority";
@@ -44,7 +46,7 @@ public sealed class BrakmoorManager : Component
     public ScreenOverlay? logsSavedMessage;
     public GameObject? logoImage;
 
-    private static string currentSceneName = string.Empty;
+    private static string currentSceneName { get => PerWorldState.Value.currentSceneName; set => PerWorldState.Value.currentSceneName = value; }
 
     private readonly Action<bool> pauseHandler;
     private readonly Action<List<RegionData>> regionsHandler;
@@ -64,19 +66,35 @@ public sealed class BrakmoorManager : Component
         regionsHandler = _ => regionsReceived = true;
     }
 
-    public static event Action GameplayLoadedEvent = delegate { };
+    public static event Action GameplayLoadedEvent
+    {
+        add => PerWorldState.Value.GameplayLoadedEvent += value;
+        remove => PerWorldState.Value.GameplayLoadedEvent = (PerWorldState.Value.GameplayLoadedEvent - value)!;
+    }
 
-    public static event Action MenuLoadedEvent = delegate { };
+    public static event Action MenuLoadedEvent
+    {
+        add => PerWorldState.Value.MenuLoadedEvent += value;
+        remove => PerWorldState.Value.MenuLoadedEvent = (PerWorldState.Value.MenuLoadedEvent - value)!;
+    }
 
-    public static event Action TutorialLoadedEvent = delegate { };
+    public static event Action TutorialLoadedEvent
+    {
+        add => PerWorldState.Value.TutorialLoadedEvent += value;
+        remove => PerWorldState.Value.TutorialLoadedEvent = (PerWorldState.Value.TutorialLoadedEvent - value)!;
+    }
 
-    public static event Action AuthorisationSuccessEvent = delegate { };
+    public static event Action AuthorisationSuccessEvent
+    {
+        add => PerWorldState.Value.AuthorisationSuccessEvent += value;
+        remove => PerWorldState.Value.AuthorisationSuccessEvent = (PerWorldState.Value.AuthorisationSuccessEvent - value)!;
+    }
 
     /// <summary>The name of the active scene after the last completed change; empty before the first.</summary>
     public static string CurrentSceneName => currentSceneName;
 
     /// <summary>How the room-service client is set up; written once at start-up.</summary>
-    public static NetworkClientOptions NetworkClient { get; private set; } = new();
+    public static NetworkClientOptions NetworkClient { get => PerWorldState.Value.NetworkClient; private set => PerWorldState.Value.NetworkClient = value; }
 
     public bool GdprConsentGiven { get; private set; }
 
@@ -203,10 +221,10 @@ public sealed class BrakmoorManager : Component
     internal static void ResetStatics()
     {
         currentSceneName = string.Empty;
-        GameplayLoadedEvent = delegate { };
-        MenuLoadedEvent = delegate { };
-        TutorialLoadedEvent = delegate { };
-        AuthorisationSuccessEvent = delegate { };
+        PerWorldState.Value.GameplayLoadedEvent = delegate { };
+        PerWorldState.Value.MenuLoadedEvent = delegate { };
+        PerWorldState.Value.TutorialLoadedEvent = delegate { };
+        PerWorldState.Value.AuthorisationSuccessEvent = delegate { };
         NetworkClient = new NetworkClientOptions();
     }
 
@@ -391,7 +409,7 @@ public sealed class BrakmoorManager : Component
     }
 
     /// <summary>Tells every subscriber that the player is signed in.</summary>
-    internal static void NotifyAuthorised() => AuthorisationSuccessEvent();
+    internal static void NotifyAuthorised() => PerWorldState.Value.AuthorisationSuccessEvent();
 
     /// <summary>Test seam: the scene the game believes it is in, as a completed scene change would set it.</summary>
     internal static void SetCurrentSceneNameForTests(string name) => currentSceneName = name;
@@ -501,17 +519,17 @@ public sealed class BrakmoorManager : Component
         if (currentSceneName == GameScenes.Gameplay)
         {
             logoImage?.SetActive(true);
-            GameplayLoadedEvent();
+            PerWorldState.Value.GameplayLoadedEvent();
         }
         else if (currentSceneName == GameScenes.Menu)
         {
             logoImage?.SetActive(false);
             Stage = LaunchStage.MenuLoaded;
-            MenuLoadedEvent();
+            PerWorldState.Value.MenuLoadedEvent();
         }
         else if (currentSceneName == GameScenes.Tutorial)
         {
-            TutorialLoadedEvent();
+            PerWorldState.Value.TutorialLoadedEvent();
         }
 
         if (leavingLoader)
@@ -612,5 +630,15 @@ public sealed class BrakmoorManager : Component
         }
 
         return count;
+    }
+
+    private sealed class PerWorld
+    {
+        public string currentSceneName = string.Empty;
+        public Action GameplayLoadedEvent = delegate { };
+        public Action MenuLoadedEvent = delegate { };
+        public Action TutorialLoadedEvent = delegate { };
+        public Action AuthorisationSuccessEvent = delegate { };
+        public NetworkClientOptions NetworkClient = new();
     }
 }

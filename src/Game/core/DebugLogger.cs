@@ -200,12 +200,16 @@ public sealed class DebugLogger : Component, IOverlayPass
 
     private void OnEngineLine(EngineLogEntry line)
     {
-        if (!World.HasCurrent || World.Current != GameObject.World)
+        if (GameObject.World.Scope.World != GameObject.World)
         {
             // A console of a world that has ended: it must stop listening.
             Unsubscribe();
             return;
         }
+
+        // The log is one per process: a line another world wrote beside this one is not this console's.
+        if (!World.HasCurrent || World.Current != GameObject.World)
+            return;
 
         var type = KindOf(line.Level);
         if (World.Current.IsMainThread)

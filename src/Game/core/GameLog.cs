@@ -9,12 +9,14 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public static class GameLog
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static GameLog() => HostRuntime.ResettingForNewWorld += Reset;
 
     public const string Prefix = "[BM] ";
 
     /// <summary>The lowest importance written. The root object sets it from the stored "LogPriority" at start-up.</summary>
-    public static LogImportance minimumLevel = LogImportance.Debug;
+    public static LogImportance minimumLevel { get => PerWorldState.Value.minimumLevel; set => PerWorldState.Value.minimumLevel = value; }
 
     public static void Log(string message, LogImportance importance) => Write(LogLevel.Info, message, importance);
 
@@ -37,5 +39,10 @@ public static class GameLog
         {
             // A log file that cannot be written must not take the game down with it; the console copy stays.
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public LogImportance minimumLevel = LogImportance.Debug;
     }
 }

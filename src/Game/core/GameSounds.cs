@@ -10,7 +10,9 @@ namespace Brakmoor.Game.Core;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, AudioClip?> Cache = new(StringComparer.Ordinal);
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
+    private static Dictionary<string, AudioClip?> Cache => PerWorldState.Value.Cache;
     private static readonly object Gate = new();
 
     /// <summary>The clip of a file under content (for example "sounds/unit_reload.wav"), or none when it cannot be read.</summary>
@@ -53,5 +55,10 @@ public static class GameSounds
         source.Loop = loop;
         source.Clip = clip;
         return source;
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, AudioClip?> Cache = new(StringComparer.Ordinal);
     }
 }

@@ -16,6 +16,8 @@ namespace Brakmoor.Game.Data;
 /// </summary>
 public sealed class ServerDataLoader : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static ServerDataLoader() => HostRuntime.ResettingForNewWorld += ResetStatics;
 
     public const string DownloadErrorPopupName = "Popup_InitialDownloadError";
@@ -44,7 +46,11 @@ public sealed class ServerDataLoader : Component
     private string shownText = string.Empty;
 
     /// <summary>Raised after the sixth list is in and the bar shows "100%"; handlers may be added before any loader exists.</summary>
-    public static event Action AllDataReceivedEvent = delegate { };
+    public static event Action AllDataReceivedEvent
+    {
+        add => PerWorldState.Value.AllDataReceivedEvent += value;
+        remove => PerWorldState.Value.AllDataReceivedEvent = (PerWorldState.Value.AllDataReceivedEvent - value)!;
+    }
 
     /// <summary>The text the label shows now.</summary>
     public string ShownText => shownText;
@@ -55,7 +61,7 @@ public sealed class ServerDataLoader : Component
     /// <summary>Whether a list failed and the download-error popup was shown.</summary>
     public bool Failed => failed;
 
-    internal static void ResetStatics() => AllDataReceivedEvent = delegate { };
+    internal static void ResetStatics() => PerWorldState.Value.AllDataReceivedEvent = delegate { };
 
     protected override void Start()
     {
@@ -168,7 +174,7 @@ public sealed class ServerDataLoader : Component
             Show(connectingLabel + (step == StepFill.Length - 1 ? "100" : Percent(StepFill[step])) + "%");
         }
 
-        AllDataReceivedEvent();
+        PerWorldState.Value.AllDataReceivedEvent();
         ManagerRegistry.brakmoorManager?.OnAllDataReceived();
     }
 
@@ -182,5 +188,10 @@ public sealed class ServerDataLoader : Component
             var captured = text;
             logText.text = () => captured;
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public Action AllDataReceivedEvent = delegate { };
     }
 }

@@ -9,6 +9,8 @@ namespace Brakmoor.Game.Devtools;
 /// </summary>
 public static class DevelopmentBuild
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static DevelopmentBuild() => HostRuntime.ResettingForNewWorld += Reset;
 
     public const string SwitchName = "Brakmoor.DevelopmentBuild";
@@ -19,7 +21,7 @@ public static class DevelopmentBuild
     private const bool Compiled = false;
 #endif
 
-    private static bool? overridden;
+    private static bool? overridden { get => PerWorldState.Value.overridden; set => PerWorldState.Value.overridden = value; }
 
     public static bool IsOn => overridden ?? (Compiled || (AppContext.TryGetSwitch(SwitchName, out var on) && on));
 
@@ -27,4 +29,9 @@ public static class DevelopmentBuild
     internal static void OverrideForTests(bool on) => overridden = on;
 
     internal static void Reset() => overridden = null;
+
+    private sealed class PerWorld
+    {
+        public bool? overridden;
+    }
 }

@@ -24,12 +24,14 @@ namespace Brakmoor.Game.Devtools;
 /// </summary>
 public sealed partial class DevelopmentHelpers : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string ButtonsOnKey = "DevelopmentHelpers.buttonsOn";
     public const string FirebaseEventsKey = "DevelopmentHelpers.firebaseEventsEnabled";
     public const string HudVisibleKey = "DevelopmentHelpers.hudVisible";
     public const float ThreeTouchHoldSeconds = 1.25f;
 
-    public static DevelopmentHelpers? instance;
+    public static DevelopmentHelpers? instance { get => PerWorldState.Value.instance; set => PerWorldState.Value.instance = value; }
 
     private readonly PlayerPrefBool toolsOn = new(ToolsOnKey, true);
     private readonly PlayerPrefBool consoleOn = new(ConsoleOnKey, false);
@@ -353,5 +355,10 @@ public sealed partial class DevelopmentHelpers : Component
         }
 
         return count;
+    }
+
+    private sealed class PerWorld
+    {
+        public DevelopmentHelpers? instance;
     }
 }

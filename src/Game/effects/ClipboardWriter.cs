@@ -9,13 +9,15 @@ namespace Brakmoor.Game.Effects;
 /// </summary>
 public static class ClipboardWriter
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static ClipboardWriter() => HostRuntime.ResettingForNewWorld += Reset;
 
     /// <summary>The platform's clipboard; null when the game runs without one (headless).</summary>
-    public static Action<string>? Clipboard { get; set; }
+    public static Action<string>? Clipboard { get => PerWorldState.Value.Clipboard; set => PerWorldState.Value.Clipboard = value; }
 
     /// <summary>The text handed over last.</summary>
-    public static string? LastText { get; private set; }
+    public static string? LastText { get => PerWorldState.Value.LastText; private set => PerWorldState.Value.LastText = value; }
 
     public static void SetText(string text)
     {
@@ -36,5 +38,11 @@ public static class ClipboardWriter
     {
         Clipboard = null;
         LastText = null;
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<string>? Clipboard;
+        public string? LastText;
     }
 }

@@ -38,8 +38,10 @@ public interface IDropEventReceiver
 /// <summary>What is dragged between cells: its object follows the pointer while dragged and returns to its cell after.</summary>
 public sealed class DragAndDropItem : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<DragAndDropItem?[]> DraggedOfWorld = new(static () => new DragAndDropItem?[1]);
+
     /// <summary>The item being dragged now, if any; a drop finds its source cell through it.</summary>
-    public static DragAndDropItem? Dragged { get; private set; }
+    public static DragAndDropItem? Dragged { get => DraggedOfWorld.Value[0]; private set => DraggedOfWorld.Value[0] = value; }
 
     public DragAndDropCell? Cell => Transform.Parent?.GameObject.GetComponent<DragAndDropCell>();
 

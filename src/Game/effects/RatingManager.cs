@@ -25,12 +25,14 @@ public sealed class RatingValues : Component
 /// </summary>
 public sealed class RatingManager : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string LaterThanks = "Enjoy Your Time <3";
     public const string LowThanks = "We Promise To Make More Enhancements";
     public const string HighThanks = "Thanks For You Rating";
 
     /// <summary>The last count of stars chosen, shared by every prompt for the life of the process.</summary>
-    private static int selectedStars;
+    private static int selectedStars { get => PerWorldState.Value.selectedStars; set => PerWorldState.Value.selectedStars = value; }
 
     public Text? title;
     public Text? message;
@@ -130,5 +132,10 @@ public sealed class RatingManager : Component
     {
         thanksRatingPanel?.SetActive(false);
         ratingManagerPanel?.SetActive(false);
+    }
+
+    private sealed class PerWorld
+    {
+        public int selectedStars;
     }
 }

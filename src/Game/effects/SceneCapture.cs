@@ -10,7 +10,10 @@ namespace Brakmoor.Game.Effects;
 /// </summary>
 public static class SceneCapture
 {
-    private static readonly Dictionary<World, int> Holders = new();
+    // Keyed by world already; per world as well, so worlds stepping on their own threads never share the table.
+    private static readonly WorldLocal<Dictionary<World, int>> HoldersOfWorld = new(static () => new());
+
+    private static Dictionary<World, int> Holders => HoldersOfWorld.Value;
 
     /// <summary>This frame's picture of the world's scene while captured, else null.</summary>
     public static RenderTexture? Texture(World world)

@@ -14,6 +14,8 @@ namespace Brakmoor.Game.Effects;
 /// </summary>
 public class SpriteOutline : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string RESOURCE_DIR = "Assets/SpriteOutline/Resources/";
     public const string RESOURCE_EXT = ".outline";
     public const string IMAGE_EXT = ".outline.png";
@@ -43,7 +45,7 @@ public class SpriteOutline : Component
     public bool generatesOnStart;
 
     /// <summary>The folder <see cref="RESOURCE_DIR"/> lies in (the project's); the working folder unless set.</summary>
-    public static string ProjectFolder { get; set; } = string.Empty;
+    public static string ProjectFolder { get => PerWorldState.Value.ProjectFolder; set => PerWorldState.Value.ProjectFolder = value; }
 
     private readonly Dictionary<Sprite, Sprite> frameCache = new(ReferenceEqualityComparer.Instance);
     private SpriteRenderer? sourceRenderer;
@@ -466,4 +468,9 @@ public class SpriteOutline : Component
     private string Describe() => $"{GameObject.Name} ({GetType().Name})";
 
     private void LogError(string message) => EngineLog.Error($"{Describe()}: {message}");
+
+    private sealed class PerWorld
+    {
+        public string ProjectFolder = string.Empty;
+    }
 }

@@ -10,9 +10,11 @@ namespace Brakmoor.Game.Fog;
 /// </summary>
 public sealed class FogOfWarBlurPass : ITexturePass
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string ShaderName = "fogblur";
 
-    private static Material? _blurShaderMaterial;
+    private static Material? _blurShaderMaterial { get => PerWorldState.Value._blurShaderMaterial; set => PerWorldState.Value._blurShaderMaterial = value; }
 
     private Material? _material;
 
@@ -116,5 +118,10 @@ public sealed class FogOfWarBlurPass : ITexturePass
         if (target is not null && target.Width == resolution.X && target.Height == resolution.Y)
             return target;
         return new RenderTexture(resolution.X, resolution.Y, name) { Filter = FilterMode.Bilinear };
+    }
+
+    private sealed class PerWorld
+    {
+        public Material? _blurShaderMaterial;
     }
 }

@@ -16,6 +16,8 @@ namespace Brakmoor.Game.Fog;
 /// </summary>
 public abstract class FogOfWarOverlay
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     internal const string NoTeamMessage = "No FogOfWar team found: ";
 
     public int team;
@@ -45,7 +47,7 @@ public abstract class FogOfWarOverlay
 
     internal const string ClearFogCameraName = "ClearFogCamera";
 
-    private static Camera? _clearFogCamera;
+    private static Camera? _clearFogCamera { get => PerWorldState.Value._clearFogCamera; set => PerWorldState.Value._clearFogCamera = value; }
 
     private RenderTexture? _clearFogTarget;
 
@@ -176,5 +178,10 @@ public abstract class FogOfWarOverlay
         }
 
         Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect);
+    }
+
+    private sealed class PerWorld
+    {
+        public Camera? _clearFogCamera;
     }
 }

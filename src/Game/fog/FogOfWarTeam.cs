@@ -16,9 +16,11 @@ namespace Brakmoor.Game.Fog;
 /// </summary>
 public sealed class FogOfWarTeam : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     internal const string ManualWhileAutomaticMessage = "Cannot do manual update when both updateAutomatically and updateMode are true!";
 
-    private static readonly List<FogOfWarTeam> EnabledTeams = new();
+    private static List<FogOfWarTeam> EnabledTeams => PerWorldState.Value.EnabledTeams;
 
     public int team;
 
@@ -535,4 +537,9 @@ public sealed class FogOfWarTeam : Component
     }
 
     private static int Nearest(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+
+    private sealed class PerWorld
+    {
+        public readonly List<FogOfWarTeam> EnabledTeams = new();
+    }
 }

@@ -13,9 +13,11 @@ namespace Brakmoor.Game.Fog;
 /// </summary>
 public sealed class FogOfWarUnit : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     internal const string CellsWith3DMessage = "Physics3D is not supported with cells!";
 
-    private static readonly List<FogOfWarUnit> Registered = new();
+    private static List<FogOfWarUnit> Registered => PerWorldState.Value.Registered;
 
     public int team;
 
@@ -222,5 +224,10 @@ public sealed class FogOfWarUnit : Component
         sightRequest ??= new FogOfWarSightRequest();
         sightRequest.snapshot = batch.For(lineOfSightMask);
         return sightRequest;
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly List<FogOfWarUnit> Registered = new();
     }
 }

@@ -13,6 +13,8 @@ namespace Brakmoor.Game.Match;
 /// </summary>
 public sealed class PingManager : GameController
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const float SampleInterval = 1f;
 
     /// <summary>An average above this, in milliseconds, removes the local player from the room.</summary>
@@ -22,7 +24,7 @@ public sealed class PingManager : GameController
     public const int MinPlayersForHighPingKick = 2;
 
     /// <summary>The high-ping leave is on; the development tools switch it off.</summary>
-    public static bool verifyPing = true;
+    public static bool verifyPing { get => PerWorldState.Value.verifyPing; set => PerWorldState.Value.verifyPing = value; }
 
     public readonly List<PlayerPingTriplet> pingTable = new();
     public PingBuffer buffer = new();
@@ -203,4 +205,9 @@ public sealed class PingManager : GameController
 
     private static int ReadInt(RoomPlayer player, string key) =>
         player.CustomProperties.TryGetValue(key, out var value) && value is int number ? number : 0;
+
+    private sealed class PerWorld
+    {
+        public bool verifyPing = true;
+    }
 }

@@ -19,6 +19,8 @@ namespace Brakmoor.Game.Match;
 /// </summary>
 public sealed partial class RoomMainController : GameController, IRoomCallbacks
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string ExitPopupSafe = "Popup_ConfirmExit_Safe";
     public const string ExitPopupUnsafe = "Popup_ConfirmExit_Unsafe";
     public const string KickPopup = "Popup_KickHighPing";
@@ -61,15 +63,23 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     static RoomMainController() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () =>
     {
-        StaticStageChangedEvent = delegate { };
-        StaticMatchLeftEvent = delegate { };
+        PerWorldState.Value.StaticStageChangedEvent = delegate { };
+        PerWorldState.Value.StaticMatchLeftEvent = delegate { };
     };
 
     public RoomMainController() => pauseHandler = OnApplicationPause;
 
-    public static event Action<MatchStage> StaticStageChangedEvent = delegate { };
+    public static event Action<MatchStage> StaticStageChangedEvent
+    {
+        add => PerWorldState.Value.StaticStageChangedEvent += value;
+        remove => PerWorldState.Value.StaticStageChangedEvent = (PerWorldState.Value.StaticStageChangedEvent - value)!;
+    }
 
-    public static event Action StaticMatchLeftEvent = delegate { };
+    public static event Action StaticMatchLeftEvent
+    {
+        add => PerWorldState.Value.StaticMatchLeftEvent += value;
+        remove => PerWorldState.Value.StaticMatchLeftEvent = (PerWorldState.Value.StaticMatchLeftEvent - value)!;
+    }
 
     public event Action RoomJoinedEvent = delegate { };
 
@@ -169,7 +179,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         FirebaseManager.OnMatchRoomLeft();
         if (!toMenu)
             return;
-        StaticMatchLeftEvent();
+        PerWorldState.Value.StaticMatchLeftEvent();
         ReturnToMenu();
     }
 
@@ -337,7 +347,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
             return;
         HideExitPopup();
         StageChangedEvent(stage);
-        StaticStageChangedEvent(stage);
+        PerWorldState.Value.StaticStageChangedEvent(stage);
     }
 
     private static void HideExitPopup()
@@ -525,5 +535,11 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     {
         var line = string.Format(CultureInfo.InvariantCulture, "{0} Server time: {1}\nNext stage in {2}", title, ServerTime, seconds);
         GameLog.Log(line, LogImportance.Dev);
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<MatchStage> StaticStageChangedEvent = delegate { };
+        public Action StaticMatchLeftEvent = delegate { };
     }
 }

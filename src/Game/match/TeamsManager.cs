@@ -12,13 +12,15 @@ namespace Brakmoor.Game.Match;
 /// </summary>
 public sealed class TeamsManager : Component, IRoomCallbacks
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     private const int LastAlphaSlot = 3;
     private const int LastBetaSlot = 7;
 
     /// <summary>The players of each team as of the last rebuild; spectators are in no list.</summary>
-    public static Dictionary<Team, List<RoomPlayer>> playersPerTeam = new();
+    public static Dictionary<Team, List<RoomPlayer>> playersPerTeam { get => PerWorldState.Value.playersPerTeam; set => PerWorldState.Value.playersPerTeam = value; }
 
-    public static bool initialised;
+    public static bool initialised { get => PerWorldState.Value.initialised; set => PerWorldState.Value.initialised = value; }
 
     private RoomClient? client;
 
@@ -160,4 +162,10 @@ public sealed class TeamsManager : Component, IRoomCallbacks
     }
 
     private static int CountOf(Team team) => playersPerTeam.TryGetValue(team, out List<RoomPlayer>? list) ? list.Count : 0;
+
+    private sealed class PerWorld
+    {
+        public Dictionary<Team, List<RoomPlayer>> playersPerTeam = new();
+        public bool initialised;
+    }
 }

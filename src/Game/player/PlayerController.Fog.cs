@@ -17,7 +17,9 @@ public sealed partial class PlayerController
     public HideInFog? hideInFog;
 
     /// <summary>Whether units the local player does not side with are hidden in its fog (see <see cref="AttachFog"/>).</summary>
-    public static bool HideEnemiesInFog { get; set; } = true;
+    public static bool HideEnemiesInFog { get => HideEnemiesInFogOfWorld.Value[0]; set => HideEnemiesInFogOfWorld.Value[0] = value; }
+
+    private static readonly Brakmoor.Engine.Core.WorldLocal<bool[]> HideEnemiesInFogOfWorld = new(static () => new[] { true });
 
     public bool IsHiddenByFog => hiddenByFog;
 

@@ -14,6 +14,8 @@ namespace Brakmoor.Game.Player;
 /// </summary>
 public static class UnitAnimations
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string UpperBodyLayer = "Upper Body";
 
     public const string Speed = "Speed";
@@ -72,7 +74,7 @@ public static class UnitAnimations
     /// curves, states) would otherwise be built anew at every respawn. A graph holds no animator's state, so the
     /// animators of equal rigs share one.
     /// </summary>
-    private static readonly Dictionary<RigShape, AnimatorController> Made = new();
+    private static Dictionary<RigShape, AnimatorController> Made => PerWorldState.Value.Made;
 
     /// <summary>The graph for the rig's unit, made when the body is installed (or the one made for an equal rig).</summary>
     public static AnimatorController For(UnitRig rig)
@@ -321,5 +323,10 @@ public static class UnitAnimations
                 p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
             return p;
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<RigShape, AnimatorController> Made = new();
     }
 }

@@ -23,6 +23,8 @@ namespace Brakmoor.Game.Tutorial;
 /// </summary>
 public sealed class GameplayTutorial : Component, IRoomCallbacks
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string PlayerName = "brakmoor";
     public const float IntroSeconds = 2f;
     public const float TooltipFadeSeconds = 0.5f;
@@ -57,11 +59,11 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
     /// <summary>Raised after each spawn with the new player, once <see cref="player"/> holds it.</summary>
     public event Action<PlayerController> PlayerSpawnedEvent = delegate { };
 
-    public static int TutorialGunId { get; private set; }
+    public static int TutorialGunId { get => PerWorldState.Value.TutorialGunId; private set => PerWorldState.Value.TutorialGunId = value; }
 
-    public static int TutorialPistolId { get; private set; }
+    public static int TutorialPistolId { get => PerWorldState.Value.TutorialPistolId; private set => PerWorldState.Value.TutorialPistolId = value; }
 
-    public static int TutorialExplosiveId { get; private set; }
+    public static int TutorialExplosiveId { get => PerWorldState.Value.TutorialExplosiveId; private set => PerWorldState.Value.TutorialExplosiveId = value; }
 
     public int FinishedChapterCount => finishedChapterCount;
 
@@ -328,5 +330,12 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
     {
         client?.Disconnect();
         ManagerRegistry.brakmoorManager?.ChangeScene(GameScenes.Menu, false);
+    }
+
+    private sealed class PerWorld
+    {
+        public int TutorialGunId;
+        public int TutorialPistolId;
+        public int TutorialExplosiveId;
     }
 }

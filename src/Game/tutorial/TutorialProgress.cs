@@ -12,15 +12,17 @@ namespace Brakmoor.Game.Tutorial;
 /// </summary>
 public static class TutorialProgress
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static TutorialProgress() => HostRuntime.ResettingForNewWorld += Reset;
 
     public const string StoredProgressKey = "Tutorial.Progress";
     public const string AutoSpawnedOnceKey = "AutoSpawnedOnce";
 
-    private static int flags;
+    private static int flags { get => PerWorldState.Value.flags; set => PerWorldState.Value.flags = value; }
 
     /// <summary>Set while the tutorial trains the knife: the match HUD offers its knife button only then. Cleared at game over.</summary>
-    public static bool KnifeTraining { get; set; }
+    public static bool KnifeTraining { get => PerWorldState.Value.KnifeTraining; set => PerWorldState.Value.KnifeTraining = value; }
 
     public static PlayerPrefBool autoSpawnedOnce => new(AutoSpawnedOnceKey, false);
 
@@ -102,4 +104,10 @@ public static class TutorialProgress
     }
 
     private static bool HasPhase(TutorialPhase phase) => (flags & (int)phase) == (int)phase;
+
+    private sealed class PerWorld
+    {
+        public int flags;
+        public bool KnifeTraining;
+    }
 }

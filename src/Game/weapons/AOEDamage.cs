@@ -19,7 +19,11 @@ public sealed class AOEDamage : Component
 
     private readonly Collider2D[] colliders = new Collider2D[MaxColliders];
     private readonly List<PlayerController> found = new(MaxColliders);
-    private static readonly List<RaycastHit2D> Hits = new();
+    // A scratch list for one query at a time; one per thread, as worlds may step on threads of their own.
+    [ThreadStatic]
+    private static List<RaycastHit2D>? hitsBuffer;
+
+    private static List<RaycastHit2D> Hits => hitsBuffer ??= new();
 
     public void SetRange(float radius) => range = radius;
 

@@ -18,6 +18,8 @@ namespace Brakmoor.Game.Weapons;
 /// </summary>
 public sealed class BulletController : ProjectileController, IPoolable
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const float HeadshotFactor = 1.3f;
     public const float SplashFactor = 0.75f;
     public const float SplashRayLength = 8f;
@@ -53,13 +55,21 @@ public sealed class BulletController : ProjectileController, IPoolable
     public BulletColor bulletColor;
     public bool isInPool = true;
 
-    private static readonly List<RaycastHit2D> Hits = new();
+    // A scratch list for one query at a time; one per thread, as worlds may step on threads of their own.
+    [ThreadStatic]
+    private static List<RaycastHit2D>? hitsBuffer;
+
+    private static List<RaycastHit2D> Hits => hitsBuffer ??= new();
     private Vector2 direction;
     private float speed;
     private Color tint = Color.White;
 
     /// <summary>Called for every pooled bullet that ends; tests count the returns with it.</summary>
-    public static event Action<BulletController> Returned = delegate { };
+    public static event Action<BulletController> Returned
+    {
+        add => PerWorldState.Value.Returned += value;
+        remove => PerWorldState.Value.Returned = (PerWorldState.Value.Returned - value)!;
+    }
 
     public int GetId() => typeId;
 
@@ -118,7 +128,7 @@ public sealed class BulletController : ProjectileController, IPoolable
             return;
         isInPool = true;
         EndTrail();
-        Returned(this);
+        PerWorldState.Value.Returned(this);
         var pool = GameplayRegistry.bulletPool;
         if (pool is not null && EngineObject.IsAlive(pool))
             pool.Restore(this);
@@ -370,4 +380,9 @@ public sealed class BulletController : ProjectileController, IPoolable
     }
 
     private static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+
+    private sealed class PerWorld
+    {
+        public Action<BulletController> Returned = delegate { };
+    }
 }

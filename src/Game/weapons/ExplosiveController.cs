@@ -17,6 +17,8 @@ namespace Brakmoor.Game.Weapons;
 /// </summary>
 public class ExplosiveController : ProjectileController
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     /// <summary>Mines within this radius of a detonation are damaged, whatever the explosive's own reach.</summary>
     public const float MineDamageRadius = 3f;
 
@@ -51,11 +53,19 @@ public class ExplosiveController : ProjectileController
     public bool exploded;
 
     private static readonly Collider2D[] MineHits = new Collider2D[AOEDamage.MaxColliders];
-    private static readonly List<MineController> MinesFound = new(AOEDamage.MaxColliders);
+    // A scratch list for one query at a time; one per thread, as worlds may step on threads of their own.
+    [ThreadStatic]
+    private static List<MineController>? minesFoundBuffer;
+
+    private static List<MineController> MinesFound => minesFoundBuffer ??= new(AOEDamage.MaxColliders);
     private readonly List<PlayerController> inRange = new(AOEDamage.MaxColliders);
 
     /// <summary>Raised on every client's copy for each detonation that went through (a flashbang's included); tests count them.</summary>
-    public static event Action<ExplosiveController> Detonated = delegate { };
+    public static event Action<ExplosiveController> Detonated
+    {
+        add => PerWorldState.Value.Detonated += value;
+        remove => PerWorldState.Value.Detonated = (PerWorldState.Value.Detonated - value)!;
+    }
 
     public virtual void Setup(PlayerController thrower, bool mine, int timestamp, Vector2 velocity, float rotationDegrees, ItemLevel thrownLevel)
     {
@@ -131,7 +141,7 @@ public class ExplosiveController : ProjectileController
         return true;
     }
 
-    protected void RaiseDetonated() => Detonated(this);
+    protected void RaiseDetonated() => PerWorldState.Value.Detonated(this);
 
     /// <summary>The explosion's picture at the explosive's place, in front of the units, gone after its short life.</summary>
     public void SpawnExplosionFx() => BlastFx.Show(explosionSprite, Position2D, explosionScale, explosionColor, 0.6f);
@@ -187,5 +197,10 @@ public class ExplosiveController : ProjectileController
         }
 
         return null;
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<ExplosiveController> Detonated = delegate { };
     }
 }

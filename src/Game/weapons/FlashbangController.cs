@@ -18,7 +18,11 @@ public sealed class FlashbangController : ExplosiveController
     public const float EffectiveRangeRadius = 12f;
 
     private static readonly Collider2D[] Hits = new Collider2D[AOEDamage.MaxColliders];
-    private static readonly List<PlayerController> Found = new(AOEDamage.MaxColliders);
+    // A scratch list for one query at a time; one per thread, as worlds may step on threads of their own.
+    [ThreadStatic]
+    private static List<PlayerController>? foundBuffer;
+
+    private static List<PlayerController> Found => foundBuffer ??= new(AOEDamage.MaxColliders);
 
     public override void Setup(PlayerController thrower, bool mine, int timestamp, Vector2 velocity, float rotationDegrees, ItemLevel thrownLevel)
     {

@@ -16,7 +16,9 @@ namespace Brakmoor.Game.Core.Platform;
 /// </summary>
 public sealed class FirebaseManager : GdprPluginController
 {
-    private static IAnalyticsService? sdk;
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
+    private static IAnalyticsService? sdk { get => PerWorldState.Value.sdk; set => PerWorldState.Value.sdk = value; }
 
     public PlayerProperties playerProperties = new();
 
@@ -260,5 +262,10 @@ public sealed class FirebaseManager : GdprPluginController
         public int fbInvites;
         public float adWatchedSeconds;
         public int engagementTime;
+    }
+
+    private sealed class PerWorld
+    {
+        public IAnalyticsService? sdk;
     }
 }

@@ -15,10 +15,12 @@ namespace Brakmoor.Game.Core.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static PlatformServices() => HostRuntime.ResettingForNewWorld += Reset;
 
     /// <summary>The services of the run; none until the program sets them.</summary>
-    public static PlatformServices Current { get; set; } = new();
+    public static PlatformServices Current { get => PerWorldState.Value.Current; set => PerWorldState.Value.Current = value; }
 
     public IAdsService? Ads { get; init; }
 
@@ -42,4 +44,9 @@ public sealed class PlatformServices
 
     /// <summary>Forgets the services: a new world starts a new run, whose program sets its own.</summary>
     public static void Reset() => Current = new PlatformServices();
+
+    private sealed class PerWorld
+    {
+        public PlatformServices Current = new();
+    }
 }

@@ -17,12 +17,14 @@ namespace Brakmoor.Game.Core.Platform;
 /// </summary>
 public sealed class StoreListener
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     /// <summary>The transactions whose goods live on the device (the booster pack) and have been granted.</summary>
     public const string DeviceCreditsKey = "Iap.DeviceCredits";
 
     private const string CreditedAlready = "has been credited already";
 
-    private static Action<StoreProductList>? productsLoaded;
+    private static Action<StoreProductList>? productsLoaded { get => PerWorldState.Value.productsLoaded; set => PerWorldState.Value.productsLoaded = value; }
 
     private readonly IStoreService service;
     private readonly List<StorePurchase> waiting = [];
@@ -257,5 +259,10 @@ public sealed class StoreListener
         service.Initialised -= OnInitialised;
         service.InitialisationFailed -= OnInitialiseFailed;
         service.PurchaseUpdated -= OnPurchaseUpdated;
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<StoreProductList>? productsLoaded;
     }
 }

@@ -12,6 +12,8 @@ namespace KestBandwidthOptimizer;
 /// </summary>
 public sealed class BandwidthOptimizer : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public bool keepAlive = true;
     public int capacity = BitPacker.DEFAULT_CAPACITY;
     public int stringCapacity = BitPacker.STRING_CAPACITY;
@@ -26,7 +28,7 @@ public sealed class BandwidthOptimizer : Component
 
     static BandwidthOptimizer() => HostRuntime.ResettingForNewWorld += static () => Instance = null;
 
-    public static BandwidthOptimizer? Instance { get; private set; }
+    public static BandwidthOptimizer? Instance { get => PerWorldState.Value.Instance; private set => PerWorldState.Value.Instance = value; }
 
     public bool KeepAlive => keepAlive;
 
@@ -70,5 +72,10 @@ public sealed class BandwidthOptimizer : Component
             return m_FloatCompressors[index];
         GameLog.LogError("Index is out of range. Check your defined float compressors.", LogImportance.Dev);
         return null;
+    }
+
+    private sealed class PerWorld
+    {
+        public BandwidthOptimizer? Instance;
     }
 }

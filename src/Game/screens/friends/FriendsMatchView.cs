@@ -22,6 +22,8 @@ namespace Brakmoor.Game.Screens.Friends;
 /// </summary>
 public sealed class FriendsMatchView : View, IDropEventReceiver
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const int InvitesPerPage = 6;
     public const float DropSettleSeconds = 2.0f;
 
@@ -68,7 +70,11 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
     }
 
     /// <summary>Whether the navigator's play button may start the match.</summary>
-    public static event Action<bool> SetInteractableStartMatchButtonEvent = delegate { };
+    public static event Action<bool> SetInteractableStartMatchButtonEvent
+    {
+        add => PerWorldState.Value.SetInteractableStartMatchButtonEvent += value;
+        remove => PerWorldState.Value.SetInteractableStartMatchButtonEvent = (PerWorldState.Value.SetInteractableStartMatchButtonEvent - value)!;
+    }
 
     public bool InvitedMode => invitedMode;
 
@@ -165,7 +171,7 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
 
         manager?.StopMatchRefreshing();
         manager?.StartInviteRefresh();
-        SetInteractableStartMatchButtonEvent(true);
+        PerWorldState.Value.SetInteractableStartMatchButtonEvent(true);
     }
 
     public void StartFriendlyMatch() => manager?.StartMatch();
@@ -208,7 +214,7 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
 
     public void OnRegionSelectChange(int option)
     {
-        SetInteractableStartMatchButtonEvent(false);
+        PerWorldState.Value.SetInteractableStartMatchButtonEvent(false);
         if (option >= 0 && option < RegionCodes.Length)
             manager?.SetServerToken(RegionCodes[option]);
         manager?.UpdateMatch();
@@ -222,7 +228,7 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
         var b = SlotOf(descriptor.destinationCell);
         if (a is null || b is null || ReferenceEquals(a, b) || a.GetFriend() is not { } fa)
             return;
-        SetInteractableStartMatchButtonEvent(false);
+        PerWorldState.Value.SetInteractableStartMatchButtonEvent(false);
         var sa = a.GetStatus();
         var fb = b.GetFriend();
         var sb = b.GetStatus();
@@ -369,7 +375,7 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
                 mayStart &= slot.GetFriend() is not null;
         }
 
-        SetInteractableStartMatchButtonEvent(mayStart);
+        PerWorldState.Value.SetInteractableStartMatchButtonEvent(mayStart);
         return mayStart;
     }
 
@@ -480,4 +486,9 @@ public sealed class FriendsMatchView : View, IDropEventReceiver
     }
 
     private static bool IsLocal(string uniqId) => uniqId == (PlayerProfileManager.Instance?.profile?.uniqId ?? string.Empty) && uniqId.Length > 0;
+
+    private sealed class PerWorld
+    {
+        public Action<bool> SetInteractableStartMatchButtonEvent = delegate { };
+    }
 }

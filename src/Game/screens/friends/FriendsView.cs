@@ -143,6 +143,8 @@ public sealed class SearchBar : PhraseBar
 /// </summary>
 public sealed class FriendsView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const int FriendsGamesTab = 3;
     private static readonly Regex SixDigits = new("[0-9]{6}", RegexOptions.CultureInvariant);
 
@@ -170,17 +172,25 @@ public sealed class FriendsView : View
         invitesCountChanged = OnFriendsInvitesCountChanged;
     }
 
-    public static event Action<Subview> SubviewShownEvent = delegate { };
+    public static event Action<Subview> SubviewShownEvent
+    {
+        add => PerWorldState.Value.SubviewShownEvent += value;
+        remove => PerWorldState.Value.SubviewShownEvent = (PerWorldState.Value.SubviewShownEvent - value)!;
+    }
 
-    public static event Action SubviewHiddenEvent = delegate { };
+    public static event Action SubviewHiddenEvent
+    {
+        add => PerWorldState.Value.SubviewHiddenEvent += value;
+        remove => PerWorldState.Value.SubviewHiddenEvent = (PerWorldState.Value.SubviewHiddenEvent - value)!;
+    }
 
     public IReadOnlyList<Friend>? KnownFriends => knownFriends;
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.Friends;
 
-    public override void SubviewShownHandler(Subview subview) => SubviewShownEvent(subview);
+    public override void SubviewShownHandler(Subview subview) => PerWorldState.Value.SubviewShownEvent(subview);
 
-    public override void SubviewHiddenHandler(Subview subview) => SubviewHiddenEvent();
+    public override void SubviewHiddenHandler(Subview subview) => PerWorldState.Value.SubviewHiddenEvent();
 
     public override void Init()
     {
@@ -308,4 +318,10 @@ public sealed class FriendsView : View
     private void OnFriendsCountChanged() => newFriendNotification?.SetActive(true);
 
     private void OnFriendsInvitesCountChanged() => inviteNotification?.SetActive(true);
+
+    private sealed class PerWorld
+    {
+        public Action<Subview> SubviewShownEvent = delegate { };
+        public Action SubviewHiddenEvent = delegate { };
+    }
 }

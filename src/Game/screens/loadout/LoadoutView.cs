@@ -27,6 +27,8 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// </summary>
 public sealed class LoadoutView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const int UnitLevelMax = 18;
     public const int WeaponLevelMax = 15;
     public const int AbilityLevelCount = 3;
@@ -35,10 +37,10 @@ public sealed class LoadoutView : View
     public const string ConfirmExitPopupName = "Popup_ConfirmExit_Unsafe";
 
     /// <summary>Added by the room to the moment from which the own unit may spawn again; this screen never changes it.</summary>
-    public static float spawnCooldown;
+    public static float spawnCooldown { get => PerWorldState.Value.spawnCooldown; set => PerWorldState.Value.spawnCooldown = value; }
 
-    private static Action<Subview> subviewShown = delegate { };
-    private static Action subviewHidden = delegate { };
+    private static Action<Subview> subviewShown { get => PerWorldState.Value.subviewShown; set => PerWorldState.Value.subviewShown = value; }
+    private static Action subviewHidden { get => PerWorldState.Value.subviewHidden; set => PerWorldState.Value.subviewHidden = value; }
 
     public CanvasGroup? canvasGroup;
     public Button? spawnButton;
@@ -587,4 +589,11 @@ public sealed class LoadoutView : View
             LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.Button_Exit, null, ConfirmExit, false);
 
     private void ConfirmExit() => roomController?.QuitRoom(true, true, true);
+
+    private sealed class PerWorld
+    {
+        public float spawnCooldown;
+        public Action<Subview> subviewShown = delegate { };
+        public Action subviewHidden = delegate { };
+    }
 }

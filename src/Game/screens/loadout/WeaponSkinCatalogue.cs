@@ -12,9 +12,11 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// </summary>
 public static class WeaponSkinCatalogue
 {
-    private static bool requested;
-    private static bool loaded;
-    private static Action? waiting;
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
+    private static bool requested { get => PerWorldState.Value.requested; set => PerWorldState.Value.requested = value; }
+    private static bool loaded { get => PerWorldState.Value.loaded; set => PerWorldState.Value.loaded = value; }
+    private static Action? waiting { get => PerWorldState.Value.waiting; set => PerWorldState.Value.waiting = value; }
 
     static WeaponSkinCatalogue() => Engine.Hosting.HostRuntime.ResettingForNewWorld += static () =>
     {
@@ -76,5 +78,12 @@ public static class WeaponSkinCatalogue
 
             weapon.skins = [.. skins];
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public bool requested;
+        public bool loaded;
+        public Action? waiting;
     }
 }

@@ -22,6 +22,8 @@ namespace Brakmoor.Game.Screens.Menu;
 /// </summary>
 public sealed class AdrenalineView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string ResearchCompletionDateKey = "ResearchCompletionDate";
     public const int ResearchMinutes = 120;
     public const int PackPrice = 100;
@@ -35,7 +37,7 @@ public sealed class AdrenalineView : View
     public Button? watchAdButton;
     public Button? buyButton;
 
-    private static bool researchDateKnown;
+    private static bool researchDateKnown { get => PerWorldState.Value.researchDateKnown; set => PerWorldState.Value.researchDateKnown = value; }
 
     private PlayerProfileManager? profileManager;
     private PopupsManager? popupsManager;
@@ -248,5 +250,10 @@ public sealed class AdrenalineView : View
     {
         if (label is not null)
             label.Value = text;
+    }
+
+    private sealed class PerWorld
+    {
+        public bool researchDateKnown;
     }
 }

@@ -15,6 +15,8 @@ namespace Brakmoor.Game.Screens.Profile;
 /// </summary>
 public sealed class SelectGameModeView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public GameObject? normalView;
     public Button? playCustomButton;
     public SmartToggle? playOnlineTabToggle;
@@ -27,8 +29,8 @@ public sealed class SelectGameModeView : View
     public GameOptionsTab? gameOptionsTab;
     public GameObject? inviteButton;
 
-    private static Action<Subview> subviewShown = delegate { };
-    private static Action subviewHidden = delegate { };
+    private static Action<Subview> subviewShown { get => PerWorldState.Value.subviewShown; set => PerWorldState.Value.subviewShown = value; }
+    private static Action subviewHidden { get => PerWorldState.Value.subviewHidden; set => PerWorldState.Value.subviewHidden = value; }
 
     private readonly PlayerPrefBool firstTime = new("QuickGamePanel.FirstTime", false);
 
@@ -157,5 +159,11 @@ public sealed class SelectGameModeView : View
     {
         if (toggle is not null)
             toggle.interactable = interactable;
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<Subview> subviewShown = delegate { };
+        public Action subviewHidden = delegate { };
     }
 }

@@ -17,6 +17,8 @@ namespace Brakmoor.Game.Screens.Profile;
 /// </summary>
 public sealed class SettingsView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const float MinHudTransparency = 0.5f;
     public const float MaxHudTransparency = 1f;
 
@@ -41,8 +43,8 @@ public sealed class SettingsView : View
     public SmartToggle? aimHelper;
     public SmartToggle? dpHelper;
 
-    private static Action<Subview> subviewShown = delegate { };
-    private static Action subviewHidden = delegate { };
+    private static Action<Subview> subviewShown { get => PerWorldState.Value.subviewShown; set => PerWorldState.Value.subviewShown = value; }
+    private static Action subviewHidden { get => PerWorldState.Value.subviewHidden; set => PerWorldState.Value.subviewHidden = value; }
     private readonly Action languageHandler;
 
     public SettingsView() => languageHandler = RefreshTexts;
@@ -227,5 +229,11 @@ public sealed class SettingsView : View
             pref.Value = on;
             toggle.Toggle(pref.Value, false);
         };
+    }
+
+    private sealed class PerWorld
+    {
+        public Action<Subview> subviewShown = delegate { };
+        public Action subviewHidden = delegate { };
     }
 }

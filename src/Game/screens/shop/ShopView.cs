@@ -13,6 +13,8 @@ namespace Brakmoor.Game.Screens.Shop;
 /// </summary>
 public sealed class ShopView : View
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const int GoldPage = 0;
     public const int XpPage = 1;
     public const int DiamondsPage = 2;
@@ -21,7 +23,7 @@ public sealed class ShopView : View
 
     public SmartToggle[] toggles = Array.Empty<SmartToggle>();
 
-    private static Action onPurchaseSuccess = delegate { };
+    private static Action onPurchaseSuccess { get => PerWorldState.Value.onPurchaseSuccess; set => PerWorldState.Value.onPurchaseSuccess = value; }
 
     private readonly List<Action<bool>> tabHandlers = [];
 
@@ -108,5 +110,10 @@ public sealed class ShopView : View
     {
         if (subviews is not null && (uint)page < (uint)subviews.Length)
             ShowSubview(subviews[page]);
+    }
+
+    private sealed class PerWorld
+    {
+        public Action onPurchaseSuccess = delegate { };
     }
 }

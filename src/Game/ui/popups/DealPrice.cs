@@ -9,7 +9,9 @@ namespace Brakmoor.Game.UI.Popups;
 /// </summary>
 public static class DealPrice
 {
-    private static readonly Dictionary<string, CultureInfo?> CultureOfCurrency = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
+    private static Dictionary<string, CultureInfo?> CultureOfCurrency => PerWorldState.Value.CultureOfCurrency;
 
     /// <summary>The price before the discount, with its ending; null for a discount outside 0 to 99.</summary>
     public static decimal? OldPrice(decimal price, int discountPercent)
@@ -74,5 +76,10 @@ public static class DealPrice
         {
             return false;
         }
+    }
+
+    private sealed class PerWorld
+    {
+        public readonly Dictionary<string, CultureInfo?> CultureOfCurrency = new(StringComparer.OrdinalIgnoreCase);
     }
 }

@@ -11,6 +11,8 @@ namespace Brakmoor.Game.UI.Utils;
 /// </summary>
 public static class UiAnalytics
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     public const string ViewEventPrefix = "View_";
 
     private static readonly AnalyticsParameter[] NoParameters = Array.Empty<AnalyticsParameter>();
@@ -18,7 +20,7 @@ public static class UiAnalytics
     static UiAnalytics() => HostRuntime.ResettingForNewWorld += () => Service = null;
 
     /// <summary>Where the reports go; none until the analytics manager has started.</summary>
-    public static IAnalyticsService? Service { get; set; }
+    public static IAnalyticsService? Service { get => PerWorldState.Value.Service; set => PerWorldState.Value.Service = value; }
 
     /// <summary>A view was shown: the event "View_" and the view object's name, without parameters.</summary>
     public static void OnShowView(string viewName) => SendEvent(ViewEventPrefix + viewName, null);
@@ -45,5 +47,10 @@ public static class UiAnalytics
         }
 
         GameLog.Log("[Firebase] Logging event: " + eventName, LogImportance.Debug);
+    }
+
+    private sealed class PerWorld
+    {
+        public IAnalyticsService? Service;
     }
 }

@@ -11,19 +11,21 @@ namespace Brakmoor.Game.UI.Utils;
 /// </summary>
 public static class UiServices
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     static UiServices() => HostRuntime.ResettingForNewWorld += Reset;
 
-    public static IRewardedVideos? Ads { get; set; }
+    public static IRewardedVideos? Ads { get => PerWorldState.Value.Ads; set => PerWorldState.Value.Ads = value; }
 
-    public static IDealsSource? Deals { get; set; }
+    public static IDealsSource? Deals { get => PerWorldState.Value.Deals; set => PerWorldState.Value.Deals = value; }
 
-    public static IRewardsSource? Rewards { get; set; }
+    public static IRewardsSource? Rewards { get => PerWorldState.Value.Rewards; set => PerWorldState.Value.Rewards = value; }
 
     /// <summary>The in-app store with its product list and numeric prices.</summary>
-    public static IStoreService? Store { get; set; }
+    public static IStoreService? Store { get => PerWorldState.Value.Store; set => PerWorldState.Value.Store = value; }
 
     /// <summary>The last average ping of the match's ping manager; set while a match runs.</summary>
-    public static Func<int>? LastAveragePing { get; set; }
+    public static Func<int>? LastAveragePing { get => PerWorldState.Value.LastAveragePing; set => PerWorldState.Value.LastAveragePing = value; }
 
     internal static void Reset()
     {
@@ -32,5 +34,14 @@ public static class UiServices
         Rewards = null;
         Store = null;
         LastAveragePing = null;
+    }
+
+    private sealed class PerWorld
+    {
+        public IRewardedVideos? Ads;
+        public IDealsSource? Deals;
+        public IRewardsSource? Rewards;
+        public IStoreService? Store;
+        public Func<int>? LastAveragePing;
     }
 }

@@ -15,8 +15,10 @@ namespace Brakmoor.Game.UI.Views;
 /// </summary>
 public sealed class ViewSwitcher : Component
 {
+    private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     /// <summary>The exact type of the view last shown by a typed switch; none before the first.</summary>
-    public static Type? currentView;
+    public static Type? currentView { get => PerWorldState.Value.currentView; set => PerWorldState.Value.currentView = value; }
 
     /// <summary>Shown at start and when a typed hide leaves no view shown.</summary>
     public View? defaultView;
@@ -28,8 +30,8 @@ public sealed class ViewSwitcher : Component
 
     public float transitionDuration = 0.15f;
 
-    private static readonly Dictionary<Type, Func<View, bool>> TypeTests = new();
-    private static Action<View> viewShown = delegate { };
+    private static Dictionary<Type, Func<View, bool>> TypeTests => PerWorldState.Value.TypeTests;
+    private static Action<View> viewShown { get => PerWorldState.Value.viewShown; set => PerWorldState.Value.viewShown = value; }
 
     private View[] views = Array.Empty<View>();
     private object? navigator;
@@ -184,5 +186,12 @@ public sealed class ViewSwitcher : Component
         }
 
         return test;
+    }
+
+    private sealed class PerWorld
+    {
+        public Type? currentView;
+        public readonly Dictionary<Type, Func<View, bool>> TypeTests = new();
+        public Action<View> viewShown = delegate { };
     }
 }

@@ -278,7 +278,7 @@ public sealed class PopupFlowTests : IDisposable
     }
 
     private static void SetScene(string name) =>
-        typeof(Brakmoor.Game.Core.BrakmoorManager).GetField("currentSceneName", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, name);
+        typeof(Brakmoor.Game.Core.BrakmoorManager).GetProperty("currentSceneName", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, name);
 
     private static (bool, bool, bool, bool) Buttons(PopupUpgrade up) =>
         (up.buyWithGoldButton!.GameObject.ActiveSelf, up.buyWithXpButton!.GameObject.ActiveSelf, up.buyWithStoreButton!.GameObject.ActiveSelf, up.buyWithDiamondButton!.GameObject.ActiveSelf);

@@ -1,4 +1,4 @@
-using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Core;
 using System.Numerics;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
@@ -15,6 +15,9 @@ namespace Brakmoor.Game.Screens.Profile.Settings;
 /// </summary>
 public static class GameSettings
 {
+    // Every world has its own wrappers: each brings its own preference file.
+    private static readonly WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
+
     /// <summary>Builds with another prefix never meet in one room.</summary>
     public static string roomTypePrefix
     {
@@ -25,18 +28,14 @@ public static class GameSettings
     private const int UnreadMaxPlayers = -1;
     private const int UnreadGameMode = -666;
 
-    private static int maxPlayersCache = UnreadMaxPlayers;
-    private static int gameModeCache = UnreadGameMode;
-    private static bool offlineMode;
+    private static int maxPlayersCache { get => PerWorldState.Value.maxPlayersCache; set => PerWorldState.Value.maxPlayersCache = value; }
 
-    static GameSettings()
-    {
-        Create();
-        HostRuntime.ResettingForNewWorld += Reset;
-    }
+    private static int gameModeCache { get => PerWorldState.Value.gameModeCache; set => PerWorldState.Value.gameModeCache = value; }
+
+    private static bool offlineMode { get => PerWorldState.Value.offlineMode; set => PerWorldState.Value.offlineMode = value; }
 
     /// <summary>The custom room name of the game options tab, in lower case; none until typed.</summary>
-    public static string? roomName;
+    public static string? roomName { get => PerWorldState.Value.roomName; set => PerWorldState.Value.roomName = value; }
 
     /// <summary>
     /// The settings of the match being started, replaced as a whole by <see cref="BuildMatchSettings"/>: the one
@@ -48,40 +47,40 @@ public static class GameSettings
         set => MatchConfig.CurrentSettings = value;
     }
 
-    public static PlayerPrefVector2 moveJoystick { get; private set; } = null!;
-    public static PlayerPrefVector2 aimJoystick { get; private set; } = null!;
-    public static PlayerPrefVector2 abilitie1Button { get; private set; } = null!;
-    public static PlayerPrefVector2 sniperButton { get; private set; } = null!;
-    public static PlayerPrefVector2 adrenalineButton { get; private set; } = null!;
-    public static PlayerPrefVector2 reloadButton { get; private set; } = null!;
-    public static PlayerPrefVector2 explosive1Button { get; private set; } = null!;
-    public static PlayerPrefVector2 switchWeaponButton { get; private set; } = null!;
-    public static PlayerPrefVector2 upgradeBoxButton { get; private set; } = null!;
-    public static PlayerPrefVector2 runawayButton { get; private set; } = null!;
-    public static PlayerPrefVector2 energyButton { get; private set; } = null!;
-    public static PlayerPrefVector2 explosive2Button { get; private set; } = null!;
-    public static PlayerPrefInt adrenaline { get; private set; } = null!;
-    public static PlayerPrefInt healthRegenerator { get; private set; } = null!;
-    public static PlayerPrefInt weaponAmp { get; private set; } = null!;
-    public static PlayerPrefInt unitSpeedUp { get; private set; } = null!;
-    public static PlayerPrefInt cloak { get; private set; } = null!;
-    public static PlayerPrefInt superArmor { get; private set; } = null!;
-    public static PlayerPrefInt extraMag { get; private set; } = null!;
-    public static PlayerPrefInt enemyDetector { get; private set; } = null!;
-    public static PlayerPrefBool weaponUpgradeFinished { get; private set; } = null!;
-    public static PlayerPrefBool weaponUpgradeReward { get; private set; } = null!;
-    public static PlayerPrefInt maxPlayers { get; private set; } = null!;
+    public static PlayerPrefVector2 moveJoystick => PerWorldState.Value.moveJoystick;
+    public static PlayerPrefVector2 aimJoystick => PerWorldState.Value.aimJoystick;
+    public static PlayerPrefVector2 abilitie1Button => PerWorldState.Value.abilitie1Button;
+    public static PlayerPrefVector2 sniperButton => PerWorldState.Value.sniperButton;
+    public static PlayerPrefVector2 adrenalineButton => PerWorldState.Value.adrenalineButton;
+    public static PlayerPrefVector2 reloadButton => PerWorldState.Value.reloadButton;
+    public static PlayerPrefVector2 explosive1Button => PerWorldState.Value.explosive1Button;
+    public static PlayerPrefVector2 switchWeaponButton => PerWorldState.Value.switchWeaponButton;
+    public static PlayerPrefVector2 upgradeBoxButton => PerWorldState.Value.upgradeBoxButton;
+    public static PlayerPrefVector2 runawayButton => PerWorldState.Value.runawayButton;
+    public static PlayerPrefVector2 energyButton => PerWorldState.Value.energyButton;
+    public static PlayerPrefVector2 explosive2Button => PerWorldState.Value.explosive2Button;
+    public static PlayerPrefInt adrenaline => PerWorldState.Value.adrenaline;
+    public static PlayerPrefInt healthRegenerator => PerWorldState.Value.healthRegenerator;
+    public static PlayerPrefInt weaponAmp => PerWorldState.Value.weaponAmp;
+    public static PlayerPrefInt unitSpeedUp => PerWorldState.Value.unitSpeedUp;
+    public static PlayerPrefInt cloak => PerWorldState.Value.cloak;
+    public static PlayerPrefInt superArmor => PerWorldState.Value.superArmor;
+    public static PlayerPrefInt extraMag => PerWorldState.Value.extraMag;
+    public static PlayerPrefInt enemyDetector => PerWorldState.Value.enemyDetector;
+    public static PlayerPrefBool weaponUpgradeFinished => PerWorldState.Value.weaponUpgradeFinished;
+    public static PlayerPrefBool weaponUpgradeReward => PerWorldState.Value.weaponUpgradeReward;
+    public static PlayerPrefInt maxPlayers => PerWorldState.Value.maxPlayers;
 
     /// <summary>The bots' level: 0 to 4, or -1 for "Auto" (from the player's kill/death ratio).</summary>
-    public static PlayerPrefInt botLevel { get; private set; } = null!;
+    public static PlayerPrefInt botLevel => PerWorldState.Value.botLevel;
 
-    public static PlayerPrefInt botCount { get; private set; } = null!;
-    public static PlayerPrefInt botUnit { get; private set; } = null!;
-    public static PlayerPrefInt map { get; private set; } = null!;
-    public static PlayerPrefInt gameMode { get; private set; } = null!;
+    public static PlayerPrefInt botCount => PerWorldState.Value.botCount;
+    public static PlayerPrefInt botUnit => PerWorldState.Value.botUnit;
+    public static PlayerPrefInt map => PerWorldState.Value.map;
+    public static PlayerPrefInt gameMode => PerWorldState.Value.gameMode;
 
     /// <summary>The last offline choice; written, never read back (the in-memory flag decides).</summary>
-    public static PlayerPrefBool offlineModePref { get; private set; } = null!;
+    public static PlayerPrefBool offlineModePref => PerWorldState.Value.offlineModePref;
 
     public static bool OfflineMode => offlineMode;
 
@@ -165,48 +164,49 @@ public static class GameSettings
     /// <summary>New wrappers, caches and match state: a new world brings its own preference file.</summary>
     public static void Reset()
     {
-        maxPlayersCache = UnreadMaxPlayers;
-        gameModeCache = UnreadGameMode;
-        offlineMode = false;
-        roomName = null;
+        PerWorldState.Reset();
         currentMatch = new MatchSettings();
-        Create();
     }
 
     private static float PlayerKillDeathRatio() => PlayerProfileManager.Instance?.profile?.stats.GetKillsDeathsRatio() ?? 0f;
 
-    private static void Create()
-    {
-        moveJoystick = Position("HudCustomPos.moveJoystick", 325, 308);
-        aimJoystick = Position("HudCustomPos.aimJoystick", -325, 308);
-        abilitie1Button = Position("HudCustomPos.abilitie1Button", 130, 533.5f);
-        sniperButton = Position("HudCustomPos.sniperButton", 275, 532);
-        adrenalineButton = Position("HudCustomPos.adrenalineButton", -42, 526);
-        reloadButton = Position("HudCustomPos.reloadButton", -32, 330);
-        explosive1Button = Position("HudCustomPos.explosive1Button", -240, 245);
-        switchWeaponButton = Position("HudCustomPos.switchWeaponButton", -62, 24);
-        upgradeBoxButton = Position("HudCustomPos.upgradeBoxButton", -600, 455);
-        runawayButton = Position("HudCustomPos.runawayButton", -425, 473);
-        energyButton = Position("HudCustomPos.energyButton", 0, 110);
-        explosive2Button = Position("HudCustomPos.explosive2Button", -240, 101);
-        adrenaline = new PlayerPrefInt("Boosters.adrenaline", 1);
-        healthRegenerator = new PlayerPrefInt("Boosters.healthRegenerator", 0);
-        weaponAmp = new PlayerPrefInt("Boosters.weaponAmp", 0);
-        unitSpeedUp = new PlayerPrefInt("Boosters.unitSpeedUp", 0);
-        cloak = new PlayerPrefInt("Boosters.cloak", 0);
-        superArmor = new PlayerPrefInt("FieldUpgrades.superArmor", 0);
-        extraMag = new PlayerPrefInt("FieldUpgrades.extraMag", 0);
-        enemyDetector = new PlayerPrefInt("FieldUpgrades.enemyDetector", 0);
-        weaponUpgradeFinished = new PlayerPrefBool("Onboarding.weaponUpgradeFinished", false);
-        weaponUpgradeReward = new PlayerPrefBool("Onboarding.weaponUpgradeReward", false);
-        maxPlayers = new PlayerPrefInt("GameSettings.maxPlayers", 8);
-        botLevel = new PlayerPrefInt("GameSettings.botLevel", -1);
-        botCount = new PlayerPrefInt("GameSettings.botCount", 7);
-        botUnit = new PlayerPrefInt("GameSettings.botUnit", -1);
-        map = new PlayerPrefInt("GameSettings.map", -1);
-        gameMode = new PlayerPrefInt("GameSettings.gameMode", 1);
-        offlineModePref = new PlayerPrefBool("GameSettings.offlineMode", false);
-    }
 
     private static PlayerPrefVector2 Position(string key, float x, float y) => new(key, new Vector2(x, y));
+
+    private sealed class PerWorld
+    {
+        public readonly PlayerPrefVector2 moveJoystick = Position("HudCustomPos.moveJoystick", 325, 308);
+        public readonly PlayerPrefVector2 aimJoystick = Position("HudCustomPos.aimJoystick", -325, 308);
+        public readonly PlayerPrefVector2 abilitie1Button = Position("HudCustomPos.abilitie1Button", 130, 533.5f);
+        public readonly PlayerPrefVector2 sniperButton = Position("HudCustomPos.sniperButton", 275, 532);
+        public readonly PlayerPrefVector2 adrenalineButton = Position("HudCustomPos.adrenalineButton", -42, 526);
+        public readonly PlayerPrefVector2 reloadButton = Position("HudCustomPos.reloadButton", -32, 330);
+        public readonly PlayerPrefVector2 explosive1Button = Position("HudCustomPos.explosive1Button", -240, 245);
+        public readonly PlayerPrefVector2 switchWeaponButton = Position("HudCustomPos.switchWeaponButton", -62, 24);
+        public readonly PlayerPrefVector2 upgradeBoxButton = Position("HudCustomPos.upgradeBoxButton", -600, 455);
+        public readonly PlayerPrefVector2 runawayButton = Position("HudCustomPos.runawayButton", -425, 473);
+        public readonly PlayerPrefVector2 energyButton = Position("HudCustomPos.energyButton", 0, 110);
+        public readonly PlayerPrefVector2 explosive2Button = Position("HudCustomPos.explosive2Button", -240, 101);
+        public readonly PlayerPrefInt adrenaline = new PlayerPrefInt("Boosters.adrenaline", 1);
+        public readonly PlayerPrefInt healthRegenerator = new PlayerPrefInt("Boosters.healthRegenerator", 0);
+        public readonly PlayerPrefInt weaponAmp = new PlayerPrefInt("Boosters.weaponAmp", 0);
+        public readonly PlayerPrefInt unitSpeedUp = new PlayerPrefInt("Boosters.unitSpeedUp", 0);
+        public readonly PlayerPrefInt cloak = new PlayerPrefInt("Boosters.cloak", 0);
+        public readonly PlayerPrefInt superArmor = new PlayerPrefInt("FieldUpgrades.superArmor", 0);
+        public readonly PlayerPrefInt extraMag = new PlayerPrefInt("FieldUpgrades.extraMag", 0);
+        public readonly PlayerPrefInt enemyDetector = new PlayerPrefInt("FieldUpgrades.enemyDetector", 0);
+        public readonly PlayerPrefBool weaponUpgradeFinished = new PlayerPrefBool("Onboarding.weaponUpgradeFinished", false);
+        public readonly PlayerPrefBool weaponUpgradeReward = new PlayerPrefBool("Onboarding.weaponUpgradeReward", false);
+        public readonly PlayerPrefInt maxPlayers = new PlayerPrefInt("GameSettings.maxPlayers", 8);
+        public readonly PlayerPrefInt botLevel = new PlayerPrefInt("GameSettings.botLevel", -1);
+        public readonly PlayerPrefInt botCount = new PlayerPrefInt("GameSettings.botCount", 7);
+        public readonly PlayerPrefInt botUnit = new PlayerPrefInt("GameSettings.botUnit", -1);
+        public readonly PlayerPrefInt map = new PlayerPrefInt("GameSettings.map", -1);
+        public readonly PlayerPrefInt gameMode = new PlayerPrefInt("GameSettings.gameMode", 1);
+        public readonly PlayerPrefBool offlineModePref = new PlayerPrefBool("GameSettings.offlineMode", false);
+        public int maxPlayersCache = UnreadMaxPlayers;
+        public int gameModeCache = UnreadGameMode;
+        public bool offlineMode;
+        public string? roomName;
+    }
 }

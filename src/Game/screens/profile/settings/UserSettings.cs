@@ -1,4 +1,4 @@
-using Brakmoor.Engine.Hosting;
+using Brakmoor.Engine.Core;
 using Solvenar.Utils;
 
 namespace Brakmoor.Game.Screens.Profile.Settings;
@@ -9,122 +9,120 @@ namespace Brakmoor.Game.Screens.Profile.Settings;
 /// </summary>
 public static class UserSettings
 {
-    static UserSettings()
-    {
-        Create();
-        HostRuntime.ResettingForNewWorld += Reset;
-    }
+    // Every world has its own wrappers: each brings its own preference file.
+    private static readonly WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
-    public static PlayerPrefFloat SFXVolume { get; private set; } = null!;
-    public static PlayerPrefFloat musicVolume { get; private set; } = null!;
-    public static PlayerPrefBool SFXMuted { get; private set; } = null!;
-    public static PlayerPrefBool musicMuted { get; private set; } = null!;
-    public static PlayerPrefBool adaptiveJoysticks { get; private set; } = null!;
-    public static PlayerPrefFloat hudTransparency { get; private set; } = null!;
+    public static PlayerPrefFloat SFXVolume => PerWorldState.Value.SFXVolume;
+    public static PlayerPrefFloat musicVolume => PerWorldState.Value.musicVolume;
+    public static PlayerPrefBool SFXMuted => PerWorldState.Value.SFXMuted;
+    public static PlayerPrefBool musicMuted => PerWorldState.Value.musicMuted;
+    public static PlayerPrefBool adaptiveJoysticks => PerWorldState.Value.adaptiveJoysticks;
+    public static PlayerPrefFloat hudTransparency => PerWorldState.Value.hudTransparency;
 
     /// <summary>The graphics quality level (0 low, 1 medium, 2 high); -1 until one has been chosen.</summary>
-    public static PlayerPrefInt quality { get; private set; } = null!;
+    public static PlayerPrefInt quality => PerWorldState.Value.quality;
 
-    public static PlayerPrefInt maxMoveSpeedTreshold { get; private set; } = null!;
-    public static PlayerPrefFloat shootingTreshold { get; private set; } = null!;
-    public static PlayerPrefFloat aimingTreshold { get; private set; } = null!;
-    public static PlayerPrefFloat movingJoystickSensitivity { get; private set; } = null!;
-    public static PlayerPrefFloat aimingJoystickSensitivity { get; private set; } = null!;
-    public static PlayerPrefBool tacticalMaskEnabled { get; private set; } = null!;
-    public static PlayerPrefBool tacticalMaskEnabledInArena { get; private set; } = null!;
-    public static PlayerPrefBool autoshootEnabled { get; private set; } = null!;
-    public static PlayerPrefInt aimHelperLevel { get; private set; } = null!;
-    public static PlayerPrefBool aimHelper { get; private set; } = null!;
-    public static PlayerPrefBool dpHint { get; private set; } = null!;
-    public static PlayerPrefInt autoAimLevel { get; private set; } = null!;
-    public static PlayerPrefBool buttonMovement { get; private set; } = null!;
-    public static PlayerPrefBool buttonShooting { get; private set; } = null!;
-    public static PlayerPrefBool buttonReload { get; private set; } = null!;
-    public static PlayerPrefBool buttonSwitchWeapon { get; private set; } = null!;
-    public static PlayerPrefBool buttonSA { get; private set; } = null!;
-    public static PlayerPrefBool buttonSpeed { get; private set; } = null!;
-    public static PlayerPrefBool buttonExplosives1 { get; private set; } = null!;
-    public static PlayerPrefBool buttonExplosives2 { get; private set; } = null!;
-    public static PlayerPrefBool buttonBoosters { get; private set; } = null!;
-    public static PlayerPrefBool packageGrenades { get; private set; } = null!;
-    public static PlayerPrefBool packageAmmo { get; private set; } = null!;
-    public static PlayerPrefBool packageHealth { get; private set; } = null!;
-    public static PlayerPrefBool packageArmor { get; private set; } = null!;
-    public static PlayerPrefBool packageHealthSmall { get; private set; } = null!;
-    public static PlayerPrefBool packageArmorSmall { get; private set; } = null!;
-    public static PlayerPrefBool packagePulseCharge { get; private set; } = null!;
-    public static PlayerPrefBool packageRocketLauncher { get; private set; } = null!;
-    public static PlayerPrefBool packageGrenadeLauncher { get; private set; } = null!;
-    public static PlayerPrefBool pointCaptured { get; private set; } = null!;
-    public static PlayerPrefBool firstMatchEnded { get; private set; } = null!;
-    public static PlayerPrefBool secondMatchEnded { get; private set; } = null!;
-    public static PlayerPrefBool firstMatchBotsSpawning { get; private set; } = null!;
-    public static PlayerPrefBool MatchBotsDescStopShowing { get; private set; } = null!;
-    public static PlayerPrefBool showPackagesExplore { get; private set; } = null!;
-    public static PlayerPrefBool showMoveAndAim { get; private set; } = null!;
-    public static PlayerPrefBool showReloadAndSwitch { get; private set; } = null!;
-    public static PlayerPrefBool showExplosiveButtons { get; private set; } = null!;
-    public static PlayerPrefBool showCapturePoint { get; private set; } = null!;
-    public static PlayerPrefBool setNickname { get; private set; } = null!;
+    public static PlayerPrefInt maxMoveSpeedTreshold => PerWorldState.Value.maxMoveSpeedTreshold;
+    public static PlayerPrefFloat shootingTreshold => PerWorldState.Value.shootingTreshold;
+    public static PlayerPrefFloat aimingTreshold => PerWorldState.Value.aimingTreshold;
+    public static PlayerPrefFloat movingJoystickSensitivity => PerWorldState.Value.movingJoystickSensitivity;
+    public static PlayerPrefFloat aimingJoystickSensitivity => PerWorldState.Value.aimingJoystickSensitivity;
+    public static PlayerPrefBool tacticalMaskEnabled => PerWorldState.Value.tacticalMaskEnabled;
+    public static PlayerPrefBool tacticalMaskEnabledInArena => PerWorldState.Value.tacticalMaskEnabledInArena;
+    public static PlayerPrefBool autoshootEnabled => PerWorldState.Value.autoshootEnabled;
+    public static PlayerPrefInt aimHelperLevel => PerWorldState.Value.aimHelperLevel;
+    public static PlayerPrefBool aimHelper => PerWorldState.Value.aimHelper;
+    public static PlayerPrefBool dpHint => PerWorldState.Value.dpHint;
+    public static PlayerPrefInt autoAimLevel => PerWorldState.Value.autoAimLevel;
+    public static PlayerPrefBool buttonMovement => PerWorldState.Value.buttonMovement;
+    public static PlayerPrefBool buttonShooting => PerWorldState.Value.buttonShooting;
+    public static PlayerPrefBool buttonReload => PerWorldState.Value.buttonReload;
+    public static PlayerPrefBool buttonSwitchWeapon => PerWorldState.Value.buttonSwitchWeapon;
+    public static PlayerPrefBool buttonSA => PerWorldState.Value.buttonSA;
+    public static PlayerPrefBool buttonSpeed => PerWorldState.Value.buttonSpeed;
+    public static PlayerPrefBool buttonExplosives1 => PerWorldState.Value.buttonExplosives1;
+    public static PlayerPrefBool buttonExplosives2 => PerWorldState.Value.buttonExplosives2;
+    public static PlayerPrefBool buttonBoosters => PerWorldState.Value.buttonBoosters;
+    public static PlayerPrefBool packageGrenades => PerWorldState.Value.packageGrenades;
+    public static PlayerPrefBool packageAmmo => PerWorldState.Value.packageAmmo;
+    public static PlayerPrefBool packageHealth => PerWorldState.Value.packageHealth;
+    public static PlayerPrefBool packageArmor => PerWorldState.Value.packageArmor;
+    public static PlayerPrefBool packageHealthSmall => PerWorldState.Value.packageHealthSmall;
+    public static PlayerPrefBool packageArmorSmall => PerWorldState.Value.packageArmorSmall;
+    public static PlayerPrefBool packagePulseCharge => PerWorldState.Value.packagePulseCharge;
+    public static PlayerPrefBool packageRocketLauncher => PerWorldState.Value.packageRocketLauncher;
+    public static PlayerPrefBool packageGrenadeLauncher => PerWorldState.Value.packageGrenadeLauncher;
+    public static PlayerPrefBool pointCaptured => PerWorldState.Value.pointCaptured;
+    public static PlayerPrefBool firstMatchEnded => PerWorldState.Value.firstMatchEnded;
+    public static PlayerPrefBool secondMatchEnded => PerWorldState.Value.secondMatchEnded;
+    public static PlayerPrefBool firstMatchBotsSpawning => PerWorldState.Value.firstMatchBotsSpawning;
+    public static PlayerPrefBool MatchBotsDescStopShowing => PerWorldState.Value.MatchBotsDescStopShowing;
+    public static PlayerPrefBool showPackagesExplore => PerWorldState.Value.showPackagesExplore;
+    public static PlayerPrefBool showMoveAndAim => PerWorldState.Value.showMoveAndAim;
+    public static PlayerPrefBool showReloadAndSwitch => PerWorldState.Value.showReloadAndSwitch;
+    public static PlayerPrefBool showExplosiveButtons => PerWorldState.Value.showExplosiveButtons;
+    public static PlayerPrefBool showCapturePoint => PerWorldState.Value.showCapturePoint;
+    public static PlayerPrefBool setNickname => PerWorldState.Value.setNickname;
 
     /// <summary>Set by the match's spawn screen; until then the play button first asks how the joysticks behave.</summary>
-    public static PlayerPrefBool autoSpawnedOnce { get; private set; } = null!;
+    public static PlayerPrefBool autoSpawnedOnce => PerWorldState.Value.autoSpawnedOnce;
 
-    /// <summary>New wrappers with empty caches: a new world brings its own preference file.</summary>
-    public static void Reset() => Create();
+    /// <summary>New wrappers with empty caches for the current world.</summary>
+    public static void Reset() => PerWorldState.Reset();
 
-    private static void Create()
-    {
-        SFXVolume = new PlayerPrefFloat("GameSettings.SFXVolume", 0.8f);
-        musicVolume = new PlayerPrefFloat("GameSettings.musicVolume", 0.8f);
-        SFXMuted = new PlayerPrefBool("GameSettings.SFXMuted", false);
-        musicMuted = new PlayerPrefBool("GameSettings.musicMuted", false);
-        adaptiveJoysticks = new PlayerPrefBool("GameSettings.adaptiveJoysticks", true);
-        hudTransparency = new PlayerPrefFloat("GameSettings.hudTransparency", 0.9f);
-        quality = new PlayerPrefInt("GameSettings.quality", -1);
-        maxMoveSpeedTreshold = new PlayerPrefInt("GameSettings.maxMoveSpeedTreshold", 120);
-        shootingTreshold = new PlayerPrefFloat("GameSettings.shootingTreshold", 0.99f);
-        aimingTreshold = new PlayerPrefFloat("GameSettings.aimingTreshold", 0.2f);
-        movingJoystickSensitivity = new PlayerPrefFloat("GameSettings.movingJoystickSensitivity", 0.4f);
-        aimingJoystickSensitivity = new PlayerPrefFloat("GameSettings.aimingJoystickSensitivity", 0.5f);
-        tacticalMaskEnabled = new PlayerPrefBool("GameSettings.tacticalMaskEnabled", true);
-        tacticalMaskEnabledInArena = new PlayerPrefBool("GameSettings.tacticalMaskEnabledInArena", false);
-        autoshootEnabled = new PlayerPrefBool("GameSettings.autoshootEnabled", false);
-        aimHelperLevel = new PlayerPrefInt("GameSettings.aimHelperLevel", -1);
-        aimHelper = new PlayerPrefBool("GameSettings.aimHelper", true);
-        dpHint = new PlayerPrefBool("GameSettings.dpHint", false);
-        autoAimLevel = new PlayerPrefInt("OnboardingMatch.autoAimLevel", 3);
-        buttonMovement = Flag("OnboardingMatch.buttonMovement");
-        buttonShooting = Flag("OnboardingMatch.buttonShooting");
-        buttonReload = Flag("OnboardingMatch.buttonReload");
-        buttonSwitchWeapon = Flag("OnboardingMatch.buttonSwitchWeapon");
-        buttonSA = Flag("OnboardingMatch.buttonSA");
-        buttonSpeed = Flag("OnboardingMatch.buttonSpeed");
-        buttonExplosives1 = Flag("OnboardingMatch.buttonExplosives1");
-        buttonExplosives2 = Flag("OnboardingMatch.buttonExplosives2");
-        buttonBoosters = Flag("OnboardingMatch.buttonBoosters");
-        packageGrenades = Flag("OnboardingMatch.packageGrenades");
-        packageAmmo = Flag("OnboardingMatch.packageAmmo");
-        packageHealth = Flag("OnboardingMatch.packageHealth");
-        packageArmor = Flag("OnboardingMatch.packageArmor");
-        packageHealthSmall = Flag("OnboardingMatch.packageHealthSmall");
-        packageArmorSmall = Flag("OnboardingMatch.packageArmorSmall");
-        packagePulseCharge = Flag("OnboardingMatch.packagePulseCharge");
-        packageRocketLauncher = Flag("OnboardingMatch.packageRocketLauncher");
-        packageGrenadeLauncher = Flag("OnboardingMatch.packageGrenadeLauncher");
-        pointCaptured = Flag("OnboardingMatch.pointCaptured");
-        firstMatchEnded = Flag("OnboardingMatch.firstMatchEnded");
-        secondMatchEnded = Flag("OnboardingMatch.secondMatchEnded");
-        firstMatchBotsSpawning = Flag("OnboardingMatch.firstMatchBotsSpawning");
-        MatchBotsDescStopShowing = Flag("OnboardingMatch.MatchBotsDescStopShowing");
-        showPackagesExplore = Flag("OnboardingMatch.showPackagesExplore");
-        showMoveAndAim = Flag("OnboardingMatch.showMoveAndAim");
-        showReloadAndSwitch = Flag("OnboardingMatch.showReloadAndSwitch");
-        showExplosiveButtons = Flag("OnboardingMatch.showExplosiveButtons");
-        showCapturePoint = Flag("OnboardingMatch.showCapturePoint");
-        setNickname = Flag("GameStages.setNickname");
-        autoSpawnedOnce = Flag("AutoSpawnedOnce");
-    }
 
     private static PlayerPrefBool Flag(string key) => new(key, false);
+
+    private sealed class PerWorld
+    {
+        public readonly PlayerPrefFloat SFXVolume = new PlayerPrefFloat("GameSettings.SFXVolume", 0.8f);
+        public readonly PlayerPrefFloat musicVolume = new PlayerPrefFloat("GameSettings.musicVolume", 0.8f);
+        public readonly PlayerPrefBool SFXMuted = new PlayerPrefBool("GameSettings.SFXMuted", false);
+        public readonly PlayerPrefBool musicMuted = new PlayerPrefBool("GameSettings.musicMuted", false);
+        public readonly PlayerPrefBool adaptiveJoysticks = new PlayerPrefBool("GameSettings.adaptiveJoysticks", true);
+        public readonly PlayerPrefFloat hudTransparency = new PlayerPrefFloat("GameSettings.hudTransparency", 0.9f);
+        public readonly PlayerPrefInt quality = new PlayerPrefInt("GameSettings.quality", -1);
+        public readonly PlayerPrefInt maxMoveSpeedTreshold = new PlayerPrefInt("GameSettings.maxMoveSpeedTreshold", 120);
+        public readonly PlayerPrefFloat shootingTreshold = new PlayerPrefFloat("GameSettings.shootingTreshold", 0.99f);
+        public readonly PlayerPrefFloat aimingTreshold = new PlayerPrefFloat("GameSettings.aimingTreshold", 0.2f);
+        public readonly PlayerPrefFloat movingJoystickSensitivity = new PlayerPrefFloat("GameSettings.movingJoystickSensitivity", 0.4f);
+        public readonly PlayerPrefFloat aimingJoystickSensitivity = new PlayerPrefFloat("GameSettings.aimingJoystickSensitivity", 0.5f);
+        public readonly PlayerPrefBool tacticalMaskEnabled = new PlayerPrefBool("GameSettings.tacticalMaskEnabled", true);
+        public readonly PlayerPrefBool tacticalMaskEnabledInArena = new PlayerPrefBool("GameSettings.tacticalMaskEnabledInArena", false);
+        public readonly PlayerPrefBool autoshootEnabled = new PlayerPrefBool("GameSettings.autoshootEnabled", false);
+        public readonly PlayerPrefInt aimHelperLevel = new PlayerPrefInt("GameSettings.aimHelperLevel", -1);
+        public readonly PlayerPrefBool aimHelper = new PlayerPrefBool("GameSettings.aimHelper", true);
+        public readonly PlayerPrefBool dpHint = new PlayerPrefBool("GameSettings.dpHint", false);
+        public readonly PlayerPrefInt autoAimLevel = new PlayerPrefInt("OnboardingMatch.autoAimLevel", 3);
+        public readonly PlayerPrefBool buttonMovement = Flag("OnboardingMatch.buttonMovement");
+        public readonly PlayerPrefBool buttonShooting = Flag("OnboardingMatch.buttonShooting");
+        public readonly PlayerPrefBool buttonReload = Flag("OnboardingMatch.buttonReload");
+        public readonly PlayerPrefBool buttonSwitchWeapon = Flag("OnboardingMatch.buttonSwitchWeapon");
+        public readonly PlayerPrefBool buttonSA = Flag("OnboardingMatch.buttonSA");
+        public readonly PlayerPrefBool buttonSpeed = Flag("OnboardingMatch.buttonSpeed");
+        public readonly PlayerPrefBool buttonExplosives1 = Flag("OnboardingMatch.buttonExplosives1");
+        public readonly PlayerPrefBool buttonExplosives2 = Flag("OnboardingMatch.buttonExplosives2");
+        public readonly PlayerPrefBool buttonBoosters = Flag("OnboardingMatch.buttonBoosters");
+        public readonly PlayerPrefBool packageGrenades = Flag("OnboardingMatch.packageGrenades");
+        public readonly PlayerPrefBool packageAmmo = Flag("OnboardingMatch.packageAmmo");
+        public readonly PlayerPrefBool packageHealth = Flag("OnboardingMatch.packageHealth");
+        public readonly PlayerPrefBool packageArmor = Flag("OnboardingMatch.packageArmor");
+        public readonly PlayerPrefBool packageHealthSmall = Flag("OnboardingMatch.packageHealthSmall");
+        public readonly PlayerPrefBool packageArmorSmall = Flag("OnboardingMatch.packageArmorSmall");
+        public readonly PlayerPrefBool packagePulseCharge = Flag("OnboardingMatch.packagePulseCharge");
+        public readonly PlayerPrefBool packageRocketLauncher = Flag("OnboardingMatch.packageRocketLauncher");
+        public readonly PlayerPrefBool packageGrenadeLauncher = Flag("OnboardingMatch.packageGrenadeLauncher");
+        public readonly PlayerPrefBool pointCaptured = Flag("OnboardingMatch.pointCaptured");
+        public readonly PlayerPrefBool firstMatchEnded = Flag("OnboardingMatch.firstMatchEnded");
+        public readonly PlayerPrefBool secondMatchEnded = Flag("OnboardingMatch.secondMatchEnded");
+        public readonly PlayerPrefBool firstMatchBotsSpawning = Flag("OnboardingMatch.firstMatchBotsSpawning");
+        public readonly PlayerPrefBool MatchBotsDescStopShowing = Flag("OnboardingMatch.MatchBotsDescStopShowing");
+        public readonly PlayerPrefBool showPackagesExplore = Flag("OnboardingMatch.showPackagesExplore");
+        public readonly PlayerPrefBool showMoveAndAim = Flag("OnboardingMatch.showMoveAndAim");
+        public readonly PlayerPrefBool showReloadAndSwitch = Flag("OnboardingMatch.showReloadAndSwitch");
+        public readonly PlayerPrefBool showExplosiveButtons = Flag("OnboardingMatch.showExplosiveButtons");
+        public readonly PlayerPrefBool showCapturePoint = Flag("OnboardingMatch.showCapturePoint");
+        public readonly PlayerPrefBool setNickname = Flag("GameStages.setNickname");
+        public readonly PlayerPrefBool autoSpawnedOnce = Flag("AutoSpawnedOnce");
+    }
 }
