@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Brakmoor.Backend;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Desktop;
@@ -25,6 +26,58 @@ public sealed class CommandLineTests : IDisposable
         foreach (var option in new[] { "--width", "--height", "--frames", "--screenshot", "--headless", "--backend ", "--backend-pin", "--link", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(errors);
+    }
+
+    // The README's options table is what a newcomer reads first: it must neither name an option the game does not
+    // take nor leave out one its help lists.
+    [Fact]
+    public void TheReadmesOptionsAreTheOnesTheGameAcceptsAndItsHelpListsThemAll()
+    {
+        var listed = ReadmeOptions();
+        var (_, help, _) = Run("--help");
+        var helped = Regex.Matches(help, @"^\s+(--[a-z][a-z-]*)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+
+        Assert.Equal(helped.Order(), listed.Keys.Order());
+        foreach (var (option, takesValue) in listed)
+        {
+            // The options are read in order and --help ends the reading, so nothing runs; any complaint but "unknown"
+            // means the game took the option and disliked the sample value.
+            var (_, _, errors) = Run(takesValue ? [option, "1", "--help"] : [option, "--help"]);
+            Assert.DoesNotContain("Unknown option", errors, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void AnOptionTheGameDoesNotKnowIsRefusedAsUnknown()
+    {
+        var (exit, _, errors) = Run("--fullscreen", "--help");
+
+        Assert.Equal(DesktopGame.ExitUsage, exit);
+        Assert.Contains("Unknown option '--fullscreen'", errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The options in the first column of the README's table of the game's options, and whether each takes a value there.</summary>
+    private static Dictionary<string, bool> ReadmeOptions()
+    {
+        var directory = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(directory.FullName, "README.md")) || !File.Exists(Path.Combine(directory.FullName, "Brakmoor.sln")))
+            directory = directory.Parent ?? throw new FileNotFoundException("No README.md above " + AppContext.BaseDirectory);
+        var text = File.ReadAllText(Path.Combine(directory.FullName, "README.md"));
+        var section = Regex.Match(text, @"^## Options of the game\n(.*?)(?=^## )", RegexOptions.Multiline | RegexOptions.Singleline);
+        Assert.True(section.Success, "The README has no section \"Options of the game\".");
+        var options = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (Match row in Regex.Matches(section.Groups[1].Value, @"^\|\s*`([^`]*)`", RegexOptions.Multiline))
+        {
+            var words = row.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (var i = 0; i < words.Length; i++)
+            {
+                if (words[i].StartsWith("--", StringComparison.Ordinal))
+                    options[words[i]] = i + 1 < words.Length && !words[i + 1].StartsWith("--", StringComparison.Ordinal);
+            }
+        }
+
+        Assert.NotEmpty(options);
+        return options;
     }
 
     [Theory]
