@@ -1,2 +1,3 @@
-// The game's registries and the engine's world are process-wide, so the tests of this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs in its own world scope (the engine's world, the game's registries and every per-world holder), so
+// test classes run side by side; the window tests share one collection, as one window opens per process.
+[assembly: Brakmoor.Tests.Shared.OwnWorldScope]

@@ -14,6 +14,7 @@ namespace Brakmoor.Game.Tests.AI;
 /// An offline deathmatch against seven bots on Space Sands in a real window, the camera riding with one bot, with
 /// screenshots at five moments of the first minute. The shots stay in the folder when BRAKMOOR_KEEP_SCREENSHOTS is set.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class BotMatchWindowTests() : ScreenshotFolderTest("brakmoor-bots-")
 {
     private static readonly int[] ShotFrames = [1000, 1350, 1700, 2100, 2600];

@@ -18,6 +18,7 @@ namespace Brakmoor.Game.Tests.Abilities;
 /// a snare, the personal shield and the tactical mask's arrow to a far bot, one screenshot each (kept with
 /// BRAKMOOR_KEEP_SCREENSHOTS), each checked for its colour round the unit.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-effect-looks-")
 {
     [WindowFact]

@@ -7,6 +7,7 @@ using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Core;
 
+[Collection(WindowCollection.Name)]
 public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-loading-")
 {
     [WindowFact]

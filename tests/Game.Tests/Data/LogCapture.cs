@@ -1,11 +1,13 @@
+using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 
 namespace Brakmoor.Game.Tests.Data;
 
-/// <summary>Collects the log lines written while it is open.</summary>
+/// <summary>Collects the log lines the current world scope writes while it is open (not those of tests beside it).</summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> entries = [];
+    private readonly WorldScope scope = WorldScope.Current;
 
     public LogCapture() => EngineLog.Logged += OnLogged;
 
@@ -26,6 +28,8 @@ internal sealed class LogCapture : IDisposable
 
     private void OnLogged(LogEntry entry)
     {
+        if (WorldScope.Current != scope)
+            return;
         lock (entries)
             entries.Add(entry);
     }

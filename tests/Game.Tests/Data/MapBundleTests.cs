@@ -11,6 +11,7 @@ using Newtonsoft.Json;
 namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>Bundles downloaded from a real backend's storage folder into the cache, and maps loaded from them.</summary>
+[Collection(Brakmoor.Game.Tests.Devtools.EnvironmentCollection.Name)]
 public sealed class MapBundleTests : IAsyncLifetime
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "brakmoor-maps-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Data;
 
 /// <summary>The bundles manager as the root scene wires it, against the real backend's storage folder.</summary>
+[Collection(Brakmoor.Game.Tests.Devtools.EnvironmentCollection.Name)]
 public sealed class ShippedBundlesTests : IDisposable
 {
     private readonly string cache = Directory.CreateTempSubdirectory("brakmoor-cache-").FullName;

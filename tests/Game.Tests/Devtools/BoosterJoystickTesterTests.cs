@@ -12,6 +12,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Devtools;
 
 /// <summary>The joystick maps: the aiming ring, the booster cone and the mini booster's cones with their colours.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class BoosterJoystickTesterTests() : ScreenshotFolderTest("brakmoor-joystick-shots-")
 {
     private static readonly ColorGradient Grey = ColorGradient.FromTo(Color.Black, Color.White);

@@ -11,6 +11,7 @@ using Brakmoor.Game.UI.Views;
 namespace Brakmoor.Game.Tests.Devtools;
 
 /// <summary>The development panel drawn in a real window over the settings screen.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DevelopmentPanelWindowTests() : ScreenshotFolderTest("brakmoor-devpanel-shots-")
 {
     [WindowFact]

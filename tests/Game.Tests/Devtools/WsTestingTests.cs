@@ -26,7 +26,8 @@ public sealed class WsTestingTests
         harness.DebugCreateAccount();
         sign.Game.StepUntil(() => sign.Game.Log.Containing("Account created!").Count == 1, "the account");
         harness.DebugSetNickname();
-        sign.Game.Host.StepSeconds(0.5f);
+        // The profile is read only once the backend confirmed the new name: a read sent before could still find the old.
+        sign.Game.StepUntil(() => sign.Game.Log.Containing("Nickname successfuly set to: testNickname").Count == 1, "the nickname confirmed");
         harness.DebugGetUserProfile();
         sign.Game.StepUntil(() => harness.profileLog.Value.Length > 0, "the profile shown");
 

@@ -9,6 +9,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Effects;
 
 /// <summary>A unit's death effect: its two timed phases on every recorded renderer, and the shader's look in a real window.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DissolveTests() : ScreenshotFolderTest("brakmoor-dissolve-shots-")
 {
     [Theory]

@@ -13,6 +13,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Effects;
 
 /// <summary>After-images: their fading and expiry, the snapshot left where it was taken, the unit's trail, the shader.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GhostEffectTests() : ScreenshotFolderTest("brakmoor-ghost-shots-")
 {
     private static readonly Color Blue = new(0.2f, 0.4f, 0.6f);

@@ -11,6 +11,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Effects;
 
 /// <summary>Screen and world shock waves: their routines, their centre and screen ratio, and the rings they draw.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShockWaveTests() : ScreenshotFolderTest("brakmoor-shockwave-shots-")
 {
     [Fact]

@@ -12,6 +12,7 @@ using Color = Brakmoor.Engine.Rendering.Color;
 namespace Brakmoor.Game.Tests.Effects;
 
 /// <summary>The sprite outline: its working texture, the sprites that take part, its sorting, animation, baking and shader.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SpriteOutlineTests() : ScreenshotFolderTest("brakmoor-outline-shots-")
 {
     [Theory]

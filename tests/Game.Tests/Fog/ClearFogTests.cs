@@ -110,6 +110,7 @@ public sealed class ClearFogTests
 /// too, and another red one on that layer stands in the clear part. The view hides the clear-fog layer, the
 /// clear-fog camera draws only it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ClearFogWindowTests() : ScreenshotFolderTest("brakmoor-clear-fog-")
 {
     private const int Width = 320;

@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// shader writes are read back and compared with the CPU's bytes, and a scene drawn with a blur shader that does not
 /// compile, or with no fog shader at all, must look like the one drawn with them.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FogBlurWindowTests(ITestOutputHelper output) : ScreenshotFolderTest("brakmoor-fog-blur-")
 {
     private const int Width = 320;

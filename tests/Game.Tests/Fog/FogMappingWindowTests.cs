@@ -17,6 +17,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// fog pixel centres around it. A map drawn half a fog pixel off, a screen pixel off or with its rows the wrong way
 /// round against the GL origin fails on hundreds of pixels.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FogMappingWindowTests(ITestOutputHelper output) : ScreenshotFolderTest("brakmoor-fog-mapping-")
 {
     private const int Width = 320;

@@ -90,9 +90,10 @@ public sealed class FogOfWarWorkerPoolTests
     {
         using var game = new TestGame();
         var loggedOnMain = new List<bool>();
+        var scope = WorldScope.Current;
         void Record(LogEntry e)
         {
-            if (e.Message.Contains(FogOfWarWorkerPool.FaultMessage, StringComparison.Ordinal))
+            if (WorldScope.Current == scope && e.Message.Contains(FogOfWarWorkerPool.FaultMessage, StringComparison.Ordinal))
                 lock (loggedOnMain)
                     loggedOnMain.Add(World.Current.IsMainThread);
         }
@@ -144,7 +145,9 @@ public sealed class FogOfWarWorkerPoolTests
             return pool.workers.Count == 2;
         }, "the stopped threads to be dropped");
         Assert.All(pool.workers, w => Assert.Equal(FogOfWarWorkerState.Running, w.state));
-        Assert.True(pool.allJobsDone);
+        // The two threads kept end their own tasks in their own time: the count above says nothing of those.
+        game.StepUntil(() => pool.allJobsDone, "the kept threads' tasks to end");
+        Assert.Equal(2, pool.workers.Count);
         pool.StopWorkers();
     }
 

@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// enemy in the open between them and a green one behind the wall. The sight is clear only above the map's middle
 /// row, so a fog texture drawn upside down would show the clear ground below it instead.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FogOverlayWindowTests() : ScreenshotFolderTest("brakmoor-fog-overlay-")
 {
     private const int Width = 320;

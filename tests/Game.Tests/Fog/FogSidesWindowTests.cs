@@ -19,6 +19,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// behind the wall is hidden and only fog shows where it stands.
 /// The shots stay in the folder when BRAKMOOR_KEEP_SCREENSHOTS is set.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FogSidesWindowTests() : ScreenshotFolderTest("brakmoor-fog-sides-")
 {
     private const int StageFrame = 1000;

@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Fog;
 /// shows clear ground around the human and fog beyond its sight.
 /// The shots stay in the folder when BRAKMOOR_KEEP_SCREENSHOTS is set.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MatchFogWindowTests() : ScreenshotFolderTest("brakmoor-fog-")
 {
     private const int ShotFrame = 900;

@@ -8,6 +8,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Hud;
 
 /// <summary>The customisation screen drawn in a real window: every control picture inside the window, none over another, on the screen's backdrop.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class HudCustomiseWindowTests() : ScreenshotFolderTest("brakmoor-hud-customise-")
 {
     [WindowTheory]

@@ -139,14 +139,20 @@ public sealed class HudWidgetTests
     {
         using var ui = new HudFixture();
         var left = ui.Hud.hudLeftBarsDisplay!;
-        left.FillHealth(0.5f, 50, 100);
+        left.FillHealth(0.5f, 550, 1000);
+        left.FillHealth(0.6f, 550, 1000);
         var shown = left.healthText!.Value;
 
-        left.FillHealth(0.6f, 50, 100);
+        // A text formatted or written again would cost a string, or a layout queued for the label: the same numbers
+        // on the next frame cost nothing at all, whatever the bar does.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        left.FillHealth(0.7f, 550, 1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        Assert.Equal(0, allocated);
         Assert.Same(shown, left.healthText.Value);
-        Assert.Equal("100", left.healthMaxText!.Value);
-        Assert.Equal(0.6f, left.healthBar!.FillAmount);
+        Assert.Equal("1000", left.healthMaxText!.Value);
+        Assert.Equal(0.7f, left.healthBar!.FillAmount);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ namespace Brakmoor.Game.Tests.Hud;
 /// line and effect icons showing. Every control must lie inside the window and no two controls may overlap. The screenshots
 /// are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-")
 {
     /// <summary>Every mode at the three screen shapes: each brings its own controls (capture bars, the base notice and the plant button).</summary>

@@ -105,6 +105,9 @@ public sealed class SpectatorTests : IDisposable
     [Fact]
     public void AFollowedDeathSwitchesToTheFirstPlayerUnlessTheSpectatorChoosesFirst()
     {
+        // The bots stand still, so the only deaths are the test's own: a fight could kill the first player just as the
+        // switch follows it (the switch is then due again), or the one the spectator is about to choose.
+        Brakmoor.Game.AI.AIManager.BotsCanThink = false;
         var list = scene.Room.GetAllPlayers();
         spectator.OnPlayerClick(list[1]);
         list[1].Die(-1, false, 0, 0);
@@ -120,9 +123,7 @@ public sealed class SpectatorTests : IDisposable
         // A choice within the wait cancels the switch.
         var now = scene.Room.GetAllPlayers();
         var victim = now.First(p => !p.isDead && p != now[0]);
-        // The bots fight on meanwhile; the one the spectator will choose must still be alive to be chosen.
         var chosen = now.First(p => !p.isDead && p != now[0] && p != victim);
-        chosen.isInvincible = true;
         spectator.OnPlayerClick(victim);
         victim.Die(-1, false, 0, 0);
         scene.Game.Host.StepSeconds(1f);

@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Hud;
 /// A spectator (entered from slot 8) of an offline capture-point match with four bots, in a real window: the bar with its buttons, the
 /// camera on a bot, zoomed out, then on capture point B (screenshots kept when BRAKMOOR_KEEP_SCREENSHOTS is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class SpectatorWindowTests() : ScreenshotFolderTest("brakmoor-spectator-")
 {
     [WindowFact]

@@ -19,6 +19,7 @@ namespace Brakmoor.Game.Tests.Match;
 /// A match on each shipped map drawn in a real window: the own unit with its bar and a second player's unit, seen
 /// through the match camera. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-shots-")
 {
     private const int Width = 1280;

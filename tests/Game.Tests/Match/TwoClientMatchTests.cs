@@ -106,21 +106,26 @@ public sealed class TwoClientMatchTests
 
         var shownByHost = new List<float>();
         var ownerAtHost = new List<float>();
+        var frameTimes = new List<double>();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(3))
         {
             game.Host.Step();
+            frameTimes.Add(clock.Elapsed.TotalSeconds);
             shownByHost.Add(copy.Transform.Position.X);
             ownerAtHost.Add(peer.position.X);
             Thread.Yield();
         }
 
-        // Settled: the copy moves forward only, in small steps, and trails its owner by about the display delay.
-        var settled = shownByHost.Skip(shownByHost.Count / 3).ToList();
-        for (var i = 1; i < settled.Count; i++)
+        // Settled: the copy moves forward only, in small steps, and trails its owner by about the display delay. The
+        // frames run on the real clock, so on a busy machine one frame may cover a long time: a step is a jump only
+        // beyond what the owner walks in that time.
+        var from = shownByHost.Count / 3;
+        for (var i = from + 1; i < shownByHost.Count; i++)
         {
-            Assert.True(settled[i] >= settled[i - 1] - 0.001f, $"the copy went back at frame {i}: {settled[i - 1]} to {settled[i]}");
-            Assert.True(settled[i] - settled[i - 1] < 0.6f, $"the copy jumped at frame {i}: {settled[i - 1]} to {settled[i]}");
+            var walked = peer.speed * (float)(frameTimes[i] - frameTimes[i - 1]);
+            Assert.True(shownByHost[i] >= shownByHost[i - 1] - 0.001f, $"the copy went back at frame {i}: {shownByHost[i - 1]} to {shownByHost[i]}");
+            Assert.True(shownByHost[i] - shownByHost[i - 1] < 0.6f + 1.5f * walked, $"the copy jumped at frame {i}: {shownByHost[i - 1]} to {shownByHost[i]} in {frameTimes[i] - frameTimes[i - 1]:0.000} s");
         }
 
         var lag = ownerAtHost[^1] - shownByHost[^1];

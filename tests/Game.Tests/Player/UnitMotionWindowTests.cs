@@ -20,6 +20,7 @@ namespace Brakmoor.Game.Tests.Player;
 /// and turn, each ending in a screenshot, then a plot of the flight's height and fuel over time drawn by the game
 /// itself. The screenshots and the plot's numbers (flight.csv) stay in the folder when BRAKMOOR_KEEP_SCREENSHOTS is set.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class UnitMotionWindowTests() : ScreenshotFolderTest("brakmoor-motion-")
 {
     private static readonly Color FlameYellow = Color.FromBytes(0xff, 0xd2, 0x3f);

@@ -8,6 +8,7 @@ using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Screens;
 
+[Collection(WindowCollection.Name)]
 public sealed class LoaderWindowTests() : ScreenshotFolderTest("brakmoor-loader-")
 {
     [WindowFact]

@@ -1,11 +1,16 @@
+using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 
 namespace Brakmoor.Game.Tests.Support;
 
-/// <summary>The engine log lines written while it is open, from any thread.</summary>
+/// <summary>
+/// The engine log lines the current world scope writes while it is open, from any thread: the log is one per
+/// process, and tests running side by side must not read each other's lines.
+/// </summary>
 internal sealed class CapturedLog : IDisposable
 {
     private readonly List<LogEntry> entries = new();
+    private readonly WorldScope scope = WorldScope.Current;
 
     public CapturedLog() => EngineLog.Logged += OnLogged;
 
@@ -26,6 +31,8 @@ internal sealed class CapturedLog : IDisposable
 
     private void OnLogged(LogEntry entry)
     {
+        if (WorldScope.Current != scope)
+            return;
         lock (entries)
             entries.Add(entry);
     }

@@ -8,6 +8,7 @@ using Brakmoor.Tests.Shared;
 namespace Brakmoor.Game.Tests.Tutorial;
 
 /// <summary>The weapon-upgrade tour drawn over the menu in a real window: its first stage and its final one.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class OnboardingWindowTests() : ScreenshotFolderTest("brakmoor-onboarding-")
 {
     [WindowFact]

@@ -13,6 +13,7 @@ namespace Brakmoor.Game.Tests.Tutorial;
 /// a step, to that step's zone, and each room is shot with its hint on the tooltip line. The shots stay in the folder
 /// when BRAKMOOR_KEEP_SCREENSHOTS is set.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class TutorialWindowTests() : ScreenshotFolderTest("brakmoor-tutorial-")
 {
     /// <summary>Per room: where the player goes after the room has begun (the step zone whose hint is shot), or the start.</summary>

@@ -19,6 +19,7 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// bot: a grenade's blast, a flashbang's white-out, a smoke cloud over the bot, a planted and armed mine, a dome and a
 /// medipack, with a screenshot of each (kept when BRAKMOOR_KEEP_SCREENSHOTS is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ExplosivesWindowTests() : ScreenshotFolderTest("brakmoor-explosives-")
 {
     private static readonly string[] Shots = ["1-grenade", "2-flashbang", "3-smoke", "4-mine", "5-dome", "6-medipack"];

@@ -17,6 +17,7 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// aiming at the other and firing until the bot is dead, with screenshots along the way (kept when
 /// BRAKMOOR_KEEP_SCREENSHOTS is set). The shots must show bullets, streaks, wall marks and the reticle.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FirefightWindowTests() : ScreenshotFolderTest("brakmoor-firefight-")
 {
     [WindowFact]

@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// The own unit's head shot on a bot in a real window: the bot lit up by the hit flash with the sparks thrown from its
 /// head, and the bot back to its colours a moment later (screenshots kept when BRAKMOOR_KEEP_SCREENSHOTS is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class HitFlashWindowTests() : ScreenshotFolderTest("brakmoor-hit-flash-")
 {
     [WindowFact]

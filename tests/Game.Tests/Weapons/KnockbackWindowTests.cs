@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// A grenade going off between the own unit and a bot on the first map, in a real window: the bot is thrown away from
 /// the blast while the thrower stays. Screenshots before, during and after (kept when BRAKMOOR_KEEP_SCREENSHOTS is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class KnockbackWindowTests() : ScreenshotFolderTest("brakmoor-knockback-")
 {
     [WindowFact]

@@ -104,8 +104,10 @@ public sealed class UdpLoopbackTests : IDisposable
         Assert.Contains(datagrams, d => d.Select(r => r.Sender).Distinct().Count() == 2);
         foreach (var datagram in datagrams)
         {
-            // In the order the server took them in: both writers write from this one thread, so by when they were written.
-            Assert.Equal(datagram.Select(r => r.Written).Order(), datagram.Select(r => r.Written));
+            // Each writer's states in the order it wrote them; across writers the server takes them in as they arrive,
+            // and UDP keeps no order between two senders' datagrams.
+            foreach (var fromOne in datagram.GroupBy(r => r.Sender))
+                Assert.Equal(fromOne.Select(r => r.Written).Order(), fromOne.Select(r => r.Written));
             // The first entry waited out the hold (it was written before the server saw it); none waited much more.
             Assert.InRange(datagram.Max(r => r.Waited), hold * 0.9, hold + TimeSpan.FromMilliseconds(250));
         }

@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Match.Scenery;
 /// backgrounds leave no hole wherever the camera may go, and the whole map with the physics overlay is kept as a
 /// screenshot to look at (BRAKMOOR_KEEP_SCREENSHOTS).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MapSceneryWindowTests() : ScreenshotFolderTest("brakmoor-map-shots-")
 {
     private const int Width = 1280;

@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Match.WorldObjects;
 /// The five hit effects in a real window, side by side over the own unit on the first map: a wall hit, a rocket's hit,
 /// blood and heavy blood, and a turret bullet's hit; one screenshot as they play and one after they went back to the pool.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class HitEffectsWindowTests() : ScreenshotFolderTest("brakmoor-hits-")
 {
     [WindowFact]

@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Match.WorldObjects;
 /// The own unit's red mask arrow in an offline capture-point match, in a real window: pointing from the unit at the
 /// nearest point it does not hold (screenshot kept when BRAKMOOR_KEEP_SCREENSHOTS is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MaskArrowWindowTests() : ScreenshotFolderTest("brakmoor-mask-arrow-")
 {
     [WindowFact]

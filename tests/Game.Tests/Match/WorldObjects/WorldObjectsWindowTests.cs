@@ -16,6 +16,7 @@ namespace Brakmoor.Game.Tests.Match.WorldObjects;
 /// point's bar and the HUD's, a base with a bomb planted on it, and the packages of every spawned kind on their
 /// platforms. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WorldObjectsWindowTests() : ScreenshotFolderTest("brakmoor-world-shots-")
 {
     private const int Width = 1280;

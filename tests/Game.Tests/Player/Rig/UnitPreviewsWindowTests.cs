@@ -9,6 +9,7 @@ using Color = Brakmoor.Engine.Rendering.Color;
 namespace Brakmoor.Game.Tests.Player.Rig;
 
 /// <summary>The menus' portrait of every unit in each of its colour variants, with the two sides' colours.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UnitPreviewsWindowTests() : ScreenshotFolderTest("brakmoor-previews-")
 {
     private static readonly RigWindow Window = new(4f);

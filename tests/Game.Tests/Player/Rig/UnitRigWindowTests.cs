@@ -12,6 +12,7 @@ namespace Brakmoor.Game.Tests.Player.Rig;
 /// Every unit in eight poses (standing, walking, kneeling, flying, aiming up and down facing right, then facing
 /// left), drawn in a real window at the match's scale: a unit about 3 world units tall on a 1280x720 screen.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class UnitRigWindowTests() : ScreenshotFolderTest("brakmoor-rigs-")
 {
     // An orthographic size of 8 shows 16 units from top to bottom: 45 pixels per unit.

@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Player.Rig;
 /// Units of both sides standing at a shipped map's spawn points over its scenery, at the match's scale: each side's
 /// colour and mark must stand out against every map's backgrounds.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class UnitsOnMapsWindowTests() : ScreenshotFolderTest("brakmoor-units-on-maps-")
 {
     private static readonly int[] WeaponOf = [109, 107, 111];

@@ -6,6 +6,7 @@ using Color = Brakmoor.Engine.Rendering.Color;
 namespace Brakmoor.Game.Tests.Player.Rig;
 
 /// <summary>Every weapon in its default look and four skins, drawn in a real window at twice the match's scale.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WeaponSkinsWindowTests() : ScreenshotFolderTest("brakmoor-weapons-")
 {
     private static readonly RigWindow Window = new(8f);

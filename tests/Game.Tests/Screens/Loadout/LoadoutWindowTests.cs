@@ -23,6 +23,7 @@ namespace Brakmoor.Game.Tests.Screens.Loadout;
 /// screen shapes: every control lies inside the window and beside, never over, another; then a deal is tapped, its
 /// purchase popup shown and the backend's answer. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadout-shots-")
 {
     [WindowTheory]

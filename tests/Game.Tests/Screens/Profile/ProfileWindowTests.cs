@@ -15,6 +15,7 @@ namespace Brakmoor.Game.Tests.Screens.Profile;
 /// The profile and settings screens of the menu drawn in a real window, in English and in Russian. The screenshots
 /// are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProfileWindowTests() : ScreenshotFolderTest("brakmoor-profile-shots-")
 {
     [WindowTheory]

@@ -9,6 +9,7 @@ using Brakmoor.Game.Tests.Support;
 namespace Brakmoor.Game.Tests.Screens.Profile;
 
 /// <summary>The training screen and its maps strip, in the game started on the real backend with an empty bundle cache.</summary>
+[Collection(Brakmoor.Game.Tests.Devtools.EnvironmentCollection.Name)]
 public sealed class TrainingAndMapsTests : IDisposable
 {
     private readonly string cache = Directory.CreateTempSubdirectory("brakmoor-cache-").FullName;

@@ -14,6 +14,7 @@ namespace Brakmoor.Game.Tests.Screens.Results;
 /// The results screen of an offline match drawn in a real window: its statistics page, and its XP page after the
 /// finish button. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-results-shots-")
 {
     [WindowTheory]

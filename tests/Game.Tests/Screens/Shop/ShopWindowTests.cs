@@ -18,6 +18,7 @@ namespace Brakmoor.Game.Tests.Screens.Shop;
 /// The shop's gold page drawn in a real window at the canvas's reference size (one unit a pixel, the centre at
 /// 640, 360, y up): the store's prices on yellow buttons and each pack's bonus in yellow rich text.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShopWindowTests() : ScreenshotFolderTest("brakmoor-shop-shots-")
 {
     [WindowFact]

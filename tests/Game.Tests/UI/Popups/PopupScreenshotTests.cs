@@ -17,6 +17,7 @@ namespace Brakmoor.Game.Tests.UI.Popups;
 /// centre at pixel 640, 360, its y axis up): a few decisive pixels of the dimmer, the panel, the buttons and the
 /// calendar's cards, each with a tolerance for the window's blending.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popup-shots-")
 {
     private const int Width = 1280;
