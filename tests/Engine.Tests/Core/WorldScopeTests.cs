@@ -51,12 +51,12 @@ public sealed class WorldScopeTests
     }
 
     [Fact]
-    public void ThreadsTasksAndPostedWorkStartedFromAWorldReachThatWorld()
+    public void ThreadsPoolWorkAndPostedWorkStartedFromAWorldReachThatWorld()
     {
         using var first = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = "" });
         using var second = new HeadlessHost(new HeadlessHostOptions { PreferencesPath = "" });
         World? onThread = null;
-        World? inTask = null;
+        World? inPool = null;
         World? posted = null;
 
         using (first.World.Scope.Enter())
@@ -68,7 +68,13 @@ public sealed class WorldScopeTests
             });
             thread.Start();
             thread.Join();
-            inTask = Task.Run(() => World.Current).GetAwaiter().GetResult();
+            using var pooled = new ManualResetEventSlim();
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                inPool = World.Current;
+                pooled.Set();
+            });
+            Assert.True(pooled.Wait(TimeSpan.FromSeconds(30)));
         }
 
         second.Step();
@@ -76,7 +82,7 @@ public sealed class WorldScopeTests
         first.Step();
 
         Assert.Same(first.World, onThread);
-        Assert.Same(first.World, inTask);
+        Assert.Same(first.World, inPool);
         Assert.Same(first.World, posted);
     }
 
