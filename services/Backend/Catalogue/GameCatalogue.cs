@@ -45,7 +45,6 @@ internal sealed class GameCatalogue
         SkinsJson = Utf8(Skins.Select(s => new WeaponSkinSpec { weaponId = s.weaponId, skinId = s.skinId, goldCost = s.goldCost, xpCost = s.xpCost, diamondCost = s.diamondCost, storeId = s.storeId }).ToList());
         VipJson = Utf8(VipPricing);
         ChangelogJson = Utf8(changelog);
-        ServersJson = Utf8(servers);
         Servers = servers;
         RoomServers = (servers.servers ?? []).SelectMany(r => r.address ?? []).ToHashSet(StringComparer.Ordinal);
     }
@@ -75,7 +74,6 @@ internal sealed class GameCatalogue
     public byte[] SkinsJson { get; }
     public byte[] VipJson { get; }
     public byte[] ChangelogJson { get; }
-    public byte[] ServersJson { get; }
 
     public static GameCatalogue Load(string directory)
     {
