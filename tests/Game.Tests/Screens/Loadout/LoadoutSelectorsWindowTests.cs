@@ -22,6 +22,7 @@ namespace Brakmoor.Game.Tests.Screens.Loadout;
 /// and description and the level steps keep apart, Cancel keeps off the item's panel, and the gun's skins lie inside
 /// their panel with the default skin unlocked. The screenshots are kept to look at with BRAKMOOR_KEEP_SCREENSHOTS.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LoadoutSelectorsWindowTests() : ScreenshotFolderTest("brakmoor-selector-shots-")
 {
     [WindowTheory]
