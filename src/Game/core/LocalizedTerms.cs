@@ -243,6 +243,7 @@ public static class LocalizedTerms
 
     public static class HUD
     {
+        public static string BoosterFuel => Get("HUD/BoosterFuel");
         public static string Boosters_Adrenaline => Get("HUD/Boosters_Adrenaline");
         public static string Boosters_Cloak => Get("HUD/Boosters_Cloak");
         public static string Boosters_HealthRegenerator => Get("HUD/Boosters_HealthRegenerator");

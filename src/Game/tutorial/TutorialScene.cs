@@ -356,8 +356,19 @@ public static class TutorialScene
         var bottom = hud.bottomContent!;
         if (hud.hudRightBarsDisplay?.boosterBar?.Transform.Parent is RectTransform fuel)
         {
-            var holder = Anchored(Rect(bottom, "Boosters"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(340, 36), new Vector2(420, 40));
+            // Where a match shows the fuel (the right bars' bottom line), on a dark backing with its name above it:
+            // alone and bare it read as a stray bar in the middle of the floor.
+            var holder = Anchored(Rect(bottom, "Boosters"), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(130, 36), new Vector2(420, 40));
             holder.Pivot = new Vector2(0, 0);
+            var backing = Anchored(Rect(holder, "Backing"), new Vector2(0, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
+            backing.OffsetMin = new Vector2(-8, -8);
+            backing.OffsetMax = new Vector2(8, 40);
+            var backingImage = backing.GameObject.AddComponent<Image>();
+            backingImage.Color = new Color(0.04f, 0.05f, 0.08f, 0.55f);
+            backingImage.RaycastTarget = false;
+            var caption = Anchored(Rect(holder, "Caption"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 4), new Vector2(0, 30));
+            caption.Pivot = new Vector2(0.5f, 0);
+            Label(caption, "Text", LocalizedTerms.HUD.BoosterFuel, 26, TextAlignment.MiddleLeft, Color.White);
             fuel.SetParent(holder, false);
             fuel.AnchoredPosition = Vector2.Zero;
             Tag(holder, HudComponentType.Boosters);
