@@ -40,8 +40,9 @@ public sealed class ExplosivesTests
     public void AFusesBlastReachesItsOwnFourUnitsBeyondTheAreasThree()
     {
         using var arena = new ExplosiveArena();
-        // 3.6 from the grenade: outside the area's range of 3 even at the body's near side, inside the fuse's 4.
-        var between = arena.Bot(4.1f, -1);
+        // About 3.9 from where the grenade comes to rest: the body's near side is outside the area's range of 3 and
+        // inside the fuse's 4.
+        var between = arena.Bot(4.6f, -1);
         var before = ExplosiveArena.Points(between);
         var grenade = arena.Drop(ExplosiveTemplates.FragGrenade, 0.5f, arena.Unit);
         Assert.Equal(3f, grenade.aoeDamage!.range);
