@@ -120,16 +120,25 @@ internal sealed class SoakAttacks(SoakShared shared, Func<IPAddress, SoakHttp> c
         }
     }
 
-    /// <summary>A device that signs out and then tries its old token: it must be refused on every backend process.</summary>
+    /// <summary>
+    /// A device that signs out and then tries its old token, and one that signs in as another player, handing in the
+    /// token it held, and then tries that: both must be refused on every backend process.
+    /// </summary>
     private async Task RevokedTokensAsync()
     {
         var http = connect(NextAddress());
+        var other = await Account("signed-in-elsewhere");
+        await other.RegisterAsync();
         for (int i = 0; i < requestCap && !shared.Over; i++)
         {
             var device = await SoakAccount.CreateAsync(http, "sign-out-" + i.ToString(CultureInfo.InvariantCulture));
             Count("sign-out", (await device.Send(HttpMethod.Post, "users/sign-out", new { })).Status);
             for (int probe = 0; probe < 4; probe++)
-                Count("revoked token used", (await device.Send(HttpMethod.Get, "users/profile")).Status);
+                Count("signed-out token used", (await device.Send(HttpMethod.Get, "users/profile")).Status);
+            var guest = await SoakAccount.CreateAsync(http, "switching-" + i.ToString(CultureInfo.InvariantCulture));
+            Count("sign-in as another player", (await http.Send(HttpMethod.Post, "users/auth", new { login = other.Login, password = other.Password }, guest.Token)).Status);
+            for (int probe = 0; probe < 4; probe++)
+                Count("handed-in token used", (await guest.Send(HttpMethod.Get, "users/profile")).Status);
             await shared.Pause(10);
         }
     }

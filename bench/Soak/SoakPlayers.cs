@@ -161,15 +161,19 @@ internal sealed class HonestPlayer(SoakAccount account, SoakShared shared, SoakA
             }
             if (account.Login is not null && now >= nextSignIn)
             {
-                // The device signs in again with the password; the token it held is handed in and revoked.
+                // The device signs in again with the password, handing in the token it held: the same player's token is
+                // kept (requests under way with it are served), and the new one replaces it.
                 var old = account.Token;
-                var signedIn = await Expect("sign-in", HttpMethod.Post, "users/auth", new { login = account.Login, password = account.Password });
-                if (signedIn.Status == 200)
+                var signedIn = await http.Send(HttpMethod.Post, "users/auth", new { login = account.Login, password = account.Password }, old);
+                shared.HonestMs.Add(signedIn.Ms);
+                if (signedIn.Status != 200)
+                    shared.Error("sign-in", signedIn);
+                else
                 {
                     account.Token = signedIn.Json.Value<string>("token")!;
-                    var stale = await http.Send(HttpMethod.Get, "users/profile", token: old);
-                    if (stale.Status != 401)
-                        shared.Error("revoked token still served", stale);
+                    var kept = await http.Send(HttpMethod.Get, "users/profile", token: old);
+                    if (kept.Status != 200)
+                        shared.Error("the same player's handed-in token refused", kept);
                 }
                 nextSignIn = now + 60;
             }
