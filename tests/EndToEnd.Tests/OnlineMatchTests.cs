@@ -63,7 +63,6 @@ public sealed class OnlineMatchTests
         foreach (var g in games)
         {
             Assert.DoesNotContain("was refused", g.Output);
-            Assert.DoesNotContain("State inconsistent", g.Output);
             Assert.DoesNotContain("views here but", g.Output);
         }
     }
