@@ -46,7 +46,7 @@ public sealed class MinesAndTrailsWindowTests() : ScreenshotFolderTest("brakmoor
 
         // The scene's light dims every colour, so the colours are told apart by their channels' differences.
         static int Count(PixelImage image, Vector2 at, Func<(byte R, byte G, byte B, byte A), bool> match) =>
-            PixelAssert.Count(image, (int)at.X - 30, (int)at.Y - 30, (int)at.X + 30, (int)at.Y + 10, match);
+            Within(image, (int)at.X - 30, (int)at.Y - 30, (int)at.X + 30, (int)at.Y + 10, match);
         static int Hazard(PixelImage image, Vector2 at) => Count(image, at, p => p.G - p.B > 45 && p.R > p.G);
         static int Green(PixelImage image, Vector2 at) => Count(image, at, p => p.G > p.R + 40 && p.G > p.B + 20);
         static int Red(PixelImage image, Vector2 at) => Count(image, at, p => p.R > p.G + 70 && p.R > p.B + 70);
@@ -60,11 +60,16 @@ public sealed class MinesAndTrailsWindowTests() : ScreenshotFolderTest("brakmoor
         var (from, to) = (s.Muzzle, s.Lead);
         var side = MathF.Sign(to.X - from.X);
         var (left, right) = side < 0 ? ((int)from.X - 450, (int)from.X - 60) : ((int)from.X + 60, (int)from.X + 450);
-        var trailPixels = PixelAssert.Count(burst, left, (int)from.Y - 90, right, (int)from.Y + 10, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20);
+        var trailPixels = Within(burst, left, (int)from.Y - 90, right, (int)from.Y + 10, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20);
         Assert.True(trailPixels > 30, $"green trail pixels from the muzzle at {from} toward the lead bullet at {to}: {trailPixels}");
-        var before = PixelAssert.Count(mines, left, (int)from.Y - 90, right, (int)from.Y + 10, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20);
+        var before = Within(mines, left, (int)from.Y - 90, right, (int)from.Y + 10, p => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 20);
         Assert.True(before < 5, $"nothing green there before the burst: {before}");
     }
+
+    /// <summary>The count of matching pixels in the rectangle, cut to the picture.</summary>
+    private static int Within(PixelImage image, int left, int top, int right, int bottom, Func<(byte R, byte G, byte B, byte A), bool> match) =>
+        PixelAssert.Count(image, Math.Clamp(left, 0, image.Width - 1), Math.Clamp(top, 0, image.Height - 1), Math.Clamp(right, 0, image.Width - 1),
+            Math.Clamp(bottom, 0, image.Height - 1), match);
 
     private sealed class Script : Component
     {
@@ -103,9 +108,10 @@ public sealed class MinesAndTrailsWindowTests() : ScreenshotFolderTest("brakmoor
                 unit.spawnData.primaryWeapon = 101;
                 unit.EquipWeapon(101, 0, true);
                 unit.Team = Team.Alpha;
-                ally = Drop(unit, -2.2f * inward);
+                // Both toward the map's middle, so both are on the screen wherever the unit stands.
+                ally = Drop(unit, 1.6f * inward);
                 unit.Team = Team.Beta;
-                enemy = Drop(unit, 2.2f * inward);
+                enemy = Drop(unit, 3.6f * inward);
                 unit.Team = Team.Alpha;
             }
 
