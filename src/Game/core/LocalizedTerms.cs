@@ -52,6 +52,7 @@ public static class LocalizedTerms
         public static string AdrenalinePurchase => Get("AdrenalineView/AdrenalinePurchase");
         public static string Button_Buy => Get("AdrenalineView/Button_Buy");
         public static string Button_WatchAd => Get("AdrenalineView/Button_WatchAd");
+        public static string FirstResearchGift => Get("AdrenalineView/FirstResearchGift");
         public static string NotResearching => Get("AdrenalineView/NotResearching");
         public static string Owned => Get("AdrenalineView/Owned");
         public static string ResearchComplete => Get("AdrenalineView/ResearchComplete");

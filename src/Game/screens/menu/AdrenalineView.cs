@@ -25,6 +25,9 @@ public sealed class AdrenalineView : View
     private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
     public const string ResearchCompletionDateKey = "ResearchCompletionDate";
+
+    /// <summary>Set while the research that is ready was the very first, which completes at once: a gift, not a finished research.</summary>
+    public const string FirstResearchGiftKey = "Adrenaline.FirstResearchGift";
     public const int ResearchMinutes = 120;
     public const int PackPrice = 100;
     public const int PackBoosters = 4;
@@ -115,7 +118,8 @@ public sealed class AdrenalineView : View
     {
         if (IsReadyToCollect())
         {
-            SetText(statusLabel, LocalizedTerms.AdrenalineView.ResearchComplete);
+            // A new player's first research ends the moment it starts; "complete" would name a research never seen.
+            SetText(statusLabel, Prefs.HasKey(FirstResearchGiftKey) ? LocalizedTerms.AdrenalineView.FirstResearchGift : LocalizedTerms.AdrenalineView.ResearchComplete);
             SetText(buttonLabel, LocalizedTerms.AdrenalineView.AdrenalineCollectButton);
             if (collectButton is not null)
                 collectButton.Interactable = true;
@@ -220,6 +224,10 @@ public sealed class AdrenalineView : View
         var completion = researchDateKnown ? now.AddMinutes(ResearchMinutes) : now;
         EngineLog.Info("CurrentServerTime: " + StoredTime.Write(now) + ", Research completion time: " + StoredTime.Write(completion));
         StoreCompletion(completion);
+        if (researchDateKnown)
+            Prefs.DeleteKey(FirstResearchGiftKey);
+        else
+            Prefs.SetInt(FirstResearchGiftKey, 1);
         SetText(statusLabel, LocalizedTerms.AdrenalineView.TimeToCollect);
     }
 

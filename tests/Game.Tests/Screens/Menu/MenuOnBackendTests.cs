@@ -106,9 +106,10 @@ public sealed class MenuOnBackendTests : IDisposable
         var count = menu.Profiles.profile!.adrenalineBoostCount;
         Switcher.ShowView(view);
 
-        // A fresh install's first research started when the profile arrived and took no time: ready on show.
+        // A fresh install's first research started when the profile arrived and took no time: ready on show, and
+        // offered as a gift, since no research was seen to run.
         Assert.True(view.collectButton!.Interactable);
-        Assert.Equal(LocalizedTerms.AdrenalineView.ResearchComplete, view.statusLabel!.Value);
+        Assert.Equal(LocalizedTerms.AdrenalineView.FirstResearchGift, view.statusLabel!.Value);
 
         MenuPlayer.Click(menu.Game, view.collectButton);
         menu.Game.StepUntil(() => menu.Profiles.profile!.adrenalineBoostCount == count + 1, "the collected booster");
@@ -118,6 +119,13 @@ public sealed class MenuOnBackendTests : IDisposable
         Assert.Equal(Webservices.WebserviceManager.CurrentTime.AddMinutes(120), DateTime.Parse(stored, null, System.Globalization.DateTimeStyles.RoundtripKind), TimeSpan.FromSeconds(2));
         menu.Game.Host.Step(70);
         Assert.StartsWith("01:59:", view.buttonLabel!.Value);
+        Assert.False(menu.Game.World.Preferences.HasKey(AdrenalineView.FirstResearchGiftKey));
+
+        // The research after it does run, and its end is a completed research.
+        var ended = DateTime.Parse(stored, null, System.Globalization.DateTimeStyles.RoundtripKind).AddMinutes(-121);
+        menu.Game.World.Preferences.SetString(AdrenalineView.ResearchCompletionDateKey, ended.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        view.Refresh();
+        Assert.Equal(LocalizedTerms.AdrenalineView.ResearchComplete, view.statusLabel!.Value);
 
         var gold = menu.Profiles.profile!.gold + 100;
         menu.Admin.Grant(menu.PlayerId, gold: 100);
@@ -145,7 +153,7 @@ public sealed class MenuOnBackendTests : IDisposable
         menu.Profiles.profile.gold = row.Price - 1;
         row.OnClicked();
         Assert.Equal("InsufficientFunds", popup.CurrentName);
-        Assert.Equal("Insufficient funds.", popup.contentLabel!.Value);
+        Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_InsufficientFunds, popup.contentLabel!.Value);
         popup.OnOption1Clicked();
 
         var grant = Math.Max(0, row.Price - gold);
