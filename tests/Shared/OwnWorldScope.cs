@@ -7,7 +7,8 @@ namespace Brakmoor.Tests.Shared;
 
 /// <summary>
 /// Gives every test of the assembly a world scope of its own, so test classes run side by side: a test whose
-/// constructor created a host keeps that host's scope, and any other gets a fresh, empty one before it runs.
+/// constructor created a host, or set anything kept per world, keeps the scope that made (a scope begins where code
+/// first needs one), and any other gets a fresh, empty one before it runs.
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class, AllowMultiple = false)]
 public sealed class OwnWorldScopeAttribute : BeforeAfterTestAttribute
@@ -17,7 +18,7 @@ public sealed class OwnWorldScopeAttribute : BeforeAfterTestAttribute
 
 internal static class OwnWorldScopes
 {
-    // Code with no scope of its own must never fall through to the world another test began last.
+    // Code with no scope of its own begins one: it must never fall through to the world another test began last.
     [ModuleInitializer]
     internal static void NoFallBackToAnotherTestsWorld() => WorldScope.FallBackToLatest = false;
 }

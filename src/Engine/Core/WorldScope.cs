@@ -7,12 +7,11 @@ namespace Brakmoor.Engine.Core;
 /// worlds live side by side in one process: each host enters its own scope for the frames it steps, and any other code
 /// runs for one of them inside <c>using (world.Scope.Enter()) { ... }</c>.
 /// Code that carries no scope at all (a thread started before any world) sees the scope begun last, which in the game's
-/// own process is the only one.
+/// own process is the only one; in the test assemblies it begins one of its own instead.
 /// </summary>
 public sealed class WorldScope
 {
     private static readonly AsyncLocal<WorldScope?> Ambient = new();
-    private static readonly WorldScope Root = new();
     private static readonly List<Action<WorldScope, WorldScope>> Inheritances = new();
     private static WorldScope? latest;
     private static int slotCount;
@@ -24,11 +23,12 @@ public sealed class WorldScope
     public World? World { get; internal set; }
 
     /// <summary>The scope of the code running now.</summary>
-    public static WorldScope Current => Ambient.Value ?? Volatile.Read(ref latest) ?? Root;
+    public static WorldScope Current => Ambient.Value ?? (FallBackToLatest ? Volatile.Read(ref latest) : null) ?? Begin();
 
     /// <summary>
-    /// Whether code with no scope of its own sees the scope begun last (the game's single world) or a shared empty one.
-    /// The test assemblies turn it off, so a test that began no scope never reaches another test's world.
+    /// Whether code with no scope of its own sees the scope begun last (the game's single world), or begins a fresh
+    /// one for its execution context. The test assemblies turn it off, so a test (from its constructor on) never
+    /// reaches another test's world.
     /// </summary>
     public static bool FallBackToLatest { get; set; } = true;
 
