@@ -66,13 +66,17 @@ public sealed class CommandLineTests : IDisposable
         var section = Regex.Match(text, @"^## Options of the game\n(.*?)(?=^## )", RegexOptions.Multiline | RegexOptions.Singleline);
         Assert.True(section.Success, "The README has no section \"Options of the game\".");
         var options = new Dictionary<string, bool>(StringComparer.Ordinal);
-        foreach (Match row in Regex.Matches(section.Groups[1].Value, @"^\|\s*`([^`]*)`", RegexOptions.Multiline))
+        // The first cell of a row, "|" escaped as "\|" inside it; each `...` in it is one way of writing options.
+        foreach (Match row in Regex.Matches(section.Groups[1].Value, @"^\|((?:[^|\\]|\\.)*)\|", RegexOptions.Multiline))
         {
-            var words = row.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var i = 0; i < words.Length; i++)
+            foreach (Match code in Regex.Matches(row.Groups[1].Value, "`([^`]*)`"))
             {
-                if (words[i].StartsWith("--", StringComparison.Ordinal))
-                    options[words[i]] = i + 1 < words.Length && !words[i + 1].StartsWith("--", StringComparison.Ordinal);
+                var words = code.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                for (var i = 0; i < words.Length; i++)
+                {
+                    if (words[i].StartsWith("--", StringComparison.Ordinal))
+                        options[words[i]] = i + 1 < words.Length && !words[i + 1].StartsWith("--", StringComparison.Ordinal);
+                }
             }
         }
 
