@@ -3,6 +3,8 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Core.Platform;
+using Brakmoor.Game.UI.Widgets;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Profile.Settings;
 using Solvenar.Utils;
@@ -42,7 +44,21 @@ public sealed class DevelopmentPanel : Component
         copyLogsButton, firebaseEventsButton, affilaiteTestButton, addBoostersButton, firstMatchButton, autoAimButton;
 
     public Text? hideDebugLabel, tacticalMaskButtonLabel, botLevelButtonLabel, botUnitButtonLabel, mapLabel, logPriorityButtonLabel,
-        pingCheckLabel, toggleHudButtonLabel, firebaseEventsButtonLabel, fmLabel, aaLabel, photonLabel, roomTypeLabel;
+        pingCheckLabel, toggleHudButtonLabel, firebaseEventsButtonLabel, fmLabel, aaLabel, currentPhaseLabel, photonLabel, roomTypeLabel;
+
+    /// <summary>The ads-phase popup (its buttons are bound to the simulations) and the tutorial-phase popup.</summary>
+    public GameObject? phasePopup, tutorialPopup;
+
+    public SmartToggleGroup? tutorialToggleGroup;
+
+    /// <summary>One toggle per tutorial phase: none done, basic training done, first match done too.</summary>
+    public SmartToggle[] tutorialToggles = [];
+
+    /// <summary>What the native share test hands the system's share: the game, one line about it and where to get it.</summary>
+    public const string PromotionalText = "Brakmoor: team battles on foot and on jet boosters. Play it: https://brakmoor.test/";
+
+    /// <summary>The days left in the current ads phase, shown as stored; a missing key reads 0.</summary>
+    public const string PhaseDaysLeftKey = "Ads.PhaseDaysLeft";
 
     public InputField? botCountInput;
     public int goldToAdd = 1000;
@@ -218,6 +234,70 @@ public sealed class DevelopmentPanel : Component
             UserSettings.buttonBoosters.Value = true;
             SetFirstMatchLabel("2");
         }
+    }
+
+    /// <summary>The next day of the ads phases, as the ads manager's daily check would make it.</summary>
+    public void SimulateNextDay()
+    {
+        ManagerRegistry.adsManager?.CalculateNextPhase();
+        ShowAdsPhase();
+    }
+
+    public void SimulateShopping()
+    {
+        ManagerRegistry.adsManager?.OnGoldPurchase();
+        ShowAdsPhase();
+    }
+
+    public void SimulateVideoWatched()
+    {
+        ManagerRegistry.adsManager?.OnRewardedVideoWatched();
+        ShowAdsPhase();
+    }
+
+    public void ShowPhaseLoadPopup()
+    {
+        ShowAdsPhase();
+        phasePopup?.SetActive(true);
+    }
+
+    /// <summary>The stored phase, the days left in it and the rewarded videos watched (a missing key reads 0).</summary>
+    public void ShowAdsPhase()
+    {
+        var prefs = World.Current.Preferences;
+        Set(currentPhaseLabel, "Current Ads Phase is : " + prefs.GetInt(AdsManager.CurrentPhaseKey, 0).ToString(CultureInfo.InvariantCulture)
+            + "\nDays Left in current phase: " + prefs.GetInt(PhaseDaysLeftKey, 0).ToString(CultureInfo.InvariantCulture)
+            + "\nDays Rewarded videos watched: " + prefs.GetInt(AdsManager.RewardedCountKey, 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Opens the tutorial-phase popup with the toggle of the stored phase on and the others off.</summary>
+    public void ShowTutorialPopup()
+    {
+        tutorialPopup?.SetActive(true);
+        var phase = GetTutorialPhase();
+        if (phase < tutorialToggles.Length)
+            tutorialToggles[phase].Toggle(true, true);
+    }
+
+    /// <summary>
+    /// The native share test. A desktop has no share sheet: the text goes where a player would paste it from, the
+    /// clipboard, and the log says so.
+    /// </summary>
+    public void TestNativeShare()
+    {
+        Engine.UI.Clipboard.Current.SetText(PromotionalText);
+        GameLog.Log("Native share: the promotional text is on the clipboard.", LogImportance.Dev);
+    }
+
+    public void TestFacebookShare() => ManagerRegistry.facebookManager?.Share();
+
+    public void TestFacebookAppRequest() => ManagerRegistry.facebookManager?.AppRequest(LogAppRequestResult);
+
+    public static void LogAppRequestResult(List<string> invited)
+    {
+        ArgumentNullException.ThrowIfNull(invited);
+        for (var i = 0; i < invited.Count; i++)
+            Engine.Diagnostics.EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "FB AppRequest response item {0} is {1}", i, invited[i]));
     }
 
     /// <summary>0 clears both tutorial phases, 1 marks the basic training done, 2 the first match too; each call saves.</summary>

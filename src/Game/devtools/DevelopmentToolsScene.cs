@@ -6,6 +6,7 @@ using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.UI.Utils;
+using Widgets = Brakmoor.Game.UI.Widgets;
 
 namespace Brakmoor.Game.Devtools;
 
@@ -43,15 +44,16 @@ public static class DevelopmentToolsScene
 
     private static DevelopmentPanel BuildPanel(Transform canvas)
     {
-        var rect = UiRects.Centred(canvas, "DevelopmentPanel", 390, 0, 470, 580);
+        var rect = UiRects.Centred(canvas, "DevelopmentPanel", 390, 0, 470, 700);
         rect.GameObject.SetActive(false);
         var back = rect.GameObject.AddComponent<Image>();
         back.Color = new Color(0.05f, 0.06f, 0.09f, 0.88f);
         var panel = rect.GameObject.AddComponent<DevelopmentPanel>();
-        var title = MenuWidgets.Label(rect, "Title", 0, 278, 440, 34, 22);
+        var title = MenuWidgets.Label(rect, "Title", 0, 330, 440, 34, 22);
         title.Value = "DEVELOPMENT";
+        const float top = 286;
         (Button, Text) Add(string name, int row, int column, string caption) =>
-            MenuWidgets.TextButton(rect, name, column == 0 ? -115 : 115, 232 - row * 46, 220, 40, Face, caption, 17);
+            MenuWidgets.TextButton(rect, name, column == 0 ? -115 : 115, top - row * 46, 220, 40, Face, caption, 17);
 
         (panel.addGoldButton, _) = Add("AddGold", 0, 0, "+1000 GOLD");
         (panel.addXpButton, _) = Add("AddXp", 0, 1, "+5000 XP");
@@ -72,11 +74,70 @@ public static class DevelopmentToolsScene
         (panel.photonButton, panel.photonLabel) = Add("Region", 8, 0, "REGION");
         (panel.firstMatchButton, panel.fmLabel) = Add("Onboarding", 8, 1, "ONBOARDING");
         (panel.affilaiteTestButton, _) = Add("Affiliate", 9, 0, "TESTER AFFILIATE");
-        panel.botCountInput = MenuWidgets.Input(rect, "BotCount", 115, 232 - 9 * 46, 220, 40, "bot count");
-        panel.roomTypeLabel = MenuWidgets.Label(rect, "RoomType", 0, 232 - 10 * 46 - 4, 440, 30, 16);
+        panel.botCountInput = MenuWidgets.Input(rect, "BotCount", 115, top - 9 * 46, 220, 40, "bot count");
+
+        // The test buttons the scene binds to the panel's operations, and the two popups they open.
+        Add("AdsPhase", 10, 0, "ADS PHASE").Item1.OnClick.AddListener(panel.ShowPhaseLoadPopup);
+        Add("TutorialPhase", 10, 1, "TUTORIAL PHASE").Item1.OnClick.AddListener(panel.ShowTutorialPopup);
+        Add("NativeShare", 11, 0, "NATIVE SHARE").Item1.OnClick.AddListener(panel.TestNativeShare);
+        Add("FacebookShare", 11, 1, "FB SHARE").Item1.OnClick.AddListener(panel.TestFacebookShare);
+        Add("FacebookAppRequest", 12, 0, "FB APP REQUEST").Item1.OnClick.AddListener(panel.TestFacebookAppRequest);
+        panel.roomTypeLabel = MenuWidgets.Label(rect, "RoomType", 115, top - 12 * 46, 220, 30, 16);
+        BuildPhasePopup(canvas, panel);
+        BuildTutorialPopup(canvas, panel);
         rect.GameObject.SetActive(true);
         rect.GameObject.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The ads-phase popup: the stored phase and the three simulations that move it.</summary>
+    private static void BuildPhasePopup(Transform canvas, DevelopmentPanel panel)
+    {
+        var rect = Popup(canvas, "AdsPhasePopup", 300);
+        panel.phasePopup = rect.GameObject;
+        panel.currentPhaseLabel = MenuWidgets.Label(rect, "Phase", 0, 80, 400, 90, 18);
+        MenuWidgets.TextButton(rect, "NextDay", -105, -10, 200, 40, Face, "NEXT DAY", 17).Button.OnClick.AddListener(panel.SimulateNextDay);
+        MenuWidgets.TextButton(rect, "Shopping", 105, -10, 200, 40, Face, "SHOPPING", 17).Button.OnClick.AddListener(panel.SimulateShopping);
+        MenuWidgets.TextButton(rect, "Video", -105, -60, 200, 40, Face, "VIDEO WATCHED", 17).Button.OnClick.AddListener(panel.SimulateVideoWatched);
+        CloseButton(rect, -120);
+    }
+
+    /// <summary>The tutorial-phase popup: one toggle per phase, the stored one on; a toggle turned on stores its phase.</summary>
+    private static void BuildTutorialPopup(Transform canvas, DevelopmentPanel panel)
+    {
+        var rect = Popup(canvas, "TutorialPhasePopup", 260);
+        panel.tutorialPopup = rect.GameObject;
+        panel.tutorialToggleGroup = rect.GameObject.AddComponent<Widgets.SmartToggleGroup>();
+        string[] captions = ["NOTHING DONE", "BASIC TRAINING", "FIRST MATCH"];
+        panel.tutorialToggles = new Widgets.SmartToggle[captions.Length];
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var phase = i;
+            var toggle = MenuWidgets.Toggle(rect, "Phase" + i, 0, 80 - i * 48, 300, 40, MenuWidgets.Card, captions[i], 17).Toggle;
+            toggle.SetGroup(panel.tutorialToggleGroup);
+            toggle.valueChangedOnClickEvent += on =>
+            {
+                if (on)
+                    panel.SetTutorialPhase(phase);
+            };
+            panel.tutorialToggles[i] = toggle;
+        }
+
+        CloseButton(rect, -90);
+    }
+
+    private static RectTransform Popup(Transform canvas, string name, float height)
+    {
+        var rect = UiRects.Centred(canvas, name, 390, 0, 440, height);
+        rect.GameObject.AddComponent<Image>().Color = new Color(0.09f, 0.11f, 0.16f, 0.98f);
+        rect.GameObject.SetActive(false);
+        return rect;
+    }
+
+    private static void CloseButton(RectTransform popup, float y)
+    {
+        var close = MenuWidgets.TextButton(popup, "Close", 0, y, 200, 40, Face, "CLOSE", 17).Button;
+        close.OnClick.AddListener(() => popup.GameObject.SetActive(false));
     }
 
     private static GameObject BuildLagTool(Transform canvas)

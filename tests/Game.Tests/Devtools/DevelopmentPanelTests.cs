@@ -89,6 +89,48 @@ public sealed class DevelopmentPanelTests : IDisposable
         Assert.Equal(stored, World.Current.Preferences.GetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, -1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheTutorialPopupOpensWithTheStoredPhasesToggleAloneOnAndAToggleTurnedOnStoresItsPhase(int phase)
+    {
+        panel.SetTutorialPhase(phase);
+        panel.ShowTutorialPopup();
+
+        Assert.True(panel.tutorialPopup!.ActiveSelf);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == phase), panel.tutorialToggles.Select(t => t.isOn));
+        var other = (phase + 1) % 3;
+        panel.tutorialToggles[other].Click();
+        Assert.Equal(other, DevelopmentPanel.GetTutorialPhase());
+    }
+
+    [Fact]
+    public void TheAdsPhasePopupShowsTheStoredPhaseAndTheVideoSimulationCountsOne()
+    {
+        var ads = TestGame.Create<Brakmoor.Game.Core.Platform.AdsManager>();
+        ManagerRegistry.adsManager = ads;
+        panel.ShowPhaseLoadPopup();
+        Assert.True(panel.phasePopup!.ActiveSelf);
+        Assert.Equal("Current Ads Phase is : 0\nDays Left in current phase: 0\nDays Rewarded videos watched: 0", panel.currentPhaseLabel!.Value);
+
+        panel.SimulateVideoWatched();
+        panel.SimulateShopping();
+        Assert.EndsWith("Days Rewarded videos watched: 1", panel.currentPhaseLabel.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheShareTestsPutThePromotionalTextOnTheClipboardAndLogEachInvitedId()
+    {
+        panel.TestNativeShare();
+        Assert.Equal(DevelopmentPanel.PromotionalText, Clipboard.Current.GetText());
+        Assert.Contains("https://", DevelopmentPanel.PromotionalText, StringComparison.Ordinal);
+
+        DevelopmentPanel.LogAppRequestResult(["a1", "b2"]);
+        Assert.Contains(game.Log.Messages, l => l.Contains("FB AppRequest response item 0 is a1", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Messages, l => l.Contains("FB AppRequest response item 1 is b2", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ThePingCheckHudAndAnalyticsButtonsFlipTheToolsSwitchesAndSayWhatTheyWouldDoNext()
     {
