@@ -1,6 +1,9 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib;
+using Brakmoor.Engine.Raylib.Capture;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Support;
@@ -41,18 +44,57 @@ public sealed class TutorialWindowTests() : ScreenshotFolderTest("brakmoor-tutor
 
         var shots = tour!.Shots;
         Assert.Equal(7, shots.Count);
-        foreach (var (path, hint) in shots)
+        foreach (var shot in shots)
         {
-            Assert.True(File.Exists(path), path);
-            Assert.False(string.IsNullOrEmpty(hint), $"{Path.GetFileName(path)} was taken without a hint.");
+            var name = Path.GetFileName(shot.Path);
+            Assert.True(File.Exists(shot.Path), shot.Path);
+            Assert.False(string.IsNullOrEmpty(shot.Hint), $"{name} was taken without a hint.");
+            var image = ScreenCapture.LoadPng(shot.Path);
+
+            // The hint is drawn on its line: white letters over the dark wall.
+            Assert.True(CountPixels(image, shot.Tooltip, static c => c.R > 200 && c.G > 200 && c.B > 200) > 200, $"{name}: no hint drawn at {shot.Tooltip}");
+            // The step counter's orange figures.
+            Assert.True(CountPixels(image, shot.Step, static c => c.R > 180 && c.G is > 100 and < 200 && c.B < 90) > 30, $"{name}: no step counter at {shot.Step}");
+            // The move stick's pale knob at the middle of its pad.
+            var knob = image.GetPixel((int)shot.MovePad.X + (int)(shot.MovePad.Width / 2), (int)shot.MovePad.Y + (int)(shot.MovePad.Height / 2));
+            Assert.True(knob.R > 170 && knob.G > 170 && knob.B > 170, $"{name}: the move stick's knob is {knob}");
+
+            // Nothing the room asks for stands behind a stick: the unit, and the package it sends for.
+            foreach (var (what, at) in shot.Things)
+            {
+                // The camera runs ahead of the unit, which can stand at the screen's edge; a package must be in view.
+                if (what != "unit")
+                    Assert.True(at.X >= 0 && at.X < image.Width && at.Y >= 0 && at.Y < image.Height, $"{name}: the {what} at {at} is off the screen");
+                foreach (var pad in shot.Pads)
+                    Assert.False(pad.Contains(at.X, at.Y), $"{name}: the {what} at {at} is under a stick at {pad}");
+            }
         }
     }
+
+    private static int CountPixels(PixelImage image, System.Drawing.RectangleF area, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var count = 0;
+        for (var y = (int)area.Top; y < (int)area.Bottom && y < image.Height; y++)
+        {
+            for (var x = (int)area.Left; x < (int)area.Right && x < image.Width; x++)
+            {
+                if (x >= 0 && y >= 0 && test(image.GetPixel(x, y)))
+                    count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>A picture, its hint and where its parts lie on the screen (pixels, y down) when it was taken.</summary>
+    private sealed record Shot(string Path, string Hint, System.Drawing.RectangleF Tooltip, System.Drawing.RectangleF Step,
+        System.Drawing.RectangleF MovePad, List<System.Drawing.RectangleF> Pads, List<(string What, Vector2 At)> Things);
 
     /// <summary>Walks the rooms one after the other: to the room's start, then its step zone, then a shot 4.5 s later.</summary>
     private sealed class Tour : Component
     {
         public string folder = "";
-        public readonly List<(string Path, string Hint)> Shots = new();
+        public readonly List<Shot> Shots = new();
         private readonly Dictionary<int, string> pending = new();
         private GameplayTutorial? driver;
         private int room = -1;
@@ -76,7 +118,7 @@ public sealed class TutorialWindowTests() : ScreenshotFolderTest("brakmoor-tutor
                 // The shot is taken at the end of the next frame; the next room waits until it is on disk.
                 var path = System.IO.Path.Combine(folder, $"tutorial-{room + 1}.png");
                 pending[Time.FrameCount + 1] = path;
-                Shots.Add((path, driver.tooltipText?.Value ?? string.Empty));
+                Shots.Add(Describe(path, driver, player));
                 shotDue = false;
                 wait = 0.1f;
                 return;
@@ -92,6 +134,31 @@ public sealed class TutorialWindowTests() : ScreenshotFolderTest("brakmoor-tutor
             Place(player, StepAt[room]);
             wait = 4.5f;
             shotDue = true;
+        }
+
+        private Shot Describe(string path, GameplayTutorial tutorial, Game.Player.PlayerController player)
+        {
+            var hud = FindObjectOfType<Brakmoor.Game.Hud.HUD>()!;
+            var pads = new List<System.Drawing.RectangleF>();
+            foreach (var stick in new[] { hud.moveJoystick, hud.aimJoystick })
+            {
+                if (stick is not null && stick.GameObject.ActiveInHierarchy && stick.pad is { } pad)
+                    pads.Add(pad.ScreenRect);
+            }
+
+            var camera = Camera.Main!;
+            var things = new List<(string, Vector2)> { ("unit", camera.WorldToScreenPoint(player.Transform.Position + new Vector3(0, 0.9f, 0))) };
+            // The package platform of the room, which its pick-up zone has just filled.
+            var package = room switch
+            {
+                2 => (tutorial.Chapters[2] as ShootingTutorial)?.ammoPackageSpawnPoint,
+                3 => (tutorial.Chapters[3] as GrenadeTutorial)?.grenadePackageSpawnPoint,
+                _ => null,
+            };
+            if (package is not null)
+                things.Add(("package", camera.WorldToScreenPoint(package.Transform.Position)));
+            return new Shot(path, tutorial.tooltipText?.Value ?? string.Empty, ((RectTransform)tutorial.tooltipText!.Transform).ScreenRect,
+                ((RectTransform)tutorial.tutorialProgressLabel!.Transform).ScreenRect, hud.moveJoystick!.pad!.ScreenRect, pads, things);
         }
 
         private static void Place(Game.Player.PlayerController player, float x) => player.Transform.Position = new Vector3(x, 0.5f, 0);
