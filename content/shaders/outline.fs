@@ -17,6 +17,8 @@ uniform float _BlurAlphaChoke;
 uniform float _InvertBlur;
 uniform float _AlphaThreshold;
 uniform float _Buffer;
+// Set for an outline drawn over its picture (a UI image's, whose child draws after it): the picture's own texels stay clear.
+uniform float _Hollow;
 
 out vec4 finalColor;
 
@@ -49,5 +51,7 @@ void main()
         alpha = _BlurAlphaMultiplier * pow(clamp(band, 0.0, 1.0), max(_BlurAlphaChoke, 0.0001));
     }
 
+    if (_Hollow > 0.5 && at.x >= 0 && at.y >= 0 && at.x < size.x && at.y < size.y && texelFetch(texture0, at, 0).a > _AlphaThreshold)
+        alpha = 0.0;
     finalColor = vec4(_Color.rgb, _Color.a * alpha * fragColor.a);
 }

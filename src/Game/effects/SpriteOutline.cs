@@ -53,6 +53,10 @@ public class SpriteOutline : Component
     private Sprite? sourceSprite;
     private GameObject? outlineObject;
     private SpriteRenderer? outlineRenderer;
+    private Image? outlineImage;
+
+    // World units per painted unit: 1 for sprite renderers, the canvas's reference pixels per unit for UI images.
+    private float unitScale = 1f;
     private Material? outlineMaterial;
     private bool materialForExportedFrame;
     private bool materialDirty;
@@ -62,6 +66,7 @@ public class SpriteOutline : Component
     private int textureHeight;
     private float boundsMinX, boundsMinY, boundsMaxX, boundsMaxY;
     private Vector2 outlinePivot;
+    private Vector2 scaleFactor = Vector2.One;
     private SpriteRenderer? sortReference;
     private Sprite? lastFrame;
     private Vector3 savedPosition;
@@ -71,6 +76,11 @@ public class SpriteOutline : Component
     public GameObject? OutlineObject => outlineObject;
 
     public SpriteRenderer? OutlineRenderer => outlineRenderer;
+
+    public Image? OutlineImage => outlineImage;
+
+    /// <summary>A UI image's outline: its layout scale, the source picture's size over the sprite's at the canvas's scale.</summary>
+    public Vector2 LayoutScale => scaleFactor;
 
     public Texture? OutlineTexture => outlineTexture;
 
@@ -108,8 +118,13 @@ public class SpriteOutline : Component
         FindSource();
         if (sourceSprite is null || ReferenceEquals(sourceSprite, lastFrame))
             return;
-        if (frameCache.TryGetValue(sourceSprite, out var cached) && outlineRenderer is not null)
-            outlineRenderer.Sprite = cached;
+        if (frameCache.TryGetValue(sourceSprite, out var cached) && (outlineRenderer is not null || outlineImage is not null))
+        {
+            if (outlineRenderer is not null)
+                outlineRenderer.Sprite = cached;
+            else
+                outlineImage!.Sprite = cached;
+        }
         else
             Regenerate();
         lastFrame = sourceSprite;
@@ -128,6 +143,7 @@ public class SpriteOutline : Component
         GameObject.Destroy(outlineObject);
         outlineObject = null;
         outlineRenderer = null;
+        outlineImage = null;
         sourceSprite = null;
     }
 
@@ -138,6 +154,8 @@ public class SpriteOutline : Component
             return true;
         if (outlineRenderer is not null && (ReferenceEquals(sprite, outlineRenderer.Sprite) || obj.GetComponent<SpriteRenderer>() is { Enabled: false }))
             return true;
+        if (outlineImage is not null && (ReferenceEquals(sprite, outlineImage.Sprite) || obj.GetComponent<Image>() is { Enabled: false }))
+            return true;
         if (obj == GameObject)
             return false;
         return !ContainsLayer(childLayers, obj.Layer) || Array.IndexOf(ignoreChildNames, obj.Name) >= 0;
@@ -145,7 +163,8 @@ public class SpriteOutline : Component
 
     public void Regenerate()
     {
-        if (useExportedFrame != materialForExportedFrame)
+        // A UI image's outline is drawn through a material of its own, made again at every generation.
+        if (outlineImage is not null || useExportedFrame != materialForExportedFrame)
             materialDirty = true;
         if (outlineMaterial is null || materialDirty)
         {
@@ -157,23 +176,36 @@ public class SpriteOutline : Component
 
         if (outlineObject is null)
             FindOutline();
-        if (outlineObject is null)
-            outlineObject = new GameObject("Outline");
-        outlineObject.Transform.SetParent(Transform, false);
-
         FindSource();
-        if (sourceSprite is null || sourceRenderer is null)
+        if (outlineObject is null)
+            outlineObject = sourceImage is not null ? new GameObject("Outline", new RectTransform()) : new GameObject("Outline");
+        outlineObject.Transform.SetParent(Transform, false);
+        if (sourceSprite is null)
             return;
-        outlineRenderer ??= outlineObject.GetComponent<SpriteRenderer>() ?? outlineObject.AddComponent<SpriteRenderer>();
-        SaveTransform();
-        outlineRenderer.Material = outlineMaterial;
+        var ui = sourceImage is not null;
+        unitScale = ui ? sourceImage!.GetComponentInParent<Canvas>()!.ReferencePixelsPerUnit : 1f;
+        if (ui)
+        {
+            outlineImage ??= outlineObject.GetComponent<Image>() ?? outlineObject.AddComponent<Image>();
+            outlineImage.RaycastTarget = false;
+            outlineImage.Material = outlineMaterial;
+        }
+        else
+        {
+            outlineRenderer ??= outlineObject.GetComponent<SpriteRenderer>() ?? outlineObject.AddComponent<SpriteRenderer>();
+            outlineRenderer.Material = outlineMaterial;
+        }
+
+        // A UI picture is measured and painted where it lies: only the differences of places count.
+        if (!ui)
+            SaveTransform();
 
         boundsMinX = boundsMinY = float.MaxValue;
         boundsMaxX = boundsMaxY = -float.MaxValue;
         Measure(GameObject);
         if (boundsMinX == float.MaxValue)
         {
-            RestoreTransform();
+            RestoreTransformOf(ui);
             LogError("Outline cannot be created (there are no active sprites)");
             return;
         }
@@ -185,7 +217,7 @@ public class SpriteOutline : Component
             var unreadable = Paint(GameObject, sourceSprite);
             if (unreadable is not null)
             {
-                RestoreTransform();
+                RestoreTransformOf(ui);
                 LogError($"Texture '{unreadable.Name}' is not readable (turn on \"Read/Write Enabled\" in its Import Settings to fix)");
                 return;
             }
@@ -204,6 +236,8 @@ public class SpriteOutline : Component
             m.SetInt("_InvertBlur", invertBlur ? 1 : 0);
             m.SetFloat("_AlphaThreshold", alphaThreshold);
             m.SetInt("_Buffer", buffer);
+            // A UI image's outline is its child and draws over it, so it leaves the picture's own texels clear.
+            m.SetInt("_Hollow", ui ? 1 : 0);
         }
         else
         {
@@ -212,7 +246,7 @@ public class SpriteOutline : Component
             outlineTexture = File.Exists(path) ? Texture.FromFile(file + RESOURCE_EXT, path) : null;
             if (outlineTexture is null)
             {
-                RestoreTransform();
+                RestoreTransformOf(ui);
                 LogError($"Exported frame \"{RESOURCE_DIR + file + IMAGE_EXT}\" not found (disable \"Use Exported Frame\" and press \"Export\" to fix)");
                 return;
             }
@@ -226,8 +260,17 @@ public class SpriteOutline : Component
             (pivotPixels.X + Column(GameObject, sourceSprite)) / textureWidth,
             (pivotPixels.Y + Row(GameObject, sourceSprite)) / textureHeight);
         var sprite = new Sprite(outlineTexture, new System.Drawing.RectangleF(0, 0, textureWidth, textureHeight), outlinePivot, sourceSprite.PixelsPerUnit, name: "outline");
-        outlineRenderer.Sprite = sprite;
-        RestoreTransform();
+        if (ui)
+        {
+            outlineImage!.Sprite = sprite;
+            LayOutImage();
+        }
+        else
+        {
+            outlineRenderer!.Sprite = sprite;
+        }
+
+        RestoreTransformOf(ui);
         SortOutline(1f);
         if (isAnimated && !useExportedFrame)
         {
@@ -297,6 +340,8 @@ public class SpriteOutline : Component
         sourceSprite = null;
         sourceRenderer ??= GetComponent<SpriteRenderer>();
         sourceImage ??= GetComponent<Image>();
+        if (sourceImage is not null && outlineImage is not null && ReferenceEquals(sourceImage, outlineImage))
+            sourceImage = null;
         if (sourceRenderer is null && sourceImage is null)
         {
             LogError("Outline cannot be created (SpriteRenderer/Image not found; add one to this game object to fix)");
@@ -309,14 +354,13 @@ public class SpriteOutline : Component
             return;
         }
 
-        if (sourceImage is not null)
+        if (sourceImage is not null && sourceImage.GetComponentInParent<Canvas>() is null)
         {
-            // Outlines of UI pictures need the canvas layout of the outline; only world sprites are outlined here.
-            LogError("Outline cannot be created (UI images are not outlined in this build; use a SpriteRenderer)");
+            LogError("Outline cannot be created (Image must use a Canvas; add one to this game object or a parent to fix)");
             return;
         }
 
-        sourceSprite = sourceRenderer!.Sprite;
+        sourceSprite = sourceRenderer is not null ? sourceRenderer.Sprite : sourceImage!.Sprite;
         if (sourceSprite is null)
             LogError("Outline cannot be created (there is no sprite assigned to the SpriteRenderer/Image)");
     }
@@ -330,6 +374,7 @@ public class SpriteOutline : Component
                 continue;
             outlineObject = child.GameObject;
             outlineRenderer = child.GameObject.GetComponent<SpriteRenderer>();
+            outlineImage = child.GameObject.GetComponent<Image>();
             return;
         }
     }
@@ -345,6 +390,65 @@ public class SpriteOutline : Component
         Transform.LocalScale = new Vector3(Safe(savedScale.X, world.X), Safe(savedScale.Y, world.Y), Safe(savedScale.Z, world.Z));
     }
 
+    private void RestoreTransformOf(bool ui)
+    {
+        if (!ui)
+            RestoreTransform();
+    }
+
+    /// <summary>
+    /// The outline image covers its parent's rectangle grown by the margin on each side, in the picture's scale, and
+    /// shifted by where the painted sprite lies in the texture, so that it lines up with the source picture.
+    /// </summary>
+    private void LayOutImage()
+    {
+        var image = outlineImage!;
+        var source = sourceImage!;
+        var sprite = sourceSprite!;
+        var k = unitScale / sprite.PixelsPerUnit;
+        float w = sprite.Rect.Width, h = sprite.Rect.Height;
+        float cx = Column(GameObject, sprite), cy = Row(GameObject, sprite);
+        var shift = new Vector2(-2 * k * (w / 2 + cx - textureWidth / 2f), -2 * k * (h / 2 + cy - textureHeight / 2f));
+        var delta = ((RectTransform)source.Transform).SizeDelta;
+        var scale = new Vector2(delta.X / (k * w), delta.Y / (k * h));
+        var e = k * (size + buffer);
+        var min = new Vector2(-e * scale.X, -e * scale.Y);
+        var max = new Vector2(e * scale.X, e * scale.Y);
+        if (shift.X < 0)
+            min.X += shift.X;
+        else
+            max.X += shift.X;
+        if (shift.Y < 0)
+            min.Y += shift.Y;
+        else
+            max.Y += shift.Y;
+        if (source.PreserveAspect)
+        {
+            float q = delta.X / w, r = delta.Y / h;
+            var p = ((RectTransform)source.Transform).Pivot - new Vector2(0.5f, 0.5f);
+            if (r > q)
+            {
+                min.Y += (delta.Y - q * h) * p.Y;
+                max.Y += (delta.Y - q * h) * p.Y;
+            }
+            else if (r < q)
+            {
+                min.X += (delta.X - r * w) * p.X;
+                max.X += (delta.X - r * w) * p.X;
+            }
+        }
+
+        var rect = (RectTransform)image.Transform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = min;
+        rect.OffsetMax = max;
+        image.PreserveAspect = source.PreserveAspect;
+        image.Type = ImageType.Simple;
+        outlinePivot = shift;
+        scaleFactor = new Vector2(scale.X, scale.Y);
+    }
+
     private static float Safe(float local, float world) => world != 0f ? local / world : local;
 
     private void RestoreTransform()
@@ -356,16 +460,29 @@ public class SpriteOutline : Component
 
     private void Measure(GameObject obj)
     {
-        var renderer = obj.GetComponent<SpriteRenderer>();
-        if (renderer is null)
-            return;
-        if (!ShouldIgnoreSprite(obj, renderer.Sprite))
+        if (sourceImage is not null)
         {
-            var b = renderer.WorldBounds;
-            boundsMinX = MathF.Min(boundsMinX, b.Left);
-            boundsMinY = MathF.Min(boundsMinY, b.Top);
-            boundsMaxX = MathF.Max(boundsMaxX, b.Right);
-            boundsMaxY = MathF.Max(boundsMaxY, b.Bottom);
+            if (obj.GetComponent<Image>() is not { } picture)
+                return;
+            if (!ShouldIgnoreSprite(obj, picture.Sprite))
+            {
+                // In sprite units around the pivot, from the picture's place in canvas units.
+                var s = picture.Sprite!;
+                var px = obj.Transform.Position.X / unitScale;
+                var py = obj.Transform.Position.Y / unitScale;
+                Widen(px - s.Pivot.X * s.WorldSize.X, py - s.Pivot.Y * s.WorldSize.Y, px + (1 - s.Pivot.X) * s.WorldSize.X, py + (1 - s.Pivot.Y) * s.WorldSize.Y);
+            }
+        }
+        else
+        {
+            var renderer = obj.GetComponent<SpriteRenderer>();
+            if (renderer is null)
+                return;
+            if (!ShouldIgnoreSprite(obj, renderer.Sprite))
+            {
+                var b = renderer.WorldBounds;
+                Widen(b.Left, b.Top, b.Right, b.Bottom);
+            }
         }
 
         if (!includeChildren)
@@ -376,6 +493,14 @@ public class SpriteOutline : Component
             if (child != outlineObject)
                 Measure(child);
         }
+    }
+
+    private void Widen(float minX, float minY, float maxX, float maxY)
+    {
+        boundsMinX = MathF.Min(boundsMinX, minX);
+        boundsMinY = MathF.Min(boundsMinY, minY);
+        boundsMaxX = MathF.Max(boundsMaxX, maxX);
+        boundsMaxY = MathF.Max(boundsMaxY, maxY);
     }
 
     private void PrepareTexture()
@@ -432,9 +557,16 @@ public class SpriteOutline : Component
         for (var i = 0; i < obj.Transform.ChildCount; i++)
         {
             var child = obj.Transform.GetChild(i).GameObject;
-            if (child == outlineObject || child.GetComponent<SpriteRenderer>() is not { } childRenderer)
+            if (child == outlineObject)
                 continue;
-            if (Paint(child, childRenderer.Sprite) is { } failed)
+            Sprite? childSprite;
+            if (outlineRenderer is not null && child.GetComponent<SpriteRenderer>() is { } childRenderer)
+                childSprite = childRenderer.Sprite;
+            else if (outlineRenderer is null && outlineImage is not null && child.GetComponent<Image>() is { } childImage)
+                childSprite = childImage.Sprite;
+            else
+                continue;
+            if (Paint(child, childSprite) is { } failed)
                 return failed;
         }
 
@@ -460,10 +592,10 @@ public class SpriteOutline : Component
     }
 
     private int Column(GameObject obj, Sprite sprite) =>
-        size + buffer + (int)Math.Round((obj.Transform.Position.X - sprite.Pivot.X * sprite.WorldSize.X - boundsMinX) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
+        size + buffer + (int)Math.Round((obj.Transform.Position.X / unitScale - sprite.Pivot.X * sprite.WorldSize.X - boundsMinX) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
 
     private int Row(GameObject obj, Sprite sprite) =>
-        size + buffer + (int)Math.Round((obj.Transform.Position.Y - sprite.Pivot.Y * sprite.WorldSize.Y - boundsMinY) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
+        size + buffer + (int)Math.Round((obj.Transform.Position.Y / unitScale - sprite.Pivot.Y * sprite.WorldSize.Y - boundsMinY) * sprite.PixelsPerUnit, MidpointRounding.ToEven);
 
     private string Describe() => $"{GameObject.Name} ({GetType().Name})";
 

@@ -266,6 +266,47 @@ public sealed class SpriteOutlineTests() : ScreenshotFolderTest("brakmoor-outlin
         Assert.True(yellow > 100, $"outline pixels around the unit: {yellow}");
     }
 
+    /// <summary>A UI picture outlined: the outline image covers the picture's rectangle grown by the margin and draws a ring around it.</summary>
+    [WindowFact]
+    public void AUiImageOnACanvasIsOutlinedAroundItsRectangle()
+    {
+        var path = Path.Combine(Folder, "ui-outline.png");
+        SpriteOutline? outline = null;
+        WindowThread.Run(() =>
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = 320, Height = 180, Frames = 4, ScreenshotPath = path, PreferencesPath = "", FixedFrameTime = 0.02f });
+            var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+            camera.AddComponent<Camera>().BackgroundColor = Color.Black;
+            var canvas = new GameObject("Canvas", new Engine.UI.RectTransform());
+            canvas.AddComponent<Engine.UI.Canvas>();
+            // 40 x 40 red texels at the canvas's 100 pixels a unit, shown 80 x 80 at the window's centre.
+            var rect = Brakmoor.Game.UI.Utils.UiRects.Centred(canvas.Transform, "Badge", 0, 0, 80, 80);
+            var image = rect.GameObject.AddComponent<Engine.UI.Image>();
+            image.Sprite = new Sprite(Texture.FromPixels("badge", 40, 40, Solid(40, 40, 255, red: true)), pixelsPerUnit: 100f);
+            outline = rect.GameObject.AddComponent<SpriteOutline>();
+            outline.size = 3;
+            outline.color = new Color(0, 1, 0);
+            outline.Regenerate();
+            host.Run();
+        });
+
+        Assert.NotNull(outline!.OutlineImage);
+        Assert.Equal((46, 46), (outline.OutlineTexture!.Width, outline.OutlineTexture.Height));
+        Assert.Equal(new Vector2(2, 2), outline.LayoutScale);
+        var image = ScreenCapture.LoadPng(path);
+        // The picture spans x 120..200 and y 50..130; its ring, 3 texels of 2 pixels, lies up to 6 pixels outside.
+        var inside = image.GetPixel(160, 90);
+        Assert.True(inside.R > 200 && inside.G < 40, $"the picture itself shows through its outline: {inside}");
+        foreach (var (x, y) in new[] { (116, 90), (204, 90), (160, 46), (160, 134) })
+        {
+            var ring = image.GetPixel(x, y);
+            Assert.True(ring.G > 200 && ring.R < 60, $"the outline at {x},{y}: {ring}");
+        }
+
+        var beyond = image.GetPixel(110, 90);
+        Assert.True(beyond.G < 40, $"nothing past the ring at 110,90: {beyond}");
+    }
+
     private static SpriteOutline NewOutlined(string name, int w, int h, float ppu, byte[]? rgba = null, bool red = false)
     {
         var go = new GameObject(name);
