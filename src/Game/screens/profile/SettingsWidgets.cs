@@ -33,6 +33,9 @@ public static class SettingsWidgets
     {
         var (button, label) = TextButton(parent, name, x, y, w, h, colour, string.Empty, size);
         Term(label, term);
+        // A longer word in another language takes a smaller font rather than running into the button's rim.
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(w - 20, h);
+        TextFit.Attach(label, 12f);
         return button;
     }
 
