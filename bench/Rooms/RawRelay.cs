@@ -135,6 +135,9 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
 
     public bool Recording { get; set; }
 
+    /// <summary>The states sent while <see cref="Recording"/>.</summary>
+    public long Written { get; private set; }
+
     public void Poll()
     {
         manager.PollEvents();
@@ -149,6 +152,8 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
         state[0]++;
         BitConverter.TryWriteBytes(state.AsSpan(1), Stopwatch.GetTimestamp());
         server.Send(state, DeliveryMethod.Sequenced);
+        if (Recording)
+            Written++;
         Update();
     }
 

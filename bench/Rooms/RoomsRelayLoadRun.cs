@@ -56,6 +56,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         // charges to the sending server, which a server on a real network never pays.
         var network = new CountingNetwork(new SpreadLoopbackNetwork(new StopwatchClock(), polled: true));
         bool absolutePass;
+        double readShare;
         double median;
         double cpu;
         try
@@ -114,7 +115,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             double read = (counters.Sum(c => c.Read) - statesBefore) / perClient;
             double written = (counters.Sum(c => c.Written) - writtenBefore) / perClient;
             // Read against written tells the relay's losses apart from a load generator that wrote too few.
-            Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * read / Math.Max(1e-9, (players - 1) * written):0.0} % of the states written were read.");
+            readShare = read / Math.Max(1e-9, (players - 1) * written);
+            Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * readShare:0.0} % of the states written were read.");
+            WarnIfBehind(written);
             var lateness = counters.SelectMany(c => c.WriteLateness).ToArray();
             Array.Sort(lateness);
             Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
@@ -139,6 +142,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
         double rawMedian = Percentile(raw.Latencies, 0.5);
         Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
+        double rawWritten = raw.Written / (rooms * players * raw.Seconds);
+        double rawShare = raw.Latencies.Length / Math.Max(1e-9, (players - 1) * (double)raw.Written);
+        Console.WriteLine($"Raw relay states read per client per second: {raw.Latencies.Length / (rooms * players * raw.Seconds):0.0}; written {rawWritten:0.0} (ideal {StateRate}); {100 * rawShare:0.0} % of the states written were read (the room server {100 * readShare:0.0} %).");
+        WarnIfBehind(rawWritten);
         Console.WriteLine($"Room server against the raw relay: CPU {cpu / Math.Max(1e-9, raw.Cpu):0.00} x, median {median - rawMedian:+0.00;-0.00} ms.");
         bool pass = cpu <= CpuOverRaw * raw.Cpu && median <= Math.Max(LatencyGoalMs, rawMedian + LatencyOverRawMs);
         Console.WriteLine(pass
@@ -148,7 +155,14 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     }
 
     /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
-    private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
+    /// <summary>Says so when the clients wrote fewer states than asked: the load generator, not the relay, fell short then.</summary>
+    private static void WarnIfBehind(double written)
+    {
+        if (written < StateRate * 0.99)
+            Console.WriteLine($"NOTE: the load generator wrote {written:0.0} states a second per client of the {StateRate} asked ({100 * written / StateRate:0.0} %); give it more client threads (--client-threads).");
+    }
+
+    private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes, long Written, double Seconds) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -200,7 +214,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             double kernel = (relay.PrivilegedProcessorTime - kernelBefore).TotalSeconds / elapsed;
             var latencies = clients.SelectMany(c => c.Latencies).ToArray();
             Array.Sort(latencies);
-            return (latencies, cpu, kernel, passes);
+            return (latencies, cpu, kernel, passes, clients.Sum(c => c.Written), elapsed);
         }
         finally
         {

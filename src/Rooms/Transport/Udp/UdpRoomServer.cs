@@ -44,8 +44,18 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             AutoRecycle = true,
             DisconnectTimeout = 10000,
             UseNativeSockets = true,
+            // Each pass reads everything the socket holds: the library's default of 256 a pass left the rest
+            // waiting for the next pass, and a busy shard's socket then filled and dropped states while the
+            // thread slept.
+            MaxPacketPerManualReceive = 0,
         };
     }
+
+    /// <summary>
+    /// A pass that took at least this long goes straight into the next one instead of sleeping: what arrived
+    /// meanwhile is already a sleep's worth, and sleeping then only lets the socket fill while the thread waits.
+    /// </summary>
+    private const double BusyPassMs = 1.0;
 
     /// <summary>
     /// The longest a pass without arrivals waits before it flushes anyway (room lists, newcomers that never said
@@ -143,6 +153,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         double nextFlush = lastSend + FlushInterval.TotalMilliseconds;
         while (running)
         {
+            long passStart = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Step(ref lastSend, ref nextFlush);
@@ -152,7 +163,10 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 // The loop is the whole server: log and go on rather than leave every room without a server.
                 log.Log(RoomLogLevel.Error, $"The room server's loop failed and goes on: {e}");
             }
-            Thread.Sleep(1);
+            // A light pass sleeps a millisecond, so the arrivals of that millisecond share the next pass's datagrams
+            // (waking at each arrival sends more of them and costs more); a heavy one does not.
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(passStart).TotalMilliseconds < BusyPassMs)
+                Thread.Sleep(1);
         }
     }
 
