@@ -26,13 +26,14 @@ internal static class ClientThreads
         ?? throw new InvalidOperationException("The socket library no longer keeps its IPv4 socket in _udpSocketv4; the client threads cannot wait on it.");
 
     /// <summary>The loop's own rate, to tell whether the client side kept up.</summary>
-    public readonly record struct Passes(int Threads, long Count, double Seconds, int Clients)
+    public readonly record struct Passes(int Threads, long Count, double Seconds, int Clients, long Closed = 0)
     {
         /// <summary>The mean time one thread took for a pass over its clients, in microseconds.</summary>
         public double MeanPassMicroseconds => Count == 0 ? double.NaN : Seconds * Threads / Count * 1e6;
 
         public override string ToString() =>
-            $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs";
+            $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs" +
+            (Closed > 0 ? $"; {Closed} client links closed, the server having dropped them" : "");
     }
 
     /// <summary>The IPv4 socket of a manager started for IPv4 (the library does not show it).</summary>
@@ -47,13 +48,14 @@ internal static class ClientThreads
     {
         threads = Math.Clamp(threads, 1, Math.Max(1, clients.Count));
         long passes = 0;
+        long closedLinks = 0;
         var wall = Stopwatch.StartNew();
         void Work(int t)
         {
             var mine = new List<(T Client, int Index)>();
             for (int i = t; i < clients.Count; i += threads)
                 mine.Add((clients[i], i));
-            var sockets = mine.Select(m => socketOf(m.Client)).ToList();
+            var sockets = mine.Select(m => socketOf(m.Client)).Where(s => !s.SafeHandle.IsClosed).ToList();
             var slotOf = new Dictionary<Socket, int>(ReferenceEqualityComparer.Instance);
             for (int k = 0; k < sockets.Count; k++)
                 slotOf[sockets[k]] = k;
@@ -64,7 +66,16 @@ internal static class ClientThreads
             {
                 ready.Clear();
                 ready.AddRange(sockets);
-                Socket.Select(ready, null, null, WaitMicroseconds);
+                try
+                {
+                    Socket.Select(ready, null, null, WaitMicroseconds);
+                }
+                catch (ObjectDisposedException)
+                {
+                    // A client whose link the server dropped has closed its socket: wait on the others from now on.
+                    Interlocked.Add(ref closedLinks, sockets.RemoveAll(s => s.SafeHandle.IsClosed));
+                    continue;
+                }
                 double now = wall.Elapsed.TotalMilliseconds;
                 foreach (Socket socket in ready)
                 {
@@ -90,7 +101,7 @@ internal static class ClientThreads
             .ToList();
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
-        return new Passes(threads, passes, wall.Elapsed.TotalSeconds, clients.Count);
+        return new Passes(threads, passes, wall.Elapsed.TotalSeconds, clients.Count, closedLinks);
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     /// <summary>Whether anything arrived during the current poll, so what it made the logic queue must leave now.</summary>
     private bool arrived;
+    /// <summary>The socket library's events of the current poll, to tell a pass that stopped at its cap.</summary>
+    private int polled;
     private Thread? thread;
     private volatile bool running;
     private int pendingAccepts;
@@ -44,16 +46,17 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             AutoRecycle = true,
             DisconnectTimeout = 10000,
             UseNativeSockets = true,
-            // Each pass reads everything the socket holds: the library's default of 256 a pass left the rest
-            // waiting for the next pass, and a busy shard's socket then filled and dropped states while the
-            // thread slept.
-            MaxPacketPerManualReceive = 0,
+            // A pass reads at most this many datagrams, so a socket that fills faster than one thread drains it still
+            // lets every pass send what it read; the pass after it then comes without the sleep (see Run).
+            MaxPacketPerManualReceive = ReceivesPerPass,
         };
     }
 
+    private const int ReceivesPerPass = 256;
+
     /// <summary>
-    /// A pass that took at least this long goes straight into the next one instead of sleeping: what arrived
-    /// meanwhile is already a sleep's worth, and sleeping then only lets the socket fill while the thread waits.
+    /// A pass that took at least this long, or read as many datagrams as a pass may, goes straight into the next one
+    /// instead of sleeping: more is already waiting, and sleeping then only lets the socket fill and drop states.
     /// </summary>
     private const double BusyPassMs = 1.0;
 
@@ -165,7 +168,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             }
             // A light pass sleeps a millisecond, so the arrivals of that millisecond share the next pass's datagrams
             // (waking at each arrival sends more of them and costs more); a heavy one does not.
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(passStart).TotalMilliseconds < BusyPassMs)
+            if (polled < ReceivesPerPass && System.Diagnostics.Stopwatch.GetElapsedTime(passStart).TotalMilliseconds < BusyPassMs)
                 Thread.Sleep(1);
         }
     }
@@ -175,6 +178,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = false;
+            polled = 0;
             manager.PollEvents();
             double now = clock.Now * 1000;
             bool flush = arrived || now >= nextFlush || logic.StreamsDue;
@@ -275,6 +279,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = true;
+            polled++;
             if (peers.TryGetValue(peer, out UdpServerPeer? serverPeer))
                 logic.PeerMessage(serverPeer, UdpChannels.Span(reader));
         }
