@@ -27,8 +27,6 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     /// <summary>Whether anything arrived during the current poll, so what it made the logic queue must leave now.</summary>
     private bool arrived;
-    /// <summary>The socket library's events of the current poll, to tell a pass that stopped at its cap.</summary>
-    private int polled;
     private Thread? thread;
     private volatile bool running;
     private int pendingAccepts;
@@ -46,19 +44,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             AutoRecycle = true,
             DisconnectTimeout = 10000,
             UseNativeSockets = true,
-            // A pass reads at most this many datagrams, so a socket that fills faster than one thread drains it still
-            // lets every pass send what it read; the pass after it then comes without the sleep (see Run).
-            MaxPacketPerManualReceive = ReceivesPerPass,
         };
     }
-
-    private const int ReceivesPerPass = 256;
-
-    /// <summary>
-    /// A pass that took at least this long, or read as many datagrams as a pass may, goes straight into the next one
-    /// instead of sleeping: more is already waiting, and sleeping then only lets the socket fill and drop states.
-    /// </summary>
-    private const double BusyPassMs = 1.0;
 
     /// <summary>
     /// The longest a pass without arrivals waits before it flushes anyway (room lists, newcomers that never said
@@ -156,7 +143,6 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         double nextFlush = lastSend + FlushInterval.TotalMilliseconds;
         while (running)
         {
-            long passStart = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Step(ref lastSend, ref nextFlush);
@@ -166,10 +152,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 // The loop is the whole server: log and go on rather than leave every room without a server.
                 log.Log(RoomLogLevel.Error, $"The room server's loop failed and goes on: {e}");
             }
-            // A light pass sleeps a millisecond, so the arrivals of that millisecond share the next pass's datagrams
-            // (waking at each arrival sends more of them and costs more); a heavy one does not.
-            if (polled < ReceivesPerPass && System.Diagnostics.Stopwatch.GetElapsedTime(passStart).TotalMilliseconds < BusyPassMs)
-                Thread.Sleep(1);
+            Thread.Sleep(1);
         }
     }
 
@@ -178,7 +161,6 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = false;
-            polled = 0;
             manager.PollEvents();
             double now = clock.Now * 1000;
             bool flush = arrived || now >= nextFlush || logic.StreamsDue;
@@ -279,7 +261,6 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = true;
-            polled++;
             if (peers.TryGetValue(peer, out UdpServerPeer? serverPeer))
                 logic.PeerMessage(serverPeer, UdpChannels.Span(reader));
         }
