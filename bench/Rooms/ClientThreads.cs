@@ -33,7 +33,7 @@ internal static class ClientThreads
 
         public override string ToString() =>
             $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs" +
-            (Closed > 0 ? $"; {Closed} client links closed, the server having dropped them" : "");
+            (Closed > 0 ? $"; {Closed} client links closed during the run" : "");
     }
 
     /// <summary>The IPv4 socket of a manager started for IPv4 (the library does not show it).</summary>
@@ -72,7 +72,7 @@ internal static class ClientThreads
                 }
                 catch (ObjectDisposedException)
                 {
-                    // A client whose link the server dropped has closed its socket: wait on the others from now on.
+                    // A client whose link closed (a time-out on either side) has closed its socket: wait on the others.
                     Interlocked.Add(ref closedLinks, sockets.RemoveAll(s => s.SafeHandle.IsClosed));
                     continue;
                 }

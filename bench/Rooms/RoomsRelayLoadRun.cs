@@ -32,6 +32,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     private const double LatencyOverRawMs = 1;
     private const int StateRate = 35;
 
+    /// <summary>How far below the raw relay's share of the states read the room server's may be (half a per cent) and still pass.</summary>
+    private const double ReadShareSlack = 0.005;
+
     public string Name => "rooms-relay";
 
     public async Task<int> RunAsync(string[] args)
@@ -147,14 +150,14 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         Console.WriteLine($"Raw relay states read per client per second: {raw.Latencies.Length / (rooms * players * raw.Seconds):0.0}; written {rawWritten:0.0} (ideal {StateRate}); {100 * rawShare:0.0} % of the states written were read (the room server {100 * readShare:0.0} %).");
         WarnIfBehind(rawWritten);
         Console.WriteLine($"Room server against the raw relay: CPU {cpu / Math.Max(1e-9, raw.Cpu):0.00} x, median {median - rawMedian:+0.00;-0.00} ms.");
-        bool pass = cpu <= CpuOverRaw * raw.Cpu && median <= Math.Max(LatencyGoalMs, rawMedian + LatencyOverRawMs);
+        // A relay that drops states can look cheap: the room server must also read at least the share the raw relay did.
+        bool pass = cpu <= CpuOverRaw * raw.Cpu && median <= Math.Max(LatencyGoalMs, rawMedian + LatencyOverRawMs) && readShare >= rawShare - ReadShareSlack;
         Console.WriteLine(pass
-            ? $"PASS: CPU at most {CpuOverRaw:0.00} x the raw relay's and the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms)."
-            : $"FAIL: the CPU must be at most {CpuOverRaw:0.00} x the raw relay's and the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms).");
+            ? $"PASS: CPU at most {CpuOverRaw:0.00} x the raw relay's, the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms), and as large a share of the states read."
+            : $"FAIL: the CPU must be at most {CpuOverRaw:0.00} x the raw relay's, the median latency within {LatencyOverRawMs} ms of its (or at most {LatencyGoalMs} ms), and the share of the states read at least the raw relay's.");
         return pass ? 0 : 1;
     }
 
-    /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
     /// <summary>Says so when the clients wrote fewer states than asked: the load generator, not the relay, fell short then.</summary>
     private static void WarnIfBehind(double written)
     {
@@ -162,6 +165,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Console.WriteLine($"NOTE: the load generator wrote {written:0.0} states a second per client of the {StateRate} asked ({100 * written / StateRate:0.0} %); give it more client threads (--client-threads).");
     }
 
+    /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
     private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes, long Written, double Seconds) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
