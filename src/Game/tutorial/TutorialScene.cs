@@ -403,8 +403,10 @@ public static class TutorialScene
         UiRects.WholeLayoutScaler(canvasObject);
         var canvas = (RectTransform)canvasObject.Transform;
 
-        var tooltipBack = Anchored(Rect(canvas, "Tooltip"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(900, 60));
+        // Two lines fit under the step counter and the skip button: the longer lessons wrap instead of running off the screen.
+        var tooltipBack = Anchored(Rect(canvas, "Tooltip"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -101), new Vector2(900, 76));
         driver.tooltipText = Label(tooltipBack, "Text", string.Empty, 28, TextAlignment.MiddleCenter, Color.White);
+        driver.tooltipText.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         // Right of the HUD's ability button, which sits in the top-left corner (further in on a wide window).
         var step = Anchored(Rect(canvas, "StepLabel"), new Vector2(0, 1), new Vector2(0, 1), new Vector2(350, -36), new Vector2(200, 44));
