@@ -8,6 +8,7 @@ using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Views;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Screens.Profile;
 
@@ -25,6 +26,7 @@ public sealed class ProfileWindowTests() : ScreenshotFolderTest("brakmoor-profil
     public void TheScreenIsDrawnBetweenTheTitleAndTheBottom(string screen, string language)
     {
         var path = Path.Combine(Folder, $"{screen}-{language}.png");
+        ScreenDirector? director = null;
         WindowThread.Run(() =>
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 40, ScreenshotPath = path, PreferencesPath = "" });
@@ -33,7 +35,7 @@ public sealed class ProfileWindowTests() : ScreenshotFolderTest("brakmoor-profil
             ManagerRegistry.playerProfileManager = profiles;
             LocalizationManager.SetLanguage(language);
             var navigator = MenuScene.Build();
-            var director = new GameObject("Director").AddComponent<ScreenDirector>();
+            director = new GameObject("Director").AddComponent<ScreenDirector>();
             director.navigator = navigator;
             director.screen = screen;
             host.Run();
@@ -51,6 +53,17 @@ public sealed class ProfileWindowTests() : ScreenshotFolderTest("brakmoor-profil
             // The orange fill of the HUD opacity slider, left of its handle at 90 %.
             var fill = image.GetPixel(300, 295);
             Assert.True(fill.R > 200 && fill.G > 120 && fill.B < 90, $"the HUD opacity slider's fill, got {fill}");
+
+            // The region list's face carries a drawn arrow (light pixels at its right end), not a letter, and the
+            // sound slider's track past its handle is a rimmed groove rather than a black slab.
+            var arrow = director!.arrow;
+            Assert.True(PixelAssert.Count(image, (int)arrow.Left, (int)arrow.Top, (int)arrow.Right, (int)arrow.Bottom, static p => p.R > 120 && p.G > 120 && p.B > 130) > arrow.Width * arrow.Height / 4,
+                $"the list's arrow drawn at {arrow}");
+            var track = director.track;
+            var groove = image.GetPixel((int)track.Right - 8, (int)(track.Top + track.Height / 2));
+            var rim = image.GetPixel((int)track.Right - 1, (int)(track.Top + track.Height / 2));
+            Assert.True(groove.R + groove.G + groove.B > 90, $"the track's groove past the handle, got {groove}");
+            Assert.True(rim.R + rim.G + rim.B > groove.R + groove.G + groove.B + 90, $"the track's rim {rim} is lighter than its groove {groove}");
         }
 
     }
@@ -59,10 +72,18 @@ public sealed class ProfileWindowTests() : ScreenshotFolderTest("brakmoor-profil
     {
         public Navigator? navigator;
         public string screen = string.Empty;
+        public System.Drawing.RectangleF arrow;
+        public System.Drawing.RectangleF track;
         private bool shown;
 
         protected override void Update()
         {
+            if (World.Current.FindObjectOfType<SettingsView>() is { IsActive: true } settings)
+            {
+                arrow = ((Engine.UI.RectTransform)settings.dropdownRegions!.Transform.Find("Arrow")!).ScreenRect;
+                track = ((Engine.UI.RectTransform)settings.soundSlider!.slider!.Transform).ScreenRect;
+            }
+
             if (shown || navigator is null)
                 return;
             shown = true;
