@@ -17,6 +17,7 @@ namespace Brakmoor.Game.Tests.Match;
 /// The match scene and a second player on real UDP through a room server: both units are made on both clients,
 /// and each client's copy of the other's unit follows its owner smoothly.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class TwoClientMatchTests
 {
     [Fact]
