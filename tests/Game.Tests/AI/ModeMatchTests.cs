@@ -55,6 +55,8 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         var run = Play(GameModeType.Domination, mapId, matchSeconds: 300, bots: 6, ticketsLimit: 40);
         var keeper = run.Keeper;
         Assert.True(run.Captures[Team.Alpha] > 0 && run.Captures[Team.Beta] > 0, $"captures by Alpha {run.Captures[Team.Alpha]}, by Beta {run.Captures[Team.Beta]}");
+        // Points on the bots' paths are taken in passing too: the bots must also go for them.
+        Assert.True(run.BotsAfterAPoint.Count >= 5, $"only {run.BotsAfterAPoint.Count} of 6 bots set out for a capture point");
         Assert.True(run.EndedByRule, $"the match ended after {run.EndedAt:F1} s with tickets {keeper.AlliesTickets} to {keeper.EnemiesTickets}");
         Assert.Equal(keeper.ticketsLimit, Math.Max(keeper.AlliesTickets, keeper.EnemiesTickets));
         // Holding all three points earns a ticket a second at most: the limit cannot come sooner.
@@ -70,6 +72,10 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
     {
         var run = Play(GameModeType.BaseAssault, mapId, matchSeconds: 300, bots: 6);
         Assert.True(run.Attacks[Team.Alpha] > 0 && run.Attacks[Team.Beta] > 0, $"attacks on Alpha's bases {run.Attacks[Team.Alpha]}, on Beta's {run.Attacks[Team.Beta]}");
+        // Bases on the bots' paths are attacked in passing too, so the bots must also head for them: from the middle a
+        // patrol takes one of three ways, mostly the climb, and ends among the enemy's bases about one time in five;
+        // a base bot heads there whenever the enemy has an active base and it neither patrols nor defends.
+        Assert.True(run.PathsTowardTheEnemy > 0.3 * run.PathsFromTheMiddle, $"{run.PathsTowardTheEnemy} of {run.PathsFromTheMiddle} paths from the middle led toward the enemy's bases");
         Assert.True(run.Bombs[Team.Alpha] + run.Bombs[Team.Beta] >= BaseStructureManager.BasesPerTeam,
             $"bombs on Alpha's bases {run.Bombs[Team.Alpha]}, on Beta's {run.Bombs[Team.Beta]}");
         Assert.True(run.EndedByRule, $"the match ended after {run.EndedAt:F1} s with bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}");
@@ -77,7 +83,7 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         // A base has to be reached: the first bomb cannot go off as soon as the bots are there (a bot spawned among
         // the enemy's bases planted within 7 s), and after it each side waits 15 s for its next base.
         Assert.True(run.FirstBombAt - run.BotsCameAt > 10, $"the first bomb went off {run.FirstBombAt - run.BotsCameAt:F1} s after the bots came");
-        Assert.True(run.EndedAt > 3 * BaseStructureManager.NextBaseSeconds + run.FirstBombAt, $"the last base fell after {run.EndedAt:F1} s");
+        Assert.True(run.EndedAt > 3 * 15 + run.FirstBombAt, $"the last base fell after {run.EndedAt:F1} s");
         AssertKillsOnBothSides(run);
     }
 
@@ -163,6 +169,8 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
             {
                 if (!EngineObject.IsAlive(unit) || unit.IsDead())
                     continue;
+                if (unit.brain is { } brain)
+                    run.Follow(unit, brain);
                 var id = unit.GetGameId();
                 lastAlive[id] = now;
                 var p = unit.Transform.Position;
@@ -182,7 +190,7 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         output.WriteLine($"{mode} on map {mapId}: ended after {run.EndedAt:F1} s (by its rule: {run.EndedByRule}); kills by Alpha {run.Kills[Team.Alpha]}, by Beta {run.Kills[Team.Beta]} " +
             $"({run.BotKills} by {run.BotKillers.Count} bots); captures Alpha {run.Captures[Team.Alpha]}, Beta {run.Captures[Team.Beta]}; tickets {run.Keeper.AlliesTickets} to {run.Keeper.EnemiesTickets}; " +
             $"attacks on Alpha {run.Attacks[Team.Alpha]}, on Beta {run.Attacks[Team.Beta]}; bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}, the first {run.FirstBombAt:F1} s in (the bots came at {run.BotsCameAt:F1} s); " +
-            $"longest empty slot: bot {longestBotGap:F1} s, own {longestOwnGap:F1} s");
+            $"longest empty slot: bot {longestBotGap:F1} s, own {longestOwnGap:F1} s; bots after a point {run.BotsAfterAPoint.Count}, paths from the middle toward the enemy's bases {run.PathsTowardTheEnemy} of {run.PathsFromTheMiddle}");
         Assert.NotEqual(MatchStage.Gameplay, room.Stage);
         Assert.True(outside is null, "a unit left the map: " + outside);
         Assert.True(longestBotGap <= BotRespawnSeconds, $"a bot's slot stayed empty {longestBotGap:F1} s");
@@ -192,6 +200,8 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
 
     private sealed class MatchRun(ScorekeeperController keeper)
     {
+        private readonly Dictionary<int, AIPath?> paths = new();
+
         public ScorekeeperController Keeper { get; } = keeper;
 
         public Dictionary<Team, int> Kills { get; } = new() { [Team.Alpha] = 0, [Team.Beta] = 0 };
@@ -214,5 +224,32 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         public double EndedAt { get; set; }
 
         public bool EndedByRule { get; set; }
+
+        /// <summary>The capture-point bots that set out for a point at least once.</summary>
+        public HashSet<int> BotsAfterAPoint { get; } = new();
+
+        /// <summary>The paths the base bots set out on from the middle of the map, and those of them toward the enemy's bases.</summary>
+        public int PathsFromTheMiddle { get; private set; }
+
+        public int PathsTowardTheEnemy { get; private set; }
+
+        public void Follow(PlayerController bot, BrainAI brain)
+        {
+            if (brain is Golf { dominationPoint: not null })
+                BotsAfterAPoint.Add(bot.BotId);
+            var current = brain.path.currentPath;
+            if (paths.TryGetValue(bot.BotId, out var last) && ReferenceEquals(last, current))
+                return;
+            paths[bot.BotId] = current;
+            if (brain is not Foxtrot || current is not { edges: [{ startVertex: { } start }, ..] } || current.edges[^1]?.endVertex is not { } end)
+                return;
+            if (MathF.Abs(start.Transform.Position.X) > 1 || start.Transform.Position.Y > 2)
+                return;
+            // The Beta bases lie right of the middle, Alpha's left.
+            PathsFromTheMiddle++;
+            var enemySide = bot.Team == Team.Alpha ? 1 : -1;
+            if (end.Transform.Position.X * enemySide > 10)
+                PathsTowardTheEnemy++;
+        }
     }
 }

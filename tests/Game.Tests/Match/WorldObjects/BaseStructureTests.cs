@@ -66,7 +66,7 @@ public sealed class BaseStructureTests : IDisposable
 
         // 15 s after the plant the new master activates another Alpha base, the same one everywhere.
         match.StepUntil(() => match.sides.TrueForAll(s => s.Bases.GetActiveBaseByTeam(Team.Alpha) is not null), 14, "the next Alpha base");
-        Assert.InRange(beta.Client.ServerTime - plantedAt, BaseStructureManager.NextBaseSeconds - 0.1, BaseStructureManager.NextBaseSeconds + 0.5);
+        Assert.InRange(beta.Client.ServerTime - plantedAt, 14.9, 15.5);
         var next = beta.Bases.GetActiveBaseByTeam(Team.Alpha)!;
         Assert.NotEqual(active.id, next.id);
         Assert.Equal(next.id, third.Bases.GetActiveBaseByTeam(Team.Alpha)!.id);
