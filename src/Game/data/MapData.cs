@@ -34,6 +34,9 @@ public sealed class MapData
     public Vector2 minSnipingAnchor;
     public Vector2 maxSnipingAnchor;
 
+    /// <summary>How far inside the camera anchors' left, right and upper edges the unseen walls of the arena stand.</summary>
+    public const float EdgeInset = 1f;
+
     /// <summary>Ground and platforms together: everything a unit can stand on.</summary>
     public IEnumerable<MapRect> Solids() => ground.Concat(platforms);
 

@@ -82,6 +82,8 @@ public static class MapValidator
         {
             if (!Inside(map, point))
                 problems.Add($"{what} {P(point)} lies outside the camera anchors");
+            else if (point.X < map.minAnchor.X + MapData.EdgeInset || point.X > map.maxAnchor.X - MapData.EdgeInset || point.Y > map.maxAnchor.Y - MapData.EdgeInset)
+                problems.Add($"{what} {P(point)} lies behind the unseen wall {MapData.EdgeInset} inside the camera anchors");
             foreach (var solid in map.Solids())
             {
                 if (solid.Contains(point))

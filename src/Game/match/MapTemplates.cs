@@ -116,21 +116,23 @@ public static class MapTemplates
     public const float EdgeWallThickness = 2f;
 
     /// <summary>
-    /// Unseen walls along the camera's left, right and upper edges, so no unit walks, is pushed or flies out of the
-    /// view the camera can show. The sides reach down past the ground to the fall band, so a unit that slips under
-    /// the ground's end still falls inside the arena's width.
+    /// Unseen walls along the camera's left, right and upper edges, <see cref="MapData.EdgeInset"/> inside them, so no
+    /// unit walks, is pushed or flies out of the view the camera can show, and the own unit's name over it stays in
+    /// view too. The sides reach down past the ground to the fall band, so a unit that slips under the ground's end
+    /// still falls inside the arena's width.
     /// </summary>
     public static IEnumerable<MapRect> EdgeWalls(MapData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var min = data.minAnchor;
-        var max = data.maxAnchor;
+        var left = data.minAnchor.X + MapData.EdgeInset;
+        var right = data.maxAnchor.X - MapData.EdgeInset;
+        var top = data.maxAnchor.Y - MapData.EdgeInset;
         var t = EdgeWallThickness;
-        var bottom = min.Y - Map.FallMargin - Map.FallBandDepth;
-        var height = max.Y + t - bottom;
-        yield return new MapRect(min.X - t, bottom, t, height);
-        yield return new MapRect(max.X, bottom, t, height);
-        yield return new MapRect(min.X - t, max.Y, max.X - min.X + 2 * t, t);
+        var bottom = data.minAnchor.Y - Map.FallMargin - Map.FallBandDepth;
+        var height = top + t - bottom;
+        yield return new MapRect(left - t, bottom, t, height);
+        yield return new MapRect(right, bottom, t, height);
+        yield return new MapRect(left - t, top, right - left + 2 * t, t);
     }
 
     private static void Block(Transform parent, MapRect block, Color? colour)

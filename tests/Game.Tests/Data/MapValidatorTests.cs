@@ -23,6 +23,7 @@ public sealed class MapValidatorTests
     [InlineData("path", "not at the position of another checkpoint")]
     [InlineData("vertex", "unknown vertex")]
     [InlineData("anchor", "outside the camera anchors")]
+    [InlineData("wall", "package spawn point (29.5, 3) lies behind the unseen wall 1 inside the camera anchors")]
     [InlineData("packages", "no package spawn points")]
     [InlineData("base spawn", "Alpha base (-25, 1) has no spawn point within 12 of it")]
     [InlineData("danger spawn", "Alpha base (-25, 1) has no spawn point between 15 and 25 from it")]
@@ -39,6 +40,7 @@ public sealed class MapValidatorTests
             case "path": map.vertices.First(v => v.name == "V_CP_Mid").position += new Vector2(0.01f, 0); break;
             case "vertex": map.checkPoints[0].paths[0].edges[0].end = "V_Nowhere"; break;
             case "anchor": map.packSpawns.Add(new Vector2(500, 3)); break;
+            case "wall": map.packSpawns.Add(new Vector2(29.5f, 3)); break;
             case "packages": map.packSpawns.Clear(); break;
             case "base spawn": map.spawnPoints.RemoveAll(p => p.X < -20); break;
             case "danger spawn": map.spawnPoints.Remove(new Vector2(-4, 7)); break;

@@ -34,11 +34,12 @@ public sealed class MapBoundsTests
                 var unit = m.Room.SpawnedPlayer!;
                 var p = new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y);
                 Assert.False(unit.IsDead(), $"the unit died at {p} pushing {stick}");
-                Assert.InRange(p.X, map.minAnchor.X + PlayerTemplate.Width / 2 - 0.05f, map.maxAnchor.X - PlayerTemplate.Width / 2 + 0.05f);
-                Assert.InRange(p.Y, map.minAnchor.Y, map.maxAnchor.Y - (PlayerTemplate.Height - PlayerTemplate.FeetBelowOrigin) + 0.05f);
+                var inset = MapData.EdgeInset + PlayerTemplate.Width / 2 - 0.05f;
+                Assert.InRange(p.X, map.minAnchor.X + inset, map.maxAnchor.X - inset);
+                Assert.InRange(p.Y, map.minAnchor.Y, map.maxAnchor.Y - MapData.EdgeInset - (PlayerTemplate.Height - PlayerTemplate.FeetBelowOrigin) + 0.05f);
             }
 
-            // Once the camera has caught up, the whole unit is inside its view.
+            // Once the camera has caught up, the whole unit is inside its view, and the name over it.
             bridge.mobileMoveAxis = Vector2.Zero;
             m.Host.StepSeconds(1.5f);
             var (lower, upper) = View();
@@ -47,6 +48,9 @@ public sealed class MapBoundsTests
             Assert.InRange(at.X + PlayerTemplate.Width / 2, lower.X, upper.X);
             Assert.InRange(at.Y - PlayerTemplate.FeetBelowOrigin, lower.Y, upper.Y);
             Assert.InRange(at.Y - PlayerTemplate.FeetBelowOrigin + PlayerTemplate.Height, lower.Y, upper.Y);
+            var name = m.Room.SpawnedPlayer!.playerBar!.nickname!.Transform.Position;
+            Assert.InRange(name.X, lower.X + 0.9f, upper.X - 0.9f);
+            Assert.InRange(name.Y, lower.Y, upper.Y - 0.2f);
         }
     }
 
