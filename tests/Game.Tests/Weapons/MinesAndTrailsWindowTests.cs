@@ -20,6 +20,7 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// team's its green light, and the bullets' green trails run back to the muzzle (kept when BRAKMOOR_KEEP_SCREENSHOTS
 /// is set).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MinesAndTrailsWindowTests() : ScreenshotFolderTest("brakmoor-mines-trails-")
 {
     [WindowFact]
