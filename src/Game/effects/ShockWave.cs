@@ -12,14 +12,13 @@ namespace Brakmoor.Game.Effects;
 /// One screen shock wave: a ring that distorts the camera's picture, expanding, contracting or driven by curves,
 /// on a camera's object. It destroys itself when its wave has ended; several waves are several components.
 /// </summary>
-public sealed class ShockWave : Component, IOverlayPass
+public sealed class ShockWave : ShockWaveOverlay
 {
     public const string ShaderName = "shockwave";
 
     /// <summary>Where a value-driven wave starts and a contracting one ends: just inside the centre.</summary>
     public const float RestRadius = -0.2f;
 
-    public Material? mat;
     public Camera? renderCamera;
     public float maxRadius;
     public float baseAmplitude;
@@ -32,44 +31,10 @@ public sealed class ShockWave : Component, IOverlayPass
     public bool waveStarted;
     public bool isPaused;
 
-    private float radius;
-    private float amplitude;
-    private float waveSize;
     private FullScreenBlit? blit;
-    private bool holdsCapture;
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            mat?.SetFloat("_Radius", value);
-        }
-    }
-
-    public float Amplitude
-    {
-        get => amplitude;
-        set
-        {
-            amplitude = value;
-            mat?.SetFloat("_Amplitude", value);
-        }
-    }
-
-    public float WaveSize
-    {
-        get => waveSize;
-        set
-        {
-            waveSize = value;
-            mat?.SetFloat("_WaveSize", value);
-        }
-    }
 
     /// <summary>Under the UI canvases, over the picture.</summary>
-    public int SortOrder => -100;
+    public override int SortOrder => -100;
 
     public static AnimationCurve defaultAnimationCurve_Radius => Curve((0f, 0f), (1f, 1f));
 
@@ -172,7 +137,7 @@ public sealed class ShockWave : Component, IOverlayPass
 
     public void PauseToggle() => isPaused = !isPaused;
 
-    public void Prepare(DrawList list)
+    public override void Prepare(DrawList list)
     {
         if (mat is null)
             return;
@@ -188,27 +153,6 @@ public sealed class ShockWave : Component, IOverlayPass
     {
         mat = new Material(ShaderName);
         renderCamera ??= GetComponent<Camera>();
-    }
-
-    protected override void OnEnable()
-    {
-        if (!holdsCapture)
-        {
-            SceneCapture.Acquire(GameObject.World);
-            holdsCapture = true;
-        }
-
-        GameObject.World.GetSystem<RenderPipeline>().AddOverlay(this);
-    }
-
-    protected override void OnDisable()
-    {
-        GameObject.World.GetSystem<RenderPipeline>().RemoveOverlay(this);
-        if (holdsCapture)
-        {
-            SceneCapture.Release(GameObject.World);
-            holdsCapture = false;
-        }
     }
 
     protected override void FixedUpdate()
@@ -265,7 +209,7 @@ public sealed class ShockWave : Component, IOverlayPass
         waveStarted = true;
         while (true)
         {
-            if (radius >= maxRadius * 0.995f)
+            if (Radius >= maxRadius * 0.995f)
             {
                 GameObject.Destroy(this);
                 yield break;
@@ -273,8 +217,8 @@ public sealed class ShockWave : Component, IOverlayPass
 
             if (!isPaused)
             {
-                Radius = radius + (maxRadius - radius) * Math.Clamp(Time.DeltaTime * waveSpeed, 0f, 1f);
-                Amplitude = maxRadius != 0f ? baseAmplitude * (1f - Math.Clamp(radius, 0f, maxRadius) / maxRadius) : 0f;
+                Radius = Radius + (maxRadius - Radius) * Math.Clamp(Time.DeltaTime * waveSpeed, 0f, 1f);
+                Amplitude = maxRadius != 0f ? baseAmplitude * (1f - Math.Clamp(Radius, 0f, maxRadius) / maxRadius) : 0f;
                 FollowTarget();
             }
 
@@ -287,7 +231,7 @@ public sealed class ShockWave : Component, IOverlayPass
         waveStarted = true;
         while (true)
         {
-            if (radius <= RestRadius)
+            if (Radius <= RestRadius)
             {
                 GameObject.Destroy(this);
                 yield break;
@@ -295,8 +239,8 @@ public sealed class ShockWave : Component, IOverlayPass
 
             if (!isPaused)
             {
-                Radius = radius + (-0.3f - radius) * Math.Clamp(Time.DeltaTime * waveSpeed, 0f, 1f);
-                Amplitude = maxRadius != 0f ? baseAmplitude * (1f - Math.Clamp(radius, 0f, maxRadius) / maxRadius) : 0f;
+                Radius = Radius + (-0.3f - Radius) * Math.Clamp(Time.DeltaTime * waveSpeed, 0f, 1f);
+                Amplitude = maxRadius != 0f ? baseAmplitude * (1f - Math.Clamp(Radius, 0f, maxRadius) / maxRadius) : 0f;
                 FollowTarget();
             }
 

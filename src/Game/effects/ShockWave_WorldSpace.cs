@@ -14,11 +14,10 @@ public delegate void AnimationCompleteHandler(ShockWave_WorldSpace wave);
 /// curves of <see cref="t"/>, which runs from 0 at <see cref="speed"/> per second from the moment it is made. When
 /// <see cref="t"/> passes 1 the completion handler is called, or the object is removed when there is none.
 /// </summary>
-public sealed class ShockWave_WorldSpace : Component, IOverlayPass
+public sealed class ShockWave_WorldSpace : ShockWaveOverlay
 {
     public const string ShaderName = "shockwave_world";
 
-    public Material? mat;
     public float speed = 1f;
     public float t;
     public AnimationCurve? radiusOverTime;
@@ -26,45 +25,11 @@ public sealed class ShockWave_WorldSpace : Component, IOverlayPass
     public AnimationCurve? waveSizeOverTime;
     public AnimationCompleteHandler? OnAnimationComplete;
 
-    private float radius;
-    private float amplitude;
-    private float waveSize;
-    private bool holdsCapture;
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            mat?.SetFloat("_Radius", value);
-        }
-    }
-
-    public float Amplitude
-    {
-        get => amplitude;
-        set
-        {
-            amplitude = value;
-            mat?.SetFloat("_Amplitude", value);
-        }
-    }
-
-    public float WaveSize
-    {
-        get => waveSize;
-        set
-        {
-            waveSize = value;
-            mat?.SetFloat("_WaveSize", value);
-        }
-    }
 
     /// <summary>Over the picture, under the screen waves and the UI.</summary>
-    public int SortOrder => -150;
+    public override int SortOrder => -150;
 
-    public void Prepare(DrawList list)
+    public override void Prepare(DrawList list)
     {
         var camera = Camera.Main;
         var scene = SceneCapture.Texture(GameObject.World);
@@ -85,27 +50,6 @@ public sealed class ShockWave_WorldSpace : Component, IOverlayPass
     {
         mat ??= new Material(ShaderName);
         Apply();
-    }
-
-    protected override void OnEnable()
-    {
-        if (!holdsCapture)
-        {
-            SceneCapture.Acquire(GameObject.World);
-            holdsCapture = true;
-        }
-
-        GameObject.World.GetSystem<RenderPipeline>().AddOverlay(this);
-    }
-
-    protected override void OnDisable()
-    {
-        GameObject.World.GetSystem<RenderPipeline>().RemoveOverlay(this);
-        if (holdsCapture)
-        {
-            SceneCapture.Release(GameObject.World);
-            holdsCapture = false;
-        }
     }
 
     /// <summary>Every physics step: the curves at <see cref="t"/>, then <see cref="t"/> moves on and the end is checked after the move.</summary>
