@@ -11,7 +11,7 @@ namespace Brakmoor.Game.Screens.Profile;
 /// are checked on the device first (the first broken rule is shown and nothing is sent); a profile without a
 /// nickname is asked for one first. The creation waits behind the waiting popup until it succeeds, fails or times out.
 /// </summary>
-public sealed partial class RegisterTab : PlayerProfileTab
+public sealed partial class RegisterTab : AccountTab
 {
     public const int MinLoginLength = 2;
     public const int MinPasswordLength = 6;
@@ -23,14 +23,8 @@ public sealed partial class RegisterTab : PlayerProfileTab
     /// <summary>The backend's refusal of a login that another account holds.</summary>
     public const string LoginTakenText = "login already exists";
 
-    public Button? signinButton;
-    public Button? registerButton;
-    public InputField? loginField;
-    public InputField? passwordField;
     public InputField? repeatPasswordField;
 
-    private WebserviceManager? services;
-    private RequestWait? wait;
     private readonly Action accountCreatedHandler;
     private readonly Action<string> accountCreationFailedHandler;
 
@@ -40,49 +34,17 @@ public sealed partial class RegisterTab : PlayerProfileTab
         accountCreationFailedHandler = OnAccountCreationFailed;
     }
 
-    public RequestWait Wait => wait ??= new RequestWait(this);
-
     public static bool IsLoginValid(string? login) => !string.IsNullOrEmpty(login) && login.Length >= MinLoginLength;
 
     public static bool IsPasswordValid(string? password) => password is { Length: >= MinPasswordLength } && !LacksUppercase(password);
 
     public static bool LacksUppercase(string password) => !Uppercase().IsMatch(password);
 
-    public override void Init()
-    {
-        base.Init();
-        services = WebserviceManager.Instance;
-        signinButton?.OnClick.AddListener(OnSigninButton);
-        registerButton?.OnClick.AddListener(OnRegisterButton);
-        loginField?.OnEndEdit.AddListener(OnLoginEndEdit);
-    }
+    protected override IEnumerable<InputField?> FieldsEmptiedOnShow => [loginField, passwordField, repeatPasswordField];
 
-    public override void Cleanup()
-    {
-        base.Cleanup();
-        Unsubscribe();
-        wait?.End();
-    }
+    protected override void OnSigninButton() => GetProfileView()?.ShowTab<SigninTab>();
 
-    public override void OnShow()
-    {
-        base.OnShow();
-        foreach (var field in new[] { loginField, passwordField, repeatPasswordField })
-        {
-            if (field is not null)
-                field.Text = string.Empty;
-        }
-    }
-
-    public void OnLoginEndEdit(string text)
-    {
-        if (loginField is not null)
-            loginField.Text = (text ?? string.Empty).ToLowerInvariant();
-    }
-
-    private void OnSigninButton() => GetProfileView()?.ShowTab<SigninTab>();
-
-    private void OnRegisterButton()
+    protected override void OnRegisterButton()
     {
         var profile = PlayerProfileManager.Instance?.profile;
         if (!string.IsNullOrEmpty(profile?.nickname))
@@ -121,47 +83,35 @@ public sealed partial class RegisterTab : PlayerProfileTab
             return;
         }
 
-        var profiles = PlayerProfileManager.Instance;
-        services ??= WebserviceManager.Instance;
-        if (profiles is null || services is null)
-            return;
-        Unsubscribe();
+        BeginRequest(LocalizedTerms.PlayerProfileView.SignIn_Popup_CreatingAccount)?.CreateAccount(login.ToLowerInvariant(), password);
+    }
+
+    protected override void Subscribe(WebserviceManager services)
+    {
         services.AccountCreatedEvent += accountCreatedHandler;
         services.AccountCreationFailEvent += accountCreationFailedHandler;
-        Wait.Begin(LocalizedTerms.PlayerProfileView.SignIn_Popup_CreatingAccount, OnTimedOut);
-        profiles.CreateAccount(login.ToLowerInvariant(), password);
+    }
+
+    protected override void Unsubscribe(WebserviceManager services)
+    {
+        services.AccountCreatedEvent -= accountCreatedHandler;
+        services.AccountCreationFailEvent -= accountCreationFailedHandler;
     }
 
     private void OnAccountCreated()
     {
-        Unsubscribe();
-        Wait.End();
+        EndRequest();
         GetProfileView()?.ShowTab<RankTab>();
     }
 
     private void OnAccountCreationFailed(string message)
     {
-        Unsubscribe();
-        Wait.End();
+        EndRequest();
         GameLog.LogError("Registration failed, message: " + message, LogImportance.Major);
         var text = message.Contains(LoginTakenText, StringComparison.Ordinal)
             ? LocalizedTerms.PlayerProfileView.SignIn_Popup_RegistrationFailedEmailUsed
             : LocalizedTerms.PlayerProfileView.SignIn_Popup_RegistrationFailed;
         ShowPopup(RegistrationFailedPopupName, text);
-    }
-
-    private void OnTimedOut()
-    {
-        Unsubscribe();
-        RequestWait.ShowNoAnswer();
-    }
-
-    private void Unsubscribe()
-    {
-        if (services is null)
-            return;
-        services.AccountCreatedEvent -= accountCreatedHandler;
-        services.AccountCreationFailEvent -= accountCreationFailedHandler;
     }
 
     private static void ShowPopup(string name, string content) =>

@@ -1,5 +1,3 @@
-using Brakmoor.Engine.UI;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Webservices;
 
@@ -9,17 +7,10 @@ namespace Brakmoor.Game.Screens.Profile;
 /// The profile screen's sign-in tab: a login and a password sent as typed. The wait behind the waiting popup ends on
 /// the sign-in, its refusal (the popups manager says why), a banned account or the time-out.
 /// </summary>
-public sealed class SigninTab : PlayerProfileTab
+public sealed class SigninTab : AccountTab
 {
     public const string LoginSuccessPopupName = "SignIn_Popup_LoginSuccess";
 
-    public Button? signinButton;
-    public Button? registerButton;
-    public InputField? loginField;
-    public InputField? passwordField;
-
-    private WebserviceManager? services;
-    private RequestWait? wait;
     private readonly Action loggedInHandler;
     private readonly Action loginFailedHandler;
 
@@ -29,82 +20,34 @@ public sealed class SigninTab : PlayerProfileTab
         loginFailedHandler = OnLoginFailed;
     }
 
-    public RequestWait Wait => wait ??= new RequestWait(this);
+    protected override void OnSigninButton() => SignIn();
 
-    public override void Init()
+    protected override void OnRegisterButton() => GetProfileView()?.ShowTab<RegisterTab>();
+
+    protected override void Subscribe(WebserviceManager services)
     {
-        base.Init();
-        services = WebserviceManager.Instance;
-        signinButton?.OnClick.AddListener(SignIn);
-        registerButton?.OnClick.AddListener(OnRegisterButton);
-        loginField?.OnEndEdit.AddListener(OnLoginEndEdit);
-    }
-
-    public override void Cleanup()
-    {
-        base.Cleanup();
-        Unsubscribe();
-        wait?.End();
-    }
-
-    public override void OnShow()
-    {
-        base.OnShow();
-        if (loginField is not null)
-            loginField.Text = string.Empty;
-        if (passwordField is not null)
-            passwordField.Text = string.Empty;
-    }
-
-    public void OnLoginEndEdit(string text)
-    {
-        if (loginField is not null)
-            loginField.Text = (text ?? string.Empty).ToLowerInvariant();
-    }
-
-    private void OnRegisterButton() => GetProfileView()?.ShowTab<RegisterTab>();
-
-    private void SignIn()
-    {
-        var profiles = PlayerProfileManager.Instance;
-        services ??= WebserviceManager.Instance;
-        if (profiles is null || services is null)
-            return;
-        Unsubscribe();
         services.LoggedInEvent += loggedInHandler;
         services.LoginFailEvent += loginFailedHandler;
         services.BannedAccountLoginAttemptEvent += loginFailedHandler;
-        Wait.Begin(LocalizedTerms.PlayerProfileView.SignIn_Popup_LogginIn, OnTimedOut);
-        profiles.Login(loginField?.Text ?? string.Empty, passwordField?.Text ?? string.Empty);
     }
+
+    protected override void Unsubscribe(WebserviceManager services)
+    {
+        services.LoggedInEvent -= loggedInHandler;
+        services.LoginFailEvent -= loginFailedHandler;
+        services.BannedAccountLoginAttemptEvent -= loginFailedHandler;
+    }
+
+    private void SignIn() =>
+        BeginRequest(LocalizedTerms.PlayerProfileView.SignIn_Popup_LogginIn)?.Login(loginField?.Text ?? string.Empty, passwordField?.Text ?? string.Empty);
 
     private void OnLoggedIn()
     {
-        Unsubscribe();
-        Wait.End();
+        EndRequest();
         ManagerRegistry.popupsManager?.popup?.ShowOneOpt(LoginSuccessPopupName, LocalizedTerms.PlayerProfileView.SignIn_Popup_LoginSuccess, "OK", null, false, string.Empty);
         GetProfileView()?.ShowTab<RankTab>();
     }
 
     /// <summary>The popups manager shows why (wrong credentials, no connection, a banned account).</summary>
-    private void OnLoginFailed()
-    {
-        Unsubscribe();
-        Wait.End();
-    }
-
-    private void OnTimedOut()
-    {
-        Unsubscribe();
-        RequestWait.ShowNoAnswer();
-    }
-
-    private void Unsubscribe()
-    {
-        if (services is null)
-            return;
-        services.LoggedInEvent -= loggedInHandler;
-        services.LoginFailEvent -= loginFailedHandler;
-        services.BannedAccountLoginAttemptEvent -= loginFailedHandler;
-    }
+    private void OnLoginFailed() => EndRequest();
 }
