@@ -18,7 +18,7 @@ namespace Brakmoor.Game.Match;
 /// client that is not the master asks it for the state once it has all eight bases (again every 6.5 s while a bomb
 /// ticks).
 /// </summary>
-public sealed class BaseStructureManager : Component, IRoomCallbacks
+public sealed partial class BaseStructureManager : RoomObjectManager, IRoomCallbacks
 {
     public const int ViewId = 11;
     public const int BasesPerTeam = 4;
@@ -40,29 +40,25 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
     public int redActiveIndex;
     public bool basesDestroyed;
 
-    private readonly NetworkView view = new();
-    private readonly RoomStageHandlers stageHandlers;
     private readonly List<BaseStructure> blueBases = new();
     private readonly List<BaseStructure> redBases = new();
     private readonly List<BaseStructure> drawn = new();
     private readonly List<Vector2> spawnPositions = new();
     private readonly List<int> spawnCandidates = new();
     private readonly Dictionary<BaseStructure, Action> plantOnFull = new();
-    private RoomClient? client;
-    private RoomMainController? room;
     private Coroutine? statusRetry;
     private bool startTicketsGiven;
 
     public BaseStructureManager()
+        : base(ViewId)
     {
-        view.Component = this;
         view.RegisterCall(RequestStatusesCall, OnRequestStatuses);
         view.RegisterCall(StatusesCall, OnStatuses);
         view.RegisterCall(ActivateBaseCall, OnActivateBase);
         view.RegisterCall(AttackRequestCall, OnAttackRequest);
         view.RegisterCall(AttackStateCall, OnAttackState);
         view.RegisterCall(PlantBombCall, OnPlantBomb);
-        stageHandlers = new RoomStageHandlers
+        StageHandlers = new RoomStageHandlers
         {
             PreparationStarted = OnPreparationStarted,
             GameOver = OnGameOver,
@@ -80,36 +76,6 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
 
     /// <summary>An attack on a base of the given team started (true) or ended (false).</summary>
     public event Action<bool, Team> BaseAttackEvent = delegate { };
-
-    public NetworkView View => view;
-
-    public RoomClient? Client
-    {
-        get => client;
-        set => SceneViewBinding.Rebind(ref client, value, this, view, ViewId);
-    }
-
-    public RoomMainController? RoomController
-    {
-        get => room;
-        set
-        {
-            if (ReferenceEquals(room, value))
-                return;
-            if (room is not null)
-            {
-                stageHandlers.Unsubscribe(room);
-                if (room.baseStructureManager == this)
-                    room.baseStructureManager = null;
-            }
-
-            room = value;
-            if (room is null)
-                return;
-            stageHandlers.Subscribe(room);
-            room.baseStructureManager = this;
-        }
-    }
 
     public List<BaseStructure> GetBlueBases() => blueBases;
 
@@ -225,44 +191,11 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         foreach (var structure in blueBases.Concat(redBases).ToArray())
         {
             RemoveBase(structure);
-            if (EngineObject.IsAlive(structure))
-                GameObject.Destroy(structure.GameObject);
+            DestroyObjectOf(structure);
         }
 
         blueBases.Clear();
         redBases.Clear();
-    }
-
-    /// <summary>
-    /// The owner of a unit asks to start or stop its attack on a base. A bot's master decides at once; a human's
-    /// client asks the master, which checks it (see <see cref="OnAttackRequest"/>).
-    /// </summary>
-    public void RequestAttack(PlayerController unit, BaseStructure structure, bool start)
-    {
-        if (client is null)
-            return;
-        if (IsMaster)
-        {
-            DecideAttack(unit, structure, start);
-            return;
-        }
-
-        view.Call(AttackRequestCall, CallTarget.MasterClient, (int)structure.team, structure.id, start);
-    }
-
-    /// <summary>A bomb plant reached this client from the master: the base gets its bomb, its team waits 15 s for the next one.</summary>
-    public void PlantBombOnBase(int id, Team team)
-    {
-        SetActiveIndex(team, -1);
-        foreach (var structure in ListOf(team))
-        {
-            if (structure.id != id)
-                continue;
-            structure.PlantBombOnBaseStructure();
-            BaseAttackEvent(false, team);
-            StartCoroutine(OutOfBasesCheck(team));
-            StartCoroutine(NextBaseCountdown(team));
-        }
     }
 
     /// <summary>A bomb went off on a base of the team.</summary>
@@ -325,111 +258,12 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         }
     }
 
-    protected override void OnDestroy()
+    protected override void TakeSlot(RoomMainController match, bool take)
     {
-        RoomController = null;
-        Client = null;
-    }
-
-    /// <summary>Tells a unit when it enters or leaves the attack area of the other side's active base.</summary>
-    private void FollowUnit(PlayerController unit, bool own)
-    {
-        var target = unit.IsDead() ? null : GetActiveBaseByTeam(unit.Team == Team.Alpha ? Team.Beta : Team.Alpha);
-        var inside = target is not null && unit.Team is Team.Alpha or Team.Beta && target.IsInAttackArea(unit);
-        if (inside && unit.currentBase != target)
-            unit.OnBaseStructureCollision(target!, unit.GetGameId());
-        else if (!inside && unit.currentBase is { } left && (own || !unit.aiAttackingBase || left.status != BaseStructureStatus.Active))
-            unit.OnBaseStructureExit(left, unit.GetGameId());
-    }
-
-    private bool MayAttack(PlayerController unit, BaseStructure structure) =>
-        EngineObject.IsAlive(unit) && !unit.IsDead() && unit.Team is Team.Alpha or Team.Beta && unit.Team != structure.team
-        && structure.status == BaseStructureStatus.Active && !structure.bombPlanted
-        && structure.IsInAttackArea(unit, unit.IsAI() ? 0 : AttackSlack);
-
-    /// <summary>The master's rule for an attack: a living enemy of the base, inside its attack area, on its team's active base that nobody attacks.</summary>
-    private void DecideAttack(PlayerController unit, BaseStructure structure, bool start)
-    {
-        var id = unit.GetGameId();
-        if (!start)
-        {
-            if (structure.attacking && structure.attackerId == id)
-                SendAttackState(structure, false, 0);
-            return;
-        }
-
-        if (structure.IsUnderAttack() || !MayAttack(unit, structure))
-            return;
-        SendAttackState(structure, true, id);
-    }
-
-    private void SendAttackState(BaseStructure structure, bool attacking, int attackerId) =>
-        view.Call(AttackStateCall, CallTarget.All, (int)structure.team, structure.id, attacking, attackerId);
-
-    /// <summary>The master's own bar filled: if its attacker still may attack, the bomb is planted for everyone.</summary>
-    private void OnAttackBarFull(BaseStructure structure)
-    {
-        if (!IsMaster || room is null || !structure.attacking)
-            return;
-        if (!room.allSpawnedPlayers.TryGetValue(structure.attackerId, out var attacker) || !MayAttack(attacker, structure))
-        {
-            SendAttackState(structure, false, 0);
-            return;
-        }
-
-        view.Call(PlantBombCall, CallTarget.All, structure.id, (int)structure.team);
-    }
-
-    private void OnAttackRequest(RemoteCallArgs args, RemoteCallInfo info)
-    {
-        if (!IsMaster || room is null || !TryTeam(args.GetInt(0), out var team))
-            return;
-        // The sender asks for its own unit only: a human's game id is its actor number.
-        if (!room.allSpawnedPlayers.TryGetValue(info.SenderActorNumber, out var unit) || unit.IsAI())
-            return;
-        var structure = FindBase(team, args.GetInt(1));
-        if (structure is not null)
-            DecideAttack(unit, structure, args.GetBool(2));
-    }
-
-    private void OnAttackState(RemoteCallArgs args, RemoteCallInfo info)
-    {
-        if (!FromMaster(info) || !TryTeam(args.GetInt(0), out var team))
-            return;
-        var structure = FindBase(team, args.GetInt(1));
-        if (structure is null)
-            return;
-        var attacking = args.GetBool(2);
-        var attacker = args.GetInt(3);
-        if (attacking)
-        {
-            structure.AttackAndActivateProgress();
-            structure.attackerId = attacker;
-            if (room is not null && room.allSpawnedPlayers.TryGetValue(attacker, out var unit))
-                structure.progress?.SetSpeedModifier(1f);
-            BaseAttackEvent(true, team);
-            return;
-        }
-
-        var previous = structure.attackerId;
-        structure.StopAttackAndDeactivateProgress();
-        BaseAttackEvent(false, team);
-        if (room is not null && room.allSpawnedPlayers.TryGetValue(previous, out var stopped) && stopped.aiAttackingBase && stopped.currentBase == structure)
-            stopped.CleanAiAttackingReactor();
-    }
-
-    private void OnPlantBomb(RemoteCallArgs args, RemoteCallInfo info)
-    {
-        if (!FromMaster(info) || !TryTeam(args.GetInt(1), out var team))
-            return;
-        var id = args.GetInt(0);
-        var structure = FindBase(team, id);
-        if (structure is null || structure.bombPlanted)
-            return;
-        var attacker = structure.attackerId;
-        PlantBombOnBase(id, team);
-        if (room is not null && room.allSpawnedPlayers.TryGetValue(attacker, out var unit))
-            unit.OnBombPlanted(structure);
+        if (take)
+            match.baseStructureManager = this;
+        else if (match.baseStructureManager == this)
+            match.baseStructureManager = null;
     }
 
     private void OnActivateBase(RemoteCallArgs args, RemoteCallInfo info)
@@ -468,83 +302,6 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
 
         drawn.Clear();
         UpdateBasesSkin(LocalTeam());
-    }
-
-    private void OnRequestStatuses(RemoteCallArgs args, RemoteCallInfo info)
-    {
-        if (client is not { IsMasterClient: true })
-            return;
-        var blueStatus = new int[BasesPerTeam];
-        var redStatus = new int[BasesPerTeam];
-        var blueAmount = new float[BasesPerTeam];
-        var redAmount = new float[BasesPerTeam];
-        for (var i = 0; i < BasesPerTeam; i++)
-        {
-            if (i < blueBases.Count)
-            {
-                blueStatus[i] = (int)blueBases[i].status;
-                blueAmount[i] = MathF.Truncate(blueBases[i].GetProgressCurrentAmmount());
-            }
-
-            if (i < redBases.Count)
-            {
-                redStatus[i] = (int)redBases[i].status;
-                redAmount[i] = MathF.Truncate(redBases[i].GetProgressCurrentAmmount());
-            }
-        }
-
-        var blueAttacked = blueActiveIndex >= 0 && blueActiveIndex < blueBases.Count && blueBases[blueActiveIndex].IsUnderAttack();
-        var redAttacked = redActiveIndex >= 0 && redActiveIndex < redBases.Count && redBases[redActiveIndex].IsUnderAttack();
-        var bombTicking = blueBases.Concat(redBases).Any(b => b.bombPlanted);
-        view.Call(StatusesCall, CallTarget.Others, blueStatus, redStatus, blueAmount, redAmount, blueActiveIndex, redActiveIndex, blueAttacked, redAttacked, bombTicking);
-    }
-
-    /// <summary>The master's state of every base; from anyone else it could activate or destroy bases at will.</summary>
-    private void OnStatuses(RemoteCallArgs args, RemoteCallInfo info)
-    {
-        if (client is null || client.IsMasterClient || !FromMaster(info))
-            return;
-        var blueStatus = args.Get<int[]>(0);
-        var redStatus = args.Get<int[]>(1);
-        var blueAmount = args.Get<float[]>(2);
-        var redAmount = args.Get<float[]>(3);
-        if (blueStatus is null || redStatus is null || blueAmount is null || redAmount is null)
-            return;
-        blueActiveIndex = Math.Clamp(args.GetInt(4), -1, BasesPerTeam - 1);
-        redActiveIndex = Math.Clamp(args.GetInt(5), -1, BasesPerTeam - 1);
-        Apply(blueBases, blueStatus, blueAmount, blueActiveIndex, args.GetBool(6));
-        Apply(redBases, redStatus, redAmount, redActiveIndex, args.GetBool(7));
-        UpdateBasesSkin(LocalTeam());
-        if (!args.GetBool(8))
-            return;
-        StopCoroutine(statusRetry);
-        statusRetry = StartCoroutine(StatusRequestRetry());
-    }
-
-    private static void Apply(List<BaseStructure> list, int[] statuses, float[] amounts, int activeIndex, bool attacked)
-    {
-        for (var i = 0; i < list.Count && i < statuses.Length; i++)
-        {
-            var structure = list[i];
-            structure.status = statuses[i] is >= 0 and <= 2 ? (BaseStructureStatus)statuses[i] : BaseStructureStatus.Inactive;
-            if (i == activeIndex)
-            {
-                structure.ActivateBase();
-                if (attacked)
-                    structure.AttackAndActivateProgress();
-            }
-
-            if (i < amounts.Length && float.IsFinite(amounts[i]))
-                structure.SetProgressCurrentAmmount(Math.Max(0, amounts[i]));
-        }
-    }
-
-    private IEnumerator StatusRequestRetry()
-    {
-        yield return Wait.Seconds(StatusRetrySeconds);
-        statusRetry = null;
-        if (client is { IsMasterClient: false, InRoom: true })
-            view.Call(RequestStatusesCall, CallTarget.MasterClient);
     }
 
     private IEnumerator OutOfBasesCheck(Team team)
@@ -609,11 +366,8 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
             Create(map.basePointsRed[i], BaseStructureSpawnData.RedTeam, i);
     }
 
-    private void Create(Transform marker, int team, int index)
-    {
-        var p = marker.Position;
-        client!.InstantiateRoomObject(Template, new Vector3(p.X, p.Y, 0), marker.Rotation, 0, new BaseStructureSpawnData { team = team, index = index }.ToObjectArray());
-    }
+    private void Create(Transform marker, int team, int index) =>
+        SpawnAtMarker(Template, marker, new BaseStructureSpawnData { team = team, index = index }.ToObjectArray());
 
     private void OnGameOver()
     {
@@ -621,11 +375,7 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
         if (client is { IsMasterClient: true, InRoom: true })
         {
             foreach (var structure in blueBases.Concat(redBases).ToArray())
-            {
-                var networkObject = structure.View.NetworkObject;
-                if (networkObject is not null && !networkObject.IsDestroyed)
-                    client.Destroy(networkObject);
-            }
+                DestroyInRoom(structure);
         }
 
         blueBases.Clear();
@@ -671,8 +421,6 @@ public sealed class BaseStructureManager : Component, IRoomCallbacks
     }
 
     private List<BaseStructure> ListOf(Team team) => team == Team.Alpha ? blueBases : redBases;
-
-    private bool FromMaster(RemoteCallInfo info) => client is not null && info.SenderActorNumber == client.MasterClientActorNumber;
 
     private static bool TryTeam(int value, out Team team)
     {

@@ -13,7 +13,7 @@ namespace Brakmoor.Game.Match;
 /// made them, answers the bots' questions for a point to take or defend, and a client that is not the master asks
 /// the master for the capture state once it has all three. Only the master's answer is taken.
 /// </summary>
-public sealed class DominationManager : Component, IRoomCallbacks
+public sealed class DominationManager : RoomObjectManager, IRoomCallbacks
 {
     public const int ViewId = 10;
     public const int PointCount = 3;
@@ -24,56 +24,21 @@ public sealed class DominationManager : Component, IRoomCallbacks
     /// <summary>Redraws after a random pick fell on the excluded point.</summary>
     public const int ExcludedRedraws = 11;
 
-    private readonly NetworkView view = new();
-    private readonly RoomStageHandlers stageHandlers;
     private readonly List<DominationPoint> points = new();
     private readonly List<DominationPoint> candidates = new();
-    private RoomClient? client;
-    private RoomMainController? room;
 
     public DominationManager()
+        : base(ViewId)
     {
-        view.Component = this;
         view.RegisterCall(RequestStatusesCall, OnRequestStatuses);
         view.RegisterCall(StatusesCall, OnStatuses);
-        stageHandlers = new RoomStageHandlers
+        StageHandlers = new RoomStageHandlers
         {
             PreparationStarted = OnPreparationStarted,
             GameOver = OnGameOver,
             MapSpawned = OnMapSpawned,
             RoomLeft = _ => ClearPoints(),
         };
-    }
-
-    public NetworkView View => view;
-
-    public RoomClient? Client
-    {
-        get => client;
-        set => SceneViewBinding.Rebind(ref client, value, this, view, ViewId);
-    }
-
-    /// <summary>The match whose stages this manager follows; the manager stores itself in it.</summary>
-    public RoomMainController? RoomController
-    {
-        get => room;
-        set
-        {
-            if (ReferenceEquals(room, value))
-                return;
-            if (room is not null)
-            {
-                stageHandlers.Unsubscribe(room);
-                if (room.dominationManager == this)
-                    room.dominationManager = null;
-            }
-
-            room = value;
-            if (room is null)
-                return;
-            stageHandlers.Subscribe(room);
-            room.dominationManager = this;
-        }
     }
 
     public List<DominationPoint> GetDominationPoints() => points;
@@ -152,10 +117,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
     public void ClearPoints()
     {
         foreach (var point in points.ToArray())
-        {
-            if (EngineObject.IsAlive(point))
-                GameObject.Destroy(point.GameObject);
-        }
+            DestroyObjectOf(point);
 
         points.Clear();
         HideHudBars();
@@ -167,10 +129,12 @@ public sealed class DominationManager : Component, IRoomCallbacks
             point.DetectPlayersAndSetActiveStatus();
     }
 
-    protected override void OnDestroy()
+    protected override void TakeSlot(RoomMainController match, bool take)
     {
-        RoomController = null;
-        Client = null;
+        if (take)
+            match.dominationManager = this;
+        else if (match.dominationManager == this)
+            match.dominationManager = null;
     }
 
     private void OnPreparationStarted() => points.Clear();
@@ -183,10 +147,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
         if (markers is null)
             return;
         for (var i = 0; i < markers.Length && i < PointCount; i++)
-        {
-            var p = markers[i].Position;
-            client.InstantiateRoomObject(Template, new Vector3(p.X, p.Y, 0), markers[i].Rotation, 0, new DominationPointSpawnData { index = i }.ToObjectArray());
-        }
+            SpawnAtMarker(Template, markers[i], new DominationPointSpawnData { index = i }.ToObjectArray());
     }
 
     private void OnGameOver()
@@ -194,11 +155,7 @@ public sealed class DominationManager : Component, IRoomCallbacks
         if (client is { IsMasterClient: true, InRoom: true })
         {
             foreach (var point in points.ToArray())
-            {
-                var networkObject = point.View.NetworkObject;
-                if (networkObject is not null && !networkObject.IsDestroyed)
-                    client.Destroy(networkObject);
-            }
+                DestroyInRoom(point);
         }
 
         points.Clear();
