@@ -21,7 +21,7 @@ namespace Brakmoor.Game.Core;
 /// subsystems which scene was loaded. Testers toggle the development tools (five fingers, or F12) and copy the log
 /// (four fingers, or F11).
 /// </summary>
-public sealed class BrakmoorManager : Component
+public sealed partial class BrakmoorManager : Component
 {
     private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
@@ -138,16 +138,6 @@ public sealed class BrakmoorManager : Component
         FirebaseManager.OnConnectingToServer();
     }
 
-    /// <summary>Changes to a scene behind the loading screen; with <paramref name="skipUnloadWait"/> the old scene unloads while the new one loads.</summary>
-    public void ChangeScene(string sceneName, bool skipUnloadWait)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(sceneName);
-        StartCoroutine(ChangeSceneRoutine(sceneName, skipUnloadWait));
-    }
-
-    /// <summary>Goes back to the loader scene to load the game data again, and then to the menu.</summary>
-    public void RestartGame() => ChangeScene(GameScenes.Loader, false);
-
     /// <summary>Copies the console's lines to the clipboard and shows the notice, which fades out after two seconds.</summary>
     public void SaveLogsToClipboard()
     {
@@ -158,27 +148,6 @@ public sealed class BrakmoorManager : Component
         logsSavedMessage.Alpha = 1f;
         StopCoroutine(noticeFade);
         noticeFade = StartCoroutine(FadeNotice(logsSavedMessage, 2f, 1f));
-    }
-
-    /// <summary>
-    /// Settles the player's data-processing consent once the first profile is in: a stored decision is used as it
-    /// is; otherwise the player is asked when the country needs it or cannot be told, and consent is given for
-    /// everyone else.
-    /// </summary>
-    public void SettleConsent(bool? storedConsent)
-    {
-        // Consent already decided this run (a profile arriving after it) is not asked or applied again.
-        if (consentSettled)
-            return;
-        Stage = LaunchStage.ProfileReceived;
-        if (storedConsent.HasValue)
-        {
-            ApplyConsent(storedConsent.Value, send: false);
-            return;
-        }
-
-        StopCoroutine(consentRoutine);
-        consentRoutine = StartCoroutine(ConsentRoutine());
     }
 
     /// <summary>All game data has been received in the loader scene (its loader calls this): open the menu.</summary>
@@ -201,22 +170,6 @@ public sealed class BrakmoorManager : Component
         Brakmoor.Game.Tutorial.TutorialProgress.IsBasicTrainingDone || !World.Current.Scenes.IsRegistered(GameScenes.Tutorial)
             ? GameScenes.Menu
             : GameScenes.Tutorial;
-
-    /// <summary>The profile's consent was received or given: pass it on and go to the loader scene.</summary>
-    public void ApplyConsent(bool consent, bool send)
-    {
-        // A decision made while the routine still waits for the country settles it: the player is not asked again.
-        StopCoroutine(consentRoutine);
-        consentRoutine = null;
-        consentSettled = true;
-        if (send)
-            SendConsent(consent);
-        GdprConsentGiven = consent;
-        Stage = LaunchStage.ConsentSettled;
-        PlatformServices.Current.Consent?.Set(consent ? Brakmoor.Platform.Consent.ConsentDecision.Given : Brakmoor.Platform.Consent.ConsentDecision.Refused);
-        InitialiseGdprControllers(consent);
-        ChangeScene(GameScenes.Loader, false);
-    }
 
     internal static void ResetStatics()
     {
@@ -414,134 +367,6 @@ public sealed class BrakmoorManager : Component
     /// <summary>Test seam: the scene the game believes it is in, as a completed scene change would set it.</summary>
     internal static void SetCurrentSceneNameForTests(string name) => currentSceneName = name;
 
-    /// <summary>Stores the player's consent decision on the backend; a failure is only logged, the decision stands.</summary>
-    private static void SendConsent(bool consent)
-    {
-        if (ManagerRegistry.webserviceManager is null)
-        {
-            GameLog.LogWarning($"[BrakmoorManager] Consent {consent} is kept on this device only: no web-service manager runs.", LogImportance.Major);
-            return;
-        }
-
-        ManagerRegistry.webserviceManager.SendGdprConsent(consent, static answer => EngineLog.Info(answer), GameUtils.LogRequestError);
-    }
-
-    /// <summary>Hands the decision to each consent-dependent manager in list order; one that throws does not stop the others.</summary>
-    private void InitialiseGdprControllers(bool consent)
-    {
-        foreach (var controller in gdprDependentControllers)
-        {
-            try
-            {
-                controller.InitialiseGdpr(consent);
-            }
-            catch (Exception e)
-            {
-                GameLog.LogError($"Caught exception {e.Message} while handing consent to {controller.GetType().Name}!", LogImportance.Major);
-            }
-        }
-    }
-
-    private Coroutine? consentRoutine;
-    private bool consentSettled;
-
-    private IEnumerator ConsentRoutine()
-    {
-        // The country comes with the geolocation answer, which may arrive after the region list. Deciding before it
-        // is known would give consent on the player's behalf; waiting without end would stall the launch offline.
-        // With no geolocation service configured no country can come, so there is nothing to wait for.
-        var waited = 0f;
-        var photon = ManagerRegistry.photonServersManager;
-        var geolocation = ManagerRegistry.webserviceManager?.Geolocation ?? GeolocationSettings.FromEnvironment();
-        var countryCanCome = geolocation.IsConfigured;
-        while (countryCanCome && !(regionsReceived && photon is not null && photon.CountryCode.Length > 0) && waited < CountryCodeWaitSeconds)
-        {
-            yield return null;
-            waited += Time.UnscaledDeltaTime;
-        }
-
-        var code = photon?.CountryCode ?? string.Empty;
-        if (code.Length == 0)
-        {
-            GameLog.LogWarning("[BrakmoorManager] The player's country is not known, so consent is asked for.", LogImportance.Major);
-            AskForConsent();
-        }
-        else if (ConsentCountries.Contains(code))
-        {
-            EngineLog.Warning("MY COUNTRY CODE IS: " + code + " SO I NEED TO ASK FOR CONSENT");
-            AskForConsent();
-        }
-        else
-        {
-            ApplyConsent(true, send: false);
-        }
-    }
-
-    private void AskForConsent()
-    {
-        Stage = LaunchStage.AskingForConsent;
-        Popups.Presenter.ShowGdpr(() => ApplyConsent(true, send: true));
-    }
-
-    private IEnumerator ChangeSceneRoutine(string sceneName, bool skipUnloadWait)
-    {
-        yield return null;
-        loadingScreen?.SetActive(true);
-        var scenes = World.Current.Scenes;
-        var previous = scenes.ActiveScene;
-        if (!scenes.IsRegistered(sceneName))
-        {
-            GameLog.LogError($"[BrakmoorManager] The scene '{sceneName}' is not in this build; the game stays where it is.", LogImportance.Major);
-            loadingScreen?.SetActive(false);
-            yield break;
-        }
-
-        if (sceneName == GameScenes.Tutorial)
-            FirebaseManager.OnTutorialSceneLoadingStarted();
-
-        if (currentSceneName.Length != 0 && previous.IsLoaded)
-        {
-            var unload = scenes.UnloadAsync(previous);
-            if (!skipUnloadWait)
-                yield return unload;
-        }
-
-        yield return scenes.LoadAsync(sceneName, additive: true);
-        var loaded = scenes.GetSceneByName(sceneName);
-        if (loaded is not null)
-            scenes.SetActiveScene(loaded);
-        OnSceneLoaded(scenes.ActiveScene);
-    }
-
-    private void OnSceneLoaded(Scene active)
-    {
-        currentSceneName = active.Name;
-        if (currentSceneName == GameScenes.Gameplay)
-        {
-            logoImage?.SetActive(true);
-            PerWorldState.Value.GameplayLoadedEvent();
-        }
-        else if (currentSceneName == GameScenes.Menu)
-        {
-            logoImage?.SetActive(false);
-            Stage = LaunchStage.MenuLoaded;
-            PerWorldState.Value.MenuLoadedEvent();
-        }
-        else if (currentSceneName == GameScenes.Tutorial)
-        {
-            PerWorldState.Value.TutorialLoadedEvent();
-        }
-
-        if (leavingLoader)
-        {
-            leavingLoader = false;
-            FirebaseManager.OnServerLoaderSceneClosed();
-        }
-
-        camera?.SetActive(!IsInGameScene() && !IsInTutorialScene());
-        loadingScreen?.SetActive(false);
-    }
-
     private IEnumerator ToolsToggle()
     {
         var scenes = World.Current.Scenes;
@@ -601,22 +426,6 @@ public sealed class BrakmoorManager : Component
             ClientVersionGate.ShowNoInternetPopup);
         if (ManagerRegistry.photonServersManager?.IsEu == true)
             ManagerRegistry.webserviceManager?.RequestGdprConsent(OnResumedConsent, GameUtils.LogRequestError);
-    }
-
-    /// <summary>
-    /// A player of a consent country who has no decision on the backend is asked again; the consent-dependent
-    /// managers already started with this launch's decision and are not told again.
-    /// </summary>
-    private static void OnResumedConsent(bool? consent)
-    {
-        if (consent.HasValue)
-            return;
-        Popups.Presenter.ShowGdpr(static () =>
-        {
-            SendConsent(true);
-            if (ManagerRegistry.playerProfileManager is { } profiles)
-                profiles.GdprConsent = true;
-        });
     }
 
     private static int ActiveTouchCount()
