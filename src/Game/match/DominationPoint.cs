@@ -19,7 +19,7 @@ namespace Brakmoor.Game.Match;
 /// toward the side with more of them; a bar at its end holds the point for that side. The holder earns a ticket
 /// every 3 s, decided by the master alone, and the living units of the holder inside at completion are rewarded.
 /// </summary>
-public sealed class DominationPoint : Component, INetworked, IMatchObject
+public sealed partial class DominationPoint : Component, INetworked, IMatchObject
 {
     public const float TicketSeconds = 3f;
     public const float BlinkPeriod = 1f;
@@ -373,71 +373,6 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
             countdownAudio.Play();
     }
 
-    private void OnCaptureFinished(bool alphaSide, bool wasFull)
-    {
-        if (skin is not null)
-        {
-            var local = LocalTeam();
-            skin.Color = alphaSide
-                ? skins[local == Team.Beta ? 2 : 1]
-                : skins[local == Team.Beta ? 1 : 2];
-        }
-
-        status = alphaSide ? DominationPointStatus.Alpha : DominationPointStatus.Beta;
-        ShowFlag(status);
-        capturing = false;
-        StopBlink();
-        RewardPlayersInPoint(alphaSide ? Team.Alpha : Team.Beta, wasFull);
-        NoteOnboardingCapture();
-    }
-
-    /// <summary>The first point taken in the onboarding match moves this player's onboarding on to the bots.</summary>
-    private void NoteOnboardingCapture()
-    {
-        if (room?.onboarding is not { HintsRunning: true } onboarding || !MatchPreferences.Get(MatchPreferences.ButtonMovementKey)
-            || MatchPreferences.Get(MatchPreferences.PointCapturedKey))
-            return;
-        if (GetComponentInChildren<Hud.OnboardingGamplayInfo>(includeInactive: true) is { } hint)
-            Destroy(hint.GameObject);
-        MatchPreferences.Set(MatchPreferences.PointCapturedKey, true);
-        onboarding.UpdateMatchOnboardingButtons();
-    }
-
-    /// <summary>
-    /// The living units of the side that completed the capture, standing inside now, are rewarded once each; the
-    /// loot drops on the own unit's client only and only for a unit of that side.
-    /// </summary>
-    private void RewardPlayersInPoint(Team holder, bool wasFull)
-    {
-        scratch.Clear();
-        CollectInside(scratch, includeDead: false);
-        var local = room?.SpawnedPlayer;
-        foreach (var unit in scratch)
-        {
-            if (unit == local && countdownAudio is { IsPlaying: true })
-            {
-                countdownAudio.Pause();
-                capturedAudio?.Play();
-            }
-
-            if (unit.Team != holder)
-                continue;
-            unit.CappedDominationPointReward(wasFull);
-            if (!unit.IsAI() && unit == local)
-                room?.packageManager?.GenerateRewardLootForPoint(Transform.Position, unit.GetGameId());
-        }
-
-        scratch.Clear();
-    }
-
-    private void OnCaptureZeroed()
-    {
-        status = DominationPointStatus.Neutral;
-        ShowFlag(status);
-        if (skin is not null)
-            skin.Color = skins[0];
-    }
-
     private void OnOwnPlayerSpawned(PlayerController player)
     {
         var hudBar = HudBar();
@@ -451,22 +386,6 @@ public sealed class DominationPoint : Component, INetworked, IMatchObject
         hudBar.SetObjectsActiveStatusBasedOnData();
         progress.SetSmallCircleColor();
         progress.SetObjectsActiveStatusBasedOnData();
-    }
-
-    private IEnumerator TicketRoutine()
-    {
-        var wait = Wait.Seconds(TicketSeconds);
-        while (true)
-        {
-            yield return wait;
-            if (progress is null || !progress.WasFullAmount())
-                continue;
-            ApplyTicket();
-            var amount = progress.GetCurrentAmmount();
-            var local = LocalTeam();
-            if ((amount > 0 && local == Team.Alpha) || (amount < 0 && local == Team.Beta))
-                DisplayScore();
-        }
     }
 
     /// <summary>The units whose bodies overlap the capture area, from the room's registry of every unit this client shows.</summary>
