@@ -1,8 +1,5 @@
-using System.Numerics;
-using System.Text;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Input;
-using Brakmoor.Engine.Rendering;
 
 namespace Brakmoor.Engine.UI;
 

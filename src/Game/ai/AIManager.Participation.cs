@@ -1,16 +1,9 @@
-using System.Collections;
-using System.Globalization;
-using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Hosting;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.Player;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Rooms.Client;
-using Solvenar.Utils;
 
 namespace Brakmoor.Game.AI;
 

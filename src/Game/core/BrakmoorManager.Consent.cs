@@ -1,15 +1,9 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
-using Brakmoor.Engine.Hosting;
-using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Core.Platform;
-using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens;
-using EngineInput = Brakmoor.Engine.Input.Input;
 
 namespace Brakmoor.Game.Core;
 

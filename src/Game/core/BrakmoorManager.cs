@@ -5,7 +5,6 @@ using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Input;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Engine.Scenes;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Hosting;
-using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.Fog;

@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Numerics;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
-using Brakmoor.Game.Core;
-using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Player;

@@ -1,15 +1,6 @@
 using System.Collections;
-using System.Numerics;
-using Brakmoor.Engine.Animation;
-using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Engine.UI;
-using Brakmoor.Game.Core;
-using Brakmoor.Game.Player;
-using Brakmoor.Game.UI.Widgets;
-using Brakmoor.Rooms.Client;
 
 namespace Brakmoor.Game.Match;
 

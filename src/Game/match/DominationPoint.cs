@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Animation;
 using Brakmoor.Engine.Audio;

@@ -1,12 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Player;
-using Brakmoor.Rooms.Client;
-using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Match;
 

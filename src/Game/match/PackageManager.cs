@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Physics;
 using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Player;

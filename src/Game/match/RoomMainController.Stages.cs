@@ -1,13 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
-using Brakmoor.Game.Data;
 using Webservices.Data;
-using Brakmoor.Platform.Analytics;
-using Brakmoor.Rooms.Client;
 
 namespace Brakmoor.Game.Match;
 

@@ -5,9 +5,9 @@ using Brakmoor.Engine.Routines;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
-using Webservices.Data;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Rooms.Client;
+using Webservices.Data;
 
 namespace Brakmoor.Game.Match;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
-using Brakmoor.Game.Core;
 using Brakmoor.Rooms.Client;
-using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Match;
 

@@ -1,13 +1,9 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
-using Brakmoor.Game.AI;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
-using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
-using Brakmoor.Rooms.Client;
-using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Match;
 

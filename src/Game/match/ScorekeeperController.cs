@@ -3,7 +3,6 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
 using Brakmoor.Rooms.Client;

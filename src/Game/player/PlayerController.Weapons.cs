@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Routines;
-using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Player.Rig;

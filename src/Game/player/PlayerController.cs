@@ -1,15 +1,11 @@
-using System.Collections;
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.Player.Pools;
 using Brakmoor.Rooms.Client;
-using KestBandwidthOptimizer;
 using KestBandwidthOptimizer.BitPacking;
 
 namespace Brakmoor.Game.Player;

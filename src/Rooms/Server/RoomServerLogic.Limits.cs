@@ -1,8 +1,5 @@
-using Brakmoor.Rooms.Codec;
 using Brakmoor.Rooms.Logging;
 using Brakmoor.Rooms.Protocol;
-using Brakmoor.Rooms.Regions;
-using Brakmoor.Rooms.Time;
 
 namespace Brakmoor.Rooms.Server;
 
