@@ -325,6 +325,10 @@ internal sealed class GpuResources : IDisposable
             if (c is < 0x483 or > 0x489)
                 list.Add(c);
         }
+        // General punctuation: the dashes, curly quotes, ellipsis and bullet that texts in both languages use (a
+        // Russian sentence takes its dash from here; without it the glyph drew as a question mark).
+        for (var c = 0x2010; c <= 0x2027; c++)
+            list.Add(c);
         return list.ToArray();
     }
 

@@ -166,6 +166,36 @@ public sealed class WindowDrawingTests
     private static void AssertPixel(PixelImage image, int x, int y, Color expected) => PixelAssert.Near(image, x, y, expected, Tolerance);
 
     /// <summary>The bright pixels of white text on the dark background: enough of them, and their box centred where asked.</summary>
+    [WindowFact]
+    public void ADashIsDrawnAsAFlatStrokeNotAsTheMissingGlyphsMark()
+    {
+        // The font is loaded for the characters the texts use; a dash left out of that set draws as "?", which
+        // stands taller than it is wide.
+        using var run = new WindowRun();
+        var image = run.Capture(Width, Height, frames: 3, _ =>
+        {
+            WindowRun.AddCamera(5, Background);
+            var text = new GameObject("dash").AddComponent<TextMesh>();
+            text.Text = "\u2014";
+            text.CharacterSize = 2;
+        });
+
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (r + g + b < 600)
+                    continue;
+                (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+            }
+        }
+
+        Assert.True(maxX >= 0, "the dash drew nothing");
+        Assert.True(maxX - minX > 3 * (maxY - minY), $"the dash drew a mark {maxX - minX + 1} wide and {maxY - minY + 1} high");
+    }
+
     private static void AssertTextCentredOn(PixelImage image, int cx, int cy)
     {
         int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;
