@@ -28,6 +28,12 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
     private static readonly Color Backdrop = Color.FromBytes(200, 200, 200);
     private static readonly Color Dimmed = Color.FromBytes(80, 80, 80);
 
+    // The faces of the ui atlas's framed sprites that panels and buttons of those roles are drawn with.
+    private static readonly Color PanelFace = Color.FromBytes(38, 44, 53);
+    private static readonly Color PrimaryFace = Color.FromBytes(255, 210, 63);
+    private static readonly Color SecondaryFace = Color.FromBytes(111, 119, 130);
+    private static readonly Color CardFace = Color.FromBytes(48, 55, 67);
+
     [WindowFact]
     public void TheGenericPopupWithTwoOptionsShowsItsPanelAndBothButtonsOverTheDimmedScreen()
     {
@@ -35,13 +41,14 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
             popups.popup!.ShowTwoOpt("Popup_ConfirmExit_Safe", "Leave the match?\nYour progress in it will be lost.", "OK", "Cancel", null, null, false));
 
         AssertPixel(image, 20, 20, Dimmed, "the dimmer in a corner");
-        AssertPixel(image, 640 - 300, 360 - 140, PopupsLayout.PanelColour, "the panel near its top left");
+        AssertPixel(image, 640 - 300, 360 - 140, PanelFace, "the panel near its top left");
 
         // The buttons at (-150, -110) and (150, 110 below the centre), 260 x 64: sampled beside their captions.
-        AssertPixel(image, 490 - 115, 470, PopupsLayout.ButtonColour, "the first button");
-        AssertPixel(image, 790 + 115, 470, PopupsLayout.SecondButtonColour, "the second button");
+        AssertPixel(image, 490 - 115, 470, PrimaryFace, "the first button");
+        AssertPixel(image, 790 + 115, 470, SecondaryFace, "the second button");
         Assert.True(PixelAssert.CountLight(image, 400, 180, 880, 320) > 200, "the message is drawn as light text on the panel");
-        Assert.True(PixelAssert.CountLight(image, 380, 450, 600, 490) > 30, "the first caption is drawn on its button");
+        // The primary button carries dark captions: white does not read on it.
+        Assert.True(PixelAssert.Count(image, 380, 450, 600, 490, static p => p.R + p.G + p.B < 200) > 30, "the first caption is drawn dark on its button");
     }
 
     [WindowFact]
@@ -78,14 +85,14 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         });
 
         AssertPixel(image, 10, 360, Dimmed, "the dimmer left of the panel");
-        AssertPixel(image, 640 - 540, 360 - 220, PopupsLayout.PanelColour, "the panel near its top left");
+        AssertPixel(image, 640 - 540, 360 - 220, PanelFace, "the panel near its top left");
 
         // Cards of 136 x 150 at x = -450 + 150 b, y 10 above the centre; sampled at their left edge, between the texts.
         AssertPixel(image, 190 - 60, 350, PopupsLayout.HighlightColour, "today's card");
         for (var b = 1; b < PopupDailyReward.DaysInWeek; b++)
             AssertPixel(image, 190 + 150 * b - 60, 350, PopupsLayout.CardColour, "the card of day " + (b + 1));
-        AssertPixel(image, 800 - 125, 530, PopupsLayout.ButtonColour, "the claim button");
-        AssertPixel(image, 480 - 125, 530, PopupsLayout.SecondButtonColour, "the double button");
+        AssertPixel(image, 800 - 125, 530, PrimaryFace, "the claim button");
+        AssertPixel(image, 480 - 125, 530, SecondaryFace, "the double button");
 
         // Today's caption is yellow: red and green high, blue low, above the first card.
         Assert.True(PixelAssert.Count(image, 120, 220, 260, 260, static p => p.R > 200 && p.G > 200 && p.B < 80) > 20, "today's yellow caption");
@@ -101,13 +108,13 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
             popups.popupUpgrade!.Show("Upgrade the rifle", "More damage for every shot.", null, new ItemLevelData { goldCost = 1500, xpCost = 300 }, null, null, null, false));
 
         AssertPixel(image, 20, 700, Dimmed, "the dimmer in a corner");
-        AssertPixel(image, 640 - 340, 360 - 195, PopupsLayout.PanelColour, "the panel near its top left");
+        AssertPixel(image, 640 - 340, 360 - 195, PanelFace, "the panel near its top left");
 
         // Gold at (-170, 90 below), XP at (170, 90 below), 280 x 64; close at (0, 170 below), 200 x 56.
-        AssertPixel(image, 470 - 130, 450, PopupsLayout.ButtonColour, "the gold button");
-        AssertPixel(image, 810 + 130, 450, PopupsLayout.SecondButtonColour, "the XP button");
-        AssertPixel(image, 640 - 90, 530, PopupsLayout.CardColour, "the close button");
-        Assert.True(PixelAssert.CountLight(image, 420, 430, 520, 470) > 30, "the gold price is drawn on its button");
+        AssertPixel(image, 470 - 130, 450, PrimaryFace, "the gold button");
+        AssertPixel(image, 810 + 130, 450, SecondaryFace, "the XP button");
+        AssertPixel(image, 640 - 90, 530, CardFace, "the close button");
+        Assert.True(PixelAssert.Count(image, 420, 430, 520, 470, static p => p.R + p.G + p.B < 200) > 30, "the gold price is drawn dark on its button");
         Assert.True(PixelAssert.CountLight(image, 420, 388, 520, 415) > 20, "the gold button says what it is paid with");
     }
 
