@@ -8,11 +8,9 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
-using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Screens.Profile;
 using Brakmoor.Game.Screens.Profile.Settings;
-using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
@@ -26,7 +24,7 @@ namespace Brakmoor.Game.Screens.Menu;
 /// button in step with the screen shown, starts matches and runs the menu's first-time steps. Screens and tabs that
 /// carry behaviour are recognised by their object names.
 /// </summary>
-public sealed class Navigator : Component
+public sealed partial class Navigator : Component
 {
     public const string HomeName = "Home2View";
     public const string ShopName = "Shop";
@@ -156,121 +154,6 @@ public sealed class Navigator : Component
 
     public void OnEnergyToggle(bool on) => OpenShopTab(on, energyToggle, false, 3);
 
-    /// <summary>The shop as it was left, every counter shown: the shop button is the way in that picks no tab.</summary>
-    public void OnShopToggle(bool on)
-    {
-        SetBars(true, false);
-        SetGoldCurrencyBar(true);
-        SetXpCurrencyBar(true);
-        SetDiamondCurrencyBar(true);
-        SetEnergyCurrencyBar(true);
-        goldTopToggle?.Toggle(on, false);
-        if (shopView is null)
-        {
-            GameLog.LogWarning("[Navigator] This menu has no shop screen yet, so it cannot open.", LogImportance.Minor);
-            return;
-        }
-
-        Switch<ShopView>(shopView, on);
-    }
-
-    /// <summary>
-    /// Shows (or hides) the loadout screen through the typed switch, so that it becomes the current screen and a hide
-    /// falls back to home.
-    /// </summary>
-    public void OnLoadoutToggle(bool on)
-    {
-        Tutorial.OnboardingManager.NextStage(1);
-        SetBars(true, false);
-        SetDiamondCurrencyBar(true);
-        SetEnergyCurrencyBar(true);
-        loadoutToggle?.Toggle(on, false);
-        if (loadoutView is null)
-        {
-            GameLog.LogWarning("[Navigator] This menu has no loadout screen, so it cannot open.", LogImportance.Minor);
-            return;
-        }
-
-        Switch<Screens.Loadout.LoadoutView>(loadoutView, on);
-    }
-
-    public void OnJoinMatchToggle(bool on)
-    {
-        SetBars(false, false);
-        Switcher.ShowView<JoinRoomView>(on);
-    }
-
-    public void OnFriendsToggle(bool on)
-    {
-        SetBars(false, false);
-        friendsNotification?.SetActive(false);
-        Switcher.ShowView<FriendsView>(on);
-    }
-
-    /// <summary>Opens the friend-match screen as its creator; the screen shown sets the player into slot 0.</summary>
-    public void OnCreateMatchToggle(bool on)
-    {
-        SetBars(false, true);
-        if (Switcher.GetView<FriendsMatchView>() is not null)
-            Switcher.ShowView<FriendsMatchView>(true);
-    }
-
-    /// <summary>
-    /// An accepted invitation or a joined room code opens the friend-match screen for the invited player. The mode is
-    /// set before the switch, so that an immediate switch does not first set the screen up as the creator's and put
-    /// the invited player in the creator's slot. The bottom bar stays, as it holds the waiting notice.
-    /// </summary>
-    public void OnMatchInvitationAccepted(string _)
-    {
-        if (Switcher.GetView<FriendsMatchView>() is null)
-            return;
-        SetBars(false, true);
-        invitedMode = true;
-        Switcher.ShowView<FriendsMatchView>(true);
-    }
-
-    public void OnTrainingToggle(bool on)
-    {
-        SetBars(false, false);
-        Switcher.ShowView<TrainingView>(on);
-    }
-
-    public void OnSettingsToggle(bool on)
-    {
-        SetBars(false, false);
-        Switcher.ShowView<SettingsView>(on);
-    }
-
-    public void OnPlayerToggle(bool on)
-    {
-        SetBars(false, false);
-        Switcher.ShowView<PlayerProfileView>(on);
-    }
-
-    /// <summary>
-    /// Home, unless a step is due first: the weapon-upgrade reward (home shows under it), or, after the first match,
-    /// the nickname prompt while the nickname is still the generated one.
-    /// </summary>
-    public void OnHomeLoadoutToggle(bool on)
-    {
-        if (UserSettings.secondMatchEnded.Value && !GameSettings.weaponUpgradeFinished.Value && !GameSettings.weaponUpgradeReward.Value)
-        {
-            ShowWeaponUpgradeReward();
-            Switcher.ShowView<Home2View>(on);
-            return;
-        }
-
-        var nickname = profileManager?.profile?.nickname ?? string.Empty;
-        if (!UserSettings.firstMatchEnded.Value || UserSettings.setNickname.Value || !nickname.Contains("p-", StringComparison.Ordinal))
-        {
-            Switcher.ShowView<Home2View>(on);
-            return;
-        }
-
-        SetBars(true, false);
-        Switcher.ShowView<SetNicknameView>(true);
-    }
-
     /// <summary>The back step: a tab open on the screen closes, otherwise the menu goes home; then the screen's own back.</summary>
     public void BackButtonHandler(bool _)
     {
@@ -317,99 +200,6 @@ public sealed class Navigator : Component
         }
 
         shownSubview = null;
-    }
-
-    public void SetStartMatchInteractable(bool interactable)
-    {
-        if (playOnlineTabToggle is not null)
-            playOnlineTabToggle.interactable = interactable;
-    }
-
-    /// <summary>The play button.</summary>
-    public void OnPlayOnlineToggle(bool on)
-    {
-        if (!on)
-            return;
-        if (NameOf(shownView) == FriendsMatchName && shownView is FriendsMatchView friendMatch)
-        {
-            friendMatch.StartFriendlyMatch();
-            return;
-        }
-
-        var popups = popupsManager;
-        if (!UserSettings.autoSpawnedOnce.Value && popups?.popupJoysticks is { } joysticks)
-            joysticks.Show(StartMatch, StartMatch, false);
-        else if (!ShouldOfferXpBoost() || popups?.popupBoostXp is not { } boost)
-            StartMatch();
-        else
-            boost.ShowTwoOpt(string.Empty, string.Empty, string.Empty, string.Empty, StartMatch, StartMatch, false);
-    }
-
-    /// <summary>
-    /// Every third press that reaches this check offers the XP boost, from the third on a fresh install; never on the
-    /// friend-match screen or while a boost runs.
-    /// </summary>
-    public bool ShouldOfferXpBoost()
-    {
-        if (NameOf(shownView) == FriendsMatchName || profileManager?.IsXpBoostOn == true)
-            return false;
-        showBoostXp ??= new PlayerPrefInt(ShowBoostXpKey, -1);
-        var value = showBoostXp.Value;
-        showBoostXp.Value = value + 1;
-        return value % 3 == 1;
-    }
-
-    /// <summary>Starts a quick match from home: the first two matches of a new player are played offline against bots.</summary>
-    public void StartMatch()
-    {
-        GameSettings.roomName = string.Empty;
-        var first = UserSettings.firstMatchEnded.Value;
-        var second = UserSettings.secondMatchEnded.Value;
-        if (first && second)
-        {
-            LoadGameplay(true, false);
-            return;
-        }
-
-        if (!first)
-            FirebaseManager.SendEvent("OnboardingMatchFirstStarted");
-        else
-            FirebaseManager.SendEvent("OnboardingMatchSecondStarted");
-        LoadGameplay(true, true, onboarding: !first);
-    }
-
-    /// <summary>Builds the next match's settings, covers the menu with the connecting notice and loads the match scene.</summary>
-    /// <param name="onboarding">
-    /// The player's first match: its room is made as an onboarding match, played on capture points, since its
-    /// lessons lead to taking one before the bots come in.
-    /// </param>
-    public static void LoadGameplay(bool fromMenu, bool offline, bool onboarding = false)
-    {
-        GameSettings.SetOfflineMode(offline);
-        var settings = GameSettings.BuildMatchSettings();
-        settings.isPrivateMatch = fromMenu;
-        if (onboarding)
-        {
-            settings.onboardingMatch = true;
-            settings.onboardingBotsReleased = UserSettings.firstMatchBotsSpawning.Value;
-            settings.gameMode = Webservices.Data.GameModeType.Domination;
-        }
-        ManagerRegistry.popupsManager?.noButtonPopup?.Show(LocalizedTerms.Common.Popup_Connecting);
-
-        // The match scene reads the settings just built (GameSettings.currentMatch is the match's own record).
-        var manager = ManagerRegistry.brakmoorManager
-            ?? throw new InvalidOperationException("A match can only start with the root manager running; no BrakmoorManager is registered.");
-        manager.ChangeScene(GameScenes.Gameplay, false);
-    }
-
-    public void CheckDailyReward()
-    {
-        var rewards = RewardsManager.Instance;
-        var daily = popupsManager?.popupDailyReward;
-        if (rewards is null || daily is null || daily.IsActive || !rewards.CanShouldShowDailyRewerds())
-            return;
-        rewards.SaveDailyRewardsLastActivityTime();
-        daily.Show();
     }
 
     protected override void Start()
@@ -515,142 +305,6 @@ public sealed class Navigator : Component
 
     private ViewSwitcher Switcher => viewSwitcher ??= FindObjectOfType<ViewSwitcher>()
         ?? throw new InvalidOperationException("The navigator needs the menu scene's ViewSwitcher, and the scene has none.");
-
-    private void OpenShopTab(bool on, SmartToggle? toggle, bool deselectOthers, int tab)
-    {
-        SetBars(true, false);
-        toggle?.Toggle(on, deselectOthers);
-        if (shopView is null)
-        {
-            GameLog.LogWarning("[Navigator] This menu has no shop screen yet, so shop tab " + tab + " cannot open.", LogImportance.Minor);
-            return;
-        }
-
-        Switch<ShopView>(shopView, on);
-        if (shopView is ShopView shop)
-            shop.SwitchSubView(tab);
-        else if (shopView.HasSubviews())
-            shopView.ShowSubviewByIndex(tab);
-    }
-
-    /// <summary>
-    /// A screen the switcher holds goes through its typed switch, which records the current screen and falls back to
-    /// home on a hide; one it does not hold (a test's stand-in) is shown or hidden as it stands.
-    /// </summary>
-    private void Switch<T>(View view, bool on) where T : View
-    {
-        if (view is T && ReferenceEquals(Switcher.GetView<T>(), view))
-        {
-            Switcher.ShowView<T>(on);
-            return;
-        }
-
-        if (on)
-            Switcher.ShowView(view);
-        else
-            view.Hide();
-    }
-
-    /// <summary>Every screen toggle starts here; the currency containers come back with the handler or the shown screen.</summary>
-    private void SetBars(bool showTop, bool showBottom)
-    {
-        topToggles?.SetActive(showTop);
-        foreach (var item in topBarObjects)
-            item.SetActive(false);
-        bottomToggles?.SetActive(showBottom);
-        foreach (var item in bottomBarObjects)
-            item.SetActive(false);
-        versionLabel?.GameObject.SetActive(false);
-        viewFrame?.SetActive(true);
-        SetTitle(string.Empty);
-    }
-
-    private void GoHome()
-    {
-        topToggles?.SetActive(true);
-        foreach (var item in topBarObjects)
-            item.SetActive(true);
-        bottomToggles?.SetActive(true);
-        foreach (var item in bottomBarObjects)
-            item.SetActive(true);
-        versionLabel?.GameObject.SetActive(true);
-        viewFrame?.SetActive(false);
-        OnHomeLoadoutToggle(true);
-    }
-
-    private void OnViewShown(View view)
-    {
-        // A screen of another switcher over the menu (the HUD layout editor) is not one of the menu's screens: the
-        // bars and the title stay as the menu's own screen left them.
-        if (view.viewSwitcher is { } owner && viewSwitcher is not null && owner != viewSwitcher)
-            return;
-        shownView = view;
-        SetTitle(view.LocalizedViewName);
-        var name = view.GameObject.Name;
-
-        // The title frame stands on every screen but home that has a title, however the screen was opened.
-        viewFrame?.SetActive(name != HomeName && !string.IsNullOrEmpty(view.LocalizedViewName));
-        if (name == HomeName)
-        {
-            SetDiamondCurrencyBar(true);
-            SetEnergyCurrencyBar(true);
-        }
-        else if (name == ShopName)
-        {
-            SetGoldCurrencyBar(true);
-            SetXpCurrencyBar(true);
-            SetDiamondCurrencyBar(true);
-            SetEnergyCurrencyBar(true);
-        }
-
-        if (name == FriendsMatchName)
-        {
-            ShowFriendMatch(view as FriendsMatchView);
-            return;
-        }
-
-        playOnlineTabToggle?.GameObject.SetActive(true);
-        waitingFriendlyMatch?.GameObject.SetActive(false);
-        var friendMatches = UserSettings.secondMatchEnded.Value;
-        createMatchToggle?.GameObject.SetActive(friendMatches);
-        joinMatchToggle?.GameObject.SetActive(friendMatches);
-        // Another screen ends the player's part in a friend match set up on the friend-match screen.
-        if (FriendsMatchManager.Instance is { } matchManager)
-        {
-            matchManager.SetSlotIndex(-1);
-            matchManager.SetAsInvited(false);
-        }
-
-        invitedMode = false;
-        SetPlayCaption(LocalizedTerms.GameModeView.Button_PlayOnline);
-    }
-
-    /// <summary>
-    /// The invited player waits for the creator to start, so the play button gives way to the waiting notice; the
-    /// creator's play button starts the friend match. Neither can create another match from here.
-    /// </summary>
-    private void ShowFriendMatch(FriendsMatchView? view)
-    {
-        if (invitedMode)
-        {
-            view?.SetInvitedMode();
-            playOnlineTabToggle?.GameObject.SetActive(false);
-            if (waitingFriendlyMatch is not null)
-            {
-                waitingFriendlyMatch.Value = LocalizedTerms.FriendsView.WaitingForGameToStart;
-                waitingFriendlyMatch.GameObject.SetActive(true);
-            }
-        }
-        else
-        {
-            view?.AddCreatorToTheList();
-            playOnlineTabToggle?.GameObject.SetActive(true);
-            waitingFriendlyMatch?.GameObject.SetActive(false);
-            SetPlayCaption(LocalizedTerms.GameModeView.Button_StartMatch);
-        }
-
-        createMatchToggle?.GameObject.SetActive(false);
-    }
 
     private void SetPlayCaption(string caption)
     {
