@@ -326,19 +326,21 @@ public sealed class BulletRulesTests : IDisposable
 
     /// <summary>
     /// Fires until <paramref name="count"/> bullets flew and answers how each looked as it was launched: its colour, its
-    /// picture's tint and its trail's colour at the bullet. The pool hands a returned bullet out again, so a launch is
-    /// a bullet in flight now that was not at the last shot.
+    /// picture's tint and its trail's colour at the bullet.
     /// </summary>
     private List<(BulletColor Colour, Color Sprite, Color Trail)> FireBurst(int count)
     {
         var launched = new List<(BulletColor, Color, Color)>();
-        var flying = new HashSet<BulletController>();
+        // A launch is told by its trail, which every shot makes anew: a pooled bullet can be fired again between two
+        // shots, so the bullet itself may be in flight at both.
+        var seen = new HashSet<BulletTrail>();
         void Collect()
         {
-            var now = World.Current.FindObjectsOfType<BulletController>().Where(b => !b.isInPool).ToHashSet();
-            foreach (var b in now.Except(flying))
-                launched.Add((b.bulletColor, b.bulletSprite!.Color, b.trail!.lineRenderer!.EndColor));
-            flying = now;
+            foreach (var b in World.Current.FindObjectsOfType<BulletController>())
+            {
+                if (!b.isInPool && b.trail is { } trail && seen.Add(trail))
+                    launched.Add((b.bulletColor, b.bulletSprite!.Color, trail.lineRenderer!.EndColor));
+            }
         }
 
         Unit.ShotEvent += Collect;
