@@ -1,10 +1,10 @@
 using System.Collections;
-using Webservices.UserProfile;
-using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
@@ -13,7 +13,7 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// edits a copy of the loadout's ability array, so cancel leaves the loadout as it was; accept hands the copy back.
 /// Accepting needs distinct, unlocked abilities in every slot.
 /// </summary>
-public sealed class AbilitiesSelectorView : SelectorView
+public sealed class AbilitiesSelectorView : PickedItemsSelectorView
 {
     public ItemSlotWidget[] abilitiesSlots = [];
 
@@ -64,26 +64,11 @@ public sealed class AbilitiesSelectorView : SelectorView
         SelectItem(IdAt(slotIndex));
     }
 
-    public override void UpdateName()
-    {
-        if (itemName is not null)
-            itemName.Value = GetSelectedItemName();
-    }
+    protected override int? SelectedItemId => selectedAbility?.id;
 
-    public override void UpdatePreview()
-    {
-        if (itemPreviewImage is null)
-            return;
-        var sprite = selectedAbility is null ? null : arsenal?.GetVisual(selectedAbility.id)?.sprite;
-        itemPreviewImage.Sprite = sprite;
-        itemPreviewImage.GameObject.SetActive(sprite is not null);
-    }
+    protected override Sprite? SelectedItemSprite => selectedAbility is null ? null : arsenal?.GetVisual(selectedAbility.id)?.sprite;
 
-    public override void UpdateDescription()
-    {
-        if (itemDescription is not null)
-            itemDescription.Value = selectedAbility is null ? string.Empty : DescriptionText(ItemTexts.GetDescription(selectedAbility.id));
-    }
+    protected override IReadOnlyList<int> PickedItemIds => chosenAbilityIds;
 
     public override IEnumerator ProfileUpdatedRoutine(PlayerProfileData profile)
     {
@@ -159,12 +144,6 @@ public sealed class AbilitiesSelectorView : SelectorView
         var units = arsenal?.unitsSpecs;
         var name = units is not null && ownerUnitId >= 0 && ownerUnitId < units.Count ? ItemNames.Of(units[ownerUnitId]) : string.Empty;
         return LocalizedTerms.Selectors.MainItem_Unit + " " + name;
-    }
-
-    public override bool IsItemPicked(SelectableSlot slot)
-    {
-        ArgumentNullException.ThrowIfNull(slot);
-        return slot.value != SelectableSlot.NoItem && Array.IndexOf(chosenAbilityIds, slot.value) >= 0;
     }
 
     private void FillList()

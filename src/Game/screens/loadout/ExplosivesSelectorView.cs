@@ -1,15 +1,14 @@
 using System.Collections;
 using System.Globalization;
-using Webservices.UserProfile;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
-using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
@@ -19,7 +18,7 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// sold here; the prices are the backend's catalogue values, and the backend takes the payment or refuses it.
 /// Accept hands both explosive choices back.
 /// </summary>
-public sealed class ExplosivesSelectorView : SelectorView
+public sealed class ExplosivesSelectorView : PickedItemsSelectorView
 {
     public const string ItemType = "explosive";
     public const string PurchasePopupName = "Purchase";
@@ -106,25 +105,11 @@ public sealed class ExplosivesSelectorView : SelectorView
         SelectItem(pickedIds[Slot]);
     }
 
-    public override void UpdateName()
-    {
-        if (itemName is not null)
-            itemName.Value = GetSelectedItemName();
-    }
+    protected override int? SelectedItemId => selectedSpec?.id;
 
-    public override void UpdatePreview()
-    {
-        if (itemPreviewImage is null)
-            return;
-        itemPreviewImage.Sprite = selectedSpec?.icon;
-        itemPreviewImage.GameObject.SetActive(selectedSpec?.icon is not null);
-    }
+    protected override Sprite? SelectedItemSprite => selectedSpec?.icon;
 
-    public override void UpdateDescription()
-    {
-        if (itemDescription is not null)
-            itemDescription.Value = selectedSpec is null ? string.Empty : DescriptionText(ItemTexts.GetDescription(selectedSpec.id));
-    }
+    protected override IReadOnlyList<int> PickedItemIds => pickedIds;
 
     public override IEnumerator ProfileUpdatedRoutine(PlayerProfileData profile)
     {
@@ -177,12 +162,6 @@ public sealed class ExplosivesSelectorView : SelectorView
     public override string GetSelectedItemName() => selectedSpec is null ? string.Empty : ItemTexts.GetName(selectedSpec.id);
 
     public override string GetMainItemName() => string.Empty;
-
-    public override bool IsItemPicked(SelectableSlot slot)
-    {
-        ArgumentNullException.ThrowIfNull(slot);
-        return slot.value != SelectableSlot.NoItem && (pickedIds[0] == slot.value || pickedIds[1] == slot.value);
-    }
 
     /// <summary>The usable look, or why the selected explosive is locked and what it costs.</summary>
     public void UpdateLockDisplay()

@@ -1,11 +1,10 @@
 using System.Collections;
-using Webservices.UserProfile;
-using Brakmoor.Engine.Core;
-using Brakmoor.Game.Backend.Economy;
+using Brakmoor.Engine.Rendering;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
@@ -14,7 +13,7 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// level and the unlock offer of its next level. It edits a copy of the owner's perk array, handed back on accept;
 /// cancel leaves the loadout untouched.
 /// </summary>
-public sealed class PerkSelectorView : SelectorView
+public sealed class PerkSelectorView : PickedItemsSelectorView
 {
     public ItemSlotWidget[] perkSlots = [];
 
@@ -92,25 +91,11 @@ public sealed class PerkSelectorView : SelectorView
         SelectItem(IdAt(slotIndex));
     }
 
-    public override void UpdateName()
-    {
-        if (itemName is not null)
-            itemName.Value = GetSelectedItemName();
-    }
+    protected override int? SelectedItemId => selectedPerk?.id;
 
-    public override void UpdatePreview()
-    {
-        if (itemPreviewImage is null)
-            return;
-        itemPreviewImage.Sprite = selectedPerk?.icon;
-        itemPreviewImage.GameObject.SetActive(selectedPerk?.icon is not null);
-    }
+    protected override Sprite? SelectedItemSprite => selectedPerk?.icon;
 
-    public override void UpdateDescription()
-    {
-        if (itemDescription is not null)
-            itemDescription.Value = selectedPerk is null ? string.Empty : DescriptionText(ItemTexts.GetDescription(selectedPerk.id));
-    }
+    protected override IReadOnlyList<int> PickedItemIds => chosenPerkIds;
 
     public override IEnumerator ProfileUpdatedRoutine(PlayerProfileData profile)
     {
@@ -181,12 +166,6 @@ public sealed class PerkSelectorView : SelectorView
         }
 
         return LocalizedTerms.Selectors.MainItem_Weapon + " " + (arsenal?.GetWeapon(ownerItemId, false)?.displayName ?? string.Empty);
-    }
-
-    public override bool IsItemPicked(SelectableSlot slot)
-    {
-        ArgumentNullException.ThrowIfNull(slot);
-        return slot.value != SelectableSlot.NoItem && Array.IndexOf(chosenPerkIds, slot.value) >= 0;
     }
 
     private void FillList()
