@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Brakmoor.Engine.Core;
-using Brakmoor.Engine.Routines;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Backend.Profile;
@@ -25,7 +23,7 @@ namespace Brakmoor.Game.Screens.Loadout;
 /// a redraw, so the screen always shows what is stored. In the match (<see cref="gameMode"/>) it is also the screen
 /// before the arena, with a spawn and an exit button.
 /// </summary>
-public sealed class LoadoutView : View
+public sealed partial class LoadoutView : View
 {
     private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
@@ -358,118 +356,6 @@ public sealed class LoadoutView : View
         canvasGroup.BlocksPointer = visible;
     }
 
-    private void OpenPerkSelector(PerkOwnerType owner, int itemId, int slotIndex)
-    {
-        if (perkSelector is null)
-            return;
-        perkSelector.Setup(owner, itemId, slotIndex);
-        perkSelector.Show();
-    }
-
-    private void OpenAbilitiesSelector(int slotIndex)
-    {
-        if (abilitiesSelector is null)
-            return;
-        abilitiesSelector.Setup(slotIndex);
-        abilitiesSelector.Show();
-    }
-
-    private void OpenExplosivesSelector(int slotIndex)
-    {
-        if (explosivesSelector is null)
-            return;
-        explosivesSelector.slotIndex = slotIndex;
-        explosivesSelector.Setup();
-        explosivesSelector.Show();
-    }
-
-    private void OpenUnitSelector()
-    {
-        if (unitSelector is null)
-            return;
-        unitSelector.Setup();
-        unitSelector.Show();
-    }
-
-    private void OpenPrimaryWeaponSelector() => OpenWeaponSelector(true);
-
-    private void OpenSecondaryWeaponSelector() => OpenWeaponSelector(false);
-
-    private void OpenWeaponSelector(bool primary)
-    {
-        if (weaponSelector is null)
-            return;
-        weaponSelector.Setup(primary);
-        weaponSelector.Show();
-    }
-
-    private void OnWeaponSelected(int weaponId, int skin, bool primary)
-    {
-        var loadout = Active();
-        if (primary)
-        {
-            loadout.PrimaryWeapon = weaponId;
-            loadout.primaryWeaponSkin = skin;
-        }
-        else
-        {
-            loadout.SecondaryWeapon = weaponId;
-            loadout.secondaryWeaponSkin = skin;
-        }
-
-        Stored();
-    }
-
-    private void OnPerksSelected(int[] ids, PerkOwnerType owner)
-    {
-        var loadout = Active();
-        switch (owner)
-        {
-            case PerkOwnerType.Unit:
-                CopyInto(ids, loadout.unitPerksIds);
-                break;
-            case PerkOwnerType.PrimaryWeapon:
-                CopyInto(ids, loadout.primaryWeaponPerksIds);
-                loadout.SetWeaponPerkIds(loadout.primaryWeapon, ids);
-                break;
-            case PerkOwnerType.SecondaryWeapon:
-                CopyInto(ids, loadout.secondaryWeaponPerksIds);
-                loadout.SetWeaponPerkIds(loadout.secondaryWeapon, ids);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(owner.ToString(), owner, "Perks belong to a unit, a primary or a secondary weapon.");
-        }
-
-        Stored();
-    }
-
-    private void OnUnitSelected(UnitData unit, int colorization)
-    {
-        Active().SetUnit(unit, colorization);
-        Stored();
-    }
-
-    private void OnAbilitiesSelected(int[] ids)
-    {
-        Active().abilities = ids;
-        Stored();
-    }
-
-    private void OnExplosivesSelected(int[] ids)
-    {
-        var loadout = Active();
-        loadout.primaryExplosive = ids[0];
-        loadout.secondaryExplosive = ids[1];
-        Stored();
-    }
-
-    private void CycleSecondaryWeapon()
-    {
-        var loadout = Active();
-        loadout.SecondaryWeapon = NextWeaponId(loadout.secondaryWeapon, ArsenalDispenser.Arsenal.secondaryWeapons);
-        Stored();
-    }
-
     /// <summary>The id after <paramref name="currentId"/> in the list, wrapping; an id not in the list gives the first.</summary>
     public static int NextWeaponId(int currentId, IReadOnlyList<WeaponController> weapons)
     {
@@ -512,83 +398,6 @@ public sealed class LoadoutView : View
             tile.ClickedEvent += handler;
         }
     }
-
-    // The match's screen before the arena: spawn when the map is there, exit after a confirmation, and on the very
-    // first match two information pages followed by a spawn as soon as the map exists.
-    private void ShowInMatch()
-    {
-        if (spawnButtonLabel is not null)
-            spawnButtonLabel.Value = LocalizedTerms.Loadout.Button_Spawn;
-        if (autoSpawnedOnce.Value)
-        {
-            spawnButton?.GameObject.SetActive(true);
-            if (roomController?.SpawnedMap is null)
-            {
-                if (spawnButton is not null)
-                    spawnButton.Interactable = false;
-                if (roomController is not null)
-                    roomController.MapSpawnedEvent += OnMapSpawned;
-            }
-            else if (spawnButton is not null)
-            {
-                spawnButton.Interactable = true;
-            }
-
-            GC.Collect();
-        }
-        else
-        {
-            var info = popupsManager?.popupInfoGraphic;
-            if (info is not null)
-                info.ShowOpt(0, ShowSecondInfoGraphic);
-            else
-                StartAutoSpawn();
-        }
-    }
-
-    private void ShowSecondInfoGraphic()
-    {
-        var info = popupsManager?.popupInfoGraphic;
-        if (info is not null)
-            info.ShowOpt(1, StartAutoSpawn);
-        else
-            StartAutoSpawn();
-    }
-
-    private void StartAutoSpawn() => StartCoroutine(AutoSpawnWhenMapReady());
-
-    private IEnumerator AutoSpawnWhenMapReady()
-    {
-        while (roomController?.SpawnedMap is null)
-            yield return null;
-        OnSpawnButton();
-        autoSpawnedOnce.Value = true;
-    }
-
-    private void OnMapSpawned()
-    {
-        if (spawnButton is not null)
-            spawnButton.Interactable = true;
-        if (roomController is not null)
-            roomController.MapSpawnedEvent -= OnMapSpawned;
-    }
-
-    public void OnSpawnButton()
-    {
-        if (Time.Now <= lastSpawnTime + SpawnTapSeconds)
-            return;
-        lastSpawnTime = Time.Now;
-        roomController?.SpawnPlayer();
-        ManagerRegistry.adsManager?.EnsureBannerIsHidden();
-        if (spawnButton is not null)
-            spawnButton.Interactable = false;
-    }
-
-    public void OnExitButton() =>
-        popupsManager?.popup?.ShowTwoOpt(ConfirmExitPopupName, LocalizedTerms.GameScene.Popup_ConfirmExit_Unsafe,
-            LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.Button_Exit, null, ConfirmExit, false);
-
-    private void ConfirmExit() => roomController?.QuitRoom(true, true, true);
 
     private sealed class PerWorld
     {
