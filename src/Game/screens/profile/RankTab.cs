@@ -12,7 +12,7 @@ namespace Brakmoor.Game.Screens.Profile;
 /// sign-out button for a player signed in with a login. Signing out waits behind the waiting popup until the new
 /// guest token came, the sign-out failed, or the wait timed out; each of them closes the popup.
 /// </summary>
-public sealed class RankTab : PlayerProfileTab
+public sealed class RankTab : RequestTab
 {
     public const string SignOutPopupName = "SignOut";
     public const string SigningOutText = "Signing out...";
@@ -26,8 +26,6 @@ public sealed class RankTab : PlayerProfileTab
     public Button? signinButton;
     public Button? signoutButton;
 
-    private RequestWait? wait;
-    private WebserviceManager? services;
     private readonly Action loggedOutHandler;
     private readonly Action<string> failHandler;
 
@@ -37,21 +35,11 @@ public sealed class RankTab : PlayerProfileTab
         failHandler = OnRequestFailed;
     }
 
-    /// <summary>The sign-out's wait, to shorten its time-out.</summary>
-    public RequestWait Wait => wait ??= new RequestWait(this);
-
     public override void Init()
     {
         base.Init();
         signinButton?.OnClick.AddListener(OnSigninButton);
         signoutButton?.OnClick.AddListener(SignOut);
-    }
-
-    public override void Cleanup()
-    {
-        base.Cleanup();
-        Unsubscribe();
-        wait?.End();
     }
 
     public override void OnShow()
@@ -72,27 +60,23 @@ public sealed class RankTab : PlayerProfileTab
 
     private void OnSigninButton() => GetProfileView()?.ShowTab<SigninTab>();
 
-    private void SignOut()
+    protected override void Subscribe(WebserviceManager services)
     {
-        var profiles = PlayerProfileManager.Instance;
-        services = WebserviceManager.Instance;
-        if (profiles is null || services is null)
-            return;
-        Unsubscribe();
         services.LoggedOutEvent += loggedOutHandler;
         services.FailEvent += failHandler;
-        Wait.Begin(SigningOutText, () =>
-        {
-            Unsubscribe();
-            RequestWait.ShowNoAnswer();
-        });
-        profiles.Logout();
     }
+
+    protected override void Unsubscribe(WebserviceManager services)
+    {
+        services.LoggedOutEvent -= loggedOutHandler;
+        services.FailEvent -= failHandler;
+    }
+
+    private void SignOut() => BeginRequest(SigningOutText)?.Logout();
 
     private void OnLoggedOut()
     {
-        Unsubscribe();
-        Wait.End();
+        EndRequest();
         ManagerRegistry.popupsManager?.popup?.ShowOneOpt(SignOutPopupName, SignedOutText, "OK", null, false, string.Empty);
         GetProfileView()?.ShowTab<SigninTab>();
     }
@@ -100,17 +84,7 @@ public sealed class RankTab : PlayerProfileTab
     /// <summary>Only the sign-out's own failure ends the wait; the popups manager shows its message.</summary>
     private void OnRequestFailed(string message)
     {
-        if (!message.StartsWith(LogoutErrorPrefix, StringComparison.Ordinal))
-            return;
-        Unsubscribe();
-        Wait.End();
-    }
-
-    private void Unsubscribe()
-    {
-        if (services is null)
-            return;
-        services.LoggedOutEvent -= loggedOutHandler;
-        services.FailEvent -= failHandler;
+        if (message.StartsWith(LogoutErrorPrefix, StringComparison.Ordinal))
+            EndRequest();
     }
 }
