@@ -106,9 +106,16 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
                     // Unbounded and closer, so the unit stands in the middle of the picture, large enough to judge.
                     GameplayRegistry.cameraController!.map = null;
                     GameplayRegistry.cameraController.SetCameraSize(6, 60, false);
+                    // The map's middle, wherever the match spawned it: by the map's edge the unit stands under the
+                    // HUD's buttons. The camera leads the unit's aim, so the unit stands left of the picture's middle
+                    // and the auras and the far bot are looked for on its right.
+                    unit.Transform.Position = new Vector3(0, 1.2f, 0);
+                    if (unit.body is not null)
+                        unit.body.Velocity = Vector2.Zero;
                     unit.spawnData.primaryWeapon = 101;
                     unit.EquipWeapon(101, 0, true);
-                    wait = 150;
+                    // Long enough for the camera to glide after the moved unit and settle.
+                    wait = 400;
                     break;
                 case 1:
                     Shot("0-plain", UnitAt, 30, p => p.R > 150 && p.G < 90 && p.B < 90);
@@ -126,7 +133,7 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
                     wait = 60;
                     break;
                 case 5:
-                    Shot("2-healing-aura", UnitAt - new Vector2(130, 0), 20, p => p.G > p.R + 25 && p.G > p.B + 15);
+                    Shot("2-healing-aura", UnitAt + new Vector2(130, 0), 20, p => p.G > p.R + 25 && p.G > p.B + 15);
                     break;
                 case 6:
                     unit.RemoveEffect(EffectIds.HealingAura);
@@ -134,7 +141,7 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
                     wait = 60;
                     break;
                 case 7:
-                    Shot("3-shield-aura", UnitAt - new Vector2(110, 0), 20, p => p.B > p.R + 25);
+                    Shot("3-shield-aura", UnitAt + new Vector2(110, 0), 20, p => p.B > p.R + 25);
                     break;
                 case 8:
                     unit.RemoveEffect(EffectIds.ShieldAura);
@@ -164,7 +171,7 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
                     break;
                 case 14:
                     unit.DeactivatePersonalShield();
-                    bot = SpawnBot(unit.Transform.Position + new Vector3(-25, 0.1f, 0));
+                    bot = SpawnBot(unit.Transform.Position + new Vector3(25, 0.1f, 0));
                     unit.ActivateTacticalMask();
                     wait = 40;
                     break;
