@@ -12,25 +12,8 @@ public sealed class LauncherPickUpTests
     [Fact]
     public void ALauncherNotHeldMakesTheSwitchButtonGlowAndALauncherHeldIsRefilledOnTouch()
     {
-        using var match = new WorldMatch(GameModeType.TeamDeathmatch, 2);
-        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
-        var alpha = match.Join("Alpha", Team.Alpha);
-        var beta = match.Join("Beta", Team.Beta);
-        match.UntilGameplay();
-        foreach (var side in match.sides)
-        {
-            side.Room.SpawnedMap!.packSpawns[0].type = PackageType.RocketLauncher;
-            side.Room.SpawnedMap!.packSpawns[1].type = PackageType.RocketLauncher;
-        }
-
-        match.Spawn(alpha, new Vector2(-20, 1));
-        var taker = match.Spawn(beta, new Vector2(20, 1));
-        taker.spawnData.primaryWeapon = 101;
-        taker.spawnData.secondaryWeapon = 201;
-        match.Step(0.5f);
-        taker.EquipWeapon(101, 0, true);
-        match.StepUntil(() => match.sides.TrueForAll(s => s.Packages.GetSpawnedPackages().Length == 2), 8, "both launchers on both clients");
-        match.Step(2.5f);
+        var (match, _, beta, taker) = WorldMatch.TwoSidesWithPackages(PackageType.RocketLauncher, PackageType.RocketLauncher);
+        using var owned = match;
         var glow = new List<bool>();
         taker.SwitchWeaponGlowEvent += glow.Add;
 

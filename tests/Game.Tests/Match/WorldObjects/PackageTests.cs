@@ -146,25 +146,8 @@ public sealed class PackageTests
     [Fact]
     public void TheSwitchButtonAsksTheMasterForALauncherInReachAndTheGrantedLauncherIsEquipped()
     {
-        using var match = new WorldMatch(GameModeType.TeamDeathmatch, 2);
-        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
-        var alpha = match.Join("Alpha", Team.Alpha);
-        var beta = match.Join("Beta", Team.Beta);
-        match.UntilGameplay();
-        foreach (var side in match.sides)
-        {
-            side.Room.SpawnedMap!.packSpawns[0].type = PackageType.RocketLauncher;
-            side.Room.SpawnedMap!.packSpawns[1].type = PackageType.Health;
-        }
-
-        match.Spawn(alpha, new Vector2(-20, 1));
-        var taker = match.Spawn(beta, new Vector2(20, 1));
-        taker.spawnData.primaryWeapon = 101;
-        taker.spawnData.secondaryWeapon = 201;
-        match.Step(0.5f);
-        taker.EquipWeapon(101, 0, true);
-        match.StepUntil(() => match.sides.TrueForAll(s => s.Packages.GetSpawnedPackages().Length == 2), 8, "both packages on both clients");
-        match.Step(2.5f);
+        var (match, alpha, beta, taker) = WorldMatch.TwoSidesWithPackages(PackageType.RocketLauncher, PackageType.Health);
+        using var owned = match;
 
         // Walking onto the launcher takes nothing: it waits for the switch button.
         WorldMatch.Teleport(taker, WorldMatch.PackSpawns[0] with { Y = 1 });

@@ -188,6 +188,34 @@ internal sealed class WorldMatch : IDisposable
     }
 
     /// <summary>Moves a unit on its owner's client; its copies follow the stream.</summary>
+    /// <summary>
+    /// A two-client team match in its gameplay stage with the map's first two package spawns set to the given kinds
+    /// and shown on both clients: Alpha's unit far left, Beta's (the taker, the carbine in hand) far right.
+    /// </summary>
+    public static (WorldMatch Match, Side Alpha, Side Beta, PlayerController Taker) TwoSidesWithPackages(PackageType first, PackageType second)
+    {
+        var match = new WorldMatch(GameModeType.TeamDeathmatch, 2);
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        foreach (var side in match.sides)
+        {
+            side.Room.SpawnedMap!.packSpawns[0].type = first;
+            side.Room.SpawnedMap!.packSpawns[1].type = second;
+        }
+
+        match.Spawn(alpha, new Vector2(-20, 1));
+        var taker = match.Spawn(beta, new Vector2(20, 1));
+        taker.spawnData.primaryWeapon = 101;
+        taker.spawnData.secondaryWeapon = 201;
+        match.Step(0.5f);
+        taker.EquipWeapon(101, 0, true);
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Packages.GetSpawnedPackages().Length == 2), 8, "both packages on both clients");
+        match.Step(2.5f);
+        return (match, alpha, beta, taker);
+    }
+
     public static void Teleport(PlayerController unit, Vector2 to)
     {
         unit.Transform.Position = new Vector3(to, 0);
