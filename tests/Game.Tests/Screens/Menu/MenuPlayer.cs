@@ -11,6 +11,16 @@ internal static class MenuPlayer
 {
     public static void Click(TestGame game, Component widget)
     {
+        ClickInThisFrame(game, widget);
+        game.Host.Step();
+    }
+
+    /// <summary>
+    /// A click whose release is the last frame stepped: what the click shows there is seen before any answer to what
+    /// it sent, which comes in a later frame at the earliest.
+    /// </summary>
+    public static void ClickInThisFrame(TestGame game, Component widget)
+    {
         var rect = ((RectTransform)widget.Transform).ScreenRect;
         var input = game.World.Input;
         input.SetMousePosition(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));

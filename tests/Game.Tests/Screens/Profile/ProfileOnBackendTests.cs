@@ -61,7 +61,8 @@ public sealed class ProfileOnBackendTests : IDisposable
         var stored = new FileCredentialStore(new PlatformContext(), Path.Combine(menu.Menu.Folder, "credentials")).Load();
         Assert.Equal(("keeper", Password), (stored.LoginName, stored.Password));
 
-        menu.Click(view.rank.signoutButton);
+        // The backend's answer to the sign-out may come as soon as the frame after the click's.
+        MenuPlayer.ClickInThisFrame(menu.Menu.Game, view.rank.signoutButton);
         Assert.True(menu.Waiting.GameObject.ActiveSelf);
         Assert.Equal(RankTab.SigningOutText, menu.Waiting.contentLabel!.Value);
         menu.WaitForPopup(RankTab.SignOutPopupName, "the sign-out");
