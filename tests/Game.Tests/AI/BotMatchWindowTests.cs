@@ -42,8 +42,11 @@ public sealed class BotMatchWindowTests() : ScreenshotFolderTest("brakmoor-bots-
         foreach (var shot in w.Shots)
         {
             Assert.True(File.Exists(shot.Path), shot.Path);
-            Assert.True(shot.BotsInView >= 2, $"{Path.GetFileName(shot.Path)} shows {shot.BotsInView} bots");
+            Assert.True(shot.BotsInView >= 1, $"{Path.GetFileName(shot.Path)} shows no bot");
         }
+
+        // The followed bot meets others on most shots; spawned at the map's two ends, the sides are apart at times.
+        Assert.True(w.Shots.Count(s => s.BotsInView >= 2) >= 3, "the followed bot is alone on more than two shots");
 
         Assert.Contains(w.Shots, s => s.FlyingInView > 0);
         Assert.Contains(w.Shots, s => s.FiringInView > 0);
