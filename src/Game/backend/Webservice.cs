@@ -33,6 +33,9 @@ public abstract class Webservice
     private string idempotencyKey = Guid.NewGuid().ToString("N");
     private string url = string.Empty;
 
+    /// <summary>The URL as the log shows it: ids in the path stand in braces, and the query is cut off when it is logged.</summary>
+    private string loggedUrl = string.Empty;
+
     protected Webservice(Action<string> errorCallback)
     {
         this.errorCallback = errorCallback ?? throw new ArgumentNullException(nameof(errorCallback));
@@ -53,24 +56,30 @@ public abstract class Webservice
             idempotencyKey = key;
     }
 
-    protected void Get<T>(string path, Action<T?> success)
+    protected void Get<T>(RequestPath path, Action<T?> success)
     {
-        url = PrepareUrl(path);
+        SetUrl(path);
         SendRequest(WebservicesUtils.BuildRequest(url, "GET", null), success);
-        WebservicesUtils.LogRequest("Get", path, null);
+        WebservicesUtils.LogRequest("Get", path.Logged, null);
     }
 
-    protected void Post<T>(string path, object? record, Action<T?> success) => SendWithBody("POST", "Post", path, record, success);
+    protected void Post<T>(RequestPath path, object? record, Action<T?> success) => SendWithBody("POST", "Post", path, record, success);
 
-    protected void Put<T>(string path, object? record, Action<T?> success) => SendWithBody("PUT", "Put", path, record, success);
+    protected void Put<T>(RequestPath path, object? record, Action<T?> success) => SendWithBody("PUT", "Put", path, record, success);
 
-    protected void Delete<T>(string path, object? record, Action<T?> success) => SendWithBody("DELETE", "Delete", path, record, success);
+    protected void Delete<T>(RequestPath path, object? record, Action<T?> success) => SendWithBody("DELETE", "Delete", path, record, success);
 
     /// <summary>
     /// The whole URL: the path itself when it is already one, else the running manager's API base and the path
     /// (just the path when no manager runs; sending then fails with the error callback).
     /// </summary>
     protected string PrepareUrl(string path) => overrideBaseUrl ? path : WebserviceManager.Instance?.UrlBase + path;
+
+    private void SetUrl(RequestPath path)
+    {
+        url = PrepareUrl(path.Value);
+        loggedUrl = PrepareUrl(path.Logged);
+    }
 
     protected byte[] PrepareDataToSend(object? record) => WebservicesUtils.Serialize(record);
 
@@ -81,7 +90,7 @@ public abstract class Webservice
         if (host is null || host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
         {
             const string message = "No web-service manager is running to send the request.";
-            GameLog.LogError($"[Webservice] {message} ({WebservicesUtils.WithoutQuery(url)})", LogImportance.Major);
+            GameLog.LogError($"[Webservice] {message} ({WebservicesUtils.WithoutQuery(loggedUrl)})", LogImportance.Major);
             errorCallback(message);
             return;
         }
@@ -135,7 +144,7 @@ public abstract class Webservice
                 e.Message,
                 e.StackTrace ?? string.Empty,
                 e.Source ?? string.Empty);
-            WebservicesUtils.LogError(url, result.StatusCode, message);
+            WebservicesUtils.LogError(loggedUrl, result.StatusCode, message);
             errorCallback(e.ToString());
         }
     }
@@ -145,7 +154,7 @@ public abstract class Webservice
     {
         var text = (result.IsNetworkFailure ? WebservicesUtils.DescribeCertificateFailure(result.NetworkError!) : null)
             ?? (string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body);
-        WebservicesUtils.LogError(url, result.StatusCode, text);
+        WebservicesUtils.LogError(loggedUrl, result.StatusCode, text);
         var noInternet = result.IsNetworkFailure
             ? WebservicesUtils.IsNoInternet(result.NetworkError)
             : result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.IsNoInternet(text);
@@ -158,11 +167,11 @@ public abstract class Webservice
         errorCallback(text);
     }
 
-    private void SendWithBody<T>(string method, string logName, string path, object? record, Action<T?> success)
+    private void SendWithBody<T>(string method, string logName, RequestPath path, object? record, Action<T?> success)
     {
-        url = PrepareUrl(path);
+        SetUrl(path);
         SendRequest(WebservicesUtils.BuildRequest(url, method, PrepareDataToSend(record)), success);
-        WebservicesUtils.LogRequest(logName, path, record);
+        WebservicesUtils.LogRequest(logName, path.Logged, record);
     }
 
     /// <summary>
@@ -189,7 +198,7 @@ public abstract class Webservice
                 if (retryCount < MaxRetries)
                 {
                     retryCount++;
-                    WebservicesUtils.LogError(url, result.StatusCode, "Retrying: " + retryCount.ToString(CultureInfo.InvariantCulture));
+                    WebservicesUtils.LogError(loggedUrl, result.StatusCode, "Retrying: " + retryCount.ToString(CultureInfo.InvariantCulture));
                     SendRequest(builder, success);
                     yield break;
                 }

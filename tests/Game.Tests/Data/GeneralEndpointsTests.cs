@@ -168,6 +168,21 @@ public sealed class GeneralEndpointsTests : IDisposable
         Assert.Throws<ArgumentException>(() => PathSegments.Escape(value));
 
     [Fact]
+    public void AnIdInTheRequestPathIsSentButNeverLogged()
+    {
+        using var server = Scripted(ScriptedHttpsServer.Reply.Text(404, "no such player"));
+        WebserviceManager.token = "scripted";
+        const string id = "u-9f2c41d7";
+        string? error = null;
+        _ = new Webservices.Friends.Matches.WsGetInvites(id, _ => { }, e => error = e);
+        f.Game.StepUntil(() => error is not null, "the refused request");
+
+        Assert.EndsWith("/matches/invites/" + id, server.Requests.Single().Path, StringComparison.Ordinal);
+        Assert.Single(f.Game.Log.Containing("matches/invites/" + RequestPath.IdStandIn + "!"));
+        Assert.DoesNotContain(f.Game.Log.Messages, m => m.Contains(id, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AFailedUnitsListIsLoggedOnceAndOnlyTheErrorHandlerHearsOfIt()
     {
         using var server = Scripted(ScriptedHttpsServer.Reply.Text(500, "catalogue offline"));

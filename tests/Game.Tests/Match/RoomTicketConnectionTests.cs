@@ -87,7 +87,8 @@ public sealed class RoomTicketConnectionTests : IDisposable
         servers.Regions = new RegionsList { serversListVer = 2, regions = [region] };
 
         servers.FindBestRegion(true);
-        game.StepUntil(() => servers.ServersChecked, "the ping search");
+        // The search gives the ticket and each connection 2 s of frame time; here that is 2 s of real time too.
+        game.StepUntilInRealTime(() => servers.ServersChecked, "the ping search");
 
         Assert.True(region.servers[0].tested && region.servers[0].ping >= 0);
         Assert.Equal(0, region.bestServerIndex);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
@@ -33,6 +34,23 @@ internal sealed class TestGame : IDisposable
     /// <summary>Steps frames until the condition holds, giving sockets and HTTP time to answer.</summary>
     public void StepUntil(Func<bool> condition, string what, double seconds = 30) =>
         Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), what);
+
+    /// <summary>
+    /// Steps like <see cref="StepUntil"/>, but never lets frame time run ahead of the real clock: for game code whose
+    /// time-outs count frame time while it waits on a socket or the backend, which a busy machine slows in real time.
+    /// </summary>
+    public void StepUntilInRealTime(Func<bool> condition, string what, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        Host.StepUntilReal(() =>
+        {
+            var ahead = frames++ * Host.FrameTime - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            return condition();
+        }, TimeSpan.FromSeconds(seconds), what);
+    }
 
     /// <summary>An object carrying one component, active in the current scene.</summary>
     public static T Create<T>(string? name = null) where T : Component, new() =>

@@ -15,6 +15,20 @@ public static class PathSegments
         return Uri.EscapeDataString(value);
     }
 
-    /// <summary>A path below <paramref name="prefix"/> (ending in a slash) with one escaped segment.</summary>
-    public static string Append(string prefix, string value) => prefix + Escape(value);
+    /// <summary>
+    /// A path below <paramref name="prefix"/> (ending in a slash) with one escaped segment. The segment is a player's
+    /// or a match's id, so the path the log shows has a stand-in in its place.
+    /// </summary>
+    public static RequestPath Append(string prefix, string value) => new(prefix + Escape(value), prefix + RequestPath.IdStandIn);
+}
+
+/// <summary>A request's path, and the form of it the log may show.</summary>
+public readonly record struct RequestPath(string Value, string Logged)
+{
+    public const string IdStandIn = "{id}";
+
+    /// <summary>A path without ids, logged as it stands.</summary>
+    public static implicit operator RequestPath(string path) => new(path, path);
+
+    public override string ToString() => Value;
 }

@@ -218,8 +218,10 @@ public sealed class ProfileOnBackendTests : IDisposable
         var token = WebserviceManager.token;
 
         Assert.NotEmpty(token);
-        Assert.DoesNotContain(log.Messages, m => m.Contains(Password, StringComparison.Ordinal) || m.Contains(token, StringComparison.Ordinal));
-        Assert.DoesNotContain(log.Messages, m => m.Contains("quiet", StringComparison.Ordinal) || m.Contains(menu.Menu.PlayerId, StringComparison.Ordinal));
+        var secrets = log.Messages.Where(m => m.Contains(Password, StringComparison.Ordinal) || m.Contains(token, StringComparison.Ordinal)).ToList();
+        Assert.True(secrets.Count == 0, "Logged with a secret:\n" + string.Join("\n", secrets));
+        var names = log.Messages.Where(m => m.Contains("quiet", StringComparison.Ordinal) || m.Contains(menu.Menu.PlayerId, StringComparison.Ordinal)).ToList();
+        Assert.True(names.Count == 0, "Logged with the login or the player's id:\n" + string.Join("\n", names));
     }
 
     private void Register(PlayerProfileView view, string login)
