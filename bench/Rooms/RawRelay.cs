@@ -10,7 +10,7 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// The floor the room server is measured against: a relay written straight on LiteNetLib, with no room protocol.
 /// A client's first (reliable) message names its room; every later datagram is a state, forwarded at once to the
 /// room's other members. It runs the same single-threaded loop as the room server (poll, send what the poll
-/// caused, sleep a millisecond), so the two differ only by what the room layer adds.
+/// caused, sleep a millisecond unless the poll read its limit), so the two differ only by what the room layer adds.
 /// </summary>
 internal sealed class RawRelayServer : INetEventListener
 {
@@ -21,7 +21,7 @@ internal sealed class RawRelayServer : INetEventListener
 
     private RawRelayServer()
     {
-        manager = new NetManager(this) { AutoRecycle = true, UseNativeSockets = true, DisconnectTimeout = 10000 };
+        manager = new NetManager(this) { AutoRecycle = true, UseNativeSockets = true, DisconnectTimeout = 10000, EnableStatistics = true };
     }
 
     /// <summary>The process's whole life when the benchmark host is started with --raw-relay-server: serves until stdin closes.</summary>
@@ -47,14 +47,18 @@ internal sealed class RawRelayServer : INetEventListener
         while (!stop.IsSet)
         {
             server.arrived = false;
+            long readBefore = server.manager.Statistics.PacketsReceived;
             server.manager.PollEvents();
+            bool full = server.manager.Statistics.PacketsReceived - readBefore >= server.manager.MaxPacketPerManualReceive;
             double now = clock.Elapsed.TotalMilliseconds;
             if (server.arrived || now - lastSend >= 10)
             {
                 server.manager.ManualUpdate((float)(now - lastSend));
                 lastSend = now;
             }
-            Thread.Sleep(1);
+            // As the room server does: no sleep after a poll that read as many datagrams as one poll may.
+            if (!full)
+                Thread.Sleep(1);
         }
         server.manager.Stop();
         return 0;

@@ -12,9 +12,9 @@ namespace Brakmoor.Rooms.Transport.Udp;
 
 /// <summary>
 /// One region's room server over UDP, run by one thread of its own: it polls the socket about a thousand times a
-/// second and hands what arrived to the server logic; whatever the arrivals made it send (the state streams
-/// batched per receiver over that one poll, calls, properties) leaves in the same pass, so a state waits for no
-/// timer on its way through. One thread means no hand-over per packet, which is most of what a busy relay costs;
+/// second (with no pause while it is behind) and hands what arrived to the server logic; whatever the arrivals made
+/// it send (the state streams batched per receiver over that one poll, calls, properties) leaves in the same pass, so
+/// a state waits for no timer on its way through. One thread means no hand-over per packet, which is most of what a busy relay costs;
 /// rooms are spread over cores by running one server per core (<see cref="RoomServerLogic"/> shares nothing).
 /// </summary>
 public sealed class UdpRoomServer : INetEventListener, IDisposable
@@ -44,6 +44,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             AutoRecycle = true,
             DisconnectTimeout = 10000,
             UseNativeSockets = true,
+            // Its count of datagrams read tells the loop when a poll stopped at its limit with more waiting.
+            EnableStatistics = true,
         };
     }
 
@@ -143,25 +145,35 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         double nextFlush = lastSend + FlushInterval.TotalMilliseconds;
         while (running)
         {
+            bool behind = false;
             try
             {
-                Step(ref lastSend, ref nextFlush);
+                behind = Step(ref lastSend, ref nextFlush);
             }
             catch (Exception e)
             {
                 // The loop is the whole server: log and go on rather than leave every room without a server.
                 log.Log(RoomLogLevel.Error, $"The room server's loop failed and goes on: {e}");
             }
-            Thread.Sleep(1);
+            // A poll reads at most the socket library's 256 datagrams. One that read that many left more waiting, and a
+            // sleep then would only let the socket's buffer fill and drop states (a busy shard lost a third of them while
+            // using three quarters of a core), so the next pass comes at once; each still sends what it read, so links
+            // keep their acknowledgements and pings. A pass that read fewer sleeps as before: waking at every arrival
+            // would leave fewer states for one receiver to share a datagram.
+            if (!behind)
+                Thread.Sleep(1);
         }
     }
 
-    private void Step(ref double lastSend, ref double nextFlush)
+    /// <returns>whether the poll read as many datagrams as one poll may, so that more are likely waiting</returns>
+    private bool Step(ref double lastSend, ref double nextFlush)
     {
         lock (gate)
         {
             arrived = false;
+            long readBefore = manager.Statistics.PacketsReceived;
             manager.PollEvents();
+            bool full = manager.Statistics.PacketsReceived - readBefore >= manager.MaxPacketPerManualReceive;
             double now = clock.Now * 1000;
             bool flush = arrived || now >= nextFlush || logic.StreamsDue;
             if (flush)
@@ -174,6 +186,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 manager.ManualUpdate((float)(now - lastSend));
                 lastSend = now;
             }
+            return full;
         }
     }
 
