@@ -1,0 +1,450 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Brakmoor.Engine.Physics;
+
+/// <summary>
+/// Steps a library world with its continuous collision (the time of impact between a fast or non-dynamic body and
+/// what it nears) solved here rather than inside the library's step. The library's own pass copies both shapes'
+/// vertices into new arrays for every pair it checks, every step: with continuous units walking on static blocks
+/// that was most of a match frame's garbage. This pass makes the same checks in the same order with the same
+/// arithmetic, reading the shapes into arrays it keeps, so each body ends the step exactly where the library's pass
+/// would have left it. The library's pass is kept from running by marking, for the length of its step, every body
+/// that could take part as ignoring continuous collision; nothing else in the library reads that mark.
+/// </summary>
+internal sealed unsafe class ContinuousPass
+{
+    /// <summary>How close to the step's end an impact may be before the pass stops looking (the library's bound).</summary>
+    private const float LastImpact = 0.9999988f;
+
+    /// <summary>A contact checked more often than this in one step is left alone for the rest of it.</summary>
+    private const int ImpactsPerContact = 8;
+
+    private static readonly delegate*<Island, ref IslandStep, int, int, void> SolveIsland = FindIslandSolver();
+
+    private readonly AWorld world;
+    private readonly List<Body> held = new();
+    private readonly TOIInput input = new();
+    private readonly AVector2[][] verticesA = VertexArrays();
+    private readonly AVector2[][] verticesB = VertexArrays();
+    private readonly Body[] impactBodies = new Body[2];
+
+    public ContinuousPass(AWorld world) => this.world = world;
+
+    /// <summary>One step of the library's world, its continuous collision included.</summary>
+    public void Step(float dt)
+    {
+        HoldLibraryPass();
+        try
+        {
+            world.Step(dt);
+        }
+        finally
+        {
+            ReleaseLibraryPass();
+        }
+
+        if (Settings.ContinuousPhysics && dt > 0f && world.Enabled)
+            Solve(dt);
+    }
+
+    private void HoldLibraryPass()
+    {
+        var list = world.BodyList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var body = list[i];
+            if (!body.IgnoreCCD && (body.IsBullet || body.BodyType != BodyType.Dynamic))
+            {
+                body.IgnoreCCD = true;
+                held.Add(body);
+            }
+        }
+    }
+
+    private void ReleaseLibraryPass()
+    {
+        foreach (var body in held)
+            body.IgnoreCCD = false;
+        held.Clear();
+    }
+
+    private void Solve(float dt)
+    {
+        var island = world.Island;
+        var manager = world.ContactManager;
+        var head = manager.ContactList;
+        SetLocked(world, true);
+        try
+        {
+            island.Reset(64, 32, 0, manager);
+            if (StepComplete(world))
+            {
+                var list = world.BodyList;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    InIsland(list[i]) = false;
+                    SweepOf(list[i]).Alpha0 = 0f;
+                }
+
+                for (var c = head.Next; c != head; c = c.Next)
+                {
+                    SetIslandFlag(c, false);
+                    SetImpactKnown(c, false);
+                    ImpactCount(c) = 0;
+                    ImpactTime(c) = 1f;
+                }
+            }
+
+            while (FindFirstImpact(head, out var alpha) is { } contact)
+                Resolve(contact, alpha, dt, island, manager);
+            StepComplete(world) = true;
+        }
+        finally
+        {
+            SetLocked(world, false);
+        }
+    }
+
+    /// <summary>The contact whose impact comes first in what is left of the step, if one comes before its end.</summary>
+    private Contact? FindFirstImpact(ContactListHead head, out float first)
+    {
+        Contact? found = null;
+        first = 1f;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.Enabled || ImpactCount(c) > ImpactsPerContact)
+                continue;
+            float alpha;
+            if (ImpactKnown(c))
+            {
+                alpha = ImpactTime(c);
+            }
+            else
+            {
+                var fixtureA = c.FixtureA;
+                var fixtureB = c.FixtureB;
+                if (fixtureA.IsSensor || fixtureB.IsSensor)
+                    continue;
+                var bodyA = fixtureA.Body;
+                var bodyB = fixtureB.Body;
+                var typeA = bodyA.BodyType;
+                var typeB = bodyB.BodyType;
+                if (!(bodyA.Awake && typeA != BodyType.Static) && !(bodyB.Awake && typeB != BodyType.Static))
+                    continue;
+                var continuousA = (bodyA.IsBullet || typeA != BodyType.Dynamic) && !bodyA.IgnoreCCD;
+                var continuousB = (bodyB.IsBullet || typeB != BodyType.Dynamic) && !bodyB.IgnoreCCD;
+                if (!continuousA && !continuousB)
+                    continue;
+
+                // Both sweeps start from the later of their two starting moments.
+                ref var sweepA = ref SweepOf(bodyA);
+                ref var sweepB = ref SweepOf(bodyB);
+                var alpha0 = sweepA.Alpha0;
+                if (sweepA.Alpha0 < sweepB.Alpha0)
+                {
+                    alpha0 = sweepB.Alpha0;
+                    sweepA.Advance(alpha0);
+                }
+                else if (sweepB.Alpha0 < sweepA.Alpha0)
+                {
+                    alpha0 = sweepA.Alpha0;
+                    sweepB.Advance(alpha0);
+                }
+
+                ReadShape(ref input.ProxyA, fixtureA.Shape, c.ChildIndexA, verticesA);
+                ReadShape(ref input.ProxyB, fixtureB.Shape, c.ChildIndexB, verticesB);
+                input.SweepA = sweepA;
+                input.SweepB = sweepB;
+                input.TMax = 1f;
+                var toi = input;
+                TimeOfImpact.CalculateTimeOfImpact(out var output, ref toi);
+                alpha = output.State == TOIOutputState.Touching ? Math.Min(alpha0 + (1f - alpha0) * output.T, 1f) : 1f;
+                ImpactTime(c) = alpha;
+                SetImpactKnown(c, true);
+            }
+
+            if (alpha < first)
+            {
+                found = c;
+                first = alpha;
+            }
+        }
+
+        return found is null || LastImpact < first ? null : found;
+    }
+
+    /// <summary>Moves the pair to the moment of impact and solves it with what touches them there.</summary>
+    private void Resolve(Contact contact, float alpha, float dt, Island island, ContactManager manager)
+    {
+        var bodyA = contact.FixtureA.Body;
+        var bodyB = contact.FixtureB.Body;
+        var backupA = SweepOf(bodyA);
+        var backupB = SweepOf(bodyB);
+        Advance(bodyA, alpha);
+        Advance(bodyB, alpha);
+        Update(contact, manager);
+        SetImpactKnown(contact, false);
+        ImpactCount(contact)++;
+        if (!contact.Enabled || !contact.IsTouching)
+        {
+            // The shapes only came near: this contact is out of the pass, the bodies go back.
+            contact.Enabled = false;
+            SweepOf(bodyA) = backupA;
+            SweepOf(bodyB) = backupB;
+            SynchronizeTransform(bodyA);
+            SynchronizeTransform(bodyB);
+            return;
+        }
+
+        bodyA.Awake = true;
+        bodyB.Awake = true;
+        island.Clear();
+        island.Add(bodyA);
+        island.Add(bodyB);
+        island.Add(contact);
+        InIsland(bodyA) = true;
+        InIsland(bodyB) = true;
+        SetIslandFlag(contact, true);
+
+        impactBodies[0] = bodyA;
+        impactBodies[1] = bodyB;
+        foreach (var body in impactBodies)
+        {
+            if (body.BodyType == BodyType.Dynamic)
+                AddTouching(body, alpha, island, manager);
+        }
+
+        impactBodies[0] = null!;
+        impactBodies[1] = null!;
+
+        var step = new IslandStep
+        {
+            PositionIterations = Settings.TOIPositionIterations,
+            VelocityIterations = Settings.TOIVelocityIterations,
+            Dt = (1f - alpha) * dt,
+        };
+        step.InvDt = 1f / step.Dt;
+        step.DtRatio = 1f;
+        step.WarmStarting = false;
+        SolveIsland(island, ref step, IslandIndex(bodyA), IslandIndex(bodyB));
+
+        for (var i = 0; i < island.BodyCount; i++)
+        {
+            var body = island.Bodies[i];
+            InIsland(body) = false;
+            if (body.BodyType != BodyType.Dynamic)
+                continue;
+            SynchronizeFixtures(body);
+            for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            {
+                SetImpactKnown(edge.Contact, false);
+                SetIslandFlag(edge.Contact, false);
+            }
+        }
+
+        FindNewContacts(manager);
+    }
+
+    /// <summary>Adds to the impact's island the non-dynamic or fast bodies a body touches at that moment.</summary>
+    private static void AddTouching(Body body, float alpha, Island island, ContactManager manager)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (island.BodyCount == island.BodyCapacity || island.ContactCount == island.ContactCapacity)
+                break;
+            if (IslandFlag(contact))
+                continue;
+            var other = edge.Other;
+            if ((other.BodyType == BodyType.Dynamic && !body.IsBullet && !other.IsBullet) || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+                continue;
+
+            var backup = SweepOf(other);
+            if (!InIsland(other))
+                Advance(other, alpha);
+            Update(contact, manager);
+            if (!contact.Enabled || !contact.IsTouching)
+            {
+                SweepOf(other) = backup;
+                SynchronizeTransform(other);
+                continue;
+            }
+
+            SetIslandFlag(contact, true);
+            island.Add(contact);
+            if (InIsland(other))
+                continue;
+            InIsland(other) = true;
+            if (other.BodyType != BodyType.Static)
+                other.Awake = true;
+            island.Add(other);
+        }
+    }
+
+    /// <summary>The shape (or a chain's edge) as the distance routines read it, in arrays kept by vertex count.</summary>
+    private static void ReadShape(ref DistanceProxy proxy, Shape shape, int index, AVector2[][] arrays)
+    {
+        AVector2[] vertices;
+        switch (shape.ShapeType)
+        {
+            case ShapeType.Circle:
+            {
+                var circle = (CircleShape)shape;
+                vertices = VerticesFor(arrays, 1);
+                vertices[0] = circle.Position;
+                RadiusOf(ref proxy) = circle.Radius;
+                break;
+            }
+            case ShapeType.Polygon:
+            {
+                var polygon = (PolygonShape)shape;
+                var source = polygon.Vertices;
+                vertices = VerticesFor(arrays, source.Count);
+                for (var i = 0; i < source.Count; i++)
+                    vertices[i] = source[i];
+                RadiusOf(ref proxy) = polygon.Radius;
+                break;
+            }
+            case ShapeType.Chain:
+            {
+                var chain = (ChainShape)shape;
+                vertices = VerticesFor(arrays, 2);
+                vertices[0] = chain.Vertices[index];
+                vertices[1] = index + 1 < chain.Vertices.Count ? chain.Vertices[index + 1] : chain.Vertices[0];
+                RadiusOf(ref proxy) = chain.Radius;
+                break;
+            }
+            case ShapeType.Edge:
+            {
+                var edge = (EdgeShape)shape;
+                vertices = VerticesFor(arrays, 2);
+                vertices[0] = edge.Vertex1;
+                vertices[1] = edge.Vertex2;
+                RadiusOf(ref proxy) = edge.Radius;
+                break;
+            }
+            default:
+                vertices = VerticesFor(arrays, 0);
+                RadiusOf(ref proxy) = 0f;
+                break;
+        }
+
+        VerticesOf(ref proxy) = vertices;
+    }
+
+    // The distance routines take a shape's vertex count from its array's length, so each count has its own array.
+    private static AVector2[] VerticesFor(AVector2[][] arrays, int count) =>
+        count < arrays.Length ? arrays[count] : new AVector2[count];
+
+    private static AVector2[][] VertexArrays()
+    {
+        var arrays = new AVector2[Settings.MaxPolygonVertices + 1][];
+        for (var i = 0; i < arrays.Length; i++)
+            arrays[i] = new AVector2[i];
+        return arrays;
+    }
+
+    private static delegate*<Island, ref IslandStep, int, int, void> FindIslandSolver()
+    {
+        var method = typeof(Island).GetMethod("SolveTOI", BindingFlags.Instance | BindingFlags.NonPublic);
+        var parameters = method?.GetParameters();
+        if (method is null || parameters is not { Length: 3 } || parameters[0].ParameterType.GetElementType() is not { } stepType
+            || !IslandStep.Matches(stepType))
+            throw new InvalidOperationException("The physics library's island solver is not the one this pass was written for.");
+        return (delegate*<Island, ref IslandStep, int, int, void>)method.MethodHandle.GetFunctionPointer();
+    }
+
+    /// <summary>The library's step description for an island, field for field (its own type is not public).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    internal struct IslandStep
+    {
+        public float Dt;
+        public float DtRatio;
+        public float InvDt;
+        public int PositionIterations;
+        public int VelocityIterations;
+        public bool WarmStarting;
+
+        /// <summary>Whether the library's type has these fields, of these types, in this order.</summary>
+        public static bool Matches(Type library)
+        {
+            string[] names = ["dt", "dtRatio", "inv_dt", "positionIterations", "velocityIterations", "warmStarting"];
+            var ours = typeof(IslandStep).GetFields(BindingFlags.Instance | BindingFlags.Public);
+            var theirs = library.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (!library.IsValueType || ours.Length != names.Length || theirs.Length != names.Length)
+                return false;
+            for (var i = 0; i < names.Length; i++)
+            {
+                if (theirs[i].Name != names[i] || theirs[i].FieldType != ours[i].FieldType)
+                    return false;
+            }
+
+            return true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
+    private static extern ref Sweep SweepOf(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_island")]
+    private static extern ref bool InIsland(Body body);
+
+    // Public but marked obsolete for games; the island solver takes it.
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IslandIndex")]
+    private static extern int IslandIndex(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Advance")]
+    private static extern void Advance(Body body, float alpha);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeTransform")]
+    private static extern void SynchronizeTransform(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "SynchronizeFixtures")]
+    private static extern void SynchronizeFixtures(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toiCount")]
+    private static extern ref int ImpactCount(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toi")]
+    private static extern ref float ImpactTime(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_TOIFlag")]
+    private static extern bool ImpactKnown(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TOIFlag")]
+    private static extern void SetImpactKnown(Contact contact, bool value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IslandFlag")]
+    private static extern bool IslandFlag(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandFlag")]
+    private static extern void SetIslandFlag(Contact contact, bool value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Update")]
+    private static extern void Update(Contact contact, ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+    private static extern void FindNewContacts(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
+    private static extern ref bool StepComplete(AWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IsLocked")]
+    private static extern void SetLocked(AWorld world, bool value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    private static extern ref AVector2[] VerticesOf(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    private static extern ref float RadiusOf(ref DistanceProxy proxy);
+}
