@@ -9,6 +9,7 @@ using Brakmoor.Game.Screens.Loadout;
 using Brakmoor.Game.Screens.Menu;
 using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
 using Brakmoor.Platform;
@@ -80,15 +81,19 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
                 $"the yellow {name} drawn at {r}");
         }
 
-        AssertPerkIconInItsColours(shots[1], d.preview);
+        AssertPerkIconInItsColours(shots[1], d.preview, d.tapped, d.popupDetail);
     }
 
-    private static void AssertPerkIconInItsColours(string path, RectangleF r)
+    private static void AssertPerkIconInItsColours(string path, RectangleF r, UIDealType kind, string shown)
     {
-        // The perk's icon has an orange frame, drawn as it is and not in the box's dark colour.
+        // The perk's icon is drawn as it is, not in the box's dark colour: a unit perk's frame is teal, a weapon
+        // perk's orange. Which of the two the deals offer is drawn at random.
         var popup = ScreenCapture.LoadPng(path);
-        Assert.True(PixelAssert.Count(popup, (int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom, static p => p.R > 200 && p.G > 100 && p.B < 90) > r.Width * r.Height / 20,
-            $"the perk's orange frame in the popup's picture at {r}");
+        Func<(byte R, byte G, byte B, byte A), bool> frame = kind == UIDealType.Unit
+            ? static p => p.R < 110 && p.G > 150 && p.B > 130
+            : static p => p.R > 200 && p.G > 100 && p.B < 90;
+        Assert.True(PixelAssert.Count(popup, (int)r.Left, (int)r.Top, (int)r.Right, (int)r.Bottom, frame) > r.Width * r.Height / 20,
+            $"the {kind} perk's frame in its colour in the popup's picture at {r} ({shown})");
     }
 
     /// <summary>Takes the game from its start to the loadout screen, then taps a perk deal and buys it for gold.</summary>
@@ -102,6 +107,8 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
         public string answer = string.Empty;
         public string detail = string.Empty;
         public RectangleF preview;
+        public UIDealType tapped;
+        public string popupDetail = string.Empty;
         private bool authorising;
         private int settledAt = -1;
 
@@ -157,6 +164,7 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
                     break;
                 case "tap":
                     var slot = view.uiDealsManager!.deals.First(s => s.GameObject.ActiveSelf && s.type != UIDealType.WeaponSkin);
+                    tapped = slot.type;
                     slot.OnButtonClicked();
                     step = "popup";
                     settledAt = frame;
@@ -168,6 +176,8 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
                     foreach (var button in upgrade.GameObject.GetComponentsInChildren<Button>())
                         popupControls.Add((button.GameObject.Name, ((RectTransform)button.Transform).ScreenRect, button.Transform));
                     preview = ((RectTransform)upgrade.previewImage!.Transform).ScreenRect;
+                    popupDetail = $"picture '{upgrade.previewImage.Sprite?.Name}' in {upgrade.previewImage.Color}; popups open: "
+                        + string.Join(", ", popups.GameObject.GetComponentsInChildren<ButtonPopup>().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GameObject.Name));
                     shotFrames.Add(frame);
                     upgrade.OnOption1Clicked();
                     step = "answer";
