@@ -97,7 +97,7 @@ public sealed class LoadoutOnBackendTests : IDisposable
         MenuPlayer.Click(menu.Game, panel.goldButton!);
         Assert.True(Popup.IsActive);
         Assert.Equal(UnlockPanel.GoldPopupName, Popup.CurrentName);
-        MenuPlayer.Click(menu.Game, Popup.button2!);
+        MenuPlayer.ClickInThisFrame(menu.Game, Popup.button2!);
         Assert.True(panel.PurchasePending);
         Assert.True(Waiting.GameObject.ActiveSelf);
         menu.Game.StepUntil(() => !panel.PurchasePending, "the backend's answer to the purchase");

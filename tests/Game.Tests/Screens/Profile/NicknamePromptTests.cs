@@ -29,7 +29,7 @@ public sealed class NicknamePromptTests : IDisposable
         Assert.Equal("p-12345", prompt.nicknameField!.Text);
 
         prompt.nicknameField.Text = "chosen_one";
-        menu.Click(prompt.okButton!);
+        Tests.Screens.Menu.MenuPlayer.ClickInThisFrame(menu.Menu.Game, prompt.okButton!);
         Assert.True(menu.Waiting.GameObject.ActiveSelf);
         menu.Game.StepUntil(() => menu.Switcher.GetView<Home2View>()!.IsActive, "home after the change");
         Assert.False(menu.Waiting.GameObject.ActiveSelf);

@@ -48,7 +48,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         menu.Fill(register.passwordField, Password);
         menu.Fill(register.repeatPasswordField, Password);
 
-        menu.Click(register.registerButton!);
+        MenuPlayer.ClickInThisFrame(menu.Menu.Game, register.registerButton!);
         Assert.True(menu.Waiting.GameObject.ActiveSelf);
         menu.Game.StepUntil(() => Profiles.IsLoggedIn && view.rank.IsActive && view.rank.signoutButton.GameObject.ActiveSelf, "the registered account");
         Assert.False(menu.Waiting.GameObject.ActiveSelf);
@@ -103,7 +103,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         view.ShowTab<SigninTab>();
         menu.Fill(view.signin!.loginField, "taken");
         menu.Fill(view.signin.passwordField, "Wrong12");
-        menu.Click(view.signin.signinButton!);
+        MenuPlayer.ClickInThisFrame(menu.Menu.Game, view.signin.signinButton!);
         Assert.True(menu.Waiting.GameObject.ActiveSelf);
         menu.WaitForPopup("Authorization_failed", "the refusal of the wrong password");
         Assert.True(view.signin.IsActive);
@@ -150,7 +150,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         MenuPlayer.Type(menu.Menu.Game, "Night Owl!");
         tab.inputField.DeactivateInputField();
         Assert.Equal("nightowl", tab.inputField.Text);
-        menu.Click(tab.acceptButton!);
+        MenuPlayer.ClickInThisFrame(menu.Menu.Game, tab.acceptButton!);
         Assert.True(menu.Waiting.GameObject.ActiveSelf);
         menu.Game.StepUntil(() => Profiles.profile!.nickname == "nightowl" && !menu.Waiting.GameObject.ActiveSelf, "the new nickname");
         Assert.Equal("nightowl", view.usernameLabel!.Value);
