@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using LiteNetLib;
 
 namespace Brakmoor.Benchmarks.Rooms;
@@ -10,9 +11,11 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// players of one room sit on different threads as they sit on different machines. A thread waits on all its
 /// clients' sockets at once and reads only those that have something, so a state is read within microseconds of its
 /// arrival, where reading every socket in turn costs a system call per client per pass: thousands of clients polled
-/// that way took tens of milliseconds a pass and measured the load generator rather than the relay. Every client
-/// also gets its send step every pass (it writes its state when due, no system call otherwise) and a full read at
-/// least every <see cref="SweepMs"/> for its link's timers.
+/// that way took tens of milliseconds a pass and measured the load generator rather than the relay. On Linux the
+/// wait is an epoll set, whose cost follows the sockets that have something rather than all of them (a poll over 266
+/// sockets a pass took a sixth of a client thread's time). Every client also gets its send step every pass (it writes
+/// its state when due, no system call otherwise) and a full read at least every <see cref="SweepMs"/> for its link's
+/// timers.
 /// </summary>
 internal static class ClientThreads
 {
@@ -55,31 +58,18 @@ internal static class ClientThreads
             var mine = new List<(T Client, int Index)>();
             for (int i = t; i < clients.Count; i += threads)
                 mine.Add((clients[i], i));
-            var sockets = mine.Select(m => socketOf(m.Client)).Where(s => !s.SafeHandle.IsClosed).ToList();
-            var slotOf = new Dictionary<Socket, int>(ReferenceEqualityComparer.Instance);
-            for (int k = 0; k < sockets.Count; k++)
-                slotOf[sockets[k]] = k;
+            var sockets = mine.Select(m => socketOf(m.Client)).ToList();
+            using SocketWaiter waiter = SocketWaiter.For(sockets);
+            int closedBefore = sockets.Count(s => s.SafeHandle.IsClosed);
             var lastRead = new double[mine.Count];
-            var ready = new List<Socket>(sockets.Count);
+            var ready = new List<int>(sockets.Count);
             long count = 0;
             while (wall.Elapsed < duration)
             {
-                ready.Clear();
-                ready.AddRange(sockets);
-                try
-                {
-                    Socket.Select(ready, null, null, WaitMicroseconds);
-                }
-                catch (ObjectDisposedException)
-                {
-                    // A client whose link closed (a time-out on either side) has closed its socket: wait on the others.
-                    Interlocked.Add(ref closedLinks, sockets.RemoveAll(s => s.SafeHandle.IsClosed));
-                    continue;
-                }
+                waiter.Wait(ready, WaitMicroseconds);
                 double now = wall.Elapsed.TotalMilliseconds;
-                foreach (Socket socket in ready)
+                foreach (int k in ready)
                 {
-                    int k = slotOf[socket];
                     read(mine[k].Client, mine[k].Index);
                     lastRead[k] = now;
                 }
@@ -94,6 +84,8 @@ internal static class ClientThreads
                 }
                 count++;
             }
+            // A client whose link closed (a time-out on either side) has closed its socket.
+            Interlocked.Add(ref closedLinks, sockets.Count(s => s.SafeHandle.IsClosed) - closedBefore);
             Interlocked.Add(ref passes, count);
         }
         var workers = Enumerable.Range(0, threads)
@@ -110,4 +102,108 @@ internal static class ClientThreads
     /// states a second per client, so more threads than that only take cores from the relays.
     /// </summary>
     public static int DefaultCount(int clients) => Math.Clamp((clients + 399) / 400, 1, Math.Max(1, Environment.ProcessorCount / 2));
+
+    /// <summary>
+    /// Makes a polled link read one datagram a poll: the socket library checks the socket twice more after the last
+    /// datagram it reads (two system calls a datagram for a client that gets one at a time), and the wait hands back a
+    /// socket that still has something on the next pass anyway.
+    /// </summary>
+    public static void ReadOneAtATime(NetManager manager) => manager.MaxPacketPerManualReceive = 1;
+
+    /// <summary>Waits until some of a thread's sockets have something to read and says which (their indices).</summary>
+    private abstract class SocketWaiter : IDisposable
+    {
+        public static SocketWaiter For(List<Socket> sockets) =>
+            OperatingSystem.IsLinux() ? new EpollWaiter(sockets) : new SelectWaiter(sockets);
+
+        public abstract void Wait(List<int> ready, int microseconds);
+
+        public virtual void Dispose()
+        {
+        }
+    }
+
+    private sealed class SelectWaiter(List<Socket> sockets) : SocketWaiter
+    {
+        private readonly Dictionary<Socket, int> slotOf = sockets.Select((s, k) => (s, k)).ToDictionary(p => p.s, p => p.k);
+        private readonly List<Socket> open = sockets.Where(s => !s.SafeHandle.IsClosed).ToList();
+        private readonly List<Socket> check = new(sockets.Count);
+
+        public override void Wait(List<int> ready, int microseconds)
+        {
+            ready.Clear();
+            check.Clear();
+            check.AddRange(open);
+            try
+            {
+                Socket.Select(check, null, null, microseconds);
+            }
+            catch (ObjectDisposedException)
+            {
+                open.RemoveAll(s => s.SafeHandle.IsClosed);
+                return;
+            }
+            foreach (Socket socket in check)
+                ready.Add(slotOf[socket]);
+        }
+    }
+
+    /// <summary>An epoll set over the sockets (level-triggered: a socket not read empty is reported again); a closed socket leaves it by itself.</summary>
+    private sealed class EpollWaiter : SocketWaiter
+    {
+        private const int EpollCtlAdd = 1;
+        private const uint EpollIn = 1;
+
+        // struct epoll_event is packed on x86-64 (12 bytes), aligned elsewhere (16).
+        private static readonly int Stride = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 12 : 16;
+        private static readonly int DataOffset = Stride - 8;
+
+        private readonly int epoll;
+        private readonly byte[] events;
+        private readonly int capacity;
+        private readonly long[] timeout = new long[2];
+
+        public EpollWaiter(List<Socket> sockets)
+        {
+            epoll = epoll_create1(0);
+            if (epoll < 0)
+                throw new InvalidOperationException($"epoll_create1 failed ({Marshal.GetLastPInvokeError()}).");
+            capacity = Math.Max(1, sockets.Count);
+            events = new byte[capacity * Stride];
+            var entry = new byte[Stride];
+            for (int k = 0; k < sockets.Count; k++)
+            {
+                if (sockets[k].SafeHandle.IsClosed)
+                    continue;
+                BitConverter.TryWriteBytes(entry.AsSpan(0, 4), EpollIn);
+                BitConverter.TryWriteBytes(entry.AsSpan(DataOffset, 8), (long)k);
+                if (epoll_ctl(epoll, EpollCtlAdd, (int)sockets[k].Handle, entry) != 0)
+                    throw new InvalidOperationException($"epoll_ctl failed ({Marshal.GetLastPInvokeError()}).");
+            }
+        }
+
+        public override void Wait(List<int> ready, int microseconds)
+        {
+            ready.Clear();
+            timeout[0] = 0;
+            timeout[1] = microseconds * 1000L;
+            int n = epoll_pwait2(epoll, events, capacity, timeout, IntPtr.Zero);
+            for (int i = 0; i < n; i++)
+                ready.Add((int)BitConverter.ToInt64(events, i * Stride + DataOffset));
+        }
+
+        public override void Dispose() => close(epoll);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int epoll_create1(int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int epoll_ctl(int epfd, int op, int fd, byte[] eventEntry);
+
+        [DllImport("libc", SetLastError = true)]
+        private static extern int epoll_pwait2(int epfd, [Out] byte[] events, int maxEvents, long[] timeout, IntPtr signalMask);
+
+        [DllImport("libc")]
+        private static extern int close(int fd);
+    }
 }

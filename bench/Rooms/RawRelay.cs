@@ -142,6 +142,9 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
     /// <summary>The states sent while <see cref="Recording"/>.</summary>
     public long Written { get; private set; }
 
+    /// <summary>From now on each poll reads one datagram (<see cref="ClientThreads.ReadOneAtATime"/>).</summary>
+    public void ReadOneAtATime() => ClientThreads.ReadOneAtATime(manager);
+
     public void Poll()
     {
         manager.PollEvents();

@@ -87,6 +87,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             // --idle leaves the units out: the cost of connections alone, to compare against.
             foreach (RoomClient client in clients.Where(_ => !idle))
                 client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
+            // Joined: from here each read takes one datagram, the client threads' wait says when there is another.
+            clients.ForEach(c => ClientThreads.ReadOneAtATime(ManagerOf(c)));
             Phases? phases = samePhase ? null : new Phases(counters, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
             Run(clients, TimeSpan.FromSeconds(warmup), clientThreads, phases);
 
@@ -190,6 +192,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 clients.ForEach(c => c.Poll());
                 Thread.Sleep(1);
             }
+            clients.ForEach(c => c.ReadOneAtATime());
             // Each client's states start at its own phase, as the room clients' do.
             var phase = new Random(7);
             double interval = 1000.0 / StateRate;
@@ -306,13 +309,15 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             clients,
             threads,
             duration,
-            client => ClientThreads.SocketOf(((UdpClientConnection)CountingNetwork.Inner(client.Connection)!).Manager),
+            client => ClientThreads.SocketOf(ManagerOf(client)),
             (client, _) => client.DispatchIncoming(),
             (client, i) =>
             {
                 phases?.StartIfDue(client, i);
                 client.SendOutgoing();
             });
+
+    private static LiteNetLib.NetManager ManagerOf(RoomClient client) => ((UdpClientConnection)CountingNetwork.Inner(client.Connection)!).Manager;
 
     /// <summary>
     /// Gives every client a phase of its own, at random within one interval, as players who joined apart write their
@@ -344,6 +349,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 
         public void StartIfDue(RoomClient client, int index)
         {
+            // The usual case, every client every pass: a client writing on its phase needs no clock read here.
+            if (started[index] && !counters[index].Rephased)
+                return;
             double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
             if (started[index] && counters[index].Rephased)
             {
