@@ -29,13 +29,16 @@ internal static class ClientThreads
         ?? throw new InvalidOperationException("The socket library no longer keeps its IPv4 socket in _udpSocketv4; the client threads cannot wait on it.");
 
     /// <summary>The loop's own rate, to tell whether the client side kept up.</summary>
-    public readonly record struct Passes(int Threads, long Count, double Seconds, int Clients, long Closed = 0)
+    /// <param name="Cores">the load generator's process CPU over the run, in cores</param>
+    /// <param name="Collections">garbage collections in the load generator's process during the run (each stops every client thread)</param>
+    public readonly record struct Passes(int Threads, long Count, double Seconds, int Clients, long Closed = 0, double Cores = 0, int Collections = 0)
     {
         /// <summary>The mean time one thread took for a pass over its clients, in microseconds.</summary>
         public double MeanPassMicroseconds => Count == 0 ? double.NaN : Seconds * Threads / Count * 1e6;
 
         public override string ToString() =>
-            $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs" +
+            $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs, " +
+            $"the load generator's process at {Cores * 100:0} % of one core with {Collections} garbage collection(s)" +
             (Closed > 0 ? $"; {Closed} client links closed during the run" : "");
     }
 
@@ -52,6 +55,8 @@ internal static class ClientThreads
         threads = Math.Clamp(threads, 1, Math.Max(1, clients.Count));
         long passes = 0;
         long closedLinks = 0;
+        int collectionsBefore = GC.CollectionCount(0);
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         void Work(int t)
         {
@@ -93,7 +98,9 @@ internal static class ClientThreads
             .ToList();
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
-        return new Passes(threads, passes, wall.Elapsed.TotalSeconds, clients.Count, closedLinks);
+        double seconds = wall.Elapsed.TotalSeconds;
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds / seconds;
+        return new Passes(threads, passes, seconds, clients.Count, closedLinks, cores, GC.CollectionCount(0) - collectionsBefore);
     }
 
     /// <summary>
