@@ -21,7 +21,8 @@ internal sealed class RawRelayServer : INetEventListener
 
     private RawRelayServer()
     {
-        manager = new NetManager(this) { AutoRecycle = true, UseNativeSockets = true, DisconnectTimeout = 10000, EnableStatistics = true };
+        // The room server's settings of the socket library, so the two differ only by what the room layer adds.
+        manager = new NetManager(this) { AutoRecycle = true, UseNativeSockets = true, DisconnectTimeout = 10000, EnableStatistics = true, MaxPacketPerManualReceive = 1024 };
     }
 
     /// <summary>The process's whole life when the benchmark host is started with --raw-relay-server: serves until stdin closes.</summary>
@@ -120,8 +121,10 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
     private bool joined;
     private double lastUpdate;
 
-    public RawRelayClient(int port, int room, Stopwatch clock)
+    /// <param name="expected">how many states it will read while recording, so its list never grows mid-run (a pause for every client thread)</param>
+    public RawRelayClient(int port, int room, Stopwatch clock, int expected)
     {
+        Latencies = new List<double>(expected);
         this.room = room;
         this.clock = clock;
         manager = new NetManager(this) { AutoRecycle = true, DisconnectTimeout = 30000 };
@@ -135,7 +138,7 @@ internal sealed class RawRelayClient : INetEventListener, IDisposable
     public System.Net.Sockets.Socket Socket => ClientThreads.SocketOf(manager);
 
     /// <summary>Latencies in milliseconds of the states read while <see cref="Recording"/>.</summary>
-    public List<double> Latencies { get; } = [];
+    public List<double> Latencies { get; }
 
     public bool Recording { get; set; }
 

@@ -184,7 +184,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             for (int room = 0; room < rooms; room++)
             {
                 for (int player = 0; player < players; player++)
-                    clients.Add(new RawRelayClient(port, room, clock));
+                    clients.Add(new RawRelayClient(port, room, clock, (int)((players - 1) * StateRate * (seconds + 2))));
             }
             var joining = Stopwatch.StartNew();
             while (clients.Any(c => !c.Connected) && joining.Elapsed < TimeSpan.FromSeconds(60))

@@ -46,6 +46,10 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             UseNativeSockets = true,
             // Its count of datagrams read tells the loop when a poll stopped at its limit with more waiting.
             EnableStatistics = true,
+            // Four times the library's 256: every pass also walks all links to send (the library's update), so a shard
+            // that fell behind catches up in fewer, larger passes; with 256 one shard lost states from about 125 rooms
+            // of 8 on, with 1,024 it read them all at 150.
+            MaxPacketPerManualReceive = 1024,
         };
     }
 
@@ -155,7 +159,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 // The loop is the whole server: log and go on rather than leave every room without a server.
                 log.Log(RoomLogLevel.Error, $"The room server's loop failed and goes on: {e}");
             }
-            // A poll reads at most the socket library's 256 datagrams. One that read that many left more waiting, and a
+            // A poll reads at most MaxPacketPerManualReceive datagrams. One that read that many left more waiting, and a
             // sleep then would only let the socket's buffer fill and drop states (a busy shard lost a third of them while
             // using three quarters of a core), so the next pass comes at once; each still sends what it read, so links
             // keep their acknowledgements and pings. A pass that read fewer sleeps as before: waking at every arrival
