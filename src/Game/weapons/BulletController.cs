@@ -64,6 +64,10 @@ public sealed class BulletController : ProjectileController, IPoolable
     private float speed;
     private Color tint = Color.White;
 
+    // Lines of earlier flights that have faded: a bullet fires again while its last line still fades, so it may hold
+    // a few.
+    private readonly Stack<BulletTrail> spareTrails = new();
+
     /// <summary>Called for every pooled bullet that ends; tests count the returns with it.</summary>
     public static event Action<BulletController> Returned
     {
@@ -345,16 +349,39 @@ public sealed class BulletController : ProjectileController, IPoolable
         EndTrail();
         if (trailPrefab is null)
             return;
-        var made = GameObject.Instantiate(trailPrefab);
-        trail = made.GetComponent<BulletTrail>();
+        while (spareTrails.Count > 0 && trail is null)
+        {
+            var spare = spareTrails.Pop();
+            if (EngineObject.IsAlive(spare))
+            {
+                trail = spare;
+                spare.GameObject.SetActive(true);
+            }
+        }
+
         if (trail is null)
         {
-            GameObject.Destroy(made);
-            return;
+            var made = GameObject.Instantiate(trailPrefab);
+            trail = made.GetComponent<BulletTrail>();
+            if (trail is null)
+            {
+                GameObject.Destroy(made);
+                return;
+            }
+
+            trail.home = this;
         }
 
         trail.SetStartPoint(Transform.Position);
         trail.SetColor(tint);
+    }
+
+    /// <summary>Takes back a line of an earlier flight once it has faded, hidden, for a later flight.</summary>
+    internal void KeepTrail(BulletTrail faded)
+    {
+        faded.Reset();
+        faded.GameObject.SetActive(false);
+        spareTrails.Push(faded);
     }
 
     /// <summary>The bullet is gone: its line ends where it stopped and fades.</summary>

@@ -241,6 +241,49 @@ public sealed class BulletRulesTests : IDisposable
     }
 
     [Fact]
+    public void FireIntoAWallAllocatesNothingOnceItsPoolsHaveGrown()
+    {
+        // Bullets, their trails and the wall's hit effects come from pools that fire fills; with the spread drawn at
+        // random a pool may still grow by one now and then, so the fire must reach a stretch of 300 frames (six
+        // seconds, a shot every few frames) that allocates nothing. Something made for every shot allocates in
+        // every stretch. The clip is kept full, so the fire goes on without reloads (which start routines).
+        Arm(101);
+        var ammo = Unit.spawnedWeapon!.ammoState!;
+        arena.Map.Aim(1, 0);
+        arena.Map.Bridge.mobileFire = true;
+        for (var i = 0; i < 600; i++)
+        {
+            ammo.Refill();
+            arena.Host.Step(1);
+        }
+
+        var shots = 0;
+        void Count() => shots++;
+        Unit.ShotEvent += Count;
+        var stretches = new List<long>();
+        while (stretches.Count < 8 && (stretches.Count == 0 || stretches[^1] > 0))
+        {
+            shots = 0;
+            long allocated = 0;
+            for (var i = 0; i < 300; i++)
+            {
+                ammo.Refill();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                arena.Host.Step(1);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            stretches.Add(allocated);
+        }
+
+        Unit.ShotEvent -= Count;
+        arena.Map.Bridge.mobileFire = false;
+        Assert.True(shots > 20, $"{shots} shots in the last stretch");
+        Assert.False(Unit.isReloading);
+        Assert.True(stretches[^1] == 0, $"bytes allocated in each stretch of 300 frames: {string.Join(", ", stretches)}");
+    }
+
+    [Fact]
     public void ATrailRunsFromWhereTheBulletAppearedToWhereItIsAndFadesForASecondAfterIt()
     {
         var from = new Vector2(arena.Start.X + 1, arena.Start.Y);
@@ -266,7 +309,25 @@ public sealed class BulletRulesTests : IDisposable
         Assert.InRange(line.EndColor.A, 0.35f, 0.6f);
         Assert.Equal(end, line.GetPosition(1).X);
         arena.Host.StepSeconds(0.6f);
-        Assert.False(EngineObject.IsAlive(trail));
+        Assert.False(trail.GameObject.ActiveInHierarchy);
+        Assert.False(line.Enabled);
+
+        // The faded line is kept for its bullet's next flight (put first in the pool here), drawn anew from there.
+        var pool = GameplayRegistry.bulletPool!.pool;
+        pool.Remove(bullet);
+        pool.Insert(0, bullet);
+        var from2 = from + new Vector2(0.5f, 0.3f);
+        var again = Shoot(BulletTemplates.Bullet, 101, 10, 1, from: from2);
+        Assert.Same(bullet, again);
+        Assert.Same(trail, again.trail);
+        Assert.False(trail.IsFading);
+        Assert.False(line.Enabled);
+        arena.Host.Step(5);
+        Assert.True(line.Enabled);
+        Assert.Equal(new Vector3(from2, 0), line.GetPosition(0));
+        Assert.Equal(again.Transform.Position, line.GetPosition(1));
+        Assert.Equal(1f, line.EndColor.A);
+        Assert.Equal(0f, line.StartColor.A);
     }
 
     [Fact]
@@ -331,11 +392,12 @@ public sealed class BulletRulesTests : IDisposable
     private List<(BulletColor Colour, Color Sprite, Color Trail)> FireBurst(int count)
     {
         var launched = new List<(BulletColor, Color, Color)>();
-        // A launch is told by its trail, which every shot makes anew: a pooled bullet can be fired again between two
-        // shots, so the bullet itself may be in flight at both.
+        // A launch is told by its trail: a pooled bullet can be fired again between two shots, so the bullet itself
+        // may be in flight at both. A trail is drawn again by a later launch once it has faded.
         var seen = new HashSet<BulletTrail>();
         void Collect()
         {
+            seen.RemoveWhere(t => t.IsFading || !t.GameObject.ActiveInHierarchy);
             foreach (var b in World.Current.FindObjectsOfType<BulletController>())
             {
                 if (!b.isInPool && b.trail is { } trail && seen.Add(trail))
