@@ -5,9 +5,11 @@ public sealed partial class World
     /// <summary>The first component of type T in any loaded scene, in scene and hierarchy order.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        // By index: an enumerator taken through the list's interface is an object, and game code calls this often.
+        var loaded = Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
         {
-            foreach (var root in scene.Roots)
+            foreach (var root in loaded[i].Roots)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
                 if (found is not null)

@@ -95,6 +95,12 @@ public sealed partial class AIManager
         spawnedBots.Clear();
     }
 
+    // The loop's wait and steps, made once: it passes every half second for the whole match.
+    private static readonly WaitSeconds PassWait = Wait.Seconds(PassInterval);
+    private Action? markDeadBotsDead;
+    private Action? removeDecomposedBots;
+    private Action? setTargetBotsCount;
+
     private IEnumerator SpawningBotsCor(bool immediate)
     {
         if (!immediate)
@@ -111,9 +117,9 @@ public sealed partial class AIManager
 
             if (operational)
             {
-                Guarded(MarkDeadBotsDead, "MarkDeadBotsDead");
-                Guarded(RemoveDecomposedBots, "RemoveDecomposedBots");
-                Guarded(SetTargetBotsCount, "SetTargetBotsCount");
+                Guarded(markDeadBotsDead ??= MarkDeadBotsDead, "MarkDeadBotsDead");
+                Guarded(removeDecomposedBots ??= RemoveDecomposedBots, "RemoveDecomposedBots");
+                Guarded(setTargetBotsCount ??= SetTargetBotsCount, "SetTargetBotsCount");
                 var maySpawn = BotsMaySpawn();
                 for (int k = 0; k < botRecords.Count; k++)
                 {
@@ -125,7 +131,7 @@ public sealed partial class AIManager
             }
 
             firstPass = false;
-            yield return Wait.Seconds(PassInterval);
+            yield return PassWait;
         }
     }
 

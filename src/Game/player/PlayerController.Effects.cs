@@ -136,6 +136,20 @@ public sealed partial class PlayerController
     /// <summary>The most the spawn routine waits for the carried effects to come back from the room.</summary>
     public const float CarriedEffectsArrival = 1f;
 
+    // Polled until the weapon comes after every spawn: one wait for all of them.
+    private static readonly WaitSeconds WeaponPoll = Wait.Seconds(SpawnRoutineWeaponPoll);
+
+    private bool HasAllEffects(List<int> ids)
+    {
+        foreach (var id in ids)
+        {
+            if (!HasEffect(id))
+                return false;
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// The own human's spawn routine: once the weapon exists, the carried effects go on; a cap they raised (the
     /// extra armour's) is filled, so the upgrade is not worth less in the new life; and the profile notes the unit and
@@ -147,7 +161,7 @@ public sealed partial class PlayerController
         var armorCap = MaxArmor;
         yield return Wait.Seconds(SpawnRoutineDelay);
         while (spawnedWeapon is null && !isDead)
-            yield return Wait.Seconds(SpawnRoutineWeaponPoll);
+            yield return WeaponPoll;
         if (isDead)
             yield break;
         var added = new List<int>();
@@ -160,7 +174,7 @@ public sealed partial class PlayerController
         }
 
         // In a room the effects start when their call comes back.
-        for (var waited = 0f; waited < CarriedEffectsArrival && !isDead && added.Exists(id => !HasEffect(id)); waited += Time.DeltaTime)
+        for (var waited = 0f; waited < CarriedEffectsArrival && !isDead && !HasAllEffects(added); waited += Time.DeltaTime)
             yield return null;
         if (isDead)
             yield break;
