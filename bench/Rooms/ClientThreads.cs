@@ -22,6 +22,9 @@ internal static class ClientThreads
     /// <summary>The longest a client goes without a read of its link, for the socket library's pings and time-outs.</summary>
     public const double SweepMs = 100;
 
+    /// <summary>The most reads one client gets in a pass, so one flooded socket cannot hold up its thread's others.</summary>
+    private const int MaxReadsPerPass = 64;
+
     /// <summary>The longest a thread waits for its sockets before it runs the send step again.</summary>
     private const int WaitMicroseconds = 250;
 
@@ -75,7 +78,12 @@ internal static class ClientThreads
                 double now = wall.Elapsed.TotalMilliseconds;
                 foreach (int k in ready)
                 {
-                    read(mine[k].Client, mine[k].Index);
+                    // One datagram a read (ReadOneAtATime), repeated while the socket has more: a client that got only
+                    // one pass's read each pass fell behind for good once passes took longer than its datagrams' spacing.
+                    int reads = 0;
+                    do
+                        read(mine[k].Client, mine[k].Index);
+                    while (++reads < MaxReadsPerPass && !sockets[k].SafeHandle.IsClosed && sockets[k].Available > 0);
                     lastRead[k] = now;
                 }
                 for (int k = 0; k < mine.Count; k++)
@@ -112,8 +120,8 @@ internal static class ClientThreads
 
     /// <summary>
     /// Makes a polled link read one datagram a poll: the socket library checks the socket twice more after the last
-    /// datagram it reads (two system calls a datagram for a client that gets one at a time), and the wait hands back a
-    /// socket that still has something on the next pass anyway.
+    /// datagram it reads (two system calls a datagram for a client that gets one at a time), where the client thread
+    /// asks once whether another waits.
     /// </summary>
     public static void ReadOneAtATime(NetManager manager) => manager.MaxPacketPerManualReceive = 1;
 

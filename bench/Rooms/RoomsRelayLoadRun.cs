@@ -171,7 +171,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes, long Written, double Seconds) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
+        ProcessStartInfo start = ServiceStart();
+        start.RedirectStandardInput = true;
         start.ArgumentList.Add(dll);
         start.ArgumentList.Add("--raw-relay-server");
         using Process relay = Process.Start(start) ?? throw new InvalidOperationException("The raw relay did not start.");
@@ -381,12 +382,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     internal static Process StartServer(string[] extra, int shards, out List<int> ports, string? program = null)
     {
         string dll = program ?? Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        ProcessStartInfo start = ServiceStart();
+        start.RedirectStandardError = true;
         foreach (string arg in (string[])[dll, "--port", "0", "--bind", "127.0.0.1", "--region", "eu", .. extra])
             start.ArgumentList.Add(arg);
         Process process = Process.Start(start) ?? throw new InvalidOperationException("The room server process did not start.");
@@ -418,6 +415,20 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         lock (heard)
             ports = [.. heard];
         return process;
+    }
+
+    /// <summary>
+    /// A relay's process, started as a service is: in a session of its own (setsid execs in place, so the process and
+    /// its id are the relay's). The kernel shares a busy machine's cores between sessions before threads, so a relay in
+    /// the load generator's session had its CPU cut by the generator's own threads, more the more of them it ran.
+    /// </summary>
+    private static ProcessStartInfo ServiceStart()
+    {
+        bool ownSession = OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid");
+        var start = new ProcessStartInfo(ownSession ? "/usr/bin/setsid" : "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        if (ownSession)
+            start.ArgumentList.Add("dotnet");
+        return start;
     }
 
     internal static void StopServer(Process server)
