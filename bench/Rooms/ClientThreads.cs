@@ -41,7 +41,7 @@ internal static class ClientThreads
 
         public override string ToString() =>
             $"{Threads} client thread(s), {Clients / Math.Max(1, Threads)} clients each, a pass every {MeanPassMicroseconds:0} µs, " +
-            $"the load generator's process at {Cores * 100:0} % of one core with {Collections} garbage collection(s)" +
+            $"the load generator at {Cores * 100:0} % of one core with {Collections} garbage collection(s)" +
             (Closed > 0 ? $"; {Closed} client links closed during the run" : "");
     }
 

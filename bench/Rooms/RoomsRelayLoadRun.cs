@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 using Brakmoor.Rooms.Time;
@@ -17,7 +19,8 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// LiteNetLib relay (<see cref="RawRelayServer"/>) in the same run for the floor to compare with.
 /// Both relays' clients run on the same client threads (<see cref="ClientThreads"/>), each player's states at a phase
 /// of its own. Options: --rooms N --players N --seconds S --warmup S; --servers K processes and --shards N servers in
-/// each (rooms dealt over all K x N in turn); --client-threads N; --same-phase for a room's players writing together;
+/// each (rooms dealt over all K x N in turn); --client-threads N; --client-processes P for the clients in P processes
+/// of their own (N threads each); --same-phase for a room's players writing together;
 /// --stream-hold MS for the room server's hold of a receiver's states;
 /// --no-raw to leave the comparison out; --idle for players that stream nothing.
 /// </summary>
@@ -39,12 +42,17 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 
     public async Task<int> RunAsync(string[] args)
     {
+        if (Text(args, "--client-part") is not null)
+            return RunClientPart(args);
         int rooms = Option(args, "--rooms", 50);
         int players = Option(args, "--players", 8);
         double seconds = Option(args, "--seconds", 20);
         double warmup = Option(args, "--warmup", 3);
         int processes = Option(args, "--servers", 1);
         int shards = Option(args, "--shards", 1);
+        // --client-processes P: the clients in P processes of their own (each in a session of its own, so the kernel
+        // gives each its share of a busy machine), rooms dealt over them in turn; --client-threads is then per process.
+        int clientProcesses = Option(args, "--client-processes", 1);
         int clientThreads = Option(args, "--client-threads", ClientThreads.DefaultCount(rooms * players));
         bool idle = args.Contains("--idle");
         // --same-phase: every player of a room writes its states at the moment it joined, all within a few milliseconds.
@@ -53,11 +61,6 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         double hold = Option(args, "--stream-hold", 0.0);
         var servers = new List<Process>();
         var ports = new List<int>();
-        var clients = new List<RoomClient>();
-        var counters = new List<StateCounter>();
-        // Polled links: 400 clients with socket threads of their own would measure the thread wake-ups that loopback
-        // charges to the sending server, which a server on a real network never pays.
-        var network = new CountingNetwork(new SpreadLoopbackNetwork(new StopwatchClock(), polled: true));
         bool absolutePass;
         double readShare;
         double median;
@@ -69,70 +72,51 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 servers.Add(StartServer(["--shards", shards.ToString(CultureInfo.InvariantCulture), "--stream-hold", hold.ToString(CultureInfo.InvariantCulture)], shards, out var shardPorts));
                 ports.AddRange(shardPorts);
             }
-            Console.WriteLine($"{processes} room server process(es) (pids {string.Join(", ", servers.Select(p => p.Id))}) with {shards} shard(s) each on ports {string.Join(", ", ports)}; {rooms} rooms x {players} players; stream hold {hold.ToString(CultureInfo.InvariantCulture)} ms.");
-            for (int room = 0; room < rooms; room++)
-            {
-                for (int player = 0; player < players; player++)
-                {
-                    var counter = new StateCounter((int)((players - 1) * StateRate * (seconds + 2)));
-                    counters.Add(counter);
-                    clients.Add(CreateClient(network, ports[room % ports.Count], $"p{room}-{player}", counter, samePhase ? StateRate : 0));
-                    // The server keeps at most 100 links waiting for their hello; connect in waves below that.
-                    if (clients.Count % 50 == 0)
-                        AwaitHello(clients, TimeSpan.FromSeconds(30));
-                }
-            }
+            Console.WriteLine($"{processes} room server process(es) (pids {string.Join(", ", servers.Select(p => p.Id))}) with {shards} shard(s) each on ports {string.Join(", ", ports)}; {rooms} rooms x {players} players; stream hold {hold.ToString(CultureInfo.InvariantCulture)} ms{(clientProcesses > 1 ? $"; clients in {clientProcesses} processes" : "")}.");
             await Task.Yield();
-            JoinAll(clients, players, TimeSpan.FromSeconds(90));
-            // --idle leaves the units out: the cost of connections alone, to compare against.
-            foreach (RoomClient client in clients.Where(_ => !idle))
-                client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
-            // Joined: from here each read takes one datagram, the client threads' wait says when there is another.
-            clients.ForEach(c => ClientThreads.ReadOneAtATime(ManagerOf(c)));
-            Phases? phases = samePhase ? null : new Phases(counters, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
-            Run(clients, TimeSpan.FromSeconds(warmup), clientThreads, phases);
 
-            servers.ForEach(p => p.Refresh());
-            var cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
-            double kernelBefore = servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds);
-            (long bytesIn, long bytesOut, long datagramsIn) = (network.BytesIn, network.BytesOut, network.DatagramsIn);
-            long statesBefore = counters.Sum(c => c.Read);
-            long writtenBefore = counters.Sum(c => c.Written);
-            counters.ForEach(c => c.Recording = true);
-            var wall = Stopwatch.StartNew();
-            long rephasedBefore = phases?.Restarts ?? 0;
-            ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(seconds), clientThreads, phases);
+            TimeSpan[] cpuBefore = [];
+            double kernelBefore = 0;
+            var wall = new Stopwatch();
+            void StartMeasuring()
+            {
+                servers.ForEach(p => p.Refresh());
+                cpuBefore = servers.Select(p => p.TotalProcessorTime).ToArray();
+                kernelBefore = servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds);
+                wall.Start();
+            }
+            var settings = new PartSettings(ports, players, warmup, seconds, clientThreads, idle, samePhase);
+            PartResult result = clientProcesses <= 1
+                ? RunClients(settings, [.. Enumerable.Range(0, rooms)], 0, () => true, StartMeasuring)
+                : RunClientProcesses(args, settings, rooms, clientProcesses, StartMeasuring);
             double elapsed = wall.Elapsed.TotalSeconds;
-            counters.ForEach(c => c.Recording = false);
             servers.ForEach(p => p.Refresh());
             var cpus = servers.Select((p, i) => (p.TotalProcessorTime - cpuBefore[i]).TotalSeconds / elapsed).ToArray();
             cpu = cpus.Sum();
             double kernel = (servers.Sum(p => p.PrivilegedProcessorTime.TotalSeconds) - kernelBefore) / elapsed;
-            double perClient = clients.Count * elapsed;
-            var latencies = counters.SelectMany(c => c.Latencies).ToArray();
+            double perClient = result.Clients * result.Seconds;
+            double[] latencies = result.Latencies;
             Array.Sort(latencies);
             median = Percentile(latencies, 0.50);
 
-            Console.WriteLine($"Measured {elapsed:0.0} s with {clients.Count} clients in {rooms} rooms, {(samePhase ? "a room's players writing together" : "each player writing at its own phase")}, driven by {passes}.");
+            Console.WriteLine($"Measured {result.Seconds:0.0} s with {result.Clients} clients in {rooms} rooms, {(samePhase ? "a room's players writing together" : "each player writing at its own phase")}, driven by {(clientProcesses > 1 ? $"{clientProcesses} client processes, " : "")}{result.Passes}.");
             // The kernel's share is mostly the datagrams' way through the socket layer (on loopback, their delivery too).
             Console.WriteLine($"Server CPU: {cpu * 100:0.0} % of one core in all, {kernel * 100:0.0} % of it in the kernel (per process {string.Join(", ", cpus.Select(c => $"{c * 100:0.0} %"))}; budget {CpuBudget * 100:0} % for 50 rooms), working set {string.Join(", ", servers.Select(p => $"{p.WorkingSet64 / (1024 * 1024)} MiB"))}.");
-            Console.WriteLine($"Per client per second: {(network.BytesIn - bytesIn) / perClient:0} bytes in ({(network.DatagramsIn - datagramsIn) / perClient:0.0} datagrams), {(network.BytesOut - bytesOut) / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
-            double read = (counters.Sum(c => c.Read) - statesBefore) / perClient;
-            double written = (counters.Sum(c => c.Written) - writtenBefore) / perClient;
+            Console.WriteLine($"Per client per second: {result.BytesIn / perClient:0} bytes in ({result.DatagramsIn / perClient:0.0} datagrams), {result.BytesOut / perClient:0} bytes out (room-layer payload, without UDP/IP headers).");
+            double read = result.Read / perClient;
+            double written = result.Written / perClient;
             // Read against written tells the relay's losses apart from a load generator that wrote too few.
             readShare = read / Math.Max(1e-9, (players - 1) * written);
             Console.WriteLine($"States read per client per second: {read:0.0} (ideal {(players - 1) * StateRate}); written {written:0.0} (ideal {StateRate}); {100 * readShare:0.0} % of the states written were read.");
             WarnIfBehind(written);
-            var lateness = counters.SelectMany(c => c.WriteLateness).ToArray();
+            double[] lateness = result.Lateness;
             Array.Sort(lateness);
-            Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {(phases?.Restarts ?? 0) - rephasedBefore} times a client fell a whole interval behind and was put back on its own phase.");
+            Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {result.Rephased} times a client fell a whole interval behind and was put back on its own phase.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
             absolutePass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
         }
         finally
         {
-            foreach (RoomClient client in clients)
-                client.Dispose();
             servers.ForEach(StopServer);
         }
 
@@ -160,11 +144,223 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         return pass ? 0 : 1;
     }
 
+    /// <summary>What every client process is given: the servers' ports and the run's shape.</summary>
+    private sealed record PartSettings(List<int> Ports, int Players, double Warmup, double Seconds, int Threads, bool Idle, bool SamePhase);
+
+    /// <summary>What one process's clients measured over the measured seconds (all the run's clients, or one client process's).</summary>
+    private sealed record PartResult(int Clients, double Seconds, long Read, long Written, long BytesIn, long BytesOut, long DatagramsIn, long Rephased, int Threads, long PassCount, long Closed, double Cores, int Collections)
+    {
+        [JsonIgnore]
+        public double[] Latencies { get; init; } = [];
+
+        [JsonIgnore]
+        public double[] Lateness { get; init; } = [];
+
+        [JsonIgnore]
+        public ClientThreads.Passes Passes => new(Threads, PassCount, Seconds, Clients, Closed, Cores, Collections);
+    }
+
+    /// <summary>
+    /// Connects, joins and drives the clients of <paramref name="roomNumbers"/> (room r on the r-th port in turn), then
+    /// measures them. Once joined, the clients keep their links up until <paramref name="released"/> says to go on with the
+    /// warm-up; <paramref name="measuring"/> runs as the measured seconds start.
+    /// </summary>
+    private static PartResult RunClients(PartSettings settings, int[] roomNumbers, int firstAddress, Func<bool> released, Action measuring)
+    {
+        var clients = new List<RoomClient>();
+        var counters = new List<StateCounter>();
+        // Polled links: 400 clients with socket threads of their own would measure the thread wake-ups that loopback
+        // charges to the sending server, which a server on a real network never pays.
+        var network = new CountingNetwork(new SpreadLoopbackNetwork(new StopwatchClock(), polled: true, firstAddress));
+        int players = settings.Players;
+        try
+        {
+            foreach (int room in roomNumbers)
+            {
+                for (int player = 0; player < players; player++)
+                {
+                    var counter = new StateCounter((int)((players - 1) * StateRate * (settings.Seconds + 2)));
+                    counters.Add(counter);
+                    clients.Add(CreateClient(network, settings.Ports[room % settings.Ports.Count], $"p{room}-{player}", counter, settings.SamePhase ? StateRate : 0));
+                    // The server keeps at most 100 links waiting for their hello; connect in waves below that.
+                    if (clients.Count % 50 == 0)
+                        AwaitHello(clients, TimeSpan.FromSeconds(30));
+                }
+            }
+            JoinAll(clients, players, i => $"load-{roomNumbers[i / players]}", TimeSpan.FromSeconds(90));
+            // --idle leaves the units out: the cost of connections alone, to compare against.
+            foreach (RoomClient client in clients.Where(_ => !settings.Idle))
+                client.Instantiate("Player", Vector3.Zero, Quaternion.Identity); // a template the game's room policy allows
+            // Joined: from here each read takes one datagram, the client threads' wait says when there is another.
+            clients.ForEach(c => ClientThreads.ReadOneAtATime(ManagerOf(c)));
+            while (!released())
+            {
+                foreach (RoomClient client in clients)
+                {
+                    client.DispatchIncoming();
+                    client.SendOutgoing();
+                }
+                Thread.Sleep(1);
+            }
+            Phases? phases = settings.SamePhase ? null : new Phases(counters, StateRate, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, seed: 7 + firstAddress);
+            Run(clients, TimeSpan.FromSeconds(settings.Warmup), settings.Threads, phases);
+
+            measuring();
+            (long bytesIn, long bytesOut, long datagramsIn) = (network.BytesIn, network.BytesOut, network.DatagramsIn);
+            long statesBefore = counters.Sum(c => c.Read);
+            long writtenBefore = counters.Sum(c => c.Written);
+            counters.ForEach(c => c.Recording = true);
+            long rephasedBefore = phases?.Restarts ?? 0;
+            ClientThreads.Passes passes = Run(clients, TimeSpan.FromSeconds(settings.Seconds), settings.Threads, phases);
+            counters.ForEach(c => c.Recording = false);
+            return new PartResult(
+                clients.Count, passes.Seconds, counters.Sum(c => c.Read) - statesBefore, counters.Sum(c => c.Written) - writtenBefore,
+                network.BytesIn - bytesIn, network.BytesOut - bytesOut, network.DatagramsIn - datagramsIn, (phases?.Restarts ?? 0) - rephasedBefore,
+                passes.Threads, passes.Count, passes.Closed, passes.Cores, passes.Collections)
+            {
+                Latencies = [.. counters.SelectMany(c => c.Latencies)],
+                Lateness = [.. counters.SelectMany(c => c.WriteLateness)],
+            };
+        }
+        finally
+        {
+            foreach (RoomClient client in clients)
+                client.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The clients in <paramref name="count"/> processes of this program: each joins its rooms in turn (the servers
+    /// take a hundred links waiting for their hello at a time), all start their warm-up together on a word from here,
+    /// and each hands back its counts on a line and its latencies in a file.
+    /// </summary>
+    private static PartResult RunClientProcesses(string[] args, PartSettings settings, int rooms, int count, Action measuring)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
+        string folder = Directory.CreateTempSubdirectory("rooms-relay-").FullName;
+        var children = new List<Process>();
+        try
+        {
+            for (int part = 0; part < count; part++)
+            {
+                ProcessStartInfo start = ServiceStart();
+                start.RedirectStandardInput = true;
+                foreach (string arg in (string[])[dll, "--load", "rooms-relay", .. args, "--client-part", $"{part}", "--ports", string.Join(',', settings.Ports), "--result-file", Path.Combine(folder, $"{part}.bin")])
+                    start.ArgumentList.Add(arg);
+                Process child = Process.Start(start) ?? throw new InvalidOperationException("A client process did not start.");
+                children.Add(child);
+                Expect(child, "joined");
+            }
+            children.ForEach(c => c.StandardInput.WriteLine("go"));
+            children.ForEach(c => Expect(c, "measuring"));
+            measuring();
+            var results = children.Select(c => JsonSerializer.Deserialize<PartResult>(Expect(c, "result "))!).ToList();
+            var latencies = new List<double>();
+            var lateness = new List<double>();
+            for (int part = 0; part < count; part++)
+            {
+                using var file = new BinaryReader(File.OpenRead(Path.Combine(folder, $"{part}.bin")));
+                foreach (List<double> list in (List<double>[])[latencies, lateness])
+                {
+                    int n = file.ReadInt32();
+                    for (int i = 0; i < n; i++)
+                        list.Add(file.ReadDouble());
+                }
+            }
+            return new PartResult(
+                results.Sum(r => r.Clients), results.Average(r => r.Seconds), results.Sum(r => r.Read), results.Sum(r => r.Written),
+                results.Sum(r => r.BytesIn), results.Sum(r => r.BytesOut), results.Sum(r => r.DatagramsIn), results.Sum(r => r.Rephased),
+                results.Sum(r => r.Threads), results.Sum(r => r.PassCount), results.Sum(r => r.Closed), results.Sum(r => r.Cores), results.Sum(r => r.Collections))
+            {
+                Latencies = [.. latencies],
+                Lateness = [.. lateness],
+            };
+        }
+        finally
+        {
+            foreach (Process child in children)
+            {
+                child.StandardInput.Close();
+                if (!child.WaitForExit(30_000))
+                    child.Kill();
+                child.Dispose();
+            }
+            Directory.Delete(folder, recursive: true);
+        }
+
+        static string Expect(Process child, string word)
+        {
+            string line = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"A client process ended before saying '{word.Trim()}'.");
+            return line.StartsWith(word, StringComparison.Ordinal)
+                ? line[word.Length..]
+                : throw new InvalidOperationException($"A client process said '{line}' where '{word.Trim()}' was due.");
+        }
+    }
+
+    /// <summary>One client process's life (--client-part I of --client-processes P): its share of the rooms, on the word of the run that started it.</summary>
+    private static int RunClientPart(string[] args)
+    {
+        int part = Option(args, "--client-part", 0);
+        int count = Option(args, "--client-processes", 1);
+        int rooms = Option(args, "--rooms", 50);
+        int players = Option(args, "--players", 8);
+        int[] mine = [.. Enumerable.Range(0, rooms).Where(r => r % count == part)];
+        var settings = new PartSettings(
+            [.. Text(args, "--ports", "")!.Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture))],
+            players,
+            Option(args, "--warmup", 3.0),
+            Option(args, "--seconds", 20.0),
+            Option(args, "--client-threads", ClientThreads.DefaultCount(mine.Length * players)),
+            args.Contains("--idle"),
+            args.Contains("--same-phase"));
+        PartResult result = RunClients(
+            settings,
+            mine,
+            part * ((rooms / count) + 1) * players,
+            Released(),
+            () => Console.WriteLine("measuring"));
+        using (var file = new BinaryWriter(File.Create(Text(args, "--result-file")!)))
+        {
+            foreach (double[] list in (double[][])[result.Latencies, result.Lateness])
+            {
+                file.Write(list.Length);
+                foreach (double value in list)
+                    file.Write(value);
+            }
+        }
+        Console.WriteLine("result " + JsonSerializer.Serialize(result));
+        return 0;
+
+        // Says "joined" once asked, then tells whether the run has said "go" (read on a thread of its own, as the
+        // clients keep their links up meanwhile).
+        static Func<bool> Released()
+        {
+            var go = new ManualResetEventSlim();
+            bool said = false;
+            return () =>
+            {
+                if (!said)
+                {
+                    said = true;
+                    Console.WriteLine("joined");
+                    var reader = new Thread(() =>
+                    {
+                        if (Console.ReadLine() == "go")
+                            go.Set();
+                    });
+                    reader.IsBackground = true;
+                    reader.Start();
+                }
+                return go.IsSet;
+            };
+        }
+    }
+
     /// <summary>Says so when the clients wrote fewer states than asked: the load generator, not the relay, fell short then.</summary>
     private static void WarnIfBehind(double written)
     {
         if (written < StateRate * 0.99)
-            Console.WriteLine($"NOTE: the load generator wrote {written:0.0} states a second per client of the {StateRate} asked ({100 * written / StateRate:0.0} %); give it more client threads (--client-threads).");
+            Console.WriteLine($"NOTE: the load generator wrote {written:0.0} states a second per client of the {StateRate} asked ({100 * written / StateRate:0.0} %); give it more client threads (--client-threads) or processes (--client-processes).");
     }
 
     /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
@@ -274,7 +470,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         }
     }
 
-    private static void JoinAll(List<RoomClient> clients, int players, TimeSpan limit)
+    private static void JoinAll(List<RoomClient> clients, int players, Func<int, string> roomOf, TimeSpan limit)
     {
         var elapsed = Stopwatch.StartNew();
         var asked = new bool[clients.Count];
@@ -289,7 +485,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 if (!asked[i] && client.State == ClientState.ConnectedToMaster)
                 {
                     asked[i] = true;
-                    client.JoinOrCreateRoom($"load-{i / players}", new RoomOptions { MaxPlayers = (byte)players });
+                    client.JoinOrCreateRoom(roomOf(i), new RoomOptions { MaxPlayers = (byte)players });
                 }
                 inRoom += client.InRoom && client.PlayerList.Count == players ? 1 : 0;
             }
@@ -336,9 +532,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         private readonly int rate;
         private long restarts;
 
-        public Phases(List<StateCounter> counters, int rate, double now)
+        public Phases(List<StateCounter> counters, int rate, double now, int seed)
         {
-            var random = new Random(7);
+            var random = new Random(seed);
             this.counters = counters;
             this.rate = rate;
             phase = counters.Select(_ => now + random.NextDouble() / rate).ToArray();

@@ -10,9 +10,10 @@ namespace Brakmoor.Benchmarks.Rooms;
 /// their own: the room server counts links and new rooms per address, and a whole load run from 127.0.0.1 would
 /// meet those limits as one attacker does. Linux routes all of 127.0.0.0/8 to the loopback device.
 /// </summary>
-internal sealed class SpreadLoopbackNetwork(IClock clock, bool polled) : IRoomNetwork
+/// <param name="first">the first address's number, so the clients of several processes keep apart</param>
+internal sealed class SpreadLoopbackNetwork(IClock clock, bool polled, int first = 0) : IRoomNetwork
 {
-    private int opened;
+    private int opened = first;
 
     public IClientConnection Open(string host, int port)
     {
