@@ -141,9 +141,15 @@ public sealed class DevelopmentMatchDriver : Component
         }
 
         var to = target.Transform.Position - at;
-        // Toward the enemy on the same level, no closer than a few steps; pacing while it is above or below, which
-        // walks the unit off a platform (or from under one) in a few seconds.
-        var direction = MathF.Abs(to.Y) > 2f ? Pace() : MathF.Abs(to.X) > KeepDistance ? MathF.Sign(to.X) : 0f;
+        // Toward the enemy on the same level, no closer than a few steps, and back from one met at close quarters
+        // (two units standing still face to face, each waiting for the other to keep its distance, stood there for
+        // the rest of the match); pacing while it is above or below, which walks the unit off a platform (or from
+        // under one) in a few seconds.
+        var apart = MathF.Abs(to.X);
+        var direction = MathF.Abs(to.Y) > 2f ? Pace()
+            : apart > KeepDistance ? MathF.Sign(to.X)
+            : apart < KeepDistance / 2f ? (to.X == 0f ? Pace() : -MathF.Sign(to.X))
+            : 0f;
         bridge.mobileMoveAxis = new Vector2(Walk(at.X, direction), 0f);
         var aim = new Vector2(to.X, to.Y);
         if (aim.LengthSquared() > 0.0001f)
