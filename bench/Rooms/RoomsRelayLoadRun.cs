@@ -28,6 +28,9 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 {
     private const double CpuBudget = 0.25;
     private const double LatencyGoalMs = 3;
+
+    /// <summary>The p99 a relay past 50 rooms must keep, run without the raw relay: what it carries at this is its capacity.</summary>
+    private const double CapacityP99Ms = 50;
     // Beside the raw relay the room server is judged by what it adds to the same datagrams on the same machine: its
     // rooms, properties and checks may cost up to a quarter more CPU and a millisecond more at the median. An absolute
     // budget says more about how busy the machine is than about the server.
@@ -113,7 +116,10 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Array.Sort(lateness);
             Console.WriteLine($"States written after their due moment, ms: {Describe(lateness, "no states written")}; {result.Rephased} times a client fell a whole interval behind and was put back on its own phase.");
             Console.WriteLine($"Room server relay latency ms: {Describe(latencies)}");
-            absolutePass = idle || (median <= LatencyGoalMs && (rooms > 50 || cpu < CpuBudget));
+            // Past 50 rooms alone the run asks what a shard's capacity is: every state the clients wrote read, at a p99
+            // under 50 ms, with the load generator keeping up (else it measured the generator).
+            bool capacityPass = readShare >= 1 - ReadShareSlack && Percentile(latencies, 0.99) < CapacityP99Ms && written >= StateRate * 0.99;
+            absolutePass = idle || (rooms > 50 ? capacityPass : median <= LatencyGoalMs && cpu < CpuBudget);
         }
         finally
         {
@@ -122,9 +128,12 @@ public sealed class RoomsRelayLoadRun : ILoadRun
 
         if (idle || args.Contains("--no-raw"))
         {
-            Console.WriteLine(absolutePass
-                ? $"PASS: median latency at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and under {CpuBudget * 100:0} % of one core")}."
-                : $"FAIL: the median latency must be at most {LatencyGoalMs} ms{(rooms > 50 ? "" : $" and the CPU under {CpuBudget * 100:0} % of one core")}.");
+            string goal = idle
+                ? "an idle run"
+                : rooms > 50
+                    ? $"every state the clients wrote read (within {ReadShareSlack * 100:0.0} %) at a p99 under {CapacityP99Ms} ms, the load generator writing at least 99 % of the states asked"
+                    : $"median latency at most {LatencyGoalMs} ms and under {CpuBudget * 100:0} % of one core";
+            Console.WriteLine(absolutePass ? $"PASS: {goal}." : $"FAIL: {goal} was asked.");
             return absolutePass ? 0 : 1;
         }
 
