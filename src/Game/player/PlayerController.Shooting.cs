@@ -153,6 +153,11 @@ public sealed partial class PlayerController
             bullet.SetDefaultColor();
         }
 
+        // The muzzle reaches past a unit at close quarters: what stands between this body and it is struck too.
+        var radians = degrees * (MathF.PI / 180f);
+        var muzzle = new Vector2(x, y);
+        var centre = bodyTrigger is { } body && EngineObject.IsAlive(body) ? body.Bounds.Center : new Vector2(Transform.Position.X, y);
+        bullet.StrikeAlongTheBarrel(muzzle - new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * Vector2.Distance(muzzle, centre));
         return bullet;
     }
 

@@ -60,6 +60,11 @@ public sealed class BulletController : ProjectileController, IPoolable
     private static List<RaycastHit2D>? hitsBuffer;
 
     private static List<RaycastHit2D> Hits => hitsBuffer ??= new();
+
+    [ThreadStatic]
+    private static List<Collider2D>? overlapsBuffer;
+
+    private static List<Collider2D> Overlaps => overlapsBuffer ??= new();
     private Vector2 direction;
     private float speed;
     private Color tint = Color.White;
@@ -118,6 +123,71 @@ public sealed class BulletController : ProjectileController, IPoolable
         if (inside is not null && PlayerOf(inside) is null && !HitBarrier(inside, start, -direction))
             HitWall(start, -direction);
     }
+
+    /// <summary>
+    /// Strikes what stands between the shooter's body and its muzzle, from <paramref name="breech"/> (the barrel's
+    /// line at the body's centre) to where the bullet appeared. The muzzle reaches past a unit at close quarters, so
+    /// an enemy pressed against the shooter stands behind the bullet's start, and a ray never reports the unit it
+    /// starts in: without this, units face to face could not hurt each other. A wall or a barrier on the way ends
+    /// the strike there, as it would end the bullet.
+    /// </summary>
+    public void StrikeAlongTheBarrel(Vector2 breech)
+    {
+        var muzzle = Position;
+        var along = muzzle - breech;
+        var length = along.Length();
+        StrikeUnitsAt(breech);
+        if (length > 1e-4f && !isInPool)
+        {
+            Physics2D.RaycastAll(breech, along / length, Hits, length, Physics2D.AllLayers, includeTriggers: true);
+            for (var i = 0; i < Hits.Count && !isInPool; i++)
+            {
+                var hit = Hits[i];
+                if (hit.Collider is not { } collider)
+                    continue;
+                if (HitBarrier(collider, hit.Point, hit.Normal))
+                    break;
+                if (PlayerOf(collider) is { } player)
+                {
+                    if (IsUnitTarget(player, collider))
+                        HitPlayer(player, collider, hit.Point);
+                }
+                else if (!collider.IsTrigger)
+                {
+                    Hits.Clear();
+                    return;
+                }
+            }
+
+            Hits.Clear();
+        }
+
+        if (!isInPool)
+            StrikeUnitsAt(muzzle);
+    }
+
+    /// <summary>Hits each enemy whose body or head contains <paramref name="point"/>, the head first.</summary>
+    private void StrikeUnitsAt(Vector2 point)
+    {
+        var inside = Overlaps;
+        Physics2D.OverlapPoint(point, inside, Physics2D.AllLayers, includeTriggers: true);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < inside.Count && !isInPool; i++)
+            {
+                var collider = inside[i];
+                if (collider is CircleCollider2D != (pass == 0) || PlayerOf(collider) is not { } player || !IsUnitTarget(player, collider))
+                    continue;
+                HitPlayer(player, collider, point);
+            }
+        }
+
+        inside.Clear();
+    }
+
+    /// <summary>A unit is hit through its body and head triggers (the head is the circle); nothing else it carries takes bullets.</summary>
+    private static bool IsUnitTarget(PlayerController player, Collider2D collider) =>
+        collider.IsTrigger && (ReferenceEquals(collider, player.bodyTrigger) || ReferenceEquals(collider, player.headTrigger));
 
     public void SetDefaultColor() => SetColor(BulletColor.Default, defaultTrailColor);
 
@@ -185,9 +255,8 @@ public sealed class BulletController : ProjectileController, IPoolable
                 continue;
             }
 
-            // A unit is hit through its body and head triggers (the head is the circle); its solid body only keeps it
-            // on the ground, and nothing else it carries takes bullets.
-            if (collider.IsTrigger && (ReferenceEquals(collider, player.bodyTrigger) || ReferenceEquals(collider, player.headTrigger)))
+            // Its solid body only keeps the unit on the ground.
+            if (IsUnitTarget(player, collider))
                 HitPlayer(player, collider, hit.Point);
         }
 

@@ -358,6 +358,24 @@ public sealed class BulletRulesTests : IDisposable
         Assert.Equal(marks, GameplayRegistry.weaponEffects.marks.ShownCount);
     }
 
+    [Theory]
+    [InlineData(0.6f, Team.Beta, true)] // bodies overlapping, the muzzle beyond the enemy
+    [InlineData(1.2f, Team.Beta, true)] // the muzzle inside the enemy
+    [InlineData(2f, Team.Beta, true)]
+    [InlineData(0.9f, Team.Alpha, false)] // a team-mate at close quarters is passed
+    public void AUnitAtCloseQuartersIsHitByTheShotsItsSideAllows(float apart, Team side, bool hurt)
+    {
+        Unit.Team = Team.Alpha;
+        Arm(101);
+        var other = arena.Bot(apart, -1, side);
+        var before = Points(other);
+        arena.Map.Aim(1, 0);
+        arena.Map.Bridge.mobileFire = true;
+        arena.Host.StepSeconds(1f);
+        arena.Map.Bridge.mobileFire = false;
+        Assert.Equal(hurt, Points(other) < before);
+    }
+
     private static float Points(PlayerController p) => ExplosiveArena.Points(p);
 
     /// <summary>A bullet of the own unit, as a received shot launches it, along +x from the floor at body height.</summary>
