@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     private const float ShapeEpsilon = 1e-4f;
 
     private readonly AWorld aether;
-    private readonly ContinuousPass continuous;
+    private readonly LibraryStepper stepper;
     private readonly LayerCollisionMatrix matrix = new();
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     public PhysicsWorld()
     {
         aether = new AWorld(AVector2.Zero);
-        continuous = new ContinuousPass(aether);
+        stepper = new LibraryStepper(aether);
         aether.ContactManager.BeginContact = OnBeginContact;
         aether.ContactManager.EndContact = OnEndContact;
         aether.ContactManager.ContactFilter = ShouldPair;
@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         SyncPending();
         SyncAllTransforms();
         BeforeLibraryStep();
-        continuous.Step(dt);
+        stepper.Step(dt);
         AfterLibraryStep();
         Dispatch();
     }

@@ -13,15 +13,15 @@ using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 namespace Brakmoor.Engine.Physics;
 
 /// <summary>
-/// Steps a library world with its continuous collision (the time of impact between a fast or non-dynamic body and
-/// what it nears) solved here rather than inside the library's step. The library's own pass copies both shapes'
-/// vertices into new arrays for every pair it checks, every step: with continuous units walking on static blocks
-/// that was most of a match frame's garbage. This pass makes the same checks in the same order with the same
-/// arithmetic, reading the shapes into arrays it keeps, so each body ends the step exactly where the library's pass
-/// would have left it. The library's pass is kept from running by marking, for the length of its step, every body
-/// that could take part as ignoring continuous collision; nothing else in the library reads that mark.
+/// Steps a library world as its own step does, in the same order with the same arithmetic, without the garbage its
+/// step makes: the library copies both shapes' vertices into new arrays for every trigger pair it tests and for every
+/// pair its continuous collision (the time of impact between a fast or non-dynamic body and what it nears) checks,
+/// every step; with continuous units on static blocks that was most of a match frame's garbage. This stepper reads
+/// the shapes into arrays it keeps and otherwise calls the library's own routines: its contact updates, its island
+/// solvers, its broad phase. Each body ends the step exactly where the library's step would have left it, and the
+/// contact callbacks come in the same order.
 /// </summary>
-internal sealed unsafe class ContinuousPass
+internal sealed unsafe class LibraryStepper
 {
     /// <summary>How close to the step's end an impact may be before the pass stops looking (the library's bound).</summary>
     private const float LastImpact = 0.9999988f;
@@ -29,90 +29,204 @@ internal sealed unsafe class ContinuousPass
     /// <summary>A contact checked more often than this in one step is left alone for the rest of it.</summary>
     private const int ImpactsPerContact = 8;
 
+    /// <summary>Two shapes closer than this overlap (the library's bound for triggers).</summary>
+    private const float OverlapDistance = 1.1920929E-06f;
+
     private static readonly delegate*<Island, ref IslandStep, int, int, void> SolveIsland = FindIslandSolver();
+    private static readonly delegate*<AWorld, ref IslandStep, void> SolveWorld = FindWorldSolver();
 
     private readonly AWorld world;
-    private readonly List<Body> held = new();
     private readonly TOIInput input = new();
     private readonly AVector2[][] verticesA = VertexArrays();
     private readonly AVector2[][] verticesB = VertexArrays();
     private readonly Body[] impactBodies = new Body[2];
 
-    public ContinuousPass(AWorld world) => this.world = world;
+    public LibraryStepper(AWorld world) => this.world = world;
 
-    /// <summary>One step of the library's world, its continuous collision included.</summary>
+    /// <summary>One step of the library's world, as <c>World.Step(dt)</c> takes it.</summary>
     public void Step(float dt)
     {
-        HoldLibraryPass();
-        try
-        {
-            world.Step(dt);
-        }
-        finally
-        {
-            ReleaseLibraryPass();
-        }
-
-        if (Settings.ContinuousPhysics && dt > 0f && world.Enabled)
-            Solve(dt);
-    }
-
-    private void HoldLibraryPass()
-    {
-        var list = world.BodyList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var body = list[i];
-            if (!body.IgnoreCCD && (body.IsBullet || body.BodyType != BodyType.Dynamic))
-            {
-                body.IgnoreCCD = true;
-                held.Add(body);
-            }
-        }
-    }
-
-    private void ReleaseLibraryPass()
-    {
-        foreach (var body in held)
-            body.IgnoreCCD = false;
-        held.Clear();
-    }
-
-    private void Solve(float dt)
-    {
-        var island = world.Island;
+        if (world.IsLocked)
+            throw new InvalidOperationException("The World is locked.");
+        if (!world.Enabled)
+            return;
         var manager = world.ContactManager;
-        var head = manager.ContactList;
+        if (HasNewFixture(world))
+        {
+            FindNewContacts(manager);
+            HasNewFixture(world) = false;
+        }
+
+        var step = new IslandStep
+        {
+            PositionIterations = Settings.PositionIterations,
+            VelocityIterations = Settings.VelocityIterations,
+            Dt = dt,
+            InvDt = dt > 0f ? 1f / dt : 0f,
+            DtRatio = InvDt0(world) * dt,
+            WarmStarting = true,
+        };
         SetLocked(world, true);
         try
         {
-            island.Reset(64, 32, 0, manager);
-            if (StepComplete(world))
-            {
-                var list = world.BodyList;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    InIsland(list[i]) = false;
-                    SweepOf(list[i]).Alpha0 = 0f;
-                }
-
-                for (var c = head.Next; c != head; c = c.Next)
-                {
-                    SetIslandFlag(c, false);
-                    SetImpactKnown(c, false);
-                    ImpactCount(c) = 0;
-                    ImpactTime(c) = 1f;
-                }
-            }
-
-            while (FindFirstImpact(head, out var alpha) is { } contact)
-                Resolve(contact, alpha, dt, island, manager);
-            StepComplete(world) = true;
+            var controllers = world.ControllerList;
+            for (var i = 0; i < controllers.Count; i++)
+                controllers[i].Update(dt);
+            Collide(manager);
+            if (StepComplete(world) && step.Dt > 0f)
+                SolveWorld(world, ref step);
+            if (Settings.ContinuousPhysics && step.Dt > 0f)
+                SolveImpacts(step.Dt);
+            world.ClearForces();
         }
         finally
         {
             SetLocked(world, false);
         }
+
+        if (step.Dt > 0f)
+            InvDt0(world) = step.InvDt;
+    }
+
+    /// <summary>
+    /// The library's contact update pass: pairs whose filter changed are checked again, pairs whose boxes parted are
+    /// destroyed, the rest updated, a trigger pair by a distance test on kept arrays.
+    /// </summary>
+    private void Collide(ContactManager manager)
+    {
+        var head = manager.ContactList;
+        var c = head.Next;
+        while (c != head)
+        {
+            var fixtureA = c.FixtureA;
+            var fixtureB = c.FixtureB;
+            var bodyA = fixtureA.Body;
+            var bodyB = fixtureB.Body;
+            if (!bodyA.Enabled || !bodyB.Enabled)
+            {
+                c = c.Next;
+                continue;
+            }
+
+            if (FilterFlag(c))
+            {
+                if (!BodiesCollide(bodyB, bodyA) || !FixturesCollide(null, fixtureA, fixtureB)
+                    || (manager.ContactFilter is { } filter && !filter(fixtureA, fixtureB)))
+                {
+                    var gone = c;
+                    c = c.Next;
+                    Destroy(manager, gone);
+                    continue;
+                }
+
+                SetFilterFlag(c, false);
+            }
+
+            if (!(bodyA.Awake && bodyA.BodyType != BodyType.Static) && !(bodyB.Awake && bodyB.BodyType != BodyType.Static))
+            {
+                c = c.Next;
+                continue;
+            }
+
+            if (!manager.BroadPhase.TestOverlap(fixtureA.Proxies[c.ChildIndexA].ProxyId, fixtureB.Proxies[c.ChildIndexB].ProxyId))
+            {
+                var gone = c;
+                c = c.Next;
+                Destroy(manager, gone);
+                continue;
+            }
+
+            if (fixtureA.IsSensor || fixtureB.IsSensor)
+                UpdateTrigger(c, manager);
+            else
+                Update(c, manager);
+            c = c.Next;
+        }
+    }
+
+    /// <summary>The library's update of a trigger contact: an overlap test, then the begin or end callbacks.</summary>
+    private void UpdateTrigger(Contact c, ContactManager manager)
+    {
+        var fixtureA = c.FixtureA;
+        var fixtureB = c.FixtureB;
+        var bodyA = fixtureA.Body;
+        var bodyB = fixtureB.Body;
+        c.Enabled = true;
+        var wasTouching = c.IsTouching;
+        var distance = default(DistanceInput);
+        ReadShape(ref distance.ProxyA, fixtureA.Shape, c.ChildIndexA, verticesA);
+        ReadShape(ref distance.ProxyB, fixtureB.Shape, c.ChildIndexB, verticesB);
+        distance.TransformA = TransformOf(bodyA);
+        distance.TransformB = TransformOf(bodyB);
+        distance.UseRadii = true;
+        Distance.ComputeDistance(out var output, out _, distance);
+        var touching = output.Distance < OverlapDistance;
+        c.Manifold.PointCount = 0;
+        c.IsTouching = touching;
+        if (!wasTouching)
+        {
+            if (!touching)
+                return;
+            var keepA = true;
+            var keepB = true;
+            keepA = Ask(fixtureA.OnCollision, fixtureA, fixtureB, c, keepA);
+            keepB = Ask(fixtureB.OnCollision, fixtureB, fixtureA, c, keepB);
+            keepA = Ask(CollisionHandler(bodyA), fixtureA, fixtureB, c, keepA);
+            keepB = Ask(CollisionHandler(bodyB), fixtureB, fixtureA, c, keepB);
+            c.Enabled = keepA && keepB;
+            if (keepA && keepB && manager.BeginContact is { } begin)
+                c.Enabled = begin(c);
+            if (!c.Enabled)
+                c.IsTouching = false;
+        }
+        else if (!touching)
+        {
+            fixtureA.OnSeparation?.Invoke(fixtureA, fixtureB, c);
+            fixtureB.OnSeparation?.Invoke(fixtureB, fixtureA, c);
+            SeparationHandler(bodyA)?.Invoke(fixtureA, fixtureB, c);
+            SeparationHandler(bodyB)?.Invoke(fixtureB, fixtureA, c);
+            manager.EndContact?.Invoke(c);
+        }
+    }
+
+    // Every handler is asked, whatever the earlier ones answered, as the library asks them.
+    private static bool Ask(OnCollisionEventHandler? handlers, Fixture self, Fixture other, Contact c, bool keep)
+    {
+        if (handlers is null)
+            return keep;
+        foreach (var handler in handlers.GetInvocationList())
+            keep = ((OnCollisionEventHandler)handler)(self, other, c) && keep;
+        return keep;
+    }
+
+    /// <summary>The library's continuous collision pass, after the step's solve.</summary>
+    private void SolveImpacts(float dt)
+    {
+        var island = world.Island;
+        var manager = world.ContactManager;
+        var head = manager.ContactList;
+        island.Reset(64, 32, 0, manager);
+        if (StepComplete(world))
+        {
+            var list = world.BodyList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                InIsland(list[i]) = false;
+                SweepOf(list[i]).Alpha0 = 0f;
+            }
+
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                SetIslandFlag(c, false);
+                SetImpactKnown(c, false);
+                ImpactCount(c) = 0;
+                ImpactTime(c) = 1f;
+            }
+        }
+
+        while (FindFirstImpact(head, out var alpha) is { } contact)
+            Resolve(contact, alpha, dt, island, manager);
+        StepComplete(world) = true;
     }
 
     /// <summary>The contact whose impact comes first in what is left of the step, if one comes before its end.</summary>
@@ -354,13 +468,23 @@ internal sealed unsafe class ContinuousPass
         return arrays;
     }
 
+    private static delegate*<AWorld, ref IslandStep, void> FindWorldSolver()
+    {
+        var method = typeof(AWorld).GetMethod("Solve", BindingFlags.Instance | BindingFlags.NonPublic);
+        var parameters = method?.GetParameters();
+        if (method is null || parameters is not { Length: 1 } || parameters[0].ParameterType.GetElementType() is not { } stepType
+            || !IslandStep.Matches(stepType))
+            throw new InvalidOperationException("The physics library's world solver is not the one this stepper was written for.");
+        return (delegate*<AWorld, ref IslandStep, void>)method.MethodHandle.GetFunctionPointer();
+    }
+
     private static delegate*<Island, ref IslandStep, int, int, void> FindIslandSolver()
     {
         var method = typeof(Island).GetMethod("SolveTOI", BindingFlags.Instance | BindingFlags.NonPublic);
         var parameters = method?.GetParameters();
         if (method is null || parameters is not { Length: 3 } || parameters[0].ParameterType.GetElementType() is not { } stepType
             || !IslandStep.Matches(stepType))
-            throw new InvalidOperationException("The physics library's island solver is not the one this pass was written for.");
+            throw new InvalidOperationException("The physics library's island solver is not the one this stepper was written for.");
         return (delegate*<Island, ref IslandStep, int, int, void>)method.MethodHandle.GetFunctionPointer();
     }
 
@@ -435,6 +559,36 @@ internal sealed unsafe class ContinuousPass
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "FindNewContacts")]
     private static extern void FindNewContacts(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref Transform TransformOf(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onCollisionEventHandler")]
+    private static extern ref OnCollisionEventHandler? CollisionHandler(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "onSeparationEventHandler")]
+    private static extern ref OnSeparationEventHandler? SeparationHandler(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ShouldCollide")]
+    private static extern bool BodiesCollide(Body body, Body other);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "ShouldCollide")]
+    private static extern bool FixturesCollide(ContactManager? manager, Fixture fixtureA, Fixture fixtureB);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_FilterFlag")]
+    private static extern bool FilterFlag(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_FilterFlag")]
+    private static extern void SetFilterFlag(Contact contact, bool value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
+    private static extern void Destroy(ContactManager manager, Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    private static extern ref bool HasNewFixture(AWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invDt0")]
+    private static extern ref float InvDt0(AWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
     private static extern ref bool StepComplete(AWorld world);

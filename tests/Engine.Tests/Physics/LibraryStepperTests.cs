@@ -3,17 +3,19 @@ using Brakmoor.Engine.Physics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Vector2 = System.Numerics.Vector2;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Brakmoor.Engine.Tests.Physics;
 
 /// <summary>
-/// The wrapper solves the library's continuous collision itself so that a step allocates nothing: twin worlds, one
-/// stepped with the library's own pass and one with the wrapper's, must stay identical to the last bit, and the
-/// wrapper's steps of continuous bodies against static blocks and each other must allocate nothing.
+/// The wrapper steps the library's world itself so that a step allocates nothing: twin worlds, one stepped by the
+/// library and one by the wrapper's stepper, must stay identical to the last bit with the same contact callbacks in
+/// the same order, and the wrapper's steps of continuous bodies against static blocks, each other and triggers must
+/// allocate nothing.
 /// </summary>
-public sealed class ContinuousPassTests : PhysicsFixture
+public sealed class LibraryStepperTests : PhysicsFixture
 {
     private const float Dt = 0.02f;
 
@@ -22,12 +24,19 @@ public sealed class ContinuousPassTests : PhysicsFixture
     {
         var (library, libraryLog) = BuildScene();
         var (ours, ourLog) = BuildScene();
-        var pass = new ContinuousPass(ours);
+        var stepper = new LibraryStepper(ours);
 
         for (var step = 0; step < 300; step++)
         {
+            if (step == 120)
+            {
+                // A filter change is checked again at the next step: the crates stop colliding with the slope.
+                Retag(library);
+                Retag(ours);
+            }
+
             library.Step(Dt);
-            pass.Step(Dt);
+            stepper.Step(Dt);
             for (var i = 0; i < library.BodyList.Count; i++)
             {
                 var a = library.BodyList[i];
@@ -36,7 +45,6 @@ public sealed class ContinuousPassTests : PhysicsFixture
                     a.Position == b.Position && a.Rotation == b.Rotation && a.LinearVelocity == b.LinearVelocity
                     && a.AngularVelocity == b.AngularVelocity && a.Awake == b.Awake,
                     $"body {a.Tag} differs after step {step}: {a.Position} against {b.Position}, velocity {a.LinearVelocity} against {b.LinearVelocity}");
-                Assert.False(b.IgnoreCCD);
             }
 
             Assert.Equal(libraryLog, ourLog);
@@ -52,15 +60,34 @@ public sealed class ContinuousPassTests : PhysicsFixture
         }
 
         Assert.Contains(ourLog, e => e.StartsWith("begin", StringComparison.Ordinal) && e.Contains("shot", StringComparison.Ordinal) && e.Contains("wall", StringComparison.Ordinal));
+        Assert.Contains(ourLog, e => e.StartsWith("begin", StringComparison.Ordinal) && e.Contains("zone", StringComparison.Ordinal));
+        Assert.Contains(ourLog, e => e.StartsWith("end", StringComparison.Ordinal) && e.Contains("zone", StringComparison.Ordinal));
+    }
+
+    private static void Retag(AWorld world)
+    {
+        foreach (var body in world.BodyList)
+        {
+            if (body.Tag is string name && name.StartsWith("crate", StringComparison.Ordinal))
+            {
+                foreach (var fixture in body.FixtureList)
+                    fixture.CollidesWith = Category.All & ~Category.Cat2;
+            }
+            else if (body.Tag is "slope")
+            {
+                body.FixtureList[0].CollisionCategories = Category.Cat2;
+            }
+        }
     }
 
     [Fact]
-    public void StepsOfContinuousBodiesOnStaticBlocksAllocateNothing()
+    public void StepsOfContinuousBodiesOnStaticBlocksAndThroughTriggersAllocateNothing()
     {
         var ground = StaticBox("ground", 0, -0.5f, 60, 1);
         StaticBox("block", 2, 0.25f, 1, 0.5f);
         StaticBox("left wall", -6, 2, 0.2f, 4);
         StaticBox("right wall", 6, 2, 0.2f, 4);
+        var zone = StaticBox("zone", -2, 1, 2, 2, trigger: true);
         var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < 6; i++)
         {
@@ -70,10 +97,19 @@ public sealed class ContinuousPassTests : PhysicsFixture
             else
                 go.AddComponent<CircleCollider2D>().Radius = 0.4f;
             var rb = Body(go);
-            rb.CollisionDetection = CollisionDetectionMode2D.Continuous;
+
+            // The last is discrete: its trigger pairs are the library's contacts (a continuous body's are swept).
+            rb.CollisionDetection = i < 5 ? CollisionDetectionMode2D.Continuous : CollisionDetectionMode2D.Discrete;
             rb.SleepingAllowed = false;
             bodies.Add(rb);
         }
+
+        // A trigger carried by a unit, as units carry their hit shapes.
+        var carried = Make("carried trigger", 0, 0);
+        carried.Transform.SetParent(bodies[5].Transform, false);
+        var carriedShape = carried.AddComponent<CircleCollider2D>();
+        carriedShape.Radius = 0.6f;
+        carriedShape.IsTrigger = true;
 
         void Push(int frame)
         {
@@ -90,16 +126,20 @@ public sealed class ContinuousPassTests : PhysicsFixture
             Host.Step(1);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var inZone = 0;
+        long allocated = 0;
         for (var frame = Settled; frame < Settled + 600; frame++)
         {
             Push(frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Host.Step(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Physics.IsTouching(zone, bodies[5].GetComponent<Collider2D>()!))
+                inZone++;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
         Assert.Equal(0, allocated);
+        Assert.InRange(inZone, 1, 599);
         Assert.True(Physics.IsTouching(bodies[0].GetComponent<Collider2D>()!, ground));
     }
 
@@ -169,6 +209,12 @@ public sealed class ContinuousPassTests : PhysicsFixture
         platform.LinearVelocity = new AVector2(40, 0);
 
         Add("dropped", 34, 8, BodyType.Dynamic).CreateCircle(0.3f, 1);
+
+        // Trigger zones the crates, the thrown boxes and the dropped ball pass through, and one riding a crate.
+        for (var i = 0; i < 4; i++)
+            Add($"zone{i}", -16 + i * 12, 3, BodyType.Static).CreateRectangle(3, 2, 1, AVector2.Zero).IsSensor = true;
+        Add("ring", 36, 4, BodyType.Static).CreateCircle(1.5f, 0).IsSensor = true;
+        Add("rider", -15, 14, BodyType.Dynamic).CreateCircle(0.8f, 0).IsSensor = true;
         return (world, log);
     }
 }
