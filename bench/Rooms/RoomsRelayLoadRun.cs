@@ -56,6 +56,13 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         // --client-processes P: the clients in P processes of their own (each in a session of its own, so the kernel
         // gives each its share of a busy machine), rooms dealt over them in turn; --client-threads is then per process.
         int clientProcesses = Option(args, "--client-processes", 1);
+        if (clientProcesses > 1 && !args.Contains("--no-raw") && !args.Contains("--idle"))
+        {
+            // The raw relay's clients run on this process's threads: beside clients spread over processes it would be
+            // measured with less of the machine than the room server.
+            Console.Error.WriteLine("--client-processes needs --no-raw: the raw relay's clients run in this process only.");
+            return 2;
+        }
         int clientThreads = Option(args, "--client-threads", ClientThreads.DefaultCount(rooms * players));
         bool idle = args.Contains("--idle");
         // --same-phase: every player of a room writes its states at the moment it joined, all within a few milliseconds.
