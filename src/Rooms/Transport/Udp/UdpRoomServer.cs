@@ -14,8 +14,9 @@ namespace Brakmoor.Rooms.Transport.Udp;
 /// One region's room server over UDP, run by one thread of its own: it polls the socket about a thousand times a
 /// second (with no pause while it is behind) and hands what arrived to the server logic; whatever the arrivals made
 /// it send (the state streams batched per receiver over that one poll, calls, properties) leaves in the same pass, so
-/// a state waits for no timer on its way through. One thread means no hand-over per packet, which is most of what a busy relay costs;
-/// rooms are spread over cores by running one server per core (<see cref="RoomServerLogic"/> shares nothing).
+/// a state waits for no timer on its way through. One thread means no hand-over per packet, which is most of what a
+/// busy relay costs; rooms are spread over cores by running one server per core (<see cref="RoomServerLogic"/> shares
+/// nothing).
 /// </summary>
 public sealed class UdpRoomServer : INetEventListener, IDisposable
 {
