@@ -19,7 +19,9 @@ internal sealed class DrawListRenderer
     private readonly GpuResources resources;
     private readonly ClipStack clips = new();
     private readonly HiddenQuads hidden = new();
+    private readonly CoveredTiles tiles = new();
     private readonly Func<Rendering.Texture, RowProfile?> rowsOf;
+    private readonly Func<Rendering.Texture, CellProfile?> cellsOf;
     private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
     private byte[] utf8 = new byte[256];
     private RenderTexture? currentTarget;
@@ -31,6 +33,7 @@ internal sealed class DrawListRenderer
     {
         this.resources = resources;
         rowsOf = resources.RowsOf;
+        cellsOf = resources.CellsOf;
     }
 
     /// <summary>Draws the quads that later opaque quads cover as well, to check that leaving them out shows the same picture.</summary>
@@ -139,7 +142,11 @@ internal sealed class DrawListRenderer
         var count = list.Count;
         var leaveOut = !DrawCoveredQuads;
         if (leaveOut)
+        {
             hidden.Plan(list, rowsOf, passArea);
+            tiles.Plan(list, cellsOf, passArea);
+        }
+
         for (var i = 0; i < count; i++)
         {
             ref var c = ref list[i];
@@ -148,6 +155,8 @@ internal sealed class DrawListRenderer
                 case DrawKind.Quad:
                     if (!leaveOut)
                         DrawQuad(ref c);
+                    else if (tiles.Pieces(i, out var pieces))
+                        DrawTiles(ref c, in hidden[i], pieces);
                     else
                         DrawQuad(ref c, in hidden[i]);
                     break;
@@ -205,6 +214,30 @@ internal sealed class DrawListRenderer
             var p = pieces[i];
             var (v0, v1) = bottomUp ? (1 - p.Y, 1 - p.W) : (p.Y, p.W);
             Quad(texture, c.P0 with { Y = p.X }, c.P1 with { Y = p.X }, c.P2 with { Y = p.Z }, c.P3 with { Y = p.Z }, c.U0, v0, c.U1, v1, c.Color);
+        }
+    }
+
+    /// <summary>
+    /// A quad drawn as the rectangles the tile plan kept, each within the band the hidden-quad plan left of it, at the
+    /// texture coordinates the quad gives those rectangles.
+    /// </summary>
+    private void DrawTiles(ref DrawCommand c, in HiddenQuads.Cut cut, ReadOnlySpan<System.Drawing.RectangleF> pieces)
+    {
+        if (cut.Verdict == HiddenQuads.Verdict.Hidden || pieces.Length == 0)
+            return;
+        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out _))
+            return;
+        var (low, high) = cut.Verdict == HiddenQuads.Verdict.Cut
+            ? (MathF.Min(cut.YA, cut.YB), MathF.Max(cut.YA, cut.YB))
+            : (float.NegativeInfinity, float.PositiveInfinity);
+        var map = new CoveredTiles.Mapping(ref c, null);
+        foreach (var p in pieces)
+        {
+            var (top, bottom) = (MathF.Max(p.Top, low), MathF.Min(p.Bottom, high));
+            if (bottom <= top)
+                continue;
+            float u0 = map.U(p.Left), u1 = map.U(p.Right), v0 = map.V(top), v1 = map.V(bottom);
+            Quad(texture, new Vector2(p.Left, top), new Vector2(p.Right, top), new Vector2(p.Right, bottom), new Vector2(p.Left, bottom), u0, v0, u1, v1, c.Color);
         }
     }
 

@@ -202,23 +202,29 @@ internal sealed class GpuResources : IDisposable
     public RowProfile? RowsOf(EngineTexture texture) =>
         texture.HostHandle is GpuTexture gpu && gpu.Owner == this && gpu.Valid && gpu.RowsVersion == texture.Version ? gpu.Rows : null;
 
+    /// <summary>The opaque and clear cells of a big texture's pixels as uploaded; null for a small one, one not yet uploaded or one changed since.</summary>
+    public CellProfile? CellsOf(EngineTexture texture) =>
+        texture.HostHandle is GpuTexture gpu && gpu.Owner == this && gpu.Valid && gpu.RowsVersion == texture.Version ? gpu.Cells : null;
+
     private GpuTexture Upload(EngineTexture texture)
     {
         Texture2D handle;
         var rows = RowProfile.None;
+        CellProfile? cells = null;
         if (texture.HasPixels)
         {
             handle = UploadPixels(texture);
             rows = RowProfile.Of(texture.Pixels, texture.Width, texture.Height, 4, 3);
+            cells = CellProfile.Of(texture.Pixels, texture.Width, texture.Height, 4, 3);
         }
         else if (texture.FilePath is not null)
-            handle = UploadImage(RL.LoadImage(texture.FilePath), out rows);
+            handle = UploadImage(RL.LoadImage(texture.FilePath), out rows, out cells);
         else if (texture.EncodedPng is not null)
-            handle = UploadImage(RL.LoadImageFromMemory(".png", texture.EncodedPng), out rows);
+            handle = UploadImage(RL.LoadImageFromMemory(".png", texture.EncodedPng), out rows, out cells);
         else
             handle = default;
 
-        var gpu = new GpuTexture(this, texture, handle, texture.Version) { Rows = rows, RowsVersion = texture.Version };
+        var gpu = new GpuTexture(this, texture, handle, texture.Version) { Rows = rows, Cells = cells, RowsVersion = texture.Version };
         if (gpu.Valid)
         {
             // Nothing draws a texture tiled, and under repeat a bilinear sample on one edge blends in the opposite
@@ -237,18 +243,21 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
-    private static unsafe Texture2D UploadImage(Image image, out RowProfile rows)
+    private static unsafe Texture2D UploadImage(Image image, out RowProfile rows, out CellProfile? cells)
     {
         rows = RowProfile.None;
+        cells = null;
         if (image.Width == 0 || image.Data == null)
             return default;
         var size = image.Width * image.Height;
-        rows = image.Format switch
+        (rows, cells) = image.Format switch
         {
-            PixelFormat.UncompressedR8G8B8A8 => RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 4), image.Width, image.Height, 4, 3),
-            PixelFormat.UncompressedGrayAlpha => RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 2), image.Width, image.Height, 2, 1),
-            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => RowProfile.Opaque(image.Height),
-            _ => RowProfile.None,
+            PixelFormat.UncompressedR8G8B8A8 => (RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 4), image.Width, image.Height, 4, 3),
+                CellProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 4), image.Width, image.Height, 4, 3)),
+            PixelFormat.UncompressedGrayAlpha => (RowProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 2), image.Width, image.Height, 2, 1),
+                CellProfile.Of(new ReadOnlySpan<byte>(image.Data, size * 2), image.Width, image.Height, 2, 1)),
+            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => (RowProfile.Opaque(image.Height), CellProfile.Opaque(image.Width, image.Height)),
+            _ => (RowProfile.None, null),
         };
         var handle = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
@@ -354,6 +363,9 @@ internal sealed class GpuResources : IDisposable
 
         /// <summary>The opaque and clear rows of the pixels first uploaded (see <see cref="RowsOf"/>).</summary>
         public RowProfile Rows { get; init; } = RowProfile.None;
+
+        /// <summary>The opaque and clear cells of the same pixels, for a big texture (see <see cref="CellsOf"/>).</summary>
+        public CellProfile? Cells { get; init; }
 
         /// <summary>The version of the pixels <see cref="Rows"/> were read from.</summary>
         public int RowsVersion { get; init; }

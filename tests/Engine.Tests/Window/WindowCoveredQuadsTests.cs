@@ -39,6 +39,74 @@ public sealed class WindowCoveredQuadsTests
         Assert.NotEqual(drawnCut.GetPixel(160, 220), drawnCut.GetPixel(160, 40));
     }
 
+    /// <summary>
+    /// Big layers whose opaque and clear parts are blocks, not rows (a mesa's opaque column, a clear window in the
+    /// ground), so the window draws them in tiles, one of them mirrored: what it leaves out must not change the
+    /// picture. A piece's texture coordinates come from its own corners, so the rasteriser's interpolation may round a
+    /// bilinear weight the other way: on textures of pure noise a few pixels along piece edges differ by a level or
+    /// two of 255, never more; a piece left out or drawn twice would differ by the whole layer.
+    /// </summary>
+    [WindowFact]
+    public void DrawingBigLayersOnlyInTheTilesTheyChangeLooksTheSame()
+    {
+        using var all = new WindowRun();
+        var drawnWhole = all.Capture(Width, Height, frames: 3, BuildBlocks, host => host.DrawCoveredQuads = true);
+        using var cut = new WindowRun();
+        var drawnCut = cut.Capture(Width, Height, frames: 3, BuildBlocks);
+
+        var differing = 0;
+        var largest = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (r, g, b, _) = drawnWhole.GetPixel(x, y);
+                var (cr, cg, cb, _) = drawnCut.GetPixel(x, y);
+                var d = Math.Max(Math.Abs(r - cr), Math.Max(Math.Abs(g - cg), Math.Abs(b - cb)));
+                if (d > 0)
+                    differing++;
+                largest = Math.Max(largest, d);
+            }
+        }
+
+        Assert.True(largest <= 2 && differing < Width * Height / 100, $"{differing} pixels differ, by up to {largest}");
+
+        // The mesa's opaque column hides the sky; the ground's clear window shows it.
+        Assert.NotEqual(drawnCut.GetPixel(100, 60), drawnCut.GetPixel(250, 60));
+    }
+
+    private static void BuildBlocks(World world)
+    {
+        WindowRun.AddCamera(5, Color.FromBytes(10, 10, 10));
+        var random = new Random(5);
+        Layer("sky", Blocks(random, 200, 150, (_, _) => 255), new Vector3(0, 0, 0), 13.4f, 10.1f, -3);
+
+        // Opaque in a column from a third to two thirds across, clear to its left, noise to its right.
+        var mesa = Layer("mesa", Blocks(random, 300, 200, (x, _) => x < 100 ? 0 : x < 200 ? 255 : -1), new Vector3(-1.3f, 1.1f, 0), 11.7f, 7.9f, -2);
+        mesa.FlipX = true;
+
+        // Opaque but for a clear window in its upper middle.
+        Layer("ground", Blocks(random, 400, 160, (x, y) => x is > 120 and < 260 && y < 90 ? 0 : 255), new Vector3(0.7f, -3.2f, 0), 13.9f, 5.6f, -1);
+    }
+
+    /// <summary>Random colours; each texel's alpha as given, or random where it is -1.</summary>
+    private static Texture Blocks(Random random, int width, int height, Func<int, int, int> alpha)
+    {
+        var data = new byte[width * height * 4];
+        random.NextBytes(data);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var a = alpha(x, y);
+                if (a >= 0)
+                    data[(y * width + x) * 4 + 3] = (byte)a;
+            }
+        }
+
+        return Texture.FromPixels("blocks", width, height, data);
+    }
+
     private static void BuildLayers(World world)
     {
         WindowRun.AddCamera(5, Color.FromBytes(10, 10, 10));
@@ -52,13 +120,14 @@ public sealed class WindowCoveredQuadsTests
         Layer("banner", Noise(random, 30, 48, y => y < 16 ? 255 : y < 32 ? 0 : -1), new Vector3(-0.4f, 3.1f, 0), 12.5f, 4.7f, 0);
     }
 
-    private static void Layer(string name, Texture texture, Vector3 at, float width, float height, int order)
+    private static SpriteRenderer Layer(string name, Texture texture, Vector3 at, float width, float height, int order)
     {
         var renderer = new GameObject(name).AddComponent<SpriteRenderer>();
         renderer.Sprite = new Sprite(texture, pixelsPerUnit: texture.Height / height);
         renderer.Transform.Position = at;
         renderer.Transform.LocalScale = new Vector3(width / renderer.Sprite.WorldSize.X, 1, 1);
         renderer.SortingOrder = order;
+        return renderer;
     }
 
     /// <summary>Random colours; each row's alpha as given, or random per pixel where the row's value is -1.</summary>

@@ -1,0 +1,280 @@
+using System.Drawing;
+using System.Numerics;
+using Brakmoor.Engine.Rendering;
+
+namespace Brakmoor.Engine.Raylib.Drawing;
+
+/// <summary>
+/// Splits the big pictures of a draw list into the screen tiles they need to draw. A map's layers stack three screens
+/// of pixels, yet each pixel shows one colour: the mesas hide most of the sky behind them, the ground hides the dunes,
+/// and much of each layer's picture is clear. A software rasteriser pays for every pixel it is given, so a quad
+/// lying square on the screen whose texture has a <see cref="CellProfile"/> is drawn only in the tiles where it can
+/// change the picture: not where every texel it reads is clear (under alpha blending that leaves each pixel exactly as
+/// it was), and not where a quad drawn after it replaces every pixel with opaque texels. What is left is drawn as a
+/// few rectangles, each keeping the quad's own mapping of texture to screen, so every pixel reads what it read before.
+/// <para>
+/// Only plain quads (no material, whose shader might move them) take part; a clipped quad may be cut, but hides
+/// nothing itself, since the clip may keep it from drawing where it would have covered. A texel range is widened by
+/// one texel either way: a bilinear read between two texels mixes in the next.
+/// </para>
+/// </summary>
+internal sealed class CoveredTiles
+{
+    /// <summary>Screen pixels on a tile's side.</summary>
+    public const int TileSize = 32;
+
+    private int columns;
+    private int rows;
+    private float originX;
+    private float originY;
+    private RectangleF area;
+    private bool[] covered = [];
+    private bool[] drawn = [];
+    private bool[] plain = new bool[256];
+    private bool[] unclipped = new bool[256];
+    private (int Start, int Count)[] plans = new (int, int)[256];
+    private readonly List<RectangleF> pieces = new();
+    private readonly List<(int C0, int C1, int Row)> open = new();
+    private readonly List<(int C0, int C1, int Row)> next = new();
+
+    /// <summary>
+    /// Looks at a whole list once before it is executed, back to front; <see cref="Pieces"/> then answers per command.
+    /// Nothing is drawn outside <paramref name="passArea"/> (the pass's scissor), so only what lies in it counts.
+    /// </summary>
+    public void Plan(DrawList list, Func<Texture, CellProfile?> cellsOf, RectangleF passArea)
+    {
+        area = passArea;
+        originX = MathF.Floor(passArea.Left);
+        originY = MathF.Floor(passArea.Top);
+        columns = Math.Max(0, (int)MathF.Ceiling((passArea.Right - originX) / TileSize));
+        rows = Math.Max(0, (int)MathF.Ceiling((passArea.Bottom - originY) / TileSize));
+        if (covered.Length < columns * rows)
+        {
+            covered = new bool[columns * rows];
+            drawn = new bool[columns * rows];
+        }
+
+        Array.Clear(covered, 0, columns * rows);
+        pieces.Clear();
+        var count = list.Count;
+        if (plans.Length < count)
+        {
+            plans = new (int, int)[Math.Max(count, plans.Length * 2)];
+            plain = new bool[plans.Length];
+            unclipped = new bool[plans.Length];
+        }
+
+        var materials = 0;
+        var clips = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref list[i];
+            switch (c.Kind)
+            {
+                case DrawKind.BeginMaterial: materials++; break;
+                case DrawKind.EndMaterial: materials = Math.Max(0, materials - 1); break;
+                case DrawKind.PushClip: clips++; break;
+                case DrawKind.PopClip: clips = Math.Max(0, clips - 1); break;
+            }
+
+            plain[i] = materials == 0;
+            unclipped[i] = clips == 0;
+            plans[i] = (-1, 0);
+        }
+
+        if (columns == 0 || rows == 0)
+            return;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            ref var c = ref list[i];
+            if (c.Kind != DrawKind.Quad || c.Texture is null || !plain[i] || !IsSquare(ref c) || cellsOf(c.Texture!) is not { } cells)
+                continue;
+            PlanQuad(ref c, cells, unclipped[i], ref plans[i]);
+        }
+    }
+
+    /// <summary>
+    /// The rectangles command <paramref name="index"/> of the list last planned is drawn as, in screen pixels; false
+    /// when it takes no part and is drawn as listed. An empty span means it draws nothing.
+    /// </summary>
+    public bool Pieces(int index, out ReadOnlySpan<RectangleF> rects)
+    {
+        var (start, count) = plans[index];
+        if (start < 0)
+        {
+            rects = default;
+            return false;
+        }
+
+        rects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pieces).Slice(start, count);
+        return true;
+    }
+
+    private void PlanQuad(ref DrawCommand c, CellProfile cells, bool canCover, ref (int Start, int Count) plan)
+    {
+        var map = new Mapping(ref c, cells);
+        var box = RectangleF.Intersect(map.Box, area);
+        if (box.Width <= 0 || box.Height <= 0)
+        {
+            plan = (pieces.Count, 0);
+            return;
+        }
+
+        var c0 = Math.Max(0, (int)((box.Left - originX) / TileSize));
+        var c1 = Math.Min(columns, (int)MathF.Ceiling((box.Right - originX) / TileSize));
+        var r0 = Math.Max(0, (int)((box.Top - originY) / TileSize));
+        var r1 = Math.Min(rows, (int)MathF.Ceiling((box.Bottom - originY) / TileSize));
+
+        // A quad inside two tiles a side is drawn whole: cutting it saves little.
+        if (c1 - c0 <= 2 && r1 - r0 <= 2)
+            return;
+        var opaqueTint = c.Color.ToBytes().A == 255;
+        var all = true;
+        for (var r = r0; r < r1; r++)
+        {
+            for (var k = c0; k < c1; k++)
+            {
+                var t = r * columns + k;
+                var tile = RectangleF.Intersect(new RectangleF(originX + k * TileSize, originY + r * TileSize, TileSize, TileSize), box);
+                var draws = !covered[t] && tile.Width > 0 && tile.Height > 0 && !map.Clear(tile);
+                drawn[t] = draws;
+                all &= draws;
+
+                // What this quad covers hides the tile from every quad drawn before it. The tile must lie whole
+                // within the quad (and the pass), so that every pixel of it is written.
+                if (draws && canCover && opaqueTint && IsWhole(tile, k, r) && map.Opaque(tile))
+                    covered[t] = true;
+            }
+        }
+
+        if (all)
+            return;
+        plan = (pieces.Count, 0);
+        Merge(c0, c1, r0, r1, box);
+        plan.Count = pieces.Count - plan.Start;
+    }
+
+    /// <summary>Whether the part of a tile inside the quad is all of the tile that the pass draws.</summary>
+    private bool IsWhole(RectangleF part, int column, int row)
+    {
+        var tile = RectangleF.Intersect(new RectangleF(originX + column * TileSize, originY + row * TileSize, TileSize, TileSize), area);
+        return part == tile;
+    }
+
+    /// <summary>The drawn tiles as rectangles: each row's runs, a run that repeats the one above it joining it.</summary>
+    private void Merge(int c0, int c1, int r0, int r1, RectangleF box)
+    {
+        open.Clear();
+        for (var r = r0; r <= r1; r++)
+        {
+            next.Clear();
+            if (r < r1)
+            {
+                var k = c0;
+                while (k < c1)
+                {
+                    if (!drawn[r * columns + k])
+                    {
+                        k++;
+                        continue;
+                    }
+
+                    var first = k;
+                    while (k < c1 && drawn[r * columns + k])
+                        k++;
+                    next.Add((first, k, r));
+                }
+            }
+
+            // Runs of the row above that go on unchanged stay open; the others end here.
+            foreach (var run in open)
+            {
+                var goesOn = false;
+                for (var j = 0; j < next.Count; j++)
+                {
+                    if (next[j].C0 == run.C0 && next[j].C1 == run.C1)
+                    {
+                        next[j] = run;
+                        goesOn = true;
+                        break;
+                    }
+                }
+
+                if (!goesOn)
+                    Emit(run.C0, run.C1, run.Row, r, box);
+            }
+
+            open.Clear();
+            open.AddRange(next);
+        }
+    }
+
+    private void Emit(int c0, int c1, int r0, int r1, RectangleF box)
+    {
+        // Tile edges inside the quad are whole pixels; the quad's own edges stay exactly where they were.
+        var left = Math.Max(box.Left, originX + c0 * TileSize);
+        var right = Math.Min(box.Right, originX + c1 * TileSize);
+        var top = Math.Max(box.Top, originY + r0 * TileSize);
+        var bottom = Math.Min(box.Bottom, originY + r1 * TileSize);
+        if (right > left && bottom > top)
+            pieces.Add(RectangleF.FromLTRB(left, top, right, bottom));
+    }
+
+    private const float Square = 1e-3f;
+
+    private static bool IsSquare(ref DrawCommand c) =>
+        MathF.Abs(c.P0.Y - c.P1.Y) < Square && MathF.Abs(c.P3.Y - c.P2.Y) < Square &&
+        MathF.Abs(c.P0.X - c.P3.X) < Square && MathF.Abs(c.P1.X - c.P2.X) < Square;
+
+    /// <summary>
+    /// A square quad's mapping from screen to texture: U runs linearly from the P0-P3 edge to the P1-P2 edge, V from
+    /// the P0-P1 edge to the P3-P2 edge.
+    /// </summary>
+    public readonly struct Mapping
+    {
+        private readonly float x0;
+        private readonly float x1;
+        private readonly float y0;
+        private readonly float y1;
+        private readonly float u0;
+        private readonly float u1;
+        private readonly float v0;
+        private readonly float v1;
+        private readonly CellProfile? cells;
+
+        public Mapping(ref DrawCommand c, CellProfile? cells)
+        {
+            (x0, x1, y0, y1) = (c.P0.X, c.P1.X, c.P0.Y, c.P3.Y);
+            (u0, u1, v0, v1) = (c.U0, c.U1, c.V0, c.V1);
+            this.cells = cells;
+        }
+
+        public RectangleF Box => RectangleF.FromLTRB(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
+
+        /// <summary>U at screen x; the quad's own edges give their own U exactly.</summary>
+        public float U(float x) => x == x0 ? u0 : x == x1 ? u1 : u0 + (x - x0) / (x1 - x0) * (u1 - u0);
+
+        public float V(float y) => y == y0 ? v0 : y == y1 ? v1 : v0 + (y - y0) / (y1 - y0) * (v1 - v0);
+
+        public bool Clear(RectangleF part)
+        {
+            var (a, b, p, q) = Texels(part);
+            return cells!.AllClear(a, p, b, q);
+        }
+
+        public bool Opaque(RectangleF part)
+        {
+            var (a, b, p, q) = Texels(part);
+            return cells!.AllOpaque(a, p, b, q);
+        }
+
+        /// <summary>The texels a screen rectangle of the quad reads, a texel wider each way than its ends.</summary>
+        private (int X0, int X1, int Y0, int Y1) Texels(RectangleF part)
+        {
+            float ua = U(part.Left), ub = U(part.Right), va = V(part.Top), vb = V(part.Bottom);
+            var (w, h) = (cells!.Width, cells.Height);
+            return ((int)MathF.Floor(MathF.Min(ua, ub) * w) - 1, (int)MathF.Floor(MathF.Max(ua, ub) * w) + 1,
+                (int)MathF.Floor(MathF.Min(va, vb) * h) - 1, (int)MathF.Floor(MathF.Max(va, vb) * h) + 1);
+        }
+    }
+}
