@@ -26,7 +26,9 @@ namespace Brakmoor.Benchmarks.Game;
 /// the saving is measured under the same load. The frame is timed whole (input, update, draw with the swap, end of
 /// frame, sound), and so is an empty window just before and just after the match: the last line gives the match's
 /// median as a multiple of the empty window's. Needs a display (DISPLAY, e.g. Xvfb).
-/// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others).
+/// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others), --shots DIR
+/// (saves frames 300, 900, the last warm-up frame and the first stretch's middle as frame-N.png there, to compare
+/// what the match looks like before and after a change to the drawing).
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
 {
@@ -36,12 +38,15 @@ public sealed class FogMatchLoadRun : ILoadRun
     {
         var warmup = Option(args, "--warmup", 1200);
         var frames = Option(args, "--frames", 1200);
+        var shots = Text(args, "--shots");
+        int[] shotFrames = [300, 900, warmup, warmup + frames / 2];
         var emptyBefore = EmptyWindow(frames / 2);
         Probe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
             Width = 1280, Height = 720, Frames = warmup + frames * 2 + 2, PreferencesPath = "", FixedFrameTime = 1f / 60f,
             RandomSeed = 7, Uncapped = true,
+            ScreenshotAt = shots is null ? null : n => Array.IndexOf(shotFrames, n) >= 0 ? Path.Combine(shots, $"frame-{n}.png") : null,
         }))
         {
             InstallCatalogue();

@@ -79,14 +79,22 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
         (width, height) = screen is null ? (0, 0) : (screen.Width, screen.Height);
     }
 
-    public override void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view)
+    public override void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view, FogOfWarClearTiles? clearTiles = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(fog);
         list.BeginMaterial(DrawnMaterial);
-        // Texture rows run up the map, screen rows down it: the top corners take the last row.
-        list.Quad(fog, new Vector2(mapRect.Left, mapRect.Top), new Vector2(mapRect.Right, mapRect.Top),
-            new Vector2(mapRect.Right, mapRect.Bottom), new Vector2(mapRect.Left, mapRect.Bottom), 0f, 1f, 1f, 0f, fogColor);
+        if (clearTiles is null || clearTiles.Columns != Tiles(fog.Width) || clearTiles.Rows != Tiles(fog.Height))
+        {
+            // Texture rows run up the map, screen rows down it: the top corners take the last row.
+            list.Quad(fog, new Vector2(mapRect.Left, mapRect.Top), new Vector2(mapRect.Right, mapRect.Top),
+                new Vector2(mapRect.Right, mapRect.Bottom), new Vector2(mapRect.Left, mapRect.Bottom), 0f, 1f, 1f, 0f, fogColor);
+        }
+        else
+        {
+            DrawTiles(list, fog, mapRect, clearTiles);
+        }
+
         list.EndMaterial();
         var outside = fogColor with { A = fogColor.A * Math.Clamp(outsideFogStrength, 0f, 1f) };
         if (outside.A <= 0f)
@@ -99,6 +107,45 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
         Band(list, RectangleF.FromLTRB(view.Left, top, MathF.Min(mapRect.Left, view.Right), bottom), outside);
         Band(list, RectangleF.FromLTRB(MathF.Max(mapRect.Right, view.Left), top, view.Right, bottom), outside);
     }
+
+    /// <summary>
+    /// The map's quad without its clear tiles: for each row of tiles, one quad for each run of tiles with fog. The
+    /// pieces share their edges and keep the whole quad's mapping of texture to screen, so each pixel is drawn once,
+    /// reading what it read before.
+    /// </summary>
+    private void DrawTiles(DrawList list, Texture fog, RectangleF mapRect, FogOfWarClearTiles tiles)
+    {
+        var (width, height) = (fog.Width, fog.Height);
+        for (var ty = 0; ty < tiles.Rows; ty++)
+        {
+            var (v0, v1) = (Fraction(ty, height), Fraction(ty + 1, height));
+            // Row 0 is the map's bottom edge on screen.
+            var bottom = v0 == 0f ? mapRect.Bottom : mapRect.Bottom - v0 * mapRect.Height;
+            var top = v1 == 1f ? mapRect.Top : mapRect.Bottom - v1 * mapRect.Height;
+            var tx = 0;
+            while (tx < tiles.Columns)
+            {
+                if (!tiles.IsDrawn(tx, ty))
+                {
+                    tx++;
+                    continue;
+                }
+
+                var first = tx;
+                while (tx < tiles.Columns && tiles.IsDrawn(tx, ty))
+                    tx++;
+                var (u0, u1) = (Fraction(first, width), Fraction(tx, width));
+                var left = u0 == 0f ? mapRect.Left : mapRect.Left + u0 * mapRect.Width;
+                var right = u1 == 1f ? mapRect.Right : mapRect.Left + u1 * mapRect.Width;
+                list.Quad(fog, new Vector2(left, top), new Vector2(right, top), new Vector2(right, bottom), new Vector2(left, bottom), u0, v1, u1, v0, fogColor);
+            }
+        }
+    }
+
+    private static int Tiles(int texels) => (texels + FogOfWarClearTiles.TileSize - 1) / FogOfWarClearTiles.TileSize;
+
+    /// <summary>Where tile edge <paramref name="tile"/> falls on a side of <paramref name="texels"/>, 0 to 1.</summary>
+    private static float Fraction(int tile, int texels) => Math.Min(tile * FogOfWarClearTiles.TileSize, texels) / (float)texels;
 
     private static void Band(DrawList list, RectangleF rect, Color color)
     {

@@ -51,6 +51,8 @@ public abstract class FogOfWarOverlay
 
     private RenderTexture? _clearFogTarget;
 
+    private readonly FogOfWarClearTiles clearTiles = new();
+
     static FogOfWarOverlay() => HostRuntime.ResettingForNewWorld += static () => _clearFogCamera = null;
 
     /// <summary>The one hidden camera every overlay draws its clear-fog picture with; null before the first.</summary>
@@ -69,8 +71,11 @@ public abstract class FogOfWarOverlay
     /// <summary>The size in pixels of the picture the overlay draws over, and its depth bits.</summary>
     public abstract void GetTargetSize(out int width, out int height, out int depth);
 
-    /// <summary>Draws the fog texture over <paramref name="mapRect"/> and the outside fog over the rest of <paramref name="view"/>.</summary>
-    public abstract void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view);
+    /// <summary>
+    /// Draws the fog texture over <paramref name="mapRect"/> and the outside fog over the rest of <paramref name="view"/>;
+    /// given <paramref name="clearTiles"/>, leaves out the map's tiles that hold no fog.
+    /// </summary>
+    public abstract void Draw(DrawList list, Texture fog, RectangleF mapRect, RectangleF view, FogOfWarClearTiles? clearTiles = null);
 
     /// <summary>The fog map's rectangle in the camera's screen pixels, y from the top.</summary>
     public static RectangleF MapRectOnScreen(Camera camera, FogOfWarTeam fog)
@@ -177,7 +182,9 @@ public abstract class FogOfWarOverlay
             SetVector("_ScreenSize", new Vector4(width, height, 0, 0));
         }
 
-        Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect);
+        // The clear tiles are read off the team's fog before the blur, widened by how far the blur spreads a value.
+        var tiles = fog.fogTexture is { } values && clearTiles.Update(values, FogOfWarClearTiles.Reach(fog.blurAmount, fog.blurIterations, fog.blurType)) ? clearTiles : null;
+        Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect, tiles);
     }
 
     private sealed class PerWorld
