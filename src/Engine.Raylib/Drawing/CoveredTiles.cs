@@ -33,9 +33,9 @@ internal sealed class CoveredTiles
     private bool[] plain = new bool[256];
     private bool[] unclipped = new bool[256];
     private (int Start, int Count)[] plans = new (int, int)[256];
-    private readonly List<RectangleF> pieces = new();
-    private readonly List<(int C0, int C1, int Row)> open = new();
-    private readonly List<(int C0, int C1, int Row)> next = new();
+    private readonly List<RectangleF> pieces = new(1024);
+    private readonly List<(int C0, int C1, int Row)> open = new(64);
+    private readonly List<(int C0, int C1, int Row)> next = new(64);
 
     /// <summary>
     /// Looks at a whole list once before it is executed, back to front; <see cref="Pieces"/> then answers per command.

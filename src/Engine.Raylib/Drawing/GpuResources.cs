@@ -40,6 +40,7 @@ internal sealed class GpuResources : IDisposable
         // Passes that have another way to do their work ask before they queue a draw through a shader.
         shaderProbe = name => Program(name).Valid;
         ShaderSupport.SetProbe(shaderProbe);
+        ShaderSupport.SoftwareRasterizer = GpuSync.IsSoftwareRasterizer();
     }
 
     /// <summary>
@@ -181,6 +182,7 @@ internal sealed class GpuResources : IDisposable
             return;
         disposed = true;
         ShaderSupport.RemoveProbe(shaderProbe);
+        ShaderSupport.SoftwareRasterizer = false;
         foreach (var t in textures)
             t.Unload();
         foreach (var f in fonts)

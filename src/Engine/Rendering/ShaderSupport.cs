@@ -14,6 +14,14 @@ public static class ShaderSupport
 
     private static Func<string, bool>? probe { get => ProbeOfWorld.Value[0]; set => ProbeOfWorld.Value[0] = value; }
 
+    private static readonly WorldLocal<bool[]> SoftwareOfWorld = new(static () => new bool[1]);
+
+    /// <summary>
+    /// Whether the host that draws rasterises on the CPU (a software OpenGL): there every pixel and every pass into
+    /// a render texture costs CPU time, shared with the game's own threads. Set by the window host; false headless.
+    /// </summary>
+    public static bool SoftwareRasterizer { get => SoftwareOfWorld.Value[0]; set => SoftwareOfWorld.Value[0] = value; }
+
     /// <summary>
     /// Installed by the host that draws: the answer for a shader name. Call <see cref="IsAvailable"/> only on the
     /// thread that draws, where the host can compile.

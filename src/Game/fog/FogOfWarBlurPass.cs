@@ -42,9 +42,10 @@ public sealed class FogOfWarBlurPass : ITexturePass
 
     /// <summary>
     /// The texture to draw the fog with: <paramref name="texture"/> itself when amount or iterations is below 1, else
-    /// the render texture the last of <paramref name="iterations"/> passes writes this frame.
+    /// the render texture the last of <paramref name="iterations"/> passes writes this frame, or with
+    /// <paramref name="onCpu"/> (or without the blur shader) the texture the CPU blur wrote.
     /// </summary>
-    public Texture Apply(Texture texture, FogOfWarInt2 resolution, int amount, int iterations, FogOfWarBlurKind type)
+    public Texture Apply(Texture texture, FogOfWarInt2 resolution, int amount, int iterations, FogOfWarBlurKind type, bool onCpu = false)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (amount < 1 || iterations < 1)
@@ -53,7 +54,7 @@ public sealed class FogOfWarBlurPass : ITexturePass
             return texture;
         }
 
-        if (!ShaderSupport.IsAvailable(ShaderName) && texture.HasPixels)
+        if ((onCpu || !ShaderSupport.IsAvailable(ShaderName)) && texture.HasPixels)
         {
             pendingSource = null;
             return BlurOnCpu(texture, amount, iterations, type);

@@ -42,6 +42,13 @@ public sealed partial class FogOfWarTeam : Component
 
     public FogOfWarBlurKind blurType = FogOfWarBlurKind.Gaussian3;
 
+    /// <summary>
+    /// Blurs on the CPU even where the blur shader runs. On a software rasteriser a blur pass is a picture of its own
+    /// that every rasteriser thread must finish before the frame's own, and that costs more than the CPU blur of a
+    /// small map on the main thread; a GPU does it for nothing.
+    /// </summary>
+    public bool blurOnCpu;
+
     public bool updateUnits = true;
 
     public bool updateAutomatically = true;
@@ -358,7 +365,7 @@ public sealed partial class FogOfWarTeam : Component
         _painter!.GetValues(_seenValues);
         FadeShown(time);
         UploadTexture();
-        finalFogTexture = _blurPass.Apply(fogTexture!, mapResolution, blurAmount, blurIterations, blurType);
+        finalFogTexture = _blurPass.Apply(fogTexture!, mapResolution, blurAmount, blurIterations, blurType, blurOnCpu);
         if (updateUnits)
             _nextUnit = 0;
         time = 0f;

@@ -267,6 +267,10 @@ public static class GameplayScene
         fog.blurAmount = 1;
         fog.blurIterations = 1;
         fog.blurType = Fog.FogOfWarBlurKind.Gaussian5;
+
+        // The arenas' maps are 224 texels square: their CPU blur takes about 0.3 ms, where a blur pass costs a
+        // software rasteriser several milliseconds of its threads' time a frame.
+        fog.blurOnCpu = ShaderSupport.SoftwareRasterizer;
         var overlay = camera.GameObject.AddComponent<Fog.FogOfWarLegacy>();
         overlay.fogColor = new Color(0.02f, 0.03f, 0.05f, 0.92f);
         overlay.Enabled = false;

@@ -253,6 +253,17 @@ public sealed class WindowDrawingTests
         }
     }
 
+    /// <summary>Xvfb has no GPU, so Mesa draws on the CPU: the window says so to the game (the match then blurs its fog on the CPU).</summary>
+    [WindowFact]
+    public void TheWindowTellsTheGameItsOpenGlRasterisesOnTheCpu()
+    {
+        bool? software = null;
+        using var run = new WindowRun();
+        run.Capture(64, 48, frames: 1, _ => software = ShaderSupport.SoftwareRasterizer);
+
+        Assert.True(software);
+    }
+
     private sealed class ThrowsEveryUpdate : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("thrown on purpose by a test");

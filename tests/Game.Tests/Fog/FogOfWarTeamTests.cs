@@ -234,6 +234,31 @@ public sealed class FogOfWarTeamTests
     }
 
     [Fact]
+    public void ABlurAskedOnTheCpuDrawsNoPassAndHandsOutTheCpuBlurOfTheFog()
+    {
+        using var game = new TestGame();
+        var team = Team(1);
+        team.blurAmount = 1;
+        team.blurIterations = 1;
+        team.blurType = FogOfWarBlurKind.Gaussian5;
+        team.blurOnCpu = true;
+        Unit(1, Vector3.Zero);
+        game.Host.Step();
+
+        Assert.Empty(game.Host.Rendering.TextureDraws);
+        Assert.Null(team.BlurPass.PongTarget);
+        var final = team.finalFogTexture!;
+        Assert.Same(team.BlurPass.CpuTarget, final);
+
+        // The same sums as the shader's: the fog's values blurred by the CPU blur, white with the value as alpha.
+        var values = team.fogTexture!.Pixels.ToArray();
+        var expected = new byte[values.Length];
+        new FogOfWarCpuBlur().Blur(values.AsSpan(3), 4, 32, 32, 1, 1, FogOfWarBlurKind.Gaussian5, expected);
+        Assert.Equal(expected, final.Pixels.ToArray());
+        Assert.NotEqual(values, expected);
+    }
+
+    [Fact]
     public void QueriesClampToTheBorderAndSummariseTheMap()
     {
         using var game = new TestGame();
