@@ -11,8 +11,9 @@ namespace Brakmoor.Engine.Physics;
 /// <summary>
 /// The 2D physics of a world, on the Aether physics library. Each fixed step it first brings bodies and colliders up
 /// to date with their transforms (teleports, scale and shape changes, new and removed components), then applies
-/// gravity and steps the library, moves the transforms of moving bodies, sweeps the fast bodies, and finally calls
-/// the trigger and collision callbacks. Game code never runs inside the library's step.
+/// gravity and steps the library (through <see cref="LibraryStepper"/>, which keeps the step free of garbage), moves
+/// the transforms of moving bodies, sweeps the fast bodies, and finally calls the trigger and collision callbacks.
+/// Game code never runs inside the library's step.
 /// </summary>
 public sealed partial class PhysicsWorld : WorldSystem
 {
