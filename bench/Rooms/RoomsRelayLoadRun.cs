@@ -140,7 +140,7 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 : rooms > 50
                     ? $"every state the clients wrote read (within {ReadShareSlack * 100:0.0} %) at a p99 under {CapacityP99Ms} ms, the load generator writing at least 99 % of the states asked"
                     : $"median latency at most {LatencyGoalMs} ms and under {CpuBudget * 100:0} % of one core";
-            Console.WriteLine(absolutePass ? $"PASS: {goal}." : $"FAIL: {goal} was asked.");
+            Console.WriteLine(absolutePass ? $"PASS: {goal}." : $"FAIL: the run asks for {goal}.");
             return absolutePass ? 0 : 1;
         }
 
