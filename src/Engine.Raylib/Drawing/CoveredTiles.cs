@@ -29,13 +29,14 @@ internal sealed class CoveredTiles
     private float originY;
     private RectangleF area;
     private bool[] covered = [];
-    private bool[] drawn = [];
+    // Per tile of the quad being planned: 0 not drawn, 1 drawn blended, 2 drawn over opaque texels only.
+    private byte[] drawn = [];
     private bool[] plain = new bool[256];
     private bool[] unclipped = new bool[256];
     private (int Start, int Count)[] plans = new (int, int)[256];
-    private readonly List<RectangleF> pieces = new(1024);
-    private readonly List<(int C0, int C1, int Row)> open = new(64);
-    private readonly List<(int C0, int C1, int Row)> next = new(64);
+    private readonly List<Piece> pieces = new(1024);
+    private readonly List<(int C0, int C1, int Row, byte State)> open = new(64);
+    private readonly List<(int C0, int C1, int Row, byte State)> next = new(64);
 
     /// <summary>
     /// Looks at a whole list once before it is executed, back to front; <see cref="Pieces"/> then answers per command.
@@ -51,7 +52,7 @@ internal sealed class CoveredTiles
         if (covered.Length < columns * rows)
         {
             covered = new bool[columns * rows];
-            drawn = new bool[columns * rows];
+            drawn = new byte[columns * rows];
         }
 
         Array.Clear(covered, 0, columns * rows);
@@ -94,10 +95,17 @@ internal sealed class CoveredTiles
     }
 
     /// <summary>
-    /// The rectangles command <paramref name="index"/> of the list last planned is drawn as, in screen pixels; false
-    /// when it takes no part and is drawn as listed. An empty span means it draws nothing.
+    /// A rectangle a quad is drawn as, in screen pixels; <see cref="Solid"/> when every texel it reads is opaque and
+    /// the quad untinted, so that blending would only copy its colour: the window then draws it without blending,
+    /// which a software rasteriser does for less.
     /// </summary>
-    public bool Pieces(int index, out ReadOnlySpan<RectangleF> rects)
+    public readonly record struct Piece(RectangleF Rect, bool Solid);
+
+    /// <summary>
+    /// The rectangles command <paramref name="index"/> of the list last planned is drawn as; false when it takes no
+    /// part and is drawn as listed. An empty span means it draws nothing.
+    /// </summary>
+    public bool Pieces(int index, out ReadOnlySpan<Piece> rects)
     {
         var (start, count) = plans[index];
         if (start < 0)
@@ -137,17 +145,19 @@ internal sealed class CoveredTiles
                 var t = r * columns + k;
                 var tile = RectangleF.Intersect(new RectangleF(originX + k * TileSize, originY + r * TileSize, TileSize, TileSize), box);
                 var draws = !covered[t] && tile.Width > 0 && tile.Height > 0 && !map.Clear(tile);
-                drawn[t] = draws;
+                var solid = draws && opaqueTint && map.Opaque(tile);
+                drawn[t] = (byte)(solid ? 2 : draws ? 1 : 0);
                 all &= draws;
 
                 // What this quad covers hides the tile from every quad drawn before it. The tile must lie whole
                 // within the quad (and the pass), so that every pixel of it is written.
-                if (draws && canCover && opaqueTint && IsWhole(tile, k, r) && map.Opaque(tile))
+                if (solid && canCover && IsWhole(tile, k, r))
                     covered[t] = true;
             }
         }
 
-        if (all)
+        // Drawn whole, blended, unless a part of it can go without blending.
+        if (all && !Any(c0, c1, r0, r1, 2))
             return;
         plan = (pieces.Count, 0);
         Merge(c0, c1, r0, r1, box);
@@ -173,16 +183,17 @@ internal sealed class CoveredTiles
                 var k = c0;
                 while (k < c1)
                 {
-                    if (!drawn[r * columns + k])
+                    var state = drawn[r * columns + k];
+                    if (state == 0)
                     {
                         k++;
                         continue;
                     }
 
                     var first = k;
-                    while (k < c1 && drawn[r * columns + k])
+                    while (k < c1 && drawn[r * columns + k] == state)
                         k++;
-                    next.Add((first, k, r));
+                    next.Add((first, k, r, state));
                 }
             }
 
@@ -192,7 +203,7 @@ internal sealed class CoveredTiles
                 var goesOn = false;
                 for (var j = 0; j < next.Count; j++)
                 {
-                    if (next[j].C0 == run.C0 && next[j].C1 == run.C1)
+                    if (next[j].C0 == run.C0 && next[j].C1 == run.C1 && next[j].State == run.State)
                     {
                         next[j] = run;
                         goesOn = true;
@@ -201,7 +212,7 @@ internal sealed class CoveredTiles
                 }
 
                 if (!goesOn)
-                    Emit(run.C0, run.C1, run.Row, r, box);
+                    Emit(run.C0, run.C1, run.Row, r, box, run.State == 2);
             }
 
             open.Clear();
@@ -209,7 +220,21 @@ internal sealed class CoveredTiles
         }
     }
 
-    private void Emit(int c0, int c1, int r0, int r1, RectangleF box)
+    private bool Any(int c0, int c1, int r0, int r1, byte state)
+    {
+        for (var r = r0; r < r1; r++)
+        {
+            for (var k = c0; k < c1; k++)
+            {
+                if (drawn[r * columns + k] == state)
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Emit(int c0, int c1, int r0, int r1, RectangleF box, bool solid)
     {
         // Tile edges inside the quad are whole pixels; the quad's own edges stay exactly where they were.
         var left = Math.Max(box.Left, originX + c0 * TileSize);
@@ -217,7 +242,7 @@ internal sealed class CoveredTiles
         var top = Math.Max(box.Top, originY + r0 * TileSize);
         var bottom = Math.Min(box.Bottom, originY + r1 * TileSize);
         if (right > left && bottom > top)
-            pieces.Add(RectangleF.FromLTRB(left, top, right, bottom));
+            pieces.Add(new Piece(RectangleF.FromLTRB(left, top, right, bottom), solid));
     }
 
     private const float Square = 1e-3f;

@@ -219,9 +219,10 @@ internal sealed class DrawListRenderer
 
     /// <summary>
     /// A quad drawn as the rectangles the tile plan kept, each within the band the hidden-quad plan left of it, at the
-    /// texture coordinates the quad gives those rectangles.
+    /// texture coordinates the quad gives those rectangles: first those over opaque texels only, without blending
+    /// (which would only copy their colour), then the rest.
     /// </summary>
-    private void DrawTiles(ref DrawCommand c, in HiddenQuads.Cut cut, ReadOnlySpan<System.Drawing.RectangleF> pieces)
+    private void DrawTiles(ref DrawCommand c, in HiddenQuads.Cut cut, ReadOnlySpan<CoveredTiles.Piece> pieces)
     {
         if (cut.Verdict == HiddenQuads.Verdict.Hidden || pieces.Length == 0)
             return;
@@ -231,10 +232,27 @@ internal sealed class DrawListRenderer
             ? (MathF.Min(cut.YA, cut.YB), MathF.Max(cut.YA, cut.YB))
             : (float.NegativeInfinity, float.PositiveInfinity);
         var map = new CoveredTiles.Mapping(ref c, null);
+        var solid = false;
         foreach (var p in pieces)
+            solid |= p.Solid;
+        if (solid)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawPieces(texture, ref c, map, pieces, true, low, high);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        DrawPieces(texture, ref c, map, pieces, false, low, high);
+    }
+
+    private static void DrawPieces(Texture2D texture, ref DrawCommand c, CoveredTiles.Mapping map, ReadOnlySpan<CoveredTiles.Piece> pieces, bool solid, float low, float high)
+    {
+        foreach (var (p, isSolid) in pieces)
         {
             var (top, bottom) = (MathF.Max(p.Top, low), MathF.Min(p.Bottom, high));
-            if (bottom <= top)
+            if (isSolid != solid || bottom <= top)
                 continue;
             float u0 = map.U(p.Left), u1 = map.U(p.Right), v0 = map.V(top), v1 = map.V(bottom);
             Quad(texture, new Vector2(p.Left, top), new Vector2(p.Right, top), new Vector2(p.Right, bottom), new Vector2(p.Left, bottom), u0, v0, u1, v1, c.Color);

@@ -50,14 +50,17 @@ public sealed class CoveredTilesTests
 
         // The mesa draws only its opaque half: its clear half, a texel in from the edge between, is left out.
         Assert.True(plan.Pieces(mesa, out var mesaPieces));
-        Assert.Equal([RectangleF.FromLTRB(0, 0, 192, 160)], mesaPieces.ToArray());
+        Assert.Equal([RectangleF.FromLTRB(0, 0, 128, 160), RectangleF.FromLTRB(128, 0, 192, 160)], Rects(mesaPieces));
+
+        // Where every texel it reads is opaque it needs no blending: the tiles left of the edge's own.
+        Assert.Equal([true, false], mesaPieces.ToArray().Select(p => p.Solid));
 
         // The sky is drawn where the mesa's opaque texels do not replace every pixel of a tile: a texel within
         // the edge at x 160 leaves the tile from 128 to 160 drawn, and below the mesa it is drawn whole.
         Assert.True(plan.Pieces(sky, out var skyPieces));
-        Assert.Equal(Covered(skyPieces), Covered([RectangleF.FromLTRB(128, 0, 320, 160), RectangleF.FromLTRB(0, 160, 320, 256)]));
-        foreach (var p in skyPieces)
-            Assert.True(p.Left >= 0 && p.Right <= 320 && p.Top >= 0 && p.Bottom <= 256);
+        Assert.Equal(Covered(Rects(skyPieces)), Covered([RectangleF.FromLTRB(128, 0, 320, 160), RectangleF.FromLTRB(0, 160, 320, 256)]));
+        foreach (var (p, solid) in skyPieces)
+            Assert.True(p.Left >= 0 && p.Right <= 320 && p.Top >= 0 && p.Bottom <= 256 && solid);
     }
 
     [Theory]
@@ -80,10 +83,14 @@ public sealed class CoveredTilesTests
 
         var plan = Plan(list);
 
-        Assert.False(plan.Pieces(sky, out _), what);
+        // The sky is drawn everywhere, but still in pieces: it needs no blending.
+        Assert.True(plan.Pieces(sky, out var skyPieces), what);
+        Assert.Equal(Covered(Rects(skyPieces)), Covered([Screen]));
 
-        // Under a material the quad is drawn as listed; otherwise its clear half is still left out.
-        Assert.Equal(!material, plan.Pieces(mesa, out _));
+        // Under a material the quad is drawn as listed; otherwise its clear half is still left out, and a tinted
+        // quad blends everywhere.
+        Assert.Equal(!material, plan.Pieces(mesa, out var mesaPieces));
+        Assert.Equal(alpha == 1f && !material, mesaPieces.ToArray().Any(p => p.Solid));
     }
 
     [Fact]
@@ -98,7 +105,8 @@ public sealed class CoveredTilesTests
         var plan = Plan(list);
 
         Assert.True(plan.Pieces(mirrored, out var pieces));
-        Assert.Equal([RectangleF.FromLTRB(128, 0, 320, 160)], pieces.ToArray());
+        Assert.Equal([RectangleF.FromLTRB(128, 0, 192, 160), RectangleF.FromLTRB(192, 0, 320, 160)], Rects(pieces));
+        Assert.Equal([false, true], pieces.ToArray().Select(p => p.Solid));
         Assert.False(plan.Pieces(small, out _));
     }
 
@@ -111,7 +119,7 @@ public sealed class CoveredTilesTests
     }
 
     /// <summary>The 32-pixel tiles a set of rectangles covers, to compare plans however their rectangles are merged.</summary>
-    private static HashSet<(int, int)> Covered(ReadOnlySpan<RectangleF> rects)
+    private static HashSet<(int, int)> Covered(RectangleF[] rects)
     {
         var tiles = new HashSet<(int, int)>();
         foreach (var r in rects)
@@ -125,6 +133,8 @@ public sealed class CoveredTilesTests
 
         return tiles;
     }
+
+    private static RectangleF[] Rects(ReadOnlySpan<CoveredTiles.Piece> pieces) => pieces.ToArray().Select(p => p.Rect).ToArray();
 
     private static CellProfile Cells(Texture t) => CellProfile.Of(t.Pixels, t.Width, t.Height, 4, 3)!;
 
