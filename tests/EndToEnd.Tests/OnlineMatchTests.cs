@@ -11,7 +11,9 @@ namespace Brakmoor.EndToEnd.Tests;
 public sealed class OnlineMatchTests
 {
     private const string Room = "e2e trio";
-    private const int MatchSeconds = 50;
+    // Long enough for the moves, the hits, a kill and the respawn to come before the master's process is killed,
+    // also on a busy machine: at 50 s the match once ended first.
+    private const int MatchSeconds = 90;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     [Fact]
