@@ -60,7 +60,7 @@ public sealed partial class RoomServerLogic
         int contentStart = reader.Position;
         reader.SkipValue();
         int contentLength = reader.Position - contentStart;
-        if (!Enum.IsDefined(receivers) || !Enum.IsDefined(caching))
+        if (receivers > EventReceivers.Actors || caching > EventCaching.AddToRoomCacheGlobal)
             throw new WireFormatException($"Event receivers {(byte)receivers} or caching {(byte)caching} is not known.");
         if (targets is not null and not int[])
             throw new WireFormatException("The event's target actors are not an array of ints.");
@@ -101,7 +101,9 @@ public sealed partial class RoomServerLogic
             reader.SkipValue();
         if (!reader.AtEnd)
             throw new WireFormatException("The remote call has bytes after its arguments.");
-        if (!Enum.IsDefined(target))
+        // A range, not Enum.IsDefined: the enum's lookup it builds is held weakly, so while collections run it is built
+        // again, in garbage, for one relayed call after another (each shot of a match is one).
+        if (target > CallTarget.OthersBuffered)
             throw new WireFormatException($"Call target {(byte)target} is not known.");
         ServerView? view = room.FindView(viewId);
         if (view is null)
