@@ -111,8 +111,8 @@ public sealed class BoosterCardTests : IDisposable
     {
         room.localPlayerBoostersToActivate.AddRange([517, 523]);
 
-        var unit = SpawnArmed();
-        Assert.Equal([517, 523], room.localPlayerBoostersToActivate);
+        // The queue waits for the weapon; once the unit holds one it may start at any frame.
+        var unit = SpawnArmed(whileUnarmed: () => Assert.Equal([517, 523], room.localPlayerBoostersToActivate));
         p.Game.Host.StepSeconds(0.4f);
 
         Assert.True(unit.HasEffect(517));
@@ -158,15 +158,27 @@ public sealed class BoosterCardTests : IDisposable
         Assert.True(unit.HasAdrenalineActive());
     }
 
-    private PlayerController SpawnArmed()
+    /// <param name="whileUnarmed">Checked before each frame stepped while the unit has no weapon yet.</param>
+    private PlayerController SpawnArmed(Action? whileUnarmed = null)
     {
         room.SpawnPlayer();
         var unit = room.SpawnedPlayer!;
+        bool Unarmed()
+        {
+            if (unit.spawnedWeapon is null)
+                whileUnarmed?.Invoke();
+            return unit.spawnedWeapon is null;
+        }
+
         // The test profile has no loadout: the unit is handed the carbine, and the queue waits for its weapon.
         unit.spawnData.primaryWeapon = 101;
-        p.Game.Host.StepUntil(() => !unit.IsBusy(2), 100, "the first weapon's lock over");
+        p.Game.Host.StepUntil(() =>
+        {
+            Unarmed();
+            return !unit.IsBusy(2);
+        }, 100, "the first weapon's lock over");
         unit.EquipWeapon(101, 0, true);
-        p.Game.Host.StepUntil(() => unit.spawnedWeapon is not null, 300, "the unit armed");
+        p.Game.Host.StepUntil(() => !Unarmed(), 300, "the unit armed");
         return unit;
     }
 

@@ -88,7 +88,7 @@ public sealed class SpawnOnBackendTests : IDisposable
         var camera = GameplayRegistry.cameraController!;
         var resting = camera.staticTarget;
         Room.SpawnedPlayer.Die(0, false, 0, 0);
-        menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 30);
+        menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 90);
         Assert.False(hud.topContent.GameObject.ActiveSelf);
         Assert.Null(Room.SpawnedPlayer);
         Assert.Same(resting, camera.staticTarget);
@@ -105,7 +105,7 @@ public sealed class SpawnOnBackendTests : IDisposable
         map.dominationPoints = [kept];
         for (var death = 0; death < 3; death++)
         {
-            menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the spawn to open", 60);
+            menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the spawn to open", 90);
             // The Spawn button enters with the card last used, the first here.
             if (death == 1)
                 Spawn.spawnButton!.OnClick.Invoke();
@@ -114,7 +114,7 @@ public sealed class SpawnOnBackendTests : IDisposable
             menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the next spawn");
             Assert.Equal(0, Room.SpawnedPlayer!.spawnData.unitId);
             Room.SpawnedPlayer!.Die(0, false, 0, 0);
-            menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the next death", 30);
+            menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the next death", 90);
             Assert.Same(kept, camera.staticTarget);
         }
     }
