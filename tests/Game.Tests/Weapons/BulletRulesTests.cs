@@ -8,7 +8,6 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Match.Fx;
 using Brakmoor.Game.Player;
-using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Tests.Weapons;
@@ -19,7 +18,6 @@ namespace Brakmoor.Game.Tests.Weapons;
 /// the fire rate with adrenaline, the weapon-change lock, the bullets' colours and trails, and a shot fired inside a
 /// dome. The shooter is the own unit on its test floor; the targets are bots placed along the line of fire.
 /// </summary>
-[Collection(AllocationCollection.Name)]
 public sealed class BulletRulesTests : IDisposable
 {
     private readonly ExplosiveArena arena = new();
