@@ -9,7 +9,9 @@ namespace Brakmoor.Game.Screens.Friends;
 /// <summary>
 /// The backend pushes nothing about friend matches, so the client asks: for its open invitations every 5 s and for
 /// the state of one match every 2 s. The polls run as routines of the long-lived manager component, in game time,
-/// and never wait for the previous answer.
+/// and never wait for the previous answer. An answer to a poll that was stopped (or started anew) since it was sent
+/// is dropped: an invitation list sent for before an acceptance would make the player a candidate again, and a match
+/// left behind could launch.
 /// </summary>
 public sealed class MatchInvitesPoller
 {
@@ -22,6 +24,8 @@ public sealed class MatchInvitesPoller
     private string? matchId;
     private Coroutine? matchRoutine;
     private Coroutine? inviteRoutine;
+    private int matchRound;
+    private int inviteRound;
 
     public MatchInvitesPoller(Component host, Action<List<InvitationData>> invitationsReceived, Action<ServerMatch> matchReceived)
     {
@@ -45,6 +49,7 @@ public sealed class MatchInvitesPoller
 
     public void StopMatchRefresh()
     {
+        matchRound++;
         if (matchRoutine is null)
             return;
         host.StopCoroutine(matchRoutine);
@@ -59,6 +64,7 @@ public sealed class MatchInvitesPoller
 
     public void StopInviteRefresh()
     {
+        inviteRound++;
         if (inviteRoutine is null)
             return;
         host.StopCoroutine(inviteRoutine);
@@ -83,9 +89,10 @@ public sealed class MatchInvitesPoller
     {
         if (string.IsNullOrEmpty(matchId))
             return;
+        var round = matchRound;
         _ = new WsGetMatchInfo(matchId, m =>
         {
-            if (m is not null)
+            if (m is not null && round == matchRound)
                 matchReceived(m);
         }, LogError);
     }
@@ -99,7 +106,12 @@ public sealed class MatchInvitesPoller
             return;
         }
 
-        _ = new WsGetInvites(own, list => invitationsReceived(list ?? new List<InvitationData>()), LogError);
+        var round = inviteRound;
+        _ = new WsGetInvites(own, list =>
+        {
+            if (round == inviteRound)
+                invitationsReceived(list ?? new List<InvitationData>());
+        }, LogError);
     }
 
     private static void LogError(string message) => GameLog.LogError(message, LogImportance.Minor);

@@ -97,6 +97,25 @@ public sealed class FriendsMatchManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnInvitationListAskedForBeforeTheAcceptanceDoesNotMakeThePlayerACandidateAgain()
+    {
+        var matchId = b.CreateMatch(b.Anna, (b.Boris, 3));
+        b.StartManagerAs(b.Boris);
+        var popups = M.invitationsContainer!;
+        M.StartInviteRefresh();
+        b.StepUntil(() => popups.createdPopups.Count == 1 && popups.createdPopups[0].IsOpen, "the invitation popup");
+
+        // A poll goes out, and the invitation is accepted before its answer is in.
+        M.StartInviteRefresh();
+        popups.createdPopups[0].OnAcceptClicked();
+        b.StepUntil(() => M.Match?._id == matchId && M.Poller!.IsMatchRefreshing, "the adopted match");
+        var asked = Stopwatch.StartNew();
+        b.F.Sign.Game.Host.StepUntilReal(() => asked.Elapsed > TimeSpan.FromSeconds(1.5), TimeSpan.FromSeconds(5));
+        Assert.Equal(FriendMatchRole.Participant, M.Role);
+        Assert.False(M.Poller!.IsInviteRefreshing);
+    }
+
+    [Fact]
     public void DecliningRemovesTheInvitationOnTheBackendAndClosesThePopup()
     {
         var matchId = b.CreateMatch(b.Anna, (b.Boris, 1));
