@@ -82,7 +82,6 @@ public sealed class FriendsMatchManagerTests : IDisposable
 
         popup.OnAcceptClicked();
         Assert.Equal([matchId], accepted);
-        // The role follows the backend's answer to the acceptance, which may come a poll after the match is adopted.
         b.StepUntil(() => M.Match?._id == matchId && M.Poller!.IsMatchRefreshing && M.Role == FriendMatchRole.Participant, "the adopted match");
         Assert.Equal((FriendMatchRole.Participant, 3), (M.Role, M.GetSlotIndex()));
         Assert.Contains(b.Info(b.Anna, matchId).participants, p => p.uniqId == b.Boris.Id);
