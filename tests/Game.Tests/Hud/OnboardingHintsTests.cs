@@ -140,12 +140,23 @@ public sealed class OnboardingHintsTests
         var hud = m.Hud;
         var own = m.Room.SpawnedPlayer!;
         var packages = m.Room.packageManager!;
-        m.Game.Host.StepUntil(() => packages.GetSpawnedPackages().Length >= 4, 20 * 50, "four packages");
-
-        // The lesson itself: sent to explore with an explosive, some ammunition, health and armour taken.
+        // The lesson comes by itself once its delay is over, which may fall before the fourth package: the unit's
+        // state is read in the last frame before it.
         var explosives = own.primaryExplosivesLeft;
         var loaded = own.spawnedWeapon!.ammoState!.LoadedAmmo;
         var (health, armor) = (own.CurrentHealth, own.CurrentArmor);
+        m.Game.Host.StepUntil(() =>
+        {
+            if (!MatchPreferences.Get(MatchPreferences.ShowPackagesExploreKey))
+            {
+                (explosives, loaded) = (own.primaryExplosivesLeft, own.spawnedWeapon!.ammoState!.LoadedAmmo);
+                (health, armor) = (own.CurrentHealth, own.CurrentArmor);
+            }
+
+            return packages.GetSpawnedPackages().Length >= 4;
+        }, 20 * 50, "four packages");
+
+        // The lesson itself, now at the latest: sent to explore with an explosive, some ammunition, health and armour taken.
         hud.UpdateMatchOnboardingButtons();
         Assert.True(MatchPreferences.Get(MatchPreferences.ShowPackagesExploreKey));
         Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Msg_ExplorePackages, hud.firstGameInfo!.textLabel!.Value);
