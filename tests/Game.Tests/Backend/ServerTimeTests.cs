@@ -42,7 +42,7 @@ public sealed class ServerTimeTests : IDisposable
         server.Script(down, down, ScriptedHttpsServer.Reply.Json(200, "{\"time\":\"" + answer + "\"}"));
         StartManagers();
 
-        game.StepUntil(() => Watch() && services.ServerTimeReceived, "the backend's clock", 60);
+        game.StepUntilInRealTime(() => Watch() && services.ServerTimeReceived, "the backend's clock", 60);
         var answeredAt = Time.RealtimeSinceStartup;
 
         Assert.False(deviceClockLeft, "the server time left the device's clock before the backend answered");
@@ -73,7 +73,7 @@ public sealed class ServerTimeTests : IDisposable
         server.Script(ScriptedHttpsServer.Reply.Text(503, "down"));
         StartManagers();
 
-        game.StepUntil(() => Watch() && failuresSeenAt.Count == WebserviceManager.ServerTimeAttempts, "five failed attempts", 60);
+        game.StepUntilInRealTime(() => Watch() && failuresSeenAt.Count == WebserviceManager.ServerTimeAttempts, "five failed attempts", 60);
         for (var i = 1; i < failuresSeenAt.Count; i++)
             AssertRetriedAfterFiveSeconds(failuresSeenAt[i - 1], failuresSeenAt[i]);
         game.Host.StepSeconds(30);
@@ -126,7 +126,11 @@ public sealed class ServerTimeTests : IDisposable
         return count;
     }
 
-    /// <summary>The next attempt waits 5 seconds of the application's clock; the upper bound only leaves room for the loopback exchange.</summary>
+    /// <summary>
+    /// The next attempt waits 5 seconds of the application's clock; the upper bound only leaves room for the loopback
+    /// exchange. The waits step no faster than the real clock: stepped flat out, a failed exchange that a busy machine
+    /// took a few seconds over counted as more than 20 s of frames.
+    /// </summary>
     private static void AssertRetriedAfterFiveSeconds(float previous, float next)
     {
         var gap = next - previous;
