@@ -22,7 +22,7 @@ postgres_install() {
 
 postgres_free_port() {
   local port
-  for port in $(seq 55432 55632); do
+  for port in $(seq "${1:-55432}" 55632); do
     # A connection that succeeds means something listens there.
     if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
       echo "$port"
@@ -50,11 +50,23 @@ postgres_start() {
   # Run from the cluster's folder: the checkout may be in a folder the postgres user cannot enter.
   (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/initdb" -D "$POSTGRES_DIR/data" -U brakmoor --pwfile="$POSTGRES_DIR/password" \
     --auth=scram-sha-256 -E UTF8 --locale=C >"$POSTGRES_DIR/initdb.log" 2>&1) || { cat "$POSTGRES_DIR/initdb.log" >&2; return 1; }
-  port=$(postgres_free_port) || { echo "No free port for PostgreSQL" >&2; return 1; }
-  # Durability settings are off: the cluster is thrown away after the run, and the tests gain speed from it.
-  (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -l "$POSTGRES_DIR/server.log" -w -t 60 \
-    -o "-p $port -k $POSTGRES_DIR -c listen_addresses=127.0.0.1 -c max_connections=500 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
-    start >/dev/null) || { cat "$POSTGRES_DIR/server.log" >&2; return 1; }
+  # A free port can be taken by another cluster between the probe and the start (two runs starting together):
+  # the start is then tried again on a later port.
+  local attempt started=
+  port=55431
+  for attempt in 1 2 3 4 5; do
+    rm -f "$POSTGRES_DIR/server.log"
+    port=$(postgres_free_port $((port + 1))) || { echo "No free port for PostgreSQL" >&2; return 1; }
+    # Durability settings are off: the cluster is thrown away after the run, and the tests gain speed from it.
+    if (cd "$POSTGRES_DIR" && "${POSTGRES_AS[@]}" "$bin/pg_ctl" -D "$POSTGRES_DIR/data" -l "$POSTGRES_DIR/server.log" -w -t 60 \
+      -o "-p $port -k $POSTGRES_DIR -c listen_addresses=127.0.0.1 -c max_connections=500 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+      start >/dev/null 2>"$POSTGRES_DIR/pg_ctl.log"); then
+      started=1
+      break
+    fi
+    grep -q "could not create any TCP/IP sockets" "$POSTGRES_DIR/server.log" || break
+  done
+  [ -n "$started" ] || { cat "$POSTGRES_DIR/pg_ctl.log" "$POSTGRES_DIR/server.log" >&2; return 1; }
   export BRAKMOOR_TEST_DATABASE="postgres://brakmoor:$password@127.0.0.1:$port/postgres"
   echo "PostgreSQL for the tests on 127.0.0.1:$port (cluster in $POSTGRES_DIR)"
 }
