@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Profile;
@@ -11,7 +12,8 @@ namespace Brakmoor.Game.Screens.Menu;
 /// <summary>
 /// The home screen's teaser of the next weapon or explosive that levelling up unlocks: its black silhouette, name
 /// and unlock level, and, one level short of it, the player's level with the progress through it. Each presentation
-/// recomputes everything; it does not follow later changes of the profile.
+/// recomputes everything; it does not follow later changes of the profile. Its texts are composed from terms and
+/// values, so a change of language writes them again, for the item already shown.
 /// </summary>
 public sealed class WidgetNextUnlock : Component
 {
@@ -23,10 +25,30 @@ public sealed class WidgetNextUnlock : Component
     public Text? yourLvlLabel;
     public Image? progressFillBar;
 
+    private readonly Action languageHandler;
     private bool presentedOnFirstActivation;
+    private bool presented;
 
-    public void PresentUnlockItem()
+    // The explosive drawn at the last presentation, kept so that a change of language names the same one.
+    private ExplosiveData? drawnExplosive;
+
+    public WidgetNextUnlock() => languageHandler = OnLanguageChanged;
+
+    public void PresentUnlockItem() => Present(redraw: true);
+
+    protected override void Awake() => LocalizationManager.LanguageChanged += languageHandler;
+
+    protected override void OnDestroy() => LocalizationManager.LanguageChanged -= languageHandler;
+
+    private void OnLanguageChanged()
     {
+        if (presented)
+            Present(redraw: false);
+    }
+
+    private void Present(bool redraw)
+    {
+        presented = true;
         GameObject.SetActive(true);
         var arsenal = ArsenalDispenser.Instance?.arsenal;
         var profile = PlayerProfileManager.Instance?.profile;
@@ -44,7 +66,7 @@ public sealed class WidgetNextUnlock : Component
         if (showWeapon)
             ShowWeapon(arsenal!, weapons, level, profile);
         else
-            ShowExplosive(explosives, level, profile);
+            ShowExplosive(explosives, level, profile, redraw);
     }
 
     protected override void OnEnable()
@@ -71,9 +93,11 @@ public sealed class WidgetNextUnlock : Component
         Fill(picture, ItemNames.OfWeapon(weapon), weapon.unlockLevel, level, profile, LocalizedTerms.Loadout.Lvl + " ");
     }
 
-    private void ShowExplosive(List<ExplosiveData> candidates, int level, Backend.Profile.PlayerProfileData? profile)
+    private void ShowExplosive(List<ExplosiveData> candidates, int level, Backend.Profile.PlayerProfileData? profile, bool redraw)
     {
-        var explosive = candidates[Rng.Range(0, 1000) % candidates.Count];
+        if (redraw || drawnExplosive is null || !candidates.Contains(drawnExplosive))
+            drawnExplosive = candidates[Rng.Range(0, 1000) % candidates.Count];
+        var explosive = drawnExplosive;
         var name = ItemNames.Of(explosive);
         Fill(explosive.icon, name.Length > 0 ? name : explosive.name, explosive.unlockLevel, level, profile, LocalizedTerms.Loadout.Lvl + " ");
     }

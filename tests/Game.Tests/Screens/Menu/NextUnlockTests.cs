@@ -117,5 +117,30 @@ public sealed class NextUnlockTests : IDisposable
         Assert.EndsWith(" " + Term("Weapons/Weapon_103_Name"), widget.itemNameLabel!.Value);
     }
 
+    [Fact]
+    public void AChangeOfLanguageWritesTheShownItemsTextsAgainInTheNewLanguage()
+    {
+        menu.Profile.generalLevel = 5;
+        menu.AddWeapon(101, 8);
+        menu.AddExplosive(301, 6);
+        menu.AddExplosive(302, 6);
+        widget.PresentUnlockItem();
+        var english = (widget.itemNameLabel!.Value, widget.reachLvlLabel!.Value, widget.yourLvlLabel!.Value);
+
+        // Every redraw could pick the other explosive; the language change must keep the one on screen.
+        for (var seed = 0; seed < 8; seed++)
+        {
+            menu.Game.World.Random.Reseed(seed);
+            LocalizationManager.SetLanguage(seed % 2 == 0 ? "ru" : "en");
+            Assert.StartsWith(Term("Common/Button_Unlock") + " ", widget.itemNameLabel.Value, StringComparison.Ordinal);
+            Assert.Equal(Term("HomeView/Widget_ReachLvl") + " 6", widget.reachLvlLabel.Value);
+            Assert.Equal(Term("Loadout/Lvl") + " 5", widget.yourLvlLabel.Value);
+        }
+
+        Assert.Equal(english, (widget.itemNameLabel.Value, widget.reachLvlLabel.Value, widget.yourLvlLabel.Value));
+        LocalizationManager.SetLanguage("ru");
+        Assert.NotEqual(english.Item2, widget.reachLvlLabel.Value);
+    }
+
     private static string Term(string key) => LocalizationManager.GetTranslation(key);
 }
