@@ -44,7 +44,12 @@ public sealed class FriendsMatchManagerTests : IDisposable
             (Launched.roomName, Launched.isPrivateMatch, Launched.maxPlayers, Launched.maxBots, Launched.friendMatchRegion, Launched.joinsFriendMatch));
         Assert.False(M.Poller!.IsMatchRefreshing || M.Poller.IsInviteRefreshing);
 
+        // The invitation and the start go out side by side, and the launch waits for the start alone: the
+        // invitation may still be on its way when the match launches.
+        var clock = Stopwatch.StartNew();
         var onBackend = b.Info(b.Anna, match._id);
+        while (onBackend.candidates.Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+            onBackend = b.Info(b.Anna, match._id);
         Assert.True(onBackend.started);
         var invited = Assert.Single(onBackend.candidates);
         Assert.Equal((b.Boris.Id, 2), (invited.uniqId, invited.slotIndex));
