@@ -63,10 +63,19 @@ public sealed class CanvasScaler : Component
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return ScaleFactor > 0 ? ScaleFactor : 1f;
-        if (MatchMode == ScreenMatchMode.Expand)
-            return MathF.Min(screenWidth / referenceResolution.X, screenHeight / referenceResolution.Y);
-        var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
-        var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
-        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        return ComputeScale(referenceResolution, MatchMode, match, screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// The scale a scaler in <see cref="CanvasScaleMode.ScaleWithScreenSize"/> gives a screen, for a part of the
+    /// interface that is drawn at another canvas's scale than the one it sits in.
+    /// </summary>
+    public static float ComputeScale(System.Numerics.Vector2 reference, ScreenMatchMode mode, float match, int screenWidth, int screenHeight)
+    {
+        if (mode == ScreenMatchMode.Expand)
+            return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
+        var logWidth = MathF.Log2(screenWidth / reference.X);
+        var logHeight = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Math.Clamp(match, 0f, 1f));
     }
 }

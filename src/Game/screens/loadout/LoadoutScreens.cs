@@ -95,7 +95,7 @@ public static partial class LoadoutScreens
 
         if (gameMode)
         {
-            // The match's frame is taller than the menu's, so its buttons have a row of their own below the weapons.
+            // The match has no menu bars over the frame, so its buttons have a row of their own below the weapons.
             var (spawn, spawnLabel) = TextButton(main, "Spawn", 440, -290, 260, 70, Accent, LocalizedTerms.Loadout.Button_Spawn, 30);
             view.spawnButton = spawn;
             view.spawnButtonLabel = spawnLabel;
@@ -119,15 +119,18 @@ public static partial class LoadoutScreens
 
     /// <summary>
     /// The match's screens beside its HUD: the spawn screen, and the loadout screen with its spawn and exit buttons,
-    /// opened from the spawn screen to change a loadout before entering; it leads back to the cards.
+    /// opened from the spawn screen to change a loadout before entering; it leads back to the cards. They are laid out
+    /// in the menu's units and sit in the HUD's larger canvas in a frame that draws them at the menu's scale.
     /// </summary>
     public static void BuildMatchScreens(RectTransform parent, Hud.HUD hud)
     {
-        var spawn = BuildSpawnView(parent, hud);
+        var frame = UI.Utils.UiRects.Stretched(parent, "MenuScale");
+        frame.GameObject.AddComponent<UI.Utils.MenuScaledFrame>();
+        var spawn = BuildSpawnView(frame, hud);
         spawn.roomMainController = hud.roomMainController;
-        var loadout = BuildLoadoutView(parent, null, gameMode: true);
+        var loadout = BuildLoadoutView(frame, null, gameMode: true);
         loadout.roomController = hud.roomMainController;
-        var (edit, _) = TextButton(spawn.Transform, "EditLoadout", -470, -250, 240, 56, Secondary, LocalizedTerms.ViewsNames.Loadout, 24);
+        var (edit, _) = TextButton(spawn.Transform, "EditLoadout", -470, SpawnButtonsY, 240, 56, Secondary, LocalizedTerms.ViewsNames.Loadout, 24);
         edit.OnClick.AddListener(() => loadout.viewSwitcher?.ShowView(loadout));
         var (back, _) = TextButton(loadout.canvasGroup!.Transform, "Cards", -300, -290, 180, 60, Secondary, "<", 28);
         back.OnClick.AddListener(() => spawn.viewSwitcher?.ShowView(spawn));
@@ -140,7 +143,14 @@ public static partial class LoadoutScreens
         perkTitle.label = Label(loadout.perkSelector.Transform, "Title", -420, 290, 400, 44, 30);
     }
 
-    /// <summary>The match's spawn screen: one card per stored loadout (three), the energy, a hint and the upgrades area.</summary>
+    /// <summary>The row of the spawn screen's Loadout and Spawn buttons, with the hint between them.</summary>
+    private const float SpawnButtonsY = -200;
+
+    /// <summary>
+    /// The match's spawn screen: one card per stored loadout (three), the energy, a hint and the upgrades area. From
+    /// the top of the 1280 x 720 frame: the clock, the title and the energy; the instruction; the cards; the Loadout
+    /// button, the hint and the Spawn button; the upgrades row.
+    /// </summary>
     public static SpawnView BuildSpawnView(RectTransform parent, Hud.HUD? hud)
     {
         var rt = Fill(parent, "SpawnView");
@@ -149,23 +159,23 @@ public static partial class LoadoutScreens
         view.hud = hud;
         var shade = Fill(rt, "Shade").GameObject.AddComponent<Image>();
         shade.Color = new Color(0.03f, 0.04f, 0.07f, 0.55f);
-        view.spawnLabel = Label(rt, "SpawnLabel", 0, 280, 900, 60, 40);
+        view.spawnLabel = Label(rt, "SpawnLabel", 0, 322, 700, 56, 40);
         view.spawnLabel.Value = LocalizedTerms.Loadout.Button_Spawn;
-        var cards = Rect(rt, "Cards", 0, 10, 1200, 420);
+        var cards = Rect(rt, "Cards", 0, 40, 1200, 420);
         view.loadoutCardsCanvas = cards.GameObject.AddComponent<CanvasGroup>();
         view.loadoutCards = new LoadoutCard[3];
         for (var i = 0; i < 3; i++)
             view.loadoutCards[i] = BuildCard(cards, i, -400 + 400 * i);
-        var energy = Box(rt, "Energy", 520, 280, 180, 50, Panel);
+        var energy = Box(rt, "Energy", 520, 322, 180, 50, Panel);
         IconBox(energy.Transform, "EnergyIcon", -60, 0, 36, "currency_energy", Color.FromBytes(200, 130, 255));
         view.energyCountLabel = Label(energy.Transform, "EnergyCount", 25, 0, 110, 44, 26);
         (view.upgrades, view.boosterCards) = BuildBoosterCards(rt, hud?.roomMainController);
-        view.hintLabel = Label(rt, "Hint", 0, -250, 1100, 40, 22);
+        // Between the loadout button that the match's screens add at the left and the Spawn button at the right.
+        view.hintLabel = Label(rt, "Hint", 0, SpawnButtonsY, 660, 56, 22);
         view.hintLabel.Color = Muted;
-        view.instructionLabel = Label(rt, "Instruction", 0, 238, 900, 32, 22);
-        // Beside the loadout button that the match's screens add at the left.
-        (view.spawnButton, _) = TextButton(rt, "SpawnButton", 470, -250, 240, 56, Accent, LocalizedTerms.Loadout.Button_Spawn, 26);
-        var clock = Box(rt, "Clock", -520, 280, 140, 50, Panel);
+        view.instructionLabel = Label(rt, "Instruction", 0, 272, 900, 30, 22);
+        (view.spawnButton, _) = TextButton(rt, "SpawnButton", 470, SpawnButtonsY, 240, 56, Accent, LocalizedTerms.Loadout.Button_Spawn, 26);
+        var clock = Box(rt, "Clock", -520, 322, 140, 50, Panel);
         view.clock = clock.GameObject;
         view.clockLabel = Label(clock.Transform, "Time", 0, 0, 130, 44, 26);
         return view;
@@ -176,27 +186,27 @@ public static partial class LoadoutScreens
     private static readonly string[] FieldUpgradeIcons = ["upgrade_super_armor", "upgrade_extra_mag", "upgrade_enemy_detector"];
 
     /// <summary>
-    /// The upgrades area under the loadout cards: the five boosters and the three field upgrades as cards, each
-    /// queued for the next spawn by a tap. The match's canvas is larger than this screen's frame, so the row lies
-    /// below the frame's bottom and still on the screen.
+    /// The upgrades area along the bottom, under the cards and their buttons: the five boosters and the three field
+    /// upgrades as cards, each queued for the next spawn by a tap.
     /// </summary>
     private static (GameObject Area, Hud.BoosterCard[] Cards) BuildBoosterCards(RectTransform parent, RoomMainController? room)
     {
         const float width = 104;
         const float gap = 12;
+        const float height = 98;
         var count = BoosterIcons.Length + FieldUpgradeIcons.Length;
-        var area = Box(parent, "Upgrades", 0, -370, count * (width + gap) + 2 * gap + 40, 150, Panel);
+        var area = Box(parent, "Upgrades", 0, -297, count * (width + gap) + 2 * gap + 40, height + 12, Panel);
         var cards = new Hud.BoosterCard[count];
         for (var i = 0; i < count; i++)
         {
             var booster = i < BoosterIcons.Length;
             var x = (i - (count - 1) / 2f) * (width + gap) + (booster ? -20 : 20);
-            var frame = Box(area.Transform, "BoosterCard" + i, x, 0, width, 130, Accent);
-            var icon = IconBox(frame.Transform, "Icon", 0, 18, 70, booster ? BoosterIcons[i] : FieldUpgradeIcons[i - BoosterIcons.Length], Color.White);
-            var energy = IconBox(frame.Transform, "EnergyIcon", -18, -44, 26, "currency_energy", Color.FromBytes(200, 130, 255));
-            var price = Label(frame.Transform, "Price", 16, -44, 44, 30, 22);
-            var amount = Label(frame.Transform, "Amount", 0, -44, 80, 30, 22);
-            var activated = Label(frame.Transform, "Activated", 0, -44, 100, 30, 20);
+            var frame = Box(area.Transform, "BoosterCard" + i, x, 0, width, height, Accent);
+            var icon = IconBox(frame.Transform, "Icon", 0, 14, 54, booster ? BoosterIcons[i] : FieldUpgradeIcons[i - BoosterIcons.Length], Color.White);
+            var energy = IconBox(frame.Transform, "EnergyIcon", -18, -33, 24, "currency_energy", Color.FromBytes(200, 130, 255));
+            var price = Label(frame.Transform, "Price", 16, -33, 44, 28, 22);
+            var amount = Label(frame.Transform, "Amount", 0, -33, 80, 28, 22);
+            var activated = Label(frame.Transform, "Activated", 0, -33, 100, 28, 20);
             activated.Value = LocalizedTerms.ShopView.Active;
             activated.Color = DarkText;
             var card = frame.GameObject.AddComponent<Hud.BoosterCard>();

@@ -10,6 +10,9 @@ namespace Brakmoor.Game.UI.Utils;
 /// </summary>
 public static class UiRects
 {
+    /// <summary>The screen the menu's screens are laid out for.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
     /// <summary>
     /// The canvas's scaler for a 1280 x 720 layout, expanded: a window wider than 16:9 (or taller) keeps the whole
     /// layout and only gains room at its sides, where matched to one side alone a 21:9 window would cut off the top and
@@ -19,7 +22,7 @@ public static class UiRects
     {
         ArgumentNullException.ThrowIfNull(canvasObject);
         var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchMode = ScreenMatchMode.Expand;
         return scaler;
     }
