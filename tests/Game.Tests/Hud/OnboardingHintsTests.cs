@@ -170,6 +170,11 @@ public sealed class OnboardingHintsTests
         spawned[1].type = PackageType.Health;
         spawned[2].type = PackageType.Ammo;
         spawned[3].type = PackageType.Explosives;
+        // A pass may have labelled the packages by their drawn kinds before these were set (one ends in the frame a
+        // package spawns): its hints go, and the next pass labels the kinds set here.
+        foreach (var type in new[] { PackageType.Advantage, PackageType.Health, PackageType.Ammo, PackageType.Explosives })
+            hud.CleanOnboardingInfoForPackage(type);
+        hud.ShowOnboardingPackagesInfoAgain();
         m.Step(HUD.PackageHintsDelay + 0.2f);
         Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Health, 0.025f), HintOf(spawned[0]));
         Assert.Null(HUD.HintOf(spawned[1]));

@@ -131,11 +131,7 @@ public sealed partial class WeaponSelectorView : Subview
 
     public void Setup(bool primary)
     {
-        WeaponSkinCatalogue.EnsureLoaded(() =>
-        {
-            if (IsActive)
-                Setup(isPrimary);
-        });
+        WeaponSkinCatalogue.EnsureLoaded(OnSkinsArrived);
         LocalizedViewName = primary ? LocalizedTerms.ViewsNames.Selector_Gun : LocalizedTerms.ViewsNames.Selector_Pistol;
         var active = UserLoadoutsManager.Instance?.GetActiveLoadout()
             ?? throw new InvalidOperationException("The weapon selector needs the loadouts, and no loadouts manager is running.");
@@ -161,6 +157,23 @@ public sealed partial class WeaponSelectorView : Subview
         RefreshWeaponTiles();
         RefreshSelectedWeapon();
         ShowPreview();
+        if (skinIndex >= 0 && skinIndex < skinAvatarSlots.Length && skinIndex < skins.Count)
+            skinAvatarSlots[skinIndex].SetToggled();
+    }
+
+    /// <summary>
+    /// The skins reached the templates while the selector was open. The weapon the player picked meanwhile stays the
+    /// one shown, now with its skins; the loadout's own weapon also gets back the stored skin, which could not be
+    /// found before.
+    /// </summary>
+    private void OnSkinsArrived()
+    {
+        if (!IsActive || selectedWeapon is null)
+            return;
+        LoadSkins();
+        if (selectedWeapon.id == loadoutWeaponId)
+            skinIndex = loadoutSkinIndex = GetSkinIndex(loadoutSkinId);
+        RefreshSelectedWeapon();
         if (skinIndex >= 0 && skinIndex < skinAvatarSlots.Length && skinIndex < skins.Count)
             skinAvatarSlots[skinIndex].SetToggled();
     }

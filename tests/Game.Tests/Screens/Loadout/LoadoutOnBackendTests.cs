@@ -177,6 +177,26 @@ public sealed class LoadoutOnBackendTests : IDisposable
     }
 
     [Fact]
+    public void AWeaponPickedBeforeTheSkinsArriveIsStillTheOneShownWhenTheyDo()
+    {
+        // The loadout screen and its weapon selector opened in one frame: the skins asked for on the way are still out.
+        Navigator.loadoutToggle!.Toggle(true, true);
+        View.primaryWeaponButton!.OnClick.Invoke();
+        var selector = View.weaponSelector!;
+        Assert.True(selector.IsActive);
+        Assert.False(WeaponSkinCatalogue.Loaded);
+        var locked = selector.Weapons.Select((w, i) => (Weapon: w, Index: i))
+            .First(w => ArsenalDispenser.Arsenal.weaponSpecs!.First(r => r.id == w.Weapon.id).unlockLevel > menu.Profiles.profile!.generalLevel);
+        selector.OnWeaponTileSelected(locked.Index, locked.Weapon);
+
+        menu.Game.StepUntil(() => WeaponSkinCatalogue.Loaded, "the skins");
+        menu.Game.Host.Step();
+        Assert.Same(locked.Weapon, selector.SelectedWeapon);
+        Assert.True(selector.lockedInfo!.ActiveSelf);
+        Assert.False(selector.acceptButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ALevelLockedWeaponIsBoughtForXpOnceReachedAndTakenIntoTheLoadout()
     {
         Open();
