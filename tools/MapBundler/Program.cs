@@ -1,6 +1,5 @@
 using Brakmoor.Game.Data;
 using Brakmoor.Tools.MapBundler.Scenery;
-using Newtonsoft.Json;
 
 namespace Brakmoor.Tools.MapBundler;
 
@@ -18,8 +17,7 @@ public static class Program
         var manifest = new MapBundleManifest();
         foreach (var source in Directory.GetFiles(Path.Combine(folder, "source"), "map*.json").Order(StringComparer.Ordinal))
         {
-            var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(source))
-                ?? throw new InvalidDataException($"'{source}' holds no map.");
+            var map = MapData.FromJson(File.ReadAllText(source), source);
             var problems = MapValidator.Validate(map);
             if (problems.Count > 0)
             {
@@ -46,8 +44,7 @@ public static class Program
         var source = Path.Combine(folder, "source", TutorialSource);
         if (!File.Exists(source))
             return 0;
-        var map = JsonConvert.DeserializeObject<MapData>(File.ReadAllText(source))
-            ?? throw new InvalidDataException($"'{source}' holds no map.");
+        var map = MapData.FromJson(File.ReadAllText(source), source);
         var problems = MapValidator.Validate(map, matchArena: false);
         if (problems.Count > 0)
         {

@@ -57,7 +57,7 @@ public static class MapBundle
             if (entry.FullName == InfoEntry)
                 info = JsonConvert.DeserializeObject<MapBundleInfo>(System.Text.Encoding.UTF8.GetString(bytes), Json);
             else if (entry.FullName == MapEntry)
-                map = JsonConvert.DeserializeObject<MapData>(System.Text.Encoding.UTF8.GetString(bytes), Json);
+                map = MapData.FromJson(System.Text.Encoding.UTF8.GetString(bytes), bundleName.Length > 0 ? bundleName : MapEntry, Json);
             else if (entry.FullName == SceneryEntry)
                 scenery = JsonConvert.DeserializeObject<MapSceneryData>(System.Text.Encoding.UTF8.GetString(bytes), Json);
             else if (entry.FullName.EndsWith(".png", StringComparison.Ordinal))

@@ -72,6 +72,7 @@ public static class MapValidator
         }
         if (map.packSpawns.Count == 0)
             problems.Add("the map has no package spawn points");
+        CheckPackSpawns(map, problems);
         if (matchArena)
         {
             CheckBaseSpawns(map, map.basePointsBlue, map.basePointsRed, "Alpha", problems);
@@ -88,6 +89,30 @@ public static class MapValidator
             {
                 if (solid.Contains(point))
                     problems.Add($"{what} {P(point)} lies inside a solid block");
+            }
+        }
+    }
+
+    /// <summary>Packages stand apart from one another at least this far, so each platform and its package show on their own.</summary>
+    public const float PackSpawnSpacing = 1.5f;
+
+    /// <summary>
+    /// Every point gives a kind a unit can take: a kind the game has, and not the health regenerator, which is a
+    /// booster no touch ever takes. Two points on one spot would stack their platforms and packages.
+    /// </summary>
+    private static void CheckPackSpawns(MapData map, List<string> problems)
+    {
+        for (var i = 0; i < map.packSpawns.Count; i++)
+        {
+            var point = map.packSpawns[i];
+            if (!Enum.IsDefined(point.type))
+                problems.Add($"package spawn point {i} {P(point.Position)} gives the unknown package kind {(int)point.type}");
+            else if (point.type == Match.PackageType.HealthRegeneration)
+                problems.Add($"package spawn point {i} {P(point.Position)} gives {point.type}, which no unit ever takes");
+            for (var j = 0; j < i; j++)
+            {
+                if (Vector2.Distance(map.packSpawns[j].Position, point.Position) < PackSpawnSpacing)
+                    problems.Add($"package spawn point {i} {P(point.Position)} lies within {PackSpawnSpacing} of package spawn point {j} {P(map.packSpawns[j].Position)}");
             }
         }
     }
@@ -181,7 +206,7 @@ public static class MapValidator
         foreach (var p in map.dominationPoints) yield return ("capture point", p);
         foreach (var p in map.basePointsBlue) yield return ("Alpha base point", p);
         foreach (var p in map.basePointsRed) yield return ("Beta base point", p);
-        foreach (var p in map.packSpawns) yield return ("package spawn point", p);
+        foreach (var p in map.packSpawns) yield return ("package spawn point", p.Position);
         foreach (var v in map.vertices) yield return ("vertex " + v.name, v.position);
         foreach (var c in map.checkPoints) yield return ("checkpoint " + c.name, c.position);
     }

@@ -89,7 +89,11 @@ public static class MapTemplates
         var packs = Child(root.Transform, "PackSpawns");
         map.packSpawns = new PackageSpawnPoint[data.packSpawns.Count];
         for (var i = 0; i < map.packSpawns.Length; i++)
-            map.packSpawns[i] = Marker(packs, "PackSpawn" + i, data.packSpawns[i]).GameObject.AddComponent<PackageSpawnPoint>();
+        {
+            var point = Marker(packs, "PackSpawn" + i, data.packSpawns[i].Position).GameObject.AddComponent<PackageSpawnPoint>();
+            point.type = data.packSpawns[i].type;
+            map.packSpawns[i] = point;
+        }
 
         map.checkPoints = PathGraph.Build(data, root.Transform).CheckPoints;
         return root;
