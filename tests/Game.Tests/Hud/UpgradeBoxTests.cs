@@ -12,7 +12,8 @@ namespace Brakmoor.Game.Tests.Hud;
 
 /// <summary>
 /// An upgrade box in an offline match: the own unit stepping on it shows the HUD's box button and fills the opening
-/// bar; the full bar opens the box once and drops loot for the opener; stepping off stops the bar.
+/// bar; the full bar opens the box once and drops loot for the opener; stepping off stops the bar. The box is the one
+/// Andromeda Ship's own spawn point gives.
 /// </summary>
 public sealed class UpgradeBoxTests : IDisposable
 {
@@ -67,7 +68,6 @@ public sealed class UpgradeBoxTests : IDisposable
 
     private PackageController WaitForBox(PackageManager packages)
     {
-        room.SpawnedMap!.packSpawns[0].type = PackageType.UpgradeBox;
         PackageController? box = null;
         scene.Game.Host.StepUntil(() =>
         {
