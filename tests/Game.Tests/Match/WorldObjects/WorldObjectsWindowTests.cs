@@ -58,7 +58,7 @@ public sealed class WorldObjectsWindowTests() : ScreenshotFolderTest("brakmoor-w
         var path = Path.Combine(Folder, name + ".png");
         var shown = new List<PackageType>();
         Run(path, GameModeType.TeamDeathmatch, director => director.kinds = kinds, room =>
-            shown.AddRange(room.packageManager!.GetSpawnedPackages().Select(p => p.type)));
+            shown.AddRange(room.packageManager!.GetSpawnedPackages().Where(p => p.SpawnId < kinds.Length).Select(p => p.type)));
         Assert.Equal(kinds.OrderBy(k => k), shown.OrderBy(k => k));
     }
 
@@ -119,6 +119,7 @@ public sealed class WorldObjectsWindowTests() : ScreenshotFolderTest("brakmoor-w
         public bool shot;
         private bool posed;
         private bool asked;
+        private bool retimed;
         private int readyFrames = -1;
 
         public bool Shoot(int frame)
@@ -143,11 +144,20 @@ public sealed class WorldObjectsWindowTests() : ScreenshotFolderTest("brakmoor-w
                 return;
             if (kinds is not null)
             {
-                // Before the first spawn: the map's four spawn points move next to one another and take the kinds.
+                // Before the first spawn: the map's first four spawn points move next to one another and take the
+                // kinds, due within the ordinary 3 s whatever the first wait of the kind the map gave them.
                 for (var i = 0; i < map.packSpawns.Length && i < kinds.Length; i++)
                 {
                     map.packSpawns[i].type = kinds[i];
                     map.packSpawns[i].Transform.Position = new Vector3(-10.5f + 3f * i, 5.5f, 0);
+                }
+
+                var points = room.packageManager!.Points;
+                if (!retimed && points.Count > 0)
+                {
+                    retimed = true;
+                    foreach (var record in points.Where(r => r.id < kinds.Length))
+                        record.nextRespawnTime = MathF.Min(record.nextRespawnTime, Time.Now + 3f);
                 }
 
                 if (own is not null && !posed)
@@ -156,7 +166,7 @@ public sealed class WorldObjectsWindowTests() : ScreenshotFolderTest("brakmoor-w
                     WorldMatch.Teleport(own, new Vector2(0, 1));
                 }
 
-                if (room.packageManager!.GetSpawnedPackages().Length == kinds.Length)
+                if (room.packageManager.GetSpawnedPackages().Count(p => p.SpawnId < kinds.Length) == kinds.Length)
                     readyFrames = 30;
                 return;
             }
