@@ -141,7 +141,10 @@ public sealed class OnboardingHintsTests
         var own = m.Room.SpawnedPlayer!;
         var packages = m.Room.packageManager!;
         // The lesson comes by itself once its delay is over, which may fall before the fourth package: the unit's
-        // state is read in the last frame before it.
+        // state is read in the last frame before it. City Walls' launchers would wait their 30 s: here every point is
+        // due within the ordinary 3 s (its adrenaline point stays empty in a first match).
+        foreach (var record in packages.Points)
+            record.nextRespawnTime = MathF.Min(record.nextRespawnTime, Time.Now + 3f);
         var explosives = own.primaryExplosivesLeft;
         var loaded = own.spawnedWeapon!.ammoState!.LoadedAmmo;
         var (health, armor) = (own.CurrentHealth, own.CurrentArmor);
