@@ -167,8 +167,11 @@ public sealed class OnboardingHintsTests
         Assert.Equal(Math.Max(0, loaded - HUD.ExploreAmmoTaken), own.spawnedWeapon.ammoState.LoadedAmmo);
         Assert.Equal((health - HUD.ExploreHealthTaken, Math.Max(0, armor - HUD.ExploreArmorTaken)), (own.CurrentHealth, own.CurrentArmor));
 
-        // Kinds set for the fixture: health was met before, the advantage kind has no text of its own.
-        var spawned = packages.GetSpawnedPackages();
+        // Kinds set for the fixture: health was met before, the advantage kind has no text of its own. The unit may
+        // have spawned on a package (spawn points stand on package points) and takes it once it is a kind the lesson
+        // left it short of: that one becomes the health package, whose hint is not looked for.
+        var byDistance = packages.GetSpawnedPackages().OrderBy(p => Vector3.Distance(p.Transform.Position, own.Transform.Position)).ToArray();
+        var spawned = new[] { byDistance[1], byDistance[0], byDistance[2], byDistance[3] };
         spawned[0].type = PackageType.Advantage;
         spawned[1].type = PackageType.Health;
         spawned[2].type = PackageType.Ammo;

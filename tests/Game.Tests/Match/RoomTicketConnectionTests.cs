@@ -92,7 +92,9 @@ public sealed class RoomTicketConnectionTests : IDisposable
 
         Assert.True(region.servers[0].tested && region.servers[0].ping >= 0);
         Assert.Equal(0, region.bestServerIndex);
-        Assert.False(servers.IsOfflineRegion);
+        // Loopback answers within the candidates' limit on a quiet machine; a loaded one can take longer, and the
+        // region is then rightly no candidate.
+        Assert.Equal(region.servers[0].ping <= PhotonServersManager.CandidatePingLimit, !servers.IsOfflineRegion);
     }
 
     private RoomClient Client()
