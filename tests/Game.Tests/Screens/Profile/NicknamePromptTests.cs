@@ -30,7 +30,7 @@ public sealed class NicknamePromptTests : IDisposable
 
         prompt.nicknameField.Text = "chosen_one";
         Tests.Screens.Menu.MenuPlayer.ClickInThisFrame(menu.Menu.Game, prompt.okButton!);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf);
+        Assert.True(menu.Waiting.GameObject.ActiveSelf, WhyNoWait(prompt));
         menu.Game.StepUntil(() => menu.Switcher.GetView<Home2View>()!.IsActive, "home after the change");
         Assert.False(menu.Waiting.GameObject.ActiveSelf);
         Assert.Equal("chosen_one", menu.Menu.Profiles.profile!.nickname);
@@ -39,6 +39,16 @@ public sealed class NicknamePromptTests : IDisposable
         menu.Menu.Profiles.profile!.nickname = "p-54321";
         menu.Navigator.BackButtonHandler(true);
         Assert.False(prompt.IsActive);
+    }
+
+    /// <summary>What stood where the OK button was clicked, for a wait that did not begin (seen once on a loaded machine).</summary>
+    private string WhyNoWait(SetNicknameView prompt)
+    {
+        var rect = ((Brakmoor.Engine.UI.RectTransform)prompt.okButton!.Transform).ScreenRect;
+        var centre = new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var top = menu.Menu.Game.World.FindObjectOfType<Brakmoor.Engine.UI.EventSystem>()?.RaycastTop(Brakmoor.Engine.UI.UiScreen.FromInput(centre));
+        return $"no waiting popup after OK: prompt shown {prompt.IsActive}, waiting {prompt.Wait.IsWaiting}, popup {(menu.Popup.IsActive ? menu.Popup.CurrentName : "none")}, "
+            + $"under the pointer at {centre}: {top?.Name ?? "nothing"}, nickname {menu.Menu.Profiles.profile?.nickname}";
     }
 
     [Fact]
