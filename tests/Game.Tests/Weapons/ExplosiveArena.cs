@@ -42,6 +42,15 @@ internal sealed class ExplosiveArena : IDisposable
     /// <summary>Every detonation that went through on this client since the arena was made.</summary>
     public IReadOnlyList<ExplosiveController> Detonations => detonated;
 
+    /// <summary>Puts weapon <paramref name="id"/> in the own unit's hands and waits until it may fire.</summary>
+    public void Arm(int id)
+    {
+        Unit.spawnData.primaryWeapon = id;
+        Host.StepUntil(() => !Unit.IsBusy(2), 100, "the lock of the first weapon over");
+        Unit.EquipWeapon(id, 0, true);
+        Host.StepUntil(() => Unit.spawnedWeapon?.id == id && !Unit.IsBusy(2), 100, "the weapon in hand, unlocked");
+    }
+
     /// <summary>Health and armour together: a default hit takes its whole amount out of the two.</summary>
     public static float Points(PlayerController p) => p.health + p.armor;
 
