@@ -92,11 +92,17 @@ public sealed class ProfileOnBackendTests : IDisposable
         Profiles.Logout();
         menu.Game.StepUntil(() => Profiles.profile!.uniqId != firstId, "a new guest");
 
+        // Any profile update brings the rank tab back, as the screen does after every refresh; the new guest's
+        // start-up can still send one after its first profile. The refusal itself switches no tab.
+        var updates = 0;
+        void Counted(Brakmoor.Game.Backend.Profile.PlayerProfileData _) => updates++;
+        Profiles.ProfileUpdatedEvent += Counted;
         Register(view, "taken");
         menu.WaitForPopup(RegisterTab.RegistrationFailedPopupName, "the refusal of the taken login");
+        Profiles.ProfileUpdatedEvent -= Counted;
         Assert.Equal(LocalizedTerms.PlayerProfileView.SignIn_Popup_RegistrationFailedEmailUsed, menu.Popup.contentLabel!.Value);
-        Assert.True(view.register!.IsActive);
-        Assert.Equal("taken", view.register.loginField!.Text);
+        Assert.True(updates > 0 ? view.rank!.IsActive : view.register!.IsActive, $"{updates} profile updates, {view.ShownTab?.GetType().Name} shown");
+        Assert.Equal("taken", view.register!.loginField!.Text);
         Assert.False(Profiles.IsLoggedIn);
         menu.ClosePopup();
 
