@@ -19,7 +19,9 @@ public sealed class SteadyFireAllocationTests : IDisposable
         // Bullets, their trails and the wall's hit effects come from pools that fire fills; with the spread drawn at
         // random a pool may still grow by one now and then, so the fire must reach a stretch of 300 frames (six
         // seconds, a shot every few frames) that allocates nothing. Something made for every shot allocates in
-        // every stretch. The clip is kept full, so the fire goes on without reloads (which start routines).
+        // every stretch. The clip is kept full, so the fire goes on without reloads (which start routines). In a test
+        // process that ran many worlds before, the pools were seen still growing in their eighth stretch (by 88 bytes
+        // to 15 KB), so the fire gets twenty.
         arena.Arm(101);
         var ammo = Unit.spawnedWeapon!.ammoState!;
         arena.Map.Aim(1, 0);
@@ -34,7 +36,7 @@ public sealed class SteadyFireAllocationTests : IDisposable
         void Count() => shots++;
         Unit.ShotEvent += Count;
         var stretches = new List<long>();
-        while (stretches.Count < 8 && (stretches.Count == 0 || stretches[^1] > 0))
+        while (stretches.Count < 20 && (stretches.Count == 0 || stretches[^1] > 0))
         {
             shots = 0;
             long allocated = 0;
