@@ -157,8 +157,7 @@ public sealed partial class WeaponSelectorView : Subview
         RefreshWeaponTiles();
         RefreshSelectedWeapon();
         ShowPreview();
-        if (skinIndex >= 0 && skinIndex < skinAvatarSlots.Length && skinIndex < skins.Count)
-            skinAvatarSlots[skinIndex].SetToggled();
+        ToggleShownSkin();
     }
 
     /// <summary>
@@ -174,6 +173,11 @@ public sealed partial class WeaponSelectorView : Subview
         if (selectedWeapon.id == loadoutWeaponId)
             skinIndex = loadoutSkinIndex = GetSkinIndex(loadoutSkinId);
         RefreshSelectedWeapon();
+        ToggleShownSkin();
+    }
+
+    private void ToggleShownSkin()
+    {
         if (skinIndex >= 0 && skinIndex < skinAvatarSlots.Length && skinIndex < skins.Count)
             skinAvatarSlots[skinIndex].SetToggled();
     }
