@@ -122,9 +122,23 @@ public static class LocalizedTerms
         public static string Explosive_305_Name => Get("Explosives/Explosive_305_Name");
     }
 
+    public static class FriendsMatchView
+    {
+        public static string Button_Leave => Get("FriendsMatchView/Button_Leave");
+        public static string SelectSlot => Get("FriendsMatchView/SelectSlot");
+        public static string Slot_Bot => Get("FriendsMatchView/Slot_Bot");
+        public static string Slot_ChooseFriend => Get("FriendsMatchView/Slot_ChooseFriend");
+        public static string Slot_NotReady => Get("FriendsMatchView/Slot_NotReady");
+        public static string Slot_Ready => Get("FriendsMatchView/Slot_Ready");
+        public static string Spectators => Get("FriendsMatchView/Spectators");
+        public static string TeamAlpha => Get("FriendsMatchView/TeamAlpha");
+        public static string TeamBeta => Get("FriendsMatchView/TeamBeta");
+    }
+
     public static class FriendsView
     {
         public static string AddYourFriend => Get("FriendsView/AddYourFriend");
+        public static string Button_Join => Get("FriendsView/Button_Join");
         public static string Button_Search => Get("FriendsView/Button_Search");
         public static string FilterFriends => Get("FriendsView/FilterFriends");
         public static string FilterRequests => Get("FriendsView/FilterRequests");

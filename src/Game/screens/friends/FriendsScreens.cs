@@ -104,16 +104,16 @@ public static class FriendsScreens
             view.friendlySlots[i] = BuildSlot(board.Transform, i, x, y, i < 4, spectator);
         }
 
-        Label(board.Transform, "AlphaLabel", -330, 218, 140, 24, 18, TextAlignment.MiddleLeft).Value = "Alpha";
-        Label(board.Transform, "BetaLabel", -330, 63, 140, 24, 18, TextAlignment.MiddleLeft).Value = "Beta";
-        Label(board.Transform, "SpectatorsLabel", -330, -92, 160, 24, 18, TextAlignment.MiddleLeft).Value = "Spectators";
+        Label(board.Transform, "AlphaLabel", -330, 218, 140, 24, 18, TextAlignment.MiddleLeft).Value = LocalizedTerms.FriendsMatchView.TeamAlpha;
+        Label(board.Transform, "BetaLabel", -330, 63, 140, 24, 18, TextAlignment.MiddleLeft).Value = LocalizedTerms.FriendsMatchView.TeamBeta;
+        Label(board.Transform, "SpectatorsLabel", -330, -92, 160, 24, 18, TextAlignment.MiddleLeft).Value = LocalizedTerms.FriendsMatchView.Spectators;
 
         var side = Box(rt, "Side", 410, -10, 400, 470, Panel);
         view.roomIdLabel = Label(side.Transform, "RoomId", 0, 205, 380, 36, 26);
         view.roomIdLabel.Color = Gold;
         view.playersJoinedLabel = Label(side.Transform, "PlayersJoined", 0, 170, 380, 30, 20);
         view.selectSlotLabel = Label(side.Transform, "SelectSlot", 0, 20, 360, 80, 22);
-        view.selectSlotLabel.Value = "Select an empty slot to invite a friend";
+        view.selectSlotLabel.Value = LocalizedTerms.FriendsMatchView.SelectSlot;
         view.itemsList = BuildInvitesList(side.Transform);
         view.dropdownRegion = Profile.SettingsWidgets.Dropdown(side.Transform, "Region", 0, -200, 240, 44);
         foreach (var code in FriendsMatchView.RegionCodes)
@@ -121,7 +121,7 @@ public static class FriendsScreens
         view.dropdownRegion.SetValueWithoutNotify(-1);
         if (view.dropdownRegion.CaptionText is { } caption)
             caption.Value = LocalizedTerms.SettingsView.Region_Best;
-        view.leaveButton = TextButton(side.Transform, "Leave", 0, -200, 240, 52, Secondary, "Leave", 24).Button;
+        view.leaveButton = TextButton(side.Transform, "Leave", 0, -200, 240, 52, Secondary, LocalizedTerms.FriendsMatchView.Button_Leave, 24).Button;
         view.leaveButton.GameObject.SetActive(false);
         view.leaveButtonObject = view.leaveButton.GameObject;
         return view;
@@ -337,7 +337,7 @@ public static class FriendsScreens
             item.participantsCounter = counter.GameObject.AddComponent<ParticipantsCounterWidget>();
             item.participantsCounter.counterLabel = counter;
             item.friendsCountLabel = Label(row.Transform, "Friends", 250, 0, 50, 44, 20);
-            item.joinButton = TextButton(row.Transform, "Join", 340, 0, 100, 40, Accent, "Join", 20).Button;
+            item.joinButton = TextButton(row.Transform, "Join", 340, 0, 100, 40, Accent, LocalizedTerms.FriendsView.Button_Join, 20).Button;
             row.GameObject.SetActive(false);
             list.items[i] = item;
         }

@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
 
@@ -62,8 +63,6 @@ public sealed class FriendInviteStates
 /// <summary>One seat of the friend match, drawn by its state; taps are reported, the view decides.</summary>
 public sealed class FriendlyMatchSlot : Component
 {
-    public const string ChooseFriendText = "Choose friend from list";
-
     public bool isBlue = true;
     public bool isSpectator;
     public Sprite?[] defaultBackgrounds = new Sprite?[3];
@@ -103,28 +102,28 @@ public sealed class FriendlyMatchSlot : Component
                 SetBackground(defaultBackgrounds, side);
                 SetStrip(true, 2 + side);
                 SetAvatars(small: true, big: false, clock: false);
-                SetTexts("A.I.", inviteMode ? string.Empty : "+", string.Empty);
+                SetTexts(LocalizedTerms.FriendsMatchView.Slot_Bot, inviteMode ? string.Empty : "+", string.Empty);
                 SetRemove(false);
                 break;
             case SlotStatus.Selected:
                 SetBackground(selectedBackground, side);
                 SetStrip(false, 0);
                 SetAvatars(small: true, big: false, clock: false);
-                SetTexts(ChooseFriendText, "+", string.Empty);
+                SetTexts(LocalizedTerms.FriendsMatchView.Slot_ChooseFriend, "+", string.Empty);
                 SetRemove(false);
                 break;
             case SlotStatus.AssignedAwaiting:
                 SetBackground(chosenBackgrounds, side);
                 SetStrip(true, 0);
                 SetAvatars(small: false, big: true, clock: true);
-                SetTexts(string.Empty, friend?.nickname, "Not ready");
+                SetTexts(string.Empty, friend?.nickname, LocalizedTerms.FriendsMatchView.Slot_NotReady);
                 SetRemove(index != 0 && !inviteMode);
                 break;
             case SlotStatus.AssignedReady:
                 SetBackground(chosenBackgrounds, side);
                 SetStrip(true, 1);
                 SetAvatars(small: false, big: true, clock: false);
-                SetTexts(string.Empty, friend?.nickname, "Ready");
+                SetTexts(string.Empty, friend?.nickname, LocalizedTerms.FriendsMatchView.Slot_Ready);
                 SetRemove(index != 0 && !inviteMode);
                 break;
         }

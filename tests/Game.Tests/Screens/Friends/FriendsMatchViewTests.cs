@@ -69,6 +69,35 @@ public sealed class FriendsMatchViewTests : IDisposable
     }
 
     [Fact]
+    public void TheScreensOwnCaptionsAndEverySlotStateAreInThePlayersLanguage()
+    {
+        Brakmoor.Engine.Localization.LocalizationManager.SetLanguage("ru");
+        var canvas = new GameObject("RussianCanvas", new RectTransform());
+        canvas.AddComponent<Canvas>();
+        var russian = FriendsScreens.BuildFriendsMatchView((RectTransform)canvas.Transform, null);
+        russian.Setup(null);
+        string Caption(string path) => russian.Transform.Find(path)!.GameObject.GetComponent<Text>()!.Value;
+
+        Assert.Equal(("Альфа", "Бета", "Зрители"), (Caption("Slots/AlphaLabel"), Caption("Slots/BetaLabel"), Caption("Slots/SpectatorsLabel")));
+        Assert.Equal("Выберите свободное место, чтобы пригласить друга", russian.selectSlotLabel!.Value);
+        Assert.Equal("Выйти", Caption("Side/Leave/Label"));
+
+        Friends(1);
+        russian.Show();
+        russian.AddCreatorToTheList();
+        var slots = russian.friendlySlots;
+        Assert.Equal(("ИИ", "Готов"), (slots[3].mainLabel!.Value, slots[0].readyLabel!.Value));
+        slots[2].OnStripClicked();
+        Assert.Equal("Выберите друга", slots[2].mainLabel!.Value);
+        russian.OnFriendClicked(counts.ConnectedFriends[0]);
+        Assert.Equal("Не готов", slots[2].readyLabel!.Value);
+
+        // The join button of each running match in the friends screen's games tab.
+        var friends = FriendsScreens.BuildFriendsView((RectTransform)canvas.Transform);
+        Assert.All(friends.GetComponentsInChildren<FriendsGamesListItem>(true), row => Assert.Equal("Войти", row.joinButton!.GameObject.GetComponentInChildren<Text>(true)!.Value));
+    }
+
+    [Fact]
     public void SlotStatesFollowTheBackendsMatchSoADeclinedInvitationNeverBlocksTheStart()
     {
         Friends(2);
