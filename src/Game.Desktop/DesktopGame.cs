@@ -158,16 +158,24 @@ public sealed class DesktopGame : IDisposable
             Thread.Sleep(left);
     }
 
-    private static void RunWindow(DesktopOptions options)
+    /// <summary>The window of a desktop run; the physics overlay has a key of its own, apart from every tester key.</summary>
+    internal static RaylibHostOptions WindowOptions(DesktopOptions options)
     {
-        using var host = new RaylibHost(new RaylibHostOptions
+        ArgumentNullException.ThrowIfNull(options);
+        return new RaylibHostOptions
         {
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             LogToFile = true,
-        });
+            PhysicsDebugKey = Brakmoor.Game.Devtools.DevelopmentKeys.PhysicsOverlay,
+        };
+    }
+
+    private static void RunWindow(DesktopOptions options)
+    {
+        using var host = new RaylibHost(WindowOptions(options));
         GameEntry.Start(host.World, options);
         host.Run();
     }

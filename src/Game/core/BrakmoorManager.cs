@@ -18,7 +18,7 @@ namespace Brakmoor.Game.Core;
 /// quality, checks the client version with the backend and goes on to sign-in, profile, consent, the loader scene
 /// and the menu. Afterwards it performs every scene change behind the loading screen and tells the other
 /// subsystems which scene was loaded. Testers toggle the development tools (five fingers, or F12) and copy the log
-/// (four fingers, or F11).
+/// (four fingers, or F8).
 /// </summary>
 public sealed partial class BrakmoorManager : Component
 {
@@ -212,14 +212,14 @@ public sealed partial class BrakmoorManager : Component
 
         // The tester keys belong to development builds; a release build ignores them.
         var developmentKeys = Brakmoor.Game.Devtools.DevelopmentBuild.IsOn;
-        if (developmentKeys && EngineInput.GetKeyDown(Key.F11))
+        if (developmentKeys && EngineInput.GetKeyDown(Brakmoor.Game.Devtools.DevelopmentKeys.CopyLog))
             SaveLogsToClipboard();
 
         if (toolsToggleRunning)
             return;
 
         // Right Ctrl+F12 and Left Shift+F12 are the loaded tools' own keys (statistics plates, tutorial).
-        var toolsKey = developmentKeys && EngineInput.GetKeyDown(Key.F12) && !EngineInput.GetKey(Key.RightControl) && !EngineInput.GetKey(Key.LeftShift);
+        var toolsKey = developmentKeys && EngineInput.GetKeyDown(Brakmoor.Game.Devtools.DevelopmentKeys.Tools) && !EngineInput.GetKey(Key.RightControl) && !EngineInput.GetKey(Key.LeftShift);
         if (fiveTouchTime > FiveTouchHoldSeconds || toolsKey)
         {
             toolsToggleRunning = true;

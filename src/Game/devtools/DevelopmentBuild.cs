@@ -3,7 +3,7 @@ using Brakmoor.Engine.Hosting;
 namespace Brakmoor.Game.Devtools;
 
 /// <summary>
-/// Whether this is a development build: only then do the development tools scene and the tester keys (F11 copies
+/// Whether this is a development build: only then do the development tools scene and the tester keys (F8 copies
 /// the log, F12 toggles the tools) exist. A Debug build of the game is one; a Release build is not, unless the
 /// runtime that hosts it sets the switch <see cref="SwitchName"/> (the test projects do).
 /// </summary>

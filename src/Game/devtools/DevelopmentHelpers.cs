@@ -247,19 +247,19 @@ public sealed partial class DevelopmentHelpers : Component
         if (!DevelopmentBuild.IsOn)
             return;
         var keys = EngineInput.GetKey(Key.LeftControl) || EngineInput.GetKey(Key.LeftSuper);
-        if (EngineInput.GetKeyDown(Key.F4))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.MouseControl))
             ToggleMouseControl();
-        if (EngineInput.GetKeyDown(Key.F5))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.RunInBackground))
             Application.RunInBackground = !Application.RunInBackground;
-        if (EngineInput.GetKeyDown(Key.F9))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.BotBrains))
             ToggleBotBrains();
-        if (EngineInput.GetKeyDown(Key.F10))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.Hud))
             ToggleHudVisible();
-        if (EngineInput.GetKeyDown(Key.F11))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.TakeOverMaster))
             TakeOverMasterClient();
-        if (EngineInput.GetKeyDown(Key.F12) && EngineInput.GetKey(Key.RightControl))
+        if (EngineInput.GetKeyDown(DevelopmentKeys.Tools) && EngineInput.GetKey(Key.RightControl))
             TogglePlayerStats();
-        else if (EngineInput.GetKeyDown(Key.F12) && EngineInput.GetKey(Key.LeftShift))
+        else if (EngineInput.GetKeyDown(DevelopmentKeys.Tools) && EngineInput.GetKey(Key.LeftShift))
             LaunchTutorial();
         if (EngineInput.GetKeyDown(Key.F) && keys)
             SetToolsOn(!toolsOn.Value);

@@ -26,12 +26,12 @@ public sealed class ReleaseBuildTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void TheToolsSceneIsAbsentAndF11F12AndFiveFingersDoNothing()
+    public void TheToolsSceneIsAbsentAndTheDevelopmentKeysAndFiveFingersDoNothing()
     {
         var manager = ManagerRegistry.brakmoorManager!;
         Assert.False(game.World.Scenes.IsRegistered(GameScenes.DevelopmentTools));
 
-        foreach (var key in new[] { Key.F11, Key.F12 })
+        foreach (var key in Brakmoor.Game.Devtools.DevelopmentKeys.All)
         {
             game.World.Input.SetKey(key, true);
             game.Host.Step();

@@ -220,9 +220,11 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void F11CopiesTheLog()
+    public void F8CopiesTheLogAndF11WhichTakesTheMastersSeatDoesNot()
     {
         PressKey(Key.F11);
+        Assert.Empty(copies);
+        PressKey(Key.F8);
         Assert.Single(copies);
     }
 
