@@ -63,17 +63,16 @@ public static class TutorialProgress
     }
 
     /// <summary>
-    /// Stores the phases, reports a phase to analytics when it has just been reached (not again on a later save of
-    /// the same phases), and sends them to the backend.
+    /// Stores the phases, reports the furthest phase to analytics and sends them to the backend. Every save reports:
+    /// a save is a finish (of the tutorial, replayed from the training screen, or of the first match), and each
+    /// finish is an event of its own, so two saves of the same phases are counted twice.
     /// </summary>
     public static void Save()
     {
-        var stored = StoredProgress;
-        var reached = flags & ~stored.Value;
-        stored.Value = flags;
-        if ((reached & (int)TutorialPhase.FirstMatch) != 0)
+        StoredProgress.Value = flags;
+        if (IsFirstMatchDone)
             FirebaseManager.OnTutorialMatchFinished();
-        else if ((reached & (int)TutorialPhase.BasicTraining) != 0 && !IsFirstMatchDone)
+        else if (IsBasicTrainingDone)
             FirebaseManager.OnTutorialBasicsFinished();
         SendToBackend();
     }

@@ -34,14 +34,16 @@ public sealed class TutorialProgressTests : IDisposable
         Assert.Equal((true, 1), (TutorialProgress.IsBasicTrainingDone, Stored));
     }
 
-    // A phase is reported when it is reached, not again on later saves of the same phases.
+    // Every save reports its furthest phase, a save of the same phases again as well; none reports nothing.
     [Theory]
     [InlineData(new[] { 1 }, new[] { "TutorialBasicsFinished" })]
-    [InlineData(new[] { 1, 1 }, new[] { "TutorialBasicsFinished" })]
+    [InlineData(new[] { 1, 1 }, new[] { "TutorialBasicsFinished", "TutorialBasicsFinished" })]
     [InlineData(new[] { 3 }, new[] { "TutorialMatchFinished" })]
+    [InlineData(new[] { 3, 3 }, new[] { "TutorialMatchFinished", "TutorialMatchFinished" })]
+    [InlineData(new[] { 2 }, new[] { "TutorialMatchFinished" })]
     [InlineData(new[] { 1, 3 }, new[] { "TutorialBasicsFinished", "TutorialMatchFinished" })]
     [InlineData(new[] { 0, 0 }, new string[0])]
-    public void ASaveReportsOnlyThePhasesJustReached(int[] saves, string[] expected)
+    public void EverySaveReportsItsFurthestPhase(int[] saves, string[] expected)
     {
         foreach (var flags in saves)
         {
