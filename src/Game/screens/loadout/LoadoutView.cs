@@ -187,14 +187,14 @@ public sealed partial class LoadoutView : View
     public static string ViewName(int index) => LocalizedTerms.ViewsNames.Loadout + " #" + (index + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Shows the stored choice: the active loadout stays what the player last picked (the screen used to switch to
-    /// the first on every showing, so a choice never lasted past the screen), and the toggles and buttons follow it.
+    /// The screen opens on the first loadout and makes it the active one, every time it is shown: the header and
+    /// the toggles say "#1", and the stored choice follows. The other loadouts are one tap away and keep their contents.
     /// </summary>
     public override void OnShow()
     {
         if (gameMode && BrakmoorManager.IsInGameScene())
             ShowInMatch();
-        var index = Math.Clamp(ActiveLoadoutIndex, 0, Math.Max(0, LoadoutCount - 1));
+        const int index = 0;
         Load();
         lastSpawnTime = Time.Now;
         if (index < loadoutButtonses.Length)

@@ -42,18 +42,21 @@ public sealed class LoadoutOnBackendTests : IDisposable
     private string Title => Navigator.viewFrameLabel!.Value;
 
     [Fact]
-    public void TheScreenShowsTheStoredChoiceAndTheTogglesFollowEverySwitch()
+    public void TheScreenOpensOnTheFirstLoadoutAndTheTogglesFollowEverySwitch()
     {
         Assert.Equal(UserLoadoutsManager.StartingLoadoutCount, Loadouts.Loadouts!.Count);
         Loadouts.activeLoadout.Value = 2;
 
         Open();
 
-        // The choice made earlier stands: the screen no longer switches to the first loadout when shown.
-        Assert.Equal(2, Loadouts.activeLoadout.Value);
-        Assert.Equal(LoadoutView.ViewName(2), Title);
-        Assert.Equal([false, false, true], View.smartToggles.Select(t => t.isOn));
+        // Every showing makes the first loadout the active one, stored and named in the header.
+        Assert.Equal(0, Loadouts.activeLoadout.Value);
+        Assert.Equal(0, menu.Game.World.Preferences.GetInt(UserLoadoutsManager.ActiveLoadoutKey, -1));
+        Assert.Equal(LoadoutView.ViewName(0), Title);
+        Assert.Equal([true, false, false], View.smartToggles.Select(t => t.isOn));
 
+        MenuPlayer.Click(menu.Game, View.smartToggles[2]);
+        Assert.Equal((2, LoadoutView.ViewName(2)), (Loadouts.activeLoadout.Value, Title));
         MenuPlayer.Click(menu.Game, View.smartToggles[0]);
         Assert.Equal((0, LoadoutView.ViewName(0)), (Loadouts.activeLoadout.Value, Title));
         MenuPlayer.Click(menu.Game, View.leftButton!);
