@@ -16,17 +16,14 @@ public sealed partial class Navigator
             playOnlineTabToggle.interactable = interactable;
     }
 
-    /// <summary>The play button.</summary>
+    /// <summary>
+    /// The play button. A player who has not chosen the controls yet chooses them first, whatever the match; the
+    /// friend-match screen's start comes after that choice, through <see cref="StartMatch"/>.
+    /// </summary>
     public void OnPlayOnlineToggle(bool on)
     {
         if (!on)
             return;
-        if (NameOf(shownView) == FriendsMatchName && shownView is FriendsMatchView friendMatch)
-        {
-            friendMatch.StartFriendlyMatch();
-            return;
-        }
-
         var popups = popupsManager;
         if (!UserSettings.autoSpawnedOnce.Value && popups?.popupJoysticks is { } joysticks)
             joysticks.Show(StartMatch, StartMatch, false);
@@ -50,9 +47,18 @@ public sealed partial class Navigator
         return value % 3 == 1;
     }
 
-    /// <summary>Starts a quick match from home: the first two matches of a new player are played offline against bots.</summary>
+    /// <summary>
+    /// Starts the friend match on its screen, else a quick match: the first two matches of a new player are played
+    /// offline against bots.
+    /// </summary>
     public void StartMatch()
     {
+        if (NameOf(shownView) == FriendsMatchName && shownView is FriendsMatchView friendMatch)
+        {
+            friendMatch.StartFriendlyMatch();
+            return;
+        }
+
         GameSettings.roomName = string.Empty;
         var first = UserSettings.firstMatchEnded.Value;
         var second = UserSettings.secondMatchEnded.Value;

@@ -121,9 +121,8 @@ public sealed partial class Navigator : Component
         focusHandler = OnApplicationFocus;
         startInteractableHandler = SetStartMatchInteractable;
         invitationAcceptedHandler = OnMatchInvitationAccepted;
-        // The friends screen's tabs only name the title: a tab is not a page that back closes, the screen always shows one.
-        friendsTabShownHandler = tab => SetTitle(tab.LocalizedViewName);
-        friendsTabHiddenHandler = UpdateViewName;
+        friendsTabShownHandler = OnFriendsSubviewShown;
+        friendsTabHiddenHandler = OnSubviewHidden;
     }
 
     public bool IsVisible() => isVisible;
@@ -173,6 +172,14 @@ public sealed partial class Navigator : Component
             Tutorial.OnboardingManager.NextStage(2);
         SetTitle(subview.LocalizedViewName);
         shownSubview = subview;
+    }
+
+    /// <summary>
+    /// A tab of the friends screen was shown: the title stays the screen's, and the tab is no page that back closes
+    /// (the screen always shows one of them), so it is not kept as the shown tab either.
+    /// </summary>
+    public void OnFriendsSubviewShown(Subview subview)
+    {
     }
 
     /// <summary>

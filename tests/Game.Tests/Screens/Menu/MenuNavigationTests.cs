@@ -110,6 +110,44 @@ public sealed class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void APlayerWhoHasNotChosenTheControlsChoosesThemBeforeTheFriendMatchStarts()
+    {
+        UserSettings.secondMatchEnded.Value = true;
+        var navigator = Navigator;
+        navigator.OnCreateMatchToggle(true);
+        menu.Game.Host.Step(2);
+        Assert.Equal(typeof(FriendsMatchView), ViewSwitcher.currentView);
+        var joysticks = ManagerRegistry.popupsManager!.popupJoysticks!;
+
+        navigator.OnPlayOnlineToggle(true);
+        Assert.True(joysticks.IsActive);
+        Assert.False(GameSettings.currentMatch.createsFriendMatch);
+
+        joysticks.button1!.OnClick.Invoke();
+        menu.Game.StepUntil(() => GameSettings.currentMatch.createsFriendMatch, "the friend match launched");
+    }
+
+    [Fact]
+    public void TheFriendsTabsLeaveTheTitleToTheScreenAndBackFromAnyOfThemGoesHome()
+    {
+        var navigator = Navigator;
+        navigator.OnFriendsToggle(true);
+        var friends = Switcher.GetView<FriendsView>()!;
+        Assert.Equal(LocalizedTerms.ViewsNames.Friends, navigator.viewFrameLabel!.Value);
+
+        for (var tab = friends.toggles.Length - 1; tab >= 0; tab--)
+        {
+            MenuPlayer.Click(menu.Game, friends.toggles[tab]);
+            Assert.True(friends.subviews![tab].IsActive);
+            Assert.Equal(LocalizedTerms.ViewsNames.Friends, navigator.viewFrameLabel.Value);
+            Assert.Null(navigator.ShownSubview);
+        }
+
+        navigator.BackButtonHandler(true);
+        Assert.True(Switcher.GetView<Home2View>()!.IsActive);
+    }
+
+    [Fact]
     public void TheFirstTwoMatchesArePlayedOfflineAndTheThirdOnline()
     {
         GameSettings.SetOfflineMode(false);
