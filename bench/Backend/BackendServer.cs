@@ -24,6 +24,9 @@ internal static class BackendServer
         {
             options.SignInAttemptsPerAddressPerMinute = 1_000_000;
             options.GuestAccountsPerAddressPerMinute = 1_000_000;
+            options.GuestAccountsPerAddressPerDay = 1_000_000;
+            options.ResumesPerDevicePerMinute = 1_000_000;
+            options.ResumesPerAddressPerMinute = 1_000_000;
         }
         await using var host = await BackendHost.StartAsync(options);
         Console.WriteLine($"backend {host.BaseUrl} {host.PublicKeyPin}");

@@ -191,7 +191,7 @@ public sealed class BackendHost : IAsyncDisposable
                     return 0;
                 });
             }
-            catch (System.Data.Common.DbException e)
+            catch (Exception e) when (e is System.Data.Common.DbException or StoreBusyException)
             {
                 // A busy or failing database must not end housekeeping; the next round tries again.
                 context.Options.RequestLog?.Invoke($"Housekeeping failed: {e.Message}");

@@ -77,8 +77,11 @@ public sealed class BackendOptions
     /// <summary>Wrong passwords one login may get per minute from all addresses together: the cap on guessing it.</summary>
     public int SignInFailuresPerLoginPerMinute { get; set; } = 100;
 
-    /// <summary>Changes (every authorised write) one token may make per minute (all at once, then refilled over the minute).</summary>
-    public int WritesPerTokenPerMinute { get; set; } = 240;
+    /// <summary>
+    /// Changes (every authorised write) one account may make per minute over all its tokens (all at once, then refilled
+    /// over the minute).
+    /// </summary>
+    public int WritesPerAccountPerMinute { get; set; } = 240;
 
     /// <summary>Friend requests one player may send per minute.</summary>
     public int FriendRequestsPerAccountPerMinute { get; set; } = 20;
@@ -88,6 +91,15 @@ public sealed class BackendOptions
 
     /// <summary>New guest accounts one address may make per minute; a device getting its own guest back does not count.</summary>
     public int GuestAccountsPerAddressPerMinute { get; set; } = 30;
+
+    /// <summary>New guest accounts one address may make per day (all at once, then refilled over the day).</summary>
+    public int GuestAccountsPerAddressPerDay { get; set; } = 200;
+
+    /// <summary>Times one device may get its own account back (a new token each time) per minute.</summary>
+    public int ResumesPerDevicePerMinute { get; set; } = 10;
+
+    /// <summary>Times devices of one address may get their own accounts back per minute.</summary>
+    public int ResumesPerAddressPerMinute { get; set; } = 120;
 
     /// <summary>How long a purchase waits for the gold payment the client sends beside it.</summary>
     public TimeSpan PaymentWait { get; set; } = TimeSpan.FromSeconds(3);

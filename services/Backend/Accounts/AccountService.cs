@@ -25,32 +25,54 @@ internal sealed class AccountService(BackendContext context, Progression progres
         "Too many sign-in attempts for this login; try again in a minute.");
     private readonly AttemptLimiter guestsPerAddress = new(context.Options.GuestAccountsPerAddressPerMinute,
         "Too many new accounts from this address; try again in a minute.");
+    private readonly AttemptLimiter guestsPerAddressPerDay = new(context.Options.GuestAccountsPerAddressPerDay,
+        "Too many new accounts from this address today; try again tomorrow.", TimeSpan.FromDays(1));
+    // A device getting its own account back is served a new token each time, so those are limited too: per device, and
+    // per address for an address cycling through many devices.
+    private readonly AttemptLimiter resumesPerDevice = new(context.Options.ResumesPerDevicePerMinute,
+        "This device has signed in too often; try again in a minute.");
+    private readonly AttemptLimiter resumesPerAddress = new(context.Options.ResumesPerAddressPerMinute,
+        "Too many sign-ins from this address; try again in a minute.");
 
     public void Dispose()
     {
         failuresPerLoginAndAddress.Dispose();
         failuresPerLogin.Dispose();
         guestsPerAddress.Dispose();
+        guestsPerAddressPerDay.Dispose();
+        resumesPerDevice.Dispose();
+        resumesPerAddress.Dispose();
     }
 
     /// <summary>
-    /// The device token request: the account bound to this device, or a new guest account. The device id is
-    /// the client's install secret, so only its hash is kept.
+    /// The limits of a device token request, before any write: a device with an account takes one of its resumes, a new
+    /// device one of its address's new accounts. The device id is the client's install secret, so only its hash is kept.
     /// </summary>
-    public CreateResponse CreateOrResumeGuest(IStoreSession session, CreateRequest request, string address, DateTime now)
+    public byte[] CheckDevice(CreateRequest request, string address)
     {
         byte[] deviceHash = SHA256.HashData(Encoding.UTF8.GetBytes(TextRules.DeviceId(request.uuid)));
         TextRules.Platform(request.platform);
-        var account = session.FindAccountByDevice(deviceHash);
-        if (account is null)
+        if (context.Store.Read(s => s.FindAccountByDevice(deviceHash)) is not null)
         {
-            // Only new accounts count: a device that gets its own guest back is no throw-away account.
-            guestsPerAddress.Take(address);
-            account = CreateGuest(session, deviceHash, now);
+            resumesPerDevice.Take(Convert.ToHexString(deviceHash));
+            resumesPerAddress.Take(address);
         }
+        else
+        {
+            // Only new accounts count here: a device that gets its own guest back is no throw-away account.
+            guestsPerAddress.Take(address);
+            guestsPerAddressPerDay.Take(address);
+        }
+        return deviceHash;
+    }
+
+    /// <summary>The device token request: the account bound to this device (checked by <see cref="CheckDevice"/>), or a new guest account.</summary>
+    public CreateResponse CreateOrResumeGuest(IStoreSession session, byte[] deviceHash, DateTime now)
+    {
+        var account = session.FindAccountByDevice(deviceHash) ?? CreateGuest(session, deviceHash, now);
         if (account.Banned)
             throw new RefusalException(BanText);
-        return new CreateResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new CreateResponse { token = context.Tokens.Issue(session, account.Id, deviceHash, now) };
     }
 
     /// <summary>
@@ -80,15 +102,16 @@ internal sealed class AccountService(BackendContext context, Progression progres
     /// Gives the caller's account a login and password. The device is released from the account, so that a
     /// later sign-out on this device starts a fresh guest instead of reopening the registered account.
     /// </summary>
-    public CreateAccountResponse Register(IStoreSession session, long accountId, RegistrationCheck check, DateTime now)
+    public CreateAccountResponse Register(IStoreSession session, long accountId, RegistrationCheck check, string presented, DateTime now)
     {
+        byte[] device = TokenService.DeviceKeyAfter(session, presented, now);
         var account = session.GetAccount(accountId)!;
         if (account.Login is not null)
         {
             // The same registration sent again succeeds; any other is refused.
             if (check.RepeatedHash is not null && string.Equals(account.Login, check.Login, StringComparison.Ordinal)
                 && string.Equals(account.PasswordHash, check.RepeatedHash, StringComparison.Ordinal))
-                return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
+                return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, device, now) };
             throw new RefusalException("This account already has a login.");
         }
         if (check.NewHash is null)
@@ -99,7 +122,7 @@ internal sealed class AccountService(BackendContext context, Progression progres
         account.PasswordHash = check.NewHash;
         account.DeviceHash = null;
         session.UpdateAccount(account);
-        return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new CreateAccountResponse { token = context.Tokens.Issue(session, account.Id, device, now) };
     }
 
     /// <summary>
@@ -138,14 +161,14 @@ internal sealed class AccountService(BackendContext context, Progression progres
     }
 
     /// <summary>Issues the token of a checked sign-in, unless the password changed in between.</summary>
-    public LoginResponse SignIn(IStoreSession session, SignInCheck check, DateTime now)
+    public LoginResponse SignIn(IStoreSession session, SignInCheck check, string presented, DateTime now)
     {
         var account = session.GetAccount(check.AccountId);
         if (account is null || !string.Equals(account.PasswordHash, check.PasswordHash, StringComparison.Ordinal))
             throw new RefusalException("Wrong login or password.");
         if (account.Banned)
             throw new RefusalException(BanText);
-        return new LoginResponse { token = context.Tokens.Issue(session, account.Id, now) };
+        return new LoginResponse { token = context.Tokens.Issue(session, account.Id, TokenService.DeviceKeyAfter(session, presented, now), now) };
     }
 
     private AccountRecord CreateGuest(IStoreSession session, byte[] deviceHash, DateTime now)

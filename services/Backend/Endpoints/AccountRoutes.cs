@@ -13,9 +13,9 @@ namespace Brakmoor.Backend.Endpoints;
 internal static class AccountRoutes
 {
     /// <summary>
-    /// Revokes the token the request hands in when it belongs to another player than the new token: the device has
-    /// moved on, and the old account's token must not stay valid on it. A token of the same player is kept, so that a
-    /// sign-in made again does not fail the requests still under way with it.
+    /// Signs the device out of the player of the token the request hands in when that is another player than the new
+    /// token's: the device has moved on, and the old account's tokens must not stay valid on it. A token of the same
+    /// player is kept, so that a sign-in made again does not fail the requests still under way with it.
     /// </summary>
     private static T Replacing<T>(ApiRequest request, Storage.IStoreSession session, T answer, string issued)
     {
@@ -24,7 +24,7 @@ internal static class AccountRoutes
             return answer;
         var previous = TokenService.Resolve(session, presented, request.Now);
         if (previous is { } owner && TokenService.Resolve(session, issued, request.Now)?.AccountId != owner.AccountId)
-            TokenService.Revoke(session, presented);
+            TokenService.SignOut(session, presented, request.Now);
         return answer;
     }
 
@@ -33,26 +33,27 @@ internal static class AccountRoutes
         var api = s.Api;
         var catalogue = s.Context.Catalogue;
         // A device that signs in as another player hands in the token it held, which is revoked once the new one is issued.
-        routes.MapPost("users/create", api.PublicWrite<CreateRequest>((r, body, db) =>
-        {
-            var answer = s.Accounts.CreateOrResumeGuest(db, body, r.Address, r.Now);
-            return Replacing(r, db, answer, answer.token!);
-        }));
+        routes.MapPost("users/create", api.CheckedWrite<CreateRequest, byte[]>(authorised: false,
+            (r, body) => s.Accounts.CheckDevice(body, r.Address), (r, _, device, db) =>
+            {
+                var answer = s.Accounts.CreateOrResumeGuest(db, device, r.Now);
+                return Replacing(r, db, answer, answer.token!);
+            }));
         routes.MapPost("users/auth", api.CheckedWrite<LoginRequest, SignInCheck>(authorised: false,
             (r, body) => s.Accounts.CheckSignIn(body, r.Address), (r, _, check, db) =>
             {
-                var answer = s.Accounts.SignIn(db, check, r.Now);
+                var answer = s.Accounts.SignIn(db, check, r.Token, r.Now);
                 return Replacing(r, db, answer, answer.token!);
             }))
             .RequireRateLimiting(SignInLimit.PolicyName);
         // Every endpoint that checks a password shares the sign-in limit, so a loop of them cannot take the processors.
         routes.MapPut("users/credentials", api.CheckedWrite<CreateAccountRequest, RegistrationCheck>(authorised: true,
-            (r, body) => s.Accounts.CheckRegistration(r.Caller.Id, body, r.Address), (r, _, check, db) => s.Accounts.Register(db, r.Caller.Id, check, r.Now)))
+            (r, body) => s.Accounts.CheckRegistration(r.Caller.Id, body, r.Address), (r, _, check, db) => s.Accounts.Register(db, r.Caller.Id, check, r.Token, r.Now)))
             .RequireRateLimiting(SignInLimit.PolicyName);
-        // Signing out revokes the token it carries; a token that is gone already is signed out as well.
+        // Signing out ends every token of the player on this device; a token that is gone already is signed out as well.
         routes.MapPost("users/sign-out", api.PublicWrite<FakeReuqest>((r, _, db) =>
         {
-            TokenService.Revoke(db, r.Token);
+            TokenService.SignOut(db, r.Token, r.Now);
             return new BaseResponse();
         }));
 

@@ -17,12 +17,16 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
 {
     public const string IdempotencyHeader = "Idempotency-Key";
 
-    public const string WriteRefusal = "Too many changes with this token; try again in a minute.";
+    public const string WriteRefusal = "Too many changes by this account; try again in a minute.";
 
-    // Keyed by the token's text, held in memory only; a bucket that is full again is dropped by the limiter.
-    private readonly AttemptLimiter writesPerToken = new(context.Options.WritesPerTokenPerMinute, WriteRefusal);
+    /// <summary>The text of a write the database was too busy to make; sent with 503 and a Retry-After.</summary>
+    public const string BusyText = "The server is busy; try again in a moment.";
 
-    public void Dispose() => writesPerToken.Dispose();
+    // Keyed by the account, whichever of its tokens a write comes with; held in memory only, and a bucket that is
+    // full again is dropped by the limiter.
+    private readonly AttemptLimiter writesPerAccount = new(context.Options.WritesPerAccountPerMinute, WriteRefusal);
+
+    public void Dispose() => writesPerAccount.Dispose();
     private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
 
     /// <summary>A read that needs the caller's token.</summary>
@@ -42,7 +46,7 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     /// repeat of the same request gets that answer without the change being applied again.
     /// </summary>
     public RequestDelegate Write<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
-        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true), write: true);
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: true, authorised: true), write: true);
 
     /// <summary>
     /// A change as <see cref="Write{TBody}"/>, behind a limit of its own (<paramref name="limit"/> throws
@@ -52,12 +56,12 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         Handler(authorised: true, request =>
         {
             limit(request);
-            return WriteAsync(request.Http, request, work, keepAnswer: true);
+            return WriteAsync(request.Http, request, work, keepAnswer: true, authorised: true);
         }, write: true);
 
     /// <summary>A change by the signed-in caller whose answer holds a new token; such answers are never kept.</summary>
     public RequestDelegate WriteIssuingToken<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
-        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false), write: true);
+        Handler(authorised: true, request => WriteAsync(request.Http, request, work, keepAnswer: false, authorised: true), write: true);
 
     /// <summary>A fixed answer open to anyone.</summary>
     public RequestDelegate PublicFixed(byte[] json) =>
@@ -74,15 +78,20 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         {
             var body = JsonWire.Parse<TBody>(await ReadBodyAsync(request.Http));
             TChecked found = check(request, body);
-            return JsonWire.Write(context.Store.Write(session => work(request, body, found, session)));
+            return JsonWire.Write(context.Store.Write(session =>
+            {
+                if (authorised)
+                    RequireToken(session, request);
+                return work(request, body, found, session);
+            }));
         }, write: authorised);
 
     /// <summary>A change made without a token (device token, log-in). Their answers hold tokens, which are never kept.</summary>
     public RequestDelegate PublicWrite<TBody>(Func<ApiRequest, TBody, IStoreSession, object?> work) where TBody : class =>
-        Handler(authorised: false, request => WriteAsync(request.Http, request, work, keepAnswer: false));
+        Handler(authorised: false, request => WriteAsync(request.Http, request, work, keepAnswer: false, authorised: false));
 
     private async Task<string> WriteAsync<TBody>(HttpContext http, ApiRequest request,
-        Func<ApiRequest, TBody, IStoreSession, object?> work, bool keepAnswer) where TBody : class
+        Func<ApiRequest, TBody, IStoreSession, object?> work, bool keepAnswer, bool authorised) where TBody : class
     {
         byte[] bytes = await ReadBodyAsync(http);
         var body = JsonWire.Parse<TBody>(bytes);
@@ -97,7 +106,7 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
                 var nextPayment = payments.Next;
                 try
                 {
-                    return context.Store.Write(session => Apply(session, request, body, work, key, requestHash));
+                    return context.Store.Write(session => Apply(session, request, body, work, key, requestHash, authorised));
                 }
                 catch (UnpaidPurchaseException unpaid)
                 {
@@ -123,8 +132,12 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     }
 
     private string Apply<TBody>(IStoreSession session, ApiRequest request, TBody body,
-        Func<ApiRequest, TBody, IStoreSession, object?> work, string? key, byte[] requestHash) where TBody : class
+        Func<ApiRequest, TBody, IStoreSession, object?> work, string? key, byte[] requestHash, bool authorised) where TBody : class
     {
+        // The token was checked when the request arrived, but a write may wait (for a payment, for the database):
+        // one signed out meanwhile must not change anything, so it is checked again where the change is made.
+        if (authorised)
+            RequireToken(session, request);
         if (key is not null && session.FindStoredAnswer(request.Caller.Id, key) is { } stored)
         {
             if (!CryptographicOperations.FixedTimeEquals(stored.RequestHash, requestHash))
@@ -146,9 +159,9 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         try
         {
             var caller = authorised ? Authenticate(http) : default;
-            // One token's writes are limited, so that a loop of them cannot take the database from other players.
+            // One account's writes are limited, over all its tokens, so that a loop of them cannot take the database from other players.
             if (write)
-                writesPerToken.Take(http.Request.Headers.Authorization.ToString().Trim());
+                writesPerAccount.Take(caller.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             string json = await handle(new ApiRequest(http, caller, context.Now));
             await Answer(http, StatusCodes.Status200OK, "application/json; charset=utf-8", json);
         }
@@ -177,6 +190,11 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         {
             // The client went away; there is nobody to answer.
         }
+        catch (StoreBusyException)
+        {
+            http.Response.Headers.RetryAfter = "1";
+            await Answer(http, StatusCodes.Status503ServiceUnavailable, "text/plain; charset=utf-8", BusyText);
+        }
         catch (OverflowException)
         {
             await Answer(http, StatusCodes.Status500InternalServerError, "text/plain; charset=utf-8", "The amount is too large.");
@@ -196,6 +214,16 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         if (owner.Banned)
             throw new RefusalException(AccountService.BanText);
         return new Caller(owner.AccountId, owner.UniqId);
+    }
+
+    /// <summary>Refuses a write whose token is no longer valid for its caller, inside the transaction that applies it.</summary>
+    private static void RequireToken(IStoreSession session, ApiRequest request)
+    {
+        var owner = TokenService.Resolve(session, request.Token, request.Now);
+        if (owner is not { } valid || valid.AccountId != request.Caller.Id)
+            throw new UnauthorisedException("Unauthorised: the token was signed out or has run out.");
+        if (valid.Banned)
+            throw new RefusalException(AccountService.BanText);
     }
 
     private static string? IdempotencyKey(HttpContext http)

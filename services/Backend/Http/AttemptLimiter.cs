@@ -3,20 +3,20 @@ using System.Threading.RateLimiting;
 namespace Brakmoor.Backend.Http;
 
 /// <summary>
-/// A token bucket per key (an address, a login): <paramref name="perMinute"/> attempts at once, refilled at that many a
-/// minute. Buckets that are full again are dropped by the limiter itself, so made-up keys do not pile up.
+/// A token bucket per key (an address, a login): <paramref name="perPeriod"/> attempts at once, refilled at that many a
+/// period (a minute unless given). Buckets that are full again are dropped by the limiter itself, so made-up keys do not pile up.
 /// </summary>
-internal sealed class AttemptLimiter(int perMinute, string refusal) : IDisposable
+internal sealed class AttemptLimiter(int perPeriod, string refusal, TimeSpan? period = null) : IDisposable
 {
     private readonly PartitionedRateLimiter<string> limiter = PartitionedRateLimiter.Create<string, string>(key =>
-        RateLimitPartition.GetTokenBucketLimiter(key, _ => PerMinute(perMinute)));
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => PerMinute(perPeriod, period)));
 
-    /// <summary>A bucket of <paramref name="perMinute"/> attempts, refilled over a minute; nothing waits in a queue.</summary>
-    public static TokenBucketRateLimiterOptions PerMinute(int perMinute) => new()
+    /// <summary>A bucket of <paramref name="perPeriod"/> attempts, refilled over a minute (or <paramref name="period"/>); nothing waits in a queue.</summary>
+    public static TokenBucketRateLimiterOptions PerMinute(int perPeriod, TimeSpan? period = null) => new()
     {
-        TokenLimit = Math.Max(1, perMinute),
-        TokensPerPeriod = Math.Max(1, perMinute),
-        ReplenishmentPeriod = TimeSpan.FromMinutes(1),
+        TokenLimit = Math.Max(1, perPeriod),
+        TokensPerPeriod = Math.Max(1, perPeriod),
+        ReplenishmentPeriod = period ?? TimeSpan.FromMinutes(1),
         QueueLimit = 0,
         AutoReplenishment = true,
     };

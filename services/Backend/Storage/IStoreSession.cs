@@ -14,12 +14,22 @@ internal interface IStoreSession
     IReadOnlyList<PlayerSummary> SearchPlayers(string phrase, long excludedAccountId, int skip, int take, out int total);
 
     // Tokens, stored only as hashes.
-    void InsertToken(byte[] tokenHash, long accountId, DateTime expiresAt);
+    void InsertToken(byte[] tokenHash, long accountId, byte[] deviceKey, DateTime expiresAt);
     TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now);
     void DeleteTokensExpiredBefore(DateTime now);
+    int CountTokens(long accountId);
+
+    /// <summary>
+    /// Drops the account's oldest tokens past <paramref name="keepPerDevice"/> of the device and <paramref name="keepPerAccount"/>
+    /// in all, never the one of <paramref name="keptHash"/>.
+    /// </summary>
+    void TrimTokens(byte[] keptHash, long accountId, byte[] deviceKey, int keepPerDevice, int keepPerAccount);
 
     /// <summary>Revokes one token; false when no such token was valid.</summary>
     bool DeleteToken(byte[] tokenHash);
+
+    /// <summary>Revokes every token of the account issued on the device of <paramref name="deviceKey"/>.</summary>
+    void DeleteDeviceTokens(long accountId, byte[] deviceKey);
 
     // Unlocked items with levels, the simple inventory and skins.
     IReadOnlyList<ItemLevelRow> GetItemLevels(long accountId);

@@ -46,32 +46,70 @@ internal sealed class PostgresBackendStore : IBackendStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
-        using var connection = dataSource.OpenConnection();
-        using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        var result = work(new StoreSession(connection, transaction, postgres: true));
-        transaction.Commit();
-        return result;
-    }
-
-    public T Write<T>(Func<IStoreSession, T> work)
-    {
         for (int attempt = 1; ; attempt++)
         {
             using var connection = dataSource.OpenConnection();
-            using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
             try
             {
+                using var transaction = connection.BeginTransaction(IsolationLevel.RepeatableRead);
                 var result = work(new StoreSession(connection, transaction, postgres: true));
                 transaction.Commit();
                 return result;
             }
-            catch (PostgresException e) when (Retryable(e) && attempt < WriteAttempts)
+            catch (NpgsqlException) when (attempt == 1 && Broken(connection))
             {
+                // A pooled connection the server dropped (a restart, an outage) is found broken only when used.
+                dataSource.Clear();
+            }
+        }
+    }
+
+    public T Write<T>(Func<IStoreSession, T> work)
+    {
+        bool reconnected = false;
+        for (int attempt = 1; ; attempt++)
+        {
+            using var connection = dataSource.OpenConnection();
+            using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
+            T result;
+            try
+            {
+                result = work(new StoreSession(connection, transaction, postgres: true));
+            }
+            catch (PostgresException e) when (Retryable(e))
+            {
+                if (attempt >= WriteAttempts)
+                    throw new StoreBusyException(e);
                 // The losers of one race would meet again at once; a short random wait spreads them out.
+                Thread.Sleep(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 2));
+                continue;
+            }
+            catch (NpgsqlException) when (!reconnected && Broken(connection))
+            {
+                // A pooled connection the server dropped (a restart, an outage) is found broken only when used; the
+                // transaction never reached its commit, so nothing was changed and the work runs again on a fresh one.
+                reconnected = true;
+                dataSource.Clear();
+                continue;
+            }
+            try
+            {
+                transaction.Commit();
+                return result;
+            }
+            catch (PostgresException e) when (Retryable(e))
+            {
+                // A serialisation failure at commit is a clean rollback too.
+                if (attempt >= WriteAttempts)
+                    throw new StoreBusyException(e);
                 Thread.Sleep(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 2));
             }
         }
     }
+
+    /// <summary>Whether the connection was lost (rather than a statement failing on a live one).</summary>
+    private static bool Broken(NpgsqlConnection connection) =>
+        connection.FullState.HasFlag(ConnectionState.Broken) || connection.State == ConnectionState.Closed;
 
     public void Dispose() => dataSource.Dispose();
 

@@ -199,5 +199,10 @@ internal static class PostgresSchemaMigrations
             seen_at TEXT COLLATE "C" NOT NULL
         );
         """,
+        // 8: the device (or sign-in) each token was issued to: signing out ends that device's tokens; tokens are bounded per account.
+        """
+        ALTER TABLE tokens ADD COLUMN device_key BYTEA;
+        CREATE INDEX tokens_by_account ON tokens (account_id, device_key, expires_at);
+        """,
     ];
 }

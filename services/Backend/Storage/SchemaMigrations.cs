@@ -197,5 +197,11 @@ internal static class SchemaMigrations
             seen_at TEXT NOT NULL
         ) WITHOUT ROWID;
         """,
+        // 8: the device (or sign-in) each token was issued to, so that signing out ends that device's tokens and an
+        // account keeps a bounded number of them.
+        """
+        ALTER TABLE tokens ADD COLUMN device_key BLOB;
+        CREATE INDEX tokens_by_account ON tokens(account_id, device_key, expires_at);
+        """,
     ];
 }

@@ -42,24 +42,41 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
-        using var connection = Open();
-        using var transaction = connection.BeginTransaction(deferred: true);
-        var result = work(new StoreSession(connection, transaction, postgres: false));
-        transaction.Commit();
-        return result;
+        try
+        {
+            using var connection = Open();
+            using var transaction = connection.BeginTransaction(deferred: true);
+            var result = work(new StoreSession(connection, transaction, postgres: false));
+            transaction.Commit();
+            return result;
+        }
+        catch (SqliteException e) when (Busy(e))
+        {
+            throw new StoreBusyException(e);
+        }
     }
 
     public T Write<T>(Func<IStoreSession, T> work)
     {
         lock (writeGate)
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(new StoreSession(connection, transaction, postgres: false));
-            transaction.Commit();
-            return result;
+            try
+            {
+                using var connection = Open();
+                using var transaction = connection.BeginTransaction(deferred: false);
+                var result = work(new StoreSession(connection, transaction, postgres: false));
+                transaction.Commit();
+                return result;
+            }
+            catch (SqliteException e) when (Busy(e))
+            {
+                // Another program holds the file's lock past the wait: nothing was written.
+                throw new StoreBusyException(e);
+            }
         }
     }
+
+    private static bool Busy(SqliteException e) => e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
 
     public void Dispose() => SqliteConnection.ClearAllPools();
 

@@ -2,8 +2,8 @@ namespace Brakmoor.Backend.Storage;
 
 // Small rows read from and written to the store.
 
-/// <summary>The account behind a token that has not run out.</summary>
-internal readonly record struct TokenOwner(long AccountId, string UniqId, bool Banned);
+/// <summary>The account behind a token that has not run out, and the key of the device it was issued on (none for a token older than device keys).</summary>
+internal readonly record struct TokenOwner(long AccountId, string UniqId, bool Banned, byte[]? DeviceKey);
 
 /// <summary>A player as other players see them: public id and nickname.</summary>
 internal readonly record struct PlayerSummary(long AccountId, string UniqId, string Nickname);

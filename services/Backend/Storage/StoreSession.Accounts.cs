@@ -82,25 +82,43 @@ internal sealed partial class StoreSession
             ReadPlayer, ("@me", excludedAccountId), ("@phrase", phrase), ("@take", take), ("@skip", skip));
     }
 
-    public void InsertToken(byte[] tokenHash, long accountId, DateTime expiresAt) =>
-        Execute("INSERT INTO tokens (token_hash, account_id, expires_at) VALUES (@hash, @account, @expires);",
-            ("@hash", tokenHash), ("@account", accountId), ("@expires", Stamp(expiresAt)));
+    public void InsertToken(byte[] tokenHash, long accountId, byte[] deviceKey, DateTime expiresAt) =>
+        Execute("INSERT INTO tokens (token_hash, account_id, device_key, expires_at) VALUES (@hash, @account, @device, @expires);",
+            ("@hash", tokenHash), ("@account", accountId), ("@device", deviceKey), ("@expires", Stamp(expiresAt)));
+
+    public void TrimTokens(byte[] keptHash, long accountId, byte[] deviceKey, int keepPerDevice, int keepPerAccount)
+    {
+        // The token just issued is never among those dropped, whatever order equal expiry times fall in.
+        Execute("DELETE FROM tokens WHERE account_id = @account AND device_key = @device AND token_hash <> @kept AND token_hash NOT IN " +
+                "(SELECT token_hash FROM tokens WHERE account_id = @account AND device_key = @device AND token_hash <> @kept " +
+                "ORDER BY expires_at DESC, token_hash LIMIT @keep);",
+            ("@account", accountId), ("@device", deviceKey), ("@kept", keptHash), ("@keep", keepPerDevice - 1));
+        Execute("DELETE FROM tokens WHERE account_id = @account AND token_hash <> @kept AND token_hash NOT IN " +
+                "(SELECT token_hash FROM tokens WHERE account_id = @account AND token_hash <> @kept ORDER BY expires_at DESC, token_hash LIMIT @keep);",
+            ("@account", accountId), ("@kept", keptHash), ("@keep", keepPerAccount - 1));
+    }
+
+    public int CountTokens(long accountId) =>
+        ScalarInt("SELECT COUNT(*) FROM tokens WHERE account_id = @account;", ("@account", accountId));
 
     public TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now)
     {
         using var command = Command(
-            "SELECT a.id, a.uniq_id, a.banned FROM tokens t JOIN accounts a ON a.id = t.account_id " +
+            "SELECT a.id, a.uniq_id, a.banned, t.device_key FROM tokens t JOIN accounts a ON a.id = t.account_id " +
             "WHERE t.token_hash = @hash AND t.expires_at > @now;",
             [("@hash", tokenHash), ("@now", Stamp(now))]);
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             return null;
         var row = new StoreRow(reader);
-        return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"));
+        return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"), row.OptionalBlob("device_key"));
     }
 
     public bool DeleteToken(byte[] tokenHash) =>
         Execute("DELETE FROM tokens WHERE token_hash = @hash;", ("@hash", tokenHash)) == 1;
+
+    public void DeleteDeviceTokens(long accountId, byte[] deviceKey) =>
+        Execute("DELETE FROM tokens WHERE account_id = @account AND device_key = @device;", ("@account", accountId), ("@device", deviceKey));
 
     public void DeleteTokensExpiredBefore(DateTime now) =>
         Execute("DELETE FROM tokens WHERE expires_at <= @now;", ("@now", Stamp(now)));

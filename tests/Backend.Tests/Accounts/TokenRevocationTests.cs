@@ -2,7 +2,10 @@ using Brakmoor.Backend.Tests.Support;
 
 namespace Brakmoor.Backend.Tests.Accounts;
 
-/// <summary>A token stops serving once it is signed out, or handed in by a device that signs in as another player.</summary>
+/// <summary>
+/// A token stops serving once it is signed out, with every other token of its player on that device, or handed in by a
+/// device that signs in as another player; a write checks its token where it applies the change.
+/// </summary>
 public sealed class TokenRevocationTests(BackendFixture fixture) : IClassFixture<BackendFixture>
 {
     private ApiClient Api => fixture.Backend.Client;
@@ -52,5 +55,67 @@ public sealed class TokenRevocationTests(BackendFixture fixture) : IClassFixture
         Assert.Equal(401, (await Api.Get("users/profile", asOwner)).Status);
         Assert.Equal(device.UniqId, (await Api.Get("users/profile", device with { Token = guest })).Ok().Json["uniqId"]!.ToString());
         Assert.Equal(owner.UniqId, (await Api.Get("users/profile", owner with { Token = registered })).Ok().Json["uniqId"]!.ToString());
+    }
+
+    [Fact]
+    public async Task SigningOutEndsEveryTokenOfThePlayerOnThatDeviceAndNoneElsewhere()
+    {
+        var guest = await Api.NewGuest();
+        var resumed = await Api.NewGuest(guest.DeviceId);
+        string login = "leaver" + Guid.NewGuid().ToString("N")[..8];
+        var registered = guest with { Token = (await Api.Put("users/credentials", resumed, new { login, password = "Secret12" })).Ok().Json["token"]!.ToString() };
+        // Signing in again on this device hands in the token it holds; another device signs in with none.
+        var again = guest with { Token = (await Api.Send(HttpMethod.Post, "users/auth", null, new { login, password = "Secret12" }, token: registered.Token)).Ok().Json["token"]!.ToString() };
+        var otherDevice = guest with { Token = (await Api.Post("users/auth", null, new { login, password = "Secret12" })).Ok().Json["token"]!.ToString() };
+        var stranger = await Api.NewGuest();
+
+        (await Api.Post("users/sign-out", again, new { })).Ok();
+
+        foreach (var token in new[] { guest, resumed, registered, again })
+        {
+            Assert.Equal(401, (await Api.Get("users/profile", token)).Status);
+            Assert.Equal(401, (await Api.Put("users/nickname", token, new { nickname = "Ghost" })).Status);
+        }
+        Assert.Equal(guest.UniqId, (await Api.Get("users/profile", otherDevice)).Ok().Json["uniqId"]!.ToString());
+        (await Api.Get("users/profile", stranger)).Ok();
+        Assert.NotEqual("Ghost", fixture.Backend.Admin.GetAccount(guest.UniqId).Nickname);
+    }
+
+    [Fact]
+    public async Task APurchaseWaitingForItsPaymentIsNotAppliedOnceItsTokenIsSignedOut()
+    {
+        // A payment window a loaded machine cannot close before the sign-out is sent.
+        await using var backend = await TestBackend.StartAsync(o => o.PaymentWait = TimeSpan.FromSeconds(60));
+        var api = backend.Client;
+        var buyer = await api.NewGuest();
+        string login = "waiter" + Guid.NewGuid().ToString("N")[..8];
+        var signedIn = buyer with { Token = (await api.Put("users/credentials", buyer, new { login, password = "Secret12" })).Ok().Json["token"]!.ToString() };
+        var otherDevice = buyer with { Token = (await api.Post("users/auth", null, new { login, password = "Secret12" })).Ok().Json["token"]!.ToString() };
+        backend.Admin.Grant(buyer.UniqId, gold: 1000);
+        var before = backend.Admin.GetAccount(buyer.UniqId);
+
+        var pack = api.Put("users/xp-currency", signedIn, new { battleXp = 10000 });
+        await Until(() => backend.Admin.PurchasesWaitingForPayment == 1, "the pack to wait for its payment");
+        (await api.Post("users/sign-out", signedIn, new { })).Ok();
+        // The payment arrives from the player's other device, whose token still serves.
+        (await api.Put("users/gold", otherDevice, new { gold = -50, error = (string?)null })).Ok();
+
+        Assert.Equal(401, (await pack).Status);
+        var after = backend.Admin.GetAccount(buyer.UniqId);
+        Assert.Equal(before.CurrencyXp, after.CurrencyXp);
+        Assert.Equal(before.Gold - 50, after.Gold);
+        Assert.Equal(0, backend.Admin.PurchasesWaitingForPayment);
+        // The payment is still there for a pack bought with a token that serves.
+        Assert.Equal(before.CurrencyXp + 10000, (int)(await api.Put("users/xp-currency", otherDevice, new { battleXp = 10000 })).Ok().Json["currencyXp"]!);
+    }
+
+    private static async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"Waited 2 minutes for {what}.");
+            await Task.Delay(5);
+        }
     }
 }

@@ -9,7 +9,7 @@ public sealed class RateLimitTests
     [Fact]
     public async Task OneTokensWritesAreCutOffWithoutChangingAnythingWhileOtherPlayersWrite()
     {
-        await using var backend = await TestBackend.StartAsync(o => o.WritesPerTokenPerMinute = 5);
+        await using var backend = await TestBackend.StartAsync(o => o.WritesPerAccountPerMinute = 5);
         var api = backend.Client;
         var flooder = await api.NewGuest();
         var other = await api.NewGuest();
@@ -24,6 +24,25 @@ public sealed class RateLimitTests
         Assert.Equal("Flood4", backend.Admin.GetAccount(flooder.UniqId).Nickname);
         // Reads are still served to the flooder; another player's writes are not held up.
         (await api.Get("users/profile", flooder)).Ok();
+        (await api.Put("users/nickname", other, new { nickname = "Calm" })).Ok();
+    }
+
+    [Fact]
+    public async Task WritesAreCountedPerAccountWhicheverOfItsTokensTheyComeWith()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.WritesPerAccountPerMinute = 5);
+        var api = backend.Client;
+        var player = await api.NewGuest();
+        // The same account on three tokens: a device resumed twice.
+        Player[] tokens = [player, await api.NewGuest(player.DeviceId), await api.NewGuest(player.DeviceId)];
+        var other = await api.NewGuest();
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 9; i++)
+            statuses.Add((await api.Put("users/nickname", tokens[i % 3], new { nickname = "Many" + i })).Status);
+
+        Assert.Equal([200, 200, 200, 200, 200, 429, 429, 429, 429], statuses);
+        Assert.Equal("Many4", backend.Admin.GetAccount(player.UniqId).Nickname);
         (await api.Put("users/nickname", other, new { nickname = "Calm" })).Ok();
     }
 

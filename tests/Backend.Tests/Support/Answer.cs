@@ -2,8 +2,8 @@ using Newtonsoft.Json.Linq;
 
 namespace Brakmoor.Backend.Tests.Support;
 
-/// <summary>A response as the client sees it: the status and the body text.</summary>
-public readonly record struct Answer(int Status, string Body)
+/// <summary>A response as the client sees it: the status, the body text and the Retry-After header (null without one).</summary>
+public readonly record struct Answer(int Status, string Body, string? RetryAfter = null)
 {
     public JToken Json => JToken.Parse(Body);
 

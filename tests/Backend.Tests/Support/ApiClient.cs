@@ -15,8 +15,11 @@ public sealed class ApiClient : IDisposable
 {
     private readonly HttpClient http;
 
-    /// <summary>A client whose connections come from <paramref name="local"/> when given (127.0.0.2 and up are loopback too), another address to the backend.</summary>
-    public ApiClient(Uri baseUrl, string pin, IPAddress? local = null)
+    /// <summary>
+    /// A client whose connections come from <paramref name="local"/> when given (127.0.0.2 and up are loopback too),
+    /// another address to the backend; <paramref name="timeout"/> for a test whose request waits on purpose (30 s by default).
+    /// </summary>
+    public ApiClient(Uri baseUrl, string pin, IPAddress? local = null, TimeSpan? timeout = null)
     {
         var handler = new SocketsHttpHandler();
         if (local is not null)
@@ -39,7 +42,7 @@ public sealed class ApiClient : IDisposable
         }
         handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, _) =>
             certificate is not null && PinOf(certificate) == pin;
-        http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = TimeSpan.FromSeconds(30) };
+        http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = timeout ?? TimeSpan.FromSeconds(30) };
     }
 
     public static string PinOf(System.Security.Cryptography.X509Certificates.X509Certificate certificate)
@@ -83,7 +86,7 @@ public sealed class ApiClient : IDisposable
         if (key is not null)
             request.Headers.Add("Idempotency-Key", key);
         using var response = await http.SendAsync(request);
-        return new Answer((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+        return new Answer((int)response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.RetryAfter?.ToString());
     }
 
     /// <summary>A new guest account on a fresh device, with its public id read from the profile.</summary>

@@ -50,7 +50,10 @@ public sealed class TestBackend : IAsyncDisposable
             SignInFailuresPerLoginAndAddressPerMinute = 100_000,
             SignInFailuresPerLoginPerMinute = 100_000,
             GuestAccountsPerAddressPerMinute = 100_000,
-            WritesPerTokenPerMinute = 100_000,
+            WritesPerAccountPerMinute = 100_000,
+            ResumesPerDevicePerMinute = 100_000,
+            ResumesPerAddressPerMinute = 100_000,
+            GuestAccountsPerAddressPerDay = 100_000,
             FriendRequestsPerAccountPerMinute = 100_000,
             SearchesPerAccountPerMinute = 100_000,
         };
