@@ -1,4 +1,5 @@
 using System.Data;
+using System.Data.Common;
 using Npgsql;
 
 namespace Brakmoor.Backend.Storage;
@@ -56,7 +57,7 @@ internal sealed class PostgresBackendStore : IBackendStore
                 transaction.Commit();
                 return result;
             }
-            catch (NpgsqlException) when (attempt == 1 && Broken(connection))
+            catch (Exception e) when (attempt == 1 && Lost(connection, e))
             {
                 // A pooled connection the server dropped (a restart, an outage) is found broken only when used.
                 dataSource.Clear();
@@ -84,7 +85,7 @@ internal sealed class PostgresBackendStore : IBackendStore
                 Thread.Sleep(Random.Shared.Next(1, 2 + Math.Min(attempt, 10) * 2));
                 continue;
             }
-            catch (NpgsqlException) when (!reconnected && Broken(connection))
+            catch (Exception e) when (!reconnected && Lost(connection, e))
             {
                 // A pooled connection the server dropped (a restart, an outage) is found broken only when used; the
                 // transaction never reached its commit, so nothing was changed and the work runs again on a fresh one.
@@ -107,9 +108,14 @@ internal sealed class PostgresBackendStore : IBackendStore
         }
     }
 
-    /// <summary>Whether the connection was lost (rather than a statement failing on a live one).</summary>
-    private static bool Broken(NpgsqlConnection connection) =>
-        connection.FullState.HasFlag(ConnectionState.Broken) || connection.State == ConnectionState.Closed;
+    /// <summary>
+    /// Whether the failure is the connection's loss (rather than a statement failing on a live one), whatever error the
+    /// broken connection surfaced as; a shutdown or connection error from the server is one too.
+    /// </summary>
+    private static bool Lost(NpgsqlConnection connection, Exception error) =>
+        error is DbException or InvalidOperationException or IOException
+        && (connection.FullState.HasFlag(ConnectionState.Broken) || connection.State == ConnectionState.Closed
+            || error is PostgresException { SqlState: ['0', '8', ..] or ['5', '7', 'P', ..] });
 
     public void Dispose() => dataSource.Dispose();
 

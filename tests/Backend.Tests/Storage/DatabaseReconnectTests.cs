@@ -21,7 +21,10 @@ public sealed class DatabaseReconnectTests
         int dropped = DropConnections(backend.DataDirectory);
         Assert.True(dropped > 0, "The backend held no connection to drop.");
 
-        Assert.Equal("Before", (await api.Get("users/profile", player)).Ok().Json["nickname"]!.ToString());
+        var read = await api.Get("users/profile", player);
+        // The backend's log names the failure, if there is one.
+        Assert.True(read.Status == 200, $"{read.Status} {read.Body}\n" + string.Join("\n", backend.Log));
+        Assert.Equal("Before", read.Json["nickname"]!.ToString());
         DropConnections(backend.DataDirectory);
         (await api.Put("users/nickname", player, new { nickname = "After" })).Ok();
         Assert.Equal("After", backend.Admin.GetAccount(player.UniqId).Nickname);
