@@ -33,6 +33,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public const string BotLevelKey = "BotLevel";
     public const string BotNamePrefix = "BotName";
     public const string BotTeamPrefix = "BotTeam";
+    public const string BotRankPrefix = "BotRank";
 
     /// <summary>Room flag, fixed when the room is made: the player's first, onboarding match.</summary>
     public const string OnboardingMatchKey = MatchPropertyKeys.OnboardingMatch;
@@ -66,6 +67,9 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     private readonly Action onGameOver;
     private readonly Action<bool> onRoomLeft;
     private readonly List<PlayerController> scratchUnits = new();
+
+    /// <summary>The bots' ranks are drawn apart from the world's random stream, which the names and the match draw from.</summary>
+    private readonly RandomSource rankRandom = new(1);
     private RoomClient? client;
     private RoomMainController? room;
     private Coroutine? spawningRoutine;
@@ -148,6 +152,18 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
         return null;
     }
 
+    /// <summary>The rank the room holds for bot <paramref name="id"/>, the one every screen shows; 0 while none is known.</summary>
+    public int GetBotRank(int id)
+    {
+        foreach (var record in botRecords)
+        {
+            if (record.ID == id)
+                return Math.Max(0, record.Rank);
+        }
+
+        return 0;
+    }
+
     /// <summary>The bare name the room holds for bot <paramref name="id"/>; empty when it holds none.</summary>
     public static string GetBotNameInRoom(int id)
     {
@@ -213,16 +229,23 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
         var maxBots = MatchConfig.CurrentSettings.maxBots;
         var names = maxBots > 0 ? botDataAsset?.GetBotNames(level, RecordCount) ?? Array.Empty<string>() : Array.Empty<string>();
         foreach (var record in botRecords)
+        {
             record.Team = Team.None;
+            record.Rank = -1;
+        }
+
         var batch = new Dictionary<string, object?>();
         for (int i = 0; i < names.Length && i < botRecords.Count; i++)
         {
             var record = botRecords[i];
             record.Name = "#" + names[i];
             record.Team = ChooseBotTeam();
+            // One draw in the room: drawn on each screen, the board, the death card and the results disagreed.
+            record.Rank = GetBotRankByName(record.Name, -1, rankRandom);
             var id = record.ID.ToString(CultureInfo.InvariantCulture);
             batch[BotNamePrefix + id] = names[i];
             batch[BotTeamPrefix + id] = (int)record.Team;
+            batch[BotRankPrefix + id] = record.Rank;
         }
 
         AssignParticipation();
@@ -250,6 +273,7 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
                     continue;
                 record.Name = "#" + text;
                 record.Team = properties.TryGetValue(BotTeamPrefix + id, out var team) && team is int t ? (Team)t : Team.None;
+                record.Rank = properties.TryGetValue(BotRankPrefix + id, out var rank) && rank is int r ? r : -1;
             }
         }
 
@@ -260,7 +284,8 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     public void SetTargetBotsCount()
     {
         var current = client?.CurrentRoom;
-        if (current is null)
+        // Players leaving at game over change no bot's participation: every client's final table keeps its rows.
+        if (current is null || room is { Stage: MatchStage.Gameover })
             return;
         if (!current.CustomProperties.TryGetValue(MaxBotCountKey, out var max) || max is not int maxBots)
         {
@@ -336,7 +361,9 @@ public sealed partial class AIManager : Component, IRoomCallbacks, IStreamObserv
     {
         StopSpawningBots();
         GameLog.Log("Master client switched! New Master is: " + newMaster.NickName, LogImportance.Dev);
-        if (client is { IsMasterClient: true } && room?.SpawnedMap is not null)
+        // At game over the bots are gone and the table is final: a master who takes over then (the last one leaving
+        // for the menu) spawns none and changes no bot's place in it.
+        if (client is { IsMasterClient: true } && room is { SpawnedMap: not null, Stage: not MatchStage.Gameover })
         {
             SetTargetBotsCount();
             StartSpawningBots(true);

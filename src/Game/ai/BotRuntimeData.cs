@@ -20,6 +20,9 @@ public sealed class BotRuntimeData
 
     public Team Team { get; set; } = Team.None;
 
+    /// <summary>The rank every screen shows for the bot: drawn once by the master and carried in the room; -1 until known.</summary>
+    public int Rank { get; set; } = -1;
+
     public bool Participates { get; set; }
 
     public bool IsAlive { get; set; }
@@ -30,6 +33,6 @@ public sealed class BotRuntimeData
     public BotMask Mask { get; }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "BotRuntimeData - ID: {0, 6}; Name: {1, 20}; Team: {2, 8}; Participates: {3, 8}; IsAlive: {4, 8}; Mask: {5, 8}",
-        ID, Name, Team, Participates, IsAlive, Mask);
+        "BotRuntimeData - ID: {0, 6}; Name: {1, 20}; Team: {2, 8}; Participates: {3, 8}; IsAlive: {4, 8}; Mask: {5, 8}; Rank: {6, 3}",
+        ID, Name, Team, Participates, IsAlive, Mask, Rank);
 }

@@ -38,6 +38,12 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     public Map? SpawnedMap { get; private set; }
 
+    /// <summary>
+    /// The local player's actor number in the room last joined, kept after the room is left: the results are shown
+    /// once the device is out of the room, when the room client's own number is back at -1, the first bot's id.
+    /// </summary>
+    public int OwnActorNumber { get; private set; } = int.MinValue;
+
     public List<MapTemplate> mapsToLoad = new();
     public int lastMapId = -1;
     public int previousMapId = -1;
@@ -261,6 +267,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     void IRoomCallbacks.OnJoinedRoom()
     {
         room = client!.CurrentRoom;
+        OwnActorNumber = client.LocalPlayer.ActorNumber;
         quitDeliberately = false;
         kicked = false;
         ApplyRoomProperties(room!.CustomProperties);

@@ -36,12 +36,6 @@ public sealed partial class ScorekeeperController
     private readonly List<ScoreRecord> sortScratch = new();
     private readonly List<AI.BotRuntimeData> botScratch = new();
 
-    /// <summary>
-    /// The shown ranks of bots are drawn apart from the world's random stream: a table refresh must not change what
-    /// the bots and the rest of the match draw next.
-    /// </summary>
-    private readonly RandomSource rankRandom = new(1);
-
     /// <summary>Raised at game over, after the table took its final order and the report was handed over.</summary>
     public event Action MatchResultReadyEvent = delegate { };
 
@@ -160,15 +154,12 @@ public sealed partial class ScorekeeperController
                 var row = Find(bot.ID);
                 if (row is null)
                 {
-                    row = new ScoreRecord { id = bot.ID, level = AI.AIManager.GetBotRankByName(bot.Name, -1, rankRandom), ping = 0 };
+                    row = new ScoreRecord { id = bot.ID, ping = 0 };
                     scores.Add(row);
                     scoreDirty = true;
                 }
-                else
-                {
-                    row.level = AI.AIManager.GetBotRankByName(bot.Name, row.level, rankRandom);
-                }
 
+                row.level = Math.Max(0, bot.Rank);
                 row.name = bot.Name;
                 row.kills = BotKey(MatchPropertyKeys.KillsBotPrefix, bot.ID);
                 row.deaths = BotKey(MatchPropertyKeys.DeathsBotPrefix, bot.ID);
@@ -179,9 +170,13 @@ public sealed partial class ScorekeeperController
             botScratch.Clear();
         }
 
-        StableSort(static (a, b) => b.score.CompareTo(a.score));
+        // Equal scores in one order on every client (players by actor number, then the bots by slot): in the order
+        // each client met the rows, two screens showed the same final table in two orders.
+        StableSort(static (a, b) => b.score != a.score ? b.score.CompareTo(a.score) : TieOrder(a).CompareTo(TieOrder(b)));
         BuildSides();
     }
+
+    private static long TieOrder(ScoreRecord row) => row.id > 0 ? row.id : (long)int.MaxValue - row.id;
 
     private void BuildSides()
     {

@@ -67,11 +67,11 @@ public sealed partial class PlayerController
         return PlayerTeams.GetTeam(client.LocalPlayer, false).IsTeamMateOf(Team) ? Relation.Ally : Relation.Enemy;
     }
 
-    /// <summary>The profile level a human publishes as "Level"; 0 without one.</summary>
+    /// <summary>The profile level a human publishes as "Level", a bot's rank as the room holds it; 0 without one.</summary>
     public int GetLevel()
     {
         if (IsAI())
-            return 0;
+            return AI.AIManager.Instance?.GetBotRank(GetGameId()) ?? 0;
         var player = Client?.CurrentRoom?.FindPlayer(GetGameId());
         return player is not null && player.CustomProperties.TryGetValue(MatchPropertyKeys.Level, out var level) && level is int l ? l : 0;
     }

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Net;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Screens.Results;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Transport.Udp;
@@ -15,11 +18,15 @@ namespace Brakmoor.Game.Tests.Match;
 /// The real match scene on every side: a master, a joiner and a third player, each a world of its own in this process,
 /// on UDP through a room server. Every unit reaches every client with the team the master gave its player, the third
 /// player receives the units already there, nothing is refused, every copy follows its owner's stream, and the same
-/// three worlds play a second match whose teams are balanced again.
+/// three worlds play a second match whose teams are balanced again. With bots: every client shows each bot at one
+/// level, and after a master change at game over every client keeps the same final table and highlights its own row.
 /// </summary>
 public sealed class AllSidesMatchTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>Bots come 11 s of each world's frames after the start; three worlds stepped in turn on a busy machine take long.</summary>
+    private static readonly TimeSpan BotPatience = TimeSpan.FromMinutes(5);
 
     [Fact]
     public void EveryUnitReachesEveryClientWithItsTeamInTwoMatchesRunning()
@@ -50,6 +57,86 @@ public sealed class AllSidesMatchTests
                 side.Dispose();
         }
     }
+
+    [Fact]
+    public void BotLevelsAndFinalTablesAgreeOnEveryClientAndEachResultsScreenHighlightsItsOwnRow()
+    {
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
+        var sides = new List<Side>();
+        try
+        {
+            // Seven bots asked for: five fit beside three players, six once one of them has gone, so a master who
+            // counted the bots again at game over would add one.
+            foreach (var name in (string[])["master", "joiner", "third"])
+                sides.Add(new Side(name, regions, bots: 7));
+            PlayMatch(sides, "bots arena");
+            var (master, joiner, third) = (sides[0], sides[1], sides[2]);
+            StepAll(sides, () => sides.TrueForAll(s => s.In(() => Bots().Length == 5 && Bots().All(b => b.Rank >= 0))), "the five bots' ranks on every client", BotPatience);
+            StepAll(sides, () => sides.TrueForAll(s => s.In(() => s.Room!.allSpawnedPlayers.Values.Count(u => u.IsAI() && EngineObject.IsAlive(u)) == 5)),
+                "the five bots' units on every client", BotPatience);
+
+            // One level a bot, the master's draw: on every client's board and on its unit (the death card's level).
+            var ranks = master.In(() => Bots().ToDictionary(b => b.ID, b => b.Rank));
+            foreach (var side in sides)
+            {
+                side.In(() =>
+                {
+                    Assert.Equal(ranks, Bots().ToDictionary(b => b.ID, b => b.Rank));
+                    foreach (var unit in side.Room!.allSpawnedPlayers.Values.Where(u => u.IsAI() && EngineObject.IsAlive(u)))
+                        Assert.Equal(ranks[unit.GetGameId()], unit.GetLevel());
+                    side.Keeper.ForceRefresh();
+                    Assert.All(side.Keeper.scores.Where(r => r.id < 0), r => Assert.Equal(ranks[r.id], r.level));
+                    return 0;
+                });
+            }
+
+            // The fighting stops and every table settles on the same rows before the master ends the match.
+            foreach (var side in sides)
+                side.In(() => AIManager.operational = false);
+            StepAll(sides, () => sides.TrueForAll(s => s.In(() => { s.Keeper.ForceRefresh(); return Table(s) == Table(master); })),
+                "the same table on every client", describe: () => string.Join("\n", sides.Select(s => $"{s.Name}:\n{Table(s)}")));
+            master.In(() => { master.Room!.NextStage(); return 0; });
+
+            // The master reaches game over and leaves; the others learn of both together, and the role passes to a
+            // client whose results already show.
+            StepAll([master], () => master.Results?.RoomLeft == true, "the master out of the room at game over");
+            var final = Table(master);
+            Thread.Sleep(300);
+            StepAll(sides, () => sides.TrueForAll(s => s.Results?.RoomLeft == true), "every client out of the room at game over");
+            for (var i = 0; i < 5; i++)
+                StepAll(sides, () => true, "a frame of the results");
+
+            foreach (var side in sides)
+            {
+                Assert.Equal(final, Table(side));
+                side.In(() =>
+                {
+                    Assert.Empty(AIManager.Instance!.spawnedBots);
+                    Assert.Equal(5, Bots().Length);
+                    return 0;
+                });
+
+                // The highlighted row of the results is the player's own, though the room client has forgotten its number.
+                var page = side.In(() => side.Game.World.FindObjectOfType<GameOverStatsSubView>()!);
+                var rows = page.scoreboard!.GetTeamScoreboard()!;
+                var highlighted = rows.allies.Concat(rows.enemies).Where(r => r.labels.Length > 0 && r.labels[0].Color != Color.White).ToList();
+                Assert.Equal([side.Name], highlighted.Select(r => r.player!.playerName!.Value));
+            }
+        }
+        finally
+        {
+            foreach (var side in sides)
+                side.Dispose();
+        }
+    }
+
+    private static BotRuntimeData[] Bots() => AIManager.Instance!.GetParticipatingBotsData();
+
+    /// <summary>Every row as one client holds it, in table order.</summary>
+    private static string Table(Side side) =>
+        side.In(() => string.Join("\n", side.Keeper.scores.Select(r => $"{r.id} {r.name} {r.team} level {r.level} {r.kills}/{r.deaths} {r.score}")));
 
     /// <summary>The master opens the room; the joiner and then the third come in once the ones before them play.</summary>
     private static void PlayMatch(List<Side> sides, string room)
@@ -84,13 +171,16 @@ public sealed class AllSidesMatchTests
         copy.interpolation.snapshotCount > 10 && System.Numerics.Vector3.Distance(copy.Transform.Position, owner.Transform.Position) < 0.3f;
 
     /// <summary>Steps every world in turn, a frame each, until the condition holds; the room server answers between.</summary>
-    private static void StepAll(List<Side> sides, Func<bool> condition, string what)
+    private static void StepAll(List<Side> sides, Func<bool> condition, string what, TimeSpan? patience = null, Func<string>? describe = null)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition())
+        var limit = patience ?? Patience;
+        var stepped = false;
+        while (!stepped || !condition())
         {
-            if (clock.Elapsed > Patience)
-                Assert.Fail($"Not reached within {Patience.TotalSeconds} s: {what}.\n" + string.Join("\n", sides.Select(s => $"--- {s.Name}:\n{s.Game.Log.All}")));
+            stepped = true;
+            if (clock.Elapsed > limit)
+                Assert.Fail($"Not reached within {limit.TotalSeconds} s: {what}.\n{describe?.Invoke()}\n" + string.Join("\n", sides.Select(s => $"--- {s.Name}:\n{s.Game.Log.All}")));
             foreach (var side in sides)
                 side.Game.Host.Step();
             Thread.Sleep(1);
@@ -103,14 +193,31 @@ public sealed class AllSidesMatchTests
         private readonly RegionTable regions;
         private MatchScene? scene;
 
-        public Side(string name, RegionTable regions)
+        private readonly int bots;
+
+        public Side(string name, RegionTable regions, int bots = 0)
         {
             Name = name;
             this.regions = regions;
+            this.bots = bots;
             Game = new TestGame();
             var servers = TestGame.Create<PhotonServersManager>();
             ManagerRegistry.photonServersManager = servers;
             servers.SetRegionName("eu");
+            if (bots > 0)
+                AI.ShippedCatalogue.Install();
+        }
+
+        public ScorekeeperController Keeper => Room!.scorekeeper!;
+
+        /// <summary>The results screen, once the match is over.</summary>
+        public GameOverView? Results => In(() => Game.World.FindObjectOfType<GameOverView>());
+
+        /// <summary>Runs <paramref name="read"/> in this side's world, where the registries are its own.</summary>
+        public T In<T>(Func<T> read)
+        {
+            using var entered = Game.World.Scope.Enter();
+            return read();
         }
 
         public string Name { get; }
@@ -131,7 +238,7 @@ public sealed class AllSidesMatchTests
         {
             using var entered = Game.World.Scope.Enter();
             scene = new MatchScene(
-                new MatchSettings { roomName = room, createsFriendMatch = creates, joinsFriendMatch = !creates, friendMatchRegion = "eu", maxPlayers = 8, mapId = 0, matchSeconds = 300 },
+                new MatchSettings { roomName = room, createsFriendMatch = creates, joinsFriendMatch = !creates, friendMatchRegion = "eu", maxPlayers = 8, mapId = 0, matchSeconds = 300, maxBots = bots },
                 new GameplaySceneOptions { Regions = regions, Clock = new Brakmoor.Rooms.Time.StopwatchClock() },
                 Game);
             scene.Client.NickName = Name;

@@ -152,8 +152,8 @@ public sealed class GameOverStatsSubView : Subview
         return 8;
     }
 
-    // The scorekeeper learns its own id only when its unit is removed; the room client knows it from the start.
-    private int LocalId() => View?.room?.Client?.LocalPlayer.ActorNumber is { } id and not 0 ? id : scorekeeper?.myPlayerId ?? 0;
+    // The page is shown once the device is leaving the room: the room client's own number is -1 then, a bot's id.
+    private int LocalId() => (View?.room ?? GameplayRegistry.roomMainController)?.OwnActorNumber ?? int.MinValue;
 
     private void OnFinishClicked() => View?.ShowSubviewByIndex(1);
 }

@@ -32,7 +32,6 @@ public sealed class MatchPreparationView : View
     /// <summary>The bot manager; the registry's when not set.</summary>
     public AIManager? bots;
 
-    private readonly Dictionary<string, int> botLevels = new(StringComparer.Ordinal);
     private readonly List<Brakmoor.Rooms.Client.RoomPlayer> players = [];
     private RoomMainController? subscribed;
     private Action? hideHandler;
@@ -107,24 +106,12 @@ public sealed class MatchPreparationView : View
             {
                 if (line >= playerLines.Length)
                     break;
-                playerLines[line++].LoadFromBot(bot.Name, BotLevel(bot.Name));
+                playerLines[line++].LoadFromBot(bot.Name, Math.Max(0, bot.Rank));
             }
         }
 
         for (; line < playerLines.Length; line++)
             playerLines[line].Reset();
-    }
-
-    // A bot's level is drawn within its range once: drawn at every rebuild its badge would change every second.
-    private int BotLevel(string name)
-    {
-        if (!botLevels.TryGetValue(name, out var level))
-        {
-            level = AIManager.GetBotRankByName(name, -1);
-            botLevels[name] = level;
-        }
-
-        return level;
     }
 
     private void ReportMap() => FirebaseManager.OnMapSelected(selectedMapLabel?.Value ?? string.Empty);

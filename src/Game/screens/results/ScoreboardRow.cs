@@ -24,7 +24,7 @@ public sealed class ScoreboardRow : Component
     /// <summary>The labels that take the highlight colour; the first is the probe that tells whether it changed.</summary>
     public Text[] labels = Array.Empty<Text>();
 
-    /// <summary>The local player's id; the match's room client's when not set.</summary>
+    /// <summary>The local player's id; the match's own actor number, kept past the leave, when not set.</summary>
     public Func<int>? localPlayerId;
 
     public void LoadData(ScoreRecord record)
@@ -78,5 +78,5 @@ public sealed class ScoreboardRow : Component
             label.Value = value;
     }
 
-    private static int LocalId() => GameplayRegistry.roomMainController?.Client?.LocalPlayer.ActorNumber ?? int.MinValue;
+    private static int LocalId() => GameplayRegistry.roomMainController?.OwnActorNumber ?? int.MinValue;
 }
