@@ -101,6 +101,12 @@ public sealed class BackendOptions
     /// <summary>Times devices of one address may get their own accounts back per minute.</summary>
     public int ResumesPerAddressPerMinute { get; set; } = 120;
 
+    /// <summary>
+    /// Reports and leaves of room servers one address may send per minute, counted before their signature is checked (a
+    /// shard reports six times a minute).
+    /// </summary>
+    public int RoomServerReportsPerAddressPerMinute { get; set; } = 240;
+
     /// <summary>How long a purchase waits for the gold payment the client sends beside it.</summary>
     public TimeSpan PaymentWait { get; set; } = TimeSpan.FromSeconds(3);
 

@@ -43,5 +43,6 @@ internal sealed class BackendServices : IDisposable
         Accounts.Dispose();
         Api.Dispose();
         FriendLimits.Dispose();
+        RoomServers.Dispose();
     }
 }

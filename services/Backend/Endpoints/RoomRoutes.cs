@@ -15,8 +15,11 @@ internal static class RoomRoutes
         string? secret = s.Context.Options.RoomSecret;
         routes.MapGet("rooms/ticket", api.Read((r, db) => RoomTicketService.Issue(db, r, null, secret)));
         routes.MapGet("rooms/ticket/{matchId}", api.Read((r, db) => RoomTicketService.Issue(db, r, r.Route("matchId"), secret)));
-        // The room servers' own entries in the server list: no player token, the room secret's signature instead.
-        routes.MapPut("rooms/servers", api.PublicWrite<RoomServerReport>((r, b, db) => s.RoomServers.Register(db, b, r.Now)));
-        routes.MapDelete("rooms/servers", api.PublicWrite<RoomServerLeave>((r, b, db) => s.RoomServers.Leave(db, b, r.Now)));
+        // The room servers' own entries in the server list: no player token, the room secret's signature instead, checked
+        // under a limit per address and before any transaction, so forged reports cannot hold up the players' writes.
+        routes.MapPut("rooms/servers", api.CheckedWrite<RoomServerReport, string>(authorised: false,
+            (r, b) => s.RoomServers.CheckReport(b, r.Address, r.Now), (r, b, address, db) => s.RoomServers.Register(db, b, address, r.Now)));
+        routes.MapDelete("rooms/servers", api.CheckedWrite<RoomServerLeave, string>(authorised: false,
+            (r, b) => s.RoomServers.CheckLeave(b, r.Address, r.Now), (r, b, address, db) => s.RoomServers.Leave(db, b, address, r.Now)));
     }
 }

@@ -104,4 +104,9 @@ internal interface IStoreSession
     bool RemoveRoomServer(string address);
     IReadOnlyList<RoomServerRow> ListRoomServers(DateTime seenSince);
     void DeleteRoomServersSeenBefore(DateTime cutoff);
+
+    /// <summary>The signed time (Unix seconds) of the server's last accepted report or leave, if one is kept.</summary>
+    long? GetRoomServerTime(string address);
+    void SetRoomServerTime(string address, long signedAt, DateTime seenAt);
+    void DeleteRoomServerTimesSeenBefore(DateTime cutoff);
 }

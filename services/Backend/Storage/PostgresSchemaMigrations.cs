@@ -204,5 +204,13 @@ internal static class PostgresSchemaMigrations
         ALTER TABLE tokens ADD COLUMN device_key BYTEA;
         CREATE INDEX tokens_by_account ON tokens (account_id, device_key, expires_at);
         """,
+        // 9: the signed time of each room server's last report or leave, so that a captured one cannot be sent again.
+        """
+        CREATE TABLE room_server_times (
+            address TEXT COLLATE "C" PRIMARY KEY,
+            signed_at BIGINT NOT NULL,
+            seen_at TEXT COLLATE "C" NOT NULL
+        );
+        """,
     ];
 }

@@ -203,5 +203,13 @@ internal static class SchemaMigrations
         ALTER TABLE tokens ADD COLUMN device_key BLOB;
         CREATE INDEX tokens_by_account ON tokens(account_id, device_key, expires_at);
         """,
+        // 9: the signed time of each room server's last report or leave, so that a captured one cannot be sent again.
+        """
+        CREATE TABLE room_server_times (
+            address TEXT PRIMARY KEY,
+            signed_at INTEGER NOT NULL,
+            seen_at TEXT NOT NULL
+        ) WITHOUT ROWID;
+        """,
     ];
 }

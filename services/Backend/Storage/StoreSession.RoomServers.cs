@@ -18,4 +18,17 @@ internal sealed partial class StoreSession
 
     public void DeleteRoomServersSeenBefore(DateTime cutoff) =>
         Execute("DELETE FROM room_servers WHERE seen_at < @cutoff;", ("@cutoff", Stamp(cutoff)));
+
+    public long? GetRoomServerTime(string address) =>
+        Scalar("SELECT signed_at FROM room_server_times WHERE address = @a;", ("@a", address)) is { } time
+            ? Convert.ToInt64(time, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
+
+    public void SetRoomServerTime(string address, long signedAt, DateTime seenAt) =>
+        Execute("INSERT INTO room_server_times (address, signed_at, seen_at) VALUES (@a, @t, @at) " +
+                "ON CONFLICT (address) DO UPDATE SET signed_at = excluded.signed_at, seen_at = excluded.seen_at;",
+            ("@a", address), ("@t", signedAt), ("@at", Stamp(seenAt)));
+
+    public void DeleteRoomServerTimesSeenBefore(DateTime cutoff) =>
+        Execute("DELETE FROM room_server_times WHERE seen_at < @cutoff;", ("@cutoff", Stamp(cutoff)));
 }

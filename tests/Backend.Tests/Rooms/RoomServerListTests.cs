@@ -120,6 +120,63 @@ public sealed class RoomServerListTests
     }
 
     [Fact]
+    public async Task ForgedReportsFromOneAddressAreCutOffBeforeTheirSignatureWhileOtherServersReport()
+    {
+        await using var backend = await TestBackend.StartAsync(options =>
+        {
+            options.RoomSecret = Secret;
+            options.RoomServerReportsPerAddressPerMinute = 5;
+        });
+        using var forger = backend.ClientFrom("127.0.0.2");
+        using var server = backend.ClientFrom("127.0.0.3");
+        var player = await backend.Client.NewGuest();
+
+        var statuses = new List<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            var forged = Report(backend, "evil.example.net:" + (5055 + i), 0, secret: "another secret, also more than thirty-two long");
+            statuses.Add((await forger.Put("rooms/servers", null, forged)).Status);
+        }
+        statuses.Add((await forger.Delete("rooms/servers", null, Leave(backend, "eu-2.example.net:5055", secret: "another secret, also more than thirty-two long"))).Status);
+
+        Assert.Equal([.. Enumerable.Repeat(401, 5), .. Enumerable.Repeat(429, 8)], statuses);
+        (await server.Put("rooms/servers", null, Report(backend, "eu-2.example.net:5055", 100))).Ok();
+        Assert.Contains("eu-2.example.net:5055", Addresses(await Europe(backend)));
+        Assert.DoesNotContain(Addresses(await Europe(backend)), a => a.StartsWith("evil.", StringComparison.Ordinal));
+        (await backend.Client.Put("users/nickname", player, new { nickname = "Served" })).Ok();
+    }
+
+    [Fact]
+    public async Task AReportOrLeaveSentAgainIsRefusedAndTheListKeepsWhatTheServerLastSaid()
+    {
+        await using var backend = await TestBackend.StartAsync(options => options.RoomSecret = Secret);
+        var api = backend.Client;
+        const string Address = "eu-2.example.net:5055";
+        var captured = Report(backend, Address, 100);
+        (await api.Put("rooms/servers", null, captured)).Ok();
+        backend.Clock.Advance(TimeSpan.FromSeconds(10));
+        var later = Report(backend, Address, 1000);
+        (await api.Put("rooms/servers", null, later)).Ok();
+
+        // Both within their minute, both sent before: neither is taken again.
+        Assert.Equal(401, (await api.Put("rooms/servers", null, captured)).Status);
+        Assert.Equal(401, (await api.Put("rooms/servers", null, later)).Status);
+        Assert.Equal(500, (int)(await Europe(backend))["load"]!.Last());
+
+        // The server stops in the second of its last report; a copy of that report does not bring it back.
+        var leave = Leave(backend, Address);
+        (await api.Delete("rooms/servers", null, leave)).Ok();
+        Assert.Equal(401, (await api.Put("rooms/servers", null, later)).Status);
+        Assert.DoesNotContain(Address, Addresses(await Europe(backend)));
+
+        // Started again, it reports anew; its old leave sent again does not take it out.
+        backend.Clock.Advance(TimeSpan.FromSeconds(10));
+        (await api.Put("rooms/servers", null, Report(backend, Address, 200))).Ok();
+        Assert.Equal(401, (await api.Delete("rooms/servers", null, leave)).Status);
+        Assert.Equal(100, (int)(await Europe(backend))["load"]!.Last());
+    }
+
+    [Fact]
     public async Task WithoutARoomSecretNoServerEntersTheList()
     {
         await using var backend = await TestBackend.StartAsync();
