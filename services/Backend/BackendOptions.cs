@@ -86,6 +86,18 @@ public sealed class BackendOptions
     /// <summary>Friend requests one player may send per minute.</summary>
     public int FriendRequestsPerAccountPerMinute { get; set; } = 20;
 
+    /// <summary>
+    /// Friend requests one player may hold at once from new accounts (younger than <see cref="NewAccountAge"/> with fewer
+    /// than <see cref="NewAccountMatches"/> finished matches): throw-away accounts cannot bury a player in requests.
+    /// </summary>
+    public int FriendRequestsFromNewAccountsPerPlayer { get; set; } = 5;
+
+    /// <summary>How long an account counts as new, unless it finished <see cref="NewAccountMatches"/> matches sooner.</summary>
+    public TimeSpan NewAccountAge { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>The finished matches after which an account no longer counts as new, whatever its age.</summary>
+    public int NewAccountMatches { get; set; } = 3;
+
     /// <summary>Player searches one player may make per minute.</summary>
     public int SearchesPerAccountPerMinute { get; set; } = 30;
 

@@ -16,7 +16,7 @@ internal static class FriendRoutes
         var api = s.Api;
         var limits = s.FriendLimits;
         routes.MapPut("users/friends/connect", api.LimitedWrite<BaseFriendsRequest>(r => limits.TakeRequest(r.Caller),
-            (r, b, db) => FriendsService.Connect(db, r.Caller, b, r.Now)));
+            (r, b, db) => FriendsService.Connect(db, r.Caller, b, s.Context.Options, r.Now)));
         routes.MapPut("users/friends/connect/cancel", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Cancel(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/unfriend", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Unfriend(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/response", api.Write<FriendsRequestResponse>((r, b, db) => FriendsService.Respond(db, r.Caller, b, r.Now)));

@@ -11,7 +11,9 @@ internal static class FriendsService
 
     public const int MinimumSearchLength = 3;
 
-    public static string Connect(IStoreSession session, Caller caller, BaseFriendsRequest body, DateTime now)
+    public const string NewAccountsRefusal = "This player has too many friend requests from new players for now; finish a few matches and ask again.";
+
+    public static string Connect(IStoreSession session, Caller caller, BaseFriendsRequest body, BackendOptions options, DateTime now)
     {
         var other = Target(session, caller, body.uniqId);
         if (session.AreFriends(caller.Id, other.Id))
@@ -22,6 +24,15 @@ internal static class FriendsService
             session.AddFriendship(caller.Id, other.Id, now);
             return "You are now friends.";
         }
+        if (session.HasFriendRequest(caller.Id, other.Id))
+            return "Friend request sent.";
+        // A new account's request is taken only while the player holds few from new accounts, so that throw-away
+        // accounts made in a loop cannot fill anyone's list; established players' requests always arrive.
+        var sender = session.GetAccount(caller.Id)!;
+        DateTime newSince = now - options.NewAccountAge;
+        if (sender.CreatedAt > newSince && sender.FinishedMatches < options.NewAccountMatches
+            && session.CountRequestsFromNewAccounts(other.Id, newSince, options.NewAccountMatches) >= options.FriendRequestsFromNewAccountsPerPlayer)
+            throw new RefusalException(NewAccountsRefusal);
         session.AddFriendRequest(caller.Id, other.Id, now);
         return "Friend request sent.";
     }

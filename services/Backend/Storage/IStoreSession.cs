@@ -60,6 +60,9 @@ internal interface IStoreSession
     bool RemoveFriendship(long accountId, long otherId);
     bool HasFriendRequest(long fromId, long toId);
     void AddFriendRequest(long fromId, long toId, DateTime sentAt);
+
+    /// <summary>The requests to <paramref name="toId"/> from accounts made after <paramref name="createdAfter"/> with fewer finished matches than given.</summary>
+    int CountRequestsFromNewAccounts(long toId, DateTime createdAfter, int finishedMatchesBelow);
     bool RemoveFriendRequest(long fromId, long toId);
     IReadOnlyList<PlayerSummary> ListFriends(long accountId);
     IReadOnlyList<PlayerSummary> ListSentRequests(long accountId);

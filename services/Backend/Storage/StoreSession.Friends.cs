@@ -21,6 +21,11 @@ internal sealed partial class StoreSession
     public bool HasFriendRequest(long fromId, long toId) =>
         Scalar("SELECT 1 FROM friend_requests WHERE from_id = @f AND to_id = @t;", ("@f", fromId), ("@t", toId)) is not null;
 
+    public int CountRequestsFromNewAccounts(long toId, DateTime createdAfter, int finishedMatchesBelow) =>
+        ScalarInt("SELECT COUNT(*) FROM friend_requests r JOIN accounts a ON a.id = r.from_id " +
+                  "WHERE r.to_id = @t AND a.created_at > @after AND a.finished_matches < @matches;",
+            ("@t", toId), ("@after", Stamp(createdAfter)), ("@matches", finishedMatchesBelow));
+
     public void AddFriendRequest(long fromId, long toId, DateTime sentAt) =>
         Execute("INSERT INTO friend_requests (from_id, to_id, sent_at) VALUES (@f, @t, @at) ON CONFLICT DO NOTHING;",
             ("@f", fromId), ("@t", toId), ("@at", Stamp(sentAt)));

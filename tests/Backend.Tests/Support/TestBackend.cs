@@ -55,6 +55,7 @@ public sealed class TestBackend : IAsyncDisposable
             ResumesPerAddressPerMinute = 100_000,
             GuestAccountsPerAddressPerDay = 100_000,
             FriendRequestsPerAccountPerMinute = 100_000,
+            FriendRequestsFromNewAccountsPerPlayer = 100_000,
             SearchesPerAccountPerMinute = 100_000,
         };
         options.Database = TestDatabase.For(dataDirectory);
