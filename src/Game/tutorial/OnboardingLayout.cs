@@ -11,7 +11,7 @@ namespace Brakmoor.Game.Tutorial;
 
 /// <summary>
 /// Builds the weapon-upgrade tour's overlay over the menu, in a canvas of its own (1920 × 1080 reference units, in
-/// which the tour's stages are given): a light dimming that leaves the menu usable, an amber frame over the control
+/// which the tour's fixed stage places are given; the menu hands it its controls to frame instead): a light dimming that leaves the menu usable, an amber frame over the control
 /// of the stage, and the message box with its title, message, four arrows and the finish button. Hidden until the
 /// tour starts.
 /// </summary>
@@ -19,8 +19,8 @@ public static class OnboardingLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
 
-    /// <summary>Above the menu's screens and overlays, below the shared popups.</summary>
-    public const int SortOrder = 4800;
+    /// <summary>Above the menu's screens, overlays and the shared popups, whose buttons the tour frames as well.</summary>
+    public const int SortOrder = 5100;
 
     private static readonly Color Amber = new(0.93f, 0.62f, 0.16f);
 
@@ -62,7 +62,11 @@ public static class OnboardingLayout
         tour.layerMaskRect = window;
 
         var box = Rect(canvas, "MsgBox", Vector2.Zero, new Vector2(700, 260));
-        box.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.13f, 0.95f);
+        var boxImage = box.GameObject.AddComponent<Image>();
+        boxImage.Color = new Color(0.08f, 0.09f, 0.13f, 0.95f);
+        // Over the popups, so that it frames their buttons too; only its finish button takes the pointer, so the box
+        // never keeps a tap from the control it points at or from a popup beneath it.
+        boxImage.RaycastTarget = false;
         tour.msgBoxRect = box;
         tour.msgBoxObject = box.GameObject;
         tour.msgBoxTitleLabel = Label(box, "Title", new Vector2(0, 80), new Vector2(660, 60), 40, Amber);
@@ -71,8 +75,9 @@ public static class OnboardingLayout
         var icons = SpriteAtlas.Named("icons");
         tour.arrowObjects =
         [
-            Arrow(box, "ArrowRight", new Vector2(410, 0), 0f, icons),
-            Arrow(box, "ArrowLeft", new Vector2(-410, 0), 180f, icons),
+            // Named by the side of the frame the box stands on: a box on the right points left to its frame.
+            Arrow(box, "ArrowRight", new Vector2(-410, 0), 180f, icons),
+            Arrow(box, "ArrowLeft", new Vector2(410, 0), 0f, icons),
             Arrow(box, "ArrowTop", new Vector2(0, -190), -90f, icons),
             Arrow(box, "ArrowBottom", new Vector2(0, 190), 90f, icons),
         ];

@@ -10,7 +10,9 @@ namespace Brakmoor.Game.Tutorial;
 /// The one-time tour of the first weapon upgrade: a highlight over the control to press next and a message box
 /// beside it, through five stages and a final one with a finish button. The menu screens move it on by asking for
 /// the stage their own event stands for; it never moves on by itself, and an earlier stage than the current one is
-/// ignored.
+/// ignored. Given the menu's controls (<see cref="stageTarget"/>), the highlight frames the control of the shown stage
+/// where it is on screen at this window's size, every frame, and the box stands beside it; without them the stage
+/// table's fixed places are used.
 /// </summary>
 public sealed class OnboardingWeaponUpgrade : Component
 {
@@ -29,6 +31,18 @@ public sealed class OnboardingWeaponUpgrade : Component
 
     public Button? finishButton;
 
+    /// <summary>
+    /// The on-screen rectangle (UI space) of the control a stage points at, stage k at k and the final stage at
+    /// <see cref="StageCount"/>; none while that control is not shown.
+    /// </summary>
+    public Func<int, UiRect?>? stageTarget;
+
+    /// <summary>Canvas units of the frame around its control.</summary>
+    public const float FramePadding = 10f;
+
+    /// <summary>Canvas units between the frame and the box: room for the arrow that points from one to the other.</summary>
+    public const float BoxGap = 125f;
+
     public readonly List<Vector2> stageAnchorMin = new();
     public readonly List<Vector2> stageAnchorMax = new();
     public readonly List<Vector3> stagePositions = new();
@@ -41,6 +55,8 @@ public sealed class OnboardingWeaponUpgrade : Component
     private bool isRunning;
     private readonly int stageCount = StageCount;
     private readonly Action finish;
+    private int shownStage = -1;
+    private MsgBoxSide shownSide;
 
     public OnboardingWeaponUpgrade() => finish = FinishTutorial;
 
@@ -107,7 +123,126 @@ public sealed class OnboardingWeaponUpgrade : Component
         if (msgBoxRect is not null)
             msgBoxRect.AnchoredPosition = position;
         SetTexts(stageTitles[k], stageMessages[k]);
+        shownStage = k;
+        shownSide = stageSides[k];
+        FrameTarget();
         currentStage = k + 1;
+    }
+
+    /// <summary>The shown stage's control moves with the window's size, its screen's layout and its scrolling.</summary>
+    protected override void LateUpdate()
+    {
+        if (isRunning)
+            FrameTarget();
+    }
+
+    /// <summary>
+    /// Puts the frame over the shown stage's control and the box on the stage's side of it, or on the first other
+    /// side (the opposite one, then the two across) where the box stays on screen, held inside the screen along the
+    /// side and with its arrow turned to the control. While the control is not on screen the frame and the arrows are hidden and the box stays.
+    /// </summary>
+    private void FrameTarget()
+    {
+        if (stageTarget is null || shownStage < 0 || layerMaskRect?.ParentRect is not { } maskParent)
+            return;
+        var target = stageTarget(shownStage);
+        layerMaskRect.GameObject.SetActive(target is not null);
+        if (target is not { } onScreen)
+        {
+            ShowArrow(MsgBoxSide.None);
+            return;
+        }
+
+        var (centre, size) = ToLocal(maskParent, onScreen);
+        size += new Vector2(2 * FramePadding);
+        layerMaskRect.AnchorMin = layerMaskRect.AnchorMax = new Vector2(0.5f);
+        layerMaskRect.SizeDelta = size;
+        layerMaskRect.AnchoredPosition = centre;
+        if (msgBoxRect?.ParentRect is not { } boxParent)
+            return;
+        var (frameCentre, _) = ToLocal(boxParent, onScreen);
+        var bounds = boxParent.Rect.Size;
+        var box = msgBoxRect.SizeDelta;
+        var side = shownSide;
+        var at = BesideFrame(frameCentre, size, box, side);
+        for (var i = 0; i < 4; i++)
+        {
+            var other = i switch { 0 => side, 1 => Opposite(side), 2 => Turned(side), _ => Opposite(Turned(side)) };
+            var there = BesideFrame(frameCentre, size, box, other);
+            if (Fits(there, box, bounds, other))
+            {
+                (side, at) = (other, there);
+                break;
+            }
+        }
+
+        var half = (bounds - box) / 2;
+        at = new Vector2(Math.Clamp(at.X, -half.X, Math.Max(-half.X, half.X)), Math.Clamp(at.Y, -half.Y, Math.Max(-half.Y, half.Y)));
+        msgBoxRect.AnchorMin = msgBoxRect.AnchorMax = new Vector2(0.5f);
+        msgBoxRect.AnchoredPosition = at;
+        ShowArrow(side);
+        AimArrow(side, frameCentre - at, box);
+    }
+
+    /// <summary>A UI-space rectangle as its centre from the middle of <paramref name="parent"/> and its size, in the parent's units.</summary>
+    private static (Vector2 Centre, Vector2 Size) ToLocal(RectTransform parent, UiRect onScreen)
+    {
+        parent.ScreenPointToLocal(onScreen.Min, out var min);
+        parent.ScreenPointToLocal(onScreen.Max, out var max);
+        var lo = Vector2.Min(min, max);
+        var hi = Vector2.Max(min, max);
+        return ((lo + hi) / 2 - parent.Rect.Center, hi - lo);
+    }
+
+    private static Vector2 BesideFrame(Vector2 frame, Vector2 frameSize, Vector2 box, MsgBoxSide side) => side switch
+    {
+        MsgBoxSide.Top => frame + new Vector2(0, frameSize.Y / 2 + BoxGap + box.Y / 2),
+        MsgBoxSide.Bottom => frame - new Vector2(0, frameSize.Y / 2 + BoxGap + box.Y / 2),
+        MsgBoxSide.Right => frame + new Vector2(frameSize.X / 2 + BoxGap + box.X / 2, 0),
+        MsgBoxSide.Left => frame - new Vector2(frameSize.X / 2 + BoxGap + box.X / 2, 0),
+        _ => frame,
+    };
+
+    /// <summary>Whether the box at <paramref name="at"/> stays inside the screen along its side's axis.</summary>
+    private static bool Fits(Vector2 at, Vector2 box, Vector2 bounds, MsgBoxSide side) => side switch
+    {
+        MsgBoxSide.Top or MsgBoxSide.Bottom => Math.Abs(at.Y) + box.Y / 2 <= bounds.Y / 2,
+        MsgBoxSide.Left or MsgBoxSide.Right => Math.Abs(at.X) + box.X / 2 <= bounds.X / 2,
+        _ => true,
+    };
+
+    private static MsgBoxSide Turned(MsgBoxSide side) => side switch
+    {
+        MsgBoxSide.Left or MsgBoxSide.Right => MsgBoxSide.Top,
+        MsgBoxSide.Top or MsgBoxSide.Bottom => MsgBoxSide.Right,
+        _ => side,
+    };
+
+    private static MsgBoxSide Opposite(MsgBoxSide side) => side switch
+    {
+        MsgBoxSide.Top => MsgBoxSide.Bottom,
+        MsgBoxSide.Bottom => MsgBoxSide.Top,
+        MsgBoxSide.Left => MsgBoxSide.Right,
+        MsgBoxSide.Right => MsgBoxSide.Left,
+        _ => side,
+    };
+
+    /// <summary>
+    /// Slides the shown arrow along its edge of the box to face the frame's centre (<paramref name="toFrame"/> from
+    /// the box's centre), as far as the edge reaches: a box held inside the screen still points at its control.
+    /// </summary>
+    private void AimArrow(MsgBoxSide side, Vector2 toFrame, Vector2 box)
+    {
+        var index = ArrowIndex(side);
+        if (index < 0 || index >= arrowObjects.Length || arrowObjects[index].Transform is not RectTransform arrow)
+            return;
+        var p = arrow.AnchoredPosition;
+        var reach = box / 2 - new Vector2(arrow.SizeDelta.Y / 2);
+        if (side is MsgBoxSide.Top or MsgBoxSide.Bottom)
+            p.X = Math.Clamp(toFrame.X, -Math.Max(0, reach.X), Math.Max(0, reach.X));
+        else
+            p.Y = Math.Clamp(toFrame.Y, -Math.Max(0, reach.Y), Math.Max(0, reach.Y));
+        arrow.AnchoredPosition = p;
     }
 
     protected override void Start() => BuildStages();
@@ -152,6 +287,9 @@ public sealed class OnboardingWeaponUpgrade : Component
         if (msgBoxRect is not null)
             msgBoxRect.AnchoredPosition = new Vector2(stagePositions[2].X, stagePositions[2].Y) + FinalBoxOffset;
         SetTexts(LocalizedTerms.Onboarding.Weapon_MsgBox_FinishTitle, LocalizedTerms.Onboarding.Weapon_MsgBox_FinishStep);
+        shownStage = StageCount;
+        shownSide = MsgBoxSide.Right;
+        FrameTarget();
     }
 
     private void FinishTutorial()
@@ -160,6 +298,7 @@ public sealed class OnboardingWeaponUpgrade : Component
         msgBoxObject?.SetActive(false);
         maskObject?.SetActive(false);
         isRunning = false;
+        shownStage = -1;
     }
 
     private void PlaceMask(Vector2 min, Vector2 max, Vector2 size, Vector2 position)

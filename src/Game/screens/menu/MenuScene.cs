@@ -67,7 +67,7 @@ public static partial class MenuScene
         // The HUD layout editor, opened from the settings over the whole menu, in a canvas scaled as the match HUD.
         var overlays = new GameObject("MenuOverlays");
         var customise = Hud.HudCustomiseLayout.Build(overlays.Transform);
-        Tutorial.OnboardingLayout.Build(overlays.Transform);
+        var onboarding = Tutorial.OnboardingLayout.Build(overlays.Transform);
         // The editor covers the menu and takes its input. It hides only the settings' panels: turning the navigator
         // or the settings view itself off and on would lose the title frame, which only a view change brings back.
         customise.mainView = settings.canvasGroup?.GameObject;
@@ -83,6 +83,7 @@ public static partial class MenuScene
         ScreenButton(bottom, "Adrenaline", -80, 150, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
         ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
         BindLoadout(navigator, loadout);
+        BindOnboardingTargets(onboarding, navigator, loadout);
         // Beside the currency counters, which open the shop on their own pages.
         navigator.shopToggle = Toggle(navigator.topToggles!.Transform, "ShopButton", -115, 0, 130, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22).Toggle;
 

@@ -28,11 +28,16 @@ internal sealed class MenuOnBackend : IDisposable
 
     private readonly TestBackend backend;
     private readonly string deviceStoreSecret;
+    private readonly int width;
+    private readonly int height;
 
     /// <param name="deviceStoreSecret">The secret the device's store signs receipts with; another than the backend's makes every credit refused.</param>
-    public MenuOnBackend(string deviceStoreSecret = StoreSecret)
+    /// <param name="width">The window's width at the start, with <paramref name="height"/>; 0 keeps the test host's.</param>
+    public MenuOnBackend(string deviceStoreSecret = StoreSecret, int width = 0, int height = 0)
     {
         this.deviceStoreSecret = deviceStoreSecret;
+        this.width = width;
+        this.height = height;
         Folder = Directory.CreateTempSubdirectory("brakmoor-menu-").FullName;
         backend = new TestBackend(configure: static o => o.StoreReceiptSecret = StoreSecret);
         Game = Start(string.Empty);
@@ -98,6 +103,7 @@ internal sealed class MenuOnBackend : IDisposable
     private TestGame Start(string storedToken)
     {
         var game = new TestGame();
+        game.World.Screen.SetSize(width, height);
         // A returning player: the first start's tutorial is behind them, so the launch ends in the menu.
         game.World.Preferences.SetInt(Brakmoor.Game.Tutorial.TutorialProgress.StoredProgressKey, 1);
         if (storedToken.Length > 0)
