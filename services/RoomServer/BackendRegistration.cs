@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Security;
+using System.Security.Authentication;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
@@ -30,6 +31,9 @@ public sealed class BackendRegistration : IDisposable
     private readonly TimeProvider clock;
     private readonly CancellationTokenSource stopping = new();
     private Task? loop;
+    /// <summary>The pin of the certificate the backend last presented, when it was not the one given; empty otherwise.</summary>
+    private volatile string presentedPin = "";
+    private readonly string backendAddress;
 
     /// <param name="backend">the backend's address, https://host:port</param>
     /// <param name="pin">the backend certificate's public-key pin (base64 SHA-256 of its SubjectPublicKeyInfo)</param>
@@ -38,9 +42,10 @@ public sealed class BackendRegistration : IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, certificate, _, _) => Pinned(certificate, pin) },
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, certificate, _, _) => Check(certificate, pin) },
         };
         http = new HttpClient(handler) { BaseAddress = new Uri(backend, "/api/v1/"), Timeout = TimeSpan.FromSeconds(5) };
+        backendAddress = backend.ToString();
         this.host = host;
         this.region = region;
         this.secret = secret;
@@ -127,17 +132,36 @@ public sealed class BackendRegistration : IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            if (!cancel.IsCancellationRequested)
-                log.Log(RoomLogLevel.Warning, $"The {what} of {address} did not reach the backend: {e.Message}");
+            if (cancel.IsCancellationRequested)
+                return;
+            string presented = presentedPin;
+            string why = e.InnerException is AuthenticationException && presented.Length > 0
+                ? $"the backend at {backendAddress} presented a certificate whose public-key pin is {presented}, not the --backend-pin given; give the pin of the backend's own certificate"
+                : e.InnerException is AuthenticationException
+                    ? $"the backend at {backendAddress} presented no certificate that could be checked against --backend-pin ({e.InnerException.Message})"
+                    : e.Message;
+            log.Log(RoomLogLevel.Warning, $"The {what} of {address} did not reach the backend: {why}");
         }
     }
 
-    private static bool Pinned(X509Certificate? certificate, string pin)
+    private bool Check(X509Certificate? certificate, string pin)
     {
+        bool pinned = Pinned(certificate, pin, out string presented);
+        presentedPin = presented;
+        return pinned;
+    }
+
+    /// <param name="presented">the pin of the certificate when it is not <paramref name="pin"/>, for the log; empty when it is</param>
+    private static bool Pinned(X509Certificate? certificate, string pin, out string presented)
+    {
+        presented = "";
         if (certificate is null)
             return false;
         using var cert = new X509Certificate2(certificate);
-        byte[] hash = SHA256.HashData(cert.PublicKey.ExportSubjectPublicKeyInfo());
-        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Convert.ToBase64String(hash)), Encoding.ASCII.GetBytes(pin));
+        string actual = Convert.ToBase64String(SHA256.HashData(cert.PublicKey.ExportSubjectPublicKeyInfo()));
+        if (CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(actual), Encoding.ASCII.GetBytes(pin)))
+            return true;
+        presented = actual;
+        return false;
     }
 }

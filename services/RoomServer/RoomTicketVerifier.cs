@@ -12,4 +12,6 @@ public sealed class RoomTicketVerifier(string secret, TimeProvider? clock = null
         RoomTicket.TryVerify(secret, ticket, clock.GetUtcNow(), out var claims, out reason)
             ? new RoomTicketClaims(claims.UserId, claims.Nickname, claims.Room)
             : null;
+
+    public bool IsMatchRoom(string room) => RoomTicket.IsFriendMatchRoom(room);
 }

@@ -4,6 +4,7 @@ using Brakmoor.Backend.Storage;
 using Webservices.Data;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
+using Webservices.Rooms;
 
 namespace Brakmoor.Backend.Friends;
 
@@ -41,7 +42,7 @@ internal static class FriendMatchService
         var match = new FriendMatchRecord
         {
             Id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)),
-            Name = "fm-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
+            Name = RoomTicket.FriendMatchRoomPrefix + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
             RoomId = NewRoomId(session),
             CreatorId = caller.Id,
             GameType = gameType,

@@ -47,7 +47,7 @@ public sealed partial class RoomClient
         State = ClientState.Connecting;
         probesStartedAt = clock.Now;
         foreach (RegionServer server in settings.Regions.Servers)
-            probes.Add(new RegionProbe(server, settings.Network.Open(server.Host, server.Port)));
+            probes.Add(new RegionProbe(server, settings.Network.Open(server.Host, server.Port, ticket)));
         return true;
     }
 
@@ -97,7 +97,7 @@ public sealed partial class RoomClient
         connectStartedAt = clock.Now;
         // The background gap counts from here, not from a dispatch before this connection existed.
         lastDispatchAt = connectStartedAt;
-        connection = settings.Network.Open(host, port);
+        connection = settings.Network.Open(host, port, ticket);
         log.Log(RoomLogLevel.Debug, $"Connecting to {host}:{port} (region {region}).");
         return true;
     }

@@ -10,5 +10,8 @@ internal sealed class AddressUse
     /// <summary>Server times of the rooms this address made within the last minute, oldest first.</summary>
     public Queue<double> RoomsMade { get; } = new();
 
-    public bool IsIdle => Links == 0 && RoomsMade.Count == 0;
+    /// <summary>What the rooms hold for this address's links: the rooms they made and the messages they had kept.</summary>
+    public long MemoryHeld { get; set; }
+
+    public bool IsIdle => Links == 0 && RoomsMade.Count == 0 && MemoryHeld == 0;
 }

@@ -9,4 +9,10 @@ public interface IRoomTicketVerifier
 {
     /// <summary>The ticket's claims, or none with <paramref name="reason"/> when it is not valid (forged, run out, broken).</summary>
     RoomTicketClaims? Verify(string ticket, out string reason);
+
+    /// <summary>
+    /// Whether <paramref name="room"/> is a name the backend gives friend matches, so that only a link whose ticket
+    /// names that room may make it or enter it: no one outside the match can take its name first.
+    /// </summary>
+    bool IsMatchRoom(string room) => false;
 }

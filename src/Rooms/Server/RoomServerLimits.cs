@@ -31,6 +31,21 @@ public sealed record RoomServerLimits
     /// </summary>
     public long MemoryBudgetBytes { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// What of the memory budget the links of one address may hold together (the rooms they made, the messages they
+    /// had kept), so that no few machines can use it all up.
+    /// </summary>
+    public long MemoryPerAddressBytes { get; init; } = 4L * 1024 * 1024;
+
+    /// <summary>The same for one player as its room tickets name it, over all its links and tickets (with tickets only).</summary>
+    public long MemoryPerPlayerBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>
+    /// The kept state a room has reserved in the memory budget from its start: what its players keep up to this is
+    /// never refused for the budget, so a player in a room plays on however full others make the server.
+    /// </summary>
+    public int RoomReservedKeptBytes { get; init; } = 64 * 1024;
+
     /// <summary>What one room is counted for in the memory budget beside what it holds: its tables, lists and names.</summary>
     public int RoomOverheadBytes { get; init; } = 16 * 1024;
 
@@ -50,6 +65,13 @@ public sealed record RoomServerLimits
 
     /// <summary>The encoded size of one player's property table.</summary>
     public int PlayerPropertyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>
+    /// Reliable messages that may wait to be sent to one link, beyond those on their way: a link that reads more
+    /// slowly than its room writes falls behind, and one this far behind is dropped rather than held in memory. Above
+    /// what a late joiner is sent at once (<see cref="RoomKeptItems"/> and the room's objects).
+    /// </summary>
+    public int MaxQueuedPerLink { get; init; } = 8192;
 
     /// <summary>Messages a link may send per second on average; twice as many may come in a burst.</summary>
     public int MessagesPerSecond { get; init; } = 500;

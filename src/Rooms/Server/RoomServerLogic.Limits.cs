@@ -50,17 +50,35 @@ public sealed partial class RoomServerLogic
                 (idle ??= new()).Add(pair.Key);
         }
         idle?.ForEach(address => addresses.Remove(address));
+        List<string>? gone = null;
+        foreach (KeyValuePair<string, PlayerUse> pair in players)
+        {
+            if (pair.Value.IsIdle)
+                (gone ??= new()).Add(pair.Key);
+        }
+        gone?.ForEach(player => players.Remove(player));
+        // A ticket taken for a link that was never handed over (its set-up failed) stops vouching after the hello time.
+        List<string>? stale = null;
+        foreach (KeyValuePair<string, double> pair in vouching)
+        {
+            if (pair.Value < now - 2 * limits.HelloTimeout.TotalSeconds && !sessionList.Exists(s => s.Vouch == pair.Key && !s.HasSaidHello))
+                (stale ??= new()).Add(pair.Key);
+        }
+        stale?.ForEach(ticket => vouching.Remove(ticket));
     }
 
     /// <summary>
     /// Whether <paramref name="more"/> bytes still fit the rooms' memory budget; when they do not, the sender is told
     /// which limit it met.
     /// </summary>
-    private bool FitsMemoryBudget(ServerSession session, long more, ClientOp op, JoinKind? kind, string what)
+    private bool FitsMemoryBudget(ServerSession session, long more, ClientOp op, JoinKind? kind, string what, bool ownShares = false)
     {
-        if (memory.Held + more <= limits.MemoryBudgetBytes)
+        string? share = ownShares ? ShareRefusal(session, more) : null;
+        if (share is null && memory.Held + more <= limits.MemoryBudgetBytes)
             return true;
-        string reason = $"{what} refused: the server's memory budget for rooms and their state ({limits.MemoryBudgetBytes} bytes) is used up ({memory.Held} held).";
+        string reason = share is not null
+            ? $"{what} refused: {share}."
+            : $"{what} refused: the server's memory budget for rooms and their state ({limits.MemoryBudgetBytes} bytes) is used up ({memory.Held} held).";
         Complain(session, $"Peer {session.Peer.Id}: {reason}");
         if (kind is { } join)
             SendJoinFailed(session, join, ErrorCode.InvalidOperation, reason);
@@ -69,10 +87,23 @@ public sealed partial class RoomServerLogic
         return false;
     }
 
+    /// <summary>
+    /// Why <paramref name="more"/> bytes do not fit the shares of the memory budget of <paramref name="session"/>'s
+    /// address and player, or none when they fit.
+    /// </summary>
+    private string? ShareRefusal(ServerSession session, long more)
+    {
+        if (session.Owner?.Address is { } address && address.MemoryHeld + more > limits.MemoryPerAddressBytes)
+            return $"the rooms hold {address.MemoryHeld} bytes for this address's links, and one address may have {limits.MemoryPerAddressBytes} of the server's memory budget";
+        if (session.Owner?.Player is { } player && player.MemoryHeld + more > limits.MemoryPerPlayerBytes)
+            return $"the rooms hold {player.MemoryHeld} bytes for this player, and one player may have {limits.MemoryPerPlayerBytes} of the server's memory budget";
+        return null;
+    }
+
     /// <summary>A link that connects but never says hello only holds a slot; it is closed after the hello time-out.</summary>
     private void CloseSilentNewcomers()
     {
-        if (awaitingHello == 0)
+        if (awaitingHello + vouchedAwaiting == 0)
             return;
         double deadline = ServerTime - limits.HelloTimeout.TotalSeconds;
         foreach (ServerSession session in sessionList)

@@ -18,7 +18,9 @@ public sealed partial class RoomServerLogic
             full = $"the room keeps {room.KeptItems} messages of {room.KeptBytes} bytes for late joiners, the most it may ({limits.RoomKeptItems} or {limits.RoomKeptBytes} bytes)";
         else if (sender.KeptItems + 1 > limits.PlayerKeptItems || sender.KeptBytes + bytes > limits.PlayerKeptBytes)
             full = $"this player already has {sender.KeptItems} messages of {sender.KeptBytes} bytes kept, the most one player may ({limits.PlayerKeptItems} or {limits.PlayerKeptBytes} bytes)";
-        else if (memory.Held + bytes > limits.MemoryBudgetBytes)
+        else if (ShareRefusal(sender.Session, bytes) is { } share)
+            full = share;
+        else if (memory.Held + room.BudgetCostOfKeeping(bytes) > limits.MemoryBudgetBytes)
             full = $"the server's memory budget for rooms and their state ({limits.MemoryBudgetBytes} bytes) is used up";
         if (full is not null)
         {
@@ -28,6 +30,7 @@ public sealed partial class RoomServerLogic
         }
         room.KeptItems++;
         room.KeptBytes += bytes;
+        room.Charge(sender.Session.Owner, bytes);
         sender.KeptItems++;
         sender.KeptBytes += bytes;
         return true;
@@ -37,6 +40,7 @@ public sealed partial class RoomServerLogic
     {
         room.KeptItems--;
         room.KeptBytes -= bytes;
+        room.Charge(room.OwnerOf(sender), -bytes);
         if (room.FindActor(sender) is { } actor)
         {
             actor.KeptItems--;

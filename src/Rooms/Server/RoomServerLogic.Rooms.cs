@@ -16,6 +16,8 @@ public sealed partial class RoomServerLogic
         ServerLobby lobby = session.Lobby!;
         if (string.IsNullOrEmpty(name))
             name = GenerateRoomName(lobby);
+        else if (!MayUseName(session, name, JoinKind.Create))
+            return;
         else if (lobby.RoomsByName.ContainsKey(name))
         {
             SendJoinFailed(session, JoinKind.Create, ErrorCode.GameIdAlreadyExists, $"A room named '{name}' already exists.");
@@ -31,7 +33,7 @@ public sealed partial class RoomServerLogic
     {
         string name = reader.ReadRequiredString("room name");
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, null, playerProperties))
+        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, null, playerProperties) || !MayUseName(session, name, JoinKind.Join))
             return;
         if (!session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
         {
@@ -63,7 +65,7 @@ public sealed partial class RoomServerLogic
         string name = reader.ReadRequiredString("room name");
         RoomRequest options = ReadRoomOptions(ref reader);
         Dictionary<string, object?> playerProperties = ReadProperties(ref reader, "player properties") ?? new();
-        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, options.Properties, playerProperties))
+        if (!CanJoinAnother(session, JoinKind.Join) || !PropertiesFit(session, JoinKind.Join, options.Properties, playerProperties) || !MayUseName(session, name, JoinKind.Join))
             return;
         if (session.Lobby!.RoomsByName.TryGetValue(name, out ServerRoom? room))
         {
@@ -128,6 +130,19 @@ public sealed partial class RoomServerLogic
         return false;
     }
 
+    /// <summary>
+    /// A friend match's room name is kept for the match: only a link whose ticket names the room may make it or enter
+    /// it, so no one outside the match can make it first and have its players join them.
+    /// </summary>
+    private bool MayUseName(ServerSession session, string name, JoinKind kind)
+    {
+        if (tickets is null || session.TicketRoom == name || !tickets.IsMatchRoom(name))
+            return true;
+        Complain(session, $"Peer {session.Peer.Id} ({DescribeAddress(session.Address)}) was refused room '{name}': its ticket does not name that friend match's room.");
+        SendJoinFailed(session, kind, ErrorCode.GameClosed, $"Room '{name}' admits only the players of its match.");
+        return false;
+    }
+
     private bool CanEnter(ServerSession session, ServerRoom room, JoinKind kind)
     {
         if (!room.IsOpen)
@@ -155,15 +170,20 @@ public sealed partial class RoomServerLogic
     /// </summary>
     private bool MayCreate(ServerSession session, JoinKind kind, RoomRequest options, Dictionary<string, object?> playerProperties) =>
         MayMakeRoom(session, kind)
-        && FitsMemoryBudget(session, limits.RoomOverheadBytes + (long)EncodedSize(options.Properties) + EncodedSize(playerProperties), ClientOp.CreateRoom, kind, "Room");
+        && FitsMemoryBudget(session, RoomCost(options) + EncodedSize(playerProperties), ClientOp.CreateRoom, kind, "Room", ownShares: true);
+
+    /// <summary>What a new room holds from its start and counts to its maker's shares: its overhead, reserve and table.</summary>
+    private long RoomCost(RoomRequest options) => limits.RoomOverheadBytes + (long)limits.RoomReservedKeptBytes + EncodedSize(options.Properties);
 
     private ServerRoom CreateRoom(ServerSession session, ServerLobby lobby, string name, RoomRequest options)
     {
-        var room = new ServerRoom(lobby, name, options.MaxPlayers, options.IsOpen, options.IsVisible, options.Properties, options.LobbyKeys, memory);
-        memory.Held += limits.RoomOverheadBytes;
+        var room = new ServerRoom(lobby, name, options.MaxPlayers, options.IsOpen, options.IsVisible, options.Properties, options.LobbyKeys, memory, limits.RoomReservedKeptBytes);
+        memory.Held += limits.RoomOverheadBytes + (long)limits.RoomReservedKeptBytes;
         room.PropertyBytes = EncodedSize(options.Properties);
+        // Counted to its maker for as long as it lives, whoever plays in it later.
+        room.Charge(session.Owner, RoomCost(options));
         // A hidden room made under a ticket that names it is its friend match's: only that match's players come in.
-        if (!options.IsVisible && session.TicketRoom.Length > 0 && session.TicketRoom == name)
+        if (session.TicketRoom.Length > 0 && session.TicketRoom == name && (!options.IsVisible || tickets?.IsMatchRoom(name) == true))
             room.MembersOnly = name;
         CountRoomMade(session);
         lobby.RoomsByName.Add(name, room);
@@ -188,6 +208,7 @@ public sealed partial class RoomServerLogic
         RemoveNulls(playerProperties);
         var actor = new ServerActor(room.NextActorNumber++, session, playerProperties) { PropertyBytes = EncodedSize(playerProperties) };
         memory.Held += actor.PropertyBytes;
+        room.NoteOwner(actor.Number, session.Owner);
         room.Actors.Add(actor);
         if (room.MasterActor == 0)
             room.MasterActor = actor.Number;
@@ -288,6 +309,7 @@ public sealed partial class RoomServerLogic
             room.CachedEvents.RemoveAt(i);
             room.KeptItems--;
             room.KeptBytes -= cached.Message.Length;
+            room.Charge(room.OwnerOf(cached.Sender), -cached.Message.Length);
         }
         if (room.MasterActor == actor.Number)
             SwitchMaster(room, room.Actors.Count > 0 ? room.Actors[0].Number : 0);
@@ -352,7 +374,8 @@ public sealed partial class RoomServerLogic
         // What the room still keeps goes with it (room objects, events kept after their senders left).
         room.KeptBytes = 0;
         room.PropertyBytes = 0;
-        memory.Held -= limits.RoomOverheadBytes;
+        memory.Held -= limits.RoomOverheadBytes + (long)limits.RoomReservedKeptBytes;
+        room.ReleaseCharges();
         room.Lobby.RoomsByName.Remove(room.Name);
         room.Lobby.Rooms.Remove(room);
         room.Lobby.ListChanged = true;

@@ -25,8 +25,12 @@ public sealed partial class RoomServerLogic
     private readonly WireWriter sizeWriter = new(1024);
     private readonly List<ServerSession> expired = new();
     private readonly Dictionary<string, AddressUse> addresses = new(StringComparer.Ordinal);
+    /// <summary>The players that ticketed links play as, by user id, for each player's share of the memory budget.</summary>
+    private readonly Dictionary<string, PlayerUse> players = new(StringComparer.Ordinal);
     private readonly MemoryUse memory = new();
     private readonly IRoomTicketVerifier? tickets;
+    /// <summary>Which link holds each room ticket in use, so that one ticket admits one link at a time.</summary>
+    private readonly Dictionary<string, ServerSession> ticketHolders = new(StringComparer.Ordinal);
     private double lastAddressSweep;
     /// <summary>The sessions with state-stream entries to flush, so a flush visits only them and not every link.</summary>
     private readonly List<ServerSession> streamsWaiting = new();
@@ -34,7 +38,12 @@ public sealed partial class RoomServerLogic
     private double nextStreamsDue = double.PositiveInfinity;
     private double streamHoldSeconds;
     private long generatedRoomCount;
+    /// <summary>Bare links awaiting their hello: those whose connection request brought no ticket the server took.</summary>
     private int awaitingHello;
+    /// <summary>Links awaiting their hello admitted on the ticket of their connection request.</summary>
+    private int vouchedAwaiting;
+    /// <summary>The tickets vouching for links not yet past their hello, with the server time each was taken.</summary>
+    private readonly Dictionary<string, double> vouching = new(StringComparer.Ordinal);
     private int turnedAway;
     private double lastTurnAwayLog = double.NegativeInfinity;
 
@@ -68,26 +77,70 @@ public sealed partial class RoomServerLogic
     public int LobbyCount => lobbies.Count;
 
     /// <summary>
-    /// Whether another link would be turned away now, with <paramref name="settingUp"/> links accepted by the transport
-    /// but not yet handed over; a transport refuses such a link before it is set up.
+    /// Why a new link of <paramref name="address"/> would be turned away now, or none; <paramref name="server"/> and
+    /// <paramref name="here"/> count the links the transport accepted but has not handed over yet, in all and of them
+    /// without a vouched ticket, on the server and from this address. Every link counts against the server's links and
+    /// its address's share of them. Only a bare link (one whose connection request brought no valid ticket) counts
+    /// against the places awaiting a hello, the server's and its address's share: bare links are cheap to make, so
+    /// they never shut out one the backend vouched for. When the server's places are full, a bare link of an address
+    /// holding fewer of them than another takes the place of that address's oldest, so the places stay shared among
+    /// addresses and no set of them can hold every one.
     /// </summary>
-    public bool IsFull(int settingUp = 0) =>
-        sessionList.Count + settingUp >= limits.MaxConnections || awaitingHello + settingUp >= limits.MaxConnectionsAwaitingHello;
+    public string? NewLinkRefusal(string address, bool vouched, (int All, int Bare) server = default, (int All, int Bare) here = default)
+    {
+        if (sessionList.Count + server.All >= limits.MaxConnections)
+            return ServerLinksText;
+        addresses.TryGetValue(address, out AddressUse? use);
+        if (address.Length > 0 && (use?.Links ?? 0) + here.All >= limits.MaxConnectionsPerAddress)
+            return LinksPerAddressText;
+        if (vouched)
+            return null;
+        if (address.Length > 0 && (use?.AwaitingHello ?? 0) + here.Bare >= limits.MaxConnectionsAwaitingHelloPerAddress)
+            return AwaitingPerAddressText;
+        if (awaitingHello + server.Bare >= limits.MaxConnectionsAwaitingHello && !MakePlaceAwaitingHello(address, (use?.AwaitingHello ?? 0) + here.Bare))
+            return ServerLinksText;
+        return null;
+    }
 
     /// <summary>
-    /// Why another link of <paramref name="address"/> would be turned away now, or none, with <paramref name="settingUp"/>
-    /// of its links accepted by the transport but not yet handed over. Each address may hold only a share of the
-    /// server's links, and of those awaiting their hello, so one machine cannot lock everyone else out.
+    /// Whether <paramref name="ticket"/> is valid and not vouching for another link awaiting its hello, so that a link
+    /// whose connection request brings it is admitted ahead of bare ones (<see cref="NewLinkRefusal"/>).
     /// </summary>
-    public string? AddressRefusal(string address, int settingUp = 0)
+    public bool Vouches(string ticket)
     {
-        if (address.Length == 0 || !addresses.TryGetValue(address, out AddressUse? use))
-            return settingUp >= limits.MaxConnectionsPerAddress ? LinksPerAddressText : settingUp >= limits.MaxConnectionsAwaitingHelloPerAddress ? AwaitingPerAddressText : null;
-        if (use.Links + settingUp >= limits.MaxConnectionsPerAddress)
-            return LinksPerAddressText;
-        if (use.AwaitingHello + settingUp >= limits.MaxConnectionsAwaitingHelloPerAddress)
-            return AwaitingPerAddressText;
-        return null;
+        if (tickets is null || ticket.Length == 0 || vouching.ContainsKey(ticket))
+            return false;
+        return tickets.Verify(ticket, out _) is not null;
+    }
+
+    /// <summary>Marks <paramref name="ticket"/> as vouching for a link being set up, until that link says hello or goes.</summary>
+    public void TakeVouch(string ticket) => vouching[ticket] = ServerTime;
+
+    /// <summary>
+    /// Closes the oldest bare link awaiting its hello of the address holding the most such places, when that is more
+    /// than one above what the newcomer's address holds (<paramref name="heldHere"/>), so that the newcomer can have one.
+    /// </summary>
+    private bool MakePlaceAwaitingHello(string address, int heldHere)
+    {
+        string? top = null;
+        int most = 0;
+        foreach (KeyValuePair<string, AddressUse> pair in addresses)
+        {
+            if (pair.Value.AwaitingHello > most)
+                (top, most) = (pair.Key, pair.Value.AwaitingHello);
+        }
+        if (top is null || top == address || heldHere + 1 >= most)
+            return false;
+        foreach (ServerSession session in sessionList)
+        {
+            if (session.HasSaidHello || session.Vouched || session.Address != top)
+                continue;
+            session.Peer.Close(DisconnectCause.MaxCcuReached);
+            NoteTurnedAway($"peer {session.Peer.Id}, {top}, for a newcomer of {DescribeAddress(address)}", AwaitingSharedText);
+            PeerDisconnected(session.Peer);
+            return true;
+        }
+        return false;
     }
 
     private string LinksPerAddressText => $"the links per address ({limits.MaxConnectionsPerAddress})";
@@ -95,6 +148,8 @@ public sealed partial class RoomServerLogic
     private string AwaitingPerAddressText => $"the links per address awaiting their hello ({limits.MaxConnectionsAwaitingHelloPerAddress})";
 
     private string ServerLinksText => $"the server's links ({limits.MaxConnections}, {limits.MaxConnectionsAwaitingHello} of them awaiting their hello)";
+
+    private string AwaitingSharedText => $"the server's places awaiting a hello ({limits.MaxConnectionsAwaitingHello}), shared among addresses";
 
     public int RoomCount
     {
@@ -119,31 +174,39 @@ public sealed partial class RoomServerLogic
     }
 
     /// <summary>A new client link; one beyond the connection caps is closed at once.</summary>
-    public void PeerConnected(IServerPeer peer)
+    public void PeerConnected(IServerPeer peer) => PeerConnected(peer, "");
+
+    /// <summary>
+    /// A new client link whose connection request brought <paramref name="vouchedBy"/>, a ticket <see cref="Vouches"/>
+    /// accepted (empty for a bare link): such a link is not held to the places awaiting a hello.
+    /// </summary>
+    public void PeerConnected(IServerPeer peer, string vouchedBy)
     {
         if (sessions.ContainsKey(peer))
             return;
-        if (IsFull())
-        {
-            TurnAway(peer, ServerLinksText);
-            return;
-        }
+        bool vouched = vouchedBy.Length > 0 && tickets is not null;
         string address = peer.Address;
-        if (AddressRefusal(address) is { } limit)
+        if (NewLinkRefusal(address, vouched) is { } limit)
         {
+            if (vouched)
+                vouching.Remove(vouchedBy);
             TurnAway(peer, limit);
             return;
         }
-        var session = new ServerSession(peer, ServerTime, limits);
+        var session = new ServerSession(peer, ServerTime, limits) { Vouch = vouched ? vouchedBy : "" };
         sessions.Add(peer, session);
         sessionList.Add(session);
-        awaitingHello++;
+        if (vouched)
+            vouchedAwaiting++;
+        else
+            awaitingHello++;
         if (address.Length == 0)
             return;
         if (!addresses.TryGetValue(address, out AddressUse? use))
             addresses.Add(address, use = new AddressUse());
         use.Links++;
-        use.AwaitingHello++;
+        if (!vouched)
+            use.AwaitingHello++;
     }
 
     /// <summary>A link ended, by either side or by a time-out: the player leaves its room.</summary>
@@ -152,13 +215,15 @@ public sealed partial class RoomServerLogic
         if (!sessions.Remove(peer, out ServerSession? session))
             return;
         sessionList.Remove(session);
+        if (session.Ticket.Length > 0 && ticketHolders.TryGetValue(session.Ticket, out ServerSession? holder) && holder == session)
+            ticketHolders.Remove(session.Ticket);
+        if (session.Owner?.Player is { } player)
+            player.Links--;
         if (!session.HasSaidHello)
-            awaitingHello--;
+            NoLongerAwaiting(session);
         if (addresses.TryGetValue(session.Address, out AddressUse? use))
         {
             use.Links--;
-            if (!session.HasSaidHello)
-                use.AwaitingHello--;
             if (use.IsIdle)
                 addresses.Remove(session.Address);
         }
@@ -322,10 +387,11 @@ public sealed partial class RoomServerLogic
                 return;
             }
         }
+        if (claims is not null)
+            HoldTicket(session, ticket);
+        NoLongerAwaiting(session);
         session.HasSaidHello = true;
-        awaitingHello--;
-        if (addresses.TryGetValue(session.Address, out AddressUse? use))
-            use.AwaitingHello--;
+        session.Owner = OwnerOf(session, claims);
         session.NickName = claims?.NickName ?? nick;
         session.UserId = claims?.UserId ?? userId;
         session.Ticketed = claims is not null;
@@ -338,6 +404,50 @@ public sealed partial class RoomServerLogic
         writer.WriteDouble(ServerTime);
         session.Peer.SendReliable(writer.WrittenSpan);
         log.Log(RoomLogLevel.Debug, $"Peer {session.Peer.Id} ('{nick}') connected for {appId} {version}.");
+    }
+
+    /// <summary>Whose shares the link's rooms and kept messages count in: its address's, and with a ticket its player's.</summary>
+    private MemoryOwner? OwnerOf(ServerSession session, RoomTicketClaims? claims)
+    {
+        addresses.TryGetValue(session.Address, out AddressUse? address);
+        PlayerUse? player = null;
+        if (claims is not null)
+        {
+            if (!players.TryGetValue(claims.UserId, out player))
+                players.Add(claims.UserId, player = new PlayerUse());
+            player.Links++;
+        }
+        return address is null && player is null ? null : new MemoryOwner(address, player);
+    }
+
+    /// <summary>A link said its hello or went before it: its place awaiting one, bare or vouched, is free again.</summary>
+    private void NoLongerAwaiting(ServerSession session)
+    {
+        if (session.Vouched)
+        {
+            vouchedAwaiting--;
+            vouching.Remove(session.Vouch);
+            return;
+        }
+        awaitingHello--;
+        if (addresses.TryGetValue(session.Address, out AddressUse? use))
+            use.AwaitingHello--;
+    }
+
+    /// <summary>
+    /// One ticket admits one link at a time: a new link that brings a ticket already in use replaces the link that held
+    /// it, as a player's reconnect does, so one ticket cannot seat any number of links as the same player.
+    /// </summary>
+    private void HoldTicket(ServerSession session, string ticket)
+    {
+        if (ticketHolders.TryGetValue(ticket, out ServerSession? holder) && holder != session)
+        {
+            log.Log(RoomLogLevel.Info, $"Peer {holder.Peer.Id} ({DescribeAddress(holder.Address)}) is replaced by peer {session.Peer.Id} ({DescribeAddress(session.Address)}), which brought the same room ticket: one ticket admits one link at a time.");
+            holder.Peer.Close(DisconnectCause.DisconnectByServerLogic);
+            PeerDisconnected(holder.Peer);
+        }
+        ticketHolders[ticket] = session;
+        session.Ticket = ticket;
     }
 
     private void HandlePing(ServerSession session, ref WireReader reader)
@@ -395,7 +505,7 @@ public sealed partial class RoomServerLogic
         if (now - lastTurnAwayLog < limits.LogInterval.TotalSeconds)
             return;
         lastTurnAwayLog = now;
-        log.Log(RoomLogLevel.Warning, $"Turned away {turnedAway} links (the last {who}) at {limit}; {sessionList.Count} links are held, {awaitingHello} of them before their hello.");
+        log.Log(RoomLogLevel.Warning, $"Turned away {turnedAway} links (the last {who}) at {limit}; {sessionList.Count} links are held, {awaitingHello + vouchedAwaiting} of them before their hello ({vouchedAwaiting} on a ticket).");
         turnedAway = 0;
     }
 

@@ -8,9 +8,14 @@ internal sealed class ServerRoom
     private int keptBytes;
     private int propertyBytes;
 
-    public ServerRoom(ServerLobby lobby, string name, byte maxPlayers, bool isOpen, bool isVisible, Dictionary<string, object?> properties, string[] lobbyKeys, MemoryUse memory)
+    private readonly int reservedKept;
+    private readonly Dictionary<MemoryOwner, long> charges = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, MemoryOwner> owners = new();
+
+    public ServerRoom(ServerLobby lobby, string name, byte maxPlayers, bool isOpen, bool isVisible, Dictionary<string, object?> properties, string[] lobbyKeys, MemoryUse memory, int reservedKept)
     {
         Memory = memory;
+        this.reservedKept = reservedKept;
         Lobby = lobby;
         Name = name;
         MaxPlayers = maxPlayers;
@@ -60,9 +65,39 @@ internal sealed class ServerRoom
         get => keptBytes;
         set
         {
-            Memory.Held += value - keptBytes;
+            Memory.Held += Math.Max(reservedKept, value) - Math.Max(reservedKept, keptBytes);
             keptBytes = value;
         }
+    }
+
+    /// <summary>What keeping <paramref name="bytes"/> more would add to the memory budget: nothing within the room's reserve.</summary>
+    public long BudgetCostOfKeeping(int bytes) => Math.Max(reservedKept, keptBytes + bytes) - Math.Max(reservedKept, keptBytes);
+
+    /// <summary>Counts <paramref name="bytes"/> (negative to release) to an owner's share, as long as the room lives.</summary>
+    public void Charge(MemoryOwner? owner, long bytes)
+    {
+        if (owner is null || bytes == 0)
+            return;
+        owner.Add(bytes);
+        charges[owner] = charges.GetValueOrDefault(owner) + bytes;
+    }
+
+    /// <summary>Whose share an actor's kept messages count in, even after it left.</summary>
+    public MemoryOwner? OwnerOf(int actor) => owners.GetValueOrDefault(actor);
+
+    public void NoteOwner(int actor, MemoryOwner? owner)
+    {
+        if (owner is not null)
+            owners[actor] = owner;
+    }
+
+    /// <summary>The room closes: every share it counted is released.</summary>
+    public void ReleaseCharges()
+    {
+        foreach (KeyValuePair<MemoryOwner, long> pair in charges)
+            pair.Key.Add(-pair.Value);
+        charges.Clear();
+        owners.Clear();
     }
 
     /// <summary>The encoded size of the room's property table, as counted in the server's memory budget.</summary>

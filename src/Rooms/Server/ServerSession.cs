@@ -31,8 +31,22 @@ internal sealed class ServerSession
     /// <summary>Whether the identity came from a verified room ticket, which the client then cannot change.</summary>
     public bool Ticketed { get; set; }
 
+    /// <summary>
+    /// The ticket its connection request brought, when that admitted the link ahead of bare ones; empty for a bare
+    /// link. Kept until the hello, which checks the ticket again.
+    /// </summary>
+    public string Vouch { get; init; } = "";
+
+    public bool Vouched => Vouch.Length > 0;
+
+    /// <summary>The room ticket the link was admitted with, while it holds it; empty when none.</summary>
+    public string Ticket { get; set; } = "";
+
     /// <summary>The hidden room the session's ticket lets it enter (a friend match's); empty when none.</summary>
     public string TicketRoom { get; set; } = "";
+
+    /// <summary>Whose shares of the memory budget what this link makes the rooms hold counts in; set at the hello.</summary>
+    public MemoryOwner? Owner { get; set; }
 
     public ServerLobby? Lobby { get; set; }
 

@@ -20,6 +20,12 @@ public static class RoomTicket
 
     private const string Version = "t1";
 
+    /// <summary>How the name of every friend match's room begins; room servers keep such names for the match's players.</summary>
+    public const string FriendMatchRoomPrefix = "fm-";
+
+    /// <summary>Whether <paramref name="room"/> has the form of a friend match's room name.</summary>
+    public static bool IsFriendMatchRoom(string room) => room.StartsWith(FriendMatchRoomPrefix, StringComparison.Ordinal);
+
     public static string Create(string secret, string userId, string nickname, string room, DateTimeOffset expires)
     {
         string body = string.Join('.', Version, Field(userId), Field(nickname), expires.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), Field(room));

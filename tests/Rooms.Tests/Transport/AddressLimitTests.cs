@@ -111,7 +111,7 @@ public sealed class AddressLimitTests
     [Fact]
     public void RoomsFillingTheMemoryBudgetAreRefusedNamingItWhileTheRoomsThereServeTheirPlayersAndItIsGivenBackWhenTheyGo()
     {
-        var limits = RoomServerLimits.Default with { MemoryBudgetBytes = 160 * 1024, RoomOverheadBytes = 16 * 1024, RoomsPerAddressPerMinute = 100 };
+        var limits = RoomServerLimits.Default with { MemoryBudgetBytes = 160 * 1024, RoomOverheadBytes = 16 * 1024, RoomReservedKeptBytes = 16 * 1024, RoomsPerAddressPerMinute = 100 };
         using var rig = new UdpRig(limits);
         TestPeer host = rig.InRoom("host", "match");
         long honest = rig.Server.MemoryHeld;

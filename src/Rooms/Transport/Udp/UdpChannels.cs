@@ -1,5 +1,6 @@
 using Brakmoor.Rooms.Protocol;
 using LiteNetLib;
+using LiteNetLib.Utils;
 
 namespace Brakmoor.Rooms.Transport.Udp;
 
@@ -8,6 +9,32 @@ internal static class UdpChannels
 {
     /// <summary>Both ends present it; a stray UDP client of another program is turned away at once.</summary>
     public const string ConnectionKey = "brakmoor-rooms";
+
+    /// <summary>
+    /// The connection request's data: the connection key, then the room ticket (empty for none), which lets a link
+    /// in ahead of bare ones on a server that checks tickets.
+    /// </summary>
+    public static NetDataWriter Request(string ticket)
+    {
+        var data = new NetDataWriter();
+        data.Put(ConnectionKey);
+        data.Put(ticket ?? "", MaxTicketLength);
+        return data;
+    }
+
+    /// <summary>The ticket of a request that bears this game's key (empty when it brought none); false for another key.</summary>
+    public static bool TryReadRequest(NetDataReader data, out string ticket)
+    {
+        ticket = "";
+        if (!data.TryGetString(out string? key) || key != ConnectionKey)
+            return false;
+        if (data.AvailableBytes > 0 && data.TryGetString(out string? given))
+            ticket = given ?? "";
+        return true;
+    }
+
+    /// <summary>A ticket is a few hundred characters; the request's data must fit one datagram.</summary>
+    private const int MaxTicketLength = 900;
 
     public const byte Reliable = 0;
     public const byte Streams = 1;

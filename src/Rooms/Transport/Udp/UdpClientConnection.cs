@@ -22,7 +22,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener, 
     private double lastUpdate;
     private volatile bool closed;
 
-    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled, IPAddress? localAddress = null)
+    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled, IPAddress? localAddress = null, string ticket = "")
     {
         this.clock = clock;
         this.polled = polled;
@@ -44,7 +44,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener, 
             events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
             return;
         }
-        server = manager.Connect(host, port, UdpChannels.ConnectionKey);
+        server = manager.Connect(host, port, UdpChannels.Request(ticket));
         if (server is null)
             events.Enqueue(ConnectionEvent.Closed(DisconnectCause.ExceptionOnConnect));
     }

@@ -21,5 +21,8 @@ public sealed class UdpRoomNetwork : IRoomNetwork
     /// <summary>The local IPv4 address the links' sockets are bound to; any when none (a machine with several addresses may pick one).</summary>
     public System.Net.IPAddress? LocalAddress { get; init; }
 
-    public IClientConnection Open(string host, int port) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled, LocalAddress);
+    public IClientConnection Open(string host, int port) => Open(host, port, "");
+
+    /// <summary>The ticket goes in the connection request, so a server that checks tickets lets the link in ahead of bare ones.</summary>
+    public IClientConnection Open(string host, int port, string ticket) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled, LocalAddress, ticket);
 }

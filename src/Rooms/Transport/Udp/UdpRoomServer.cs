@@ -30,9 +30,12 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private bool arrived;
     private Thread? thread;
     private volatile bool running;
-    private int pendingAccepts;
-    /// <summary>The links accepted but not yet connected, per address, so a burst from one address is held to its share too.</summary>
-    private readonly Dictionary<string, int> pendingByAddress = new(StringComparer.Ordinal);
+    /// <summary>The links accepted but not yet connected, in all and of them bare (no ticket in their request).</summary>
+    private SettingUp settingUp;
+    /// <summary>The same per address, so a burst from one address is held to its share too.</summary>
+    private readonly Dictionary<string, SettingUp> settingUpByAddress = new(StringComparer.Ordinal);
+    /// <summary>Each link accepted but not yet connected, by its end point, with what its request brought.</summary>
+    private readonly Dictionary<IPEndPoint, SettingUpLink> settingUpLinks = new();
 
     public UdpRoomServer(RegionCode region, IClock? clock = null, IRoomLogger? logger = null, RoomPolicy? policy = null, RoomServerLimits? limits = null, IRoomTicketVerifier? tickets = null)
     {
@@ -124,11 +127,32 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             ? manager.StartInManualMode(IPAddress.Any, address, port)
             : manager.StartInManualMode(address, IPAddress.IPv6None, port);
         if (!started)
-            throw new InvalidOperationException($"The room server could not listen on {address}:{port}; is the port taken?");
+            throw new InvalidOperationException($"The room server could not listen on {address}:{port}: {WhyNotListening(address, port)}.");
         running = true;
         thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
         thread.Start();
         log.Log(RoomLogLevel.Info, $"Room server for region {logic.Region} listening on {address}:{Port}.");
+    }
+
+    /// <summary>What the socket says when it is bound as the server's was, in words an operator can act on.</summary>
+    private static string WhyNotListening(IPAddress address, int port)
+    {
+        try
+        {
+            using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+            return "the socket library could not open its socket";
+        }
+        catch (SocketException e)
+        {
+            return e.SocketErrorCode switch
+            {
+                SocketError.AddressNotAvailable => $"{address} is not an address of this machine (--bind takes one of its own addresses, or 0.0.0.0 for all)",
+                SocketError.AddressAlreadyInUse => $"port {port} is taken by another program",
+                SocketError.AccessDenied => $"this user may not listen on port {port}",
+                _ => e.Message,
+            };
+        }
     }
 
     /// <summary>Stops listening; every client sees the server close. Safe to call twice.</summary>
@@ -221,31 +245,43 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             string address = AddressKey(request.RemoteEndPoint.Address);
-            int pendingHere = pendingByAddress.GetValueOrDefault(address);
-            string? limit = logic.IsFull(pendingAccepts) ? "the server's links" : logic.AddressRefusal(address, pendingHere);
+            if (!UdpChannels.TryReadRequest(request.Data, out string ticket))
+            {
+                request.Reject();
+                logic.NoteTurnedAway("request, " + address, "the connection key of this game");
+                return;
+            }
+            // A ticket in the request lets the link in ahead of bare ones; its hello checks the ticket again.
+            bool vouched = logic.Vouches(ticket);
+            SettingUp here = settingUpByAddress.GetValueOrDefault(address);
+            string? limit = logic.NewLinkRefusal(address, vouched, (settingUp.All, settingUp.Bare), (here.All, here.Bare));
             if (limit is not null)
             {
                 request.Reject();
                 logic.NoteTurnedAway("request, " + address, limit);
                 return;
             }
+            if (vouched)
+                logic.TakeVouch(ticket);
             // Counted before the accept, whose connection notice may come within the call itself and uncounts it.
-            pendingAccepts++;
-            pendingByAddress[address] = pendingHere + 1;
-            if (request.AcceptIfKey(UdpChannels.ConnectionKey) is null)
-                Uncount(address);
+            var link = new SettingUpLink(address, vouched ? ticket : "");
+            Count(link, +1);
+            settingUpLinks[request.RemoteEndPoint] = link;
+            if (request.Accept() is null && settingUpLinks.Remove(request.RemoteEndPoint))
+                Count(link, -1);
         }
     }
 
-    private void Uncount(string address)
+    private void Count(SettingUpLink link, int change)
     {
-        pendingAccepts = Math.Max(0, pendingAccepts - 1);
-        if (!pendingByAddress.TryGetValue(address, out int pending))
-            return;
-        if (pending <= 1)
-            pendingByAddress.Remove(address);
+        int bare = link.Vouch.Length == 0 ? change : 0;
+        settingUp = new SettingUp(Math.Max(0, settingUp.All + change), Math.Max(0, settingUp.Bare + bare));
+        SettingUp here = settingUpByAddress.GetValueOrDefault(link.Address);
+        here = new SettingUp(here.All + change, here.Bare + bare);
+        if (here.All <= 0)
+            settingUpByAddress.Remove(link.Address);
         else
-            pendingByAddress[address] = pending - 1;
+            settingUpByAddress[link.Address] = here;
     }
 
     /// <summary>One text per machine, whichever form the socket reports it in (an IPv4 address may come mapped into IPv6).</summary>
@@ -257,10 +293,15 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = true;
-            var serverPeer = new UdpServerPeer(peer, manager);
-            Uncount(serverPeer.Address);
+            var serverPeer = new UdpServerPeer(peer, logic.Limits.MaxQueuedPerLink, log);
+            string vouch = "";
+            if (settingUpLinks.Remove(peer, out SettingUpLink? link))
+            {
+                Count(link, -1);
+                vouch = link.Vouch;
+            }
             peers[peer] = serverPeer;
-            logic.PeerConnected(serverPeer);
+            logic.PeerConnected(serverPeer, vouch);
         }
     }
 
@@ -295,15 +336,22 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     {
     }
 
+    private readonly record struct SettingUp(int All, int Bare);
+
+    private sealed record SettingUpLink(string Address, string Vouch);
+
     private sealed class UdpServerPeer : IServerPeer
     {
         private readonly NetPeer peer;
-        private readonly NetManager manager;
+        private readonly int maxQueued;
+        private readonly IRoomLogger log;
+        private bool dropped;
 
-        public UdpServerPeer(NetPeer peer, NetManager manager)
+        public UdpServerPeer(NetPeer peer, int maxQueued, IRoomLogger log)
         {
             this.peer = peer;
-            this.manager = manager;
+            this.maxQueued = maxQueued;
+            this.log = log;
             Address = AddressKey(peer.Address);
         }
 
@@ -311,11 +359,29 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
 
         public string Address { get; }
 
-        public void SendReliable(ReadOnlySpan<byte> message) => peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+        /// <summary>
+        /// What the library cannot send yet waits in its queue for this link; a link whose queue is past the limit
+        /// reads too slowly for its room and is dropped, so no reader can make the server hold without bound.
+        /// </summary>
+        public void SendReliable(ReadOnlySpan<byte> message)
+        {
+            if (dropped)
+                return;
+            int queued = peer.GetPacketsCountInReliableQueue(UdpChannels.Reliable, ordered: true);
+            if (queued < maxQueued)
+            {
+                peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
+                return;
+            }
+            dropped = true;
+            log.Log(RoomLogLevel.Warning, $"Dropped peer {Id} ({Address}): {queued} messages waited to be sent to it, the most one link may have waiting ({maxQueued}, the limit MaxQueuedPerLink); it reads more slowly than its room writes.");
+            Close(DisconnectCause.DisconnectByServerLogic);
+        }
 
         public void SendUnreliable(ReadOnlySpan<byte> message)
         {
-            peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
+            if (!dropped)
+                peer.Send(message, UdpChannels.Streams, DeliveryMethod.Sequenced);
         }
 
         public void Close(DisconnectCause cause)
