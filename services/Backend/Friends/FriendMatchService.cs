@@ -77,7 +77,14 @@ internal static class FriendMatchService
     {
         var list = new List<ServerMatch>();
         foreach (var match in session.ListMatchesOfFriends(caller.Id, now - Lifetime, ListedMatches))
-            list.Add(Describe(match, session.GetMatchPlayers(match.Id), now));
+        {
+            var players = session.GetMatchPlayers(match.Id);
+            var listed = Describe(match, players, now);
+            // The name is the match's room: one who is not in the match must not learn it and make that room first.
+            if (match.CreatorId != caller.Id && FindPlayer(players, caller.Id) is null)
+                listed.name = "";
+            list.Add(listed);
+        }
         return list;
     }
 

@@ -104,9 +104,14 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
 
         var listed = (await Api.Get("matches/list", friend)).Ok().Json;
         Assert.Equal(matchId, listed.Single()["_id"]!.ToString());
+        // The name is the match's room, which only its players may learn.
+        Assert.Equal("", listed.Single()["name"]!.ToString());
         (await Api.Put("matches/join", friend, new { matchId, uniqId = friend.UniqId })).Ok();
 
-        Assert.Contains(friend.UniqId, Ids((await Info(friend, matchId))["participants"]));
+        var joined = await Info(friend, matchId);
+        Assert.Contains(friend.UniqId, Ids(joined["participants"]));
+        Assert.StartsWith("fm-", joined["name"]!.ToString(), StringComparison.Ordinal);
+        Assert.Equal(joined["name"]!.ToString(), (await Api.Get("matches/list", friend)).Ok().Json.Single()["name"]!.ToString());
     }
 
     [Fact]

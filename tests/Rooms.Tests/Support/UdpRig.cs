@@ -38,14 +38,18 @@ public sealed class UdpRig : IDisposable
         Server.Stop();
     }
 
-    public TestPeer Peer(string nick, IPAddress? from = null, string ticket = "", string userId = "")
+    /// <param name="polled">
+    /// the link reads its socket only when the client dispatches, so a <see cref="TestPeer.Silent"/> one reads nothing
+    /// and acknowledges nothing, as a client that stopped reading
+    /// </param>
+    public TestPeer Peer(string nick, IPAddress? from = null, string ticket = "", string userId = "", bool polled = false)
     {
         var clock = new StopwatchClock();
         var client = new RoomClient(new RoomClientSettings
         {
             AppId = "app",
             GameVersion = "1.7.2",
-            Network = new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000, LocalAddress = from ?? Honest },
+            Network = new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000, LocalAddress = from ?? Honest, Polled = polled },
             Clock = clock,
             Logger = Logger,
             SendRate = 45,
@@ -103,6 +107,8 @@ public sealed class UdpRig : IDisposable
     {
         foreach (TestPeer peer in peers)
         {
+            if (peer.Silent)
+                continue;
             peer.Client.DispatchIncoming();
             peer.Client.SendOutgoing();
         }

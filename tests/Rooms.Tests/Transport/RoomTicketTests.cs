@@ -109,4 +109,31 @@ public sealed class RoomTicketTests
         Assert.Contains("admits only the players of its match", other.Callbacks.FailureMessages[0], StringComparison.Ordinal);
         Assert.False(outsider.Client.InRoom || other.Client.InRoom);
     }
+
+    [Fact]
+    public void AFriendMatchsRoomNameCannotBeTakenFirstUnderATicketThatDoesNotNameItAndTheMatchsCreatorMakesItAsMaster()
+    {
+        using var rig = new UdpRig(tickets: new RoomTicketVerifier(Secret));
+        var hidden = new RoomOptions { MaxPlayers = 8, IsVisible = false, IsOpen = true };
+        TestPeer squatter = rig.Connected("squatter", UdpRig.Attacker, RoomTicket.Create(Secret, "u-squatter", "squatter", "", Later));
+
+        squatter.Client.CreateRoom("fm-0123456789abcdef", hidden);
+        rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 1, "the hidden create answered");
+        squatter.Client.JoinOrCreateRoom("fm-0123456789abcdef", hidden);
+        rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 2, "the join-or-create answered");
+        squatter.Client.CreateRoom("fm-0123456789abcdef", new RoomOptions { MaxPlayers = 8 });
+        rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 3, "the visible create answered");
+
+        TestPeer creator = rig.Connected("creator", ticket: RoomTicket.Create(Secret, "u-creator", "creator", "fm-0123456789abcdef", Later));
+        creator.Client.CreateRoom("fm-0123456789abcdef", hidden);
+        rig.PumpUntil(() => creator.Client.InRoom || creator.Callbacks.FailureMessages.Count > 0, "the creator's create answered");
+        TestPeer invited = rig.Connected("invited", ticket: RoomTicket.Create(Secret, "u-invited", "invited", "fm-0123456789abcdef", Later));
+        invited.Client.JoinRoom("fm-0123456789abcdef");
+        rig.PumpUntil(() => invited.Client.InRoom && creator.Client.PlayerList.Count == 2);
+
+        Assert.False(squatter.Client.InRoom);
+        Assert.All(squatter.Callbacks.FailureMessages, m => Assert.Contains("admits only the players of its match", m, StringComparison.Ordinal));
+        Assert.True(creator.Client.IsMasterClient);
+        Assert.True(rig.Logger.Contains("its ticket does not name that friend match's room"));
+    }
 }

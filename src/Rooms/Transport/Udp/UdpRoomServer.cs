@@ -26,6 +26,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly IRoomLogger log;
     private readonly IClock clock;
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The links that fell too far behind during this pass, closed at its end.</summary>
+    private readonly List<UdpServerPeer> falling = new();
     /// <summary>Whether anything arrived during the current poll, so what it made the logic queue must leave now.</summary>
     private bool arrived;
     private Thread? thread;
@@ -210,6 +212,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 logic.Flush();
                 nextFlush = now + FlushInterval.TotalMilliseconds;
             }
+            DropFallenBehind();
             if (flush || now - lastSend >= SendInterval.TotalMilliseconds)
             {
                 manager.ManualUpdate((float)(now - lastSend));
@@ -217,6 +220,19 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             }
             return full;
         }
+    }
+
+    /// <summary>
+    /// Closes the links found too far behind while the logic sent to them, after it is done: closing one mid-send
+    /// would take its player out of the room being sent to.
+    /// </summary>
+    private void DropFallenBehind()
+    {
+        if (falling.Count == 0)
+            return;
+        foreach (UdpServerPeer peer in falling)
+            peer.Close(DisconnectCause.DisconnectByServerLogic);
+        falling.Clear();
     }
 
     /// <summary>What the rooms hold together against the memory budget.</summary>
@@ -293,7 +309,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         lock (gate)
         {
             arrived = true;
-            var serverPeer = new UdpServerPeer(peer, logic.Limits.MaxQueuedPerLink, log);
+            var serverPeer = new UdpServerPeer(peer, logic.Limits.MaxQueuedPerLink, log, falling);
             string vouch = "";
             if (settingUpLinks.Remove(peer, out SettingUpLink? link))
             {
@@ -345,11 +361,13 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         private readonly NetPeer peer;
         private readonly int maxQueued;
         private readonly IRoomLogger log;
+        private readonly List<UdpServerPeer> falling;
         private bool dropped;
 
-        public UdpServerPeer(NetPeer peer, int maxQueued, IRoomLogger log)
+        public UdpServerPeer(NetPeer peer, int maxQueued, IRoomLogger log, List<UdpServerPeer> falling)
         {
             this.peer = peer;
+            this.falling = falling;
             this.maxQueued = maxQueued;
             this.log = log;
             Address = AddressKey(peer.Address);
@@ -375,7 +393,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             }
             dropped = true;
             log.Log(RoomLogLevel.Warning, $"Dropped peer {Id} ({Address}): {queued} messages waited to be sent to it, the most one link may have waiting ({maxQueued}, the limit MaxQueuedPerLink); it reads more slowly than its room writes.");
-            Close(DisconnectCause.DisconnectByServerLogic);
+            falling.Add(this);
         }
 
         public void SendUnreliable(ReadOnlySpan<byte> message)

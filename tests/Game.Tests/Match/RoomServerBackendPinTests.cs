@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Brakmoor.Game.Tests.Support;
+
+namespace Brakmoor.Game.Tests.Match;
+
+/// <summary>The room server program given a pin that is not the backend's: its log says which pin the backend showed.</summary>
+public sealed class RoomServerBackendPinTests : IDisposable
+{
+    private const string Secret = "the room secret of these tests, over thirty-two characters";
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private readonly TestBackend backend = new(configure: options => options.RoomSecret = Secret);
+
+    public void Dispose() => backend.Dispose();
+
+    [Fact]
+    public void AWrongPinIsLoggedWithThePinTheBackendPresentedAndTheServerStillServes()
+    {
+        string wrong = Convert.ToBase64String(SHA256.HashData("not the backend's key"u8));
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll"), "--port", "0", "--region", "eu", "--bind", "127.0.0.1",
+                     "--backend", $"https://127.0.0.1:{backend.Port}", "--backend-pin", wrong })
+            info.ArgumentList.Add(arg);
+        info.Environment["BRAKMOOR_ROOM_SECRET"] = Secret;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start the room server.");
+        _ = process.StandardError.ReadToEndAsync();
+        try
+        {
+            var lines = new List<string>();
+            var watch = Stopwatch.StartNew();
+            string? found = null;
+            while (found is null)
+            {
+                string line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The room server exited: " + string.Join("\n", lines));
+                lines.Add(line);
+                if (line.Contains("did not reach the backend", StringComparison.Ordinal))
+                    found = line;
+                Assert.True(watch.Elapsed < Patience, "No failed report was logged: " + string.Join("\n", lines));
+            }
+
+            Assert.Contains($"presented a certificate whose public-key pin is {backend.Pin}, not the --backend-pin given", found, StringComparison.Ordinal);
+            Assert.DoesNotContain("SSL connection could not be established", found, StringComparison.Ordinal);
+            Assert.Contains(lines, l => l.StartsWith("listening on port ", StringComparison.Ordinal));
+            Assert.False(process.HasExited);
+        }
+        finally
+        {
+            if (!process.HasExited)
+                process.Kill(true);
+        }
+    }
+}
