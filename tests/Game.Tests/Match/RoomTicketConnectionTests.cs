@@ -70,12 +70,17 @@ public sealed class RoomTicketConnectionTests : IDisposable
         intruder.AddCallbackTarget(new Refusal(cause => refusal = cause));
         game.StepUntil(() => intruder.State == ClientState.NotConnected, "the intruder refused");
 
+        // Another player: one ticket seats one link at a time, so the same player's second link would replace the first.
+        var secondSignedIn = false;
+        _ = new WsCreateToken("room-ticket-" + Guid.NewGuid().ToString("N"), () => secondSignedIn = true, e => throw new InvalidOperationException(e));
+        game.StepUntil(() => secondSignedIn, "the second guest's sign-in");
         var guest = Initialiser(new MatchSettings());
         guest.JoinRandomRoom();
         game.StepUntil(() => guest.Client!.InRoom && host.Client.PlayerList.Count == 2, "a second ticketed player in the room");
         var seenHost = guest.Client!.PlayerList.Single(p => p.ActorNumber == host.Client.LocalPlayer.ActorNumber);
         Assert.NotEqual("u-claimed", seenHost.UserId);
         Assert.NotEmpty(seenHost.UserId);
+        Assert.NotEqual(seenHost.UserId, guest.Client.LocalPlayer.UserId);
         Assert.Equal(2, server.PlayerCount);
         Assert.Equal(DisconnectCause.InvalidAuthentication, refusal);
     }
