@@ -59,6 +59,24 @@ public sealed class ScoringRulesTests : IDisposable
         Assert.Equal(1, keeper.BotKey(MatchPropertyKeys.DeathsBotPrefix, -4));
     }
 
+    [Theory]
+    [InlineData("nnn", 1)]
+    [InlineData("nn", 0)]
+    [InlineData("h", 1)]
+    [InlineData("nnhnnn", 2)] // a head shot starts the count of three again
+    [InlineData("nnnnnnnnnnnnnnh", 3)] // the level stops at 3
+    public void TheAdvantageLevelRisesWithEveryThirdKillWithoutAHeadShotAndWithEveryHeadShot(string kills, int level)
+    {
+        MatchScene.InstallUnits();
+        scene.Game.Host.StepUntil(() => scene.Room.SpawnedPlayer is not null, 900, "the own unit");
+        var enemy = MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
+        var victim = -1;
+        foreach (var kind in kills)
+            Kill(victim--, enemy, headshot: kind == 'h');
+
+        Assert.Equal(level, scene.Room.SpawnedPlayer!.advantageLevel);
+    }
+
     [Fact]
     public void ATeamMateKillScoresNothingAndABotsTwoKillsInOneSecondBothCount()
     {
