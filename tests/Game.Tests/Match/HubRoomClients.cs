@@ -6,6 +6,7 @@ using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Regions;
+using Brakmoor.Rooms.Transport;
 using Brakmoor.Rooms.Transport.Hub;
 using ManualClock = Brakmoor.Rooms.Time.ManualClock;
 
@@ -17,9 +18,9 @@ namespace Brakmoor.Game.Tests.Match;
 /// </summary>
 internal static class HubRoomClients
 {
-    public static RoomClient Join(TestGame game, RoomPump pump, RegionTable regions, InProcessHub hub, ManualClock clock, string nick)
+    public static RoomClient Join(TestGame game, RoomPump pump, RegionTable regions, InProcessHub hub, ManualClock clock, string nick, IRoomNetwork? network = null)
     {
-        var client = MatchRoomClient.Create(new NetworkClientOptions(), "app", regions, hub, clock);
+        var client = MatchRoomClient.Create(new NetworkClientOptions(), "app", regions, network ?? hub, clock);
         client.NickName = nick;
         var factory = new MatchObjectFactory(client);
         factory.Register(PlayerTemplate.Create());

@@ -172,7 +172,8 @@ public sealed class RoomCombatTests : IDisposable
     [Fact]
     public void TheMasterHandsACopyBackToItsOwnerOnceItsStatesStopForASecondAndAQuarter()
     {
-        var a = Join("A");
+        var sent = new SentOpCounter(hub);
+        var a = HubRoomClients.Join(game, pump, regions, hub, clock, "A", sent);
         var b = Join("B");
         Spawn(a, 0);
         Spawn(b, 20);
@@ -191,6 +192,12 @@ public sealed class RoomCombatTests : IDisposable
         Assert.True(copy.ownershipReclaimed);
         Assert.Equal(b.LocalPlayer.ActorNumber, copy.View.OwnerActorNumber);
         Assert.False(Unit(b, b.LocalPlayer.ActorNumber).ownershipReclaimed);
+
+        // Handed back once, each of the unit's views in one transfer, however long the states stay away.
+        var handedBack = sent.Count(SentOpCounter.TransferOwnership);
+        Assert.Equal(copy.GetComponentsInChildren<INetworked>().Length, handedBack);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(handedBack, sent.Count(SentOpCounter.TransferOwnership));
     }
 
     private sealed class Levelled : Brakmoor.Game.Abilities.EffectLogic
