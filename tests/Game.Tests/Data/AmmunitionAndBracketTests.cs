@@ -66,6 +66,22 @@ public sealed class AmmunitionAndBracketTests
     }
 
     [Theory]
+    [InlineData(60, 30, true)] // exactly half a pack of room: taken, though the whole pack overfills
+    [InlineData(60, 29, false)]
+    [InlineData(61, 30, true)] // half of an odd pack is rounded down
+    [InlineData(61, 29, false)]
+    public void APackIsTakenWithRoomForHalfOfItAndThenAddsAllOfIt(int pack, int shotsSpent, bool taken)
+    {
+        var state = new WeaponAmmoState(clipSize: 30, ammoInPackage: pack, clipsCount: 2);
+        for (int i = 0; i < shotsSpent; i++)
+            state.SpendShot();
+
+        Assert.Equal(taken, state.CanTakeAmmoPack());
+        state.AddAmmoPack();
+        Assert.Equal(taken ? 60 + pack : 60, state.ExtraAmmo);
+    }
+
+    [Theory]
     [InlineData(1.0f, "Bronze")]
     [InlineData(1.01f, "Silver")]
     [InlineData(1.25f, "Silver")]
