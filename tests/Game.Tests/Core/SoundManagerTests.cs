@@ -61,6 +61,23 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void EachChannelUnmutesToItsOwnVolumeWhateverTheOtherHolds()
+    {
+        sound.Initialise();
+        sound.SetMusicVolume(0.5f);
+        sound.SetSoundVolume(0.25f);
+        sound.MuteMusic(true);
+        sound.MuteSound(true);
+
+        sound.MuteMusic(false);
+        Assert.Equal(-6.02f, output.Volumes[SoundManager.MusicParameter], 2);
+        Assert.Equal(-80f, output.Volumes[SoundManager.SfxParameter]);
+        sound.MuteSound(false);
+        Assert.Equal(-12.04f, output.Volumes[SoundManager.SfxParameter], 2);
+        Assert.Equal(-6.02f, output.Volumes[SoundManager.MusicParameter], 2);
+    }
+
+    [Fact]
     public void TheSongLoopsWithHalfASecondGapAndASecondPlayDoesNotStackASecondSchedule()
     {
         sound.Initialise();
