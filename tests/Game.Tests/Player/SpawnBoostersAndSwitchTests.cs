@@ -57,6 +57,10 @@ public sealed class SpawnBoostersAndSwitchTests
         next.EquipWeapon(101, 0, true);
         match.Seconds(1f);
         Assert.NotNull(next.spawnedWeapon);
+        // Each effect of the carried-over list runs again: extra armour, the detector, the regenerator (its time
+        // not spent) and the extra magazine; the speed-up is not carried.
+        foreach (var id in new[] { 523, 531, 532, 533 })
+            Assert.True(next.HasEffect(id), $"effect {id} in the next life");
         Assert.Equal(0, next.effectsController!.effects.Count(e => e.logic.Id == PlayerController.SpeedUpEffectId));
         Assert.Empty(next.boostersToActivate);
         Assert.Empty(banners);
