@@ -98,6 +98,47 @@ public sealed class CapturePointTests : IDisposable
         Assert.Equal(beta.Keeper.EnemiesTickets, third.Keeper.EnemiesTickets);
     }
 
+    [Fact]
+    public void AUnitThatDiesOnAPointLeavesItsCountAndTheLivingSideCaptures()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Points.GetDominationPoints().Count == 3), 5, "three points on every client");
+        match.Spawn(alpha, WorldMatch.PointPositions[0] with { Y = 1 });
+        var betaUnit = match.Spawn(beta, WorldMatch.PointPositions[0] with { X = WorldMatch.PointPositions[0].X + 1, Y = 1 });
+        match.Step(PlayerController.SpawnProtectionSeconds + 0.5f);
+        Assert.All(match.sides, s => Assert.Equal((1, 1), s.Points.GetDominationPoint(0)!.Counts));
+
+        // Alpha's hits kill Beta's unit on the point. In the moments before the dead body floats away it lies inside
+        // on every client and counts on none: Alpha's one living unit turns the bar.
+        var betaId = betaUnit.GetGameId();
+        var alphaId = alpha.Client.LocalPlayer.ActorNumber;
+        var onAlpha = alpha.Room.allSpawnedPlayers[betaId];
+        var frame = 0;
+        match.StepUntil(() =>
+        {
+            // At the carbine's rate of fire: the owner refuses more than its weapon can deal.
+            if (!onAlpha.IsDead() && frame++ % 6 == 0)
+                onAlpha.DealDamage(12, alphaId, 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+            return match.sides.TrueForAll(s => s.Room.allSpawnedPlayers[betaId].IsDead());
+        }, 20, "the unit dead on every client");
+        match.Step(0.04f);
+        foreach (var side in match.sides)
+        {
+            var point = side.Points.GetDominationPoint(0)!;
+            Assert.True(Within(point, side.Room.allSpawnedPlayers[betaId]), "the body still on the point");
+            Assert.Equal((1, 0), point.Counts);
+        }
+
+        match.Step(1f);
+        Assert.All(match.sides, s => Assert.Equal(CaptureStatus.Alpha, s.Points.GetDominationPoint(0)!.progress!.GetActivateStatus()));
+
+        static bool Within(DominationPoint point, PlayerController body) =>
+            MathF.Abs(body.Transform.Position.X - point.Transform.Position.X) < point.captureSize.X / 2
+            && MathF.Abs(body.Transform.Position.Y - point.Transform.Position.Y) < point.captureSize.Y / 2;
+    }
+
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(1, 1f)]
