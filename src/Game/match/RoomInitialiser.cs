@@ -355,7 +355,8 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinRandomFailed(short code, string message)
     {
-        GameLog.LogError(LogTag + " Joining a random room failed.", LogImportance.Major);
+        // The common way to a room of one's own: after the last attempt the player's own room is made.
+        GameLog.Log(LogTag + " No random room to join (" + message + ").", LogImportance.Debug);
         attempts++;
         if (attempts > maxAttempts)
             FailedToJoinRandom();

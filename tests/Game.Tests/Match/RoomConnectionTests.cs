@@ -86,6 +86,8 @@ public sealed class RoomConnectionTests : IDisposable
         Assert.Equal(3, counts.joining);
         Assert.Equal(0, counts.failedByName + counts.connectionFailed);
         Assert.False(seeker.Client!.InRoom);
+        // No random room to join is the way to making one, not an error.
+        Assert.Empty(game.Log.Errors);
     }
 
     [Fact]

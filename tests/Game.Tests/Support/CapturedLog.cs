@@ -25,6 +25,16 @@ internal sealed class CapturedLog : IDisposable
 
     public List<string> Containing(string part) => Messages.FindAll(m => m.Contains(part, StringComparison.Ordinal));
 
+    /// <summary>The lines written at error level.</summary>
+    public List<string> Errors
+    {
+        get
+        {
+            lock (entries)
+                return entries.FindAll(static e => e.Level == LogLevel.Error).ConvertAll(static e => e.Message);
+        }
+    }
+
     public string All => string.Join("\n", Messages);
 
     public void Dispose() => EngineLog.Logged -= OnLogged;
