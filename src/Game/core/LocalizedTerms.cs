@@ -238,6 +238,7 @@ public static class LocalizedTerms
         public static string Popup_Disconnect_RegionInvalid => Get("GameScene/Popup_Disconnect_RegionInvalid");
         public static string Popup_DisconnectedInactivity => Get("GameScene/Popup_DisconnectedInactivity");
         public static string Popup_KickHighPing => Get("GameScene/Popup_KickHighPing");
+        public static string Popup_ServerClosed => Get("GameScene/Popup_ServerClosed");
         public static string Popup_ServerConnectionLost => Get("GameScene/Popup_ServerConnectionLost");
         public static string Popup_ServerTimeout => Get("GameScene/Popup_ServerTimeout");
 

@@ -7,6 +7,7 @@ using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.Data;
 using Brakmoor.Platform.Analytics;
 using Brakmoor.Rooms.Client;
+using Brakmoor.Rooms.Protocol;
 using Webservices.Data;
 
 namespace Brakmoor.Game.Match;
@@ -25,6 +26,9 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
     public const string ExitPopupUnsafe = "Popup_ConfirmExit_Unsafe";
     public const string KickPopup = "Popup_KickHighPing";
     public const string InactivityPopup = "Popup_DisconnectedInactivity";
+    public const string ServerClosedPopup = "Popup_ServerClosed";
+    public const string ServerTimeoutPopup = "Popup_ServerTimeout";
+    public const string ConnectionLostPopup = "Popup_ServerConnectionLost";
     public const float PingReportDelay = 45f;
     public const float FriendMatchTimerDelay = 300f;
 
@@ -284,7 +288,7 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
 
     void IRoomCallbacks.OnLeftRoom() => OnRoomLeft();
 
-    void IRoomCallbacks.OnDisconnected(Rooms.Protocol.DisconnectCause cause)
+    void IRoomCallbacks.OnDisconnected(DisconnectCause cause)
     {
         // A disconnect outside a room after a lost connection leaves nothing to tear down; in a room, leaving runs first.
         if (room is not null)
@@ -404,12 +408,26 @@ public sealed partial class RoomMainController : GameController, IRoomCallbacks
         gameplayTimers = null;
         if (!quitDeliberately && !kicked)
         {
-            ShowLeavePopup(InactivityPopup, LocalizedTerms.GameScene.Popup_DisconnectedInactivity);
+            var (popup, text) = LeaveReason(client?.LastDisconnectCause ?? DisconnectCause.None);
+            ShowLeavePopup(popup, text);
             leaveShowsLoading = true;
         }
 
         RoomLeftEvent(leaveShowsLoading);
     }
+
+    /// <summary>
+    /// The popup for a leave the game did not ask for, by why the link ended: the game's own inactivity time-out,
+    /// the server closing it (stopping, or turning the link away), the server not answering in time, or the link lost.
+    /// </summary>
+    public static (string Popup, string Text) LeaveReason(DisconnectCause cause) => cause switch
+    {
+        DisconnectCause.DisconnectByClientInactivity => (InactivityPopup, LocalizedTerms.GameScene.Popup_DisconnectedInactivity),
+        DisconnectCause.DisconnectByServerLogic or DisconnectCause.DisconnectByServerUserLimit or DisconnectCause.MaxCcuReached
+            or DisconnectCause.InvalidAuthentication or DisconnectCause.AuthenticationTicketExpired => (ServerClosedPopup, LocalizedTerms.GameScene.Popup_ServerClosed),
+        DisconnectCause.DisconnectByServerTimeout => (ServerTimeoutPopup, LocalizedTerms.GameScene.Popup_ServerTimeout),
+        _ => (ConnectionLostPopup, LocalizedTerms.GameScene.Popup_ServerConnectionLost),
+    };
 
     private void ShowLeavePopup(string id, string text) =>
         Popups.Presenter.ShowTwoOpt(id, text, LocalizedTerms.Common.Button_Cancel, LocalizedTerms.GameScene.Button_Reconnect,

@@ -71,6 +71,9 @@ public sealed partial class RoomClient
     }
 
     /// <summary>Ends the connection (and offline mode). The room-left and disconnected notices follow on the next dispatch.</summary>
+    /// <summary>Why the last connection ended: <see cref="DisconnectCause.None"/> when the game itself ended it.</summary>
+    public DisconnectCause LastDisconnectCause { get; private set; }
+
     public void Disconnect()
     {
         CloseProbes();
@@ -82,6 +85,7 @@ public sealed partial class RoomClient
         IsOfflineMode = false;
         TearDownRoom();
         ResetConnectionState();
+        LastDisconnectCause = DisconnectCause.None;
         if (wasInRoom)
             localNotices.Enqueue(new LocalNotice(LocalNoticeKind.LeftRoom, DisconnectCause.None));
         if (wasConnected)
@@ -172,7 +176,7 @@ public sealed partial class RoomClient
         if (IsOfflineMode || !(gap > backgroundTimeout))
             return false;
         log.Log(RoomLogLevel.Warning, $"The game did not dispatch for {gap:0.0} s, longer than the background time-out of {backgroundTimeout} s; the connection ends.");
-        ConnectionClosed(DisconnectCause.DisconnectByClientTimeout);
+        ConnectionClosed(DisconnectCause.DisconnectByClientInactivity);
         return true;
     }
 
@@ -195,6 +199,7 @@ public sealed partial class RoomClient
         TearDownRoom();
         ResetConnectionState();
         log.Log(RoomLogLevel.Info, $"Connection ended: {cause}.");
+        LastDisconnectCause = cause;
         if (wasInRoom)
             Raise(static t => t.OnLeftRoom());
         if (neverReachedMaster)

@@ -13,6 +13,9 @@ public enum DisconnectCause
     DisconnectByServerTimeout = 1041,
     DisconnectByServerUserLimit = 1042,
     DisconnectByServerLogic = 1043,
+
+    /// <summary>The game did not run for longer than its background time-out (the device slept or the game stood paused), so it ended the link itself.</summary>
+    DisconnectByClientInactivity = 1050,
     AuthenticationTicketExpired = 32753,
     InvalidRegion = 32756,
     MaxCcuReached = 32757,

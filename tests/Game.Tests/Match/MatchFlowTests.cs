@@ -136,7 +136,7 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
-    public void ALostConnectionShowsTheInactivityPopupAndTheLoadingScreen()
+    public void AConnectionEndedWithoutAQuitShowsTheLostLinkPopupAndTheLoadingScreen()
     {
         using var scene = Offline();
         var room = scene.Room;
@@ -145,7 +145,7 @@ public sealed class MatchFlowTests
         scene.Client.Disconnect(); // neither quit nor kicked
         scene.Game.Host.StepUntil(() => left.Count > 0, 60, "the room left");
         Assert.Equal([true], left);
-        Assert.Equal(RoomMainController.InactivityPopup, scene.Game.Popups.Current?.Name);
+        Assert.Equal(RoomMainController.ConnectionLostPopup, scene.Game.Popups.Current?.Name);
         Assert.True(Brakmoor.Game.Core.GameplayRegistry.gameSceneManager!.LoadingScreenShown);
         Assert.Empty(room.allSpawnedPlayers);
     }

@@ -157,7 +157,7 @@ public class ConnectionTests
     }
 
     [Fact]
-    public void AGapInDispatchingLongerThanTheBackgroundTimeOutEndsTheConnectionAsTimedOut()
+    public void AGapInDispatchingLongerThanTheBackgroundTimeOutEndsTheConnectionForInactivity()
     {
         using var world = new HubWorld();
         TestPeer peer = world.InRoom("ann");
@@ -173,7 +173,8 @@ public class ConnectionTests
         world.Clock.Advance(31);
         world.Step();
 
-        Assert.Equal(["left", "disconnected DisconnectByClientTimeout"], peer.Callbacks.Notices.Skip(before));
+        Assert.Equal(["left", "disconnected DisconnectByClientInactivity"], peer.Callbacks.Notices.Skip(before));
+        Assert.Equal(DisconnectCause.DisconnectByClientInactivity, peer.Client.LastDisconnectCause);
         Assert.Equal(ClientState.NotConnected, peer.Client.State);
         Assert.True(solo.Client.IsConnectedAndReady);
         // Time spent with no connection at all does not count against the next one.
