@@ -23,6 +23,10 @@ public sealed class BackendAdmin
             a.CurrencyXp = checked(a.CurrencyXp + xpCurrency);
         });
 
+    /// <summary>Puts diamonds toward a skin, as rewards do.</summary>
+    public void AddSkinCredit(string uniqId, int skinKey, int diamonds) =>
+        Change(uniqId, (session, a) => session.AddSkinCredit(a.Id, skinKey, diamonds));
+
     /// <summary>Adds match XP (and with it XP currency and any level-up) as a played match would.</summary>
     public void AddXp(string uniqId, int xp) => Change(uniqId, (session, a) => services.Progression.AddGeneralXp(session, a, xp));
 

@@ -20,6 +20,7 @@ internal sealed class BackendServices : IDisposable
         Currencies = new CurrencyService(context, Progression, store, Grants, Payments);
         Unlocks = new UnlockService(context, store);
         MatchRewards = new MatchRewardService(context);
+        SkinCredits = new SkinCredits(context, Grants);
         Api = new Api(context, Payments);
         FriendLimits = new FriendLimits(context.Options);
         RoomServers = new Rooms.RoomServerRegistry(context);
@@ -33,6 +34,7 @@ internal sealed class BackendServices : IDisposable
     public CurrencyService Currencies { get; }
     public UnlockService Unlocks { get; }
     public MatchRewardService MatchRewards { get; }
+    public SkinCredits SkinCredits { get; }
     public Api Api { get; }
     public FriendLimits FriendLimits { get; }
     public Rooms.RoomServerRegistry RoomServers { get; }

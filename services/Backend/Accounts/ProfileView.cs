@@ -16,6 +16,7 @@ internal static class ProfileView
         adrenalineBoostCount = account.Adrenaline,
         unlockedItems = UnlockedItems(session, account.Id),
         unlockedSkins = [.. session.GetSkins(account.Id)],
+        skinCredits = Economy.SkinCredits.Of(session, account.Id),
         vipExpirationDate = account.VipExpiration,
         tutorial = account.Tutorial,
         gdprConsent = account.GdprConsent,

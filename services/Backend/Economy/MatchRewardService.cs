@@ -45,7 +45,7 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
     public MatchRewardsAnswer Rewards(IStoreSession session, AccountRecord account)
     {
         var round = EnsureDrawn(session, account, out var rewards);
-        return Answer(round, rewards, account);
+        return Answer(session, round, rewards, account);
     }
 
     public MatchRewardsAnswer Spin(IStoreSession session, AccountRecord account)
@@ -63,7 +63,7 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
             rewards.Add(Draw(session, account, rewards, best: false));
         round = round with { Rewards = JsonConvert.SerializeObject(rewards), Segment = segment, ExtraRewards = prize };
         session.SetMatchRewards(round);
-        return Answer(round, rewards, account);
+        return Answer(session, round, rewards, account);
     }
 
     public MatchRewardsAnswer Double(IStoreSession session, AccountRecord account)
@@ -75,12 +75,12 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
             reward.amount = checked(reward.amount * 2);
         round = round with { Rewards = JsonConvert.SerializeObject(rewards), Doubled = true };
         session.SetMatchRewards(round);
-        return Answer(round, rewards, account);
+        return Answer(session, round, rewards, account);
     }
 
     /// <summary>
-    /// Credits the currencies of the round, drawing it first when the player left before asking; boosters, field
-    /// upgrades and skin diamonds are the device's counters, added by the client from this answer.
+    /// Credits the currencies and the diamonds toward skins of the round, drawing it first when the player left before
+    /// asking; boosters and field upgrades are the device's counters, added by the client from this answer.
     /// </summary>
     public MatchRewardsAnswer Claim(IStoreSession session, AccountRecord account)
     {
@@ -89,11 +89,13 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
         {
             if (CurrencyOf((RewardKind)reward.type) is { } currency)
                 Wallet.Credit(account, currency, reward.amount);
+            else if ((RewardKind)reward.type == RewardKind.DiamondsForSkin)
+                SkinCredits.AddFromMatch(session, account.Id, reward.skinId, reward.amount);
         }
         round = round with { Claimed = true };
         session.SetMatchRewards(round);
         session.UpdateAccount(account);
-        return Answer(round, rewards, account);
+        return Answer(session, round, rewards, account);
     }
 
     private MatchRewardRound EnsureDrawn(IStoreSession session, AccountRecord account, out List<MatchReward> rewards)
@@ -132,7 +134,7 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
     private static List<MatchReward> Read(MatchRewardRound round) =>
         round.Rewards.Length == 0 ? [] : JsonConvert.DeserializeObject<List<MatchReward>>(round.Rewards) ?? [];
 
-    private static MatchRewardsAnswer Answer(MatchRewardRound round, List<MatchReward> rewards, AccountRecord account) => new()
+    private static MatchRewardsAnswer Answer(IStoreSession session, MatchRewardRound round, List<MatchReward> rewards, AccountRecord account) => new()
     {
         levelledUp = round.LevelledUp,
         rewards = rewards,
@@ -144,6 +146,7 @@ internal sealed class MatchRewardService(BackendContext context, Func<int, int> 
         diamonds = account.Diamonds,
         energy = account.Energy,
         currencyXp = account.CurrencyXp,
+        skinCredits = SkinCredits.Of(session, account.Id),
     };
 
     // One reward, drawn as the results screen always has: a currency not yet in the list where it can, a booster not

@@ -9,7 +9,8 @@ namespace Brakmoor.Backend.Economy;
 
 /// <summary>
 /// Purchases of items (the simple inventory), item levels and sub-item levels (perks and abilities), and skins.
-/// Every price is the catalogue's; the requested level must be the next one; the player's level must allow it.
+/// Every price is the catalogue's, a skin's diamond price less the diamonds rewards put toward it; the requested
+/// level must be the next one; the player's level must allow it.
 /// </summary>
 internal sealed class UnlockService(BackendContext context, StoreCredit store)
 {
@@ -86,6 +87,9 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 int price = currency switch { PaymentType.Gold => skin.goldCost, PaymentType.Xp => skin.xpCost, _ => skin.diamondCost };
                 if (price < 1)
                     throw new RefusalException($"Skin {skin.Key} is not sold for {currency}.");
+                // The diamonds that rewards put toward the skin pay their part of a diamond price.
+                if (currency == PaymentType.Diamond)
+                    price = SkinCredits.DiamondPrice(session, account.Id, skin.Key, price);
                 RequireAmount(body.amount, price, skin.Key, currency.ToString());
                 Wallet.Debit(account, currency, price);
                 break;
@@ -93,6 +97,7 @@ internal sealed class UnlockService(BackendContext context, StoreCredit store)
                 throw new RefusalException($"Skin {skin.Key} is not sold for {currency}.");
         }
         session.AddSkin(account.Id, skin.Key);
+        session.RemoveSkinCredit(account.Id, skin.Key);
         session.UpdateAccount(account);
         return [.. session.GetSkins(account.Id)];
     }

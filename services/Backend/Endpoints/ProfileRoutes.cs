@@ -54,6 +54,7 @@ internal static class ProfileRoutes
         routes.MapPut("users/unlocked-items", api.Write<UnlockedItemsBody>((r, b, db) => u.UnlockItems(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/unlocked-inventory", api.Write<InventoryRequest>((r, b, db) => u.UnlockInventory(db, r.Account(db), b)));
         routes.MapPut("users/unlocked-skins", api.Write<SkinsRequest>((r, b, db) => u.UnlockSkin(db, r.Account(db), b, r.Now)));
+        routes.MapPut("users/skin-credits", api.Write<SkinCredit>((r, b, db) => s.SkinCredits.AddFromReward(db, r.Account(db), b, r.Now)));
         // A match master asks whether another player owns the loadout its unit came with.
         routes.MapPut("users/loadout-check", api.Write<LoadoutCheckRequest>((r, b, db) => LoadoutCheck.Check(db, s.Context.Catalogue, b)));
 

@@ -44,6 +44,12 @@ internal interface IStoreSession
     IReadOnlyList<int> GetSkins(long accountId);
     void AddSkin(long accountId, int skinKey);
 
+    // Diamonds toward skins, from rewards.
+    IReadOnlyList<SkinCreditRow> GetSkinCredits(long accountId);
+    int GetSkinCredit(long accountId, int skinKey);
+    void AddSkinCredit(long accountId, int skinKey, int diamonds);
+    void RemoveSkinCredit(long accountId, int skinKey);
+
     // Payments.
     void AddPrepaidGold(long accountId, int amount, DateTime paidAt);
     bool TakePrepaidGold(long accountId, int amount);

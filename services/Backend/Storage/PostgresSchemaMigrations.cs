@@ -212,5 +212,14 @@ internal static class PostgresSchemaMigrations
             seen_at TEXT COLLATE "C" NOT NULL
         );
         """,
+        // 10: the diamonds that rewards have put toward each skin a player does not own yet.
+        """
+        CREATE TABLE skin_credits (
+            account_id BIGINT NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            skin_key BIGINT NOT NULL,
+            diamonds BIGINT NOT NULL,
+            PRIMARY KEY (account_id, skin_key)
+        );
+        """,
     ];
 }

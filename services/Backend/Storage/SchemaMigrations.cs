@@ -211,5 +211,14 @@ internal static class SchemaMigrations
             seen_at TEXT NOT NULL
         ) WITHOUT ROWID;
         """,
+        // 10: the diamonds that rewards have put toward each skin a player does not own yet.
+        """
+        CREATE TABLE skin_credits (
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            skin_key INTEGER NOT NULL,
+            diamonds INTEGER NOT NULL,
+            PRIMARY KEY (account_id, skin_key)
+        ) WITHOUT ROWID;
+        """,
     ];
 }

@@ -14,6 +14,9 @@ internal readonly record struct SubItemLevelRow(int MainItemId, int ItemId, int 
 
 internal readonly record struct InventoryRow(InventoryCategory Category, int ItemId);
 
+/// <summary>Diamonds that rewards have put toward one skin the player does not own yet.</summary>
+internal readonly record struct SkinCreditRow(int SkinKey, int Diamonds);
+
 /// <summary>
 /// The rewards of a player's last match: whether it raised a level, the rewards drawn as JSON (empty until first
 /// asked for), the wheel's segment (−1 before a spin) and the rewards it added, and whether they were doubled and

@@ -48,6 +48,22 @@ internal sealed partial class StoreSession
     public void AddSkin(long accountId, int skinKey) =>
         Execute("INSERT INTO skins (account_id, skin_key) VALUES (@a, @k) ON CONFLICT DO NOTHING;", ("@a", accountId), ("@k", skinKey));
 
+    public IReadOnlyList<SkinCreditRow> GetSkinCredits(long accountId) =>
+        Query("SELECT skin_key, diamonds FROM skin_credits WHERE account_id = @a ORDER BY skin_key;",
+            r => new SkinCreditRow(r.Int("skin_key"), r.Int("diamonds")), ("@a", accountId));
+
+    public int GetSkinCredit(long accountId, int skinKey) =>
+        Query("SELECT diamonds FROM skin_credits WHERE account_id = @a AND skin_key = @k;", r => r.Int("diamonds"),
+            ("@a", accountId), ("@k", skinKey)) is [var diamonds] ? diamonds : 0;
+
+    public void AddSkinCredit(long accountId, int skinKey, int diamonds) =>
+        Execute("INSERT INTO skin_credits (account_id, skin_key, diamonds) VALUES (@a, @k, @d) " +
+                "ON CONFLICT (account_id, skin_key) DO UPDATE SET diamonds = skin_credits.diamonds + excluded.diamonds;",
+            ("@a", accountId), ("@k", skinKey), ("@d", diamonds));
+
+    public void RemoveSkinCredit(long accountId, int skinKey) =>
+        Execute("DELETE FROM skin_credits WHERE account_id = @a AND skin_key = @k;", ("@a", accountId), ("@k", skinKey));
+
     public void AddPrepaidGold(long accountId, int amount, DateTime paidAt) =>
         Execute("INSERT INTO prepaid_gold (account_id, amount, paid_at) VALUES (@a, @amount, @at);",
             ("@a", accountId), ("@amount", amount), ("@at", Stamp(paidAt)));

@@ -60,6 +60,9 @@ public sealed partial class WebserviceManager
     public void UnlockSkin(int skinId, PaymentType payment, int amount, Action<List<int>> success, Action<string> error) =>
         _ = new WsSetUnlockedSkins(skinId, payment.ToString(), amount, success, error);
 
+    public void AddSkinCredit(int skinId, int diamonds, Action<List<SkinCredit>> success, Action<string> error) =>
+        _ = new WsAddSkinCredit(skinId, diamonds, success, error);
+
     public void CheckLoadout(LoadoutCheckRequest loadout, Action<LoadoutCheckAnswer> success, Action<string> error) =>
         _ = new WsCheckLoadout(loadout, success, error);
 

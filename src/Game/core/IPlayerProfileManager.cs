@@ -38,6 +38,9 @@ public interface IPlayerProfileManager
 
     void AddEnergy(int energy, int goldPrice, Action<int> success, Action<string> failure);
 
+    /// <summary>A reward's diamonds toward a skin (its key as text, "1032"), which the backend keeps.</summary>
+    void AddSkinCredit(string skinId, int diamonds, Action success, Action<string> failure);
+
     /// <summary>One step of the last match's rewards on the backend; a credit's answer sets the balances it changed.</summary>
     void MatchRewards(MatchRewardsStep step, Action<MatchRewardsAnswer> success, Action<string> failure);
 }

@@ -13,6 +13,9 @@ public sealed class ShortUserProfileData : BaseResponse
     public int adrenalineBoostCount;
     public List<UnlockedItem>? unlockedItems;
     public List<int>? unlockedSkins;
+
+    /// <summary>The diamonds rewards have put toward skins the player does not own yet.</summary>
+    public List<SkinCredit>? skinCredits;
     public DateTime vipExpirationDate;
     public int tutorial;
     public bool? gdprConsent;

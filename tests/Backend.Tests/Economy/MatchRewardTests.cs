@@ -109,6 +109,34 @@ public sealed class MatchRewardTests(BackendFixture fixture) : IClassFixture<Bac
         Assert.Equal(Add(before, (JArray)claimed["rewards"]!), Balances(player));
     }
 
+    [Fact]
+    public async Task AClaimedRewardOfDiamondsTowardASkinIsKeptByTheBackendAndAnsweredWithTheProfile()
+    {
+        var player = await Api.NewGuest();
+        // One reward in seven is of that kind: matches are played until one gives it.
+        JToken? reward = null;
+        for (int match = 0; match < 200 && reward is null; match++)
+        {
+            await Report(player, 0);
+            var drawn = (await Api.Put("users/match-rewards", player, new { })).Ok().Json;
+            reward = drawn["rewards"]!.FirstOrDefault(r => (int)r["type"]! == 6);
+            if (reward is null)
+                (await Api.Put("users/match-rewards/claim", player, new { })).Ok();
+        }
+        Assert.NotNull(reward);
+        int skin = int.Parse((string)reward["skinId"]!, System.Globalization.CultureInfo.InvariantCulture);
+        int amount = (int)reward["amount"]!;
+        int before = CreditOf((await Api.Get("users/profile", player)).Ok().Json, skin);
+
+        var claimed = (await Api.Put("users/match-rewards/claim", player, new { })).Ok().Json;
+
+        Assert.Equal(before + amount, CreditOf(claimed, skin));
+        Assert.Equal(before + amount, CreditOf((await Api.Get("users/profile", player)).Ok().Json, skin));
+    }
+
+    private static int CreditOf(JToken holder, int skin) =>
+        holder["skinCredits"]!.Where(c => (int)c["skinId"]! == skin).Select(c => (int)c["diamonds"]!).SingleOrDefault();
+
     private async Task Report(Player player, int xp)
     {
         Backend.Clock.Advance(TimeSpan.FromMinutes(3));

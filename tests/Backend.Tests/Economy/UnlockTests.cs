@@ -182,6 +182,50 @@ public sealed class UnlockTests(BackendFixture fixture) : IClassFixture<BackendF
             answer.Refused(refusal);
     }
 
+    // Skin 1012 costs 120 diamonds; rewards have put 40 toward it.
+    [Theory]
+    [InlineData(80, 80, null)]
+    [InlineData(120, 200, "is 80 Diamond, not 120")]
+    [InlineData(80, 79, "Not enough diamonds")]
+    public async Task ASkinsDiamondPriceIsItsCostLessTheDiamondsRewardsPutTowardIt(int amount, int diamonds, string? refusal)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, diamonds: diamonds - 20);
+        Backend.Admin.AddSkinCredit(player.UniqId, 1012, 40);
+        Backend.Admin.AddSkinCredit(player.UniqId, 1013, 5);
+        Assert.Equal([(1012, 40), (1013, 5)], Credits((await Api.Get("users/profile", player)).Ok().Json));
+
+        var answer = await Api.Put("users/unlocked-skins", player, new { skinId = 1012, currencyType = "Diamond", amount, error = (string?)null });
+
+        if (refusal is not null)
+        {
+            answer.Refused(refusal);
+            Assert.Equal(diamonds, Backend.Admin.GetAccount(player.UniqId).Diamonds);
+            return;
+        }
+        Assert.Equal([1012], answer.Ok().Json.Select(s => (int)s));
+        Assert.Equal(0, Backend.Admin.GetAccount(player.UniqId).Diamonds);
+        // The purchase used its skin's credit up and left the other skin's.
+        Assert.Equal([(1013, 5)], Credits((await Api.Get("users/profile", player)).Ok().Json));
+    }
+
+    [Fact]
+    public async Task ADailyRewardPutsDiamondsTowardASkinOnlyInARewardsAmountAndForASkinNotOwned()
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, gold: 1000);
+        (await Api.Put("users/unlocked-skins", player, new { skinId = 1011, currencyType = "Gold", amount = 600, error = (string?)null })).Ok();
+
+        (await Api.Put("users/skin-credits", player, new { skinId = 1012, diamonds = 7 })).Refused("is not a reward");
+        (await Api.Put("users/skin-credits", player, new { skinId = 1011, diamonds = 3 })).Refused("owned already");
+        (await Api.Put("users/skin-credits", player, new { skinId = 1999, diamonds = 3 })).Refused("no skin 1999");
+        Assert.Equal([(1012, 3)], Credits(new JObject { ["skinCredits"] = (await Api.Put("users/skin-credits", player, new { skinId = 1012, diamonds = 3 })).Ok().Json }));
+        Assert.Equal([(1012, 9)], Credits(new JObject { ["skinCredits"] = (await Api.Put("users/skin-credits", player, new { skinId = 1012, diamonds = 6 })).Ok().Json }));
+    }
+
+    private static List<(int, int)> Credits(JToken holder) =>
+        holder["skinCredits"]!.Select(c => ((int)c["skinId"]!, (int)c["diamonds"]!)).ToList();
+
     private async Task<JToken> Catalogue(Player player) => (await Api.Get("items/weapons", player)).Ok().Json;
 
     private static JToken Weapon(JToken weapons, int id) => weapons.First(w => (int)w["shortId"]! == id);

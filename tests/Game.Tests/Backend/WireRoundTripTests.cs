@@ -68,6 +68,7 @@ public sealed class WireRoundTripTests : IDisposable
         await Send(HttpMethod.Put, "users/nickname", token, new NicknameSerializableClass { nickname = "Wired" });
         await Send(HttpMethod.Put, "users/gdpr-consent", token, new ConsentSerializableRequest { gdprConsent = true });
 
+        var credits = await RoundTrip<List<SkinCredit>>(HttpMethod.Put, "users/skin-credits", token, new SkinCredit { skinId = 1012, diamonds = 3 });
         var profile = await RoundTrip<ShortUserProfileData>(HttpMethod.Get, "users/profile", token, null);
         await RoundTrip<UserXpData>(HttpMethod.Get, "users/xp", token, null);
         await RoundTrip<GoldSerializableClass>(HttpMethod.Get, "users/gold", token, null);
@@ -79,6 +80,8 @@ public sealed class WireRoundTripTests : IDisposable
         var consent = await RoundTrip<GdprConsentResponse>(HttpMethod.Get, "users/gdpr-consent", token, null);
 
         Assert.Equal("Wired", profile.nickname);
+        Assert.Equal((1012, 3), (Assert.Single(credits).skinId, credits[0].diamonds));
+        Assert.Equal(3, Assert.Single(profile.skinCredits!).diamonds);
         Assert.NotNull(profile.unlockedInventory?.units);
         Assert.Equal(7, stats.kills);
         Assert.Equal([101], usage.primaryWeapons!);

@@ -2,11 +2,9 @@ using Brakmoor.Engine.Core;
 
 namespace Brakmoor.Game.Backend.Economy;
 
-/// <summary>The booster, field-upgrade and skin-diamond counters kept on the device, each raised by reading and writing back.</summary>
+/// <summary>The booster and field-upgrade counters kept on the device, each raised by reading and writing back.</summary>
 public static class DeviceCounters
 {
-    public const string SkinDiamondsPrefix = "DiamondsForSkin.skinId";
-
     /// <summary>The key of a booster's counter, or null for <see cref="BoosterType.None"/>.</summary>
     public static string? KeyOf(BoosterType booster) => booster switch
     {

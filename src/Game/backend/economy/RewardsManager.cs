@@ -8,8 +8,9 @@ using Webservices.Rewards;
 namespace Brakmoor.Game.Backend.Economy;
 
 /// <summary>
-/// Draws random rewards, grants them, and says when the daily reward is due. Currencies are granted through the
-/// profile manager, which asks the backend; boosters, field upgrades and skin diamonds are counters on the device.
+/// Draws random rewards, grants them, and says when the daily reward is due. Currencies and diamonds toward a skin
+/// are granted through the profile manager, which asks the backend; boosters and field upgrades are counters on the
+/// device.
 /// The daily reward is due once per calendar day of the player's time zone; the moment it was last offered is
 /// kept as ISO 8601 text in UTC, so a change of culture or time zone does not break it.
 /// </summary>
@@ -27,8 +28,6 @@ public sealed class RewardsManager : GameController, IRewardsSource
 
     /// <summary>The time zone whose calendar days the daily reward follows; the device's unless a test sets another.</summary>
     public TimeZoneInfo timeZone = TimeZoneInfo.Local;
-
-    public static string SkinDiamondsKey(string skinId) => DeviceCounters.SkinDiamondsPrefix + skinId;
 
     /// <summary>Appends <paramref name="count"/> normal rewards to <paramref name="rewards"/> when it holds any, else to a new list, and returns that list.</summary>
     public List<Reward> GenerateNormalRewards(int count, List<Reward>? rewards, bool unused = false)
@@ -58,8 +57,9 @@ public sealed class RewardsManager : GameController, IRewardsSource
     }
 
     /// <summary>
-    /// One step of the last match's rewards, decided by the backend. When the step credits them, the boosters, field
-    /// upgrades and skin diamonds, which the device counts, are added here from the backend's answer, once.
+    /// One step of the last match's rewards, decided by the backend. When the step credits them, the boosters and
+    /// field upgrades, which the device counts, are added here from the backend's answer, once; the backend has
+    /// credited the currencies and the diamonds toward skins itself.
     /// </summary>
     public void MatchRewards(MatchRewardsStep step, Action<MatchRewardsOutcome> success, Action<string> failure)
     {
@@ -78,7 +78,7 @@ public sealed class RewardsManager : GameController, IRewardsSource
             {
                 foreach (var reward in outcome.Rewards)
                 {
-                    if (!IsCurrency(reward.rewardType))
+                    if (reward.rewardType is RewardType.Booster or RewardType.FieldUpgrade)
                         Grant(reward);
                 }
             }
@@ -249,7 +249,8 @@ public sealed class RewardsManager : GameController, IRewardsSource
                 DeviceCounters.Add(DeviceCounters.KeyOf(reward.fieldUpgradeType), reward.amount);
                 break;
             case RewardType.DiamondsForSkin:
-                DeviceCounters.Add(SkinDiamondsKey(reward.skinId), reward.amount);
+                Profiles?.AddSkinCredit(reward.skinId, reward.amount, static () => { },
+                    message => GameLog.LogWarning("[Rewards] The diamonds toward skin " + reward.skinId + " were not credited: " + message, LogImportance.Medium));
                 break;
         }
     }

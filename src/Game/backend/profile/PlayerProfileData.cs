@@ -29,6 +29,9 @@ public sealed class PlayerProfileData
     public DateTime vipExpirationDate = DateTime.MinValue;
     public List<UnlockedItem>? unlockedItems;
     public List<int>? unlockedSkins;
+
+    /// <summary>The diamonds rewards have put toward each skin not owned yet, by skin key, as the backend holds them.</summary>
+    public Dictionary<int, int> skinCredits = [];
     public UnlockedInventoryItems? unlockedInventory;
     public UserStats stats = new();
     public UserUsageStats usageStats = new();
@@ -43,6 +46,7 @@ public sealed class PlayerProfileData
         adrenalineBoostCount = data.adrenalineBoostCount;
         unlockedItems = data.unlockedItems is null ? new List<UnlockedItem>() : new List<UnlockedItem>(data.unlockedItems);
         unlockedSkins = data.unlockedSkins is null ? new List<int>() : new List<int>(data.unlockedSkins);
+        SetSkinCredits(data.skinCredits);
         vipExpirationDate = data.vipExpirationDate;
         tutorial = data.tutorial;
         gdprConsent = data.gdprConsent;
@@ -61,6 +65,14 @@ public sealed class PlayerProfileData
         currencyXp = data.currencyXp;
         nextLevelAt = data.nextLevelAt;
         nextNextLevelAt = data.nextNextLevelAt;
+    }
+
+    /// <summary>Takes the backend's whole list of skin credits; none sent means none held.</summary>
+    public void SetSkinCredits(IEnumerable<SkinCredit>? credits)
+    {
+        skinCredits.Clear();
+        foreach (var credit in credits ?? [])
+            skinCredits[credit.skinId] = credit.diamonds;
     }
 
     public void SetGold(int value) => gold = value;

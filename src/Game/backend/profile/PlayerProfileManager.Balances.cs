@@ -85,7 +85,7 @@ public sealed partial class PlayerProfileManager
     }
 
     public void UnlockSkin(int skinId, PaymentType payment, int amount, Action<string> failure, Action? success = null) =>
-        Services.UnlockSkin(skinId, payment, amount, skins => OnSkinsUnlocked(skins, payment, success), failure);
+        Services.UnlockSkin(skinId, payment, amount, skins => OnSkinsUnlocked(skins, skinId, payment, success), failure);
 
     public void UpgradeItem(ItemUpgradeRequest request, PaymentType payment, Action<string> failure, Action? success = null) =>
         Services.UpgradeItem(request, payment, items => OnItemsUpgraded(items, payment, success), failure);
@@ -145,9 +145,11 @@ public sealed partial class PlayerProfileManager
         ProfileUpdatedEvent(Record);
     }
 
-    private void OnSkinsUnlocked(List<int> skins, PaymentType payment, Action? success)
+    // The backend uses a bought skin's credit up; the record follows without asking again.
+    private void OnSkinsUnlocked(List<int> skins, int skinId, PaymentType payment, Action? success)
     {
         Record.unlockedSkins = skins;
+        Record.skinCredits.Remove(skinId);
         RefreshPaidBalance(payment, soldForDiamonds: true);
         ProfileUpdatedEvent(Record);
         success?.Invoke();

@@ -26,6 +26,23 @@ public sealed partial class PlayerProfileManager
             success(Record.currencyXp);
         }, failure);
 
+    /// <summary>A daily reward's diamonds toward a skin (its key as text, "1032"); the answer sets every skin credit.</summary>
+    public void AddSkinCredit(string skinId, int diamonds, Action success, Action<string> failure)
+    {
+        if (!int.TryParse(skinId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var key))
+        {
+            failure($"'{skinId}' is no skin.");
+            return;
+        }
+
+        Services.AddSkinCredit(key, diamonds, credits =>
+        {
+            Record.SetSkinCredits(credits);
+            ProfileUpdatedEvent(Record);
+            success();
+        }, failure);
+    }
+
     /// <summary>Claims the first weapon upgrade's reward; the backend grants its gold once per account.</summary>
     public void ClaimOnboardingReward(Action success, Action<string> failure) =>
         Services.ClaimOnboardingReward(gold =>
@@ -36,7 +53,7 @@ public sealed partial class PlayerProfileManager
             success();
         }, failure);
 
-    /// <summary>One step of the last match's rewards; a credit's answer sets the four balances it changed.</summary>
+    /// <summary>One step of the last match's rewards; a credit's answer sets the four balances and the skin credits it changed.</summary>
     public void MatchRewards(MatchRewardsStep step, Action<MatchRewardsAnswer> success, Action<string> failure) =>
         Services.MatchRewards(step, answer =>
         {
@@ -46,6 +63,7 @@ public sealed partial class PlayerProfileManager
                 Record.diamonds = answer.diamonds;
                 Record.energy = answer.energy;
                 Record.currencyXp = answer.currencyXp;
+                Record.SetSkinCredits(answer.skinCredits);
                 ProfileUpdatedEvent(Record);
             }
 

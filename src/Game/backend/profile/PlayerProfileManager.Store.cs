@@ -53,7 +53,11 @@ public sealed partial class PlayerProfileManager
     private void OnStoreSkinCredited(List<int> skins, int skinId, Action<int> success)
     {
         if (profile is not null)
+        {
             profile.unlockedSkins = skins;
+            profile.skinCredits.Remove(skinId);
+        }
+
         success(skinId);
         AnnounceStoreCredit();
     }

@@ -6,7 +6,7 @@ using Brakmoor.Game.Data;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
-/// <summary>The weapon's skins: their slots, the selected skin, and a skin bought with diamonds, through the store or with a device credit.</summary>
+/// <summary>The weapon's skins: their slots, the selected skin, and a skin bought with diamonds (less the backend's credit toward it) or through the store.</summary>
 public sealed partial class WeaponSelectorView
 {
     /// <summary>The skin tiles: the default skin first, the loadout's own skin toggled when its weapon is shown.</summary>
@@ -80,10 +80,10 @@ public sealed partial class WeaponSelectorView
     public static int SkinKey(int weaponId, int skinId) =>
         int.Parse(weaponId.ToString(CultureInfo.InvariantCulture) + skinId.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
-    /// <summary>Diamonds the rewards have already put towards a skin; 0 when none.</summary>
-    public static int SkinCredit(int skinKey) => World.Current.Preferences.GetInt(DeviceCounters.SkinDiamondsPrefix + skinKey.ToString(CultureInfo.InvariantCulture), 0);
+    /// <summary>Diamonds the rewards have already put towards a skin, as the backend holds them; 0 when none.</summary>
+    public int SkinCredit(int skinKey) => profileManager?.profile?.skinCredits.GetValueOrDefault(skinKey) ?? 0;
 
-    public static bool HasSkinCredit(int skinKey) => World.Current.Preferences.HasKey(DeviceCounters.SkinDiamondsPrefix + skinKey.ToString(CultureInfo.InvariantCulture));
+    public bool HasSkinCredit(int skinKey) => profileManager?.profile?.skinCredits.ContainsKey(skinKey) == true;
 
     /// <summary>The diamonds still to pay: the cost less the credit, never below nothing, however large the credit grew.</summary>
     public static int DiamondPrice(int cost, int credit) => Math.Max(0, cost - Math.Max(0, credit));

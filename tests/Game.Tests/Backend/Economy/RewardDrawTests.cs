@@ -52,10 +52,8 @@ public sealed class RewardDrawTests
         [
             new(RewardType.Booster, BoosterType.WeaponAmp, FieldUpgradeType.None, "", 2),
             new(RewardType.FieldUpgrade, BoosterType.None, FieldUpgradeType.ExtraMag, "", 1),
-            new(RewardType.DiamondsForSkin, BoosterType.None, FieldUpgradeType.None, "1032", 1),
         ]);
         Assert.Equal(2, game.World.Preferences.GetInt("Boosters.weaponAmp", 0));
         Assert.Equal(1, game.World.Preferences.GetInt("FieldUpgrades.extraMag", 0));
-        Assert.Equal(1, game.World.Preferences.GetInt("DiamondsForSkin.skinId1032", 0));
     }
 }

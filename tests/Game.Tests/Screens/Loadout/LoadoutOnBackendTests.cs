@@ -301,6 +301,41 @@ public sealed class LoadoutOnBackendTests : IDisposable
         Assert.Equal(skin.id, Loadouts.GetActiveLoadout().primaryWeaponSkin);
     }
 
+    [Fact]
+    public void ASkinWithDiamondsPutTowardItShowsTheBackendsCreditAndIsBoughtForTheRest()
+    {
+        Open();
+        MenuPlayer.Click(menu.Game, View.primaryWeaponButton!);
+        var selector = View.weaponSelector!;
+        menu.Game.StepUntil(() => selector.Skins.Count > 1, "the backend's skins of the weapon");
+        var position = Enumerable.Range(1, selector.Skins.Count - 1).First(i => string.IsNullOrEmpty(selector.Skins[i].storeIdAndroid) && selector.Skins[i].diamondCost > 40);
+        var skin = selector.Skins[position];
+        var key = WeaponSelectorView.SkinKey(selector.SelectedWeapon!.id, skin.id);
+        // 37 from match rewards; the player holds exactly the rest of the price once the daily reward below adds 3.
+        menu.Admin.AddSkinCredit(menu.PlayerId, key, 37);
+        menu.Admin.Grant(menu.PlayerId, diamonds: skin.diamondCost - 40 - menu.Admin.GetAccount(menu.PlayerId).Diamonds);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile is { } p && p.diamonds == skin.diamondCost - 40 && p.skinCredits.GetValueOrDefault(key) == 37,
+            "the granted diamonds and credit", 180);
+        // The daily reward's diamonds go to the backend, whose answer the profile takes.
+        RewardsManager.Instance!.ApplyReward(new Reward(RewardType.DiamondsForSkin, BoosterType.None, FieldUpgradeType.None, key.ToString(CultureInfo.InvariantCulture), 3));
+        menu.Game.StepUntil(() => menu.Profiles.profile!.skinCredits.GetValueOrDefault(key) == 40, "the daily reward's credit", 180);
+
+        MenuPlayer.Click(menu.Game, selector.skinAvatarSlots[position].toggle!);
+        MenuPlayer.Click(menu.Game, selector.unlockButton!);
+        var upgrade = ManagerRegistry.popupsManager!.popupUpgrade!;
+        Assert.True(upgrade.IsActive);
+        Assert.Equal("40/" + skin.diamondCost.ToString(CultureInfo.InvariantCulture), upgrade.diamondText!.Value);
+        MenuPlayer.Click(menu.Game, upgrade.buyWithDiamondButton!);
+
+        // Success or refusal, a popup says which.
+        menu.Game.StepUntil(() => Popup.IsActive, "the purchase's answer", 180);
+        Assert.Equal(LocalizedTerms.PopupsViews.Purchase_Succesfull, Popup.contentLabel!.Value);
+        Assert.Contains(key, menu.Profiles.profile!.unlockedSkins!);
+        Assert.False(menu.Profiles.profile.skinCredits.ContainsKey(key));
+        Assert.Equal(0, menu.Admin.GetAccount(menu.PlayerId).Diamonds);
+    }
+
     private PerkSelectorView OpenGunPerk(int tile, out int weapon, out int perk)
     {
         Open();
