@@ -137,7 +137,7 @@ public sealed class InputState
         if (i < 0)
             return;
         var p = pointers[i];
-        pointers[i] = new Pointer(id, position, p.Delta + position - p.Position, PointerPhase.Ended);
+        pointers[i] = new Pointer(id, position, p.Delta + position - p.Position, PointerPhase.Ended) { PressedThisFrame = p.Phase == PointerPhase.Began };
     }
 
     public bool TryGetPointer(int id, out Pointer pointer)

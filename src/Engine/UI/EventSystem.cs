@@ -12,7 +12,8 @@ namespace Brakmoor.Engine.UI;
 /// the pressed object, click when it is released over that same object, drop over a drag's target, and end-drag
 /// last. When a drag goes to another object than the press (a scroll view behind a button), the pressed object gets
 /// its pointer-up at once and no click. Enter and exit follow the object under each pointer. Several pointers are
-/// tracked at once; the mouse is pointer 0 and hovers while no button is held.
+/// tracked at once; the mouse is pointer 0 and hovers while no button is held. A pointer first seen already held
+/// pressed nothing: a control that appears under it takes no click from its release.
 /// </summary>
 public sealed class EventSystem : WorldSystem
 {
@@ -133,19 +134,19 @@ public sealed class EventSystem : WorldSystem
             case PointerPhase.Moved:
             case PointerPhase.Stationary:
                 if (!s.IsDown)
-                {
-                    Move(s, pos - delta, Vector2.Zero);
-                    Press(s);
-                }
-
+                    HeldFromBefore(s, pos - delta);
                 MoveWhileDown(s, pos, delta);
                 break;
             default:
                 if (!s.IsDown)
                 {
-                    // Pressed and released within one frame: still a tap.
                     Move(s, pos - delta, Vector2.Zero);
-                    Press(s);
+                    // Pressed and released within one frame: still a tap. Held since a frame this system did not see:
+                    // the release ends a press that landed on nothing here.
+                    if (p.PressedThisFrame)
+                        Press(s);
+                    else
+                        HeldFromBefore(s, s.Position);
                 }
 
                 MoveWhileDown(s, pos, delta);
@@ -206,6 +207,24 @@ public sealed class EventSystem : WorldSystem
         s.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (s.PointerDrag is not null)
             ExecuteEvents.Execute(s.PointerDrag, s, ExecuteEvents.InitializePotentialDrag);
+    }
+
+    /// <summary>
+    /// A pointer first seen already held (its press came in a frame this system did not run, a scene's load): it is
+    /// down, but on nothing, so what lies under it now gets neither its press nor a click from its release.
+    /// </summary>
+    private void HeldFromBefore(PointerEventData s, Vector2 pos)
+    {
+        Move(s, pos, Vector2.Zero);
+        s.ResetUsed();
+        s.IsDown = true;
+        s.PressPosition = s.Position;
+        s.PressTime = World.Time.UnscaledTime;
+        s.EligibleForClick = false;
+        s.Dragging = false;
+        s.PointerPress = null;
+        s.RawPointerPress = null;
+        s.PointerDrag = null;
     }
 
     private void Release(PointerEventData s)
