@@ -63,7 +63,7 @@ public sealed class InputState
             if (p.Phase is PointerPhase.Ended or PointerPhase.Cancelled)
                 pointers.RemoveAt(i);
             else
-                pointers[i] = p with { Phase = PointerPhase.Stationary, Delta = Vector2.Zero };
+                pointers[i] = p with { Phase = PointerPhase.Stationary, Delta = Vector2.Zero, RecentPress = p.Phase == PointerPhase.Began };
         }
     }
 
@@ -118,7 +118,7 @@ public sealed class InputState
     public void PointerDown(int id, Vector2 position)
     {
         RemovePointer(id);
-        pointers.Add(new Pointer(id, position, Vector2.Zero, PointerPhase.Began));
+        pointers.Add(new Pointer(id, position, Vector2.Zero, PointerPhase.Began) { RecentPress = true });
     }
 
     public void MovePointer(int id, Vector2 position)
@@ -128,7 +128,7 @@ public sealed class InputState
             return;
         var p = pointers[i];
         var phase = p.Phase == PointerPhase.Began ? PointerPhase.Began : PointerPhase.Moved;
-        pointers[i] = new Pointer(id, position, p.Delta + position - p.Position, phase);
+        pointers[i] = p with { Position = position, Delta = p.Delta + position - p.Position, Phase = phase };
     }
 
     public void PointerUp(int id, Vector2 position)
@@ -137,7 +137,7 @@ public sealed class InputState
         if (i < 0)
             return;
         var p = pointers[i];
-        pointers[i] = new Pointer(id, position, p.Delta + position - p.Position, PointerPhase.Ended) { PressedThisFrame = p.Phase == PointerPhase.Began };
+        pointers[i] = p with { Position = position, Delta = p.Delta + position - p.Position, Phase = PointerPhase.Ended };
     }
 
     public bool TryGetPointer(int id, out Pointer pointer)

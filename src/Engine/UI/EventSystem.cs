@@ -133,17 +133,25 @@ public sealed class EventSystem : WorldSystem
                 break;
             case PointerPhase.Moved:
             case PointerPhase.Stationary:
-                if (!s.IsDown)
+                if (!s.IsDown && p.RecentPress)
+                {
+                    Move(s, pos - delta, Vector2.Zero);
+                    Press(s);
+                }
+                else if (!s.IsDown)
+                {
                     HeldFromBefore(s, pos - delta);
+                }
+
                 MoveWhileDown(s, pos, delta);
                 break;
             default:
                 if (!s.IsDown)
                 {
                     Move(s, pos - delta, Vector2.Zero);
-                    // Pressed and released within one frame: still a tap. Held since a frame this system did not see:
-                    // the release ends a press that landed on nothing here.
-                    if (p.PressedThisFrame)
+                    // Pressed and released within a frame: still a tap. Held since before this system saw it: the
+                    // release ends a press that landed on nothing here.
+                    if (p.RecentPress)
                         Press(s);
                     else
                         HeldFromBefore(s, s.Position);

@@ -34,9 +34,10 @@ public class PressOriginTests
                 ui.Host.Step();
                 break;
             case "before the screen saw it":
-                // The press came in a frame the event system never ran (the frames of a scene load): the pointer is
-                // already held and stationary when it first sees it.
+                // The press came frames before the event system first ran: the pointer is already held and
+                // stationary when it first sees it.
                 ui.Down(1, 150, 150);
+                ui.Input.BeginFrame();
                 ui.Input.BeginFrame();
                 break;
             default:
@@ -66,14 +67,25 @@ public class PressOriginTests
         Assert.Equal(new[] { "appearing" }, clicks);
     }
 
-    [Fact]
-    public void APressAndReleaseWithinOneFrameStillClicks()
+    /// <summary>A tap within one frame, and a tap written after the frame's UI pass (aged once before it is seen), still click.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressTheUiSeesLateStillClicks(bool writtenAfterTheUiPass)
     {
         using var ui = new UiFixture();
         var clicks = 0;
-        ui.Widget<Button>("b", 100, 100, 200, 200).OnClick.AddListener(() => clicks++);
+        var button = ui.Widget<Button>("b", 100, 100, 200, 200);
+        button.OnClick.AddListener(() => clicks++);
 
         ui.Down(1, 150, 150);
+        if (writtenAfterTheUiPass)
+        {
+            ui.Input.BeginFrame();
+            ui.Host.Step();
+            Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        }
+
         ui.Up(1, 150, 150);
         ui.Host.Step();
 
