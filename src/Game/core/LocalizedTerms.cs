@@ -617,6 +617,13 @@ public static class LocalizedTerms
         public static string Hint7 => Get("SpawnView/Hint7");
         public static string Hint8 => Get("SpawnView/Hint8");
         public static string Hint9 => Get("SpawnView/Hint9");
+        public static string Refused_BuyFailed => Get("SpawnView/Refused_BuyFailed");
+        public static string Refused_CanBuy => Get("SpawnView/Refused_CanBuy");
+        public static string Refused_Level => Get("SpawnView/Refused_Level");
+        public static string Refused_Missing => Get("SpawnView/Refused_Missing");
+        public static string Refused_NotOwned => Get("SpawnView/Refused_NotOwned");
+        public static string Refused_Removed => Get("SpawnView/Refused_Removed");
+        public static string Refused_Take => Get("SpawnView/Refused_Take");
     }
 
     public static class TimeFormat

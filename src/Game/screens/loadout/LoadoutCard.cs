@@ -41,6 +41,7 @@ public sealed class LoadoutCard : Component
         playerSkin?.Load(loadout.skin, loadout.skinColorization, ManagerRegistry.localizationHelper?.GetLocalizedUnitName(loadout.unitId) ?? ItemNames.Of(loadout.unitId));
         primaryWeapon?.Load(arsenal.GetWeapon(loadout.primaryWeapon, true), loadout.primaryWeaponSkin);
         secondaryWeapon?.Load(arsenal.GetWeapon(loadout.secondaryWeapon, true), loadout.secondaryWeaponSkin);
+        LoadoutView.ShowWeaponLocks(primaryWeapon, secondaryWeapon, loadout);
         LoadoutView.LoadExplosive(primaryExplosive, loadout.primaryExplosive, arsenal, levels);
         LoadoutView.LoadExplosive(secondaryExplosive, loadout.secondaryExplosive, arsenal, levels);
         loadout.RefreshPerkIds();

@@ -129,6 +129,13 @@ public static partial class LoadoutScreens
         var widget = box.GameObject.AddComponent<WeaponSlotWidget>();
         widget.weaponImage = Picture(box.Transform, "Picture", -w / 2 + h * 0.9f, 0, h * 1.6f, h * 0.7f);
         widget.weaponText = Label(box.Transform, "Name", w * 0.2f, 0, w * 0.45f, 36, 22, TextAlignment.MiddleLeft);
+        // Not owned: a lock over the picture and the price in the box's lower right corner.
+        var lockSize = MathF.Min(h * 0.5f, 44);
+        widget.lockMark = LockMark(box.Transform, -w / 2 + h * 0.9f, 0, lockSize).GameObject;
+        widget.lockMark.SetActive(false);
+        widget.priceLabel = Label(box.Transform, "Price", w / 2 - 66, -h / 2 + 12, 124, 22, 17, TextAlignment.MiddleRight);
+        widget.priceLabel.Color = Gold;
+        widget.priceLabel.GameObject.SetActive(false);
         Button? open = null;
         if (button)
         {

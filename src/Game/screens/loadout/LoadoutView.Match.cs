@@ -71,11 +71,24 @@ public sealed partial class LoadoutView
     {
         if (Time.Now <= lastSpawnTime + SpawnTapSeconds)
             return;
+        if (!SpawnRefusal.Allows(userLoadoutsManager, RetryAfterRefusal))
+        {
+            Load();
+            return;
+        }
+
         lastSpawnTime = Time.Now;
         roomController?.SpawnPlayer();
         ManagerRegistry.adsManager?.EnsureBannerIsHidden();
         if (spawnButton is not null)
             spawnButton.Interactable = false;
+    }
+
+    private void RetryAfterRefusal()
+    {
+        Load();
+        lastSpawnTime = float.MinValue;
+        OnSpawnButton();
     }
 
     public void OnExitButton() =>

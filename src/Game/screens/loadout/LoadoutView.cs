@@ -268,6 +268,7 @@ public sealed partial class LoadoutView : View
         playerSkin?.Load(loadout.skin, loadout.skinColorization, ManagerRegistry.localizationHelper?.GetLocalizedUnitName(loadout.unitId) ?? ItemNames.Of(loadout.unitId));
         primaryWeapon?.Load(arsenal.GetWeapon(loadout.primaryWeapon, true), loadout.primaryWeaponSkin);
         secondaryWeapon?.Load(arsenal.GetWeapon(loadout.secondaryWeapon, true), loadout.secondaryWeaponSkin);
+        LoadoutView.ShowWeaponLocks(primaryWeapon, secondaryWeapon, loadout);
         LoadExplosive(primaryExplosive, loadout.primaryExplosive, arsenal, unlockedItemsManager);
         LoadExplosive(secondaryExplosive, loadout.secondaryExplosive, arsenal, unlockedItemsManager);
         foreach (var button in loadoutButtonses)
@@ -277,6 +278,15 @@ public sealed partial class LoadoutView : View
         primaryWeaponLevelIndicator?.SetLevel(FillPerks(gunPerks, loadout.primaryWeaponPerksIds, loadout.primaryWeapon, id => arsenal.GetWeaponPerk(id), unlockedItemsManager), WeaponLevelMax);
         secondaryWeaponLevelIndicator?.SetLevel(FillPerks(pistolPerks, loadout.secondaryWeaponPerksIds, loadout.secondaryWeapon, id => arsenal.GetWeaponPerk(id), unlockedItemsManager), WeaponLevelMax);
         FillAbilities(abilitiesSlots, loadout, arsenal, unlockedItemsManager);
+    }
+
+    /// <summary>Each weapon box shows its lock and price while the player does not own the weapon.</summary>
+    internal static void ShowWeaponLocks(WeaponSlotWidget? primary, WeaponSlotWidget? secondary, LoadoutData loadout)
+    {
+        var profiles = PlayerProfileManager.Instance;
+        var level = profiles?.profile?.generalLevel ?? 0;
+        primary?.ShowLock(LoadoutOwnership.Weapon(loadout.primaryWeapon, true, profiles) is { } p ? LoadoutOwnership.PriceText(p, level) : null);
+        secondary?.ShowLock(LoadoutOwnership.Weapon(loadout.secondaryWeapon, false, profiles) is { } s ? LoadoutOwnership.PriceText(s, level) : null);
     }
 
     internal static void LoadExplosive(ExplosiveSlotWidget? slot, int id, Arsenal arsenal, UnlockedItemsManager? levels)

@@ -57,6 +57,8 @@ public sealed class SpawnView : View
     private readonly Action destroyedHandler;
     private readonly Action mapHandler;
     private readonly Action spawnPressedHandler;
+    private readonly Action<Player.PlayerController, string> refusedHandler;
+    private SpawnLoadoutGuard? guard;
     private UserLoadoutsManager? userLoadoutsManager;
     private PlayerProfileManager? profiles;
     private float lastSpawnRequestTime;
@@ -68,6 +70,7 @@ public sealed class SpawnView : View
         destroyedHandler = OnOwnPlayerDestroyed;
         mapHandler = OnMapSpawned;
         spawnPressedHandler = OnSpawnPressed;
+        refusedHandler = OnUnitRefused;
     }
 
     public IReadOnlyList<string> Hints => hints;
@@ -101,6 +104,9 @@ public sealed class SpawnView : View
             roomMainController.OwnPlayerDestroyedEvent -= destroyedHandler;
             roomMainController.MapSpawnedEvent -= mapHandler;
         }
+
+        if (guard is not null)
+            guard.UnitRefusedEvent -= refusedHandler;
     }
 
     public override void OnShow()
@@ -109,6 +115,13 @@ public sealed class SpawnView : View
         var waiting = ManagerRegistry.popupsManager?.noButtonPopup;
         if (waiting?.contentLabel?.Value == LocalizedTerms.Common.Popup_Connecting)
             waiting.Hide();
+        // The match's guard is built beside the screens; it is found once the match is up and heard for its life.
+        if (guard is null && FindObjectOfType<SpawnLoadoutGuard>(true) is { } found)
+        {
+            guard = found;
+            guard.UnitRefusedEvent += refusedHandler;
+        }
+
         var firstMatchEnded = UserSettings.firstMatchEnded.Value;
         if (!firstMatchEnded)
         {
@@ -197,9 +210,34 @@ public sealed class SpawnView : View
     {
         if (Time.RealtimeSinceStartup <= lastSpawnRequestTime + SpawnRequestSeconds && lastSpawnRequestTime > 0f)
             return;
+        // A loadout with an item the player does not own stays out of the match: the screen says why and offers
+        // the owned one in its place or the purchase, either of which asks again.
+        if (!SpawnRefusal.Allows(userLoadoutsManager, RetryAfterRefusal))
+            return;
         lastSpawnRequestTime = Math.Max(Time.RealtimeSinceStartup, float.Epsilon);
         roomMainController?.SpawnPlayer();
         ManagerRegistry.adsManager?.EnsureBannerIsHidden();
+    }
+
+    private void RetryAfterRefusal()
+    {
+        foreach (var card in loadoutCards)
+            card.Load();
+        lastSpawnRequestTime = 0f;
+        RequestSpawn();
+    }
+
+    /// <summary>
+    /// The match's master removed the own unit, as it does when the backend finds an item of its loadout not owned:
+    /// the cards come back with the reason and the way out, where the screen used to stay up without a word.
+    /// </summary>
+    private void OnUnitRefused(Player.PlayerController unit, string reason)
+    {
+        if (roomMainController is null || (unit != roomMainController.SpawnedPlayer && unit.View.IsMine != true))
+            return;
+        if (!IsActive)
+            viewSwitcher?.ShowView(this);
+        SpawnRefusal.ShowRemoved(reason, userLoadoutsManager, RetryAfterRefusal);
     }
 
     /// <summary>

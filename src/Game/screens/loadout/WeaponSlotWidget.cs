@@ -4,12 +4,17 @@ using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Screens.Loadout;
 
-/// <summary>The weapon box of the loadout screen and cards: the weapon in the loadout's skin and its name; a tap reports it.</summary>
+/// <summary>
+/// The weapon box of the loadout screen and cards: the weapon in the loadout's skin and its name, and for a weapon
+/// the player does not own its lock and how it is obtained; a tap reports it.
+/// </summary>
 public sealed class WeaponSlotWidget : Component
 {
     public WeaponPicture? weaponImage;
     public Text? weaponText;
     public Button? button;
+    public GameObject? lockMark;
+    public Text? priceLabel;
 
     private bool wired;
 
@@ -31,6 +36,24 @@ public sealed class WeaponSlotWidget : Component
         if (weaponText is not null)
             weaponText.Value = weapon.displayName;
     }
+
+    /// <summary>Shows the weapon locked with <paramref name="price"/> (its price or the level it waits for), or, with null, owned.</summary>
+    public void ShowLock(string? price)
+    {
+        var locked = price is not null;
+        lockMark?.SetActive(locked);
+        if (priceLabel is not null)
+        {
+            priceLabel.GameObject.SetActive(locked);
+            priceLabel.Value = price ?? string.Empty;
+        }
+
+        weaponImage?.Tint(locked ? LockedTint : Brakmoor.Engine.Rendering.Color.White);
+    }
+
+    public bool ShowsLock => lockMark?.ActiveSelf == true;
+
+    private static readonly Brakmoor.Engine.Rendering.Color LockedTint = new(0.45f, 0.45f, 0.5f);
 
     public void OnTapped() => slotClickedEvent();
 

@@ -118,4 +118,110 @@ public sealed class SpawnOnBackendTests : IDisposable
             Assert.Same(kept, camera.staticTarget);
         }
     }
+
+    private Brakmoor.Game.UI.Popups.Popup Popup => ManagerRegistry.popupsManager!.popup!;
+
+    /// <summary>
+    /// The loadout screen's "&gt;" steps through every pistol, the Revolver among them, which the player does not own:
+    /// the box shows its lock and price, the spawn screen keeps it out of the match and says why, and both ways out
+    /// (the owned pistol, the purchase) end with the unit in the arena and kept by the match's master.
+    /// </summary>
+    [Fact]
+    public void AnUnownedPistolShowsLockedAndTheSpawnSaysWhyAndOffersTheOwnedOneOrThePurchase()
+    {
+        UserSettings.firstMatchEnded.Value = true;
+        UserSettings.autoSpawnedOnce.Value = true;
+        var arsenal = Brakmoor.Game.Data.ArsenalDispenser.Arsenal;
+        var loadout = Loadouts.GetLoadout(0);
+        loadout.Validate();
+        var owned = loadout.secondaryWeapon;
+        var unownedId = loadout.unit!.secondaryWeaponIds.First(id => !menu.Profiles.CheckIfInventoryUnlocked(id, Brakmoor.Game.Data.InventoryCategory.Weapon));
+        var record = arsenal.weaponSpecs!.First(w => w.id == unownedId);
+        Assert.True(menu.Profiles.profile!.generalLevel < record.unlockLevel && record.unlockXp > 0, "the new player has not reached the pistol's level");
+        var price = Brakmoor.Game.Screens.Loadout.LoadoutOwnership.PriceOf(Brakmoor.Game.Data.PaymentType.Xp, record.unlockXp);
+
+        var navigator = menu.Game.World.FindObjectOfType<Navigator>()!;
+        MenuPlayer.Click(menu.Game, navigator.loadoutToggle!);
+        var view = menu.Game.World.FindObjectOfType<ViewSwitcher>()!.GetView<LoadoutView>()!;
+        Loadouts.activeLoadout.Value = 0;
+        view.Load();
+        Assert.False(view.secondaryWeapon!.ShowsLock);
+        for (var taps = 0; Loadouts.GetActiveLoadout().secondaryWeapon != unownedId; taps++)
+        {
+            Assert.True(taps < 20, "the cycle reaches every pistol");
+            MenuPlayer.Click(menu.Game, view.secondaryWeapon.button!);
+        }
+
+        Assert.True(view.secondaryWeapon.ShowsLock);
+        Assert.Equal(LocalizedTerms.HomeView.Widget_ReachLvl + " " + record.unlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), view.secondaryWeapon.priceLabel!.Value);
+
+        StartOfflineMatch();
+        menu.Game.StepUntil(() => Spawn.IsActive, "the spawn screen");
+        Assert.True(Spawn.loadoutCards[0].secondaryWeapon!.ShowsLock);
+        menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the end of the stage's opening seconds", 60);
+
+        // Below the pistol's level: the screen says when it opens, and offers the owned pistol.
+        Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+        menu.Game.Host.Step(30);
+        Assert.Null(Room.SpawnedPlayer);
+        Assert.True(Popup.IsActive);
+        Assert.Equal(SpawnRefusal.PopupName, Popup.CurrentName);
+        Assert.Contains(Brakmoor.Game.Data.ItemNames.OfWeapon(record), Popup.contentLabel!.Value, StringComparison.Ordinal);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTerms.SpawnView.Refused_Level, record.unlockLevel), Popup.contentLabel.Value, StringComparison.Ordinal);
+        var ownedName = Brakmoor.Game.Data.ItemNames.OfWeapon(Brakmoor.Game.Data.ArsenalDispenser.Arsenal.weaponSpecs!.First(w => w.id == owned));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTerms.SpawnView.Refused_Take, ownedName), Popup.label2!.Value);
+        Popup.button2!.OnClick.Invoke();
+        menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the spawn with the owned pistol");
+        Assert.Equal(owned, Room.SpawnedPlayer!.spawnData.secondaryWeapon);
+        Assert.Equal(owned, Loadouts.GetLoadout(0).secondaryWeapon);
+
+        // At its level, with the XP, the purchase goes through the backend and the unit enters with the pistol, and stays.
+        Room.SpawnedPlayer.Die(0, false, 0, 0);
+        menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 90);
+        Loadouts.GetLoadout(0).SecondaryWeapon = unownedId;
+        Loadouts.NotifyLoadoutsUpdated();
+        menu.Admin.AddXp(menu.PlayerId, 100_000);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.generalLevel >= record.unlockLevel && menu.Profiles.profile.currencyXp >= record.unlockXp, "the new level");
+        Assert.False(menu.Profiles.CheckIfInventoryUnlocked(unownedId, Brakmoor.Game.Data.InventoryCategory.Weapon));
+        menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the spawn to open", 90);
+        Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+        menu.Game.Host.Step();
+        Assert.Null(Room.SpawnedPlayer);
+        Assert.Equal(SpawnRefusal.PopupName, Popup.CurrentName);
+        Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_Button_Buy, Popup.label2!.Value);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTerms.SpawnView.Refused_CanBuy, price), Popup.contentLabel!.Value, StringComparison.Ordinal);
+        Popup.button2!.OnClick.Invoke();
+        menu.Game.StepUntil(() => Room.SpawnedPlayer is not null, "the spawn after the purchase", 120);
+        Assert.True(menu.Profiles.CheckIfInventoryUnlocked(unownedId, Brakmoor.Game.Data.InventoryCategory.Weapon));
+        Assert.Equal(unownedId, Room.SpawnedPlayer!.spawnData.secondaryWeapon);
+        menu.Game.Host.Step(60);
+        Assert.NotNull(Room.SpawnedPlayer);
+    }
+
+    /// <summary>
+    /// A device that believes it owns what the backend says it does not (a stale or altered profile) gets its unit
+    /// removed by the master's check; the spawn screen comes back with the backend's reason instead of staying silent.
+    /// </summary>
+    [Fact]
+    public void AUnitTheMasterRemovesBringsTheCardsBackWithTheBackendsReason()
+    {
+        UserSettings.firstMatchEnded.Value = true;
+        UserSettings.autoSpawnedOnce.Value = true;
+        var loadout = Loadouts.GetLoadout(0);
+        loadout.Validate();
+        var unownedId = loadout.unit!.secondaryWeaponIds.First(id => !menu.Profiles.CheckIfInventoryUnlocked(id, Brakmoor.Game.Data.InventoryCategory.Weapon));
+        loadout.SecondaryWeapon = unownedId;
+        Loadouts.NotifyLoadoutsUpdated();
+        Brakmoor.Game.Backend.Economy.UnlockedInventoryManager.Instance!.Unlock(unownedId, Brakmoor.Game.Data.InventoryCategory.Weapon);
+
+        StartOfflineMatch();
+        menu.Game.StepUntil(() => Spawn.IsActive, "the spawn screen");
+        menu.Game.StepUntil(() => !Spawn.SpawnLocked(), "the end of the stage's opening seconds", 60);
+        Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+        menu.Game.StepUntil(() => Popup.IsActive && Popup.CurrentName == SpawnRefusal.PopupName, "the removal's reason", 120);
+
+        Assert.True(Spawn.IsActive);
+        Assert.Contains(unownedId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned", Popup.contentLabel!.Value, StringComparison.Ordinal);
+    }
 }
