@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the placeholder music and sounds: content/music/menu_theme.wav, content/sounds/ui_*.wav and the HUD's
 content/sounds/match_start.wav, hud_kill.wav and hud_booster.wav, and the match's unit, weapon and match sounds
-(content/sounds/unit_*.wav, weapon_*.wav, hit_confirm_*.wav, match_countdown.wav, reward_pickup.wav).
+(content/sounds/unit_*.wav, weapon_*.wav, hit_confirm_*.wav, match_countdown.wav, reward_pickup.wav) and the
+explosives' (content/sounds/explosive_*.wav).
 
 Everything is synthesised here from sine and noise tones (no recordings, no samples from elsewhere), so the files
 are free to ship. Run from anywhere:  python3 content/music/generate_placeholder_audio.py
@@ -120,6 +121,18 @@ def unit_sounds():
     write(ROOT / "sounds" / "reward_pickup.wav", tone(523.25, 0.08, 0.25) + tone(659.25, 0.08, 0.25) + tone(1046.5, 0.2, 0.25, release=0.15))
 
 
+def explosive_sounds():
+    # A low boom under a long rumble for the grenade and the mine; a sharp crack with a ringing tail for the flashbang;
+    # a soft hiss for the smoke's release; a short whoosh for a throw; two beeps for a mine's arming; a dull pop for a
+    # mine shot down.
+    write(ROOT / "sounds" / "explosive_blast.wav", mix(mix(noise(1.2, 0.9, 0.25, 61, 0.85), tone(48.0, 0.7, 0.45, release=0.6)), noise(0.15, 0.5, 0.03, 62, 0.2)))
+    write(ROOT / "sounds" / "explosive_flash.wav", mix(noise(0.3, 0.9, 0.04, 63, 0.1), tone(2637.0, 0.9, 0.08, attack=0.002, release=0.8)))
+    write(ROOT / "sounds" / "explosive_smoke.wav", noise(1.4, 0.35, 0.6, 64, 0.55))
+    write(ROOT / "sounds" / "explosive_throw.wav", noise(0.22, 0.3, 0.08, 65, 0.7))
+    write(ROOT / "sounds" / "explosive_mine_armed.wav", tone(1480.0, 0.06, 0.2, release=0.03) + silence(0.06) + tone(1760.0, 0.08, 0.2, release=0.04))
+    write(ROOT / "sounds" / "explosive_mine_shot.wav", mix(noise(0.25, 0.6, 0.05, 66, 0.6), tone(110.0, 0.15, 0.3)))
+
+
 def match_sounds():
     write(ROOT / "sounds" / "hit_confirm_1.wav", tone(1760.0, 0.05, 0.2, release=0.04))
     write(ROOT / "sounds" / "hit_confirm_2.wav", tone(1568.0, 0.05, 0.2, release=0.04))
@@ -137,3 +150,4 @@ if __name__ == "__main__":
     weapon_sounds()
     unit_sounds()
     match_sounds()
+    explosive_sounds()

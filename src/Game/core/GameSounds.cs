@@ -57,6 +57,26 @@ public static class GameSounds
         return source;
     }
 
+    /// <summary>
+    /// Plays a file once at a place of the scene, on a source of its own that goes when the clip has played: a sound
+    /// that outlives the object that made it (an explosive is gone the frame it goes off). None when the file cannot
+    /// be read.
+    /// </summary>
+    public static AudioSource? PlayAt(string relativePath, System.Numerics.Vector3 position)
+    {
+        var clip = Clip(relativePath);
+        if (clip is null)
+            return null;
+        var go = new GameObject(Path.GetFileNameWithoutExtension(relativePath));
+        go.Transform.Position = position;
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        source.Play();
+        GameObject.Destroy(go, clip.Length + 0.2f);
+        return source;
+    }
+
     private sealed class PerWorld
     {
         public readonly Dictionary<string, AudioClip?> Cache = new(StringComparer.Ordinal);

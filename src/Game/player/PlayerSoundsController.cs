@@ -8,7 +8,8 @@ namespace Brakmoor.Game.Player;
 /// <summary>
 /// The sounds of a unit's body, on every copy: the booster loop while it flies on boosters (faded in from silence
 /// at each start), the reload stretched to the reload's length, footsteps when a foot lands in the walk, and the
-/// death sound (the own unit's own clip on the local player's screen). It also lays the unit's hit and pick-up
+/// death sound (the own unit's own clip on the local player's screen), and the whoosh of each explosive it throws or
+/// plants. It also lays the unit's hit and pick-up
 /// sources, which the unit plays itself.
 /// </summary>
 public sealed class PlayerSoundsController : Component
@@ -22,6 +23,7 @@ public sealed class PlayerSoundsController : Component
     public const string LocalDeathFile = "sounds/unit_death_local.wav";
     public const string HitFile = "sounds/unit_hit.wav";
     public const string PickupFile = "sounds/reward_pickup.wav";
+    public const string ThrowFile = "sounds/explosive_throw.wav";
     public static readonly string[] FootstepFiles = ["sounds/unit_step_1.wav", "sounds/unit_step_2.wav", "sounds/unit_step_3.wav"];
 
     public PlayerController? player;
@@ -29,6 +31,7 @@ public sealed class PlayerSoundsController : Component
     public AudioSource? reloadSound;
     public AudioSource? boostersSound;
     public AudioSource? footstepsSource;
+    public AudioSource? throwSound;
     public AudioEvent footstepEvent = new() { minVolume = 0.5f, maxVolume = 0.8f, minPitch = 0.9f, maxPitch = 1.1f };
     public AudioClip? localDeathSound;
     public readonly FluidFloat boosterVolume = new(1f, 0.3f);
@@ -40,6 +43,7 @@ public sealed class PlayerSoundsController : Component
         player ??= GameObject.GetComponent<PlayerController>();
         dieSound = GameSounds.On(GameObject, DeathFile);
         reloadSound = GameSounds.On(GameObject, ReloadFile);
+        throwSound = GameSounds.On(GameObject, ThrowFile);
         boostersSound = GameSounds.On(GameObject, BoosterLoop, loop: true);
         footstepsSource = Source();
         footstepEvent.clips = GameSounds.Clips(FootstepFiles);
@@ -58,6 +62,7 @@ public sealed class PlayerSoundsController : Component
         subscribed = true;
         player.DiedEvent += OnDied;
         player.ReloadEvent += OnReload;
+        player.UseExplosiveEvent += OnUseExplosive;
         player.SkinChangedEvent += OnSkinChanged;
         if (player.skinInstaller?.instantiatedSkin is { } rig)
             rig.FootstepEvent += PlayFootstep;
@@ -69,6 +74,7 @@ public sealed class PlayerSoundsController : Component
             return;
         player.DiedEvent -= OnDied;
         player.ReloadEvent -= OnReload;
+        player.UseExplosiveEvent -= OnUseExplosive;
         player.SkinChangedEvent -= OnSkinChanged;
         if (player.skinInstaller?.instantiatedSkin is { } rig)
             rig.FootstepEvent -= PlayFootstep;
@@ -116,6 +122,15 @@ public sealed class PlayerSoundsController : Component
             return;
         reloadSound.Pitch = ReloadReferenceSeconds / seconds;
         reloadSound.Play();
+    }
+
+    /// <summary>Each throw whooshes from its start, also when the one before still sounds.</summary>
+    internal void OnUseExplosive(float fastHands)
+    {
+        if (throwSound is null)
+            return;
+        throwSound.Stop();
+        throwSound.Play();
     }
 
     private void OnSkinChanged(Engine.Core.Transform? normal, Engine.Core.Transform? mirrored)

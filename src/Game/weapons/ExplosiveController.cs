@@ -37,6 +37,9 @@ public class ExplosiveController : ProjectileController
 
     /// <summary>Picture of the explosion; a mine's second picture is its shot-down puff.</summary>
     public Sprite? explosionSprite;
+
+    /// <summary>The sound file of the explosion (under content), played with its picture on every client.</summary>
+    public string? explosionSound;
     public float explosionScale = 1f;
     public Color explosionColor = Color.White;
 
@@ -143,8 +146,19 @@ public class ExplosiveController : ProjectileController
 
     protected void RaiseDetonated() => PerWorldState.Value.Detonated(this);
 
-    /// <summary>The explosion's picture at the explosive's place, in front of the units, gone after its short life.</summary>
-    public void SpawnExplosionFx() => BlastFx.Show(explosionSprite, Position2D, explosionScale, explosionColor, 0.6f);
+    /// <summary>The explosion's picture at the explosive's place, in front of the units, gone after its short life, and its sound.</summary>
+    public void SpawnExplosionFx()
+    {
+        BlastFx.Show(explosionSprite, Position2D, explosionScale, explosionColor, 0.6f);
+        PlaySound(explosionSound);
+    }
+
+    /// <summary>A sound of this explosive at its place, heard to its end after the explosive is gone.</summary>
+    protected void PlaySound(string? file)
+    {
+        if (!string.IsNullOrEmpty(file))
+            GameSounds.PlayAt(file, Transform.Position);
+    }
 
     protected Vector2 Position2D => new(Transform.Position.X, Transform.Position.Y);
 

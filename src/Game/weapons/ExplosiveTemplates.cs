@@ -43,6 +43,10 @@ public static class ExplosiveTemplates
         return made;
     }
 
+    public const string BlastSound = "sounds/explosive_blast.wav";
+    public const string FlashSound = "sounds/explosive_flash.wav";
+    public const string SmokeSound = "sounds/explosive_smoke.wav";
+
     public static ExplosiveController Build(int id, Transform? parent)
     {
         var projectiles = SpriteAtlas.Named("projectiles");
@@ -85,12 +89,14 @@ public static class ExplosiveTemplates
                 mine.skinsArmed = [projectiles.Sprite("e302_light_ally"), projectiles.Sprite("e302_light")];
                 mine.destroyedSprite = effects.Sprite("hit_puff");
                 mine.explosionScale = 1.4f;
+                mine.explosionSound = BlastSound;
                 explosive = mine;
                 break;
             case SmokeGrenade:
                 var smoke = go.AddComponent<SmokeGrenadeController>();
                 smoke.smokeSprite = effects.Sprite("smoke_puff");
                 smoke.explosionSprite = null;
+                smoke.explosionSound = SmokeSound;
                 explosive = smoke;
                 Round(go);
                 break;
@@ -98,6 +104,7 @@ public static class ExplosiveTemplates
                 var flash = go.AddComponent<FlashbangController>();
                 flash.explosionSprite = effects.Sprite("flash_burst");
                 flash.explosionScale = 2.2f;
+                flash.explosionSound = FlashSound;
                 explosive = flash;
                 Round(go);
                 break;
@@ -108,6 +115,7 @@ public static class ExplosiveTemplates
                 sensor.Radius = 0.4f;
                 explosive = grenade;
                 explosive.explosionScale = 2.6f;
+                explosive.explosionSound = BlastSound;
                 Round(go);
                 break;
         }

@@ -17,6 +17,9 @@ namespace Brakmoor.Game.Weapons;
 /// </summary>
 public sealed class MineController : ExplosiveController
 {
+    public const string ArmedSound = "sounds/explosive_mine_armed.wav";
+    public const string ShotDownSound = "sounds/explosive_mine_shot.wav";
+
     public const int StartHealth = 40;
 
     public MinePlanter? mineBody;
@@ -77,6 +80,7 @@ public sealed class MineController : ExplosiveController
             return false;
         exploded = true;
         BlastFx.Show(destroyedSprite, Position2D, 0.8f, Color.White, 0.45f);
+        PlaySound(ShotDownSound);
         GameObject.Destroy(GameObject);
         return true;
     }
@@ -164,6 +168,7 @@ public sealed class MineController : ExplosiveController
     private void ShowArmed()
     {
         armedShown = true;
+        PlaySound(ArmedSound);
         if (armedImage is null)
             return;
         armedImage.GameObject.SetActive(true);

@@ -52,6 +52,7 @@ public sealed class SmokeGrenadeController : ExplosiveController
         if (exploded)
             return;
         exploded = true;
+        PlaySound(explosionSound);
         var d = GetSmokeDuration();
         var go = new GameObject("Smoke") { Layer = MatchLayers.Smoke };
         go.Transform.SetParent(Transform.Parent, false);
