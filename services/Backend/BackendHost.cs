@@ -68,10 +68,13 @@ public sealed class BackendHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (string.IsNullOrWhiteSpace(options.DataDirectory))
             throw new ArgumentException("BackendOptions.DataDirectory must name the folder of the database and the certificate.", nameof(options));
+        if (options.Port is < 0 or > 65535)
+            throw new ArgumentOutOfRangeException(nameof(options), options.Port, "BackendOptions.Port must be 0 to 65535.");
         string data = Path.GetFullPath(options.DataDirectory);
-        Directory.CreateDirectory(data);
         string content = ContentLocator.Resolve(options.ContentDirectory);
+        // The catalogue is read before anything is made in the data folder, so a bad one leaves no trace there.
         var catalogue = LoadCatalogue(Path.Combine(content, "catalogue"));
+        PrepareDataFolder(data);
         var certificate = CertificateStore.LoadOrCreate(data, options.CertificatePath, options.CertificatePassword);
         var store = OpenStore(options, data);
         WebApplication? app = null;
@@ -80,7 +83,18 @@ public sealed class BackendHost : IAsyncDisposable
         {
             services = new BackendServices(new BackendContext(options, catalogue, store));
             app = Build(options, data, certificate, services, new MapBundleFolder(Path.Combine(content, "maps")));
-            await app.StartAsync(cancellation);
+            try
+            {
+                await app.StartAsync(cancellation);
+            }
+            catch (IOException e) when (SocketError(e) is System.Net.Sockets.SocketError.AddressNotAvailable)
+            {
+                throw new BackendStartException($"The backend cannot listen on {options.BindAddress}: no network interface of this machine has that address; give one of its addresses, 127.0.0.1, or 0.0.0.0 for every address.", e);
+            }
+            catch (IOException e) when (SocketError(e) is System.Net.Sockets.SocketError.AccessDenied)
+            {
+                throw new BackendStartException($"The backend may not listen on port {options.Port} (ports below 1024 need the right to bind them); choose a port of 1024 or more with --port.", e);
+            }
             return new BackendHost(app, store, services, certificate, Origin(app, options));
         }
         catch
@@ -94,10 +108,52 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static IBackendStore OpenStore(BackendOptions options, string data) =>
-        string.IsNullOrWhiteSpace(options.Database)
-            ? new SqliteBackendStore(Path.Combine(data, "backend.db"))
-            : new PostgresBackendStore(options.Database);
+    private static IBackendStore OpenStore(BackendOptions options, string data)
+    {
+        if (string.IsNullOrWhiteSpace(options.Database))
+            return new SqliteBackendStore(Path.Combine(data, "backend.db"));
+        try
+        {
+            return new PostgresBackendStore(options.Database);
+        }
+        catch (Npgsql.NpgsqlException e)
+        {
+            // The server's own words (refused, timed out, wrong password) and where it was sought; never the address's password.
+            var where = new Npgsql.NpgsqlConnectionStringBuilder(DatabaseAddress.ToConnectionString(options.Database));
+            string reason = (e.InnerException is System.Net.Sockets.SocketException or TimeoutException ? e.InnerException.Message : e.Message).ReplaceLineEndings(" ");
+            throw new BackendStartException($"The backend cannot use the database '{where.Database}' at {where.Host}:{where.Port}: {reason.TrimEnd('.')}; check that PostgreSQL runs there and that the address and password are right.", e);
+        }
+    }
+
+    /// <summary>The data folder, made when missing; one clear sentence when it is a file or cannot be written.</summary>
+    private static void PrepareDataFolder(string data)
+    {
+        if (File.Exists(data))
+            throw new BackendStartException($"The data folder '{data}' is a file, not a folder; give --data a folder (it is made when missing).");
+        try
+        {
+            Directory.CreateDirectory(data);
+            // Written and removed at once: a folder that takes no file would otherwise fail later, half-way through the start.
+            string probe = Path.Combine(data, ".write-check-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartException($"The backend cannot write to its data folder '{data}': {e.Message.ReplaceLineEndings(" ").TrimEnd('.')}; give --data a folder this user may write to.", e);
+        }
+    }
+
+    private static System.Net.Sockets.SocketError? SocketError(Exception error)
+    {
+        for (Exception? e = error; e is not null; e = e.InnerException)
+        {
+            if (e is System.Net.Sockets.SocketException socket)
+                return socket.SocketErrorCode;
+        }
+        return null;
+    }
 
     /// <summary>The catalogue, or one clear line of what is wrong with it.</summary>
     private static GameCatalogue LoadCatalogue(string directory)

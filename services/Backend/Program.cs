@@ -25,10 +25,21 @@ try
 {
     startedHost = await BackendHost.StartAsync(options);
 }
+// Each is said in one line: a trace would bury the one thing to do.
 catch (IOException e) when (PortTaken(e))
 {
-    // Said in one line: a trace would bury the one thing to do.
     Console.Error.WriteLine($"The backend cannot listen on {options.BindAddress}:{options.Port}: the port is taken by another program; stop it or choose another port with --port.");
+    return 1;
+}
+catch (Exception e) when (e is BackendStartException or Brakmoor.Backend.Catalogue.CatalogueLoadException)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (Exception e)
+{
+    // A cause not foreseen is still one line, with its kind, rather than a crash.
+    Console.Error.WriteLine($"The backend could not start: {e.Message.ReplaceLineEndings(" ")} ({e.GetType().Name})");
     return 1;
 }
 

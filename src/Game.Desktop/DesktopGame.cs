@@ -93,9 +93,10 @@ public sealed class DesktopGame : IDisposable
 
             return ExitOk;
         }
-        catch (Brakmoor.Backend.Catalogue.CatalogueLoadException e)
+        catch (Exception e) when (e is Brakmoor.Backend.Catalogue.CatalogueLoadException or Brakmoor.Backend.BackendStartException)
         {
-            // Content the player or a packager broke: the fault itself is the whole story, a trace adds nothing.
+            // Content the player or a packager broke, or a data folder or database the embedded backend cannot use:
+            // the fault itself is the whole story, a trace adds nothing.
             EngineLog.Error("[Brakmoor] Cannot start: " + e.Message);
             return ExitError;
         }

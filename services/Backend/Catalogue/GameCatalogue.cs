@@ -29,6 +29,7 @@ internal sealed class GameCatalogue
         var changelog = Load<List<ChangelogData>>(directory, "changelog.json");
         var servers = Load<ReceivedServersList>(directory, "servers.json");
 
+        CheckServers(servers, Path.Combine(directory, "servers.json"));
         IndexItems();
         CheckUnits();
         CheckPerks();
@@ -93,7 +94,9 @@ internal sealed class GameCatalogue
         string path = Path.Combine(directory, file);
         if (!File.Exists(path))
             throw new FileNotFoundException($"The catalogue file '{path}' is missing.", path);
-        return JsonWire.ParseContent<T>(File.ReadAllText(path), path);
+        var content = JsonWire.ParseContent<T>(File.ReadAllText(path), path);
+        RequiredFields.Check(content, path);
+        return content;
     }
 
     private static byte[] Utf8(object value) => Encoding.UTF8.GetBytes(JsonWire.Write(value));
@@ -166,6 +169,19 @@ internal sealed class GameCatalogue
                 throw new InvalidDataException($"VIP offer of {offer.days} days for {offer.gold} gold: both must be at least 1.");
             if (!vipGoldByDays.TryAdd(offer.days, offer.gold))
                 throw new InvalidDataException($"VIP offers list {offer.days} days twice.");
+        }
+    }
+
+    /// <summary>Every kept address must be one the game can connect to; a broken one would be sent to every player.</summary>
+    private static void CheckServers(ReceivedServersList servers, string file)
+    {
+        foreach (var region in servers.servers ?? [])
+        {
+            foreach (string address in region.address ?? [])
+            {
+                if (!Rooms.ServerAddress.IsValid(address, portOptional: true))
+                    throw new InvalidDataException($"The catalogue file '{file}' lists the address '{address}' in region '{region.name}', which is no \"host\" or \"host:port\" (a port of 1 to 65535).");
+            }
         }
     }
 

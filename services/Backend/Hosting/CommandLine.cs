@@ -37,10 +37,10 @@ internal static class CommandLine
             switch (name)
             {
                 case "--data": options.DataDirectory = Value(args, ref i); break;
-                case "--port": options.Port = int.Parse(Value(args, ref i), NumberStyles.None, CultureInfo.InvariantCulture); break;
-                case "--bind": options.BindAddress = IPAddress.Parse(Value(args, ref i)); break;
+                case "--port": options.Port = PortValue(Value(args, ref i)); break;
+                case "--bind": options.BindAddress = BindValue(Value(args, ref i)); break;
                 case "--content": options.ContentDirectory = Value(args, ref i); break;
-                case "--min-version": options.MinimumClientVersion = Value(args, ref i); break;
+                case "--min-version": options.MinimumClientVersion = VersionValue(Value(args, ref i)); break;
                 case "--certificate": options.CertificatePath = Value(args, ref i); break;
                 case "--store-secret-file": options.StoreReceiptSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
                 case "--room-secret-file": options.RoomSecret = File.ReadAllText(Value(args, ref i)).Trim(); break;
@@ -58,6 +58,32 @@ internal static class CommandLine
             DatabaseAddress.ToConnectionString(options.Database);
         return options;
     }
+
+    private static int PortValue(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535
+            ? port
+            : throw new ArgumentException($"--port takes a port number from 0 (any free port) to 65535; '{text}' is none.");
+
+    /// <summary>An address of this machine to listen on: every address, loopback, or one its network interfaces hold.</summary>
+    private static IPAddress BindValue(string text)
+    {
+        if (!IPAddress.TryParse(text, out var address))
+            throw new ArgumentException($"--bind takes an IP address of this machine, such as 127.0.0.1 or 0.0.0.0 for every address; '{text}' is none.");
+        if (address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any) || IPAddress.IsLoopback(address))
+            return address;
+        bool local = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Any(a => a.Address.Equals(address));
+        return local
+            ? address
+            : throw new ArgumentException($"--bind {text} is no address of this machine's network interfaces; give one of them, 127.0.0.1, or 0.0.0.0 for every address.");
+    }
+
+    /// <summary>A version the game compares its own with: two to four numbers with dots, such as 1.8.0.</summary>
+    private static string VersionValue(string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text, "^[0-9]{1,9}(\\.[0-9]{1,9}){1,3}\\z") && Version.TryParse(text, out _)
+            ? text
+            : throw new ArgumentException($"--min-version takes a version of two to four numbers such as 1.8.0; '{text}' is none.");
 
     private static string DatabaseValue(string address)
     {

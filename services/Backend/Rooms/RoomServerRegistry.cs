@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Storage;
 using Webservices.Data;
@@ -132,18 +131,9 @@ internal sealed class RoomServerRegistry(BackendContext context) : IDisposable
     private HashSet<string> Regions() =>
         (context.Catalogue.Servers.servers ?? []).Select(r => r.photonServer ?? "").ToHashSet(StringComparer.Ordinal);
 
-    /// <summary>"host:port" with a host of letters, digits, dots, hyphens (or an IPv6 address in brackets) and a port of 1 to 65535.</summary>
-    private static string Address(string? address)
-    {
-        string text = address ?? "";
-        int colon = text.LastIndexOf(':');
-        string host = colon > 0 ? text[..colon] : "";
-        bool hostOk = host.Length is > 0 and <= 253 && (host.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-')
-            || (host[0] == '[' && host[^1] == ']' && host[1..^1].All(c => char.IsAsciiHexDigit(c) || c is ':')));
-        if (!hostOk || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
-            throw new RefusalException("The address must be \"host:port\".");
-        return text;
-    }
+    /// <summary>"host:port" (see <see cref="ServerAddress"/>).</summary>
+    private static string Address(string? address) =>
+        ServerAddress.IsValid(address) ? address! : throw new RefusalException("The address must be \"host:port\".");
 
     private static DateTimeOffset Stamp(DateTime now) => new(DateTime.SpecifyKind(now, DateTimeKind.Utc), TimeSpan.Zero);
 }

@@ -14,7 +14,6 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public SqliteBackendStore(string databasePath)
     {
-        KeepPrivate(databasePath, createMissing: true);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -22,12 +21,55 @@ internal sealed class SqliteBackendStore : IBackendStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = Open();
-        Execute(connection, null, "PRAGMA journal_mode = WAL;");
-        Migrate(connection);
-        // SQLite gives its WAL and shared-memory files the database's mode; an older data folder may hold them already.
-        KeepPrivate(databasePath + "-wal", createMissing: false);
-        KeepPrivate(databasePath + "-shm", createMissing: false);
+        try
+        {
+            // A damaged file is refused before anything is written to it, where writes to it would fail one by one later.
+            if (File.Exists(databasePath) && new FileInfo(databasePath).Length > 0)
+                CheckIntegrity(databasePath);
+            KeepPrivate(databasePath, createMissing: true);
+            using var connection = Open();
+            Execute(connection, null, "PRAGMA journal_mode = WAL;");
+            Migrate(connection);
+            // SQLite gives its WAL and shared-memory files the database's mode; an older data folder may hold them already.
+            KeepPrivate(databasePath + "-wal", createMissing: false);
+            KeepPrivate(databasePath + "-shm", createMissing: false);
+        }
+        catch (SqliteException e)
+        {
+            SqliteConnection.ClearAllPools();
+            throw Unusable(databasePath, e);
+        }
+    }
+
+    /// <summary>SQLite's own check of every page and index, on a read-only connection; anything but "ok" refuses the file.</summary>
+    private static void CheckIntegrity(string databasePath)
+    {
+        string readOnly = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var connection = new SqliteConnection(readOnly);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1);";
+        string verdict = Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        if (!string.Equals(verdict, "ok", StringComparison.Ordinal))
+            throw new BackendStartException($"The database file '{databasePath}' is damaged (SQLite finds: {verdict.ReplaceLineEndings(" ")}); nothing was written to it: restore it from a backup, or move it away to start with an empty database.");
+    }
+
+    private static BackendStartException Unusable(string databasePath, SqliteException e)
+    {
+        string what = e.SqliteErrorCode switch
+        {
+            26 => "is not a database (overwritten or destroyed)",
+            11 => "is damaged",
+            8 => "cannot be written",
+            14 => "cannot be opened",
+            13 => "cannot grow: the disk is full",
+            5 or 6 => "is locked by another program",
+            _ => "cannot be used",
+        };
+        string advice = e.SqliteErrorCode is 26 or 11
+            ? "nothing was written to it: restore it from a backup, or move it away to start with an empty database"
+            : "check the file, its folder and the disk";
+        return new BackendStartException($"The database file '{databasePath}' {what} (SQLite: {e.Message.ReplaceLineEndings(" ").TrimEnd('.')}); {advice}.", e);
     }
 
     /// <summary>The schema version the database is at after start-up.</summary>

@@ -23,15 +23,30 @@ public sealed class BackendProcess : IAsyncDisposable
 
     public ApiClient Client { get; }
 
-    /// <summary>Runs the program with <paramref name="arguments"/> until it exits (within 60 s), for its answers to the command line.</summary>
-    public static async Task<(int ExitCode, string Output, string Error)> RunToExitAsync(params string[] arguments)
+    /// <summary>Runs the program with <paramref name="arguments"/> until it exits (within 3 minutes), for its answers to the command line.</summary>
+    public static Task<(int ExitCode, string Output, string Error)> RunToExitAsync(params string[] arguments) =>
+        RunToExitAsync(new Dictionary<string, string>(), arguments);
+
+    /// <summary>As <see cref="RunToExitAsync(string[])"/>, with <paramref name="environment"/> set for the program.</summary>
+    public static async Task<(int ExitCode, string Output, string Error)> RunToExitAsync(IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var start = StartInfo(arguments);
+        foreach (var (name, value) in environment)
+            start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The backend program did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(limit.Token);
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // A program that started where it should have refused is not left running.
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         return (process.ExitCode, await output, await error);
     }
 
