@@ -13,7 +13,9 @@ internal static class CommandLine
     public const string Usage =
         "Usage: Brakmoor.Backend --data DIR [--port 4101] [--bind 127.0.0.1] [--content DIR] [--min-version 1.0.0]\n" +
         "                         [--certificate FILE.pfx] [--store-secret-file FILE] [--room-secret-file FILE] [--development-grants]\n" +
-        "                         [--database postgres://user@host:port/database]\n" +
+        "                         [--database postgres://user@host:port/database] [--help]\n" +
+        "  --development-grants   accept the development tools' direct grants (gold and other currencies without a\n" +
+        "                         receipt, any list of unlocked items); never on a backend that real players use\n" +
         "Environment: BRAKMOOR_STORE_RECEIPT_SECRET (instead of --store-secret-file), BRAKMOOR_ROOM_SECRET (instead of\n" +
         "             --room-secret-file), BRAKMOOR_CERTIFICATE_PASSWORD,\n" +
         "             BRAKMOOR_DATABASE (instead of --database; may hold the password), PGPASSWORD or PGPASSFILE.";

@@ -156,9 +156,21 @@ public sealed class LoadoutData
 
     /// <summary>
     /// A unit perk list in one of its two stored forms: eight slots kept as they are, anything else rebuilt as six
-    /// slots over the default unit perks; none gives eight empty slots.
+    /// slots over the default unit perks. None, or eight slots that hold no perk at all, is a list no one has chosen
+    /// yet: it becomes the default unit perks in eight slots, so the loadout's perk tiles show the perks the unit
+    /// takes into a match instead of blanks, and a level bought for one of them is used.
     /// </summary>
-    public static int[] NormalisePerkIds(int[]? ids) => Normalise(ids, DefaultUnitPerks, new int[MaxPerkCount]);
+    public static int[] NormalisePerkIds(int[]? ids)
+    {
+        if (ids is null || (ids.Length == MaxPerkCount && Array.TrueForAll(ids, id => id <= 0)))
+        {
+            var defaults = new int[MaxPerkCount];
+            DefaultUnitPerks.CopyTo(defaults, 0);
+            return defaults;
+        }
+
+        return Normalise(ids, DefaultUnitPerks, new int[MaxPerkCount]);
+    }
 
     /// <summary>The same for a weapon: eight slots kept, anything else rebuilt as five slots over the default weapon perks.</summary>
     public static int[] NormaliseWeaponPerkIds(int[]? ids) => Normalise(ids, DefaultWeaponPerks, (int[])DefaultWeaponPerks.Clone());

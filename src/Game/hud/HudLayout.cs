@@ -105,6 +105,7 @@ public static partial class HudLayout
         hud.bottomContent = bottom;
         BuildBottom(hud, bottom, sprites);
         HudBoostersLayout.Build(hud, bottom, top, sprites);
+        KeepMiddleControlsByTheirEdges(hud);
 
         BuildSpectatorBar(hud, hudRect);
         hud.onboardingGamplayInfoPrefab = OnboardingHintLayout.BuildTemplate(canvasObject.Transform);
@@ -122,6 +123,21 @@ public static partial class HudLayout
 
         canvasObject.SetActive(true);
         return hud;
+    }
+
+    /// <summary>The controls whose stored places are measured from the middle of a side keep to the nearer edge on a tall canvas.</summary>
+    private static void KeepMiddleControlsByTheirEdges(HUD hud)
+    {
+        Component?[] controls =
+        [
+            hud.abilitiesButtons?.buttons.FirstOrDefault(), hud.sniperButton, hud.runAwayButton, hud.upgradeBoxButton, hud.reloadButton,
+            hud.switchWeaponButton, hud.primaryExplosiveJoystick, hud.secondaryExplosiveJoystick, hud.hudBoosterButton,
+        ];
+        foreach (var control in controls)
+        {
+            if (control?.Transform is RectTransform rect && rect.AnchorMin.Y == 0.5f && rect.AnchorMax.Y == 0.5f)
+                rect.GameObject.AddComponent<HudMiddleAnchor>();
+        }
     }
 
     private static void BuildTop(HUD hud, RectTransform top, RoomMainController? room, SpriteAtlas sprites)

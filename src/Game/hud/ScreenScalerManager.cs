@@ -6,8 +6,10 @@ namespace Brakmoor.Game.Hud;
 
 /// <summary>
 /// Gives a very wide screen (width over height above 1.8) a wider reference resolution and pulls a rectangle in from
-/// the screen's edges by fixed margins. A desktop window can be resized at any time, so the rule is applied again
-/// whenever the screen's size changes, in both directions.
+/// the screen's edges by fixed margins. A screen narrower than the reference (4:3, 5:4, 16:10) is matched by its width
+/// alone, so the canvas keeps the reference's whole width and the layout made for it fits side by side; the height
+/// grows instead. A desktop window can be resized at any time, so the rule is applied again whenever the screen's
+/// size changes, in both directions.
 /// </summary>
 public sealed class ScreenScalerManager : Component
 {
@@ -23,6 +25,9 @@ public sealed class ScreenScalerManager : Component
 
     /// <summary>The reference of a screen that is not wide; taken from the scaler when the component wakes.</summary>
     public Vector2 normalReference;
+
+    /// <summary>The scaler's own match of width and height, kept for screens at least as wide as the reference.</summary>
+    private float? normalMatch;
 
     private int lastWidth = -1;
     private int lastHeight = -1;
@@ -47,13 +52,23 @@ public sealed class ScreenScalerManager : Component
             return;
         lastWidth = screen.Width;
         lastHeight = screen.Height;
-        Apply(IsWide(screen.Width, screen.Height));
+        Apply(IsWide(screen.Width, screen.Height), IsNarrow(screen.Width, screen.Height));
     }
 
-    private void Apply(bool wide)
+    /// <summary>Whether the screen is narrower than the normal reference, width over height.</summary>
+    private bool IsNarrow(int width, int height) =>
+        normalReference.Y > 0 && height > 0 && (float)width / height < normalReference.X / normalReference.Y - 0.001f;
+
+    private void Apply(bool wide, bool narrow)
     {
         if (canvasScaler is not null && normalReference != Vector2.Zero)
             canvasScaler.ReferenceResolution = wide ? WideReference : normalReference;
+        if (canvasScaler is not null)
+        {
+            // Taken before the first change: the scaler may be given after the component was added.
+            normalMatch ??= canvasScaler.MatchWidthOrHeight;
+            canvasScaler.MatchWidthOrHeight = narrow ? 0f : normalMatch.Value;
+        }
         if (rectTransform is null)
             return;
         rectTransform.OffsetMin = wide ? new Vector2(rectLeftMargin, rectBottomMargin) : Vector2.Zero;

@@ -22,4 +22,19 @@ public sealed class CommandLineTests
         Assert.Contains("Usage: Brakmoor.Backend", stdout + stderr, StringComparison.Ordinal);
         Assert.False(Directory.Exists("/nonexistent/never-made"));
     }
+
+    // An operator reads the options off the usage: it names --help itself, and says what --development-grants opens,
+    // since that option must stay off for real players.
+    [Fact]
+    public async Task TheUsageNamesHelpAndSaysWhatTheDevelopmentGrantsAccept()
+    {
+        var (code, stdout, _) = await BackendProcess.RunToExitAsync(["--help"]);
+
+        Assert.Equal(0, code);
+        Assert.Contains("[--help]", stdout, StringComparison.Ordinal);
+        var explained = stdout.Split('\n').SingleOrDefault(l => l.TrimStart().StartsWith("--development-grants ", StringComparison.Ordinal));
+        Assert.True(explained is not null, "a line of the usage explains --development-grants:\n" + stdout);
+        Assert.Contains("receipt", explained, StringComparison.Ordinal);
+        Assert.Contains("real players", stdout, StringComparison.Ordinal);
+    }
 }

@@ -77,7 +77,10 @@ public sealed class LoadoutDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, new[] { 0, 0, 0, 0, 0, 0, 0, 0 })]
+    // A list no one has chosen (none, or eight empty slots) holds the default perks, which the loadout's tiles show.
+    [InlineData(null, new[] { 1001, 1002, 1003, 1004, 1005, 1006, 0, 0 })]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0 }, new[] { 1001, 1002, 1003, 1004, 1005, 1006, 0, 0 })]
+    [InlineData(new[] { 0, 0, 1004, 0, 0, 0, 0, 0 }, new[] { 0, 0, 1004, 0, 0, 0, 0, 0 })]
     [InlineData(new int[0], new[] { 1001, 1002, 1003, 1004, 1005, 1006 })]
     [InlineData(new[] { 11, 12, 13, 14, 15 }, new[] { 11, 12, 13, 14, 15, 1006 })]
     [InlineData(new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 5, 6 })]
@@ -127,7 +130,7 @@ public sealed class LoadoutDataTests : IDisposable
             ["unitId", "skin", "skinColorization", "primaryWeapon", "primaryWeaponSkin", "secondaryWeapon", "secondaryWeaponSkin",
              "primaryExplosive", "secondaryExplosive", "abilities", "unitPerksIds", "perksPerWeapon"],
             json.Properties().Select(p => p.Name));
-        Assert.Equal([0, 0, 0, 0, 0, 0, 0, 0], json["unitPerksIds"]!.ToObject<int[]>()!);
+        Assert.Equal([1001, 1002, 1003, 1004, 1005, 1006, 0, 0], json["unitPerksIds"]!.ToObject<int[]>()!);
         var perWeapon = (JObject)json["perksPerWeapon"]!;
         Assert.Equal(["1", "5"], perWeapon.Properties().Select(p => p.Name).Order());
         Assert.Equal([2001, 2002, 2003, 2004, 2005], perWeapon["1"]!.ToObject<int[]>()!);

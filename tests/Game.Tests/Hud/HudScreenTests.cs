@@ -41,6 +41,59 @@ public sealed class HudScreenTests
         Assert.Equal(-inset, bottom.OffsetMax.X, 2);
     }
 
+    // A screen narrower than the reference keeps the reference's whole width (the layout made for it fits side by
+    // side) and grows in height; one of the reference's shape or wider keeps the scaler's blend. A resize follows.
+    [Theory]
+    [InlineData(1024, 768, 2208f, 1656f)]
+    [InlineData(1280, 1024, 2208f, 1766.4f)]
+    [InlineData(1680, 1050, 2208f, 1380f)]
+    [InlineData(1280, 720, 2208f, 1242f)]
+    [InlineData(1920, 1080, 2208f, 1242f)]
+    public void ANarrowScreensCanvasKeepsTheReferencesWidth(int width, int height, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new HudFixture(2560, 1080);
+        var canvas = (RectTransform)ui.Hud.GetComponentInParent<CanvasScaler>()!.Transform;
+
+        ui.Host.World.Screen.SetSize(width, height);
+        ui.Host.Step();
+        Assert.Equal(canvasWidth, canvas.Rect.Width, 0.5f);
+        Assert.Equal(canvasHeight, canvas.Rect.Height, 0.5f);
+        Assert.True(canvas.Rect.Width >= HudLayout.ReferenceResolution.X - 0.5f, $"the canvas is {canvas.Rect.Width} wide at {width}x{height}");
+    }
+
+    // On the taller canvas of a 4:3 or 5:4 window the controls placed from the middle of a side keep their distance
+    // from the nearer edge, as at 16:9: the ability button near the top stays clear of the kill feed under it, and the
+    // secondary explosive, just above the middle, keeps its distance from the top too.
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void ControlsPlacedFromTheMiddleKeepTheirDistanceFromTheNearerEdgeOnATallCanvas(int width, int height)
+    {
+        static (float Top, float ExplosiveTop, System.Drawing.RectangleF Feed, System.Drawing.RectangleF Ability) Measure(int w, int h)
+        {
+            using var ui = new HudFixture(w, h);
+            // At their stored places and shown, as in a match.
+            var abilityButton = ui.Hud.abilitiesButtons!.buttons[0];
+            ((RectTransform)abilityButton.Transform).AnchoredPosition = Brakmoor.Game.Screens.Profile.Settings.GameSettings.abilitie1Button.Value;
+            ((RectTransform)ui.Hud.secondaryExplosiveJoystick!.Transform).AnchoredPosition = Brakmoor.Game.Screens.Profile.Settings.GameSettings.explosive2Button.Value;
+            abilityButton.GameObject.SetActive(true);
+            ui.Hud.secondaryExplosiveJoystick.GameObject.SetActive(true);
+            ui.Hud.killsList!.GameObject.SetActive(true);
+            ui.Host.Step(2);
+            var units = HudLayout.ReferenceResolution.X / w;
+            var ability = ((RectTransform)ui.Hud.abilitiesButtons!.buttons[0].Transform).ScreenRect;
+            var explosive = ((RectTransform)ui.Hud.secondaryExplosiveJoystick!.Transform).ScreenRect;
+            return (ability.Top * units, explosive.Top * units, ((RectTransform)ui.Hud.killsList!.Transform).ScreenRect, ability);
+        }
+
+        var wide = Measure(1280, 720);
+        var tall = Measure(width, height);
+
+        Assert.Equal(wide.Top, tall.Top, 1f);
+        Assert.Equal(wide.ExplosiveTop, tall.ExplosiveTop, 1f);
+        Assert.False(tall.Feed.IntersectsWith(tall.Ability), $"the kill feed at {tall.Feed} and the ability button at {tall.Ability} overlap");
+    }
+
     [Fact]
     public void AResizedWindowIsFollowedAtOnce()
     {

@@ -27,7 +27,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         var data = new TheoryData<GameModeType, int, int>();
         foreach (var mode in new[] { GameModeType.Arena, GameModeType.TeamDeathmatch, GameModeType.Domination, GameModeType.BaseAssault })
         {
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080) })
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (2560, 1080), (1024, 768), (1280, 1024) })
                 data.Add(mode, w, h);
         }
 
@@ -76,6 +76,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void TheDeathScreensCardAndScoreboardLieSideBySideInTheWindow(int width, int height)
     {
         var path = Path.Combine(Folder, $"death-{width}x{height}.png");

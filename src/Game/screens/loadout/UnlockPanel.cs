@@ -93,16 +93,7 @@ public sealed class UnlockPanel : Component
 
         var level = unlockedItemsManager?.GetItemUnlockLevel(data.mainItemId, data.itemId) ?? ItemLevel.Locked;
         if (titleLabel is not null)
-        {
-            titleLabel.Value = level switch
-            {
-                ItemLevel.FirstLevel => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo2,
-                ItemLevel.SecondLevel => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo3,
-                ItemLevel.ThirdLevel => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo4,
-                ItemLevel.FourthLevel => string.Empty,
-                _ => LocalizedTerms.Selectors.UnlockPanel_BuyItem,
-            };
-        }
+            titleLabel.Value = Title(level, selector?.FirstLevelIsBase == true);
 
         selectedItemId = data.itemId ?? data.mainItemId;
         unlockData = data;
@@ -120,6 +111,20 @@ public sealed class UnlockPanel : Component
         ManagerRegistry.localizationHelper?.SetParam("FRIENDS COUNT", invitesNeeded.ToString(CultureInfo.InvariantCulture));
         GameLog.Log($"[UnlockPanel] Item {selectedItemId} at {level}: {xpPrice} XP, {goldPrice} gold, {invitesNeeded} invitations.", LogImportance.Dev);
     }
+
+    /// <summary>
+    /// The title over the prices: the level on sale, as the selector shows levels. An item whose first level is its
+    /// base (abilities, explosives) is shown one level lower, so its current level 0 is followed by "level 1".
+    /// </summary>
+    public static string Title(ItemLevel level, bool firstLevelIsBase) => (level, firstLevelIsBase) switch
+    {
+        (ItemLevel.FirstLevel, true) => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo1,
+        (ItemLevel.SecondLevel, true) or (ItemLevel.FirstLevel, false) => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo2,
+        (ItemLevel.ThirdLevel, true) or (ItemLevel.SecondLevel, false) => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo3,
+        (ItemLevel.ThirdLevel, false) => LocalizedTerms.Selectors.UnlockPanel_UpgradeTo4,
+        (ItemLevel.FourthLevel, _) => string.Empty,
+        _ => LocalizedTerms.Selectors.UnlockPanel_BuyItem,
+    };
 
     public void OnXpButton()
     {
@@ -211,7 +216,8 @@ public sealed class UnlockPanel : Component
         if (helper is null)
             return;
         var price = currency == PaymentType.Xp ? xpPrice : goldPrice;
-        var shownLevel = (int)(selector?.SelectedItem?.UnlockLevel ?? ItemLevel.Locked) + (decreaseLevel ? 0 : 1);
+        // An item whose first level is its base shows every level one lower, so its next level is named by its current unlock level.
+        var shownLevel = (int)(selector?.SelectedItem?.UnlockLevel ?? ItemLevel.Locked) + (decreaseLevel || selector?.FirstLevelIsBase == true ? 0 : 1);
         helper.SetParam("PRICE", price.ToString(CultureInfo.InvariantCulture) + " " + currency);
         helper.SetParam("ITEM", selector?.GetSelectedItemName() ?? string.Empty);
         helper.SetParam("LEVEL", Math.Clamp(shownLevel, 1, 4).ToString(CultureInfo.InvariantCulture));

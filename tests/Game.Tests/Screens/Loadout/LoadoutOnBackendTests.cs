@@ -87,6 +87,54 @@ public sealed class LoadoutOnBackendTests : IDisposable
         Assert.Equal("1", tile.lvlLabel!.Value);
     }
 
+    // A new player's loadout, and one stored by an earlier version with eight empty unit perk slots, both show the
+    // unit's perks on its tiles, each with its icon: the perks the unit takes into a match.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheUnitsPerkTilesShowItsPerksWithTheirIcons(bool storedEmpty)
+    {
+        if (storedEmpty)
+            Loadouts.GetActiveLoadout().unitPerksIds = new int[LoadoutData.MaxPerkCount];
+        Open();
+        var loadout = Loadouts.GetActiveLoadout();
+
+        Assert.NotEmpty(View.unitPerkSlots);
+        for (var i = 0; i < View.unitPerkSlots.Length; i++)
+        {
+            var perk = ArsenalDispenser.Arsenal.GetUnitPerk(loadout.unitPerksIds![i]);
+            Assert.True(perk?.icon is not null, $"unit perk slot {i} holds a perk with an icon (id {loadout.unitPerksIds[i]})");
+            var image = View.unitPerkSlots[i].image!;
+            Assert.Same(perk.icon, image.Sprite);
+            Assert.True(image.IsActiveAndEnabled, $"unit perk tile {i} draws its icon");
+        }
+    }
+
+    // The ability selector shows the levels above the base one lower: a just-bought ability stands at level 0, and
+    // the level on sale beside it is level 1, in the title and in the confirmation.
+    [Fact]
+    public void TheAbilitySelectorsLevelOnSaleFollowsItsCurrentLevel()
+    {
+        Open();
+        var loadout = Loadouts.GetActiveLoadout();
+        var ability = loadout.unit!.specialAbilityIds.First(id => ArsenalDispenser.Arsenal.HasAbility(id));
+        BuyLevel(new ItemUpgradeRequest(loadout.unitId, 1, ability, 1, 0), ability, loadout.unitId);
+        Assert.Equal(ItemLevel.FirstLevel, UnlockedItemsManager.Instance!.GetItemUnlockLevel(loadout.unitId, ability));
+        MenuPlayer.Click(menu.Game, View.abilitiesSlots[0]);
+        var selector = View.abilitiesSelector!;
+        MenuPlayer.Click(menu.Game, selector.slots.First(s => s.value == ability));
+
+        Assert.Equal(LocalizedTerms.Selectors.CurrentLevel + " 0", selector.levelLabel!.Value);
+        Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_UpgradeTo1, selector.unlockPanel!.titleLabel!.Value);
+        menu.Admin.Grant(menu.PlayerId, xpCurrency: 100_000);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.currencyXp >= 100_000, "the granted XP");
+        MenuPlayer.Click(menu.Game, selector.unlockPanel.xpButton!);
+        Assert.True(Popup.IsActive);
+        Assert.Contains(" 1 ", Popup.contentLabel!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(" 2 ", Popup.contentLabel.Value, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AWeaponPerkLevelIsBoughtForGoldAndOnlyTheBackendsAnswerEndsTheWait()
     {
