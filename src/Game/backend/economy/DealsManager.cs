@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Assets;
 using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
@@ -25,6 +26,9 @@ public sealed class DealsManager : GameController, IDealsSource
     public const int MaxDraws = 20;
 
     public Sprite?[] sprites = new Sprite?[3];
+
+    /// <summary>The picture of each deal, by its id, from the icons atlas: its goods (gold, diamonds, boosters).</summary>
+    public static readonly string[] PictureNames = ["currency_gold", "currency_diamonds", "hud_boosters"];
 
     private readonly List<Deal> deals = [];
     private readonly List<ActiveDeal> activeDeals = [];
@@ -131,7 +135,18 @@ public sealed class DealsManager : GameController, IDealsSource
         deals.Add(new Deal(2, 24, SpriteAt(2), LocalizedTerms.Deals.Deal3Title, LocalizedTerms.Deals.Deal3Desc, "deals_boosters", 50));
     }
 
-    private Sprite? SpriteAt(int index) => index < sprites.Length ? sprites[index] : null;
+    /// <summary>The deal's picture: one given to the manager, else the icon of its goods, so no offer is shown without one.</summary>
+    private Sprite? SpriteAt(int index)
+    {
+        if (index < sprites.Length && sprites[index] is { } given)
+            return given;
+        if (index >= PictureNames.Length)
+            return null;
+        if (SpriteAtlas.Named("icons").TryGetSprite(PictureNames[index], out var icon))
+            return icon;
+        GameLog.LogWarning($"[DealsManager] The icons atlas has no picture '{PictureNames[index]}' for deal {index}.", LogImportance.Major);
+        return null;
+    }
 
     /// <summary>Running deals come back with their end times; one whose end time cannot be read counts as not running.</summary>
     private void LoadActiveDeals()

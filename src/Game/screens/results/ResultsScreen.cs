@@ -252,25 +252,30 @@ public static class ResultsScreen
         Icon("upgrade_super_armor"), Icon("upgrade_extra_mag"), Icon("upgrade_enemy_detector"),
     ];
 
-    private static RewardCard RewardCardAt(Transform parent, string name, float x, float y, Sprite?[] icons)
+    /// <summary>
+    /// A reward card, 170 x 150: a title of up to two lines at the top ("Diamonds for a skin" wraps), the reward's
+    /// icon in the middle, with a skin's small diamond badge at the icon's corner, and the amount under it.
+    /// </summary>
+    internal static RewardCard RewardCardAt(Transform parent, string name, float x, float y, Sprite?[] icons)
     {
         var background = Box(parent, name, x, y, 170, 150, Card);
         var card = background.GameObject.AddComponent<RewardCard>();
         card.bgImage = background;
         card.bgSprites = [Solid(name + "-normal", Card), Solid(name + "-highlighted", Secondary)];
         card.rewardsSprites = icons;
-        card.titleLabel = Label(background.Transform, "Title", 0, 52, 160, 40, 18);
-        var icon = Rect(background.Transform, "Icon", 0, 0, 64, 64).GameObject.AddComponent<Image>();
+        card.titleLabel = Label(background.Transform, "Title", 0, 47, 164, 52, 18);
+        card.titleLabel.LineSpacing = 0.9f;
+        var icon = Rect(background.Transform, "Icon", 0, -4, 56, 56).GameObject.AddComponent<Image>();
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         card.image = icon;
-        var diamonds = Rect(background.Transform, "Diamonds", 45, 20, 32, 32).GameObject.AddComponent<Image>();
+        var diamonds = Rect(background.Transform, "Diamonds", 34, -22, 28, 28).GameObject.AddComponent<Image>();
         diamonds.PreserveAspect = true;
         diamonds.RaycastTarget = false;
         if (Icon("currency_diamonds") is { } diamond)
             diamonds.Sprite = diamond;
         card.diamondsImage = diamonds;
-        card.amountLabel = Label(background.Transform, "Amount", 0, -52, 160, 40, 28);
+        card.amountLabel = Label(background.Transform, "Amount", 0, -54, 160, 36, 28);
         background.GameObject.SetActive(false);
         return card;
     }

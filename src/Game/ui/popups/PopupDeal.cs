@@ -56,7 +56,11 @@ public sealed class PopupDeal : ButtonPopup
         option2Action = onFailed;
         this.keepOpen = keepOpen;
         if (previewImage is not null)
+        {
+            // An image without a sprite is a plain square: a deal with no picture shows none.
             previewImage.Sprite = deal.sprite;
+            previewImage.Enabled = deal.sprite is not null;
+        }
         var running = UiServices.Deals?.GetActiveDealsByDealId(deal.id);
         if (running is not null)
             Popup.SetText(timeLabel, TimeLeftText(running.Remaining(WallClock.UtcNow)));

@@ -123,7 +123,11 @@ public static class PopupsLayout
         var (p, panel) = Frame<PopupDeal>(root, "PopupDeal", 720, 420);
         p.titleLabel = Label(panel, "Title", 0, 165, 680, 56, 34);
         p.shortDescLabel = Label(panel, "Description", 80, 85, 520, 90, 22);
-        p.previewImage = Box(panel, "Preview", -250, 80, 120, 120, CardColour).GameObject.GetComponent<Image>();
+        // The offer's picture on a card of its own, drawn in its own colours rather than tinted by the card.
+        var card = Box(panel, "Preview", -250, 80, 120, 120, CardColour);
+        p.previewImage = Centred(card, "Picture", 0, 0, 96, 96).GameObject.AddComponent<Image>();
+        p.previewImage.PreserveAspect = true;
+        p.previewImage.RaycastTarget = false;
         p.oldPriceLabel = Label(panel, "OldPrice", -150, -10, 260, 48, 26);
         p.oldPriceLabel.Color = new Color(0.7f, 0.7f, 0.7f);
         p.newPriceLabel = Label(panel, "NewPrice", 150, -10, 260, 48, 32);

@@ -57,8 +57,11 @@ public sealed class RewardCard : Component
                 icon = spritesByName.GetValueOrDefault(reward.fieldUpgradeType.ToString());
                 break;
             case RewardType.DiamondsForSkin:
+                // The skin's preview with the diamond badge at its corner; without a preview the diamonds themselves
+                // take the middle, so the card never shows the small badge alone beside an empty centre.
                 icon = (skinPreviews ?? GetSkinPreview)(reward.skinId);
-                diamondsImage?.GameObject.SetActive(true);
+                diamondsImage?.GameObject.SetActive(icon is not null);
+                icon ??= spritesByName.GetValueOrDefault(nameof(RewardType.Diamonds));
                 break;
             default:
                 icon = spritesByName.GetValueOrDefault(reward.rewardType.ToString());

@@ -72,6 +72,31 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         Assert.True(Distance(pair.GetPixel(640, 470), face) > 60, "the middle is clear between the two buttons");
     }
 
+    // Each deal of the catalogue shows its picture on the popup's card: the picture's own colours in the middle of
+    // the card, and the card's face at the corners of the picture's box, never a plain square over the card.
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryDealShowsItsPictureOnThePopupsCard(int dealId)
+    {
+        var image = Capture($"deal-{dealId}.png", popups =>
+        {
+            var deals = new GameObject("Deals").AddComponent<DealsManager>();
+            deals.Initialise();
+            var deal = deals.GetDealById(dealId)!;
+            Assert.NotNull(deal.sprite);
+            popups.popupDeal!.ShowDeal(deal, null, null, false, string.Empty);
+        });
+
+        // The card at (-250, 80) from the centre; the picture's box, 96 square, in its middle.
+        const int x = 640 - 250, y = 360 - 80, half = 46;
+        foreach (var (cx, cy) in new[] { (x - half, y - half), (x + half, y - half), (x - half, y + half), (x + half, y + half) })
+            PixelAssert.Near(image, cx, cy, CardFace, 14, $"the card's face at the corner ({cx}, {cy}) of deal {dealId}'s picture");
+        var drawn = PixelAssert.Count(image, x - half, y - half, x + half, y + half, static p => Distance(p, ((byte)48, (byte)55, (byte)67, (byte)255)) > 90);
+        Assert.True(drawn > 800, $"deal {dealId}'s picture is drawn on its card ({drawn} pixels apart from the card's face)");
+    }
+
     private static int Distance((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
