@@ -32,9 +32,11 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Contains("[--help]", stdout, StringComparison.Ordinal);
-        var explained = stdout.Split('\n').SingleOrDefault(l => l.TrimStart().StartsWith("--development-grants ", StringComparison.Ordinal));
-        Assert.True(explained is not null, "a line of the usage explains --development-grants:\n" + stdout);
-        Assert.Contains("receipt", explained, StringComparison.Ordinal);
+        var lines = stdout.Split('\n');
+        var at = Array.FindIndex(lines, l => l.TrimStart().StartsWith("--development-grants ", StringComparison.Ordinal));
+        Assert.True(at >= 0, "a line of the usage explains --development-grants:\n" + stdout);
+        // The explanation with its continuation line.
+        Assert.Contains("receipt", string.Join(' ', lines.Skip(at).Take(2)), StringComparison.Ordinal);
         Assert.Contains("real players", stdout, StringComparison.Ordinal);
     }
 }
