@@ -290,6 +290,8 @@ public static class LocalizedTerms
         public static string Link_Social => Get("HomeView/Link_Social");
         public static string Widget_Deal_Title => Get("HomeView/Widget_Deal_Title");
         public static string Widget_NextUnlock_Title => Get("HomeView/Widget_NextUnlock_Title");
+        public static string Widget_PurchaseReady_Level => Get("HomeView/Widget_PurchaseReady_Level");
+        public static string Widget_PurchaseReady_Missing => Get("HomeView/Widget_PurchaseReady_Missing");
         public static string Widget_PurchaseReady_Purchase => Get("HomeView/Widget_PurchaseReady_Purchase");
         public static string Widget_PurchaseReady_Question => Get("HomeView/Widget_PurchaseReady_Question");
         public static string Widget_ReachLvl => Get("HomeView/Widget_ReachLvl");

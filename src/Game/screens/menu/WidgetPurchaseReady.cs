@@ -11,8 +11,10 @@ namespace Brakmoor.Game.Screens.Menu;
 
 /// <summary>
 /// The home screen's offer of one weapon or explosive the player may buy now but does not own: its picture, name
-/// and price in XP (which wins when both are set) or gold. A tap asks to confirm and buys through the profile
-/// manager; every three seconds it checks whether the item was bought elsewhere and then offers another, or hides.
+/// and price in XP (which wins when both are set) or gold. Items the player can pay are offered first; a tap asks to
+/// confirm and buys through the profile manager, or, for an item the balance does not cover, says what is missing
+/// and offers the shop. Every three seconds it checks whether the item was bought elsewhere and then offers
+/// another, or hides.
 /// </summary>
 public sealed class WidgetPurchaseReady : Component
 {
@@ -53,6 +55,9 @@ public sealed class WidgetPurchaseReady : Component
                 return;
             }
 
+            var payable = candidates.FindAll(w => CanPay(w.unlockXp, w.unlockGold, w.unlockLevel));
+            if (payable.Count > 0)
+                candidates = payable;
             var weapon = candidates[Rng.Range(0, 1000) % candidates.Count];
             presentedItemId = weapon.id;
             presentedItemType = WeaponType;
@@ -68,6 +73,9 @@ public sealed class WidgetPurchaseReady : Component
             return;
         }
 
+        var payableExplosives = unowned.FindAll(e => CanPay(e.unlockXp, e.unlockGold, e.unlockLevel));
+        if (payableExplosives.Count > 0)
+            unowned = payableExplosives;
         var explosive = unowned[Rng.Range(0, 1000) % unowned.Count];
         presentedItemId = explosive.id;
         presentedItemType = ExplosiveType;
@@ -89,17 +97,66 @@ public sealed class WidgetPurchaseReady : Component
             PresentPurchasableItem();
     }
 
-    /// <summary>Asks to confirm the purchase, naming the item and what it costs.</summary>
-    public void OnWidgetTapped() =>
-        ManagerRegistry.popupsManager?.popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, Question(),
+    /// <summary>
+    /// Asks to confirm the purchase, naming the item and what it costs; when the balance does not cover the price,
+    /// says how much is missing instead (and offers the gold shop for gold), so nothing is offered that cannot be paid.
+    /// </summary>
+    public void OnWidgetTapped()
+    {
+        var popup = ManagerRegistry.popupsManager?.popup;
+        var (xpPrice, goldPrice, unlockLevel, found) = PresentedPrices();
+        if (found && !CanPay(xpPrice, goldPrice, unlockLevel))
+        {
+            var profile = PlayerProfileManager.Instance?.profile;
+            var xp = xpPrice >= 1;
+            var missing = xp ? xpPrice - (profile?.currencyXp ?? 0) : goldPrice - (profile?.gold ?? 0);
+            var text = xp && missing <= 0
+                ? string.Format(CultureInfo.InvariantCulture, LocalizedTerms.HomeView.Widget_PurchaseReady_Level, itemNameLabel?.Value ?? string.Empty, unlockLevel)
+                : string.Format(CultureInfo.InvariantCulture, LocalizedTerms.HomeView.Widget_PurchaseReady_Missing,
+                    itemNameLabel?.Value ?? string.Empty, itemPrice?.Value ?? string.Empty, Currency(), missing.ToString(CultureInfo.InvariantCulture));
+            if (!xp && navigator is not null)
+                popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, text, LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.ButtonOK, static () => { }, GoToGoldShop, false);
+            else
+                popup?.ShowOneOpt(LocalizedTerms.ShopView.Purchase_Title, text, LocalizedTerms.Common.ButtonOK, null, false, string.Empty);
+            return;
+        }
+
+        popup?.ShowTwoOpt(LocalizedTerms.ShopView.Purchase_Title, Question(),
             LocalizedTerms.Common.Button_No, LocalizedTerms.Common.Button_Yes, static () => { }, BuyPresentedItem, false);
+    }
+
+    /// <summary>
+    /// The balance covers the price the tile shows (XP when set, else gold), and an XP price only from the item's
+    /// level on, as the backend sells it.
+    /// </summary>
+    public static bool CanPay(int xpPrice, int goldPrice, int unlockLevel)
+    {
+        var profile = PlayerProfileManager.Instance?.profile;
+        if (profile is null)
+            return false;
+        if (xpPrice >= 1)
+            return profile.currencyXp >= xpPrice && profile.generalLevel >= unlockLevel;
+        return goldPrice >= 1 && profile.gold >= goldPrice;
+    }
+
+    private string Currency() => xpIcon is { } xp && xp.GameObject.ActiveSelf ? LocalizedTerms.ShopView.Tab_Xp : LocalizedTerms.ShopView.Tab_Gold;
+
+    private (int Xp, int Gold, int Level, bool Found) PresentedPrices()
+    {
+        var arsenal = ArsenalDispenser.Instance?.arsenal;
+        return presentedItemType switch
+        {
+            WeaponType => arsenal?.weaponSpecs?.Find(w => w.id == presentedItemId) is { } w ? (w.unlockXp, w.unlockGold, w.unlockLevel, true) : (0, 0, 0, false),
+            ExplosiveType => arsenal?.explosiveSpecs?.Find(e => e.id == presentedItemId) is { } e ? (e.unlockXp, e.unlockGold, e.unlockLevel, true) : (0, 0, 0, false),
+            _ => (0, 0, 0, false),
+        };
+    }
 
     /// <summary>The confirmation's text: the item, its price and the currency the widget shows.</summary>
     public string Question()
     {
-        var currency = xpIcon is { } xp && xp.GameObject.ActiveSelf ? LocalizedTerms.ShopView.Tab_Xp : LocalizedTerms.ShopView.Tab_Gold;
         return string.Format(CultureInfo.InvariantCulture, LocalizedTerms.HomeView.Widget_PurchaseReady_Question,
-            itemNameLabel?.Value ?? string.Empty, itemPrice?.Value ?? string.Empty, currency);
+            itemNameLabel?.Value ?? string.Empty, itemPrice?.Value ?? string.Empty, Currency());
     }
 
     public void BuyPresentedItem()

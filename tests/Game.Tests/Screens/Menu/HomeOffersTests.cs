@@ -107,4 +107,75 @@ public sealed class HomeOffersTests : IDisposable
             Assert.Equal(before.Gold - gold, after.Gold);
         Assert.False(widget.presentedItemId == id && widget.presentedItemType == type && widget.GameObject.ActiveSelf);
     }
+
+    /// <summary>
+    /// A fresh player with a few hundred gold was asked "Ready to buy: ... for 3500 Gold?". The tile offers what the
+    /// balance covers when there is any such item; when there is none, the tap says how much is missing instead of
+    /// asking, and leads to the gold shop.
+    /// </summary>
+    [Fact]
+    public void ThePurchaseReadyTileAsksOnlyAboutWhatThePlayerCanPayAndOtherwiseSaysWhatIsMissing()
+    {
+        var widget = menu.Game.World.FindObjectOfType<WidgetPurchaseReady>(true)!;
+        var arsenal = ArsenalDispenser.Instance!.arsenal!;
+        var popup = ManagerRegistry.popupsManager!.popup!;
+        var profile = menu.Profiles.profile!;
+        var sold = arsenal.weaponSpecs!.FindAll(w => WidgetPurchaseReady.IsSoldNow(w.unlockLevel, w.unlockGold, profile.generalLevel)
+            && !menu.Profiles.CheckIfInventoryUnlocked(w.id, InventoryCategory.Weapon));
+        Assert.DoesNotContain(sold, w => WidgetPurchaseReady.CanPay(w.unlockXp, w.unlockGold, w.unlockLevel));
+        var goldOnly = sold.FindAll(w => w.unlockXp < 1 && w.unlockGold > profile.gold);
+        Assert.NotEmpty(goldOnly);
+
+        // Nothing payable: every draw's tap says what is missing, and its second button is the gold shop's.
+        var shopOpened = false;
+        for (var seed = 0; seed < 12; seed++)
+        {
+            menu.Game.World.Random.Reseed(seed);
+            widget.PresentPurchasableItem();
+            var shown = sold.Find(w => w.id == widget.presentedItemId)!;
+            widget.OnWidgetTapped();
+            Assert.True(popup.IsActive);
+            var text = popup.contentLabel!.Value;
+            Assert.DoesNotContain(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTerms.HomeView.Widget_PurchaseReady_Question,
+                widget.itemNameLabel!.Value, widget.itemPrice!.Value, LocalizedTerms.ShopView.Tab_Gold), text, StringComparison.Ordinal);
+            if (shown.unlockXp < 1)
+            {
+                Assert.Contains((shown.unlockGold - profile.gold).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more", text, StringComparison.Ordinal);
+                Assert.Equal(LocalizedTerms.Common.ButtonOK, popup.label2!.Value);
+                if (!shopOpened)
+                {
+                    popup.OnOption2Clicked();
+                    Assert.True(menu.Game.World.FindObjectOfType<Navigator>()!.goldTopToggle!.isOn, "the missing gold leads to the gold shop");
+                    shopOpened = true;
+                    continue;
+                }
+
+                popup.OnOption1Clicked();
+            }
+            else
+            {
+                popup.OnOption1Clicked();
+            }
+        }
+
+        Assert.True(shopOpened, "a gold weapon was drawn");
+
+        // With the gold for the cheapest gold weapon, that is the one offered, at every draw, and the tap asks.
+        var cheapest = goldOnly.OrderBy(w => w.unlockGold).First();
+        menu.Admin.Grant(menu.PlayerId, gold: cheapest.unlockGold - profile.gold);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold == cheapest.unlockGold, "the grant");
+        var payable = sold.FindAll(w => WidgetPurchaseReady.CanPay(w.unlockXp, w.unlockGold, w.unlockLevel));
+        Assert.NotEmpty(payable);
+        for (var seed = 0; seed < 12; seed++)
+        {
+            menu.Game.World.Random.Reseed(seed);
+            widget.PresentPurchasableItem();
+            Assert.Contains(payable, w => w.id == widget.presentedItemId);
+            widget.OnWidgetTapped();
+            Assert.Equal(widget.Question(), popup.contentLabel!.Value);
+            popup.OnOption1Clicked();
+        }
+    }
 }
+
