@@ -706,6 +706,7 @@ public static class LocalizedTerms
 
     public static class VipView
     {
+        public static string ConfirmPurchase => Get("VipView/ConfirmPurchase");
         public static string Description => Get("VipView/Description");
         public static string Expired => Get("VipView/Expired");
         public static string ExpiresIn => Get("VipView/ExpiresIn");

@@ -130,6 +130,17 @@ public sealed class VipView : View
             return;
         }
 
+        // One tap used to buy at once; like every other purchase of the menu, it asks first, naming days and price.
+        var question = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizedTerms.VipView.ConfirmPurchase,
+            TimeFormat.FormatDays(row.DaysCount), row.Price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        popup?.ShowTwoOpt(ConfirmPopupName, question, LocalizedTerms.Common.Button_No, LocalizedTerms.Common.Button_Yes, null, () => Buy(row), false);
+    }
+
+    public const string ConfirmPopupName = "ConfirmVip";
+
+    private void Buy(VipButtonRow row)
+    {
+        var popup = popupsManager?.popup;
         var waiting = popupsManager?.noButtonPopup;
         webserviceManager?.WsBuyVipStatus(row.DaysCount, () => waiting?.Hide(), message =>
         {

@@ -141,7 +141,7 @@ public sealed class MenuOnBackendTests : IDisposable
     }
 
     [Fact]
-    public void VipIsBoughtWithExactlyItsPriceAndRefusedOneGoldShort()
+    public void VipIsAskedForThenBoughtWithExactlyItsPriceAndRefusedOneGoldShort()
     {
         var view = Screen<VipView>();
         Switcher.ShowView(view);
@@ -160,8 +160,22 @@ public sealed class MenuOnBackendTests : IDisposable
         menu.Admin.Grant(menu.PlayerId, gold: grant);
         menu.Profiles.DownloadProfile();
         menu.Game.StepUntil(() => menu.Profiles.profile!.gold == gold + grant, "enough gold");
+
+        // The tap asks first, with the days and the price; "No" sends nothing.
         row.OnClicked();
+        Assert.Equal(VipView.ConfirmPopupName, popup.CurrentName);
+        Assert.Contains(row.Price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Gold", popup.contentLabel!.Value, StringComparison.Ordinal);
+        Assert.Contains(Solvenar.Utils.TimeFormat.FormatDays(row.DaysCount), popup.contentLabel.Value, StringComparison.Ordinal);
+        popup.OnOption1Clicked();
+        menu.Game.Host.Step(30);
+        Assert.False(ManagerRegistry.popupsManager.noButtonPopup!.GameObject.ActiveSelf);
+        Assert.Equal(gold + grant, menu.Admin.GetAccount(menu.PlayerId).Gold);
+        Assert.False(menu.Profiles.IsVip);
+
+        row.OnClicked();
+        popup.OnOption2Clicked();
         menu.Game.StepUntil(() => menu.Profiles.IsVip, "the VIP days");
+        Assert.Equal(gold + grant - row.Price, menu.Admin.GetAccount(menu.PlayerId).Gold);
         menu.Game.Host.Step(70);
         Assert.Equal("YES", view.topbarVipStatus!.Value);
         Assert.StartsWith("Subscription Status: Expires in ", view.subscriptionStatus!.Value);
