@@ -71,6 +71,8 @@ public sealed class RoomsFillLoadRun : ILoadRun
 
             bool served = HonestPlayersMeet(clock, port, attackers);
             Console.WriteLine($"Two honest players from 127.0.0.1 {(served ? "met in a room and heard each other" : "could not meet")}.");
+            string? own = HonestRoomMade(clock, port);
+            Console.WriteLine(own is null ? "An honest player from 127.0.0.1 made a room of its own and had an event kept in it." : $"An honest player from 127.0.0.1 was refused: {own}");
             return peak < MemoryGoalBytes && served ? 0 : 1;
         }
         finally
@@ -111,6 +113,37 @@ public sealed class RoomsFillLoadRun : ILoadRun
         finally
         {
             players.ForEach(p => p.Client.Dispose());
+        }
+    }
+
+    /// <summary>A player on an address of its own makes a new room and keeps an event in it; the refusal, or none.</summary>
+    private static string? HonestRoomMade(IClock clock, int port)
+    {
+        var player = new Attacker(new RoomClient(new RoomClientSettings
+        {
+            AppId = "fill",
+            GameVersion = "1.7.2",
+            Network = new UdpRoomNetwork(clock) { Polled = true, LocalAddress = IPAddress.Parse("127.0.0.5") },
+            Clock = clock,
+        }), -1);
+        try
+        {
+            player.Client.AddCallbackTarget(player);
+            player.Client.ConnectToAddress("127.0.0.1", port);
+            Pump([player], () => player.Client.IsConnectedAndReady, TimeSpan.FromSeconds(20), "", 0);
+            player.Client.CreateRoom("honest-own", new RoomOptions { MaxPlayers = 8 });
+            Pump([player], () => player.Client.InRoom || player.RoomRefused, TimeSpan.FromSeconds(20), "", 0);
+            if (!player.Client.InRoom)
+                return player.FirstRefusal ?? "no answer";
+            player.Client.RaiseEvent(8, new string('k', 2048), new EventOptions { Caching = EventCaching.AddToRoomCache });
+            // A ping's round trip after the event: a refusal would have come before its answer.
+            player.Client.RaiseEvent(9, "echo", new EventOptions { Receivers = EventReceivers.All });
+            Pump([player], () => player.Heard, TimeSpan.FromSeconds(20), "", 0);
+            return player.Refused > 0 ? player.FirstRefusal : null;
+        }
+        finally
+        {
+            player.Client.Dispose();
         }
     }
 

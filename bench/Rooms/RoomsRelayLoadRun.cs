@@ -591,7 +591,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
     }
 
     /// <param name="program">another build of the room server to run (an older one, to compare with); none: this one's</param>
-    internal static Process StartServer(string[] extra, int shards, out List<int> ports, string? program = null)
+    /// <param name="onLine">sees every line the server writes to its standard output (its log), from another thread</param>
+    internal static Process StartServer(string[] extra, int shards, out List<int> ports, string? program = null, Action<string>? onLine = null)
     {
         string dll = program ?? Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll");
         ProcessStartInfo start = ServiceStart();
@@ -603,6 +604,8 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is { } logged)
+                onLine?.Invoke(logged);
             if (e.Data is not { } line || !line.StartsWith("listening on port ", StringComparison.Ordinal))
                 return;
             lock (heard)

@@ -73,6 +73,12 @@ public sealed record RoomServerLimits
     /// </summary>
     public int MaxQueuedPerLink { get; init; } = 8192;
 
+    /// <summary>
+    /// Reliable messages that may wait to be sent to all links together; beyond it the links with the longest queues
+    /// are dropped, so that many slow readers cannot add up to more than this either.
+    /// </summary>
+    public long MaxQueuedTotal { get; init; } = 32768;
+
     /// <summary>Messages a link may send per second on average; twice as many may come in a burst.</summary>
     public int MessagesPerSecond { get; init; } = 500;
 

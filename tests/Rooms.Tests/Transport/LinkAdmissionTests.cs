@@ -133,21 +133,30 @@ public sealed class LinkAdmissionTests
         rig.PumpUntil(() => host.Callbacks.Events.Any(e => e.Code == 4));
     }
 
-    [Fact]
-    public void ALinkThatStopsReadingIsDroppedAtItsQueuesLimitNamedInTheLogWhileTheOthersReadEverything()
+    public static TheoryData<int, long, string> QueueLimits => new()
     {
-        var limits = RoomServerLimits.Default with { MaxQueuedPerLink = 200 };
+        // One link's queue.
+        { 200, 100_000, "the most one link may have waiting (200, the limit MaxQueuedPerLink)" },
+        // All links' queues together, each slow reader within its own limit.
+        { 100_000, 300, "the most the server may hold (300, the limit MaxQueuedTotal)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueueLimits))]
+    public void LinksThatStopReadingAreDroppedAtTheQueuesLimitNamedInTheLogWhileTheOthersReadEverything(int perLink, long total, string logged)
+    {
+        var limits = RoomServerLimits.Default with { MaxQueuedPerLink = perLink, MaxQueuedTotal = total };
         using var rig = new UdpRig(limits);
         TestPeer sender = rig.InRoom("sender", "match");
         TestPeer reader = rig.Connected("reader", Address(1));
-        TestPeer slow = rig.Peer("slow", Address(2), polled: true);
-        rig.PumpUntil(() => slow.Client.IsConnectedAndReady);
+        var slow = Enumerable.Range(0, 3).Select(i => rig.Peer("slow" + i, Address(2 + i), polled: true)).ToList();
+        rig.PumpUntil(() => slow.All(s => s.Client.IsConnectedAndReady));
         reader.Client.JoinRoom("match");
-        slow.Client.JoinRoom("match");
-        rig.PumpUntil(() => reader.Client.InRoom && slow.Client.InRoom && sender.Client.PlayerList.Count == 3);
+        slow.ForEach(s => s.Client.JoinRoom("match"));
+        rig.PumpUntil(() => reader.Client.InRoom && slow.All(s => s.Client.InRoom) && sender.Client.PlayerList.Count == 5);
 
-        // From here the slow one reads nothing, so nothing it is sent is acknowledged and its queue only grows.
-        slow.Silent = true;
+        // From here the slow ones read nothing, so nothing they are sent is acknowledged and their queues only grow.
+        slow.ForEach(s => s.Silent = true);
         string call = new('c', 1000);
         for (int i = 0; i < 400; i++)
         {
@@ -157,8 +166,7 @@ public sealed class LinkAdmissionTests
                 rig.Pump();
         }
         rig.PumpUntil(() => reader.Callbacks.Events.Count(e => e.Code == 5) == 400, "every call read by the reader: " + reader.Callbacks.Events.Count(e => e.Code == 5) + " " + string.Join("/", rig.Logger.Lines.Select(l => l.Message).Where(m => !m.Contains("joined"))));
-        rig.PumpUntil(() => sender.Client.PlayerList.Count == 2, "the slow reader dropped");
-
-        Assert.True(rig.Logger.Contains("the most one link may have waiting (200, the limit MaxQueuedPerLink)"));
+        rig.PumpUntil(() => rig.Logger.Contains(logged), "the drop logged");
+        Assert.True(reader.Client.InRoom && sender.Client.InRoom);
     }
 }

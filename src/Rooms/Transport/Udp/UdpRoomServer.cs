@@ -28,6 +28,8 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     private readonly Dictionary<NetPeer, UdpServerPeer> peers = new(ReferenceEqualityComparer.Instance);
     /// <summary>The links that fell too far behind during this pass, closed at its end.</summary>
     private readonly List<UdpServerPeer> falling = new();
+    /// <summary>When (in clock milliseconds) the queues of all links are next added up.</summary>
+    private double nextQueueCheck;
     /// <summary>Whether anything arrived during the current poll, so what it made the logic queue must leave now.</summary>
     private bool arrived;
     private Thread? thread;
@@ -212,6 +214,7 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 logic.Flush();
                 nextFlush = now + FlushInterval.TotalMilliseconds;
             }
+            BoundQueues(now);
             DropFallenBehind();
             if (flush || now - lastSend >= SendInterval.TotalMilliseconds)
             {
@@ -219,6 +222,31 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 lastSend = now;
             }
             return full;
+        }
+    }
+
+    /// <summary>
+    /// Ten times a second: when what waits to be sent to all links together passes its limit, the links with the
+    /// longest queues are dropped until it is back under, so many slow readers, each within its own limit, cannot make
+    /// the server hold without bound either; a link that keeps up has a short queue and is never the longest.
+    /// </summary>
+    private void BoundQueues(double now)
+    {
+        if (now < nextQueueCheck)
+            return;
+        nextQueueCheck = now + 100;
+        long total = 0;
+        foreach (UdpServerPeer peer in peers.Values)
+            total += peer.Dropped ? 0 : peer.Queued;
+        long limit = logic.Limits.MaxQueuedTotal;
+        if (total <= limit)
+            return;
+        foreach ((UdpServerPeer peer, int queued) in peers.Values.Where(p => !p.Dropped).Select(p => (p, p.Queued)).OrderByDescending(p => p.Item2).ToList())
+        {
+            if (total <= limit || queued == 0)
+                break;
+            peer.Drop($"all links together had {total} messages waiting to be sent, the most the server may hold ({limit}, the limit MaxQueuedTotal), and this one {queued}, the most of any");
+            total -= queued;
         }
     }
 
@@ -391,8 +419,19 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
                 peer.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
                 return;
             }
+            Drop($"{queued} messages waited to be sent to it, the most one link may have waiting ({maxQueued}, the limit MaxQueuedPerLink)");
+        }
+
+        /// <summary>Reliable messages waiting in the library's queue for this link, beyond those on their way.</summary>
+        public int Queued => peer.GetPacketsCountInReliableQueue(UdpChannels.Reliable, ordered: true);
+
+        public bool Dropped => dropped;
+
+        /// <summary>Sends nothing more and has the link closed at the end of the pass, with the limit it met logged.</summary>
+        public void Drop(string limit)
+        {
             dropped = true;
-            log.Log(RoomLogLevel.Warning, $"Dropped peer {Id} ({Address}): {queued} messages waited to be sent to it, the most one link may have waiting ({maxQueued}, the limit MaxQueuedPerLink); it reads more slowly than its room writes.");
+            log.Log(RoomLogLevel.Warning, $"Dropped peer {Id} ({Address}): {limit}; it reads more slowly than its room writes.");
             falling.Add(this);
         }
 
