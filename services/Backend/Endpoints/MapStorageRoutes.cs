@@ -3,6 +3,7 @@ using Brakmoor.Backend.Http;
 using Brakmoor.Backend.Maps;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Extensions;
 using Microsoft.AspNetCore.Routing;
 
 namespace Brakmoor.Backend.Endpoints;
@@ -24,17 +25,18 @@ internal static class MapStorageRoutes
         });
         routes.MapGet(FolderPath + "{name}", async http =>
         {
-            string? path = folder.Find(http.Request.RouteValues["name"] as string ?? "");
-            if (path is null)
+            if (folder.Open(http.Request.RouteValues["name"] as string ?? "") is not { } bundle)
             {
                 http.Response.StatusCode = StatusCodes.Status404NotFound;
                 http.Response.ContentType = "text/plain; charset=utf-8";
                 await http.Response.WriteAsync("No such bundle.", Encoding.UTF8, http.RequestAborted);
                 return;
             }
+            await using var stream = bundle.Stream;
             http.Response.ContentType = "application/octet-stream";
-            http.Response.ContentLength = new FileInfo(path).Length;
-            await http.Response.SendFileAsync(path, http.RequestAborted);
+            http.Response.ContentLength = bundle.Length;
+            // The opened file is what is sent, so a name swapped for a link meanwhile is not followed.
+            await StreamCopyOperation.CopyToAsync(stream, http.Response.Body, bundle.Length, http.RequestAborted);
         });
     }
 }

@@ -3,7 +3,10 @@ using Brakmoor.Backend.Tests.Support;
 
 namespace Brakmoor.Backend.Tests.Maps;
 
-/// <summary>The map bundles' storage folder serves the files of content/maps with their sizes and hashes.</summary>
+/// <summary>
+/// The map bundles' storage folder serves the regular files of content/maps with their sizes and hashes; a FIFO, a
+/// link or a folder lying there is neither listed nor served.
+/// </summary>
 public sealed class MapStorageTests : IAsyncLifetime
 {
     private readonly string content = Path.Combine(Path.GetTempPath(), "brakmoor-content-" + Guid.NewGuid().ToString("N"));
@@ -53,5 +56,36 @@ public sealed class MapStorageTests : IAsyncLifetime
         using var response = await storage.GetAsync(name);
 
         Assert.Equal(404, (int)response.StatusCode);
+    }
+
+    [Fact]
+    public async Task AFifoALinkOrAFolderInTheFolderIsNeitherListedNorServedAndHangsNothing()
+    {
+        string maps = Path.Combine(content, "maps");
+        string outside = Path.Combine(content, "outside-secret");
+        await File.WriteAllTextAsync(outside, "not a bundle");
+        File.CreateSymbolicLink(Path.Combine(maps, "map_link"), outside);
+        File.CreateSymbolicLink(Path.Combine(maps, "map_inner_link"), Path.Combine(maps, "map_canyon"));
+        Directory.CreateDirectory(Path.Combine(maps, "map_folder"));
+        MakeFifo(Path.Combine(maps, "map_fifo"));
+        // A hang is what the fault looked like; this bound only a hang reaches.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+
+        var listing = Newtonsoft.Json.Linq.JArray.Parse(await storage.GetStringAsync("", limit.Token));
+
+        Assert.Equal(["map_canyon"], listing.Select(e => e["name"]!.ToString()));
+        foreach (string name in new[] { "map_link", "map_inner_link", "map_folder", "map_fifo" })
+        {
+            using var response = await storage.GetAsync(name, limit.Token);
+            Assert.Equal(404, (int)response.StatusCode);
+        }
+        Assert.Equal(bundle, await storage.GetByteArrayAsync("map_canyon", limit.Token));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 }
