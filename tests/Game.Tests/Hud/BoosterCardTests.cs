@@ -77,6 +77,22 @@ public sealed class BoosterCardTests : IDisposable
     }
 
     [Fact]
+    public void EnergyEqualToThePriceIsEnoughAndSpendsItAll()
+    {
+        SetEnergy(4);
+        var regenerator = Card(BoosterCardType.Booster, 1, 4);
+        regenerator.UpdateAvailability();
+        Assert.Equal(1f, regenerator.image!.Color.A);
+
+        regenerator.OnCardClicked();
+        Assert.True(regenerator.IsPaying);
+        p.Game.StepUntil(() => !regenerator.IsPaying, "the payment");
+
+        Assert.Equal([532], room.localPlayerBoostersToActivate);
+        Assert.Equal(0, p.Admin.GetAccount(p.Manager.Hash!).Energy);
+    }
+
+    [Fact]
     public void ARefusedPaymentQueuesNothingAndACardWithoutEnergyOrChargesOffersTheAdvertisement()
     {
         SetEnergy(3);
