@@ -90,6 +90,18 @@ public sealed class RegionSelectorTests : IDisposable
         Assert.Equal(europe.servers[0].ping, game.World.Preferences.GetInt(PhotonServersManager.BestServerPingPrefKey, -5));
     }
 
+    [Theory]
+    [InlineData(-1, false)] // never measured
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(149, true)]
+    [InlineData(150, false)]
+    public void ARegionIsPickableWithAPingOf1To149Milliseconds(int ping, bool pickable)
+    {
+        var region = Region("Europe", new ServerData { name = "Europe - 0", address = "hub:7101", ping = ping, tested = ping >= 0 });
+        Assert.Equal(pickable, RegionListItem.IsPickable(region));
+    }
+
     [Fact]
     public void APickedRegionThatCannotBePickedIsStillShownAsPickedAndARefreshWithFewerRegionsKeepsTheItems()
     {
