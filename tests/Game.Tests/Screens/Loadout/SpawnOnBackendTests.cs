@@ -52,6 +52,30 @@ public sealed class SpawnOnBackendTests : IDisposable
     }
 
     [Fact]
+    public void TheSpawnLockHoldsThroughTheTenthSecondOfTheStageAndNoTapSpawnsMeanwhile()
+    {
+        UserSettings.firstMatchEnded.Value = true;
+        UserSettings.autoSpawnedOnce.Value = true;
+        StartOfflineMatch();
+        menu.Game.StepUntil(() => Spawn.IsActive && Room.Stage == MatchStage.Gameplay, "the spawn screen in the gameplay stage");
+        var duration = MatchConfig.CurrentSettings.matchSeconds;
+
+        // Seconds of the stage gone, as the stage's end time says, and whether the lock holds then.
+        foreach (var (gone, locked) in new[] { (0.5, true), (9.9, true), (10.2, false), (40.0, false) })
+        {
+            var client = Room.Client!;
+            client.SetRoomProperties(new Dictionary<string, object?> { [MatchPropertyKeys.NextStageTime] = client.ServerTime + duration - gone });
+            menu.Game.Host.Step(2);
+            Assert.True(locked == Spawn.SpawnLocked(), $"{gone} s into the stage: locked {Spawn.SpawnLocked()}, {Room.GetSecondsToNextStage():0.00} s left");
+            if (!locked)
+                continue;
+            Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+            menu.Game.Host.Step(30);
+            Assert.Null(Room.SpawnedPlayer);
+        }
+    }
+
+    [Fact]
     public void AfterADeathTheCardsComeBackAndTheTappedLoadoutIsTheOneTheUnitEntersWith()
     {
         UserSettings.firstMatchEnded.Value = true;
