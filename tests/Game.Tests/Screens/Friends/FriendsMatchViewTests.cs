@@ -239,6 +239,31 @@ public sealed class FriendsMatchViewTests : IDisposable
     }
 
     [Fact]
+    public void WithNobodyAwaitedTheMatchStillWaitsForTheCreatorsSlotToBeTaken()
+    {
+        view.Show();
+        view.AddCreatorToTheList();
+        Assert.True(startButton[^1]);
+
+        // The creator moves to an empty seat, and the backend's match says so: no one is awaited, yet slot 0 is
+        // empty, so the match may not start.
+        view.OnCellDropEvent(new DropDescriptor { sourceCell = Cell(0), destinationCell = Cell(3) });
+        game.Host.StepSeconds(2.5f);
+        view.OnMatchDataRefreshed(Match([], [P(Me, 3)]));
+        Assert.Equal((Me, null), (Slot(3).GetFriend()?.uniqId, Slot(0).GetFriend()?.uniqId));
+        Assert.DoesNotContain(Enumerable.Range(0, 9), i => Slot(i).GetStatus() == SlotStatus.AssignedAwaiting);
+        Assert.False(startButton[^1]);
+
+        view.OnCellDropEvent(new DropDescriptor { sourceCell = Cell(3), destinationCell = Cell(0) });
+        game.Host.StepSeconds(2.5f);
+        view.OnMatchDataRefreshed(Match([], [P(Me, 0)]));
+        Assert.Equal(Me, Slot(0).GetFriend()?.uniqId);
+        Assert.True(startButton[^1]);
+
+        DragAndDropCell Cell(int index) => Slot(index).GameObject.GetComponent<DragAndDropCell>()!;
+    }
+
+    [Fact]
     public void SlotsDrawTheirSideAndOnlyOtherSeatsCanBeEmptied()
     {
         var spectator = Slot(8);
