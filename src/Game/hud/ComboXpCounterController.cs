@@ -18,7 +18,8 @@ public sealed class ComboXpCounterController : Component
     public CanvasGroup? canvasGroup;
 
     private int comboTotal;
-    private float timeLeft = ComboWindow;
+    // Nothing to show until the first gain: a window open from the start faded a "0" in over the screen's first seconds.
+    private float timeLeft;
     private float pulseTime = 0.5f;
 
     public int ComboTotal => comboTotal;
@@ -41,6 +42,9 @@ public sealed class ComboXpCounterController : Component
     public void ResetCounter()
     {
         comboTotal = 0;
+        timeLeft = 0f;
+        if (canvasGroup is not null)
+            canvasGroup.Alpha = 0f;
         if (counter is not null)
         {
             HudTexts.Write(counter, "0");

@@ -185,7 +185,7 @@ public static class HudFeedbackLayout
         var rect = Rect(parent, "KillNotification" + index, new Vector2(0.5f, 1), new Vector2(0, -290 - index * 64), new Vector2(900, 58));
         rect.Pivot = new Vector2(0.5f, 1);
         var background = rect.GameObject.AddComponent<Image>();
-        background.Color = new Color(0f, 0f, 0f, 0.45f);
+        background.Color = new Color(0f, 0f, 0f, HudKillNotification.BackgroundAlpha);
         background.Type = ImageType.Filled;
         background.FillMethod = FillMethod.Horizontal;
         background.RaycastTarget = false;

@@ -14,6 +14,16 @@ public sealed class HudKillNotification : Component
     public const float FadeSeconds = 1.5f;
     public const float HideSeconds = 4f;
 
+    /// <summary>
+    /// The victim's name and the XP, bright enough to read on the line's dark band over any part of a map (the named
+    /// "red" and "green" of rich text are a pure red and a dark green, which did not).
+    /// </summary>
+    public const string VictimColour = "#FF7A6E";
+    public const string XpColour = "#8CFF6E";
+
+    /// <summary>The band behind the line: dark enough that the line reads over the brightest map art.</summary>
+    public const float BackgroundAlpha = 0.75f;
+
     public Text? label;
     public CanvasGroup? canvasGroup;
     public Image? background;
@@ -28,8 +38,8 @@ public sealed class HudKillNotification : Component
     {
         if (label is not null)
         {
-            label.Value = string.Format(CultureInfo.InvariantCulture, "{0}: <color=red>{1}</color> <color=green>+{2}XP</color>",
-                LocalizedTerms.GameScene.Kill_Eliminated, RichText.Escape(victimName), xp);
+            label.Value = string.Format(CultureInfo.InvariantCulture, "{0}: <color={3}>{1}</color> <color={4}>+{2}XP</color>",
+                LocalizedTerms.GameScene.Kill_Eliminated, RichText.Escape(victimName), xp, VictimColour, XpColour);
         }
 
         GameObject.SetActive(true);

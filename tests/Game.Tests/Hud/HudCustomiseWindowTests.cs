@@ -14,6 +14,8 @@ public sealed class HudCustomiseWindowTests() : ScreenshotFolderTest("brakmoor-h
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void ThePicturesOfTheControlsLieInsideTheWindowApart(int width, int height)
     {
         var path = Path.Combine(Folder, $"customise-{width}x{height}.png");

@@ -62,9 +62,40 @@ public sealed class HudFeedbackTests
         Assert.Equal(new[] { Term(p1), Term(p2), Term(p3) }, widget.plaques.Skip(1).Select(p => p.label!.Value).ToArray());
         Assert.True(widget.plaques.Skip(1).All(p => p.GameObject.ActiveSelf));
         var line = widget.killNotifications[0].label!.Value;
-        Assert.Contains("<color=red>UnknownUser</color>", line, StringComparison.Ordinal);
-        Assert.EndsWith("<color=green>+150XP</color>", line, StringComparison.Ordinal);
+        Assert.Contains("<color=" + HudKillNotification.VictimColour + ">UnknownUser</color>", line, StringComparison.Ordinal);
+        Assert.EndsWith("<color=" + HudKillNotification.XpColour + ">+150XP</color>", line, StringComparison.Ordinal);
         Assert.Equal(1f, widget.canvasGroup!.Alpha);
+    }
+
+    // Every part of the kill line (the word, the victim, the XP) reads on its band over the brightest map art: a
+    // contrast of at least 4.5 to 1 against the band laid over a light grey.
+    [Fact]
+    public void TheKillLineReadsOnItsBandOverALightMap()
+    {
+        using var ui = new HudFixture();
+        var notification = ui.Hud.exclamationWidget!.killNotifications[0];
+        notification.Show("Target", 100);
+        ui.Host.Step();
+
+        var band = notification.background!.Color;
+        const float lightMap = 0.8f;
+        float Behind(float c) => c * band.A + lightMap * (1 - band.A);
+        var backdrop = Luminance(Behind(band.R), Behind(band.G), Behind(band.B));
+        var runs = notification.label!.Layout.Runs.Where(r => r.Text.Trim().Length > 0).ToList();
+        Assert.Contains(runs, r => r.Text.Contains("+100XP", StringComparison.Ordinal));
+        foreach (var run in runs)
+        {
+            var c = run.HasColor ? run.Color : notification.label.Color;
+            var contrast = (Luminance(c.R, c.G, c.B) + 0.05f) / (backdrop + 0.05f);
+            Assert.True(contrast >= 4.5f, $"\"{run.Text}\" in {c} has a contrast of {contrast:0.0} on its band");
+        }
+    }
+
+    /// <summary>The relative luminance of a colour given in sRGB components from 0 to 1.</summary>
+    private static float Luminance(float r, float g, float b)
+    {
+        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
     }
 
     [Fact]
@@ -150,6 +181,27 @@ public sealed class HudFeedbackTests
         Assert.Equal(Term("GameScene/PointCaptured"), plaque.label2!.Value);
         plaque.TakenLead();
         Assert.Equal(string.Empty, plaque.label2.Value);
+    }
+
+    // Before any gain the counter shows nothing: no "0" over the screen's first seconds (the tutorial's first hint
+    // stands under it), and a reset hides it at once.
+    [Fact]
+    public void TheComboCounterShowsNothingBeforeTheFirstGainAndAfterAReset()
+    {
+        using var ui = new HudFixture();
+        var combo = ui.Hud.comboXpCounterController!;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            ui.Host.Step();
+            Assert.Equal(0f, combo.canvasGroup!.Alpha);
+        }
+
+        combo.AddScore(100);
+        ui.Host.Step();
+        Assert.True(combo.canvasGroup!.Alpha > 0.9f);
+        combo.ResetCounter();
+        ui.Host.Step();
+        Assert.Equal(0f, combo.canvasGroup.Alpha);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class TutorialLayoutTests
     [InlineData(1600, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void TheStepCounterAndTheSkipButtonCoverNoControlOfTheHud(int width, int height)
     {
         using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));

@@ -29,6 +29,8 @@ public sealed class LoadoutSelectorsWindowTests() : ScreenshotFolderTest("brakmo
     [InlineData(1280, 720)]
     [InlineData(1600, 720)]
     [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void ThePerksAndGunSelectorsKeepTheirPartsApartAndInsideTheirPanels(int width, int height)
     {
         using var backend = new TestBackend("1.0.0");

@@ -31,6 +31,8 @@ public sealed class LoadoutWindowTests() : ScreenshotFolderTest("brakmoor-loadou
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void TheLoadoutScreenAndItsDealsFitTheWindowAndADealIsBoughtThere(int width, int height)
     {
         using var backend = new TestBackend("1.0.0");

@@ -31,6 +31,7 @@ public sealed class MatchScreensScaleWindowTests() : ScreenshotFolderTest("brakm
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     public void TheMatchsSpawnAndLoadoutScreensAreDrawnAtTheMenusScaleInsideTheWindowAndTakeTaps(int width, int height)
     {
         var spawnShot = Path.Combine(Folder, $"spawn-{width}x{height}.png");

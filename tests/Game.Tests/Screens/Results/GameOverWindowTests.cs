@@ -21,6 +21,9 @@ public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-resul
     [InlineData(0, 1280, 720)]
     [InlineData(1, 1280, 720)]
     [InlineData(0, 2560, 1080)]
+    [InlineData(0, 1024, 768)]
+    [InlineData(1, 1024, 768)]
+    [InlineData(1, 1280, 1024)]
     public void TheResultsPageIsDrawnOverTheMatch(int page, int width, int height)
     {
         var path = Path.Combine(Folder, $"results-{page}-{width}x{height}.png");
@@ -43,10 +46,11 @@ public sealed class GameOverWindowTests() : ScreenshotFolderTest("brakmoor-resul
         var image = ScreenCapture.LoadPng(path);
         // The statistics page's yellow finish button at the bottom right beside its scoreboard (the XP page shows its
         // Next only with the rewards, after the count-up), and the title bar's gold underline on both.
-        // The layout is made for 1280 x 720; a wider window shows all of it, larger by its height, with room at the sides.
-        var scale = height / 720f;
+        // The layout is made for 1280 x 720 and shown whole in the middle of any window: a wider one scales it by its
+        // height, with room at the sides; a narrower one (4:3, 5:4) by its width, with room above and below.
+        var scale = MathF.Min(width / 1280f, height / 720f);
         int X(float x) => (int)(width / 2f + (x - 640) * scale);
-        int Y(float y) => (int)(y * scale);
+        int Y(float y) => (int)(height / 2f + (y - 360) * scale);
         if (page == 0)
         {
             var button = image.GetPixel(X(1100), Y(645));
