@@ -12,7 +12,8 @@ namespace Brakmoor.Game.Tests.Screens.Friends;
 /// <summary>The friends screen as the menu lays it out, on the real backend: the requests tab's pages, its filter, a row's answer and adding a friend by ID.</summary>
 public sealed class FriendsViewOnBackendTests : IDisposable
 {
-    private readonly FriendsFixture f = new();
+    // Seven brand-new accounts ask anna, more than the backend takes from new accounts for one player at once.
+    private readonly FriendsFixture f = new(configure: o => o.FriendRequestsFromNewAccountsPerPlayer = 100);
     private readonly FriendsFixture.Player anna;
     private readonly List<FriendsFixture.Player> senders = new();
     private readonly FriendsView view;
