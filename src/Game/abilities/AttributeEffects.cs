@@ -25,7 +25,7 @@ public enum Recalculation
     /// <summary>Boosters (speeds summed), then the weapon in hand, only while a weapon is held.</summary>
     BoostersAndWeapon,
 
-    /// <summary>The unit's attributes, then the booster capacity, so a capacity change counts at once.</summary>
+    /// <summary>The booster capacity, then the unit's attributes, so a capacity change counts at once and the fuel fills the new tank.</summary>
     UnitAndBoosters,
 }
 
@@ -64,8 +64,9 @@ public static class Recalculate
                 weapon.Attributes.Recalculate();
                 break;
             case Recalculation.UnitAndBoosters:
-                attributes?.Recalculate(true);
+                // The capacity first, so the fuel the full recalculation fills is the new tank's.
                 attributes?.RecalculateBoosters(true, false);
+                attributes?.Recalculate(true);
                 break;
         }
     }
@@ -271,8 +272,9 @@ public abstract class AdrenalineEffectLogicBase : ModifierEffectLogic
     public override void Deactivate()
     {
         base.Deactivate();
+        // Adrenaline's end leaves the fuel as it is, unlike its start.
         if (player is not null && Engine.Core.EngineObject.IsAlive(player) && player.spawnedWeapon is not null)
-            player.attributes?.Recalculate(true);
+            player.attributes?.Recalculate(true, refillBoosters: false);
     }
 
     public override void GetModifiers(List<AttributeModifier> into)
@@ -309,7 +311,8 @@ public sealed class PenetrationEffectLogic : ModifierEffectLogic
 
 /// <summary>
 /// The shield aura's gift to a team-mate: the record's power at the level, in per cent, less damage received, for
-/// one aura interval. Only the recipient's controlling client works it in: that client applies the damage.
+/// one aura interval. Only the recipient's controlling client works it in: that client applies the damage. A new one
+/// comes every interval while the aura lasts, so its recalculations keep the booster fuel.
 /// </summary>
 public sealed class DamageReductionEffectLogic : EffectLogic
 {
@@ -326,14 +329,14 @@ public sealed class DamageReductionEffectLogic : EffectLogic
     {
         base.Activate(activationLevel);
         if (view is { IsMine: true })
-            player?.attributes?.Recalculate(true);
+            player?.attributes?.Recalculate(true, refillBoosters: false);
     }
 
     public override void Deactivate()
     {
         base.Deactivate();
         if (view is { IsMine: true } && player is not null && Engine.Core.EngineObject.IsAlive(player))
-            player.attributes?.Recalculate(true);
+            player.attributes?.Recalculate(true, refillBoosters: false);
     }
 
     public override void GetModifiers(List<AttributeModifier> into) =>

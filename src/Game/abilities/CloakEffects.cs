@@ -36,7 +36,7 @@ public abstract class CloakEffectLogicBase : EffectLogic
         player.HitEvent += onHit;
         player.ShotEvent += onShot;
         player.StartCoroutine(CloakRestoreRoutine());
-        RecalculateAttributes();
+        RecalculateAttributes(refillBoosters: true);
     }
 
     public override void Deactivate()
@@ -49,7 +49,7 @@ public abstract class CloakEffectLogicBase : EffectLogic
         if (onShot is not null)
             player.ShotEvent -= onShot;
         onHit = onShot = null;
-        RecalculateAttributes();
+        RecalculateAttributes(refillBoosters: true);
     }
 
     public override void GetModifiers(List<AttributeModifier> into) => into.Add(new(AttributeKind.Visibility, currentCloakValue));
@@ -58,14 +58,14 @@ public abstract class CloakEffectLogicBase : EffectLogic
     {
         currentCloakValue = HitCloak;
         timeOfRestorationAfterHit = Time.Now + TimeToRestoreDefaultCloak;
-        RecalculateAttributes();
+        RecalculateAttributes(refillBoosters: false);
     }
 
     internal void ShotHandler()
     {
         currentCloakValue = ShootingCloak;
         timeOfRestorationAfterShooting = Time.Now + TimeToRestoreDefaultCloak;
-        RecalculateAttributes();
+        RecalculateAttributes(refillBoosters: false);
     }
 
     private void TryToRestoreDefaultCloak()
@@ -74,7 +74,7 @@ public abstract class CloakEffectLogicBase : EffectLogic
         if (currentCloakValue > DefaultCloak && timeOfRestorationAfterHit < now && timeOfRestorationAfterShooting < now)
         {
             currentCloakValue = DefaultCloak;
-            RecalculateAttributes();
+            RecalculateAttributes(refillBoosters: false);
         }
     }
 
@@ -90,10 +90,11 @@ public abstract class CloakEffectLogicBase : EffectLogic
         }
     }
 
-    private void RecalculateAttributes()
+    // The cloak's start and end fill the fuel as every effect's do; its lifts and falls on each shot and hit keep it.
+    private void RecalculateAttributes(bool refillBoosters)
     {
         if (player is not null && EngineObject.IsAlive(player))
-            player.attributes?.Recalculate(true);
+            player.attributes?.Recalculate(true, refillBoosters);
     }
 }
 

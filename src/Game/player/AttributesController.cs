@@ -198,8 +198,14 @@ public sealed class AttributesController : Component
         }
     }
 
-    /// <summary>Every effect modifier applied afresh, the bullets' effects collected, and the maxima handed to the unit.</summary>
-    public void Recalculate(bool sync)
+    /// <summary>Every effect modifier applied afresh, the bullets' effects collected, the maxima handed to the unit and its booster fuel filled.</summary>
+    public void Recalculate(bool sync) => Recalculate(sync, refillBoosters: true);
+
+    /// <summary>
+    /// As <see cref="Recalculate(bool)"/>; without <paramref name="refillBoosters"/> the unit keeps its fuel (only cut to a
+    /// smaller tank), for the recalculations that recur while one effect runs.
+    /// </summary>
+    public void Recalculate(bool sync, bool refillBoosters)
     {
         if (sync)
             owner?.SyncAttributes();
@@ -215,7 +221,7 @@ public sealed class AttributesController : Component
         tacticalMaskAttribute.ApplySummedModifiers(ValuesOf(AttributeKind.TacticalMask));
         fastHandsModAttribute.ApplySummedModifiers(ValuesOf(AttributeKind.FastHands));
         CollectBulletEffects();
-        owner?.SetupMaxInitStats();
+        owner?.SetupMaxInitStats(refillBoosters);
     }
 
     /// <summary>Only the booster capacity, the speed and the visibility; the other attributes and the unit's maxima stay.</summary>

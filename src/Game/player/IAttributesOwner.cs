@@ -8,6 +8,6 @@ public interface IAttributesOwner
     /// <summary>Marks the attributes as changed, so the next state packet tells every copy to recalculate.</summary>
     void SyncAttributes();
 
-    /// <summary>Takes over the maxima after a full recalculation.</summary>
-    void SetupMaxInitStats();
+    /// <summary>Takes over the maxima after a full recalculation; with <paramref name="refillBoosters"/> the booster fuel is filled to the new maximum.</summary>
+    void SetupMaxInitStats(bool refillBoosters);
 }

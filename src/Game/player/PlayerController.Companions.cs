@@ -40,17 +40,18 @@ public sealed partial class PlayerController : IAttributesOwner, ICameraTarget
     }
 
     /// <summary>
-    /// The maxima after a recalculation. The fuel keeps what the unit has, only cut to a smaller tank: a full
-    /// recalculation runs on events as frequent as a cloaked unit's shots, and refilling there would give free fuel.
+    /// The maxima after a full recalculation. The start or end of an effect fills the booster fuel to the maximum;
+    /// the recalculations that recur while one effect runs (a cloaked unit's every shot and hit, a shield aura's every
+    /// interval) keep the fuel, only cut to a smaller tank, since filling there would make the boosters free.
     /// </summary>
-    public void SetupMaxInitStats()
+    public void SetupMaxInitStats(bool refillBoosters)
     {
         if (attributes is null)
             return;
         maxHealth = (int)MathF.Round(attributes.maxHealth);
         maxArmor = (int)MathF.Round(attributes.maxArmor);
         openSpeed = attributes.openSpeed;
-        boosters = Math.Min(boosters, attributes.maxBooster);
+        boosters = refillBoosters ? attributes.maxBooster : Math.Min(boosters, attributes.maxBooster);
     }
 
     partial void OnCreatedCompanions()

@@ -217,7 +217,7 @@ public sealed class AttributesControllerTests : IDisposable
 
         public void SyncAttributes() => Syncs++;
 
-        public void SetupMaxInitStats() => MaxStats++;
+        public void SetupMaxInitStats(bool refillBoosters) => MaxStats++;
     }
 
     private sealed class Modifying(int id, AttributeKind kind, float value, int carried = 0) : EffectLogic

@@ -215,7 +215,7 @@ public sealed class UnitMovementTests
     }
 
     [Fact]
-    public void AFullRecalculationKeepsTheFuelAndOnlyCutsItToASmallerTank()
+    public void AFullRecalculationFillsTheFuelAndOneThatKeepsItOnlyCutsItToASmallerTank()
     {
         using var u = new UnitOnAMap();
         u.Move(0, 1);
@@ -224,12 +224,14 @@ public sealed class UnitMovementTests
         u.Host.Step(1);
         var fuel = u.Unit.boosters;
         Assert.InRange(fuel, 80, 95);
-        u.Unit.attributes!.Recalculate(sync: true);
+        u.Unit.attributes!.Recalculate(sync: true, refillBoosters: false);
         Assert.Equal(fuel, u.Unit.boosters);
         Assert.True(u.Unit.AttributesChanged);
+        u.Unit.attributes.Recalculate(sync: false);
+        Assert.Equal(u.Unit.attributes.maxBooster, u.Unit.boosters);
 
         u.Unit.attributes.maxBoosterAttribute.SetBaseValue(50);
-        u.Unit.attributes.Recalculate(sync: false);
+        u.Unit.attributes.Recalculate(sync: false, refillBoosters: false);
         Assert.Equal(50, u.Unit.boosters);
     }
 
