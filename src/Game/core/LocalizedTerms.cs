@@ -145,6 +145,7 @@ public static class LocalizedTerms
         public static string FriendsGames => Get("FriendsView/FriendsGames");
         public static string FriendsInvites => Get("FriendsView/FriendsInvites");
         public static string IdNotRecognised => Get("FriendsView/IdNotRecognised");
+        public static string IdPlaceholder => Get("FriendsView/IdPlaceholder");
         public static string InvitationMessage => Get("FriendsView/InvitationMessage");
         public static string JoiningGame => Get("FriendsView/JoiningGame");
         public static string NobodyHere => Get("FriendsView/NobodyHere");
@@ -207,6 +208,8 @@ public static class LocalizedTerms
         public static string Stat_Kills => Get("GameOverView/Stat_Kills");
         public static string Stat_KillsPerDeath => Get("GameOverView/Stat_KillsPerDeath");
         public static string Stat_Place => Get("GameOverView/Stat_Place");
+        public static string XpGained => Get("GameOverView/XpGained");
+        public static string XpGainedWithBonus => Get("GameOverView/XpGainedWithBonus");
         public static string XpProgress => Get("GameOverView/XpProgress");
     }
 
@@ -261,6 +264,7 @@ public static class LocalizedTerms
     {
         public static string BoosterFuel => Get("HUD/BoosterFuel");
         public static string Boosters_Adrenaline => Get("HUD/Boosters_Adrenaline");
+        public static string Boosters_Choose => Get("HUD/Boosters_Choose");
         public static string Boosters_Cloak => Get("HUD/Boosters_Cloak");
         public static string Boosters_HealthRegenerator => Get("HUD/Boosters_HealthRegenerator");
         public static string Boosters_SpeedUp => Get("HUD/Boosters_SpeedUp");
@@ -268,6 +272,7 @@ public static class LocalizedTerms
         public static string Customise_Hint => Get("HUD/Customise_Hint");
         public static string Customise_Reset => Get("HUD/Customise_Reset");
         public static string Info_Adrenaline => Get("HUD/Info_Adrenaline");
+        public static string PointsGained => Get("HUD/PointsGained");
         public static string Reloading => Get("HUD/Reloading");
         public static string Shooting_Auto => Get("HUD/Shooting_Auto");
         public static string Shooting_Manual => Get("HUD/Shooting_Manual");
@@ -459,8 +464,34 @@ public static class LocalizedTerms
 
     public static class PopupsViews
     {
+        public static string AccountBanned => Get("PopupsViews/AccountBanned");
+        public static string AccountBanned_Button => Get("PopupsViews/AccountBanned_Button");
+        public static string Authorisation_Failed => Get("PopupsViews/Authorisation_Failed");
+        public static string BoostXp_No => Get("PopupsViews/BoostXp_No");
+        public static string BoostXp_Text => Get("PopupsViews/BoostXp_Text");
+        public static string BoostXp_Watch => Get("PopupsViews/BoostXp_Watch");
+        public static string Consent_Accept => Get("PopupsViews/Consent_Accept");
+        public static string Consent_PrivacyPolicy => Get("PopupsViews/Consent_PrivacyPolicy");
+        public static string Consent_TermsOfService => Get("PopupsViews/Consent_TermsOfService");
+        public static string Consent_Text => Get("PopupsViews/Consent_Text");
+        public static string DailyReward_Double => Get("PopupsViews/DailyReward_Double");
+        public static string DailyReward_Title => Get("PopupsViews/DailyReward_Title");
+        public static string Deal_Buy => Get("PopupsViews/Deal_Buy");
+        public static string Deal_Later => Get("PopupsViews/Deal_Later");
+        public static string Deal_Thanks => Get("PopupsViews/Deal_Thanks");
+        public static string Deal_TimeLeft => Get("PopupsViews/Deal_TimeLeft");
         public static string DilyReward_Day => Get("PopupsViews/DilyReward_Day");
         public static string DilyReward_Today => Get("PopupsViews/DilyReward_Today");
+        public static string Info_Aim => Get("PopupsViews/Info_Aim");
+        public static string Info_Capture => Get("PopupsViews/Info_Capture");
+        public static string Info_Move => Get("PopupsViews/Info_Move");
+        public static string Joysticks_Adaptive => Get("PopupsViews/Joysticks_Adaptive");
+        public static string Joysticks_Question => Get("PopupsViews/Joysticks_Question");
+        public static string Joysticks_Static => Get("PopupsViews/Joysticks_Static");
+        public static string Network_Retry => Get("PopupsViews/Network_Retry");
+        public static string Network_Unreachable => Get("PopupsViews/Network_Unreachable");
+        public static string NoInternet => Get("PopupsViews/NoInternet");
+        public static string NoInternet_Retry => Get("PopupsViews/NoInternet_Retry");
         public static string Purchase_Not_Enough_Diamonds => Get("PopupsViews/Purchase_Not_Enough_Diamonds");
         public static string Purchase_Not_Enough_Diamonds2 => Get("PopupsViews/Purchase_Not_Enough_Diamonds2");
         public static string Purchase_Not_Enough_Gold => Get("PopupsViews/Purchase_Not_Enough_Gold");
@@ -472,7 +503,11 @@ public static class LocalizedTerms
         public static string Reward_Button_Claim => Get("PopupsViews/Reward_Button_Claim");
         public static string Reward_Desc => Get("PopupsViews/Reward_Desc");
         public static string Reward_Title => Get("PopupsViews/Reward_Title");
+        public static string Upgrade_Diamonds => Get("PopupsViews/Upgrade_Diamonds");
+        public static string Upgrade_Gold => Get("PopupsViews/Upgrade_Gold");
+        public static string Upgrade_Store => Get("PopupsViews/Upgrade_Store");
         public static string Upgrade_Unlock_Skin => Get("PopupsViews/Upgrade_Unlock_Skin");
+        public static string Upgrade_Xp => Get("PopupsViews/Upgrade_Xp");
     }
 
     public static class PrivacySettings
@@ -482,6 +517,38 @@ public static class LocalizedTerms
         public static string PrivacyPolicy => Get("PrivacySettings/PrivacyPolicy");
         public static string TermsOfService => Get("PrivacySettings/TermsOfService");
         public static string Title => Get("PrivacySettings/Title");
+    }
+
+    public static class Ranks
+    {
+        public static string Captain => Get("Ranks/Captain");
+        public static string Colonel => Get("Ranks/Colonel");
+        public static string Corporal => Get("Ranks/Corporal");
+        public static string General => Get("Ranks/General");
+        public static string Lieutenant => Get("Ranks/Lieutenant");
+        public static string Major => Get("Ranks/Major");
+        public static string Private => Get("Ranks/Private");
+        public static string Recruit => Get("Ranks/Recruit");
+        public static string Sergeant => Get("Ranks/Sergeant");
+        public static string StaffSergeant => Get("Ranks/StaffSergeant");
+        public static string Warlord => Get("Ranks/Warlord");
+    }
+
+    public static class Regions
+    {
+        public static string Offline => Get("Regions/Offline");
+        public static string Region_asia => Get("Regions/Region_asia");
+        public static string Region_au => Get("Regions/Region_au");
+        public static string Region_cae => Get("Regions/Region_cae");
+        public static string Region_eu => Get("Regions/Region_eu");
+        public static string Region_in => Get("Regions/Region_in");
+        public static string Region_jp => Get("Regions/Region_jp");
+        public static string Region_kr => Get("Regions/Region_kr");
+        public static string Region_ru => Get("Regions/Region_ru");
+        public static string Region_rue => Get("Regions/Region_rue");
+        public static string Region_sa => Get("Regions/Region_sa");
+        public static string Region_us => Get("Regions/Region_us");
+        public static string Region_usw => Get("Regions/Region_usw");
     }
 
     public static class RewardedVideo
@@ -571,6 +638,7 @@ public static class LocalizedTerms
         public static string Language => Get("SettingsView/Language");
         public static string Movement => Get("SettingsView/Movement");
         public static string Music => Get("SettingsView/Music");
+        public static string Mute_Short => Get("SettingsView/Mute_Short");
         public static string OfflineRegion => Get("SettingsView/OfflineRegion");
         public static string Quality => Get("SettingsView/Quality");
         public static string Quality_High => Get("SettingsView/Quality_High");
@@ -586,6 +654,7 @@ public static class LocalizedTerms
     public static class ShopView
     {
         public static string Active => Get("ShopView/Active");
+        public static string AdBadge => Get("ShopView/AdBadge");
         public static string BuyInStore => Get("ShopView/BuyInStore");
         public static string BuyWithGold => Get("ShopView/BuyWithGold");
         public static string Free => Get("ShopView/Free");
@@ -594,6 +663,8 @@ public static class LocalizedTerms
         public static string Purchase_BuyDiamonds => Get("ShopView/Purchase_BuyDiamonds");
         public static string Purchase_BuyEnergy => Get("ShopView/Purchase_BuyEnergy");
         public static string Purchase_BuyXp => Get("ShopView/Purchase_BuyXp");
+        public static string Purchase_Failed => Get("ShopView/Purchase_Failed");
+        public static string Purchase_Made => Get("ShopView/Purchase_Made");
         public static string Purchase_Not_Enough_Gold => Get("ShopView/Purchase_Not_Enough_Gold");
         public static string Purchase_Succesfull => Get("ShopView/Purchase_Succesfull");
         public static string Purchase_Title => Get("ShopView/Purchase_Title");
@@ -620,6 +691,7 @@ public static class LocalizedTerms
         public static string Hint7 => Get("SpawnView/Hint7");
         public static string Hint8 => Get("SpawnView/Hint8");
         public static string Hint9 => Get("SpawnView/Hint9");
+        public static string HintLine => Get("SpawnView/HintLine");
         public static string Refused_BuyFailed => Get("SpawnView/Refused_BuyFailed");
         public static string Refused_CanBuy => Get("SpawnView/Refused_CanBuy");
         public static string Refused_Level => Get("SpawnView/Refused_Level");
@@ -652,6 +724,7 @@ public static class LocalizedTerms
     {
         public static string Button_PlayTutorial => Get("TrainingView/Button_PlayTutorial");
         public static string Description => Get("TrainingView/Description");
+        public static string Downloaded => Get("TrainingView/Downloaded");
         public static string Info_Capture => Get("TrainingView/Info_Capture");
         public static string Info_Movement => Get("TrainingView/Info_Movement");
         public static string Info_Shooting => Get("TrainingView/Info_Shooting");

@@ -26,6 +26,12 @@ public static class ItemNames
 
     public static string OfWeapon(WeaponData weapon) => OfWeapon(weapon.id, weapon.name ?? string.Empty);
 
+    /// <summary>
+    /// The shown name of any item by its id, in the player's language at this read: its term, a weapon's term, or
+    /// <paramref name="fallback"/> (a name taken earlier, perhaps in another language) when neither exists.
+    /// </summary>
+    public static string Shown(int id, string fallback) => Of(id) is { Length: > 0 } text ? text : OfWeapon(id, fallback);
+
     private static string? KeyOf(int id) => id switch
     {
         0 => "Selectors/Marine",

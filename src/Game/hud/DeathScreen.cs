@@ -149,7 +149,7 @@ public sealed class DeathScreen : View
         MoveHealthImage(h, killer.MaxHealth);
         if (visual is not null)
         {
-            Write(weaponNameLabel, visual.itemName);
+            Write(weaponNameLabel, ItemNames.Shown(death.sourceId, visual.itemName));
             if (weaponImage is not null)
                 weaponImage.Sprite = skinPicture ?? visual.sprite;
             weaponPerks?.LoadPerks(killer.GetWeaponPerks(death.sourceId));

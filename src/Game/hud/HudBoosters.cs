@@ -135,7 +135,7 @@ public sealed class HudBoosters : Component
         if (energyCountLabel is not null)
             energyCountLabel.Value = Energy().ToString(CultureInfo.InvariantCulture);
         if (boosterNameLabel is not null)
-            boosterNameLabel.Value = "Choose booster";
+            boosterNameLabel.Value = LocalizedTerms.HUD.Boosters_Choose;
         UpdateAvailability();
         Open();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.Hud;
 
@@ -27,7 +28,7 @@ public sealed class HudPointsController : Component
         if (image is not null)
             image.Sprite = background;
         if (label is not null)
-            label.Value = string.Format(CultureInfo.InvariantCulture, "+{0} XP", xp);
+            label.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.HUD.PointsGained, xp);
         GameObject.SetActive(true);
     }
 }

@@ -1,3 +1,5 @@
+using Brakmoor.Engine.Localization;
+
 namespace Brakmoor.Game.Match;
 
 /// <summary>A region of play servers and the countries it serves.</summary>
@@ -10,6 +12,16 @@ public sealed class RegionData
 
     /// <summary>The room service's region that serves this region.</summary>
     public string photonServer = string.Empty;
+
+    /// <summary>
+    /// The region's name in the player's language: the term "Regions/Region_" + its room service region, read anew each
+    /// time; the server list's own name for a region no term names.
+    /// </summary>
+    public string ShownName => ShownNameOf(photonServer, name);
+
+    /// <summary>The name of the room service's region <paramref name="code"/>, or <paramref name="fallback"/> when no term names it.</summary>
+    public static string ShownNameOf(string code, string fallback) =>
+        code.Length > 0 && LocalizationManager.TryGetTranslation("Regions/Region_" + code, out var text) ? text : fallback;
 
     public int bestServerIndex;
     public bool regionTested;

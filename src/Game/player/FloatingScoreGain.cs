@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Game.Core;
 using Brakmoor.Game.Player.Pools;
 
 namespace Brakmoor.Game.Player;
@@ -32,7 +33,7 @@ public sealed class FloatingScoreGain : Component, IPoolable
         colour = color;
         if (label is not null)
         {
-            label.Text = "+" + text + "XP";
+            label.Text = LocalizedTerms.GameOverView.XpGained.Replace("{0}", text, StringComparison.Ordinal);
             label.Color = color;
         }
 

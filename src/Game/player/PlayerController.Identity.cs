@@ -83,8 +83,9 @@ public sealed partial class PlayerController
             return string.Empty;
         foreach (var unit in units)
         {
+            // The unit's term in the player's language; the catalogue's name only for a unit without one.
             if (unit.id == spawnData.unitId)
-                return unit.name;
+                return ItemNames.Of(unit.id) is { Length: > 0 } shown ? shown : unit.name;
         }
 
         return string.Empty;

@@ -114,7 +114,7 @@ public sealed class DealsManager : GameController, IDealsSource
         ArgumentNullException.ThrowIfNull(deal);
         if (GetActiveDealsByDealId(deal.id) is { } running)
             DeactiveDeal(running);
-        Popups.Presenter.ShowOneOpt("Purchase", "Purchase was successfull. Thank you!", "OK", null, false, string.Empty);
+        Popups.Presenter.ShowOneOpt("Purchase", LocalizedTerms.PopupsViews.Deal_Thanks, "OK", null, false, string.Empty);
     }
 
     protected override void OnInitialised()
@@ -130,9 +130,9 @@ public sealed class DealsManager : GameController, IDealsSource
     private void BuildCatalogue()
     {
         deals.Clear();
-        deals.Add(new Deal(0, 24, SpriteAt(0), LocalizedTerms.Deals.Deal1Title, LocalizedTerms.Deals.Deal1Desc, "deals_gold_bars", 40));
-        deals.Add(new Deal(1, 24, SpriteAt(1), LocalizedTerms.Deals.Deal2Title, LocalizedTerms.Deals.Deal2Desc, "deals_diamonds", 40));
-        deals.Add(new Deal(2, 24, SpriteAt(2), LocalizedTerms.Deals.Deal3Title, LocalizedTerms.Deals.Deal3Desc, "deals_boosters", 50));
+        deals.Add(new Deal(0, 24, SpriteAt(0), "Deals/Deal1Title", "Deals/Deal1Desc", "deals_gold_bars", 40));
+        deals.Add(new Deal(1, 24, SpriteAt(1), "Deals/Deal2Title", "Deals/Deal2Desc", "deals_diamonds", 40));
+        deals.Add(new Deal(2, 24, SpriteAt(2), "Deals/Deal3Title", "Deals/Deal3Desc", "deals_boosters", 50));
     }
 
     /// <summary>The deal's picture: one given to the manager, else the icon of its goods, so no offer is shown without one.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.Screens.Friends;
 
@@ -43,6 +44,6 @@ public sealed class SlidePopup : SlidePopupBase
             return;
         lastShownKilobytes = (int)kilobytes;
         if (bytesLabel is not null)
-            bytesLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0:F}/{1:F}MB", lastShownKilobytes / 1024, bundles.TotalDownloadMegabytes);
+            bytesLabel.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.TrainingView.Downloaded, lastShownKilobytes / 1024, bundles.TotalDownloadMegabytes);
     }
 }

@@ -173,7 +173,9 @@ public static partial class LoadoutScreens
         // Between the loadout button that the match's screens add at the left and the Spawn button at the right.
         view.hintLabel = Label(rt, "Hint", 0, SpawnButtonsY, 660, 56, 22);
         view.hintLabel.Color = Muted;
+        TextFit.Attach(view.hintLabel, 14f, oneLine: false);
         view.instructionLabel = Label(rt, "Instruction", 0, 272, 900, 30, 22);
+        TextFit.Attach(view.instructionLabel, 14f);
         (view.spawnButton, _) = TextButton(rt, "SpawnButton", 470, SpawnButtonsY, 240, 56, Accent, LocalizedTerms.Loadout.Button_Spawn, 26);
         var clock = Box(rt, "Clock", -520, 322, 140, 50, Panel);
         view.clock = clock.GameObject;

@@ -50,28 +50,30 @@ public sealed class PerkSelectorView : PickedItemsSelectorView
         }
     }
 
+    /// <summary>The title of the perks being picked: the unit's, or a weapon's.</summary>
+    public override void UpdateLocalizedViewName() =>
+        LocalizedViewName = type == PerkOwnerType.Unit ? LocalizedTerms.ViewsNames.Selector_UnitPerks : LocalizedTerms.ViewsNames.Selector_WeaponPerks;
+
     public void Setup(PerkOwnerType owner, int itemId, int slotIndex)
     {
         var loadout = Loadouts.GetActiveLoadout();
         EnsureArsenal();
         type = owner;
+        UpdateLocalizedViewName();
         ownerItemId = itemId;
         int[]? source;
         IEnumerable<PerkData> catalogue;
         switch (owner)
         {
             case PerkOwnerType.SecondaryWeapon:
-                LocalizedViewName = LocalizedTerms.ViewsNames.Selector_WeaponPerks;
                 source = loadout.secondaryWeaponPerksIds;
                 catalogue = arsenal!.weaponPerks.Values;
                 break;
             case PerkOwnerType.PrimaryWeapon:
-                LocalizedViewName = LocalizedTerms.ViewsNames.Selector_WeaponPerks;
                 source = loadout.primaryWeaponPerksIds;
                 catalogue = arsenal!.weaponPerks.Values;
                 break;
             case PerkOwnerType.Unit:
-                LocalizedViewName = LocalizedTerms.ViewsNames.Selector_UnitPerks;
                 source = loadout.unitPerksIds;
                 catalogue = arsenal!.unitPerks.Values;
                 break;

@@ -145,7 +145,7 @@ public sealed class SpawnView : View
         }
 
         if (hintLabel is not null)
-            hintLabel.Value = firstMatchEnded && hints.Count > 0 ? "Hint: " + hints[Rng.Range(0, 1000) % hints.Count] : string.Empty;
+            hintLabel.Value = firstMatchEnded && hints.Count > 0 ? LocalizedTerms.SpawnView.HintLine.Replace("{HINT}", hints[Rng.Range(0, 1000) % hints.Count], StringComparison.Ordinal) : string.Empty;
         FrameCamera();
         if (!UserSettings.autoSpawnedOnce.Value && !firstMatchEnded)
         {

@@ -129,6 +129,10 @@ public sealed partial class WeaponSelectorView : Subview
 
     public override void OnShow() => Setup(isPrimary);
 
+    /// <summary>The title of the weapons being picked: guns or pistols.</summary>
+    public override void UpdateLocalizedViewName() =>
+        LocalizedViewName = isPrimary ? LocalizedTerms.ViewsNames.Selector_Gun : LocalizedTerms.ViewsNames.Selector_Pistol;
+
     public void Setup(bool primary)
     {
         WeaponSkinCatalogue.EnsureLoaded(OnSkinsArrived);

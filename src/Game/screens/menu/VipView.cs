@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
@@ -30,12 +31,14 @@ public sealed class VipView : View
     private readonly Action<PlayerProfileData> profileHandler;
     private readonly Action vipHandler;
     private readonly Action<VipButtonRow> rowHandler;
+    private readonly Action languageHandler;
 
     public VipView()
     {
         profileHandler = OnProfileUpdated;
         vipHandler = UpdateVipStatus;
         rowHandler = OnRowSelected;
+        languageHandler = SetupRows;
     }
 
     /// <summary>
@@ -78,6 +81,8 @@ public sealed class VipView : View
         }
 
         SetupRows();
+        // The day counts and prices are written in the language of the moment; a change of language writes them again.
+        LocalizationManager.LanguageChanged += languageHandler;
     }
 
     /// <summary>The offers may arrive after the screen was set up; the rows follow the table then.</summary>
@@ -98,6 +103,7 @@ public sealed class VipView : View
 
         foreach (var row in buttons)
             row.ItemSelectedEvent -= rowHandler;
+        LocalizationManager.LanguageChanged -= languageHandler;
     }
 
     public override void OnShow()

@@ -60,7 +60,7 @@ public sealed class MapsDownloadingView : Component
         {
             progressImage.FillAmount = progress;
             if (downloadedDataLabel is not null)
-                downloadedDataLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0:F}/{1:F}MB", bundles.DownloadedKilobytes / 1024f, bundles.TotalDownloadMegabytes);
+                downloadedDataLabel.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.TrainingView.Downloaded, bundles.DownloadedKilobytes / 1024f, bundles.TotalDownloadMegabytes);
             stallTimer = 0f;
             return;
         }

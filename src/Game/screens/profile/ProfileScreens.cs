@@ -86,7 +86,7 @@ public static class ProfileScreens
         var left = Box(main, "General", -322, -15, 616, 470, Panel).Transform;
         view.soundSlider = VolumeRow(left, "Sound", 190, "SettingsView/Sound");
         view.musicSlider = VolumeRow(left, "Music", 135, "SettingsView/Music");
-        TermLabel(left, "HudCaption", -185, 80, 200, 40, 19, "SettingsView/HudTransparency", TextAlignment.MiddleLeft);
+        TextFit.Attach(TermLabel(left, "HudCaption", -185, 80, 200, 40, 19, "SettingsView/HudTransparency", TextAlignment.MiddleLeft), 12f);
         view.hudTransparencySlider = Slider(left, "HudTransparency", 40, 80, 230);
         view.hudTransparencySlider.valueLabel = Label(left, "HudValue", 195, 80, 60, 40, 20, TextAlignment.MiddleRight);
 

@@ -36,7 +36,7 @@ public sealed class RegionListItem : Component
         data = region;
         itemSelectedEvent = delegate { };
         if (label is not null)
-            label.Value = region.name;
+            label.Value = region.ShownName;
         if (pingLabel is not null)
             pingLabel.Value = PingText(region);
         if (toggle is null)

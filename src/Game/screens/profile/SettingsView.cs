@@ -217,7 +217,8 @@ public sealed class SettingsView : View
         dropdownRegions.RefreshShownValue();
     }
 
-    private static string RegionCaption(string token) => token == RegionCodes[0] ? LocalizedTerms.SettingsView.Region_Best : token.ToUpperInvariant();
+    private static string RegionCaption(string token) =>
+        token == RegionCodes[0] ? LocalizedTerms.SettingsView.Region_Best : Match.RegionData.ShownNameOf(token, token.ToUpperInvariant());
 
     private static void BindToggle(SmartToggle? toggle, Solvenar.Utils.PlayerPrefBool pref)
     {

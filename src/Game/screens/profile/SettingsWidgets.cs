@@ -4,6 +4,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.UI.Widgets;
+using Brakmoor.Game.Core;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
 namespace Brakmoor.Game.Screens.Profile;
@@ -78,7 +79,9 @@ public static class SettingsWidgets
         var audio = row.GameObject.AddComponent<AudioSlider>();
         audio.slider = Slider(row, "Slider", 40, 0, 230);
         audio.percentageLabel = Label(row, "Percentage", 195, 0, 60, 40, 20, TextAlignment.MiddleRight);
-        var (mute, _) = TextButton(row, "Mute", 255, 0, 46, 40, Card, "M", 18);
+        var (mute, muteLabel) = TextButton(row, "Mute", 255, 0, 46, 40, Card, LocalizedTerms.SettingsView.Mute_Short, 18);
+        ((RectTransform)muteLabel.Transform).SizeDelta = new Vector2(40, 40);
+        TextFit.Attach(muteLabel, 9f);
         audio.muteButton = mute;
         var mark = Box(mute.Transform, "Muted", 0, 0, 40, 4, Color.FromBytes(220, 60, 60));
         mark.RaycastTarget = false;

@@ -8,8 +8,6 @@ namespace Brakmoor.Game.Screens.Profile;
 /// <summary>The name of the best region, or "offline", once the servers have been checked.</summary>
 public sealed class SimpleRegionInfo : Component
 {
-    public const string OfflineText = "offline";
-
     public Text? label;
     public GameObject? retrievingServersMessage;
 
@@ -32,6 +30,6 @@ public sealed class SimpleRegionInfo : Component
             yield break;
 
         // Without a stored best region there is no name to show: the line says so instead of staying blank.
-        label.Value = servers.IsOfflineRegion ? OfflineText : servers.GetBestRegion()?.name ?? "-";
+        label.Value = servers.IsOfflineRegion ? LocalizedTerms.Regions.Offline : servers.GetBestRegion()?.ShownName ?? "-";
     }
 }

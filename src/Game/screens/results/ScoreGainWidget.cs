@@ -148,7 +148,7 @@ public sealed class ScoreGainWidget : Component
         if (RanksProvider.Instance?.GetRankByLevel(displayedLevel) is { } r)
         {
             if (rankName is not null)
-                rankName.Value = r.name;
+                rankName.Value = r.ShownName;
             if (rankLvl is not null)
                 rankLvl.Value = r.level.ToString(CultureInfo.InvariantCulture);
         }
@@ -171,8 +171,8 @@ public sealed class ScoreGainWidget : Component
 
     /// <summary>The gain line: "+120XP", or with the boost on "+120XP (30XP bonus)".</summary>
     public static string GainText(int xp, bool boostOn) => boostOn
-        ? string.Format(CultureInfo.InvariantCulture, "+{0}XP ({1}XP bonus)", xp, (int)(xp * 0.25f))
-        : string.Format(CultureInfo.InvariantCulture, "+{0}XP", xp);
+        ? string.Format(CultureInfo.InvariantCulture, LocalizedTerms.GameOverView.XpGainedWithBonus, xp, (int)(xp * 0.25f))
+        : string.Format(CultureInfo.InvariantCulture, LocalizedTerms.GameOverView.XpGained, xp);
 
     private void UpdateXpGainedLabel(int x)
     {

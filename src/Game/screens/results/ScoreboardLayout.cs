@@ -6,6 +6,7 @@ using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.UI.Utils;
+using Brakmoor.Game.UI.Widgets;
 using static Brakmoor.Game.Screens.Menu.MenuWidgets;
 
 namespace Brakmoor.Game.Screens.Results;
@@ -61,6 +62,8 @@ public static class ScoreboardLayout
             var caption = Label(captions, "Caption" + i, columns[i + 1].X, 0, columns[i + 1].W, 26, 18, i == 0 ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter);
             caption.Value = names[i];
             caption.Color = Muted;
+            // "Убийства" does not fit a column as narrow as the numbers under it at the full size.
+            TextFit.Attach(caption, 11f);
         }
 
         var rows = scoreboard.GameObject.AddComponent<ScoreboardTeamRowsController>();

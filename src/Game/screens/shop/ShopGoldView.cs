@@ -1,3 +1,4 @@
+using Brakmoor.Engine.Localization;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.UI.Popups;
@@ -30,12 +31,14 @@ public sealed class ShopGoldView : Subview
     private readonly PendingStorePurchase purchase = new();
     private readonly Action<ShopButtonRow> rowHandler;
     private readonly Action storeReadyHandler;
+    private readonly Action languageHandler;
     private IapHelper? iap;
 
     public ShopGoldView()
     {
         rowHandler = OnRowSelected;
         storeReadyHandler = OnStoreReady;
+        languageHandler = OnStoreReady;
     }
 
     public PendingStorePurchase Purchase => purchase;
@@ -50,6 +53,8 @@ public sealed class ShopGoldView : Subview
         base.Init();
         FillAmountTexts();
         iap = ShopPopups.WhenStoreReady(storeReadyHandler);
+        // The packs' texts are written in the language of the moment; a change of language writes them again.
+        LocalizationManager.LanguageChanged += languageHandler;
         foreach (var row in buttons)
         {
             row.Wire();
@@ -61,6 +66,7 @@ public sealed class ShopGoldView : Subview
     {
         if (iap is not null)
             iap.IapInitialisedEvent -= storeReadyHandler;
+        LocalizationManager.LanguageChanged -= languageHandler;
         foreach (var row in buttons)
             row.ItemSelectedEvent -= rowHandler;
         purchase.Cancel();

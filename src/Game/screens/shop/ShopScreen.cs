@@ -187,7 +187,7 @@ public static class ShopScreen
         caption.Transform.LocalPosition = new Vector3(15, 0, 0);
         view.boostRemainingLabel = caption;
         view.adIcon = Box(button.Transform, "AdIcon", -90, 0, 34, 34, Card);
-        Label(view.adIcon.Transform, "Ad", 0, 0, 34, 34, 14).Value = "AD";
+        Label(view.adIcon.Transform, "Ad", 0, 0, 34, 34, 14).Value = LocalizedTerms.ShopView.AdBadge;
         return view;
     }
 

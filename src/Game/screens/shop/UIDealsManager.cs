@@ -236,7 +236,7 @@ public sealed class UIDealsManager : Component
     public void OnUpgradeXpButton()
     {
         SelectedSlot?.EnableButton();
-        ManagerRegistry.popupsManager?.popup?.ShowTwoOpt("Purchase", "Purchase failed!", LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.ButtonOK, HidePopup, GoToGoldShop, false);
+        ManagerRegistry.popupsManager?.popup?.ShowTwoOpt("Purchase", LocalizedTerms.ShopView.Purchase_Failed, LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.ButtonOK, HidePopup, GoToGoldShop, false);
     }
 
     public void GoToGoldShop()
@@ -361,7 +361,7 @@ public sealed class UIDealsManager : Component
 
     private void OnDealPurchased()
     {
-        ShowMessage("Purchase", "Purchase made successfully!");
+        ShowMessage("Purchase", LocalizedTerms.ShopView.Purchase_Made);
         ManagerRegistry.popupsManager?.popupUpgrade?.Hide();
         StartCoroutine(ReloadAfterPurchase());
     }

@@ -82,9 +82,11 @@ public sealed class PopupDeal : ButtonPopup
         purchase.Start(ManagerRegistry.iapHelper?.store, productId, () => IapOnPurchaseSuccess(deal), IapOnPurchaseFailed);
     }
 
-    /// <summary>Hours (0 to 23, whole days dropped) and minutes of the time left: "23h 59m".</summary>
+    /// <summary>Hours (0 to 23, whole days dropped) and minutes of the time left, in the player's language: "23h 59m".</summary>
     public static string TimeLeftText(TimeSpan left) =>
-        left.Hours.ToString(CultureInfo.InvariantCulture) + "h " + left.Minutes.ToString(CultureInfo.InvariantCulture) + "m";
+        LocalizedTerms.PopupsViews.Deal_TimeLeft
+            .Replace("{HOURS}", left.Hours.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{MINUTES}", left.Minutes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     protected override void Update()
     {

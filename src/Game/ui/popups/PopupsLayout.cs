@@ -5,6 +5,7 @@ using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Text;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.UI.Utils;
+using Brakmoor.Game.UI.Widgets;
 
 namespace Brakmoor.Game.UI.Popups;
 
@@ -66,10 +67,10 @@ public static class PopupsLayout
     private static GdprPopup BuildGdpr(RectTransform root)
     {
         var (p, panel) = Frame<GdprPopup>(root, "GdprPopup", 700, 360);
-        Label(panel, "Content", 0, 80, 640, 150, 24).Value = "We use your data to run the game, its ads and its analytics. Please read and accept our terms.";
-        p.termsOfServiceButton = TextButton(panel, "TermsOfService", -170, -20, 300, 56, SecondButtonColour, "Terms of service");
-        p.privacyPolicyButton = TextButton(panel, "PrivacyPolicy", 170, -20, 300, 56, SecondButtonColour, "Privacy policy");
-        p.acceptButton = TextButton(panel, "Accept", 0, -120, 300, 64, ButtonColour, "Accept");
+        Term(Label(panel, "Content", 0, 80, 640, 150, 24), "PopupsViews/Consent_Text");
+        p.termsOfServiceButton = TextButton(panel, "TermsOfService", -170, -20, 300, 56, SecondButtonColour, "PopupsViews/Consent_TermsOfService");
+        p.privacyPolicyButton = TextButton(panel, "PrivacyPolicy", 170, -20, 300, 56, SecondButtonColour, "PopupsViews/Consent_PrivacyPolicy");
+        p.acceptButton = TextButton(panel, "Accept", 0, -120, 300, 64, ButtonColour, "PopupsViews/Consent_Accept");
         return p;
     }
 
@@ -86,35 +87,34 @@ public static class PopupsLayout
     private static PopupBoostXp BuildBoostXp(RectTransform root)
     {
         var (p, panel) = Frame<PopupBoostXp>(root, "PopupBoostXp", 640, 320);
-        Label(panel, "Content", 0, 60, 600, 140, 28).Value = "Double the XP of your next match by watching a video?";
-        p.button1 = TextButton(panel, "Button1", -150, -100, 260, 64, SecondButtonColour, "No, thanks");
-        p.button2 = TextButton(panel, "Button2", 150, -100, 260, 64, ButtonColour, "Watch video");
+        Term(Label(panel, "Content", 0, 60, 600, 140, 28), "PopupsViews/BoostXp_Text");
+        p.button1 = TextButton(panel, "Button1", -150, -100, 260, 64, SecondButtonColour, "PopupsViews/BoostXp_No");
+        p.button2 = TextButton(panel, "Button2", 150, -100, 260, 64, ButtonColour, "PopupsViews/BoostXp_Watch");
         return p;
     }
 
     private static PopupJoysticks BuildJoysticks(RectTransform root)
     {
         var (p, panel) = Frame<PopupJoysticks>(root, "PopupJoysticks", 640, 320);
-        Label(panel, "Content", 0, 70, 600, 120, 28).Value = "How should the joysticks behave?";
-        p.button1 = TextButton(panel, "Static", -150, -90, 260, 64, SecondButtonColour, "Static");
-        p.button2 = TextButton(panel, "Adaptive", 150, -90, 260, 64, ButtonColour, "Adaptive");
+        Term(Label(panel, "Content", 0, 70, 600, 120, 28), "PopupsViews/Joysticks_Question");
+        p.button1 = TextButton(panel, "Static", -150, -90, 260, 64, SecondButtonColour, "PopupsViews/Joysticks_Static");
+        p.button2 = TextButton(panel, "Adaptive", 150, -90, 260, 64, ButtonColour, "PopupsViews/Joysticks_Adaptive");
         return p;
     }
 
     private static PopupInfoGraphic BuildInfoGraphic(RectTransform root)
     {
         var (p, panel) = Frame<PopupInfoGraphic>(root, "PopupInfoGraphic", 760, 460);
-        string[] pages = { "Move with A and D, fly with W.", "Aim with the mouse, fire with the left button.", "Capture points to win the match." };
+        string[] pages = { "PopupsViews/Info_Move", "PopupsViews/Info_Aim", "PopupsViews/Info_Capture" };
         p.contents = new GameObject[pages.Length];
         for (var i = 0; i < pages.Length; i++)
         {
-            var page = Label(panel, "Page" + i, 0, 40, 700, 300, 30);
-            page.Value = pages[i];
+            var page = Term(Label(panel, "Page" + i, 0, 40, 700, 300, 30), pages[i]);
             page.GameObject.SetActive(false);
             p.contents[i] = page.GameObject;
         }
 
-        p.button1 = TextButton(panel, "Close", 0, -170, 260, 64, ButtonColour, "OK");
+        p.button1 = TextButton(panel, "Close", 0, -170, 260, 64, ButtonColour, "Common/ButtonOK");
         return p;
     }
 
@@ -134,15 +134,15 @@ public static class PopupsLayout
         p.discountLabel = Label(panel, "Discount", 250, 165, 140, 48, 28);
         p.discountLabel.Color = new Color(1f, 0.3f, 0.3f);
         p.timeLabel = Label(panel, "Time", 0, -70, 300, 40, 22);
-        p.buyWithStoreButton = TextButton(panel, "Buy", 100, -160, 260, 64, ButtonColour, "Buy");
-        p.hideButton = TextButton(panel, "Hide", -180, -160, 200, 64, SecondButtonColour, "Later");
+        p.buyWithStoreButton = TextButton(panel, "Buy", 100, -160, 260, 64, ButtonColour, "PopupsViews/Deal_Buy");
+        p.hideButton = TextButton(panel, "Hide", -180, -160, 200, 64, SecondButtonColour, "PopupsViews/Deal_Later");
         return p;
     }
 
     private static PopupDailyReward BuildDailyReward(RectTransform root)
     {
         var (p, panel) = Frame<PopupDailyReward>(root, "PopupDailyReward", 1100, 460);
-        Label(panel, "Title", 0, 190, 1000, 56, 36).Value = "Daily rewards";
+        Term(Label(panel, "Title", 0, 190, 1000, 56, 36), "PopupsViews/DailyReward_Title");
         p.days = new Text[PopupDailyReward.DaysInWeek];
         p.rewardCards = new RewardCard[PopupDailyReward.DaysInWeek];
         for (var b = 0; b < PopupDailyReward.DaysInWeek; b++)
@@ -152,8 +152,8 @@ public static class PopupsLayout
             p.rewardCards[b] = Card(panel, "Card" + b, x, 10);
         }
 
-        p.claimButton = TextButton(panel, "Claim", 160, -170, 280, 64, ButtonColour, "Claim");
-        p.doubleRewardsButton = TextButton(panel, "Double", -160, -170, 280, 64, SecondButtonColour, "Double it (video)");
+        p.claimButton = TextButton(panel, "Claim", 160, -170, 280, 64, ButtonColour, "PopupsViews/Reward_Button_Claim");
+        p.doubleRewardsButton = TextButton(panel, "Double", -160, -170, 280, 64, SecondButtonColour, "PopupsViews/DailyReward_Double");
         return p;
     }
 
@@ -166,11 +166,11 @@ public static class PopupsLayout
         p.previewImage = Box(panel, "Preview", -250, 60, 120, 120, CardColour).GameObject.GetComponent<Image>();
         // A perk's icon fills the square; a weapon's picture keeps its shape in it.
         p.previewImage!.PreserveAspect = true;
-        (p.buyWithGoldButton, p.goldText) = PayButton(panel, "Gold", -170, ButtonColour, "Gold");
-        (p.buyWithXpButton, p.xpText) = PayButton(panel, "Xp", 170, SecondButtonColour, "XP");
-        (p.buyWithStoreButton, p.moneyText) = PayButton(panel, "Store", 0, ButtonColour, "Buy");
-        (p.buyWithDiamondButton, p.diamondText) = PayButton(panel, "Diamonds", 0, SecondButtonColour, "Diamonds");
-        p.closeButton = TextButton(panel, "Close", 0, -170, 200, 56, CardColour, "Close");
+        (p.buyWithGoldButton, p.goldText) = PayButton(panel, "Gold", -170, ButtonColour, "PopupsViews/Upgrade_Gold");
+        (p.buyWithXpButton, p.xpText) = PayButton(panel, "Xp", 170, SecondButtonColour, "PopupsViews/Upgrade_Xp");
+        (p.buyWithStoreButton, p.moneyText) = PayButton(panel, "Store", 0, ButtonColour, "PopupsViews/Upgrade_Store");
+        (p.buyWithDiamondButton, p.diamondText) = PayButton(panel, "Diamonds", 0, SecondButtonColour, "PopupsViews/Upgrade_Diamonds");
+        p.closeButton = TextButton(panel, "Close", 0, -170, 200, 56, CardColour, "Common/Button_Close");
         return p;
     }
 
@@ -178,10 +178,10 @@ public static class PopupsLayout
     /// A pay button of the upgrade popup: the price on the button, what it is paid with above it. The caption is the
     /// button's child, so it shows and hides with it; without it a bare 1500 and 300 do not say which is gold.
     /// </summary>
-    private static (Button Button, Text Price) PayButton(RectTransform panel, string name, float x, Color colour, string currency)
+    private static (Button Button, Text Price) PayButton(RectTransform panel, string name, float x, Color colour, string currencyTerm)
     {
         var (button, price) = TextButton(panel, name, x, -90, 280, 64, colour);
-        Label((RectTransform)button.Transform, "Currency", 0, 48, 280, 30, 20).Value = currency;
+        Term(Label((RectTransform)button.Transform, "Currency", 0, 48, 280, 30, 20), currencyTerm);
         return (button, price);
     }
 
@@ -281,11 +281,25 @@ public static class PopupsLayout
         return (button, label);
     }
 
-    /// <summary>A button whose caption never changes after the build.</summary>
-    private static Button TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour, string caption)
+    /// <summary>A button whose caption is the text of <paramref name="term"/>, in the language of the moment.</summary>
+    private static Button TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour, string term)
     {
         var (button, label) = TextButton(parent, name, x, y, w, h, colour);
-        label.Value = caption;
+        // A longer word in another language takes a smaller font rather than a second line the button cuts off.
+        Term(label, term);
+        TextFit.Attach(label, 14f);
         return button;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="label"/> to <paramref name="term"/>: the popups are built once at start, so a fixed text
+    /// follows every later change of language itself.
+    /// </summary>
+    private static Text Term(Text label, string term)
+    {
+        var binding = label.GameObject.AddComponent<LocalizedText>();
+        binding.Target = label;
+        binding.Term = term;
+        return label;
     }
 }

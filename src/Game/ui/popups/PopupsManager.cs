@@ -50,25 +50,25 @@ public sealed class PopupsManager : GameController, IPopupPresenter
     {
         if (!WebserviceManager.lackOfInternet)
         {
-            GenericPopup.ShowOneOpt("Authorization_failed", "Authorization failed!\nPlease check your login and password.", "OK", null, false, string.Empty);
+            GenericPopup.ShowOneOpt("Authorization_failed", LocalizedTerms.PopupsViews.Authorisation_Failed, "OK", null, false, string.Empty);
             return;
         }
 
         // The stored credentials survive a failure to reach the backend, so this repeats the same sign-in.
-        GenericPopup.ShowOneOpt("NO_INTERNET_MESSAGE", WebservicesUtils.NO_INTERNET_MESSAGE, "Try again", Reauthorise, false, string.Empty);
+        GenericPopup.ShowOneOpt("NO_INTERNET_MESSAGE", LocalizedTerms.PopupsViews.NoInternet, LocalizedTerms.PopupsViews.NoInternet_Retry, Reauthorise, false, string.Empty);
     }
 
     public void ShowRequestFailed(string message)
     {
         message ??= string.Empty;
         if (message.Contains(NetworkUnreachable, StringComparison.Ordinal))
-            GenericPopup.ShowOneOpt("Network_unrecheable", "Network unreachable. Please fix your internet connection.", "Retry", RestartFromPopup, false, string.Empty);
+            GenericPopup.ShowOneOpt("Network_unrecheable", LocalizedTerms.PopupsViews.Network_Unreachable, LocalizedTerms.PopupsViews.Network_Retry, RestartFromPopup, false, string.Empty);
         else
             GenericPopup.ShowOneOpt("WebserviceError", "Error: " + message, "OK", null, false, string.Empty);
     }
 
     public void ShowAccountBanned() =>
-        GenericPopup.ShowOneOpt("AccountBanned", "Your account has been banned", "Aw, snap!", Reauthorise, false, string.Empty);
+        GenericPopup.ShowOneOpt("AccountBanned", LocalizedTerms.PopupsViews.AccountBanned, LocalizedTerms.PopupsViews.AccountBanned_Button, Reauthorise, false, string.Empty);
 
     /// <summary>The connection to the game server failed or was lost; shown only in the gameplay scene.</summary>
     public void OnFailedToConnectToPhoton(int cause)

@@ -17,7 +17,7 @@ public abstract class Subview : ViewBase
     /// <summary>Raised at the end of <see cref="Hide"/>.</summary>
     public event Action<Subview> SubviewHiddenEvent = delegate { };
 
-    /// <summary>Ties the tab to its view, names it and sets it up; the only time the tab's title is updated.</summary>
+    /// <summary>Ties the tab to its view, names it and sets it up.</summary>
     public void Setup(View owner)
     {
         parent = owner ?? throw new ArgumentNullException(nameof(owner));
@@ -31,6 +31,9 @@ public abstract class Subview : ViewBase
             return;
         GameObject.SetActive(true);
         IsActive = true;
+        // Named again at each showing, as a view is: a title taken once at set-up kept the language the game
+        // started in after the player chose another.
+        UpdateLocalizedViewName();
         OnShow();
         SubviewShownEvent(this);
     }
@@ -48,7 +51,7 @@ public abstract class Subview : ViewBase
     /// <summary>Tears the tab down.</summary>
     public void EnsureOnDestroy() => Cleanup();
 
-    /// <summary>Runs once, in <see cref="Setup"/>; the base clears the title.</summary>
+    /// <summary>Runs in <see cref="Setup"/> and at each <see cref="Show"/>, before <see cref="OnShow"/>; the base clears the title.</summary>
     public virtual void UpdateLocalizedViewName() => LocalizedViewName = string.Empty;
 
     /// <summary>Runs once at set-up, before the owning view's own set-up.</summary>
