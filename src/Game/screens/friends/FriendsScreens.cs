@@ -117,7 +117,7 @@ public static class FriendsScreens
         view.itemsList = BuildInvitesList(side.Transform);
         view.dropdownRegion = Profile.SettingsWidgets.Dropdown(side.Transform, "Region", 0, -200, 240, 44);
         foreach (var code in FriendsMatchView.RegionCodes)
-            view.dropdownRegion.Options.Add(new DropdownOption(code.ToUpperInvariant()));
+            view.dropdownRegion.Options.Add(new DropdownOption(Match.RegionData.ShownNameOf(code, code.ToUpperInvariant())));
         view.dropdownRegion.SetValueWithoutNotify(-1);
         if (view.dropdownRegion.CaptionText is { } caption)
             caption.Value = LocalizedTerms.SettingsView.Region_Best;
@@ -237,7 +237,7 @@ public static class FriendsScreens
         view.yourId = Label(own.Transform, "YourId", 0, 105, 360, 40, 22);
         view.yourId.Color = Gold;
         Label(own.Transform, "AddHeading", 0, 55, 360, 34, 22).Value = LocalizedTerms.FriendsView.AddYourFriend;
-        view.friendIdInputField = Input(own.Transform, "FriendId", 0, 0, 340, 50, "ID");
+        view.friendIdInputField = Input(own.Transform, "FriendId", 0, 0, 340, 50, LocalizedTerms.FriendsView.IdPlaceholder);
         view.addFriendButton = TextButton(own.Transform, "Add", 0, -70, 200, 52, Accent, "+", 28).Button;
 
         var tabs = Rect(rt, "TabObjects", 0, 0, 10, 10);
