@@ -113,7 +113,9 @@ public sealed class DeathScreenTests
         Assert.False(hud.IsActive);
         Assert.Equal(bot.Nickname, screen.kilelrNameLabel!.Value);
         Assert.Same(screen.headshotSkull, screen.skullImage!.Sprite);
-        Assert.Equal(ArsenalDispenser.Instance!.arsenal!.GetVisual(101)!.itemName, screen.weaponNameLabel!.Value);
+        // The weapon's name in the player's language, as the loadout names it.
+        Assert.Equal(ItemNames.OfWeapon(101, string.Empty), screen.weaponNameLabel!.Value);
+        Assert.NotEqual(string.Empty, screen.weaponNameLabel.Value);
         var row = hud.killsList!.items[hud.killsList.LastIndex];
         Assert.Equal(Brakmoor.Game.Screens.GameUtils.GetPlayerName(bot.GetGameId()), row.killerLabel!.Value);
         Assert.NotEqual(string.Empty, row.killerLabel.Value);

@@ -5,6 +5,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Screens.Loadout;
 using Brakmoor.Game.Screens.Menu;
@@ -180,9 +181,10 @@ public sealed class RussianScreensTests : IDisposable
         spawn.spawnButton!.OnClick.Invoke();
         menu.Game.StepUntil(() => room.SpawnedPlayer is not null, "the own unit", Patience);
         var own = room.SpawnedPlayer!;
-        var killer = room.allSpawnedPlayers.Values.First(p => p != own && !own.IsPlayerInMyTeam(p));
+        PlayerController? killer = null;
+        menu.Game.StepUntil(() => (killer = room.allSpawnedPlayers.Values.FirstOrDefault(p => p != own && !own.IsPlayerInMyTeam(p))) is not null, "an enemy", Patience);
         var death = menu.Game.World.FindObjectOfType<DeathScreen>(true)!;
-        own.Die(killer.GetGameId(), false, killer.spawnData.primaryWeapon, 0);
+        own.Die(killer!.GetGameId(), false, killer.spawnData.primaryWeapon, 0);
         menu.Game.StepUntil(() => death.IsActive && death.canvasGroup!.Alpha >= 1f, "the death screen", Patience);
         Look("death screen", LocalizedTerms.GameScene.DeathScreen.SpawnIn);
 
