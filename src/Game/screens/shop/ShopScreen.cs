@@ -95,6 +95,8 @@ public static class ShopScreen
             deal.secondImage = Box(slot.Transform, "SecondImage", -deal.mainImageBesideX, deal.mainImageY, UIDealController.SecondImageSize.X, UIDealController.SecondImageSize.Y, Color.Clear);
             deal.secondImage.RaycastTarget = false;
             deal.text = Label(slot.Transform, "Text", 0, -36, DealSlotWidth - 20, 34, 14);
+            // A long perk's name with its owner and level takes three lines in Russian: a smaller font keeps them in the box.
+            TextFit.Attach(deal.text, 9f, oneLine: false);
             var (button, caption) = TextButton(slot.Transform, "Button", 0, -DealSlotHeight / 2 + 18, 200, 30, Accent, string.Empty, 18);
             deal.button = button;
             deal.buttonText = caption;
