@@ -184,7 +184,10 @@ public sealed class FriendsMatchManagerTests : IDisposable
         Assert.Equal(FriendMatchRole.Candidate, M.Role);
 
         b.StepUntil(() => Launched.joinsFriendMatch, "the launch into the friend's room");
-        Assert.Equal((FriendMatchRole.Participant, running.name), (M.Role, Launched.roomName));
+        // The list does not name the room to one not in the match; the match's own description, once joined, does.
+        Assert.Equal("", running.name);
+        Assert.Equal((FriendMatchRole.Participant, b.Info(b.Anna, matchId).name), (M.Role, Launched.roomName));
+        Assert.StartsWith("fm-", Launched.roomName, StringComparison.Ordinal);
         Assert.Equal(1, M.GetSlotIndex());
         Assert.Contains(b.Info(b.Anna, matchId).participants, p => p.uniqId == b.Boris.Id);
     }
