@@ -297,11 +297,16 @@ public sealed class MatchStartedNotificationPopup : SlidePopupBase
 
     public event Action JoinCanceledEvent = delegate { };
 
+    /// <summary>
+    /// The routine runs on the friend-match manager that holds the popup: the popup's own object goes inactive when it
+    /// has slid out, a second before the join, and would take a routine of its own with it.
+    /// </summary>
     public void SetStartingMatchInfoAndJoin()
     {
         if (label is not null)
             label.Value = LocalizedTerms.FriendsView.JoiningGame;
-        StartCoroutine(JoinRoutine());
+        Component host = GetComponentInParent<FriendsMatchManager>() ?? (Component)this;
+        host.StartCoroutine(JoinRoutine());
     }
 
     public void OnAcceptClicked() => MatchJoinEvent();

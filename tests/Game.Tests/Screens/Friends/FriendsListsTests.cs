@@ -45,6 +45,24 @@ public sealed class FriendsListsTests : IDisposable
     }
 
     [Fact]
+    public void AskedBeforehandTheNextShowingOpensOnTheGamesTabAndTheOneAfterOnTheFriends()
+    {
+        view.Setup(null);
+        var games = view.subviews![3];
+        var friends = view.subviews[0];
+
+        view.ShowFriendsGames();
+        view.Show();
+        Assert.Equal((true, false), (games.IsActive, friends.IsActive));
+        Assert.True(view.toggles[3].isOn);
+
+        view.Hide();
+        view.Show();
+        Assert.Equal((false, true), (games.IsActive, friends.IsActive));
+        Assert.True(view.toggles[0].isOn);
+    }
+
+    [Fact]
     public void PageButtonsRaiseOnlyWhereThereIsAPageToGoTo()
     {
         var list = view.itemsList!;

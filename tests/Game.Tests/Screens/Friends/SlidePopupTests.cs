@@ -2,6 +2,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Data;
+using Brakmoor.Game.Core;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Tests.Support;
 using Webservices.Friends.Matches;
@@ -23,6 +24,38 @@ public sealed class SlidePopupTests : IDisposable
     }
 
     private static float X(Component c) => ((RectTransform)c.Transform).AnchoredPosition.X;
+
+    [Fact]
+    public void TheMatchStartedPopupAnnouncesTheJoinClosesAfterASecondAndJoinsASecondLater()
+    {
+        // Built as a scene builds it: every component wakes once the layout has given it its buttons.
+        MatchStartedNotificationPopup? built = null;
+        game.World.Scenes.Register("popup", _ => built = FriendsScreens.BuildManager(new GameObject("Managers")).matchPopup);
+        game.World.Scenes.LoadNow("popup");
+        var popup = built!;
+        var joins = 0;
+        var cancels = 0;
+        popup.MatchJoinEvent += () => joins++;
+        popup.JoinCanceledEvent += () => cancels++;
+        popup.Open();
+        game.Host.StepSeconds(0.6f);
+
+        popup.SetStartingMatchInfoAndJoin();
+        Assert.Equal(LocalizedTerms.FriendsView.JoiningGame, popup.label!.Value);
+        game.Host.StepSeconds(0.9f);
+        Assert.Equal(0, joins);
+        game.Host.StepSeconds(1.2f);
+        Assert.Equal((1, 0), (joins, cancels));
+        Assert.Equal(LocalizedTerms.FriendsView.WaitingForGameToStart, popup.label.Value);
+
+        Assert.False(popup.IsOpen);
+
+        // Its cancel button declines and slides it out.
+        popup.Open();
+        game.Host.StepSeconds(0.6f);
+        popup.cancelButton!.OnClick.Invoke();
+        Assert.Equal((1, 1, false), (joins, cancels, popup.IsOpen));
+    }
 
     [Fact]
     public void OpeningAnOpenPopupKeepsItsSlideAndClosingLetsGoAtOnce()
