@@ -4,14 +4,36 @@ using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Match;
 
-/// <summary>The room server program given a pin that is not the backend's: its log says which pin the backend showed.</summary>
-public sealed class RoomServerBackendPinTests : IDisposable
+/// <summary>
+/// The room server program started wrongly says what is wrong in its own words: an address that is not the machine's,
+/// a pin that is not the backend's (with the pin the backend showed).
+/// </summary>
+public sealed class RoomServerProgramErrorTests : IDisposable
 {
     private const string Secret = "the room secret of these tests, over thirty-two characters";
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
     private readonly TestBackend backend = new(configure: options => options.RoomSecret = Secret);
 
     public void Dispose() => backend.Dispose();
+
+    [Fact]
+    public async Task AnAddressOfAnotherMachineEndsTheStartWithOneSentenceAndNoTrace()
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Brakmoor.RoomServer.dll"), "--port", "0", "--bind", "192.0.2.1" })
+            info.ArgumentList.Add(arg);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start the room server.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        string error = await process.StandardError.ReadToEndAsync();
+        using (var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2)))
+            await process.WaitForExitAsync(patience.Token);
+
+        Assert.Equal(1, process.ExitCode);
+        Assert.Equal("The room server could not listen on 192.0.2.1:0: 192.0.2.1 is not an address of this machine (--bind takes one of its own addresses, or 0.0.0.0 for all).", error.Trim());
+        string logged = await output;
+        Assert.DoesNotContain("   at ", logged, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", logged, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void AWrongPinIsLoggedWithThePinTheBackendPresentedAndTheServerStillServes()
