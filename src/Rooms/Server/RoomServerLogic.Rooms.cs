@@ -89,7 +89,7 @@ public sealed partial class RoomServerLogic
     {
         foreach (ServerRoom room in lobby.Rooms)
         {
-            if (!room.IsOpen || !room.IsVisible || room.IsFull)
+            if (!room.IsOpen || !room.IsVisible || room.IsFull || room.MembersOnly.Length > 0)
                 continue;
             if (expectedMaxPlayers != 0 && room.MaxPlayers != expectedMaxPlayers)
                 continue;
@@ -419,11 +419,11 @@ public sealed partial class RoomServerLogic
         writer.WriteByte((byte)ServerOp.RoomList);
         int count = 0;
         foreach (ServerRoom room in lobby.Rooms)
-            count += room.IsVisible ? 1 : 0;
+            count += IsListed(room) ? 1 : 0;
         writer.WriteVarUInt((uint)count);
         foreach (ServerRoom room in lobby.Rooms)
         {
-            if (!room.IsVisible)
+            if (!IsListed(room))
                 continue;
             writer.WriteString(room.Name);
             writer.WriteVarUInt((uint)room.Actors.Count);
@@ -439,6 +439,9 @@ public sealed partial class RoomServerLogic
         }
         session.Peer.SendReliable(writer.WrittenSpan);
     }
+
+    /// <summary>A room in the lobby's list: a visible one that is not a friend match's, which only its players may enter.</summary>
+    private static bool IsListed(ServerRoom room) => room.IsVisible && room.MembersOnly.Length == 0;
 
     private void SendJoinFailed(ServerSession session, JoinKind kind, short code, string message)
     {

@@ -131,7 +131,18 @@ public sealed class RoomTicketTests
         invited.Client.JoinRoom("fm-0123456789abcdef");
         rig.PumpUntil(() => invited.Client.InRoom && creator.Client.PlayerList.Count == 2);
 
+        // Even made visible by its own creator, a match's room is neither listed nor found by a random join.
+        TestPeer other = rig.Connected("other", ticket: RoomTicket.Create(Secret, "u-other", "other", "fm-fedcba9876543210", Later));
+        other.Client.CreateRoom("fm-fedcba9876543210", new RoomOptions { MaxPlayers = 8 });
+        rig.PumpUntil(() => other.Client.InRoom);
+        squatter.Client.JoinLobby();
+        rig.PumpUntil(() => squatter.Callbacks.RoomLists.Count > 0, "the lobby's room list");
+        squatter.Client.LeaveLobby();
+        squatter.Client.JoinRandomRoom(null, 0);
+        rig.PumpUntil(() => squatter.Callbacks.Notices.Any(n => n.StartsWith("random-failed", StringComparison.Ordinal)), "the random join answered");
+
         Assert.False(squatter.Client.InRoom);
+        Assert.All(squatter.Callbacks.RoomLists, list => Assert.Empty(list));
         Assert.All(squatter.Callbacks.FailureMessages, m => Assert.Contains("admits only the players of its match", m, StringComparison.Ordinal));
         Assert.True(creator.Client.IsMasterClient);
         Assert.True(rig.Logger.Contains("its ticket does not name that friend match's room"));
