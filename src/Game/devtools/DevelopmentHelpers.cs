@@ -143,7 +143,8 @@ public sealed partial class DevelopmentHelpers : Component
         gamesceneDebugCanvas?.SetActive(inGame);
         devPanel?.ToggleDevelopmentPanel(ViewSwitcher.currentView == typeof(SettingsView) && toolsOn.Value);
         var buttons = toolsOn.Value && buttonsOn.Value;
-        menuNextSongButton?.SetActive(buttons && inMenu && ViewSwitcher.currentView == typeof(HomeView));
+        // The menu's home screen is a kind of home view, not the base type itself.
+        menuNextSongButton?.SetActive(buttons && inMenu && ViewSwitcher.currentView?.IsAssignableTo(typeof(HomeView)) == true);
         gameNextSongButton?.SetActive(buttons && inGame);
         nextStageButton?.SetActive(buttons);
         matchDebugPanelButton?.SetActive(buttons && inGame);

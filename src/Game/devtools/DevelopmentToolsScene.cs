@@ -34,12 +34,43 @@ public static class DevelopmentToolsScene
         var helpers = root.AddComponent<DevelopmentHelpers>();
         helpers.devPanel = BuildPanel(canvasObject.Transform);
         helpers.lagTool = BuildLagTool(canvasObject.Transform);
+        BuildDebugButtons(canvasObject.Transform, helpers);
 
         // The backend test harness: its operations are called by hand (a debugger, a test); it shows the profile here.
         var harness = root.AddComponent<WsTesting>();
         harness.profileLog = MenuWidgets.Label(canvasObject.Transform, "BackendTestLog", -380, -200, 480, 260, 16, TextAlignment.UpperLeft);
         root.SetActive(true);
         return helpers;
+    }
+
+    /// <summary>
+    /// The debug buttons at the screen's left edge, which the hub shows and hides: the next song on the menu's debug
+    /// canvas and on the match's, the next stage over every scene. The hub turns each canvas on in its own scene.
+    /// </summary>
+    private static void BuildDebugButtons(Transform canvas, DevelopmentHelpers helpers)
+    {
+        var menu = UiRects.Stretched((RectTransform)canvas, "MenuDebugCanvas");
+        var match = UiRects.Stretched((RectTransform)canvas, "GameDebugCanvas");
+        menu.GameObject.SetActive(false);
+        match.GameObject.SetActive(false);
+        helpers.menuDebugCanvas = menu.GameObject;
+        helpers.gamesceneDebugCanvas = match.GameObject;
+        helpers.menuNextSongButton = DebugButtonAt(menu, "NextSong", 40, "NEXT SONG", static b => b.DEBUG_NextSong());
+        helpers.gameNextSongButton = DebugButtonAt(match, "NextSong", 40, "NEXT SONG", static b => b.DEBUG_NextSong());
+        helpers.nextStageButton = DebugButtonAt((RectTransform)canvas, "NextStage", -10, "NEXT STAGE", static b => b.DEBUG_NextStage());
+    }
+
+    private static GameObject DebugButtonAt(RectTransform parent, string name, float y, string caption, Action<DebugButton> action)
+    {
+        var rect = UiRects.Centred(parent, name, -570, y, 130, 40);
+        var face = rect.GameObject.AddComponent<Image>();
+        face.Color = Face;
+        var button = rect.GameObject.AddComponent<DebugButton>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(() => action(button));
+        MenuWidgets.Label(rect, "Label", 0, 0, 124, 40, 15).Value = caption;
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
     }
 
     private static DevelopmentPanel BuildPanel(Transform canvas)

@@ -54,6 +54,35 @@ public sealed class DevelopmentHelpersTests
     }
 
     [Fact]
+    public void TheDebugButtonsStandOnTheirScenesCanvasesAndTheNextSongButtonStartsTheNextSong()
+    {
+        using var game = new TestGame();
+        var sound = TestGame.Create<SoundManager>();
+        var music = new HeldMusicOutput();
+        sound.audioMixer = music;
+        sound.audioClips = [new Engine.Audio.AudioClip("song", null, 2f, 1, 22050)];
+        var tools = DevelopmentToolsScene.Build(null!);
+        bool Shown(GameObject? button) => button is not null && button.ActiveInHierarchy;
+
+        BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Menu);
+        ViewSwitcher.currentView = typeof(Game.Screens.Menu.Home2View);
+        tools.RefreshAll();
+        Assert.Equal((true, false, true), (Shown(tools.menuNextSongButton), Shown(tools.gameNextSongButton), Shown(tools.nextStageButton)));
+        var starts = music.Starts;
+        tools.menuNextSongButton!.GetComponent<DebugButton>()!.OnClick.Invoke();
+        Assert.Equal(starts + 1, music.Starts);
+
+        BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
+        tools.RefreshAll();
+        Assert.Equal((false, true, true), (Shown(tools.menuNextSongButton), Shown(tools.gameNextSongButton), Shown(tools.nextStageButton)));
+        tools.gameNextSongButton!.GetComponent<DebugButton>()!.OnClick.Invoke();
+        Assert.Equal(starts + 2, music.Starts);
+
+        tools.ToggleDebugButtons();
+        Assert.Equal((false, false), (Shown(tools.gameNextSongButton), Shown(tools.nextStageButton)));
+    }
+
+    [Fact]
     public void TheDevelopmentPanelShowsOnTheSettingsScreenWithTheToolsOnAndTheDebugButtonsFollowBothSwitches()
     {
         using var game = new TestGame();
