@@ -269,8 +269,13 @@ public sealed class FriendsView : View
 
     public void OnAddFriendClicked()
     {
+        // An ID that cannot be one is not sent, and the player is told why rather than left with a button that does nothing.
         if (!LooksLikeAnId(NormaliseId(friendIdInputField?.Text)))
+        {
+            ShowResult(LocalizedTerms.FriendsView.IdNeedsSixDigits);
             return;
+        }
+
         _ = new WsGetFriendsList(FriendsListType.Received, received =>
         {
             knownFriends = received ?? new List<Friend>();

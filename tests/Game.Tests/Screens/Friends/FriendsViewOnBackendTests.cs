@@ -105,11 +105,16 @@ public sealed class FriendsViewOnBackendTests : IDisposable
     }
 
     [Fact]
-    public void AnIdIsSentOnlyWhenItLooksLikeOneAndIsNotAlreadyAsked()
+    public void AnIdIsSentOnlyWhenItLooksLikeOneAndIsNotAlreadyAskedAndAShortOneIsExplained()
     {
         var field = view.friendIdInputField!;
+        // Five digits are no ID: nothing is sent, the field keeps them, and the popup says what an ID is.
         field.Text = "12345";
         view.OnAddFriendClicked();
+        Assert.True(popup.IsActive);
+        Assert.Equal(LocalizedTerms.FriendsView.IdNeedsSixDigits, popup.contentLabel!.Value);
+        Assert.Equal("12345", field.Text);
+        popup.OnOption1Clicked();
         f.Sign.Game.Host.Step(30);
         Assert.False(popup.IsActive);
 
