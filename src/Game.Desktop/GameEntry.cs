@@ -55,7 +55,7 @@ internal static class GameEntry
             Social = new SocialStandIn(context),
             Store = new TestStore(context, new TestStoreOptions { Secret = storeSecret, Folder = Path.Combine(data, "store") }),
             Consent = new FileConsentStore(context, Path.Combine(data, "consent")),
-            Clipboard = new FallbackClipboard(context),
+            Clipboard = new FallbackClipboard(context, new DesktopClipboard(new TextCopyClipboard())),
             Credentials = new FileCredentialStore(context, Path.Combine(data, "credentials")),
         };
     }

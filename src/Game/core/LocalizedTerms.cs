@@ -85,6 +85,7 @@ public static class LocalizedTerms
         public static string Button_Accept => Get("Common/Button_Accept");
         public static string Button_Cancel => Get("Common/Button_Cancel");
         public static string Button_Close => Get("Common/Button_Close");
+        public static string Button_Copy => Get("Common/Button_Copy");
         public static string Button_Exit => Get("Common/Button_Exit");
         public static string Button_GoToStore => Get("Common/Button_GoToStore");
         public static string Button_No => Get("Common/Button_No");
@@ -92,7 +93,11 @@ public static class LocalizedTerms
         public static string Button_ReturnToMenu => Get("Common/Button_ReturnToMenu");
         public static string Button_Unlock => Get("Common/Button_Unlock");
         public static string Button_Yes => Get("Common/Button_Yes");
+        public static string ClipboardRefused => Get("Common/ClipboardRefused");
+        public static string CopiedToClipboard => Get("Common/CopiedToClipboard");
         public static string Level => Get("Common/Level");
+        public static string NoBrowser => Get("Common/NoBrowser");
+        public static string OpenAddressTitle => Get("Common/OpenAddressTitle");
         public static string Popup_Connecting => Get("Common/Popup_Connecting");
     }
 
@@ -202,6 +207,8 @@ public static class LocalizedTerms
         public static string Rewards_Title => Get("GameOverView/Rewards_Title");
         public static string Rewards_Unavailable => Get("GameOverView/Rewards_Unavailable");
         public static string Score => Get("GameOverView/Score");
+        public static string ShareHint => Get("GameOverView/ShareHint");
+        public static string ShareTitle => Get("GameOverView/ShareTitle");
         public static string Spectator => Get("GameOverView/Spectator");
         public static string Stat_Accuracy => Get("GameOverView/Stat_Accuracy");
         public static string Stat_Deaths => Get("GameOverView/Stat_Deaths");

@@ -104,8 +104,16 @@ public sealed class GameOverStatsSubView : Subview
         deals.IncreaseShowCounter();
     }
 
-    /// <summary>The desktop's share sheet is the clipboard: the text is copied for the player to paste.</summary>
-    private void OnShareClicked() => Effects.ClipboardWriter.SetText(ShareMessage);
+    /// <summary>
+    /// The desktop's share sheet is the clipboard: the text is copied for the player to paste, and shown in a popup
+    /// with its own Copy button, so the player sees what is shared and can copy it where the copy did not reach the
+    /// desktop (a machine without a clipboard program).
+    /// </summary>
+    public void OnShareClicked()
+    {
+        Effects.ClipboardWriter.SetText(ShareMessage);
+        ManagerRegistry.popupsManager?.copyTextPopup?.Show(LocalizedTerms.GameOverView.ShareTitle, ShareMessage, LocalizedTerms.GameOverView.ShareHint);
+    }
 
     /// <summary>The banner to raise: Alpha's count is the allies' for Alpha and spectators, the enemies' for Beta; none in free-for-all.</summary>
     public GameObject? WinnerBanner(Team team, int alphaTickets, int betaTickets)

@@ -45,6 +45,7 @@ public static class PopupsLayout
         manager.popupDeal = BuildDeal(root);
         manager.popupDailyReward = BuildDailyReward(root);
         manager.popupUpgrade = BuildUpgrade(root);
+        manager.copyTextPopup = BuildCopyText(root);
         return manager;
     }
 
@@ -54,6 +55,26 @@ public static class PopupsLayout
         p.contentLabel = Label(panel, "Content", 0, 50, 600, 180, 26);
         (p.button1, p.label1) = TextButton(panel, "Button1", -150, -110, 260, 64, ButtonColour);
         (p.button2, p.label2) = TextButton(panel, "Button2", 150, -110, 260, 64, SecondButtonColour);
+        return p;
+    }
+
+    /// <summary>The title, the text in a read-only field across the panel, a status line, and Copy and Close.</summary>
+    private static CopyTextPopup BuildCopyText(RectTransform root)
+    {
+        var (p, panel) = Frame<CopyTextPopup>(root, "CopyTextPopup", 760, 320);
+        p.titleLabel = Label(panel, "Title", 0, 110, 700, 44, 28);
+        var fieldBox = Box(panel, "Text", 0, 30, 700, 64, CardColour);
+        p.textField = fieldBox.GameObject.AddComponent<InputField>();
+        p.textField.TargetGraphic = fieldBox.GameObject.GetComponent<Image>();
+        var shown = Label(fieldBox, "Value", 0, 0, 680, 60, 20);
+        shown.Alignment = TextAlignment.MiddleLeft;
+        p.textField.TextComponent = shown;
+        p.textField.ReadOnly = true;
+        p.statusLabel = Label(panel, "Status", 0, -40, 700, 40, 20);
+        (p.copyButton, var copy) = TextButton(panel, "Copy", -150, -110, 260, 64, ButtonColour);
+        copy.Value = Core.LocalizedTerms.Common.Button_Copy;
+        (p.closeButton, var close) = TextButton(panel, "Close", 150, -110, 260, 64, SecondButtonColour);
+        close.Value = Core.LocalizedTerms.Common.Button_Close;
         return p;
     }
 

@@ -26,6 +26,9 @@ public sealed class PopupsManager : GameController, IPopupPresenter
     public PopupBoostXp? popupBoostXp;
     public PopupJoysticks? popupJoysticks;
 
+    /// <summary>An address or text to copy, where the desktop could not open or share it.</summary>
+    public CopyTextPopup? copyTextPopup;
+
     /// <summary>The privacy settings; it lives with the menu's screens, which set it here when they are built.</summary>
     public Screens.Menu.PrivacySettingsPopup? privacySettingsPopup;
     public WebserviceManager? webserviceManager;

@@ -3,7 +3,10 @@ using Brakmoor.Game.Core;
 
 namespace Brakmoor.Game.UI.Popups;
 
-/// <summary>The pages of the product web site (terms, privacy policy) that popups link to; only https addresses open.</summary>
+/// <summary>
+/// The pages of the product web site (terms, privacy policy) that popups link to; only https addresses open. Where
+/// the browser cannot be started the address is shown to copy instead.
+/// </summary>
 public static class ProductPages
 {
     public const string DefaultWebsite = "https://brakmoor.example/";
@@ -26,6 +29,11 @@ public static class ProductPages
             return;
         }
 
-        Application.OpenUrl(address);
+        if (!Application.OpenUrl(address))
+            ShowToCopy(address);
     }
+
+    /// <summary>Where no browser opens (no opener program on the machine), the address shows in a popup to copy it from.</summary>
+    public static void ShowToCopy(string address) =>
+        ManagerRegistry.popupsManager?.copyTextPopup?.Show(LocalizedTerms.Common.OpenAddressTitle, address, LocalizedTerms.Common.NoBrowser);
 }

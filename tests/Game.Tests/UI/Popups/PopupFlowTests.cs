@@ -120,6 +120,46 @@ public sealed class PopupFlowTests : IDisposable
         Assert.True(popups.gdprPopup.IsShown);
     }
 
+    /// <summary>
+    /// A machine without a browser opener (no xdg-open) or a clipboard program: the terms' address and the text to
+    /// share show in a popup whose Copy button puts them on the clipboard the game has, where they used to do nothing.
+    /// </summary>
+    [Fact]
+    public void WithoutABrowserTheTermsAndTheShareShowTheirTextToCopy()
+    {
+        ManagerRegistry.popupsManager = popups;
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = static _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        try
+        {
+            popups.gdprPopup!.Show(null);
+            popups.gdprPopup.termsOfServiceButton!.OnClick.Invoke();
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+
+        var copy = popups.copyTextPopup!;
+        Assert.True(copy.IsActive);
+        Assert.Equal("https://brakmoor.example/terms-of-service", copy.textField!.Text);
+        Assert.True(copy.textField.ReadOnly);
+        var clipboard = new Engine.UI.InMemoryClipboard();
+        Engine.UI.Clipboard.Current = clipboard;
+        copy.copyButton!.OnClick.Invoke();
+        Assert.Equal("https://brakmoor.example/terms-of-service", clipboard.GetText());
+        Assert.Equal(LocalizedTerms.Common.CopiedToClipboard, copy.statusLabel!.Value);
+        copy.closeButton!.OnClick.Invoke();
+        Assert.False(copy.IsActive);
+        Assert.True(popups.gdprPopup.IsShown);
+
+        var stats = new GameObject("Stats", new Engine.UI.RectTransform()).AddComponent<Brakmoor.Game.Screens.Results.GameOverStatsSubView>();
+        stats.OnShareClicked();
+        Assert.True(copy.IsActive);
+        Assert.Equal(stats.ShareMessage, copy.textField.Text);
+        Assert.Equal(LocalizedTerms.GameOverView.ShareTitle, copy.titleLabel!.Value);
+    }
+
     [Theory]
     // The store's own numeric price, never its text: thousands separators and decimal commas cannot break it.
     [InlineData("en-US", 4.99, 40, "$4.99", "$8.49", "-40%")]
