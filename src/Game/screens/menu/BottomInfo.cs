@@ -61,7 +61,7 @@ public sealed class BottomInfo : Component
 
     private void Open(int index)
     {
-        if (index < links.Length)
-            Application.OpenUrl(links[index]);
+        if (index < links.Length && !Application.OpenUrl(links[index]))
+            UI.Popups.ProductPages.ShowToCopy(links[index]);
     }
 }
