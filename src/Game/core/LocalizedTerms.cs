@@ -511,6 +511,9 @@ public static class LocalizedTerms
         public static string Reward_Button_Claim => Get("PopupsViews/Reward_Button_Claim");
         public static string Reward_Desc => Get("PopupsViews/Reward_Desc");
         public static string Reward_Title => Get("PopupsViews/Reward_Title");
+        public static string StandInStore_Approve => Get("PopupsViews/StandInStore_Approve");
+        public static string StandInStore_Heading => Get("PopupsViews/StandInStore_Heading");
+        public static string StandInStore_Note => Get("PopupsViews/StandInStore_Note");
         public static string Upgrade_Diamonds => Get("PopupsViews/Upgrade_Diamonds");
         public static string Upgrade_Gold => Get("PopupsViews/Upgrade_Gold");
         public static string Upgrade_Store => Get("PopupsViews/Upgrade_Store");

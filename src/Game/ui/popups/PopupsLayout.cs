@@ -46,6 +46,7 @@ public static class PopupsLayout
         manager.popupDailyReward = BuildDailyReward(root);
         manager.popupUpgrade = BuildUpgrade(root);
         manager.copyTextPopup = BuildCopyText(root);
+        manager.standInStoreDialog = BuildStandInStore(go, root);
         return manager;
     }
 
@@ -56,6 +57,25 @@ public static class PopupsLayout
         (p.button1, p.label1) = TextButton(panel, "Button1", -150, -110, 260, 64, ButtonColour);
         (p.button2, p.label2) = TextButton(panel, "Button2", 150, -110, 260, 64, SecondButtonColour);
         return p;
+    }
+
+    /// <summary>
+    /// The stand-in store's purchase dialog: a dimmed root like the popups', its heading saying whose dialog it is,
+    /// the product and its price, and Approve and Cancel. Its watcher sits on the manager, which is always active.
+    /// </summary>
+    private static StandInStoreDialog BuildStandInStore(GameObject manager, RectTransform root)
+    {
+        var (holder, panel) = Frame<CanvasGroup>(root, "StandInStoreDialog", 640, 320);
+        var dialog = manager.AddComponent<StandInStoreDialog>();
+        dialog.panel = holder.GameObject;
+        Label(panel, "Heading", 0, 115, 600, 40, 24).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Heading;
+        Label(panel, "Note", 0, 80, 600, 30, 18).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Note;
+        dialog.productLabel = Label(panel, "Product", 0, 10, 600, 90, 26);
+        (dialog.approveButton, var approve) = TextButton(panel, "Approve", -150, -110, 260, 64, ButtonColour);
+        approve.Value = Core.LocalizedTerms.PopupsViews.StandInStore_Approve;
+        (dialog.cancelButton, var cancel) = TextButton(panel, "Cancel", 150, -110, 260, 64, SecondButtonColour);
+        cancel.Value = Core.LocalizedTerms.Common.Button_Cancel;
+        return dialog;
     }
 
     /// <summary>The title, the text in a read-only field across the panel, a status line, and Copy and Close.</summary>

@@ -29,6 +29,9 @@ public sealed class PopupsManager : GameController, IPopupPresenter
     /// <summary>An address or text to copy, where the desktop could not open or share it.</summary>
     public CopyTextPopup? copyTextPopup;
 
+    /// <summary>The stand-in store's own approve-or-cancel dialog, shown while a purchase waits for the player.</summary>
+    public StandInStoreDialog? standInStoreDialog;
+
     /// <summary>The privacy settings; it lives with the menu's screens, which set it here when they are built.</summary>
     public Screens.Menu.PrivacySettingsPopup? privacySettingsPopup;
     public WebserviceManager? webserviceManager;

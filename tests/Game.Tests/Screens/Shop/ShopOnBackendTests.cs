@@ -104,6 +104,39 @@ public sealed class ShopOnBackendTests : IDisposable
         Assert.Null(menu.Store.PendingPurchase);
     }
 
+    /// <summary>
+    /// The stand-in store used to wait for an answer nothing in the window could give: its own dialog, marked as the
+    /// stand-in's, shows the product and price; Cancel ends the purchase with nothing credited, Approve completes it
+    /// through the backend's receipt check.
+    /// </summary>
+    [Fact]
+    public void TheStandInStoresOwnDialogCancelsOrApprovesThroughTheBackendsReceiptCheck()
+    {
+        var page = Page<ShopGoldView>();
+        menu.Game.StepUntil(() => page.buttons[1].ProductId == "gold3", "the store's gold products on the rows");
+        OpenPage(ShopView.GoldPage);
+        var gold = Account.Gold;
+        var dialog = ManagerRegistry.popupsManager!.standInStoreDialog!;
+        Assert.False(dialog.panel!.ActiveSelf);
+
+        MenuPlayer.Click(menu.Game, page.buttons[1].button!);
+        menu.Game.StepUntil(() => dialog.panel.ActiveSelf, "the stand-in's dialog");
+        Assert.Contains("$2.99", dialog.productLabel!.Value, StringComparison.Ordinal);
+        MenuPlayer.Click(menu.Game, dialog.cancelButton!);
+        menu.Game.StepUntil(() => !page.Purchase.IsPending, "the cancellation");
+        Assert.False(dialog.panel.ActiveSelf);
+        Assert.Null(menu.Store.PendingPurchase);
+        Assert.Equal(gold, Account.Gold);
+
+        MenuPlayer.Click(menu.Game, page.buttons[1].button!);
+        menu.Game.StepUntil(() => dialog.panel.ActiveSelf, "the dialog again");
+        MenuPlayer.Click(menu.Game, dialog.approveButton!);
+        menu.Game.StepUntil(() => !page.Purchase.IsPending && menu.Profiles.profile!.gold == gold + 2750, "the credited pack");
+        Assert.Equal(gold + 2750, Account.Gold);
+        Assert.Empty(menu.Store.Unconfirmed);
+        Assert.False(dialog.panel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("gold1", 750)]
     [InlineData("gold3", 2750)]

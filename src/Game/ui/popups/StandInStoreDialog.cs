@@ -1,0 +1,74 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
+using Brakmoor.Game.Core;
+using Brakmoor.Platform.Purchases;
+
+namespace Brakmoor.Game.UI.Popups;
+
+/// <summary>
+/// The purchase dialog of the stand-in store the desktop build sells through: while the store waits for the
+/// player's answer it shows the product and its price, marked as the stand-in's, with Approve and Cancel. Approve
+/// lets the store sign its receipt, which the game then has the backend check before anything is credited, as a
+/// phone's store dialog would; Cancel ends the purchase as cancelled. A purchase the store is told about otherwise
+/// (a test answering it) closes the dialog.
+/// </summary>
+public sealed class StandInStoreDialog : Component
+{
+    public GameObject? panel;
+    public Text? productLabel;
+    public Button? approveButton;
+    public Button? cancelButton;
+
+    private bool bound;
+
+    /// <summary>The store this dialog answers for; the platform's when left empty.</summary>
+    public TestStore? store;
+
+    /// <summary>The product whose purchase the dialog shows, or null while it is closed.</summary>
+    public string? ShownProduct { get; private set; }
+
+    public void Approve() => Answer(PurchaseOutcome.Succeeded);
+
+    public void Cancel() => Answer(PurchaseOutcome.Cancelled);
+
+    protected override void Update()
+    {
+        Bind();
+        var current = store ?? Utils.UiServices.Store as TestStore;
+        var pending = current?.PendingPurchase;
+        if (pending == ShownProduct)
+            return;
+        ShownProduct = pending;
+        if (pending is null)
+        {
+            panel?.SetActive(false);
+            return;
+        }
+
+        var product = current!.Products.FirstOrDefault(p => p.Id == pending);
+        if (productLabel is not null)
+            productLabel.Value = (product?.Title is { Length: > 0 } title ? title : pending) + "\n" + (product?.PriceText ?? string.Empty);
+        panel?.SetActive(true);
+        panel?.Transform.SetAsLastSibling();
+    }
+
+    private void Answer(PurchaseOutcome outcome)
+    {
+        var current = store ?? Utils.UiServices.Store as TestStore;
+        if (current?.PendingPurchase is null)
+            return;
+        GameLog.Log($"[StandInStoreDialog] The player answered the purchase of {current.PendingPurchase}: {outcome}.", LogImportance.Dev);
+        current.Answer(outcome);
+        ShownProduct = null;
+        panel?.SetActive(false);
+    }
+
+    private void Bind()
+    {
+        if (bound)
+            return;
+        bound = true;
+        approveButton?.OnClick.AddListener(Approve);
+        cancelButton?.OnClick.AddListener(Cancel);
+    }
+}
