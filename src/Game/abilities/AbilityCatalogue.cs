@@ -19,8 +19,7 @@ public static class AbilityCatalogue
     public const int TacticalMaskId = 408;
     public const int PenetrationBulletsId = 409;
 
-    // Each has its record in abilities.json and is offered by a unit's list; the exploding corpse has none (no item
-    // grants it), so its effect does nothing until a record with the id is loaded.
+    // Each has its record in abilities.json and is offered by a unit's list.
     public const int ShieldAuraId = 410;
     public const int BoosterRegenId = 411;
     public const int PulsarCloakDetectorId = 412;
@@ -42,10 +41,10 @@ public static class AbilityCatalogue
         var penetration = Ability<PenetrationBulletAbilityLogic>(PenetrationBulletsId);
         var shieldAura = Ability<ShieldAuraAbilityLogic>(ShieldAuraId);
         var boosterRegen = Ability<BoosterRegenAbilityLogic>(BoosterRegenId);
-        var corpse = Ability<EmptyAbilityLogic>(ExplodingCorpseId);
+        var corpse = Ability<ExplodingCorpseAbilityLogic>(ExplodingCorpseId);
         arsenal.abilities.AddRange(
         [
-            healing, cloak, speed, slowing, napalm, mask, penetration, shieldAura, boosterRegen,
+            healing, cloak, speed, slowing, napalm, mask, penetration, shieldAura, boosterRegen, corpse,
             Ability<PulsarCloakDetectorAbilityLogic>(PulsarCloakDetectorId),
             Ability<CloakPackageAbilityLogic>(CloakPackageId),
             Ability<MultiGrenadesAbilityLogic>(MultiGrenadesId),

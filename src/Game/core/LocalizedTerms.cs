@@ -24,6 +24,8 @@ public static class LocalizedTerms
         public static string Ability_404_Name => Get("Abilities/Ability_404_Name");
         public static string Ability_405_Description => Get("Abilities/Ability_405_Description");
         public static string Ability_405_Name => Get("Abilities/Ability_405_Name");
+        public static string Ability_406_Description => Get("Abilities/Ability_406_Description");
+        public static string Ability_406_Name => Get("Abilities/Ability_406_Name");
         public static string Ability_407_Description => Get("Abilities/Ability_407_Description");
         public static string Ability_407_Name => Get("Abilities/Ability_407_Name");
         public static string Ability_408_Description => Get("Abilities/Ability_408_Description");
@@ -42,6 +44,8 @@ public static class LocalizedTerms
         public static string Ability_414_Name => Get("Abilities/Ability_414_Name");
         public static string Ability_415_Description => Get("Abilities/Ability_415_Description");
         public static string Ability_415_Name => Get("Abilities/Ability_415_Name");
+        public static string Ability_416_Description => Get("Abilities/Ability_416_Description");
+        public static string Ability_416_Name => Get("Abilities/Ability_416_Name");
         public static string Ability_417_Description => Get("Abilities/Ability_417_Description");
         public static string Ability_417_Name => Get("Abilities/Ability_417_Name");
     }

@@ -38,8 +38,8 @@ public static class ItemNames
         1 => "Selectors/Medic",
         2 => "Selectors/Sniper",
         301 or 302 or 304 or 305 => "Explosives/Explosive_" + Text(id) + "_Name",
-        // The later abilities (410 to 415, 417) have their terms too; left out, the selector showed nameless tiles.
-        (>= 401 and <= 405) or (>= 407 and <= 415) or 417 => "Abilities/Ability_" + Text(id) + "_Name",
+        // Every ability of the catalogue has its term; one left out showed a nameless tile in the selector.
+        >= 401 and <= 417 => "Abilities/Ability_" + Text(id) + "_Name",
         (>= 1001 and <= 1006) or (>= 2001 and <= 2005) => "Perks/Perk_" + Text(id) + "_Name",
         _ => null,
     };

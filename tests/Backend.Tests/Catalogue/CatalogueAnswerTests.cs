@@ -35,7 +35,7 @@ public sealed class CatalogueAnswerTests(BackendFixture fixture) : IClassFixture
     [InlineData("items/units", new[] { 0, 1, 2 })]
     [InlineData("items/weapons", new[] { 101, 102, 103, 104, 105, 106, 107, 108, 109, 110, 111, 112, 201, 202, 3001, 3002 })]
     [InlineData("items/explosives", new[] { 301, 302, 304, 305 })]
-    [InlineData("items/special-abilities", new[] { 401, 402, 403, 404, 405, 407, 408, 409, 410, 411, 412, 413, 414, 415, 417 })]
+    [InlineData("items/special-abilities", new[] { 401, 402, 403, 404, 405, 406, 407, 408, 409, 410, 411, 412, 413, 414, 415, 416, 417 })]
     [InlineData("items/perks", new[] { 1001, 1002, 1003, 1004, 1005, 1006, 2001, 2002, 2003, 2004, 2005 })]
     public async Task TheCatalogueHoldsTheItemsTheGameNames(string path, int[] ids)
     {

@@ -21,7 +21,7 @@ public sealed class CatalogueTests : IDisposable
     {
         // id, duration at level 0 (0: never by time), ends by time
         { 501, 30, true }, { 502, 0, false }, { 503, 8, false }, { 504, 0, false }, { 505, 1, true },
-        { 506, 10, true }, { 507, 6, false }, { 509, 0, false }, { 510, 3, true }, { 511, 10, false },
+        { 506, 10, true }, { 507, 6, false }, { 509, 3, false }, { 510, 3, true }, { 511, 10, false },
         { 512, 10, true }, { 513, 8, false }, { 514, 8, false }, { 515, 30, true }, { 516, 30, true },
         { 517, 30, true }, { 518, 0, false }, { 519, 0, false }, { 520, 1, true }, { 521, 30, true },
         { 522, 45, true }, { 523, 10, false }, { 524, 10, true }, { 525, 10, false }, { 526, 10, false },
@@ -74,7 +74,7 @@ public sealed class CatalogueTests : IDisposable
     public static TheoryData<int, int, int> Abilities => new()
     {
         // ability, its effect, seconds it lasts at the first level
-        { 401, 503, 8 }, { 403, 501, 8 }, { 404, 507, 6 }, { 407, 511, 10 }, { 409, 506, 10 },
+        { 401, 503, 8 }, { 403, 501, 8 }, { 404, 507, 6 }, { 406, 509, 3 }, { 407, 511, 10 }, { 409, 506, 10 },
         { 410, 514, 8 }, { 411, 513, 8 }, { 413, 522, 45 },
     };
 
@@ -83,7 +83,9 @@ public sealed class CatalogueTests : IDisposable
     {
         var arsenal = match.Catalogue;
         var offered = arsenal.unitsSpecs!.SelectMany(u => u.specialAbilityIds).Distinct().Order().ToList();
-        Assert.Equal([401, 402, 403, 404, 405, 407, 408, 409, 410, 411, 412, 413, 414, 415, 417], offered);
+        // Every ability of the catalogue is offered by a unit.
+        Assert.Equal(arsenal.abilitySpecs!.Keys.Order(), offered);
+        Assert.Equal([401, 402, 403, 404, 405, 406, 407, 408, 409, 410, 411, 412, 413, 414, 415, 416, 417], offered);
         foreach (var id in offered)
         {
             var holder = Holder(id);

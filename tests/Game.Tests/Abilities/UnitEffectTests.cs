@@ -9,15 +9,12 @@ namespace Brakmoor.Game.Tests.Abilities;
 
 /// <summary>
 /// The personal shield, the flashbang's blindness, the shield aura and the corpse blast on the own unit of an
-/// offline match, with records for the abilities no unit offers.
+/// offline match, with the shipped records (the shield aura: range 5, every second, 30 per cent; the corpse: a blast
+/// 6 across, 1.5 s after the death, of 40).
 /// </summary>
 public sealed class UnitEffectTests : IDisposable
 {
-    private readonly EffectsMatch match = new(catalogue =>
-    {
-        catalogue.abilitySpecs![AbilityCatalogue.ShieldAuraId] = new AbilityData { id = AbilityCatalogue.ShieldAuraId, name = "Shield aura", range = 5, interval = 1, power = 30, duration = 8 };
-        catalogue.abilitySpecs[AbilityCatalogue.ExplodingCorpseId] = new AbilityData { id = AbilityCatalogue.ExplodingCorpseId, name = "Corpse", range = 6, interval = 1.5f, power = 40 };
-    });
+    private readonly EffectsMatch match = new();
 
     public void Dispose() => match.Dispose();
 
@@ -122,6 +119,43 @@ public sealed class UnitEffectTests : IDisposable
         Assert.Equal(nearBefore - 40, near.health + near.armor, 3);
         Assert.Equal(farBefore, far.health + far.armor);
         Assert.Equal(ownBefore, Unit.health + Unit.armor);
+    }
+
+    [Fact]
+    public void TheCorpseAbilityArmsTheBlastADeathWhileArmedSetsItOffAndItsEndWithoutADeathDisarmsIt()
+    {
+        var near = SpawnBot(Unit.Transform.Position + new Vector3(2, 0.05f, 0));
+        match.Scene.Game.Host.StepUntil(() => !near.isInvincible, 300, "the bot's spawn protection over");
+        var nearBefore = near.health + near.armor;
+
+        // Ended while the unit lives (as its duration ends it): nothing goes off.
+        var holder = Holder(AbilityCatalogue.ExplodingCorpseId);
+        Assert.Equal(ActivationResult.Success, holder.TryActivateAbility(0));
+        var ability = holder.abilityStates[0].ability;
+        Assert.True(ability.IsActive());
+        Assert.Equal(20f, (float)ability.Spec!.GetDuration(0));
+        ability.Deactivate();
+        Assert.False(ability.IsActive());
+        match.Seconds(2f);
+        Assert.Empty(match.Scene.Game.World.FindObjectsOfType<ExplodingCorpseAOE>(true));
+        Assert.Equal(nearBefore, near.health + near.armor);
+
+        holder = Holder(AbilityCatalogue.ExplodingCorpseId);
+        Assert.Equal(ActivationResult.Success, holder.TryActivateAbility(0));
+        Unit.Die(-1, false, 0, 0);
+        Assert.False(holder.abilityStates[0].ability.IsActive());
+        match.Seconds(1.4f);
+        Assert.Equal(nearBefore, near.health + near.armor);
+        match.Seconds(0.2f);
+        Assert.Equal(nearBefore - 40, near.health + near.armor, 3);
+    }
+
+    private AbilitiesController Holder(int abilityId)
+    {
+        var holder = Unit.GameObject.GetComponent<AbilitiesController>() ?? Unit.GameObject.AddComponent<AbilitiesController>();
+        holder.abilityStates.Clear();
+        holder.Setup(Unit, [abilityId], _ => 0);
+        return holder;
     }
 
     private PlayerController SpawnBot(Vector3 at)

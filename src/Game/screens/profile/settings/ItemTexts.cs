@@ -21,7 +21,7 @@ public static class ItemTexts
         return id switch
         {
             301 or 302 or 304 or 305 => "Explosives/Explosive_" + number + "_Description",
-            (>= 401 and <= 405) or (>= 407 and <= 415) or 417 => "Abilities/Ability_" + number + "_Description",
+            >= 401 and <= 417 => "Abilities/Ability_" + number + "_Description",
             (>= 1001 and <= 1006) or (>= 2001 and <= 2005) => "Perks/Perk_" + number + "_Description",
             _ => null,
         };
