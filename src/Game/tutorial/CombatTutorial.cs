@@ -72,7 +72,7 @@ public sealed class CombatTutorial : TutorialChapterController
         if (medpackSpawnTrigger is not null)
             medpackSpawnTrigger.Enabled = false;
         SpawnCombatPackage(0);
-        Camera?.SetCameraSize(10, 10, true);
+        GameplayTutorial.SetView(Camera, 10, true);
     }
 
     private void SpawnCombatPackage(int index)
@@ -178,7 +178,7 @@ public sealed class CombatTutorial : TutorialChapterController
             sparringPartner.DiedEvent -= OnSparringPartnerDied;
         if (gameplayTutorial is not null && spawned is not null)
             gameplayTutorial.PlayerSpawnedEvent -= spawned;
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
         packages?.Unbind();
         Finish();
     }

@@ -19,13 +19,13 @@ public sealed class FlyingTutorial : TutorialChapterController
         }
 
         ShowStepTooltip(LocalizedTerms.Tutorial.Chap2_Message1);
-        Camera?.SetCameraSize(5, 5, false);
+        GameplayTutorial.SetView(Camera, 5, false);
         HudHelper?.hud?.ShowUpArrows();
     }
 
     protected override void OnChapterFinish()
     {
         ShowStepTooltip(LocalizedTerms.Tutorial.Proceed);
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
     }
 }

@@ -29,6 +29,25 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
     public const float IntroSeconds = 2f;
     public const float TooltipFadeSeconds = 0.5f;
     public const float CameraFollowDelay = 1f;
+
+    /// <summary>The screen shape the lessons' view sizes are chosen for.</summary>
+    public const float LessonAspect = 16f / 9f;
+
+    /// <summary>
+    /// The view size for a lesson's <paramref name="size"/> on a screen of <paramref name="aspect"/>: a narrower
+    /// screen than 16:9 gets a taller view of the same width, so the room shows as far to the sides and the unit
+    /// keeps its distance from the sticks in the lower corners; a wider one keeps the size.
+    /// </summary>
+    public static float ViewSizeFor(float size, float aspect) => aspect > 0f && aspect < LessonAspect ? size * LessonAspect / aspect : size;
+
+    /// <summary>Zooms the view to a lesson's size, fitted to the screen's shape; the background's field of view as given.</summary>
+    public static void SetView(CameraController? camera, float size, bool sniper)
+    {
+        if (camera is null)
+            return;
+        var screen = World.Current.Screen;
+        camera.SetCameraSize(ViewSizeFor(size, screen.Height > 0 ? (float)screen.Width / screen.Height : LessonAspect), size, sniper);
+    }
     public const float RespawnCheckSeconds = 0.1f;
 
     public GameController[] controllers = Array.Empty<GameController>();
@@ -171,7 +190,7 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
         hudHelper?.SetupComponents(Hud.HudComponentType.None);
         skipButton?.OnClick.AddListener(OnSkipClicked);
         yield return Wait.Seconds(0.1f);
-        cameraController?.SetCameraSize(6, 6, false);
+        SetView(cameraController, 6, false);
         if (client is null)
             yield break;
         client.AddCallbackTarget(this);

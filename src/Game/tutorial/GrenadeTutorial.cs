@@ -75,7 +75,7 @@ public sealed class GrenadeTutorial : TutorialChapterController
             firstPickupDone = true;
             HudHelper?.EnableComponent(HudComponentType.ExplosiveFirst, true);
             ShowStepTooltip(LocalizedTerms.Tutorial.Chap4_Message2_throw);
-            Camera?.SetCameraSize(9, 9, true);
+            GameplayTutorial.SetView(Camera, 9, true);
             if (!targetsActivated)
                 ActivateTargets();
         }
@@ -99,7 +99,7 @@ public sealed class GrenadeTutorial : TutorialChapterController
 
     private void OnTargetsDestroyed()
     {
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
         packages?.Unbind();
         Finish();
     }

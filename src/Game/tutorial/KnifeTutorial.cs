@@ -22,18 +22,18 @@ public sealed class KnifeTutorial : TutorialChapterController
 
         knifeTargetCountdown.Completed += OnKnifeTargetsDestroyed;
         ShowStepTooltip(LocalizedTerms.Tutorial.Chap5_Message1);
-        Camera?.SetCameraSize(9, 9, true);
+        GameplayTutorial.SetView(Camera, 9, true);
     }
 
     protected override void OnChapterFinish()
     {
         ShowStepTooltip(LocalizedTerms.Tutorial.Proceed);
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
     }
 
     private void OnKnifeTargetsDestroyed()
     {
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
         Finish();
     }
 }

@@ -28,7 +28,7 @@ public sealed class MovementTutorial : TutorialChapterController
         ShowStepTooltip(LocalizedTerms.Tutorial.Chap1_Message1);
         if (Camera is { } camera)
         {
-            camera.SetCameraSize(6, 6, false);
+            GameplayTutorial.SetView(camera, 6, false);
             camera.followSpeed = 1f;
         }
 

@@ -44,7 +44,7 @@ public sealed class ShieldTutorial : TutorialChapterController
 
     private void OnTurretTriggered()
     {
-        Camera?.SetCameraSize(10, 10, true);
+        GameplayTutorial.SetView(Camera, 10, true);
         HudHelper?.EnableComponent(HudComponentType.AbilityFirst, true);
         if (turretTrigger is not null)
         {
@@ -60,7 +60,7 @@ public sealed class ShieldTutorial : TutorialChapterController
     {
         if (gameplayTutorial is not null && spawned is not null)
             gameplayTutorial.PlayerSpawnedEvent -= spawned;
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
         if (safetyTrigger is not null)
         {
             safetyTrigger.Triggered -= OnSafetyTriggered;

@@ -119,7 +119,7 @@ public sealed class ShootingTutorial : TutorialChapterController
         if (reloadWatched is not null)
             reloadWatched.ReloadEvent -= OnFirstReload;
         reloadWatched = null;
-        Camera?.SetCameraSize(9, 9, true);
+        GameplayTutorial.SetView(Camera, 9, true);
         if (!shootingTargetsShown)
             ShowShootingTargets();
         ShowStepTooltip(AimHint(), TooltipPosition.Mid);
@@ -154,7 +154,7 @@ public sealed class ShootingTutorial : TutorialChapterController
 
     private void OnGunTargetsDestroyed()
     {
-        Camera?.SetCameraSize(6, 6, false);
+        GameplayTutorial.SetView(Camera, 6, false);
         ShowStepTooltip(LocalizedTerms.Tutorial.Proceed);
         packages?.Unbind();
         Finish();

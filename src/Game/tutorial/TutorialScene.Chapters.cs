@@ -78,16 +78,27 @@ public static partial class TutorialScene
         return chapter;
     }
 
-    /// <summary>The camera's bounds while a room's chapter runs: the room, and somewhat more for the wide view.</summary>
+    /// <summary>
+    /// How far left of a room the camera may look, in world units: a unit that has just come through the room's door
+    /// (or respawned at its start) then stands right of the move stick in the screen's lower left corner, which covers
+    /// about four units from the edge, instead of under it.
+    /// </summary>
+    public const float StickClearance = 5f;
+
+    /// <summary>The level's outer wall starts here; the camera shows nothing left of it.</summary>
+    private const float LevelLeft = -4f;
+
+    /// <summary>The camera's bounds while a room's chapter runs: the room, more on the left for the move stick, and more for the wide view.</summary>
     private static Map RoomMap(GameObject chapter, float left, float right)
     {
         var go = Child(chapter, "Room");
         var map = go.AddComponent<Map>();
         map.mapName = go.Name;
         // 4.5 under the floor, as on the arenas: the lowest view keeps the floor above the HUD's bottom bars.
-        map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(left - 1f, -4.5f));
+        var viewLeft = MathF.Max(left - StickClearance, LevelLeft);
+        map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(viewLeft, -4.5f));
         map.maxAnchorTransform = Marker(go, "MaxAnchor", new Vector2(right + 1f, CeilingY + 2f));
-        map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(left - 6f, -4.5f));
+        map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(MathF.Min(viewLeft, left - 6f), -4.5f));
         map.maxSnipingAnchorTransform = Marker(go, "MaxSnipingAnchor", new Vector2(right + 6f, CeilingY + 8f));
         return map;
     }
