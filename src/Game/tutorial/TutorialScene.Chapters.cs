@@ -81,9 +81,10 @@ public static partial class TutorialScene
     /// <summary>
     /// How far left of a room the camera may look, in world units: a unit that has just come through the room's door
     /// (or respawned at its start) then stands right of the move stick in the screen's lower left corner, which covers
-    /// about four units from the edge, instead of under it.
+    /// about four units from the edge, instead of under it. No more: a view looking back
+    /// would lose the room's far side.
     /// </summary>
-    public const float StickClearance = 5f;
+    public const float StickClearance = 3.5f;
 
     /// <summary>The level's outer wall starts here; the camera shows nothing left of it.</summary>
     private const float LevelLeft = -4f;
