@@ -126,6 +126,24 @@ public sealed class TutorialLevelTests : IDisposable
     }
 
     [Fact]
+    public void APlayerKilledInTheShieldChapterComesBackWithTwoHealthAndIsTheTurretsTarget()
+    {
+        var first = level.WaitForPlayer();
+        var shield = level.Chapter<ShieldTutorial>();
+        shield.Begin();
+        Assert.Equal(2f, first.health);
+        shield.turret!.SetTarget(first);
+
+        first.Die(0, false, 0, 0);
+        level.Game.Host.StepUntil(() => level.Player is { } next && next != first, 600, "the respawned player");
+        var again = level.Player!;
+        level.Step(2);
+
+        Assert.Equal(2f, again.health);
+        Assert.Same(again, shield.turret.Target);
+    }
+
+    [Fact]
     public void TheTurretFiresTwoSecondsAfterItIsSwitchedOnAndEveryBulletGoesBackToItsPool()
     {
         var player = level.WaitForPlayer();
