@@ -36,8 +36,9 @@ public sealed class DealPopupPurchaseTests
 
         popup.buyWithStoreButton!.OnClick.Invoke();
         menu.Store.Answer(PurchaseOutcome.Succeeded);
-        // The store has taken the payment; the popup waits for the backend's word.
-        menu.Game.Host.Step(1);
+        // The store has taken the payment; the popup waits for the backend's word, which can come no earlier than
+        // the next frame (answers are handed to the game at the start of a frame), on loopback as soon as that.
+        Assert.True(popup.Purchase.IsPending);
         Assert.Equal((0, 0), (bought, failed));
         menu.Game.StepUntil(() => bought + failed > 0, "the backend's answer to the credit", 60);
         menu.Game.Host.Step(5);
