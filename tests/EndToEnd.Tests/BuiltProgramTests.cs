@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Desktop;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.EndToEnd.Tests;
 
@@ -11,7 +12,7 @@ namespace Brakmoor.EndToEnd.Tests;
 /// </summary>
 public sealed class BuiltProgramTests : IDisposable
 {
-    private static readonly TimeSpan ProcessTimeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan ProcessTimeout = RealWork.HangBound;
 
     private readonly TempInstall install = new();
 

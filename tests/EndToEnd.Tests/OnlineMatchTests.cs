@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brakmoor.Testing.Online;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.EndToEnd.Tests;
 
@@ -14,7 +15,7 @@ public sealed class OnlineMatchTests
     // Long enough for the moves, the hits, a kill and the respawn to come before the master's process is killed,
     // also on a busy machine: at 50 s the match once ended first.
     private const int MatchSeconds = 90;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
 
     [Fact]
     public void ThreeGameProcessesShareOneMatchThatOutlivesItsMastersProcess()

@@ -1,4 +1,5 @@
 using Brakmoor.Backend.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Backend.Tests.Accounts;
 
@@ -111,7 +112,7 @@ public sealed class TokenRevocationTests(BackendFixture fixture) : IClassFixture
 
     private static async Task Until(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        var deadline = DateTime.UtcNow + RealWork.HangBound;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, $"Waited 2 minutes for {what}.");

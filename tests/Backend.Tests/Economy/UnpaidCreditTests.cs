@@ -1,4 +1,5 @@
 using Brakmoor.Backend.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Backend.Tests.Economy;
 
@@ -17,10 +18,10 @@ public sealed class UnpaidCreditTests : IAsyncLifetime
 
     private static async Task Until(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var deadline = DateTime.UtcNow + RealWork.HangBound;
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < deadline, $"Waited 30 s for {what}.");
+            Assert.True(DateTime.UtcNow < deadline, $"Waited {RealWork.HangBound.TotalMinutes} minutes for {what}.");
             await Task.Delay(5);
         }
     }

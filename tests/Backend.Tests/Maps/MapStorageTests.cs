@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Brakmoor.Backend.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Backend.Tests.Maps;
 
@@ -69,7 +70,7 @@ public sealed class MapStorageTests : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(maps, "map_folder"));
         MakeFifo(Path.Combine(maps, "map_fifo"));
         // A hang is what the fault looked like; this bound only a hang reaches.
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var limit = new CancellationTokenSource(RealWork.HangBound);
 
         var listing = Newtonsoft.Json.Linq.JArray.Parse(await storage.GetStringAsync("", limit.Token));
 

@@ -1,3 +1,4 @@
+using Brakmoor.Tests.Shared;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
@@ -42,7 +43,7 @@ public sealed class ApiClient : IDisposable
         }
         handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, _) =>
             certificate is not null && PinOf(certificate) == pin;
-        http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = timeout ?? TimeSpan.FromSeconds(30) };
+        http = new HttpClient(handler) { BaseAddress = baseUrl, Timeout = timeout ?? RealWork.HangBound };
     }
 
     public static string PinOf(System.Security.Cryptography.X509Certificates.X509Certificate certificate)

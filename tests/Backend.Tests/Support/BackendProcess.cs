@@ -1,3 +1,4 @@
+using Brakmoor.Tests.Shared;
 using System.Diagnostics;
 
 namespace Brakmoor.Backend.Tests.Support;
@@ -36,7 +37,7 @@ public sealed class BackendProcess : IAsyncDisposable
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The backend program did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        using var limit = new CancellationTokenSource(RealWork.HangBound);
         try
         {
             await process.WaitForExitAsync(limit.Token);
@@ -87,7 +88,7 @@ public sealed class BackendProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var ready = Task.WhenAll(listening.Task, pinned.Task);
-        if (await Task.WhenAny(ready, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60))) != ready)
+        if (await Task.WhenAny(ready, process.WaitForExitAsync(), Task.Delay(RealWork.HangBound)) != ready)
         {
             if (!process.HasExited)
                 process.Kill();

@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Engine.Tests.Core;
 
@@ -36,7 +37,7 @@ public sealed class FrameLoopTests
         }
 
         var task = Run();
-        host.StepUntilReal(() => task.IsCompleted, TimeSpan.FromSeconds(10));
+        host.StepUntilReal(() => task.IsCompleted, RealWork.HangBound);
         Assert.Equal(mainThread, resumedOn);
         Assert.True(resumedInFrame > startFrame);
     }

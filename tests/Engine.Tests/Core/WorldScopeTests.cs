@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Engine.Localization;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Engine.Tests.Core;
 
@@ -74,7 +75,7 @@ public sealed class WorldScopeTests
                 inPool = World.Current;
                 pooled.Set();
             });
-            Assert.True(pooled.Wait(TimeSpan.FromSeconds(30)));
+            Assert.True(pooled.Wait(RealWork.HangBound));
         }
 
         second.Step();

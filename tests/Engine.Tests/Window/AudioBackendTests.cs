@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Brakmoor.Engine.Audio;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Raylib.Audio;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Engine.Tests.Window;
 
@@ -148,7 +149,7 @@ public sealed class AudioBackendTests : IDisposable
 
     private static void PumpUntil(RaylibAudioBackend backend, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + RealWork.HangBound;
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "The voice did not get there within 10 s.");

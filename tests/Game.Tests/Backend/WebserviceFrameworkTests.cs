@@ -1,6 +1,7 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 using Webservices;
 
 namespace Brakmoor.Game.Tests.Backend;
@@ -268,7 +269,7 @@ public sealed class WebserviceFrameworkTests : IDisposable
         Send("GET", "x");
         GameObject.Destroy(WebserviceManager.Instance!.GameObject);
 
-        game.Host.StepUntilReal(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(20));
+        game.Host.StepUntilReal(() => !server.Requests.IsEmpty, RealWork.HangBound);
         game.Host.Step(30);
 
         Assert.Empty(successes);

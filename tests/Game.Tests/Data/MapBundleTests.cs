@@ -6,6 +6,7 @@ using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Tests.Data;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 using Newtonsoft.Json;
 
 namespace Brakmoor.Game.Tests.Data;
@@ -82,7 +83,7 @@ public sealed class MapBundleTests : IAsyncLifetime
         manager.AllMapsDownloadedEvent += () => done++;
         manager.DownloadsFailedEvent += () => failed++;
         manager.DownloadAllMaps();
-        host.StepUntilReal(() => done + failed > 0, TimeSpan.FromSeconds(30), "the download run to end");
+        host.StepUntilReal(() => done + failed > 0, RealWork.HangBound, "the download run to end");
         return (done, failed);
     }
 
@@ -158,7 +159,7 @@ public sealed class MapBundleTests : IAsyncLifetime
         var manager = Manager(fromManifest: false);
 
         manager.RefreshBundleHashes();
-        host.StepUntilReal(() => manager.bundlesData[2].hash.Length > 0, TimeSpan.FromSeconds(30), "the manifest to be read");
+        host.StepUntilReal(() => manager.bundlesData[2].hash.Length > 0, RealWork.HangBound, "the manifest to be read");
 
         Assert.Equal(Manifest.bundles[2].sha256, manager.bundlesData[2].sha256);
         Assert.Equal(Manifest.bundles[2].hash, World.Current.Preferences.GetString("Bundle2HashPref", ""));
@@ -236,9 +237,9 @@ public sealed class MapBundleTests : IAsyncLifetime
         using var log = new LogCapture();
 
         manager.DownloadAllMaps();
-        host.StepUntilReal(() => manager.bundlesData[0].isBeingDownloaded && !manager.DownloadInProgress, TimeSpan.FromSeconds(30), "the first request to complete");
+        host.StepUntilReal(() => manager.bundlesData[0].isBeingDownloaded && !manager.DownloadInProgress, RealWork.HangBound, "the first request to complete");
         manager.DownloadAllMaps();
-        host.StepUntilReal(() => done + failed > 0, TimeSpan.FromSeconds(30), "the second run to end");
+        host.StepUntilReal(() => done + failed > 0, RealWork.HangBound, "the second run to end");
         host.StepSeconds(2f);
 
         Assert.Equal((1, 0), (done, failed));
@@ -285,12 +286,12 @@ public sealed class MapBundleTests : IAsyncLifetime
         manager.AllMapsDownloadedEvent += () => done++;
 
         manager.DownloadAllMaps();
-        host.StepUntilReal(() => manager.DownloadedKilobytes >= 2048f, TimeSpan.FromSeconds(30), "every byte to be counted");
+        host.StepUntilReal(() => manager.DownloadedKilobytes >= 2048f, RealWork.HangBound, "every byte to be counted");
         Assert.Equal(2048f, manager.DownloadedKilobytes);
         Assert.True(manager.DownloadInProgress);
 
         gate.SetResult();
-        host.StepUntilReal(() => done > 0, TimeSpan.FromSeconds(30), "the run to end");
+        host.StepUntilReal(() => done > 0, RealWork.HangBound, "the run to end");
         Assert.Equal(2000f, manager.DownloadedKilobytes);
         Assert.Equal(1f, manager.AllMapsDownloadProgress);
     }

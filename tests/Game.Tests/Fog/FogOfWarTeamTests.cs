@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Physics;
 using Brakmoor.Game.Fog;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Fog;
 
@@ -156,7 +157,7 @@ public sealed class FogOfWarTeamTests
         for (var frame = 0; frame < 30; frame++)
         {
             // What the rest of a frame gives the workers: they are done before the next one starts.
-            SpinWait.SpinUntil(() => threaded.WorkerPool!.allJobsDone, TimeSpan.FromSeconds(10));
+            SpinWait.SpinUntil(() => threaded.WorkerPool!.allJobsDone, RealWork.HangBound);
             game.Host.Step();
         }
 
@@ -174,7 +175,7 @@ public sealed class FogOfWarTeamTests
         var job = new CountingJob();
         pool.Run(job);
         pool.Run(job);
-        SpinWait.SpinUntil(() => pool.allJobsDone, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => pool.allJobsDone, RealWork.HangBound);
         // Idle workers sleep on the queue: a task handed over later runs without a poll, and a stop ends them.
         pool.Run(job);
         SpinWait.SpinUntil(() => job.Count == 3, TimeSpan.FromSeconds(10));

@@ -2,12 +2,13 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Game.Fog;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Fog;
 
 public sealed class FogOfWarWorkerPoolTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
 
     /// <summary>A task that records its name and holds its worker until released.</summary>
     private sealed class GatedJob : FogOfWarWorkerJob

@@ -6,6 +6,7 @@ using Brakmoor.Game.Fog;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Tests.Match.Scenery;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Fog;
 
@@ -156,7 +157,7 @@ public sealed class FogSightSnapshotTests
         threaded.ManualUpdate();
         game.StepUntil(() =>
         {
-            SpinWait.SpinUntil(() => threaded.WorkerPool?.allJobsDone ?? true, TimeSpan.FromSeconds(5));
+            SpinWait.SpinUntil(() => threaded.WorkerPool?.allJobsDone ?? true, RealWork.HangBound);
             return cycles > 0;
         }, "the workers' cycle");
 
@@ -245,7 +246,7 @@ public sealed class FogSightSnapshotTests
         team.onRenderFogTexture += () => cycles++;
         game.StepUntil(() =>
         {
-            SpinWait.SpinUntil(() => team.WorkerPool!.allJobsDone, TimeSpan.FromSeconds(5));
+            SpinWait.SpinUntil(() => team.WorkerPool!.allJobsDone, RealWork.HangBound);
             return cycles > 0;
         }, "the cycle to finish");
         var expected = new byte[64 * 64];

@@ -11,6 +11,7 @@ using Brakmoor.Game.Screens.Results;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Match;
 
@@ -23,7 +24,7 @@ namespace Brakmoor.Game.Tests.Match;
 /// </summary>
 public sealed class AllSidesMatchTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
 
     /// <summary>Bots come 11 s of each world's frames after the start; three worlds stepped in turn on a busy machine take long.</summary>
     private static readonly TimeSpan BotPatience = TimeSpan.FromMinutes(5);

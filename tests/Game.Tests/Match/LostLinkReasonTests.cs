@@ -6,6 +6,7 @@ using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Match;
 
@@ -15,7 +16,7 @@ namespace Brakmoor.Game.Tests.Match;
 /// </summary>
 public sealed class LostLinkReasonTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
 
     [Theory]
     [InlineData("server stops", RoomMainController.ServerClosedPopup, "GameScene/Popup_ServerClosed")]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Match;
 
@@ -11,7 +12,7 @@ namespace Brakmoor.Game.Tests.Match;
 public sealed class RoomServerProgramErrorTests : IDisposable
 {
     private const string Secret = "the room secret of these tests, over thirty-two characters";
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
     private readonly TestBackend backend = new(configure: options => options.RoomSecret = Secret);
 
     public void Dispose() => backend.Dispose();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Tests.Shared;
 using Newtonsoft.Json.Linq;
 using Webservices;
 
@@ -12,7 +13,7 @@ namespace Brakmoor.Game.Tests.Match;
 public sealed class RoomServerRegistrationTests : IDisposable
 {
     private const string Secret = "the room secret of these tests, over thirty-two characters";
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
     private readonly TestBackend backend = new(configure: options => options.RoomSecret = Secret);
     private readonly HttpClient http;
 

@@ -10,6 +10,7 @@ using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Regions;
 using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Match;
 
@@ -163,7 +164,7 @@ public sealed class TwoClientMatchTests
         info.ArgumentList.Add("eu");
         var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start the room server.");
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        while (watch.Elapsed < RealWork.HangBound)
         {
             var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The room server exited: " + process.StandardError.ReadToEnd());
             const string prefix = "listening on port ";

@@ -3,6 +3,7 @@ using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Tests.UI.Popups;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Game.Tests.Support;
 
@@ -33,7 +34,7 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>Steps frames until the condition holds, giving sockets and HTTP time to answer.</summary>
     public void StepUntil(Func<bool> condition, string what, double seconds = 30) =>
-        Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), what);
+        Host.StepUntilReal(condition, RealWork.Bound(TimeSpan.FromSeconds(seconds)), what);
 
     /// <summary>
     /// Steps like <see cref="StepUntil"/>, but never lets frame time run ahead of the real clock: for game code whose
@@ -49,7 +50,7 @@ internal sealed class TestGame : IDisposable
             if (ahead > 0)
                 Thread.Sleep(TimeSpan.FromSeconds(ahead));
             return condition();
-        }, TimeSpan.FromSeconds(seconds), what);
+        }, RealWork.Bound(TimeSpan.FromSeconds(seconds)), what);
     }
 
     /// <summary>An object carrying one component, active in the current scene.</summary>

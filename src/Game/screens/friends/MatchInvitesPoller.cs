@@ -40,6 +40,9 @@ public sealed class MatchInvitesPoller
 
     public bool IsInviteRefreshing => inviteRoutine is not null;
 
+    /// <summary>Invitation lists handed on since the poller was made: how many polls the player's answers took.</summary>
+    public int InvitationListsReceived { get; private set; }
+
     public void StartMatchRefresh(string id)
     {
         matchId = id;
@@ -109,8 +112,10 @@ public sealed class MatchInvitesPoller
         var round = inviteRound;
         _ = new WsGetInvites(own, list =>
         {
-            if (round == inviteRound)
-                invitationsReceived(list ?? new List<InvitationData>());
+            if (round != inviteRound)
+                return;
+            InvitationListsReceived++;
+            invitationsReceived(list ?? new List<InvitationData>());
         }, LogError);
     }
 

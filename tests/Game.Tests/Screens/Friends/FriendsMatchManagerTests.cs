@@ -4,6 +4,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Screens.Profile.Settings;
+using Brakmoor.Tests.Shared;
 using Webservices.Data;
 using Webservices.Friends;
 using Webservices.Friends.Matches;
@@ -48,7 +49,7 @@ public sealed class FriendsMatchManagerTests : IDisposable
         // invitation may still be on its way when the match launches.
         var clock = Stopwatch.StartNew();
         var onBackend = b.Info(b.Anna, match._id);
-        while (onBackend.candidates.Length == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (onBackend.candidates.Length == 0 && clock.Elapsed < RealWork.HangBound)
             onBackend = b.Info(b.Anna, match._id);
         Assert.True(onBackend.started);
         var invited = Assert.Single(onBackend.candidates);
@@ -67,14 +68,15 @@ public sealed class FriendsMatchManagerTests : IDisposable
 
         var clock = Stopwatch.StartNew();
         M.StartInviteRefresh();
-        b.StepUntil(() => popups.createdPopups.Count == 1 && popups.createdPopups[0].IsOpen, "the invitation popup", 5);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
+        b.StepUntil(() => popups.createdPopups.Count == 1 && popups.createdPopups[0].IsOpen, "the invitation popup");
+        // The first poll's answer brought it, however long that answer took.
+        Assert.Equal(1, M.Poller!.InvitationListsReceived);
         var popup = popups.createdPopups[0];
         Assert.Equal(creator + " " + LocalizedTerms.FriendsView.InvitationMessage, popup.label!.Value);
         Assert.Equal(FriendMatchRole.Candidate, M.Role);
 
         // Slid in, it stays where it is through the next polls of the same invitation.
-        b.F.Sign.Game.Host.StepUntilReal(() => clock.Elapsed > TimeSpan.FromSeconds(1.2), TimeSpan.FromSeconds(5));
+        b.F.Sign.Game.Host.StepUntilReal(() => clock.Elapsed > TimeSpan.FromSeconds(1.2), RealWork.HangBound);
         var rest = ((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition;
         Assert.Equal(popup.shownX, rest.X, 1);
         var moved = false;
@@ -82,7 +84,7 @@ public sealed class FriendsMatchManagerTests : IDisposable
         {
             moved |= Math.Abs(((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition.X - rest.X) > 0.5f;
             return clock.Elapsed > TimeSpan.FromSeconds(11.5);
-        }, TimeSpan.FromSeconds(15));
+        }, RealWork.HangBound);
         Assert.False(moved, "The invitation popup slid in again at a later poll.");
 
         popup.OnAcceptClicked();
@@ -91,12 +93,14 @@ public sealed class FriendsMatchManagerTests : IDisposable
         Assert.Equal((FriendMatchRole.Participant, 3), (M.Role, M.GetSlotIndex()));
         Assert.Contains(b.Info(b.Anna, matchId).participants, p => p.uniqId == b.Boris.Id);
 
-        var start = Stopwatch.StartNew();
         b.F.Act(b.Anna);
         b.F.Ok<string>((ok, err) => _ = new WsStartFriendMatch(matchId, ok, err));
         b.F.Act(b.Boris);
+        var refreshes = 0;
+        M.MatchDataRefreshedEvent += _ => refreshes++;
         b.StepUntil(() => Launched.joinsFriendMatch, "the invited player's launch");
-        Assert.True(start.Elapsed < TimeSpan.FromSeconds(4), "Launching took " + start.Elapsed);
+        // Launched from the first poll asked after the start (one more may have been on its way before it).
+        Assert.InRange(refreshes, 1, 2);
         Assert.Equal((b.Info(b.Boris, matchId).name, 3), (Launched.roomName, MatchConfig.FriendMatchSlot));
     }
 
@@ -114,7 +118,7 @@ public sealed class FriendsMatchManagerTests : IDisposable
         popups.createdPopups[0].OnAcceptClicked();
         b.StepUntil(() => M.Match?._id == matchId && M.Poller!.IsMatchRefreshing, "the adopted match");
         var asked = Stopwatch.StartNew();
-        b.F.Sign.Game.Host.StepUntilReal(() => asked.Elapsed > TimeSpan.FromSeconds(1.5), TimeSpan.FromSeconds(5));
+        b.F.Sign.Game.Host.StepUntilReal(() => asked.Elapsed > TimeSpan.FromSeconds(1.5), RealWork.HangBound);
         Assert.Equal(FriendMatchRole.Participant, M.Role);
         Assert.False(M.Poller!.IsInviteRefreshing);
     }
