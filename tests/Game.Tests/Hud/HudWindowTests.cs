@@ -22,6 +22,9 @@ namespace Brakmoor.Game.Tests.Hud;
 public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-")
 {
     /// <summary>Every mode at the three screen shapes: each brings its own controls (capture bars, the base notice and the plant button).</summary>
+    /// <summary>Frames a window run may take to reach the state it pictures: only a fault, not a slow machine, runs out of them.</summary>
+    private const int MaxFrames = 6000;
+
     public static TheoryData<GameModeType, int, int> ModesAndSizes()
     {
         var data = new TheoryData<GameModeType, int, int>();
@@ -42,7 +45,13 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         MessagesDirector? director = null;
         WindowThread.Run(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = width, Height = height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
+            // The director takes the picture once the own unit stands on the floor with the HUD bound to it, however
+            // many frames a busy machine needs to get there, then ends the run.
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = width, Height = height, Frames = MaxFrames, PreferencesPath = "", FixedFrameTime = 1 / 60f,
+                ScreenshotAt = frame => director is not null && frame == director.shotFrame ? path : null,
+            });
             MatchScene.InstallUnits();
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, gameMode = mode };
             GameplayScene.Register(host.World.Scenes);
@@ -53,7 +62,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             host.Run();
         });
 
-        var (bound, clock, rects) = (director!.bound, director.clock, director.rects);
+        Assert.True(director!.shotFrame > 0, $"the own unit stood on the floor with the HUD bound within {MaxFrames} frames (last at y {director.ownY})");
+        var (bound, clock, rects) = (director.bound, director.clock, director.rects);
         // The camera's lowest view keeps the floor above the bars, so a unit standing on it is not under them.
         var bars = rects.Where(r => r.Name is "health and armour" or "ammunition and fuel" or "energy pulse bar").Min(r => r.Rect.Top);
         Assert.True(director.ownOnFloor, $"the own unit stood on the floor for the picture (at y {director.ownY})");
@@ -87,7 +97,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             // The picture is taken a few frames after the screen is fully shown, whenever the bots' arrival lets the kill happen.
             using var host = new RaylibHost(new RaylibHostOptions
             {
-                Width = width, Height = height, Frames = 700, PreferencesPath = "", FixedFrameTime = 1 / 30f,
+                Width = width, Height = height, Frames = MaxFrames, PreferencesPath = "", FixedFrameTime = 1 / 30f,
                 ScreenshotAt = frame => director is not null && frame == director.shotFrame ? path : null,
             });
             Brakmoor.Game.Data.ItemVisualAssets.AddTo(Brakmoor.Game.Tests.AI.ShippedCatalogue.Install());
@@ -99,7 +109,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             host.Run();
         });
 
-        Assert.True(director!.shown, "the death screen was up when the screenshot was taken");
+        Assert.True(director!.shotFrame > 0, $"the death screen came up within {MaxFrames} frames");
+        Assert.True(director.shown, "the death screen was up when the screenshot was taken");
         var (card, board) = (director.card, director.board);
         Assert.False(card.IntersectsWith(board), $"the card at {card} and the scoreboard at {board} overlap");
         foreach (var r in new[] { card, board })
@@ -130,6 +141,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
 
             if (shotFrame < 0 && killed && screen.IsActive && screen.canvasGroup!.Alpha >= 1f)
                 shotFrame = Time.FrameCount + 5;
+            if (Time.FrameCount == shotFrame + 1)
+                Brakmoor.Engine.Hosting.Application.Quit();
             if (Time.FrameCount != shotFrame)
                 return;
             shown = screen.IsActive && screen.scoreboard?.IsShown == true;
@@ -187,7 +200,9 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         public float floorY;
         public bool ownOnFloor;
         public float ownY;
-        private bool teleported;
+        public int shotFrame = -1;
+        private int teleportedAt = -1;
+        private int messagesAt = -1;
 
         protected override void Update()
         {
@@ -195,31 +210,44 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             if (hud is null)
                 return;
             var own = GameplayRegistry.roomMainController?.SpawnedPlayer;
-            if (!teleported && Time.FrameCount >= 250 && own is not null)
+            if (own is not null)
+                ownY = own.Transform.Position.Y;
+            if (teleportedAt < 0 && own is not null)
             {
-                teleported = true;
+                teleportedAt = Time.FrameCount;
                 WorldMatch.Teleport(own, new System.Numerics.Vector2(0, 1));
             }
 
-            if (Time.FrameCount == 410)
+            // The messages go up once the unit has landed and the HUD follows it; the controls are noted 80 frames
+            // later and the picture taken 10 after that, as the messages have settled.
+            if (messagesAt < 0 && teleportedAt >= 0 && Time.FrameCount > teleportedAt + 60 && own is { isGrounded: true } && hud.BoundPlayer is not null && hud.IsActive)
             {
-                if (own is not null && GameplayRegistry.roomMainController!.SpawnedMap?.bundle?.Map is { } map)
-                {
-                    var floor = map.ground.Max(g => g.y + g.height);
-                    // The lowest platform of the map is five units up: a unit whose body is lower stands on the floor.
-                    ownY = own.Transform.Position.Y;
-                    ownOnFloor = ownY < floor + 2.5f;
-                    floorY = Brakmoor.Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(own.Transform.Position.X, floor, 0)).Y;
-                }
-
-                bound = hud.BoundPlayer is not null && hud.IsActive;
-                clock = hud.teamTopBar!.timer!.minutes!.Value + ":" + hud.teamTopBar.timer.seconds!.Value;
-                foreach (var (name, widget) in Controls(hud, mode))
-                    rects.Add((name, ((RectTransform)widget.Transform).ScreenRect));
+                messagesAt = Time.FrameCount;
+                RaiseMessages(hud);
             }
 
-            if (Time.FrameCount != 330)
+            if (Time.FrameCount == shotFrame + 1)
+                Brakmoor.Engine.Hosting.Application.Quit();
+            if (messagesAt < 0 || Time.FrameCount != messagesAt + 80)
                 return;
+            shotFrame = Time.FrameCount + 10;
+            if (own is not null && GameplayRegistry.roomMainController!.SpawnedMap?.bundle?.Map is { } map)
+            {
+                var floor = map.ground.Max(g => g.y + g.height);
+                // The lowest platform of the map is five units up: a unit whose body is lower stands on the floor.
+                ownY = own.Transform.Position.Y;
+                ownOnFloor = ownY < floor + 2.5f;
+                floorY = Brakmoor.Engine.Rendering.Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(own.Transform.Position.X, floor, 0)).Y;
+            }
+
+            bound = hud.BoundPlayer is not null && hud.IsActive;
+            clock = hud.teamTopBar!.timer!.minutes!.Value + ":" + hud.teamTopBar.timer.seconds!.Value;
+            foreach (var (name, widget) in Controls(hud, mode))
+                rects.Add((name, ((RectTransform)widget.Transform).ScreenRect));
+        }
+
+        private void RaiseMessages(HUD hud)
+        {
             hud.hudWarning!.ShowMessage(HudWarningType.NoAmmo);
             hud.ShowAdrenalineSpawnInfo();
             hud.hudUpgradeIcons!.ActivateIcon(516);
