@@ -16,19 +16,41 @@ public sealed class LoadingScreenWindowTests() : ScreenshotFolderTest("brakmoor-
         using var backend = new TestBackend("1.0.0");
         var shot = Path.Combine(Folder, "loading.png");
         BrakmoorManager? manager = null;
+        var shownSince = -1;
+        var shotFrame = -1;
 
-        // The window's context lives on one thread; the test runner moves tests between threads.
+        // The window's context lives on one thread; the test runner moves tests between threads. The picture is
+        // taken once the loading screen has been up for a few frames, whenever start-up brings it, and ends the run.
         WindowThread.Run(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = 1280, Height = 720, Frames = 90, ScreenshotPath = shot, PreferencesPath = "" });
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = 1280, Height = 720, Frames = 3000, PreferencesPath = "",
+                ScreenshotAt = frame =>
+                {
+                    if (shotFrame >= 0)
+                    {
+                        Application.Quit();
+                        return null;
+                    }
+
+                    var up = manager?.loadingScreen is { ActiveInHierarchy: true };
+                    shownSince = up ? (shownSince < 0 ? frame : shownSince) : -1;
+                    if (!up || frame < shownSince + 3)
+                        return null;
+                    shotFrame = frame;
+                    return shot;
+                },
+            });
             Application.Version = "1.0.0";
             GameEntry.Start(backend.GameOptions);
             manager = ManagerRegistry.brakmoorManager;
             host.Run();
         });
 
-        var image = ScreenCapture.LoadPng(shot);
         Assert.NotNull(manager);
+        Assert.True(shotFrame >= 0, "the loading screen stayed up for three frames during start-up");
+        var image = ScreenCapture.LoadPng(shot);
 
         // The backdrop fills the window; the caption is light text across the middle band, the logo orange above it.
         Assert.True(image.Matches(5, 5, new Engine.Rendering.Color(0.07f, 0.08f, 0.11f), 12));
