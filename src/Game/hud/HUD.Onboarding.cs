@@ -23,6 +23,13 @@ public sealed partial class HUD : IMatchOnboarding
     public const float DelayLongSeconds = 12f;
     public const float BoostersIntroductionSeconds = 60f;
     public const float BotDescriptionSeconds = 60f;
+
+    /// <summary>
+    /// How long the reload and switch lesson waits for either before the capture point is taught anyway: the bots
+    /// come only once a point is taken, so a player who never reloads or switches must still be told to take one
+    /// (such a first match used to run its five minutes with nobody coming and nothing said).
+    /// </summary>
+    public const float ReloadLessonPatienceSeconds = 20f;
     public const float PackageHintsDelay = 2f;
     public const float CapturePointHintHeight = 4.5f;
     public const float CapturePointHintScale = 0.015f;
@@ -61,6 +68,7 @@ public sealed partial class HUD : IMatchOnboarding
     public Component? onboardingRunner;
 
     private Coroutine? botsSequence;
+    private float? reloadLessonSince;
     private Coroutine? packageHints;
 
     /// <summary>This player's own first match runs its lessons here: the room was made as one and the match is not over.</summary>
@@ -172,10 +180,17 @@ public sealed partial class HUD : IMatchOnboarding
             ReportOnce(MatchPreferences.ShowReloadAndSwitchKey, "OnboardingMatchReloadAndSwitch");
             ShowWithHint(reloadButton, LocalizedTerms.Onboarding.FirstMatch_Reload, new Vector2(-185, 200), ArrowBottomRight);
             ShowWithHint(switchWeaponButton, LocalizedTerms.Onboarding.FirstMatch_Secondary, new Vector2(-355, 50), ArrowRight);
+            if (reloadLessonSince is null)
+            {
+                reloadLessonSince = Time.Now;
+                StartOnboardingDelay(ReloadLessonPatienceSeconds);
+            }
         }
 
-        // The capture point, once either of the two was used.
-        if ((reloaded || switched) && !MatchPreferences.Get(MatchPreferences.PointCapturedKey) && !MatchPreferences.Get(MatchPreferences.ShowCapturePointKey))
+        // The capture point, once either of the two was used, or once the player has let their lesson wait.
+        var reloadLessonOverdue = reloadLessonSince is { } since && Time.Now - since >= ReloadLessonPatienceSeconds * 0.99f;
+        var captured = MatchPreferences.Get(MatchPreferences.PointCapturedKey);
+        if ((reloaded || switched || reloadLessonOverdue) && !captured && !MatchPreferences.Get(MatchPreferences.ShowCapturePointKey))
         {
             Report("OnboardingMatchCapturePoint");
             MatchPreferences.Set(MatchPreferences.ShowCapturePointKey, true);
@@ -224,6 +239,17 @@ public sealed partial class HUD : IMatchOnboarding
             ShowWithHint(runAwayButton, LocalizedTerms.Onboarding.FirstMatch_SpeedUp, new Vector2(-50, 175), ArrowBottom);
             Report("OnboardingMatchSpeedUp");
         }
+    }
+
+    /// <summary>
+    /// Every spawn of the onboarding match after the capture lesson, while no point is taken: the message comes back,
+    /// since nothing else happens in the match until a point is taken.
+    /// </summary>
+    private void RemindOfThePoint()
+    {
+        if (HintsRunning && MatchPreferences.Get(MatchPreferences.ShowCapturePointKey) && !MatchPreferences.Get(MatchPreferences.PointCapturedKey)
+            && firstGameInfo is not null && !firstGameInfo.showing)
+            firstGameInfo.Show(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturePoint, 5f);
     }
 
     private IEnumerable<DominationPoint> CapturePoints()

@@ -304,6 +304,7 @@ public sealed partial class HUD : View
         spawned = true;
         ResetInput();
         UpdateMatchOnboardingButtons();
+        RemindOfThePoint();
     }
 
     /// <summary>The tutorial's own spawn: the HUD shows and binds the unit as it does for a match's own unit.</summary>

@@ -36,6 +36,7 @@ public sealed class HudFirstGameInfo : Component
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>.</summary>
     public void Show(string text, float seconds)
     {
+        showing = true;
         GameObject.SetActive(true);
         if (textLabel is not null)
             textLabel.Value = text;

@@ -222,6 +222,37 @@ public sealed class OnboardingHintsTests
         Assert.Equal(["OnboardingMatchExplorePackages", "OnboardingMatchExplosives", "OnboardingMatchSpecialAbility", "OnboardingMatchSpeedUp"], m.OnboardingEvents());
     }
 
+    /// <summary>
+    /// The bots come only once a point is taken, and the point's lesson waited for a reload or a switch: a player who
+    /// did neither played the whole first match alone, told nothing. The lesson now comes once the reload lesson has
+    /// waited its while, says that the others come once a point is held, and comes back at each spawn until then.
+    /// </summary>
+    [Fact]
+    public void APlayerWhoNeverReloadsOrSwitchesIsStillToldToTakeAPointAndRemindedAtEachSpawn()
+    {
+        using var m = new OnboardingMatch(prefs: () => Learnt(MatchPreferences.ShowMoveAndAimKey, MatchPreferences.ButtonMovementKey, MatchPreferences.ButtonShootingKey));
+        m.UntilSpawned();
+        var hud = m.Hud;
+        Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Reload, Text(hud.reloadButton));
+        m.Step(HUD.ReloadLessonPatienceSeconds / 2);
+        Assert.False(MatchPreferences.Get(MatchPreferences.ShowCapturePointKey));
+
+        m.Step(HUD.ReloadLessonPatienceSeconds / 2 + 0.5f);
+        Assert.True(MatchPreferences.Get(MatchPreferences.ShowCapturePointKey));
+        Assert.True(hud.firstGameInfo!.showing);
+        Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturePoint, hud.firstGameInfo.textLabel!.Value);
+        Assert.All(m.Room.dominationManager!.GetDominationPoints(), p => Assert.NotNull(HUD.HintOf(p)));
+        Assert.NotNull(HUD.HintOf(hud.reloadButton));
+        Assert.Empty(m.Bots());
+
+        m.Step(6f);
+        Assert.False(hud.firstGameInfo.showing);
+        hud.HandlePlayerSpawned(m.Room.SpawnedPlayer!);
+        Assert.True(hud.firstGameInfo.showing);
+        Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_Msg_CapturePoint, hud.firstGameInfo.textLabel.Value);
+        Assert.Equal(1, m.OnboardingEvents().Count(e => e == "OnboardingMatchCapturePoint"));
+    }
+
     [Fact]
     public void ARestartAfterReloadingShowsTheCapturePointMessageAtTheFirstSpawn()
     {
