@@ -42,6 +42,7 @@ public sealed class RaylibHost : IDisposable
     private int appliedFrameRate = -1;
     private double lastFrameStart = double.NaN;
     private bool stopped;
+    private volatile bool stopRequested;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -161,8 +162,11 @@ public sealed class RaylibHost : IDisposable
         return rate > 0 ? Math.Min(rate, MaxFrameRate) : DefaultFrameRate;
     }
 
+    /// <summary>Stops the run after the current frame, as closing the window does; safe from any thread (a stop signal's).</summary>
+    public void RequestStop() => stopRequested = true;
+
     private bool ShouldStop() =>
-        RL.WindowShouldClose() || World.QuitRequested || (options.Frames is { } n && FrameCount >= n);
+        stopRequested || RL.WindowShouldClose() || World.QuitRequested || (options.Frames is { } n && FrameCount >= n);
 
     private void RunFrame()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Diagnostics;
 using Brakmoor.Engine.Hosting;
@@ -25,6 +26,7 @@ public sealed class DesktopGame : IDisposable
     private readonly int frames;
     private readonly Stopwatch pace = new();
     private int framesRun;
+    private volatile bool stopRequested;
 
     private DesktopGame(DesktopOptions options)
     {
@@ -84,6 +86,7 @@ public sealed class DesktopGame : IDisposable
             if (options.Headless)
             {
                 using var game = new DesktopGame(options);
+                using var signals = StopSignals(game.RequestStop);
                 game.Run();
             }
             else
@@ -137,7 +140,7 @@ public sealed class DesktopGame : IDisposable
     {
         var start = framesRun;
         pace.Start();
-        while (framesRun < frames && !(stopWhen?.Invoke() ?? false))
+        while (framesRun < frames && !stopRequested && !(stopWhen?.Invoke() ?? false))
         {
             host.Step();
             framesRun++;
@@ -177,7 +180,39 @@ public sealed class DesktopGame : IDisposable
     private static void RunWindow(DesktopOptions options)
     {
         using var host = new RaylibHost(WindowOptions(options));
+        using var signals = StopSignals(host.RequestStop);
         GameEntry.Start(host.World, options);
         host.Run();
+    }
+
+    /// <summary>Stops the run after the current frame, as a quit does; safe from any thread (a stop signal's).</summary>
+    public void RequestStop() => stopRequested = true;
+
+    /// <summary>
+    /// SIGTERM and Ctrl+C end the run as closing the window does, so the game leaves its room and closes its link
+    /// before the process goes; left to the runtime they ended the process at once and the room kept the player
+    /// until the server timed the link out.
+    /// </summary>
+    private static CompositeDisposable StopSignals(Action stop)
+    {
+        void Handle(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop();
+        }
+
+        return new CompositeDisposable(
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle));
+    }
+
+    private sealed class CompositeDisposable(params IDisposable[] parts) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var part in parts)
+                part.Dispose();
+        }
     }
 }

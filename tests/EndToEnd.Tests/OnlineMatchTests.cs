@@ -70,6 +70,26 @@ public sealed class OnlineMatchTests
         }
     }
 
+    [Fact]
+    public void AGameStoppedBySigtermLeavesItsRoomAtOnce()
+    {
+        using var match = new MatchProcesses();
+        var host = match.StartGame("host", "e2e stop", host: true, MatchSeconds);
+        WaitFor([host], () => host.Last is { Master: true, Players: 1 }, "the host in its own room as master");
+        var leaver = match.StartGame("leaver", "e2e stop", host: false, MatchSeconds);
+        GameProcess[] games = [host, leaver];
+        WaitFor(games, () => games.All(g => g.Last is { Stage: "Gameplay", Players: 2, Units.Count: 2 }), "both units on both clients");
+
+        // A stop signal ends the run as closing the window does: the game says goodbye, so the server never has to
+        // time its link out, and the other player sees it go.
+        using (var kill = Process.Start("kill", ["-TERM", leaver.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        Assert.True(leaver.Process.WaitForExit(Patience), $"The stopped game did not end.\n{Tail(leaver.Output)}");
+        Assert.Equal(0, leaver.Process.ExitCode);
+        WaitFor([host], () => host.Last is { Players: 1, Units.Count: 1 }, "the leaver gone from the host's room");
+        Assert.DoesNotContain("timed out", match.ServiceOutput);
+    }
+
     private static bool Moved(IEnumerable<Probe> probes, int unit)
     {
         var xs = probes.Select(p => p.Unit(unit)).OfType<UnitSeen>().Select(u => u.X).ToList();

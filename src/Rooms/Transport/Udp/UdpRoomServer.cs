@@ -355,7 +355,12 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
         {
             arrived = true;
             if (peers.Remove(peer, out UdpServerPeer? serverPeer))
+            {
+                // A link that goes quiet is the one an operator wants to hear of: a game that stops says goodbye.
+                if (disconnectInfo.Reason == DisconnectReason.Timeout)
+                    log.Log(RoomLogLevel.Info, $"Link {serverPeer.Id} ({peer.Address}) timed out.");
                 logic.PeerDisconnected(serverPeer);
+            }
         }
     }
 
