@@ -138,9 +138,21 @@ public sealed partial class ScorekeeperController
 
                 row.name = player.NickName;
                 row.level = PlayerInt(player, MatchPropertyKeys.Level);
-                row.kills = PlayerInt(player, MatchPropertyKeys.Kills);
-                row.deaths = PlayerInt(player, MatchPropertyKeys.Deaths);
-                row.score = PlayerInt(player, MatchPropertyKeys.Score);
+                if (player.ActorNumber == client.LocalPlayer.ActorNumber)
+                {
+                    // The own row is the own count, as the death card and the results show it, not the last
+                    // publication, which trails it by up to half a second.
+                    row.kills = battleReport.kills;
+                    row.deaths = battleReport.deaths;
+                    row.score = battleReport.score;
+                }
+                else
+                {
+                    row.kills = PlayerInt(player, MatchPropertyKeys.Kills);
+                    row.deaths = PlayerInt(player, MatchPropertyKeys.Deaths);
+                    row.score = PlayerInt(player, MatchPropertyKeys.Score);
+                }
+
                 row.ping = pingManager?.GetPlayerAveragePing(player.ActorNumber) ?? -1;
                 row.team = team;
             }
@@ -231,6 +243,15 @@ public sealed partial class ScorekeeperController
 
     private void HandleGameOver()
     {
+        // The final count goes out in this frame, past the half-second throttle and the property queue's second: the
+        // totals are published only during gameplay, the room is left a frame after game over, and the others'
+        // final tables kept the last publication.
+        if (client is { InRoom: true })
+        {
+            PublishOwnStats(now: true);
+            scoreDirty = false;
+        }
+
         // The last published values of everybody, not those of up to a second ago.
         ForceRefresh();
         OrderFinalTable();

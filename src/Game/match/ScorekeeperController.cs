@@ -284,7 +284,8 @@ public sealed partial class ScorekeeperController : GameController
         pushTimer = PushInterval;
     }
 
-    private void PublishOwnStats()
+    /// <summary>The own totals into the player properties: queued with the others' writes, or with <paramref name="now"/> sent in this frame.</summary>
+    private void PublishOwnStats(bool now = false)
     {
         var update = new Dictionary<string, object?>
         {
@@ -292,7 +293,9 @@ public sealed partial class ScorekeeperController : GameController
             [MatchPropertyKeys.Deaths] = battleReport.deaths,
             [MatchPropertyKeys.Score] = battleReport.score,
         };
-        if (properties is not null)
+        if (now && client is { InRoom: true })
+            client.SetPlayerProperties(client.LocalPlayer, update);
+        else if (properties is not null)
             properties.SetPlayerProperties(update);
         else if (client is { InRoom: true })
             client.SetPlayerProperties(client.LocalPlayer, update);

@@ -172,6 +172,33 @@ public sealed class ScoringRulesTests : IDisposable
         Assert.False(keeper.firstBloodKnown);
     }
 
+    [Fact]
+    public void TheOwnRowIsTheOwnCountAtOnceAndACountWaitingAtGameOverIsPublished()
+    {
+        var enemy = MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
+        Kill(-1, enemy);
+        scene.Game.Host.Step();
+        // The next kill and a death within the half second the publication waits: the death card shows the own
+        // count, and the board beside it shows the same.
+        Kill(-2, enemy, headshot: true);
+        keeper.HandleDeath(new DeathDetails { victimId = me, killerId = -3, victimTeam = MyTeam });
+        keeper.ForceRefresh();
+        var own = keeper.scores.Single(r => r.id == me);
+        Assert.Equal((2, 1, keeper.battleReport.score), (own.kills, own.deaths, own.score));
+
+        // The match ends before the publication was due: the others' final tables still get the last count.
+        // (Read as game over is announced: the results leave the room, and its properties with it, a frame later.)
+        (int, int, int)? published = null;
+        scene.Room.GameOverEvent += () =>
+        {
+            var p = scene.Client.LocalPlayer.CustomProperties;
+            published = ((int)p[MatchPropertyKeys.Kills]!, (int)p[MatchPropertyKeys.Deaths]!, (int)p[MatchPropertyKeys.Score]!);
+        };
+        scene.Room.NextStage();
+        scene.Game.Host.StepUntil(() => published is not null, 60, "game over");
+        Assert.Equal((2, 1, keeper.battleReport.score), published);
+    }
+
     private void Kill(int victim, Team victimTeam, bool headshot = false) =>
         keeper.HandleDeath(new DeathDetails { victimId = victim, killerId = me, victimTeam = victimTeam, headshot = headshot });
 }
