@@ -23,7 +23,7 @@ if (options.Help)
     return 0;
 }
 
-var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
+using var logger = new ConsoleRoomLogger(options.Verbose ? RoomLogLevel.Debug : RoomLogLevel.Info);
 LiteNetLib.NetDebug.Logger = new LibraryLog(logger);
 logger.Log(RoomLogLevel.Info, $"Enforcing the room policy of {options.PolicyPath}.");
 var tickets = options.RoomSecret is { } secret ? new RoomTicketVerifier(secret) : null;
