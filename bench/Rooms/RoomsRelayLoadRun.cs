@@ -144,9 +144,11 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             return absolutePass ? 0 : 1;
         }
 
-        var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads);
+        // As many raw relays as the room server has shards, each a process of its own with the rooms dealt over them as
+        // over the shards, so the floor is measured on the same spread of cores.
+        var raw = MeasureRaw(rooms, players, warmup, seconds, clientThreads, ports.Count);
         double rawMedian = Percentile(raw.Latencies, 0.5);
-        Console.WriteLine($"Raw LiteNetLib relay latency ms: {Describe(raw.Latencies)}; its CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
+        Console.WriteLine($"Raw LiteNetLib relay{(ports.Count > 1 ? $"s ({ports.Count} processes)" : "")} latency ms: {Describe(raw.Latencies)}; {(ports.Count > 1 ? "their" : "its")} CPU {raw.Cpu * 100:0.0} % of one core, {raw.Kernel * 100:0.0} % in the kernel; {raw.Passes}.");
         double rawWritten = raw.Written / (rooms * players * raw.Seconds);
         double rawShare = raw.Latencies.Length / Math.Max(1e-9, (players - 1) * (double)raw.Written);
         Console.WriteLine($"Raw relay states read per client per second: {raw.Latencies.Length / (rooms * players * raw.Seconds):0.0}; written {rawWritten:0.0} (ideal {StateRate}); {100 * rawShare:0.0} % of the states written were read (the room server {100 * readShare:0.0} %).");
@@ -379,25 +381,35 @@ public sealed class RoomsRelayLoadRun : ILoadRun
             Console.WriteLine($"NOTE: the load generator wrote {written:0.0} states a second per client of the {StateRate} asked ({100 * written / StateRate:0.0} %); give it more client threads (--client-threads) or processes (--client-processes).");
     }
 
-    /// <summary>The same rooms and rates through the raw relay, its clients on as many threads of the same loop as the room clients.</summary>
-    private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes, long Written, double Seconds) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads)
+    /// <summary>
+    /// The same rooms and rates through <paramref name="relayCount"/> raw relays (room r on relay r mod the count, as
+    /// the rooms are dealt over the shards), its clients on as many threads of the same loop as the room clients.
+    /// </summary>
+    private static (double[] Latencies, double Cpu, double Kernel, ClientThreads.Passes Passes, long Written, double Seconds) MeasureRaw(int rooms, int players, double warmup, double seconds, int threads, int relayCount)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll");
-        ProcessStartInfo start = ServiceStart();
-        start.RedirectStandardInput = true;
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("--raw-relay-server");
-        using Process relay = Process.Start(start) ?? throw new InvalidOperationException("The raw relay did not start.");
-        string line = relay.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The raw relay said nothing.");
-        int port = int.Parse(line["listening on port ".Length..], CultureInfo.InvariantCulture);
+        var relays = new List<Process>();
+        var relayPorts = new List<int>();
         var clock = Stopwatch.StartNew();
         var clients = new List<RawRelayClient>();
         try
         {
+            for (int i = 0; i < Math.Max(1, relayCount); i++)
+            {
+                ProcessStartInfo start = ServiceStart();
+                start.RedirectStandardInput = true;
+                start.ArgumentList.Add(dll);
+                start.ArgumentList.Add("--raw-relay-server");
+                Process relay = Process.Start(start) ?? throw new InvalidOperationException("A raw relay did not start.");
+                relays.Add(relay);
+                string line = relay.StandardOutput.ReadLine() ?? throw new InvalidOperationException("A raw relay said nothing.");
+                relayPorts.Add(int.Parse(line["listening on port ".Length..], CultureInfo.InvariantCulture));
+            }
+
             for (int room = 0; room < rooms; room++)
             {
                 for (int player = 0; player < players; player++)
-                    clients.Add(new RawRelayClient(port, room, clock, (int)((players - 1) * StateRate * (seconds + 2))));
+                    clients.Add(new RawRelayClient(relayPorts[room % relayPorts.Count], room, clock, (int)((players - 1) * StateRate * (seconds + 2))));
             }
             var joining = Stopwatch.StartNew();
             while (clients.Any(c => !c.Connected) && joining.Elapsed < TimeSpan.FromSeconds(60))
@@ -421,17 +433,17 @@ public sealed class RoomsRelayLoadRun : ILoadRun
                 }
             });
             RunFor(warmup);
-            relay.Refresh();
-            TimeSpan cpuBefore = relay.TotalProcessorTime;
-            TimeSpan kernelBefore = relay.PrivilegedProcessorTime;
+            relays.ForEach(r => r.Refresh());
+            double cpuBefore = relays.Sum(r => r.TotalProcessorTime.TotalSeconds);
+            double kernelBefore = relays.Sum(r => r.PrivilegedProcessorTime.TotalSeconds);
             clients.ForEach(c => c.Recording = true);
             var wall = Stopwatch.StartNew();
             ClientThreads.Passes passes = RunFor(seconds);
             double elapsed = wall.Elapsed.TotalSeconds;
             clients.ForEach(c => c.Recording = false);
-            relay.Refresh();
-            double cpu = (relay.TotalProcessorTime - cpuBefore).TotalSeconds / elapsed;
-            double kernel = (relay.PrivilegedProcessorTime - kernelBefore).TotalSeconds / elapsed;
+            relays.ForEach(r => r.Refresh());
+            double cpu = (relays.Sum(r => r.TotalProcessorTime.TotalSeconds) - cpuBefore) / elapsed;
+            double kernel = (relays.Sum(r => r.PrivilegedProcessorTime.TotalSeconds) - kernelBefore) / elapsed;
             var latencies = clients.SelectMany(c => c.Latencies).ToArray();
             Array.Sort(latencies);
             return (latencies, cpu, kernel, passes, clients.Sum(c => c.Written), elapsed);
@@ -439,9 +451,13 @@ public sealed class RoomsRelayLoadRun : ILoadRun
         finally
         {
             clients.ForEach(c => c.Dispose());
-            relay.StandardInput.Close();
-            if (!relay.WaitForExit(10_000))
-                relay.Kill();
+            foreach (Process relay in relays)
+            {
+                relay.StandardInput.Close();
+                if (!relay.WaitForExit(10_000))
+                    relay.Kill();
+                relay.Dispose();
+            }
         }
     }
 
