@@ -68,9 +68,10 @@ public static class PopupsLayout
         var (holder, panel) = Frame<CanvasGroup>(root, "StandInStoreDialog", 640, 320);
         var dialog = manager.AddComponent<StandInStoreDialog>();
         dialog.panel = holder.GameObject;
-        Label(panel, "Heading", 0, 115, 600, 40, 24).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Heading;
-        Label(panel, "Note", 0, 80, 600, 30, 18).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Note;
-        dialog.productLabel = Label(panel, "Product", 0, 10, 600, 90, 26);
+        Label(panel, "Heading", 0, 125, 600, 40, 24).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Heading;
+        // Two lines' room: the note runs longer in Russian.
+        Label(panel, "Note", 0, 78, 600, 52, 18).Value = Core.LocalizedTerms.PopupsViews.StandInStore_Note;
+        dialog.productLabel = Label(panel, "Product", 0, 0, 600, 90, 26);
         (dialog.approveButton, var approve) = TextButton(panel, "Approve", -150, -110, 260, 64, ButtonColour);
         approve.Value = Core.LocalizedTerms.PopupsViews.StandInStore_Approve;
         (dialog.cancelButton, var cancel) = TextButton(panel, "Cancel", 150, -110, 260, 64, SecondButtonColour);
