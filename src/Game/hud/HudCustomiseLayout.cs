@@ -86,6 +86,9 @@ public static class HudCustomiseLayout
             pictureImage.RaycastTarget = false;
             var element = rect.GameObject.AddComponent<HUDCustomiseDragAndDrop>();
             element.elementPositionName = HudCustomPositions.KeyPrefix + name;
+            // Placed by the HUD's rule on a tall canvas, so each picture stands where the match will draw its control.
+            if (anchor.Y == 0.5f)
+                rect.GameObject.AddComponent<HudMiddleAnchor>();
             elements[i] = element;
         }
 

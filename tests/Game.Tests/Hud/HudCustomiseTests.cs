@@ -58,6 +58,39 @@ public sealed class HudCustomiseTests : IDisposable
         Assert.Equal(pictureAt.Y, buttonAt.Y, 1);
     }
 
+    // On a 4:3 or 5:4 window, whose canvas is taller than the reference, each picture still stands where the match's
+    // HUD draws its control at the stored place.
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    [InlineData(1280, 720)]
+    public void OnATallWindowThePicturesStandWhereTheHudDrawsTheirControls(int width, int height)
+    {
+        host.World.Screen.SetSize(width, height);
+        screen.Open();
+        host.Step(2);
+        var hud = HudLayout.Build(new GameObject("Scene").Transform, null);
+        hud.GameObject.SetActive(true);
+        var controls = new (string Key, Component Control)[]
+        {
+            ("HudCustomPos.abilitie1Button", hud.abilitiesButtons!.buttons[0]), ("HudCustomPos.reloadButton", hud.reloadButton!),
+            ("HudCustomPos.runawayButton", hud.runAwayButton!), ("HudCustomPos.explosive2Button", hud.secondaryExplosiveJoystick!),
+        };
+        foreach (var (_, control) in controls)
+            control.GameObject.SetActive(true);
+
+        foreach (var (key, control) in controls)
+            ((Engine.UI.RectTransform)control.Transform).AnchoredPosition = HudCustomPositions.Find(key)!.Value;
+        host.Step(2);
+
+        foreach (var (key, control) in controls)
+        {
+            var pictureAt = Pivot((Engine.UI.RectTransform)Element(key).Transform);
+            var controlAt = Pivot((Engine.UI.RectTransform)control.Transform);
+            Assert.True(Vector2.Distance(pictureAt, controlAt) < 1f, $"{key}: the picture's pivot at {pictureAt}, the control's at {controlAt}");
+        }
+    }
+
     [Fact]
     public void ResetForgetsEveryPlaceAndTheStoredOnesSurviveARestartUntilThen()
     {
