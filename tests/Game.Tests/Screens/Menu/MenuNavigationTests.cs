@@ -77,6 +77,47 @@ public sealed class MenuNavigationTests : IDisposable
         }
     }
 
+    // Four different balances: each counter of the top bar shows its own currency, energy above all.
+    [Fact]
+    public void EachTopBarCounterShowsItsOwnCurrency()
+    {
+        var navigator = Navigator;
+        menu.Admin.Grant(menu.PlayerId, gold: 1111, diamonds: 2222, energy: 3333, xpCurrency: 4444);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.energy >= 3333 && menu.Profiles.profile.currencyXp >= 4444, "the granted balances");
+        menu.Game.Host.Step();
+        var p = menu.Profiles.profile!;
+        Assert.Equal(4, new[] { p.gold, p.diamonds, p.energy, p.currencyXp }.Distinct().Count());
+
+        string Shown(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            (Shown(p.gold), Shown(p.currencyXp), Shown(p.diamonds), Shown(p.energy)),
+            (navigator.topbarGoldCurrencyCountLabel!.Value, navigator.topbarXpCurrencyCountLabel!.Value, navigator.topbarDiamondCurrencyCountLabel!.Value, navigator.topbarEnergyCurrencyCountLabel!.Value));
+    }
+
+    /// <summary>
+    /// A counter opened in code, as the selectors and the purchase popups do when the player lacks a currency, with
+    /// the loadout toggle on: the gold and XP counters take the bar's selection for themselves, the diamond and
+    /// energy counters turn on beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(Navigator.OnGoldTopToggle), nameof(Navigator.goldTopToggle), false)]
+    [InlineData(nameof(Navigator.OnXpToggle), nameof(Navigator.xpToggle), false)]
+    [InlineData(nameof(Navigator.OnDiamondToggle), nameof(Navigator.diamondToggle), true)]
+    [InlineData(nameof(Navigator.OnEnergyToggle), nameof(Navigator.energyToggle), true)]
+    public void ACounterOpenedInCodeSetsItsToggleWithinTheGroupOrAlone(string handler, string toggle, bool loadoutStaysOn)
+    {
+        var navigator = Navigator;
+        MenuPlayer.Click(menu.Game, navigator.loadoutToggle!);
+        Assert.True(navigator.loadoutToggle!.isOn);
+
+        typeof(Navigator).GetMethod(handler)!.Invoke(navigator, [true]);
+
+        Assert.True(NavigatorToggle(toggle).isOn, toggle + " on");
+        Assert.Equal(loadoutStaysOn, navigator.loadoutToggle.isOn);
+        Assert.Equal(typeof(ShopView), ViewSwitcher.currentView);
+    }
+
     [Fact]
     public void HidingTheLoadoutOrTheShopFallsBackToHome()
     {
