@@ -94,5 +94,59 @@ public sealed class LoadoutWidgetTests : IDisposable
         Assert.Equal(next, LoadoutView.NextWeaponId(current, weapons));
     }
 
+    // The base's own rule, which every selector starts from before adding its own: accept follows the selected tile,
+    // off for a locked item whatever was selected before, on for any level above it.
+    [Fact]
+    public void TheSelectorsAcceptFollowsTheSelectedTileAndALockedOneNeverAllowsIt()
+    {
+        var selector = new GameObject("Selector", new RectTransform()).AddComponent<PlainSelector>();
+        selector.acceptButton = new GameObject("Accept", new RectTransform()).AddComponent<Button>();
+        selector.sliderSlotTemplate = parent =>
+        {
+            var tile = new GameObject("Tile", new RectTransform()).AddComponent<SelectableSlot>();
+            tile.Transform.SetParent(parent, false);
+            return tile;
+        };
+        var levels = new[] { ItemLevel.FirstLevel, ItemLevel.Locked, ItemLevel.FourthLevel, ItemLevel.Locked };
+        var tiles = levels.Select((level, i) =>
+        {
+            var tile = selector.CreateSlot();
+            tile.Setup(100 + i, null, selector, level, 4, false, false, false);
+            return tile;
+        }).ToList();
+
+        foreach (var i in new[] { 1, 0, 1, 2, 3, 3, 2 })
+        {
+            selector.SelectSlot(tiles[i]);
+            Assert.Same(tiles[i], selector.SelectedItem);
+            Assert.Equal(levels[i] != ItemLevel.Locked, selector.acceptButton.Interactable);
+        }
+
+        selector.SelectItem(101);
+        Assert.False(selector.acceptButton.Interactable);
+    }
+
+    private sealed class PlainSelector : SelectorView
+    {
+        public override void UpdateName() { }
+
+        public override void UpdatePreview() { }
+
+        public override void UpdateDescription() { }
+
+        public override System.Collections.IEnumerator ProfileUpdatedRoutine(Brakmoor.Game.Backend.Profile.PlayerProfileData profile)
+        {
+            yield break;
+        }
+
+        public override Webservices.UserProfile.ItemUpgradeRequest GetUnlockData() => new(0, 1, SelectedItem!.value, 1, 0);
+
+        public override string GetSelectedItemName() => string.Empty;
+
+        public override string GetMainItemName() => string.Empty;
+
+        public override bool IsItemPicked(SelectableSlot slot) => false;
+    }
+
     private static Image Image(string name) => new GameObject(name, new RectTransform()).AddComponent<Image>();
 }

@@ -249,6 +249,43 @@ public sealed class SelectorScreensOnBackendTests : IDisposable
         }
     }
 
+    // A gun perk bought in its selector: back on the loadout screen the gun's indicator counts it out of 15, the
+    // unit's counts out of 18, and the loadout buttons mark the active loadout alone.
+    [Fact]
+    public void TheLevelIndicatorsCountBoughtLevelsAgainstTheirOwnMaximumAndOneLoadoutButtonIsActive()
+    {
+        menu.Admin.Grant(menu.PlayerId, gold: 100_000);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold >= 100_000, "the granted gold");
+        Open();
+        Assert.Equal(("0", 0f), (View.primaryWeaponLevelIndicator!.levelValue!.Value, View.primaryWeaponLevelIndicator.levelFillImage!.FillAmount));
+        MenuPlayer.Click(menu.Game, View.gunPerks[0]);
+        var selector = View.perkSelector!;
+        var panel = selector.unlockPanel!;
+        MenuPlayer.Click(menu.Game, panel.goldButton!);
+        MenuPlayer.Click(menu.Game, ManagerRegistry.popupsManager!.popup!.button2!);
+        menu.Game.StepUntil(() => !panel.PurchasePending, "the backend's answer to the purchase");
+        MenuPlayer.Click(menu.Game, selector.acceptButton!);
+        Assert.False(selector.IsActive);
+
+        Assert.Equal("1", View.primaryWeaponLevelIndicator.levelValue.Value);
+        Assert.Equal(1f / 15, View.primaryWeaponLevelIndicator.levelFillImage.FillAmount, 4);
+        var unit = View.unitLevelIndicator!;
+        var unitSum = int.Parse(unit.levelValue!.Value, CultureInfo.InvariantCulture);
+        Assert.Equal(unitSum / 18f, unit.levelFillImage!.FillAmount, 4);
+
+        foreach (var k in new[] { 2, 1, 0 })
+        {
+            MenuPlayer.Click(menu.Game, View.smartToggles[k]);
+            for (var b = 0; b < View.loadoutButtonses.Length; b++)
+            {
+                var button = View.loadoutButtonses[b];
+                Assert.NotSame(button.activeSprite, button.inactiveSprite);
+                Assert.Same(b == k ? button.activeSprite : button.inactiveSprite, button.image!.Sprite);
+            }
+        }
+    }
+
     private SpawnView Spawn => menu.Game.World.FindObjectOfType<SpawnView>(true)!;
 
     private void StartOfflineMatchOnTheCards()
