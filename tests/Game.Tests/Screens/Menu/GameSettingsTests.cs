@@ -111,7 +111,7 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [InlineData(303)]
-    [InlineData(406)]
+    [InlineData(418)]
     [InlineData(0)]
     public void IdsWithoutADescriptionHaveTheEmptyText(int id) => Assert.Equal(string.Empty, ItemTexts.GetDescription(id));
 }
