@@ -109,6 +109,12 @@ public sealed class SelectorScreensOnBackendTests : IDisposable
         Assert.Equal([(units[0].id, 0)], chosen);
         Assert.Equal(units[0].id, Loadouts.GetActiveLoadout().unitId);
         Assert.Equal(units[0].id, Loadouts.GetActiveLoadout().skin);
+
+        // Opened again on another unit, the item toggled at the last opening goes off.
+        Loadouts.GetActiveLoadout().SetUnit(units[1], 0);
+        MenuPlayer.Click(menu.Game, View.skinButton!);
+        Assert.Equal(units[1].id, selector.SelectedUnit!.id);
+        Assert.Equal([false, true, false], selector.slots.Take(3).Select(s => s.toggle!.isOn));
     }
 
     // Each weapon of both selectors highlighted in turn: its bars and numbers, from its own attributes.
