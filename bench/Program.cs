@@ -14,6 +14,10 @@ if (args is ["--serve-backend", var backendData, ..])
     return await Brakmoor.Benchmarks.Backend.BackendServer.ServeAsync(backendData, backendContent, args.Contains("--real-limits"));
 }
 
+// The blank window the startup run measures the game's start against: --blank-window WIDTH HEIGHT.
+if (args is ["--blank-window", var blankWidth, var blankHeight])
+    return Brakmoor.Benchmarks.Game.StartupLoadRun.ServeBlankWindow(int.Parse(blankWidth, System.Globalization.CultureInfo.InvariantCulture), int.Parse(blankHeight, System.Globalization.CultureInfo.InvariantCulture));
+
 if (args.Length >= 2 && args[0] == "--load")
 {
     var runs = Assembly.GetExecutingAssembly().GetTypes()

@@ -179,9 +179,11 @@ public sealed class DesktopGame : IDisposable
 
     private static void RunWindow(DesktopOptions options)
     {
+        // The backend starts while the window opens: each takes a good part of a second, and neither needs the other.
+        var prepared = GameEntry.Prepare(options);
         using var host = new RaylibHost(WindowOptions(options));
         using var signals = StopSignals(host.RequestStop);
-        GameEntry.Start(host.World, options);
+        GameEntry.Start(host.World, options, prepared);
         host.Run();
     }
 

@@ -29,17 +29,43 @@ internal static class GameEntry
     private static BackendHost? embeddedBackend;
 
     /// <summary>Sets up the world before the first frame and loads the game's root scene in it.</summary>
-    public static void Start(World world, DesktopOptions options)
+    public static void Start(World world, DesktopOptions options) => Start(world, options, Prepare(options));
+
+    /// <summary>
+    /// Begins what the world does not need, off the main thread: the store secret and the backend (the embedded
+    /// one started, or the one given with --backend). The window starts opening meanwhile, so the two waits overlap.
+    /// </summary>
+    public static Task<PreparedStart> Prepare(DesktopOptions options)
     {
-        var storeSecret = StoreSecret();
-        var start = options.BackendUrl is { } url
-            ? new GameStartOptions { Backend = new BackendEndpoint(url, options.BackendPin) }
-            : StartEmbeddedBackend(storeSecret);
-        start = start with { DevelopmentMatch = options.DevelopmentMatch };
+        ArgumentNullException.ThrowIfNull(options);
+        return Task.Run(() =>
+        {
+            var storeSecret = StoreSecret();
+            var start = options.BackendUrl is { } url
+                ? new GameStartOptions { Backend = new BackendEndpoint(url, options.BackendPin) }
+                : StartEmbeddedBackend(storeSecret);
+            return new PreparedStart(start with { DevelopmentMatch = options.DevelopmentMatch }, storeSecret);
+        });
+    }
+
+    /// <summary>Loads the game's root scene once what <see cref="Prepare"/> began is ready.</summary>
+    public static void Start(World world, DesktopOptions options, Task<PreparedStart> prepared)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        var (start, storeSecret) = prepared.GetAwaiter().GetResult();
+        if (embeddedBackend is not null)
+        {
+            Application.Quitting -= StopEmbeddedBackend;
+            Application.Quitting += StopEmbeddedBackend;
+        }
+
         var rootScene = Brakmoor.Game.GameEntry.Prepare(world, start);
         PlatformServices.Current = CreatePlatform(world, options, storeSecret);
         world.Scenes.LoadNow(rootScene, additive: false);
     }
+
+    /// <summary>What <see cref="Prepare"/> makes ready: the game's start options and the store's receipt secret.</summary>
+    internal readonly record struct PreparedStart(GameStartOptions Start, string StoreSecret);
 
     /// <summary>The desktop's stand-ins of the phone SDKs; their callbacks run on the main thread, their files in the data folder.</summary>
     private static PlatformServices CreatePlatform(World world, DesktopOptions options, string storeSecret)
@@ -81,6 +107,7 @@ internal static class GameEntry
     /// <summary>
     /// Starts the embedded backend on its usual port, or on a free one when another program holds it. It runs off
     /// the main thread: the main thread's context only runs work between frames, which have not begun yet.
+    /// Application.Quitting is the world's, so the caller on the main thread hooks the stop.
     /// </summary>
     private static GameStartOptions StartEmbeddedBackend(string storeSecret)
     {
@@ -100,7 +127,6 @@ internal static class GameEntry
         }
 
         embeddedBackend = host;
-        Application.Quitting += StopEmbeddedBackend;
         EngineLog.Info($"[Brakmoor] Embedded backend at {host.BaseUrl}");
         return new GameStartOptions
         {

@@ -33,6 +33,9 @@ public abstract class Webservice
     private string idempotencyKey = Guid.NewGuid().ToString("N");
     private string url = string.Empty;
 
+    /// <summary>Whether this world's first request has left yet: its moment goes to the log, to tell a slow launch's own wait from the backend's.</summary>
+    private static readonly Brakmoor.Engine.Core.WorldLocal<StrongBoxFlag> FirstRequestSent = new(static () => new StrongBoxFlag());
+
     /// <summary>The URL as the log shows it: ids in the path stand in braces, and the query is cut off when it is logged.</summary>
     private string loggedUrl = string.Empty;
 
@@ -189,6 +192,12 @@ public abstract class Webservice
             if (request.Method != HttpMethod.Get)
                 request.Headers.TryAddWithoutValidation(IdempotencyHeader, idempotencyKey);
 
+            if (!FirstRequestSent.Value.Set)
+            {
+                FirstRequestSent.Value.Set = true;
+                Brakmoor.Engine.Diagnostics.EngineLog.Info($"[Webservice] The run's first request leaves: {request.Method} {WebservicesUtils.WithoutQuery(loggedUrl)}");
+            }
+
             var exchange = WebservicesUtils.Send(host.Client, request);
             yield return exchange;
             var result = TaskResults.Of(exchange);
@@ -216,5 +225,10 @@ public abstract class Webservice
         {
             request.Dispose();
         }
+    }
+
+    private sealed class StrongBoxFlag
+    {
+        public bool Set;
     }
 }

@@ -114,6 +114,7 @@ public sealed partial class BrakmoorManager
     {
         Stage = LaunchStage.AskingForConsent;
         Popups.Presenter.ShowGdpr(() => ApplyConsent(true, send: true));
+        EngineLog.Info("[BrakmoorManager] The consent prompt is shown.");
     }
 
     /// <summary>
