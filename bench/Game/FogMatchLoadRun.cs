@@ -16,7 +16,7 @@ using static Brakmoor.Benchmarks.LoadRunArgs;
 namespace Brakmoor.Benchmarks.Game;
 
 /// <summary>
-/// An offline match in the window at 1280 × 720 (the local human and seven bots, fog, HUD, effects), frames run
+/// An offline match in the window (by default at 1280 × 720, the local human and seven bots; fog, HUD, effects), frames run
 /// back to back without the frame-rate cap on whatever OpenGL the machine has. After a warm-up that lets every bot
 /// come, it measures three stretches: the whole frame with the blurred fog, then the fog drawn without blur, then
 /// without the fog overlay at all. For each: the frame time's median and 99th percentile, the main thread's
@@ -28,7 +28,8 @@ namespace Brakmoor.Benchmarks.Game;
 /// median as a multiple of the empty window's. Needs a display (DISPLAY, e.g. Xvfb).
 /// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others), --shots DIR
 /// (saves frames 300, 900, the last warm-up frame and the first stretch's middle as frame-N.png there, to compare
-/// what the match looks like before and after a change to the drawing).
+/// what the match looks like before and after a change to the drawing), --width W and --height H (the window, 1280 x
+/// 720), --bots N (7, so 8 units with the local player), to read the cost against pixels and units.
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
 {
@@ -39,18 +40,27 @@ public sealed class FogMatchLoadRun : ILoadRun
         var warmup = Option(args, "--warmup", 1200);
         var frames = Option(args, "--frames", 1200);
         var shots = Text(args, "--shots");
+        var width = Option(args, "--width", 1280);
+        var height = Option(args, "--height", 720);
+        var bots = Option(args, "--bots", 7);
+        if (width <= 0 || height <= 0 || bots < 0)
+        {
+            Console.Error.WriteLine("--width and --height need a positive number of pixels and --bots zero or more.");
+            return Task.FromResult(2);
+        }
+
         int[] shotFrames = [300, 900, warmup, warmup + frames / 2];
-        var emptyBefore = EmptyWindow(frames / 2);
+        var emptyBefore = EmptyWindow(frames / 2, width, height);
         Probe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
-            Width = 1280, Height = 720, Frames = warmup + frames * 2 + 2, PreferencesPath = "", FixedFrameTime = 1f / 60f,
+            Width = width, Height = height, Frames = warmup + frames * 2 + 2, PreferencesPath = "", FixedFrameTime = 1f / 60f,
             RandomSeed = 7, Uncapped = true,
             ScreenshotAt = shots is null ? null : n => Array.IndexOf(shotFrames, n) >= 0 ? Path.Combine(shots, $"frame-{n}.png") : null,
         }))
         {
             InstallCatalogue();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, maxBots = 7, mapId = 0, matchSeconds = 600 };
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = bots + 1, maxBots = bots, mapId = 0, matchSeconds = 600 };
             GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new FrameClock() });
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
@@ -61,9 +71,9 @@ public sealed class FogMatchLoadRun : ILoadRun
             host.Run();
         }
 
-        var emptyAfter = EmptyWindow(frames / 2);
+        var emptyAfter = EmptyWindow(frames / 2, width, height);
         var p = probe!;
-        Console.WriteLine($"Offline match at 1280x720, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
+        Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
         Report("fog with blur", p.Stretch(0));
         Report("  covered drawn", p.Stretch(3));
         Report("fog without blur", p.Stretch(1));
@@ -84,12 +94,12 @@ public sealed class FogMatchLoadRun : ILoadRun
     }
 
     /// <summary>The whole frame's time, input to sound, of the window with an empty world, run uncapped like the match.</summary>
-    private static List<double> EmptyWindow(int frames)
+    private static List<double> EmptyWindow(int frames, int width, int height)
     {
         EmptyProbe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
-            Width = 1280, Height = 720, Frames = frames * 2, PreferencesPath = "", FixedFrameTime = 1f / 60f, Uncapped = true,
+            Width = width, Height = height, Frames = frames * 2, PreferencesPath = "", FixedFrameTime = 1f / 60f, Uncapped = true,
         }))
         {
             probe = new GameObject("empty probe").AddComponent<EmptyProbe>();
