@@ -59,19 +59,39 @@ public sealed class SpawnOnBackendTests : IDisposable
         StartOfflineMatch();
         menu.Game.StepUntil(() => Spawn.IsActive && Room.Stage == MatchStage.Gameplay, "the spawn screen in the gameplay stage");
         var duration = MatchConfig.CurrentSettings.matchSeconds;
+        var client = Room.Client!;
 
-        // Seconds of the stage gone, as the stage's end time says, and whether the lock holds then.
-        foreach (var (gone, locked) in new[] { (0.5, true), (9.9, true), (10.2, false), (40.0, false) })
+        // Early in the stage: locked, and a tap spawns nothing.
+        SetSecondsGone(0.5);
+        Assert.True(Spawn.SpawnLocked());
+        Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+        menu.Game.Host.Step(30);
+        Assert.Null(Room.SpawnedPlayer);
+
+        // From 8 s into the stage to 12 s, by the room's clock: every frame, the lock holds exactly while at least the
+        // stage's length less 10 s is left, so through the whole tenth second. The sweep runs again until frames
+        // fell in both the tenth and the eleventh second, which a busy machine's long frames can step over.
+        var seen = new List<(double Left, bool Locked)>();
+        bool Within(double from, double to) => seen.Exists(s => s.Left > duration - to && s.Left < duration - from);
+        for (var sweep = 0; !(Within(9, 9.99) && Within(10.01, 11)); sweep++)
         {
-            var client = Room.Client!;
+            Assert.True(sweep < 50, "fifty sweeps never had a frame in both the tenth and the eleventh second");
+            SetSecondsGone(8);
+            menu.Game.StepUntil(() =>
+            {
+                var locked = Spawn.SpawnLocked();
+                seen.Add((Room.GetSecondsToNextStage(), locked));
+                return seen[^1].Left < duration - 12;
+            }, "the stage's twelfth second");
+        }
+
+        Assert.All(seen.Where(s => Math.Abs(s.Left - (duration - 10)) > 0.01),
+            s => Assert.True(s.Locked == s.Left >= duration - 10, $"{duration - s.Left:0.00} s into the stage: locked {s.Locked}"));
+
+        void SetSecondsGone(double gone)
+        {
             client.SetRoomProperties(new Dictionary<string, object?> { [MatchPropertyKeys.NextStageTime] = client.ServerTime + duration - gone });
-            menu.Game.Host.Step(2);
-            Assert.True(locked == Spawn.SpawnLocked(), $"{gone} s into the stage: locked {Spawn.SpawnLocked()}, {Room.GetSecondsToNextStage():0.00} s left");
-            if (!locked)
-                continue;
-            Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
-            menu.Game.Host.Step(30);
-            Assert.Null(Room.SpawnedPlayer);
+            menu.Game.StepUntil(() => Room.GetSecondsToNextStage() is var left && left <= duration - gone && left > duration - gone - 5, "the stage's new end time");
         }
     }
 
