@@ -57,7 +57,7 @@ public sealed class FriendsMatchManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnInvitationPopsUpWithinFiveSecondsStaysPutAtTheNextPollsAndAcceptingFollowsTheMatchIntoItsRoom()
+    public void AnInvitationPopsUpAtTheFirstPollStaysPutAtTheNextPollsAndAcceptingFollowsTheMatchIntoItsRoom()
     {
         var matchId = b.CreateMatch(b.Anna, (b.Boris, 3));
         var creator = b.Info(b.Anna, matchId).creator;
@@ -66,7 +66,6 @@ public sealed class FriendsMatchManagerTests : IDisposable
         M.MatchInvitationAcceptedEvent += accepted.Add;
         var popups = M.invitationsContainer!;
 
-        var clock = Stopwatch.StartNew();
         M.StartInviteRefresh();
         b.StepUntil(() => popups.createdPopups.Count == 1 && popups.createdPopups[0].IsOpen, "the invitation popup");
         // The first poll's answer brought it, however long that answer took.
@@ -75,16 +74,17 @@ public sealed class FriendsMatchManagerTests : IDisposable
         Assert.Equal(creator + " " + LocalizedTerms.FriendsView.InvitationMessage, popup.label!.Value);
         Assert.Equal(FriendMatchRole.Candidate, M.Role);
 
-        // Slid in, it stays where it is through the next polls of the same invitation.
-        b.F.Sign.Game.Host.StepUntilReal(() => clock.Elapsed > TimeSpan.FromSeconds(1.2), RealWork.HangBound);
-        var rest = ((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition;
-        Assert.Equal(popup.shownX, rest.X, 1);
+        // Slid in, it stays where it is through the next two polls of the same invitation.
+        float X() => ((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition.X;
+        b.StepUntil(() => Math.Abs(X() - popup.shownX) < 0.05f, "the popup slid in");
+        var rest = X();
         var moved = false;
-        b.F.Sign.Game.Host.StepUntilReal(() =>
+        var polls = M.Poller.InvitationListsReceived;
+        b.StepUntil(() =>
         {
-            moved |= Math.Abs(((Brakmoor.Engine.UI.RectTransform)popup.Transform).AnchoredPosition.X - rest.X) > 0.5f;
-            return clock.Elapsed > TimeSpan.FromSeconds(11.5);
-        }, RealWork.HangBound);
+            moved |= Math.Abs(X() - rest) > 0.5f;
+            return M.Poller.InvitationListsReceived >= polls + 2;
+        }, "two more polls of the invitations");
         Assert.False(moved, "The invitation popup slid in again at a later poll.");
 
         popup.OnAcceptClicked();
