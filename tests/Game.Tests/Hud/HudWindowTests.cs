@@ -6,6 +6,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
+using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Match;
 using Brakmoor.Game.Tests.Match.WorldObjects;
 using Brakmoor.Game.Tests.Support;
@@ -109,7 +110,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             host.Run();
         });
 
-        Assert.True(director!.shotFrame > 0, $"the death screen came up within {MaxFrames} frames");
+        Assert.True(director!.shotFrame > 0, $"the death screen came up within {MaxFrames} frames (last seen: {director.state})");
         Assert.True(director.shown, "the death screen was up when the screenshot was taken");
         var (card, board) = (director.card, director.board);
         Assert.False(card.IntersectsWith(board), $"the card at {card} and the scoreboard at {board} overlap");
@@ -124,7 +125,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         public System.Drawing.RectangleF card;
         public System.Drawing.RectangleF board;
         public int shotFrame = -1;
-        private bool killed;
+        public string state = "no room yet";
+        private PlayerController? killed;
 
         protected override void Update()
         {
@@ -133,13 +135,17 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             if (room is null || screen is null)
                 return;
             var bot = room.allSpawnedPlayers.Values.FirstOrDefault(u => u.IsAI());
-            if (!killed && Time.FrameCount > 200 && bot is not null && room.SpawnedPlayer is { } own)
+            var own = room.SpawnedPlayer;
+            state = $"frame {Time.FrameCount}: stage {room.Stage}, a bot {bot is not null}, the own unit {own is not null}, killed {killed is not null}, the death screen {screen.IsActive} at {screen.canvasGroup?.Alpha:0.00}";
+            // A bot kills each life of the own unit until the death screen is fully up for the picture: a kill that
+            // came before the screen could follow it is repeated on the next life.
+            if (shotFrame < 0 && Time.FrameCount > 200 && bot is not null && own is not null && !own.IsDead() && own != killed)
             {
                 own.Die(bot.GetGameId(), headshot: true, sourceId: 101, sourceSkin: 0);
-                killed = true;
+                killed = own;
             }
 
-            if (shotFrame < 0 && killed && screen.IsActive && screen.canvasGroup!.Alpha >= 1f)
+            if (shotFrame < 0 && killed is not null && screen.IsActive && screen.canvasGroup!.Alpha >= 1f)
                 shotFrame = Time.FrameCount + 5;
             if (Time.FrameCount == shotFrame + 1)
                 Brakmoor.Engine.Hosting.Application.Quit();
