@@ -19,6 +19,7 @@ internal static class BackendServer
             DataDirectory = data,
             ContentDirectory = content,
             Database = Environment.GetEnvironmentVariable("BRAKMOOR_DATABASE"),
+            RoomSecret = Environment.GetEnvironmentVariable("BRAKMOOR_ROOM_SECRET"),
         };
         if (!realLimits)
         {

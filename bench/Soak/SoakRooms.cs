@@ -14,13 +14,16 @@ namespace Brakmoor.Benchmarks.Soak;
 /// join timed from the request to being in the room), beside an address that keeps links open that never say
 /// hello, reopening them as the server closes them, and an address that sends datagrams of noise.
 /// </summary>
-internal sealed class SoakRooms(SoakShared shared, int port, int players, int helloLessLinks)
+internal sealed class SoakRooms(SoakShared shared, int port, int players, int helloLessLinks, Func<int, Task<string>>? ticketOf = null)
 {
     public ConcurrentBag<double> JoinMs { get; } = [];
 
     public int FailedJoins;
 
     public int HelloLessOpened;
+
+    /// <summary>Honest room players' tickets the backend did not give (each also a failed join).</summary>
+    public int TicketsRefused;
 
     public long NoiseSent;
 
@@ -56,9 +59,28 @@ internal sealed class SoakRooms(SoakShared shared, int port, int players, int he
         {
             if (now < seat.NextAt)
                 return;
+            // With the room secret each join brings a fresh ticket of the seat's own account, as the game does.
+            string ticket = "";
+            if (ticketOf is not null)
+            {
+                seat.TicketTask ??= ticketOf(seat.Index);
+                if (!seat.TicketTask.IsCompleted)
+                    return;
+                var fetched = seat.TicketTask;
+                seat.TicketTask = null;
+                if (!fetched.IsCompletedSuccessfully || fetched.Result.Length == 0)
+                {
+                    Interlocked.Increment(ref FailedJoins);
+                    Interlocked.Increment(ref TicketsRefused);
+                    seat.NextAt = now + 2;
+                    return;
+                }
+                ticket = fetched.Result;
+            }
             client = seat.Client = new RoomClient(new RoomClientSettings { AppId = "soak", GameVersion = "1.7.2", Network = network, SendRate = 20, ConnectTimeout = 30 })
             {
                 NickName = "soak-" + seat.Index,
+                Ticket = ticket,
             };
             client.ConnectToAddress("127.0.0.1", port);
             seat.AskedAt = now;
@@ -91,38 +113,50 @@ internal sealed class SoakRooms(SoakShared shared, int port, int players, int he
         }
     }
 
+    /// <summary>
+    /// Links that are let in and never say hello, spread over 15 addresses (at most 10 each, the server's share of one
+    /// address): the server's time-out closes them, and they are opened again at once.
+    /// </summary>
     private void HelloLess()
     {
-        var listener = new EventBasedNetListener();
-        var manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 60_000 };
-        int open = 0;
-        listener.PeerConnectedEvent += _ => Interlocked.Increment(ref HelloLessOpened);
-        listener.PeerDisconnectedEvent += (_, _) => Interlocked.Decrement(ref open);
-        if (!manager.Start(IPAddress.Parse("127.0.9.200"), IPAddress.IPv6Any, 0))
-            return;
+        const int addresses = 15;
+        var managers = new List<(NetManager Manager, int[] Open)>();
+        for (int a = 0; a < addresses; a++)
+        {
+            var listener = new EventBasedNetListener();
+            var manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 60_000 };
+            int[] open = [0];
+            listener.PeerConnectedEvent += _ => Interlocked.Increment(ref HelloLessOpened);
+            listener.PeerDisconnectedEvent += (_, _) => Interlocked.Decrement(ref open[0]);
+            if (manager.Start(IPAddress.Parse($"127.0.9.{200 + a}"), IPAddress.IPv6Any, 0))
+                managers.Add((manager, open));
+        }
+        int perAddress = Math.Max(1, helloLessLinks / addresses);
         try
         {
             while (!shared.Over)
             {
-                while (Volatile.Read(ref open) < helloLessLinks)
+                foreach (var (manager, open) in managers)
                 {
-                    // A link that is let in and then never sends its hello: the server's time-out closes it, and it is opened again.
-                    manager.Connect("127.0.0.1", port, UdpChannels.ConnectionKey);
-                    Interlocked.Increment(ref open);
+                    while (Volatile.Read(ref open[0]) < perAddress)
+                    {
+                        manager.Connect("127.0.0.1", port, UdpChannels.ConnectionKey);
+                        Interlocked.Increment(ref open[0]);
+                    }
+                    manager.PollEvents();
                 }
-                manager.PollEvents();
                 Thread.Sleep(50);
             }
         }
         finally
         {
-            manager.Stop();
+            managers.ForEach(m => m.Manager.Stop());
         }
     }
 
     private void Noise()
     {
-        using var socket = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Parse("127.0.9.201"), 0));
+        using var socket = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Parse("127.0.9.230"), 0));
         var target = new IPEndPoint(IPAddress.Loopback, port);
         var noise = new byte[64];
         while (!shared.Over)
@@ -145,5 +179,6 @@ internal sealed class SoakRooms(SoakShared shared, int port, int players, int he
         public double AskedAt;
         public double JoinedAt = -1;
         public bool Asked;
+        public Task<string>? TicketTask;
     }
 }
