@@ -13,7 +13,8 @@ namespace Brakmoor.Benchmarks.Soak;
 /// and <see cref="SoakRooms"/> beside them, for --minutes (30 by default), each attack at most --cap requests.
 /// Reports the honest requests' latency and errors, the room joins' latency and failures, each process's memory
 /// every --sample seconds, and at the end checks that every account's balances equal the history of its accepted
-/// changes. Needs --postgres postgres://user:password@host:port/db (a fresh database is made there and dropped).
+/// changes. Needs --postgres postgres://user:password@host:port/db (a fresh database is made there and dropped), or
+/// --sqlite for one backend process on SQLite in its data folder.
 /// </summary>
 public sealed class SoakLoadRun : ILoadRun
 {
@@ -35,23 +36,25 @@ public sealed class SoakLoadRun : ILoadRun
         // unless --development, where the room server admits links as they introduce themselves.
         string? secret = args.Contains("--development") ? null : Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(36));
         string? postgres = Text(args, "--postgres");
-        if (postgres is null)
+        bool sqlite = args.Contains("--sqlite");
+        if (postgres is null && !sqlite)
         {
             Console.Error.WriteLine("The soak runs two backend processes over PostgreSQL: add --postgres postgres://user:password@host:port/db.");
             return 2;
         }
         string contentFolder = content ?? FindContent();
         var economy = JObject.Parse(await File.ReadAllTextAsync(Path.Combine(contentFolder, "catalogue", "economy.json")));
-        string database = BackendServer.CreateDatabase(postgres, out string databaseName);
+        string? databaseName = null;
+        string? database = sqlite ? null : BackendServer.CreateDatabase(postgres!, out databaseName);
         var backends = new List<(Process Process, Uri BaseUrl, string Pin, string Data)>();
         Process? rooms = null;
         try
         {
-            for (int i = 0; i < 2; i++)
+            for (int i = 0; i < (sqlite ? 1 : 2); i++)
                 backends.Add(StartBackend(database, content, secret));
             rooms = StartRoomServer(secret, out int port);
             var services = backends.Select((b, i) => (Name: $"backend {i + 1}", Process: b.Process)).Append((Name: "room server", Process: rooms)).ToList();
-            Console.WriteLine($"Soak: 2 backend processes (pids {backends[0].Process.Id}, {backends[1].Process.Id}) over PostgreSQL, room server (pid {rooms.Id}) on port {port}; "
+            Console.WriteLine($"Soak: {backends.Count} backend process(es) (pids {string.Join(", ", backends.Select(b => b.Process.Id))}) over {(sqlite ? "SQLite" : "PostgreSQL")}, room server (pid {rooms.Id}) on port {port}; "
                 + $"{honest} honest players, {roomPlayers} room players, {helloLess} hello-less links, {fillAddresses} x {fillLinks} filling links, {slowReaders} slow readers, {(secret is null ? "no room secret" : "the room secret")}, {minutes} minutes, at most {cap} requests an attack.");
 
             var endpoints = backends.Select(b => (b.BaseUrl, b.Pin)).ToList();
@@ -108,7 +111,7 @@ public sealed class SoakLoadRun : ILoadRun
                 if (await account.CheckAsync() is { } mismatch)
                     mismatches.Add(mismatch);
             }
-            return Report(shared, attacks, roomLoad, roomAttacks, services.Select(s => s.Name).ToList(), samples, mismatches, accounts.Count + seats.Count + attacks.Accounts.Count, clock.Elapsed, secret is not null);
+            return Report(shared, attacks, roomLoad, roomAttacks, backends.Count, services.Select(s => s.Name).ToList(), samples, mismatches, accounts.Count + seats.Count + attacks.Accounts.Count, clock.Elapsed, secret is not null);
         }
         finally
         {
@@ -128,7 +131,8 @@ public sealed class SoakLoadRun : ILoadRun
                     rooms.Kill();
                 rooms.Dispose();
             }
-            BackendServer.Drop(postgres, databaseName);
+            if (databaseName is not null)
+                BackendServer.Drop(postgres!, databaseName);
         }
     }
 
@@ -139,7 +143,7 @@ public sealed class SoakLoadRun : ILoadRun
         return answer.Status == 200 ? answer.Json.Value<string>("ticket") ?? "" : "";
     }
 
-    private static int Report(SoakShared shared, SoakAttacks attacks, SoakRooms rooms, SoakRoomAttacks roomAttacks, List<string> names, List<(double Minute, long[] Rss, string Load)> samples,
+    private static int Report(SoakShared shared, SoakAttacks attacks, SoakRooms rooms, SoakRoomAttacks roomAttacks, int processes, List<string> names, List<(double Minute, long[] Rss, string Load)> samples,
         List<string> mismatches, int accounts, TimeSpan elapsed, bool deployed)
     {
         var honest = shared.HonestMs.ToArray();
@@ -162,9 +166,9 @@ public sealed class SoakLoadRun : ILoadRun
             Console.WriteLine($"Room attack {what}: {count}");
         Console.WriteLine($"Shared ticket: at most {roomAttacks.MostSharedInRoom} of its 12 links in the room at once; honest room tickets not given {rooms.TicketsRefused}");
         // Each backend process counts an account's writes on its own: 240 a minute each.
-        double mintedBound = (Math.Ceiling(attacks.MintedWriteSeconds / 60) + 1) * 240 * 2;
+        double mintedBound = (Math.Ceiling(attacks.MintedWriteSeconds / 60) + 1) * 240 * processes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Writes over minted tokens taken: {attacks.MintedWritesTaken} in {attacks.MintedWriteSeconds / 60:0.0} minutes (the bound of one account on two processes: {mintedBound:0}); throw-away friend requests the victim holds: {attacks.ThrowAwayRequestsTaken}"));
+            $"Writes over minted tokens taken: {attacks.MintedWritesTaken} in {attacks.MintedWriteSeconds / 60:0.0} minutes (the bound of one account on {processes} process(es): {mintedBound:0}); throw-away friend requests the victim holds: {attacks.ThrowAwayRequestsTaken}"));
         int Accepted(string attack) => attacks.Statuses.TryGetValue(attack, out var s) && s.TryGetValue(200, out int n) ? n : 0;
         bool roomAttacksHeld = (!deployed || roomAttacks.MostSharedInRoom <= 1)
             && Accepted("forged server reports") == 0 && Accepted("captured report, sent again") == 0
@@ -209,13 +213,14 @@ public sealed class SoakLoadRun : ILoadRun
         throw new DirectoryNotFoundException("No content/catalogue folder above the program; give --content.");
     }
 
-    private static (Process Process, Uri BaseUrl, string Pin, string Data) StartBackend(string database, string? content, string? secret)
+    private static (Process Process, Uri BaseUrl, string Pin, string Data) StartBackend(string? database, string? content, string? secret)
     {
         string data = Path.Combine(Path.GetTempPath(), "brakmoor-soak-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false };
         foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Brakmoor.Benchmarks.dll"), "--serve-backend", data, .. content is null ? [] : new[] { content }, "--real-limits"])
             start.ArgumentList.Add(arg);
-        start.Environment["BRAKMOOR_DATABASE"] = database;
+        if (database is not null)
+            start.Environment["BRAKMOOR_DATABASE"] = database;
         if (secret is not null)
             start.Environment["BRAKMOOR_ROOM_SECRET"] = secret;
         var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
