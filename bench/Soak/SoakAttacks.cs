@@ -27,6 +27,9 @@ internal sealed class SoakAttacks(SoakShared shared, Func<IPAddress, SoakHttp> c
     /// <summary>The room secret the backends and the room server share, or null for the development form.</summary>
     public string? RoomSecret { get; init; }
 
+    /// <summary>How often the sign-out device and the device signing in as another player go round (10 s).</summary>
+    public double SwitchEverySeconds { get; init; } = 10;
+
     /// <summary>The honest player whom throw-away accounts send friend requests.</summary>
     public SoakAccount? Victim { get; set; }
 
@@ -174,7 +177,7 @@ internal sealed class SoakAttacks(SoakShared shared, Func<IPAddress, SoakHttp> c
             Count("sign-in as another player", (await http.Send(HttpMethod.Post, "users/auth", new { login = other.Login, password = other.Password }, guest.Token)).Status);
             for (int probe = 0; probe < 4; probe++)
                 Count("handed-in token used", (await guest.Send(HttpMethod.Get, "users/profile")).Status);
-            await shared.Pause(10);
+            await shared.Pause(SwitchEverySeconds);
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class SoakLoadRun : ILoadRun
                 for (int i = 0; i < roomPlayers; i++)
                     seats.Add(await SoakAccount.CreateAsync(Connect(HonestAddress()), "room-player-" + i));
             }
-            var attacks = new SoakAttacks(shared, Connect, cap) { Owner = accounts[0], Victim = accounts[2], RoomSecret = secret };
+            var attacks = new SoakAttacks(shared, Connect, cap) { Owner = accounts[0], Victim = accounts[2], RoomSecret = secret, SwitchEverySeconds = Option(args, "--switch-every", 10.0) };
             var samples = new List<(double Minute, long[] Rss, string Load)>();
             var clock = Stopwatch.StartNew();
             var sampler = Task.Run(async () =>

@@ -99,7 +99,19 @@ internal sealed class SoakAccount(SoakHttp http, string name)
 
     public async Task<string?> CheckAsync()
     {
-        if (await ReadBalancesAsync() is not var (gold, currencyEnergy, currencyDiamond))
+        var read = await ReadBalancesAsync();
+        if (read is null && Login is not null)
+        {
+            // An account keeps its newest few dozen tokens: one signed into from many devices meanwhile has lost the
+            // token it was made with, and signs in again to be read.
+            var signedIn = await Http.Send(HttpMethod.Post, "users/auth", new { login = Login, password = Password });
+            if (signedIn.Status == 200)
+            {
+                Token = signedIn.Json.Value<string>("token")!;
+                read = await ReadBalancesAsync();
+            }
+        }
+        if (read is not var (gold, currencyEnergy, currencyDiamond))
             return $"{Name}: the balances could not be read";
         return (gold, currencyEnergy, currencyDiamond) == (Gold, Energy, Diamonds)
             ? null
