@@ -21,6 +21,8 @@ internal sealed class DesktopOptions
         "  --dev-match ROOM       development builds: play the friend match ROOM by itself (join it)\n" +
         "  --dev-match-host ROOM  development builds: the same, opening the room\n" +
         "  --dev-match-seconds N  development builds: the length of that match's gameplay (60)\n" +
+        "  --dev-match-bots N     development builds: the bots the opened room plays with (0)\n" +
+        "  --dev-match-end-file PATH  development builds: the master ends the gameplay once PATH exists\n" +
         "  --help                 print this and exit";
 
     /// <summary>Run without a window (and without touching the graphics library), for checks on machines without a display.</summary>
@@ -68,11 +70,18 @@ internal sealed class DesktopOptions
                 case "--backend": o.BackendUrl = BackendAddress(Value(args, ref i)); break;
                 case "--backend-pin": o.BackendPin = Pin(Value(args, ref i)); break;
                 case "--dev-match" or "--dev-match-host":
-                    o.DevelopmentMatch = new Brakmoor.Game.Devtools.DevelopmentMatchPlan(Value(args, ref i), name == "--dev-match-host", o.DevelopmentMatch?.MatchSeconds ?? 60);
+                    o.DevelopmentMatch = (o.DevelopmentMatch ?? new Brakmoor.Game.Devtools.DevelopmentMatchPlan(string.Empty, false)) with { Room = Value(args, ref i), Creates = name == "--dev-match-host" };
                     break;
                 case "--dev-match-seconds":
                     var seconds = Positive(name, Value(args, ref i));
                     o.DevelopmentMatch = (o.DevelopmentMatch ?? new Brakmoor.Game.Devtools.DevelopmentMatchPlan(string.Empty, false)) with { MatchSeconds = seconds };
+                    break;
+                case "--dev-match-bots":
+                    var bots = NonNegative(name, Value(args, ref i));
+                    o.DevelopmentMatch = (o.DevelopmentMatch ?? new Brakmoor.Game.Devtools.DevelopmentMatchPlan(string.Empty, false)) with { Bots = bots };
+                    break;
+                case "--dev-match-end-file":
+                    o.DevelopmentMatch = (o.DevelopmentMatch ?? new Brakmoor.Game.Devtools.DevelopmentMatchPlan(string.Empty, false)) with { EndFile = Path.GetFullPath(Value(args, ref i)) };
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
@@ -93,9 +102,9 @@ internal sealed class DesktopOptions
     private void Check()
     {
         if (DevelopmentMatch is not null && !Brakmoor.Game.Devtools.DevelopmentBuild.IsOn)
-            throw new OptionException("--dev-match, --dev-match-host and --dev-match-seconds exist only in a development build.");
+            throw new OptionException("--dev-match, --dev-match-host, --dev-match-seconds, --dev-match-bots and --dev-match-end-file exist only in a development build.");
         if (DevelopmentMatch is { Room.Length: 0 })
-            throw new OptionException("--dev-match-seconds needs --dev-match ROOM or --dev-match-host ROOM.");
+            throw new OptionException("--dev-match-seconds, --dev-match-bots and --dev-match-end-file need --dev-match ROOM or --dev-match-host ROOM.");
         if (BackendPin is not null && BackendUrl is null)
             throw new OptionException("--backend-pin needs --backend URL: the embedded backend is pinned by itself.");
         if (Headless && Frames is null)
@@ -145,6 +154,13 @@ internal sealed class DesktopOptions
         if (!Convert.TryFromBase64String(text, bytes, out var written) || written != 32)
             throw new OptionException($"--backend-pin needs the backend's public-key pin (44 base64 characters, as the backend prints it) or the pin file it wrote, not '{value}'.");
         return text;
+    }
+
+    private static int NonNegative(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new OptionException($"Option '{name}' needs a whole number, 0 or more, not '{text}'.");
+        return v;
     }
 
     private static int Positive(string name, string text)

@@ -12,19 +12,23 @@ namespace Brakmoor.EndToEnd.Tests;
 public sealed class OnlineMatchTests
 {
     private const string Room = "e2e trio";
-    // Long enough for the moves, the hits, a kill and the respawn to come before the master's process is killed,
-    // also on a busy machine: at 50 s the match once ended first.
-    private const int MatchSeconds = 90;
+    // The match's clock runs on the room's time, whatever the machine's load: a busy machine once spent a 90 s match
+    // on the start-up, the moves and the kill, and the match ended before the new master's units had moved. The
+    // gameplay is as long as only a hang reaches; the test ends it through the end file once it has seen what it
+    // waits for.
+    private const int MatchSeconds = 3600;
+    private const int Frames = 100_000_000;
     private static readonly TimeSpan Patience = RealWork.HangBound;
 
     [Fact]
     public void ThreeGameProcessesShareOneMatchThatOutlivesItsMastersProcess()
     {
         using var match = new MatchProcesses();
-        var first = match.StartGame("first", Room, host: true, MatchSeconds);
+        var end = match.NewPath("end-match");
+        var first = match.StartGame("first", Room, host: true, MatchSeconds, Frames, endFile: end);
         WaitFor([first], () => first.Last is { Master: true, Players: 1 }, "the first game in its own room as master");
-        var second = match.StartGame("second", Room, host: false, MatchSeconds);
-        var third = match.StartGame("third", Room, host: false, MatchSeconds);
+        var second = match.StartGame("second", Room, host: false, MatchSeconds, Frames, endFile: end);
+        var third = match.StartGame("third", Room, host: false, MatchSeconds, Frames, endFile: end);
         GameProcess[] games = [first, second, third];
 
         // Every client holds all three units, each with the same team everywhere, teams given Alpha, Beta, Alpha.
@@ -51,13 +55,18 @@ public sealed class OnlineMatchTests
         WaitFor(left, () => left.All(g => g.Last is { Players: 2, Units.Count: 2 }) && left.Count(g => g.Last!.Master) == 1, "a new master of the two left");
         var takenOver = (second.Probes.Count, third.Probes.Count);
         Assert.True(takenOver.Item1 > before.Item1 && takenOver.Item2 > before.Item2);
-        WaitFor(left, () => left.All(g => g.Final is not null), "the match's end on both clients", TimeSpan.FromSeconds(MatchSeconds + 30));
+        List<Probe> After(GameProcess g) => g.Probes.Skip(g == second ? takenOver.Item1 : takenOver.Item2).ToList();
+        WaitFor(left, () => left.All(g => g.Final is not null || actors.Skip(1).All(a => Moved(After(g), a))), "the units moving on under the new master, or the match's end");
         foreach (var g in left)
         {
-            var after = g.Probes.Skip(g == second ? takenOver.Item1 : takenOver.Item2).ToList();
+            var after = After(g);
+            Assert.True(g.Final is null, $"{g.Name}: the match ended before the end file was written.\n{g.Output}");
             Assert.Contains(after, p => p.Stage == "Gameplay");
             Assert.True(actors.Skip(1).All(a => Moved(after, a)), $"{g.Name}: the units did not move on under the new master.\n{g.Output}");
         }
+
+        File.WriteAllText(end, "");
+        WaitFor(left, () => left.All(g => g.Final is not null), "the match's end on both clients");
 
         // The final tables agree, row for row.
         Assert.Equal("Gameover", second.Final!.Stage);

@@ -43,6 +43,9 @@ public sealed partial class MatchProcesses : IDisposable
 
     public string RuntimeConfig { get; }
 
+    /// <summary>A path in this run's folder for a file that is not there yet (an end file, say).</summary>
+    public string NewPath(string name) => Path.Combine(root, name);
+
     /// <summary>What the room server and the backend printed, for a failure's message.</summary>
     public string ServiceOutput
     {
@@ -53,8 +56,11 @@ public sealed partial class MatchProcesses : IDisposable
         }
     }
 
-    /// <summary>Starts one copy of the built game, headless, with its own data folders, in the planned friend match.</summary>
-    public GameProcess StartGame(string name, string room, bool host, int matchSeconds, int frames = 20000)
+    /// <summary>
+    /// Starts one copy of the built game, headless, with its own data folders, in the planned friend match; with
+    /// <paramref name="endFile"/>, whoever is master ends the gameplay once that file exists.
+    /// </summary>
+    public GameProcess StartGame(string name, string room, bool host, int matchSeconds, int frames = 20000, int bots = 0, string? endFile = null)
     {
         var data = Directory.CreateDirectory(Path.Combine(root, name, "data")).FullName;
         var cache = Directory.CreateDirectory(Path.Combine(root, name, "cache")).FullName;
@@ -70,6 +76,18 @@ public sealed partial class MatchProcesses : IDisposable
                      "--backend", BackendUrl, "--backend-pin", PinFile,
                      host ? "--dev-match-host" : "--dev-match", room, "--dev-match-seconds", matchSeconds.ToString(CultureInfo.InvariantCulture)])
             start.ArgumentList.Add(arg);
+        if (bots > 0)
+        {
+            start.ArgumentList.Add("--dev-match-bots");
+            start.ArgumentList.Add(bots.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (endFile is not null)
+        {
+            start.ArgumentList.Add("--dev-match-end-file");
+            start.ArgumentList.Add(endFile);
+        }
+
         start.Environment["BRAKMOOR_DATA_DIR"] = data;
         start.Environment["BRAKMOOR_CACHE_DIR"] = cache;
         start.Environment.Remove("DISPLAY");

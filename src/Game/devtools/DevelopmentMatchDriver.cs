@@ -14,9 +14,11 @@ namespace Brakmoor.Game.Devtools;
 
 /// <summary>
 /// The online match a development run plays by itself: the friend match's room, whether this run opens it, the
-/// stage lengths. Tests and load runs start several game processes with it, each its own player.
+/// stage lengths, the bots the opened room plays with, and a file whose appearance ends the gameplay (so a harness
+/// on a busy machine ends the match when it has seen what it waits for, not when a clock sized for a quiet one runs
+/// out). Tests and load runs start several game processes with it, each its own player.
 /// </summary>
-public sealed record DevelopmentMatchPlan(string Room, bool Creates, int MatchSeconds = 60, int PreparationSeconds = 3);
+public sealed record DevelopmentMatchPlan(string Room, bool Creates, int MatchSeconds = 60, int PreparationSeconds = 3, int Bots = 0, string? EndFile = null);
 
 /// <summary>
 /// A player for development runs with no one at the keys: it answers the first launch (consent, the tutorial's skip
@@ -60,6 +62,7 @@ public sealed class DevelopmentMatchDriver : Component
         if (probeTimer <= 0f)
         {
             probeTimer = 1f;
+            EndWhenAsked(room, plan);
             Probe(room, "state");
         }
 
@@ -99,11 +102,21 @@ public sealed class DevelopmentMatchDriver : Component
             friendMatchRegion = PhotonServersManager.BestRegionToken,
             gameMode = GameModeType.TeamDeathmatch,
             maxPlayers = 8,
-            maxBots = 0,
+            maxBots = p.Bots,
             mapId = 0,
             matchSeconds = p.MatchSeconds,
             preparationSeconds = p.PreparationSeconds,
         });
+    }
+
+    /// <summary>The master ends the gameplay once the plan's end file exists; whoever is master then does it.</summary>
+    private static void EndWhenAsked(RoomMainController room, DevelopmentMatchPlan p)
+    {
+        if (p.EndFile is { } file && room.Stage == MatchStage.Gameplay && room.Client is { IsMasterClient: true } && File.Exists(file))
+        {
+            EngineLog.Info($"{ProbeTag} the end file is there: ending the gameplay");
+            room.NextStage();
+        }
     }
 
     private void Play(RoomMainController room)
