@@ -13,6 +13,9 @@ public static class MatchPropertyKeys
     public const string ActiveMap = "ActiveMap";
     public const string NextStageTime = "NextStageTime";
     public const string FirstBloodOwner = "FirstBloodOwner";
+
+    /// <summary>Written by the master with the stage's end: every row's id, kills, deaths and score, four ints a row; the one final table of the room.</summary>
+    public const string FinalTable = "FinalTable";
     public const string KillsBotPrefix = "KillsBot";
     public const string DeathsBotPrefix = "DeathsBot";
     public const string ScoreBotPrefix = "ScoreBot";

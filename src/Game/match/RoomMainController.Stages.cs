@@ -104,6 +104,11 @@ public sealed partial class RoomMainController
         SetStage(MatchStage.AwaitingStageChange);
         LogStage("Match State - Gameover.", gameoverDuration);
         var now = ServerTime;
+        // The table as the master holds it when the match ends, ahead of the stage: each client counts its own row
+        // itself and the others' trail by their last publication, so without one table written here a kill in the
+        // last half second showed on its owner's results and on nobody else's.
+        if (scorekeeper is { } keeper)
+            WriteRoom(MatchPropertyKeys.FinalTable, keeper.FinalTableSnapshot());
         WriteRoom(MatchPropertyKeys.ActiveStage, (int)MatchStage.Gameover);
         WriteRoom(MatchPropertyKeys.NextStageTime, now + gameoverDuration);
     }

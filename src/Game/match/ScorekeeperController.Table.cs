@@ -114,6 +114,39 @@ public sealed partial class ScorekeeperController
         departedRecords.Clear();
     }
 
+    /// <summary>The master's table at the match's end, four ints a row (id, kills, deaths, score), for the room's final table.</summary>
+    public int[] FinalTableSnapshot()
+    {
+        ForceRefresh();
+        var table = new int[scores.Count * 4];
+        for (var i = 0; i < scores.Count; i++)
+        {
+            var row = scores[i];
+            table[i * 4] = row.id;
+            table[(i * 4) + 1] = row.kills;
+            table[(i * 4) + 2] = row.deaths;
+            table[(i * 4) + 3] = row.score;
+        }
+
+        return table;
+    }
+
+    /// <summary>Once the match is over, the counts of the master's final table replace this client's own view of them.</summary>
+    private void ApplyFinalTable()
+    {
+        if (room is not { Stage: MatchStage.Gameover } || client?.CurrentRoom is not { } current
+            || !current.CustomProperties.TryGetValue(MatchPropertyKeys.FinalTable, out var value) || value is not int[] table)
+            return;
+        for (var i = 0; i + 3 < table.Length; i += 4)
+        {
+            if (Find(table[i]) is not { } row)
+                continue;
+            row.kills = table[i + 1];
+            row.deaths = table[i + 2];
+            row.score = table[i + 3];
+        }
+    }
+
     private void RebuildScoreTable()
     {
         var current = client?.CurrentRoom;
@@ -181,6 +214,8 @@ public sealed partial class ScorekeeperController
 
             botScratch.Clear();
         }
+
+        ApplyFinalTable();
 
         // Equal scores in one order on every client (players by actor number, then the bots by slot): in the order
         // each client met the rows, two screens showed the same final table in two orders.

@@ -133,6 +133,45 @@ public sealed class AllSidesMatchTests
         }
     }
 
+    [Fact]
+    public void AKillInTheMatchsLastMomentShowsOnEveryResultsTableOrOnNone()
+    {
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
+        var sides = new List<Side>();
+        try
+        {
+            foreach (var name in (string[])["master", "joiner", "third"])
+                sides.Add(new Side(name, regions));
+            PlayMatch(sides, "last moment");
+            var (master, joiner, third) = (sides[0], sides[1], sides[2]);
+            StepAll(sides, () => sides.TrueForAll(s => s.In(() => { s.Keeper.ForceRefresh(); return Table(s) == Table(master); })),
+                "the same table on every client", describe: () => string.Join("\n", sides.Select(s => $"{s.Name}:\n{Table(s)}")));
+
+            // The joiner (Beta) kills the third (Alpha) in the frame the master ends the match: its own count has the
+            // kill at once, its publication reaches the master only after the master's table is final.
+            joiner.In(() =>
+            {
+                joiner.Keeper.HandleDeath(new DeathDetails { killerId = joiner.Actor, victimId = third.Actor, victimTeam = Team.Alpha });
+                return 0;
+            });
+            master.In(() => { master.Room!.NextStage(); return 0; });
+            StepAll(sides, () => sides.TrueForAll(s => s.Results?.RoomLeft == true), "every client out of the room at game over");
+            for (var i = 0; i < 5; i++)
+                StepAll(sides, () => true, "a frame of the results");
+
+            var final = Table(master);
+            foreach (var side in sides)
+                Assert.Equal(final, Table(side));
+        }
+        finally
+        {
+            foreach (var side in sides)
+                side.Dispose();
+        }
+    }
+
     private static BotRuntimeData[] Bots() => AIManager.Instance!.GetParticipatingBotsData();
 
     /// <summary>Every row as one client holds it, in table order.</summary>
