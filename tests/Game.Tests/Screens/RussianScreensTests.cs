@@ -60,6 +60,8 @@ public sealed class RussianScreensTests : IDisposable
         SwitchToRussian();
 
         Look("home", LocalizedTerms.ViewsNames.QuickGame);
+        // The friend match's room code is made of random letters and digits once the backend has made the match.
+        audit.AllowDataOf(Screen<FriendsMatchView>().roomIdLabel!);
         foreach (var (view, title) in new (View View, string Title)[]
         {
             (Screen<SelectGameModeView>(), LocalizedTerms.ViewsNames.QuickGame),

@@ -20,6 +20,7 @@ internal sealed partial class DrawnTextAudit
 {
     private readonly List<Regex> terms = [];
     private readonly List<string> names = [];
+    private readonly HashSet<Text> dataLabels = new(ReferenceEqualityComparer.Instance);
 
     public DrawnTextAudit(string languageCode)
     {
@@ -58,6 +59,9 @@ internal sealed partial class DrawnTextAudit
 
         names.Sort(static (a, b) => b.Length.CompareTo(a.Length));
     }
+
+    /// <summary>A label that shows data, not words (a room's code): its text is not read for terms, its fit still is.</summary>
+    public void AllowDataOf(Text label) => dataLabels.Add(label);
 
     /// <summary>Every text the last prepared frame drew, once each, as shown.</summary>
     public static List<string> Drawn(World world)
@@ -99,7 +103,7 @@ internal sealed partial class DrawnTextAudit
             if (!seen.Add(text))
                 continue;
             var shown = text.Layout.VisibleText;
-            if (Leftover(shown) is { Length: > 0 } left)
+            if (!dataLabels.Contains(text) && Leftover(shown) is { Length: > 0 } left)
                 faults.Add($"{screen}: {PathOf(text)} \"{Flat(shown)}\" is not made of terms (left: \"{left}\")");
             if (Overflow(text) is { } overflow)
                 faults.Add($"{screen}: {PathOf(text)} \"{Flat(shown)}\" does not fit its box: {overflow}");
