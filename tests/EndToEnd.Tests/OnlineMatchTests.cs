@@ -7,7 +7,8 @@ namespace Brakmoor.EndToEnd.Tests;
 /// <summary>
 /// Three copies of the built game, each its own process with fresh data folders, in one online match on the
 /// standalone backend and the standalone room server, each playing by itself and reporting what it sees: what one
-/// does, the others see; when the master's process is killed the match goes on under a new master to its end.
+/// does, the others see; when the master's process is killed the match, bots in it, goes on under a new master to its
+/// end, every board keeping the scores as they stood and dropping the departed player.
 /// </summary>
 public sealed class OnlineMatchTests
 {
@@ -25,19 +26,19 @@ public sealed class OnlineMatchTests
     {
         using var match = new MatchProcesses();
         var end = match.NewPath("end-match");
-        var first = match.StartGame("first", Room, host: true, MatchSeconds, Frames, endFile: end);
+        var first = match.StartGame("first", Room, host: true, MatchSeconds, Frames, bots: 3, endFile: end);
         WaitFor([first], () => first.Last is { Master: true, Players: 1 }, "the first game in its own room as master");
         var second = match.StartGame("second", Room, host: false, MatchSeconds, Frames, endFile: end);
         var third = match.StartGame("third", Room, host: false, MatchSeconds, Frames, endFile: end);
         GameProcess[] games = [first, second, third];
 
         // Every client holds all three units, each with the same team everywhere, teams given Alpha, Beta, Alpha.
-        WaitFor(games, () => games.All(g => g.Last is { Stage: "Gameplay", Players: 3, Units.Count: 3 }), "every client holding the three units");
+        WaitFor(games, () => games.All(g => g.Last is { Stage: "Gameplay", Players: 3 } l && Humans(l).Count() == 3), "every client holding the three units");
         var actors = games.Select(g => g.Last!.Actor).ToArray();
-        Assert.Equal(actors.Order(), first.Last!.Units.Select(u => u.Id).Order());
+        Assert.Equal(actors.Order(), Humans(first.Last!).Select(u => u.Id).Order());
         foreach (var g in games)
-            Assert.Equal(first.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team), g.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team));
-        Assert.Equal([1, 2, 1], first.Last!.Units.OrderBy(u => u.Id).Select(u => u.Team));
+            Assert.Equal(Humans(first.Last!).OrderBy(u => u.Id).Select(u => u.Team), Humans(g.Last!).OrderBy(u => u.Id).Select(u => u.Team));
+        Assert.Equal([1, 2, 1], Humans(first.Last!).OrderBy(u => u.Id).Select(u => u.Team));
 
         // Each sees the others' units move; a shot from one hurts another on its owner's screen and on another's; a
         // kill reaches every scoreboard.
@@ -46,14 +47,29 @@ public sealed class OnlineMatchTests
         WaitFor(games, () => games.All(g => g.Last!.Rows.Sum(r => r.Kills) >= 1), "a kill on every scoreboard");
 
         // The one killed is back in play on every screen: its next unit arrives while its last one is still going.
-        WaitFor(games, () => games.All(g => g.Last is { Units: [{ Dead: false }, { Dead: false }, { Dead: false }] }), "every unit alive again on every client");
+        WaitFor(games, () => games.All(g => g.Last is { } l && Humans(l).Count(u => !u.Dead) == 3), "every unit alive again on every client");
 
         // The master's process goes; one of the others takes over and the match goes on.
         var before = (second.Probes.Count, third.Probes.Count);
+        var boards = new[] { second, third }.ToDictionary(g => g, g => g.Last!.Rows);
         first.Process.Kill(entireProcessTree: true);
         GameProcess[] left = [second, third];
-        WaitFor(left, () => left.All(g => g.Last is { Players: 2, Units.Count: 2 }) && left.Count(g => g.Last!.Master) == 1, "a new master of the two left");
+        WaitFor(left, () => left.All(g => g.Last is { Players: 2 } l && Humans(l).Count() == 2 && l.Rows.All(r => r.Id != actors[0])) && left.Count(g => g.Last!.Master) == 1,
+            "a new master of the two left, the departed player off both boards");
         var takenOver = (second.Probes.Count, third.Probes.Count);
+
+        // Through the master change every board keeps the scores as they stood: a count never goes back in play.
+        foreach (var g in left)
+        {
+            foreach (var probe in g.Probes.Skip(g == second ? before.Item1 : before.Item2).Where(p => p is { Kind: "state", Stage: "Gameplay" }))
+            {
+                foreach (var was in boards[g])
+                {
+                    if (probe.Rows.FirstOrDefault(r => r.Id == was.Id) is { Id: not 0 } now)
+                        Assert.True(now.Kills >= was.Kills && now.Deaths >= was.Deaths && now.Score >= was.Score, $"{g.Name}: row {was.Id} went from {was} back to {now} after the master's process was killed.");
+                }
+            }
+        }
         Assert.True(takenOver.Item1 > before.Item1 && takenOver.Item2 > before.Item2);
         List<Probe> After(GameProcess g) => g.Probes.Skip(g == second ? takenOver.Item1 : takenOver.Item2).ToList();
         WaitFor(left, () => left.All(g => g.Final is not null || actors.Skip(1).All(a => Moved(After(g), a))), "the units moving on under the new master, or the match's end");
@@ -98,6 +114,9 @@ public sealed class OnlineMatchTests
         WaitFor([host], () => host.Last is { Players: 1, Units.Count: 1 }, "the leaver gone from the host's room");
         Assert.DoesNotContain("timed out", match.ServiceOutput);
     }
+
+    /// <summary>The players' units a client holds, the bots' left out.</summary>
+    private static IEnumerable<UnitSeen> Humans(Probe probe) => probe.Units.Where(u => u.Id > 0);
 
     private static bool Moved(IEnumerable<Probe> probes, int unit)
     {
