@@ -56,13 +56,14 @@ public sealed class RoomServerProgramErrorTests : IDisposable
             {
                 string line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The room server exited: " + string.Join("\n", lines));
                 lines.Add(line);
-                if (line.Contains("did not reach the backend", StringComparison.Ordinal))
+                // A busy machine may time a report out first; the pin's refusal comes with a later one.
+                if (line.Contains("did not reach the backend", StringComparison.Ordinal) && line.Contains("presented a certificate", StringComparison.Ordinal))
                     found = line;
-                Assert.True(watch.Elapsed < Patience, "No failed report was logged: " + string.Join("\n", lines));
+                Assert.True(watch.Elapsed < Patience, "No report refused for its pin was logged: " + string.Join("\n", lines));
             }
 
             Assert.Contains($"presented a certificate whose public-key pin is {backend.Pin}, not the --backend-pin given", found, StringComparison.Ordinal);
-            Assert.DoesNotContain("SSL connection could not be established", found, StringComparison.Ordinal);
+            Assert.DoesNotContain(lines, l => l.Contains("SSL connection could not be established", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith("listening on port ", StringComparison.Ordinal));
             Assert.False(process.HasExited);
         }
