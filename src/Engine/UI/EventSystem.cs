@@ -200,12 +200,7 @@ public sealed class EventSystem : WorldSystem
     private void Press(PointerEventData s)
     {
         var hit = s.PointerEnter;
-        s.ResetUsed();
-        s.IsDown = true;
-        s.PressPosition = s.Position;
-        s.PressTime = World.Time.UnscaledTime;
-        s.EligibleForClick = true;
-        s.Dragging = false;
+        BeginPress(s, eligibleForClick: true);
         s.UseDragThreshold = true;
         DeselectIfSelectionChanged(hit);
         var pressed = ExecuteEvents.ExecuteHierarchy(hit, s, ExecuteEvents.PointerDown)
@@ -224,15 +219,21 @@ public sealed class EventSystem : WorldSystem
     private void HeldFromBefore(PointerEventData s, Vector2 pos)
     {
         Move(s, pos, Vector2.Zero);
+        BeginPress(s, eligibleForClick: false);
+        s.PointerPress = null;
+        s.RawPointerPress = null;
+        s.PointerDrag = null;
+    }
+
+    /// <summary>The pointer goes down where it is now; only a press the system saw may end in a click.</summary>
+    private void BeginPress(PointerEventData s, bool eligibleForClick)
+    {
         s.ResetUsed();
         s.IsDown = true;
         s.PressPosition = s.Position;
         s.PressTime = World.Time.UnscaledTime;
-        s.EligibleForClick = false;
+        s.EligibleForClick = eligibleForClick;
         s.Dragging = false;
-        s.PointerPress = null;
-        s.RawPointerPress = null;
-        s.PointerDrag = null;
     }
 
     private void Release(PointerEventData s)
