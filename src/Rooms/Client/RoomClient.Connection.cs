@@ -33,7 +33,9 @@ public sealed partial class RoomClient
 
     /// <summary>
     /// Measures a round trip to every configured region and connects to the fastest. The client is connecting
-    /// throughout; regions that do not answer within the time-out are left out, and none answering fails the connection.
+    /// throughout. Each region is asked again until it answers, as an answer can be lost; those that have not answered
+    /// within the best-region time-out are left out. When none has by then (a busy machine, a slow network) the first
+    /// to answer is taken, and none answering within the connect time-out, or every region refusing, fails the connection.
     /// </summary>
     public bool ConnectToBestRegion()
     {
@@ -229,7 +231,8 @@ public sealed partial class RoomClient
             probe.Poll(now, writer);
             waiting |= probe.RoundTrip is null && !probe.Failed;
         }
-        if (waiting && now - probesStartedAt <= settings.BestRegionTimeout)
+        double elapsed = now - probesStartedAt;
+        if (waiting && elapsed <= settings.BestRegionTimeout)
             return;
         RegionProbe? best = null;
         foreach (RegionProbe probe in probes)
@@ -237,11 +240,15 @@ public sealed partial class RoomClient
             if (probe.RoundTrip is { } rtt && (best is null || rtt < best.RoundTrip))
                 best = probe;
         }
+        // Past the best-region time-out with no answer yet, the regions still being asked may yet answer: failing
+        // here would turn a slow start into a lost match, so the wait goes on up to the connect time-out.
+        if (best is null && waiting && elapsed <= settings.ConnectTimeout)
+            return;
         CloseProbes();
         State = ClientState.NotConnected;
         if (best is null)
         {
-            log.Log(RoomLogLevel.Warning, $"No region answered within {settings.BestRegionTimeout} s.");
+            log.Log(RoomLogLevel.Warning, waiting ? $"No region answered within {settings.ConnectTimeout} s." : "No region could be reached.");
             Raise(DisconnectCause.DisconnectByClientTimeout, static (t, c) => t.OnConnectionFailed(c));
             return;
         }
@@ -264,10 +271,18 @@ public sealed partial class RoomClient
         return names.Count == 0 ? "none" : string.Join(", ", names);
     }
 
-    /// <summary>One region's round-trip test: a ping as soon as the link is up, the answer's delay as its time.</summary>
+    /// <summary>
+    /// One region's round-trip test: a ping as soon as the link is up and again every <see cref="ResendInterval"/>
+    /// until one is answered, as either datagram can be lost. Each answer carries back its ping's own send time, so
+    /// the time of the first answer is true whichever ping it answers.
+    /// </summary>
     private sealed class RegionProbe
     {
-        private double sentAt = -1;
+        /// <summary>Seconds between pings to a region that has not answered yet.</summary>
+        private const double ResendInterval = 0.25;
+
+        private double firstSentAt = double.NaN;
+        private double nextPingAt = double.PositiveInfinity;
 
         public RegionProbe(RegionServer server, IClientConnection connection)
         {
@@ -290,31 +305,45 @@ public sealed partial class RoomClient
             {
                 try
                 {
-                    Take(connectionEvent, now, writer);
+                    Take(connectionEvent, now);
                 }
                 finally
                 {
                     connectionEvent.Release();
                 }
             }
+            if (RoundTrip is null && !Failed && now >= nextPingAt)
+                SendPing(now, writer);
         }
 
-        private void Take(ConnectionEvent connectionEvent, double now, WireWriter writer)
+        private void SendPing(double now, WireWriter writer)
+        {
+            if (double.IsNaN(firstSentAt))
+                firstSentAt = now;
+            nextPingAt = now + ResendInterval;
+            writer.Clear();
+            writer.WriteByte((byte)ClientOp.Ping);
+            writer.WriteDouble(now);
+            Connection.SendUnreliable(writer.WrittenSpan);
+        }
+
+        private void Take(ConnectionEvent connectionEvent, double now)
         {
             switch (connectionEvent.Kind)
             {
                 case ConnectionEventKind.Connected:
-                    sentAt = now;
-                    writer.Clear();
-                    writer.WriteByte((byte)ClientOp.Ping);
-                    writer.WriteDouble(now);
-                    Connection.SendUnreliable(writer.WrittenSpan);
+                    nextPingAt = now;
                     break;
                 case ConnectionEventKind.Closed:
                     Failed = true;
                     break;
-                case ConnectionEventKind.Message when connectionEvent.Length > 0 && connectionEvent.Data[0] == (byte)ServerOp.Pong && sentAt >= 0 && RoundTrip is null:
-                    RoundTrip = Math.Max(0, connectionEvent.ReceivedAt - sentAt);
+                case ConnectionEventKind.Message when RoundTrip is null && connectionEvent.Length >= 9 && connectionEvent.Data[0] == (byte)ServerOp.Pong:
+                    var reader = new WireReader(connectionEvent.Data);
+                    reader.ReadByte();
+                    double sentAt = reader.ReadDouble();
+                    // Only an echo of a ping of this probe counts: none is older than the first or newer than its answer.
+                    if (sentAt >= firstSentAt && sentAt <= connectionEvent.ReceivedAt)
+                        RoundTrip = connectionEvent.ReceivedAt - sentAt;
                     break;
             }
         }

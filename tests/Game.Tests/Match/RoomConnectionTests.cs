@@ -16,6 +16,7 @@ public sealed class RoomConnectionTests : IDisposable
 {
     private readonly TestGame game = new();
     private readonly UdpRoomServer server = new(RegionCode.us, policy: MatchRoomPolicy.Create());
+    private readonly Socket deadRegion = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     private readonly List<RoomClient> clients = new();
     private readonly RegionTable regions;
     private readonly PhotonServersManager servers;
@@ -23,8 +24,11 @@ public sealed class RoomConnectionTests : IDisposable
     public RoomConnectionTests()
     {
         server.Start(IPAddress.Loopback, 0);
-        // eu points at a port nobody answers on, so "best" can only find us.
-        regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", DeadPort()), new RegionServer(RegionCode.us, "127.0.0.1", server.Port)]);
+        // eu points at a port nobody answers on, so "best" can only find us. The socket holds the port for the whole
+        // test and never reads: a port merely found free could be taken meanwhile by another test's server, which
+        // would answer as eu.
+        deadRegion.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", ((IPEndPoint)deadRegion.LocalEndPoint!).Port), new RegionServer(RegionCode.us, "127.0.0.1", server.Port)]);
         servers = TestGame.Create<PhotonServersManager>();
         ManagerRegistry.photonServersManager = servers;
         servers.SetRegionName("us");
@@ -35,6 +39,7 @@ public sealed class RoomConnectionTests : IDisposable
         foreach (var client in clients)
             client.Dispose();
         server.Stop();
+        deadRegion.Dispose();
         game.Dispose();
     }
 
@@ -138,9 +143,12 @@ public sealed class RoomConnectionTests : IDisposable
         servers.SetRegionName(storedRegion);
         var friend = friendRegion.Length > 0;
         var initialiser = Initialiser(new MatchSettings { createsFriendMatch = friend, friendMatchRegion = friend ? friendRegion : null, roomName = friend ? "f" : null });
+        var counts = Count(initialiser);
         initialiser.CreateCustomMatch();
-        game.StepUntil(() => initialiser.Client!.InRoom, "a room in the chosen region");
-        Assert.Equal(reached, initialiser.Client!.CurrentRegion);
+        // A failed connection is the answer too: waiting on for a room would only hide it.
+        game.StepUntil(() => initialiser.Client!.InRoom || counts.connectionFailed > 0, "a room in the chosen region or the failure");
+        Assert.True(initialiser.Client!.InRoom, "no room: " + string.Join(" / ", game.Log.Errors));
+        Assert.Equal(reached, initialiser.Client.CurrentRegion);
     }
 
     [Fact]
@@ -272,13 +280,6 @@ public sealed class RoomConnectionTests : IDisposable
         initialiser.FailedToJoin += () => counts.failedByName++;
         initialiser.ConnectionFailedEvent += () => counts.connectionFailed++;
         return counts;
-    }
-
-    private static int DeadPort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     private sealed class EventCounts

@@ -129,6 +129,39 @@ public class ConnectionTests
         Assert.Equal(["master"], peer.Callbacks.Notices);
     }
 
+    // A lost ping or answer, or an answer later than the best-region time-out (a busy machine), must not cost the player
+    // the match: each region is asked again until it answers, by the time of the ping answered, and with none answered
+    // by the time-out the first to answer is taken. None answering ends in a failure the game shows, never a wait.
+    [Theory]
+    // seconds from the start during which every ping and answer is lost, us's extra one-way delay, whether eu has a
+    // server, the notices
+    [InlineData(0.35, 0.1, true, "master eu")] // eu's first two pings lost: still the faster by its true round trip
+    [InlineData(0.0, 1.2, false, "master us")] // us answers at about 4.8 s
+    [InlineData(60.0, 0.0, false, "connect-failed DisconnectByClientTimeout")] // no answer ever comes
+    public void TheBestRegionIsFoundThoughAnswersAreLostOrLate(double lostFor, double usDelay, bool euServes, string expected)
+    {
+        using var world = new HubWorld(latency: 0.01);
+        world.Hub.AddServer(5056, RegionCode.us);
+        world.Hub.SetExtraLatency(5056, usDelay);
+        world.Regions = new RegionTable([new(RegionCode.eu, "hub", euServes ? HubWorld.Port : 5999), new(RegionCode.us, "hub", 5056)]);
+        TestPeer peer = world.CreatePeer("ann");
+        double start = world.Clock.Now;
+        world.Hub.Conditions.UnreliableLoss = 1;
+
+        Assert.True(peer.Client.ConnectToBestRegion());
+        world.StepUntil(() =>
+        {
+            if (world.Clock.Now - start >= lostFor)
+                world.Hub.Conditions.UnreliableLoss = 0;
+            return peer.Callbacks.Notices.Count > 0;
+        }, maxFrames: 60 * 30);
+
+        string region = peer.Client.State == ClientState.ConnectedToMaster ? " " + peer.Client.CurrentRegion : "";
+        Assert.Equal([expected], peer.Callbacks.Notices.Select(notice => notice + region));
+        // Within the connect time-out, whoever gave up first (the client, or the server on a link that never said hello).
+        Assert.InRange(world.Clock.Now - start, 0, 10 + HubWorld.Frame);
+    }
+
     [Fact]
     public void ClientsOfDifferentGameVersionsNeverMeet()
     {

@@ -226,7 +226,10 @@ public sealed class UdpLoopbackTests : IDisposable
     [Fact]
     public void ARegionIsReachedByItsCodeAndAnUnusedPortFailsTheConnection()
     {
-        var regions = new RegionTable([new RegionServer(RegionCode.jp, "127.0.0.1", server.Port), new RegionServer(RegionCode.kr, "127.0.0.1", FreePort())]);
+        // Held for the whole test and never read: a port merely found free could be taken meanwhile by another test's server.
+        using var unused = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        unused.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var regions = new RegionTable([new RegionServer(RegionCode.jp, "127.0.0.1", server.Port), new RegionServer(RegionCode.kr, "127.0.0.1", ((IPEndPoint)unused.LocalEndPoint!).Port)]);
         TestPeer viaRegion = CreatePeer("jp", regions);
         TestPeer nowhere = CreatePeer("kr", regions);
 
@@ -294,13 +297,6 @@ public sealed class UdpLoopbackTests : IDisposable
                 Assert.Fail($"The condition did not hold within {Patience.TotalSeconds} s.");
             Pump();
         }
-    }
-
-    private static int FreePort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     private readonly record struct StampedRead(int Sender, int Value, long Written, TimeSpan Waited, int Batch);
