@@ -134,6 +134,9 @@ public sealed class SpawnView : View
         if (profiles is not null)
             profiles.ProfileUpdatedEvent += profileHandler;
         ShowEnergy();
+        // The clock is written before the screen's first frame: its own update runs from the next one, and until then
+        // it showed the time of the last showing.
+        ShowClock();
         hud?.HideBottomContent();
         hud?.HideTopContent();
         foreach (var booster in boosterCards)

@@ -133,6 +133,9 @@ public sealed class SpawnOnBackendTests : IDisposable
         var resting = camera.staticTarget;
         Room.SpawnedPlayer.Die(0, false, 0, 0);
         menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 90);
+        // The clock is the match's from the cards' first frame: it showed the time of the screen's last showing,
+        // minutes behind, until its next update (seen between a death card and the cards in an online match).
+        AssertClockShowsTheStage();
         Assert.False(hud.topContent.GameObject.ActiveSelf);
         Assert.Null(Room.SpawnedPlayer);
         Assert.Same(resting, camera.staticTarget);
@@ -140,11 +143,7 @@ public sealed class SpawnOnBackendTests : IDisposable
         Assert.Null(Room.SpawnedPlayer);
         // The screen says what to do and shows the match's clock, as the HUD's top bar would.
         Assert.Equal(LocalizedTerms.SpawnView.ChooseCard, Spawn.instructionLabel!.Value);
-        Assert.True(Spawn.clock!.ActiveSelf);
-        var left = (int)Room.GetSecondsToNextStage();
-        Assert.Matches(@"^\d\d:\d\d$", Spawn.clockLabel!.Value);
-        var shown = int.Parse(Spawn.clockLabel.Value[..2], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(Spawn.clockLabel.Value[3..], System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(shown, left - 1, left + 1);
+        AssertClockShowsTheStage();
 
         map.dominationPoints = [kept];
         for (var death = 0; death < 3; death++)
@@ -222,6 +221,9 @@ public sealed class SpawnOnBackendTests : IDisposable
         // At its level, with the XP, the purchase goes through the backend and the unit enters with the pistol, and stays.
         Room.SpawnedPlayer.Die(0, false, 0, 0);
         menu.Game.StepUntil(() => Spawn.IsActive, "the cards after the death", 90);
+        // The clock is the match's from the cards' first frame: it showed the time of the screen's last showing,
+        // minutes behind, until its next update (seen between a death card and the cards in an online match).
+        AssertClockShowsTheStage();
         Loadouts.GetLoadout(0).SecondaryWeapon = unownedId;
         Loadouts.NotifyLoadoutsUpdated();
         menu.Admin.AddXp(menu.PlayerId, 100_000);
@@ -267,5 +269,14 @@ public sealed class SpawnOnBackendTests : IDisposable
 
         Assert.True(Spawn.IsActive);
         Assert.Contains(unownedId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned", Popup.contentLabel!.Value, StringComparison.Ordinal);
+    }
+
+    private void AssertClockShowsTheStage()
+    {
+        Assert.True(Spawn.clock!.ActiveSelf);
+        var left = (int)Room.GetSecondsToNextStage();
+        Assert.Matches(@"^\d\d:\d\d$", Spawn.clockLabel!.Value);
+        var shown = int.Parse(Spawn.clockLabel.Value[..2], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(Spawn.clockLabel.Value[3..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(shown, left - 1, left + 1);
     }
 }
