@@ -16,6 +16,7 @@ using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.UI.Views;
+using Brakmoor.Rooms.Protocol;
 
 namespace Brakmoor.Game.Tests.Screens;
 
@@ -158,6 +159,15 @@ public sealed class RussianScreensTests : IDisposable
         popups.popupDailyReward!.Show();
         Look("daily rewards popup", LocalizedTerms.PopupsViews.DailyReward_Title);
         popups.popupDailyReward.Hide();
+
+        // The popups whose buttons are named when shown: a lost link's "Переподключиться" was cut in two.
+        foreach (var cause in new[] { DisconnectCause.DisconnectByServerLogic, DisconnectCause.DisconnectByServerTimeout })
+        {
+            var (name, text) = RoomMainController.LeaveReason(cause);
+            popups.GenericPopup.ShowTwoOpt(name, text, LocalizedTerms.Common.Button_Cancel, LocalizedTerms.GameScene.Button_Reconnect, null, null, false);
+            Look("lost link popup " + name, text, LocalizedTerms.Common.Button_Cancel);
+            popups.GenericPopup.Hide();
+        }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

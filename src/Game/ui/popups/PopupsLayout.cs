@@ -320,6 +320,9 @@ public static class PopupsLayout
         // White does not read on the bright primary button.
         if (colour == ButtonColour)
             label.Color = DarkText;
+        // A longer word in another language takes a smaller font rather than a second line the button cuts off; the
+        // captions a popup is given when shown too (a lost link's "Переподключиться" was cut in two).
+        TextFit.Attach(label, 14f);
         return (button, label);
     }
 
@@ -327,9 +330,7 @@ public static class PopupsLayout
     private static Button TextButton(RectTransform parent, string name, float x, float y, float w, float h, Color colour, string term)
     {
         var (button, label) = TextButton(parent, name, x, y, w, h, colour);
-        // A longer word in another language takes a smaller font rather than a second line the button cuts off.
         Term(label, term);
-        TextFit.Attach(label, 14f);
         return button;
     }
 
