@@ -1,19 +1,35 @@
 using Brakmoor.Game.Core;
+using Webservices;
 using Webservices.UserProfile;
 
 namespace Brakmoor.Game.Backend.Profile;
 
 /// <summary>
-/// One profile download: five requests one after another, then both statistics requests at once. The record is
-/// handed over once, when both statistics answers are in, so no listener sees it half filled.
+/// One profile download: its seven requests go out together, since none needs another's answer, and the answers
+/// are applied in one fixed order (the short profile first, as the experience answer only raises the level it set)
+/// once the last is in. The record is handed over once, whole, so no listener sees it half filled.
 /// </summary>
+/// <remarks>
+/// The download belongs to the sign-in it was sent under. An answer that lands after that token stopped being the
+/// current one (a sign-out, a sign-in to another account) is that account's, not the player's now: it is dropped,
+/// and so is the whole download, success or failure; the new sign-in asks for its own profile.
+/// </remarks>
 internal sealed class ProfileDownloader
 {
+    private const int RequestCount = 7;
+
     private readonly Action<PlayerProfileData> onReady;
     private readonly Action<string> onError;
-    private readonly PlayerProfileData profile = new();
-    private int statisticsAnswers;
-    private bool failed;
+    private ShortUserProfileData? shortProfile;
+    private UserXpData? xp;
+    private int gold;
+    private int energy;
+    private int diamonds;
+    private UserStats? stats;
+    private UserUsageStats? usage;
+    private int answers;
+    private bool ended;
+    private string sentUnder = string.Empty;
 
     public ProfileDownloader(Action<PlayerProfileData> onReady, Action<string> onError)
     {
@@ -21,43 +37,64 @@ internal sealed class ProfileDownloader
         this.onError = onError ?? throw new ArgumentNullException(nameof(onError));
     }
 
-    public void Start() => _ = new WsGetUserProfile(data =>
+    /// <summary>Sends the seven requests; one that fails at once (no token) stops the rest from being sent.</summary>
+    public void Start()
     {
-        profile.LoadShortProfile(data);
-        _ = new WsGetUserXp(xp =>
+        sentUnder = WebserviceManager.token;
+        var requests = new Action[]
         {
-            profile.ApplyXpData(xp);
-            _ = new WsGetUserGold(gold =>
-            {
-                profile.SetGold(gold);
-                _ = new WsGetUserEnergy(energy =>
-                {
-                    profile.SetEnergy(energy);
-                    _ = new WsGetUserDiamond(diamonds =>
-                    {
-                        profile.SetDiamonds(diamonds);
-                        _ = new WsGetUserStats(stats => OnStatistics(() => profile.MergeStats(stats)), Fail);
-                        _ = new WsGetUserUsageStats(usage => OnStatistics(() => profile.LoadUsageStats(usage)), Fail);
-                    }, Fail);
-                }, Fail);
-            }, Fail);
-        }, Fail);
-    }, Fail);
+            () => _ = new WsGetUserProfile(data => Answered(() => shortProfile = data), Fail),
+            () => _ = new WsGetUserXp(data => Answered(() => xp = data), Fail),
+            () => _ = new WsGetUserGold(value => Answered(() => gold = value), Fail),
+            () => _ = new WsGetUserEnergy(value => Answered(() => energy = value), Fail),
+            () => _ = new WsGetUserDiamond(value => Answered(() => diamonds = value), Fail),
+            () => _ = new WsGetUserStats(data => Answered(() => stats = data), Fail),
+            () => _ = new WsGetUserUsageStats(data => Answered(() => usage = data), Fail),
+        };
+        foreach (var send in requests)
+        {
+            if (ended)
+                return;
+            send();
+        }
+    }
 
-    private void OnStatistics(Action apply)
+    /// <summary>Whether the sign-in this download was sent under has ended since; its answers are then dropped.</summary>
+    private bool Stale()
     {
-        if (failed)
+        if (WebserviceManager.token == sentUnder)
+            return false;
+        ended = true;
+        GameLog.Log("[UserProfileDownloader] A profile download of an earlier sign-in is dropped.", LogImportance.Minor);
+        return true;
+    }
+
+    private void Answered(Action keep)
+    {
+        if (ended || Stale())
             return;
-        apply();
-        if (++statisticsAnswers == 2)
-            onReady(profile);
+        keep();
+        if (++answers < RequestCount)
+            return;
+
+        // A record that cannot be built (an answer without its body) throws into the last request's error callback.
+        var profile = new PlayerProfileData();
+        profile.LoadShortProfile(shortProfile!);
+        profile.ApplyXpData(xp!);
+        profile.SetGold(gold);
+        profile.SetEnergy(energy);
+        profile.SetDiamonds(diamonds);
+        profile.MergeStats(stats);
+        profile.LoadUsageStats(usage);
+        onReady(profile);
+        ended = true;
     }
 
     private void Fail(string message)
     {
-        if (failed)
+        if (ended || Stale())
             return;
-        failed = true;
+        ended = true;
         GameLog.LogError("[UserProfileDownloader] Error while retrieving UserProfile from server: " + message, LogImportance.Major);
         onError(message);
     }

@@ -13,7 +13,12 @@ namespace Brakmoor.Game.Tests.Backend.Profile;
 /// <summary>The profile manager and the web-service manager against the real backend on loopback, with the backend's clock set by the test.</summary>
 public sealed class ProfileBackendTests : IDisposable
 {
-    private readonly SignedInProfile p = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), download: false);
+    /// <summary>The backend's own line for each request it answered (method, path, status), in the order answered.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> answered = new();
+    private readonly SignedInProfile p;
+
+    public ProfileBackendTests() =>
+        p = new(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), download: false, configure: o => o.RequestLog = answered.Enqueue);
 
     public void Dispose() => p.Dispose();
 
@@ -32,6 +37,45 @@ public sealed class ProfileBackendTests : IDisposable
         Assert.NotNull(profile.unlockedInventory);
         Assert.Equal(0, profile.stats.kills);
         Assert.Same(profile.unlockedItems, UnlockedItemsManager.Instance!.UnlockedItems);
+    }
+
+    [Fact]
+    public void TheDownloadSendsItsSevenRequestsTogetherAndAppliesTheAnswersInOneRecord()
+    {
+        answered.Clear();
+        p.Manager.DownloadProfile();
+
+        // No frame runs meanwhile, so no answer is handled: a download that waited for one answer before asking the
+        // next would never get past its first request.
+        WaitForProfileAnswers();
+        Assert.Empty(p.Updates);
+
+        p.Game.StepUntil(() => p.Manager.profile is not null, "the profile download");
+        var profile = Assert.Single(p.Updates);
+        Assert.Equal((500, 20, 10, 1), (profile.gold, profile.diamonds, profile.energy, profile.generalLevel));
+        Assert.NotNull(profile.unlockedInventory);
+    }
+
+    [Fact]
+    public void ADownloadAnsweredAfterASignOutNeverPutsTheSignedOutAccountsProfileInPlace()
+    {
+        Download();
+        var signedOut = p.Manager.Hash!;
+        p.Admin.Grant(signedOut, gold: 40);
+        answered.Clear();
+        p.Updates.Clear();
+
+        // The backend has answered the whole download under the old token before the sign-out is even asked for;
+        // the game handles those answers only in the frames after it.
+        p.Manager.DownloadProfile();
+        WaitForProfileAnswers();
+        p.Manager.Logout();
+        p.Game.StepUntil(() => p.Manager.profile!.uniqId != signedOut, "the new guest's profile");
+        p.Game.Host.Step(10);
+
+        Assert.DoesNotContain(p.Updates, u => u.uniqId == signedOut);
+        Assert.Equal(500, p.Manager.profile!.gold);
+        Assert.NotEqual(signedOut, p.Manager.profile.uniqId);
     }
 
     [Fact]
@@ -111,6 +155,18 @@ public sealed class ProfileBackendTests : IDisposable
         Assert.Equal(12, p.Services.AcceptedGameplayMinutes);
         Assert.Equal(12, p.Manager.profile!.stats.gameplayMinutes);
         Assert.Equal(12, p.Admin.GetAccount(p.Manager.Hash!).GameplayMinutes);
+    }
+
+    /// <summary>Waits, running no frame, until the backend has answered the seven profile requests with success.</summary>
+    private void WaitForProfileAnswers()
+    {
+        static bool IsProfileAnswer(string line) => line.StartsWith("GET /api/v1/users/", StringComparison.Ordinal) && line.Contains(" 200 ", StringComparison.Ordinal);
+
+        // Bounded only against a hang: the answers come from the backend's own threads.
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (answered.Count(IsProfileAnswer) < 7 && bound.Elapsed < TimeSpan.FromMinutes(3))
+            Thread.Sleep(10);
+        Assert.True(answered.Count(IsProfileAnswer) == 7, "The backend answered:\n" + string.Join("\n", answered));
     }
 
     private void Download()

@@ -214,8 +214,12 @@ public sealed class ProfileOnBackendTests : IDisposable
         var view = menu.Open();
         Register(view, "quiet");
         menu.Game.StepUntil(() => Profiles.IsLoggedIn, "the registration");
+        var registered = menu.Menu.PlayerId;
         Profiles.Logout();
-        menu.Game.StepUntil(() => !Profiles.IsLoggedIn && Profiles.profile!.uniqId is not null, "the sign-out");
+
+        // The new guest's profile switches the screen to its rank tab, as every profile update does; a sign-in
+        // typed before it comes would be typed into a tab that is no longer shown.
+        menu.Game.StepUntil(() => !Profiles.IsLoggedIn && Profiles.profile!.uniqId != registered, "the new guest's profile");
         view.ShowTab<SigninTab>();
         menu.Fill(view.signin!.loginField, "quiet");
         menu.Fill(view.signin.passwordField, Password);
