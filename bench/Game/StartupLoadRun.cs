@@ -13,7 +13,8 @@ namespace Brakmoor.Benchmarks.Game;
 /// the root scene's load, the run's first request leaving and the prompt, each against the moment the process
 /// was started. The blank window is this program with --blank-window, which prints the time of its first frame.
 /// Options: --pairs N (8), --width W and --height H (1280 x 720), --game PATH (another build of the desktop
-/// program, such as an earlier commit's, to measure it the same way). Needs a display (DISPLAY, e.g. Xvfb) and the
+/// program, such as an earlier commit's, to measure it the same way), --baseline PATH (a second build launched in
+/// every round beside the first, in a data folder of its own, so two builds are compared in one run). Needs a display (DISPLAY, e.g. Xvfb) and the
 /// solution built in Release.
 /// </summary>
 public sealed class StartupLoadRun : ILoadRun
@@ -29,6 +30,7 @@ public sealed class StartupLoadRun : ILoadRun
         var width = Option(args, "--width", 1280);
         var height = Option(args, "--height", 720);
         var game = Text(args, "--game") ?? GamePath();
+        var baseline = Text(args, "--baseline");
         if (game is null)
         {
             Console.Error.WriteLine("The desktop program is not built: run `dotnet build Brakmoor.sln -c Release` first.");
@@ -36,44 +38,54 @@ public sealed class StartupLoadRun : ILoadRun
         }
 
         var data = Path.Combine(Path.GetTempPath(), "brakmoor-startup-" + Guid.NewGuid().ToString("N")[..8]);
+        var baselineData = data + "-baseline";
         try
         {
-            Console.WriteLine($"Start-up at {width}x{height}, {pairs} pairs (load average {SettledTiming.LoadAverage()})");
+            Console.WriteLine($"Start-up at {width}x{height}, {pairs} pairs{(baseline is null ? string.Empty : ", each with the baseline " + baseline)} (load average {SettledTiming.LoadAverage()})");
             await LaunchGame(game, data, width, height);
+            if (baseline is not null)
+                await LaunchGame(baseline, baselineData, width, height);
             await LaunchBlank(width, height);
             var blank = new List<double>();
-            var prompt = new List<double>();
-            var scene = new List<double>();
-            var firstRequest = new List<double>();
+            var measured = new Dictionary<string, List<GameLaunch>> { ["game"] = new(), ["baseline"] = new() };
             for (var i = 0; i < pairs; i++)
             {
-                GameLaunch g;
-                double b;
-                if (i % 2 == 0)
+                // The launches of a round go in turn, the order moved on every round, so a change of load falls on each.
+                var launches = new List<Func<Task>>
                 {
-                    g = await LaunchGame(game, data, width, height);
-                    b = await LaunchBlank(width, height);
-                }
-                else
-                {
-                    b = await LaunchBlank(width, height);
-                    g = await LaunchGame(game, data, width, height);
-                }
+                    async () => measured["game"].Add(await LaunchGame(game, data, width, height)),
+                    async () => blank.Add(await LaunchBlank(width, height)),
+                };
+                if (baseline is not null)
+                    launches.Add(async () => measured["baseline"].Add(await LaunchGame(baseline, baselineData, width, height)));
+                for (var k = 0; k < launches.Count; k++)
+                    await launches[(i + k) % launches.Count]();
 
-                blank.Add(b);
-                prompt.Add(g.Prompt);
-                scene.Add(g.Scene);
-                firstRequest.Add(g.FirstRequest);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  pair {i + 1}: prompt {g.Prompt:F2} s (root scene {g.Scene:F2}, first request {g.FirstRequest:F2}, {(g.FirstRequest - g.Scene) * 1000:F0} ms after the scene), blank window {b:F2} s, {g.Prompt / b:F2} x"));
+                var b = blank[^1];
+                foreach (var (name, list) in measured)
+                {
+                    if (list.Count == 0)
+                        continue;
+                    var g = list[^1];
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  pair {i + 1} {name}: prompt {g.Prompt:F2} s (root scene {g.Scene:F2}, first request {g.FirstRequest:F2}, {(g.FirstRequest - g.Scene) * 1000:F0} ms after the scene), blank window {b:F2} s, {g.Prompt / b:F2} x"));
+                }
             }
 
-            var ratios = prompt.Zip(blank, static (p, b) => p / b).ToList();
-            var afterScene = firstRequest.Zip(scene, static (r, s) => (r - s) * 1000).ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Median: consent prompt {Median(prompt):F2} s, blank window's first frame {Median(blank):F2} s, {Median(prompt) / Median(blank):F2} x (per pair {ratios.Min():F2}-{ratios.Max():F2} x; goal 2 x)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"First request after the root scene's load: median {Median(afterScene):F0} ms, most {afterScene.Max():F0} ms (goal 200 ms); load average {SettledTiming.LoadAverage()}"));
+            foreach (var (name, list) in measured)
+            {
+                if (list.Count == 0)
+                    continue;
+                var prompt = list.ConvertAll(static g => g.Prompt);
+                var ratios = prompt.Zip(blank, static (p, b) => p / b).ToList();
+                var afterScene = list.ConvertAll(static g => (g.FirstRequest - g.Scene) * 1000);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name} median: consent prompt {Median(prompt):F2} s, root scene {Median(list.ConvertAll(static g => g.Scene)):F2} s, blank window's first frame {Median(blank):F2} s, {Median(prompt) / Median(blank):F2} x (per pair {ratios.Min():F2}-{ratios.Max():F2} x; goal 2 x)"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{name} first request after the root scene's load (negative: before it): median {Median(afterScene):F0} ms, most {afterScene.Max():F0} ms (goal 200 ms)"));
+            }
+
+            Console.WriteLine($"Load average at the end {SettledTiming.LoadAverage()}");
             return 0;
         }
         finally
@@ -81,6 +93,8 @@ public sealed class StartupLoadRun : ILoadRun
             try
             {
                 Directory.Delete(data, recursive: true);
+                if (Directory.Exists(baselineData))
+                    Directory.Delete(baselineData, recursive: true);
             }
             catch (IOException)
             {

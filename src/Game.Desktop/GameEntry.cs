@@ -32,8 +32,9 @@ internal static class GameEntry
     public static void Start(World world, DesktopOptions options) => Start(world, options, Prepare(options));
 
     /// <summary>
-    /// Begins what the world does not need, off the main thread: the store secret and the backend (the embedded
-    /// one started, or the one given with --backend). The window starts opening meanwhile, so the two waits overlap.
+    /// Begins what the world does not need, off the main thread: the store secret, the backend (the embedded one
+    /// started, or the one given with --backend) and the client to it, with the version check sent. The window
+    /// starts opening meanwhile, so the waits overlap.
     /// </summary>
     public static Task<PreparedStart> Prepare(DesktopOptions options)
     {
@@ -44,7 +45,10 @@ internal static class GameEntry
             var start = options.BackendUrl is { } url
                 ? new GameStartOptions { Backend = new BackendEndpoint(url, options.BackendPin) }
                 : StartEmbeddedBackend(storeSecret);
-            return new PreparedStart(start with { DevelopmentMatch = options.DevelopmentMatch }, storeSecret);
+
+            // The client and its version check need nothing of the world: they get going while the window opens.
+            var connection = PreparedConnection.Open(start.Backend);
+            return new PreparedStart(start with { DevelopmentMatch = options.DevelopmentMatch, Connection = connection }, storeSecret);
         });
     }
 

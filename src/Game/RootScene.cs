@@ -37,6 +37,7 @@ public static class RootScene
         var managers = Child(root, "Managers");
         var webservices = Child(managers, "WebserviceManager").AddComponent<WebserviceManager>();
         webservices.endpoint = options.Backend;
+        webservices.prepared = options.Connection;
         webservices.geolocation = options.Geolocation;
         webservices.credentialStore = PlatformServices.Current.Credentials;
         var dispenser = Child(managers, "ArsenalDispenser").AddComponent<ArsenalDispenser>();

@@ -59,10 +59,16 @@ public abstract class Webservice
             idempotencyKey = key;
     }
 
-    protected void Get<T>(RequestPath path, Action<T?> success)
+    protected void Get<T>(RequestPath path, Action<T?> success) => Get(path, null, success);
+
+    /// <summary>
+    /// A GET whose first attempt is <paramref name="sent"/>, an exchange of this same request already on its way
+    /// (null: it is sent now); a retry is sent as usual.
+    /// </summary>
+    protected void Get<T>(RequestPath path, Task<ExchangeResult>? sent, Action<T?> success)
     {
         SetUrl(path);
-        SendRequest(WebservicesUtils.BuildRequest(url, "GET", null), success);
+        SendRequest(WebservicesUtils.BuildRequest(url, "GET", null), success, sent);
         WebservicesUtils.LogRequest("Get", path.Logged, null);
     }
 
@@ -87,7 +93,9 @@ public abstract class Webservice
     protected byte[] PrepareDataToSend(object? record) => WebservicesUtils.Serialize(record);
 
     /// <summary>Starts the exchange on the web-service manager; if that manager is destroyed, the exchange ends silently.</summary>
-    protected void SendRequest<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success)
+    protected void SendRequest<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success) => SendRequest(builder, success, null);
+
+    private void SendRequest<T>(WebservicesUtils.RequestBuilder builder, Action<T?> success, Task<ExchangeResult>? sent)
     {
         var host = WebserviceManager.Instance;
         if (host is null || host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
@@ -98,7 +106,7 @@ public abstract class Webservice
             return;
         }
 
-        host.StartCoroutine(SendRequestCor(host, builder, success));
+        host.StartCoroutine(SendRequestCor(host, builder, success, sent));
     }
 
     /// <summary>
@@ -182,23 +190,34 @@ public abstract class Webservice
     /// A network failure or a 500 (the backend's refusal) is tried again at once, up to <see cref="MaxRetries"/>
     /// times; a 2xx answer is parsed; any other status is a failure, never parsed as an answer.
     /// </summary>
-    private IEnumerator SendRequestCor<T>(WebserviceManager host, WebservicesUtils.RequestBuilder builder, Action<T?> success)
+    private IEnumerator SendRequestCor<T>(WebserviceManager host, WebservicesUtils.RequestBuilder builder, Action<T?> success, Task<ExchangeResult>? sent)
     {
-        var request = builder();
+        // An exchange sent before the world began was the run's first request and said so then.
+        var request = sent is null ? builder() : null;
         try
         {
-            if (!TryAddAuthorisationHeader(request))
-                yield break;
-            if (request.Method != HttpMethod.Get)
-                request.Headers.TryAddWithoutValidation(IdempotencyHeader, idempotencyKey);
-
-            if (!FirstRequestSent.Value.Set)
+            Task<ExchangeResult> exchange;
+            if (request is null)
             {
                 FirstRequestSent.Value.Set = true;
-                Brakmoor.Engine.Diagnostics.EngineLog.Info($"[Webservice] The run's first request leaves: {request.Method} {WebservicesUtils.WithoutQuery(loggedUrl)}");
+                exchange = sent!;
+            }
+            else
+            {
+                if (!TryAddAuthorisationHeader(request))
+                    yield break;
+                if (request.Method != HttpMethod.Get)
+                    request.Headers.TryAddWithoutValidation(IdempotencyHeader, idempotencyKey);
+
+                if (!FirstRequestSent.Value.Set)
+                {
+                    FirstRequestSent.Value.Set = true;
+                    Brakmoor.Engine.Diagnostics.EngineLog.Info($"[Webservice] The run's first request leaves: {request.Method} {WebservicesUtils.WithoutQuery(loggedUrl)}");
+                }
+
+                exchange = WebservicesUtils.Send(host.Client, request);
             }
 
-            var exchange = WebservicesUtils.Send(host.Client, request);
             yield return exchange;
             var result = TaskResults.Of(exchange);
 
@@ -223,7 +242,7 @@ public abstract class Webservice
         }
         finally
         {
-            request.Dispose();
+            request?.Dispose();
         }
     }
 

@@ -25,6 +25,9 @@ public sealed partial class WebserviceManager : GameController, IWebserviceManag
     /// <summary>The backend every request of this manager goes to; set before the manager is initialised.</summary>
     public BackendEndpoint endpoint = BackendEndpoint.Loopback;
 
+    /// <summary>The client the program made ready before the first scene, with its version check sent; none by default.</summary>
+    public PreparedConnection? prepared;
+
     private BackendClient? client;
 
     /// <summary>The manager the registry holds, as the request framework and the subsystems above it use it.</summary>
@@ -55,13 +58,23 @@ public sealed partial class WebserviceManager : GameController, IWebserviceManag
     {
         endpoint = backend ?? throw new ArgumentNullException(nameof(backend));
         client?.Retire();
-        client = new BackendClient(backend);
+        client = prepared?.TakeClient(backend);
+        if (client is null)
+        {
+            prepared?.RetireIfUntaken();
+            client = new BackendClient(backend);
+        }
     }
+
+    /// <summary>The version check sent before the first scene, once, when it went to this manager's backend on its client.</summary>
+    internal Task<ExchangeResult>? TakePreparedVersionCheck() =>
+        prepared is not null && client is not null && ReferenceEquals(client, prepared.Client) ? prepared.TakeVersionExchange() : null;
 
     /// <summary>The client goes with its manager, once the exchanges still running on it have ended.</summary>
     protected override void OnDestroy()
     {
         OnDestroyProfile();
+        prepared?.RetireIfUntaken();
         client?.Retire();
         client = null;
     }

@@ -98,6 +98,30 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(ClientVersionGate.StorePageUrl, Assert.Single(opened).AbsoluteUri);
     }
 
+    [Theory]
+    [InlineData("1.0.0", "1.2.0", LaunchStage.Authorised)]
+    [InlineData("2.0.0", "1.9.9", LaunchStage.VersionRefused)]
+    public void TheVersionCheckSentBeforeTheFirstSceneIsTheOneTheLaunchGoesBy(string minimumVersion, string clientVersion, LaunchStage reached)
+    {
+        var answered = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        backend = new TestBackend(minimumVersion, configure: o => o.RequestLog = answered.Enqueue);
+        static bool IsVersionCheck(string line) => line.StartsWith("GET /api/v1/general/version ", StringComparison.Ordinal);
+
+        // As the desktop program does while its window opens: the check is answered before there is any scene.
+        var options = backend.GameOptions;
+        options = options with { Connection = PreparedConnection.Open(options.Backend) };
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (!answered.Any(IsVersionCheck) && bound.Elapsed < TimeSpan.FromMinutes(3))
+            Thread.Sleep(10);
+
+        var (manager, _) = Launch(null, clientVersion, options);
+        game!.StepUntil(() => manager.Stage >= reached, "the launch past its version check");
+
+        Assert.Equal(reached, manager.Stage >= LaunchStage.Authorised ? LaunchStage.Authorised : manager.Stage);
+        Assert.Single(answered, IsVersionCheck);
+        Assert.Empty(game.Log.Containing("The run's first request leaves"));
+    }
+
     [Fact]
     public void WithTheBackendDownTheRetryButtonChecksTheVersionAgainWithoutInitialisingTheManagersTwice()
     {

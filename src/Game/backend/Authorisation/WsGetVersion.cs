@@ -2,7 +2,10 @@ using Brakmoor.Game.Core;
 
 namespace Webservices.Authorisation;
 
-/// <summary>Asks the backend for the lowest client version it accepts. No token is needed.</summary>
+/// <summary>
+/// Asks the backend for the lowest client version it accepts. No token is needed. The launch's first check takes
+/// the answer of the one the program sent before the game's first scene, when it did.
+/// </summary>
 public sealed class WsGetVersion : Webservice
 {
     public WsGetVersion(Action<string> success, Action<string> error)
@@ -10,7 +13,7 @@ public sealed class WsGetVersion : Webservice
     {
         ArgumentNullException.ThrowIfNull(success);
         needsAuthorisation = false;
-        Get<VersionInfo>("general/version", info => OnAnswer(info, success));
+        Get<VersionInfo>(PreparedConnection.VersionPath, WebserviceManager.Instance?.TakePreparedVersionCheck(), info => OnAnswer(info, success));
     }
 
     private void OnAnswer(VersionInfo? info, Action<string> success)
