@@ -13,8 +13,8 @@ namespace Brakmoor.Benchmarks.Game;
 /// the root scene's load, the run's first request leaving and the prompt, each against the moment the process
 /// was started. The blank window is this program with --blank-window, which prints the time of its first frame.
 /// Options: --pairs N (8), --width W and --height H (1280 x 720), --game PATH (another build of the desktop
-/// program, such as an earlier commit's, to measure it the same way), --baseline PATH (a second build launched in
-/// every round beside the first, in a data folder of its own, so two builds are compared in one run). Needs a display (DISPLAY, e.g. Xvfb) and the
+/// program, such as an earlier commit's, to measure it the same way), --baseline PATH (another build launched in
+/// every round beside the first, in a data folder of its own, so builds are compared in one run; may be repeated). Needs a display (DISPLAY, e.g. Xvfb) and the
 /// solution built in Release.
 /// </summary>
 public sealed class StartupLoadRun : ILoadRun
@@ -30,7 +30,12 @@ public sealed class StartupLoadRun : ILoadRun
         var width = Option(args, "--width", 1280);
         var height = Option(args, "--height", 720);
         var game = Text(args, "--game") ?? GamePath();
-        var baseline = Text(args, "--baseline");
+        var baselines = new List<string>();
+        for (var a = 0; a + 1 < args.Length; a++)
+        {
+            if (args[a] == "--baseline")
+                baselines.Add(args[a + 1]);
+        }
         if (game is null)
         {
             Console.Error.WriteLine("The desktop program is not built: run `dotnet build Brakmoor.sln -c Release` first.");
@@ -38,16 +43,18 @@ public sealed class StartupLoadRun : ILoadRun
         }
 
         var data = Path.Combine(Path.GetTempPath(), "brakmoor-startup-" + Guid.NewGuid().ToString("N")[..8]);
-        var baselineData = data + "-baseline";
+        var baselineData = baselines.ConvertAll(b => data + "-baseline-" + baselines.IndexOf(b).ToString(CultureInfo.InvariantCulture));
         try
         {
-            Console.WriteLine($"Start-up at {width}x{height}, {pairs} pairs{(baseline is null ? string.Empty : ", each with the baseline " + baseline)} (load average {SettledTiming.LoadAverage()})");
+            Console.WriteLine($"Start-up at {width}x{height}, {pairs} pairs{string.Concat(baselines.Select((b, n) => $", baseline {n + 1}: {b}"))} (load average {SettledTiming.LoadAverage()})");
             await LaunchGame(game, data, width, height);
-            if (baseline is not null)
-                await LaunchGame(baseline, baselineData, width, height);
+            for (var n = 0; n < baselines.Count; n++)
+                await LaunchGame(baselines[n], baselineData[n], width, height);
             await LaunchBlank(width, height);
             var blank = new List<double>();
-            var measured = new Dictionary<string, List<GameLaunch>> { ["game"] = new(), ["baseline"] = new() };
+            var measured = new Dictionary<string, List<GameLaunch>> { ["game"] = new() };
+            for (var n = 0; n < baselines.Count; n++)
+                measured["baseline " + (n + 1).ToString(CultureInfo.InvariantCulture)] = new();
             for (var i = 0; i < pairs; i++)
             {
                 // The launches of a round go in turn, the order moved on every round, so a change of load falls on each.
@@ -56,8 +63,11 @@ public sealed class StartupLoadRun : ILoadRun
                     async () => measured["game"].Add(await LaunchGame(game, data, width, height)),
                     async () => blank.Add(await LaunchBlank(width, height)),
                 };
-                if (baseline is not null)
-                    launches.Add(async () => measured["baseline"].Add(await LaunchGame(baseline, baselineData, width, height)));
+                for (var n = 0; n < baselines.Count; n++)
+                {
+                    var (path, folder, list) = (baselines[n], baselineData[n], measured["baseline " + (n + 1).ToString(CultureInfo.InvariantCulture)]);
+                    launches.Add(async () => list.Add(await LaunchGame(path, folder, width, height)));
+                }
                 for (var k = 0; k < launches.Count; k++)
                     await launches[(i + k) % launches.Count]();
 
@@ -93,8 +103,8 @@ public sealed class StartupLoadRun : ILoadRun
             try
             {
                 Directory.Delete(data, recursive: true);
-                if (Directory.Exists(baselineData))
-                    Directory.Delete(baselineData, recursive: true);
+                foreach (var folder in baselineData.Where(Directory.Exists))
+                    Directory.Delete(folder, recursive: true);
             }
             catch (IOException)
             {
