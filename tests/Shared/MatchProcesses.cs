@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Brakmoor.Engine.Hosting;
 using Brakmoor.Game.Devtools;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Testing.Online;
 
@@ -16,7 +17,7 @@ namespace Brakmoor.Testing.Online;
 /// </summary>
 public sealed partial class MatchProcesses : IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StartTimeout = RealWork.HangBound;
 
     private readonly string root = Directory.CreateTempSubdirectory("brakmoor-online-").FullName;
     private readonly List<Process> processes = [];

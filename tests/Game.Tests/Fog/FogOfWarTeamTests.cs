@@ -178,10 +178,10 @@ public sealed class FogOfWarTeamTests
         SpinWait.SpinUntil(() => pool.allJobsDone, RealWork.HangBound);
         // Idle workers sleep on the queue: a task handed over later runs without a poll, and a stop ends them.
         pool.Run(job);
-        SpinWait.SpinUntil(() => job.Count == 3, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => job.Count == 3, RealWork.HangBound);
         Assert.Equal(3, job.Count);
         pool.StopWorkers();
-        Assert.True(SpinWait.SpinUntil(() => pool.workers.All(w => w.state == FogOfWarWorkerState.Stopped), TimeSpan.FromSeconds(1)));
+        Assert.True(SpinWait.SpinUntil(() => pool.workers.All(w => w.state == FogOfWarWorkerState.Stopped), RealWork.HangBound));
     }
 
     private sealed class CountingJob : FogOfWarWorkerJob

@@ -278,10 +278,16 @@ public sealed class AllSidesMatchTests
         {
             using var entered = Game.World.Scope.Enter();
             scene = new MatchScene(
-                new MatchSettings { roomName = room, createsFriendMatch = creates, joinsFriendMatch = !creates, friendMatchRegion = "eu", maxPlayers = 8, mapId = 0, matchSeconds = 300, maxBots = bots },
+                // An hour: the tests end the gameplay themselves, and the room's real clock must not end it first
+                // while a loaded machine is still bringing the bots in.
+                new MatchSettings { roomName = room, createsFriendMatch = creates, joinsFriendMatch = !creates, friendMatchRegion = "eu", maxPlayers = 8, mapId = 0, matchSeconds = 3600, maxBots = bots },
                 new GameplaySceneOptions { Regions = regions, Clock = new Brakmoor.Rooms.Time.StopwatchClock() },
                 Game);
             scene.Client.NickName = Name;
+            // The worlds share one thread and some steps run one side alone, so a side goes undispatched for as long
+            // as the others' frames take, which a loaded machine stretches past the 30 s after which a game left in
+            // the background is disconnected (seen: 84 s). Only a hang may end a side's link here.
+            Game.World.FindObjectOfType<RoomInitialiser>()!.backgroundTimeout = (float)RealWork.HangBound.TotalSeconds * 2;
             Room = scene.Room;
         }
 
