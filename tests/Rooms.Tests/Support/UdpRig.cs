@@ -7,6 +7,7 @@ using Brakmoor.Rooms.Server;
 using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport;
 using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Rooms.Tests.Support;
 
@@ -18,7 +19,7 @@ public sealed class UdpRig : IDisposable
 {
     public static readonly IPAddress Honest = IPAddress.Loopback;
     public static readonly IPAddress Attacker = IPAddress.Parse("127.0.0.2");
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
     private readonly List<TestPeer> peers = new();
 
     public UdpRig(RoomServerLimits? limits = null, IRoomTicketVerifier? tickets = null)

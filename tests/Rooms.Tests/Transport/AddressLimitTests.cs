@@ -5,6 +5,7 @@ using Brakmoor.Rooms.Protocol;
 using Brakmoor.Rooms.Server;
 using Brakmoor.Rooms.Tests.Support;
 using Brakmoor.Rooms.Transport;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Rooms.Tests.Transport;
 
@@ -38,7 +39,7 @@ public sealed class AddressLimitTests
             closed.Clear();
             most = Math.Max(most, rig.Server.ConnectionCount);
             rig.Pump();
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"The players never got in: {string.Join("/", host.Callbacks.Notices)} {string.Join("/", guest.Callbacks.Notices)}");
+            Assert.True(watch.Elapsed < RealWork.HangBound, $"The players never got in: {string.Join("/", host.Callbacks.Notices)} {string.Join("/", guest.Callbacks.Notices)}");
         }
         host.Client.JoinOrCreateRoom("match");
         rig.PumpUntil(() => host.Client.InRoom);

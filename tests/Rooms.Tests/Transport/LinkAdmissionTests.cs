@@ -7,6 +7,7 @@ using Brakmoor.Rooms.Tests.Support;
 using Brakmoor.Rooms.Transport;
 using Brakmoor.RoomServer;
 using Webservices.Rooms;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Rooms.Tests.Transport;
 
@@ -18,7 +19,7 @@ namespace Brakmoor.Rooms.Tests.Transport;
 public sealed class LinkAdmissionTests
 {
     private const string Secret = "a room secret of more than thirty-two characters";
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
 
     private static IPAddress Address(int i) => IPAddress.Parse($"127.0.0.{10 + i}");
 

@@ -9,13 +9,14 @@ using Brakmoor.Rooms.Tests.Support;
 using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport;
 using Brakmoor.Rooms.Transport.Udp;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Rooms.Tests.Transport;
 
 /// <summary>The same room service over real UDP on loopback: a server on a free port, clients with their own sockets.</summary>
 public sealed class UdpLoopbackTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Patience = RealWork.HangBound;
     private readonly RecordingLogger logger = new();
     private readonly UdpRoomServer server;
     private readonly List<TestPeer> peers = new();
