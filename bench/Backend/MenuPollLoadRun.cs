@@ -11,15 +11,21 @@ namespace Brakmoor.Benchmarks.Backend;
 /// <summary>
 /// Menu clients polling the backend at the rates the game's menus use: the friend match every 2 s, match
 /// invitations every 5 s, the friends tab's list every 8 s and the friends counter's two lists every 15 s.
-/// Each client has its own HTTPS connection with the pinned key. Prints latency percentiles; fails when the
-/// 99th percentile reaches 50 ms or any request fails. The backends are processes of their own: one over SQLite by
+/// Each client has its own HTTPS connection with the pinned key. Beside the poll the same clients, on the same
+/// schedule, ask only for the server's time (<c>general/time</c>, no database): that floor is what HTTPS, the
+/// pipeline and the machine cost, and the poll is judged against it, floor and poll alternating in slices so that
+/// a change in the machine's load falls on both. The backends are processes of their own: one over SQLite by
 /// default; with --postgres postgres://user:password@host:port/db a fresh database on that server, and with
 /// --backends N that many processes over it, the clients dealt over them in turn (a group's players on different
-/// processes, so the sharing is what is measured).
+/// processes, so the sharing is what is measured). With --postgres a SQLite backend runs beside it as its
+/// baseline, unless --no-sqlite. Fails when a goal is missed: the poll's p99 within 3 x the floor's on SQLite,
+/// PostgreSQL's within 1.5 x SQLite's, and on every store each request asked answered, p99 under 50 ms.
 /// </summary>
 public sealed class MenuPollLoadRun : ILoadRun
 {
     private const double GoalP99Ms = 50;
+    private const double GoalSqliteOverFloor = 3;
+    private const double GoalPostgresOverSqlite = 1.5;
 
     public string Name => "backend-menu-poll";
 
@@ -27,9 +33,11 @@ public sealed class MenuPollLoadRun : ILoadRun
     {
         int clients = Option(args, "--clients", 100);
         int seconds = Option(args, "--seconds", 30);
+        int rounds = Math.Max(1, Option(args, "--rounds", 3));
         int backends = Option(args, "--backends", 1);
         string? content = Text(args, "--content");
         string? postgres = Text(args, "--postgres");
+        bool sqliteBaseline = postgres is null || !args.Contains("--no-sqlite");
         if (postgres is null && backends != 1)
         {
             Console.Error.WriteLine("Several backend processes need a shared database: add --postgres postgres://user:password@host:port/db.");
@@ -37,37 +45,78 @@ public sealed class MenuPollLoadRun : ILoadRun
         }
         string? databaseName = null;
         string? database = postgres is null ? null : BackendServer.CreateDatabase(postgres, out databaseName);
-        var hosts = new List<(Process Process, Uri BaseUrl, string Pin, string Data)>();
+        var stages = new List<Stage>();
         try
         {
-            for (int i = 0; i < backends; i++)
-                hosts.Add(StartBackend(database, content));
-            Console.WriteLine($"{backends} backend process(es) over {(database is null ? "SQLite" : "PostgreSQL")}.");
-            var menus = await SetUpAsync(hosts.Select(h => (h.BaseUrl, h.Pin)).ToList(), clients);
-            Console.WriteLine($"{clients} menu clients ready ({clients / GroupSize} friend matches); polling for {seconds} s.");
-
-            using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-            var started = Stopwatch.GetTimestamp();
-            var results = await Task.WhenAll(menus.Select(m => m.PollAsync(stop.Token)));
-            double elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
-            foreach (var menu in menus)
-                menu.Dispose();
-            return Report(results, elapsed);
+            if (sqliteBaseline)
+                stages.Add(new Stage("SQLite", [StartBackend(null, content)]));
+            if (database is not null)
+                stages.Add(new Stage("PostgreSQL", [.. Enumerable.Range(0, backends).Select(_ => StartBackend(database, content))]));
+            foreach (var stage in stages)
+            {
+                var setUp = Stopwatch.StartNew();
+                stage.Menus = await SetUpAsync(stage.Hosts.Select(h => (h.BaseUrl, h.Pin)).ToList(), clients);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{stage.Store}, {stage.Hosts.Count} backend process(es): {clients} menu clients ready ({clients / GroupSize} friend matches) in {setUp.Elapsed.TotalSeconds:0.0} s."));
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Polling {seconds} s on each store and as much on the floor, in {rounds} slices each; load average {LoadAverage()}."));
+            double slice = (double)seconds / rounds;
+            for (int round = 0; round < rounds; round++)
+            {
+                foreach (var stage in stages)
+                {
+                    stage.Floor.Add(await PollAllAsync(stage.Menus, slice, floor: true));
+                    stage.Poll.Add(await PollAllAsync(stage.Menus, slice, floor: false));
+                }
+            }
+            return Report(stages, clients);
         }
         finally
         {
-            foreach (var host in hosts)
+            foreach (var stage in stages)
             {
-                host.Process.StandardInput.Close();
-                if (!host.Process.WaitForExit(15_000))
-                    host.Process.Kill();
-                host.Process.Dispose();
-                TryDelete(host.Data);
+                foreach (var menu in stage.Menus)
+                    menu.Dispose();
+                foreach (var host in stage.Hosts)
+                {
+                    host.Process.StandardInput.Close();
+                    if (!host.Process.WaitForExit(15_000))
+                        host.Process.Kill();
+                    host.Process.Dispose();
+                    TryDelete(host.Data);
+                }
             }
             if (postgres is not null && databaseName is not null)
                 BackendServer.Drop(postgres, databaseName);
         }
     }
+
+    /// <summary>One store's backends and their signed-in menus, with what each slice measured on the floor and in the poll.</summary>
+    private sealed class Stage(string store, List<(Process Process, Uri BaseUrl, string Pin, string Data)> hosts)
+    {
+        public string Store { get; } = store;
+        public List<(Process Process, Uri BaseUrl, string Pin, string Data)> Hosts { get; } = hosts;
+        public List<MenuClient> Menus { get; set; } = [];
+        public List<Slice> Floor { get; } = [];
+        public List<Slice> Poll { get; } = [];
+    }
+
+    /// <summary>Every client's answers in one slice, and the machine's load average when it ended.</summary>
+    private sealed record Slice(PollResult[] Results, double Seconds, double LoadAverage);
+
+    private static async Task<Slice> PollAllAsync(List<MenuClient> menus, double seconds, bool floor)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var results = await Task.WhenAll(menus.Select(m => m.PollAsync(TimeSpan.FromSeconds(seconds), floor)));
+        return new Slice(results, Stopwatch.GetElapsedTime(started).TotalSeconds, OneMinuteLoad());
+    }
+
+    private static double OneMinuteLoad() =>
+        File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static (Process Process, Uri BaseUrl, string Pin, string Data) StartBackend(string? database, string? content)
     {
@@ -115,23 +164,70 @@ public sealed class MenuPollLoadRun : ILoadRun
         return menus;
     }
 
-    private static int Report(PollResult[] results, double seconds)
+    /// <summary>Latency figures of one kind of slice over every round: p50, p90, p99, p99.9 and the slowest, in ms.</summary>
+    private sealed record Figures(int Requests, int Asked, int Failures, double P50, double P90, double P99, double P999, double Max,
+        double LoadLow, double LoadHigh, double PerSecond);
+
+    private static Figures Measure(List<Slice> slices)
     {
-        var latencies = results.SelectMany(r => r.LatenciesMs).ToArray();
+        var latencies = slices.SelectMany(s => s.Results).SelectMany(r => r.LatenciesMs).ToArray();
         Array.Sort(latencies);
-        int failures = results.Sum(r => r.Failures);
-        var byKind = results.SelectMany(r => r.Kinds).GroupBy(k => k).OrderBy(k => k.Key, StringComparer.Ordinal);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"requests {latencies.Length} in {seconds:0.0} s ({latencies.Length / seconds:0.0}/s), failures {failures}"));
-        foreach (var kind in byKind)
-            Console.WriteLine($"  {kind.Key}: {kind.Count()}");
-        if (latencies.Length == 0)
-            return 1;
-        double p99 = Percentile(latencies, 0.99);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"latency ms: p50 {Percentile(latencies, 0.50):0.00}, p90 {Percentile(latencies, 0.90):0.00}, p99 {p99:0.00}, p99.9 {Percentile(latencies, 0.999):0.00}, max {latencies[^1]:0.00}"));
-        bool met = p99 < GoalP99Ms && failures == 0;
-        Console.WriteLine(met ? $"goal met: p99 below {GoalP99Ms} ms, no failures" : $"GOAL MISSED: p99 must stay below {GoalP99Ms} ms with no failures");
+        double Q(double q) => latencies.Length == 0 ? double.NaN : Percentile(latencies, q);
+        return new Figures(latencies.Length, slices.SelectMany(s => s.Results).Sum(r => r.Asked),
+            slices.SelectMany(s => s.Results).Sum(r => r.Failures), Q(0.50), Q(0.90), Q(0.99), Q(0.999),
+            latencies.Length == 0 ? double.NaN : latencies[^1], slices.Min(s => s.LoadAverage), slices.Max(s => s.LoadAverage),
+            latencies.Length / slices.Sum(s => s.Seconds));
+    }
+
+    private static string Row(string what, Figures f) => string.Create(CultureInfo.InvariantCulture,
+        $"  {what,-22} {f.Requests,9} {f.Asked,9} {f.Failures,8} {f.PerSecond,8:0.0} {f.P50,8:0.00} {f.P90,8:0.00} {f.P99,8:0.00} {f.P999,8:0.00} {f.Max,8:0.00}   {f.LoadLow:0.0}-{f.LoadHigh:0.0}");
+
+    private static int Report(List<Stage> stages, int clients)
+    {
+        bool met = true;
+        Figures? sqlite = null;
+        Console.WriteLine($"  {"",-22} {"requests",9} {"asked",9} {"failures",8} {"per s",8} {"p50",8} {"p90",8} {"p99",8} {"p99.9",8} {"max",8}   load average");
+        foreach (var stage in stages)
+        {
+            var floor = Measure(stage.Floor);
+            var poll = Measure(stage.Poll);
+            Console.WriteLine($"{stage.Store}, {stage.Hosts.Count} backend process(es), {clients} clients (ms):");
+            Console.WriteLine(Row("floor (general/time)", floor));
+            Console.WriteLine(Row("menu poll", poll));
+            var kinds = stage.Poll.SelectMany(s => s.Results).SelectMany(r => r.Kinds.Zip(r.LatenciesMs))
+                .GroupBy(k => k.First, k => k.Second).OrderBy(k => k.Key, StringComparer.Ordinal);
+            foreach (var kind in kinds)
+            {
+                var sorted = kind.ToArray();
+                Array.Sort(sorted);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {kind.Key}: {sorted.Length}, p99 {Percentile(sorted, 0.99):0.00}"));
+            }
+            double overFloor = poll.P99 / floor.P99;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  poll p99 / floor p99: {overFloor:0.00} x"));
+            // Every request the schedule asked for within the run must have been sent and answered: a poll that
+            // falls behind sends fewer, which a percentile of the ones sent would not show.
+            bool served = poll.Failures == 0 && poll.Requests >= poll.Asked;
+            bool fast = poll.P99 < GoalP99Ms;
+            Console.WriteLine(served && fast
+                ? $"  goal met: every request asked answered, p99 below {GoalP99Ms} ms"
+                : $"  GOAL MISSED: every request asked must be answered ({poll.Requests - poll.Failures} of {poll.Asked}), p99 below {GoalP99Ms} ms");
+            met &= served && fast;
+            if (stage.Store == "SQLite")
+            {
+                sqlite = poll;
+                bool near = overFloor <= GoalSqliteOverFloor;
+                Console.WriteLine(near ? $"  goal met: within {GoalSqliteOverFloor} x the floor" : $"  GOAL MISSED: the poll's p99 must be within {GoalSqliteOverFloor} x the floor's");
+                met &= near;
+            }
+            else if (sqlite is not null)
+            {
+                double overSqlite = poll.P99 / sqlite.P99;
+                bool near = overSqlite <= GoalPostgresOverSqlite;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  PostgreSQL p99 / SQLite p99: {overSqlite:0.00} x"));
+                Console.WriteLine(near ? $"  goal met: within {GoalPostgresOverSqlite} x SQLite" : $"  GOAL MISSED: PostgreSQL's p99 must be within {GoalPostgresOverSqlite} x SQLite's");
+                met &= near;
+            }
+        }
         return met ? 0 : 1;
     }
 
@@ -149,7 +245,7 @@ public sealed class MenuPollLoadRun : ILoadRun
         }
     }
 
-    private sealed record PollResult(List<double> LatenciesMs, List<string> Kinds, int Failures);
+    private sealed record PollResult(List<double> LatenciesMs, List<string> Kinds, int Failures, int Asked);
 
     /// <summary>One simulated menu: its own connection, token and poll schedule.</summary>
     private sealed class MenuClient : IDisposable
@@ -193,7 +289,11 @@ public sealed class MenuPollLoadRun : ILoadRun
             return JToken.Parse(text);
         }
 
-        public async Task<PollResult> PollAsync(CancellationToken stop)
+        /// <summary>
+        /// Polls on the menu's schedule for <paramref name="length"/>; on the floor every poll asks for the server's
+        /// time instead. Asked counts the polls due within the length, sent or not.
+        /// </summary>
+        public async Task<PollResult> PollAsync(TimeSpan length, bool floor)
         {
             var polls = new (string Kind, string Path, double Period)[]
             {
@@ -209,34 +309,44 @@ public sealed class MenuPollLoadRun : ILoadRun
             var kinds = new List<string>();
             int failures = 0;
             var clock = Stopwatch.StartNew();
-            while (!stop.IsCancellationRequested)
+            while (true)
             {
                 int next = Array.IndexOf(due, due.Min());
+                if (TimeSpan.FromSeconds(due[next]) >= length)
+                    break;
                 var wait = TimeSpan.FromSeconds(due[next]) - clock.Elapsed;
                 if (wait > TimeSpan.Zero)
-                {
-                    try { await Task.Delay(wait, stop); }
-                    catch (OperationCanceledException) { break; }
-                }
+                    await Task.Delay(wait);
+                else if (clock.Elapsed >= length)
+                    break; // Still waiting on earlier answers when the slice ended: what is due is asked and not served.
                 long started = Stopwatch.GetTimestamp();
                 try
                 {
-                    using var request = new HttpRequestMessage(HttpMethod.Get, polls[next].Path);
+                    using var request = new HttpRequestMessage(HttpMethod.Get, floor ? "general/time" : polls[next].Path);
                     request.Headers.TryAddWithoutValidation("Authorization", token);
                     using var response = await http.SendAsync(request, CancellationToken.None);
                     await response.Content.ReadAsByteArrayAsync(CancellationToken.None);
                     if (!response.IsSuccessStatusCode)
                         failures++;
                 }
-                catch (HttpRequestException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
+                    // A broken connection, or no answer within the client's timeout.
                     failures++;
                 }
                 latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 kinds.Add(polls[next].Kind);
                 due[next] += polls[next].Period;
             }
-            return new PollResult(latencies, kinds, failures);
+            // A client waiting on a slow answer sends its next poll late; what was due before the end and not sent by
+            // then is asked and not served.
+            int asked = latencies.Count;
+            for (int k = 0; k < due.Length; k++)
+            {
+                for (double at = due[k]; at < length.TotalSeconds; at += polls[k].Period)
+                    asked++;
+            }
+            return new PollResult(latencies, kinds, failures, asked);
         }
 
         public void Dispose() => http.Dispose();

@@ -29,9 +29,17 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     public void Dispose() => writesPerAccount.Dispose();
     private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>A read that needs the caller's token.</summary>
+    /// <summary>
+    /// A read that needs the caller's token. The token is looked up in the read's own snapshot: one transaction a
+    /// request, and the answer is never of a token that snapshot does not hold.
+    /// </summary>
     public RequestDelegate Read(Func<ApiRequest, IStoreSession, object?> answer) =>
-        Handler(authorised: true, request => Task.FromResult(JsonWire.Write(context.Store.Read(s => answer(request, s)))));
+        Handler(authorised: false, request =>
+        {
+            string token = PresentedToken(request.Http);
+            return Task.FromResult(JsonWire.Write(context.Store.Read(s =>
+                answer(new ApiRequest(request.Http, Owner(s, token), request.Now), s))));
+        });
 
     /// <summary>A read open to anyone (server time, regions, version).</summary>
     public RequestDelegate PublicRead(Func<DateTime, object?> answer) =>
@@ -203,13 +211,25 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
 
     private Caller Authenticate(HttpContext http)
     {
+        string token = PresentedToken(http);
+        return context.Store.Read(s => Owner(s, token));
+    }
+
+    /// <summary>The token the request carries, refused before any look in the store when it is missing or too long.</summary>
+    private static string PresentedToken(HttpContext http)
+    {
         // The client sends the token as issued, with no scheme word before it.
         string token = http.Request.Headers.Authorization.ToString().Trim();
         if (token.Length == 0)
             throw new UnauthorisedException("Unauthorised: the request carries no token.");
         if (token.Length > TokenService.MaximumLength)
             throw new UnauthorisedException("Unauthorised: the token is not recognised.");
-        var owner = context.Store.Read(s => TokenService.Resolve(s, token, context.Now))
+        return token;
+    }
+
+    private Caller Owner(IStoreSession session, string token)
+    {
+        var owner = TokenService.Resolve(session, token, context.Now)
             ?? throw new UnauthorisedException("Unauthorised: the token is not recognised or has run out.");
         if (owner.Banned)
             throw new RefusalException(AccountService.BanText);

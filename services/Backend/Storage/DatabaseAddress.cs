@@ -35,6 +35,13 @@ internal static class DatabaseAddress
             MaxPoolSize = PoolSize,
             // A statement waiting on a lock is given up after this, and reported, rather than holding the request for ever.
             CommandTimeout = 30,
+            // The store's statements are a few dozen constant texts: each is prepared on a connection once it has been
+            // used there twice, so the server plans it once, not at every request.
+            MaxAutoPrepare = 128,
+            AutoPrepareMinUsages = 2,
+            // Every transaction leaves the session as it found it (no settings, no temporary tables), so a
+            // connection handed back needs no reset, which would cost the next request a round trip's work.
+            NoResetOnClose = true,
         };
         string[] user = uri.UserInfo.Split(':', 2);
         if (user[0].Length > 0)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Data;
 using Microsoft.Data.Sqlite;
 
 namespace Brakmoor.Backend.Storage;
@@ -6,11 +8,21 @@ namespace Brakmoor.Backend.Storage;
 /// The SQLite store: one database file in the data folder, in WAL mode so that readers never wait for the
 /// writer. Writes are serialised in-process (one writer at a time is all SQLite allows anyway) and run as
 /// BEGIN IMMEDIATE transactions, so a check and the change it guards cannot be split by another request.
+/// The store keeps its own open connections: each is set up once, when it opens (its pragmas), and keeps the
+/// statements it has prepared, so a request pays for neither again.
 /// </summary>
 internal sealed class SqliteBackendStore : IBackendStore
 {
     private readonly string connectionString;
     private readonly object writeGate = new();
+
+    /// <summary>Open connections not in use, the most recently returned first (its pages are the warmest).</summary>
+    private readonly ConcurrentStack<PooledConnection> idle = new();
+
+    /// <summary>Idle connections kept beyond what is in use: more than the cores can run at once would only hold memory.</summary>
+    private readonly int idleKept = Math.Max(4, Environment.ProcessorCount * 2);
+
+    private int disposed;
 
     public SqliteBackendStore(string databasePath)
     {
@@ -18,7 +30,8 @@ internal sealed class SqliteBackendStore : IBackendStore
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            // Connections are pooled here, set up once each; the driver's own pool would hand them back as new.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         try
@@ -84,11 +97,11 @@ internal sealed class SqliteBackendStore : IBackendStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
+        var pooled = Rent();
         try
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: true);
-            var result = work(new StoreSession(connection, transaction, postgres: false));
+            using var transaction = pooled.Connection.BeginTransaction(deferred: true);
+            var result = work(new StoreSession(pooled.Connection, transaction, postgres: false, pooled.Statements));
             transaction.Commit();
             return result;
         }
@@ -96,17 +109,21 @@ internal sealed class SqliteBackendStore : IBackendStore
         {
             throw new StoreBusyException(e);
         }
+        finally
+        {
+            Return(pooled);
+        }
     }
 
     public T Write<T>(Func<IStoreSession, T> work)
     {
         lock (writeGate)
         {
+            var pooled = Rent();
             try
             {
-                using var connection = Open();
-                using var transaction = connection.BeginTransaction(deferred: false);
-                var result = work(new StoreSession(connection, transaction, postgres: false));
+                using var transaction = pooled.Connection.BeginTransaction(deferred: false);
+                var result = work(new StoreSession(pooled.Connection, transaction, postgres: false, pooled.Statements));
                 transaction.Commit();
                 return result;
             }
@@ -115,19 +132,62 @@ internal sealed class SqliteBackendStore : IBackendStore
                 // Another program holds the file's lock past the wait: nothing was written.
                 throw new StoreBusyException(e);
             }
+            finally
+            {
+                Return(pooled);
+            }
         }
+    }
+
+    private PooledConnection Rent() => idle.TryPop(out var pooled) ? pooled : new PooledConnection(Open());
+
+    private void Return(PooledConnection pooled)
+    {
+        // A connection closed under an error is not handed out again.
+        if (pooled.Connection.State == ConnectionState.Open && idle.Count < idleKept)
+            idle.Push(pooled);
+        else
+            pooled.Dispose();
+        // The store was disposed while this one was in use: it is closed with the rest.
+        if (Volatile.Read(ref disposed) == 1)
+            CloseIdle();
+    }
+
+    private void CloseIdle()
+    {
+        while (idle.TryPop(out var pooled))
+            pooled.Dispose();
     }
 
     private static bool Busy(SqliteException e) => e.SqliteErrorCode is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
 
-    public void Dispose() => SqliteConnection.ClearAllPools();
+    public void Dispose()
+    {
+        Volatile.Write(ref disposed, 1);
+        CloseIdle();
+    }
 
+    /// <summary>A new connection, set up as every connection of the store is: these settings hold for its life.</summary>
     private SqliteConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         Execute(connection, null, "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;");
         return connection;
+    }
+
+    /// <summary>An open connection of the store and the statements prepared on it, which live as long as it does.</summary>
+    private sealed class PooledConnection(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection { get; } = connection;
+
+        public StatementCache Statements { get; } = new(connection);
+
+        public void Dispose()
+        {
+            Statements.Dispose();
+            Connection.Dispose();
+        }
     }
 
     /// <summary>

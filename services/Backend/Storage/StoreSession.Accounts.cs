@@ -14,7 +14,7 @@ internal sealed partial class StoreSession
 
     public long InsertAccount(AccountRecord account)
     {
-        using var command = Command(
+        using var statement = Command(
             "INSERT INTO accounts (object_id, uniq_id, device_hash, login, password_hash, banned, nickname, avatar, gold, diamonds, " +
             "energy, currency_xp, general_xp, general_level, adrenaline, adrenaline_collected_at, vip_expiration, tutorial, " +
             "gdpr_consent, affiliate_id, country, region, time_zone, fcm_token, created_at, last_active, kills, deaths, " +
@@ -27,13 +27,13 @@ internal sealed partial class StoreSession
             "@last_stats_at, @usage_units, @usage_primary, @usage_secondary, @free_grants, @free_grants_day, @finished_matches, " +
             "@played_matches, @unrewarded_play) RETURNING id;",
             AccountParameters(account));
-        account.Id = (long)command.ExecuteScalar()!;
+        account.Id = (long)statement.Command.ExecuteScalar()!;
         return account.Id;
     }
 
     public void UpdateAccount(AccountRecord account)
     {
-        using var command = Command(
+        using var statement = Command(
             "UPDATE accounts SET object_id = @object_id, uniq_id = @uniq_id, device_hash = @device_hash, login = @login, " +
             "password_hash = @password_hash, banned = @banned, nickname = @nickname, avatar = @avatar, gold = @gold, " +
             "diamonds = @diamonds, energy = @energy, currency_xp = @currency_xp, general_xp = @general_xp, " +
@@ -46,7 +46,7 @@ internal sealed partial class StoreSession
             "free_grants = @free_grants, free_grants_day = @free_grants_day, finished_matches = @finished_matches, " +
             "played_matches = @played_matches, unrewarded_play = @unrewarded_play WHERE id = @id;",
             [.. AccountParameters(account), ("@id", account.Id)]);
-        if (command.ExecuteNonQuery() != 1)
+        if (statement.Command.ExecuteNonQuery() != 1)
             throw new InvalidOperationException($"Account {account.Id} vanished while it was being saved.");
     }
 
@@ -103,11 +103,11 @@ internal sealed partial class StoreSession
 
     public TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now)
     {
-        using var command = Command(
+        using var statement = Command(
             "SELECT a.id, a.uniq_id, a.banned, t.device_key FROM tokens t JOIN accounts a ON a.id = t.account_id " +
             "WHERE t.token_hash = @hash AND t.expires_at > @now;",
             [("@hash", tokenHash), ("@now", Stamp(now))]);
-        using var reader = command.ExecuteReader();
+        using var reader = statement.Command.ExecuteReader();
         if (!reader.Read())
             return null;
         var row = new StoreRow(reader);

@@ -6,17 +6,21 @@ namespace Brakmoor.Backend.Storage;
 /// <summary>
 /// One transaction on the store, SQLite's or PostgreSQL's: the statements are written once in the SQL both
 /// understand, and the few that differ ask <see cref="Postgres"/>. Every value reaches SQL as a parameter;
-/// statement texts are constants.
+/// statement texts are constants. With <paramref name="statements"/>, the connection's prepared statements are
+/// used again rather than prepared for each use.
 /// </summary>
-internal sealed partial class StoreSession(DbConnection connection, DbTransaction transaction, bool postgres) : IStoreSession
+internal sealed partial class StoreSession(DbConnection connection, DbTransaction transaction, bool postgres, StatementCache? statements = null) : IStoreSession
 {
     private bool Postgres => postgres;
 
-    private DbCommand Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
+    /// <summary>A command of the session with its parameters, given back to the connection's statements when disposed.</summary>
+    private Statement Command(string sql, ReadOnlySpan<(string Name, object? Value)> parameters)
     {
-        var command = connection.CreateCommand();
+        var command = statements?.Rent(sql) ?? connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = sql;
+        // A text set again, even the same, may discard what was prepared for it.
+        if (statements is null)
+            command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -25,19 +29,32 @@ internal sealed partial class StoreSession(DbConnection connection, DbTransactio
             parameter.Value = value switch { null => DBNull.Value, bool flag => flag ? 1 : 0, _ => value };
             command.Parameters.Add(parameter);
         }
-        return command;
+        return new Statement(command, statements);
+    }
+
+    private readonly struct Statement(DbCommand command, StatementCache? statements) : IDisposable
+    {
+        public DbCommand Command => command;
+
+        public void Dispose()
+        {
+            if (statements is null)
+                command.Dispose();
+            else
+                statements.Return(command);
+        }
     }
 
     private int Execute(string sql, params ReadOnlySpan<(string, object?)> parameters)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
+        using var statement = Command(sql, parameters);
+        return statement.Command.ExecuteNonQuery();
     }
 
     private object? Scalar(string sql, params ReadOnlySpan<(string, object?)> parameters)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar();
+        using var statement = Command(sql, parameters);
+        return statement.Command.ExecuteScalar();
     }
 
     /// <summary>A count or other whole-number answer of a single-value query.</summary>
@@ -46,8 +63,8 @@ internal sealed partial class StoreSession(DbConnection connection, DbTransactio
 
     private List<T> Query<T>(string sql, Func<StoreRow, T> read, params ReadOnlySpan<(string, object?)> parameters)
     {
-        using var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var statement = Command(sql, parameters);
+        using var reader = statement.Command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
             rows.Add(read(new StoreRow(reader)));
@@ -56,8 +73,8 @@ internal sealed partial class StoreSession(DbConnection connection, DbTransactio
 
     private T? QuerySingle<T>(string sql, Func<StoreRow, T> read, params ReadOnlySpan<(string, object?)> parameters) where T : class
     {
-        using var command = Command(sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var statement = Command(sql, parameters);
+        using var reader = statement.Command.ExecuteReader();
         return reader.Read() ? read(new StoreRow(reader)) : null;
     }
 
