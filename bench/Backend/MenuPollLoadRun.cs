@@ -26,6 +26,7 @@ public sealed class MenuPollLoadRun : ILoadRun
     private const double GoalP99Ms = 50;
     private const double GoalSqliteOverFloor = 3;
     private const double GoalPostgresOverSqlite = 1.5;
+    private const double WarmUpSeconds = 5;
 
     public string Name => "backend-menu-poll";
 
@@ -60,7 +61,14 @@ public sealed class MenuPollLoadRun : ILoadRun
                     $"{stage.Store}, {stage.Hosts.Count} backend process(es): {clients} menu clients ready ({clients / GroupSize} friend matches) in {setUp.Elapsed.TotalSeconds:0.0} s."));
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Polling {seconds} s on each store and as much on the floor, in {rounds} slices each; load average {LoadAverage()}."));
+                $"Polling {seconds} s on each store and as much on the floor, in {rounds} slices each, after {WarmUpSeconds} s of each unmeasured; load average {LoadAverage()}."));
+            // A backend's first seconds under the poll open its database connections and compile its code: that is
+            // start-up, not the poll, so each store is polled a few seconds before anything is measured.
+            foreach (var stage in stages)
+            {
+                await PollAllAsync(stage.Menus, WarmUpSeconds, floor: true);
+                await PollAllAsync(stage.Menus, WarmUpSeconds, floor: false);
+            }
             double slice = (double)seconds / rounds;
             for (int round = 0; round < rounds; round++)
             {
@@ -202,6 +210,8 @@ public sealed class MenuPollLoadRun : ILoadRun
                 Array.Sort(sorted);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {kind.Key}: {sorted.Length}, p99 {Percentile(sorted, 0.99):0.00}"));
             }
+            Console.WriteLine("    p99 of each slice, floor / poll: " + string.Join(", ", stage.Floor.Zip(stage.Poll,
+                (f, p) => string.Create(CultureInfo.InvariantCulture, $"{Measure([f]).P99:0.0} / {Measure([p]).P99:0.0}"))));
             double overFloor = poll.P99 / floor.P99;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  poll p99 / floor p99: {overFloor:0.00} x"));
             // Every request the schedule asked for within the run must have been sent and answered: a poll that

@@ -39,6 +39,9 @@ internal sealed class TokenService(TimeSpan lifetime)
     public static TokenOwner? Resolve(IStoreSession session, string token, DateTime now) =>
         session.FindTokenOwner(HashOf(token), now);
 
+    public static Task<TokenOwner?> ResolveAsync(IStoreReads reads, string token, DateTime now) =>
+        reads.FindTokenOwnerAsync(HashOf(token), now);
+
     /// <summary>
     /// Signs a device out: the token and every other token of its account issued on the same device (its guest
     /// token, the registration's, earlier sign-ins'). A token older than device keys is revoked alone.

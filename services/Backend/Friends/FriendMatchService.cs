@@ -56,10 +56,10 @@ internal static class FriendMatchService
         return new CreateMatchResponse { matchId = match.Id };
     }
 
-    public static ServerMatch Info(IStoreSession session, Caller caller, string matchId, DateTime now)
+    public static async Task<object?> InfoAsync(IStoreReads reads, Caller caller, string matchId, DateTime now)
     {
-        var match = Find(session, TextRules.MatchId(matchId), now);
-        var players = session.GetMatchPlayers(match.Id);
+        var (found, players) = await reads.GetMatchWithPlayersAsync(TextRules.MatchId(matchId));
+        var match = Live(found, now) ?? throw new RefusalException(NoSuchMatch);
         RequireMember(caller, match, players);
         return Describe(match, players, now);
     }
@@ -88,12 +88,12 @@ internal static class FriendMatchService
         return list;
     }
 
-    public static List<InvitationData> Invitations(IStoreSession session, Caller caller, string uniqId, DateTime now)
+    public static async Task<object?> InvitationsAsync(IStoreReads reads, Caller caller, string uniqId, DateTime now)
     {
         if (TextRules.UniqId(uniqId) != caller.UniqId)
             throw new RefusalException("Only your own invitations can be read.");
         var list = new List<InvitationData>();
-        foreach (var match in session.ListInvitations(caller.Id, now - Lifetime))
+        foreach (var match in await reads.ListInvitationsAsync(caller.Id, now - Lifetime))
             list.Add(new InvitationData { _id = match.Id, matchName = match.Name, creator = match.CreatorNickname });
         return list;
     }
@@ -346,8 +346,10 @@ internal static class FriendMatchService
         return answer;
     }
 
+    private const string NoSuchMatch = "There is no such match.";
+
     private static FriendMatchRecord Find(IStoreSession session, string matchId, DateTime now) =>
-        Live(session.GetMatch(matchId), now) ?? throw new RefusalException("There is no such match.");
+        Live(session.GetMatch(matchId), now) ?? throw new RefusalException(NoSuchMatch);
 
     private static FriendMatchRecord? Live(FriendMatchRecord? match, DateTime now) =>
         match is not null && match.UpdatedAt >= now - Lifetime ? match : null;

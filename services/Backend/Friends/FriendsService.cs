@@ -64,13 +64,13 @@ internal static class FriendsService
         return "Friend removed.";
     }
 
-    public static List<Friend> List(IStoreSession session, long accountId, string type)
+    public static async Task<object?> ListAsync(IStoreReads reads, long accountId, string type)
     {
         var players = type switch
         {
-            "connected" => session.ListFriends(accountId),
-            "sent" => session.ListSentRequests(accountId),
-            "received" => session.ListReceivedRequests(accountId),
+            "connected" => await reads.ListFriendsAsync(accountId),
+            "sent" => await reads.ListSentRequestsAsync(accountId),
+            "received" => await reads.ListReceivedRequestsAsync(accountId),
             _ => throw new BadRequestException("The list is \"connected\", \"sent\" or \"received\"."),
         };
         return ToFriends(players);

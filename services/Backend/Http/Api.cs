@@ -41,6 +41,18 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
                 answer(new ApiRequest(request.Http, Owner(s, token), request.Now), s))));
         });
 
+    /// <summary>
+    /// A read the menus poll, as <see cref="Read"/> but waiting on the database without holding a thread: these come
+    /// every few seconds from every open menu.
+    /// </summary>
+    public RequestDelegate PolledRead(Func<ApiRequest, IStoreReads, Task<object?>> answer) =>
+        Handler(authorised: false, async request =>
+        {
+            string token = PresentedToken(request.Http);
+            return JsonWire.Write(await context.Store.ReadAsync(async reads =>
+                await answer(new ApiRequest(request.Http, await OwnerAsync(reads, token), request.Now), reads)));
+        });
+
     /// <summary>A read open to anyone (server time, regions, version).</summary>
     public RequestDelegate PublicRead(Func<DateTime, object?> answer) =>
         Handler(authorised: false, request => Task.FromResult(JsonWire.Write(answer(request.Now))));
@@ -227,10 +239,13 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         return token;
     }
 
-    private Caller Owner(IStoreSession session, string token)
+    private Caller Owner(IStoreSession session, string token) => CallerOf(TokenService.Resolve(session, token, context.Now));
+
+    private async Task<Caller> OwnerAsync(IStoreReads reads, string token) => CallerOf(await TokenService.ResolveAsync(reads, token, context.Now));
+
+    private static Caller CallerOf(TokenOwner? found)
     {
-        var owner = TokenService.Resolve(session, token, context.Now)
-            ?? throw new UnauthorisedException("Unauthorised: the token is not recognised or has run out.");
+        var owner = found ?? throw new UnauthorisedException("Unauthorised: the token is not recognised or has run out.");
         if (owner.Banned)
             throw new RefusalException(AccountService.BanText);
         return new Caller(owner.AccountId, owner.UniqId);

@@ -9,8 +9,12 @@ namespace Brakmoor.Backend.Storage;
 /// </summary>
 internal static class DatabaseAddress
 {
-    /// <summary>How many connections one backend process keeps at most; several processes share one server's limit.</summary>
-    public const int PoolSize = 50;
+    /// <summary>
+    /// How many connections one backend process keeps at most; several processes share one server's limit. About one
+    /// for each core: more statements at once than the cores can run only wait in the server's processes, each woken
+    /// in turn, where waiting for a connection costs a polled read no thread.
+    /// </summary>
+    public static readonly int PoolSize = Math.Clamp(Environment.ProcessorCount, 4, 50);
 
     public static bool IsPostgres(string? address) =>
         address is not null &&

@@ -9,5 +9,11 @@ internal interface IBackendStore : IDisposable
 {
     T Read<T>(Func<IStoreSession, T> work);
 
+    /// <summary>
+    /// A read whose statements wait on the database asynchronously. Each statement of <see cref="IStoreReads"/> sees one
+    /// snapshot; the store may run them in one transaction (SQLite, where it costs nothing) or each by itself.
+    /// </summary>
+    Task<T> ReadAsync<T>(Func<IStoreReads, Task<T>> work);
+
     T Write<T>(Func<IStoreSession, T> work);
 }

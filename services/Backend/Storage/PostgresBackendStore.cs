@@ -65,6 +65,25 @@ internal sealed class PostgresBackendStore : IBackendStore
         }
     }
 
+    public async Task<T> ReadAsync<T>(Func<IStoreReads, Task<T>> work)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            await using var connection = await dataSource.OpenConnectionAsync();
+            try
+            {
+                // Each of these reads is one statement, which sees one snapshot by itself: a transaction around them
+                // would add its commit's round trip to every poll and make it no more consistent.
+                return await work(new StoreSession(connection, null, postgres: true));
+            }
+            catch (Exception e) when (attempt == 1 && Lost(connection, e))
+            {
+                // As in Read: a pooled connection the server dropped is found broken only when used.
+                dataSource.Clear();
+            }
+        }
+    }
+
     public T Write<T>(Func<IStoreSession, T> work)
     {
         bool reconnected = false;

@@ -115,6 +115,27 @@ internal sealed class SqliteBackendStore : IBackendStore
         }
     }
 
+    public async Task<T> ReadAsync<T>(Func<IStoreReads, Task<T>> work)
+    {
+        // SQLite reads a file in this process: its asynchronous statements complete as they are called.
+        var pooled = Rent();
+        try
+        {
+            using var transaction = pooled.Connection.BeginTransaction(deferred: true);
+            var result = await work(new StoreSession(pooled.Connection, transaction, postgres: false, pooled.Statements));
+            transaction.Commit();
+            return result;
+        }
+        catch (SqliteException e) when (Busy(e))
+        {
+            throw new StoreBusyException(e);
+        }
+        finally
+        {
+            Return(pooled);
+        }
+    }
+
     public T Write<T>(Func<IStoreSession, T> work)
     {
         lock (writeGate)

@@ -16,6 +16,9 @@ internal readonly struct StoreRow(DbDataReader reader)
 
     public bool Bool(string column) => Long(column) != 0;
 
+    /// <summary>Whether the column holds no value (the missing side of an outer join).</summary>
+    public bool IsNull(string column) => reader.IsDBNull(reader.GetOrdinal(column));
+
     public bool? OptionalBool(string column)
     {
         int ordinal = reader.GetOrdinal(column);

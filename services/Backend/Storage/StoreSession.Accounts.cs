@@ -103,15 +103,9 @@ internal sealed partial class StoreSession
 
     public TokenOwner? FindTokenOwner(byte[] tokenHash, DateTime now)
     {
-        using var statement = Command(
-            "SELECT a.id, a.uniq_id, a.banned, t.device_key FROM tokens t JOIN accounts a ON a.id = t.account_id " +
-            "WHERE t.token_hash = @hash AND t.expires_at > @now;",
-            [("@hash", tokenHash), ("@now", Stamp(now))]);
+        using var statement = Command(SelectTokenOwner, [("@hash", tokenHash), ("@now", Stamp(now))]);
         using var reader = statement.Command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        var row = new StoreRow(reader);
-        return new TokenOwner(row.Long("id"), row.Text("uniq_id"), row.Bool("banned"), row.OptionalBlob("device_key"));
+        return reader.Read() ? ReadTokenOwner(new StoreRow(reader)) : null;
     }
 
     public bool DeleteToken(byte[] tokenHash) =>

@@ -33,17 +33,11 @@ internal sealed partial class StoreSession
     public bool RemoveFriendRequest(long fromId, long toId) =>
         Execute("DELETE FROM friend_requests WHERE from_id = @f AND to_id = @t;", ("@f", fromId), ("@t", toId)) == 1;
 
-    public IReadOnlyList<PlayerSummary> ListFriends(long accountId) =>
-        Query("SELECT a.id, a.uniq_id, a.nickname FROM friendships f JOIN accounts a ON a.id = f.friend_id " +
-              "WHERE f.account_id = @a ORDER BY f.since, a.id;", ReadPlayer, ("@a", accountId));
+    public IReadOnlyList<PlayerSummary> ListFriends(long accountId) => Query(SelectFriends, ReadPlayer, ("@a", accountId));
 
-    public IReadOnlyList<PlayerSummary> ListSentRequests(long accountId) =>
-        Query("SELECT a.id, a.uniq_id, a.nickname FROM friend_requests r JOIN accounts a ON a.id = r.to_id " +
-              "WHERE r.from_id = @a ORDER BY r.sent_at, a.id;", ReadPlayer, ("@a", accountId));
+    public IReadOnlyList<PlayerSummary> ListSentRequests(long accountId) => Query(SelectSentRequests, ReadPlayer, ("@a", accountId));
 
-    public IReadOnlyList<PlayerSummary> ListReceivedRequests(long accountId) =>
-        Query("SELECT a.id, a.uniq_id, a.nickname FROM friend_requests r JOIN accounts a ON a.id = r.from_id " +
-              "WHERE r.to_id = @a ORDER BY r.sent_at, a.id;", ReadPlayer, ("@a", accountId));
+    public IReadOnlyList<PlayerSummary> ListReceivedRequests(long accountId) => Query(SelectReceivedRequests, ReadPlayer, ("@a", accountId));
 
     public int CountFriends(long accountId) =>
         ScalarInt("SELECT COUNT(*) FROM friendships WHERE account_id = @a;", ("@a", accountId));
@@ -79,9 +73,7 @@ internal sealed partial class StoreSession
                 "server_token = @token, server = @server, started = @started, created_at = @created, updated_at = @updated WHERE id = @id;",
             MatchParameters(match));
 
-    public FriendMatchRecord? GetMatch(string matchId) =>
-        QuerySingle($"{SelectMatches} WHERE m.id = @id;",
-            ReadMatch, ("@id", matchId));
+    public FriendMatchRecord? GetMatch(string matchId) => QuerySingle(SelectMatch, ReadMatch, ("@id", matchId));
 
     public FriendMatchRecord? GetMatchByRoomId(string roomId) =>
         QuerySingle($"{SelectMatches} WHERE m.room_id = @room;",
@@ -95,11 +87,7 @@ internal sealed partial class StoreSession
     public IReadOnlyList<string> MatchIdsCreatedBy(long accountId) =>
         Query("SELECT id FROM friend_matches WHERE creator_id = @a;", r => r.Text("id"), ("@a", accountId));
 
-    public IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId) =>
-        Query("SELECT a.id, a.uniq_id, a.nickname, p.slot_index, p.accepted, p.seen_at FROM friend_match_players p " +
-              "JOIN accounts a ON a.id = p.account_id WHERE p.match_id = @m ORDER BY p.slot_index, p.placed_at;",
-            r => new MatchPlayerRow(r.Long("id"), r.Text("uniq_id"), r.Text("nickname"), r.Int("slot_index"), r.Bool("accepted"),
-                r.OptionalStamp("seen_at")), ("@m", matchId));
+    public IReadOnlyList<MatchPlayerRow> GetMatchPlayers(string matchId) => Query(SelectMatchPlayers, ReadMatchPlayer, ("@m", matchId));
 
     public void SetMatchPlayer(string matchId, long accountId, int slotIndex, bool accepted, DateTime placedAt) =>
         Execute("INSERT INTO friend_match_players (match_id, account_id, slot_index, accepted, placed_at) VALUES (@m, @a, @s, @acc, @at) " +
@@ -120,10 +108,7 @@ internal sealed partial class StoreSession
             ReadMatch, ("@a", accountId), ("@since", Stamp(updatedSince)), ("@take", take));
 
     public IReadOnlyList<FriendMatchRecord> ListInvitations(long accountId, DateTime updatedSince) =>
-        Query($"SELECT {MatchColumns} FROM friend_match_players p JOIN friend_matches m ON m.id = p.match_id " +
-              "JOIN accounts a ON a.id = m.creator_id WHERE p.account_id = @a AND p.accepted = 0 AND m.updated_at >= @since " +
-              "ORDER BY p.placed_at;",
-            ReadMatch, ("@a", accountId), ("@since", Stamp(updatedSince)));
+        Query(SelectInvitations, ReadMatch, ("@a", accountId), ("@since", Stamp(updatedSince)));
 
     public void DeleteMatchesUpdatedBefore(DateTime cutoff) =>
         Execute("DELETE FROM friend_matches WHERE updated_at < @cutoff;", ("@cutoff", Stamp(cutoff)));

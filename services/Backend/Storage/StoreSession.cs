@@ -9,7 +9,7 @@ namespace Brakmoor.Backend.Storage;
 /// statement texts are constants. With <paramref name="statements"/>, the connection's prepared statements are
 /// used again rather than prepared for each use.
 /// </summary>
-internal sealed partial class StoreSession(DbConnection connection, DbTransaction transaction, bool postgres, StatementCache? statements = null) : IStoreSession
+internal sealed partial class StoreSession(DbConnection connection, DbTransaction? transaction, bool postgres, StatementCache? statements = null) : IStoreSession
 {
     private bool Postgres => postgres;
 
