@@ -66,8 +66,11 @@ public sealed class MenuPollLoadRun : ILoadRun
             // start-up, not the poll, so each store is polled a few seconds before anything is measured.
             foreach (var stage in stages)
             {
-                await PollAllAsync(stage.Menus, WarmUpSeconds, floor: true);
-                await PollAllAsync(stage.Menus, WarmUpSeconds, floor: false);
+                await ReconnectAsync(stage.Menus);
+                var warmFloor = await PollAllAsync(stage.Menus, WarmUpSeconds, floor: true);
+                var warmPoll = await PollAllAsync(stage.Menus, WarmUpSeconds, floor: false);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{stage.Store} warm-up, unmeasured: floor p99 {Measure([warmFloor]).P99:0.0} ms, {Measure([warmFloor]).Failures} failures; poll p99 {Measure([warmPoll]).P99:0.0} ms, {Measure([warmPoll]).Failures} failures."));
             }
             double slice = (double)seconds / rounds;
             for (int round = 0; round < rounds; round++)
@@ -145,12 +148,23 @@ public sealed class MenuPollLoadRun : ILoadRun
     /// <summary>Players in groups of five: a creator whose friends are the other four, all placed in the creator's match.</summary>
     private const int GroupSize = 5;
 
+    /// <summary>
+    /// Sign-ins and friend groups made this many at a time. One after another, 4,000 clients took minutes to set up
+    /// at a high load, and the connections of the first ones lay idle all that while: past the client's idle limit
+    /// (60 s) and the server's keep-alive (130 s), so every one of them was opened again, all at once, by the first
+    /// poll. A few at a time keeps the set-up short without a burst of handshakes of its own.
+    /// </summary>
+    private const int SetUpAtOnce = 16;
+
     private static async Task<List<MenuClient>> SetUpAsync(List<(Uri BaseUrl, string Pin)> hosts, int count)
     {
-        var menus = new List<MenuClient>();
-        for (int i = 0; i < count; i++)
-            menus.Add(await MenuClient.SignInAsync(hosts[i % hosts.Count].BaseUrl, hosts[i % hosts.Count].Pin, i));
-        for (int g = 0; g + GroupSize <= count; g += GroupSize)
+        var menus = new MenuClient[count];
+        var paced = new ParallelOptions { MaxDegreeOfParallelism = SetUpAtOnce };
+        await Parallel.ForEachAsync(Enumerable.Range(0, count), paced, async (i, _) =>
+            menus[i] = await MenuClient.SignInAsync(hosts[i % hosts.Count].BaseUrl, hosts[i % hosts.Count].Pin, i));
+        // Each group's steps in order, the groups side by side; a group's clients are its own, but for the request
+        // its second player sends to the next group's creator, who only receives it.
+        await Parallel.ForEachAsync(Enumerable.Range(0, count / GroupSize).Select(n => n * GroupSize), paced, async (g, _) =>
         {
             var creator = menus[g];
             string matchId = (await creator.Send(HttpMethod.Post, "matches/create",
@@ -168,9 +182,17 @@ public sealed class MenuPollLoadRun : ILoadRun
             // A pending request in every group, so the received lists are not all empty.
             if (g + GroupSize < count)
                 await menus[g + 1].Send(HttpMethod.Put, "users/friends/connect", new JObject { ["uniqId"] = menus[g + GroupSize].UniqId });
-        }
-        return menus;
+        });
+        return [.. menus];
     }
+
+    /// <summary>
+    /// One request from every client, a few at a time: a store set up first waited while the next was, and its clients'
+    /// connections may have been closed as idle meanwhile; they are opened again here, not all at once by the poll.
+    /// </summary>
+    private static Task ReconnectAsync(List<MenuClient> menus) =>
+        Parallel.ForEachAsync(menus, new ParallelOptions { MaxDegreeOfParallelism = SetUpAtOnce },
+            async (menu, _) => await menu.Send(HttpMethod.Get, "general/time", null));
 
     /// <summary>Latency figures of one kind of slice over every round: p50, p90, p99, p99.9 and the slowest, in ms.</summary>
     private sealed record Figures(int Requests, int Asked, int Failures, double P50, double P90, double P99, double P999, double Max,
