@@ -18,18 +18,23 @@ namespace Brakmoor.Benchmarks.Game;
 /// <summary>
 /// An offline match in the window (by default at 1280 × 720, the local human and seven bots; fog, HUD, effects), frames run
 /// back to back without the frame-rate cap on whatever OpenGL the machine has. After a warm-up that lets every bot
-/// come, it measures three stretches: the whole frame with the blurred fog, then the fog drawn without blur, then
-/// without the fog overlay at all. For each: the frame time's median and 99th percentile, the main thread's
-/// allocation per frame, and where the time goes (the world's update with the fog's own share of it, preparing the
-/// draw lists, drawing with the swap). In the first stretch every other block of 30 frames draws the quads that
-/// opaque quads cover as well, as the window did before it left them out: the same moments of the same match, so
-/// the saving is measured under the same load. The frame is timed whole (input, update, draw with the swap, end of
-/// frame, sound), and so is an empty window just before and just after the match: the last line gives the match's
-/// median as a multiple of the empty window's. Needs a display (DISPLAY, e.g. Xvfb).
-/// Options: --warmup FRAMES (1200), --frames FRAMES (1200 for the first stretch, half for the others), --shots DIR
-/// (saves frames 300, 900, the last warm-up frame and the first stretch's middle as frame-N.png there, to compare
-/// what the match looks like before and after a change to the drawing), --width W and --height H (the window, 1280 x
-/// 720), --bots N (7, so 8 units with the local player), to read the cost against pixels and units.
+/// come, it measures four stretches in turns of 30-frame blocks, so that each sees the same course of the match
+/// under the same load: the whole frame with the blurred fog; the same, drawing the quads that opaque quads cover
+/// as well, as the window did before it left them out ("covered drawn"); the fog drawn without its blur (the blur
+/// amount 0, so the team's own texture is drawn and no blur runs); and without the fog overlay at all. One stretch
+/// after another measured different moments of play (a run of hits on the player flashes the whole screen), and
+/// that, not the blur, was what set them apart. For each: the frame time's median and 99th percentile, the main
+/// thread's allocation per frame, where the time goes (the world's update with the fog's own share of it, preparing
+/// the draw lists, drawing with the swap), the main thread's own CPU in those phases (the rest of the draw's time it
+/// waited for the rasteriser), the CPU a frame of the main thread, the rasteriser's threads and the others (from
+/// /proc/self/task/*/stat), and the screens of pixels the frame gave the rasteriser (each draw call's area inside
+/// its scissor and the window). The frame is timed whole (input, update, draw with the swap, end of frame, sound),
+/// and so is an empty window just before and just after the match. Needs a display (DISPLAY, e.g. Xvfb).
+/// Options: --warmup FRAMES (1200), --frames FRAMES (1200: twice as many are measured, a quarter for each
+/// stretch), --shots DIR (saves frames 300, 900, the last warm-up frame and one of the blurred fog's in the middle of
+/// the measuring as frame-N.png there, to compare what the match looks like before and after a change to the
+/// drawing), --width W and --height H (the window, 1280 x 720), --bots N (7, so 8 units with the local player), to
+/// read the cost against pixels and units.
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
 {
@@ -49,7 +54,8 @@ public sealed class FogMatchLoadRun : ILoadRun
             return Task.FromResult(2);
         }
 
-        int[] shotFrames = [300, 900, warmup, warmup + frames / 2];
+        // A frame of the blurred fog's stretch (the first block of a turn) near the middle of the measuring.
+        int[] shotFrames = [300, 900, warmup, warmup + 1 + frames / 2 / (BlockFrames * 4) * BlockFrames * 4 + BlockFrames / 2];
         var emptyBefore = EmptyWindow(frames / 2, width, height);
         Probe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
@@ -71,13 +77,19 @@ public sealed class FogMatchLoadRun : ILoadRun
             host.Run();
         }
 
+        probe!.threads.Dispose();
         var emptyAfter = EmptyWindow(frames / 2, width, height);
         var p = probe!;
         Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
-        Report("fog with blur", p.Stretch(0));
-        Report("  covered drawn", p.Stretch(3));
-        Report("fog without blur", p.Stretch(1));
-        Report("no fog overlay", p.Stretch(2));
+        var screen = (double)width * height;
+        Report("fog with blur", p.Stretch(0), p.Cpu(0), screen);
+        Report("  covered drawn", p.Stretch(3), p.Cpu(3), screen);
+        Report("fog without blur", p.Stretch(1), p.Cpu(1), screen);
+        Report("no fog overlay", p.Stretch(2), p.Cpu(2), screen);
+        if (!p.threads.Available)
+            Console.WriteLine("  (no per-thread CPU: /proc/self/task cannot be read here)");
+        else
+            Console.WriteLine($"  ({p.threads.RasteriserThreads} rasteriser threads; CPU per frame from /proc/self/task/*/stat, in clock ticks summed over each stretch)");
 
         // The goal is relative: the same window with nothing in it, measured just before and just after the match on
         // the same machine, is the floor that the software OpenGL and the load put under every frame.
@@ -126,7 +138,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         }
     }
 
-    private static void Report(string what, List<Sample> samples)
+    private static void Report(string what, List<Sample> samples, StretchCpu cpu, double screen)
     {
         if (samples.Count == 0)
         {
@@ -140,6 +152,17 @@ public sealed class FogMatchLoadRun : ILoadRun
             $"  {what,-18} frame median {Percentile(total, 0.5):F2} ms, p99 {Percentile(total, 0.99):F2} ms; update {Median(s => s.Update):F2} (fog {Median(s => s.Fog):F2}), prepare {Median(s => s.Prepare):F2}, draw {Median(s => s.Draw):F2} ms; " +
             $"allocated {samples.Average(s => s.Allocated):F0} B per frame on average (update {samples.Average(s => s.Bytes.Update):F0}, prepare {samples.Average(s => s.Bytes.Prepare):F0}, " +
             $"draw {samples.Average(s => s.Bytes.Draw):F0}, end of frame {samples.Average(s => s.Bytes.EndOfFrame):F0}), median {Median(s => s.Allocated):F0} B, {samples.Count(s => s.Allocated > 0)} of {samples.Count} frames allocate"));
+
+        // The main thread's own CPU in each phase: the rest of the phase's wall time it waited (the swap for the
+        // rasteriser's threads).
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {"",-18} CPU per frame: main thread {Per(cpu.Main)} ms (update {samples.Average(s => s.Cpu.Update):F2}, prepare {samples.Average(s => s.Cpu.Prepare):F2}, " +
+            $"draw and swap {samples.Average(s => s.Cpu.Draw):F2} of its {samples.Average(s => s.Draw):F2} ms), rasteriser threads {Per(cpu.Rasteriser)} ms, other threads {Per(cpu.Others)} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {"",-18} screens of pixels filled a frame: {samples.Average(s => s.Pixels.Window) / screen:F3} (cameras {samples.Average(s => s.Pixels.Cameras) / screen:F3}, " +
+            $"overlay through a material {samples.Average(s => s.Pixels.ShadedOverlay) / screen:F3}, the rest of the overlay {samples.Average(s => s.Pixels.Overlay) / screen:F3}); " +
+            $"into render textures {samples.Average(s => s.Pixels.IntoTextures) / screen:F3}"));
+        string Per(double total) => cpu.Frames > 0 ? (total / cpu.Frames).ToString("F2", CultureInfo.InvariantCulture) : "-";
     }
 
     private static double Percentile(IEnumerable<double> values, double q)
@@ -173,9 +196,19 @@ public sealed class FogMatchLoadRun : ILoadRun
         public double Now => World.Current.Clock.RealtimeSeconds;
     }
 
-    internal readonly record struct Sample(double Whole, double Update, double Prepare, double Draw, double Fog, long Allocated, (long Update, long Prepare, long Draw, long EndOfFrame) Bytes);
+    internal readonly record struct Sample(double Whole, double Update, double Prepare, double Draw, double Fog, long Allocated, (long Update, long Prepare, long Draw, long EndOfFrame) Bytes,
+        (double Update, double Prepare, double Draw) Cpu, FramePixels Pixels);
 
-    /// <summary>Frames in a block of the first stretch, alternating between leaving covered quads out and drawing them.</summary>
+    /// <summary>CPU milliseconds of a stretch's frames, summed from readings taken between frames, and those frames' count.</summary>
+    internal sealed class StretchCpu
+    {
+        public double Main;
+        public double Rasteriser;
+        public double Others;
+        public int Frames;
+    }
+
+    /// <summary>Frames in a block of one stretch; the stretches' blocks take turns.</summary>
     private const int BlockFrames = 30;
 
     /// <summary>The fog's budget clock, run around its whole per-frame work: what it measures is the fog's time.</summary>
@@ -194,17 +227,66 @@ public sealed class FogMatchLoadRun : ILoadRun
 
     private sealed class Probe : Component
     {
+        /// <summary>
+        /// Between the frames before and after <paramref name="next"/> (the next one to be drawn), at each block's and
+        /// stretch's first frame: the threads' CPU since the last reading goes to the stretch of the frames it spans.
+        /// </summary>
+        private void ReadThreads(int next)
+        {
+            // Found a block before the measuring starts, so that the frames measured allocate nothing for it.
+            if (next == -BlockFrames)
+                threads.Find();
+            if (next < 0 || next > frames * 2)
+                return;
+            if (next != frames * 2 && next % BlockFrames != 0 && StretchOf(next) == StretchOf(next - 1))
+                return;
+            var now = threads.Read();
+            if (cpuFrom >= 0)
+            {
+                var into = cpu[StretchOf(cpuFrom)];
+                into.Main += now.Main - cpuBefore.Main;
+                into.Rasteriser += now.Rasteriser - cpuBefore.Rasteriser;
+                into.Others += now.Others - cpuBefore.Others;
+                into.Frames += next - cpuFrom;
+            }
+
+            cpuBefore = now;
+            cpuFrom = next;
+        }
+
         public RaylibHost host = null!;
         public int warmup;
         public int frames;
         public int units;
         public int fogSize;
         private readonly List<Sample>[] stretches = [new(4096), new(4096), new(4096), new(4096)];
+        private readonly StretchCpu[] cpu = [new(), new(), new(), new()];
+        public readonly ThreadCpuSampler threads = new();
+        private (double Main, double Rasteriser, double Others) cpuBefore;
+        private int cpuFrom = -1;
+        private int? blurAmount;
+        private MatchFog? matchFog;
+        private FogOfWarLegacy? overlay;
         private readonly FogClock fogClock = new();
         private int frame;
         private long allocatedBefore;
 
         public List<Sample> Stretch(int i) => stretches[i];
+
+        public StretchCpu Cpu(int i) => cpu[i];
+
+        /// <summary>
+        /// The stretch frame <paramref name="measured"/> of the measured ones belongs to: blocks of the blurred fog,
+        /// covered quads drawn, the fog without blur and no overlay take turns, so every stretch sees the same course
+        /// of the match under the same load.
+        /// </summary>
+        private static int StretchOf(int measured) => (measured / BlockFrames % 4) switch
+        {
+            0 => 0,
+            1 => 3,
+            2 => 1,
+            _ => 2,
+        };
 
         protected internal override void Update()
         {
@@ -217,31 +299,45 @@ public sealed class FogMatchLoadRun : ILoadRun
             if (measured >= 0)
             {
                 // The host's split is the previous frame's, and so is the allocation counted since the last update.
-                var stretch = measured < frames ? (host.DrawCoveredQuads ? 3 : 0) : measured < frames * 3 / 2 ? 1 : 2;
+                var stretch = StretchOf(measured);
                 if (measured < frames * 2)
                 {
                     var (update, prepare, draw) = host.LastFrameTimes;
-                    stretches[stretch].Add(new Sample(host.LastFrameMilliseconds, update, prepare, draw, fogClock.Total, allocated - allocatedBefore, host.LastFrameAllocated));
+                    stretches[stretch].Add(new Sample(host.LastFrameMilliseconds, update, prepare, draw, fogClock.Total, allocated - allocatedBefore, host.LastFrameAllocated,
+                        host.LastFrameCpu, host.LastFramePixels));
                 }
             }
 
-            // This frame, about to be drawn, draws covered quads in every other block of the first stretch.
-            host.DrawCoveredQuads = measured + 1 >= 0 && measured + 1 < frames && (measured + 1) / BlockFrames % 2 == 1;
+            ReadThreads(measured + 1);
+            if (fog is not null)
+            {
+                fogSize = fog.mapResolution.X;
+                units = FogOfWarUnit.registeredUnits.Count;
+                blurAmount ??= fog.blurAmount;
+                matchFog ??= FindObjectOfType<MatchFog>();
+                overlay ??= FindObjectOfType<FogOfWarLegacy>();
+                if (measured + 1 >= 0 && measured + 1 < frames * 2 && (measured + 1) % BlockFrames == 0)
+                    Show(fog, StretchOf(measured + 1));
+            }
 
             fogClock.Total = 0;
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            if (fog is null)
+        }
+
+        /// <summary>
+        /// Sets up the frame about to be drawn, the first of a block, for its stretch: covered quads drawn or left out,
+        /// the blur on or off (from the fog's next cycle, this frame or the next), the overlay shown or stopped.
+        /// </summary>
+        private void Show(FogOfWarTeam fog, int stretch)
+        {
+            host.DrawCoveredQuads = stretch == 3;
+            fog.blurAmount = stretch is 0 or 3 ? blurAmount!.Value : 0;
+            if (matchFog is null || overlay is null)
                 return;
-            fogSize = fog.mapResolution.X;
-            units = FogOfWarUnit.registeredUnits.Count;
-            if (measured + 1 == frames)
-                fog.blurAmount = 0;
-            if (measured + 1 == frames * 3 / 2 && FindObjectOfType<FogOfWarLegacy>() is { } overlay)
-            {
-                // The match's fog keeps its overlay on every frame: it is stopped first.
-                FindObjectOfType<MatchFog>()!.Enabled = false;
-                overlay.Enabled = false;
-            }
+
+            // The match's fog turns its overlay on every frame: it is stopped first, and started again after.
+            matchFog.Enabled = stretch != 2;
+            overlay.Enabled = stretch != 2;
         }
     }
 }

@@ -94,6 +94,16 @@ public sealed class RaylibHost : IDisposable
     public double LastFrameMilliseconds { get; private set; }
 
     /// <summary>
+    /// The main thread's own CPU time in the phases of <see cref="LastFrameTimes"/>, in milliseconds (NaN where the
+    /// system does not tell): a phase's wall time beyond it was spent waiting, as the swap waits for a software
+    /// rasteriser's threads.
+    /// </summary>
+    public (double Update, double Prepare, double Draw) LastFrameCpu { get; private set; }
+
+    /// <summary>The pixels the last frame gave the rasteriser, by where they went.</summary>
+    public FramePixels LastFramePixels { get; private set; }
+
+    /// <summary>
     /// Draws the quads that opaque quads drawn after them cover, which the window otherwise leaves out: for checking
     /// that leaving them out shows the same picture, and what it saves.
     /// </summary>
@@ -175,14 +185,17 @@ public sealed class RaylibHost : IDisposable
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         FeedWindowState();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpuAtStart = ThreadCpuClock.Milliseconds();
         var bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         World.BeginFrame(dt);
 
         var pipeline = World.GetSystem<RenderPipeline>();
         var updated = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpuUpdated = ThreadCpuClock.Milliseconds();
         var bytesUpdated = GC.GetAllocatedBytesForCurrentThread();
         pipeline.Prepare();
         var prepared = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpuPrepared = ThreadCpuClock.Milliseconds();
         var bytesPrepared = GC.GetAllocatedBytesForCurrentThread();
         RL.BeginDrawing();
         DrawFrame(pipeline);
@@ -193,8 +206,11 @@ public sealed class RaylibHost : IDisposable
             ScreenCapture.SaveScreen(series);
         RL.EndDrawing();
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpuDrawn = ThreadCpuClock.Milliseconds();
         var bytesDrawn = GC.GetAllocatedBytesForCurrentThread();
         LastFrameTimes = (Milliseconds(updated - start), Milliseconds(prepared - updated), Milliseconds(drawn - prepared));
+        LastFrameCpu = (cpuUpdated - cpuAtStart, cpuPrepared - cpuUpdated, cpuDrawn - cpuPrepared);
+        LastFramePixels = renderer.TakeFilled();
 
         World.EndFrame();
         Audio.Pump();

@@ -14,6 +14,9 @@ internal sealed class ClipStack
 
     public int Depth => stack.Count;
 
+    /// <summary>The scissor in force: the innermost clip, else the pass's area; null when nothing cuts the target.</summary>
+    public PixelRect? Current => stack.Count > 0 ? stack[^1] : area;
+
     /// <summary>Starts a pass: <paramref name="passArea"/> bounds every clip in it (null for the whole target).</summary>
     public void Begin(PixelRect? passArea)
     {

@@ -28,6 +28,19 @@ internal sealed class DrawListRenderer
     private int targetWidth;
     private int targetHeight;
     private System.Drawing.RectangleF passArea;
+    private Fill fill;
+    private double filledCameras;
+    private double filledShaded;
+    private double filledOverlay;
+    private double filledTextures;
+
+    /// <summary>Where the pixels being drawn are counted.</summary>
+    private enum Fill
+    {
+        Cameras,
+        Overlay,
+        Textures,
+    }
 
     public DrawListRenderer(GpuResources resources)
     {
@@ -38,6 +51,14 @@ internal sealed class DrawListRenderer
 
     /// <summary>Draws the quads that later opaque quads cover as well, to check that leaving them out shows the same picture.</summary>
     public bool DrawCoveredQuads { get; set; }
+
+    /// <summary>The pixels given to the rasteriser since the last call, by where they went; starts the count again.</summary>
+    public FramePixels TakeFilled()
+    {
+        var filled = new FramePixels(filledCameras, filledShaded, filledOverlay, filledTextures);
+        (filledCameras, filledShaded, filledOverlay, filledTextures) = (0, 0, 0, 0);
+        return filled;
+    }
 
     /// <summary>
     /// Draws one camera's pass, into its render texture when it has one, else into the window, or into
@@ -56,6 +77,7 @@ internal sealed class DrawListRenderer
         }
 
         BeginTarget(target, target?.Width ?? RL.GetScreenWidth(), target?.Height ?? RL.GetScreenHeight());
+        fill = pass.Target is null ? Fill.Cameras : Fill.Textures;
         var area = PixelRect.FromCorners(
             new Vector2(pass.Viewport.Left, pass.Viewport.Top),
             new Vector2(pass.Viewport.Right, pass.Viewport.Bottom));
@@ -85,6 +107,7 @@ internal sealed class DrawListRenderer
     public void ShowScene(RenderTexture scene)
     {
         BeginTarget(null, RL.GetScreenWidth(), RL.GetScreenHeight());
+        fill = Fill.Cameras;
         clips.Begin(null);
         DrawBlit(new FullScreenBlit(scene), Rendering.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -102,6 +125,7 @@ internal sealed class DrawListRenderer
             return;
         RL.BeginTextureMode(gpuTarget.Handle);
         BeginTarget(draw.Target, draw.Target.Width, draw.Target.Height);
+        fill = Fill.Textures;
         RL.ClearBackground(new RColor(0, 0, 0, 0));
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.Custom);
@@ -124,6 +148,7 @@ internal sealed class DrawListRenderer
     public void DrawOverlay(DrawList list)
     {
         BeginTarget(null, RL.GetScreenWidth(), RL.GetScreenHeight());
+        fill = Fill.Overlay;
         passArea = new System.Drawing.RectangleF(0, 0, targetWidth, targetHeight);
         clips.Begin(null);
         Execute(list);
@@ -160,8 +185,8 @@ internal sealed class DrawListRenderer
                     else
                         DrawQuad(ref c, in hidden[i]);
                     break;
-                case DrawKind.Line: RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color)); break;
-                case DrawKind.Circle: RL.DrawCircleV(c.P0, c.Thickness, ToRaylib(c.Color)); break;
+                case DrawKind.Line: DrawLine(ref c); break;
+                case DrawKind.Circle: DrawCircle(ref c); break;
                 case DrawKind.Text: DrawText(ref c); break;
                 case DrawKind.PushClip: clips.Push(c.P0, c.P1); break;
                 case DrawKind.PopClip: PopClip(); break;
@@ -247,7 +272,7 @@ internal sealed class DrawListRenderer
         DrawPieces(texture, ref c, map, pieces, false, low, high);
     }
 
-    private static void DrawPieces(Texture2D texture, ref DrawCommand c, CoveredTiles.Mapping map, ReadOnlySpan<CoveredTiles.Piece> pieces, bool solid, float low, float high)
+    private void DrawPieces(Texture2D texture, ref DrawCommand c, CoveredTiles.Mapping map, ReadOnlySpan<CoveredTiles.Piece> pieces, bool solid, float low, float high)
     {
         foreach (var (p, isSolid) in pieces)
         {
@@ -263,9 +288,10 @@ internal sealed class DrawListRenderer
     private const int MaximumPieces = 16;
 
     /// <summary>One textured quad; corners clockwise from the top-left, V measured from the first row stored.</summary>
-    private static void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Rendering.Color color)
+    private void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Rendering.Color color)
     {
         var (r, g, b, a) = color.ToBytes();
+        Count(FillArea.OfQuad(tl, tr, br, bl, Scissor()));
 
         // Raylib's own textured quads go top-left, bottom-left, bottom-right, top-right (counter-clockwise on
         // screen); the engine lists corners clockwise from the top-left.
@@ -296,6 +322,44 @@ internal sealed class DrawListRenderer
         Rlgl.SetTexture(0);
     }
 
+    private void DrawLine(ref DrawCommand c)
+    {
+        RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color));
+        var along = c.P1 - c.P0;
+        if (along.LengthSquared() <= 0f)
+            return;
+        var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (c.Thickness * 0.5f);
+        Count(FillArea.OfQuad(c.P0 + side, c.P1 + side, c.P1 - side, c.P0 - side, Scissor()));
+    }
+
+    private void DrawCircle(ref DrawCommand c)
+    {
+        RL.DrawCircleV(c.P0, c.Thickness, ToRaylib(c.Color));
+
+        // The disc's share of its box, cut to the scissor as the box is.
+        var r = c.Thickness;
+        Count(FillArea.OfRect(new System.Drawing.RectangleF(c.P0.X - r, c.P0.Y - r, 2 * r, 2 * r), Scissor()) * (MathF.PI / 4));
+    }
+
+    /// <summary>What the rasteriser keeps of a shape: the scissor in force, cut to the target.</summary>
+    private System.Drawing.RectangleF Scissor()
+    {
+        var target = new System.Drawing.RectangleF(0, 0, targetWidth, targetHeight);
+        return clips.Current is { } r ? System.Drawing.RectangleF.Intersect(new System.Drawing.RectangleF(r.X, r.Y, r.Width, r.Height), target) : target;
+    }
+
+
+    private void Count(double pixels)
+    {
+        switch (fill)
+        {
+            case Fill.Cameras: filledCameras += pixels; break;
+            case Fill.Textures: filledTextures += pixels; break;
+            case Fill.Overlay when materials.Count > 0: filledShaded += pixels; break;
+            default: filledOverlay += pixels; break;
+        }
+    }
+
     private static void Corner(float u, float v, Vector2 at)
     {
         Rlgl.TexCoord2f(u, v);
@@ -318,9 +382,13 @@ internal sealed class DrawListRenderer
         {
             var text = (sbyte*)bytes;
             var position = c.P0;
+            var size = RL.MeasureTextEx(font, text, c.FontSize, c.Spacing);
             if (ReferenceEquals(c.Payload, TextAnchor.Centre))
-                position -= RL.MeasureTextEx(font, text, c.FontSize, c.Spacing) * 0.5f;
+                position -= size * 0.5f;
             RL.DrawTextEx(font, text, position, c.FontSize, c.Spacing, ToRaylib(c.Color));
+
+            // Counted as the line's box: its glyphs' quads fill about that.
+            Count(FillArea.OfRect(new System.Drawing.RectangleF(position.X, position.Y, size.X, size.Y), Scissor()));
         }
     }
 
@@ -328,7 +396,7 @@ internal sealed class DrawListRenderer
     /// A laid-out run of UI text: each glyph goes where the layout measured it, so the window shows the same line
     /// breaks, alignment and caret positions the layout computed, whatever Raylib's own rounded advances are.
     /// </summary>
-    private static void DrawGlyphs(ref DrawCommand c, TextRun run, Raylib_cs.Font font)
+    private void DrawGlyphs(ref DrawCommand c, TextRun run, Raylib_cs.Font font)
     {
         // The layout measured at the run's em size; the command is scaled to the screen and given as the height of
         // the line box, which is the size Raylib rasterises by.
@@ -346,7 +414,21 @@ internal sealed class DrawListRenderer
             if (codepoint is ' ' or '\t')
                 continue;
             RL.DrawTextCodepoint(font, codepoint, at, c.FontSize, color);
+            Count(FillArea.OfRect(GlyphBox(font, codepoint, at, c.FontSize), Scissor()));
         }
+    }
+
+    /// <summary>The rectangle Raylib draws a glyph's quad in: its atlas cell with the padding, placed by its offsets.</summary>
+    private static unsafe System.Drawing.RectangleF GlyphBox(Raylib_cs.Font font, int codepoint, Vector2 at, float fontSize)
+    {
+        if (font.Recs == null || font.Glyphs == null || font.BaseSize <= 0)
+            return System.Drawing.RectangleF.Empty;
+        var index = RL.GetGlyphIndex(font, codepoint);
+        var scale = fontSize / font.BaseSize;
+        var cell = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        return new System.Drawing.RectangleF(at.X + (glyph.OffsetX - font.GlyphPadding) * scale, at.Y + (glyph.OffsetY - font.GlyphPadding) * scale,
+            (cell.Width + 2 * font.GlyphPadding) * scale, (cell.Height + 2 * font.GlyphPadding) * scale);
     }
 
     private void PopClip()

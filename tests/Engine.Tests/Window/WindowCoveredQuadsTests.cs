@@ -75,6 +75,47 @@ public sealed class WindowCoveredQuadsTests
         Assert.NotEqual(drawnCut.GetPixel(100, 60), drawnCut.GetPixel(250, 60));
     }
 
+    /// <summary>
+    /// The frame's pixels are each draw call's area inside the window: a sprite wholly inside counts its square, one
+    /// over the window's edge only its part inside, and the camera's clear nothing. Big layers count only the tiles
+    /// they are drawn in, so leaving out what is covered shows in the count.
+    /// </summary>
+    [WindowFact]
+    public void TheFramesPixelsAreWhatItsDrawCallsCoverInsideTheWindow()
+    {
+        Raylib.RaylibHost? host = null;
+        using (var run = new WindowRun())
+        {
+            run.Capture(Width, Height, frames: 3, _ =>
+            {
+                // 24 pixels a unit, the origin at (160, 120): 2-unit squares of 48 pixels, the second centred at x 328,
+                // 16 of its pixels across inside the window.
+                WindowRun.AddCamera(5, Color.FromBytes(10, 10, 10));
+                var quarters = WindowRun.Quarters(8, Color.Red, Color.Green, Color.Blue, Color.White);
+                foreach (var x in new[] { -3f, 7f })
+                {
+                    var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+                    sprite.Sprite = new Sprite(quarters, pixelsPerUnit: 4);
+                    sprite.Transform.Position = new Vector3(x, 0, 0);
+                }
+            }, h => host = h);
+        }
+
+        var pixels = host!.LastFramePixels;
+        Assert.Equal(48 * 48 + 16 * 48, pixels.Cameras, 1);
+        Assert.Equal((0.0, 0.0, 0.0), (pixels.Overlay, pixels.ShadedOverlay, pixels.IntoTextures));
+
+        using var all = new WindowRun();
+        all.Capture(Width, Height, frames: 3, BuildBlocks, h => (host = h).DrawCoveredQuads = true);
+        var whole = host!.LastFramePixels.Cameras;
+        using var cut = new WindowRun();
+        cut.Capture(Width, Height, frames: 3, BuildBlocks, h => host = h);
+
+        // Three layers over the whole view, the mesa and the ground over parts of it: at least the sky's screen.
+        Assert.InRange(whole, 2.0 * Width * Height, 3.0 * Width * Height);
+        Assert.InRange(host.LastFramePixels.Cameras, 1.0 * Width * Height, whole * 0.8);
+    }
+
     private static void BuildBlocks(World world)
     {
         WindowRun.AddCamera(5, Color.FromBytes(10, 10, 10));
