@@ -79,18 +79,24 @@ internal sealed class CellProfile
     /// <summary>Whether every texel of the rectangle, inclusive and clamped to the image, is fully clear.</summary>
     public bool AllClear(int x0, int y0, int x1, int y1) => All(clearSums, x0, y0, x1, y1);
 
-    private bool All(int[] sums, int x0, int y0, int x1, int y1)
+    /// <summary>Whether every cell from column <paramref name="c0"/> and row <paramref name="r0"/> up to, not including, <paramref name="c1"/> and <paramref name="r1"/> is opaque.</summary>
+    public bool AllOpaqueCells(int c0, int r0, int c1, int r1) => AllCells(opaqueSums, c0, r0, c1, r1);
+
+    /// <summary>Whether every cell of the range, as for <see cref="AllOpaqueCells"/>, is fully clear.</summary>
+    public bool AllClearCells(int c0, int r0, int c1, int r1) => AllCells(clearSums, c0, r0, c1, r1);
+
+    private bool AllCells(int[] sums, int x0, int y0, int x1, int y1)
     {
-        x0 = Math.Clamp(x0, 0, Width - 1) / CellSize;
-        x1 = Math.Clamp(x1, 0, Width - 1) / CellSize + 1;
-        y0 = Math.Clamp(y0, 0, Height - 1) / CellSize;
-        y1 = Math.Clamp(y1, 0, Height - 1) / CellSize + 1;
         if (x1 <= x0 || y1 <= y0)
             return false;
         var stride = columns + 1;
         var count = sums[y1 * stride + x1] - sums[y0 * stride + x1] - sums[y1 * stride + x0] + sums[y0 * stride + x0];
         return count == (x1 - x0) * (y1 - y0);
     }
+
+    private bool All(int[] sums, int x0, int y0, int x1, int y1) =>
+        AllCells(sums, Math.Clamp(x0, 0, Width - 1) / CellSize, Math.Clamp(y0, 0, Height - 1) / CellSize,
+            Math.Clamp(x1, 0, Width - 1) / CellSize + 1, Math.Clamp(y1, 0, Height - 1) / CellSize + 1);
 
     private static int[] Sums(byte[] cells, int columns, int rows)
     {

@@ -20,8 +20,11 @@ namespace Brakmoor.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class CoveredTiles
 {
-    /// <summary>Screen pixels on a tile's side.</summary>
-    public const int TileSize = 32;
+    /// <summary>
+    /// Screen pixels on a tile's side: about one 8-texel cell of a map's layers as a match shows them, so the tiles
+    /// follow the layers' edges as closely as the cells can tell (32-pixel tiles drew 0.12 screens more a frame).
+    /// </summary>
+    public const int TileSize = 16;
 
     private int columns;
     private int rows;
@@ -29,6 +32,8 @@ internal sealed class CoveredTiles
     private float originY;
     private RectangleF area;
     private bool[] covered = [];
+    private Span[] spanX = [];
+    private Span[] spanY = [];
     // Per tile of the quad being planned: 0 not drawn, 1 drawn blended, 2 drawn over opaque texels only.
     private byte[] drawn = [];
     private bool[] plain = new bool[256];
@@ -120,7 +125,7 @@ internal sealed class CoveredTiles
 
     private void PlanQuad(ref DrawCommand c, CellProfile cells, bool canCover, ref (int Start, int Count) plan)
     {
-        var map = new Mapping(ref c, cells);
+        var map = new Mapping(ref c);
         var box = RectangleF.Intersect(map.Box, area);
         if (box.Width <= 0 || box.Height <= 0)
         {
@@ -137,21 +142,33 @@ internal sealed class CoveredTiles
         if (c1 - c0 <= 2 && r1 - r0 <= 2)
             return;
         var opaqueTint = c.Color.ToBytes().A == 255;
+
+        // A tile's part of the quad, the texels it reads and whether it is all of the tile are the same down a
+        // column and along a row: worked out once for each, a tile is then a look-up.
+        if (spanX.Length < columns)
+            spanX = new Span[columns];
+        if (spanY.Length < rows)
+            spanY = new Span[rows];
+        for (var k = c0; k < c1; k++)
+            spanX[k] = Span.Of(originX + k * TileSize, box.X, box.Right, area.X, area.Right, in map, true, cells.Width);
+        for (var r = r0; r < r1; r++)
+            spanY[r] = Span.Of(originY + r * TileSize, box.Y, box.Bottom, area.Y, area.Bottom, in map, false, cells.Height);
         var all = true;
         for (var r = r0; r < r1; r++)
         {
+            var y = spanY[r];
             for (var k = c0; k < c1; k++)
             {
+                var x = spanX[k];
                 var t = r * columns + k;
-                var tile = RectangleF.Intersect(new RectangleF(originX + k * TileSize, originY + r * TileSize, TileSize, TileSize), box);
-                var draws = !covered[t] && tile.Width > 0 && tile.Height > 0 && !map.Clear(tile);
-                var solid = draws && opaqueTint && map.Opaque(tile);
+                var draws = !covered[t] && x.Size > 0 && y.Size > 0 && !cells.AllClearCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
+                var solid = draws && opaqueTint && cells.AllOpaqueCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
                 drawn[t] = (byte)(solid ? 2 : draws ? 1 : 0);
                 all &= draws;
 
                 // What this quad covers hides the tile from every quad drawn before it. The tile must lie whole
                 // within the quad (and the pass), so that every pixel of it is written.
-                if (solid && canCover && IsWhole(tile, k, r))
+                if (solid && canCover && x.Whole && y.Whole)
                     covered[t] = true;
             }
         }
@@ -164,11 +181,32 @@ internal sealed class CoveredTiles
         plan.Count = pieces.Count - plan.Start;
     }
 
-    /// <summary>Whether the part of a tile inside the quad is all of the tile that the pass draws.</summary>
-    private bool IsWhole(RectangleF part, int column, int row)
+    /// <summary>
+    /// One column's (or row's) share of a tile plan along one axis: where the tile meets the quad, as
+    /// <see cref="RectangleF.Intersect(RectangleF, RectangleF)"/> gives it, the cells of the texels that part reads
+    /// (a texel wider each way, clamped to the image), and whether that part is all of the tile the pass draws.
+    /// </summary>
+    private readonly record struct Span(float Size, int Cell0, int Cell1, bool Whole)
     {
-        var tile = RectangleF.Intersect(new RectangleF(originX + column * TileSize, originY + row * TileSize, TileSize, TileSize), area);
-        return part == tile;
+        public static Span Of(float tile, float boxStart, float boxEnd, float areaStart, float areaEnd, in Mapping map, bool across, int texels)
+        {
+            var (start, size) = Meet(tile, tile + TileSize, boxStart, boxEnd);
+            if (size <= 0)
+                return new Span(0, 0, 0, false);
+            var end = start + size;
+            float a = across ? map.U(start) : map.V(start), b = across ? map.U(end) : map.V(end);
+            var t0 = (int)MathF.Floor(MathF.Min(a, b) * texels) - 1;
+            var t1 = (int)MathF.Floor(MathF.Max(a, b) * texels) + 1;
+            var whole = Meet(tile, tile + TileSize, areaStart, areaEnd) == (start, size);
+            return new Span(size, Math.Clamp(t0, 0, texels - 1) / CellProfile.CellSize, Math.Clamp(t1, 0, texels - 1) / CellProfile.CellSize + 1, whole);
+        }
+
+        /// <summary>Two ranges' common part as a start and a size, negative when they do not meet.</summary>
+        private static (float Start, float Size) Meet(float a0, float a1, float b0, float b1)
+        {
+            var start = MathF.Max(a0, b0);
+            return (start, MathF.Min(a1, b1) - start);
+        }
     }
 
     /// <summary>The drawn tiles as rectangles: each row's runs, a run that repeats the one above it joining it.</summary>
@@ -265,13 +303,11 @@ internal sealed class CoveredTiles
         private readonly float u1;
         private readonly float v0;
         private readonly float v1;
-        private readonly CellProfile? cells;
 
-        public Mapping(ref DrawCommand c, CellProfile? cells)
+        public Mapping(ref DrawCommand c)
         {
             (x0, x1, y0, y1) = (c.P0.X, c.P1.X, c.P0.Y, c.P3.Y);
             (u0, u1, v0, v1) = (c.U0, c.U1, c.V0, c.V1);
-            this.cells = cells;
         }
 
         public RectangleF Box => RectangleF.FromLTRB(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
@@ -280,26 +316,5 @@ internal sealed class CoveredTiles
         public float U(float x) => x == x0 ? u0 : x == x1 ? u1 : u0 + (x - x0) / (x1 - x0) * (u1 - u0);
 
         public float V(float y) => y == y0 ? v0 : y == y1 ? v1 : v0 + (y - y0) / (y1 - y0) * (v1 - v0);
-
-        public bool Clear(RectangleF part)
-        {
-            var (a, b, p, q) = Texels(part);
-            return cells!.AllClear(a, p, b, q);
-        }
-
-        public bool Opaque(RectangleF part)
-        {
-            var (a, b, p, q) = Texels(part);
-            return cells!.AllOpaque(a, p, b, q);
-        }
-
-        /// <summary>The texels a screen rectangle of the quad reads, a texel wider each way than its ends.</summary>
-        private (int X0, int X1, int Y0, int Y1) Texels(RectangleF part)
-        {
-            float ua = U(part.Left), ub = U(part.Right), va = V(part.Top), vb = V(part.Bottom);
-            var (w, h) = (cells!.Width, cells.Height);
-            return ((int)MathF.Floor(MathF.Min(ua, ub) * w) - 1, (int)MathF.Floor(MathF.Max(ua, ub) * w) + 1,
-                (int)MathF.Floor(MathF.Min(va, vb) * h) - 1, (int)MathF.Floor(MathF.Max(va, vb) * h) + 1);
-        }
     }
 }

@@ -256,7 +256,7 @@ internal sealed class DrawListRenderer
         var (low, high) = cut.Verdict == HiddenQuads.Verdict.Cut
             ? (MathF.Min(cut.YA, cut.YB), MathF.Max(cut.YA, cut.YB))
             : (float.NegativeInfinity, float.PositiveInfinity);
-        var map = new CoveredTiles.Mapping(ref c, null);
+        var map = new CoveredTiles.Mapping(ref c);
         var solid = false;
         foreach (var p in pieces)
             solid |= p.Solid;

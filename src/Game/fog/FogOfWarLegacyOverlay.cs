@@ -84,7 +84,7 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(fog);
         list.BeginMaterial(DrawnMaterial);
-        if (clearTiles is null || clearTiles.Columns != Tiles(fog.Width) || clearTiles.Rows != Tiles(fog.Height))
+        if (clearTiles is null || clearTiles.Columns != Tiles(fog.Width, clearTiles) || clearTiles.Rows != Tiles(fog.Height, clearTiles))
         {
             // Texture rows run up the map, screen rows down it: the top corners take the last row.
             list.Quad(fog, new Vector2(mapRect.Left, mapRect.Top), new Vector2(mapRect.Right, mapRect.Top),
@@ -92,7 +92,7 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
         }
         else
         {
-            DrawTiles(list, fog, mapRect, clearTiles);
+            DrawTiles(list, fog, mapRect, view, clearTiles);
         }
 
         list.EndMaterial();
@@ -109,21 +109,25 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
     }
 
     /// <summary>
-    /// The map's quad without its clear tiles: for each row of tiles, one quad for each run of tiles with fog. The
-    /// pieces share their edges and keep the whole quad's mapping of texture to screen, so each pixel is drawn once,
-    /// reading what it read before.
+    /// The map's quad without its clear tiles: for each row of tiles in the view, one quad for each run of tiles with
+    /// fog that reaches into the view. The pieces share their edges and keep the whole quad's mapping of texture to
+    /// screen, so each pixel is drawn once, reading what it read before.
     /// </summary>
-    private void DrawTiles(DrawList list, Texture fog, RectangleF mapRect, FogOfWarClearTiles tiles)
+    private void DrawTiles(DrawList list, Texture fog, RectangleF mapRect, RectangleF view, FogOfWarClearTiles tiles)
     {
         var (width, height) = (fog.Width, fog.Height);
-        for (var ty = 0; ty < tiles.Rows; ty++)
+        var size = tiles.TileSize;
+        var (firstColumn, lastColumn, firstRow, lastRow) = tiles.Window;
+        for (var ty = firstRow; ty <= lastRow; ty++)
         {
-            var (v0, v1) = (Fraction(ty, height), Fraction(ty + 1, height));
+            var (v0, v1) = (Fraction(ty, height, size), Fraction(ty + 1, height, size));
             // Row 0 is the map's bottom edge on screen.
             var bottom = v0 == 0f ? mapRect.Bottom : mapRect.Bottom - v0 * mapRect.Height;
             var top = v1 == 1f ? mapRect.Top : mapRect.Bottom - v1 * mapRect.Height;
-            var tx = 0;
-            while (tx < tiles.Columns)
+            if (bottom <= view.Top || top >= view.Bottom)
+                continue;
+            var tx = firstColumn;
+            while (tx <= lastColumn)
             {
                 if (!tiles.IsDrawn(tx, ty))
                 {
@@ -132,20 +136,22 @@ public sealed class FogOfWarLegacyOverlay : FogOfWarOverlay
                 }
 
                 var first = tx;
-                while (tx < tiles.Columns && tiles.IsDrawn(tx, ty))
+                while (tx <= lastColumn && tiles.IsDrawn(tx, ty))
                     tx++;
-                var (u0, u1) = (Fraction(first, width), Fraction(tx, width));
+                var (u0, u1) = (Fraction(first, width, size), Fraction(tx, width, size));
                 var left = u0 == 0f ? mapRect.Left : mapRect.Left + u0 * mapRect.Width;
                 var right = u1 == 1f ? mapRect.Right : mapRect.Left + u1 * mapRect.Width;
+                if (right <= view.Left || left >= view.Right)
+                    continue;
                 list.Quad(fog, new Vector2(left, top), new Vector2(right, top), new Vector2(right, bottom), new Vector2(left, bottom), u0, v1, u1, v0, fogColor);
             }
         }
     }
 
-    private static int Tiles(int texels) => (texels + FogOfWarClearTiles.TileSize - 1) / FogOfWarClearTiles.TileSize;
+    private static int Tiles(int texels, FogOfWarClearTiles tiles) => (texels + tiles.TileSize - 1) / tiles.TileSize;
 
-    /// <summary>Where tile edge <paramref name="tile"/> falls on a side of <paramref name="texels"/>, 0 to 1.</summary>
-    private static float Fraction(int tile, int texels) => Math.Min(tile * FogOfWarClearTiles.TileSize, texels) / (float)texels;
+    /// <summary>Where tile edge <paramref name="tile"/> of tiles of <paramref name="size"/> texels falls on a side of <paramref name="texels"/>, 0 to 1.</summary>
+    private static float Fraction(int tile, int texels, int size) => Math.Min(tile * size, texels) / (float)texels;
 
     private static void Band(DrawList list, RectangleF rect, Color color)
     {

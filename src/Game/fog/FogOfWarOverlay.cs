@@ -182,9 +182,14 @@ public abstract class FogOfWarOverlay
             SetVector("_ScreenSize", new Vector4(width, height, 0, 0));
         }
 
-        // The clear tiles are read off the team's fog before the blur, widened by how far the blur spreads a value.
-        var tiles = fog.fogTexture is { } values && clearTiles.Update(values, FogOfWarClearTiles.Reach(fog.blurAmount, fog.blurIterations, fog.blurType)) ? clearTiles : null;
-        Draw(list, texture, MapRectOnScreen(camera, fog), camera.PixelRect, tiles);
+        // The clear tiles are read off the texture drawn when its pixels are on the CPU (unblurred, or blurred there),
+        // widened only by the filter's texel; else off the team's fog before the blur, widened by how far the blur
+        // spreads a value.
+        var (values, reach) = texture.HasPixels ? (texture, FogOfWarClearTiles.Reach(0, 0, fog.blurType)) : (fog.fogTexture, FogOfWarClearTiles.Reach(fog.blurAmount, fog.blurIterations, fog.blurType));
+        var mapRect = MapRectOnScreen(camera, fog);
+        var view = camera.PixelRect;
+        var tiles = values is not null && clearTiles.Update(values, reach, mapRect, view) ? clearTiles : null;
+        Draw(list, texture, mapRect, view, tiles);
     }
 
     private sealed class PerWorld

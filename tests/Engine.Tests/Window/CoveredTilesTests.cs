@@ -11,6 +11,10 @@ public sealed class CoveredTilesTests
 {
     private static readonly RectangleF Screen = new(0, 0, 320, 256);
 
+    // The tiles either side of the mesa's edge at x 160, where a texel each way reads both halves.
+    private const float EdgeLeft = 160 - CoveredTiles.TileSize;
+    private const float EdgeRight = 160 + CoveredTiles.TileSize;
+
     // 160 × 160 texels. Sky: opaque. Mesa: its left half (x < 80) opaque, its right half clear.
     private static readonly Texture Sky = Texture.FromPixels("sky", 160, 160, Pixels(160, 160, (_, _) => 255));
     private static readonly Texture Mesa = Texture.FromPixels("mesa", 160, 160, Pixels(160, 160, (x, _) => x < 80 ? (byte)255 : (byte)0));
@@ -50,15 +54,15 @@ public sealed class CoveredTilesTests
 
         // The mesa draws only its opaque half: its clear half, a texel in from the edge between, is left out.
         Assert.True(plan.Pieces(mesa, out var mesaPieces));
-        Assert.Equal([RectangleF.FromLTRB(0, 0, 128, 160), RectangleF.FromLTRB(128, 0, 192, 160)], Rects(mesaPieces));
+        Assert.Equal([RectangleF.FromLTRB(0, 0, EdgeLeft, 160), RectangleF.FromLTRB(EdgeLeft, 0, EdgeRight, 160)], Rects(mesaPieces));
 
         // Where every texel it reads is opaque it needs no blending: the tiles left of the edge's own.
         Assert.Equal([true, false], mesaPieces.ToArray().Select(p => p.Solid));
 
         // The sky is drawn where the mesa's opaque texels do not replace every pixel of a tile: a texel within
-        // the edge at x 160 leaves the tile from 128 to 160 drawn, and below the mesa it is drawn whole.
+        // the edge at x 160 leaves the tile left of it drawn, and below the mesa it is drawn whole.
         Assert.True(plan.Pieces(sky, out var skyPieces));
-        Assert.Equal(Covered(Rects(skyPieces)), Covered([RectangleF.FromLTRB(128, 0, 320, 160), RectangleF.FromLTRB(0, 160, 320, 256)]));
+        Assert.Equal(Covered(Rects(skyPieces)), Covered([RectangleF.FromLTRB(EdgeLeft, 0, 320, 160), RectangleF.FromLTRB(0, 160, 320, 256)]));
         foreach (var (p, solid) in skyPieces)
             Assert.True(p.Left >= 0 && p.Right <= 320 && p.Top >= 0 && p.Bottom <= 256 && solid);
     }
@@ -100,12 +104,13 @@ public sealed class CoveredTilesTests
         var list = new DrawList();
         var mirrored = list.Count;
         list.Quad(Mesa, new Vector2(320, 0), new Vector2(0, 0), new Vector2(0, 160), new Vector2(320, 160), 0, 0, 1, 1, Color.White);
-        var small = Quad(list, Mesa, 40, 40, 90, 90);
+        const float tile = CoveredTiles.TileSize;
+        var small = Quad(list, Mesa, 2 * tile, 2 * tile, 4 * tile, 4 * tile);
 
         var plan = Plan(list);
 
         Assert.True(plan.Pieces(mirrored, out var pieces));
-        Assert.Equal([RectangleF.FromLTRB(128, 0, 192, 160), RectangleF.FromLTRB(192, 0, 320, 160)], Rects(pieces));
+        Assert.Equal([RectangleF.FromLTRB(EdgeLeft, 0, EdgeRight, 160), RectangleF.FromLTRB(EdgeRight, 0, 320, 160)], Rects(pieces));
         Assert.Equal([false, true], pieces.ToArray().Select(p => p.Solid));
         Assert.False(plan.Pieces(small, out _));
     }
@@ -118,15 +123,16 @@ public sealed class CoveredTilesTests
         return plan;
     }
 
-    /// <summary>The 32-pixel tiles a set of rectangles covers, to compare plans however their rectangles are merged.</summary>
+    /// <summary>The tiles a set of rectangles covers, to compare plans however their rectangles are merged.</summary>
     private static HashSet<(int, int)> Covered(RectangleF[] rects)
     {
+        const int size = CoveredTiles.TileSize;
         var tiles = new HashSet<(int, int)>();
         foreach (var r in rects)
         {
-            for (var y = (int)r.Top / 32; y < (int)MathF.Ceiling(r.Bottom / 32); y++)
+            for (var y = (int)r.Top / size; y < (int)MathF.Ceiling(r.Bottom / size); y++)
             {
-                for (var x = (int)r.Left / 32; x < (int)MathF.Ceiling(r.Right / 32); x++)
+                for (var x = (int)r.Left / size; x < (int)MathF.Ceiling(r.Right / size); x++)
                     Assert.True(tiles.Add((x, y)), $"tile {x}, {y} is drawn twice");
             }
         }
