@@ -148,9 +148,9 @@ public sealed class LoadoutOnBackendTests : IDisposable
         MenuPlayer.Click(menu.Game, panel.goldButton!);
         Assert.True(Popup.IsActive);
         Assert.Equal(UnlockPanel.GoldPopupName, Popup.CurrentName);
-        MenuPlayer.ClickInThisFrame(menu.Game, Popup.button2!);
-        Assert.True(panel.PurchasePending);
-        Assert.True(Waiting.GameObject.ActiveSelf);
+        var (pending, waiting) = MenuPlayer.SeenOnClick(menu.Game, Popup.button2!, () => (panel.PurchasePending, Waiting.GameObject.ActiveSelf));
+        Assert.True(pending);
+        Assert.True(waiting);
         menu.Game.StepUntil(() => !panel.PurchasePending, "the backend's answer to the purchase");
 
         Assert.False(Waiting.GameObject.ActiveSelf);

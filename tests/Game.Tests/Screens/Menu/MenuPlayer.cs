@@ -16,8 +16,8 @@ internal static class MenuPlayer
     }
 
     /// <summary>
-    /// A click whose release is the last frame stepped: what the click shows there is seen before any answer to what
-    /// it sent, which comes in a later frame at the earliest.
+    /// A click whose release is the last frame stepped. An answer to what the click sent can still land within that
+    /// frame: to see what the click shows at once, look with <see cref="SeenOnClick"/>.
     /// </summary>
     public static void ClickInThisFrame(TestGame game, Component widget)
     {
@@ -29,6 +29,36 @@ internal static class MenuPlayer
         game.Host.Step();
         input.SetMouseButton(MouseButton.Left, false);
         game.Host.Step();
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="button"/> and returns what <paramref name="look"/> saw as the click's own handlers had
+    /// run. The frame's routines resume after its input and updates, so a request the click sent whose answer is in
+    /// by then (on loopback, with the main thread held up on a busy machine) is answered within the click's frame:
+    /// what the click shows at once is looked at as it is handled, not at the frame's end.
+    /// </summary>
+    public static T SeenOnClick<T>(TestGame game, Button button, Func<T> look)
+    {
+        var seen = default(T);
+        var clicked = false;
+        void Look()
+        {
+            seen = look();
+            clicked = true;
+        }
+
+        button.OnClick.AddListener(Look);
+        try
+        {
+            ClickInThisFrame(game, button);
+        }
+        finally
+        {
+            button.OnClick.RemoveListener(Look);
+        }
+
+        Assert.True(clicked, $"{button.GameObject.Name} took the click");
+        return seen!;
     }
 
     public static void Type(TestGame game, string text)

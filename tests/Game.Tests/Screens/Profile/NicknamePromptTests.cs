@@ -29,8 +29,8 @@ public sealed class NicknamePromptTests : IDisposable
         Assert.Equal("p-12345", prompt.nicknameField!.Text);
 
         prompt.nicknameField.Text = "chosen_one";
-        Tests.Screens.Menu.MenuPlayer.ClickInThisFrame(menu.Menu.Game, prompt.okButton!);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf, WhyNoWait(prompt));
+        var waiting = Tests.Screens.Menu.MenuPlayer.SeenOnClick(menu.Menu.Game, prompt.okButton!, () => menu.Waiting.GameObject.ActiveSelf);
+        Assert.True(waiting, WhyNoWait(prompt));
         menu.Game.StepUntil(() => menu.Switcher.GetView<Home2View>()!.IsActive, "home after the change");
         Assert.False(menu.Waiting.GameObject.ActiveSelf);
         Assert.Equal("chosen_one", menu.Menu.Profiles.profile!.nickname);

@@ -39,6 +39,10 @@ internal sealed class ProfileMenu : IDisposable
 
     public void Fill(InputField? field, string text) => field!.Text = text;
 
+    /// <summary>Clicks <paramref name="button"/>: the waiting popup's text as the click was handled, or null when it was not up.</summary>
+    public string? WaitingTextOnClick(Button button) =>
+        MenuPlayer.SeenOnClick(Menu.Game, button, () => Waiting.GameObject.ActiveSelf ? Waiting.contentLabel!.Value : null);
+
     /// <summary>Waits for the popup named <paramref name="name"/>, with the waiting popup gone.</summary>
     public void WaitForPopup(string name, string what)
     {

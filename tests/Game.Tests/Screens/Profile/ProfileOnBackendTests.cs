@@ -48,8 +48,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         menu.Fill(register.passwordField, Password);
         menu.Fill(register.repeatPasswordField, Password);
 
-        MenuPlayer.ClickInThisFrame(menu.Menu.Game, register.registerButton!);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf);
+        Assert.NotNull(menu.WaitingTextOnClick(register.registerButton!));
         menu.Game.StepUntil(() => Profiles.IsLoggedIn && view.rank.IsActive && view.rank.signoutButton.GameObject.ActiveSelf, "the registered account");
         Assert.False(menu.Waiting.GameObject.ActiveSelf);
         Assert.Equal(guestId, menu.Menu.PlayerId);
@@ -61,10 +60,8 @@ public sealed class ProfileOnBackendTests : IDisposable
         var stored = new FileCredentialStore(new PlatformContext(), Path.Combine(menu.Menu.Folder, "credentials")).Load();
         Assert.Equal(("keeper", Password), (stored.LoginName, stored.Password));
 
-        // The backend's answer to the sign-out may come as soon as the frame after the click's.
-        MenuPlayer.ClickInThisFrame(menu.Menu.Game, view.rank.signoutButton);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf);
-        Assert.Equal(RankTab.SigningOutText, menu.Waiting.contentLabel!.Value);
+        // The waiting popup is up from the click on; the backend's answer may end it within the click's own frame.
+        Assert.Equal(RankTab.SigningOutText, menu.WaitingTextOnClick(view.rank.signoutButton));
         menu.WaitForPopup(RankTab.SignOutPopupName, "the sign-out");
         menu.ClosePopup();
         menu.Game.StepUntil(() => Profiles.profile!.uniqId != guestId && view.rank.IsActive, "the new guest's profile");
@@ -109,8 +106,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         view.ShowTab<SigninTab>();
         menu.Fill(view.signin!.loginField, "taken");
         menu.Fill(view.signin.passwordField, "Wrong12");
-        MenuPlayer.ClickInThisFrame(menu.Menu.Game, view.signin.signinButton!);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf);
+        Assert.NotNull(menu.WaitingTextOnClick(view.signin.signinButton!));
         menu.WaitForPopup("Authorization_failed", "the refusal of the wrong password");
         Assert.True(view.signin.IsActive);
         Assert.Equal("Wrong12", view.signin.passwordField!.Text);
@@ -156,8 +152,7 @@ public sealed class ProfileOnBackendTests : IDisposable
         MenuPlayer.Type(menu.Menu.Game, "Night Owl!");
         tab.inputField.DeactivateInputField();
         Assert.Equal("nightowl", tab.inputField.Text);
-        MenuPlayer.ClickInThisFrame(menu.Menu.Game, tab.acceptButton!);
-        Assert.True(menu.Waiting.GameObject.ActiveSelf);
+        Assert.NotNull(menu.WaitingTextOnClick(tab.acceptButton!));
         menu.Game.StepUntil(() => Profiles.profile!.nickname == "nightowl" && !menu.Waiting.GameObject.ActiveSelf, "the new nickname");
         Assert.Equal("nightowl", view.usernameLabel!.Value);
         menu.Game.StepUntil(() => view.rank!.IsActive, "the rank tab after the change");
