@@ -35,6 +35,12 @@ public sealed class RaylibHost : IDisposable
 
     private readonly RaylibHostOptions options;
     private readonly StopwatchClock clock = new();
+
+    /// <summary>
+    /// With a fixed frame time, the world's real-time clock too moves by that time a frame, as the headless host's
+    /// does: real-time waits and a match's server time on it then play the same however long a frame really takes.
+    /// </summary>
+    private readonly ManualClock? fixedClock;
     private readonly GpuResources resources;
     private readonly DrawListRenderer renderer;
     private readonly AudioDevice audioDevice;
@@ -51,7 +57,8 @@ public sealed class RaylibHost : IDisposable
         if (openHost is not null)
             throw new InvalidOperationException("A window host is already running in this process; dispose it before starting another.");
 
-        World = HostRuntime.CreateWorld(this.options, clock, new SystemWallClock());
+        fixedClock = this.options.FixedFrameTime is null ? null : new ManualClock();
+        World = HostRuntime.CreateWorld(this.options, fixedClock ?? (IFrameClock)clock, new SystemWallClock());
         try
         {
             RaylibWindow.Acquire(this.options.Width, this.options.Height, this.options.Title);
@@ -295,7 +302,11 @@ public sealed class RaylibHost : IDisposable
     private float NextDelta()
     {
         if (options.FixedFrameTime is { } fixedTime)
+        {
+            fixedClock!.Advance(fixedTime);
             return fixedTime;
+        }
+
         var now = clock.RealtimeSeconds;
         var dt = double.IsNaN(lastFrameStart) ? 1.0 / (appliedFrameRate > 0 ? appliedFrameRate : DefaultFrameRate) : now - lastFrameStart;
         lastFrameStart = now;

@@ -15,8 +15,8 @@ public sealed class RaylibHostOptions : HostOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>
-    /// When set, every frame advances the world by exactly this much instead of the time it took, so a scripted run
-    /// plays the same on every machine (checks under Xvfb, screenshot series).
+    /// When set, every frame advances the world by exactly this much instead of the time it took, its real-time clock
+    /// too, so a scripted run plays the same on every machine (checks under Xvfb, screenshot series).
     /// </summary>
     public float? FixedFrameTime { get; init; }
 

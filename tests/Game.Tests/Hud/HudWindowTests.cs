@@ -95,7 +95,9 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
         DeathDirector? director = null;
         WindowThread.Run(() =>
         {
-            // The picture is taken a few frames after the screen is fully shown, whenever the bots' arrival lets the kill happen.
+            // The picture is taken a few frames after the screen is fully shown, whenever the bots' arrival lets the
+            // kill happen. The match's clock runs with the frames: on the real clock a loaded machine saw the match
+            // end, and the room left, before its slow frames of the widest window had let a bot in.
             using var host = new RaylibHost(new RaylibHostOptions
             {
                 Width = width, Height = height, Frames = MaxFrames, PreferencesPath = "", FixedFrameTime = 1 / 30f,
@@ -103,7 +105,7 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             });
             Brakmoor.Game.Data.ItemVisualAssets.AddTo(Brakmoor.Game.Tests.AI.ShippedCatalogue.Install());
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, maxBots = 3 };
-            GameplayScene.Register(host.World.Scenes);
+            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new MatchScene.FrameClock() });
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
             director = new GameObject("Director").AddComponent<DeathDirector>();

@@ -48,7 +48,10 @@ internal sealed class MatchScene : IDisposable
         ];
     }
 
-    /// <summary>The room client's clock as the headless host's frame clock, so server time moves with the frames.</summary>
+    /// <summary>
+    /// The room client's clock as the host's frame clock (the headless host's, or a window's with a fixed frame time),
+    /// so server time moves with the frames.
+    /// </summary>
     internal sealed class FrameClock : IClock
     {
         public double Now => World.Current.Clock.RealtimeSeconds;
