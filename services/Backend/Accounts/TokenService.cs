@@ -42,6 +42,9 @@ internal sealed class TokenService(TimeSpan lifetime)
     public static Task<TokenOwner?> ResolveAsync(IStoreReads reads, string token, DateTime now) =>
         reads.FindTokenOwnerAsync(HashOf(token), now);
 
+    /// <summary>What the store keeps of a token, for a read that looks the token up itself.</summary>
+    public static byte[] Hash(string token) => HashOf(token);
+
     /// <summary>
     /// Signs a device out: the token and every other token of its account issued on the same device (its guest
     /// token, the registration's, earlier sign-ins'). A token older than device keys is revoked alone.

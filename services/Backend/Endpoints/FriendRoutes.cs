@@ -20,7 +20,7 @@ internal static class FriendRoutes
         routes.MapPut("users/friends/connect/cancel", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Cancel(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/unfriend", api.Write<BaseFriendsRequest>((r, b, db) => FriendsService.Unfriend(db, r.Caller, b)));
         routes.MapPut("users/friends/connect/response", api.Write<FriendsRequestResponse>((r, b, db) => FriendsService.Respond(db, r.Caller, b, r.Now)));
-        routes.MapGet("users/friends/list/{type}", api.PolledRead((r, db) => FriendsService.ListAsync(db, r.Caller.Id, r.Route("type"))));
+        routes.MapGet("users/friends/list/{type}", api.PolledRead((r, db, token) => FriendsService.ReadList(db, token, r.Now, r.Route("type")), (_, players) => FriendsService.List(players)));
         routes.MapPut("users/friends/search/{page}", api.LimitedWrite<FriendSearchRequest>(r => limits.TakeSearch(r.Caller),
             (r, b, db) => FriendsService.Search(db, r.Caller.Id, Page(r), b)));
 
@@ -37,10 +37,12 @@ internal static class FriendRoutes
         routes.MapPut("matches/join-room", api.Write<MatchAndUserRoomIdRequest>((r, b, db) => FriendMatchService.JoinByRoomId(db, r.Caller, b, r.Now)));
         routes.MapDelete("matches/leave", api.Write<MatchAndUserRequest>((r, b, db) => FriendMatchService.Leave(db, r.Caller, b, r.Now)));
         routes.MapDelete("matches/remove", api.Write<MatchAndUserRequest>((r, b, db) => FriendMatchService.Remove(db, r.Caller, b, r.Now)));
-        routes.MapGet("matches/info/{matchId}", api.PolledRead((r, db) => FriendMatchService.InfoAsync(db, r.Caller, r.Route("matchId"), r.Now)));
+        routes.MapGet("matches/info/{matchId}", api.PolledRead((r, db, token) => db.GetMatchWithPlayersAsync(token, r.Now, TextRules.MatchId(r.Route("matchId"))),
+            (r, found) => FriendMatchService.Info(r.Caller, found, r.Now)));
         routes.MapGet("matches/info-room-id/{roomId}", api.Read((r, db) => FriendMatchService.InfoByRoomId(db, r.Caller, r.Route("roomId"), r.Now)));
         routes.MapGet("matches/list", api.Read((r, db) => FriendMatchService.ListFriendsMatches(db, r.Caller, r.Now)));
-        routes.MapGet("matches/invites/{uniqId}", api.PolledRead((r, db) => FriendMatchService.InvitationsAsync(db, r.Caller, r.Route("uniqId"), r.Now)));
+        routes.MapGet("matches/invites/{uniqId}", api.PolledRead((r, db, token) => FriendMatchService.ReadInvitations(db, token, r.Now),
+            (r, invitations) => FriendMatchService.Invitations(r.Caller, r.Route("uniqId"), invitations)));
     }
 
     private static int Page(ApiRequest r) =>

@@ -56,12 +56,11 @@ internal static class FriendMatchService
         return new CreateMatchResponse { matchId = match.Id };
     }
 
-    public static async Task<object?> InfoAsync(IStoreReads reads, Caller caller, string matchId, DateTime now)
+    public static ServerMatch Info(Caller caller, MatchWithPlayers found, DateTime now)
     {
-        var (found, players) = await reads.GetMatchWithPlayersAsync(TextRules.MatchId(matchId));
-        var match = Live(found, now) ?? throw new RefusalException(NoSuchMatch);
-        RequireMember(caller, match, players);
-        return Describe(match, players, now);
+        var match = Live(found.Match, now) ?? throw new RefusalException(NoSuchMatch);
+        RequireMember(caller, match, found.Players);
+        return Describe(match, found.Players, now);
     }
 
     public static ServerMatch InfoByRoomId(IStoreSession session, Caller caller, string roomId, DateTime now)
@@ -88,12 +87,16 @@ internal static class FriendMatchService
         return list;
     }
 
-    public static async Task<object?> InvitationsAsync(IStoreReads reads, Caller caller, string uniqId, DateTime now)
+    /// <summary>The caller's invitations, read for its token (as of <see cref="Lifetime"/> before the request).</summary>
+    public static Task<SignedRead<IReadOnlyList<FriendMatchRecord>>> ReadInvitations(IStoreReads reads, byte[] token, DateTime now) =>
+        reads.ListInvitationsAsync(token, now, now - Lifetime);
+
+    public static List<InvitationData> Invitations(Caller caller, string uniqId, IReadOnlyList<FriendMatchRecord> invitations)
     {
         if (TextRules.UniqId(uniqId) != caller.UniqId)
             throw new RefusalException("Only your own invitations can be read.");
         var list = new List<InvitationData>();
-        foreach (var match in await reads.ListInvitationsAsync(caller.Id, now - Lifetime))
+        foreach (var match in invitations)
             list.Add(new InvitationData { _id = match.Id, matchName = match.Name, creator = match.CreatorNickname });
         return list;
     }

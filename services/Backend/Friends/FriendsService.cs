@@ -64,17 +64,16 @@ internal static class FriendsService
         return "Friend removed.";
     }
 
-    public static async Task<object?> ListAsync(IStoreReads reads, long accountId, string type)
+    /// <summary>One of the caller's lists ("connected", "sent" or "received"), read for its token.</summary>
+    public static Task<SignedRead<IReadOnlyList<PlayerSummary>>> ReadList(IStoreReads reads, byte[] token, DateTime now, string type) => type switch
     {
-        var players = type switch
-        {
-            "connected" => await reads.ListFriendsAsync(accountId),
-            "sent" => await reads.ListSentRequestsAsync(accountId),
-            "received" => await reads.ListReceivedRequestsAsync(accountId),
-            _ => throw new BadRequestException("The list is \"connected\", \"sent\" or \"received\"."),
-        };
-        return ToFriends(players);
-    }
+        "connected" => reads.ListFriendsAsync(token, now),
+        "sent" => reads.ListSentRequestsAsync(token, now),
+        "received" => reads.ListReceivedRequestsAsync(token, now),
+        _ => throw new BadRequestException("The list is \"connected\", \"sent\" or \"received\"."),
+    };
+
+    public static List<Friend> List(IReadOnlyList<PlayerSummary> players) => ToFriends(players);
 
     public static FriendsSearchResponse Search(IStoreSession session, long accountId, int page, FriendSearchRequest body)
     {

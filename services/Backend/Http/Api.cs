@@ -42,15 +42,26 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         });
 
     /// <summary>
-    /// A read the menus poll, as <see cref="Read"/> but waiting on the database without holding a thread: these come
-    /// every few seconds from every open menu.
+    /// A read the menus poll, as <see cref="Read"/> but waiting on the database without holding a thread, and with the
+    /// token looked up by the read itself (<paramref name="read"/> is given its hash), so a poll waits on the database
+    /// once: these come every few seconds from every open menu. <paramref name="answer"/> then has the caller.
     /// </summary>
-    public RequestDelegate PolledRead(Func<ApiRequest, IStoreReads, Task<object?>> answer) =>
+    public RequestDelegate PolledRead<T>(Func<ApiRequest, IStoreReads, byte[], Task<SignedRead<T>>> read, Func<ApiRequest, T, object?> answer) =>
         Handler(authorised: false, async request =>
         {
             string token = PresentedToken(request.Http);
-            return JsonWire.Write(await context.Store.ReadAsync(async reads =>
-                await answer(new ApiRequest(request.Http, await OwnerAsync(reads, token), request.Now), reads)));
+            SignedRead<T> signed;
+            try
+            {
+                signed = await context.Store.ReadAsync(reads => read(request, reads, TokenService.Hash(token)));
+            }
+            catch (Exception e) when (e is BadRequestException or RefusalException)
+            {
+                // The request's own values were refused before the read; an unknown token is still answered first.
+                await context.Store.ReadAsync(async reads => CallerOf(await reads.FindTokenOwnerAsync(TokenService.Hash(token), context.Now)));
+                throw;
+            }
+            return JsonWire.Write(answer(new ApiRequest(request.Http, CallerOf(signed.Owner), request.Now), signed.Value));
         });
 
     /// <summary>A read open to anyone (server time, regions, version).</summary>
@@ -240,8 +251,6 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     }
 
     private Caller Owner(IStoreSession session, string token) => CallerOf(TokenService.Resolve(session, token, context.Now));
-
-    private async Task<Caller> OwnerAsync(IStoreReads reads, string token) => CallerOf(await TokenService.ResolveAsync(reads, token, context.Now));
 
     private static Caller CallerOf(TokenOwner? found)
     {

@@ -42,46 +42,82 @@ internal sealed partial class StoreSession : IStoreReads
         "SELECT a.id, a.uniq_id, a.nickname FROM friend_requests r JOIN accounts a ON a.id = r.from_id " +
         "WHERE r.to_id = @a ORDER BY r.sent_at, a.id;";
 
-    public async Task<TokenOwner?> FindTokenOwnerAsync(byte[] tokenHash, DateTime now) =>
-        (await QueryAsync(SelectTokenOwner, ReadTokenOwner, [("@hash", tokenHash), ("@now", Stamp(now))])) is [var owner] ? owner : null;
+    /// <summary>The account of a valid token, as a value inside an answer's statement: none when the token is not valid.</summary>
+    private const string TokenAccount = "(SELECT t.account_id FROM tokens t WHERE t.token_hash = @hash AND t.expires_at > @now)";
 
-    public async Task<(FriendMatchRecord? Match, IReadOnlyList<MatchPlayerRow> Players)> GetMatchWithPlayersAsync(string matchId)
+    public async Task<TokenOwner?> FindTokenOwnerAsync(byte[] tokenHash, DateTime now)
     {
-        var rows = await QueryAsync(SelectMatchWithPlayers,
+        using var statement = Command(SelectTokenOwner, [("@hash", tokenHash), ("@now", Stamp(now))]);
+        await using DbDataReader reader = await statement.Command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? ReadTokenOwner(new StoreRow(reader)) : null;
+    }
+
+    public async Task<SignedRead<MatchWithPlayers>> GetMatchWithPlayersAsync(byte[] tokenHash, DateTime now, string matchId)
+    {
+        var (owner, rows) = await SignedQueryAsync(SelectMatchWithPlayers,
             r => (Match: ReadMatch(r), Player: r.IsNull("player_id") ? (MatchPlayerRow?)null : new MatchPlayerRow(r.Long("player_id"),
                 r.Text("player_uniq_id"), r.Text("player_nickname"), r.Int("slot_index"), r.Bool("accepted"), r.OptionalStamp("seen_at"))),
-            [("@id", matchId)]);
+            tokenHash, now, [("@id", matchId)]);
         if (rows.Count == 0)
-            return (null, []);
+            return new(owner, new MatchWithPlayers(null, []));
         var players = new List<MatchPlayerRow>(rows.Count);
         foreach (var row in rows)
         {
             if (row.Player is { } player)
                 players.Add(player);
         }
-        return (rows[0].Match, players);
+        return new(owner, new MatchWithPlayers(rows[0].Match, players));
     }
 
-    public async Task<IReadOnlyList<FriendMatchRecord>> ListInvitationsAsync(long accountId, DateTime updatedSince) =>
-        await QueryAsync(SelectInvitations, ReadMatch, [("@a", accountId), ("@since", Stamp(updatedSince))]);
-
-    public async Task<IReadOnlyList<PlayerSummary>> ListFriendsAsync(long accountId) =>
-        await QueryAsync(SelectFriends, ReadPlayer, [("@a", accountId)]);
-
-    public async Task<IReadOnlyList<PlayerSummary>> ListSentRequestsAsync(long accountId) =>
-        await QueryAsync(SelectSentRequests, ReadPlayer, [("@a", accountId)]);
-
-    public async Task<IReadOnlyList<PlayerSummary>> ListReceivedRequestsAsync(long accountId) =>
-        await QueryAsync(SelectReceivedRequests, ReadPlayer, [("@a", accountId)]);
-
-    private async Task<List<T>> QueryAsync<T>(string sql, Func<StoreRow, T> read, (string, object?)[] parameters)
+    public async Task<SignedRead<IReadOnlyList<FriendMatchRecord>>> ListInvitationsAsync(byte[] tokenHash, DateTime now, DateTime updatedSince)
     {
-        using var statement = Command(sql, parameters);
+        var (owner, rows) = await SignedQueryAsync(SelectInvitationsOfToken, ReadMatch,
+            tokenHash, now, [("@since", Stamp(updatedSince))]);
+        return new(owner, rows);
+    }
+
+    public Task<SignedRead<IReadOnlyList<PlayerSummary>>> ListFriendsAsync(byte[] tokenHash, DateTime now) =>
+        SignedPlayersAsync(SelectFriendsOfToken, tokenHash, now);
+
+    public Task<SignedRead<IReadOnlyList<PlayerSummary>>> ListSentRequestsAsync(byte[] tokenHash, DateTime now) =>
+        SignedPlayersAsync(SelectSentRequestsOfToken, tokenHash, now);
+
+    public Task<SignedRead<IReadOnlyList<PlayerSummary>>> ListReceivedRequestsAsync(byte[] tokenHash, DateTime now) =>
+        SignedPlayersAsync(SelectReceivedRequestsOfToken, tokenHash, now);
+
+    private static readonly string SelectFriendsOfToken = OfToken(SelectFriends);
+    private static readonly string SelectSentRequestsOfToken = OfToken(SelectSentRequests);
+    private static readonly string SelectReceivedRequestsOfToken = OfToken(SelectReceivedRequests);
+    private static readonly string SelectInvitationsOfToken = OfToken(SelectInvitations);
+
+    /// <summary>A statement of one account (compared as "= @a ") made the statement of the token's account.</summary>
+    private static string OfToken(string sql) =>
+        sql.Contains("= @a ", StringComparison.Ordinal) ? sql.Replace("= @a ", "= " + TokenAccount + " ", StringComparison.Ordinal)
+            : throw new InvalidOperationException("The statement names no account.");
+
+    private async Task<SignedRead<IReadOnlyList<PlayerSummary>>> SignedPlayersAsync(string sql, byte[] tokenHash, DateTime now)
+    {
+        var (owner, rows) = await SignedQueryAsync(sql, ReadPlayer, tokenHash, now, []);
+        return new(owner, rows);
+    }
+
+    /// <summary>
+    /// The token's owner and the answer's rows from one command of two statements: PostgreSQL gets both in one round
+    /// trip, where a lookup of the token first would wait for its own. The answer names the token's account through
+    /// <see cref="TokenAccount"/> where it needs it, so it holds nobody's rows for a token that is not valid.
+    /// </summary>
+    private async Task<(TokenOwner? Owner, List<T> Rows)> SignedQueryAsync<T>(string answerSql, Func<StoreRow, T> read,
+        byte[] tokenHash, DateTime now, (string, object?)[] parameters)
+    {
+        using var statement = Command(SelectTokenOwner + " " + answerSql, [("@hash", tokenHash), ("@now", Stamp(now)), .. parameters]);
         await using DbDataReader reader = await statement.Command.ExecuteReaderAsync();
+        TokenOwner? owner = await reader.ReadAsync() ? ReadTokenOwner(new StoreRow(reader)) : null;
+        if (!await reader.NextResultAsync())
+            throw new InvalidOperationException("The answer's statement gave no result.");
         var rows = new List<T>();
         while (await reader.ReadAsync())
             rows.Add(read(new StoreRow(reader)));
-        return rows;
+        return (owner, rows);
     }
 
     private static TokenOwner ReadTokenOwner(StoreRow row) =>
