@@ -10,8 +10,9 @@ internal interface IBackendStore : IDisposable
     T Read<T>(Func<IStoreSession, T> work);
 
     /// <summary>
-    /// A read whose statements wait on the database asynchronously. Each statement of <see cref="IStoreReads"/> sees one
-    /// snapshot; the store may run them in one transaction (SQLite, where it costs nothing) or each by itself.
+    /// A read whose statements wait on the database asynchronously. The answer of each read of <see cref="IStoreReads"/>
+    /// is one statement and sees one snapshot; the store may run a read in one transaction (SQLite, where it costs
+    /// nothing) or without one, its token's statement and its answer's each in a snapshot of its own, as two reads were.
     /// </summary>
     Task<T> ReadAsync<T>(Func<IStoreReads, Task<T>> work);
 

@@ -72,8 +72,8 @@ internal sealed class PostgresBackendStore : IBackendStore
             await using var connection = await dataSource.OpenConnectionAsync();
             try
             {
-                // Each of these reads is one statement, which sees one snapshot by itself: a transaction around them
-                // would add its commit's round trip to every poll and make it no more consistent.
+                // Each of these answers is one statement, which sees one snapshot by itself: a transaction around it
+                // would add its commit's round trip to every poll and make the answer no more consistent.
                 return await work(new StoreSession(connection, null, postgres: true));
             }
             catch (Exception e) when (attempt == 1 && Lost(connection, e))
