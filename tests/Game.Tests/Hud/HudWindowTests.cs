@@ -55,7 +55,8 @@ public sealed class HudWindowTests() : ScreenshotFolderTest("brakmoor-hud-shots-
             });
             MatchScene.InstallUnits();
             MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = 120, gameMode = mode };
-            GameplayScene.Register(host.World.Scenes);
+            // The match's clock follows the frames, so a slow machine's slow frames cannot spend its two minutes first.
+            GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new MatchScene.FrameClock() });
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
             director = new GameObject("Director").AddComponent<MessagesDirector>();
