@@ -25,6 +25,9 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
     private const int Width = 1280;
     private const int Height = 720;
 
+    /// <summary>Frames a run may take to bring both units in: only a fault, not a slow machine, runs out of them.</summary>
+    private const int MaxFrames = 20000;
+
     [WindowTheory]
     [InlineData(0)]
     [InlineData(1)]
@@ -38,7 +41,14 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
         var seen = false;
         WindowThread.Run(() =>
         {
-            using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, Frames = 420, ScreenshotPath = path, PreferencesPath = "" });
+            // The picture is taken once both units have stood a while, however many frames a busy machine needs to
+            // bring the second player in; the frame bound is only a hang's.
+            SecondPlayerDirector? director = null;
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = Width, Height = Height, Frames = MaxFrames, PreferencesPath = "",
+                ScreenshotAt = frame => director is not null && frame == director.shotFrame ? path : null,
+            });
             var servers = new GameObject("PhotonServersManager").AddComponent<PhotonServersManager>();
             ManagerRegistry.photonServersManager = servers;
             servers.SetRegionName("eu");
@@ -52,9 +62,11 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
             });
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
-            var director = new GameObject("Director").AddComponent<SecondPlayerDirector>();
+            director = new GameObject("Director").AddComponent<SecondPlayerDirector>();
             director.port = server.Port;
             host.Run();
+            if (director.shotFrame < 0)
+                return;
 
             var room = GameplayRegistry.roomMainController!;
             var own = room.SpawnedPlayer;
@@ -96,19 +108,42 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
         return false;
     }
 
-    /// <summary>Brings a second player in once the host's own unit stands, and puts its unit four units beside the host, towards the middle of the map.</summary>
+    /// <summary>
+    /// Brings a second player in once the host's own unit stands, and puts its unit beside the host, towards the middle
+    /// of the map; once the host has seen that unit for a second of frames, names the frame of the picture (the HUD
+    /// left out: its buttons stand over units by the screen's sides) and ends the run after it.
+    /// </summary>
     private sealed class SecondPlayerDirector : Component
     {
+        /// <summary>Frames the host sees both units before the picture, for the camera and the units to settle.</summary>
+        private const int SettleFrames = 60;
+
         public int port;
+        public int shotFrame = -1;
         private UnitPeer? peer;
         private bool joining;
+        private int bothSeenFrames;
 
         protected override void Update()
         {
+            if (shotFrame >= 0)
+            {
+                if (Time.FrameCount > shotFrame)
+                    Brakmoor.Engine.Hosting.Application.Quit();
+                return;
+            }
+
             var room = GameplayRegistry.roomMainController;
             var own = room?.SpawnedPlayer;
             if (own is null)
                 return;
+            if (room!.allSpawnedPlayers.Values.Any(u => !u.IsMine) && ++bothSeenFrames >= SettleFrames)
+            {
+                WindowMatch.LeaveOutHud();
+                shotFrame = Time.FrameCount;
+                return;
+            }
+
             if (peer is null)
             {
                 peer = UnitPeer.Create(port, "second");
