@@ -56,7 +56,7 @@ public sealed class FogMatchLoadRun : ILoadRun
 
         // A frame of the blurred fog's stretch (the first block of a turn) near the middle of the measuring.
         int[] shotFrames = [300, 900, warmup, warmup + 1 + frames / 2 / (BlockFrames * 4) * BlockFrames * 4 + BlockFrames / 2];
-        var emptyBefore = EmptyWindow(frames / 2, width, height);
+        var emptyRunBefore = EmptyWindow(frames / 2, width, height);
         Probe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
@@ -78,7 +78,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         }
 
         probe!.threads.Dispose();
-        var emptyAfter = EmptyWindow(frames / 2, width, height);
+        var emptyRunAfter = EmptyWindow(frames / 2, width, height);
         var p = probe!;
         Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
         var screen = (double)width * height;
@@ -93,20 +93,29 @@ public sealed class FogMatchLoadRun : ILoadRun
 
         // The goal is relative: the same window with nothing in it, measured just before and just after the match on
         // the same machine, is the floor that the software OpenGL and the load put under every frame.
+        var (emptyBefore, blankDrawBefore) = emptyRunBefore;
+        var (emptyAfter, blankDrawAfter) = emptyRunAfter;
         var empty = (Percentile(emptyBefore, 0.5) + Percentile(emptyAfter, 0.5)) / 2;
         var match = p.Stretch(0).Select(s => s.Whole).ToList();
         var median = Percentile(match, 0.5);
         var p99 = Percentile(match, 0.99);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Empty window: frame median {Percentile(emptyBefore, 0.5):F2} ms before the match, {Percentile(emptyAfter, 0.5):F2} ms after (p99 {Percentile(emptyBefore, 0.99):F2} and {Percentile(emptyAfter, 0.99):F2} ms)."));
+        // The floor under the match's draw and swap on the main thread: the driver's clear, its swap and its copy of
+        // the picture to the X server cost the drawing thread this much CPU with nothing drawn.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Empty window: main thread's CPU in the draw and swap {blankDrawBefore.Average():F2} ms a frame before the match, {blankDrawAfter.Average():F2} ms after."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"The match's frame (fog with blur): median {median:F2} ms, p99 {p99:F2} ms = {p99 / median:F2} x its median."));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{median / empty:F2} × the empty window"));
         return Task.FromResult(0);
     }
 
-    /// <summary>The whole frame's time, input to sound, of the window with an empty world, run uncapped like the match.</summary>
-    private static List<double> EmptyWindow(int frames, int width, int height)
+    /// <summary>
+    /// The whole frame's time, input to sound, of the window with an empty world, run uncapped like the match, and the
+    /// main thread's CPU in its draw and swap: what the driver costs the drawing thread for a frame of nothing.
+    /// </summary>
+    private static (List<double> Times, List<double> DrawCpu) EmptyWindow(int frames, int width, int height)
     {
         EmptyProbe? probe = null;
         using (var host = new RaylibHost(new RaylibHostOptions
@@ -120,7 +129,7 @@ public sealed class FogMatchLoadRun : ILoadRun
             host.Run();
         }
 
-        return probe.times;
+        return (probe.times, probe.drawCpu);
     }
 
     /// <summary>Records the previous frame's whole time once the first frames (window set-up, first compiles) are past.</summary>
@@ -129,12 +138,16 @@ public sealed class FogMatchLoadRun : ILoadRun
         public RaylibHost host = null!;
         public int skip;
         public readonly List<double> times = new(4096);
+        public readonly List<double> drawCpu = new(4096);
         private int frame;
 
         protected internal override void Update()
         {
             if (++frame > skip + 1)
+            {
                 times.Add(host.LastFrameMilliseconds);
+                drawCpu.Add(host.LastFrameCpu.Draw);
+            }
         }
     }
 

@@ -59,14 +59,7 @@ public sealed class FogOfWarCpuBlur
             }
         }
 
-        for (var i = 0; i < count; i++)
-        {
-            var o = i * 4;
-            rgba[o] = 255;
-            rgba[o + 1] = 255;
-            rgba[o + 2] = 255;
-            rgba[o + 3] = ping[i];
-        }
+        FogOfWarMath.WhiteWithAlpha(ping.AsSpan(0, count), rgba);
     }
 
     /// <summary>

@@ -13,6 +13,13 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
 
     private static readonly Vector2 Up = new(0f, 1f);
 
+    /// <summary>The widest offset from the eye the angle table holds (a side of 1,025 pixels, 4 MB); past it the angles are worked out per pixel.</summary>
+    private const int MaximumAngleReach = 512;
+
+    private float[] _angles = [];
+
+    private int _angleReach = -1;
+
     private byte[] _grid = Array.Empty<byte>();
 
     private FilterMode _filter;
@@ -96,6 +103,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         var radiusPixels = (float)Math.Round(shape.radius * _map.pixelsPerUnit, MidpointRounding.ToEven);
         var radiusSquared = radiusPixels * radiusPixels;
         var area = BuildArea(shape);
+        CoverAngles(area, shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
         // The view test compares the cosine with a straight line in the angle: from about 179° up it sees all round.
         var limit = 1f - shape.angle / 90f;
@@ -127,6 +135,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
     {
         var onWorker = _isMultithreaded;
         var area = BuildArea(shape);
+        CoverAngles(area, shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
         var half = shape.size * 0.5f * _map.pixelsPerUnit;
         var inverse = new Vector2(1f / (shape.size.X * _map.pixelsPerUnit), 1f / (shape.size.Y * _map.pixelsPerUnit));
@@ -158,6 +167,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
     {
         var onWorker = _isMultithreaded;
         var area = BuildArea(shape);
+        CoverAngles(area, shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit + 0.01f;
         var plain = FogOfWarSight.FogValue(1f - shape.brightness);
         var useTexture = shape.hasTexture && !onWorker;
@@ -221,17 +231,69 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         return area;
     }
 
-    private bool Reaches(FogOfWarSight shape, int cellX, int cellY, float reach) =>
-        RaysReachPixel(shape, new Vector2(cellX, cellY), reach) && CellsReachPixel(shape, cellX, cellY);
+    private bool Reaches(FogOfWarSight shape, int cellX, int cellY, float reach)
+    {
+        var rays = shape.lineOfSight;
+        if (rays is not null)
+        {
+            var p = new Vector2(cellX, cellY);
+            var angle = AngleOf(cellX, cellY);
+            if (!RaysReach(rays, float.IsNaN(angle) ? FogOfWarMath.SignedAngle(Up, p) : angle, p, reach))
+                return false;
+        }
+
+        return CellsReachPixel(shape, cellX, cellY);
+    }
+
+    /// <summary>
+    /// The sight angle of a whole-pixel offset from the eye, as <see cref="FogOfWarMath.SignedAngle"/> gives it, read
+    /// from a table of the offsets the shapes painted so far reached; NaN outside it. Each pixel a shape paints looks
+    /// its ray up by this angle, and an arc cosine a pixel was the largest part of painting the units' sight.
+    /// </summary>
+    private float AngleOf(int x, int y)
+    {
+        var reach = _angleReach;
+        if (x < -reach || x > reach || y < -reach || y > reach)
+            return float.NaN;
+        var side = 2 * reach + 1;
+        return _angles[(x + reach) + (y + reach) * side];
+    }
+
+    /// <summary>
+    /// Widens the angle table to the offsets of an area from its eye. Main thread only: on workers the table is left
+    /// as it is, and the offsets beyond it have their angle worked out as they are painted.
+    /// </summary>
+    private void CoverAngles(in FogOfWarPaintArea area, FogOfWarSight shape)
+    {
+        if (shape.lineOfSight is null || _isMultithreaded)
+            return;
+        var eye = area.fogEyePos;
+        var reach = Math.Max(Math.Max(eye.X - area.xMin, area.xMax - eye.X), Math.Max(eye.Y - area.yMin, area.yMax - eye.Y));
+        if (reach <= _angleReach || reach > MaximumAngleReach)
+            return;
+        var side = 2 * reach + 1;
+        var angles = new float[side * side];
+        for (var y = -reach; y <= reach; y++)
+        {
+            for (var x = -reach; x <= reach; x++)
+                angles[(x + reach) + (y + reach) * side] = FogOfWarMath.SignedAngle(Up, new Vector2(x, y));
+        }
+
+        _angles = angles;
+        _angleReach = reach;
+    }
 
     /// <summary>Whether the pixel at offset p from the eye lies within the free distance of the rays around its direction.</summary>
     internal bool RaysReachPixel(FogOfWarSight shape, Vector2 p, float reach)
     {
         var rays = shape.lineOfSight;
-        if (rays is null)
-            return true;
+        return rays is null || RaysReach(rays, FogOfWarMath.SignedAngle(Up, p), p, reach);
+    }
+
+    private bool RaysReach(float[] rays, float angle, Vector2 p, float reach)
+    {
         var count = rays.Length;
-        var index = FogOfWarMath.SignedAngle(Up, p) * count * (1f / 360f);
+        var index = angle * count * (1f / 360f);
         if (index < 0f)
             index += count;
         float distance;

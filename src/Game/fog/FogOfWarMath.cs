@@ -19,6 +19,32 @@ public static class FogOfWarMath
 
     public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
 
+    /// <summary>
+    /// Writes each value as a white RGBA pixel with the value as alpha, as the fog textures hold them: a whole pixel
+    /// a store rather than four bytes, for the map's every pixel each cycle.
+    /// </summary>
+    public static void WhiteWithAlpha(ReadOnlySpan<byte> values, Span<byte> rgba)
+    {
+        if (rgba.Length != values.Length * 4)
+            throw new ArgumentException($"{values.Length} values need {values.Length * 4} RGBA bytes, not {rgba.Length}.", nameof(rgba));
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (var i = 0; i < values.Length; i++)
+            {
+                rgba[i * 4] = 255;
+                rgba[i * 4 + 1] = 255;
+                rgba[i * 4 + 2] = 255;
+                rgba[i * 4 + 3] = values[i];
+            }
+
+            return;
+        }
+
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        for (var i = 0; i < values.Length; i++)
+            pixels[i] = 0x00FFFFFFu | ((uint)values[i] << 24);
+    }
+
     /// <summary>Truncation toward zero on each axis: the integer fog pixel of a continuous fog position.</summary>
     public static FogOfWarInt2 TruncateToInt(Vector2 v) => new((int)v.X, (int)v.Y);
 

@@ -402,16 +402,9 @@ public sealed partial class FogOfWarTeam : Component
         var count = mapResolution.X * mapResolution.Y;
         if (texturePixels.Length != count * 4)
             texturePixels = new byte[count * 4];
-        for (var i = 0; i < count; i++)
-        {
-            // White with the value as alpha: a host without the fog shader draws the map tinted by the fog colour,
-            // and that blends exactly as the shader's fog colour at the value's strength.
-            var o = i * 4;
-            texturePixels[o] = 255;
-            texturePixels[o + 1] = 255;
-            texturePixels[o + 2] = 255;
-            texturePixels[o + 3] = _shownValues[i];
-        }
+        // White with the value as alpha: a host without the fog shader draws the map tinted by the fog colour, and
+        // that blends exactly as the shader's fog colour at the value's strength.
+        FogOfWarMath.WhiteWithAlpha(_shownValues.AsSpan(0, count), texturePixels);
 
         if (fogTexture is null)
         {

@@ -153,6 +153,60 @@ public sealed class FogOfWarGridPainterTests
         Assert.Equal(255, team.Painter.Grid[16 + 16 * 32]);
     }
 
+    /// <summary>
+    /// Painted on the main thread, a shape's pixels look their ray up by an angle from a table of the offsets from
+    /// the eye; on a worker the angle is worked out per pixel. Both must paint the same grid: circles and boxes of
+    /// uneven line of sight at eyes between pixels and near the map's edges, as the table grows from a small shape to
+    /// larger ones and back, with bilinear and point filtering.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShapesPaintTheSameGridOnTheMainThreadAsOnAWorker(bool pointFiltering)
+    {
+        using var game = new TestGame();
+        var here = SmallTeam(pointFiltering).Painter;
+        var worker = SmallTeam(pointFiltering).Painter;
+        var random = new Random(11);
+        var cases = 0;
+        foreach (var radius in new[] { 2f, 6f, 11f, 3f, 15f, 4f })
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var rays = new float[5 + random.Next(60)];
+                for (var k = 0; k < rays.Length; k++)
+                    rays[k] = random.Next(4) == 0 ? (float)random.NextDouble() : 1f;
+                var eye = new Vector3(random.NextSingle() * 36f - 18f, random.NextSingle() * 36f - 18f, 0f);
+                var forward = Vector2.Normalize(new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+                FogOfWarSight shape = (i % 3) switch
+                {
+                    0 => new FogOfWarSightCircle { eyePosition = eye, forward = forward, radius = radius, brightness = 1f, angle = 180f, lineOfSight = rays },
+                    1 => new FogOfWarSightCircle { eyePosition = eye, forward = forward, radius = radius, brightness = 0.8f, innerRadius = 1f, angle = 60f, lineOfSight = rays },
+                    _ => new FogOfWarSightBox { eyePosition = eye, forward = forward, size = new Vector2(radius, radius * 1.5f), brightness = 1f, rotateToForward = i % 2 == 0, lineOfSight = rays },
+                };
+                here.Clear(255);
+                worker.Clear(255);
+                here.Draw(shape, false);
+                worker.Draw(shape, true);
+                Assert.Equal(worker.Grid, here.Grid);
+                if (Array.IndexOf(here.Grid, (byte)255) >= 0 && Array.Exists(here.Grid, v => v < 255))
+                    cases++;
+            }
+        }
+
+        // Most shapes paint part of the map and leave the rest: the grids compared were not all blank or all clear.
+        Assert.True(cases > 40, $"{cases} shapes painted part of the map");
+    }
+
+    [Fact]
+    public void ValuesBecomeWhitePixelsWithTheValueAsAlpha()
+    {
+        var rgba = new byte[12];
+        FogOfWarMath.WhiteWithAlpha(new byte[] { 0, 127, 255 }, rgba);
+        Assert.Equal(new byte[] { 255, 255, 255, 0, 255, 255, 255, 127, 255, 255, 255, 255 }, rgba);
+        Assert.Throws<ArgumentException>(() => FogOfWarMath.WhiteWithAlpha(new byte[3], new byte[8]));
+    }
+
     private static FogOfWarSightCircle Circle(Vector3 eye, float angle) => new()
     {
         eyePosition = eye, forward = new Vector2(0, 1), radius = 5f, brightness = 1f, innerRadius = 1f, angle = angle,
