@@ -17,6 +17,9 @@ public interface IServerPeer
     /// <summary>Sends on the reliable ordered channel (operations, calls, properties).</summary>
     void SendReliable(ReadOnlySpan<byte> message);
 
+    /// <summary>The largest unreliable message the link can send now; the server packs state streams to fit it.</summary>
+    int MaxUnreliableBytes => WireProtocol.MaxUnreliableBytes;
+
     /// <summary>Sends on the unreliable sequenced channel (state streams, pings).</summary>
     void SendUnreliable(ReadOnlySpan<byte> message);
 

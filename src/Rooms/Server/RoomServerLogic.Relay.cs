@@ -425,7 +425,9 @@ public sealed partial class RoomServerLogic
     private void AppendStream(ServerSession session, int sender, int sentTimestamp, int viewId, uint sequence, ReadOnlySpan<byte> payload)
     {
         WireWriter output = session.StreamOut;
-        if (output.Length + payload.Length + 20 > WireProtocol.MaxUnreliableBytes)
+        // The link's own limit, which can be below the room layer's: a datagram it cannot send whole it refuses, and
+        // the receiver would read none of the states in it.
+        if (output.Length + payload.Length + 20 > session.Peer.MaxUnreliableBytes)
             FlushStreams(session);
         if (output.Length == 0)
         {
@@ -447,12 +449,27 @@ public sealed partial class RoomServerLogic
         output.WriteBytes(payload);
     }
 
-    private static void FlushStreams(ServerSession session)
+    /// <summary>
+    /// Sends the receiver's batched states and empties the batch even when the send fails: a batch left in place would
+    /// fail again at every flush, and the receiver (and every receiver after it in the waiting list) would read no
+    /// state again.
+    /// </summary>
+    private void FlushStreams(ServerSession session)
     {
         if (session.StreamOut.Length == 0)
             return;
-        session.Peer.SendUnreliable(session.StreamOut.WrittenSpan);
-        session.StreamOut.Clear();
+        try
+        {
+            session.Peer.SendUnreliable(session.StreamOut.WrittenSpan);
+        }
+        catch (Exception e)
+        {
+            log.Log(RoomLogLevel.Error, $"Sending {session.StreamOut.Length} bytes of states to peer {session.Peer.Id} failed; they are dropped: {e.Message}");
+        }
+        finally
+        {
+            session.StreamOut.Clear();
+        }
     }
 
     private static void SendToActor(ServerRoom room, int actorNumber, ServerActor sender, ReadOnlySpan<byte> message)

@@ -17,13 +17,18 @@ namespace Brakmoor.Rooms.Tests.Transport;
 public sealed class UdpLoopbackTests : IDisposable
 {
     private static readonly TimeSpan Patience = RealWork.HangBound;
+    /// <summary>
+    /// The links' and the servers' silence before a link counts as lost: only a hang reaches it, as a loaded machine can
+    /// leave the server's thread or a client's unscheduled for seconds, and a link lost to that is no fault.
+    /// </summary>
+    private static readonly int LinkTimeoutMs = (int)Patience.TotalMilliseconds;
     private readonly RecordingLogger logger = new();
     private readonly UdpRoomServer server;
     private readonly List<TestPeer> peers = new();
 
     public UdpLoopbackTests()
     {
-        server = new UdpRoomServer(RegionCode.eu, logger: logger, policy: new RoomPolicy(ownerOnlyCallNames: ["Hit"]));
+        server = new UdpRoomServer(RegionCode.eu, logger: logger, policy: new RoomPolicy(ownerOnlyCallNames: ["Hit"])) { DisconnectTimeout = Patience };
         server.Start(IPAddress.Loopback, 0);
     }
 
@@ -77,9 +82,9 @@ public sealed class UdpLoopbackTests : IDisposable
     public void WithAHoldAReceiversStatesFromSeveralWritersShareADatagramInOrderNoneLostNoneHeldPastTheHold()
     {
         var hold = TimeSpan.FromMilliseconds(100);
-        using var holding = new UdpRoomServer(RegionCode.eu, logger: logger) { StreamHold = hold };
+        using var holding = new UdpRoomServer(RegionCode.eu, logger: logger) { StreamHold = hold, DisconnectTimeout = Patience };
         holding.Start(IPAddress.Loopback, 0);
-        var batches = new BatchCountingNetwork(new UdpRoomNetwork(new StopwatchClock()));
+        var batches = new BatchCountingNetwork(new UdpRoomNetwork(new StopwatchClock()) { DisconnectTimeoutMs = LinkTimeoutMs });
         TestPeer first = InRoom("first", holding.Port);
         TestPeer second = InRoom("second", holding.Port);
         TestPeer reader = InRoom("reader", holding.Port, batches);
@@ -91,7 +96,9 @@ public sealed class UdpLoopbackTests : IDisposable
         second.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
 
         // About a second of both writers' states at 35 a second each.
-        PumpUntil(() => read.Count(r => r.Sender == first.Actor) >= 30 && read.Count(r => r.Sender == second.Actor) >= 30);
+        PumpUntil(
+            () => read.Count(r => r.Sender == first.Actor) >= 30 && read.Count(r => r.Sender == second.Actor) >= 30,
+            () => $"the reader read {read.Count(r => r.Sender == first.Actor)} states of the first writer (actor {first.Actor}) and {read.Count(r => r.Sender == second.Actor)} of the second (actor {second.Actor}) in {batches.StateBatches} state datagrams");
 
         foreach (int sender in new[] { first.Actor, second.Actor })
         {
@@ -111,6 +118,36 @@ public sealed class UdpLoopbackTests : IDisposable
                 Assert.Equal(fromOne.Select(r => r.Written).Order(), fromOne.Select(r => r.Written));
             // The first entry waited out the hold (it was written before the server saw it); none waited much more.
             Assert.InRange(datagram.Max(r => r.Waited), hold * 0.9, hold + TimeSpan.FromMilliseconds(250));
+        }
+    }
+
+    [Fact]
+    public void HeldStatesThatFillAReceiversDatagramAllArriveAndTheServerLoopNeverFails()
+    {
+        // States of about 140 bytes from two writers fill a receiver's datagram within the hold, so the server packs them as
+        // full as it may: each must still be a datagram the link sends whole on a path that carries no more than the
+        // socket library's smallest (as every path does until the library has learned its size).
+        using var holding = new UdpRoomServer(RegionCode.eu, logger: logger) { StreamHold = TimeSpan.FromMilliseconds(200), DisconnectTimeout = Patience, MtuOverride = 1024 };
+        holding.Start(IPAddress.Loopback, 0);
+        TestPeer first = InRoom("first", holding.Port);
+        TestPeer second = InRoom("second", holding.Port);
+        TestPeer reader = InRoom("reader", holding.Port);
+        var read = new List<(int Sender, int Value)>();
+        reader.Factory.ObserverFor = _ => new Padded(read);
+        first.Factory.ObserverFor = second.Factory.ObserverFor = _ => new Padded([]);
+        first.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+        second.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+
+        bool LoopFailed() => logger.Lines.Any(l => l.Level == Brakmoor.Rooms.Logging.RoomLogLevel.Error);
+        PumpUntil(
+            () => LoopFailed() || (read.Count(r => r.Sender == first.Actor) >= 40 && read.Count(r => r.Sender == second.Actor) >= 40),
+            () => $"the reader read {read.Count(r => r.Sender == first.Actor)} and {read.Count(r => r.Sender == second.Actor)} states of the two writers");
+
+        Assert.False(LoopFailed(), string.Join(Environment.NewLine, logger.Lines.Where(l => l.Level == Brakmoor.Rooms.Logging.RoomLogLevel.Error).Take(3).Select(l => l.Message)));
+        foreach (int sender in new[] { first.Actor, second.Actor })
+        {
+            int[] sequence = read.Where(r => r.Sender == sender).Select(r => r.Value).ToArray();
+            Assert.Equal(Enumerable.Range(sequence[0], sequence.Length), sequence);
         }
     }
 
@@ -249,7 +286,7 @@ public sealed class UdpLoopbackTests : IDisposable
         {
             AppId = "app",
             GameVersion = "1.7.2",
-            Network = network ?? new UdpRoomNetwork(clock) { DisconnectTimeoutMs = 3000 },
+            Network = network ?? new UdpRoomNetwork(clock) { DisconnectTimeoutMs = LinkTimeoutMs },
             Regions = regions ?? new RegionTable(),
             Clock = clock,
             Logger = logger,
@@ -288,16 +325,29 @@ public sealed class UdpLoopbackTests : IDisposable
         Thread.Sleep(1);
     }
 
-    /// <summary>Runs the clients' frame calls until <paramref name="condition"/> holds; a generous bound, never a timing bet.</summary>
-    private void PumpUntil(Func<bool> condition)
+    /// <summary>
+    /// Runs the clients' frame calls until <paramref name="condition"/> holds; a generous bound, never a timing bet. A
+    /// failure says what <paramref name="saw"/> reports and where each client's link stood.
+    /// </summary>
+    private void PumpUntil(Func<bool> condition, Func<string>? saw = null)
     {
         var elapsed = Stopwatch.StartNew();
         while (!condition())
         {
             if (elapsed.Elapsed > Patience)
-                Assert.Fail($"The condition did not hold within {Patience.TotalSeconds} s.");
+                Assert.Fail($"The condition did not hold within {Patience.TotalSeconds} s{(saw is null ? "" : ": " + saw())}. {LinksSeen()}");
             Pump();
         }
+    }
+
+    /// <summary>Each client's state and what its link went through, and what the servers logged of links lost or dropped.</summary>
+    private string LinksSeen()
+    {
+        IEnumerable<string> links = peers.Select(p =>
+            $"{p.Client.NickName}: {p.Client.State}{(p.Client.InRoom ? $" in the room as actor {p.Actor} with {p.Client.PlayerList.Count} players" : "")}, notices [{string.Join(", ", p.Callbacks.Notices)}]");
+        IEnumerable<string> lost = logger.Lines.Select(l => l.Message)
+            .Where(m => m.Contains("timed out", StringComparison.Ordinal) || m.Contains("Dropped", StringComparison.Ordinal) || m.Contains("failed", StringComparison.Ordinal));
+        return $"Links: {string.Join("; ", links)}. Server lines on lost links: [{string.Join(" | ", lost)}]";
     }
 
     private readonly record struct StampedRead(int Sender, int Value, long Written, TimeSpan Waited, int Batch);
@@ -349,6 +399,36 @@ public sealed class UdpLoopbackTests : IDisposable
             public void Close() => link.Close();
 
             public void Dispose() => link.Dispose();
+        }
+    }
+
+    /// <summary>Writes a counter and 130 bytes made from it (seven such states fill a datagram past the smallest), so a reader can tell a state that came whole.</summary>
+    private sealed class Padded(List<(int Sender, int Value)> read) : IStreamObserver
+    {
+        private readonly byte[] padding = new byte[130];
+        private int next;
+
+        public void OnSerializeView(ViewStream stream, StreamInfo info)
+        {
+            if (stream.IsWriting)
+            {
+                stream.Write(++next);
+                Fill(next);
+                stream.Write(padding);
+                return;
+            }
+            int value = stream.ReadInt();
+            var came = new byte[padding.Length];
+            Assert.Equal(padding.Length, stream.ReadBytes(came));
+            Fill(value);
+            Assert.Equal(padding, came);
+            read.Add((info.SenderActorNumber, value));
+        }
+
+        private void Fill(int value)
+        {
+            for (int i = 0; i < padding.Length; i++)
+                padding[i] = (byte)(value + i);
         }
     }
 

@@ -71,6 +71,27 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
     public TimeSpan SendInterval { get; set; } = TimeSpan.FromMilliseconds(10);
 
     /// <summary>
+    /// Silence after which the server counts a link as lost and takes its player out (ten seconds by default); a
+    /// client that stops answering, or a network that stops carrying, is let go after it.
+    /// </summary>
+    public TimeSpan DisconnectTimeout
+    {
+        get => TimeSpan.FromMilliseconds(manager.DisconnectTimeout);
+        set => manager.DisconnectTimeout = value > TimeSpan.Zero && value.TotalMilliseconds <= int.MaxValue
+            ? (int)value.TotalMilliseconds
+            : throw new ArgumentOutOfRangeException(nameof(value), "The disconnect time-out must be positive and under about 24 days.");
+    }
+
+    /// <summary>
+    /// Holds every new link's datagram size at <paramref name="value"/> bytes instead of learning the path's, as on a
+    /// path that never carries more than the smallest the socket library starts from.
+    /// </summary>
+    internal int MtuOverride
+    {
+        set => manager.MtuOverride = value;
+    }
+
+    /// <summary>
     /// How long state entries for one receiver may wait for more to share their datagram (see
     /// <see cref="RoomServerLogic.StreamHold"/>); zero, the default, sends what a poll brought in that pass.
     /// </summary>
@@ -439,6 +460,12 @@ public sealed class UdpRoomServer : INetEventListener, IDisposable
             log.Log(RoomLogLevel.Warning, $"Dropped peer {Id} ({Address}): {limit}; it reads more slowly than its room writes.");
             falling.Add(this);
         }
+
+        /// <summary>
+        /// The socket library sends an unreliable datagram only whole, and only as large as it has learned the path
+        /// carries: until it has (and on paths that never carry more) that is less than the room layer's own limit.
+        /// </summary>
+        public int MaxUnreliableBytes => Math.Min(WireProtocol.MaxUnreliableBytes, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced));
 
         public void SendUnreliable(ReadOnlySpan<byte> message)
         {
