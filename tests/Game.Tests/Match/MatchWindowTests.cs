@@ -41,7 +41,7 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
         var seen = false;
         WindowThread.Run(() =>
         {
-            // The picture is taken once both units have stood a while, however many frames a busy machine needs to
+            // The picture is taken once both units have stood still a while, however many frames a busy machine needs to
             // bring the second player in; the frame bound is only a hang's.
             SecondPlayerDirector? director = null;
             using var host = new RaylibHost(new RaylibHostOptions
@@ -110,12 +110,12 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
 
     /// <summary>
     /// Brings a second player in once the host's own unit stands, and puts its unit beside the host, towards the middle
-    /// of the map; once the host has seen that unit for a second of frames, names the frame of the picture (the HUD
+    /// of the map; once the host has seen both units stand still for a second of frames, names the frame of the picture (the HUD
     /// left out: its buttons stand over units by the screen's sides) and ends the run after it.
     /// </summary>
     private sealed class SecondPlayerDirector : Component
     {
-        /// <summary>Frames the host sees both units before the picture, for the camera and the units to settle.</summary>
+        /// <summary>Frames the host sees both units standing still before the picture, for the camera to settle.</summary>
         private const int SettleFrames = 60;
 
         public int port;
@@ -123,6 +123,9 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
         private UnitPeer? peer;
         private bool joining;
         private int bothSeenFrames;
+        private (Vector3, Vector3, Vector3) lastPlaces;
+
+        private static bool Still(Vector3 now, Vector3 before) => Vector3.Distance(now, before) < 0.001f;
 
         protected override void Update()
         {
@@ -137,7 +140,13 @@ public sealed class MatchWindowTests() : ScreenshotFolderTest("brakmoor-match-sh
             var own = room?.SpawnedPlayer;
             if (own is null)
                 return;
-            if (room!.allSpawnedPlayers.Values.Any(u => !u.IsMine) && ++bothSeenFrames >= SettleFrames)
+            var other = room!.allSpawnedPlayers.Values.FirstOrDefault(u => !u.IsMine);
+            // Both units and the camera stand still for the picture: a unit still falling from its spawn point, or the
+            // camera still easing towards it, would put it elsewhere by the time its place on the picture is worked out.
+            var places = (own.Transform.Position, other?.Transform.Position ?? default, Camera.Main?.Transform.Position ?? default);
+            bothSeenFrames = other is not null && Still(places.Item1, lastPlaces.Item1) && Still(places.Item2, lastPlaces.Item2) && Still(places.Item3, lastPlaces.Item3) ? bothSeenFrames + 1 : 0;
+            lastPlaces = places;
+            if (bothSeenFrames >= SettleFrames)
             {
                 WindowMatch.LeaveOutHud();
                 shotFrame = Time.FrameCount;
