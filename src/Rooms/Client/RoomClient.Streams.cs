@@ -57,12 +57,15 @@ public sealed partial class RoomClient
 
     private void AddToBatch(NetworkView view, ReadOnlySpan<byte> payload, int sentTimestamp)
     {
-        if (payload.Length + 24 > WireProtocol.MaxUnreliableBytes)
+        // The link may carry less than the room layer's limit (a path whose datagram size is not learned yet, or
+        // never grows): a batch past what it sends whole would be refused at every send and freeze the views' states.
+        int limit = connection?.MaxUnreliableBytes ?? WireProtocol.MaxUnreliableBytes;
+        if (payload.Length + 24 > limit)
         {
-            log.Log(RoomLogLevel.Error, $"The state of view {view.ViewId} takes {payload.Length} bytes; at most about {WireProtocol.MaxUnreliableBytes - 24} fit one datagram. Not sent.");
+            log.Log(RoomLogLevel.Error, $"The state of view {view.ViewId} takes {payload.Length} bytes; at most about {limit - 24} fit one datagram. Not sent.");
             return;
         }
-        if (streamBatch.Length + payload.Length + 16 > WireProtocol.MaxUnreliableBytes)
+        if (streamBatch.Length + payload.Length + 16 > limit)
             SendStreamBatch();
         if (streamBatch.Length == 0)
         {
@@ -94,8 +97,15 @@ public sealed partial class RoomClient
     {
         streamBatch.PatchByte(batchCountAt, (byte)((batchCount & 0x7F) | 0x80));
         streamBatch.PatchByte(batchCountAt + 1, (byte)(batchCount >> 7));
-        connection?.SendUnreliable(streamBatch.WrittenSpan);
-        streamBatch.Clear();
+        try
+        {
+            connection?.SendUnreliable(streamBatch.WrittenSpan);
+        }
+        finally
+        {
+            // A batch the link refused is lost as a datagram would be, never sent again at every flush.
+            streamBatch.Clear();
+        }
     }
 
     /// <summary>

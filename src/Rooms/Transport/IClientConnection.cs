@@ -9,6 +9,9 @@ public interface IClientConnection : IDisposable
     /// <summary>Sends on the unreliable sequenced channel.</summary>
     void SendUnreliable(ReadOnlySpan<byte> message);
 
+    /// <summary>The largest unreliable message the link sends whole now: the room layer's own limit unless the link carries less.</summary>
+    int MaxUnreliableBytes => Protocol.WireProtocol.MaxUnreliableBytes;
+
     /// <summary>Lets an in-process transport move what is due; a socket transport has nothing to do here.</summary>
     void Poll();
 

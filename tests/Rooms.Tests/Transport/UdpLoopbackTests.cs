@@ -151,6 +151,42 @@ public sealed class UdpLoopbackTests : IDisposable
         }
     }
 
+    private const int ManyViewsPadding = 165;
+
+    [Fact]
+    public void AWriterOfManyViewsOnALinkCarryingTheSmallestDatagramsSendsEveryState()
+    {
+        // Eight views of about 175 bytes each (a master with its bots): six of them fill more than the smallest datagram
+        // the socket library starts from, which every path carries until the library has learned its size, and less
+        // than the room layer's own limit.
+        var narrow = new UdpRoomNetwork(new StopwatchClock()) { DisconnectTimeoutMs = (int)Patience.TotalMilliseconds, MtuOverride = 1024 };
+        TestPeer writer = InRoom("writer", network: narrow);
+        TestPeer reader = InRoom("reader");
+        var read = new List<(int Sender, int Value)>();
+        // One list of reads for each of the writer's views, as the reader makes its observers.
+        var views = new List<List<(int Sender, int Value)>>();
+        reader.Factory.ObserverFor = _ =>
+        {
+            var states = new List<(int Sender, int Value)>();
+            views.Add(states);
+            return new Padded(states, ManyViewsPadding);
+        };
+        writer.Factory.ObserverFor = _ => new Padded(read, ManyViewsPadding);
+        for (int i = 0; i < 8; i++)
+            writer.Client.Instantiate("Unit", Vector3.Zero, Quaternion.Identity);
+
+        PumpUntil(
+            () => views.Count == 8 && views.All(v => v.Count >= 20),
+            () => $"the reader read {string.Join(", ", views.Select(v => v.Count))} states of the writer's {views.Count} views");
+
+        Assert.DoesNotContain(logger.Lines, l => l.Level == Brakmoor.Rooms.Logging.RoomLogLevel.Error);
+        foreach (var states in views)
+        {
+            int[] sequence = states.Select(r => r.Value).ToArray();
+            Assert.Equal(Enumerable.Range(sequence[0], sequence.Length), sequence);
+        }
+    }
+
     [Fact]
     public void ServerTimeOnLoopbackIsWithinFiveMillisecondsOfTheServersClock()
     {
@@ -403,9 +439,9 @@ public sealed class UdpLoopbackTests : IDisposable
     }
 
     /// <summary>Writes a counter and 130 bytes made from it (seven such states fill a datagram past the smallest), so a reader can tell a state that came whole.</summary>
-    private sealed class Padded(List<(int Sender, int Value)> read) : IStreamObserver
+    private sealed class Padded(List<(int Sender, int Value)> read, int size = 130) : IStreamObserver
     {
-        private readonly byte[] padding = new byte[130];
+        private readonly byte[] padding = new byte[size];
         private int next;
 
         public void OnSerializeView(ViewStream stream, StreamInfo info)

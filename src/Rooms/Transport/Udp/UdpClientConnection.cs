@@ -22,7 +22,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener, 
     private double lastUpdate;
     private volatile bool closed;
 
-    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled, IPAddress? localAddress = null, string ticket = "")
+    internal UdpClientConnection(IClock clock, string host, int port, int disconnectTimeoutMs, bool polled, IPAddress? localAddress = null, string ticket = "", int mtuOverride = 0)
     {
         this.clock = clock;
         this.polled = polled;
@@ -34,6 +34,7 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener, 
             IPv6Enabled = host.Contains(':'),
             AutoRecycle = true,
             EnableStatistics = true,
+            MtuOverride = mtuOverride,
         };
         lastUpdate = clock.Now;
         bool started = localAddress is null
@@ -56,6 +57,12 @@ public sealed class UdpClientConnection : IClientConnection, INetEventListener, 
         server.Send(message, UdpChannels.Reliable, DeliveryMethod.ReliableOrdered);
         SendNow();
     }
+
+    /// <summary>
+    /// The socket library sends an unreliable datagram only whole, and only as large as it has learned the path carries:
+    /// until it has (and on paths that never carry more) that is less than the room layer's own limit.
+    /// </summary>
+    public int MaxUnreliableBytes => server is { } peer ? Math.Min(WireProtocol.MaxUnreliableBytes, peer.GetMaxSinglePacketSize(DeliveryMethod.Sequenced)) : WireProtocol.MaxUnreliableBytes;
 
     public void SendUnreliable(ReadOnlySpan<byte> message)
     {

@@ -24,5 +24,8 @@ public sealed class UdpRoomNetwork : IRoomNetwork
     public IClientConnection Open(string host, int port) => Open(host, port, "");
 
     /// <summary>The ticket goes in the connection request, so a server that checks tickets lets the link in ahead of bare ones.</summary>
-    public IClientConnection Open(string host, int port, string ticket) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled, LocalAddress, ticket);
+    public IClientConnection Open(string host, int port, string ticket) => new UdpClientConnection(clock, host, port, DisconnectTimeoutMs, Polled, LocalAddress, ticket, MtuOverride);
+
+    /// <summary>Holds every link's datagram size at this many bytes instead of learning the path's (0: learned), as on a path that never carries more than the smallest.</summary>
+    internal int MtuOverride { get; init; }
 }
