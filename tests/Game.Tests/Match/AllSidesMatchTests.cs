@@ -32,14 +32,8 @@ public sealed class AllSidesMatchTests
     [Fact]
     public void EveryUnitReachesEveryClientWithItsTeamInTwoMatchesRunning()
     {
-        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
-        server.Start(IPAddress.Loopback, 0);
-        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
-        var sides = new List<Side>();
-        try
+        WithThreeSides(bots: 0, sides =>
         {
-            foreach (var name in (string[])["master", "joiner", "third"])
-                sides.Add(new Side(name, regions));
             PlayMatch(sides, "arena one");
             foreach (var side in sides)
                 side.Close();
@@ -51,27 +45,16 @@ public sealed class AllSidesMatchTests
                 Assert.Empty(side.Game.Log.Containing("was refused"));
                 Assert.Empty(side.Game.Log.Containing("views here but"));
             }
-        }
-        finally
-        {
-            foreach (var side in sides)
-                side.Dispose();
-        }
+        });
     }
 
     [Fact]
     public void BotLevelsAndFinalTablesAgreeOnEveryClientAndEachResultsScreenHighlightsItsOwnRow()
     {
-        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
-        server.Start(IPAddress.Loopback, 0);
-        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
-        var sides = new List<Side>();
-        try
+        // Seven bots asked for: five fit beside three players, six once one of them has gone, so a master who
+        // counted the bots again at game over would add one.
+        WithThreeSides(bots: 7, sides =>
         {
-            // Seven bots asked for: five fit beside three players, six once one of them has gone, so a master who
-            // counted the bots again at game over would add one.
-            foreach (var name in (string[])["master", "joiner", "third"])
-                sides.Add(new Side(name, regions, bots: 7));
             PlayMatch(sides, "bots arena");
             var (master, joiner, third) = (sides[0], sides[1], sides[2]);
             StepAll(sides, () => sides.TrueForAll(s => s.In(() => Bots().Length == 5 && Bots().All(b => b.Rank >= 0))), "the five bots' ranks on every client", BotPatience);
@@ -125,25 +108,14 @@ public sealed class AllSidesMatchTests
                 var highlighted = rows.allies.Concat(rows.enemies).Where(r => r.labels.Length > 0 && r.labels[0].Color != Color.White).ToList();
                 Assert.Equal([side.Name], highlighted.Select(r => r.player!.playerName!.Value));
             }
-        }
-        finally
-        {
-            foreach (var side in sides)
-                side.Dispose();
-        }
+        });
     }
 
     [Fact]
     public void AKillInTheMatchsLastMomentShowsOnEveryResultsTableOrOnNone()
     {
-        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
-        server.Start(IPAddress.Loopback, 0);
-        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
-        var sides = new List<Side>();
-        try
+        WithThreeSides(bots: 0, sides =>
         {
-            foreach (var name in (string[])["master", "joiner", "third"])
-                sides.Add(new Side(name, regions));
             PlayMatch(sides, "last moment");
             var (master, joiner, third) = (sides[0], sides[1], sides[2]);
             StepAll(sides, () => sides.TrueForAll(s => s.In(() => { s.Keeper.ForceRefresh(); return Table(s) == Table(master); })),
@@ -164,6 +136,21 @@ public sealed class AllSidesMatchTests
             var final = Table(master);
             foreach (var side in sides)
                 Assert.Equal(final, Table(side));
+        });
+    }
+
+    /// <summary>A room server on loopback and the master, the joiner and the third, each a world of its own, for <paramref name="play"/>.</summary>
+    private static void WithThreeSides(int bots, Action<List<Side>> play)
+    {
+        using var server = new UdpRoomServer(RegionCode.eu, policy: MatchRoomPolicy.Create());
+        server.Start(IPAddress.Loopback, 0);
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "127.0.0.1", server.Port)]);
+        var sides = new List<Side>();
+        try
+        {
+            foreach (var name in (string[])["master", "joiner", "third"])
+                sides.Add(new Side(name, regions, bots));
+            play(sides);
         }
         finally
         {
