@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
 
 namespace Brakmoor.Game.UI.Popups;
 
@@ -10,6 +11,7 @@ public abstract class ButtonPopup : Component
 {
     private bool isActive;
     private bool listenersBound;
+    private float? pairedButton1X;
 
     public bool IsActive => isActive;
 
@@ -32,6 +34,15 @@ public abstract class ButtonPopup : Component
         GameObject.SetActive(true);
         BindListeners();
         isActive = true;
+    }
+
+    /// <summary>The only button stands in the middle; with a second one beside it, it goes back to its own place.</summary>
+    protected void PlaceFirstButton(Button? button1, bool alone)
+    {
+        if (button1?.Transform is not RectTransform rt)
+            return;
+        pairedButton1X ??= rt.AnchoredPosition.X;
+        rt.AnchoredPosition = rt.AnchoredPosition with { X = alone ? 0f : pairedButton1X.Value };
     }
 
     /// <summary>Runs once in the popup's life, at its first wake or show, to add its buttons' listeners.</summary>

@@ -26,7 +26,6 @@ public sealed class Popup : ButtonPopup
     private Action? option2Action;
     private bool keepOpen;
     private string currentName = string.Empty;
-    private float? pairedButton1X;
 
     /// <summary>The name of the last show; kept after hiding, so callers close the popup only while it shows their message.</summary>
     public string CurrentName => currentName;
@@ -44,7 +43,7 @@ public sealed class Popup : ButtonPopup
         SetText(label1, optionLabel);
         option1Action = onOption;
         button2?.GameObject.SetActive(false);
-        PlaceFirstButton(alone: true);
+        PlaceFirstButton(button1, alone: true);
         this.keepOpen = keepOpen;
     }
 
@@ -63,17 +62,8 @@ public sealed class Popup : ButtonPopup
         option1Action = onOption1;
         option2Action = onOption2;
         button2?.GameObject.SetActive(true);
-        PlaceFirstButton(alone: false);
+        PlaceFirstButton(button1, alone: false);
         this.keepOpen = keepOpen;
-    }
-
-    /// <summary>The only button stands in the middle; with a second one beside it, it goes back to its own place.</summary>
-    private void PlaceFirstButton(bool alone)
-    {
-        if (button1?.Transform is not RectTransform rt)
-            return;
-        pairedButton1X ??= rt.AnchoredPosition.X;
-        rt.AnchoredPosition = rt.AnchoredPosition with { X = alone ? 0f : pairedButton1X.Value };
     }
 
     public void OnOption1Clicked()

@@ -28,6 +28,7 @@ public sealed class PopupReward : ButtonPopup
     {
         Open(name, onOption, keepOpen);
         button2?.GameObject.SetActive(false);
+        PlaceFirstButton(button1, alone: true);
         Popup.SetText(titleLabel, name);
         Popup.SetText(contentLabel, content);
         Popup.SetText(label1, optionLabel == "OK" ? LocalizedTerms.Common.ButtonOK : optionLabel);
@@ -38,6 +39,7 @@ public sealed class PopupReward : ButtonPopup
         Open(name, onOption1, keepOpen);
         option2Action = onOption2;
         button2?.GameObject.SetActive(true);
+        PlaceFirstButton(button1, alone: false);
         Popup.SetText(titleLabel, name);
         Popup.SetText(contentLabel, content);
         Popup.SetText(label1, option1Label == "OK" ? LocalizedTerms.Common.ButtonOK : option1Label);

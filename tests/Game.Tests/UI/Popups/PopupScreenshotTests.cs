@@ -51,25 +51,44 @@ public sealed class PopupScreenshotTests() : ScreenshotFolderTest("brakmoor-popu
         Assert.True(PixelAssert.Count(image, 380, 450, 600, 490, static p => p.R + p.G + p.B < 200) > 30, "the first caption is drawn dark on its button");
     }
 
-    [WindowFact]
-    public void TheGenericPopupWithOneOptionCentresItsButtonAndPutsItBackBesideASecond()
+    // The generic popup's buttons stand 110 below the centre, the reward popup's (the onboarding reward's one
+    // Claim button) 120 below.
+    [WindowTheory]
+    [InlineData("generic", 470)]
+    [InlineData("reward", 480)]
+    public void APopupWithOneOptionCentresItsButtonAndPutsItBackBesideASecond(string kind, int buttonY)
     {
-        var single = Capture("generic-one.png", popups =>
-            popups.popup!.ShowOneOpt("Popup_Message", "This ID was not recognised.", "OK", null, false, string.Empty));
+        void ShowOne(PopupsManager popups)
+        {
+            if (kind == "generic")
+                popups.popup!.ShowOneOpt("Popup_Message", "This ID was not recognised.", "OK", null, false, string.Empty);
+            else
+                popups.popupReward!.ShowOneOpt("Reward", "Here is your reward!", "Claim", null, false, string.Empty);
+        }
+
+        void ShowTwo(PopupsManager popups)
+        {
+            if (kind == "generic")
+                popups.popup!.ShowTwoOpt("Popup_ConfirmExit_Safe", "Then two.", "OK", "Cancel", null, null, false);
+            else
+                popups.popupReward!.ShowTwoOpt("Reward", "Then two.", "Claim", "Cancel", null, null, false);
+        }
+
+        var single = Capture($"{kind}-one.png", ShowOne);
 
         // The one button, 260 wide, spans both sides of the centre: the same face colour either side of it, and
         // the panel, not the button, where the pair's first button begins.
-        var face = single.GetPixel(640 - 115, 470);
-        AssertPixel(single, 640 + 115, 470, Color.FromBytes(face.R, face.G, face.B), "the one button right of the centre, as left of it");
-        Assert.True(Distance(single.GetPixel(490 - 140, 470), face) > 60, "the panel, not a button, where the pair's first button starts");
+        var face = single.GetPixel(640 - 115, buttonY);
+        AssertPixel(single, 640 + 115, buttonY, Color.FromBytes(face.R, face.G, face.B), "the one button right of the centre, as left of it");
+        Assert.True(Distance(single.GetPixel(490 - 140, buttonY), face) > 60, "the panel, not a button, where the pair's first button starts");
 
-        var pair = Capture("generic-one-then-two.png", popups =>
+        var pair = Capture($"{kind}-one-then-two.png", popups =>
         {
-            popups.popup!.ShowOneOpt("Popup_Message", "First.", "OK", null, false, string.Empty);
-            popups.popup.ShowTwoOpt("Popup_ConfirmExit_Safe", "Then two.", "OK", "Cancel", null, null, false);
+            ShowOne(popups);
+            ShowTwo(popups);
         });
-        AssertPixel(pair, 490 - 115, 470, Color.FromBytes(face.R, face.G, face.B), "the first button back at its place");
-        Assert.True(Distance(pair.GetPixel(640, 470), face) > 60, "the middle is clear between the two buttons");
+        AssertPixel(pair, 490 - 115, buttonY, Color.FromBytes(face.R, face.G, face.B), "the first button back at its place");
+        Assert.True(Distance(pair.GetPixel(640, buttonY), face) > 60, "the middle is clear between the two buttons");
     }
 
     // Each deal of the catalogue shows its picture on the popup's card: the picture's own colours in the middle of
