@@ -32,6 +32,8 @@ internal sealed class CoveredTiles
     private float originY;
     private RectangleF area;
     private bool[] covered = [];
+    // Per row of tiles: how many are covered, so a row covered from end to end is passed over whole.
+    private int[] coveredInRow = [];
     private Span[] spanX = [];
     private Span[] spanY = [];
     // Per tile of the quad being planned: 0 not drawn, 1 drawn blended, 2 drawn over opaque texels only.
@@ -61,6 +63,9 @@ internal sealed class CoveredTiles
         }
 
         Array.Clear(covered, 0, columns * rows);
+        if (coveredInRow.Length < rows)
+            coveredInRow = new int[rows];
+        Array.Clear(coveredInRow, 0, rows);
         pieces.Clear();
         var count = list.Count;
         if (plans.Length < count)
@@ -139,7 +144,7 @@ internal sealed class CoveredTiles
         var r1 = Math.Min(rows, (int)MathF.Ceiling((box.Bottom - originY) / TileSize));
 
         // A quad inside two tiles a side is drawn whole: cutting it saves little.
-        if (c1 - c0 <= 2 && r1 - r0 <= 2)
+        if (c1 <= c0 || r1 <= r0 || (c1 - c0 <= 2 && r1 - r0 <= 2))
             return;
         var opaqueTint = c.Color.ToBytes().A == 255;
 
@@ -154,22 +159,56 @@ internal sealed class CoveredTiles
         for (var r = r0; r < r1; r++)
             spanY[r] = Span.Of(originY + r * TileSize, box.Y, box.Bottom, area.Y, area.Bottom, in map, false, cells.Height);
         var all = true;
+        var spans = spanX.AsSpan(c0, c1 - c0);
+
+        // The cells the whole row of tiles reads: U is linear in x, so they lie between those of its end tiles (when
+        // both meet the quad, as they do unless it is thinner than rounding).
+        var rowKnown = spans[0].Size > 0 && spans[^1].Size > 0;
+        var rowCell0 = Math.Min(spans[0].Cell0, spans[^1].Cell0);
+        var rowCell1 = Math.Max(spans[0].Cell1, spans[^1].Cell1);
         for (var r = r0; r < r1; r++)
         {
             var y = spanY[r];
-            for (var k = c0; k < c1; k++)
+            var row = drawn.AsSpan(r * columns + c0, c1 - c0);
+            var coveredRow = covered.AsSpan(r * columns + c0, c1 - c0);
+
+            // A row every tile of which is covered already, or whose texels are all clear, draws nothing; one whose
+            // texels are all opaque draws each tile not yet covered without blending. Only the rest is asked tile
+            // by tile.
+            if (y.Size <= 0 || coveredInRow[r] == columns || (rowKnown && cells.AllClearCells(rowCell0, y.Cell0, rowCell1, y.Cell1)))
             {
-                var x = spanX[k];
-                var t = r * columns + k;
-                var draws = !covered[t] && x.Size > 0 && y.Size > 0 && !cells.AllClearCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
-                var solid = draws && opaqueTint && cells.AllOpaqueCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
-                drawn[t] = (byte)(solid ? 2 : draws ? 1 : 0);
+                row.Clear();
+                all = false;
+                continue;
+            }
+
+            var rowOpaque = opaqueTint && rowKnown && cells.AllOpaqueCells(rowCell0, y.Cell0, rowCell1, y.Cell1);
+            var covers = canCover && y.Whole;
+            for (var k = 0; k < row.Length; k++)
+            {
+                var x = spans[k];
+                bool draws, solid;
+                if (rowOpaque)
+                {
+                    draws = !coveredRow[k] && x.Size > 0;
+                    solid = draws;
+                }
+                else
+                {
+                    draws = !coveredRow[k] && x.Size > 0 && !cells.AllClearCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
+                    solid = draws && opaqueTint && cells.AllOpaqueCells(x.Cell0, y.Cell0, x.Cell1, y.Cell1);
+                }
+
+                row[k] = (byte)(solid ? 2 : draws ? 1 : 0);
                 all &= draws;
 
                 // What this quad covers hides the tile from every quad drawn before it. The tile must lie whole
                 // within the quad (and the pass), so that every pixel of it is written.
-                if (solid && canCover && x.Whole && y.Whole)
-                    covered[t] = true;
+                if (solid && covers && x.Whole)
+                {
+                    coveredRow[k] = true;
+                    coveredInRow[r]++;
+                }
             }
         }
 

@@ -12,7 +12,7 @@ namespace Brakmoor.Engine.Rendering;
 public sealed class RenderPipeline : WorldSystem
 {
     private readonly List<Renderer> renderers = new();
-    private readonly List<Renderer> sortBuffer = new();
+    private DrawOrder[] sortBuffer = new DrawOrder[256];
     private readonly List<CameraPass> passPool = new();
     private readonly List<Camera> cameraBuffer = new();
     private readonly List<IOverlayPass> overlays = new();
@@ -20,7 +20,7 @@ public sealed class RenderPipeline : WorldSystem
     private readonly List<ImmediateSprite> immediate = new();
     private readonly List<int> immediateOrder = new();
     private readonly Comparison<int> compareImmediate;
-    private readonly Comparison<Renderer> compareRenderers = Compare;
+    private readonly Comparison<DrawOrder> compareRenderers = static (a, b) => Compare(in a, in b);
     private readonly Comparison<Camera> compareCameras = (a, b) => a.Depth.CompareTo(b.Depth);
     private long enableCounter;
 
@@ -145,7 +145,8 @@ public sealed class RenderPipeline : WorldSystem
     private void DrawCamera(Camera cam, DrawList list)
     {
         var view = cam.WorldBounds;
-        sortBuffer.Clear();
+        var count = 0;
+        var sorted = true;
         foreach (var r in renderers)
         {
             if (r.Concealed || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0)
@@ -153,10 +154,19 @@ public sealed class RenderPipeline : WorldSystem
             var b = r.WorldBounds;
             if (!b.IsEmpty && !b.IntersectsWith(view))
                 continue;
-            sortBuffer.Add(r);
+            if (count == sortBuffer.Length)
+                Array.Resize(ref sortBuffer, count * 2);
+
+            // The keys are read once a renderer, not at every comparison (a layer's rank is a look-up by name).
+            sortBuffer[count] = new DrawOrder(SortingLayers.RankOf(r.SortingLayerName), r.SortingOrder, r.Transform.Position.Z, r.EnableOrder, r);
+            sorted &= count == 0 || Compare(in sortBuffer[count - 1], in sortBuffer[count]) <= 0;
+            count++;
         }
 
-        sortBuffer.Sort(compareRenderers);
+        // The keys end with the enabling order, which no two renderers share, so any sort gives the one order; a
+        // list already in it (a single layer's) is left as it is.
+        if (!sorted)
+            sortBuffer.AsSpan(0, count).Sort(compareRenderers);
         immediateOrder.Clear();
         for (var i = 0; i < immediate.Count; i++)
         {
@@ -171,9 +181,11 @@ public sealed class RenderPipeline : WorldSystem
 
         immediateOrder.Sort(compareImmediate);
         var next = 0;
-        foreach (var r in sortBuffer)
+        for (var i = 0; i < count; i++)
         {
-            while (next < immediateOrder.Count && CompareKeys(immediate[immediateOrder[next]], r) <= 0)
+            ref readonly var key = ref sortBuffer[i];
+            var r = key.Renderer;
+            while (next < immediateOrder.Count && CompareKeys(immediate[immediateOrder[next]], in key) <= 0)
                 DrawImmediate(immediate[immediateOrder[next++]], list, cam);
             r.SeenThisFrame = true;
             var material = r.Material;
@@ -184,6 +196,8 @@ public sealed class RenderPipeline : WorldSystem
                 list.EndMaterial();
         }
 
+        // Let go of this frame's renderers, so a destroyed one is not held until the buffer is filled again.
+        Array.Clear(sortBuffer, 0, count);
         while (next < immediateOrder.Count)
             DrawImmediate(immediate[immediateOrder[next++]], list, cam);
     }
@@ -207,15 +221,15 @@ public sealed class RenderPipeline : WorldSystem
     }
 
     // A queued sprite against a renderer: equal keys put the sprite first, behind the renderer.
-    private static int CompareKeys(in ImmediateSprite a, Renderer b)
+    private static int CompareKeys(in ImmediateSprite a, in DrawOrder b)
     {
-        var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(SortingLayers.RankOf(b.SortingLayerName));
+        var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(b.Rank);
         if (c != 0)
             return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        c = a.SortingOrder.CompareTo(b.Order);
         if (c != 0)
             return c;
-        c = b.Transform.Position.Z.CompareTo(a.LocalToWorld.M43);
+        c = b.Z.CompareTo(a.LocalToWorld.M43);
         return c != 0 ? c : -1;
     }
 
@@ -239,16 +253,19 @@ public sealed class RenderPipeline : WorldSystem
         }
     }
 
-    private static int Compare(Renderer a, Renderer b)
+    /// <summary>A renderer with its drawing keys as read this frame: layer rank, order in it, depth, enabling order.</summary>
+    private readonly record struct DrawOrder(int Rank, int Order, float Z, long EnableOrder, Renderer Renderer);
+
+    /// <summary>Layer rank, then order, then the farther (larger Z) first, then the one enabled first.</summary>
+    private static int Compare(in DrawOrder a, in DrawOrder b)
     {
-        var c = SortingLayers.RankOf(a.SortingLayerName).CompareTo(SortingLayers.RankOf(b.SortingLayerName));
+        var c = a.Rank.CompareTo(b.Rank);
         if (c != 0)
             return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        c = a.Order.CompareTo(b.Order);
         if (c != 0)
             return c;
-        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        c = b.Z.CompareTo(a.Z);
         return c != 0 ? c : a.EnableOrder.CompareTo(b.EnableOrder);
     }
-
 }
