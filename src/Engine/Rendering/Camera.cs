@@ -81,12 +81,16 @@ public sealed class Camera : Component
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => PixelRect.Height / (2f * OrthographicSize);
 
-    public Vector2 WorldToScreenPoint(Vector3 world)
+    public Vector2 WorldToScreenPoint(Vector3 world) => ScreenMapping().Map(world.X, world.Y);
+
+    /// <summary>
+    /// The world-to-screen mapping as it stands, for many points at the cost of one: the viewport and the camera's
+    /// position are read once instead of at every point. Maps exactly as <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    internal WorldToScreen ScreenMapping()
     {
         var r = PixelRect;
-        var p = Transform.Position;
-        var ppu = PixelsPerUnit;
-        return new Vector2(r.X + r.Width / 2 + (world.X - p.X) * ppu, r.Y + r.Height / 2 - (world.Y - p.Y) * ppu);
+        return new WorldToScreen(r.X + r.Width / 2, r.Y + r.Height / 2, Transform.Position, r.Height / (2f * OrthographicSize));
     }
 
     public Vector3 ScreenToWorldPoint(Vector2 screen)

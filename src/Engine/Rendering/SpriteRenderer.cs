@@ -50,12 +50,8 @@ public class SpriteRenderer : Renderer
             (v0, v1) = (v1, v0);
 
         // corners are bottom-left, bottom-right, top-right, top-left in world space
-        list.Quad(tex,
-            camera.WorldToScreenPoint(new Vector3(c[3], 0)),
-            camera.WorldToScreenPoint(new Vector3(c[2], 0)),
-            camera.WorldToScreenPoint(new Vector3(c[1], 0)),
-            camera.WorldToScreenPoint(new Vector3(c[0], 0)),
-            u0, v0, u1, v1, color);
+        var screen = camera.ScreenMapping();
+        list.Quad(tex, screen.Map(c[3]), screen.Map(c[2]), screen.Map(c[1]), screen.Map(c[0]), u0, v0, u1, v1, color);
     }
 
     /// <summary>The world rectangle a sprite placed by <paramref name="localToWorld"/> covers.</summary>

@@ -21,6 +21,7 @@ internal static class LineGeometry
             return;
 
         var ppu = camera.PixelsPerUnit;
+        var screen = camera.ScreenMapping();
         var tex = texture ?? Texture.WhitePixel;
         var along = 0f;
         for (var i = 1; i < points.Length; i++)
@@ -33,8 +34,8 @@ internal static class LineGeometry
             var f1 = along / total;
             if (length <= 0)
                 continue;
-            var sa = camera.WorldToScreenPoint(a);
-            var sb = camera.WorldToScreenPoint(b);
+            var sa = screen.Map(a.X, a.Y);
+            var sb = screen.Map(b.X, b.Y);
             var dir = sb - sa;
             if (dir.LengthSquared() < 1e-8f)
                 continue;

@@ -142,6 +142,7 @@ public sealed class ParticleSystem : Renderer
         var local = Main.SimulationSpace == ParticleSimulationSpace.Local;
         var m = Transform.LocalToWorldMatrix;
         var ppu = camera.PixelsPerUnit;
+        var screen = camera.ScreenMapping();
         for (var i = 0; i < ParticleCount; i++)
         {
             ref var p = ref particles[i];
@@ -151,7 +152,7 @@ public sealed class ParticleSystem : Renderer
                 continue;
             var size = p.Size * (SizeOverLifetime?.Evaluate(life) ?? 1f);
             var world = local ? Vector3.Transform(new Vector3(p.Position, 0), m) : new Vector3(p.Position, Transform.Position.Z);
-            var c = camera.WorldToScreenPoint(world);
+            var c = screen.Map(world.X, world.Y);
             var h = size * 0.5f * ppu;
             list.Quad(texture, new Vector2(c.X - h, c.Y - h), new Vector2(c.X + h, c.Y - h), new Vector2(c.X + h, c.Y + h),
                 new Vector2(c.X - h, c.Y + h), u0, v0, u1, v1, color);
