@@ -34,7 +34,9 @@ namespace Brakmoor.Benchmarks.Game;
 /// stretch), --shots DIR (saves frames 300, 900, the last warm-up frame and one of the blurred fog's in the middle of
 /// the measuring as frame-N.png there, to compare what the match looks like before and after a change to the
 /// drawing), --width W and --height H (the window, 1280 x 720), --bots N (7, so 8 units with the local player), to
-/// read the cost against pixels and units.
+/// read the cost against pixels and units, --fog-overlay or --fog-in-pass (the fog and the full-screen pictures over it
+/// drawn over the picture by the overlay, or in the camera's own pass; by default as the window chooses for its
+/// rasteriser).
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
 {
@@ -48,6 +50,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         var width = Option(args, "--width", 1280);
         var height = Option(args, "--height", 720);
         var bots = Option(args, "--bots", 7);
+        bool? fogOverlay = args.Contains("--fog-overlay") ? true : args.Contains("--fog-in-pass") ? false : null;
         if (width <= 0 || height <= 0 || bots < 0)
         {
             Console.Error.WriteLine("--width and --height need a positive number of pixels and --bots zero or more.");
@@ -58,6 +61,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         int[] shotFrames = [300, 900, warmup, warmup + 1 + frames / 2 / (BlockFrames * 4) * BlockFrames * 4 + BlockFrames / 2];
         var emptyRunBefore = EmptyWindow(frames / 2, width, height);
         Probe? probe = null;
+        var fogDrawn = string.Empty;
         using (var host = new RaylibHost(new RaylibHostOptions
         {
             Width = width, Height = height, Frames = warmup + frames * 2 + 2, PreferencesPath = "", FixedFrameTime = 1f / 60f,
@@ -74,13 +78,15 @@ public sealed class FogMatchLoadRun : ILoadRun
             probe.host = host;
             probe.warmup = warmup;
             probe.frames = frames;
+            host.DrawFogOverlay = fogOverlay ?? host.DrawFogOverlay;
+            fogDrawn = host.DrawFogOverlay ? "the fog and the full-screen pictures drawn over the picture" : "the fog and the full-screen pictures drawn in the camera's pass";
             host.Run();
         }
 
         probe!.threads.Dispose();
         var emptyRunAfter = EmptyWindow(frames / 2, width, height);
         var p = probe!;
-        Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}):");
+        Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}), {fogDrawn}:");
         var screen = (double)width * height;
         Report("fog with blur", p.Stretch(0), p.Cpu(0), screen);
         Report("  covered drawn", p.Stretch(3), p.Cpu(3), screen);

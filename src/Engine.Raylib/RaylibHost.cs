@@ -77,7 +77,7 @@ public sealed class RaylibHost : IDisposable
             : RuntimePlatform.LinuxDesktop;
         displayRate = ReadDisplayRate();
         resources = new GpuResources();
-        renderer = new DrawListRenderer(resources);
+        renderer = new DrawListRenderer(resources) { DrawFogOverlay = ShaderSupport.SoftwareRasterizer };
         audioDevice = AudioDevice.Open();
         Audio = new RaylibAudioBackend(audioDevice.Ready);
 
@@ -118,6 +118,19 @@ public sealed class RaylibHost : IDisposable
     {
         get => renderer.DrawCoveredQuads;
         set => renderer.DrawCoveredQuads = value;
+    }
+
+    /// <summary>
+    /// Draws a camera's fog (<see cref="Rendering.ScreenFog"/>) and the full-screen pictures over it in the overlay,
+    /// over the picture, instead of in the camera's own pass. On by default on a software rasteriser: there the
+    /// composited programs' texture reads on every pixel the cameras draw cost its threads more than the pixels of
+    /// the fog and the pictures they save (the fog-match load run reads both), where a graphics card pays for the
+    /// pixels written.
+    /// </summary>
+    public bool DrawFogOverlay
+    {
+        get => renderer.DrawFogOverlay;
+        set => renderer.DrawFogOverlay = value;
     }
 
     /// <summary>
@@ -249,6 +262,8 @@ public sealed class RaylibHost : IDisposable
         if (scene is not null && !renderer.BeginScene(scene))
             scene = null;
 
+        renderer.PlanComposite(pipeline, scene);
+
         // A first camera that clears the whole window clears it anyway: a software rasteriser pays for every clear.
         if (scene is not null || !FirstWindowPassClearsAll(pipeline))
             RL.ClearBackground(Raylib_cs.Color.Black);
@@ -338,6 +353,7 @@ public sealed class RaylibHost : IDisposable
         {
             Audio.Dispose();
             audioDevice.Close();
+            renderer.Unload();
             resources.Dispose();
             RaylibWindow.Release();
             openHost = null;

@@ -14,7 +14,7 @@ namespace Brakmoor.Engine.Raylib.Drawing;
 /// Executes the engine's draw lists with Raylib: each camera pass inside its viewport (cleared with its colour when
 /// asked), then the overlay over the whole window.
 /// </summary>
-internal sealed class DrawListRenderer
+internal sealed partial class DrawListRenderer
 {
     private readonly GpuResources resources;
     private readonly ClipStack clips = new();
@@ -85,6 +85,7 @@ internal sealed class DrawListRenderer
         passArea = System.Drawing.RectangleF.Intersect(new(area.X, area.Y, area.Width, area.Height), new(0, 0, targetWidth, targetHeight));
         if (pass.Clear)
             RL.ClearBackground(ToRaylib(pass.ClearColor));
+        BeginPassComposite(pass);
         Execute(pass.Commands);
         clips.End();
         if (gpuTarget is not null)
@@ -151,6 +152,7 @@ internal sealed class DrawListRenderer
         fill = Fill.Overlay;
         passArea = new System.Drawing.RectangleF(0, 0, targetWidth, targetHeight);
         clips.Begin(null);
+        BeginOverlayComposite();
         Execute(list);
         clips.End();
     }
@@ -175,6 +177,8 @@ internal sealed class DrawListRenderer
         for (var i = 0; i < count; i++)
         {
             ref var c = ref list[i];
+            if (composingOverlay && LeaveOutOfOverlay(i))
+                continue;
             switch (c.Kind)
             {
                 case DrawKind.Quad:
@@ -203,6 +207,8 @@ internal sealed class DrawListRenderer
             materials.Clear();
             RL.EndShaderMode();
         }
+
+        EndComposite();
     }
 
     private void DrawQuad(ref DrawCommand c)
@@ -464,6 +470,13 @@ internal sealed class DrawListRenderer
 
     private void ActivateTopMaterial()
     {
+        if (effectOn)
+        {
+            var (material, own) = materials.Count > 0 ? materials[^1] : (null!, null);
+            ActivateComposite(materials.Count > 0 ? material : null, own);
+            return;
+        }
+
         if (materials.Count > 0 && materials[^1].Program is { } program)
         {
             RL.BeginShaderMode(program.Shader);
@@ -482,6 +495,10 @@ internal sealed class DrawListRenderer
             DrawBlit(blit, c.Color);
             return;
         }
+
+        // The bounds of the overlay's own fog: what lies between them is drawn unless the camera's pass drew it.
+        if (c.Payload is ScreenFog || ReferenceEquals(c.Payload, ScreenFog.End))
+            return;
 
         var name = c.Payload?.GetType().Name ?? "null";
         resources.ReportOnce("draw:custom:" + name, $"[Window] The window host does not know the custom draw command '{name}'; it is skipped.");

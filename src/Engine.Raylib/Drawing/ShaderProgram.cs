@@ -57,6 +57,42 @@ internal sealed class ShaderProgram
         return program;
     }
 
+    /// <summary>
+    /// A program from source text: <paramref name="vs"/> null for the default vertex shader. An invalid program (its
+    /// draws then go another way) when it does not compile; <paramref name="report"/> is told once.
+    /// </summary>
+    public static ShaderProgram FromSource(GpuResources owner, string name, string? vs, string fs, Action<string, string> report)
+    {
+        var program = new ShaderProgram(owner, name, RL.LoadShaderFromMemory(vs, fs));
+        if (program.Valid)
+            return program;
+        report("shader:" + name, $"[Window] Shader '{name}' did not compile (Raylib logged why); what it would draw is drawn another way.");
+        return new ShaderProgram(owner, name, default);
+    }
+
+    /// <summary>A program that is never used: its draws go another way.</summary>
+    public static ShaderProgram Invalid(GpuResources owner, string name) => new(owner, name, default);
+
+    /// <summary>A vector uniform of the active program; nothing when the program has none of that name.</summary>
+    public void SetVector(string name, Vector4 value)
+    {
+        var loc = Location(name);
+        if (loc >= 0)
+            RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Binds <paramref name="texture"/> to texture unit <paramref name="unit"/> for the active program's sampler <paramref name="name"/>.</summary>
+    public void SetSampler(string name, int unit, Texture2D texture)
+    {
+        var loc = Location(name);
+        if (loc < 0)
+            return;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.ActiveTextureSlot(0);
+        RL.SetShaderValue(Shader, loc, unit, ShaderUniformDataType.Sampler2D);
+    }
+
     /// <summary>Sets the material's parameters on the program, which must be the active one.</summary>
     public void Apply(Material material, GpuResources resources)
     {
@@ -116,7 +152,7 @@ internal sealed class ShaderProgram
             RL.UnloadShader(Shader);
     }
 
-    private void SetFloat(string name, float value)
+    public void SetFloat(string name, float value)
     {
         var loc = Location(name);
         if (loc >= 0)

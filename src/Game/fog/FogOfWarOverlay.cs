@@ -53,6 +53,8 @@ public abstract class FogOfWarOverlay
 
     private readonly FogOfWarClearTiles clearTiles = new();
 
+    private readonly ScreenFog screenFog = new();
+
     static FogOfWarOverlay() => HostRuntime.ResettingForNewWorld += static () => _clearFogCamera = null;
 
     /// <summary>The one hidden camera every overlay draws its clear-fog picture with; null before the first.</summary>
@@ -182,15 +184,37 @@ public abstract class FogOfWarOverlay
             SetVector("_ScreenSize", new Vector4(width, height, 0, 0));
         }
 
-        // The clear tiles are read off the texture drawn when its pixels are on the CPU (unblurred, or blurred there),
-        // widened only by the filter's texel; else off the team's fog before the blur, widened by how far the blur
-        // spreads a value.
-        var (values, reach) = texture.HasPixels ? (texture, FogOfWarClearTiles.Reach(0, 0, fog.blurType)) : (fog.fogTexture, FogOfWarClearTiles.Reach(fog.blurAmount, fog.blurIterations, fog.blurType));
+        // The flat fog over the window's picture is handed to the host as what it is, around the overlay's own
+        // commands: a host that can draws it in the camera's pass instead, and leaves those out.
+        var composite = colourTexture is null && camera.TargetTexture is null;
         var mapRect = MapRectOnScreen(camera, fog);
         var view = camera.PixelRect;
-        var tiles = values is not null && clearTiles.Update(values, reach, mapRect, view) ? clearTiles : null;
+
+        // The clear tiles are read off the texture drawn when its pixels are on the CPU (unblurred, or blurred there),
+        // widened only by the filter's texel; else off the team's fog before the blur, widened by how far the blur
+        // spreads a value. A host that drew the last frame's fog in the camera's pass will most likely draw this one
+        // so too: the tiles are then not worked out, and should the host draw the overlay after all, its whole quad
+        // shows the same, over more pixels.
+        var (values, reach) = texture.HasPixels ? (texture, FogOfWarClearTiles.Reach(0, 0, fog.blurType)) : (fog.fogTexture, FogOfWarClearTiles.Reach(fog.blurAmount, fog.blurIterations, fog.blurType));
+        var tiles = !(composite && screenFog.Composited) && values is not null && clearTiles.Update(values, reach, mapRect, view) ? clearTiles : null;
+        if (composite)
+        {
+            screenFog.Camera = camera;
+            screenFog.Texture = texture;
+            screenFog.MapRect = mapRect;
+            screenFog.View = view;
+            screenFog.Color = fogColor;
+            screenFog.OutsideAlpha = fogColor.A * Math.Clamp(outsideFogStrength, 0f, 1f);
+            list.Add(DrawKind.Custom).Payload = screenFog;
+        }
+
         Draw(list, texture, mapRect, view, tiles);
+        if (composite)
+            list.Add(DrawKind.Custom).Payload = ScreenFog.End;
     }
+
+    /// <summary>The fog as last handed to the host; <see cref="ScreenFog.Composited"/> tells whether it drew it in the camera's pass.</summary>
+    public ScreenFog ScreenFog => screenFog;
 
     private sealed class PerWorld
     {
