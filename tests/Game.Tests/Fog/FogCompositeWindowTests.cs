@@ -16,7 +16,8 @@ namespace Brakmoor.Game.Tests.Fog;
 /// drawn over the picture by the overlay. The scene: an opaque ground of noise over the whole view, a
 /// half-transparent sprite, a sprite through a custom shader, a disc, team 1's blurred fog (clear in a band) over a
 /// map whose right edge lies inside the view, so the view beyond it shows the outside fog at half strength; over it a
-/// small HUD panel and two full-screen pictures, a red one of noise and a white one. The window is asked to draw the
+/// small HUD panel and two full-screen pictures, a red one of noise and a white one; the red one ends a tenth of a pixel
+/// short of each edge, as a canvas scaled to the window may, and still covers every pixel. The window is asked to draw the
 /// fog in the pass, which it does not by itself on a software rasteriser.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -60,7 +61,7 @@ public sealed class FogCompositeWindowTests() : ScreenshotFolderTest("brakmoor-f
         Assert.Equal(overPixels.Cameras, pixels.Cameras, tolerance: 1.0);
         Assert.True(overPixels.ShadedOverlay > Width * Height / 2.0, $"the overlay's fog: {overPixels.ShadedOverlay} pixels");
         Assert.Equal(0.0, pixels.ShadedOverlay);
-        Assert.Equal(PanelPixels + 80 * Height + (pictures ? 2.0 * Width * Height : 0), overPixels.Overlay, tolerance: 1.0);
+        Assert.Equal(PanelPixels + 80 * Height + (pictures ? RedPixels + Width * Height : 0), overPixels.Overlay, tolerance: 1.0);
         Assert.Equal(PanelPixels, pixels.Overlay, tolerance: 1.0);
     }
 
@@ -98,6 +99,9 @@ public sealed class FogCompositeWindowTests() : ScreenshotFolderTest("brakmoor-f
 
     /// <summary>The HUD panel's pixels: 40 × 20 at the top left.</summary>
     private const double PanelPixels = 40 * 20;
+
+    /// <summary>The red picture's: the window but for a tenth of a pixel along each edge.</summary>
+    private const double RedPixels = (Width - 0.2) * (Height - 0.2);
 
     private (PixelImage Image, FramePixels Pixels, bool Composited) Draw(string name, bool blurOnCpu, Variant variant, Action<RaylibHost>? configure = null)
     {
@@ -152,7 +156,9 @@ public sealed class FogCompositeWindowTests() : ScreenshotFolderTest("brakmoor-f
         panel.Color = new Color(0.9f, 0.9f, 0.2f, 0.6f);
         if (variant == Variant.NoPictures)
             return;
-        var red = UiRects.Stretched(Canvas("red", 10).Transform, "Red").GameObject.AddComponent<Image>();
+        var redRect = UiRects.Stretched(Canvas("red", 10).Transform, "Red");
+        redRect.SizeDelta = new Vector2(-0.2f, -0.2f);
+        var red = redRect.GameObject.AddComponent<Image>();
         red.Sprite = new Sprite(Noise(random, 32, 18, -1), pixelsPerUnit: 1);
         red.Color = new Color(0.9f, 0.1f, 0.1f, 0.6f);
         var white = UiRects.Stretched(Canvas("white", 20).Transform, "White").GameObject.AddComponent<Image>();
