@@ -16,12 +16,29 @@ public class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
 
+    // This transform and every one below it are stale and marked changed, and were told so: set at the end of an
+    // invalidation, cleared when the world matrix is worked out (a child's needs its parent's first) or the changed
+    // mark is taken off anywhere below.
+    private bool staleBelow;
+    private bool hasChanged = true;
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Transform? Parent { get; private set; }
 
     /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever consumes it (physics sync, renderers).</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            if (value)
+                return;
+            for (var t = this; t is not null && t.staleBelow; t = t.Parent)
+                t.staleBelow = false;
+        }
+    }
 
     /// <summary>Raised on the main thread after this transform's local values change (not for an ancestor's change).</summary>
     internal Action<Transform>? LocalChanged;
@@ -96,6 +113,7 @@ public class Transform
                     * Matrix4x4.CreateTranslation(localPosition);
                 localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 worldDirty = false;
+                staleBelow = false;
             }
 
             return localToWorld;
@@ -302,10 +320,18 @@ public class Transform
     private void InvalidateWorld()
     {
         worldDirty = true;
-        HasChanged = true;
+        hasChanged = true;
         OnTransformChanged();
-        foreach (var child in children)
-            child.InvalidateWorld();
+        for (var i = 0; i < children.Count; i++)
+        {
+            // A subtree made stale since it was last read has nothing to learn from another move above it: an
+            // animator setting bone after bone of a unit that already moved this frame walked each bone's subtree.
+            var child = children[i];
+            if (!child.staleBelow)
+                child.InvalidateWorld();
+        }
+
+        staleBelow = true;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

@@ -24,6 +24,11 @@ public class RectTransform : Transform
     private Vector2 knownLocal;
     private Transform? knownParent;
     private bool rectDirty = true;
+
+    // This rectangle or one below it (through rectangles) waits for EnsureRect: EnsureTree walks only those, so a
+    // canvas whose rectangles did not change costs nothing to bring up to date. Every rectangle marked has its
+    // rectangle ancestors marked too.
+    private bool treeDirty = true;
     private bool syncing;
 
     /// <summary>Queued for a layout pass of its own subtree.</summary>
@@ -207,6 +212,7 @@ public class RectTransform : Transform
         sizeDelta = r.sizeDelta;
         anchoredPosition = r.anchoredPosition;
         rectDirty = true;
+        MarkTreeDirty();
 
         // The copied position belongs to the original's parent; the copied anchored position is what counts.
         pendingLocal = false;
@@ -222,6 +228,8 @@ public class RectTransform : Transform
             // A new parent: the anchored position stays and the rectangle follows the new parent's.
             knownParent = Parent;
             MarkRectDirty(this);
+            // A subtree that arrives waiting (a new rectangle is made dirty) must be walked from its new ancestors.
+            MarkTreeDirty();
             UiLayoutState.MarkDirty();
             return;
         }
@@ -246,6 +254,10 @@ public class RectTransform : Transform
     /// <summary>Brings this rectangle and its subtree up to date with their parents (positions included).</summary>
     internal void EnsureTree()
     {
+        if (!treeDirty)
+            return;
+        // Cleared first: a rectangle made dirty while the walk is under way marks its way up again.
+        treeDirty = false;
         EnsureRect();
         var children = Children;
         for (var i = 0; i < children.Count; i++)
@@ -319,6 +331,7 @@ public class RectTransform : Transform
         if (t.rectDirty)
             return;
         t.rectDirty = true;
+        t.MarkTreeDirty();
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -326,6 +339,17 @@ public class RectTransform : Transform
                 MarkRectDirty(child);
         }
     }
+
+    /// <summary>Marks this rectangle and its rectangle ancestors up to the first already marked.</summary>
+    private void MarkTreeDirty()
+    {
+        treeDirty = true;
+        for (var p = Parent as RectTransform; p is not null && !p.treeDirty; p = p.Parent as RectTransform)
+            p.treeDirty = true;
+    }
+
+    /// <summary>Whether <see cref="EnsureTree"/> has anything to do below here, for tests.</summary>
+    internal bool TreeDirty => treeDirty;
 
     private Vector2 ParentSize() => ParentRect is { } p ? p.Rect.Size : Vector2.Zero;
 

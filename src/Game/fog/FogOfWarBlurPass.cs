@@ -43,9 +43,11 @@ public sealed class FogOfWarBlurPass : ITexturePass
     /// <summary>
     /// The texture to draw the fog with: <paramref name="texture"/> itself when amount or iterations is below 1, else
     /// the render texture the last of <paramref name="iterations"/> passes writes this frame, or with
-    /// <paramref name="onCpu"/> (or without the blur shader) the texture the CPU blur wrote.
+    /// <paramref name="onCpu"/> (or without the blur shader) the texture the CPU blur wrote. <paramref name="values"/>,
+    /// when the caller holds them, are the texture's alphas one byte a pixel: the CPU blur reads those instead of
+    /// every fourth byte of the texture.
     /// </summary>
-    public Texture Apply(Texture texture, FogOfWarInt2 resolution, int amount, int iterations, FogOfWarBlurKind type, bool onCpu = false)
+    public Texture Apply(Texture texture, FogOfWarInt2 resolution, int amount, int iterations, FogOfWarBlurKind type, bool onCpu = false, byte[]? values = null)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (amount < 1 || iterations < 1)
@@ -57,7 +59,7 @@ public sealed class FogOfWarBlurPass : ITexturePass
         if ((onCpu || !ShaderSupport.IsAvailable(ShaderName)) && texture.HasPixels)
         {
             pendingSource = null;
-            return BlurOnCpu(texture, amount, iterations, type);
+            return BlurOnCpu(texture, amount, iterations, type, values);
         }
 
         _blurShaderMaterial ??= new Material(ShaderName);
@@ -97,7 +99,7 @@ public sealed class FogOfWarBlurPass : ITexturePass
     /// <summary>The CPU's texture of the last blur without shaders, for tests; null before the first.</summary>
     internal Texture? CpuTarget => _cpuTarget;
 
-    private Texture BlurOnCpu(Texture texture, int amount, int iterations, FogOfWarBlurKind type)
+    private Texture BlurOnCpu(Texture texture, int amount, int iterations, FogOfWarBlurKind type, byte[]? values)
     {
         // The team's texture is always of the map's resolution; its own size is what its pixels hold.
         var (width, height) = (texture.Width, texture.Height);
@@ -105,7 +107,10 @@ public sealed class FogOfWarBlurPass : ITexturePass
         if (_cpuPixels.Length != width * height * 4)
             _cpuPixels = new byte[width * height * 4];
         // The fog value is the alpha of each white pixel.
-        _cpuBlur.Blur(texture.Pixels[3..], 4, width, height, amount, iterations, type, _cpuPixels);
+        if (values is not null && values.Length == width * height)
+            _cpuBlur.Blur(values, 1, width, height, amount, iterations, type, _cpuPixels);
+        else
+            _cpuBlur.Blur(texture.Pixels[3..], 4, width, height, amount, iterations, type, _cpuPixels);
         if (_cpuTarget is null || _cpuTarget.Width != width || _cpuTarget.Height != height)
             _cpuTarget = Texture.FromPixels("FogOfWarBlurCpu", width, height, _cpuPixels);
         else

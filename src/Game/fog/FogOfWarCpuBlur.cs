@@ -20,8 +20,8 @@ public sealed class FogOfWarCpuBlur
     private int tapCount;
     private int weightSum;
 
-    private int[] rowSums = [];
-    private int[] wide = [];
+    private ushort[] rowSums = [];
+    private ushort[] wide = [];
     private byte[] ping = [];
     private byte[] pong = [];
 
@@ -43,12 +43,20 @@ public sealed class FogOfWarCpuBlur
         {
             ping = new byte[count];
             pong = new byte[count];
-            rowSums = new int[count];
-            wide = new int[count];
+            rowSums = new ushort[count];
+            wide = new ushort[count];
         }
 
-        for (var i = 0; i < count; i++)
-            ping[i] = values[i * stride];
+        if (stride == 1)
+        {
+            values[..count].CopyTo(ping);
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+                ping[i] = values[i * stride];
+        }
+
         if (amount >= 1 && iterations >= 1)
         {
             SetKernel(amount, type);
@@ -118,11 +126,16 @@ public sealed class FogOfWarCpuBlur
         foreach (var offset in offsets)
             reach = Math.Max(reach, Math.Abs(offset));
 
+        // Every kernel's weights add up to at most 16, so a row sum is at most 255 × 16 and the whole kernel's sum,
+        // with half its total for the rounding, at most 255 × 256 + 128: both fit 16 bits, and vectors of 16-bit
+        // sums do twice the pixels of 32-bit ones for the same values.
+        var total = weightSum * weightSum;
+        var shift = BitOperations.Log2((uint)total);
+
         // Rows: the taps of one pixel, clamped to the row's ends as the GPU clamps to the texture's edge; inside the
-        // reach of the ends a vector of pixels at a time, from the values widened to whole numbers once.
-        for (var i = 0; i < source.Length; i++)
-            wide[i] = source[i];
-        var lanes = Vector<int>.Count;
+        // reach of the ends a vector of pixels at a time, from the values widened to 16 bits once.
+        Widen(source, wide);
+        var lanes = Vector<ushort>.Count;
         for (var y = 0; y < height; y++)
         {
             var row = wide.AsSpan(y * width, width);
@@ -132,9 +145,9 @@ public sealed class FogOfWarCpuBlur
                 sums[x] = EdgeSum(row, x, offsets, weights);
             for (; x <= width - reach - lanes; x += lanes)
             {
-                var acc = Vector<int>.Zero;
+                var acc = Vector<ushort>.Zero;
                 for (var t = 0; t < taps; t++)
-                    acc += new Vector<int>(row.Slice(x + offsets[t], lanes)) * weights[t];
+                    acc += new Vector<ushort>(row.Slice(x + offsets[t], lanes)) * (ushort)weights[t];
                 acc.CopyTo(sums.Slice(x, lanes));
             }
 
@@ -142,26 +155,28 @@ public sealed class FogOfWarCpuBlur
                 sums[x] = EdgeSum(row, x, offsets, weights);
         }
 
-        // Columns over the row sums, a vector of pixels at a time, then one rounding to a byte for the whole
-        // two-dimensional kernel. Every kernel's weights add up to a power of two, so the division is a shift.
-        var total = weightSum * weightSum;
-        var shift = BitOperations.Log2((uint)total);
-        var half = new Vector<int>(total / 2);
-        Span<int> lane = stackalloc int[lanes];
+        // Columns over the row sums, two vectors of pixels at a time narrowed into one of bytes, then one rounding
+        // to a byte for the whole two-dimensional kernel. The weights' total is a power of two: the division is a
+        // shift.
+        var half = new Vector<ushort>((ushort)(total / 2));
         for (var y = 0; y < height; y++)
         {
             for (var t = 0; t < taps; t++)
                 tapRows[t] = Math.Clamp(y + offsets[t], 0, height - 1) * width;
             var output = target.AsSpan(y * width, width);
             var x = 0;
-            for (; x <= width - lanes; x += lanes)
+            for (; x <= width - 2 * lanes; x += 2 * lanes)
             {
-                var acc = half;
+                var low = half;
+                var high = half;
                 for (var t = 0; t < taps; t++)
-                    acc += new Vector<int>(rowSums.AsSpan(tapRows[t] + x, lanes)) * weights[t];
-                Vector.ShiftRightArithmetic(acc, shift).CopyTo(lane);
-                for (var k = 0; k < lanes; k++)
-                    output[x + k] = (byte)lane[k];
+                {
+                    var weight = (ushort)weights[t];
+                    low += new Vector<ushort>(rowSums.AsSpan(tapRows[t] + x, lanes)) * weight;
+                    high += new Vector<ushort>(rowSums.AsSpan(tapRows[t] + x + lanes, lanes)) * weight;
+                }
+
+                Vector.Narrow(Vector.ShiftRightLogical(low, shift), Vector.ShiftRightLogical(high, shift)).CopyTo(output.Slice(x));
             }
 
             for (; x < width; x++)
@@ -174,11 +189,27 @@ public sealed class FogOfWarCpuBlur
         }
     }
 
-    private static int EdgeSum(ReadOnlySpan<int> row, int x, ReadOnlySpan<int> offsets, ReadOnlySpan<int> weights)
+    /// <summary>The values as 16-bit numbers, a vector of bytes at a time.</summary>
+    private static void Widen(byte[] source, ushort[] target)
+    {
+        var lanes = Vector<byte>.Count;
+        var i = 0;
+        for (; i <= source.Length - lanes; i += lanes)
+        {
+            Vector.Widen(new Vector<byte>(source, i), out var low, out var high);
+            low.CopyTo(target, i);
+            high.CopyTo(target, i + Vector<ushort>.Count);
+        }
+
+        for (; i < source.Length; i++)
+            target[i] = source[i];
+    }
+
+    private static ushort EdgeSum(ReadOnlySpan<ushort> row, int x, ReadOnlySpan<int> offsets, ReadOnlySpan<int> weights)
     {
         var sum = 0;
         for (var t = 0; t < offsets.Length; t++)
             sum += weights[t] * row[Math.Clamp(x + offsets[t], 0, row.Length - 1)];
-        return sum;
+        return (ushort)sum;
     }
 }

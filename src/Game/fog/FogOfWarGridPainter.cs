@@ -107,6 +107,11 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
         // The view test compares the cosine with a straight line in the angle: from about 179° up it sees all round.
         var limit = 1f - shape.angle / 90f;
+        // Every pixel painted lies inside the radius, so its distance over the reach is at most the radius's (a
+        // rounded square root and division keep that order): when that is inside the circle's full brightness,
+        // every pixel gets the one value and none needs its distance. A match's units see so.
+        var plain = shape.visibleCells is null && radiusPixels / reach < shape.innerRadius;
+        var seen = shape.SeenFogValue();
         for (var y = area.yMin; y <= area.yMax; y++)
         {
             for (var x = area.xMin; x <= area.xMax; x++)
@@ -118,7 +123,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
                 if (limit > -0.99f && Vector2.Dot(Normalised(d, distanceSquared), area.fogForward) <= limit)
                     continue;
                 if (Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
-                    SetPixel(x, y, shape.EdgeFogValue(MathF.Sqrt(distanceSquared) / reach), onWorker);
+                    SetPixel(x, y, plain ? seen : shape.EdgeFogValue(MathF.Sqrt(distanceSquared) / reach), onWorker);
             }
         }
     }
@@ -299,19 +304,23 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         float distance;
         if (_map.filterMode != FilterMode.Point)
         {
+            // The index lies in [0, count] (a tiny negative angle plus count rounds up to count), so one subtraction
+            // wraps it as the remainder would, without an integer division a pixel.
             var floor = MathF.Floor(index);
-            var k0 = (int)floor % count;
-            var k1 = (k0 + 1) % count;
+            var k0 = Wrap((int)floor, count);
+            var k1 = Wrap(k0 + 1, count);
             distance = rays[k0] + (rays[k1] - rays[k0]) * (index - floor);
         }
         else
         {
-            distance = rays[(int)MathF.Round(index, MidpointRounding.ToEven) % count];
+            distance = rays[Wrap((int)MathF.Round(index, MidpointRounding.ToEven), count)];
         }
 
         var limit = distance * reach;
         return p.LengthSquared() < limit * limit;
     }
+
+    private static int Wrap(int k, int count) => k >= count ? k - count : k;
 
     /// <summary>Pixels beyond the cell square count as visible: the cells only say what obstacles hide.</summary>
     internal static bool CellsReachPixel(FogOfWarSight shape, int cellX, int cellY)

@@ -40,9 +40,25 @@ public static class FogOfWarMath
             return;
         }
 
+        // A vector of values widened twice to whole pixels, the value shifted into the top byte.
         var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
-        for (var i = 0; i < values.Length; i++)
-            pixels[i] = 0x00FFFFFFu | ((uint)values[i] << 24);
+        var lanes = Vector<byte>.Count;
+        var quarter = Vector<uint>.Count;
+        var white = new Vector<uint>(0x00FFFFFFu);
+        var n = 0;
+        for (; n <= values.Length - lanes; n += lanes)
+        {
+            Vector.Widen(new Vector<byte>(values.Slice(n, lanes)), out var low, out var high);
+            Vector.Widen(low, out var a, out var b);
+            Vector.Widen(high, out var c, out var d);
+            (white | Vector.ShiftLeft(a, 24)).CopyTo(pixels.Slice(n));
+            (white | Vector.ShiftLeft(b, 24)).CopyTo(pixels.Slice(n + quarter));
+            (white | Vector.ShiftLeft(c, 24)).CopyTo(pixels.Slice(n + 2 * quarter));
+            (white | Vector.ShiftLeft(d, 24)).CopyTo(pixels.Slice(n + 3 * quarter));
+        }
+
+        for (; n < values.Length; n++)
+            pixels[n] = 0x00FFFFFFu | ((uint)values[n] << 24);
     }
 
     /// <summary>Truncation toward zero on each axis: the integer fog pixel of a continuous fog position.</summary>

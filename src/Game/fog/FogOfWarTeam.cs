@@ -365,7 +365,7 @@ public sealed partial class FogOfWarTeam : Component
         _painter!.GetValues(_seenValues);
         FadeShown(time);
         UploadTexture();
-        finalFogTexture = _blurPass.Apply(fogTexture!, mapResolution, blurAmount, blurIterations, blurType, blurOnCpu);
+        finalFogTexture = _blurPass.Apply(fogTexture!, mapResolution, blurAmount, blurIterations, blurType, blurOnCpu, _shownValues);
         if (updateUnits)
             _nextUnit = 0;
         time = 0f;

@@ -59,6 +59,52 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(1, child.Transform.GetSiblingIndex());
     }
 
+    /// <summary>
+    /// Moves in a row above a transform reach its world matrix whatever was read between them: nothing, the
+    /// transform between (which works out its own matrix and its parent's, not the one below), or the transform
+    /// itself; and the changed mark a consumer took off comes back with the next move above.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("middle")]
+    [InlineData("leaf")]
+    [InlineData("mark")]
+    public void EveryMoveAboveReachesTheWorldMatrixWhateverWasReadBetween(string between)
+    {
+        var top = new GameObject("top").Transform;
+        var middle = new GameObject("middle").Transform;
+        middle.SetParent(top, false);
+        var leaf = new GameObject("leaf").Transform;
+        leaf.SetParent(middle, false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.TransformPoint(Vector3.Zero));
+
+        middle.LocalPosition = new Vector3(0, 10, 0);
+        switch (between)
+        {
+            case "middle":
+                Assert.Equal(new Vector3(0, 10, 0), middle.TransformPoint(Vector3.Zero));
+                break;
+            case "leaf":
+                Assert.Equal(new Vector3(1, 10, 0), leaf.TransformPoint(Vector3.Zero));
+                break;
+            case "mark":
+                leaf.HasChanged = false;
+                break;
+        }
+
+        top.LocalPosition = new Vector3(100, 0, 0);
+        top.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+
+        Assert.True(leaf.HasChanged);
+        AssertNear(new Vector3(99, -10, 0), leaf.TransformPoint(Vector3.Zero));
+        AssertNear(new Vector3(100, -10, 0), middle.TransformPoint(Vector3.Zero));
+        AssertNear(new Vector3(99, -10, 0), leaf.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");
+
     [Fact]
     public void ParentingUnderADescendantIsRefused()
     {

@@ -144,6 +144,74 @@ public class RectTransformTests
         Assert.Equal(new Vector2(-200, -100), rt.OffsetMax);
     }
 
+    /// <summary>
+    /// A settled canvas is not walked again each frame, yet every change below it still reaches the rectangles
+    /// under the change: the parent's size, its anchors, a subtree made apart and attached under a settled rectangle,
+    /// and one moved from one settled parent to another. Read by the world position, which does not bring a
+    /// rectangle up to date by itself as its rectangle does.
+    /// </summary>
+    [Theory]
+    [InlineData("size")]
+    [InlineData("anchors")]
+    [InlineData("attached")]
+    [InlineData("moved")]
+    public void ASettledCanvasIsWalkedAgainOnlyForAChangeAndTheChangeReachesItsSubtree(string change)
+    {
+        using var ui = new UiFixture(800, 600);
+        var panel = ui.Rect("panel", 100, 100, 200, 100);
+        var other = ui.Rect("other", 500, 300, 100, 100);
+        var corner = TopRight("corner", panel, 50);
+        var leaf = UiFixture.Rect("leaf", corner, 10, 10, 5, 5);
+        ui.Host.Step();
+        ui.Host.Step();
+        Assert.False(ui.Root.TreeDirty);
+        Assert.Equal(new Vector3(260, 160, 0), leaf.Position);
+
+        RectTransform moved = leaf;
+        Vector3 expected;
+        switch (change)
+        {
+            case "size":
+                panel.SizeDelta = new Vector2(300, 150);
+                expected = new Vector3(360, 210, 0);
+                break;
+            case "anchors":
+                // Stretched over the screen: the corner goes to the screen's top-right.
+                panel.AnchorMax = Vector2.One;
+                panel.SizeDelta = new Vector2(-100, -100);
+                expected = new Vector3(760, 560, 0);
+                break;
+            case "attached":
+                var apart = TopRight("apart", null, 20);
+                moved = UiFixture.Rect("inner", apart, 2, 3, 4, 4);
+                apart.SetParent(corner, false);
+                // The corner is 50 square at (250, 150); the apart rectangle 20 square in its top-right.
+                expected = new Vector3(282, 183, 0);
+                break;
+            default:
+                corner.SetParent(other, false);
+                expected = new Vector3(560, 360, 0);
+                break;
+        }
+
+        Assert.True(ui.Root.TreeDirty);
+        ui.Host.Step();
+
+        Assert.Equal(expected, moved.Position);
+        Assert.False(ui.Root.TreeDirty);
+    }
+
+    private static RectTransform TopRight(string name, RectTransform? parent, float size)
+    {
+        var rt = (RectTransform)new GameObject(name, new RectTransform()).Transform;
+        if (parent is not null)
+            rt.SetParent(parent, false);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+        rt.SizeDelta = new Vector2(size, size);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     [Fact]
     public void ScreenPointToLocalFollowsScaleAndRotation()
     {

@@ -69,6 +69,75 @@ public sealed class FogOfWarCpuBlurTests
         Assert.Equal(values, Enumerable.Range(0, Size * Size).Select(i => rgba[i * 4 + 3]));
     }
 
+    /// <summary>
+    /// Every kernel at several spacings and two passes against the kernel's sum written out tap by tap, on maps
+    /// whose widths leave pixels past the last whole vector, with random values and with every pixel at 255 (the
+    /// largest sums the blur's narrow numbers must hold); values read at a stride of four, as from the texture, the
+    /// same as one by one.
+    /// </summary>
+    [Theory]
+    [InlineData(FogOfWarBlurKind.Gaussian3, 1)]
+    [InlineData(FogOfWarBlurKind.Gaussian3, 3)]
+    [InlineData(FogOfWarBlurKind.Gaussian5, 1)]
+    [InlineData(FogOfWarBlurKind.Gaussian5, 2)]
+    [InlineData(FogOfWarBlurKind.Antialias, 1)]
+    [InlineData(FogOfWarBlurKind.Antialias, 2)]
+    [InlineData(FogOfWarBlurKind.Antialias, 3)]
+    public void EveryPixelIsTheKernelsRoundedSum(FogOfWarBlurKind type, int amount)
+    {
+        var random = new Random(5);
+        foreach (var (width, height) in new[] { (75, 41), (224, 9), (3, 70) })
+        {
+            foreach (var full in new[] { false, true })
+            {
+                var values = new byte[width * height];
+                for (var i = 0; i < values.Length; i++)
+                    values[i] = full ? (byte)255 : random.Next(3) == 0 ? (byte)255 : (byte)random.Next(256);
+                var expected = Reference(Reference(values, width, height, type, amount), width, height, type, amount);
+                var rgba = new byte[values.Length * 4];
+                var blur = new FogOfWarCpuBlur();
+                blur.Blur(values, 1, width, height, amount, 2, type, rgba);
+                Assert.Equal(expected, Enumerable.Range(0, values.Length).Select(i => rgba[i * 4 + 3]).ToArray());
+                var strided = new byte[values.Length * 4];
+                for (var i = 0; i < values.Length; i++)
+                    strided[i * 4 + 3] = values[i];
+                var fromTexture = new byte[rgba.Length];
+                blur.Blur(strided.AsSpan(3), 4, width, height, amount, 2, type, fromTexture);
+                Assert.Equal(rgba, fromTexture);
+            }
+        }
+    }
+
+    /// <summary>One pass of the kernel, pixel by pixel: the taps of both axes, clamped to the map, over their total, rounded.</summary>
+    private static byte[] Reference(byte[] values, int width, int height, FogOfWarBlurKind type, int amount)
+    {
+        (int Offset, int Weight)[] taps = type switch
+        {
+            FogOfWarBlurKind.Gaussian3 => [(-amount, 1), (0, 2), (amount, 1)],
+            FogOfWarBlurKind.Gaussian5 => [(-2 * amount, 1), (-amount, 4), (0, 6), (amount, 4), (2 * amount, 1)],
+            _ when amount % 2 == 0 => [(-amount / 2, 1), (amount / 2, 1)],
+            _ => [(-amount / 2 - 1, 1), (-amount / 2, 1), (amount / 2, 1), (amount / 2 + 1, 1)],
+        };
+        var total = taps.Sum(t => t.Weight) * taps.Sum(t => t.Weight);
+        var result = new byte[values.Length];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var sum = 0;
+                foreach (var (dy, wy) in taps)
+                {
+                    foreach (var (dx, wx) in taps)
+                        sum += wy * wx * values[Math.Clamp(y + dy, 0, height - 1) * width + Math.Clamp(x + dx, 0, width - 1)];
+                }
+
+                result[y * width + x] = (byte)((sum + total / 2) / total);
+            }
+        }
+
+        return result;
+    }
+
     [Fact]
     public void ABufferOfTheWrongSizeIsRefused()
     {

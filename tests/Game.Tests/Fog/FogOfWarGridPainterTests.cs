@@ -205,6 +205,89 @@ public sealed class FogOfWarGridPainterTests
         FogOfWarMath.WhiteWithAlpha(new byte[] { 0, 127, 255 }, rgba);
         Assert.Equal(new byte[] { 255, 255, 255, 0, 255, 255, 255, 127, 255, 255, 255, 255 }, rgba);
         Assert.Throws<ArgumentException>(() => FogOfWarMath.WhiteWithAlpha(new byte[3], new byte[8]));
+
+        // A map's worth, whole vectors and the pixels after the last, each in its place.
+        var values = Enumerable.Range(0, 301).Select(i => (byte)(i * 37)).ToArray();
+        var map = new byte[values.Length * 4];
+        FogOfWarMath.WhiteWithAlpha(values, map);
+        Assert.Equal(values.SelectMany(v => new byte[] { 255, 255, 255, v }).ToArray(), map);
+    }
+
+    /// <summary>
+    /// Circles painted against the sight rays' definition worked out pixel by pixel in the test: each pixel inside
+    /// the radius (and the view) whose distance from the eye is within the free distance interpolated between the two
+    /// rays either side of its angle (the last ray and the first meet straight up), at the circle's value at that
+    /// distance; full brightness inside the inner radius and a fading rim beyond it, with the reach just past the
+    /// radius or well beyond it, bilinear and point filtered.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CirclesPaintWhatTheRaysAndTheRimGive(bool pointFiltering)
+    {
+        using var game = new TestGame();
+        var painter = SmallTeam(pointFiltering).Painter;
+        var random = new Random(23);
+        var rims = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            var rays = new float[3 + random.Next(120)];
+            for (var k = 0; k < rays.Length; k++)
+                rays[k] = random.Next(3) == 0 ? (float)random.NextDouble() : 1f;
+            var shape = new FogOfWarSightCircle
+            {
+                eyePosition = new Vector3(random.NextSingle() * 30f - 15f, random.NextSingle() * 30f - 15f, 0f),
+                forward = Vector2.Normalize(new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)),
+                radius = 3f + random.Next(10),
+                offset = new Vector2(0, (i % 4) switch { 0 => 0f, 1 => 0.05f, 2 => 0.7f, _ => 4f }),
+                brightness = i % 5 == 0 ? 0.8f : 1f,
+                innerRadius = (i % 3) switch { 0 => 1f, 1 => 0.9f, _ => 0.4f },
+                angle = i % 7 == 0 ? 70f : 180f,
+                lineOfSight = rays,
+            };
+            painter.Clear(255);
+            painter.Draw(shape, false);
+            var expected = Expected(painter, shape, pointFiltering);
+            Assert.Equal(expected, painter.Grid);
+            if (expected.Distinct().Count() > 2)
+                rims++;
+        }
+
+        // Rims that fade were among the circles, not only circles of one value.
+        Assert.True(rims > 10, $"{rims} circles with a fading rim");
+    }
+
+    private static byte[] Expected(FogOfWarGridPainter painter, FogOfWarSightCircle shape, bool point)
+    {
+        var grid = Enumerable.Repeat((byte)255, 32 * 32).ToArray();
+        var area = painter.BuildArea(shape);
+        var radius = MathF.Round(shape.radius, MidpointRounding.ToEven);
+        var reach = shape.GetMaxDistance();
+        var rays = shape.lineOfSight!;
+        for (var y = area.yMin; y <= area.yMax; y++)
+        {
+            for (var x = area.xMin; x <= area.xMax; x++)
+            {
+                var d = new Vector2(x, y) - area.fogCenterPos;
+                if (d.LengthSquared() >= radius * radius)
+                    continue;
+                var toward = d.LengthSquared() > 1e-10f ? d / d.Length() : Vector2.Zero;
+                if (1f - shape.angle / 90f > -0.99f && Vector2.Dot(toward, area.fogForward) <= 1f - shape.angle / 90f)
+                    continue;
+                var p = new Vector2(x - area.fogEyePos.X, y - area.fogEyePos.Y);
+                var index = FogOfWarMath.SignedAngle(new Vector2(0, 1), p) * rays.Length / 360f;
+                if (index < 0f)
+                    index += rays.Length;
+                var low = (int)MathF.Floor(index) % rays.Length;
+                var free = point
+                    ? rays[(int)MathF.Round(index, MidpointRounding.ToEven) % rays.Length]
+                    : rays[low] + (rays[(low + 1) % rays.Length] - rays[low]) * (index - MathF.Floor(index));
+                if (p.LengthSquared() < free * reach * (free * reach))
+                    grid[x + y * 32] = shape.EdgeFogValue(d.Length() / reach);
+            }
+        }
+
+        return grid;
     }
 
     private static FogOfWarSightCircle Circle(Vector3 eye, float angle) => new()
