@@ -147,13 +147,14 @@ public class RectTransformTests
     /// <summary>
     /// A settled canvas is not walked again each frame, yet every change below it still reaches the rectangles
     /// under the change: the parent's size, its anchors, a subtree made apart and attached under a settled rectangle,
-    /// and one moved from one settled parent to another. Read by the world position, which does not bring a
+    /// a rectangle attached as it was made, and one moved from one settled parent to another. Read by the world position, which does not bring a
     /// rectangle up to date by itself as its rectangle does.
     /// </summary>
     [Theory]
     [InlineData("size")]
     [InlineData("anchors")]
     [InlineData("attached")]
+    [InlineData("fresh")]
     [InlineData("moved")]
     public void ASettledCanvasIsWalkedAgainOnlyForAChangeAndTheChangeReachesItsSubtree(string change)
     {
@@ -188,6 +189,12 @@ public class RectTransformTests
                 // The corner is 50 square at (250, 150); the apart rectangle 20 square in its top-right.
                 expected = new Vector3(282, 183, 0);
                 break;
+            case "fresh":
+                // Made and attached as it is: 100 square, centred on its parent.
+                moved = (RectTransform)new GameObject("fresh", new RectTransform()).Transform;
+                moved.SetParent(corner, false);
+                expected = new Vector3(275, 175, 0);
+                break;
             default:
                 corner.SetParent(other, false);
                 expected = new Vector3(560, 360, 0);
@@ -206,9 +213,9 @@ public class RectTransformTests
         var rt = (RectTransform)new GameObject(name, new RectTransform()).Transform;
         if (parent is not null)
             rt.SetParent(parent, false);
+        // The size last: a rectangle made apart still waits for its parent's when it is attached.
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
         rt.SizeDelta = new Vector2(size, size);
-        rt.AnchoredPosition = Vector2.Zero;
         return rt;
     }
 

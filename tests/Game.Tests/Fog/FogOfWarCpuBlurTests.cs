@@ -86,7 +86,7 @@ public sealed class FogOfWarCpuBlurTests
     public void EveryPixelIsTheKernelsRoundedSum(FogOfWarBlurKind type, int amount)
     {
         var random = new Random(5);
-        foreach (var (width, height) in new[] { (75, 41), (224, 9), (3, 70) })
+        foreach (var (width, height) in new[] { (75, 41), (224, 9), (3, 70), (35, 12), (53, 12) })
         {
             foreach (var full in new[] { false, true })
             {
