@@ -20,12 +20,26 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
 
     private int _angleReach = -1;
 
+    // For each offset of the angle table, where its angle falls among the rays of one count under one filter: the
+    // lower ray (or, point filtered, the nearest) and the fraction of the way to the next. A match's units all cast
+    // the same number of rays, so a pixel's ray look-up is two reads instead of the index's arithmetic.
+    private int[] _rayLow = [];
+
+    private float[] _rayFraction = [];
+
+    private int _rayCount = -1;
+
+    private int _rayReach = -1;
+
+    private FilterMode _rayFilter;
+
     private byte[] _grid = Array.Empty<byte>();
 
     private FilterMode _filter;
 
     protected override void OnInitialize()
     {
+        _rayCount = -1;
         if (_grid.Length != _map.pixelCount)
             _grid = new byte[_map.pixelCount];
         _filter = _map.filterMode;
@@ -104,6 +118,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         var radiusSquared = radiusPixels * radiusPixels;
         var area = BuildArea(shape);
         CoverAngles(area, shape);
+        var lookup = RayLookupFits(shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
         // The view test compares the cosine with a straight line in the angle: from about 179° up it sees all round.
         var limit = 1f - shape.angle / 90f;
@@ -112,6 +127,12 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         // every pixel gets the one value and none needs its distance. A match's units see so.
         var plain = shape.visibleCells is null && radiusPixels / reach < shape.innerRadius;
         var seen = shape.SeenFogValue();
+        if (plain && lookup && !onWorker && limit <= -0.99f && LookupHolds(area))
+        {
+            PaintRoundSight(area, shape.lineOfSight!, radiusSquared, reach, seen);
+            return;
+        }
+
         for (var y = area.yMin; y <= area.yMax; y++)
         {
             for (var x = area.xMin; x <= area.xMax; x++)
@@ -122,10 +143,55 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
                     continue;
                 if (limit > -0.99f && Vector2.Dot(Normalised(d, distanceSquared), area.fogForward) <= limit)
                     continue;
-                if (Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                if (Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach, lookup))
                     SetPixel(x, y, plain ? seen : shape.EdgeFogValue(MathF.Sqrt(distanceSquared) / reach), onWorker);
             }
         }
+    }
+
+    /// <summary>
+    /// The loop below for the commonest sight, a full circle of one value through rays the look-up holds, painted on
+    /// the main thread: the same tests and sums a pixel, without the cases it cannot meet.
+    /// </summary>
+    private void PaintRoundSight(in FogOfWarPaintArea area, float[] rays, float radiusSquared, float reach, byte value)
+    {
+        var r = _rayReach;
+        var side = 2 * r + 1;
+        var count = rays.Length;
+        var low = _rayLow;
+        var fraction = _rayFraction;
+        var grid = _grid;
+        var width = _map.resolution.X;
+        var bilinear = _rayFilter != FilterMode.Point;
+        var eye = area.fogEyePos;
+        for (var y = area.yMin; y <= area.yMax; y++)
+        {
+            var cellY = y - eye.Y;
+            var row = (cellY + r) * side + r - eye.X;
+            for (var x = area.xMin; x <= area.xMax; x++)
+            {
+                var d = new Vector2(x, y) - area.fogCenterPos;
+                if (d.LengthSquared() >= radiusSquared)
+                    continue;
+                var i = row + x;
+                var k0 = low[i];
+                var distance = bilinear ? rays[k0] + (rays[Wrap(k0 + 1, count)] - rays[k0]) * fraction[i] : rays[k0];
+                var limit = distance * reach;
+                if (!(new Vector2(x - eye.X, cellY).LengthSquared() < limit * limit))
+                    continue;
+                ref var cell = ref grid[x + y * width];
+                if (cell > value)
+                    cell = value;
+            }
+        }
+    }
+
+    /// <summary>Whether every offset of the area from its eye lies inside the ray look-up.</summary>
+    private bool LookupHolds(in FogOfWarPaintArea area)
+    {
+        var r = _rayReach;
+        var eye = area.fogEyePos;
+        return area.xMin - eye.X >= -r && area.xMax - eye.X <= r && area.yMin - eye.Y >= -r && area.yMax - eye.Y <= r;
     }
 
     protected override void DrawBox(FogOfWarSightBox shape)
@@ -141,6 +207,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         var onWorker = _isMultithreaded;
         var area = BuildArea(shape);
         CoverAngles(area, shape);
+        var lookup = RayLookupFits(shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit;
         var half = shape.size * 0.5f * _map.pixelsPerUnit;
         var inverse = new Vector2(1f / (shape.size.X * _map.pixelsPerUnit), 1f / (shape.size.Y * _map.pixelsPerUnit));
@@ -160,7 +227,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
                 var v = cos * dy + sin * dx;
                 if (v < -half.Y || v >= half.Y)
                     continue;
-                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach, lookup))
                     continue;
                 var value = useTexture ? SampleTexture(shape.texture!, u * inverse.X + 0.5f, v * inverse.Y + 0.5f, shape.brightness) : plain;
                 SetPixel(x, y, value, onWorker);
@@ -173,6 +240,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         var onWorker = _isMultithreaded;
         var area = BuildArea(shape);
         CoverAngles(area, shape);
+        var lookup = RayLookupFits(shape);
         var reach = shape.GetMaxDistance() * _map.pixelsPerUnit + 0.01f;
         var plain = FogOfWarSight.FogValue(1f - shape.brightness);
         var useTexture = shape.hasTexture && !onWorker;
@@ -180,7 +248,7 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         {
             for (var x = area.xMin; x <= area.xMax; x++)
             {
-                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach))
+                if (!Reaches(shape, x - area.fogEyePos.X, y - area.fogEyePos.Y, reach, lookup))
                     continue;
                 var value = useTexture
                     ? SampleTexture(shape.texture!, InverseLerp(area.xMin, area.xMax, x), InverseLerp(area.yMin, area.yMax, y), shape.brightness)
@@ -236,18 +304,86 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         return area;
     }
 
-    private bool Reaches(FogOfWarSight shape, int cellX, int cellY, float reach)
+    private bool Reaches(FogOfWarSight shape, int cellX, int cellY, float reach, bool lookup)
     {
         var rays = shape.lineOfSight;
         if (rays is not null)
         {
             var p = new Vector2(cellX, cellY);
-            var angle = AngleOf(cellX, cellY);
-            if (!RaysReach(rays, float.IsNaN(angle) ? FogOfWarMath.SignedAngle(Up, p) : angle, p, reach))
-                return false;
+            var r = _rayReach;
+            if (lookup && cellX >= -r && cellX <= r && cellY >= -r && cellY <= r)
+            {
+                // The same sums as RaysReach, from the offset's ray and fraction worked out once.
+                var i = (cellX + r) + (cellY + r) * (2 * r + 1);
+                var k0 = _rayLow[i];
+                float distance;
+                if (_rayFilter != FilterMode.Point)
+                {
+                    var k1 = Wrap(k0 + 1, rays.Length);
+                    distance = rays[k0] + (rays[k1] - rays[k0]) * _rayFraction[i];
+                }
+                else
+                {
+                    distance = rays[k0];
+                }
+
+                var limit = distance * reach;
+                if (!(p.LengthSquared() < limit * limit))
+                    return false;
+            }
+            else
+            {
+                var angle = AngleOf(cellX, cellY);
+                if (!RaysReach(rays, float.IsNaN(angle) ? FogOfWarMath.SignedAngle(Up, p) : angle, p, reach))
+                    return false;
+            }
         }
 
         return CellsReachPixel(shape, cellX, cellY);
+    }
+
+    /// <summary>Whether the ray look-up holds this shape's ray count under the map's filter; main thread draws bring it up to date first.</summary>
+    private bool RayLookupFits(FogOfWarSight shape)
+    {
+        var rays = shape.lineOfSight;
+        if (rays is null)
+            return false;
+        if (!_isMultithreaded && (rays.Length != _rayCount || _map.filterMode != _rayFilter || _rayReach != _angleReach) && _angleReach >= 0)
+            BuildRayLookup(rays.Length, _map.filterMode);
+        return rays.Length == _rayCount && _map.filterMode == _rayFilter;
+    }
+
+    /// <summary>Each table offset's ray and fraction for <paramref name="count"/> rays, as <see cref="RaysReach"/> works them out.</summary>
+    private void BuildRayLookup(int count, FilterMode filter)
+    {
+        var reach = _angleReach;
+        var side = 2 * reach + 1;
+        if (_rayLow.Length != side * side)
+        {
+            _rayLow = new int[side * side];
+            _rayFraction = new float[side * side];
+        }
+
+        for (var i = 0; i < side * side; i++)
+        {
+            var index = _angles[i] * count * (1f / 360f);
+            if (index < 0f)
+                index += count;
+            if (filter != FilterMode.Point)
+            {
+                var floor = MathF.Floor(index);
+                _rayLow[i] = Wrap((int)floor, count);
+                _rayFraction[i] = index - floor;
+            }
+            else
+            {
+                _rayLow[i] = Wrap((int)MathF.Round(index, MidpointRounding.ToEven), count);
+            }
+        }
+
+        _rayCount = count;
+        _rayFilter = filter;
+        _rayReach = reach;
     }
 
     /// <summary>

@@ -218,7 +218,7 @@ public sealed class FogOfWarGridPainterTests
     /// the radius (and the view) whose distance from the eye is within the free distance interpolated between the two
     /// rays either side of its angle (the last ray and the first meet straight up), at the circle's value at that
     /// distance; full brightness inside the inner radius and a fading rim beyond it, with the reach just past the
-    /// radius or well beyond it, bilinear and point filtered.
+    /// radius or well beyond it, bilinear and point filtered, on the main thread and on a worker.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -248,6 +248,10 @@ public sealed class FogOfWarGridPainterTests
             painter.Clear(255);
             painter.Draw(shape, false);
             var expected = Expected(painter, shape, pointFiltering);
+            Assert.Equal(expected, painter.Grid);
+            // A worker reads the look-ups the main thread built, and builds none.
+            painter.Clear(255);
+            painter.Draw(shape, true);
             Assert.Equal(expected, painter.Grid);
             if (expected.Distinct().Count() > 2)
                 rims++;
