@@ -104,16 +104,21 @@ public sealed class FogOfWarBlurPass : ITexturePass
         // The team's texture is always of the map's resolution; its own size is what its pixels hold.
         var (width, height) = (texture.Width, texture.Height);
         _cpuBlur ??= new FogOfWarCpuBlur();
+        // Kept from cycle to cycle: a blur of the team's values rewrites only the rows their changes reach, and a
+        // texture whose pixels did not change is not uploaded again.
         if (_cpuPixels.Length != width * height * 4)
             _cpuPixels = new byte[width * height * 4];
         // The fog value is the alpha of each white pixel.
-        if (values is not null && values.Length == width * height)
+        var changed = true;
+        if (values is not null && values.Length == width * height && iterations == 1)
+            changed = _cpuBlur.BlurChanges(values, width, height, amount, type, _cpuPixels);
+        else if (values is not null && values.Length == width * height)
             _cpuBlur.Blur(values, 1, width, height, amount, iterations, type, _cpuPixels);
         else
             _cpuBlur.Blur(texture.Pixels[3..], 4, width, height, amount, iterations, type, _cpuPixels);
         if (_cpuTarget is null || _cpuTarget.Width != width || _cpuTarget.Height != height)
             _cpuTarget = Texture.FromPixels("FogOfWarBlurCpu", width, height, _cpuPixels);
-        else
+        else if (changed)
             _cpuTarget.SetPixels(_cpuPixels);
         return _cpuTarget;
     }

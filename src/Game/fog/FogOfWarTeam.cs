@@ -83,6 +83,9 @@ public sealed partial class FogOfWarTeam : Component
 
     private byte[] texturePixels = Array.Empty<byte>();
 
+    // The values texturePixels were last written from: rows that did not change since keep their pixels.
+    private byte[] _uploadedValues = Array.Empty<byte>();
+
     private FogOfWarGridPainter? _painter;
 
     private int _paintJobCount;
@@ -401,10 +404,15 @@ public sealed partial class FogOfWarTeam : Component
     {
         var count = mapResolution.X * mapResolution.Y;
         if (texturePixels.Length != count * 4)
+        {
             texturePixels = new byte[count * 4];
+            _uploadedValues = Array.Empty<byte>();
+        }
+
         // White with the value as alpha: a host without the fog shader draws the map tinted by the fog colour, and
-        // that blends exactly as the shader's fog colour at the value's strength.
-        FogOfWarMath.WhiteWithAlpha(_shownValues.AsSpan(0, count), texturePixels);
+        // that blends exactly as the shader's fog colour at the value's strength. The fog changes around the units'
+        // sight and where it fades: rows as they were keep their pixels, and unchanged pixels are not uploaded again.
+        var changed = WriteChangedRows(count);
 
         if (fogTexture is null)
         {
@@ -416,7 +424,8 @@ public sealed partial class FogOfWarTeam : Component
         if (fogTexture.Width == mapResolution.X && fogTexture.Height == mapResolution.Y)
         {
             fogTexture.Filter = filterMode;
-            fogTexture.SetPixels(texturePixels);
+            if (changed)
+                fogTexture.SetPixels(texturePixels);
             return;
         }
 
@@ -424,6 +433,33 @@ public sealed partial class FogOfWarTeam : Component
         var filter = fogTexture.Filter;
         fogTexture = Texture.FromPixels("FogOfWar" + team, mapResolution.X, mapResolution.Y, texturePixels);
         fogTexture.Filter = filter;
+    }
+
+    /// <summary>Writes the rows of texturePixels whose shown values changed since they were written; false when none did.</summary>
+    private bool WriteChangedRows(int count)
+    {
+        var shown = _shownValues.AsSpan(0, count);
+        if (_uploadedValues.Length != count)
+        {
+            FogOfWarMath.WhiteWithAlpha(shown, texturePixels);
+            _uploadedValues = shown.ToArray();
+            return true;
+        }
+
+        var width = mapResolution.X;
+        var changed = false;
+        for (var start = 0; start < count; start += width)
+        {
+            var now = shown.Slice(start, width);
+            var before = _uploadedValues.AsSpan(start, width);
+            if (now.SequenceEqual(before))
+                continue;
+            now.CopyTo(before);
+            FogOfWarMath.WhiteWithAlpha(now, texturePixels.AsSpan(start * 4, width * 4));
+            changed = true;
+        }
+
+        return changed;
     }
 
     private sealed class PerWorld

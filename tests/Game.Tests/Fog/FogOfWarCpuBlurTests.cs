@@ -108,6 +108,55 @@ public sealed class FogOfWarCpuBlurTests
         }
     }
 
+    /// <summary>
+    /// A blur of the rows that changed, call after call into the same array, equals the whole map's blur each time:
+    /// a few pixels, the first and last rows (the kernel reaches past the edges by repeating them), every row, and
+    /// nothing (false, nothing written); another array, or another amount, is blurred whole.
+    /// </summary>
+    [Fact]
+    public void ABlurOfTheChangedRowsEqualsTheWholeBlurEveryTime()
+    {
+        const int width = 45, height = 38;
+        var random = new Random(9);
+        var values = new byte[width * height];
+        random.NextBytes(values);
+        var blur = new FogOfWarCpuBlur();
+        var rgba = new byte[values.Length * 4];
+        var other = new byte[values.Length * 4];
+        Action<byte[]>[] changes =
+        [
+            v => v[17 * width + 3] ^= 0x5A,
+            v => { v[0] = 1; v[(height - 1) * width + width - 1] = 250; },
+            v => random.NextBytes(v),
+            v => Array.Fill(v, (byte)255, 9 * width, 4 * width),
+            _ => { },
+            v => v[30 * width + 40] = 0,
+        ];
+        Assert.True(blur.BlurChanges(values, width, height, 1, FogOfWarBlurKind.Gaussian5, rgba));
+        Assert.Equal(Whole(values, 1), rgba);
+        foreach (var change in changes)
+        {
+            var before = (byte[])values.Clone();
+            change(values);
+            var changed = !before.AsSpan().SequenceEqual(values);
+            Assert.Equal(changed, blur.BlurChanges(values, width, height, 1, FogOfWarBlurKind.Gaussian5, rgba));
+            Assert.Equal(Whole(values, 1), rgba);
+        }
+
+        values[5] ^= 1;
+        Assert.True(blur.BlurChanges(values, width, height, 1, FogOfWarBlurKind.Gaussian5, other));
+        Assert.Equal(Whole(values, 1), other);
+        Assert.True(blur.BlurChanges(values, width, height, 2, FogOfWarBlurKind.Gaussian5, other));
+        Assert.Equal(Whole(values, 2), other);
+
+        byte[] Whole(byte[] v, int amount)
+        {
+            var whole = new byte[v.Length * 4];
+            new FogOfWarCpuBlur().Blur(v, 1, width, height, amount, 1, FogOfWarBlurKind.Gaussian5, whole);
+            return whole;
+        }
+    }
+
     /// <summary>One pass of the kernel, pixel by pixel: the taps of both axes, clamped to the map, over their total, rounded.</summary>
     private static byte[] Reference(byte[] values, int width, int height, FogOfWarBlurKind type, int amount)
     {

@@ -259,6 +259,58 @@ public sealed class FogOfWarTeamTests
         Assert.NotEqual(values, expected);
     }
 
+    /// <summary>
+    /// Cycle after cycle, while a unit walks, stops, and its sight fades and is set by hand, the fog texture holds
+    /// the team's values as white with the value as alpha and the blurred texture the blur of the whole map, though
+    /// only the rows that changed are written again; a cycle that changes nothing uploads nothing.
+    /// </summary>
+    [Fact]
+    public void TheTexturesFollowEveryCycleThoughOnlyChangedRowsAreWritten()
+    {
+        using var game = new TestGame();
+        var team = Team(1);
+        team.blurAmount = 1;
+        team.blurIterations = 1;
+        team.blurType = FogOfWarBlurKind.Gaussian5;
+        team.blurOnCpu = true;
+        team.partialFogAmount = 0.5f;
+        var unit = Unit(1, new Vector3(-10, -10, 0));
+        var changedCycles = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            if (i < 12)
+                unit.Transform.Position = new Vector3(-10 + i * 1.5f, -10 + i, 0);
+            if (i == 20)
+                team.SetFog(new Vector3(-16, 12, 0), new Vector3(16, 16, 0), 0);
+            var fogVersion = team.fogTexture?.Version;
+            var blurVersion = team.finalFogTexture?.Version;
+            game.Host.Step();
+
+            var values = new byte[32 * 32];
+            for (var y = 0; y < 32; y++)
+            {
+                for (var x = 0; x < 32; x++)
+                    values[y * 32 + x] = team.GetFogValue(new Vector3(x - 15.5f, y - 15.5f, 0));
+            }
+
+            var pixels = team.fogTexture!.Pixels.ToArray();
+            Assert.Equal(values.SelectMany(v => new byte[] { 255, 255, 255, v }).ToArray(), pixels);
+            var expected = new byte[pixels.Length];
+            new FogOfWarCpuBlur().Blur(values, 1, 32, 32, 1, 1, FogOfWarBlurKind.Gaussian5, expected);
+            Assert.Equal(expected, team.finalFogTexture!.Pixels.ToArray());
+            if (fogVersion is not null && team.fogTexture.Version != fogVersion)
+                changedCycles++;
+            if (i == 39)
+            {
+                // Long settled: the last cycle changed nothing, and neither texture was handed new pixels.
+                Assert.Equal(fogVersion, team.fogTexture.Version);
+                Assert.Equal(blurVersion, team.finalFogTexture.Version);
+            }
+        }
+
+        Assert.True(changedCycles > 12, $"{changedCycles} cycles changed the fog");
+    }
+
     [Fact]
     public void QueriesClampToTheBorderAndSummariseTheMap()
     {
