@@ -331,7 +331,8 @@ public class Transform
                 child.InvalidateWorld();
         }
 
-        staleBelow = true;
+        // Unless something below read its matrix meanwhile, which worked this one out again.
+        staleBelow = worldDirty;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
