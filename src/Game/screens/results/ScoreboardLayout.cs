@@ -62,7 +62,7 @@ public static class ScoreboardLayout
             var caption = Label(captions, "Caption" + i, columns[i + 1].X, 0, columns[i + 1].W, 26, 18, i == 0 ? TextAlignment.MiddleLeft : TextAlignment.MiddleCenter);
             caption.Value = names[i];
             caption.Color = Muted;
-            // "Убийства" does not fit a column as narrow as the numbers under it at the full size.
+            // A caption longer than the numbers under it shrinks to fit its narrow column.
             TextFit.Attach(caption, 11f);
         }
 
