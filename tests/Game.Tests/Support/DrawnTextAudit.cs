@@ -11,13 +11,16 @@ namespace Brakmoor.Game.Tests.Support;
 
 /// <summary>
 /// Reads what a frame drew and names every text a player would read that is not made of one language's terms, and
-/// every text that does not fit its box. A drawn text passes when, with the names it may carry (players, weapons,
+/// every text that does not fit its box or is drawn too small to read. A drawn text passes when, with the names it may carry (players, weapons,
 /// maps: names, not words of a language) and the numbers taken out, it consists of term values and nothing else
 /// with a letter in it; a term's "{NAME}" parameter stands for a number or a name. A text fits when no line was cut
 /// off at the bottom, no word was broken over two lines, and nothing stands out of its rectangle.
 /// </summary>
 internal sealed partial class DrawnTextAudit
 {
+    /// <summary>The least height in window pixels at which a text still reads; a text shrunk to fit below it is a fault.</summary>
+    private const float MinimumReadablePixels = 8f;
+
     private readonly List<Regex> terms = [];
     private readonly List<string> names = [];
     private readonly HashSet<Text> dataLabels = new(ReferenceEqualityComparer.Instance);
@@ -100,6 +103,8 @@ internal sealed partial class DrawnTextAudit
                 continue;
             }
 
+            if (command.FontSize < MinimumReadablePixels)
+                faults.Add($"{screen}: {PathOf(text)} \"{Flat(text.Layout.VisibleText)}\" is drawn {command.FontSize:0.#} px high, too small to read");
             if (!seen.Add(text))
                 continue;
             var shown = text.Layout.VisibleText;
