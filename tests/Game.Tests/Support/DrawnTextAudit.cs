@@ -13,8 +13,9 @@ namespace Brakmoor.Game.Tests.Support;
 /// Reads what a frame drew and names every text a player would read that is not made of one language's terms, and
 /// every text that does not fit its box or is drawn too small to read. A drawn text passes when, with the names it
 /// may carry (players, weapons, maps: names, not words of a language) and the numbers taken out, it consists of term
-/// values and nothing else with a letter in it; a term's "{NAME}" parameter stands for a number or a name. A text fits when no line was cut
-/// off at the bottom, no word was broken over two lines, and nothing stands out of its rectangle.
+/// values and nothing else with a letter in it; a term's "{NAME}" parameter stands for a number or a name. A text
+/// fits when no line was cut off at the bottom, no word was broken over two lines, and nothing stands out of its
+/// rectangle.
 /// </summary>
 internal sealed partial class DrawnTextAudit
 {
