@@ -3,6 +3,7 @@ using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib;
 using Brakmoor.Game;
+using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Fog;
@@ -16,27 +17,29 @@ using static Brakmoor.Benchmarks.LoadRunArgs;
 namespace Brakmoor.Benchmarks.Game;
 
 /// <summary>
-/// An offline match in the window (by default at 1280 × 720, the local human and seven bots; fog, HUD, effects), frames run
-/// back to back without the frame-rate cap on whatever OpenGL the machine has. After a warm-up that lets every bot
-/// come, it measures four stretches in turns of 30-frame blocks, so that each sees the same course of the match
-/// under the same load: the whole frame with the blurred fog; the same, drawing the quads that opaque quads cover
-/// as well, as the window did before it left them out ("covered drawn"); the fog drawn without its blur (the blur
-/// amount 0, so the team's own texture is drawn and no blur runs); and without the fog overlay at all. One stretch
-/// after another measured different moments of play (a run of hits on the player flashes the whole screen), and
-/// that, not the blur, was what set them apart. For each: the frame time's median and 99th percentile, the main
-/// thread's allocation per frame, where the time goes (the world's update with the fog's own share of it, preparing
-/// the draw lists, drawing with the swap), the main thread's own CPU in those phases (the rest of the draw's time it
-/// waited for the rasteriser), the CPU a frame of the main thread, the rasteriser's threads and the others (from
-/// /proc/self/task/*/stat), and the screens of pixels the frame gave the rasteriser (each draw call's area inside
-/// its scissor and the window). The frame is timed whole (input, update, draw with the swap, end of frame, sound),
-/// and so is an empty window just before and just after the match. Needs a display (DISPLAY, e.g. Xvfb).
-/// Options: --warmup FRAMES (1200), --frames FRAMES (1200: twice as many are measured, a quarter for each
-/// stretch), --shots DIR (saves frames 300, 900, the last warm-up frame and one of the blurred fog's in the middle of
-/// the measuring as frame-N.png there, to compare what the match looks like before and after a change to the
-/// drawing), --width W and --height H (the window, 1280 x 720), --bots N (7, so 8 units with the local player), to
-/// read the cost against pixels and units, --fog-overlay or --fog-in-pass (the fog and the full-screen pictures over it
-/// drawn over the picture by the overlay, or in the camera's own pass; by default as the window chooses for its
-/// rasteriser).
+/// An offline match in the window (by default at 1280 × 720, the local human and seven bots; fog, HUD, effects), frames
+/// run back to back without the frame-rate cap on whatever OpenGL the machine has. After a warm-up that lets every bot
+/// come, it measures four stretches in turns of 30-frame blocks, so that each sees the same course of the match under
+/// the same load: the whole frame with the blurred fog; the same, drawing the quads that opaque quads cover as well, as
+/// the window did before it left them out ("covered drawn"); the fog drawn without its blur (the blur amount 0, so the
+/// team's own texture is drawn and no blur runs); and without the fog overlay at all. One stretch after another
+/// measured different moments of play (a run of hits on the player flashes the whole screen), and that, not the blur,
+/// was what set them apart. For each: the frame time's median and 99th percentile, the main thread's allocation per
+/// frame, where the time goes (the world's update with the fog's own share of it, preparing the draw lists, drawing
+/// with the swap), the main thread's own CPU in those phases (the rest of the draw's time it waited for the
+/// rasteriser), the CPU a frame of the main thread, the GL driver's own thread (when the driver runs its calls on one:
+/// Mesa's threaded dispatch), the rasteriser's threads and the others (from /proc/self/task/*/stat), and the screens of
+/// pixels the frame gave the rasteriser (each draw call's area inside its scissor and the window). The header names the
+/// units in the match (the human and the bots taking part, dead or alive) beside how many were on the map on average,
+/// and whether the driver's GL calls ran on a thread of their own. The frame is timed whole (input, update, draw with
+/// the swap, end of frame, sound), and so is an empty window just before and just after the match. Needs a display
+/// (DISPLAY, e.g. Xvfb). Options: --warmup FRAMES (1200), --frames FRAMES (1200: twice as many are measured, a quarter
+/// for each stretch), --shots DIR (saves frames 300, 900, the last warm-up frame and one of the blurred fog's in the
+/// middle of the measuring as frame-N.png there, to compare what the match looks like before and after a change to the
+/// drawing), --width W and --height H (the window, 1280 x 720), --bots N (7, so 8 units with the local player; at most
+/// the match's 8 bot slots), to read the cost against pixels and units, --fog-overlay or --fog-in-pass (the fog and the
+/// full-screen pictures over it drawn over the picture by the overlay, or in the camera's own pass; by default as the
+/// window chooses for its rasteriser).
 /// </summary>
 public sealed class FogMatchLoadRun : ILoadRun
 {
@@ -51,9 +54,9 @@ public sealed class FogMatchLoadRun : ILoadRun
         var height = Option(args, "--height", 720);
         var bots = Option(args, "--bots", 7);
         bool? fogOverlay = args.Contains("--fog-overlay") ? true : args.Contains("--fog-in-pass") ? false : null;
-        if (width <= 0 || height <= 0 || bots < 0)
+        if (width <= 0 || height <= 0 || bots < 0 || bots > AIManager.RecordCount)
         {
-            Console.Error.WriteLine("--width and --height need a positive number of pixels and --bots zero or more.");
+            Console.Error.WriteLine($"--width and --height need a positive number of pixels and --bots 0 to {AIManager.RecordCount} (the match's bot slots).");
             return Task.FromResult(2);
         }
 
@@ -70,7 +73,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         }))
         {
             InstallCatalogue();
-            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = bots + 1, maxBots = bots, mapId = 0, matchSeconds = 600 };
+            MatchConfig.CurrentSettings = new MatchSettings { isOffline = true, maxPlayers = PlacesFor(bots), maxBots = bots, mapId = 0, matchSeconds = 600 };
             GameplayScene.Register(host.World.Scenes, new GameplaySceneOptions { Clock = new FrameClock() });
             host.World.Scenes.LoadNow(GameScenes.Gameplay);
             BrakmoorManager.NoteSceneOpenedDirectly(GameScenes.Gameplay);
@@ -86,12 +89,18 @@ public sealed class FogMatchLoadRun : ILoadRun
         probe!.threads.Dispose();
         var emptyRunAfter = EmptyWindow(frames / 2, width, height);
         var p = probe!;
-        Console.WriteLine($"Offline match at {width}x{height}, {p.units} units, fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}), {fogDrawn}:");
+        var driver = p.threads.DriverThreads.Count > 0
+            ? $"the driver's GL calls on a thread of their own ({string.Join(", ", p.threads.DriverThreads)})"
+            : p.threads.Available ? "the driver's GL calls on the main thread (no driver's thread)" : "the driver's thread unknown";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Offline match at {width}x{height}, {Count(p.units, "unit")} in the match ({Count(p.humans, "human")}, {Count(p.units - p.humans, "bot")}; {p.AverageRegistered:F1} of them on the map, their sight in the fog, on average over the measured frames), " +
+            $"fog map {p.fogSize}x{p.fogSize}, after {warmup} warm-up frames (load average {SettledTiming.LoadAverage()}), {fogDrawn}, {driver}:"));
         var screen = (double)width * height;
-        Report("fog with blur", p.Stretch(0), p.Cpu(0), screen);
-        Report("  covered drawn", p.Stretch(3), p.Cpu(3), screen);
-        Report("fog without blur", p.Stretch(1), p.Cpu(1), screen);
-        Report("no fog overlay", p.Stretch(2), p.Cpu(2), screen);
+        var driverThread = p.threads.DriverThreads.Count > 0;
+        Report("fog with blur", p.Stretch(0), p.Cpu(0), screen, driverThread);
+        Report("  covered drawn", p.Stretch(3), p.Cpu(3), screen, driverThread);
+        Report("fog without blur", p.Stretch(1), p.Cpu(1), screen, driverThread);
+        Report("no fog overlay", p.Stretch(2), p.Cpu(2), screen, driverThread);
         if (!p.threads.Available)
             Console.WriteLine("  (no per-thread CPU: /proc/self/task cannot be read here)");
         else
@@ -121,6 +130,16 @@ public sealed class FogMatchLoadRun : ILoadRun
     /// The whole frame's time, input to sound, of the window with an empty world, run uncapped like the match, and the
     /// main thread's CPU in its draw and swap: what the driver costs the drawing thread for a frame of nothing.
     /// </summary>
+    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+
+    /// <summary>
+    /// The room's places for the human and <paramref name="bots"/> bots. The bots' slots alternate between the two
+    /// sides and each side takes bots only up to half the room's places, rounded down, less its humans: a room of
+    /// exactly bots + 1 places let one bot fewer in for an even number of bots (6 gave 5). An even room, one place
+    /// over where needed, lets every bot asked for in, up to the 8 slots.
+    /// </summary>
+    private static int PlacesFor(int bots) => (bots + 2) / 2 * 2;
+
     private static (List<double> Times, List<double> DrawCpu) EmptyWindow(int frames, int width, int height)
     {
         EmptyProbe? probe = null;
@@ -157,7 +176,7 @@ public sealed class FogMatchLoadRun : ILoadRun
         }
     }
 
-    private static void Report(string what, List<Sample> samples, StretchCpu cpu, double screen)
+    private static void Report(string what, List<Sample> samples, StretchCpu cpu, double screen, bool driverThread)
     {
         if (samples.Count == 0)
         {
@@ -176,7 +195,8 @@ public sealed class FogMatchLoadRun : ILoadRun
         // rasteriser's threads).
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {"",-18} CPU per frame: main thread {Per(cpu.Main)} ms (update {samples.Average(s => s.Cpu.Update):F2}, prepare {samples.Average(s => s.Cpu.Prepare):F2}, " +
-            $"draw and swap {samples.Average(s => s.Cpu.Draw):F2} of its {samples.Average(s => s.Draw):F2} ms), rasteriser threads {Per(cpu.Rasteriser)} ms, other threads {Per(cpu.Others)} ms"));
+            $"draw and swap {samples.Average(s => s.Cpu.Draw):F2} of its {samples.Average(s => s.Draw):F2} ms), {(driverThread ? $"the driver's thread {Per(cpu.Driver)} ms" : "no driver's thread")}, " +
+            $"rasteriser threads {Per(cpu.Rasteriser)} ms, other threads {Per(cpu.Others)} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {"",-18} screens of pixels filled a frame: {samples.Average(s => s.Pixels.Window) / screen:F3} (cameras {samples.Average(s => s.Pixels.Cameras) / screen:F3}, " +
             $"overlay through a material {samples.Average(s => s.Pixels.ShadedOverlay) / screen:F3}, the rest of the overlay {samples.Average(s => s.Pixels.Overlay) / screen:F3}); " +
@@ -222,6 +242,7 @@ public sealed class FogMatchLoadRun : ILoadRun
     internal sealed class StretchCpu
     {
         public double Main;
+        public double Driver;
         public double Rasteriser;
         public double Others;
         public int Frames;
@@ -264,6 +285,7 @@ public sealed class FogMatchLoadRun : ILoadRun
             {
                 var into = cpu[StretchOf(cpuFrom)];
                 into.Main += now.Main - cpuBefore.Main;
+                into.Driver += now.Driver - cpuBefore.Driver;
                 into.Rasteriser += now.Rasteriser - cpuBefore.Rasteriser;
                 into.Others += now.Others - cpuBefore.Others;
                 into.Frames += next - cpuFrom;
@@ -276,12 +298,25 @@ public sealed class FogMatchLoadRun : ILoadRun
         public RaylibHost host = null!;
         public int warmup;
         public int frames;
+        /// <summary>At the last frame: the units taking part, the human players and the bots in play, alive or dead.</summary>
         public int units;
+
+        public int humans;
+
+        /// <summary>
+        /// Over the measured frames: the units on the map, whose sight is in the fog's list; a killed unit leaves it when
+        /// its body is taken away, two seconds after its death, and comes back at its respawn.
+        /// </summary>
+        private long registeredSum;
+
+        private int registeredFrames;
+
+        public double AverageRegistered => registeredFrames > 0 ? (double)registeredSum / registeredFrames : 0;
         public int fogSize;
         private readonly List<Sample>[] stretches = [new(4096), new(4096), new(4096), new(4096)];
         private readonly StretchCpu[] cpu = [new(), new(), new(), new()];
         public readonly ThreadCpuSampler threads = new();
-        private (double Main, double Rasteriser, double Others) cpuBefore;
+        private (double Main, double Driver, double Rasteriser, double Others) cpuBefore;
         private int cpuFrom = -1;
         private int? blurAmount;
         private MatchFog? matchFog;
@@ -331,7 +366,13 @@ public sealed class FogMatchLoadRun : ILoadRun
             if (fog is not null)
             {
                 fogSize = fog.mapResolution.X;
-                units = FogOfWarUnit.registeredUnits.Count;
+                CountUnits();
+                if (measured >= 0 && measured < frames * 2)
+                {
+                    registeredSum += FogOfWarUnit.registeredUnits.Count;
+                    registeredFrames++;
+                }
+
                 blurAmount ??= fog.blurAmount;
                 matchFog ??= FindObjectOfType<MatchFog>();
                 overlay ??= FindObjectOfType<FogOfWarLegacy>();
@@ -341,6 +382,21 @@ public sealed class FogMatchLoadRun : ILoadRun
 
             fogClock.Total = 0;
             allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        /// <summary>The room's human players and the bot slots taking part, counted whether their units live or not.</summary>
+        private void CountUnits()
+        {
+            var ai = AIManager.Instance;
+            humans = ai?.Client?.CurrentRoom?.PlayerCount ?? 0;
+            units = humans;
+            if (ai is null)
+                return;
+            foreach (var record in ai.botRecords)
+            {
+                if (record.Participates)
+                    units++;
+            }
         }
 
         /// <summary>
