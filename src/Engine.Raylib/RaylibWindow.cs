@@ -23,6 +23,7 @@ internal static class RaylibWindow
             return;
         }
 
+        DriverThread.Request();
         using (DisplayCheck.Connect())
         {
             RL.SetTraceLogLevel(RaylibHost.RaylibLogLevel);
