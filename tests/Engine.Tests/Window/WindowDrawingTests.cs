@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Brakmoor.Engine.Assets;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib.Capture;
@@ -262,6 +263,27 @@ public sealed class WindowDrawingTests
         run.Capture(64, 48, frames: 1, _ => software = ShaderSupport.SoftwareRasterizer);
 
         Assert.True(software);
+    }
+
+    /// <summary>
+    /// Mesa's software rasteriser works out vertices and triangles on the thread that calls it; the window asks Mesa
+    /// to run those calls on a driver thread of its own (named "process:glN"), unless the environment said otherwise.
+    /// </summary>
+    [WindowFact]
+    public void OnMesaTheDriversSideOfTheDrawCallsRunsOnAThreadOfItsOwn()
+    {
+        using var run = new WindowRun();
+        var picture = run.Capture(64, 48, frames: 2, _ => WindowRun.AddCamera(5, new Color(0.2f, 0.4f, 0.6f, 1)));
+        AssertPixel(picture, 32, 24, new Color(0.2f, 0.4f, 0.6f, 1));
+
+        var driverThreads = Directory.EnumerateDirectories("/proc/self/task")
+            .Select(dir => File.Exists(Path.Combine(dir, "comm")) ? File.ReadAllText(Path.Combine(dir, "comm")).Trim() : "")
+            .Count(comm => Regex.IsMatch(comm, @":gl\d+$"));
+        var asked = Environment.GetEnvironmentVariable("mesa_glthread");
+        if (asked is "false" or "0" or "no" or "off")
+            Assert.Equal(0, driverThreads);
+        else
+            Assert.Equal(1, driverThreads);
     }
 
     private sealed class ThrowsEveryUpdate : Component
