@@ -201,6 +201,8 @@ public sealed class FogMatchLoadRun : ILoadRun
             $"  {"",-18} screens of pixels filled a frame: {samples.Average(s => s.Pixels.Window) / screen:F3} (cameras {samples.Average(s => s.Pixels.Cameras) / screen:F3}, " +
             $"overlay through a material {samples.Average(s => s.Pixels.ShadedOverlay) / screen:F3}, the rest of the overlay {samples.Average(s => s.Pixels.Overlay) / screen:F3}); " +
             $"into render textures {samples.Average(s => s.Pixels.IntoTextures) / screen:F3}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {"",-18} batch flushes a frame (each a draw call at least): {samples.Average(s => s.Pixels.BatchFlushes):F1} on average, median {Median(s => s.Pixels.BatchFlushes):F0}"));
         string Per(double total) => cpu.Frames > 0 ? (total / cpu.Frames).ToString("F2", CultureInfo.InvariantCulture) : "-";
     }
 

@@ -8,6 +8,12 @@ namespace Brakmoor.Engine.Raylib;
 /// </summary>
 public readonly record struct FramePixels(double Cameras, double ShadedOverlay, double Overlay, double IntoTextures)
 {
+    /// <summary>
+    /// The times the frame's draw had Raylib send its batch to the driver with something in it: each a draw call at
+    /// least (one per texture the batch switched to), and on a software rasteriser a copy of its fragment state.
+    /// </summary>
+    public int BatchFlushes { get; init; }
+
     /// <summary>The pixels drawn into the window.</summary>
     public double Window => Cameras + ShadedOverlay + Overlay;
 }

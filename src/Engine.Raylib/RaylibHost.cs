@@ -224,6 +224,7 @@ public sealed class RaylibHost : IDisposable
             ScreenCapture.SaveScreen(path);
         if (options.ScreenshotAt?.Invoke(FrameCount) is { } series)
             ScreenCapture.SaveScreen(series);
+        renderer.EndFrame();
         RL.EndDrawing();
         var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         var cpuDrawn = ThreadCpuClock.Milliseconds();

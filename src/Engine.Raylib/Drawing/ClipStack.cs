@@ -5,12 +5,22 @@ namespace Brakmoor.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Nested scissor rectangles: each pushed clip is cut to the one around it (and to the pass's own area), and a pop
-/// restores the enclosing one.
+/// restores the enclosing one. Raylib draws its batch whenever a scissor is set or taken off, so the stack sets one
+/// only when the rectangle in force changes: a clip equal to the one around it, and its pop, cost no draw call.
 /// </summary>
 internal sealed class ClipStack
 {
     private readonly List<PixelRect> stack = new();
+    private readonly BatchFlushes flushes;
     private PixelRect? area;
+
+    /// <summary>The scissor set on the target now; null when none is on.</summary>
+    private PixelRect? applied;
+
+    public ClipStack(BatchFlushes flushes)
+    {
+        this.flushes = flushes;
+    }
 
     public int Depth => stack.Count;
 
@@ -43,22 +53,30 @@ internal sealed class ClipStack
         return true;
     }
 
-    /// <summary>Ends the pass with no scissor left on.</summary>
+    /// <summary>
+    /// Ends the pass with no scissor left on: the next pass may draw into another target, where the same rectangle
+    /// lies elsewhere (Raylib places it from the target's height), so no scissor outlives its pass.
+    /// </summary>
     public void End()
     {
         stack.Clear();
         area = null;
-        RL.EndScissorMode();
+        ApplyCurrent();
     }
 
     private void ApplyCurrent()
     {
-        // Raylib flushes what it has batched on both calls, so what was drawn under the old clip keeps it.
         var current = stack.Count > 0 ? stack[^1] : area;
+        if (current == applied)
+            return;
+
+        // Raylib flushes what it has batched on both calls, so what was drawn under the old clip keeps it.
         if (current is { } r)
             RL.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
         else
             RL.EndScissorMode();
+        flushes.Flushed();
+        applied = current;
     }
 }
 

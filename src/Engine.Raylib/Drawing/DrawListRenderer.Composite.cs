@@ -294,7 +294,7 @@ internal sealed partial class DrawListRenderer
 
     private void StartEffect(bool fog, int firstLayer)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         (effectOn, effectFog, effectFirstLayer) = (true, fog, firstLayer);
         ActivateTopMaterial();
     }
@@ -303,7 +303,7 @@ internal sealed partial class DrawListRenderer
     {
         if (!effectOn)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         effectOn = false;
         ActivateTopMaterial();
     }
@@ -314,9 +314,9 @@ internal sealed partial class DrawListRenderer
         composingOverlay = false;
         if (!effectOn)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         effectOn = false;
-        RL.EndShaderMode();
+        UseDefaultShader();
     }
 
     /// <summary>Makes the composited form of the top material's shader (or of the default) the active program.</summary>
@@ -328,11 +328,11 @@ internal sealed partial class DrawListRenderer
         {
             // Planned only when every program compiled; a program lost since cannot be drawn exactly.
             resources.ReportOnce("draw:composite", "[Window] A composited program went missing; the pass is drawn without it.");
-            RL.EndShaderMode();
+            UseDefaultShader();
             return;
         }
 
-        RL.BeginShaderMode(program.Shader);
+        UseShader(program.Shader);
         if (material is not null && own is not null)
             program.Apply(material, resources);
         program.SetVector("_PassScreen", screenToPixels);

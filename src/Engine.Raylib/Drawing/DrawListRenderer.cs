@@ -17,13 +17,20 @@ namespace Brakmoor.Engine.Raylib.Drawing;
 internal sealed partial class DrawListRenderer
 {
     private readonly GpuResources resources;
-    private readonly ClipStack clips = new();
+    private readonly BatchFlushes flushes = new();
+    private readonly ClipStack clips;
     private readonly HiddenQuads hidden = new();
     private readonly CoveredTiles tiles = new();
     private readonly Func<Rendering.Texture, RowProfile?> rowsOf;
     private readonly Func<Rendering.Texture, CellProfile?> cellsOf;
     private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
     private byte[] utf8 = new byte[256];
+
+    /// <summary>The list's last command ended a material whose end is not yet carried out (see <see cref="Execute"/>).</summary>
+    private bool endPending;
+
+    /// <summary>The program Raylib draws its batch with now (Raylib's default program when no material's).</summary>
+    private uint shaderInUse;
     private RenderTexture? currentTarget;
     private int targetWidth;
     private int targetHeight;
@@ -45,6 +52,8 @@ internal sealed partial class DrawListRenderer
     public DrawListRenderer(GpuResources resources)
     {
         this.resources = resources;
+        clips = new ClipStack(flushes);
+        shaderInUse = Rlgl.GetShaderIdDefault();
         rowsOf = resources.RowsOf;
         cellsOf = resources.CellsOf;
     }
@@ -55,7 +64,7 @@ internal sealed partial class DrawListRenderer
     /// <summary>The pixels given to the rasteriser since the last call, by where they went; starts the count again.</summary>
     public FramePixels TakeFilled()
     {
-        var filled = new FramePixels(filledCameras, filledShaded, filledOverlay, filledTextures);
+        var filled = new FramePixels(filledCameras, filledShaded, filledOverlay, filledTextures) { BatchFlushes = flushes.Take() };
         (filledCameras, filledShaded, filledOverlay, filledTextures) = (0, 0, 0, 0);
         return filled;
     }
@@ -74,6 +83,7 @@ internal sealed partial class DrawListRenderer
             if (!gpuTarget.Valid)
                 return;
             RL.BeginTextureMode(gpuTarget.Handle);
+            flushes.Flushed();
         }
 
         BeginTarget(target, target?.Width ?? RL.GetScreenWidth(), target?.Height ?? RL.GetScreenHeight());
@@ -89,7 +99,10 @@ internal sealed partial class DrawListRenderer
         Execute(pass.Commands);
         clips.End();
         if (gpuTarget is not null)
+        {
             RL.EndTextureMode();
+            flushes.Flushed();
+        }
     }
 
     /// <summary>Clears the captured picture before the window's cameras draw into it, as the window is cleared.</summary>
@@ -99,6 +112,7 @@ internal sealed partial class DrawListRenderer
         if (!gpu.Valid)
             return false;
         RL.BeginTextureMode(gpu.Handle);
+        flushes.Flushed();
         RL.ClearBackground(RColor.Black);
         RL.EndTextureMode();
         return true;
@@ -111,7 +125,7 @@ internal sealed partial class DrawListRenderer
         fill = Fill.Cameras;
         clips.Begin(null);
         DrawBlit(new FullScreenBlit(scene), Rendering.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         clips.End();
     }
 
@@ -125,6 +139,7 @@ internal sealed partial class DrawListRenderer
         if (!gpuTarget.Valid || !resources.TryGetTexture(draw.Source, out var texture, out var bottomUp))
             return;
         RL.BeginTextureMode(gpuTarget.Handle);
+        flushes.Flushed();
         BeginTarget(draw.Target, draw.Target.Width, draw.Target.Height);
         fill = Fill.Textures;
         RL.ClearBackground(new RColor(0, 0, 0, 0));
@@ -134,7 +149,7 @@ internal sealed partial class DrawListRenderer
         float w = draw.Target.Width, h = draw.Target.Height;
         var (v0, v1) = bottomUp ? (1f, 0f) : (0f, 1f);
         Quad(texture, Vector2.Zero, new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h), 0, v0, 1, v1, Rendering.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (draw.Material is not null)
             PopMaterial();
         RL.EndBlendMode();
@@ -177,6 +192,13 @@ internal sealed partial class DrawListRenderer
         for (var i = 0; i < count; i++)
         {
             ref var c = ref list[i];
+
+            // A material ended and begun again at once (consecutive renderers of one material) goes on as it was:
+            // no flush between their draws, no program set again with the same parameters. Parameters are read as
+            // they are applied, all in this draw, so the same object holds the same values. Any other command
+            // carries the end out first, before the overlay's plan may switch programs at it.
+            if (endPending && !(c.Kind == DrawKind.BeginMaterial && ReferenceEquals(c.Material, materials[^1].Material)))
+                CarryOutEnd();
             if (composingOverlay && LeaveOutOfOverlay(i))
                 continue;
             switch (c.Kind)
@@ -194,18 +216,23 @@ internal sealed partial class DrawListRenderer
                 case DrawKind.Text: DrawText(ref c); break;
                 case DrawKind.PushClip: clips.Push(c.P0, c.P1); break;
                 case DrawKind.PopClip: PopClip(); break;
+                case DrawKind.BeginMaterial when endPending: endPending = false; break;
                 case DrawKind.BeginMaterial: PushMaterial(c.Material); break;
+                case DrawKind.EndMaterial when materials.Count > 0: endPending = true; break;
                 case DrawKind.EndMaterial: PopMaterial(); break;
                 case DrawKind.Custom: DrawCustom(ref c); break;
             }
         }
 
+        if (endPending)
+            CarryOutEnd();
+
         // A list that left a material on must not tint the next pass.
         if (materials.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             materials.Clear();
-            RL.EndShaderMode();
+            UseDefaultShader();
         }
 
         EndComposite();
@@ -268,10 +295,10 @@ internal sealed partial class DrawListRenderer
             solid |= p.Solid;
         if (solid)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.DisableColorBlend();
             DrawPieces(texture, ref c, map, pieces, true, low, high);
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.EnableColorBlend();
         }
 
@@ -301,7 +328,9 @@ internal sealed partial class DrawListRenderer
 
         // Raylib's own textured quads go top-left, bottom-left, bottom-right, top-right (counter-clockwise on
         // screen); the engine lists corners clockwise from the top-left.
-        Rlgl.CheckRenderBatchLimit(4);
+        if (Rlgl.CheckRenderBatchLimit(4))
+            flushes.Flushed();
+        flushes.Queued();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
@@ -331,6 +360,7 @@ internal sealed partial class DrawListRenderer
     private void DrawLine(ref DrawCommand c)
     {
         RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color));
+        flushes.Queued();
         var along = c.P1 - c.P0;
         if (along.LengthSquared() <= 0f)
             return;
@@ -341,6 +371,7 @@ internal sealed partial class DrawListRenderer
     private void DrawCircle(ref DrawCommand c)
     {
         RL.DrawCircleV(c.P0, c.Thickness, ToRaylib(c.Color));
+        flushes.Queued();
 
         // The disc's share of its box, cut to the scissor as the box is.
         var r = c.Thickness;
@@ -392,6 +423,7 @@ internal sealed partial class DrawListRenderer
             if (ReferenceEquals(c.Payload, TextAnchor.Centre))
                 position -= size * 0.5f;
             RL.DrawTextEx(font, text, position, c.FontSize, c.Spacing, ToRaylib(c.Color));
+            flushes.Queued();
 
             // Counted as the line's box: its glyphs' quads fill about that.
             Count(FillArea.OfRect(new System.Drawing.RectangleF(position.X, position.Y, size.X, size.Y), Scissor()));
@@ -420,6 +452,7 @@ internal sealed partial class DrawListRenderer
             if (codepoint is ' ' or '\t')
                 continue;
             RL.DrawTextCodepoint(font, codepoint, at, c.FontSize, color);
+            flushes.Queued();
             Count(FillArea.OfRect(GlyphBox(font, codepoint, at, c.FontSize), Scissor()));
         }
     }
@@ -450,7 +483,7 @@ internal sealed partial class DrawListRenderer
 
         // Uniforms take effect at once, but quads already batched are drawn later: draw them first, under the
         // shader and parameters they were queued with.
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         materials.Add((material, resources.GetShader(material)));
         ActivateTopMaterial();
     }
@@ -463,7 +496,7 @@ internal sealed partial class DrawListRenderer
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         materials.RemoveAt(materials.Count - 1);
         ActivateTopMaterial();
     }
@@ -479,12 +512,12 @@ internal sealed partial class DrawListRenderer
 
         if (materials.Count > 0 && materials[^1].Program is { } program)
         {
-            RL.BeginShaderMode(program.Shader);
+            UseShader(program.Shader);
             program.Apply(materials[^1].Material, resources);
         }
         else
         {
-            RL.EndShaderMode();
+            UseDefaultShader();
         }
     }
 
