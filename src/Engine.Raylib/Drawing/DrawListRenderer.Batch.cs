@@ -1,4 +1,6 @@
+using Brakmoor.Engine.Rendering;
 using Raylib_cs;
+using Material = Brakmoor.Engine.Rendering.Material;
 using RL = Raylib_cs.Raylib;
 
 namespace Brakmoor.Engine.Raylib.Drawing;
@@ -17,6 +19,47 @@ internal sealed partial class DrawListRenderer
     {
         endPending = false;
         PopMaterial();
+    }
+
+    /// <summary>
+    /// Whether beginning <paramref name="next"/> would set the batch up as the material being ended has: the same
+    /// object, or one of the same program with the same parameters.
+    /// </summary>
+    private bool Continues(Material? next)
+    {
+        var (current, program) = materials[^1];
+        if (ReferenceEquals(next, current))
+            return true;
+        return next is not null && ReferenceEquals(resources.GetShader(next), program) && MaterialValues.Same(current, next);
+    }
+
+    /// <summary>
+    /// Whether command <paramref name="index"/> lets blending stay off: a tile quad whose opaque pieces draw first
+    /// (without blending), or a clip, whose flush draws the pieces batched so far as they were queued.
+    /// </summary>
+    private bool KeepsBlendOff(ref DrawCommand c, int index, bool leaveOut)
+    {
+        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            return true;
+        if (c.Kind != DrawKind.Quad || !leaveOut || !tiles.Pieces(index, out var pieces))
+            return false;
+        foreach (var p in pieces)
+        {
+            if (p.Solid)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Turns blending back on after opaque tile pieces, their batch drawn first.</summary>
+    private void RestoreBlend()
+    {
+        if (!blendOff)
+            return;
+        Flush();
+        Rlgl.EnableColorBlend();
+        blendOff = false;
     }
 
     /// <summary>Draws what Raylib batched.</summary>

@@ -29,6 +29,9 @@ internal sealed partial class DrawListRenderer
     /// <summary>The list's last command ended a material whose end is not yet carried out (see <see cref="Execute"/>).</summary>
     private bool endPending;
 
+    /// <summary>Blending is off for a tile quad's opaque pieces, and stays off for the next quad's.</summary>
+    private bool blendOff;
+
     /// <summary>The program Raylib draws its batch with now (Raylib's default program when no material's).</summary>
     private uint shaderInUse;
     private RenderTexture? currentTarget;
@@ -192,12 +195,15 @@ internal sealed partial class DrawListRenderer
         for (var i = 0; i < count; i++)
         {
             ref var c = ref list[i];
+            if (blendOff && !KeepsBlendOff(ref c, i, leaveOut))
+                RestoreBlend();
 
-            // A material ended and begun again at once (consecutive renderers of one material) goes on as it was:
-            // no flush between their draws, no program set again with the same parameters. Parameters are read as
-            // they are applied, all in this draw, so the same object holds the same values. Any other command
-            // carries the end out first, before the overlay's plan may switch programs at it.
-            if (endPending && !(c.Kind == DrawKind.BeginMaterial && ReferenceEquals(c.Material, materials[^1].Material)))
+            // A material ended and the same one begun at once (consecutive renderers of one material, or of
+            // materials alike) goes on as it was: no flush between their draws, no program set again with the same
+            // parameters. Parameters are read as they are applied, all in this draw, so the same object holds the
+            // same values. Any other command carries the end out first, before the overlay's plan may switch
+            // programs at it.
+            if (endPending && !(c.Kind == DrawKind.BeginMaterial && Continues(c.Material)))
                 CarryOutEnd();
             if (composingOverlay && LeaveOutOfOverlay(i))
                 continue;
@@ -224,6 +230,7 @@ internal sealed partial class DrawListRenderer
             }
         }
 
+        RestoreBlend();
         if (endPending)
             CarryOutEnd();
 
@@ -290,16 +297,23 @@ internal sealed partial class DrawListRenderer
             ? (MathF.Min(cut.YA, cut.YB), MathF.Max(cut.YA, cut.YB))
             : (float.NegativeInfinity, float.PositiveInfinity);
         var map = new CoveredTiles.Mapping(ref c);
-        var solid = false;
+        var (solid, blended) = (false, false);
         foreach (var p in pieces)
-            solid |= p.Solid;
+            (solid, blended) = (solid | p.Solid, blended | !p.Solid);
         if (solid)
         {
-            Flush();
-            Rlgl.DisableColorBlend();
+            // A quad of opaque pieces only leaves blending off: the next such quad's pieces join the same batch.
+            if (!blendOff)
+            {
+                Flush();
+                Rlgl.DisableColorBlend();
+                blendOff = true;
+            }
+
             DrawPieces(texture, ref c, map, pieces, true, low, high);
-            Flush();
-            Rlgl.EnableColorBlend();
+            if (!blended)
+                return;
+            RestoreBlend();
         }
 
         DrawPieces(texture, ref c, map, pieces, false, low, high);
