@@ -5,8 +5,9 @@ using Xunit;
 namespace Brakmoor.Tests.Shared;
 
 /// <summary>
-/// The checks of the window tests on a screenshot: a few decisive pixels within a tolerance, and counts of the
-/// pixels of a kind inside a rectangle (text, a logo, a marker), never a comparison of whole images.
+/// The checks of the window tests on a screenshot: a few decisive pixels within a tolerance, counts of the pixels of
+/// a kind inside a rectangle (text, a logo, a marker), and two drawings of one scene that must match pixel for pixel
+/// (a shortcut of the window's against the way it saves work on).
 /// </summary>
 public static class PixelAssert
 {
@@ -38,4 +39,22 @@ public static class PixelAssert
     /// <summary>How many pixels of the rectangle at (<paramref name="x0"/>, <paramref name="y0"/>) of the given size are bright (ink of white text).</summary>
     public static int CountBright(PixelImage image, int x0, int y0, int width, int height) =>
         Count(image, x0, y0, x0 + width, y0 + height, static p => p.R + p.G + p.B > 450);
+
+    /// <summary>Fails unless both pictures are the same size and every pixel is the same, naming the first that differ.</summary>
+    public static void Identical(PixelImage expected, PixelImage actual)
+    {
+        Assert.True(expected.Width == actual.Width && expected.Height == actual.Height,
+            $"the pictures are {expected.Width}x{expected.Height} and {actual.Width}x{actual.Height}");
+        var differing = new List<(int X, int Y)>();
+        for (var y = 0; y < expected.Height; y++)
+        {
+            for (var x = 0; x < expected.Width; x++)
+            {
+                if (expected.GetPixel(x, y) != actual.GetPixel(x, y))
+                    differing.Add((x, y));
+            }
+        }
+
+        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, first at {string.Join(", ", differing.Take(5))}");
+    }
 }

@@ -46,7 +46,7 @@ public sealed class WindowBatchFlushTests
         var (merged, mergedFlushes) = Draw(d => MaterialSquares(d, nested ? outer : null, k => list == "objects alike" ? Tint(Orange) : shared));
         var (apart, apartFlushes) = Draw(d => MaterialSquares(d, nested ? outer : null, k => Tint(Orange, k)));
 
-        AssertSamePicture(apart, merged);
+        PixelAssert.Identical(apart, merged);
         Assert.Equal(Squares - 1, apartFlushes - mergedFlushes);
 
         // The squares are tinted, and a nested list's last square is drawn through the outer material again.
@@ -66,7 +66,7 @@ public sealed class WindowBatchFlushTests
         var (image, flushes) = Draw(d => MaterialSquares(d, null, k => Tint(k % 2 == 0 ? Orange : Azure)));
         var (apart, apartFlushes) = Draw(d => MaterialSquares(d, null, k => Tint(k % 2 == 0 ? Orange : Azure, k)));
 
-        AssertSamePicture(apart, image);
+        PixelAssert.Identical(apart, image);
         Assert.Equal(apartFlushes, flushes);
         for (var k = 0; k < Squares; k++)
             PixelAssert.Near(image, 25 + 48 * k, 60, k % 2 == 0 ? Orange : Azure, Tolerance, $"square {k}");
@@ -83,7 +83,7 @@ public sealed class WindowBatchFlushTests
         var (merged, mergedFlushes) = Draw(d => ClippedSquares(d, around, _ => around));
         var (apart, apartFlushes) = Draw(d => ClippedSquares(d, around, k => RectangleF.FromLTRB(0, 0, 299 - k, 240)));
 
-        AssertSamePicture(apart, merged);
+        PixelAssert.Identical(apart, merged);
         Assert.Equal(Squares - 1, apartFlushes - mergedFlushes);
         for (var k = 0; k < Squares; k++)
             PixelAssert.Near(merged, 25 + 48 * k, 60, Color.White, Tolerance, $"square {k}");
@@ -123,7 +123,7 @@ public sealed class WindowBatchFlushTests
             }
         });
 
-        AssertSamePicture(apart, merged);
+        PixelAssert.Identical(apart, merged);
 
         // Apart: each picture and each square a batch of its own (7). Merged: the pictures in one, the squares in one.
         Assert.Equal(2 * pictures - 1 - 2, apartFlushes - mergedFlushes);
@@ -198,21 +198,6 @@ public sealed class WindowBatchFlushTests
             World.Current.GetSystem<RenderPipeline>().AddOverlay(new ListOverlay(commands));
         }, h => host = h);
         return (image, host!.LastFramePixels.BatchFlushes);
-    }
-
-    private static void AssertSamePicture(PixelImage expected, PixelImage actual)
-    {
-        var differing = new List<(int X, int Y)>();
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                if (expected.GetPixel(x, y) != actual.GetPixel(x, y))
-                    differing.Add((x, y));
-            }
-        }
-
-        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, first at {string.Join(", ", differing.Take(5))}");
     }
 
     private sealed class ListOverlay(Action<DrawList> commands) : IOverlayPass

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Raylib.Capture;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Tests.Shared;
 
 namespace Brakmoor.Engine.Tests.Window;
 
@@ -23,17 +24,7 @@ public sealed class WindowCoveredQuadsTests
         using var cut = new WindowRun();
         var drawnCut = cut.Capture(Width, Height, frames: 3, BuildLayers);
 
-        var differing = new List<(int X, int Y)>();
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                if (drawnWhole.GetPixel(x, y) != drawnCut.GetPixel(x, y))
-                    differing.Add((x, y));
-            }
-        }
-
-        Assert.True(differing.Count == 0, $"{differing.Count} pixels differ, first at {string.Join(", ", differing.Take(5))}");
+        PixelAssert.Identical(drawnWhole, drawnCut);
 
         // The scene is what it says: the hill's opaque foot hides the pebble, the clear rows show what is behind.
         Assert.NotEqual(drawnCut.GetPixel(160, 220), drawnCut.GetPixel(160, 40));
