@@ -12,7 +12,7 @@ public sealed class ConsoleRoomLoggerTests
     private static readonly TimeSpan Hang = TimeSpan.FromMinutes(2);
 
     [Fact]
-    public void LinesAreTakenAtOnceWhileTheOutputIsStuckAndWrittenInOrderOnceItMoves()
+    public async Task LinesAreTakenAtOnceWhileTheOutputIsStuckAndWrittenInOrderOnceItMoves()
     {
         var output = new StuckWriter();
         var logger = new ConsoleRoomLogger(RoomLogLevel.Info, output);
@@ -23,7 +23,8 @@ public sealed class ConsoleRoomLoggerTests
             logger.Log(RoomLogLevel.Debug, "below the level");
         });
 
-        Assert.True(logging.Wait(Hang), "Logging waited for an output that does not move.");
+        Assert.True(await Task.WhenAny(logging, Task.Delay(Hang)) == logging, "Logging waited for an output that does not move.");
+        await logging;
         Assert.True(output.Blocked.Wait(Hang));
         output.Release.Set();
         logger.Dispose();
@@ -34,7 +35,7 @@ public sealed class ConsoleRoomLoggerTests
     }
 
     [Fact]
-    public void LinesPastTheLimitWhileTheOutputIsStuckAreCountedAndTheCountWritten()
+    public async Task LinesPastTheLimitWhileTheOutputIsStuckAreCountedAndTheCountWritten()
     {
         var output = new StuckWriter();
         var logger = new ConsoleRoomLogger(RoomLogLevel.Info, output);
@@ -46,7 +47,8 @@ public sealed class ConsoleRoomLoggerTests
                 logger.Log(RoomLogLevel.Info, "more " + i);
         });
 
-        Assert.True(logging.Wait(Hang), "Logging waited for an output that does not move.");
+        Assert.True(await Task.WhenAny(logging, Task.Delay(Hang)) == logging, "Logging waited for an output that does not move.");
+        await logging;
         output.Release.Set();
         logger.Dispose();
 
