@@ -153,7 +153,7 @@ public static class LocalizedTerms
         public static string FilterRequests => Get("FriendsView/FilterRequests");
         public static string FriendsGames => Get("FriendsView/FriendsGames");
         public static string FriendsInvites => Get("FriendsView/FriendsInvites");
-        public static string IdNeedsSixDigits => Get("FriendsView/IdNeedsSixDigits");
+        public static string IdNeedsEightDigits => Get("FriendsView/IdNeedsEightDigits");
         public static string IdNotRecognised => Get("FriendsView/IdNotRecognised");
         public static string IdPlaceholder => Get("FriendsView/IdPlaceholder");
         public static string InvitationMessage => Get("FriendsView/InvitationMessage");

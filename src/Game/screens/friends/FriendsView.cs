@@ -272,7 +272,7 @@ public sealed class FriendsView : View
         // An ID that cannot be one is not sent, and the player is told why rather than left with a button that does nothing.
         if (!LooksLikeAnId(NormaliseId(friendIdInputField?.Text)))
         {
-            ShowResult(LocalizedTerms.FriendsView.IdNeedsSixDigits);
+            ShowResult(LocalizedTerms.FriendsView.IdNeedsEightDigits);
             return;
         }
 

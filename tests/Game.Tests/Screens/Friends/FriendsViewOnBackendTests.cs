@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Backend.Economy;
 using Brakmoor.Game.Core;
@@ -112,7 +113,16 @@ public sealed class FriendsViewOnBackendTests : IDisposable
         field.Text = "12345";
         view.OnAddFriendClicked();
         Assert.True(popup.IsActive);
-        Assert.Equal(LocalizedTerms.FriendsView.IdNeedsSixDigits, popup.contentLabel!.Value);
+        Assert.Equal(LocalizedTerms.FriendsView.IdNeedsEightDigits, popup.contentLabel!.Value);
+        // The popup tells the length of the IDs the backend hands out, in both languages: it once said six.
+        Assert.All(senders.Append(anna), p => Assert.Matches("^[0-9]{8}$", p.Id));
+        foreach (var (language, eight) in new[] { ("en", "eight digits"), ("ru", "восьми цифр") })
+        {
+            LocalizationManager.SetLanguage(language);
+            Assert.Contains(eight, LocalizedTerms.FriendsView.IdNeedsEightDigits);
+        }
+
+        LocalizationManager.SetLanguage("en");
         Assert.Equal("12345", field.Text);
         popup.OnOption1Clicked();
         f.Sign.Game.Host.Step(30);
