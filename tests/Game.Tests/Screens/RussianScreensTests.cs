@@ -87,6 +87,11 @@ public sealed class RussianScreensTests : IDisposable
         Look("profile's sign-in", LocalizedTerms.ViewsNames.Profile);
         profile.ShowTab<RegisterTab>();
         Look("profile's registration", LocalizedTerms.ViewsNames.Profile);
+        // The nickname's hint says its letters are Latin ones: the field refuses every other letter as it is typed.
+        profile.ShowTab<NicknameTab>();
+        Look("profile's nickname", LocalizedTerms.PlayerProfileView.NicknameHint);
+        Switcher.ShowView(Screen<SetNicknameView>());
+        Look("nickname prompt", LocalizedTerms.PlayerProfileView.NicknameHint);
 
         var shop = Screen<ShopView>();
         Switcher.ShowView(shop);

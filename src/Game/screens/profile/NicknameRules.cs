@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Brakmoor.Game.Screens.Profile;
 
-/// <summary>The input rules both nickname screens apply: letters, digits, underscore and hyphen, 2 to 15 of them.</summary>
+/// <summary>The input rules both nickname screens apply: Latin letters (the hint says so, since a Cyrillic one is refused as it is typed), digits, underscore and hyphen, 2 to 15 of them.</summary>
 public static partial class NicknameRules
 {
     public const int MinLength = 2;
