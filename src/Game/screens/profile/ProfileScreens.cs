@@ -88,6 +88,9 @@ public static class ProfileScreens
         view.musicSlider = VolumeRow(left, "Music", 135, "SettingsView/Music");
         TextFit.Attach(TermLabel(left, "HudCaption", -185, 80, 200, 40, 19, "SettingsView/HudTransparency", TextAlignment.MiddleLeft), 12f);
         view.hudTransparencySlider = Slider(left, "HudTransparency", 40, 80, 230);
+        // The track spans only what is stored: dragged to its left end it shows the 50 it keeps, not a 19 that reads 50 after a restart.
+        view.hudTransparencySlider.MinValue = SettingsView.MinHudTransparency;
+        view.hudTransparencySlider.MaxValue = SettingsView.MaxHudTransparency;
         view.hudTransparencySlider.valueLabel = Label(left, "HudValue", 195, 80, 60, 40, 20, TextAlignment.MiddleRight);
 
         TermLabel(left, "BotLevelCaption", -185, 25, 200, 40, 19, "SettingsView/BotLevel", TextAlignment.MiddleLeft);

@@ -38,9 +38,14 @@ public sealed class SettingsOnBackendTests : IDisposable
         Assert.Equal((false, true, false), (Stored.Bool("GameSettings.adaptiveJoysticks"), Stored.Bool("GameSettings.dpHint"), Stored.Bool("GameSettings.aimHelper")));
         Assert.Equal((false, true, false), (view.adaptiveJoysticks!.isOn, view.dpHelper!.isOn, view.aimHelper!.isOn));
 
-        // Dragged below its floor the HUD opacity is stored at 0.5.
-        view.hudTransparencySlider!.Value = 0.2f;
+        // Dragged below its floor the HUD opacity is stored at 0.5, and the slider shows what is stored: it once
+        // showed the 20 it was dragged to, and the next start 50.
+        var hud = view.hudTransparencySlider!;
+        hud.Value = 0.2f;
         Assert.Equal(0.5f, menu.Menu.Game.World.Preferences.GetFloat("GameSettings.hudTransparency"));
+        Assert.Equal((0.5f, "50"), (hud.Value, hud.valueLabel!.Value));
+        hud.NormalizedValue = 0f;
+        Assert.Equal((0.5f, "50"), (hud.Value, hud.valueLabel!.Value));
 
         // Music dragged to nothing counts as muted.
         view.musicSlider!.slider!.Value = 0f;
