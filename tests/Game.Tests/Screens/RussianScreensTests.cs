@@ -161,6 +161,10 @@ public sealed class RussianScreensTests : IDisposable
             popups.popupInfoGraphic.Hide();
         }
 
+        // Its title and policy button share their English words with other terms, so only a binding to the term translates them.
+        popups.privacySettingsPopup!.Show();
+        Look("privacy popup", LocalizedTerms.PrivacySettings.Title, LocalizedTerms.PrivacySettings.PrivacyPolicy);
+        popups.privacySettingsPopup.Close();
         popups.popupDailyReward!.Show();
         Look("daily rewards popup", LocalizedTerms.PopupsViews.DailyReward_Title);
         popups.popupDailyReward.Hide();

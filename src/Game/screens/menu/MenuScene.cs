@@ -283,13 +283,15 @@ public static partial class MenuScene
         dim.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
         var popup = go.AddComponent<PrivacySettingsPopup>();
         var panel = Box(dim, "Panel", 0, 0, 700, 400, Panel);
-        Label(panel.Transform, "Title", 0, 150, 640, 50, 32).Value = LocalizedTerms.PrivacySettings.Title;
-        popup.termsOfServiceButton = TextButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.TermsOfService, 18).Button;
-        popup.privacyPolicyButton = TextButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, LocalizedTerms.PrivacySettings.PrivacyPolicy, 18).Button;
-        var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -30, 640, 64, Card, LocalizedTerms.PrivacySettings.Consent, 20);
+        // Bound to their terms: "Privacy" and "Privacy policy" are each the English text of terms that Russian
+        // words differently, so a text written once would stay English after the settings switch the language.
+        SettingsWidgets.TermLabel(panel.Transform, "Title", 0, 150, 640, 50, 32, "PrivacySettings/Title");
+        popup.termsOfServiceButton = SettingsWidgets.TermButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, "PrivacySettings/TermsOfService", 18);
+        popup.privacyPolicyButton = SettingsWidgets.TermButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, "PrivacySettings/PrivacyPolicy", 18);
+        var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -30, 640, 64, Card, string.Empty, 20);
         popup.consentToggle = consent;
-        consentLabel.Value = LocalizedTerms.PrivacySettings.Consent;
-        popup.closeButton = TextButton(panel.Transform, "Close", 0, -140, 240, 60, Accent, LocalizedTerms.Common.Button_Close).Button;
+        SettingsWidgets.Term(consentLabel, "PrivacySettings/Consent");
+        popup.closeButton = SettingsWidgets.TermButton(panel.Transform, "Close", 0, -140, 240, 60, Accent, "Common/Button_Close", 24);
         go.SetActive(false);
         return popup;
     }
