@@ -716,6 +716,32 @@ public static class LocalizedTerms
         public static string Refused_Take => Get("SpawnView/Refused_Take");
     }
 
+    public static class StandInStore
+    {
+        public static string deals_boosters => Get("StandInStore/deals_boosters");
+        public static string deals_diamonds => Get("StandInStore/deals_diamonds");
+        public static string deals_gold_bars => Get("StandInStore/deals_gold_bars");
+        public static string gold1 => Get("StandInStore/gold1");
+        public static string gold10 => Get("StandInStore/gold10");
+        public static string gold20 => Get("StandInStore/gold20");
+        public static string gold3 => Get("StandInStore/gold3");
+        public static string gold5 => Get("StandInStore/gold5");
+        public static string gold50 => Get("StandInStore/gold50");
+        public static string weapon_skin_101_101 => Get("StandInStore/weapon_skin_101_101");
+        public static string weapon_skin_102_101 => Get("StandInStore/weapon_skin_102_101");
+        public static string weapon_skin_102_102 => Get("StandInStore/weapon_skin_102_102");
+        public static string weapon_skin_102_103 => Get("StandInStore/weapon_skin_102_103");
+        public static string weapon_skin_102_104 => Get("StandInStore/weapon_skin_102_104");
+        public static string weapon_skin_102_105 => Get("StandInStore/weapon_skin_102_105");
+        public static string weapon_skin_102_106 => Get("StandInStore/weapon_skin_102_106");
+        public static string weapon_skin_102_107 => Get("StandInStore/weapon_skin_102_107");
+        public static string weapon_skin_102_109 => Get("StandInStore/weapon_skin_102_109");
+        public static string weapon_skin_102_110 => Get("StandInStore/weapon_skin_102_110");
+        public static string weapon_skin_103_101_ => Get("StandInStore/weapon_skin_103_101_");
+        public static string xp1 => Get("StandInStore/xp1");
+        public static string xp5 => Get("StandInStore/xp5");
+    }
+
     public static class TimeFormat
     {
         public static string Day_Few => Get("TimeFormat/Day_Few");

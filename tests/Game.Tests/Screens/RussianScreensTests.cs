@@ -15,6 +15,7 @@ using Brakmoor.Game.Screens.Results;
 using Brakmoor.Game.Screens.Shop;
 using Brakmoor.Game.Tests.Core.Platform;
 using Brakmoor.Game.Tests.Support;
+using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Rooms.Protocol;
 
@@ -100,6 +101,16 @@ public sealed class RussianScreensTests : IDisposable
             shop.SwitchSubView(tab);
             Look("shop's tab " + tab, LocalizedTerms.ViewsNames.Shop);
         }
+
+        // A purchase for money opens the stand-in store's dialog, which named its products in English once.
+        shop.SwitchSubView(ShopView.GoldPage);
+        var gold = (ShopGoldView)shop.subviews[ShopView.GoldPage];
+        menu.Game.StepUntil(() => gold.buttons[0].ProductId == "gold1", "the store's gold products on the rows", Patience);
+        var dialog = ManagerRegistry.popupsManager!.standInStoreDialog!;
+        gold.buttons[0].button!.OnClick.Invoke();
+        Look("stand-in store's dialog", LocalizedTerms.PopupsViews.StandInStore_Heading, LocalizedTerms.StandInStore.gold1);
+        dialog.Cancel();
+        Assert.All(Brakmoor.Platform.Purchases.TestStoreCatalogue.Products, p => Assert.NotEqual(p.Title, StandInStoreDialog.ProductTitle(p.Id, p.Title)));
 
         var friends = Screen<FriendsView>();
         Switcher.ShowView(friends);

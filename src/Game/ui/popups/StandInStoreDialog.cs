@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Platform.Purchases;
@@ -7,10 +8,10 @@ namespace Brakmoor.Game.UI.Popups;
 
 /// <summary>
 /// The purchase dialog of the stand-in store the desktop build sells through: while the store waits for the
-/// player's answer it shows the product and its price, marked as the stand-in's, with Approve and Cancel. Approve
-/// lets the store sign its receipt, which the game then has the backend check before anything is credited, as a
-/// phone's store dialog would; Cancel ends the purchase as cancelled. A purchase the store is told about otherwise
-/// (a test answering it) closes the dialog.
+/// player's answer it shows the product, named in the player's language, and its price, marked as the stand-in's,
+/// with Approve and Cancel. Approve lets the store sign its receipt, which the game then has the backend check before
+/// anything is credited, as a phone's store dialog would; Cancel ends the purchase as cancelled. A purchase the store
+/// is told about otherwise (a test answering it) closes the dialog.
 /// </summary>
 public sealed class StandInStoreDialog : Component
 {
@@ -47,10 +48,23 @@ public sealed class StandInStoreDialog : Component
 
         var product = current!.Products.FirstOrDefault(p => p.Id == pending);
         if (productLabel is not null)
-            productLabel.Value = (product?.Title is { Length: > 0 } title ? title : pending) + "\n" + (product?.PriceText ?? string.Empty);
+            productLabel.Value = ProductTitle(pending, product?.Title) + "\n" + (product?.PriceText ?? string.Empty);
         panel?.SetActive(true);
         panel?.Transform.SetAsLastSibling();
     }
+
+    /// <summary>
+    /// The product's name in the player's language, as a phone's store names a product in its buyer's: the term
+    /// "StandInStore/{id}" when there is one, else the store's own title, else the id.
+    /// </summary>
+    public static string ProductTitle(string productId, string? storeTitle)
+    {
+        if (LocalizationManager.TryGetTranslation(TitleCategory + productId, out var named) && named.Length > 0)
+            return named;
+        return storeTitle is { Length: > 0 } title ? title : productId;
+    }
+
+    public const string TitleCategory = "StandInStore/";
 
     private void Answer(PurchaseOutcome outcome)
     {
