@@ -128,7 +128,12 @@ public static class MenuWidgets
         var label = Label(image.Transform, "Label", 0, 0, w - 10, h, size);
         label.Value = caption;
         if (off == Accent)
+        {
             label.Color = DarkText;
+            // Dark text suits the yellow face only: on the dark face of the on state it could not be read.
+            toggle.valueChangedEvent += on => label.Color = on ? Color.White : DarkText;
+        }
+
         return (toggle, label);
     }
 

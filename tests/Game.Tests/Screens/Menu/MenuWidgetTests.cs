@@ -38,6 +38,21 @@ public sealed class MenuWidgetTests : IDisposable
     }
 
     [Fact]
+    public void AYellowToggleSuchAsTheTopBarsShopWritesItsCaptionLightOnItsDarkOnFace()
+    {
+        var parent = new GameObject("Bar", new RectTransform());
+        var (toggle, label) = MenuWidgets.Toggle(parent.Transform, "ShopButton", 0, 0, 130, 46, MenuWidgets.Accent, "Shop");
+        static float Lightness(Color c) => (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
+
+        // The shop open: its caption was dark on the dark face, unreadable.
+        foreach (var (on, light) in new[] { (true, true), (false, false), (true, true) })
+        {
+            toggle.Toggle(on, false);
+            Assert.True(Lightness(label.Color) > 0.5f == light, $"on {on}: caption {label.Color}");
+        }
+    }
+
+    [Fact]
     public void ARankWithoutStarsAfterOneWithTwoHidesTheStripAgainAndAWidgetWithoutALabelShowsNoNumber()
     {
         var widget = RankWidget();
