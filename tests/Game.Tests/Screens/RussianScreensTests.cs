@@ -136,6 +136,7 @@ public sealed class RussianScreensTests : IDisposable
         {
             open!.OnClick.Invoke();
             Look(name, title);
+            NamesClearOfTheListsRim(name, selector!);
             selector!.Hide();
             menu.Game.Host.Step(2);
         }
@@ -245,6 +246,32 @@ public sealed class RussianScreensTests : IDisposable
         picker.acceptButton!.OnClick.Invoke();
         Assert.Equal("ru", LocalizationManager.CurrentLanguageCode);
         Switcher.ShowView<Home2View>(true);
+    }
+
+    /// <summary>
+    /// A list selector's tiles carry their names under them, up to three lines: every line drawn stays above the
+    /// list's bottom rim (a two-line Russian name ran into it at 4:3).
+    /// </summary>
+    private void NamesClearOfTheListsRim(string screen, Subview selector)
+    {
+        const float Rim = 4f;
+        if (selector is not SelectorView { itemsContainer: { } items })
+            return;
+        var list = ((Brakmoor.Engine.UI.RectTransform)items.Parent!).ScreenRect;
+        var runs = new HashSet<Brakmoor.Engine.Text.TextRun>(ReferenceEqualityComparer.Instance);
+        foreach (var name in items.GameObject.GetComponentsInChildren<Text>().Where(t => t.GameObject.Name == "Name"))
+            runs.UnionWith(name.Layout.Runs);
+        var checkedLines = 0;
+        foreach (ref readonly var command in menu.Game.World.GetSystem<Brakmoor.Engine.Rendering.RenderPipeline>().Overlay.Commands)
+        {
+            if (command.Kind != Brakmoor.Engine.Rendering.DrawKind.Text || command.Payload is not Brakmoor.Engine.Text.TextRun run || !runs.Contains(run))
+                continue;
+            checkedLines++;
+            if (command.P0.Y + command.FontSize > list.Bottom - Rim)
+                faults.Add($"{screen}: the tile name \"{command.Text}\" reaches {command.P0.Y + command.FontSize:0.#}, into the list's rim at {list.Bottom:0.#}");
+        }
+
+        Assert.True(checkedLines > 0, $"The {screen} drew no tile names");
     }
 
     /// <summary>Waits until the screen shows <paramref name="expected"/> (its own title or caption), then audits what it draws.</summary>

@@ -410,10 +410,11 @@ public static partial class LoadoutScreens
         rt.GameObject.SetActive(false);
         var view = rt.GameObject.AddComponent<T>();
         view.usesCurrentLevel = true;
-        // The list (y 92 to 240) holds its tiles with their names under them; the item's panel and the side
-        // column start below it, and Cancel keeps right of the item's panel.
-        var list = Box(rt, "List", 150, 166, 940, 148, Panel);
-        var container = Rect(list.Transform, "Items", 0, 19, 920, 96);
+        // The list (y 90 to 240) holds its tiles with their names under them; the item's panel and the side
+        // column start below it, and Cancel keeps right of the item's panel. The tiles sit high enough that a
+        // name of two or three lines (Russian's are) stays clear of the bottom rim, which it touched at 4:3.
+        var list = Box(rt, "List", 150, 165, 940, 150, Panel);
+        var container = Rect(list.Transform, "Items", 0, 23, 920, 96);
         var layout = container.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = false;
