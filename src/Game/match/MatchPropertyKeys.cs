@@ -20,6 +20,12 @@ public static class MatchPropertyKeys
     public const string DeathsBotPrefix = "DeathsBot";
     public const string ScoreBotPrefix = "ScoreBot";
 
+    /// <summary>
+    /// Written by the master when a player leaves during play: the prefix followed by the player's actor number, holding
+    /// its team and its kills as they stood (two ints). Its side keeps those kills: a team's kills are its rows' and these.
+    /// </summary>
+    public const string KillsLeftPrefix = "KillsLeft";
+
     /// <summary>Set by the room's creator when the room is made, and never changed: the player's first, onboarding match.</summary>
     public const string OnboardingMatch = "OnboardingMatch";
 

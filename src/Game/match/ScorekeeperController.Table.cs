@@ -110,8 +110,54 @@ public sealed partial class ScorekeeperController
         }
 
         foreach (var row in departedRecords)
+        {
             scores.Remove(row);
+            KeepDepartedKills(row);
+        }
+
         departedRecords.Clear();
+    }
+
+    /// <summary>
+    /// A team's kills as its side keeps them: its rows' and those of its players who left during play. Summed over
+    /// the rows alone, a player's leaving took its kills from its side, and a side could lose a match it led because
+    /// one of its players quit.
+    /// </summary>
+    public int TeamKills(Team team)
+    {
+        var kills = 0;
+        for (var i = 0; i < scores.Count; i++)
+        {
+            if (scores[i].team == team)
+                kills += scores[i].kills;
+        }
+
+        if (client?.CurrentRoom is not { } current)
+            return kills;
+        foreach (var pair in current.CustomProperties)
+        {
+            if (pair.Key.StartsWith(MatchPropertyKeys.KillsLeftPrefix, StringComparison.Ordinal)
+                && pair.Value is int[] { Length: 2 } kept && kept[0] == (int)team && kept[1] > 0)
+                kills += kept[1];
+        }
+
+        return kills;
+    }
+
+    /// <summary>
+    /// The master keeps a departed player's kills for its side in the room, once per player: a new master that sees the
+    /// departure after the old one wrote it (or that sees its predecessor go) writes it only where it is missing.
+    /// Bots are left out: a bot's slot is filled again under the same id, and its counts live in the room already.
+    /// </summary>
+    private void KeepDepartedKills(ScoreRecord row)
+    {
+        if (row.id <= 0 || row.kills <= 0 || row.team is not (Team.Alpha or Team.Beta) || room is not { Stage: MatchStage.Gameplay }
+            || client is not { IsMasterClient: true, CurrentRoom: { } current })
+            return;
+        var key = MatchPropertyKeys.KillsLeftPrefix + row.id.ToString(CultureInfo.InvariantCulture);
+        if (current.CustomProperties.ContainsKey(key))
+            return;
+        SetRoomProperties(new Dictionary<string, object?> { [key] = new[] { (int)row.team, row.kills } });
     }
 
     /// <summary>The master's table at the match's end, four ints a row (id, kills, deaths, score), for the room's final table.</summary>

@@ -259,6 +259,13 @@ public sealed partial class ScorekeeperController : GameController
             WriteBotKey(update, MatchPropertyKeys.ScoreBotPrefix, id, 0);
         }
 
+        // A new match in the room starts without the kills of those who left the last one.
+        foreach (var key in current.CustomProperties.Keys)
+        {
+            if (key.StartsWith(MatchPropertyKeys.KillsLeftPrefix, StringComparison.Ordinal))
+                update[key] = null;
+        }
+
         SetRoomProperties(update);
     }
 

@@ -4,8 +4,10 @@ using Brakmoor.Engine.Physics;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Webservices.Data;
+using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Screens.Results;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
@@ -127,6 +129,61 @@ public sealed class TeamMatchScoringTests : IDisposable
         beta.Keeper.ForceRefresh();
         Assert.Equal([alphaId, betaId], beta.Keeper.scores.Select(r => r.id));
         Assert.Equal(1, beta.Keeper.scores.Single(r => r.id == alphaId).kills);
+    }
+
+    /// <summary>
+    /// A player who scored leaves during play, the master or another: its row goes from every board, but its side keeps
+    /// its kill on every client's top bar and results totals, a late joiner's too, and a new match in the room starts
+    /// from nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePlayersWhoStayKeepTheKillsOfASideMateWhoLeft(bool masterLeaves)
+    {
+        var first = Join("First", Team.Alpha);
+        var second = Join("Second", Team.Alpha);
+        var victim = Join("Victim", Team.Beta);
+        game.Host.StepUntil(() => sides.TrueForAll(s => s.Room.Stage == MatchStage.Gameplay), 2000, "gameplay on every client");
+        Assert.True(first.Client.IsMasterClient);
+        var killer = masterLeaves ? first : second;
+        var stays = masterLeaves ? second : first;
+        Spawn(killer, 0);
+        Spawn(victim, 20);
+        game.Host.StepUntil(() => sides.TrueForAll(s => Register(s) == 2), 600, "both units on every client");
+        game.Host.StepSeconds(2.5f); // spawn protection over
+
+        var killerId = killer.Client.LocalPlayer.ActorNumber;
+        var target = killer.Room.allSpawnedPlayers[victim.Client.LocalPlayer.ActorNumber];
+        for (var i = 0; i < 20 && !target.isDead; i++)
+        {
+            target.DealDamage(14, killerId, 101, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+            game.Host.Step(3);
+        }
+
+        game.Host.StepUntil(() => sides.TrueForAll(s => s.Keeper.scores.Any(r => r.id == killerId && r.kills == 1)), 600, "the kill on every board");
+
+        killer.Client.LeaveRoom();
+        Side[] left = [stays, victim];
+        game.Host.StepUntil(() => left.All(s => s.Client.PlayerList.Count == 2), 400, "the killer gone from the others' rooms");
+        game.Host.StepSeconds(2f);
+        var late = Join("Late", Team.Beta);
+        game.Host.StepUntil(() => late.Room.Stage == MatchStage.Gameplay, 2000, "gameplay on the late joiner");
+        game.Host.StepSeconds(2f);
+
+        Assert.True(stays.Client.IsMasterClient);
+        foreach (var side in new[] { stays, victim, late })
+        {
+            side.Keeper.ForceRefresh();
+            Assert.DoesNotContain(side.Keeper.scores, r => r.id == killerId);
+            Assert.Equal((1, 0), (side.Keeper.TeamKills(Team.Alpha), side.Keeper.TeamKills(Team.Beta)));
+            Assert.Equal((1, 0), ScoreboardTeamRowsController.Totals(side.Keeper));
+            Assert.Equal(1, new ScorekeeperTeamKills { scorekeeper = side.Keeper }.GetTeamKills(Team.Alpha));
+        }
+
+        // The next match in the room counts afresh.
+        stays.Keeper.ResetMatchScores();
+        game.Host.StepUntil(() => new[] { stays, victim, late }.All(s => s.Keeper.TeamKills(Team.Alpha) == 0), 400, "the kept kills cleared for a new match");
     }
 
     private Side Join(string nick, Team team)

@@ -93,8 +93,8 @@ public sealed class ScoreboardTeamRowsController : Component, IScoreboardRows
 
     /// <summary>
     /// Alpha's and Beta's totals: the tickets where the mode plays for them (capture points, bases); in team
-    /// deathmatch and the arena nothing yields tickets, so there the totals are the teams' kills, as the HUD's top
-    /// bar shows them.
+    /// deathmatch and the arena nothing yields tickets, so there the totals are the teams' kills, those of players
+    /// who left included, as the HUD's top bar shows them.
     /// </summary>
     public static (int Alpha, int Beta) Totals(ScorekeeperController keeper)
     {
@@ -102,16 +102,7 @@ public sealed class ScoreboardTeamRowsController : Component, IScoreboardRows
         var mode = (keeper.RoomController ?? GameplayRegistry.roomMainController)?.GameMode;
         if (mode is not (GameModeType.TeamDeathmatch or GameModeType.Arena))
             return (keeper.AlliesTickets, keeper.EnemiesTickets);
-        int alpha = 0, beta = 0;
-        foreach (var row in keeper.scores)
-        {
-            if (row.team == Team.Alpha)
-                alpha += row.kills;
-            else if (row.team == Team.Beta)
-                beta += row.kills;
-        }
-
-        return (alpha, beta);
+        return (keeper.TeamKills(Team.Alpha), keeper.TeamKills(Team.Beta));
     }
 
     private static void Fill(ScoreboardRow[] rows, List<ScoreRecord> records)
