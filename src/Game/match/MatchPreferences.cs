@@ -3,8 +3,8 @@ using Solvenar.Utils;
 namespace Brakmoor.Game.Match;
 
 /// <summary>
-/// The stored flags the match reads and writes. Each read makes a fresh wrapper, so the value is the one in the
-/// store even when a screen's own wrapper of the same key wrote it meanwhile; none of these is read every frame.
+/// The stored flags the match reads and writes. A read goes straight to the store, so the value is the one stored
+/// whoever wrote it; a write goes through the flag's shared wrapper, so the menu's settings see it at once.
 /// </summary>
 public static class MatchPreferences
 {
@@ -51,7 +51,17 @@ public static class MatchPreferences
     public static bool Get(string key, bool defaultValue = false) =>
         EnginePlayerPrefStore.Instance.GetInt(key ?? throw new ArgumentNullException(nameof(key)), defaultValue ? 1 : 0) != 0;
 
-    public static void Set(string key, bool value) => new PlayerPrefBool(key, false).Value = value;
+    /// <summary>
+    /// Writes through the world's shared wrapper of the flag, the one the menu's settings read: a wrapper of its own
+    /// wrote the store behind their cached copy, and the menu saw the change only at the next start. The write always
+    /// reaches the store, as a fresh wrapper's did, even where the store was cleared behind the cache.
+    /// </summary>
+    public static void Set(string key, bool value)
+    {
+        var flag = PlayerPrefBool.Shared(key);
+        flag.ForgetCachedValue();
+        flag.Value = value;
+    }
 
     public static bool FirstMatchEnded => Get(FirstMatchEndedKey);
 

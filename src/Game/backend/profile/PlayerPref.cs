@@ -36,6 +36,9 @@ public abstract class PlayerPref<T>
         currentValue = defaultValue;
     }
 
+    /// <summary>Drops the cached value: the next read asks the store, and the next write goes through whatever it is.</summary>
+    public void ForgetCachedValue() => readDone = false;
+
     public static implicit operator T(PlayerPref<T> pref) => pref.Value;
 
     protected T LoadValue(Func<string, T, T> reader)

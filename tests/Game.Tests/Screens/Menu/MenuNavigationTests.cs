@@ -1,5 +1,6 @@
 using Brakmoor.Engine.Core;
 using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
 using Brakmoor.Game.Screens.Friends;
 using Brakmoor.Game.Screens.Loadout;
 using Brakmoor.Game.Screens.Menu;
@@ -75,6 +76,32 @@ public sealed class MenuNavigationTests : IDisposable
             var caption = play == "start" ? LocalizedTerms.GameModeView.Button_StartMatch : LocalizedTerms.GameModeView.Button_PlayOnline;
             Assert.Equal(caption, navigator.playOnlineButtonText!.Value);
         }
+    }
+
+    /// <summary>
+    /// The match marks the onboarding matches played while the menu, which read those flags when it first showed home,
+    /// waits behind it. Back home the menu sees the marks at once, without a restart: the first match is not offered
+    /// again, and what the second one unlocks (creating and joining friend matches) shows.
+    /// </summary>
+    [Fact]
+    public void TheOnboardingMatchesTheMatchMarksPlayedShowInTheMenuWithoutARestart()
+    {
+        var navigator = Navigator;
+        navigator.BackButtonHandler(true);
+        menu.Game.Host.Step(2);
+        Assert.False(UserSettings.firstMatchEnded.Value);
+        Assert.False(navigator.createMatchToggle!.GameObject.ActiveSelf);
+
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        MatchPreferences.Set(MatchPreferences.SecondMatchEndedKey, true);
+        MenuPlayer.Click(menu.Game, NavigatorToggle(nameof(Navigator.friendsToggle)));
+        navigator.BackButtonHandler(true);
+        menu.Game.Host.Step(2);
+
+        Assert.True(UserSettings.firstMatchEnded.Value);
+        Assert.True(UserSettings.secondMatchEnded.Value);
+        Assert.True(navigator.createMatchToggle.GameObject.ActiveSelf);
+        Assert.True(navigator.joinMatchToggle!.GameObject.ActiveSelf);
     }
 
     // Four different balances: each counter of the top bar shows its own currency, energy above all.

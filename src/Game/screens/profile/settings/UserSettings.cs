@@ -68,10 +68,14 @@ public static class UserSettings
     public static PlayerPrefBool autoSpawnedOnce => PerWorldState.Value.autoSpawnedOnce;
 
     /// <summary>New wrappers with empty caches for the current world.</summary>
-    public static void Reset() => PerWorldState.Reset();
+    public static void Reset()
+    {
+        PlayerPrefBool.ResetShared();
+        PerWorldState.Reset();
+    }
 
-
-    private static PlayerPrefBool Flag(string key) => new(key, false);
+    // The onboarding's flags are written by the match too (MatchPreferences): both go through the one shared wrapper.
+    private static PlayerPrefBool Flag(string key) => PlayerPrefBool.Shared(key);
 
     private sealed class PerWorld
     {
