@@ -8,7 +8,7 @@ namespace Brakmoor.EndToEnd.Tests;
 /// Three copies of the built game, each its own process with fresh data folders, in one online match on the
 /// standalone backend and the standalone room server, each playing by itself and reporting what it sees: what one
 /// does, the others see; when the master's process is killed the match, bots in it, goes on under a new master to its
-/// end, every board keeping the scores as they stood and dropping the departed player.
+/// end, every board keeping the scores as they stood and dropping the departed player, whose kills stay with its side.
 /// </summary>
 public sealed class OnlineMatchTests
 {
@@ -49,9 +49,14 @@ public sealed class OnlineMatchTests
         // The one killed is back in play on every screen: its next unit arrives while its last one is still going.
         WaitFor(games, () => games.All(g => g.Last is { } l && Humans(l).Count(u => !u.Dead) == 3), "every unit alive again on every client");
 
+        // The master scores before it goes, so that its side has kills of its to keep.
+        WaitFor(games, () => new[] { second, third }.All(g => g.Last!.Rows.Any(r => r.Id == actors[0] && r.Kills >= 1)), "a kill of the master's on the others' boards");
+
         // The master's process goes; one of the others takes over and the match goes on.
         var before = (second.Probes.Count, third.Probes.Count);
         var boards = new[] { second, third }.ToDictionary(g => g, g => g.Last!.Rows);
+        var teams = new[] { second, third }.ToDictionary(g => g, g => (g.Last!.AlphaKills, g.Last.BetaKills));
+        Assert.All(teams.Values, t => Assert.True(t.AlphaKills >= 1, $"the master's side shows {t.AlphaKills} kills"));
         first.Process.Kill(entireProcessTree: true);
         GameProcess[] left = [second, third];
         WaitFor(left, () => left.All(g => g.Last is { Players: 2 } l && Humans(l).Count() == 2 && l.Rows.All(r => r.Id != actors[0])) && left.Count(g => g.Last!.Master) == 1,
@@ -61,6 +66,7 @@ public sealed class OnlineMatchTests
         // Through the master change every board keeps the scores as they stood: a count never goes back in play.
         foreach (var g in left)
         {
+            var sides = teams[g];
             foreach (var probe in g.Probes.Skip(g == second ? before.Item1 : before.Item2).Where(p => p is { Kind: "state", Stage: "Gameplay" }))
             {
                 foreach (var was in boards[g])
@@ -68,6 +74,11 @@ public sealed class OnlineMatchTests
                     if (probe.Rows.FirstOrDefault(r => r.Id == was.Id) is { Id: not 0 } now)
                         Assert.True(now.Kills >= was.Kills && now.Deaths >= was.Deaths && now.Score >= was.Score, $"{g.Name}: row {was.Id} went from {was} back to {now} after the master's process was killed.");
                 }
+
+                // Its row leaves the boards, its kills stay with its side: a team's kills never fall from one probe to the next.
+                Assert.True(probe.AlphaKills >= sides.AlphaKills && probe.BetaKills >= sides.BetaKills,
+                    $"{g.Name}: the teams' kills went from {sides} back to ({probe.AlphaKills}, {probe.BetaKills}) after the master's process was killed.");
+                sides = (probe.AlphaKills, probe.BetaKills);
             }
         }
         Assert.True(takenOver.Item1 > before.Item1 && takenOver.Item2 > before.Item2);

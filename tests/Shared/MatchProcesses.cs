@@ -190,7 +190,7 @@ public sealed partial class MatchProcesses : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
-    [GeneratedRegex(@"\[MatchProbe\] (?<kind>state|final) actor=(?<actor>-?\d+) master=(?<master>[01]) stage=(?<stage>\w+) players=(?<players>\d+) frame=(?<frame>\d+) sent=(?<sent>\d+) received=(?<received>\d+) units=(?<units>\S*) scores=(?<scores>\S*)")]
+    [GeneratedRegex(@"\[MatchProbe\] (?<kind>state|final) actor=(?<actor>-?\d+) master=(?<master>[01]) stage=(?<stage>\w+) players=(?<players>\d+) frame=(?<frame>\d+) sent=(?<sent>\d+) received=(?<received>\d+) units=(?<units>\S*) scores=(?<scores>\S*)(?: teams=(?<alpha>\d+),(?<beta>\d+))?")]
     public static partial Regex ProbeLine();
 }
 
@@ -251,8 +251,8 @@ public sealed class GameProcess
 /// <summary>A unit as one client holds it.</summary>
 public sealed record UnitSeen(int Id, int Team, float X, float Y, float Health, bool Dead);
 
-/// <summary>One "[MatchProbe]" line: this client's actor, whether it is master, the stage, its frame and link bytes so far, the units and the score rows (id, kills, deaths, score).</summary>
-public sealed record Probe(string Kind, int Actor, bool Master, string Stage, int Players, long Frame, long Sent, long Received, IReadOnlyList<UnitSeen> Units, string Scores)
+/// <summary>One "[MatchProbe]" line: this client's actor, whether it is master, the stage, its frame and link bytes so far, the units, the score rows (id, kills, deaths, score) and each team's kills (-1 where the line has none).</summary>
+public sealed record Probe(string Kind, int Actor, bool Master, string Stage, int Players, long Frame, long Sent, long Received, IReadOnlyList<UnitSeen> Units, string Scores, int AlphaKills = -1, int BetaKills = -1)
 {
     public IReadOnlyList<(int Id, int Kills, int Deaths, int Score)> Rows =>
         Scores.Length == 0
@@ -277,7 +277,8 @@ public sealed record Probe(string Kind, int Actor, bool Master, string Stage, in
                 return new UnitSeen(Int(f[0]), Int(f[1]), Float(xy[0]), Float(xy[1]), Float(f[3]), f[4] == "1");
             }).ToList();
         return new Probe(m.Groups["kind"].Value, Int(m.Groups["actor"].Value), m.Groups["master"].Value == "1", m.Groups["stage"].Value,
-            Int(m.Groups["players"].Value), Long(m.Groups["frame"].Value), Long(m.Groups["sent"].Value), Long(m.Groups["received"].Value), units, m.Groups["scores"].Value);
+            Int(m.Groups["players"].Value), Long(m.Groups["frame"].Value), Long(m.Groups["sent"].Value), Long(m.Groups["received"].Value), units, m.Groups["scores"].Value,
+            m.Groups["alpha"].Success ? Int(m.Groups["alpha"].Value) : -1, m.Groups["beta"].Success ? Int(m.Groups["beta"].Value) : -1);
     }
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);

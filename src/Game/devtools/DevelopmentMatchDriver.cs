@@ -25,8 +25,8 @@ public sealed record DevelopmentMatchPlan(string Room, bool Creates, int MatchSe
 /// button), opens the planned friend match from the menu, and in the match moves the own unit through the human
 /// input bridge as the controls would: toward the nearest enemy, aiming at its chest and firing within range,
 /// pacing when there is none; it spawns again after each death. Once a second it writes a line "[MatchProbe]" with
-/// what this client sees (every unit with its team, position and health, and every score row; the frame number and
-/// the room link's bytes sent and received so far), and "[MatchProbe]
+/// what this client sees (every unit with its team, position and health, every score row and each team's kills; the
+/// frame number and the room link's bytes sent and received so far), and "[MatchProbe]
 /// final" with the table at game over, so a harness can compare what separate processes saw.
 /// </summary>
 public sealed class DevelopmentMatchDriver : Component
@@ -239,6 +239,8 @@ public sealed class DevelopmentMatchDriver : Component
                 line.Append(first ? "" : ";").Append(row.id).Append(':').Append(row.kills).Append('/').Append(row.deaths).Append('/').Append(row.score);
                 first = false;
             }
+
+            line.Append(" teams=").Append(keeper.TeamKills(Team.Alpha)).Append(',').Append(keeper.TeamKills(Team.Beta));
         }
 
         EngineLog.Info(line.ToString());

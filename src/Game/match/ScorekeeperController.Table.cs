@@ -121,7 +121,9 @@ public sealed partial class ScorekeeperController
     /// <summary>
     /// A team's kills as its side keeps them: its rows' and those of its players who left during play. Summed over
     /// the rows alone, a player's leaving took its kills from its side, and a side could lose a match it led because
-    /// one of its players quit.
+    /// one of its players quit. The room's record of a departed player counts where it has arrived (a late joiner
+    /// knows no other); until then this client's own note of the row it dropped does, so the total never dips while
+    /// the master's record is on its way.
     /// </summary>
     public int TeamKills(Team team)
     {
@@ -132,13 +134,21 @@ public sealed partial class ScorekeeperController
                 kills += scores[i].kills;
         }
 
-        if (client?.CurrentRoom is not { } current)
-            return kills;
-        foreach (var pair in current.CustomProperties)
+        var current = client?.CurrentRoom;
+        if (current is not null)
         {
-            if (pair.Key.StartsWith(MatchPropertyKeys.KillsLeftPrefix, StringComparison.Ordinal)
-                && pair.Value is int[] { Length: 2 } kept && kept[0] == (int)team && kept[1] > 0)
-                kills += kept[1];
+            foreach (var pair in current.CustomProperties)
+            {
+                if (pair.Key.StartsWith(MatchPropertyKeys.KillsLeftPrefix, StringComparison.Ordinal)
+                    && pair.Value is int[] { Length: 2 } kept && kept[0] == (int)team && kept[1] > 0)
+                    kills += kept[1];
+            }
+        }
+
+        foreach (var (id, left) in leftKills)
+        {
+            if (left.Team == team && (current is null || !current.CustomProperties.ContainsKey(LeftKillsKey(id))))
+                kills += left.Kills;
         }
 
         return kills;
@@ -151,13 +161,22 @@ public sealed partial class ScorekeeperController
     /// </summary>
     private void KeepDepartedKills(ScoreRecord row)
     {
-        if (row.id <= 0 || row.kills <= 0 || row.team is not (Team.Alpha or Team.Beta) || room is not { Stage: MatchStage.Gameplay }
-            || client is not { IsMasterClient: true, CurrentRoom: { } current })
+        if (row.id <= 0 || row.kills <= 0 || row.team is not (Team.Alpha or Team.Beta) || room is not { Stage: MatchStage.Gameplay })
             return;
-        var key = MatchPropertyKeys.KillsLeftPrefix + row.id.ToString(CultureInfo.InvariantCulture);
+        leftKills.TryAdd(row.id, (row.team, row.kills));
+        if (client is not { IsMasterClient: true, CurrentRoom: { } current })
+            return;
+        var key = LeftKillsKey(row.id);
         if (current.CustomProperties.ContainsKey(key))
             return;
         SetRoomProperties(new Dictionary<string, object?> { [key] = new[] { (int)row.team, row.kills } });
+    }
+
+    private string LeftKillsKey(int actor)
+    {
+        if (!leftKillsKeys.TryGetValue(actor, out var key))
+            leftKillsKeys[actor] = key = MatchPropertyKeys.KillsLeftPrefix + actor.ToString(CultureInfo.InvariantCulture);
+        return key;
     }
 
     /// <summary>The master's table at the match's end, four ints a row (id, kills, deaths, score), for the room's final table.</summary>

@@ -64,6 +64,11 @@ public sealed partial class ScorekeeperController : GameController
 
     private RoomClient? client;
     private RoomMainController? room;
+
+    // The departed players' kills as this client last saw them, by actor number, until the master's record in the
+    // room arrives; and the keys of those records.
+    private readonly Dictionary<int, (Team Team, int Kills)> leftKills = new();
+    private readonly Dictionary<int, string> leftKillsKeys = new();
     private int alphaTickets;
     private int betaTickets;
 
@@ -242,6 +247,7 @@ public sealed partial class ScorekeeperController : GameController
         allies = new List<ScoreRecord>();
         enemies = new List<ScoreRecord>();
         botKeyWrites.Clear();
+        leftKills.Clear();
         InitialiseBotScores();
         PublishOwnStatsThrottled();
         TicketsChangedEvent(alphaTickets, betaTickets);
