@@ -181,8 +181,9 @@ public sealed class TeamMatchScoringTests : IDisposable
             Assert.Equal(1, new ScorekeeperTeamKills { scorekeeper = side.Keeper }.GetTeamKills(Team.Alpha));
         }
 
-        // The next match in the room counts afresh.
-        stays.Keeper.ResetMatchScores();
+        // The next match in the room counts afresh: each client starts its scores over, as its game start does.
+        foreach (var side in new[] { stays, victim, late })
+            side.Keeper.ResetMatchScores();
         game.Host.StepUntil(() => new[] { stays, victim, late }.All(s => s.Keeper.TeamKills(Team.Alpha) == 0), 400, "the kept kills cleared for a new match");
     }
 
