@@ -61,10 +61,11 @@ public sealed class SpawnOnBackendTests : IDisposable
         var duration = MatchConfig.CurrentSettings.matchSeconds;
         var client = Room.Client!;
 
-        // Early in the stage: locked, and a tap spawns nothing.
+        // Early in the stage: locked, and a tap spawns nothing but says why and for how long.
         SetSecondsGone(0.5);
         Assert.True(Spawn.SpawnLocked());
         Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
+        Assert.Equal("The match is opening: you can spawn in 10 s.", Spawn.hintLabel!.Value);
         menu.Game.Host.Step(30);
         Assert.Null(Room.SpawnedPlayer);
 
