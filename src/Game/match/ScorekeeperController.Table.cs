@@ -326,16 +326,8 @@ public sealed partial class ScorekeeperController
     {
         if (room is not { TeamModeEnabled: true })
             return;
-        int alphaKills = 0, betaKills = 0;
-        foreach (var row in scores)
-        {
-            if (row.team == Team.Alpha)
-                alphaKills += row.kills;
-            else if (row.team == Team.Beta)
-                betaKills += row.kills;
-        }
-
-        if (alphaKills >= betaKills)
+        // The side with more kills, its departed players' included as the totals count them, is listed first.
+        if (TeamKills(Team.Alpha) >= TeamKills(Team.Beta))
             StableSort(static (a, b) => ((int)a.team).CompareTo((int)b.team));
         else
             StableSort(static (a, b) => ((int)b.team).CompareTo((int)a.team));

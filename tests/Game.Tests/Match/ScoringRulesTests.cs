@@ -135,11 +135,22 @@ public sealed class ScoringRulesTests : IDisposable
         Assert.Equal(keeper.battleReport.score, keeper.ownScore.score);
     }
 
+    /// <summary>
+    /// The side with more kills is listed first, Alpha on a tie; the kills a side keeps of a player who left during
+    /// play count, as its totals show them (Alpha's rows 10 and a departed player's 3 against Beta's 12).
+    /// </summary>
     [Theory]
-    [InlineData(10, 12, new[] { Team.Beta, Team.Beta, Team.Alpha, Team.Alpha })]
-    [InlineData(12, 12, new[] { Team.Alpha, Team.Alpha, Team.Beta, Team.Beta })]
-    public void AtGameOverTheSideWithMoreKillsComesFirstInItsScoreOrder(int alphaKills, int betaKills, Team[] order)
+    [InlineData(10, 12, 0, new[] { Team.Beta, Team.Beta, Team.Alpha, Team.Alpha })]
+    [InlineData(12, 12, 0, new[] { Team.Alpha, Team.Alpha, Team.Beta, Team.Beta })]
+    [InlineData(10, 12, 3, new[] { Team.Alpha, Team.Alpha, Team.Beta, Team.Beta })]
+    public void AtGameOverTheSideWithMoreKillsComesFirstInItsScoreOrder(int alphaKills, int betaKills, int alphaLeft, Team[] order)
     {
+        if (alphaLeft > 0)
+        {
+            scene.Client.SetRoomProperties(new Dictionary<string, object?> { [MatchPropertyKeys.KillsLeftPrefix + "99"] = new[] { (int)Team.Alpha, alphaLeft } });
+            scene.Game.Host.StepUntil(() => Room.CustomProperties.ContainsKey(MatchPropertyKeys.KillsLeftPrefix + "99"), 300, "the departed player's kills in the room");
+        }
+
         keeper.scores.Clear();
         keeper.scores.AddRange(
         [
