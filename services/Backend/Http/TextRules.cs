@@ -28,10 +28,10 @@ internal static partial class TextRules
     [GeneratedRegex("^[a-z]{2,4}\\z")] private static partial Regex RegionTokenShape();
 
     public static string Nickname(string? value) =>
-        Check(value, NicknameShape(), "nickname", "2 to 15 letters, digits, '_' or '-'");
+        Check(value, NicknameShape(), "nickname", "2 to 15 Latin letters, digits, '_' or '-'");
 
     public static string Login(string? value) =>
-        Check(value, LoginShape(), "login", "2 to 64 letters, digits or the signs . _ @ + -");
+        Check(value, LoginShape(), "login", "2 to 64 Latin letters, digits or the signs . _ @ + -");
 
     public static string Password(string? value)
     {

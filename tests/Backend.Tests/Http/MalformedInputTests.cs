@@ -115,6 +115,20 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
         Assert.Equal("first", Backend.Admin.GetAccount(player.UniqId).Nickname);
     }
 
+    /// <summary>A nickname of Cyrillic letters is refused with a text that says which letters it may have, and the old one stays.</summary>
+    [Fact]
+    public async Task ANicknameOfOtherThanLatinLettersIsRefusedSayingWhichLettersItMayHave()
+    {
+        var player = await Api.NewGuest();
+        var before = Backend.Admin.GetAccount(player.UniqId).Nickname;
+
+        var answer = await Api.Put("users/nickname", player, new { nickname = "Пилот", error = (string?)null });
+
+        Assert.NotEqual(200, answer.Status);
+        Assert.Contains("Latin letters", answer.Body);
+        Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId).Nickname);
+    }
+
     [Fact]
     public async Task NicknamesAndAvatarsAreEchoedExactly()
     {
