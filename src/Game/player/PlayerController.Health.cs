@@ -91,8 +91,17 @@ public sealed partial class PlayerController
             a *= MathF.Max(MinDamageFactor, (1 - advantageDamageReduction) * received);
         }
 
+        // Read before the call goes out: on the unit's own client the call applies the heal at once, and what the unit
+        // missed would then read as nothing.
+        var missing = MissingHealth();
         view.BeginCall(DealDamageCall, CallTarget.All).Write(a).Write(attackerId).Write(weaponId).Write(weaponSkinId).Write(direction).Write(headshot).Write((int)kind).Send();
-        LocalScore(a, attackerId);
+        LocalScore(a, attackerId, missing);
+    }
+
+    private float MissingHealth()
+    {
+        var maxH = attributes?.maxHealth ?? maxHealth;
+        return Math.Clamp(maxH - health, 0, maxH);
     }
 
     /// <summary>Runs once on the owner and on every copy: after the owner's decision, or on its death call.</summary>
@@ -301,7 +310,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The local attacker's points for a hit on someone else's unit, or for healing what it was missing.</summary>
-    private void LocalScore(float a, int attackerId)
+    private void LocalScore(float a, int attackerId, float missing)
     {
         var client = Client;
         if (client is null || attackerId != client.LocalPlayer.ActorNumber || GetGameId() == client.LocalPlayer.ActorNumber)
@@ -317,8 +326,7 @@ public sealed partial class PlayerController
         }
         else
         {
-            var maxH = attributes?.maxHealth ?? maxHealth;
-            value = MathF.Min(-a, Math.Clamp(maxH - health, 0, maxH));
+            value = MathF.Min(-a, missing);
         }
 
         var points = (int)(value * 0.2f);

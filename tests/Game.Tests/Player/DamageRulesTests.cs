@@ -1,4 +1,7 @@
 using System.Numerics;
+using Brakmoor.Game.Backend.Profile;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Data;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Weapons;
 
@@ -72,5 +75,59 @@ public sealed class DamageRulesTests : IDisposable
         Assert.Equal((0f, 0f), (victim.health, victim.armor));
         var death = Assert.Single(deaths);
         Assert.Equal((arena.Unit.GetGameId(), true, Launcher), (death.killerId, death.headshot, death.sourceId));
+    }
+
+    /// <summary>
+    /// The own unit's points for a hit on a bot or a heal of it: a fifth of the damage, whole points, none below one;
+    /// a heal counts only the health the bot misses; the attacker's damage amplifier (517) or adrenaline package
+    /// (521) is taken out (the amount over 1.25); the XP boost makes them 1.25 times, rounded up.
+    /// </summary>
+    [Theory]
+    // bot's health, amount, attacker's effect, XP boost -> points (0: none, and no event)
+    [InlineData(100f, 4f, 0, false, 0)]
+    [InlineData(100f, 5f, 0, false, 1)]
+    [InlineData(100f, 9.9f, 0, false, 1)]
+    [InlineData(100f, 50f, 0, false, 10)]
+    [InlineData(100f, 50f, 0, true, 13)]
+    [InlineData(100f, 50f, 517, false, 8)]
+    [InlineData(100f, 50f, 521, false, 8)]
+    [InlineData(100f, 6.2f, 517, false, 0)]
+    [InlineData(80f, -50f, 0, false, 4)]
+    [InlineData(80f, -50f, 0, true, 5)]
+    [InlineData(80f, -10f, 0, false, 2)]
+    [InlineData(96f, -50f, 0, false, 0)]
+    [InlineData(100f, -50f, 0, false, 0)]
+    public void AHitOrAHealByTheOwnUnitEarnsAFifthOfItInWholePointsCappedAtWhatTheBotMisses(float health, float amount, int attackerEffect, bool boost, int points)
+    {
+        var victim = arena.Bot(6f);
+        victim.health = health;
+        var earned = new List<int>();
+        victim.DamagedByLocalPlayer += (p, _) => earned.Add(p);
+        if (attackerEffect != 0)
+        {
+            var arsenal = GameplayArsenal.Instance!;
+            if (arsenal.CreateEffect(attackerEffect) is null)
+                arsenal.effectLogics.Add(new StandInEffect(attackerEffect));
+            arena.Unit.ApplyEffect(attackerEffect, 0);
+            Assert.True(arena.Unit.HasEffect(attackerEffect));
+        }
+
+        if (boost)
+        {
+            var profiles = Support.TestGame.Create<PlayerProfileManager>();
+            profiles.GameObject.SetActive(false);
+            profiles.IsXpBoostOn = true;
+            ManagerRegistry.playerProfileManager = profiles;
+        }
+
+        var kind = amount > 0 ? DamageKind.Health : DamageKind.HealingHealth;
+        victim.DealDamage(amount, arena.Unit.GetGameId(), Launcher, 0, Vector2.Zero, Vector2.Zero, false, kind);
+
+        Assert.Equal(points == 0 ? [] : new[] { points }, earned);
+    }
+
+    private sealed class StandInEffect(int id) : Brakmoor.Game.Abilities.EffectLogic
+    {
+        public override int Id => id;
     }
 }
