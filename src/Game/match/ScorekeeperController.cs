@@ -153,9 +153,8 @@ public sealed partial class ScorekeeperController : GameController
     {
         battleReport.score += points;
         scoreDirty = true;
-        // Waits for more hits, but never longer than one period: a steady stream of hits must not hold the totals back.
-        if (pushTimer <= 0)
-            pushTimer = PushInterval;
+        // Each hit sets the wait back, so a burst of hits costs one property update, sent half a second after its last hit.
+        pushTimer = PushInterval;
     }
 
     protected override void OnInitialised() => GameplayRegistry.scorekeeperController = this;

@@ -1,7 +1,11 @@
+using System.Numerics;
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Support;
 using Brakmoor.Rooms.Client;
 
 namespace Brakmoor.Game.Tests.Match;
@@ -31,14 +35,16 @@ public sealed class ScoringRulesTests : IDisposable
     [Fact]
     public void KillsChainIntoFirstBloodMultiKillsAdvantageAndRevenge()
     {
+        keeper.multiKillTimeWindow = 4f;
+        keeper.revengeTimeWindow = 10f;
         var enemy = MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
         Kill(-1, enemy);
         scene.Game.Host.StepSeconds(0.1f);
         Kill(-2, enemy);
-        scene.Game.Host.StepSeconds(keeper.multiKillTimeWindow + 0.5f);
+        scene.Game.Host.StepSeconds(4.5f);
         Kill(-3, enemy); // the third without a headshot: the advantage level rises
         keeper.HandleDeath(new DeathDetails { victimId = me, killerId = -4, victimTeam = MyTeam });
-        scene.Game.Host.StepSeconds(keeper.multiKillTimeWindow + 0.5f); // out of the chain, inside the revenge window
+        scene.Game.Host.StepSeconds(4.5f); // out of the chain, inside the revenge window
         Kill(-4, enemy, headshot: true);
 
         var k = keeper.killScore;
@@ -94,45 +100,130 @@ public sealed class ScoringRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 145, 10, 150, true)]
-    [InlineData(true, 20, 500, 150, true)]
-    [InlineData(false, 4, 10, 0, false)]
-    [InlineData(false, 30, 10, 20, false)]
-    public void TicketsAreClampedToTheLimitAndToZero(bool add, int start, int amount, int expected, bool finished)
+    // team, add, start, amount -> that team's tickets, finished (the limit is 150)
+    [InlineData(Team.Alpha, true, 145, 10, 150, true)]
+    [InlineData(Team.Beta, true, 145, 10, 150, true)]
+    [InlineData(Team.Beta, true, 20, 500, 150, true)]
+    [InlineData(Team.Alpha, true, 148, 1, 149, false)]
+    [InlineData(Team.Beta, true, 149, 1, 150, true)]
+    [InlineData(Team.Alpha, false, 4, 10, 0, false)]
+    [InlineData(Team.Beta, false, 4, 10, 0, false)]
+    [InlineData(Team.Alpha, false, 11, 10, 1, false)]
+    [InlineData(Team.Beta, false, 30, 10, 20, false)]
+    public void TicketsAreClampedToTheLimitAndToZero(Team team, bool add, int start, int amount, int expected, bool finished)
     {
-        keeper.AddTickets(Team.Beta, start);
+        keeper.AddTickets(team, start);
         keeper.AddTickets((Team)7, 50); // no such team: nothing
         scene.Game.Host.Step(5);
         if (add)
-            keeper.AddTickets(Team.Beta, amount);
+            keeper.AddTickets(team, amount);
         else
-            keeper.RemoveTickets(Team.Beta, amount);
+            keeper.RemoveTickets(team, amount);
         scene.Game.Host.Step(5);
 
-        Assert.Equal((0, expected), (keeper.AlliesTickets, keeper.EnemiesTickets));
+        Assert.Equal(team == Team.Alpha ? (expected, 0) : (0, expected), (keeper.AlliesTickets, keeper.EnemiesTickets));
         Assert.Equal(finished, keeper.TicketsFinished());
     }
 
-    [Fact]
-    public void SteadyDamagePointsArePublishedEveryHalfSecondNotOnlyAfterTheLastHit()
+    /// <summary>
+    /// The local player is killed by <paramref name="killers"/> in turn, then kills <paramref name="victim"/> some
+    /// seconds after the last death: a revenge only on the last killer, inside the window (10 s here, as the scene
+    /// sets it). With the XP boost a kill's points are 1.25 times, rounded up.
+    /// </summary>
+    [Theory]
+    // killers, seconds after the last death, victim, XP boost -> revenge, points (a kill 100, revenge 50 more)
+    [InlineData(new[] { -4 }, 9.9f, -4, false, true, 150)]
+    [InlineData(new[] { -4 }, 10.1f, -4, false, false, 100)]
+    [InlineData(new[] { -4 }, 1f, -5, false, false, 100)]
+    [InlineData(new[] { -4, -5 }, 1f, -4, false, false, 100)]
+    [InlineData(new[] { -4, -5 }, 1f, -5, false, true, 150)]
+    [InlineData(new[] { -4 }, 1f, -4, true, true, 188)]
+    [InlineData(new[] { -4 }, 10.1f, -4, true, false, 125)]
+    public void RevengeIsOnTheLastKillerInsideItsWindowAndTheXpBoostRaisesAKillByAQuarterRoundedUp(int[] killers, float after, int victim, bool boost, bool revenge, int points)
     {
-        scene.Game.Host.StepSeconds(1f);
-        var published = new List<int>();
-        var last = -1;
-        for (var t = 0f; t < 3f; t += 0.1f)
+        keeper.killScore = 100;
+        keeper.revengeBonus = 50;
+        keeper.revengeTimeWindow = 10f;
+        XpBoost(boost);
+        foreach (var killer in killers)
+            keeper.HandleDeath(new DeathDetails { victimId = me, killerId = killer, victimTeam = MyTeam });
+        scene.Game.Host.StepSeconds(after);
+        Kill(victim, Enemy);
+
+        var kill = said[^1];
+        Assert.Equal((ExclamationKind.Killer, revenge, points), (kill.kind, kill.revenge, kill.score));
+        Assert.Equal(points, keeper.battleReport.score);
+    }
+
+    [Theory]
+    // a bot's capture, recapture, XP boost -> points (to the own score, or to the bot's ScoreBot key)
+    [InlineData(false, false, false, 200)]
+    [InlineData(false, true, false, 50)]
+    [InlineData(false, false, true, 250)]
+    [InlineData(false, true, true, 62)]
+    [InlineData(true, false, true, 200)]
+    [InlineData(true, true, true, 50)]
+    public void ACaptureEarns200AndARecapture50And250And62WithTheXpBoostAndABotsGoToItsScoreKeyUnboosted(bool bot, bool recapture, bool boost, int points)
+    {
+        MatchScene.InstallUnits();
+        scene.Game.Host.StepUntil(() => scene.Room.SpawnedPlayer is not null, 900, "the own unit");
+        XpBoost(boost);
+        var shown = new List<(int Points, bool Recapture)>();
+        keeper.exclamationCapturedPointEvent += (p, r) => shown.Add((p, r));
+        var before = keeper.battleReport.score;
+
+        if (!bot)
         {
-            if ((int)Math.Round(t * 10) % 3 == 0)
-                keeper.OnOtherDamagedByUs(10, 101);
-            scene.Game.Host.StepSeconds(0.1f);
-            if (scene.Client.LocalPlayer.CustomProperties.TryGetValue(MatchPropertyKeys.Score, out var v) && v is int score && score != last)
-                published.Add(last = score);
+            scene.Room.SpawnedPlayer!.CappedDominationPointReward(recapture);
+            Assert.Equal(before + points, keeper.battleReport.score);
+            Assert.Equal([(points, recapture)], shown);
+            return;
         }
 
-        // Ten hits, 0.3 s apart: the totals go out while they keep coming (as often as the property queue sends), not once at the end.
-        Assert.True(published.Count(v => v is > 0 and < 100) >= 2, "published " + string.Join(", ", published));
+        SpawnBot(-7).CappedDominationPointReward(recapture);
+        Assert.Equal(points, keeper.BotKey(MatchPropertyKeys.ScoreBotPrefix, -7));
+        Assert.Equal(before, keeper.battleReport.score);
+        Assert.Empty(shown);
         scene.Game.Host.StepSeconds(1.5f);
+        Assert.Equal(points, Room.CustomProperties["ScoreBot-7"]);
+    }
+
+    [Fact]
+    public void AStreamOfHitsIsPublishedOnceHalfASecondAfterItsLastHit()
+    {
+        scene.Game.Host.StepSeconds(1f);
+        var host = scene.Game.Host;
+        var before = keeper.ownScore.score;
+        var changes = new List<(float At, int Score)>();
+        float lastHit = 0;
+
+        // A hit every 0.3 s for 3 s, the frames sampled one by one.
+        var start = Time.Now;
+        for (var hit = 0; hit < 10; hit++)
+        {
+            keeper.OnOtherDamagedByUs(10, 101);
+            lastHit = Time.Now;
+            var until = start + 0.3f * (hit + 1);
+            while (Time.Now < until - 1e-4f)
+                StepNoting();
+        }
+
+        while (Time.Now < lastHit + 1f)
+            StepNoting();
+
+        var (at, score) = Assert.Single(changes);
+        Assert.Equal(before + 100, score);
+        Assert.InRange(at - lastHit, 0.5f, 0.5f + 2 * host.FrameTime);
+        host.StepSeconds(1.5f);
         Assert.Equal(keeper.battleReport.score, scene.Client.LocalPlayer.CustomProperties[MatchPropertyKeys.Score]);
-        Assert.Equal(keeper.battleReport.score, keeper.ownScore.score);
+
+        void StepNoting()
+        {
+            var last = changes.Count > 0 ? changes[^1].Score : before;
+            host.Step();
+            if (keeper.ownScore.score != last)
+                changes.Add((Time.Now, keeper.ownScore.score));
+        }
     }
 
     /// <summary>
@@ -208,6 +299,39 @@ public sealed class ScoringRulesTests : IDisposable
         scene.Room.NextStage();
         scene.Game.Host.StepUntil(() => published is not null, 60, "game over");
         Assert.Equal((2, 1, keeper.battleReport.score), published);
+    }
+
+    private Team Enemy => MyTeam == Team.Alpha ? Team.Beta : Team.Alpha;
+
+    /// <summary>A profile manager whose XP boost is on, inactive so none of its own timers run.</summary>
+    private static void XpBoost(bool on)
+    {
+        if (!on)
+            return;
+        var profiles = TestGame.Create<PlayerProfileManager>();
+        profiles.GameObject.SetActive(false);
+        profiles.IsXpBoostOn = true;
+        ManagerRegistry.playerProfileManager = profiles;
+    }
+
+    private PlayerController SpawnBot(int botId)
+    {
+        var data = new PlayerSpawnData
+        {
+            botId = botId,
+            nickname = "Bot" + botId,
+            team = Team.Alpha,
+            unitId = 0,
+            primaryWeapon = 101,
+            secondaryWeapon = 201,
+            abilities = [],
+            unitPerks = [],
+            gunPerks = [],
+            pistolPerks = [],
+        };
+        scene.Client.InstantiateRoomObject(PlayerTemplate.Name, new Vector3(0, 5, 0), Quaternion.Identity, 0, data.ToObjectArray());
+        scene.Game.Host.StepUntil(() => scene.Room.allSpawnedPlayers.ContainsKey(botId), 300, "the bot");
+        return scene.Room.allSpawnedPlayers[botId];
     }
 
     private void Kill(int victim, Team victimTeam, bool headshot = false) =>
