@@ -23,10 +23,61 @@ public sealed class MasterHealthTests
     [InlineData(290, 320, false)]
     [InlineData(270, 320, true)]
     [InlineData(260, 299, true)]
+    [InlineData(261, 300, false)] // from 300 on, 40 better
+    [InlineData(260, 300, true)]
     [InlineData(0, 500, false)]
     [InlineData(100, -1, false)] // a master missing from the table
     public void TheClearlyBetterPingTakesOver(int mine, int master, bool switches) =>
         Assert.Equal(switches, MasterClientHealthCheck.ShouldSwitchForPing(mine, master));
+
+    /// <summary>
+    /// A change of master turns the ping rule off for 10 s, while a master whose heartbeat is 3000 ms old (the bound
+    /// 2000) is replaced at once all the same. The joined client's average ping is 100 against the master's 300, the
+    /// room's lowest, so the ping rule would switch.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 9.9f, false)]
+    [InlineData(false, 10.1f, true)]
+    [InlineData(true, 0.1f, true)]
+    public void AfterAMasterChangeThePingRuleWaitsTenSecondsButAStalledMasterIsReplacedAtOnce(bool stalled, float seconds, bool asks)
+    {
+        using var game = new TestGame();
+        game.Host.FrameTime = 0.02f;
+        var clock = new Rooms.Time.ManualClock(100);
+        var hub = new Rooms.Transport.Hub.InProcessHub(clock, new Random(7));
+        hub.AddServer(5055, RegionCode.eu, MatchRoomPolicy.Create());
+        var pump = TestGame.Create<RoomPump>();
+        pump.clock = clock;
+        pump.hub = hub;
+        var regions = new RegionTable([new RegionServer(RegionCode.eu, "hub", 5055)]);
+        var master = HubRoomClients.Join(game, pump, regions, hub, clock, "master");
+        var joined = HubRoomClients.Join(game, pump, regions, hub, clock, "joined");
+        Assert.False(joined.IsMasterClient);
+
+        var pings = TestGame.Create<PingManager>();
+        pings.GameObject.SetActive(false); // its table stays as written here
+        pings.client = joined;
+        pings.pingTable.Add(new PlayerPingTriplet { id = master.LocalPlayer.ActorNumber, averagePing = 300 });
+        pings.pingTable.Add(new PlayerPingTriplet { id = joined.LocalPlayer.ActorNumber, averagePing = 100 });
+        for (var i = 0; i < 3; i++)
+            pings.buffer.Add(100);
+        var check = TestGame.Create<MasterClientHealthCheck>();
+        check.pingManager = pings;
+        check.acceptableMilisecondsLag = 2000;
+        check.Client = joined;
+        check.heartbeatReceived = true;
+        ((IRoomCallbacks)check).OnMasterClientSwitched(joined.CurrentRoom!.FindPlayer(master.LocalPlayer.ActorNumber)!);
+
+        var end = Engine.Core.Time.Now + seconds;
+        while (Engine.Core.Time.Now < end - 1e-4f)
+        {
+            check.masterHeartbeat = joined.ServerTimestamp - (stalled ? 3000 : 0);
+            game.Host.Step();
+        }
+
+        var line = stalled ? "[MasterClientHealthCheck] Switching Master Client!" : "[MCHC] Switching MasterClient!";
+        Assert.Equal(asks, game.Log.Containing(line).Count > 0);
+    }
 
     private sealed class StaleHeartbeat : IStreamObserver
     {
