@@ -81,8 +81,12 @@ public sealed class MinesAndCloseCombatTests
     }
 
     [Theory]
+    // A mine starts with 40: a hit that leaves it 1 leaves it standing, one that leaves it 0 shoots it down.
     [InlineData(25.9f, -1, false, 15)]
+    [InlineData(39f, -1, false, 1)]
+    [InlineData(39.9f, -1, false, 1)]
     [InlineData(40f, -1, true, 0)]
+    [InlineData(40.5f, -1, true, 0)]
     [InlineData(100f, 0, false, 40)]
     public void AMineLosesWholePointsToEnemyHitsOnlyAndIsShotDownAtZero(float damage, int attacker, bool destroyed, int left)
     {

@@ -16,7 +16,7 @@ public sealed class DealsManagerTests
         deals.ActivateDeal(deals.GetDealById(1)!);
 
         Assert.Equal("2030-05-02T14:20:00.0000000Z", game.World.Preferences.GetString(DealsManager.EndTimeKey(1), ""));
-        Assert.Equal(DealsManager.ReactivationCountdown, game.World.Preferences.GetInt(DealsManager.ReactiveCounterKey(1), -1));
+        Assert.Equal(5, game.World.Preferences.GetInt(DealsManager.ReactiveCounterKey(1), -1));
 
         // Counted down in real time from the wall clock; after a restart it runs with the same end.
         clock.Advance(TimeSpan.FromHours(23));
@@ -44,19 +44,48 @@ public sealed class DealsManagerTests
         Assert.False(game.World.Preferences.HasKey(DealsManager.EndTimeKey(2)));
     }
 
-    [Fact]
-    public void ANewDealIsOfferedAtEverySecondShowingWhileFewerThanThreeRun()
+    /// <summary>A new deal may come at every second showing while at most two run; with three running, none.</summary>
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void ANewDealIsOfferedAtEverySecondShowingWhileFewerThanThreeRun(int running, bool offered)
     {
         using var game = new TestGame();
         var deals = NewManager();
         Assert.False(deals.TimeToShowNewDeal());
         deals.IncreaseShowCounter();
         Assert.True(deals.TimeToShowNewDeal());
-        foreach (var deal in deals.GetDeals())
+        foreach (var deal in deals.GetDeals().Take(running))
             deals.ActivateDeal(deal);
+        Assert.Equal(offered, deals.TimeToShowNewDeal());
+        deals.IncreaseShowCounter();
         Assert.False(deals.TimeToShowNewDeal());
-        Assert.Null(deals.GetActiveDealById(3));
-        Assert.Null(deals.GetRandomInactiveDeal());
+        Assert.Null(deals.GetActiveDealById(running));
+        Assert.Equal(offered ? deals.GetDeals()[2] : null, deals.GetRandomInactiveDeal());
+    }
+
+    [Fact]
+    public void AnActivatedDealIsOfferedAgainOnlyAtItsSixthDrawWhileNotRunning()
+    {
+        using var game = new TestGame();
+        var deals = NewManager();
+        var gold = deals.GetDealById(0)!;
+        deals.ActivateDeal(gold);
+        deals.DeactiveDeal(deals.GetActiveDealsByDealId(0)!);
+        // The other two run, so every draw that finds a deal not running finds this one.
+        deals.ActivateDeal(deals.GetDealById(1)!);
+        deals.ActivateDeal(deals.GetDealById(2)!);
+
+        var countdowns = new List<int>();
+        var offers = new List<Deal?>();
+        for (var draw = 0; draw < 6; draw++)
+        {
+            offers.Add(deals.GetRandomInactiveDeal());
+            countdowns.Add(game.World.Preferences.GetInt(DealsManager.ReactiveCounterKey(0), 99));
+        }
+
+        Assert.Equal([4, 3, 2, 1, 0, -1], countdowns);
+        Assert.Equal([null, null, null, null, null, gold], offers);
     }
 
     [Fact]
