@@ -126,6 +126,26 @@ public sealed class DamageRulesTests : IDisposable
         Assert.Equal(points == 0 ? [] : new[] { points }, earned);
     }
 
+    /// <summary>A unit is made under spawn protection, which holds every hit but healing for 2 s.</summary>
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.1f, false)]
+    public void SpawnProtectionHoldsHitsForTwoSecondsFromTheUnitsCreation(float after, bool held)
+    {
+        var madeAt = Engine.Core.Time.Now;
+        var victim = arena.Bot(6f, made: true);
+        Assert.True(victim.isInvincible);
+        while (Engine.Core.Time.Now < madeAt + after - 1e-4f)
+            arena.Host.Step();
+
+        var before = victim.health;
+        victim.DealDamage(30, arena.Unit.GetGameId(), Launcher, 0, Vector2.Zero, Vector2.Zero, false, DamageKind.Health);
+        arena.Host.Step(2);
+
+        Assert.Equal(held, victim.isInvincible);
+        Assert.Equal(held ? before : before - 30, victim.health, 3);
+    }
+
     private sealed class StandInEffect(int id) : Brakmoor.Game.Abilities.EffectLogic
     {
         public override int Id => id;

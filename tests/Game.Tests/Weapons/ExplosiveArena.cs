@@ -54,7 +54,8 @@ internal sealed class ExplosiveArena : IDisposable
     /// <summary>Health and armour together: a default hit takes its whole amount out of the two.</summary>
     public static float Points(PlayerController p) => p.health + p.armor;
 
-    public PlayerController Bot(float dx, int botId = -1, Team team = Team.None)
+    /// <summary>A bot made <paramref name="dx"/> from the start; unless <paramref name="made"/>, returned once it stands on the floor past its spawn protection.</summary>
+    public PlayerController Bot(float dx, int botId = -1, Team team = Team.None, bool made = false)
     {
         var data = new PlayerSpawnData
         {
@@ -74,6 +75,8 @@ internal sealed class ExplosiveArena : IDisposable
         var at = new Vector3(Start.X + dx, Start.Y + 0.05f, 0);
         var created = Map.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, at, Quaternion.Identity, 0, data.ToObjectArray());
         var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
+        if (made)
+            return bot;
         Host.StepUntil(() => bot.isGrounded && !bot.isInvincible, 300, "the bot on the floor, unprotected");
         return bot;
     }
