@@ -72,7 +72,8 @@ public sealed class PlayerProfileView : View
         LocalizationManager.LanguageChanged += languageHandler;
         if (profileManager?.profile is { } profile)
             RefreshProfile(profile);
-        ShowId();
+        else
+            ShowId(null);
     }
 
     public override void OnHide()
@@ -139,8 +140,14 @@ public sealed class PlayerProfileView : View
             SwitchToTab(rank);
     }
 
+    /// <summary>
+    /// The name, the id and the statistics, all from one profile: a sign-out or a sign-in brings another account's
+    /// profile while the screen is open, and an id left from the account before beside the new one's name showed the
+    /// two accounts mixed until the screen was opened again.
+    /// </summary>
     private void DrawLabels(PlayerProfileData profile)
     {
+        ShowId(profile);
         SetText(usernameLabel, string.IsNullOrEmpty(profile.nickname) ? LocalizedTerms.PlayerProfileView.SetNickname : profile.nickname);
         SetText(gameTimeValueLabel, FormatPlayTime(profile.stats.gameplayMinutes));
         GameLog.Log("gameplayMinutes" + profile.stats.gameplayMinutes.ToString(CultureInfo.InvariantCulture), LogImportance.Debug);
@@ -150,9 +157,9 @@ public sealed class PlayerProfileView : View
         SetText(kdRatioValueLabel, FormatKdRatio(profile.stats.GetKillsDeathsRatio()));
     }
 
-    private void ShowId()
+    private void ShowId(PlayerProfileData? profile)
     {
-        var id = profileManager?.profile?.uniqId ?? string.Empty;
+        var id = profile?.uniqId ?? string.Empty;
         SetText(yourId, LocalizedTerms.FriendsView.YourId + " " + id.ToUpperInvariant());
     }
 
@@ -174,8 +181,10 @@ public sealed class PlayerProfileView : View
             DrawLabels(profile);
             rank?.LoadProfile(profile);
         }
-
-        ShowId();
+        else
+        {
+            ShowId(null);
+        }
     }
 
     private static void SetText(Text? label, string? value)

@@ -67,6 +67,9 @@ public sealed class ProfileOnBackendTests : IDisposable
         menu.Game.StepUntil(() => Profiles.profile!.uniqId != guestId && view.rank.IsActive, "the new guest's profile");
         Assert.True(view.rank.signinButton.GameObject.ActiveSelf);
         Assert.False(Profiles.IsLoggedIn);
+        var newGuest = Profiles.profile!;
+        // The screen stayed open through the sign-out: it shows the new guest alone, its name beside its own id.
+        ShowsOneAccount(view, newGuest.uniqId!, newGuest.nickname, guestId);
 
         menu.Click(view.rank.signinButton);
         menu.Fill(view.signin.loginField, "keeper");
@@ -77,6 +80,16 @@ public sealed class ProfileOnBackendTests : IDisposable
         Assert.Equal(gold, Profiles.profile!.gold);
         Assert.True(view.rank.IsActive);
         Assert.True(view.rank.signoutButton.GameObject.ActiveSelf);
+        ShowsOneAccount(view, guestId, Profiles.profile!.nickname, newGuest.uniqId!);
+    }
+
+    /// <summary>The profile screen's name and id are those of account <paramref name="id"/>, and nothing of <paramref name="otherId"/> shows.</summary>
+    private static void ShowsOneAccount(PlayerProfileView view, string id, string nickname, string otherId)
+    {
+        Assert.NotEqual(id, otherId);
+        Assert.EndsWith(" " + id.ToUpperInvariant(), view.yourId!.Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(otherId.ToUpperInvariant(), view.yourId.Value, StringComparison.Ordinal);
+        Assert.Equal(string.IsNullOrEmpty(nickname) ? LocalizedTerms.PlayerProfileView.SetNickname : nickname, view.usernameLabel!.Value);
     }
 
     [Fact]
