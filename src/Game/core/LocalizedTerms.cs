@@ -185,6 +185,7 @@ public static class LocalizedTerms
         public static string Mode_TeamDeathmatch => Get("GameModeView/Mode_TeamDeathmatch");
         public static string OptionsHint => Get("GameModeView/OptionsHint");
         public static string Popup_EmptyRoomName => Get("GameModeView/Popup_EmptyRoomName");
+        public static string Popup_NoGameServer => Get("GameModeView/Popup_NoGameServer");
         public static string RoomNamePlaceholder => Get("GameModeView/RoomNamePlaceholder");
         public static string RoomNameTitle => Get("GameModeView/RoomNameTitle");
         public static string TeamDeathmatch_Description => Get("GameModeView/TeamDeathmatch_Description");

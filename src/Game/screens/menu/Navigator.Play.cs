@@ -10,6 +10,9 @@ namespace Brakmoor.Game.Screens.Menu;
 /// <summary>Playing from the menu: the play button, the XP-boost offer, loading the gameplay scene, and the daily reward check.</summary>
 public sealed partial class Navigator
 {
+    /// <summary>The name of the popup that says why Play starts no online match.</summary>
+    public const string NoGameServerPopupName = "NoGameServer";
+
     public void SetStartMatchInteractable(bool interactable)
     {
         if (playOnlineTabToggle is not null)
@@ -23,6 +26,8 @@ public sealed partial class Navigator
     public void OnPlayOnlineToggle(bool on)
     {
         if (!on)
+            return;
+        if (RefuseOnlineMatchWithoutServer())
             return;
         var popups = popupsManager;
         if (!UserSettings.autoSpawnedOnce.Value && popups?.popupJoysticks is { } joysticks)
@@ -64,7 +69,8 @@ public sealed partial class Navigator
         var second = UserSettings.secondMatchEnded.Value;
         if (first && second)
         {
-            LoadGameplay(true, false);
+            if (!RefuseOnlineMatchWithoutServer())
+                LoadGameplay(true, false);
             return;
         }
 
@@ -73,6 +79,24 @@ public sealed partial class Navigator
         else
             FirebaseManager.SendEvent("OnboardingMatchSecondStarted");
         LoadGameplay(true, true, onboarding: !first);
+    }
+
+    /// <summary>
+    /// The next match from Play is an online quick match, and the last region search reached no game server: the
+    /// player is told why it does not start and where to look for the servers again, and the play button is turned
+    /// off again, so the next press is a press and not the toggle's own way back. The offline onboarding matches
+    /// and the friend-match screen's start are never refused here.
+    /// </summary>
+    private bool RefuseOnlineMatchWithoutServer()
+    {
+        if (NameOf(shownView) == FriendsMatchName || !UserSettings.firstMatchEnded.Value || !UserSettings.secondMatchEnded.Value)
+            return false;
+        if (ManagerRegistry.photonServersManager is not { IsOfflineRegion: true })
+            return false;
+        GameLog.Log("[Navigator] The last region search reached no game server, so no online match starts.", LogImportance.Minor);
+        playOnlineTabToggle?.Toggle(false, false);
+        popupsManager?.popup?.ShowOneOpt(NoGameServerPopupName, LocalizedTerms.GameModeView.Popup_NoGameServer, "OK", null, false, string.Empty);
+        return true;
     }
 
     /// <summary>Builds the next match's settings, covers the menu with the connecting notice and loads the match scene.</summary>

@@ -265,7 +265,10 @@ public sealed partial class Navigator : Component
 
         if (playOnlineTabToggle is not null)
         {
-            playOnlineTabToggle.interactable = ManagerRegistry.photonServersManager?.IsOfflineRegion != true;
+            // Play stays usable whatever the last region search found: the first two matches are offline and need no
+            // server, and a press that cannot start an online match says why (see OnPlayOnlineToggle). Greyed out
+            // here, a search that reached no server left Play dead without a word from the next menu load on.
+            playOnlineTabToggle.interactable = true;
             playOnlineTabToggle.valueChangedOnClickEvent += OnPlayOnlineToggle;
         }
 
