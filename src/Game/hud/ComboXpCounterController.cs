@@ -39,12 +39,13 @@ public sealed class ComboXpCounterController : Component
         pulseTime = 0.25f;
     }
 
+    /// <summary>
+    /// Clears the total at once; the window and its fade run on, so a reset inside a window (the own player's death)
+    /// shows "0" until the fade ends.
+    /// </summary>
     public void ResetCounter()
     {
         comboTotal = 0;
-        timeLeft = 0f;
-        if (canvasGroup is not null)
-            canvasGroup.Alpha = 0f;
         if (counter is not null)
         {
             HudTexts.Write(counter, "0");

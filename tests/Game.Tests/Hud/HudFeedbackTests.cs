@@ -184,9 +184,9 @@ public sealed class HudFeedbackTests
     }
 
     // Before any gain the counter shows nothing: no "0" over the screen's first seconds (the tutorial's first hint
-    // stands under it), and a reset hides it at once.
+    // stands under it).
     [Fact]
-    public void TheComboCounterShowsNothingBeforeTheFirstGainAndAfterAReset()
+    public void TheComboCounterShowsNothingBeforeTheFirstGain()
     {
         using var ui = new HudFixture();
         var combo = ui.Hud.comboXpCounterController!;
@@ -199,8 +199,29 @@ public sealed class HudFeedbackTests
         combo.AddScore(100);
         ui.Host.Step();
         Assert.True(combo.canvasGroup!.Alpha > 0.9f);
+    }
+
+    // The own player's death inside a window clears the total at once, and the label reads "0" for the rest of that
+    // window's fade rather than vanishing.
+    [Fact]
+    public void AResetInsideTheWindowClearsTheTotalAndShowsZeroForTheRestOfTheFade()
+    {
+        using var ui = new HudFixture();
+        var combo = ui.Hud.comboXpCounterController!;
+        ui.Host.Step(10);
+        combo.AddScore(10);
+        ui.Host.Step(60);
+
         combo.ResetCounter();
-        ui.Host.Step();
+        Assert.Equal(0, combo.ComboTotal);
+        Assert.Equal("0", combo.counter!.Value);
+        Assert.Equal(0.8f, combo.canvasGroup!.Alpha, 2);
+
+        // 3 s after the gain: "0" at 2/5 of full opacity; past 5 s the fade is over.
+        ui.Host.Step(120);
+        Assert.Equal("0", combo.counter.Value);
+        Assert.Equal(0.4f, combo.canvasGroup.Alpha, 2);
+        ui.Host.Step(121);
         Assert.Equal(0f, combo.canvasGroup.Alpha);
     }
 
