@@ -174,6 +174,8 @@ public sealed class MenuWidgetTests : IDisposable
     [InlineData("ab cd", false)]
     [InlineData("ab%2F", false)]
     [InlineData("éclair", false)]
+    // a final line break, which a pattern anchored with "$" lets through
+    [InlineData("code\n", false)]
     public void ARoomCodeIsSentOnlyWhenItIsWellFormed(string code, bool valid) => Assert.Equal(valid, RoomCode.IsValid(code));
 
     [Theory]
