@@ -713,7 +713,6 @@ public static class LocalizedTerms
         public static string Refused_Level => Get("SpawnView/Refused_Level");
         public static string Refused_Missing => Get("SpawnView/Refused_Missing");
         public static string Refused_NotOwned => Get("SpawnView/Refused_NotOwned");
-        public static string Refused_Opening => Get("SpawnView/Refused_Opening");
         public static string Refused_Removed => Get("SpawnView/Refused_Removed");
         public static string Refused_Take => Get("SpawnView/Refused_Take");
     }

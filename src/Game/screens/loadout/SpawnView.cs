@@ -167,15 +167,6 @@ public sealed class SpawnView : View
             card.ClickEvent -= cardHandler;
     }
 
-    /// <summary>The whole seconds until <see cref="SpawnLocked"/> ends, 1 in its last second; 0 when it is not locked.</summary>
-    public int SecondsUntilUnlocked()
-    {
-        if (!SpawnLocked())
-            return 0;
-        var seconds = (int)roomMainController!.GetSecondsToNextStage();
-        return seconds - (MatchConfig.CurrentSettings.matchSeconds - LockedOpeningSeconds) + 1;
-    }
-
     /// <summary>True in the first ten seconds of a gameplay stage, while the arena opens.</summary>
     public bool SpawnLocked()
     {
@@ -205,13 +196,7 @@ public sealed class SpawnView : View
     public void OnCardTapped(int loadoutNumber)
     {
         if (UserSettings.firstMatchEnded.Value && SpawnLocked())
-        {
-            // The dimmed cards alone left a tap unanswered: the line under them says why and for how long.
-            if (hintLabel is not null)
-                hintLabel.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.SpawnView.Refused_Opening, SecondsUntilUnlocked());
             return;
-        }
-
         SetActiveLoadout(loadoutNumber);
         RequestSpawn();
     }

@@ -61,12 +61,15 @@ public sealed class SpawnOnBackendTests : IDisposable
         var duration = MatchConfig.CurrentSettings.matchSeconds;
         var client = Room.Client!;
 
-        // Early in the stage: locked, and a tap spawns nothing but says why and for how long.
+        // Early in the stage: locked, and a tap spawns nothing and is answered by no message, the dimmed cards being
+        // the only sign: the line under them keeps its hint.
         SetSecondsGone(0.5);
         Assert.True(Spawn.SpawnLocked());
+        var hint = Spawn.hintLabel!.Value;
         Spawn.loadoutCards[0].cardButton!.OnClick.Invoke();
-        Assert.Equal("The match is opening: you can spawn in 10 s.", Spawn.hintLabel!.Value);
+        Assert.Equal(hint, Spawn.hintLabel.Value);
         menu.Game.Host.Step(30);
+        Assert.Equal(0.6f, Spawn.loadoutCardsCanvas!.Alpha, 3);
         Assert.Null(Room.SpawnedPlayer);
 
         // From 8 s into the stage to 12 s, by the room's clock: every frame, the lock holds exactly while at least the
