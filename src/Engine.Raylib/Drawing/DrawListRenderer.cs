@@ -1,8 +1,6 @@
 using System.Numerics;
-using System.Text;
 using Brakmoor.Engine.Rendering;
 using Brakmoor.Engine.Rendering.RenderTargets;
-using Brakmoor.Engine.Text;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Material = Brakmoor.Engine.Rendering.Material;
@@ -24,7 +22,6 @@ internal sealed partial class DrawListRenderer
     private readonly Func<Rendering.Texture, RowProfile?> rowsOf;
     private readonly Func<Rendering.Texture, CellProfile?> cellsOf;
     private readonly List<(Material Material, ShaderProgram? Program)> materials = new();
-    private byte[] utf8 = new byte[256];
 
     /// <summary>The list's last command ended a material whose end is not yet carried out (see <see cref="Execute"/>).</summary>
     private bool endPending;
@@ -245,132 +242,6 @@ internal sealed partial class DrawListRenderer
         EndComposite();
     }
 
-    private void DrawQuad(ref DrawCommand c)
-    {
-        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out var bottomUp))
-            return;
-        var (v0, v1) = bottomUp ? (1 - c.V0, 1 - c.V1) : (c.V0, c.V1);
-        Quad(texture, c.P0, c.P1, c.P2, c.P3, c.U0, v0, c.U1, v1, c.Color);
-    }
-
-    /// <summary>A quad as the hidden-quad plan says: left out, cut, and drawn without its fully clear rows.</summary>
-    private void DrawQuad(ref DrawCommand c, in HiddenQuads.Cut cut)
-    {
-        if (cut.Verdict == HiddenQuads.Verdict.Hidden)
-            return;
-        var rows = cut.Square && c.Texture is not null ? resources.RowsOf(c.Texture) : null;
-        if (cut.Verdict == HiddenQuads.Verdict.Draw && rows is not { ClearRuns.Length: > 0 })
-        {
-            DrawQuad(ref c);
-            return;
-        }
-
-        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out var bottomUp))
-            return;
-        var (ya, va, yb, vb) = cut.Verdict == HiddenQuads.Verdict.Cut ? (cut.YA, cut.VA, cut.YB, cut.VB) : (c.P0.Y, c.V0, c.P3.Y, c.V1);
-        var count = 1;
-        Span<Vector4> pieces = stackalloc Vector4[MaximumPieces];
-        if (rows is not null)
-            count = HiddenQuads.Pieces(ya, va, yb, vb, rows, pieces);
-        else
-            pieces[0] = new Vector4(ya, va, yb, vb);
-        for (var i = 0; i < count; i++)
-        {
-            var p = pieces[i];
-            var (v0, v1) = bottomUp ? (1 - p.Y, 1 - p.W) : (p.Y, p.W);
-            Quad(texture, c.P0 with { Y = p.X }, c.P1 with { Y = p.X }, c.P2 with { Y = p.Z }, c.P3 with { Y = p.Z }, c.U0, v0, c.U1, v1, c.Color);
-        }
-    }
-
-    /// <summary>
-    /// A quad drawn as the rectangles the tile plan kept, each within the band the hidden-quad plan left of it, at the
-    /// texture coordinates the quad gives those rectangles: first those over opaque texels only, without blending
-    /// (which would only copy their colour), then the rest.
-    /// </summary>
-    private void DrawTiles(ref DrawCommand c, in HiddenQuads.Cut cut, ReadOnlySpan<CoveredTiles.Piece> pieces)
-    {
-        if (cut.Verdict == HiddenQuads.Verdict.Hidden || pieces.Length == 0)
-            return;
-        if (c.Texture is null || !resources.TryGetTexture(c.Texture, out var texture, out _))
-            return;
-        var (low, high) = cut.Verdict == HiddenQuads.Verdict.Cut
-            ? (MathF.Min(cut.YA, cut.YB), MathF.Max(cut.YA, cut.YB))
-            : (float.NegativeInfinity, float.PositiveInfinity);
-        var map = new CoveredTiles.Mapping(ref c);
-        var (solid, blended) = (false, false);
-        foreach (var p in pieces)
-            (solid, blended) = (solid | p.Solid, blended | !p.Solid);
-        if (solid)
-        {
-            // A quad of opaque pieces only leaves blending off: the next such quad's pieces join the same batch.
-            if (!blendOff)
-            {
-                Flush();
-                Rlgl.DisableColorBlend();
-                blendOff = true;
-            }
-
-            DrawPieces(texture, ref c, map, pieces, true, low, high);
-            if (!blended)
-                return;
-            RestoreBlend();
-        }
-
-        DrawPieces(texture, ref c, map, pieces, false, low, high);
-    }
-
-    private void DrawPieces(Texture2D texture, ref DrawCommand c, CoveredTiles.Mapping map, ReadOnlySpan<CoveredTiles.Piece> pieces, bool solid, float low, float high)
-    {
-        foreach (var (p, isSolid) in pieces)
-        {
-            var (top, bottom) = (MathF.Max(p.Top, low), MathF.Min(p.Bottom, high));
-            if (isSolid != solid || bottom <= top)
-                continue;
-            float u0 = map.U(p.Left), u1 = map.U(p.Right), v0 = map.V(top), v1 = map.V(bottom);
-            Quad(texture, new Vector2(p.Left, top), new Vector2(p.Right, top), new Vector2(p.Right, bottom), new Vector2(p.Left, bottom), u0, v0, u1, v1, c.Color);
-        }
-    }
-
-    /// <summary>A texture with more clear runs than this is drawn whole (Pieces falls back to one).</summary>
-    private const int MaximumPieces = 16;
-
-    /// <summary>One textured quad; corners clockwise from the top-left, V measured from the first row stored.</summary>
-    private void Quad(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1, Rendering.Color color)
-    {
-        var (r, g, b, a) = color.ToBytes();
-        Count(FillArea.OfQuad(tl, tr, br, bl, Scissor()));
-
-        // Raylib's own textured quads go top-left, bottom-left, bottom-right, top-right (counter-clockwise on
-        // screen); the engine lists corners clockwise from the top-left.
-        if (Rlgl.CheckRenderBatchLimit(4))
-            flushes.Flushed();
-        flushes.Queued();
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.Normal3f(0, 0, 1);
-
-        // A sprite mirrored by a negative scale arrives wound the other way round, and back faces are culled:
-        // such a quad is sent in the reverse order, each corner keeping its texture coordinates.
-        var mirrored = (tr.X - tl.X) * (bl.Y - tl.Y) - (tr.Y - tl.Y) * (bl.X - tl.X) < 0;
-        Corner(u0, v0, tl);
-        if (mirrored)
-        {
-            Corner(u1, v0, tr);
-            Corner(u1, v1, br);
-            Corner(u0, v1, bl);
-        }
-        else
-        {
-            Corner(u0, v1, bl);
-            Corner(u1, v1, br);
-            Corner(u1, v0, tr);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
     private void DrawLine(ref DrawCommand c)
     {
         RL.DrawLineEx(c.P0, c.P1, c.Thickness, ToRaylib(c.Color));
@@ -411,128 +282,10 @@ internal sealed partial class DrawListRenderer
         }
     }
 
-    private static void Corner(float u, float v, Vector2 at)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(at.X, at.Y);
-    }
-
-    private unsafe void DrawText(ref DrawCommand c)
-    {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0)
-            return;
-        var font = resources.GetFont(c.Font);
-        if (c.Payload is TextRun run && run.GlyphX.Length == c.Text.Length)
-        {
-            DrawGlyphs(ref c, run, font);
-            return;
-        }
-
-        EncodeUtf8(c.Text);
-        fixed (byte* bytes = utf8)
-        {
-            var text = (sbyte*)bytes;
-            var position = c.P0;
-            var size = RL.MeasureTextEx(font, text, c.FontSize, c.Spacing);
-            if (ReferenceEquals(c.Payload, TextAnchor.Centre))
-                position -= size * 0.5f;
-            RL.DrawTextEx(font, text, position, c.FontSize, c.Spacing, ToRaylib(c.Color));
-            flushes.Queued();
-
-            // Counted as the line's box: its glyphs' quads fill about that.
-            Count(FillArea.OfRect(new System.Drawing.RectangleF(position.X, position.Y, size.X, size.Y), Scissor()));
-        }
-    }
-
-    /// <summary>
-    /// A laid-out run of UI text: each glyph goes where the layout measured it, so the window shows the same line
-    /// breaks, alignment and caret positions the layout computed, whatever Raylib's own rounded advances are.
-    /// </summary>
-    private void DrawGlyphs(ref DrawCommand c, TextRun run, Raylib_cs.Font font)
-    {
-        // The layout measured at the run's em size; the command is scaled to the screen and given as the height of
-        // the line box, which is the size Raylib rasterises by.
-        var metrics = FontMetrics.Of(run.Font);
-        var layoutHeight = run.Size * (metrics.Ascender - metrics.Descender);
-        var scale = layoutHeight > 0 ? c.FontSize / layoutHeight : 1f;
-        var color = ToRaylib(c.Color);
-        var text = c.Text!;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var at = c.P0 + new Vector2(run.GlyphX[i] * scale, 0);
-            int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                codepoint = char.ConvertToUtf32(text[i], text[++i]);
-            if (codepoint is ' ' or '\t')
-                continue;
-            RL.DrawTextCodepoint(font, codepoint, at, c.FontSize, color);
-            flushes.Queued();
-            Count(FillArea.OfRect(GlyphBox(font, codepoint, at, c.FontSize), Scissor()));
-        }
-    }
-
-    /// <summary>The rectangle Raylib draws a glyph's quad in: its atlas cell with the padding, placed by its offsets.</summary>
-    private static unsafe System.Drawing.RectangleF GlyphBox(Raylib_cs.Font font, int codepoint, Vector2 at, float fontSize)
-    {
-        if (font.Recs == null || font.Glyphs == null || font.BaseSize <= 0)
-            return System.Drawing.RectangleF.Empty;
-        var index = RL.GetGlyphIndex(font, codepoint);
-        var scale = fontSize / font.BaseSize;
-        var cell = font.Recs[index];
-        var glyph = font.Glyphs[index];
-        return new System.Drawing.RectangleF(at.X + (glyph.OffsetX - font.GlyphPadding) * scale, at.Y + (glyph.OffsetY - font.GlyphPadding) * scale,
-            (cell.Width + 2 * font.GlyphPadding) * scale, (cell.Height + 2 * font.GlyphPadding) * scale);
-    }
-
     private void PopClip()
     {
         if (!clips.Pop())
             resources.ReportOnce("draw:popclip", "[Window] A draw list popped a clip it never pushed; the extra pop is ignored.");
-    }
-
-    private void PushMaterial(Material? material)
-    {
-        if (material is null)
-            return;
-
-        // Uniforms take effect at once, but quads already batched are drawn later: draw them first, under the
-        // shader and parameters they were queued with.
-        Flush();
-        materials.Add((material, resources.GetShader(material)));
-        ActivateTopMaterial();
-    }
-
-    private void PopMaterial()
-    {
-        if (materials.Count == 0)
-        {
-            resources.ReportOnce("draw:endmaterial", "[Window] A draw list ended a material it never began; the extra end is ignored.");
-            return;
-        }
-
-        Flush();
-        materials.RemoveAt(materials.Count - 1);
-        ActivateTopMaterial();
-    }
-
-    private void ActivateTopMaterial()
-    {
-        if (effectOn)
-        {
-            var (material, own) = materials.Count > 0 ? materials[^1] : (null!, null);
-            ActivateComposite(materials.Count > 0 ? material : null, own);
-            return;
-        }
-
-        if (materials.Count > 0 && materials[^1].Program is { } program)
-        {
-            UseShader(program.Shader);
-            program.Apply(materials[^1].Material, resources);
-        }
-        else
-        {
-            UseDefaultShader();
-        }
     }
 
     private void DrawCustom(ref DrawCommand c)
@@ -566,16 +319,6 @@ internal sealed partial class DrawListRenderer
 
         // The picture is stored bottom row first: the top of the target samples V = 1.
         Quad(texture, Vector2.Zero, new Vector2(w, 0), new Vector2(w, h), new Vector2(0, h), 0, 1, 1, 0, tint);
-    }
-
-    /// <summary>Writes the text as zero-terminated UTF-8 into the reused buffer, so drawing text allocates nothing.</summary>
-    private void EncodeUtf8(string text)
-    {
-        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (needed > utf8.Length)
-            utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
-        var length = Encoding.UTF8.GetBytes(text, utf8);
-        utf8[length] = 0;
     }
 
     private static RColor ToRaylib(Rendering.Color color)
