@@ -7,31 +7,11 @@ namespace Brakmoor.Game.Fog;
 /// The software drawer: a byte grid in memory. A pixel keeps the smallest value any shape painted into it; workers
 /// painting the same pixel at once settle it with a compare-and-swap, so a smaller value is never lost.
 /// </summary>
-public sealed class FogOfWarGridPainter : FogOfWarDrawer
+public sealed partial class FogOfWarGridPainter : FogOfWarDrawer
 {
     private const float DegreesToRadians = 0.017453292f;
 
     private static readonly Vector2 Up = new(0f, 1f);
-
-    /// <summary>The widest offset from the eye the angle table holds (a side of 1,025 pixels, 4 MB); past it the angles are worked out per pixel.</summary>
-    private const int MaximumAngleReach = 512;
-
-    private float[] _angles = [];
-
-    private int _angleReach = -1;
-
-    // For each offset of the angle table, where its angle falls among the rays of one count under one filter: the
-    // lower ray (or, point filtered, the nearest) and the fraction of the way to the next. A match's units all cast
-    // the same number of rays, so a pixel's ray look-up is two reads instead of the index's arithmetic.
-    private int[] _rayLow = [];
-
-    private float[] _rayFraction = [];
-
-    private int _rayCount = -1;
-
-    private int _rayReach = -1;
-
-    private FilterMode _rayFilter;
 
     private byte[] _grid = Array.Empty<byte>();
 
@@ -50,66 +30,6 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
     public override void GetValues(byte[] destination) => Array.Copy(_grid, destination, _grid.Length);
 
     public override void SetValues(byte[] source) => Array.Copy(source, _grid, _grid.Length);
-
-    public override bool Fade(byte[] current, byte[] total, float partialFogAmount, int amount)
-    {
-        // 256, not 255: with no partial fog the target is the painted value itself.
-        var keep = (int)((1f - partialFogAmount) * 256f);
-        amount = Math.Clamp(amount, 0, 255);
-        var changing = false;
-        var i = 0;
-        if (Vector.IsHardwareAccelerated && keep is >= 0 and <= 256)
-            i = FadeVectors(current, total, keep, (byte)amount, ref changing);
-        for (; i < total.Length; i++)
-        {
-            int c = current[i], t = total[i];
-            if (c == t)
-                continue;
-            changing = true;
-            if (c < t)
-            {
-                total[i] = (byte)Math.Max(t - amount, c);
-                continue;
-            }
-
-            var target = (c * keep) >> 8;
-            if (t < target)
-                total[i] = (byte)Math.Min(t + amount, target);
-        }
-
-        return changing;
-    }
-
-    /// <summary>
-    /// The fade a vector of pixels at a time, the same values as the loop: where the pixel cleared, t falls by the
-    /// step but not below c (t − min(t, step), then the larger with c); where it fogged, t rises by the step but not past
-    /// (c × keep) >> 8 and never falls (the smaller of t + min(step, 255 − t) and the target, then the larger with t).
-    /// Returns how many leading pixels it did.
-    /// </summary>
-    private static int FadeVectors(byte[] current, byte[] total, int keep, byte amount, ref bool changing)
-    {
-        var width = Vector<byte>.Count;
-        var step = new Vector<byte>(amount);
-        var keepFactor = new Vector<ushort>((ushort)keep);
-        var full = new Vector<byte>(255);
-        var any = Vector<byte>.Zero;
-        var i = 0;
-        for (; i + width <= total.Length; i += width)
-        {
-            var c = new Vector<byte>(current, i);
-            var t = new Vector<byte>(total, i);
-            any |= ~Vector.Equals(c, t);
-            var fell = Vector.Max(t - Vector.Min(t, step), c);
-            Vector.Widen(c, out var low, out var high);
-            var target = Vector.Narrow((low * keepFactor) >> 8, (high * keepFactor) >> 8);
-            var rose = Vector.Max(t, Vector.Min(t + Vector.Min(step, full - t), target));
-            Vector.ConditionalSelect(Vector.LessThanOrEqual(c, t), fell, rose).CopyTo(total, i);
-        }
-
-        if (any != Vector<byte>.Zero)
-            changing = true;
-        return i;
-    }
 
     protected override void DrawCircle(FogOfWarSightCircle shape)
     {
@@ -342,122 +262,6 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
         return CellsReachPixel(shape, cellX, cellY);
     }
 
-    /// <summary>Whether the ray look-up holds this shape's ray count under the map's filter; main thread draws bring it up to date first.</summary>
-    private bool RayLookupFits(FogOfWarSight shape)
-    {
-        var rays = shape.lineOfSight;
-        if (rays is null)
-            return false;
-        if (!_isMultithreaded && (rays.Length != _rayCount || _map.filterMode != _rayFilter || _rayReach != _angleReach) && _angleReach >= 0)
-            BuildRayLookup(rays.Length, _map.filterMode);
-        return rays.Length == _rayCount && _map.filterMode == _rayFilter;
-    }
-
-    /// <summary>Each table offset's ray and fraction for <paramref name="count"/> rays, as <see cref="RaysReach"/> works them out.</summary>
-    private void BuildRayLookup(int count, FilterMode filter)
-    {
-        var reach = _angleReach;
-        var side = 2 * reach + 1;
-        if (_rayLow.Length != side * side)
-        {
-            _rayLow = new int[side * side];
-            _rayFraction = new float[side * side];
-        }
-
-        for (var i = 0; i < side * side; i++)
-        {
-            var index = _angles[i] * count * (1f / 360f);
-            if (index < 0f)
-                index += count;
-            if (filter != FilterMode.Point)
-            {
-                var floor = MathF.Floor(index);
-                _rayLow[i] = Wrap((int)floor, count);
-                _rayFraction[i] = index - floor;
-            }
-            else
-            {
-                _rayLow[i] = Wrap((int)MathF.Round(index, MidpointRounding.ToEven), count);
-            }
-        }
-
-        _rayCount = count;
-        _rayFilter = filter;
-        _rayReach = reach;
-    }
-
-    /// <summary>
-    /// The sight angle of a whole-pixel offset from the eye, as <see cref="FogOfWarMath.SignedAngle"/> gives it, read
-    /// from a table of the offsets the shapes painted so far reached; NaN outside it. Each pixel a shape paints looks
-    /// its ray up by this angle, and an arc cosine a pixel was the largest part of painting the units' sight.
-    /// </summary>
-    private float AngleOf(int x, int y)
-    {
-        var reach = _angleReach;
-        if (x < -reach || x > reach || y < -reach || y > reach)
-            return float.NaN;
-        var side = 2 * reach + 1;
-        return _angles[(x + reach) + (y + reach) * side];
-    }
-
-    /// <summary>
-    /// Widens the angle table to the offsets of an area from its eye. Main thread only: on workers the table is left
-    /// as it is, and the offsets beyond it have their angle worked out as they are painted.
-    /// </summary>
-    private void CoverAngles(in FogOfWarPaintArea area, FogOfWarSight shape)
-    {
-        if (shape.lineOfSight is null || _isMultithreaded)
-            return;
-        var eye = area.fogEyePos;
-        var reach = Math.Max(Math.Max(eye.X - area.xMin, area.xMax - eye.X), Math.Max(eye.Y - area.yMin, area.yMax - eye.Y));
-        if (reach <= _angleReach || reach > MaximumAngleReach)
-            return;
-        var side = 2 * reach + 1;
-        var angles = new float[side * side];
-        for (var y = -reach; y <= reach; y++)
-        {
-            for (var x = -reach; x <= reach; x++)
-                angles[(x + reach) + (y + reach) * side] = FogOfWarMath.SignedAngle(Up, new Vector2(x, y));
-        }
-
-        _angles = angles;
-        _angleReach = reach;
-    }
-
-    /// <summary>Whether the pixel at offset p from the eye lies within the free distance of the rays around its direction.</summary>
-    internal bool RaysReachPixel(FogOfWarSight shape, Vector2 p, float reach)
-    {
-        var rays = shape.lineOfSight;
-        return rays is null || RaysReach(rays, FogOfWarMath.SignedAngle(Up, p), p, reach);
-    }
-
-    private bool RaysReach(float[] rays, float angle, Vector2 p, float reach)
-    {
-        var count = rays.Length;
-        var index = angle * count * (1f / 360f);
-        if (index < 0f)
-            index += count;
-        float distance;
-        if (_map.filterMode != FilterMode.Point)
-        {
-            // The index lies in [0, count] (a tiny negative angle plus count rounds up to count), so one subtraction
-            // wraps it as the remainder would, without an integer division a pixel.
-            var floor = MathF.Floor(index);
-            var k0 = Wrap((int)floor, count);
-            var k1 = Wrap(k0 + 1, count);
-            distance = rays[k0] + (rays[k1] - rays[k0]) * (index - floor);
-        }
-        else
-        {
-            distance = rays[Wrap((int)MathF.Round(index, MidpointRounding.ToEven), count)];
-        }
-
-        var limit = distance * reach;
-        return p.LengthSquared() < limit * limit;
-    }
-
-    private static int Wrap(int k, int count) => k >= count ? k - count : k;
-
     /// <summary>Pixels beyond the cell square count as visible: the cells only say what obstacles hide.</summary>
     internal static bool CellsReachPixel(FogOfWarSight shape, int cellX, int cellY)
     {
@@ -491,43 +295,6 @@ public sealed class FogOfWarGridPainter : FogOfWarDrawer
                 return;
             seen = before;
         }
-    }
-
-    /// <summary>The fog value a box texture gives at (u, v), v up from the texture's bottom row.</summary>
-    internal byte SampleTexture(Texture texture, float u, float v, float brightness)
-    {
-        // Workers never read textures (the engine's pixels are the main thread's); the live flag decides, not the layout.
-        if (_isMultithreaded)
-            return 0;
-        var alpha = _filter != FilterMode.Point ? BilinearAlpha(texture, u, v) : TexelAlpha(texture, (int)MathF.Floor(texture.Width * u), (int)MathF.Floor(texture.Height * v));
-        return FogOfWarSight.FogValue(1f - alpha * brightness);
-    }
-
-    private static float BilinearAlpha(Texture texture, float u, float v)
-    {
-        var fx = u * texture.Width - 0.5f;
-        var fy = v * texture.Height - 0.5f;
-        var x0 = (int)MathF.Floor(fx);
-        var y0 = (int)MathF.Floor(fy);
-        var tx = fx - x0;
-        var ty = fy - y0;
-        var bottom = Lerp(TexelAlpha(texture, x0, y0), TexelAlpha(texture, x0 + 1, y0), tx);
-        var top = Lerp(TexelAlpha(texture, x0, y0 + 1), TexelAlpha(texture, x0 + 1, y0 + 1), tx);
-        return Lerp(bottom, top, ty);
-    }
-
-    /// <summary>
-    /// A texel's alpha with clamped addressing, y counted from the bottom row. A texture whose pixels live only in a
-    /// file or on the GPU cannot be read here and shapes nothing (alpha 1).
-    /// </summary>
-    private static float TexelAlpha(Texture texture, int x, int y)
-    {
-        if (!texture.HasPixels)
-            return 1f;
-        x = Math.Clamp(x, 0, texture.Width - 1);
-        y = Math.Clamp(y, 0, texture.Height - 1);
-        var row = texture.Height - 1 - y;
-        return texture.Pixels[(row * texture.Width + x) * 4 + 3] / 255f;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
