@@ -60,6 +60,25 @@ public sealed class FogOfWarTeamTests
         Assert.Equal(new byte[] { 213, 170, 128, 85, 43 }, seen);
     }
 
+    // A frame far longer than the fade time fades the whole range and carries nothing past it: the carry stops at 1,
+    // so the next frame fades at the ordinary rate, 1/60 s of a 0.1 s fade being 42 of 255.
+    [Fact]
+    public void ALongFrameFadesTheWholeRangeAndCarriesNothingIntoTheNext()
+    {
+        using var game = new TestGame();
+        var team = Team(1);
+        team.fadeDuration = 0.1f;
+        var unit = Unit(1, Vector3.Zero);
+        game.Host.FrameTime = 0.3f;
+        game.Host.Step();
+        Assert.Equal(0, team.GetFogValue(Vector3.Zero));
+
+        unit.Transform.Position = new Vector3(100, 100, 0);
+        game.Host.FrameTime = 1f / 60f;
+        game.Host.Step();
+        Assert.Equal(42, team.GetFogValue(Vector3.Zero));
+    }
+
     [Theory]
     [InlineData(0.5f, 127)]
     [InlineData(0f, 255)]

@@ -74,6 +74,25 @@ public sealed class HudBoostersTests : IDisposable
         Assert.Equal(2, p.Admin.GetAccount(p.Manager.Hash!).Energy);
     }
 
+    // Energy equal to the price pays for the booster, leaving none; one less starts nothing and asks the backend nothing.
+    [Theory]
+    [InlineData(0, 515, 4, true)]
+    [InlineData(0, 515, 3, false)]
+    [InlineData(3, 516, 2, true)]
+    [InlineData(3, 516, 1, false)]
+    public void EnergyEqualToThePricePaysForTheBoosterAndOneLessDoesNot(int booster, int effect, int energy, bool starts)
+    {
+        SetEnergy(energy);
+
+        panel.ActivateBooster(booster);
+        Assert.Equal(starts, panel.IsPaying);
+        p.Game.StepUntil(() => !panel.IsPaying, "the payment");
+        p.Game.Host.Step(3);
+
+        Assert.Equal(starts, unit.HasEffect(effect));
+        Assert.Equal(starts ? 0 : energy, p.Admin.GetAccount(p.Manager.Hash!).Energy);
+    }
+
     [Fact]
     public void APaymentTheBackendRefusesStartsNothingAndTakesNothing()
     {

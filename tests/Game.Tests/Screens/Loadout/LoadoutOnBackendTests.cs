@@ -161,6 +161,40 @@ public sealed class LoadoutOnBackendTests : IDisposable
         Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_UpgradeTo2, panel.titleLabel.Value);
     }
 
+    // Only a balance below the price is short: XP equal to the price asks to confirm and buys the level, leaving none;
+    // one XP less says the XP is short and buys nothing.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void AnXpBalanceEqualToThePriceBuysTheLevelAndOneLessDoesNot(int fromPrice, bool buys)
+    {
+        var selector = OpenGunPerk(0, out var weapon, out var perk);
+        var panel = selector.unlockPanel!;
+        var balance = panel.XpPrice + fromPrice;
+        Assert.True(panel.XpPrice > 0, "The perk's first level has no XP price.");
+        menu.Admin.Grant(menu.PlayerId, xpCurrency: balance - menu.Admin.GetAccount(menu.PlayerId).CurrencyXp);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.currencyXp == balance, "the XP balance");
+
+        MenuPlayer.Click(menu.Game, panel.xpButton!);
+        Assert.True(Popup.IsActive);
+        Assert.Equal(UnlockPanel.XpPopupName, Popup.CurrentName);
+        if (!buys)
+        {
+            Assert.StartsWith(LocalizedTerms.Selectors.UnlockPanel_NoXp.Split('{')[0], Popup.contentLabel!.Value, StringComparison.Ordinal);
+            Popup.OnOption1Clicked();
+            menu.Game.Host.Step(30);
+            Assert.Equal(ItemLevel.Locked, UnlockedItemsManager.Instance!.GetItemUnlockLevel(weapon, perk));
+            Assert.Equal(balance, menu.Admin.GetAccount(menu.PlayerId).CurrencyXp);
+            return;
+        }
+
+        MenuPlayer.Click(menu.Game, Popup.button2!);
+        menu.Game.StepUntil(() => !panel.PurchasePending, "the backend's answer to the purchase");
+        Assert.Equal(ItemLevel.FirstLevel, UnlockedItemsManager.Instance!.GetItemUnlockLevel(weapon, perk));
+        Assert.Equal(0, menu.Admin.GetAccount(menu.PlayerId).CurrencyXp);
+    }
+
     [Fact]
     public void ARefusedUpgradeShowsTheBackendsReasonAndLeavesLevelsAndBalancesAsTheyWere()
     {

@@ -140,6 +140,37 @@ public sealed class MenuOnBackendTests : IDisposable
         Assert.Equal((count + 5, gold - 100), (account.Adrenaline, account.Gold));
     }
 
+    // The pack costs 100 gold: exactly 100 asks to confirm and buys four boosters, leaving none; 99 offers the gold
+    // shop and sends nothing.
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(99, false)]
+    public void TheAdrenalinePackIsBoughtWithExactly100GoldAndNot99(int gold, bool buys)
+    {
+        var view = Screen<AdrenalineView>();
+        Switcher.ShowView(view);
+        menu.Admin.Grant(menu.PlayerId, gold: gold - menu.Admin.GetAccount(menu.PlayerId).Gold);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.gold == gold, "the gold balance");
+        var boosters = menu.Admin.GetAccount(menu.PlayerId).Adrenaline;
+        var popup = ManagerRegistry.popupsManager!.popup!;
+
+        MenuPlayer.Click(menu.Game, view.buyButton!);
+        Assert.Equal(buys ? "BuyAdrenalineButton" : "GoldButton", popup.CurrentName);
+        if (!buys)
+        {
+            popup.OnOption1Clicked();
+            menu.Game.Host.Step(30);
+            Assert.Equal((boosters, gold), (menu.Admin.GetAccount(menu.PlayerId).Adrenaline, menu.Admin.GetAccount(menu.PlayerId).Gold));
+            return;
+        }
+
+        popup.OnOption2Clicked();
+        menu.Game.StepUntil(() => menu.Profiles.profile!.adrenalineBoostCount == boosters + 4, "the bought pack");
+        var account = menu.Admin.GetAccount(menu.PlayerId);
+        Assert.Equal((boosters + 4, 0), (account.Adrenaline, account.Gold));
+    }
+
     [Fact]
     public void VipIsAskedForThenBoughtWithExactlyItsPriceAndRefusedOneGoldShort()
     {

@@ -176,6 +176,38 @@ public sealed class ProfileOnBackendTests : IDisposable
         Assert.Equal("nightowl", Profiles.profile!.nickname);
     }
 
+    // A cancel sends nothing and leaves the tab for the rank tab of a signed-in player, or the sign-in tab of a guest.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CancellingTheNicknameTabKeepsTheNicknameAndReturnsToTheRankTabWhenSignedIn(bool signedIn)
+    {
+        var view = menu.Open();
+        if (signedIn)
+        {
+            view.ShowTab<RegisterTab>();
+            menu.Fill(view.register!.loginField, "canceller");
+            menu.Fill(view.register.passwordField, Password);
+            menu.Fill(view.register.repeatPasswordField, Password);
+            var guest = Profiles.profile;
+            menu.Click(view.register.registerButton!);
+
+            // The account's profile is downloaded after it is made, and its arrival shows the rank tab: the
+            // nickname tab is opened once it is in.
+            menu.Game.StepUntil(() => Profiles.IsLoggedIn && !ReferenceEquals(Profiles.profile, guest) && view.rank!.IsActive, "the registered account's profile");
+        }
+
+        var nickname = Profiles.profile!.nickname;
+        menu.Click(view.nicknameButton!);
+        var tab = view.nicknameTab!;
+        Assert.True(tab.IsActive);
+        tab.inputField!.Text = "othername";
+        // Looked at as the click is handled: a profile refresh still on its way would show the rank tab by itself.
+        var shown = MenuPlayer.SeenOnClick(menu.Menu.Game, tab.cancelButton!, () => view.ShownTab);
+        Assert.IsType(signedIn ? typeof(RankTab) : typeof(SigninTab), shown);
+        Assert.Equal(nickname, menu.Menu.Admin.GetAccount(menu.Menu.PlayerId).Nickname);
+    }
+
     [Fact]
     public void RegisteringWithoutANicknameAsksForOneAndCancellingStillRegisters()
     {

@@ -40,6 +40,10 @@ public sealed class ScoreGainWidgetTests : IDisposable
     [InlineData(800, 3, 200, 1000, 1500, false, 0f, 0f, 1, 4)]
     [InlineData(900, 3, 200, 1000, 1500, false, 0.0667f, 0f, 1, 4)]
     [InlineData(5000, 126, 200, 1000, 1500, false, 0.2f, 0.2f, 0, 126)]
+    // level 125 is the last whose level-up is played; above it the bar stays where it stood
+    [InlineData(800, 124, 200, 1000, 1500, false, 0f, 0f, 1, 125)]
+    [InlineData(800, 125, 200, 1000, 1500, false, 0f, 0f, 1, 126)]
+    [InlineData(800, 126, 200, 1000, 1500, false, 0.2f, 0.2f, 0, 126)]
     [InlineData(100, 3, 200, 1000, 1500, true, 0.275f, 0.3f, 0, 3)]
     [InlineData(1800, 3, 200, 1000, 1500, true, 0.5f, 0f, 1, 4)]
     public void TheBarEndsWhereTheGainTakesIt(int gain, int level, int levelXp, int threshold, int nextThreshold, bool boost,
