@@ -121,7 +121,8 @@ public static class Application
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            EngineLog.Error($"[Application] Could not open '{uri}': {e.Message}");
+            // Expected on a desktop without a browser opener; the caller shows the address instead, so it is no fault.
+            EngineLog.Warning($"[Application] Could not open '{uri}': {e.Message}");
             return false;
         }
     }

@@ -16,6 +16,9 @@ public abstract class Webservice
     /// <summary>A request makes at most this many retries (so eight attempts) before it reports a failure.</summary>
     public const int MaxRetries = 7;
 
+    /// <summary>The status of a backend too busy to act now: worth asking again, unlike a refusal.</summary>
+    public const long BusyStatusCode = 503;
+
     public const string IdempotencyHeader = "Idempotency-Key";
 
     protected Action<string> errorCallback;
@@ -46,6 +49,12 @@ public abstract class Webservice
     }
 
     public int RetryCount => retryCount;
+
+    /// <summary>
+    /// Whether the error callback heard the backend's own refusal (a 500 with its reason as the text) rather than a
+    /// lost connection or a busy backend: its text is fit to show, and asking again would be refused again.
+    /// </summary>
+    public bool Refused { get; private set; }
 
     public string IdempotencyKey => idempotencyKey;
 
@@ -166,6 +175,7 @@ public abstract class Webservice
         var text = (result.IsNetworkFailure ? WebservicesUtils.DescribeCertificateFailure(result.NetworkError!) : null)
             ?? (string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body);
         WebservicesUtils.LogError(loggedUrl, result.StatusCode, text);
+        Refused = IsRefusal(result);
         var noInternet = result.IsNetworkFailure
             ? WebservicesUtils.IsNoInternet(result.NetworkError)
             : result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.IsNoInternet(text);
@@ -187,8 +197,10 @@ public abstract class Webservice
 
     /// <summary>
     /// One attempt. Steps up to the send run at once when the routine starts; the rest runs when the answer is in.
-    /// A network failure or a 500 (the backend's refusal) is tried again at once, up to <see cref="MaxRetries"/>
-    /// times; a 2xx answer is parsed; any other status is a failure, never parsed as an answer.
+    /// A network failure, a busy backend (503) or a relay's 500 saying it has no connection is tried again at once, up
+    /// to <see cref="MaxRetries"/> times. Any other 500 is the backend's refusal, given on purpose and given again to
+    /// the same request, so it is reported at once; a 2xx answer is parsed; any other status is a failure, never
+    /// parsed as an answer.
     /// </summary>
     private IEnumerator SendRequestCor<T>(WebserviceManager host, WebservicesUtils.RequestBuilder builder, Action<T?> success, Task<ExchangeResult>? sent)
     {
@@ -221,7 +233,7 @@ public abstract class Webservice
             yield return exchange;
             var result = TaskResults.Of(exchange);
 
-            if (result.IsNetworkFailure || result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE)
+            if (result.IsNetworkFailure || result.StatusCode == BusyStatusCode || IsRelayWithoutConnection(result))
             {
                 if (retryCount < MaxRetries)
                 {
@@ -245,6 +257,13 @@ public abstract class Webservice
             request?.Dispose();
         }
     }
+
+    /// <summary>A 500 whose text a relay in front of the backend gives when it has no connection onwards: a lost connection, not a refusal.</summary>
+    private static bool IsRelayWithoutConnection(ExchangeResult result) =>
+        !result.IsNetworkFailure && result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.SaysNoConnection(result.Body);
+
+    private static bool IsRefusal(ExchangeResult result) =>
+        !result.IsNetworkFailure && result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && !IsRelayWithoutConnection(result);
 
     private sealed class StrongBoxFlag
     {

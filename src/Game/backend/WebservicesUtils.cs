@@ -175,13 +175,21 @@ public static class WebservicesUtils
     public static bool IsNoInternet(string text)
     {
         GameLog.LogError("Error message: " + text, LogImportance.Debug);
+        if (!SaysNoConnection(text))
+            return false;
+        GameLog.LogError("No internet connection: " + text, LogImportance.Major);
+        return true;
+    }
+
+    /// <summary>The test of <see cref="IsNoInternet(string)"/> without its log lines, for deciding whether to try again.</summary>
+    public static bool SaysNoConnection(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return false;
         foreach (var start in NoInternetTexts)
         {
             if (text.StartsWith(start, StringComparison.Ordinal))
-            {
-                GameLog.LogError("No internet connection: " + text, LogImportance.Major);
                 return true;
-            }
         }
 
         return false;

@@ -137,7 +137,7 @@ public sealed partial class PhotonServersManager : IRoomCallbacks
                 timer -= Time.UnscaledDeltaTime;
                 if (timer <= 0 && client.State == ClientState.Connecting)
                 {
-                    GameLog.LogError("It's taking too long, I shall disconnect.", LogImportance.Dev);
+                    GameLog.LogWarning("It's taking too long, I shall disconnect.", LogImportance.Dev);
                     client.Disconnect();
                     OnTestFailed(DisconnectCause.DisconnectByClientTimeout);
                 }
@@ -219,7 +219,8 @@ public sealed partial class PhotonServersManager : IRoomCallbacks
         isConnecting = false;
         isConnected = false;
         connectionResult = ConnectionResult.Failure;
-        EngineLog.Error("[ServersManager] Failed to connect. Cause: " + cause);
+        // A server that cannot be reached is what the search is there to find out, not a fault of the game.
+        EngineLog.Warning("[ServersManager] Failed to connect. Cause: " + cause);
     }
 
     void IRoomCallbacks.OnConnectedToMaster()

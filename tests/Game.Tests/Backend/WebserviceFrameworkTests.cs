@@ -27,19 +27,20 @@ public sealed class WebserviceFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void EightRefusalsInARowAreSevenRetriesThenOneErrorWithTheLastBody()
+    public void EightBusyAnswersInARowAreSevenRetriesThenOneErrorWithTheLastBody()
     {
         server.Script(
-            ScriptedHttpsServer.Reply.Text(500, "busy 1"), ScriptedHttpsServer.Reply.Text(500, "busy 2"),
-            ScriptedHttpsServer.Reply.Text(500, "busy 3"), ScriptedHttpsServer.Reply.Text(500, "busy 4"),
-            ScriptedHttpsServer.Reply.Text(500, "busy 5"), ScriptedHttpsServer.Reply.Text(500, "busy 6"),
-            ScriptedHttpsServer.Reply.Text(500, "busy 7"), ScriptedHttpsServer.Reply.Text(500, "ban"));
+            ScriptedHttpsServer.Reply.Text(503, "busy 1"), ScriptedHttpsServer.Reply.Text(503, "busy 2"),
+            ScriptedHttpsServer.Reply.Text(503, "busy 3"), ScriptedHttpsServer.Reply.Text(503, "busy 4"),
+            ScriptedHttpsServer.Reply.Text(503, "busy 5"), ScriptedHttpsServer.Reply.Text(503, "busy 6"),
+            ScriptedHttpsServer.Reply.Text(503, "busy 7"), ScriptedHttpsServer.Reply.Text(503, "busy 8"));
 
-        Send("GET", "users/profile");
+        var request = Send("GET", "users/profile");
         WaitForCallback();
 
         Assert.Empty(successes);
-        Assert.Equal(new[] { "ban" }, errors);
+        Assert.Equal(new[] { "busy 8" }, errors);
+        Assert.False(request.Refused);
         Assert.Equal(8, server.Requests.Count);
         var retries = game.Log.Containing("Message: Retrying: ");
         Assert.Equal(7, retries.Count);
@@ -47,11 +48,31 @@ public sealed class WebserviceFrameworkTests : IDisposable
             Assert.EndsWith("Retrying: " + (i + 1), retries[i]);
     }
 
+    /// <summary>
+    /// The backend refuses on purpose and would refuse again: the refusal is sent once and its reason reaches the
+    /// error callback as the backend wrote it, to be shown. A change sent once is refused once, a read alike.
+    /// </summary>
+    [Theory]
+    [InlineData("PUT", "You cannot be your own friend.")]
+    [InlineData("GET", "ban")]
+    public void ARefusalIsSentOnceAndReportedWithTheBackendsReason(string method, string reason)
+    {
+        server.Script(ScriptedHttpsServer.Reply.Text(500, reason), ScriptedHttpsServer.Reply.Json(200, "{\"count\":1}"));
+
+        var request = Send(method, "users/friends/connect", method == "GET" ? null : new ProbeRecord());
+        WaitForCallback();
+
+        Assert.Equal(new[] { reason }, errors);
+        Assert.True(request.Refused);
+        Assert.Single(server.Requests);
+        Assert.Empty(game.Log.Containing("Retrying: "));
+    }
+
     [Fact]
     public void RetriesOfAChangeCarryTheSameIdempotencyKeyAndEndInSuccess()
     {
         server.Script(
-            ScriptedHttpsServer.Reply.Text(500, "try again"),
+            ScriptedHttpsServer.Reply.Text(503, "try again"),
             ScriptedHttpsServer.Reply.Dropped,
             ScriptedHttpsServer.Reply.Json(200, "{\"count\":3,\"name\":\"ok\"}"));
 
@@ -149,14 +170,16 @@ public sealed class WebserviceFrameworkTests : IDisposable
     [InlineData(502, "Unknown Error", false)]
     public void ARefusalWhoseTextSaysTheConnectionIsMissingIsNoInternet(int status, string body, bool noInternet)
     {
-        var replies = new ScriptedHttpsServer.Reply[status == 500 ? 8 : 1];
-        Array.Fill(replies, ScriptedHttpsServer.Reply.Text(status, body));
-        server.Script(replies);
+        server.Script(ScriptedHttpsServer.Reply.Text(status, body));
 
-        Send("GET", "x");
+        var request = Send("GET", "x");
         WaitForCallback();
 
         Assert.Equal(noInternet ? WebservicesUtils.NO_INTERNET_MESSAGE : body, Assert.Single(errors));
+        // A relay without a connection onwards is a lost connection, tried again like one; the backend's own
+        // refusal is its answer, asked once.
+        Assert.Equal(noInternet ? 8 : 1, server.Requests.Count);
+        Assert.Equal(status == 500 && !noInternet, request.Refused);
         Assert.Equal(noInternet, WebserviceManager.lackOfInternet);
         Assert.Equal(noInternet ? 1 : 0, game.Log.Containing("No internet connection: ").Count);
     }
@@ -288,8 +311,8 @@ public sealed class WebserviceFrameworkTests : IDisposable
     public void APlainHttpBackendAddressIsRefused() =>
         Assert.Throws<ArgumentException>(() => WebservicesUtils.ParseBackendAddress("http://backend.example.org"));
 
-    private void Send(string method, string path, object? record = null, bool needsToken = false, bool fullUrl = false) =>
-        _ = new WsProbe(method, path, record, needsToken, a =>
+    private WsProbe Send(string method, string path, object? record = null, bool needsToken = false, bool fullUrl = false) =>
+        new WsProbe(method, path, record, needsToken, a =>
         {
             callbackThreads.Add(Environment.CurrentManagedThreadId);
             successes.Add(a);

@@ -83,4 +83,21 @@ public sealed class RegionPingSearchTests : IDisposable
         Assert.Equal(-1, dead.servers[0].ping);
         Assert.Equal("Asia", manager.GetBestRegion()!.name);
     }
+
+    /// <summary>
+    /// A server out of reach is what the search is there to find out, not a fault of the game: each is noted once,
+    /// with why, and nothing of it is at error level (a machine without room servers logged errors at every refresh).
+    /// </summary>
+    [Theory]
+    [InlineData(false, "ExceptionOnConnect")]
+    [InlineData(true, "DisconnectByClientTimeout")]
+    public void AServerOutOfReachIsNotedOnceAndNotAsAnError(bool answersTooLate, string cause)
+    {
+        var server = answersTooLate ? Server("Europe - 0", 7031, 10.0) : new ServerData { name = "Europe - 0", address = "hub:7098" };
+        Search(Region("Europe", "eu", server), Region("Asia", "asia", Server("Asia - 0", 7032, 0.02)));
+
+        Assert.Equal(-1, server.ping);
+        Assert.Equal(["[ServersManager] Failed to connect. Cause: " + cause], game.Log.Containing("Failed to connect. Cause: "));
+        Assert.Empty(game.Log.Errors);
+    }
 }

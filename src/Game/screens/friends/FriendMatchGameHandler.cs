@@ -176,6 +176,10 @@ public sealed class FriendMatchGameHandler
     {
         if (service is null)
             return;
+
+        // The match is over for this player once its room is left: the poll a master's seat started here (or one
+        // still running from the menu) would otherwise ask about it until the next match.
+        poller.StopMatchRefresh();
         RoomLeft();
         Stop(ref checkRoutine);
         Stop(ref waitRoutine);

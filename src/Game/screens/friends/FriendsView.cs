@@ -7,6 +7,7 @@ using Brakmoor.Game.Core;
 using Brakmoor.Game.UI.Popups;
 using Brakmoor.Game.UI.Views;
 using Brakmoor.Game.UI.Widgets;
+using Webservices;
 using Webservices.Friends;
 
 namespace Brakmoor.Game.Screens.Friends;
@@ -146,7 +147,8 @@ public sealed class FriendsView : View
     private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
     public const int FriendsGamesTab = 3;
-    private static readonly Regex SixDigits = new("[0-9]{6}", RegexOptions.CultureInvariant);
+    /// <summary>The backend's rule for a player's ID: eight digits and nothing else, as the player's own ID shows.</summary>
+    private static readonly Regex PlayerId = new("^[0-9]{8}\\z", RegexOptions.CultureInvariant);
 
     public SmartToggle[] toggles = Array.Empty<SmartToggle>();
     public SearchBar? searchBar;
@@ -265,7 +267,7 @@ public sealed class FriendsView : View
     /// <summary>The typed ID, without zero-width spaces at its ends and in lower case.</summary>
     public static string NormaliseId(string? text) => (text ?? string.Empty).Trim('\u200B').ToLowerInvariant();
 
-    public static bool LooksLikeAnId(string normalised) => SixDigits.IsMatch(normalised);
+    public static bool LooksLikeAnId(string normalised) => PlayerId.IsMatch(normalised);
 
     public void OnAddFriendClicked()
     {
@@ -300,12 +302,24 @@ public sealed class FriendsView : View
             return;
         }
 
-        _ = new WsAddFriend(id, _ =>
+        WsAddFriend? request = null;
+        request = new WsAddFriend(id, _ =>
         {
             ClearInput();
             ShowResult(LocalizedTerms.FriendsView.RequestSentSuccessfully);
-        }, _ => ShowResult(LocalizedTerms.FriendsView.IdNotRecognised));
+        }, message => ShowResult(AddFailureText(request, message)));
         ClearInput();
+    }
+
+    /// <summary>
+    /// The backend's own reason when it refused the request (the player's own ID, no such player, a limit reached),
+    /// since the player can act on it; the missing connection when there was none; else the ID was not recognised.
+    /// </summary>
+    private static string AddFailureText(Webservice? request, string message)
+    {
+        if (request?.Refused == true && !string.IsNullOrWhiteSpace(message))
+            return message;
+        return message == WebservicesUtils.NO_INTERNET_MESSAGE ? LocalizedTerms.PopupsViews.NoInternet : LocalizedTerms.FriendsView.IdNotRecognised;
     }
 
     private void ClearInput()

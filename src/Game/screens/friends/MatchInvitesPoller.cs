@@ -11,7 +11,8 @@ namespace Brakmoor.Game.Screens.Friends;
 /// the state of one match every 2 s. The polls run as routines of the long-lived manager component, in game time,
 /// and never wait for the previous answer. An answer to a poll that was stopped (or started anew) since it was sent
 /// is dropped: an invitation list sent for before an acceptance would make the player a candidate again, and a match
-/// left behind could launch.
+/// left behind could launch. The backend's refusal of the match (it has ended, or the player is no longer in it)
+/// ends the match poll, since every later ask would be refused the same way.
 /// </summary>
 public sealed class MatchInvitesPoller
 {
@@ -42,6 +43,12 @@ public sealed class MatchInvitesPoller
 
     /// <summary>Invitation lists handed on since the poller was made: how many polls the player's answers took.</summary>
     public int InvitationListsReceived { get; private set; }
+
+    /// <summary>Requests the match poll has sent since the poller was made.</summary>
+    public int MatchRequestsSent { get; private set; }
+
+    /// <summary>Requests the invitations poll has sent since the poller was made.</summary>
+    public int InviteRequestsSent { get; private set; }
 
     public void StartMatchRefresh(string id)
     {
@@ -93,11 +100,26 @@ public sealed class MatchInvitesPoller
         if (string.IsNullOrEmpty(matchId))
             return;
         var round = matchRound;
-        _ = new WsGetMatchInfo(matchId, m =>
+        var id = matchId;
+        MatchRequestsSent++;
+        WsGetMatchInfo? request = null;
+        request = new WsGetMatchInfo(id, m =>
         {
-            if (m is not null && round == matchRound)
+            if (m is null)
+                return;
+            if (round == matchRound)
                 matchReceived(m);
-        }, LogError);
+            else
+                GameLog.Log("[MatchInvitesPoller] An answer about match " + id + " came after its poll was stopped and was dropped.", LogImportance.Debug);
+        }, message =>
+        {
+            LogError(message);
+
+            // The backend refuses a match that has ended or that the player has left, and refuses it again at
+            // every later ask: the poll is over. A lost connection or a busy backend may pass, so the poll goes on.
+            if (request?.Refused == true && round == matchRound)
+                StopMatchRefresh();
+        });
     }
 
     private void SendInvitesRequest()
@@ -110,6 +132,7 @@ public sealed class MatchInvitesPoller
         }
 
         var round = inviteRound;
+        InviteRequestsSent++;
         _ = new WsGetInvites(own, list =>
         {
             if (round != inviteRound)

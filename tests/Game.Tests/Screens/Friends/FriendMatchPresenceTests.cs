@@ -82,10 +82,10 @@ public sealed class FriendMatchPresenceTests : IDisposable
 
     /// <summary>
     /// A player who joined the room of a started friend match leaves the participant check to the room's master, and
-    /// takes it over when the master leaves and the room makes them master.
+    /// takes it over when the master leaves and the room makes them master; leaving the room ends the match poll.
     /// </summary>
     [Fact]
-    public void OnlyTheRoomsMasterChecksTheParticipantsAndTheCheckMovesWithTheMaster()
+    public void OnlyTheRoomsMasterChecksTheParticipantsTheCheckMovesWithTheMasterAndItsPollEndsWithTheRoom()
     {
         matchId = b.CreateMatch(b.Anna, (b.Boris, 1));
         b.F.Act(b.Boris);
@@ -129,6 +129,18 @@ public sealed class FriendMatchPresenceTests : IDisposable
         game.StepUntil(() => scene.Client.IsMasterClient, "boris made master");
         game.Host.Step(2);
         Assert.True(handler.IsChecking);
+
+        // The master's seat brought the match poll; leaving the room at the match's end ends it, so nothing asks
+        // about a finished match through the results and the menu.
+        var poller = b.Manager.Poller!;
+        Assert.True(poller.IsMatchRefreshing);
+        scene.Room.QuitRoom(false, true, false);
+        game.StepUntil(() => !scene.Client.InRoom, "boris out of the room");
+        game.Host.Step(2);
+        Assert.False(poller.IsMatchRefreshing);
+        var sent = poller.MatchRequestsSent;
+        game.Host.StepSeconds(5f);
+        Assert.Equal(sent, poller.MatchRequestsSent);
         handler.Release();
     }
 

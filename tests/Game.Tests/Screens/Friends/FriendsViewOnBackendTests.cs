@@ -144,4 +144,26 @@ public sealed class FriendsViewOnBackendTests : IDisposable
         Assert.Equal(string.Empty, field.Text);
         Assert.Contains(f.Ok<List<Friend>>((ok, err) => _ = new WsGetFriendsList(FriendsListType.Sent, ok, err)), p => p.uniqId == carl.Id);
     }
+
+    /// <summary>
+    /// The backend's reason for refusing a friend request is what the player reads, not a guess that the ID was
+    /// wrong: the own ID is a real one, and saying it was not recognised sends the player looking for a typo.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "You cannot be your own friend.")]
+    [InlineData(false, "There is no player with this id.")]
+    public void ARefusedFriendRequestShowsTheBackendsReason(bool ownId, string reason)
+    {
+        var field = view.friendIdInputField!;
+        // Of the right shape, and no account's: the backend draws the IDs at random, so the test makes sure.
+        var unknown = "00999990";
+        Assert.DoesNotContain(senders.Append(anna), p => p.Id == unknown);
+        field.Text = ownId ? anna.Id : unknown;
+
+        view.OnAddFriendClicked();
+        f.Sign.Game.StepUntil(() => popup.IsActive, "the refusal popup");
+
+        Assert.Equal(reason, popup.contentLabel!.Value);
+        Assert.Empty(f.Ok<List<Friend>>((ok, err) => _ = new WsGetFriendsList(FriendsListType.Sent, ok, err)));
+    }
 }

@@ -158,6 +158,10 @@ public sealed class PopupFlowTests : IDisposable
         Assert.True(copy.IsActive);
         Assert.Equal(stats.ShareMessage, copy.textField.Text);
         Assert.Equal(LocalizedTerms.GameOverView.ShareTitle, copy.titleLabel!.Value);
+
+        // The missing opener is noted, but the popup answers it: nothing here is a fault of the game.
+        Assert.Single(game.Log.Containing("Could not open 'https://brakmoor.example/terms-of-service'"));
+        Assert.Empty(game.Log.Errors);
     }
 
     [Theory]
