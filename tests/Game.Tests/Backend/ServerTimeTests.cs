@@ -38,7 +38,7 @@ public sealed class ServerTimeTests : IDisposable
     [InlineData("2026-06-01T02:00:00+02:00")]
     public void TheClockIsAskedAgainFiveSecondsAfterEachFailureAndItsAnswerReplacesTheDevicesClock(string answer)
     {
-        var down = ScriptedHttpsServer.Reply.Text(503, "down");
+        var down = ScriptedHttpsServer.Reply.Text(502, "down");
         server.Script(down, down, ScriptedHttpsServer.Reply.Json(200, "{\"time\":\"" + answer + "\"}"));
         StartManagers();
 
@@ -70,7 +70,7 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void AfterFiveFailuresTheDevicesClockStaysInUse()
     {
-        server.Script(ScriptedHttpsServer.Reply.Text(503, "down"));
+        server.Script(ScriptedHttpsServer.Reply.Text(502, "down"));
         StartManagers();
 
         game.StepUntilInRealTime(() => Watch() && failuresSeenAt.Count == WebserviceManager.ServerTimeAttempts, "five failed attempts", 60);

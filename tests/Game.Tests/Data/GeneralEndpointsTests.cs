@@ -185,7 +185,8 @@ public sealed class GeneralEndpointsTests : IDisposable
     [Fact]
     public void AFailedUnitsListIsLoggedOnceAndOnlyTheErrorHandlerHearsOfIt()
     {
-        using var server = Scripted(ScriptedHttpsServer.Reply.Text(500, "catalogue offline"));
+        // A busy backend: tried again up to seven times before the one failure reaches the provider.
+        using var server = Scripted(ScriptedHttpsServer.Reply.Text(503, "catalogue offline"));
         WebserviceManager.token = "scripted";
         var delivered = false;
         var errors = new List<string>();
