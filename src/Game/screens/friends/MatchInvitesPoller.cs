@@ -100,17 +100,16 @@ public sealed class MatchInvitesPoller
         if (string.IsNullOrEmpty(matchId))
             return;
         var round = matchRound;
-        var id = matchId;
         MatchRequestsSent++;
         WsGetMatchInfo? request = null;
-        request = new WsGetMatchInfo(id, m =>
+        request = new WsGetMatchInfo(matchId, m =>
         {
             if (m is null)
                 return;
             if (round == matchRound)
                 matchReceived(m);
             else
-                GameLog.Log("[MatchInvitesPoller] An answer about match " + id + " came after its poll was stopped and was dropped.", LogImportance.Debug);
+                GameLog.Log("[MatchInvitesPoller] An answer about the match came after its poll was stopped and was dropped.", LogImportance.Debug);
         }, message =>
         {
             LogError(message);
