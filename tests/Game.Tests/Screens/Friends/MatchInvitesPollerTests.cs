@@ -84,11 +84,15 @@ public sealed class MatchInvitesPollerTests : IDisposable
     {
         server.Script(status == 0 ? ScriptedHttpsServer.Reply.Dropped : ScriptedHttpsServer.Reply.Text(status, text));
 
+        // Game time stands still until the failure is in, so however slow the answer, the poll has asked once.
+        game.Host.FrameTime = 0f;
         poller.StartMatchRefresh(MatchId);
         // The framework's line of the failure it reports, then the poll's own: written once the error reached the poll.
         game.StepUntil(() => game.Log.Containing(text).Count >= 2, "the failure reported to the poll");
         var sent = poller.MatchRequestsSent;
+        Assert.Equal(1, sent);
         Assert.Equal(!ends, poller.IsMatchRefreshing);
+        game.Host.FrameTime = Frame;
 
         if (ends)
         {
