@@ -58,9 +58,11 @@ public sealed partial class PlayerController
     private Vector2 wallNormal;
 
     /// <summary>
-    /// The body's surface off the ground. Friction against the side of a wall or platform, with the walking force or
-    /// a sideways thrust pressing the body into it, can carry the unit's whole weight: it would hang there instead
-    /// of falling or rising past the edge. On the ground the default surface keeps walking and stopping as tuned.
+    /// The body's surface off the ground and while the boosters fire. Friction against the side of a wall or
+    /// platform, with the walking force or a sideways thrust pressing the body into it, can carry the unit's whole
+    /// weight: it would hang there instead of falling or rising past the edge, and a unit standing against a wall
+    /// that steers into it while it fires the boosters would burn fuel on the spot without lifting. On the ground
+    /// with the boosters off the default surface keeps walking and stopping as tuned.
     /// </summary>
     public static readonly PhysicsMaterial2D AirborneSurface = new("Airborne unit", friction: 0f);
 
@@ -118,9 +120,9 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// Every owner step before the walk: a unit at rest that lost its grounding (a contact ended and the re-tests
-    /// missed it) finds the ground again, and the body's surface follows the grounding (a no-op while it does not
-    /// change). Without it a unit standing still kept the airborne surface and no brake, and slid on at whatever
-    /// speed it had.
+    /// missed it) finds the ground again, and the body's surface follows the grounding and the boosters (a no-op
+    /// while neither changes). Without it a unit standing still kept the airborne surface and no brake, and slid on
+    /// at whatever speed it had.
     /// </summary>
     private void FollowGroundSurface()
     {
@@ -129,7 +131,7 @@ public sealed partial class PlayerController
         var collider = bodyCollider;
         if (collider is null)
             return;
-        var surface = isGrounded ? null : AirborneSurface;
+        var surface = isGrounded && !boostersOn ? null : AirborneSurface;
         if (collider.SharedMaterial != surface)
             collider.SharedMaterial = surface;
     }
