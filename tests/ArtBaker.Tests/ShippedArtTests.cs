@@ -35,7 +35,7 @@ public sealed class ShippedArtTests
         ];
         string[] objects =
         [
-            "capture_point", "capture_label_a", "capture_label_b", "capture_label_c", "flag_neutral", "flag_alpha", "flag_beta",
+            "capture_point", "capture_label_a", "capture_label_b", "capture_label_c", "flag_neutral", "flag_own", "flag_other",
             "base_standing", "base_bomb_planted", "base_destroyed", "base_standing__team", "shield_dome", "shield_dome__team",
             "medipack", "turret_base", "turret_head", "score_bg", "package_platform", "package_wheel",
         ];

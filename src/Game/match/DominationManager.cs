@@ -209,7 +209,7 @@ public sealed class DominationManager : RoomObjectManager, IRoomCallbacks
                 break;
             var point = points[i];
             point.status = statuses[i] is >= 0 and <= 2 ? (DominationPointStatus)statuses[i] : DominationPointStatus.Neutral;
-            point.ShowFlag(point.status);
+            point.ShowHolder(point.status);
             if (active[i])
                 point.DetectPlayersAndSetActiveStatus();
             var full = point.progress?.fullAmount ?? 0;

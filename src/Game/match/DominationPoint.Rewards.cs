@@ -9,16 +9,8 @@ public sealed partial class DominationPoint
 {
     private void OnCaptureFinished(bool alphaSide, bool wasFull)
     {
-        if (skin is not null)
-        {
-            var local = LocalTeam();
-            skin.Color = alphaSide
-                ? skins[local == Team.Beta ? 2 : 1]
-                : skins[local == Team.Beta ? 1 : 2];
-        }
-
         status = alphaSide ? DominationPointStatus.Alpha : DominationPointStatus.Beta;
-        ShowFlag(status);
+        ShowHolder(status);
         capturing = false;
         StopBlink();
         RewardPlayersInPoint(alphaSide ? Team.Alpha : Team.Beta, wasFull);
@@ -67,9 +59,7 @@ public sealed partial class DominationPoint
     private void OnCaptureZeroed()
     {
         status = DominationPointStatus.Neutral;
-        ShowFlag(status);
-        if (skin is not null)
-            skin.Color = skins[0];
+        ShowHolder(status);
     }
 
     private IEnumerator TicketRoutine()

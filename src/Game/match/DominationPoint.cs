@@ -31,7 +31,10 @@ public sealed partial class DominationPoint : Component, INetworked, IMatchObjec
 
     public ShapeRenderer? skin;
 
-    /// <summary>The point's flag, and its pictures: [0] nobody's, [1] Alpha's, [2] Beta's.</summary>
+    /// <summary>
+    /// The point's flag, and its pictures as the field's colours are: [0] nobody's, [1] the local player's side's, [2]
+    /// the other side's, so the own side's flag is in the own side's colour whichever team that is.
+    /// </summary>
     public SpriteRenderer? flag;
     public Sprite?[] flags = new Sprite?[3];
     public FloatingPointScoreGain? floatingScore;
@@ -135,19 +138,28 @@ public sealed partial class DominationPoint : Component, INetworked, IMatchObjec
         keeper?.AddTickets(GetProgressCurrentAmmount() > 0 ? Team.Alpha : Team.Beta, 1);
     }
 
-    /// <summary>The flag of the holder the status names.</summary>
-    public void ShowFlag(DominationPointStatus holder)
+    /// <summary>
+    /// The field and the flag of the holder the status names, seen from the local player's side: the own side's
+    /// picture for a point the own team holds, the other side's for the other team's, as the HUD colours them.
+    /// </summary>
+    public void ShowHolder(DominationPointStatus holder)
     {
-        if (flag is not null && flags[(int)holder] is { } picture)
-            flag.Sprite = picture;
+        var picture = holder switch
+        {
+            DominationPointStatus.Alpha => LocalTeam() == Team.Beta ? 2 : 1,
+            DominationPointStatus.Beta => LocalTeam() == Team.Beta ? 1 : 2,
+            _ => 0,
+        };
+        if (skin is not null)
+            skin.Color = skins[picture];
+        if (flag is not null && flags[picture] is { } sprite)
+            flag.Sprite = sprite;
     }
 
     public void Reset()
     {
         status = DominationPointStatus.Neutral;
-        ShowFlag(status);
-        if (skin is not null)
-            skin.Color = skins[0];
+        ShowHolder(status);
         progress?.Reset();
         HudBar()?.Reset();
     }

@@ -38,7 +38,7 @@ public static class DominationPointTemplate
         var pad = Child(root.Transform, "Pad", new Vector3(0, -GroundBelow, 0)).AddComponent<SpriteRenderer>();
         pad.Sprite = padSprite;
         pad.SortingOrder = 1;
-        point.flags = [atlas.Sprite("flag_neutral"), atlas.Sprite("flag_alpha"), atlas.Sprite("flag_beta")];
+        point.flags = [atlas.Sprite("flag_neutral"), atlas.Sprite("flag_own"), atlas.Sprite("flag_other")];
         var flagAt = padSprite.Anchors.TryGetValue("flag", out var anchor) ? anchor : Vector2.Zero;
         point.flag = Child(pad.Transform, "Flag", new Vector3(flagAt, 0)).AddComponent<SpriteRenderer>();
         point.flag.Sprite = point.flags[0];

@@ -192,6 +192,36 @@ public sealed class CapturePointTests : IDisposable
     }
 
     [Fact]
+    public void EachSideSeesThePointsItsTeamHoldsInItsOwnBlueAndTheOtherTeamsInRed()
+    {
+        var alpha = match.Join("Alpha", Team.Alpha);
+        var beta = match.Join("Beta", Team.Beta);
+        match.UntilGameplay();
+        match.Spawn(alpha, WorldMatch.PointPositions[0] with { Y = 1 });
+        match.Spawn(beta, WorldMatch.PointPositions[2] with { Y = 1 });
+        match.StepUntil(() => match.sides.TrueForAll(s => s.Points.GetDominationPoint(0)!.GetTeamSpecific() == Team.Alpha
+            && s.Points.GetDominationPoint(2)!.GetTeamSpecific() == Team.Beta), 14, "A held by Alpha and C by Beta everywhere");
+        // A bar that has reached its end raises the finish in its next frame.
+        match.Step(0.1f);
+
+        // (viewer, point, the viewer's own side holds it)
+        (WorldMatch.Side Viewer, int Point, bool Own)[] cases = [(alpha, 0, true), (alpha, 2, false), (beta, 0, false), (beta, 2, true)];
+        foreach (var (viewer, id, own) in cases)
+            AssertHolderLook(viewer.Points.GetDominationPoint(id)!, own, $"{viewer.Client.NickName} sees point {id}");
+        Assert.All(match.sides, s => AssertNeutralLook(s.Points.GetDominationPoint(1)!));
+    }
+
+    /// <summary>The field is tinted and the flag drawn in the own side's blue, or the other side's red.</summary>
+    private static void AssertHolderLook(DominationPoint point, bool own, string what)
+    {
+        var field = point.skin!.Color;
+        Assert.True(own ? field.B > field.R : field.R > field.B, $"{what}: field {field}");
+        Assert.Equal(own ? "flag_own" : "flag_other", point.flag!.Sprite!.Name);
+    }
+
+    private static void AssertNeutralLook(DominationPoint point) => Assert.Equal("flag_neutral", point.flag!.Sprite!.Name);
+
+    [Fact]
     public void ALateJoinerTakesTheMastersCaptureStateOnceItHasTheThreePoints()
     {
         var alpha = match.Join("Alpha", Team.Alpha);
@@ -211,6 +241,8 @@ public sealed class CapturePointTests : IDisposable
         var c = late.Points.GetDominationPoint(2)!;
         Assert.Equal(Team.Alpha, c.GetTeamSpecific());
         Assert.Equal(DominationPointStatus.Alpha, c.status);
+        // The late joiner plays for Beta: Alpha's point is the other side's to it.
+        AssertHolderLook(c, own: false, "the late Beta joiner sees Alpha's point C");
         Assert.Equal(Math.Min(100f, alpha.Points.GetDominationPoint(2)!.GetProgressCurrentAmmount()), c.GetProgressCurrentAmmount(), 3);
         Assert.Equal(Team.None, late.Points.GetDominationPoint(0)!.GetTeam());
     }
