@@ -143,12 +143,18 @@ public sealed class GameOverStatsSubView : Subview
         ];
     }
 
-    /// <summary>1 + the local player's position among allies and enemies by score, highest first; 8 when absent.</summary>
+    /// <summary>
+    /// 1 + the local player's position among Alpha's side and Beta's by score, highest first; 8 when absent. The
+    /// sides go in that order whichever the viewer is on: taken as the viewer's allies then enemies, the two players
+    /// tied on a score were ranked one way on one side's screens and the other way on the other's, so both could
+    /// read the same place.
+    /// </summary>
     public static int GetPlayerPlace(ScorekeeperController keeper, int localId)
     {
         ArgumentNullException.ThrowIfNull(keeper);
-        var all = new List<ScoreRecord>(keeper.allies);
-        all.AddRange(keeper.enemies);
+        var beta = keeper.ownScore.team == Team.Beta;
+        var all = new List<ScoreRecord>(beta ? keeper.enemies : keeper.allies);
+        all.AddRange(beta ? keeper.allies : keeper.enemies);
         // A stable ascending order reversed: among equal scores the later record comes first.
         var ordered = all.Select((r, i) => (r, i)).OrderBy(x => x.r.score).ThenBy(x => x.i).Select(x => x.r).Reverse().ToList();
         for (var i = 0; i < ordered.Count; i++)

@@ -36,6 +36,24 @@ public sealed class GameOverStatsTests : IDisposable
         Assert.Equal(place, GameOverStatsSubView.GetPlayerPlace(keeper, id));
     }
 
+    [Fact]
+    public void EveryRowHasAPlaceOfItsOwnAndTheSameFromEitherSide()
+    {
+        // Alpha: 1 (300), 2 (50); Beta: 3 (200), 4 (50). The two tied at the bottom take places 3 and 4, in the same
+        // order on the screens of both sides.
+        var alpha = new[] { new ScoreRecord { id = 1, score = 300, team = Team.Alpha }, new ScoreRecord { id = 2, score = 50, team = Team.Alpha } };
+        var beta = new[] { new ScoreRecord { id = 3, score = 200, team = Team.Beta }, new ScoreRecord { id = 4, score = 50, team = Team.Beta } };
+        (int Id, int Place)[] expected = [(1, 1), (3, 2), (4, 3), (2, 4)];
+        foreach (var viewer in new[] { Team.Alpha, Team.Beta })
+        {
+            var keeper = TestGame.Create<ScorekeeperController>();
+            keeper.ownScore.team = viewer;
+            keeper.allies = [.. viewer == Team.Alpha ? alpha : beta];
+            keeper.enemies = [.. viewer == Team.Alpha ? beta : alpha];
+            Assert.Equal(expected, expected.Select(e => (e.Id, GameOverStatsSubView.GetPlayerPlace(keeper, e.Id))));
+        }
+    }
+
     [Theory]
     [InlineData(Team.Alpha, 10, 5, "allies")]
     [InlineData(Team.Alpha, 5, 10, "enemies")]
