@@ -31,10 +31,17 @@ public sealed class Scoreboard : Component, IScoreboardPanel
 
     public IScoreboardRows? ActiveRows => activeRows;
 
+    /// <summary>
+    /// Opens the panel with the table as it stands, drawn in this frame: waiting for the running refresh period, an
+    /// opening showed the rows of the last one for up to half a second (its start and first refresh a frame later).
+    /// </summary>
     public void Show()
     {
         GameplayRegistry.scorekeeperController?.ForceRefresh();
         GameObject.SetActive(true);
+        TakeRows();
+        refreshTimer = RefreshSeconds;
+        activeRows?.Refresh();
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -56,6 +63,14 @@ public sealed class Scoreboard : Component, IScoreboardPanel
             subscribed.VotingStartedEvent += hideHandler;
         }
 
+        TakeRows();
+    }
+
+    /// <summary>Once, at the first opening or the start, whichever comes first: the board shows itself and takes its titles.</summary>
+    private void TakeRows()
+    {
+        if (activeRows is not null)
+            return;
         activeRows = teamRows;
         activeRows?.Show();
     }

@@ -101,6 +101,48 @@ public sealed class ScoreboardTests : IDisposable
     }
 
     [Fact]
+    public void EveryOpeningShowsTheCurrentTableAtOnceAndNotTheOneItWasClosedOn()
+    {
+        var (board, rows, keeper) = Started(NewBoard(0, 0, allies: 2, enemies: 1));
+        board.Hide();
+        game.Host.Step(1);
+
+        board.Show();
+        Assert.Equal("10", rows.allies[0].kills!.Value);
+
+        // Closed a moment later, the table moves on; opened again within the half second that was running.
+        game.Host.StepSeconds(0.1f);
+        board.Hide();
+        keeper.allies[0].kills = 42;
+        game.Host.StepSeconds(0.1f);
+        board.Show();
+        Assert.Equal("42", rows.allies[0].kills!.Value);
+        game.Host.Step(1);
+        Assert.Equal("42", rows.allies[0].kills!.Value);
+    }
+
+    [Fact]
+    public void AnOpenBoardRewritesItsRowsEveryHalfSecond()
+    {
+        var (board, rows, keeper) = Started(NewBoard(0, 0, allies: 2, enemies: 1));
+        board.Show();
+        Assert.Equal("10", rows.allies[0].kills!.Value);
+
+        // Rows either side of 0.5 s after the opening's refresh: the old kills at 0.46 s, the new ones by 0.56 s.
+        keeper.allies[0].kills = 42;
+        game.Host.StepSeconds(0.46f);
+        Assert.Equal("10", rows.allies[0].kills!.Value);
+        game.Host.StepSeconds(0.1f);
+        Assert.Equal("42", rows.allies[0].kills!.Value);
+        // And so on every half second while it stays open.
+        keeper.allies[0].kills = 43;
+        game.Host.StepSeconds(0.4f);
+        Assert.Equal("42", rows.allies[0].kills!.Value);
+        game.Host.StepSeconds(0.1f);
+        Assert.Equal("43", rows.allies[0].kills!.Value);
+    }
+
+    [Fact]
     public void EachTeamsTotalStandsOverTheKillsColumnClearOfThePings()
     {
         var (board, rows, _) = NewBoard(4, 2, allies: 1, enemies: 1);
@@ -113,6 +155,18 @@ public sealed class ScoreboardTests : IDisposable
             Assert.True(r.XMax <= ping.X || r.X >= ping.XMax, $"the total at {r} stands over the ping column at {ping}");
             Assert.Equal(kills.Center.X, r.Center.X, 1);
         }
+    }
+
+    /// <summary>The board and the score keeper past their first frame (the keeper starts with an empty table), the records put back.</summary>
+    private (Scoreboard Board, ScoreboardTeamRowsController Rows, ScorekeeperController Keeper) Started(
+        (Scoreboard Board, ScoreboardTeamRowsController Rows, ScorekeeperController Keeper) made)
+    {
+        var (allies, enemies) = (made.Keeper.allies.ToList(), made.Keeper.enemies.ToList());
+        game.Host.FrameTime = 0.02f;
+        game.Host.Step(1);
+        made.Keeper.allies = allies;
+        made.Keeper.enemies = enemies;
+        return made;
     }
 
     private static (Scoreboard Board, ScoreboardTeamRowsController Rows, ScorekeeperController Keeper) NewBoard(int alpha, int beta, int allies, int enemies)
