@@ -223,7 +223,9 @@ public static partial class HudLayout
         var start = Anchored(Rect(top, "StartMatchSeconds"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(400, 240));
         var startSeconds = start.GameObject.AddComponent<HudStartMatchSeconds>();
         startSeconds.secondsText = Label(start, "Seconds", string.Empty, 200, TextAlignment.MiddleCenter, Color.White);
-        startSeconds.audio = HudSounds.On(start.GameObject, HudSounds.MatchStart);
+        // The start sound is due a second after the count reached 0, when the HUD has hidden the count: its source is
+        // the HUD's own, which plays on through the match.
+        startSeconds.audio = HudSounds.On(hud.GameObject, HudSounds.MatchStart);
         start.GameObject.SetActive(false);
         hud.startMatchSeconds = startSeconds;
         var end = Anchored(Rect(top, "EndMatchSeconds"), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 180));

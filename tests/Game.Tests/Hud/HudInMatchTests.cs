@@ -76,5 +76,48 @@ public sealed class HudInMatchTests
         Assert.InRange(room.GetSecondsToNextStage(), 28, 30.1);
     }
 
+    /// <summary>
+    /// Over the first ten seconds of play the HUD counts 10 down to 0 in the middle, as the stage's clock goes, and
+    /// hides the count after it; the start sound plays a second after the count reached 0, when the count is gone.
+    /// </summary>
+    [Fact]
+    public void TheStartCountdownCountsTheFirstTenSecondsDownToZeroAndItsSoundPlaysASecondLater()
+    {
+        const int stageSeconds = 40;
+        using var scene = new MatchScene(new MatchSettings { isOffline = true, maxPlayers = 8, mapId = 1, matchSeconds = stageSeconds });
+        MatchPreferences.Set(MatchPreferences.FirstMatchEndedKey, true);
+        var room = scene.Room;
+        var hud = FindInScene<HUD>()!;
+        var start = hud.startMatchSeconds!;
+        var host = scene.Game.Host;
+        host.StepUntil(() => room.Stage == MatchStage.Gameplay && start.GameObject.ActiveSelf, 900, "gameplay with the start countdown");
+
+        var shown = new List<string>();
+        var zeroAt = double.NaN;
+        host.StepUntil(() =>
+        {
+            var left = room.GetSecondsToNextStage();
+            var whole = (int)left;
+            if (whole < stageSeconds - 10)
+                return true;
+            Assert.True(start.GameObject.ActiveSelf, $"the countdown at {left} s left");
+            Assert.Equal((whole - stageSeconds + 10).ToString(System.Globalization.CultureInfo.InvariantCulture), start.secondsText!.Value);
+            if (shown.Count == 0 || shown[^1] != start.secondsText.Value)
+                shown.Add(start.secondsText.Value);
+            if (double.IsNaN(zeroAt) && start.secondsText.Value == "0")
+                zeroAt = left;
+            Assert.False(start.audio!.IsPlaying, "the start sound before its time");
+            return false;
+        }, 12 * 60, "the end of the first ten seconds");
+        Assert.Equal(["10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0"], shown.SkipWhile(v => v != "10"));
+
+        // The count is gone with the stage's 30th second left; its sound is due 1 s after the 0 first showed.
+        Assert.False(start.GameObject.ActiveSelf);
+        host.StepUntil(() => room.GetSecondsToNextStage() <= zeroAt - 0.9, 60, "0.9 s after the count reached 0");
+        Assert.False(start.audio!.IsPlaying);
+        host.StepUntil(() => start.audio.IsPlaying, 60, "the start sound");
+        Assert.InRange(zeroAt - room.GetSecondsToNextStage(), 0.9, 1.1);
+    }
+
     private static T? FindInScene<T>() where T : Component => World.Current.FindObjectOfType<T>(includeInactive: true);
 }
