@@ -292,7 +292,16 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
         if (http.Request.ContentLength > limit)
             throw new BadHttpRequestException("Too large.", StatusCodes.Status413PayloadTooLarge);
         using var buffer = new MemoryStream();
-        await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+        try
+        {
+            await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+        }
+        catch (IOException e) when (e is not BadHttpRequestException)
+        {
+            // The server's body reader says some framing faults (a chunk size past 64 bits) as a bare IOException:
+            // still a request that cannot be read, the client's fault, not the server's.
+            throw new BadHttpRequestException("The body's framing cannot be read.", StatusCodes.Status400BadRequest, e);
+        }
         if (buffer.Length > limit)
             throw new BadHttpRequestException("Too large.", StatusCodes.Status413PayloadTooLarge);
         return buffer.ToArray();

@@ -93,6 +93,26 @@ public sealed class MalformedInputTests(BackendFixture fixture) : IClassFixture<
         Assert.Contains("larger than", answer.Body);
     }
 
+    /// <summary>A chunked body whose framing cannot be read is the client's fault: a 4xx, logged as that and not as a failure.</summary>
+    [Theory]
+    [InlineData("1FFFFFFFFFFFFFFFFF")]
+    [InlineData("FFFFFFFFFFFFFFFFFFFFFFFFFFFFFFFF")]
+    [InlineData("zz")]
+    public async Task AChunkedBodyWhoseChunkSizeCannotBeReadIsAClientError(string chunkSize)
+    {
+        var player = await Api.NewGuest();
+        await using var connection = await RawConnection.OpenAsync(Backend);
+
+        await connection.WriteAsync(RawConnection.Head("PUT", "users/nickname", player, "Content-Type: application/json", "Transfer-Encoding: chunked")
+            + chunkSize + "\r\n{\"nickname\": \"Chunked\"}\r\n0\r\n\r\n");
+        int status = await connection.ReadStatusAsync();
+
+        Assert.InRange(status, 400, 499);
+        Assert.NotEqual("Chunked", Backend.Admin.GetAccount(player.UniqId).Nickname);
+        Assert.DoesNotContain(Backend.Log, l => l.Contains("users/nickname failed", StringComparison.Ordinal));
+        Assert.Contains(Backend.Log, l => l.StartsWith("PUT /api/v1/users/nickname " + status + " ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task ABodyThatIsNotUtf8IsAnswered400()
     {
