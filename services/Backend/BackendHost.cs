@@ -183,7 +183,10 @@ public sealed class BackendHost : IAsyncDisposable
         {
             // Stopping is how housekeeping ends.
         }
-        await app.StopAsync();
+        // Requests in flight get the shutdown timeout to finish; then their connections are closed, so no held-open
+        // connection (a body never finished, a poll waiting on the database) keeps the process alive.
+        using (var stopBound = new CancellationTokenSource(context.Options.ShutdownTimeout))
+            await app.StopAsync(stopBound.Token);
         await app.DisposeAsync();
         services.Dispose();
         store.Dispose();
@@ -196,6 +199,7 @@ public sealed class BackendHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = data });
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         Http.SignInLimit.Add(builder.Services, options.SignInAttemptsPerAddressPerMinute);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -122,6 +122,12 @@ public sealed class BackendOptions
     /// <summary>How long a purchase waits for the gold payment the client sends beside it.</summary>
     public TimeSpan PaymentWait { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// How long a stop lets requests in flight finish before their connections are closed, so a stop ends within a few
+    /// seconds whatever clients hold open.
+    /// </summary>
+    public TimeSpan ShutdownTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
     /// <summary>The largest request body; larger ones are answered with 413.</summary>
     public long MaximumRequestBodyBytes { get; set; } = 64 * 1024;
 

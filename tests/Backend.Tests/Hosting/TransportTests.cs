@@ -44,6 +44,28 @@ public sealed class TransportTests
         Assert.DoesNotContain(lines, l => l.Contains(player.Token) || l.Contains("Sekret-Pass1"));
     }
 
+    /// <summary>
+    /// A stop ends within a few seconds even while a client holds a request open in the middle of its body: the
+    /// request gets a short while to finish, then its connection is closed. The bound is generous, for a slow machine;
+    /// without a shutdown bound the stop waits half a minute.
+    /// </summary>
+    [Fact]
+    public async Task AStopEndsWithinSecondsWhileAClientHoldsARequestOpen()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = await backend.Client.NewGuest();
+        await using var connection = await RawConnection.OpenAsync(backend);
+        // "100 Continue" comes when the backend starts reading the body: the request is then in flight.
+        await connection.WriteAsync(RawConnection.Head("PUT", "users/nickname", player,
+            "Content-Type: application/json", "Content-Length: 100", "Expect: 100-continue") + "{\"nickname\": ");
+        Assert.Equal(100, await connection.ReadStatusAsync());
+
+        var stopping = System.Diagnostics.Stopwatch.StartNew();
+        await backend.Host.DisposeAsync();
+
+        Assert.InRange(stopping.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(20));
+    }
+
     [Fact]
     public async Task ARestartOnTheSameDataFolderKeepsAccountsAndCertificate()
     {
