@@ -132,7 +132,7 @@ public sealed class StartupLoadRun : ILoadRun
 
     private static async Task<double> LaunchBlank(int width, int height)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        var info = OwnProgram();
         foreach (var a in new[] { "--blank-window", width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
         var started = DateTime.UtcNow;
@@ -148,6 +148,19 @@ public sealed class StartupLoadRun : ILoadRun
             throw new InvalidOperationException("The blank window ended without a first frame.");
         var shown = new DateTime(long.Parse(line["first-frame ".Length..], CultureInfo.InvariantCulture), DateTimeKind.Utc);
         return (shown - started).TotalSeconds;
+    }
+
+    /// <summary>
+    /// This program started again: through its own launcher, or, when it was started as `dotnet Brakmoor.Benchmarks.dll`,
+    /// through that same dotnet host with the assembly named, since the host alone starts nothing.
+    /// </summary>
+    private static ProcessStartInfo OwnProgram()
+    {
+        string process = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(process) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase))
+            info.ArgumentList.Add(typeof(StartupLoadRun).Assembly.Location);
+        return info;
     }
 
     private static async Task<GameLaunch> LaunchGame(string game, string data, int width, int height)
