@@ -78,8 +78,7 @@ public sealed class BackendOptions
     public int SignInFailuresPerLoginPerMinute { get; set; } = 100;
 
     /// <summary>
-    /// Changes (every authorised write) one account may make per minute over all its tokens (all at once, then refilled
-    /// over the minute).
+    /// Changes (every authorised write) one account may make in any minute over all its tokens, on one process.
     /// </summary>
     public int WritesPerAccountPerMinute { get; set; } = 240;
 

@@ -43,7 +43,6 @@ internal sealed class BackendServices : IDisposable
     public void Dispose()
     {
         Accounts.Dispose();
-        Api.Dispose();
         FriendLimits.Dispose();
         RoomServers.Dispose();
     }

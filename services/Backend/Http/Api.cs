@@ -9,11 +9,11 @@ namespace Brakmoor.Backend.Http;
 
 /// <summary>
 /// The request pipeline shared by every endpoint: token check (a revoked token is gone from the store, so it is
-/// refused at once on every process), a limit of writes per token, strict body reading, one transaction per
+/// refused at once on every process), a limit of writes per account, strict body reading, one transaction per
 /// request, idempotency keys, and the client's answer contract (200 with JSON; 500 with a plain text for a
 /// refusal; 400 for a request that cannot be read; 401 without a valid token; 429 over a limit).
 /// </summary>
-internal sealed class Api(BackendContext context, PaymentSignal payments) : IDisposable
+internal sealed class Api(BackendContext context, PaymentSignal payments)
 {
     public const string IdempotencyHeader = "Idempotency-Key";
 
@@ -22,11 +22,11 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
     /// <summary>The text of a write the database was too busy to make; sent with 503 and a Retry-After.</summary>
     public const string BusyText = "The server is busy; try again in a moment.";
 
-    // Keyed by the account, whichever of its tokens a write comes with; held in memory only, and a bucket that is
-    // full again is dropped by the limiter.
-    private readonly AttemptLimiter writesPerAccount = new(context.Options.WritesPerAccountPerMinute, WriteRefusal);
-
-    public void Dispose() => writesPerAccount.Dispose();
+    // Keyed by the account, whichever of its tokens a write comes with; held in memory, so counted per process. A
+    // window rather than a refilling bucket: a bucket of a minute's allowance refilled as it drains lets through
+    // that allowance at once and more on top within the same minute.
+    private readonly WindowLimiter writesPerAccount = new(context.Options.WritesPerAccountPerMinute, TimeSpan.FromMinutes(1),
+        WriteRefusal, () => context.Now);
     private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
@@ -192,7 +192,7 @@ internal sealed class Api(BackendContext context, PaymentSignal payments) : IDis
             var caller = authorised ? Authenticate(http) : default;
             // One account's writes are limited, over all its tokens, so that a loop of them cannot take the database from other players.
             if (write)
-                writesPerAccount.Take(caller.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                writesPerAccount.Take(caller.Id);
             string json = await handle(new ApiRequest(http, caller, context.Now));
             await Answer(http, StatusCodes.Status200OK, "application/json; charset=utf-8", json);
         }

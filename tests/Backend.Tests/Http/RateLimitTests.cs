@@ -46,6 +46,38 @@ public sealed class RateLimitTests
         (await api.Put("users/nickname", other, new { nickname = "Calm" })).Ok();
     }
 
+    /// <summary>
+    /// The allowance is of any minute, not refilled while it drains: after five writes at once a write half a minute
+    /// later, and one just under a minute later, are still refused, whichever token brings them; a minute after the
+    /// five, five more are served and a sixth refused.
+    /// </summary>
+    [Fact]
+    public async Task AnAccountWritesNoMoreThanItsAllowanceInAnyMinute()
+    {
+        await using var backend = await TestBackend.StartAsync(o => o.WritesPerAccountPerMinute = 5);
+        var api = backend.Client;
+        var player = await api.NewGuest();
+        Player[] tokens = [player, await api.NewGuest(player.DeviceId), await api.NewGuest(player.DeviceId)];
+        var start = backend.Clock.GetUtcNow();
+        // (seconds after the first write, status)
+        (double At, int Status)[] writes =
+        [
+            (0, 200), (0, 200), (0, 200), (0, 200), (0, 200),
+            (30, 429), (30, 429), (59, 429),
+            (60, 200), (60, 200), (60, 200), (60, 200), (60, 200), (60, 429),
+        ];
+
+        var statuses = new List<(double, int)>();
+        for (int i = 0; i < writes.Length; i++)
+        {
+            backend.Clock.Advance(start + TimeSpan.FromSeconds(writes[i].At) - backend.Clock.GetUtcNow());
+            statuses.Add((writes[i].At, (await api.Put("users/nickname", tokens[i % 3], new { nickname = "Win" + i })).Status));
+        }
+
+        Assert.Equal(writes, statuses);
+        Assert.Equal("Win12", backend.Admin.GetAccount(player.UniqId).Nickname);
+    }
+
     [Fact]
     public async Task FriendRequestsAreLimitedPerAccountWhateverTokenSendsThem()
     {
