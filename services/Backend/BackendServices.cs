@@ -24,6 +24,7 @@ internal sealed class BackendServices : IDisposable
         Api = new Api(context, Payments);
         FriendLimits = new FriendLimits(context.Options);
         RoomServers = new Rooms.RoomServerRegistry(context);
+        LoadoutCodes = new LoadoutCheckCode(context.Options.RoomSecret, context.Options.StoreReceiptSecret);
     }
 
     public BackendContext Context { get; }
@@ -38,6 +39,7 @@ internal sealed class BackendServices : IDisposable
     public Api Api { get; }
     public FriendLimits FriendLimits { get; }
     public Rooms.RoomServerRegistry RoomServers { get; }
+    public LoadoutCheckCode LoadoutCodes { get; }
 
     /// <summary>Releases the limiters' timers.</summary>
     public void Dispose()

@@ -10,7 +10,8 @@ namespace Brakmoor.Backend.Economy;
 /// Answers a match master asking whether a player owns the loadout its unit came with: the unit, both weapons and
 /// both explosives in the player's inventory and allowed to that unit, each ability the unit's and owned at a level,
 /// and every weapon skin but the default one bought. The loadout comes from the player's device, so it is judged
-/// against what the backend recorded, never against what the device says it owns.
+/// against what the backend recorded, never against what the device says it owns. Only the player itself, or a caller
+/// holding the code the player published in its room, is answered.
 /// </summary>
 internal static class LoadoutCheck
 {
@@ -19,10 +20,18 @@ internal static class LoadoutCheck
 
     public const int NoAbility = -1;
 
-    public static LoadoutCheckAnswer Check(IStoreSession session, GameCatalogue catalogue, LoadoutCheckRequest body)
+    /// <summary>The answer to anyone but the player without the player's code: it says nothing of what the player owns.</summary>
+    public const string NoCodeReason = "the player's check code is missing, not theirs or run out";
+
+    public static LoadoutCheckAnswer Check(IStoreSession session, GameCatalogue catalogue, LoadoutCheckRequest body, ApiRequest request, LoadoutCheckCode codes)
     {
         if (string.IsNullOrEmpty(body.uniqId))
             throw new BadRequestException("The field \"uniqId\" is required.");
+        // Only the player, or someone the player showed its code to (its room, whose master checks units), is told
+        // whether the player owns anything; to anyone else every answer is the same, so the check reveals no purchase.
+        // It is "not allowed" rather than a refusal, since a master lets a unit whose check failed play.
+        if (body.uniqId != request.Caller.UniqId && !codes.Vouches(body.checkCode, body.uniqId, request.Now))
+            return Refused(NoCodeReason);
         var account = session.FindAccountByUniqId(body.uniqId) ?? throw new RefusalException($"There is no player {body.uniqId}.");
         var inventory = session.GetInventory(account.Id).ToHashSet();
         var skins = session.GetSkins(account.Id).ToHashSet();

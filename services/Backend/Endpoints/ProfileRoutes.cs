@@ -56,7 +56,7 @@ internal static class ProfileRoutes
         routes.MapPut("users/unlocked-skins", api.Write<SkinsRequest>((r, b, db) => u.UnlockSkin(db, r.Account(db), b, r.Now)));
         routes.MapPut("users/skin-credits", api.Write<SkinCredit>((r, b, db) => s.SkinCredits.AddFromReward(db, r.Account(db), b, r.Now)));
         // A match master asks whether another player owns the loadout its unit came with.
-        routes.MapPut("users/loadout-check", api.Write<LoadoutCheckRequest>((r, b, db) => LoadoutCheck.Check(db, s.Context.Catalogue, b)));
+        routes.MapPut("users/loadout-check", api.Write<LoadoutCheckRequest>((r, b, db) => LoadoutCheck.Check(db, s.Context.Catalogue, b, r, s.LoadoutCodes)));
 
         routes.MapPost("affiliates/conversion/create", api.Write<ConversionRequest>((r, b, db) => ProfileService.RecordConversion(db, r.Account(db), b, r.Now)));
     }

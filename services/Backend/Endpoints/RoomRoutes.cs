@@ -13,8 +13,8 @@ internal static class RoomRoutes
     {
         var api = s.Api;
         string? secret = s.Context.Options.RoomSecret;
-        routes.MapGet("rooms/ticket", api.Read((r, db) => RoomTicketService.Issue(db, r, null, secret)));
-        routes.MapGet("rooms/ticket/{matchId}", api.Read((r, db) => RoomTicketService.Issue(db, r, r.Route("matchId"), secret)));
+        routes.MapGet("rooms/ticket", api.Read((r, db) => RoomTicketService.Issue(db, r, null, secret, s.LoadoutCodes)));
+        routes.MapGet("rooms/ticket/{matchId}", api.Read((r, db) => RoomTicketService.Issue(db, r, r.Route("matchId"), secret, s.LoadoutCodes)));
         // The room servers' own entries in the server list: no player token, the room secret's signature instead, checked
         // under a limit per address and before any transaction, so forged reports cannot hold up the players' writes.
         routes.MapPut("rooms/servers", api.CheckedWrite<RoomServerReport, string>(authorised: false,

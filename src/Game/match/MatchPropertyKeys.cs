@@ -41,6 +41,9 @@ public static class MatchPropertyKeys
     public const string Level = "Level";
     public const string KDRatio = "KDRatio";
     public const string ServerHash = "ServerHash";
+
+    /// <summary>The backend's code that lets the room's master check this player's loadout; it comes with each room ticket.</summary>
+    public const string LoadoutCheckCode = "LoadoutCheckCode";
     public const string Kills = "Kills";
     public const string Deaths = "Deaths";
     public const string Score = "Score";

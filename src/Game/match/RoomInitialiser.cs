@@ -211,21 +211,24 @@ public sealed class RoomInitialiser : GameController, IRoomCallbacks
         if (WebserviceManager.Instance is not null && WebserviceManager.IsAuthenticated())
         {
             awaitingTicket = true;
-            _ = new WsGetRoomTicket(settings?.friendMatchId, answer => OnTicket(answer?.ticket), error => OnTicket(null, error));
+            _ = new WsGetRoomTicket(settings?.friendMatchId, answer => OnTicket(answer), error => OnTicket(null, error));
             return;
         }
 
         StartConnection();
     }
 
-    private void OnTicket(string? ticket, string? error = null)
+    private void OnTicket(RoomTicketResponse? answer, string? error = null)
     {
         awaitingTicket = false;
         if (!IsAlive(this) || !connectionPending || client is null)
             return;
         if (error is not null)
             GameLog.LogWarning(LogTag + " No room ticket: " + error + "; connecting without one.", LogImportance.Minor);
-        client.Ticket = ticket ?? string.Empty;
+        client.Ticket = answer?.ticket ?? string.Empty;
+        // Written before the connection, so it arrives with the join, ahead of any unit the room's master will check.
+        if (!string.IsNullOrEmpty(answer?.checkCode))
+            client.SetPlayerProperties(client.LocalPlayer, new Dictionary<string, object?> { [MatchPropertyKeys.LoadoutCheckCode] = answer.checkCode });
         StartConnection();
     }
 

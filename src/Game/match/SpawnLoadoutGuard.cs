@@ -38,10 +38,14 @@ public sealed class SpawnLoadoutGuard : Component
             roomMainController.PlayerAddedEvent -= addedHandler;
     }
 
-    /// <summary>What the backend is asked about a unit: the loadout its instantiation data carries.</summary>
-    public static LoadoutCheckRequest RequestOf(string uniqId, PlayerSpawnData data) => new()
+    /// <summary>
+    /// What the backend is asked about a unit: the loadout its instantiation data carries, with the check code its
+    /// player published in the room, without which the backend tells no one but the player what the player owns.
+    /// </summary>
+    public static LoadoutCheckRequest RequestOf(string uniqId, PlayerSpawnData data, string? checkCode = null) => new()
     {
         uniqId = uniqId,
+        checkCode = checkCode,
         unitId = data.unitId,
         primaryWeapon = data.primaryWeapon,
         primaryWeaponSkin = data.primaryWeaponSkin,
@@ -70,7 +74,8 @@ public sealed class SpawnLoadoutGuard : Component
         }
 
         ChecksSent++;
-        services.CheckLoadout(RequestOf(uniqId, unit.spawnData), answer =>
+        var checkCode = creator?.CustomProperties.GetValueOrDefault(MatchPropertyKeys.LoadoutCheckCode) as string;
+        services.CheckLoadout(RequestOf(uniqId, unit.spawnData, checkCode), answer =>
         {
             if (!answer.allowed)
                 Refuse(client, networkObject, unit, answer.reason ?? "not owned");

@@ -2,7 +2,8 @@ namespace Webservices.UserProfile;
 
 /// <summary>
 /// The loadout a player's unit entered a match with, sent by the room's master to ask whether that player owns it:
-/// the player by public id, the unit, its weapons with their skins, its explosives and its abilities.
+/// the player by public id, the unit, its weapons with their skins, its explosives and its abilities, with the check
+/// code the player published in the room (which the backend asks of anyone but the player itself).
 /// </summary>
 public sealed class LoadoutCheckRequest : BaseResponse
 {
@@ -15,4 +16,5 @@ public sealed class LoadoutCheckRequest : BaseResponse
     public int primaryExplosive;
     public int secondaryExplosive;
     public int[]? abilities;
+    public string? checkCode;
 }

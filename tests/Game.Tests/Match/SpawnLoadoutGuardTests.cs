@@ -14,7 +14,8 @@ namespace Brakmoor.Game.Tests.Match;
 
 /// <summary>
 /// The master's check of every unit's loadout against what its player owns, by the real backend: two players on a
-/// room server, the second entering once with its own kit and once with a weapon it never bought.
+/// room server, the second entering once with its own kit and once with a weapon it never bought; then a player of
+/// another account, whose check the backend answers only with the code that player published in the room.
 /// </summary>
 public sealed class SpawnLoadoutGuardTests
 {
@@ -35,6 +36,8 @@ public sealed class SpawnLoadoutGuardTests
             game);
         var room = scene.Room;
         game.StepUntil(() => room.SpawnedPlayer is not null && room.Stage == MatchStage.Gameplay, "the host's own unit in gameplay");
+        // The host's room ticket brought its check code, which it shows its room.
+        Assert.False(string.IsNullOrEmpty(room.Client!.LocalPlayer.CustomProperties.GetValueOrDefault(MatchPropertyKeys.LoadoutCheckCode) as string));
         var guard = new Engine.Core.GameObject("SpawnLoadoutGuard").AddComponent<SpawnLoadoutGuard>();
         guard.roomMainController = room;
         guard.Enabled = false;
@@ -75,16 +78,47 @@ public sealed class SpawnLoadoutGuardTests
         game.StepUntil(() => cheat.unit is { IsDestroyed: true }, "the refused unit gone from its own client");
         Assert.NotNull(CopyOf(room, "honest"));
         Assert.False(honest.unit!.IsDestroyed);
+
+        // Another account's unit: the master asks with that player's code, so the backend's answer names the weapon
+        // rather than saying only that the master may not ask.
+        var (otherId, otherCode) = AnotherPlayer(signedIn);
+        var other = Join(game, server.Port, "other", otherId, otherCode);
+        other.Spawn(new Vector2(0, 1), d => Owned(d) with { primaryWeapon = unownedPrimary });
+        game.StepUntil(() => refused.Count == 2, "the refusal of the other account's unit", 30);
+        Assert.Contains($"primary weapon {unownedPrimary} is not owned", refused[1], StringComparison.Ordinal);
     }
 
-    private static UnitPeer Join(Support.TestGame game, int port, string nickname, string uniqId)
+    /// <summary>A second guest of the backend, with the check code its room ticket carries.</summary>
+    private static (string UniqId, string Code) AnotherPlayer(SignedInProfile signedIn)
+    {
+        using var http = Webservices.WebservicesUtils.CreateClient(signedIn.Endpoint);
+        string api = signedIn.Endpoint.ApiBase;
+        string Send(HttpMethod method, string path, string? token, string? body = null)
+        {
+            using var request = new HttpRequestMessage(method, api + path);
+            if (token is not null)
+                request.Headers.TryAddWithoutValidation("Authorization", token);
+            if (body is not null)
+                request.Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
+            using var answer = http.Send(request);
+            answer.EnsureSuccessStatusCode();
+            return answer.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        }
+        string token = (string)Newtonsoft.Json.Linq.JObject.Parse(Send(HttpMethod.Post, "users/create", null,
+            "{\"uuid\": \"guard-other-" + Guid.NewGuid().ToString("N") + "\", \"platform\": \"linux\"}"))["token"]!;
+        string uniqId = (string)Newtonsoft.Json.Linq.JObject.Parse(Send(HttpMethod.Get, "users/profile", token))["uniqId"]!;
+        string code = (string)Newtonsoft.Json.Linq.JObject.Parse(Send(HttpMethod.Get, "rooms/ticket", token))["checkCode"]!;
+        return (uniqId, code);
+    }
+
+    private static UnitPeer Join(Support.TestGame game, int port, string nickname, string uniqId, string? checkCode = null)
     {
         var peer = UnitPeer.Create(port, nickname);
         peer.client.ConnectToRegion(RegionCode.eu);
         game.StepUntil(() => peer.client.State == ClientState.ConnectedToMaster, "the peer on the master server");
         peer.client.JoinRoom("guarded");
         game.StepUntil(() => peer.client.InRoom && peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.Team), "the peer in the room with a team");
-        peer.client.SetPlayerProperties(peer.client.LocalPlayer, new Dictionary<string, object?> { [MatchPropertyKeys.ServerHash] = uniqId });
+        peer.client.SetPlayerProperties(peer.client.LocalPlayer, new Dictionary<string, object?> { [MatchPropertyKeys.ServerHash] = uniqId, [MatchPropertyKeys.LoadoutCheckCode] = checkCode });
         game.StepUntil(() => peer.client.LocalPlayer.CustomProperties.ContainsKey(MatchPropertyKeys.ServerHash), "the peer's public id in the room");
         return peer;
     }

@@ -53,6 +53,9 @@ internal sealed class SignedInProfile : IDisposable
 
     public BackendAdmin Admin => backend.Admin;
 
+    /// <summary>The backend's address and pin, for a test that reaches it as another player.</summary>
+    public Webservices.BackendEndpoint Endpoint => backend.Endpoint;
+
     public List<PlayerProfileData> Updates { get; } = new();
 
     public PlayerProfileData Record => Manager.profile ?? throw new InvalidOperationException("No profile is held.");
