@@ -50,6 +50,30 @@ public sealed class StoreCreditTests(BackendFixture fixture) : IClassFixture<Bac
         Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
     }
 
+    /// <summary>
+    /// A bought deal credits what the deal grants and nothing else: the gold bars deal 5500 gold, the diamonds deal 500
+    /// diamonds (at no gold); a claim of one more than that is refused and leaves the receipt good for the right claim.
+    /// </summary>
+    [Theory]
+    [InlineData("deals_gold_bars", "users/gold", 5500, 0)]
+    [InlineData("deals_diamonds", "users/diamond", 0, 500)]
+    public async Task ADealsReceiptCreditsTheGoodsOfThatDeal(string product, string path, int gold, int diamonds)
+    {
+        var player = await Api.NewGuest();
+        string transaction = "tx-" + Guid.NewGuid().ToString("N");
+        string receipt = StoreReceipt.Create(TestBackend.StoreSecret, player.UniqId, product, transaction);
+        object Claim(int more) => gold > 0
+            ? Gold(gold + more, product, transaction, receipt)
+            : new { currencyDiamond = diamonds + more, gold = 0, productId = product, transactionId = transaction, receipt, error = (string?)null };
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        (await Api.Put(path, player, Claim(1))).Refused("credits");
+        Assert.Equal(before, Backend.Admin.GetAccount(player.UniqId));
+        (await Api.Put(path, player, Claim(0))).Ok();
+
+        Assert.Equal(before with { Gold = before.Gold + gold, Diamonds = before.Diamonds + diamonds }, Backend.Admin.GetAccount(player.UniqId));
+    }
+
     [Fact]
     public async Task AStoreSkinNeedsAReceiptForThatSkin()
     {

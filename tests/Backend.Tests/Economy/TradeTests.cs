@@ -66,6 +66,24 @@ public sealed class TradeTests(BackendFixture fixture) : IClassFixture<BackendFi
         Assert.Equal(energy - 1, Backend.Admin.GetAccount(player.UniqId).Energy);
     }
 
+    /// <summary>Energy used up goes down to 0 at the lowest: a negative new balance is refused and changes nothing.</summary>
+    [Theory]
+    [InlineData(0, 200)]
+    [InlineData(-1, 500)]
+    [InlineData(-5, 500)]
+    [InlineData(int.MinValue, 500)]
+    public async Task EnergyUsedUpNeverLeavesANegativeBalance(int newBalance, int status)
+    {
+        var player = await Api.NewGuest();
+        Backend.Admin.Grant(player.UniqId, energy: 5);
+        var before = Backend.Admin.GetAccount(player.UniqId);
+
+        var answer = await Api.Put("users/energy/update", player, new { currencyEnergy = newBalance, gold = 0, error = (string?)null });
+
+        Assert.Equal(status, answer.Status);
+        Assert.Equal(status == 200 ? before with { Energy = 0 } : before, Backend.Admin.GetAccount(player.UniqId));
+    }
+
     [Fact]
     public async Task ABoosterIsPricedByTheBackendAndPaidOnlyFromTheEnergyItHolds()
     {
