@@ -114,6 +114,47 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
         Assert.Equal(joined["name"]!.ToString(), (await Api.Get("matches/list", friend)).Ok().Json.Single()["name"]!.ToString());
     }
 
+    /// <summary>Before the start a player who is not the creator's friend cannot join by the match's id; a friend can.</summary>
+    [Fact]
+    public async Task OnlyTheCreatorsFriendsJoinAMatchByItsIdBeforeItStarts()
+    {
+        var (creator, friend) = await Friends();
+        var stranger = await Api.NewGuest();
+        string matchId = await Create(creator);
+
+        (await Api.Put("matches/join", stranger, new { matchId, uniqId = stranger.UniqId })).Refused("Only friends of the creator");
+        (await Api.Put("matches/join", friend, new { matchId, uniqId = friend.UniqId })).Ok();
+
+        var match = await Info(creator, matchId);
+        Assert.False((bool)match["started"]!);
+        Assert.Equal([creator.UniqId, friend.UniqId], Ids(match["participants"]));
+        Assert.Empty(match["candidates"]!);
+    }
+
+    /// <summary>A match holds 8 players, the creator and those invited counted: a ninth is refused, by invitation or by joining.</summary>
+    [Fact]
+    public async Task AMatchOfEightPlayersRefusesANinth()
+    {
+        var creator = await Api.NewGuest();
+        var friends = new List<Player>();
+        for (int i = 0; i < 9; i++)
+            friends.Add(await FriendOf(creator));
+        string matchId = await Create(creator);
+        for (int i = 0; i < 7; i++)
+            (await Api.Put("matches/invite", creator, new { matchId, uniqId = friends[i].UniqId, slotIndex = i + 1 })).Ok();
+        (await Api.Put("matches/accept-invite", friends[0], new { matchId, uniqId = friends[0].UniqId })).Ok();
+
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friends[7].UniqId, slotIndex = 8 })).Refused("Match is full");
+        (await Api.Put("matches/join", friends[8], new { matchId, uniqId = friends[8].UniqId })).Refused("Match is full");
+        // An invited player asked again keeps their place: that is no ninth.
+        (await Api.Put("matches/invite", creator, new { matchId, uniqId = friends[6].UniqId, slotIndex = 7 })).Ok();
+
+        var match = await Info(creator, matchId);
+        Assert.Equal(8, Ids(match["participants"]).Count + Ids(match["candidates"]).Count);
+        Assert.DoesNotContain(friends[7].UniqId, Ids(match["candidates"]));
+        Assert.DoesNotContain(friends[8].UniqId, Ids(match["participants"]));
+    }
+
     [Fact]
     public async Task SlotsAreSwappedByTheCreatorAndNeverShared()
     {
@@ -255,10 +296,15 @@ public sealed class FriendMatchTests(BackendFixture fixture) : IClassFixture<Bac
     private async Task<(Player Creator, Player Friend)> Friends()
     {
         var creator = await Api.NewGuest();
+        return (creator, await FriendOf(creator));
+    }
+
+    private async Task<Player> FriendOf(Player player)
+    {
         var friend = await Api.NewGuest();
-        (await Api.Put("users/friends/connect", creator, new { uniqId = friend.UniqId })).Ok();
-        (await Api.Put("users/friends/connect/response", friend, new { uniqId = creator.UniqId, accepted = true })).Ok();
-        return (creator, friend);
+        (await Api.Put("users/friends/connect", player, new { uniqId = friend.UniqId })).Ok();
+        (await Api.Put("users/friends/connect/response", friend, new { uniqId = player.UniqId, accepted = true })).Ok();
+        return friend;
     }
 
     private async Task<string> Create(Player creator)
