@@ -4,7 +4,9 @@ using Brakmoor.Rooms.Client;
 using Brakmoor.Rooms.Protocol;
 using Brakmoor.Rooms.Server;
 using Brakmoor.Rooms.Tests.Support;
+using Brakmoor.Rooms.Time;
 using Brakmoor.Rooms.Transport;
+using Brakmoor.Rooms.Transport.Udp;
 using Brakmoor.RoomServer;
 using Webservices.Rooms;
 using Brakmoor.Tests.Shared;
@@ -132,6 +134,58 @@ public sealed class LinkAdmissionTests
         Assert.True(rig.Logger.Contains("one ticket admits one link at a time"));
         links[^1].Client.RaiseEvent(4, "still here", new EventOptions());
         rig.PumpUntil(() => host.Callbacks.Events.Any(e => e.Code == 4));
+    }
+
+    /// <summary>
+    /// A ticket vouches for one link awaiting its hello at a time: a second link bringing the same ticket is a bare
+    /// one, held to its address's places awaiting a hello (one here), so a third is turned away, while a link with a
+    /// ticket of its own still comes in past that full place.
+    /// </summary>
+    [Fact]
+    public void ATicketVouchesForOneWaitingLinkAndASecondOnItCountsAsBare()
+    {
+        // The links never say hello; a long hello time keeps the first one waiting, and its ticket vouching, throughout.
+        var limits = RoomServerLimits.Default with { MaxConnectionsAwaitingHelloPerAddress = 1, HelloTimeout = TimeSpan.FromMinutes(10) };
+        using var rig = new UdpRig(limits, new RoomTicketVerifier(Secret));
+        var network = new UdpRoomNetwork(new StopwatchClock()) { LocalAddress = Address(0), Polled = true };
+        string shared = Ticket("mallory");
+        var links = new List<IClientConnection>();
+        var outcome = new Dictionary<IClientConnection, ConnectionEventKind>();
+        ConnectionEventKind Open(string ticket)
+        {
+            IClientConnection link = network.Open("127.0.0.1", rig.Server.Port, ticket);
+            links.Add(link);
+            var watch = Stopwatch.StartNew();
+            while (!outcome.ContainsKey(link))
+            {
+                foreach (IClientConnection l in links)
+                {
+                    l.Poll();
+                    while (l.TryTake(out ConnectionEvent e))
+                    {
+                        if (e.Kind != ConnectionEventKind.Message)
+                            outcome[l] = e.Kind;
+                        e.Release();
+                    }
+                }
+                Assert.True(watch.Elapsed < Patience, "the server never answered the link");
+                Thread.Sleep(1);
+            }
+            return outcome[link];
+        }
+
+        try
+        {
+            var answers = new[] { Open(shared), Open(shared), Open(shared), Open(Ticket("other")) };
+
+            Assert.Equal([ConnectionEventKind.Connected, ConnectionEventKind.Connected, ConnectionEventKind.Closed, ConnectionEventKind.Connected], answers);
+            // The first link still waits, vouched for: the third was turned away for its address's place, not for a gone one.
+            Assert.Equal(ConnectionEventKind.Connected, outcome[links[0]]);
+        }
+        finally
+        {
+            links.ForEach(l => l.Close());
+        }
     }
 
     public static TheoryData<int, long, string> QueueLimits => new()
