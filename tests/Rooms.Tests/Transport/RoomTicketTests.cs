@@ -110,15 +110,19 @@ public sealed class RoomTicketTests
         Assert.False(outsider.Client.InRoom || other.Client.InRoom);
     }
 
-    [Fact]
-    public void AFriendMatchsRoomNameCannotBeTakenFirstUnderATicketThatDoesNotNameItAndTheMatchsCreatorMakesItAsMaster()
+    /// <summary>The squatter's ticket names no room, or the room of a match of its own: neither is the victim's.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("fm-aaaaaaaaaaaaaaaa")]
+    public void AFriendMatchsRoomNameCannotBeTakenFirstUnderATicketThatDoesNotNameItAndTheMatchsCreatorMakesItAsMaster(string squattersRoom)
     {
         using var rig = new UdpRig(tickets: new RoomTicketVerifier(Secret));
         var hidden = new RoomOptions { MaxPlayers = 8, IsVisible = false, IsOpen = true };
-        TestPeer squatter = rig.Connected("squatter", UdpRig.Attacker, RoomTicket.Create(Secret, "u-squatter", "squatter", "", Later));
+        TestPeer squatter = rig.Connected("squatter", UdpRig.Attacker, RoomTicket.Create(Secret, "u-squatter", "squatter", squattersRoom, Later));
 
         squatter.Client.CreateRoom("fm-0123456789abcdef", hidden);
-        rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 1, "the hidden create answered");
+        rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 1 || squatter.Client.InRoom, "the hidden create answered");
+        Assert.False(squatter.Client.InRoom, "the squatter made the match's room");
         squatter.Client.JoinOrCreateRoom("fm-0123456789abcdef", hidden);
         rig.PumpUntil(() => squatter.Callbacks.FailureMessages.Count == 2, "the join-or-create answered");
         squatter.Client.CreateRoom("fm-0123456789abcdef", new RoomOptions { MaxPlayers = 8 });
