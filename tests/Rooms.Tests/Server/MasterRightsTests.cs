@@ -15,7 +15,10 @@ public class MasterRightsTests
         CandidatePingKey = "AveragePing",
     });
 
-    /// <summary>A master with a room object and an object of its own, and two players who publish their average pings.</summary>
+    /// <summary>
+    /// A master with a room object and an object of its own, two players who publish their average pings, and one who
+    /// publishes none.
+    /// </summary>
     private sealed class Room : IDisposable
     {
         public Room()
@@ -24,6 +27,7 @@ public class MasterRightsTests
             Master = World.InRoom("master");
             Fast = World.InRoom("fast");
             Slow = World.InRoom("slow");
+            Quiet = World.InRoom("quiet");
             Master.Client.SetRoomProperties(new Dictionary<string, object?> { ["ActiveStage"] = 4 });
             Master.Client.InstantiateRoomObject("Point", Vector3.Zero, Quaternion.Identity);
             Master.Client.Instantiate("MasterUnit", Vector3.Zero, Quaternion.Identity);
@@ -39,6 +43,8 @@ public class MasterRightsTests
         public TestPeer Fast { get; }
 
         public TestPeer Slow { get; }
+
+        public TestPeer Quiet { get; }
 
         public TestPeer[] All => [Master, Fast, Slow];
 
@@ -69,19 +75,22 @@ public class MasterRightsTests
     [InlineData("fast", 2.5, "fast")]
     [InlineData("slow", 2.5, "master")]
     [InlineData("fast", 1.5, "master")]
+    // A player who publishes no ping never goes ahead of one who does.
+    [InlineData("quiet", 2.5, "master")]
     public void OnlyTheLowestPingPlayerReplacesAMasterSilentPastTheLimit(string asker, double silentSeconds, string masterAfter)
     {
         using var room = new Room();
         room.Master.Silent = true;
         room.World.Step((int)(silentSeconds * 60));
 
-        TestPeer asking = room.All.Single(p => p.Client.NickName == asker);
+        TestPeer asking = room.All.Append(room.Quiet).Single(p => p.Client.NickName == asker);
         asking.Client.RequestMasterClient();
         room.World.Step(10);
 
         int expected = room.All.Single(p => p.Client.NickName == masterAfter).Actor;
         Assert.Equal(expected, room.Fast.Client.MasterClientActorNumber);
         Assert.Equal(expected, room.Slow.Client.MasterClientActorNumber);
+        Assert.Equal(expected, room.Quiet.Client.MasterClientActorNumber);
         Assert.Equal(masterAfter != asker, asking.Callbacks.Refusals.Count == 1);
     }
 
