@@ -9,9 +9,10 @@ namespace Brakmoor.Game.Match;
 
 /// <summary>
 /// On the room's master: every human unit that enters the match is checked against what its player owns, by the
-/// backend and by the player's public id, since the loadout comes from the player's own device. A unit whose
-/// player does not own its items is removed from the room. A check that cannot reach the backend lets the unit
-/// play, so a backend outage does not empty every match; only the backend's own "not owned" removes one.
+/// backend and by the player's public id (the one its room ticket names, where the room server checks tickets), since
+/// the loadout comes from the player's own device. A unit whose player does not own its items is removed from the room.
+/// A check that cannot reach the backend lets the unit play, so a backend outage does not empty every match; only the
+/// backend's own "not owned" removes one.
 /// </summary>
 public sealed class SpawnLoadoutGuard : Component
 {
@@ -66,7 +67,10 @@ public sealed class SpawnLoadoutGuard : Component
         if (networkObject is null || networkObject.IsRoomObject)
             return;
         var creator = client.CurrentRoom?.FindPlayer(networkObject.CreatorActorNumber);
-        var uniqId = creator?.CustomProperties.GetValueOrDefault(MatchPropertyKeys.ServerHash) as string;
+        // A room server that checks tickets gives each player the user id its ticket names, the public id the backend
+        // vouched for; only one that checks none leaves the id the player published, which is all there is then.
+        var uniqId = !string.IsNullOrEmpty(creator?.UserId) ? creator.UserId
+            : creator?.CustomProperties.GetValueOrDefault(MatchPropertyKeys.ServerHash) as string;
         if (string.IsNullOrEmpty(uniqId))
         {
             Refuse(client, networkObject, unit, "its player has not said who they are, so what they own cannot be checked");
