@@ -24,7 +24,7 @@ public sealed class SkinSlotWidget : Component
         var id = skinId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (skinImage is not null)
         {
-            skinImage.Sprite = UnitSprite("u" + id + "_preview");
+            skinImage.Sprite = Portrait(skinId);
             skinImage.Enabled = skinImage.Sprite is not null;
         }
 
@@ -38,6 +38,9 @@ public sealed class SkinSlotWidget : Component
         if (colorizations is { Length: > 0 })
             skinTint.Color = colorizations[Math.Clamp(colorizationIndex, 0, colorizations.Length - 1)].tint;
     }
+
+    /// <summary>The units atlas's portrait of a unit skin in its authored colours, or none.</summary>
+    public static Sprite? Portrait(int skinId) => UnitSprite("u" + skinId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_preview");
 
     private static Sprite? UnitSprite(string name) =>
         ContentAssets.TryLoad<SpriteAtlas>("units", out var atlas) && atlas is not null && atlas.TryGetSprite(name, out var sprite) ? sprite : null;

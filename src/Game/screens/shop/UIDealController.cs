@@ -98,7 +98,7 @@ public sealed class UIDealController : Component
     {
         if (secondImage is null || skinData is null)
             return;
-        if (skinData.IsSkin)
+        if (skinData.IsSkin || sprite is null)
         {
             HideSecondImage();
             return;

@@ -120,7 +120,9 @@ public sealed class UIDealsManager : Component
         if (unitSlot >= 0 && unit is not null && arsenal.GetUnitPerk(loadout.unitPerks![unitSlot].id) is { } unitPerk)
         {
             var level = loadout.unitPerks[unitSlot].level;
-            AddPerkDeal(UIDealType.Unit, unitPerk, level, unit.id, ItemNames.Of(unit), arsenal.GetVisualSprite(unit.id), true);
+            // The catalogue's units carry no picture of their own: the deal shows the unit as its loadout tile does.
+            var portrait = arsenal.GetVisualSprite(unit.id) ?? Loadout.SkinSlotWidget.Portrait(loadout.skin);
+            AddPerkDeal(UIDealType.Unit, unitPerk, level, unit.id, ItemNames.Of(unit), portrait, true);
         }
 
         var primary = arsenal.primaryWeapons.Find(w => w.id == loadout.primaryWeapon);
@@ -325,8 +327,9 @@ public sealed class UIDealsManager : Component
         controller.SetItemLevelData(deal.levelData);
         controller.SetItemToUnlockData(deal.unlockData);
         controller.EnableButton();
-        if (deal.secondSprite is not null)
-            controller.SetSecondImage(deal.secondSprite, deal.keepSecondImageSize);
+        // A slot is reused for whatever deal is drawn next: a deal without a second picture clears the one the
+        // slot's last deal left, so no deal is shown beside another's goods.
+        controller.SetSecondImage(deal.secondSprite, deal.keepSecondImageSize);
         controller.Wire();
         controller.ButtonClickEvent -= clickHandler;
         controller.ButtonClickEvent += clickHandler;

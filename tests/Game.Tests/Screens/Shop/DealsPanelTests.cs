@@ -188,6 +188,33 @@ public sealed class DealsPanelTests : IDisposable
         static void Size(Engine.UI.Image image, System.Numerics.Vector2 size) => Assert.Equal(size, ((Engine.UI.RectTransform)image.Transform).SizeDelta);
     }
 
+    /// <summary>
+    /// A slot is reused for whatever deal is drawn next. After the pistol's perk deal (the pistol beside the perk),
+    /// the unit's perk deal shows the unit beside its perk, and a deal with no second picture shows none.
+    /// </summary>
+    [Fact]
+    public void EachDealInAReusedSlotShowsItsOwnGoodsBesideItsPerk()
+    {
+        var slot = panel.deals[0];
+        var pistol = Deal(d => d.type == UIDealType.Weapon && d.unlockData!.mainItemId == loadout.secondaryWeapon);
+        Tap(pistol);
+        Assert.Same(pistol.secondSprite, slot.secondImage!.Sprite);
+        ManagerRegistry.popupsManager!.popupUpgrade!.Hide();
+
+        var unit = Deal(d => d.type == UIDealType.Unit);
+        Tap(unit);
+        Assert.True(slot.secondImage.GameObject.ActiveSelf);
+        Assert.Equal($"u{loadout.skin}_preview", slot.secondImage.Sprite?.Name);
+        Assert.Same(unit.mainSprite, slot.mainImage!.Sprite);
+        ManagerRegistry.popupsManager.popupUpgrade.Hide();
+
+        Tap(pistol);
+        ManagerRegistry.popupsManager.popupUpgrade.Hide();
+        Tap(Numbered(1));
+        Assert.False(slot.secondImage.GameObject.ActiveSelf);
+        Assert.Null(slot.secondImage.Sprite);
+    }
+
     [Fact]
     public void APerkLevelIsBoughtWithGoldAndARefusalForWantOfGoldOffersTheGoldShop()
     {
