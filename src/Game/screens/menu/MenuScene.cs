@@ -72,6 +72,7 @@ public static partial class MenuScene
         // or the settings view itself off and on would lose the title frame, which only a view change brings back.
         customise.mainView = settings.canvasGroup?.GameObject;
         settings.hudCustomise = customise;
+        navigator.hudCustomise = customise;
         var area = screens.GameObject.AddComponent<ViewAreaController>();
         area.viewFrame = navigator.viewFrame;
         area.viewNameLabelContainer = navigator.viewFrame;

@@ -277,11 +277,11 @@ public sealed partial class Navigator : Component
         CheckDailyReward();
     }
 
-    /// <summary>Escape is the desktop's back key: it steps back as the back button does.</summary>
+    /// <summary>Escape is the desktop's back key: it closes what is on top, else steps back as the back button does.</summary>
     protected override void Update()
     {
         if (Input.GetKeyUp(Key.Escape))
-            BackButtonHandler(true);
+            BackKey();
     }
 
     protected override void OnDestroy()

@@ -298,6 +298,45 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.All(navigator.topBarObjects, o => Assert.True(o.ActiveSelf));
     }
 
+    /// <summary>
+    /// Escape closes only what is drawn on top: the privacy popup over the settings, the HUD layout editor over
+    /// them, and the settings last. Behind a question popup it closes nothing, the popup's buttons decide.
+    /// </summary>
+    [Fact]
+    public void EscapeClosesOnlyTheTopmostPopupOrScreen()
+    {
+        var navigator = Navigator;
+        MenuPlayer.Click(menu.Game, navigator.settingsToggle!);
+        var settings = Switcher.GetView<SettingsView>()!;
+        var privacy = ManagerRegistry.popupsManager!.privacySettingsPopup!;
+        var editor = settings.hudCustomise!;
+        var popup = ManagerRegistry.popupsManager.popup!;
+
+        MenuPlayer.Click(menu.Game, settings.privacyButton!);
+        Assert.True(privacy.IsShown);
+        Escape();
+        Assert.False(privacy.IsShown);
+        Assert.Same(settings, navigator.ShownView);
+        Assert.True(settings.IsActive);
+
+        MenuPlayer.Click(menu.Game, settings.customiseHudButton!);
+        Assert.True(editor.IsActive);
+        popup.ShowTwoOpt("Popup_Question", "question", "Yes", "No", null, null, false);
+        Escape();
+        Assert.True(popup.IsActive, "a question is answered by its buttons");
+        Assert.True(editor.IsActive);
+        popup.Hide();
+
+        Escape();
+        Assert.False(editor.IsActive);
+        Assert.Same(settings, navigator.ShownView);
+        Assert.True(settings.IsActive);
+        Assert.True(settings.canvasGroup!.GameObject.ActiveSelf, "the settings' panels are back");
+
+        Escape();
+        Assert.True(Switcher.GetView<Home2View>()!.IsActive);
+    }
+
     [Fact]
     public void TheJoinScreenSendsAWellFormedCodeInLowerCaseAndRefusesOthers()
     {
@@ -376,6 +415,14 @@ public sealed class MenuNavigationTests : IDisposable
         menu.Profiles.DownloadProfile();
         menu.Game.StepUntil(() => !ReferenceEquals(menu.Profiles.profile, profile), "the profile again");
         Assert.False(menu.Profiles.profile!.gdprConsent);
+    }
+
+    private void Escape()
+    {
+        menu.Game.World.Input.SetKey(Engine.Input.Key.Escape, true);
+        menu.Game.Host.Step();
+        menu.Game.World.Input.SetKey(Engine.Input.Key.Escape, false);
+        menu.Game.Host.Step();
     }
 
     private sealed class Tab : Subview;
