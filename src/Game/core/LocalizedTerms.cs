@@ -680,6 +680,7 @@ public static class LocalizedTerms
         public static string Purchase_BuyEnergy => Get("ShopView/Purchase_BuyEnergy");
         public static string Purchase_BuyXp => Get("ShopView/Purchase_BuyXp");
         public static string Purchase_Failed => Get("ShopView/Purchase_Failed");
+        public static string Purchase_Gold_Missing => Get("ShopView/Purchase_Gold_Missing");
         public static string Purchase_Made => Get("ShopView/Purchase_Made");
         public static string Purchase_Not_Enough_Gold => Get("ShopView/Purchase_Not_Enough_Gold");
         public static string Purchase_Succesfull => Get("ShopView/Purchase_Succesfull");

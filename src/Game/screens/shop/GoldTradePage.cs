@@ -6,9 +6,9 @@ using Brakmoor.Game.UI.Views;
 namespace Brakmoor.Game.Screens.Shop;
 
 /// <summary>
-/// A page that trades gold for fixed packs of another currency: confirm, check the gold on hand, have the backend
-/// make the trade in one operation (it prices the pack and takes the gold), and say how it went. Short of gold, the
-/// player is offered the gold page.
+/// A page that trades gold for fixed packs of another currency: check the gold on hand, confirm the pack and its
+/// price, have the backend make the trade in one operation (it prices the pack and takes the gold), and say how it
+/// went. Short of gold, the player is told what is missing and offered the gold page before anything is asked.
 /// </summary>
 public abstract class GoldTradePage : Subview
 {
@@ -27,7 +27,7 @@ public abstract class GoldTradePage : Subview
     /// <summary>The gold prices of the packs, by row.</summary>
     public abstract IReadOnlyList<int> GoldPrices { get; }
 
-    /// <summary>The confirmation's message.</summary>
+    /// <summary>The confirmation's message, with the pack's amount as {0} and its gold price as {1}.</summary>
     protected abstract string ConfirmMessage { get; }
 
     public override void UpdateLocalizedViewName() => LocalizedViewName = LocalizedTerms.ViewsNames.Shop;
@@ -54,10 +54,10 @@ public abstract class GoldTradePage : Subview
     public void OnRowSelected(ShopButtonRow row)
     {
         selectedRow = row ?? throw new ArgumentNullException(nameof(row));
-        ShopPopups.Confirm(ConfirmMessage, ConfirmPurchase);
+        ShopPopups.AskTrade(ConfirmMessage, row.Amount, row.GoldPrice, ConfirmPurchase, OpenGoldPage);
     }
 
-    /// <summary>The confirmation's OK: equal gold is enough; less sends nothing and offers the gold page.</summary>
+    /// <summary>The confirmation's OK: equal gold is enough; less (spent since the question) sends nothing and offers the gold page.</summary>
     public void ConfirmPurchase()
     {
         var row = selectedRow;
@@ -66,7 +66,7 @@ public abstract class GoldTradePage : Subview
             return;
         if (profile.gold < row.GoldPrice)
         {
-            ShowNotEnoughGold();
+            ShopPopups.NotEnoughGold(row.GoldPrice, profile.gold, OpenGoldPage);
             return;
         }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Brakmoor.Game.Backend.Profile;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
 using Brakmoor.Game.UI.Popups;
@@ -18,6 +20,27 @@ public static class ShopPopups
 
     /// <summary>Cancel closes; OK runs <paramref name="openGoldPage"/>.</summary>
     public static void NotEnoughGold(Action openGoldPage) => Confirm(LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, openGoldPage);
+
+    /// <summary>
+    /// The question before a pack is traded for gold: it names the pack's amount and its price, so the player
+    /// knows what OK spends. When the gold on hand does not cover the price it says what is missing instead and
+    /// offers the gold page, so no purchase is asked for that cannot be paid.
+    /// </summary>
+    public static void AskTrade(string questionTerm, int amount, int goldPrice, Action confirm, Action openGoldPage)
+    {
+        var gold = PlayerProfileManager.Instance?.profile?.gold ?? 0;
+        if (gold < goldPrice)
+        {
+            NotEnoughGold(goldPrice, gold, openGoldPage);
+            return;
+        }
+
+        Confirm(string.Format(CultureInfo.InvariantCulture, questionTerm, amount, goldPrice), confirm);
+    }
+
+    /// <summary>The pack's price and the gold still missing; Cancel closes, OK runs <paramref name="openGoldPage"/>.</summary>
+    public static void NotEnoughGold(int goldPrice, int gold, Action openGoldPage) =>
+        Confirm(string.Format(CultureInfo.InvariantCulture, LocalizedTerms.ShopView.Purchase_Gold_Missing, goldPrice, goldPrice - gold), openGoldPage);
 
     public static void Succeeded() => Outcome(LocalizedTerms.ShopView.Purchase_Succesfull);
 

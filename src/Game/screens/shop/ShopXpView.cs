@@ -125,7 +125,7 @@ public sealed class ShopXpView : Subview
     public void OnGoldRowSelected(ShopButtonRow row)
     {
         selectedRow = row ?? throw new ArgumentNullException(nameof(row));
-        ShopPopups.Confirm(LocalizedTerms.ShopView.Purchase_BuyXp, BuyXpWithGold);
+        ShopPopups.AskTrade(LocalizedTerms.ShopView.Purchase_BuyXp, row.Amount, row.GoldPrice, BuyXpWithGold, GoToGoldPage);
     }
 
     /// <summary>One trade: the backend takes the pack's gold and gives its XP together, or does neither.</summary>
@@ -137,7 +137,7 @@ public sealed class ShopXpView : Subview
             return;
         if (profile.gold < row.GoldPrice)
         {
-            ShowNotEnoughGold();
+            ShopPopups.NotEnoughGold(row.GoldPrice, profile.gold, GoToGoldPage);
             return;
         }
 

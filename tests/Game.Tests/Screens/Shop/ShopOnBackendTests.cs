@@ -154,10 +154,9 @@ public sealed class ShopOnBackendTests : IDisposable
         Assert.Equal((100, 1000), (page.buttons[0].Amount, page.buttons[0].GoldPrice));
         SetGold(999);
 
+        // Short of gold, the player is told what is missing before being asked anything.
         MenuPlayer.Click(menu.Game, page.buttons[0].button!);
-        Assert.Equal(LocalizedTerms.ShopView.Purchase_BuyDiamonds, Popup.contentLabel!.Value);
-        Popup.OnOption2Clicked();
-        Assert.Equal(LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, Popup.contentLabel.Value);
+        Assert.Equal("Not enough gold: this pack costs 1000 gold, you need 1 more.", Popup.contentLabel!.Value);
         Popup.OnOption2Clicked();
         Assert.Equal(ShopView.GoldPage, Shop.ShownPage());
         Assert.Equal([true, false, false, false, false], Shop.toggles.Select(t => t.isOn));
@@ -167,9 +166,18 @@ public sealed class ShopOnBackendTests : IDisposable
         SetGold(1000);
         Shop.SwitchSubView(ShopView.DiamondsPage);
         MenuPlayer.Click(menu.Game, page.buttons[0].button!);
+        Assert.Equal("Buy 100 diamonds for 1000 gold?", Popup.contentLabel.Value);
         Popup.OnOption1Clicked();
         menu.Game.Host.Step(20);
         Assert.Equal((1000, 20), (Account.Gold, Account.Diamonds));
+
+        // Gold spent while the question was open: OK says what is missing now and sends nothing.
+        MenuPlayer.Click(menu.Game, page.buttons[0].button!);
+        menu.Profiles.profile!.gold = 400;
+        Popup.OnOption2Clicked();
+        Assert.Equal("Not enough gold: this pack costs 1000 gold, you need 600 more.", Popup.contentLabel.Value);
+        Popup.OnOption1Clicked();
+        menu.Profiles.profile.gold = 1000;
 
         MenuPlayer.Click(menu.Game, page.buttons[0].button!);
         Popup.OnOption2Clicked();
@@ -227,7 +235,7 @@ public sealed class ShopOnBackendTests : IDisposable
         var before = Account;
 
         page.OnGoldRowSelected(page.buttons[1]);
-        Assert.Equal(LocalizedTerms.ShopView.Purchase_BuyXp, Popup.contentLabel!.Value);
+        Assert.Equal("Buy 50000 XP for 250 gold?", Popup.contentLabel!.Value);
         Popup.OnOption2Clicked();
         menu.Game.StepUntil(() => Popup.contentLabel.Value == LocalizedTerms.ShopView.Purchase_Succesfull, "the success popup");
         Assert.Equal((50, before.CurrencyXp + 50000), (Account.Gold, Account.CurrencyXp));
@@ -240,11 +248,10 @@ public sealed class ShopOnBackendTests : IDisposable
         menu.Game.StepUntil(() => Popup.contentLabel.Value == LocalizedTerms.ShopView.Purchase_Unsuccessfull, "the refusal");
         Assert.Equal((50, before.CurrencyXp + 50000), (Account.Gold, Account.CurrencyXp));
 
-        // Short of gold on the record: nothing sent, the gold page offered.
+        // Short of gold on the record: what is missing is said first, nothing sent, the gold page offered.
         menu.Profiles.profile.gold = 249;
         page.OnGoldRowSelected(page.buttons[1]);
-        Popup.OnOption2Clicked();
-        Assert.Equal(LocalizedTerms.ShopView.Purchase_Not_Enough_Gold, Popup.contentLabel.Value);
+        Assert.Equal("Not enough gold: this pack costs 250 gold, you need 1 more.", Popup.contentLabel.Value);
         Popup.OnOption2Clicked();
         Assert.Equal(ShopView.GoldPage, Shop.ShownPage());
     }
