@@ -139,7 +139,8 @@ public sealed class OnboardingWeaponUpgrade : Component
     /// <summary>
     /// Puts the frame over the shown stage's control and the box on the stage's side of it, or on the first other
     /// side (the opposite one, then the two across) where the box stays on screen, held inside the screen along the
-    /// side and with its arrow turned to the control. While the control is not on screen the frame and the arrows are hidden and the box stays.
+    /// side and with its arrow turned to the control. While the control is not on screen the frame, the arrows and the
+    /// box are hidden, so the box never lies over another screen the player turned to; they come back with the control.
     /// </summary>
     private void FrameTarget()
     {
@@ -147,6 +148,7 @@ public sealed class OnboardingWeaponUpgrade : Component
             return;
         var target = stageTarget(shownStage);
         layerMaskRect.GameObject.SetActive(target is not null);
+        msgBoxObject?.SetActive(target is not null);
         if (target is not { } onScreen)
         {
             ShowArrow(MsgBoxSide.None);

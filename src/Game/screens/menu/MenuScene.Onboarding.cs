@@ -12,15 +12,16 @@ public static partial class MenuScene
     /// <summary>
     /// The controls the weapon-upgrade tour frames, read where they are drawn: the bar's loadout toggle, the primary
     /// weapon's perk row, the perk selector's third perk (again at the end, upgraded), the unlock panel's gold
-    /// button and the confirmation's buy button.
+    /// button and the confirmation's buy button. The loadout toggle counts only on the home screen, where the tour
+    /// starts: the bar also stands under the friend-match screen, whose slots the box would cover.
     /// </summary>
-    private static void BindOnboardingTargets(OnboardingManager onboarding, Navigator navigator, LoadoutView loadout)
+    private static void BindOnboardingTargets(OnboardingManager onboarding, Navigator navigator, Home2View home, LoadoutView loadout)
     {
         if (onboarding.weaponUpgrade is not { } tour)
             return;
         tour.stageTarget = stage => stage switch
         {
-            0 => Shown(navigator.loadoutToggle?.Transform),
+            0 => home.IsActive ? Shown(navigator.loadoutToggle?.Transform) : null,
             1 => ShownUnion(loadout.gunPerks.Select(static p => p.Transform)),
             2 or OnboardingWeaponUpgrade.StageCount => Shown(loadout.perkSelector?.slots.FirstOrDefault(static s => s.index == 2)?.Transform),
             3 => Shown(loadout.perkSelector?.unlockPanel?.goldButton?.Transform),

@@ -84,7 +84,7 @@ public static partial class MenuScene
         ScreenButton(bottom, "Adrenaline", -80, 150, LocalizedTerms.ViewsNames.Adrenaline, switcher, adrenaline);
         ScreenButton(bottom, "Vip", 80, 150, LocalizedTerms.ViewsNames.Vip, switcher, vip);
         BindLoadout(navigator, loadout);
-        BindOnboardingTargets(onboarding, navigator, loadout);
+        BindOnboardingTargets(onboarding, navigator, home, loadout);
         // Beside the currency counters, which open the shop on their own pages.
         navigator.shopToggle = Toggle(navigator.topToggles!.Transform, "ShopButton", -115, 0, 130, 46, Accent, LocalizedTerms.ViewsNames.ShopButton, 22).Toggle;
 

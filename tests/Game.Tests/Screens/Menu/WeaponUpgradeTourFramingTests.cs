@@ -77,6 +77,57 @@ public sealed class WeaponUpgradeTourFramingTests
         Assert.False(tour.maskObject!.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// A player who leaves the tour for the friend-match screen sees every slot of it: the tour's box is not drawn
+    /// over them. Back on the loadout, the box points at the next control again.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void TheTourLeavesTheFriendMatchSlotsClear(int width, int height)
+    {
+        using var menu = new MenuOnBackend(width: width, height: height);
+        var navigator = menu.Game.World.FindObjectOfType<Navigator>()!;
+        var switcher = menu.Game.World.FindObjectOfType<ViewSwitcher>()!;
+        var tour = OnboardingManager.Instance!.weaponUpgrade!;
+        menu.Admin.AddFinishedMatches(menu.PlayerId, 2);
+        UserSettings.secondMatchEnded.Value = true;
+        navigator.OnHomeLoadoutToggle(true);
+        MenuPlayer.Click(menu.Game, menu.Game.World.FindObjectOfType<PopupReward>(true)!.button1!);
+        menu.Game.StepUntil(() => tour.IsRunning, "the granted reward and the tour");
+
+        foreach (var stage in new[] { 1, 2 })
+        {
+            if (stage == 2)
+            {
+                // On to the weapon's perks, then home, where the bar offers the friend match.
+                MenuPlayer.Click(menu.Game, navigator.loadoutToggle!);
+                navigator.BackButtonHandler(true);
+                menu.Game.Host.Step(2);
+            }
+
+            Assert.Equal(stage, tour.CurrentStage);
+            MenuPlayer.Click(menu.Game, navigator.createMatchToggle!);
+            var match = switcher.GetView<Game.Screens.Friends.FriendsMatchView>()!;
+            Assert.True(match.IsActive);
+            menu.Game.Host.Step(2);
+            var slots = match.friendlySlots.Where(s => s.GameObject.ActiveInHierarchy).Select(Rect).ToList();
+            Assert.NotEmpty(slots);
+            if (tour.msgBoxObject!.ActiveInHierarchy)
+            {
+                var box = tour.msgBoxRect!.WorldRect;
+                Assert.All(slots, slot => Assert.False(box.X < slot.XMax && slot.X < box.XMax && box.Y < slot.YMax && slot.Y < box.YMax, $"stage {stage}: the box {box} covers the slot {slot}"));
+            }
+
+            navigator.BackButtonHandler(true);
+            menu.Game.Host.Step(2);
+        }
+
+        MenuPlayer.Click(menu.Game, navigator.loadoutToggle!);
+        menu.Game.Host.Step();
+        Assert.True(tour.msgBoxObject!.ActiveInHierarchy, "the box is back beside the weapon's perks");
+    }
+
     private static UiRect Rect(Component control) => ((RectTransform)control.Transform).WorldRect;
 
     /// <summary>
