@@ -530,6 +530,7 @@ public static class LocalizedTerms
     {
         public static string Button => Get("PrivacySettings/Button");
         public static string Consent => Get("PrivacySettings/Consent");
+        public static string Description => Get("PrivacySettings/Description");
         public static string PrivacyPolicy => Get("PrivacySettings/PrivacyPolicy");
         public static string TermsOfService => Get("PrivacySettings/TermsOfService");
         public static string Title => Get("PrivacySettings/Title");

@@ -287,12 +287,15 @@ public static partial class MenuScene
         // Bound to their terms: "Privacy" and "Privacy policy" are each the English text of terms that Russian
         // words differently, so a text written once would stay English after the settings switch the language.
         SettingsWidgets.TermLabel(panel.Transform, "Title", 0, 150, 640, 50, 32, "PrivacySettings/Title");
-        popup.termsOfServiceButton = SettingsWidgets.TermButton(panel.Transform, "TermsOfService", -170, 70, 300, 56, Secondary, "PrivacySettings/TermsOfService", 18);
-        popup.privacyPolicyButton = SettingsWidgets.TermButton(panel.Transform, "PrivacyPolicy", 170, 70, 300, 56, Secondary, "PrivacySettings/PrivacyPolicy", 18);
-        var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -30, 640, 64, Card, string.Empty, 20);
+        popup.termsOfServiceButton = SettingsWidgets.TermButton(panel.Transform, "TermsOfService", -170, 80, 300, 56, Secondary, "PrivacySettings/TermsOfService", 18);
+        popup.privacyPolicyButton = SettingsWidgets.TermButton(panel.Transform, "PrivacyPolicy", 170, 80, 300, 56, Secondary, "PrivacySettings/PrivacyPolicy", 18);
+        // Outside Europe the consent switch is hidden: the body still says what the two link buttons open.
+        var description = SettingsWidgets.TermLabel(panel.Transform, "Description", 0, -5, 640, 70, 20, "PrivacySettings/Description");
+        TextFit.Attach(description, 14f, oneLine: false);
+        var (consent, consentLabel) = Toggle(panel.Transform, "Consent", 0, -80, 640, 64, Card, string.Empty, 20);
         popup.consentToggle = consent;
         SettingsWidgets.Term(consentLabel, "PrivacySettings/Consent");
-        popup.closeButton = SettingsWidgets.TermButton(panel.Transform, "Close", 0, -140, 240, 60, Accent, "Common/Button_Close", 24);
+        popup.closeButton = SettingsWidgets.TermButton(panel.Transform, "Close", 0, -150, 240, 60, Accent, "Common/Button_Close", 24);
         go.SetActive(false);
         return popup;
     }

@@ -377,7 +377,9 @@ public sealed partial class Navigator : Component
     /// </summary>
     private void ShowWeaponUpgradeReward()
     {
-        popupsManager?.popupReward?.ShowOneOpt(LocalizedTerms.PopupsViews.Reward_Title, LocalizedTerms.PopupsViews.Reward_Desc,
+        // The message names the reward, so the player knows what the claim brings.
+        var message = string.Format(CultureInfo.InvariantCulture, LocalizedTerms.PopupsViews.Reward_Desc, WeaponUpgradeRewardGold);
+        popupsManager?.popupReward?.ShowOneOpt(LocalizedTerms.PopupsViews.Reward_Title, message,
             LocalizedTerms.PopupsViews.Reward_Button_Claim, ClaimWeaponUpgradeReward, false, string.Empty);
     }
 

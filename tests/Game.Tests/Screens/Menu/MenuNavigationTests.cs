@@ -391,6 +391,9 @@ public sealed class MenuNavigationTests : IDisposable
         popup.isEu = static () => false;
         popup.Show();
         Assert.False(popup.consentToggle!.GameObject.ActiveSelf);
+        // Without the switch the body still says what the two link buttons open.
+        var description = popup.GameObject.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains("How the game uses your data: read its terms of service and its privacy policy on the game's website.", description);
 
         popup.isEu = static () => true;
         profile.gdprConsent = null;

@@ -21,6 +21,8 @@ public sealed class WeaponUpgradeRewardTests : IDisposable
     {
         var gold = menu.Profiles.profile!.gold;
         var popup = OfferReward();
+        // The offer names what the claim brings.
+        Assert.Equal("Here is your reward: 250 gold!", popup.contentLabel!.Value);
 
         popup.button1!.OnClick.Invoke();
         Assert.False(GameSettings.weaponUpgradeReward.Value);
