@@ -59,9 +59,13 @@ public sealed class RussianScreensTests : IDisposable
     public void EveryMenuScreenAndPopupReadsInRussianAndFitsItsBoxes(int width, int height)
     {
         Start(width, height);
+        // Past the second match: the bar offers the friend match ("Create private match" ran out of its button at 4:3);
+        // the one-time reward is taken, so its popup stays down.
+        UserSettings.secondMatchEnded.Value = true;
+        GameSettings.weaponUpgradeReward.Value = true;
         SwitchToRussian();
 
-        Look("home", LocalizedTerms.ViewsNames.QuickGame);
+        Look("home", LocalizedTerms.ViewsNames.QuickGame, LocalizedTerms.ViewsNames.CreatePrivateMatch);
         // The friend match's room code is made of random letters and digits once the backend has made the match.
         audit.AllowDataOf(Screen<FriendsMatchView>().roomIdLabel!);
         foreach (var (view, title) in new (View View, string Title)[]
@@ -120,9 +124,17 @@ public sealed class RussianScreensTests : IDisposable
             Look("friends' tab " + tab, LocalizedTerms.ViewsNames.Friends);
         }
 
+        // The loadout holds the revolver, locked until level 5: its box says the level to reach ("Достигните" was all
+        // that stood of it at 4:3).
+        var held = Game.Backend.Profile.UserLoadoutsManager.Instance!.GetActiveLoadout();
+        var pistol = held.SecondaryWeapon;
+        held.SecondaryWeapon = 202;
         var loadout = Screen<LoadoutView>();
         Switcher.ShowView(loadout);
-        Look("loadout", LocalizedTerms.ViewsNames.Loadout);
+        Look("loadout", LocalizedTerms.ViewsNames.Loadout, "Револьвер");
+        held.SecondaryWeapon = pistol;
+        Switcher.ShowView<Home2View>(true);
+        Switcher.ShowView(loadout);
         foreach (var (name, open, selector, title) in new (string, Button?, Subview?, string)[]
         {
             ("unit selector", loadout.skinButton, loadout.unitSelector, LocalizedTerms.ViewsNames.Selector_Unit),
@@ -175,7 +187,7 @@ public sealed class RussianScreensTests : IDisposable
 
         // Its title and policy button share their English words with other terms, so only a binding to the term translates them.
         popups.privacySettingsPopup!.Show();
-        Look("privacy popup", LocalizedTerms.PrivacySettings.Title, LocalizedTerms.PrivacySettings.PrivacyPolicy);
+        Look("privacy popup", LocalizedTerms.PrivacySettings.Title, LocalizedTerms.PrivacySettings.PrivacyPolicy, LocalizedTerms.PrivacySettings.Description);
         popups.privacySettingsPopup.Close();
         popups.popupDailyReward!.Show();
         Look("daily rewards popup", LocalizedTerms.PopupsViews.DailyReward_Title);

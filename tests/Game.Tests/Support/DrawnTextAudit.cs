@@ -22,6 +22,18 @@ internal sealed partial class DrawnTextAudit
     /// <summary>The least height in window pixels at which a text still reads; a text shrunk to fit below it is a fault.</summary>
     private const float MinimumReadablePixels = 8f;
 
+    /// <summary>
+    /// The least room, in the face's own units, between a button's caption and the face's left or right edge: the
+    /// faces' rounded rims are drawn there, and a caption that reaches them reads as running into the frame.
+    /// </summary>
+    private const float MinimumCaptionClearance = 5f;
+
+    /// <summary>
+    /// The room above a wrapped caption's top line and below its bottom line, where the rim runs along the face; a
+    /// caption on one line stands in the face's middle, and its line's box is taller than the glyphs it holds.
+    /// </summary>
+    private const float MinimumCaptionHeadroom = 4f;
+
     private readonly List<Regex> terms = [];
     private readonly List<string> names = [];
     private readonly HashSet<Text> dataLabels = new(ReferenceEqualityComparer.Instance);
@@ -106,6 +118,13 @@ internal sealed partial class DrawnTextAudit
 
             if (command.FontSize < MinimumReadablePixels)
                 faults.Add($"{screen}: {PathOf(text)} \"{Flat(text.Layout.VisibleText)}\" is drawn {command.FontSize:0.#} px high, too small to read");
+            if (CaptionClearance(text, run, command) is { } clearance)
+            {
+                if (clearance.Sides < MinimumCaptionClearance)
+                    faults.Add($"{screen}: {PathOf(text)} \"{run.Text}\" comes within {clearance.Sides:0.#} of its button's side");
+                if (text.Layout.Lines.Count > 1 && clearance.Headroom < MinimumCaptionHeadroom)
+                    faults.Add($"{screen}: {PathOf(text)} \"{run.Text}\" comes within {clearance.Headroom:0.#} of its button's top or bottom");
+            }
             if (!seen.Add(text))
                 continue;
             var shown = text.Layout.VisibleText;
@@ -162,6 +181,26 @@ internal sealed partial class DrawnTextAudit
         if (text.VerticalOverflow == VerticalWrapMode.Overflow && layout.Height > rect.Height + 0.5f)
             return $"{layout.Height:0.#} high in a {rect.Height:0.#}-high box";
         return null;
+    }
+
+    /// <summary>
+    /// For a button's caption (the "Label" child of a button's or a toggle's face), the room left between the drawn
+    /// line and the nearer of the face's left and right edges, and between it and the nearer of the face's top and
+    /// bottom, in the face's units; null for any other text.
+    /// </summary>
+    private static (float Sides, float Headroom)? CaptionClearance(Text text, TextRun run, in DrawCommand command)
+    {
+        if (text.GameObject.Name != "Label" || text.Transform.Parent is not RectTransform face)
+            return null;
+        if (face.GameObject.GetComponent<Button>() is null && face.GameObject.GetComponent<Game.UI.Widgets.SmartToggle>() is null)
+            return null;
+        var faceRect = face.ScreenRect;
+        var unit = faceRect.Width / face.Rect.Width;
+        var textScale = text.RectTransform.ScreenRect.Width / text.RectTransform.Rect.Width;
+        var (left, top) = (command.P0.X, command.P0.Y);
+        var right = left + run.Width * textScale;
+        var bottom = top + command.FontSize;
+        return (MathF.Min(left - faceRect.Left, faceRect.Right - right) / unit, MathF.Min(top - faceRect.Top, faceRect.Bottom - bottom) / unit);
     }
 
     private static string PathOf(Component c)

@@ -133,7 +133,9 @@ public static partial class LoadoutScreens
         var lockSize = MathF.Min(h * 0.5f, 44);
         widget.lockMark = LockMark(box.Transform, -w / 2 + h * 0.9f, 0, lockSize).GameObject;
         widget.lockMark.SetActive(false);
-        widget.priceLabel = Label(box.Transform, "Price", w / 2 - 66, -h / 2 + 12, 124, 22, 17, TextAlignment.MiddleRight);
+        // The right half of the box's lower edge, so a level to reach stays on one line in either language.
+        widget.priceLabel = Label(box.Transform, "Price", w / 4 + 2, -h / 2 + 12, w / 2 - 12, 22, 17, TextAlignment.MiddleRight);
+        TextFit.Attach(widget.priceLabel, 12f);
         widget.priceLabel.Color = Gold;
         widget.priceLabel.GameObject.SetActive(false);
         Button? open = null;

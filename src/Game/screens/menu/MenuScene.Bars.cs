@@ -71,7 +71,10 @@ public static partial class MenuScene
         // Joining and creating a friend match share one place of the bar, one above the other.
         var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 21, 150, 40, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 18);
         nav.joinMatchToggle = joinToggle;
-        nav.createMatchToggle = Toggle(bottom.Transform, "CreateMatch", -240, -22, 150, 40, Secondary, LocalizedTerms.ViewsNames.CreatePrivateMatch, 15).Toggle;
+        var (createToggle, createLabel) = Toggle(bottom.Transform, "CreateMatch", -240, -22, 150, 40, Secondary, LocalizedTerms.ViewsNames.CreatePrivateMatch, 15);
+        // One line in the half-height button in either language: two lines ran out of it.
+        TextFit.Attach(createLabel, 10f);
+        nav.createMatchToggle = createToggle;
         nav.friendsToggle = Toggle(top.Transform, "Friends", -250, 0, 124, 46, Card, LocalizedTerms.ViewsNames.Friends, 20).Toggle;
         nav.friendsNotification = Box(nav.friendsToggle.Transform, "Notification", 54, 16, 12, 12, Color.FromBytes(220, 60, 50)).GameObject;
         nav.friendsNotification.SetActive(false);

@@ -78,9 +78,10 @@ public static class SettingsWidgets
         TermLabel(row, "Caption", -185, 0, 200, 40, 19, term, TextAlignment.MiddleLeft);
         var audio = row.GameObject.AddComponent<AudioSlider>();
         audio.slider = Slider(row, "Slider", 40, 0, 230);
-        audio.percentageLabel = Label(row, "Percentage", 195, 0, 60, 40, 20, TextAlignment.MiddleRight);
-        var (mute, muteLabel) = TextButton(row, "Mute", 255, 0, 46, 40, Card, LocalizedTerms.SettingsView.Mute_Short, 18);
-        ((RectTransform)muteLabel.Transform).SizeDelta = new Vector2(40, 40);
+        audio.percentageLabel = Label(row, "Percentage", 185, 0, 60, 40, 20, TextAlignment.MiddleRight);
+        // Wide enough for the Russian "off" with room inside the face's rim on both sides.
+        var (mute, muteLabel) = TextButton(row, "Mute", 250, 0, 56, 40, Card, LocalizedTerms.SettingsView.Mute_Short, 18);
+        ((RectTransform)muteLabel.Transform).SizeDelta = new Vector2(42, 40);
         TextFit.Attach(muteLabel, 9f);
         audio.muteButton = mute;
         var mark = Box(mute.Transform, "Muted", 0, 0, 40, 4, Color.FromBytes(220, 60, 60));
