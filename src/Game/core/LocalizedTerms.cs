@@ -799,6 +799,7 @@ public static class LocalizedTerms
     public static class ViewsNames
     {
         public static string Adrenaline => Get("ViewsNames/Adrenaline");
+        public static string CreateMatchButton => Get("ViewsNames/CreateMatchButton");
         public static string CreatePrivateMatch => Get("ViewsNames/CreatePrivateMatch");
         public static string Friends => Get("ViewsNames/Friends");
         public static string JoinMatch => Get("ViewsNames/JoinMatch");

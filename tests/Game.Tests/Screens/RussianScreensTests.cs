@@ -65,7 +65,7 @@ public sealed class RussianScreensTests : IDisposable
         GameSettings.weaponUpgradeReward.Value = true;
         SwitchToRussian();
 
-        Look("home", LocalizedTerms.ViewsNames.QuickGame, LocalizedTerms.ViewsNames.CreatePrivateMatch);
+        Look("home", LocalizedTerms.ViewsNames.QuickGame, LocalizedTerms.ViewsNames.CreateMatchButton);
         // The friend match's room code is made of random letters and digits once the backend has made the match.
         audit.AllowDataOf(Screen<FriendsMatchView>().roomIdLabel!);
         foreach (var (view, title) in new (View View, string Title)[]

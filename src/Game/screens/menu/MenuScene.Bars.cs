@@ -71,9 +71,10 @@ public static partial class MenuScene
         // Joining and creating a friend match share one place of the bar, one above the other.
         var (joinToggle, _) = Toggle(bottom.Transform, "JoinMatch", -240, 21, 150, 40, Secondary, LocalizedTerms.ViewsNames.JoinMatch, 18);
         nav.joinMatchToggle = joinToggle;
-        var (createToggle, createLabel) = Toggle(bottom.Transform, "CreateMatch", -240, -22, 150, 40, Secondary, LocalizedTerms.ViewsNames.CreatePrivateMatch, 15);
-        // One line in the half-height button in either language: two lines ran out of it.
-        TextFit.Attach(createLabel, 10f);
+        // The half-height button holds one line: the screen's full title wrapped in two and ran out of it, and on one
+        // line it would need a font too small to read, so the button says it shorter (the screen keeps its title).
+        var (createToggle, createLabel) = Toggle(bottom.Transform, "CreateMatch", -240, -22, 150, 40, Secondary, LocalizedTerms.ViewsNames.CreateMatchButton, 17);
+        TextFit.Attach(createLabel, 12f);
         nav.createMatchToggle = createToggle;
         nav.friendsToggle = Toggle(top.Transform, "Friends", -250, 0, 124, 46, Card, LocalizedTerms.ViewsNames.Friends, 20).Toggle;
         nav.friendsNotification = Box(nav.friendsToggle.Transform, "Notification", 54, 16, 12, 12, Color.FromBytes(220, 60, 50)).GameObject;

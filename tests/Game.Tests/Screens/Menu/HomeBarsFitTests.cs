@@ -7,7 +7,7 @@ namespace Brakmoor.Game.Tests.Screens.Menu;
 
 /// <summary>
 /// The home screen's bars in English, at the window sizes players use: every caption stands whole in its button, on
-/// the lines the button holds and clear of its rim ("Create private match" wrapped and ran out of its button at 4:3).
+/// the lines the button holds and clear of its rim (the friend match's caption wrapped and ran out of its button at 4:3).
 /// </summary>
 public sealed class HomeBarsFitTests
 {
