@@ -206,6 +206,7 @@ public sealed partial class HUD : View
     /// <summary>The per-frame refresh: bars, timers and the extra-weapon check, in that order.</summary>
     protected override void Update()
     {
+        TellCameraOfSticks();
         FollowScreenAspect();
         RefreshBars();
         RefreshLead();

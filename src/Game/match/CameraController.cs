@@ -42,6 +42,15 @@ public sealed class CameraController : Component
     public float lastMoveX = 0.1f;
     public float lastAimX = 1f;
 
+    /// <summary>The HUD's sticks, which the followed unit is framed clear of; none without a HUD.</summary>
+    public IStickColumns? sticks;
+
+    /// <summary>How far, as a fraction of the screen's width, the unit's body keeps from a stick's column.</summary>
+    public const float StickMargin = 0.04f;
+
+    /// <summary>How far, as a fraction of the screen's width, the followed unit keeps from the screen's sides.</summary>
+    public const float EdgeMargin = 0.1f;
+
     /// <summary>The match whose own unit the camera follows and whose map bounds it; none outside a match.</summary>
     public RoomMainController? roomMainController;
 
@@ -175,7 +184,7 @@ public sealed class CameraController : Component
             LookAhead(followed);
         else
             targetPosition += new Vector3(manualShift.X * frustumWidth, manualShift.Y * frustumHeight, 0);
-        targetPosition = Bounded(targetPosition) with { Z = cameraTransform.Position.Z };
+        targetPosition = Bounded(ClearOfSticks(targetPosition, t.Position)) with { Z = cameraTransform.Position.Z };
 
         var position = manualShift == Vector2.Zero
             ? Vector3.Lerp(cameraTransform.Position, targetPosition, Math.Clamp(Time.DeltaTime * followSpeed, 0, 1))
@@ -211,6 +220,38 @@ public sealed class CameraController : Component
         }
 
         targetPosition += new Vector3(x * shiftByAimFactor.X, y * shiftByAimFactor.Y, 0);
+    }
+
+    /// <summary>
+    /// The look-ahead shortened where it would put the unit under a stick or past the screen's edge: a unit low on
+    /// the screen (as it stands on the floor of a low view) is kept between the two sticks' columns, and one higher up
+    /// inside the screen's sides. Seen from a small view (the tutorial's lessons), the full look-ahead of a walk or an
+    /// aim reaches past the stick's column and even past the view's half width, and the player then loses sight of
+    /// the own unit under the thumb or off the screen. The map's bounds still have the last word.
+    /// </summary>
+    private Vector3 ClearOfSticks(Vector3 wanted, Vector3 unit)
+    {
+        if (sticks is null || mainCamera is null)
+            return wanted;
+        var s = mainCamera.OrthographicSize;
+        var halfWidth = s * screenAspect;
+        if (s <= 0 || halfWidth <= 0)
+            return wanted;
+        var low = EdgeMargin;
+        var high = 1 - EdgeMargin;
+        if (sticks.TryGetStickColumns(out var leftEnd, out var rightStart, out var top))
+        {
+            var viewY = Bounded(wanted).Y;
+            var feetFromBottom = 0.5f + (unit.Y - viewY) / (2 * s);
+            if (feetFromBottom <= top && leftEnd + StickMargin < rightStart - StickMargin)
+            {
+                low = MathF.Max(low, leftEnd + StickMargin);
+                high = MathF.Min(high, rightStart - StickMargin);
+            }
+        }
+
+        var x = Math.Clamp(wanted.X, unit.X - halfWidth * (2 * high - 1), unit.X + halfWidth * (1 - 2 * low));
+        return wanted with { X = x };
     }
 
     private void ShowStatic(Transform point)

@@ -184,6 +184,7 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
             var started = chapter;
             chapter.ChapterStartedEvent += () => OnChapterStarted(started);
             chapter.ChapterFinishedEvent += OnChapterFinished;
+            chapter.ChapterFinishedEvent += () => OpenViewPastDoor(started);
         }
 
         hudHelper?.Init();
@@ -313,6 +314,21 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
             cameraController.map = chapter.map;
         if (mapController is not null)
             mapController.playerSpawnPoint = chapter.PlayerSpawnPoint;
+    }
+
+    /// <summary>
+    /// A finished room's door opens onto the next room: the view may follow the player through it. Held to the
+    /// finished room, it would keep the player, walking through the door to the next lesson's start, half outside
+    /// the screen's right edge until that lesson began.
+    /// </summary>
+    private void OpenViewPastDoor(TutorialChapterController finished)
+    {
+        var index = Array.IndexOf(tutorialChapters, finished);
+        if (cameraController is null || index < 0 || index + 1 >= tutorialChapters.Length)
+            return;
+        if (finished.map is not { } room || tutorialChapters[index + 1].map is not { } next || cameraController.map != room)
+            return;
+        cameraController.map = new JoinedCameraBounds(room, next);
     }
 
     private void OnChapterFinished()

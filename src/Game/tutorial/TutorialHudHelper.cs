@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Tweens;
 using Brakmoor.Engine.UI;
@@ -23,6 +24,17 @@ public sealed class TutorialHudHelper : Component
     public SwitchWeaponButton? switchButton;
     public ExtendedButton? knifeButton;
     public AbilityButton? shieldButton;
+
+    /// <summary>The fuel bar's name, shown over the bar while the ammunition bar (which stands there) is not.</summary>
+    public GameObject? fuelCaption;
+
+    /// <summary>The fuel bar's backing: up behind the name while it shows, else round the bar alone.</summary>
+    public RectTransform? fuelBacking;
+
+    /// <summary>How far the fuel bar's backing reaches past the bar, and up past it behind the name, in canvas units.</summary>
+    public const float FuelBackingMargin = 8f;
+
+    public const float FuelCaptionHeight = 40f;
 
     public HUD? GetHUD() => hud;
 
@@ -63,6 +75,12 @@ public sealed class TutorialHudHelper : Component
             return;
         foreach (var (type, component) in hud.components)
             component.GameObject.SetActive((flags & type) == type && type != 0);
+        // The ammunition bar stands right over the fuel bar, where the fuel's name was: the name goes, and the
+        // backing no longer reaches up under the ammunition bar.
+        var named = (flags & HudComponentType.Ammo) == 0;
+        fuelCaption?.SetActive(named);
+        if (fuelBacking is not null)
+            fuelBacking.OffsetMax = new Vector2(FuelBackingMargin, named ? FuelCaptionHeight : FuelBackingMargin);
     }
 
     public void EnableComponent(HudComponentType type, bool flyIn)

@@ -80,14 +80,20 @@ public static partial class TutorialScene
 
     /// <summary>
     /// How far left of a room the camera may look, in world units: a unit that has just come through the room's door
-    /// (or respawned at its start) then stands right of the move stick in the screen's lower left corner, which covers
-    /// about four units from the edge, instead of under it. No more: a view looking back
-    /// would lose the room's far side.
+    /// (or respawned at its start) can then be framed right of the move stick in the screen's lower left corner,
+    /// whose column reaches about a third of the way across a 16:9 screen (some eight units of a lesson's view),
+    /// instead of under it. The camera frames the unit clear of the stick; this only lets the view go that far.
     /// </summary>
-    public const float StickClearance = 3.5f;
+    public const float StickClearance = 6.5f;
 
     /// <summary>The level's outer wall starts here; the camera shows nothing left of it.</summary>
     private const float LevelLeft = -4f;
+
+    /// <summary>How far past a room's right wall the view may reach: the next room behind its door, or the level's outer wall after the last.</summary>
+    private const float RightReach = 1f;
+
+    /// <summary>How much further the wide (sniping) view may reach past a room's right wall, where there is a room beyond it.</summary>
+    private const float WideRightReach = 6f;
 
     /// <summary>The camera's bounds while a room's chapter runs: the room, more on the left for the move stick, and more for the wide view.</summary>
     private static Map RoomMap(GameObject chapter, float left, float right)
@@ -97,10 +103,13 @@ public static partial class TutorialScene
         map.mapName = go.Name;
         // 4.5 under the floor, as on the arenas: the lowest view keeps the floor above the HUD's bottom bars.
         var viewLeft = MathF.Max(left - StickClearance, LevelLeft);
+        // Past the level's last wall there is nothing to show: the wide view of the last room stops at the wall, as the
+        // narrow one does, instead of showing the empty backdrop beyond it.
+        var wideRight = right >= RoomEdges[^1] ? right + RightReach : right + WideRightReach;
         map.minAnchorTransform = Marker(go, "MinAnchor", new Vector2(viewLeft, -4.5f));
-        map.maxAnchorTransform = Marker(go, "MaxAnchor", new Vector2(right + 1f, CeilingY + 2f));
+        map.maxAnchorTransform = Marker(go, "MaxAnchor", new Vector2(right + RightReach, CeilingY + 2f));
         map.minSnipingAnchorTransform = Marker(go, "MinSnipingAnchor", new Vector2(MathF.Min(viewLeft, left - 6f), -4.5f));
-        map.maxSnipingAnchorTransform = Marker(go, "MaxSnipingAnchor", new Vector2(right + 6f, CeilingY + 8f));
+        map.maxSnipingAnchorTransform = Marker(go, "MaxSnipingAnchor", new Vector2(wideRight, CeilingY + 8f));
         return map;
     }
 

@@ -89,13 +89,16 @@ public static partial class TutorialScene
         var audio = Child(root, "AudioListener").AddComponent<AudioListenerController>();
 
         GameObject? tutorialParts = null;
-        var hud = HudLayout.Build(root.Transform, null, (safe, h) => tutorialParts = AddTutorialParts(safe, h));
+        var fuelLabel = default(FuelLabel);
+        var hud = HudLayout.Build(root.Transform, null, (safe, h) => (tutorialParts, fuelLabel) = AddTutorialParts(safe, h));
         var helperObject = Child(root, "TutorialHudHelper");
         var blinker = helperObject.AddComponent<Blinker>();
         var helper = helperObject.AddComponent<TutorialHudHelper>();
         helper.hud = hud;
         helper.blinker = blinker;
         helper.highlightPosition = tutorialParts?.Transform as RectTransform;
+        helper.fuelCaption = fuelLabel.Caption;
+        helper.fuelBacking = fuelLabel.Backing;
         helper.reloadButton = hud.reloadButton;
         helper.switchButton = hud.switchWeaponButton;
         helper.knifeButton = hud.knifeButton;
@@ -166,15 +169,19 @@ public static partial class TutorialScene
         return (follow, bridge);
     }
 
+    /// <summary>The fuel bar's name over it and the backing that reaches up behind the name.</summary>
+    private readonly record struct FuelLabel(GameObject? Caption, RectTransform? Backing);
+
     /// <summary>
     /// The HUD parts a match does not have: the movement arrows, and the fuel bar as a part of its own (a match shows
     /// it with the ammunition). Added before the HUD sets itself up, so it finds them among its parts. Returns the
-    /// place parts fly in from.
+    /// place parts fly in from, and the fuel bar's name with its backing.
     /// </summary>
-    private static GameObject AddTutorialParts(RectTransform safe, HUD hud)
+    private static (GameObject Highlight, FuelLabel Fuel) AddTutorialParts(RectTransform safe, HUD hud)
     {
         var icons = SpriteAtlas.Named("icons");
         var bottom = hud.bottomContent!;
+        var fuelLabel = default(FuelLabel);
         if (hud.hudRightBarsDisplay?.boosterBar?.Transform.Parent is RectTransform fuel)
         {
             // Where a match shows the fuel (the right bars' bottom line), on a dark backing with its name above it:
@@ -190,6 +197,7 @@ public static partial class TutorialScene
             var caption = Anchored(Rect(holder, "Caption"), new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 4), new Vector2(0, 30));
             caption.Pivot = new Vector2(0.5f, 0);
             Label(caption, "Text", LocalizedTerms.HUD.BoosterFuel, 26, TextAlignment.MiddleLeft, Color.White);
+            fuelLabel = new FuelLabel(caption.GameObject, backing);
             fuel.SetParent(holder, false);
             fuel.AnchoredPosition = Vector2.Zero;
             Tag(holder, HudComponentType.Boosters);
@@ -200,7 +208,7 @@ public static partial class TutorialScene
         hud.moveUpArrow = Arrow(bottom, "MoveUpArrow", new Vector2(325, 560), 90f, icons);
 
         var highlight = Anchored(Rect(safe, "HighlightPosition"), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(10, 10));
-        return highlight.GameObject;
+        return (highlight.GameObject, fuelLabel);
     }
 
     private static GameObject Arrow(RectTransform parent, string name, Vector2 at, float degrees, SpriteAtlas icons)

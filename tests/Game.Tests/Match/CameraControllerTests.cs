@@ -48,6 +48,33 @@ public sealed class CameraControllerTests
         Assert.Equal(1f, rig.Camera.lastMoveX);
     }
 
+    // The sticks take the lower screen's outer thirds up to 45 % of its height. A unit the view has low on the screen
+    // (aiming up runs the view 3.5 units up) stays right of the move stick's column, the look-ahead cut short; one
+    // higher up keeps the whole 9.1 units of a full aim to the right; aiming left, it stays left of the aim stick's.
+    [Theory]
+    [InlineData(1f, 1f, true)]
+    [InlineData(1f, 0f, false)]
+    [InlineData(-1f, 1f, true)]
+    public void TheViewFramesALowUnitBetweenTheSticks(float aimX, float aimY, bool cutShort)
+    {
+        using var rig = new Rig();
+        rig.Camera.sticks = new Columns(0.33f, 0.67f, 0.45f);
+        rig.Unit.Set(aimX, aimY, 0, 0);
+        rig.Host.Step(1);
+        var at = rig.Main.WorldToScreenPoint(rig.Unit.Transform!.Position);
+        if (!cutShort)
+        {
+            Assert.Equal(9.1f, rig.Shift.X, 3);
+            return;
+        }
+
+        Assert.InRange(MathF.Abs(rig.Shift.X), 0.5f, 9.0f);
+        if (aimX > 0)
+            Assert.True(at.X > 0.33f * 1280, $"the unit at {at} stands in the move stick's column");
+        else
+            Assert.True(at.X < 0.67f * 1280, $"the unit at {at} stands in the aim stick's column");
+    }
+
     [Fact]
     public void TheFollowIsSmoothedAndKeptInsideTheMapsAnchors()
     {
@@ -152,6 +179,15 @@ public sealed class CameraControllerTests
 
         public void Set(float aimX, float aimY, float moveX, float moveY) =>
             (CtrlAimX, CtrlAimY, CtrlMoveX, CtrlMoveY) = (aimX, aimY, moveX, moveY);
+    }
+
+    private sealed record Columns(float LeftEnd, float RightStart, float Top) : IStickColumns
+    {
+        public bool TryGetStickColumns(out float leftColumnEnd, out float rightColumnStart, out float top)
+        {
+            (leftColumnEnd, rightColumnStart, top) = (LeftEnd, RightStart, Top);
+            return true;
+        }
     }
 
     private sealed record Bounds(Vector2 minAnchor, Vector2 maxAnchor) : ICameraBounds

@@ -47,4 +47,58 @@ public sealed class TutorialFramingTests
             }
         }
     }
+
+    // The camera runs ahead of a walk by up to 9.1 units (0.7 of the stick times 13), and holds that look-ahead when the
+    // stick is let go: a unit that has just walked in through a room's door, or walked on from its respawn, would
+    // then stand at the view's left edge, under the move stick, if the camera did not keep it clear.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void AUnitThatWalkedInStandsClearOfTheSticks(int width, int height)
+    {
+        using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));
+        var player = level.WaitForPlayer();
+        player.isInvincible = true;
+        var hud = level.Driver.hudHelper!.hud!;
+        for (var room = 1; room < TutorialScene.RoomEdges.Length - 1; room++)
+        {
+            var chapter = level.Chapter(room);
+            chapter.Begin();
+            var left = TutorialScene.RoomEdges[room];
+            player.Transform.Position = new Vector3(left + 0.8f, 0.5f, 0);
+            level.Game.Host.StepSeconds(1f);
+            level.Input.mobileMoveAxis = new Vector2(1, 0);
+            level.Game.Host.StepSeconds(0.3f);
+            level.Input.mobileMoveAxis = Vector2.Zero;
+            level.Game.Host.StepSeconds(4f);
+            Assert.True(player.Transform.Position.X > left + 1f, $"room {room + 1}: the unit walked in to {player.Transform.Position.X}");
+            AssertClearOfSticks(hud, player.Transform.Position, $"room {room + 1} after walking in to {player.Transform.Position.X}");
+        }
+    }
+
+    /// <summary>
+    /// The unit's body on the screen and, at the height of the sticks, between their columns: right of the move
+    /// stick's pad and left of the aim stick's.
+    /// </summary>
+    private static void AssertClearOfSticks(HUD hud, Vector3 feet, string where)
+    {
+        var camera = Camera.Main!;
+        var screen = ScreenSize(camera);
+        var move = hud.moveJoystick!.pad!.ScreenRect;
+        var aim = hud.aimJoystick!.pad!.ScreenRect;
+        foreach (var up in new[] { 0.4f, 0.9f, 1.5f })
+        {
+            var at = camera.WorldToScreenPoint(feet + new Vector3(0, up, 0));
+            Assert.True(at.X > 0 && at.X < screen.X && at.Y > 0 && at.Y < screen.Y, $"{where}: the unit's body at {at} ({up} up) is off the {screen} screen");
+            if (at.Y < MathF.Min(move.Top, aim.Top))
+                continue;
+            if (hud.moveJoystick.GameObject.ActiveInHierarchy)
+                Assert.True(at.X > move.Right, $"{where}: the unit's body at {at} ({up} up) is not right of the move stick at {move}");
+            if (hud.aimJoystick.GameObject.ActiveInHierarchy)
+                Assert.True(at.X < aim.Left, $"{where}: the unit's body at {at} ({up} up) is not left of the aim stick at {aim}");
+        }
+    }
+
+    private static Vector2 ScreenSize(Camera camera) => new(camera.GameObject.World.Screen.Width, camera.GameObject.World.Screen.Height);
 }

@@ -1,0 +1,59 @@
+using Brakmoor.Engine.Core;
+using Brakmoor.Game.Core;
+using Brakmoor.Game.Match;
+
+namespace Brakmoor.Game.Hud;
+
+/// <summary>The sticks' corners, told to the match camera so that it frames the own unit clear of them.</summary>
+public sealed partial class HUD : IStickColumns
+{
+    /// <summary>
+    /// A stick counts while it stands in its own outer part of the screen: one flying in from the middle (as the
+    /// tutorial brings them) or dragged there by an adaptive press says nothing of where the corner is.
+    /// </summary>
+    public const float StickCornerFraction = 0.45f;
+
+    public bool TryGetStickColumns(out float leftColumnEnd, out float rightColumnStart, out float top)
+    {
+        leftColumnEnd = 0f;
+        rightColumnStart = 1f;
+        top = 0f;
+        var screen = GameObject.World.Screen;
+        if (!GameObject.ActiveInHierarchy || screen.Width <= 0 || screen.Height <= 0)
+            return false;
+        var any = false;
+        if (StickRect(moveJoystick, screen.Width, screen.Height) is { } move && move.Right <= StickCornerFraction)
+        {
+            leftColumnEnd = move.Right;
+            top = move.Top;
+            any = true;
+        }
+
+        if (StickRect(aimJoystick, screen.Width, screen.Height) is { } aim && aim.Left >= 1 - StickCornerFraction)
+        {
+            rightColumnStart = aim.Left;
+            top = MathF.Max(top, aim.Top);
+            any = true;
+        }
+
+        return any;
+    }
+
+    /// <summary>The stick's pad as fractions of the screen: its left and right from the left edge, its top from the bottom.</summary>
+    private static (float Left, float Right, float Top)? StickRect(MobileJoystick? stick, int width, int height)
+    {
+        if (stick is null || !EngineObject.IsAlive(stick) || !stick.GameObject.ActiveInHierarchy || stick.pad is not { } pad)
+            return null;
+        var r = pad.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0)
+            return null;
+        return (r.Left / width, r.Right / width, 1f - r.Top / height);
+    }
+
+    /// <summary>The scene's camera hears of the sticks from the HUD that draws them.</summary>
+    private void TellCameraOfSticks()
+    {
+        if (GameplayRegistry.cameraController is { } camera && camera.sticks is null)
+            camera.sticks = this;
+    }
+}
