@@ -1,4 +1,5 @@
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.UI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Match;
 
@@ -22,14 +23,12 @@ public sealed partial class HUD : IStickColumns
         if (!GameObject.ActiveInHierarchy || screen.Width <= 0 || screen.Height <= 0)
             return false;
         var any = false;
-        if (StickRect(moveJoystick, screen.Width, screen.Height) is { } move && move.Right <= StickCornerFraction)
-        {
-            leftColumnEnd = move.Right;
-            top = move.Top;
-            any = true;
-        }
-
-        if (StickRect(aimJoystick, screen.Width, screen.Height) is { } aim && aim.Left >= 1 - StickCornerFraction)
+        // The tutorial's movement arrows stand round the move stick and belong to its column.
+        any |= AddToLeftColumn(moveJoystick?.pad, screen.Width, screen.Height, ref leftColumnEnd, ref top);
+        any |= AddToLeftColumn(moveLeftArror?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
+        any |= AddToLeftColumn(moveRightArror?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
+        any |= AddToLeftColumn(moveUpArrow?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
+        if (PartRect(aimJoystick?.pad, screen.Width, screen.Height) is { } aim && aim.Left >= 1 - StickCornerFraction)
         {
             rightColumnStart = aim.Left;
             top = MathF.Max(top, aim.Top);
@@ -39,12 +38,21 @@ public sealed partial class HUD : IStickColumns
         return any;
     }
 
-    /// <summary>The stick's pad as fractions of the screen: its left and right from the left edge, its top from the bottom.</summary>
-    private static (float Left, float Right, float Top)? StickRect(MobileJoystick? stick, int width, int height)
+    private static bool AddToLeftColumn(Transform? part, int width, int height, ref float columnEnd, ref float top)
     {
-        if (stick is null || !EngineObject.IsAlive(stick) || !stick.GameObject.ActiveInHierarchy || stick.pad is not { } pad)
+        if (PartRect(part, width, height) is not { } r || r.Right > StickCornerFraction)
+            return false;
+        columnEnd = MathF.Max(columnEnd, r.Right);
+        top = MathF.Max(top, r.Top);
+        return true;
+    }
+
+    /// <summary>A shown part's rectangle as fractions of the screen: its left and right from the left edge, its top from the bottom.</summary>
+    private static (float Left, float Right, float Top)? PartRect(Transform? part, int width, int height)
+    {
+        if (part is not RectTransform rect || !EngineObject.IsAlive(rect.GameObject) || !rect.GameObject.ActiveInHierarchy)
             return null;
-        var r = pad.ScreenRect;
+        var r = rect.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0)
             return null;
         return (r.Left / width, r.Right / width, 1f - r.Top / height);

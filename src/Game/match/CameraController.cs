@@ -48,6 +48,9 @@ public sealed class CameraController : Component
     /// <summary>How far, as a fraction of the screen's width, the unit's body keeps from a stick's column.</summary>
     public const float StickMargin = 0.04f;
 
+    /// <summary>How far a unit's feet are below its position, in world units: its position is at its hips.</summary>
+    public const float FeetBelowOrigin = 1f;
+
     /// <summary>How far, as a fraction of the screen's width, the followed unit keeps from the screen's sides.</summary>
     public const float EdgeMargin = 0.1f;
 
@@ -242,7 +245,7 @@ public sealed class CameraController : Component
         if (sticks.TryGetStickColumns(out var leftEnd, out var rightStart, out var top))
         {
             var viewY = Bounded(wanted).Y;
-            var feetFromBottom = 0.5f + (unit.Y - viewY) / (2 * s);
+            var feetFromBottom = 0.5f + (unit.Y - FeetBelowOrigin - viewY) / (2 * s);
             if (feetFromBottom <= top && leftEnd + StickMargin < rightStart - StickMargin)
             {
                 low = MathF.Max(low, leftEnd + StickMargin);

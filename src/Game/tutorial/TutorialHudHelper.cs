@@ -75,9 +75,16 @@ public sealed class TutorialHudHelper : Component
             return;
         foreach (var (type, component) in hud.components)
             component.GameObject.SetActive((flags & type) == type && type != 0);
-        // The ammunition bar stands right over the fuel bar, where the fuel's name was: the name goes, and the
-        // backing no longer reaches up under the ammunition bar.
-        var named = (flags & HudComponentType.Ammo) == 0;
+        FitFuelLabel();
+    }
+
+    /// <summary>
+    /// The ammunition bar stands right over the fuel bar, where the fuel's name was: while it shows, the name goes and
+    /// the backing no longer reaches up under the ammunition bar.
+    /// </summary>
+    private void FitFuelLabel()
+    {
+        var named = hud is null || !hud.components.TryGetValue(HudComponentType.Ammo, out var ammo) || !ammo.GameObject.ActiveSelf;
         fuelCaption?.SetActive(named);
         if (fuelBacking is not null)
             fuelBacking.OffsetMax = new Vector2(FuelBackingMargin, named ? FuelCaptionHeight : FuelBackingMargin);
@@ -95,6 +102,7 @@ public sealed class TutorialHudHelper : Component
         }
 
         component.GameObject.SetActive(true);
+        FitFuelLabel();
     }
 
     public void NotifyHudAboutPlayer(PlayerController player) => hud?.HandlePlayerSpawned(player);

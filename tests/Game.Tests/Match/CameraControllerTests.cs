@@ -48,7 +48,7 @@ public sealed class CameraControllerTests
         Assert.Equal(1f, rig.Camera.lastMoveX);
     }
 
-    // The sticks take the lower screen's outer thirds up to 45 % of its height. A unit the view has low on the screen
+    // The sticks take the lower screen's outer thirds up to 40 % of its height. A unit the view has low on the screen
     // (aiming up runs the view 3.5 units up) stays right of the move stick's column, the look-ahead cut short; one
     // higher up keeps the whole 9.1 units of a full aim to the right; aiming left, it stays left of the aim stick's.
     [Theory]
@@ -58,7 +58,7 @@ public sealed class CameraControllerTests
     public void TheViewFramesALowUnitBetweenTheSticks(float aimX, float aimY, bool cutShort)
     {
         using var rig = new Rig();
-        rig.Camera.sticks = new Columns(0.33f, 0.67f, 0.45f);
+        rig.Camera.sticks = new Columns(0.33f, 0.67f, 0.4f);
         rig.Unit.Set(aimX, aimY, 0, 0);
         rig.Host.Step(1);
         var at = rig.Main.WorldToScreenPoint(rig.Unit.Transform!.Position);

@@ -44,4 +44,34 @@ public sealed class TutorialLayoutTests
             }
         }
     }
+
+    // The fuel bar stands where a match has it, right under the ammunition bar, with its name and a backing above it
+    // while the ammunition bar is not yet taught. Once it is (the shooting room brings it in, the rooms after show it
+    // from the start), neither the name nor the backing may reach up behind the ammunition bar.
+    [Theory]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1280, 720, 3)]
+    [InlineData(1920, 1080, 6)]
+    public void TheFuelBarsNameAndBackingStayClearOfTheAmmunitionBar(int width, int height, int room)
+    {
+        using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));
+        level.WaitForPlayer();
+        var hud = level.Driver.hudHelper!.hud!;
+        var helper = level.Driver.hudHelper;
+        var ammo = (RectTransform)hud.components[HudComponentType.Ammo].Transform;
+
+        level.Chapter(1).Begin();
+        level.Step(2);
+        Assert.False(ammo.GameObject.ActiveInHierarchy);
+        Assert.True(helper.fuelCaption!.ActiveSelf, "the fuel bar is named while it stands alone");
+
+        level.Chapter(room).Begin();
+        level.Game.Host.StepSeconds(4f);
+        Assert.True(ammo.GameObject.ActiveInHierarchy);
+        // The bar's track, which its fill lies in.
+        var bar = ((RectTransform)hud.hudRightBarsDisplay!.ammoBar!.Transform.Parent!).ScreenRect;
+        Assert.False(helper.fuelCaption.ActiveInHierarchy && ((RectTransform)helper.fuelCaption.Transform).ScreenRect.IntersectsWith(bar), "the fuel bar's name stands behind the ammunition bar");
+        var backing = helper.fuelBacking!.ScreenRect;
+        Assert.True(backing.Top >= bar.Bottom - 1, $"the fuel bar's backing at {backing} reaches up behind the ammunition bar at {bar}");
+    }
 }
