@@ -43,19 +43,26 @@ public sealed partial class HUD : IMatchOnboarding
     /// <summary>Arrow directions of a hint: the side of the bubble its arrow sticks out of.</summary>
     public const int ArrowTop = 0, ArrowRight = 1, ArrowBottom = 2, ArrowLeft = 3, ArrowBottomLeft = 4, ArrowBottomRight = 5;
 
+    /// <summary>
+    /// The scale of every package's hint: the one of the ammunition's. As designed the kinds had scales of their own,
+    /// up to three times this, and the health and armour labels then ran off the screen over the kill feed and the
+    /// bars; a package label now reads at the size of the others in the arena.
+    /// </summary>
+    public const float PackageHintScale = 0.011f;
+
     /// <summary>The text, the flag that stops it and the scale of each package kind's hint; other kinds read as health.</summary>
     public static (string Text, string? StopKey, float Scale) PackageHint(PackageType type) => type switch
     {
-        PackageType.SmallHealth => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallHealth, MatchPreferences.PackageKey(type), 0.036f),
-        PackageType.SmallArmor => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallArmor, MatchPreferences.PackageKey(type), 0.025f),
-        PackageType.Health => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, MatchPreferences.PackageKey(type), 0.03f),
-        PackageType.Armor => (LocalizedTerms.Onboarding.FirstMatch_Package_Armor, MatchPreferences.PackageKey(type), 0.03f),
-        PackageType.Ammo => (LocalizedTerms.Onboarding.FirstMatch_Package_Ammo, MatchPreferences.PackageKey(type), 0.011f),
-        PackageType.Explosives => (LocalizedTerms.Onboarding.FirstMatch_Package_Grenades, MatchPreferences.PackageKey(type), 0.025f),
-        PackageType.EnergyPulse => (LocalizedTerms.Onboarding.FirstMatch_Package_PulseCharge, MatchPreferences.PackageKey(type), 0.03f),
-        PackageType.RocketLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_RocketLauncher, MatchPreferences.PackageKey(type), 0.011f),
-        PackageType.GrenadeLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_GrenadeLauncher, MatchPreferences.PackageKey(type), 0.011f),
-        _ => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, null, 0.025f),
+        PackageType.SmallHealth => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallHealth, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.SmallArmor => (LocalizedTerms.Onboarding.FirstMatch_Package_SmallArmor, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.Health => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.Armor => (LocalizedTerms.Onboarding.FirstMatch_Package_Armor, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.Ammo => (LocalizedTerms.Onboarding.FirstMatch_Package_Ammo, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.Explosives => (LocalizedTerms.Onboarding.FirstMatch_Package_Grenades, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.EnergyPulse => (LocalizedTerms.Onboarding.FirstMatch_Package_PulseCharge, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.RocketLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_RocketLauncher, MatchPreferences.PackageKey(type), PackageHintScale),
+        PackageType.GrenadeLauncher => (LocalizedTerms.Onboarding.FirstMatch_Package_GrenadeLauncher, MatchPreferences.PackageKey(type), PackageHintScale),
+        _ => (LocalizedTerms.Onboarding.FirstMatch_Package_Health, null, PackageHintScale),
     };
 
     /// <summary>The template every hint bubble is copied from.</summary>

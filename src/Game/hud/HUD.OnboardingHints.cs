@@ -15,6 +15,7 @@ public sealed partial class HUD
             return null;
         hint.Transform.Position = position;
         Fill(hint, text, arrow);
+        TrackWorldHint(hint, parent);
         return hint;
     }
 

@@ -182,10 +182,11 @@ public sealed class OnboardingHintsTests
             hud.CleanOnboardingInfoForPackage(type);
         hud.ShowOnboardingPackagesInfoAgain();
         m.Step(HUD.PackageHintsDelay + 0.2f);
-        Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Health, 0.025f), HintOf(spawned[0]));
+        // Every kind's label at the ammunition's scale, 0.011, as the arena's other labels read.
+        Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Health, 0.011f), HintOf(spawned[0]));
         Assert.Null(HUD.HintOf(spawned[1]));
         Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Ammo, 0.011f), HintOf(spawned[2]));
-        Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Grenades, 0.025f), HintOf(spawned[3]));
+        Assert.Equal((LocalizedTerms.Onboarding.FirstMatch_Package_Grenades, 0.011f), HintOf(spawned[3]));
         Assert.Equal(HUD.PackageHintHeight, HUD.HintOf(spawned[2])!.Transform.Position.Y - spawned[2].Transform.Position.Y, 3);
 
         // Touching the ammunition stores the kind and takes its hint; touching grenades brings the explosive buttons.
@@ -338,6 +339,54 @@ public sealed class OnboardingHintsTests
         unit.armor = armor;
         unit.LowerHealthAndArmor(HUD.ExploreHealthTaken, HUD.ExploreArmorTaken);
         Assert.Equal((healthAfter, armorAfter), (unit.CurrentHealth, unit.CurrentArmor));
+    }
+
+    // Every package kind's label is drawn at one scale, the ammunition's 0.011, the health and armour ones too.
+    [Theory]
+    [InlineData(PackageType.SmallHealth)]
+    [InlineData(PackageType.SmallArmor)]
+    [InlineData(PackageType.Health)]
+    [InlineData(PackageType.Armor)]
+    [InlineData(PackageType.Ammo)]
+    [InlineData(PackageType.Explosives)]
+    [InlineData(PackageType.EnergyPulse)]
+    [InlineData(PackageType.RocketLauncher)]
+    [InlineData(PackageType.Advantage)]
+    public void EveryPackageKindsLabelIsDrawnAtOneScale(PackageType type) => Assert.Equal(0.011f, HUD.PackageHint(type).Scale);
+
+    // Labels over the arena: bunched bots show only the nearer one's label of two that would overlap, the other's
+    // coming back once they part; a label at the view's side moves in instead of being cut by the window's edge.
+    [Fact]
+    public void FloatingLabelsShowTheNearerOfTwoThatOverlapAndStayInsideTheView()
+    {
+        using var m = new OnboardingMatch(prefs: () => Learnt(MatchPreferences.ButtonMovementKey, MatchPreferences.ButtonShootingKey,
+            MatchPreferences.ButtonReloadKey, MatchPreferences.ShowCapturePointKey, MatchPreferences.PointCapturedKey, MatchPreferences.FirstMatchBotsSpawningKey), botsReleased: true);
+        m.UntilSpawned();
+        var hud = m.Hud;
+        var own = m.Room.SpawnedPlayer!;
+        m.Game.Host.StepUntil(() => m.Bots().Count(b => HUD.HintOf(b) is not null) >= 2, 30 * 50, "two labelled bots");
+        var bots = m.Bots().Where(b => HUD.HintOf(b) is not null).Take(2).ToArray();
+        var near = own.Transform.Position + new Vector3(3, 0, 0);
+        bots[0].Transform.Position = near;
+        bots[1].Transform.Position = near + new Vector3(0.3f, 0.2f, 0);
+        m.Game.Host.Step(1);
+        Assert.True(HUD.HintOf(bots[0])!.GameObject.ActiveSelf, "the nearer bot's label shows");
+        Assert.False(HUD.HintOf(bots[1])!.GameObject.ActiveSelf, "the farther bot's label, which would cover the nearer one, is hidden");
+
+        bots[1].Transform.Position = near + new Vector3(8, 0, 0);
+        m.Game.Host.Step(1);
+        Assert.True(HUD.HintOf(bots[1])!.GameObject.ActiveSelf, "the label shows again once the bots part");
+
+        var camera = Engine.Rendering.Camera.Main!;
+        var left = camera.Transform.Position.X - camera.OrthographicSize * camera.Aspect;
+        var holder = new GameObject("package at the view's side");
+        holder.Transform.Position = new Vector3(left + 0.2f, own.Transform.Position.Y, 0);
+        var hint = hud.InstantiateOnboardingInfo(holder.Transform.Position + new Vector3(0, 2, 0), "Ракетница", HUD.ArrowBottom, holder.Transform)!;
+        hint.SetScale(0.011f, 0.011f);
+        m.Game.Host.Step(1);
+        left = camera.Transform.Position.X - camera.OrthographicSize * camera.Aspect;
+        var rect = ((Engine.UI.RectTransform)hint.Transform).WorldRect;
+        Assert.True(rect.X >= left, $"the label at {rect.X}..{rect.XMax} is cut by the view's left side at {left}");
     }
 
     private static void Learnt(params string[] keys)
