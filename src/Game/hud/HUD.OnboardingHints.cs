@@ -38,6 +38,7 @@ public sealed partial class HUD
         Fill(hint, text, arrow);
         if (KeepOnScreen(hint))
             hint.ShowArrow(ArrowToward(hint, control));
+        PlaceClearOfHud(hint, control);
         return hint;
     }
 

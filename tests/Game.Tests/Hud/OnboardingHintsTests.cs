@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
+using Brakmoor.Engine.Localization;
 using Brakmoor.Game.AI;
 using Brakmoor.Game.Core;
 using Brakmoor.Game.Core.Platform;
@@ -209,13 +210,18 @@ public sealed class OnboardingHintsTests
         var ability = hud.abilitiesButtons!.buttons[0];
         Assert.Equal(LocalizedTerms.Onboarding.FirstMatch_SA, Text(ability));
 
-        // The ability button sits at the top: its hint, above it as placed, is moved back onto the screen and then
-        // points at the button from the side.
+        // The ability button sits at the top: its hint, above it as placed, is moved onto the screen (and off the top
+        // bar it would then cover) and points at the button from there: its one arrow stands on the bubble's side
+        // toward the button.
         var screen = ((Engine.UI.RectTransform)hud.Transform).WorldRect;
         var abilityHint = HUD.HintOf(ability)!;
         var bubble = ((Engine.UI.RectTransform)abilityHint.Transform).WorldRect;
         Assert.True(bubble.X >= screen.X && bubble.XMax <= screen.XMax && bubble.Y >= screen.Y && bubble.YMax <= screen.YMax, bubble + " in " + screen);
-        Assert.True(abilityHint.leftArrow!.GameObject.ActiveSelf);
+        Engine.UI.Image[] arrows = [abilityHint.leftArrow!, abilityHint.rightArrow!, abilityHint.topArrow!, abilityHint.bottomArrow!, abilityHint.bottomArrowLeft!, abilityHint.bottomArrowRight!];
+        var shown = Assert.Single(arrows, a => a.GameObject.ActiveSelf);
+        var button = ((Engine.UI.RectTransform)ability.Transform).WorldRect.Center;
+        var tip = ((Engine.UI.RectTransform)shown.Transform).WorldRect.Center;
+        Assert.True(Vector2.Distance(tip, button) < Vector2.Distance(bubble.Center, button), $"the arrow at {tip} points away from the button at {button}");
         hud.ControlUsed(OnboardingControl.Ability);
         Assert.Null(HUD.HintOf(ability));
         m.Step(HUD.DelayLongSeconds + 0.5f);
@@ -389,6 +395,89 @@ public sealed class OnboardingHintsTests
         Assert.True(rect.X >= left, $"the label at {rect.X}..{rect.XMax} is cut by the view's left side at {left}");
     }
 
+    public static TheoryData<int, int, string> SizesAndLanguages()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var language in new[] { "en", "ru" })
+        {
+            data.Add(1024, 768, language);
+            data.Add(1280, 720, language);
+            data.Add(1920, 1080, language);
+        }
+
+        return data;
+    }
+
+    // Each lesson's hint, in both languages and at the screen sizes the game runs in, stands inside the window where
+    // it covers no control of the HUD (its own neither, nor one a later lesson brings in where it stands), no score or capture-point
+    // marker of the top bar, not the first-game line that brings the capture notice, and no other hint.
+    [Theory]
+    [MemberData(nameof(SizesAndLanguages))]
+    public void EachHintStandsWhereItCoversNoControlOrScore(int width, int height, string language)
+    {
+        string[] moveAndAim = [MatchPreferences.ButtonMovementKey, MatchPreferences.ButtonShootingKey];
+        string[] upToExplosives = [.. moveAndAim, MatchPreferences.ButtonReloadKey, MatchPreferences.ButtonSwitchWeaponKey, MatchPreferences.ShowCapturePointKey,
+            MatchPreferences.PointCapturedKey, MatchPreferences.FirstMatchBotsSpawningKey, MatchPreferences.ShowPackagesExploreKey, MatchPreferences.MatchBotsDescStopShowingKey,
+            MatchPreferences.PackageKey(PackageType.Explosives)!];
+        string[] upToAbility = [.. upToExplosives, MatchPreferences.ButtonExplosives1Key, MatchPreferences.ButtonExplosives2Key];
+        var lessons = new (string[] Learnt, int Hints)[]
+        {
+            ([], 2),
+            (moveAndAim, 2),
+            (upToExplosives, 2),
+            (upToAbility, 1),
+            ([.. upToAbility, MatchPreferences.ButtonSpecialAbilityKey], 1),
+        };
+        foreach (var (learnt, hints) in lessons)
+        {
+            using var m = new OnboardingMatch(prefs: () => { LocalizationManager.SetLanguage(language); Learnt(learnt); }, botsReleased: learnt.Length > 2, width: width, height: height);
+            m.UntilSpawned();
+            m.Hud.UpdateMatchOnboardingButtons();
+            m.Hud.ShowOnboardingButtonsExplosives();
+            m.Step(0.1f);
+            AssertHintsCoverNothing(m.Hud, width, height, hints, $"{language} {width}x{height} after {learnt.Length} lessons");
+        }
+
+        // The second match's booster hint, a minute in.
+        using (var second = new OnboardingMatch(onboardingRoom: false, prefs: () => { LocalizationManager.SetLanguage(language); Learnt(MatchPreferences.FirstMatchEndedKey); }, width: width, height: height))
+        {
+            second.UntilSpawned();
+            second.Step(HUD.BoostersIntroductionSeconds + 1f);
+            AssertHintsCoverNothing(second.Hud, width, height, 1, $"{language} {width}x{height} in the second match");
+        }
+    }
+
+    private static void AssertHintsCoverNothing(HUD hud, int width, int height, int expected, string where)
+    {
+        Component?[] controls = [hud.moveJoystick, hud.aimJoystick, hud.reloadButton, hud.switchWeaponButton, hud.primaryExplosiveJoystick,
+            hud.secondaryExplosiveJoystick, hud.abilitiesButtons?.buttons[0], hud.runAwayButton, hud.hudBoosterButton];
+        var hinted = controls.Where(c => c is not null && HUD.HintOf(c) is { } h && h.GameObject.ActiveInHierarchy).Select(c => c!).ToList();
+        Assert.True(hinted.Count == expected, $"{where}: {hinted.Count} hints, not {expected}");
+        var others = new List<(string, Engine.Core.Component)>();
+        others.AddRange(hud.components.Select(p => (p.Key.ToString(), (Engine.Core.Component)p.Value)));
+        others.AddRange(controls.Where(c => c is not null).Select(c => (c!.GameObject.Name, (Engine.Core.Component)c!)));
+        others.Add(("top bar", hud.teamTopBar!));
+        others.AddRange(hud.progressBarsDomination.Select((p, i) => ($"marker {i}", (Engine.Core.Component)p)));
+        others.Add(("first-game line", hud.firstGameInfo!));
+        foreach (var control in hinted)
+        {
+            var hint = HUD.HintOf(control)!;
+            var r = ((Engine.UI.RectTransform)hint.Transform).ScreenRect;
+            var text = hint.textLabel!.Value;
+            Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Bottom <= height, $"{where}: \"{text}\" at {r} runs off the window");
+            foreach (var (name, other) in others.Concat(hinted.Where(c => c != control).Select(c => ("hint", (Engine.Core.Component)HUD.HintOf(c)!))))
+            {
+                if (other.Transform is not Engine.UI.RectTransform ort || (other != control && (other.Transform.IsChildOf(control.Transform) || control.Transform.IsChildOf(other.Transform))))
+                    continue;
+                var o = ort.ScreenRect;
+                if (o.Width <= 0 || o.Height <= 0)
+                    continue;
+                var i = System.Drawing.RectangleF.Intersect(r, o);
+                Assert.False(i.Width > 1 && i.Height > 1, $"{where}: \"{text}\" at {r} covers the {name} at {o}");
+            }
+        }
+    }
+
     private static void Learnt(params string[] keys)
     {
         foreach (var key in keys)
@@ -405,9 +494,9 @@ public sealed class OnboardingHintsTests
     {
         private readonly List<string> events = [];
 
-        public OnboardingMatch(bool onboardingRoom = true, Action? prefs = null, bool botsReleased = false)
+        public OnboardingMatch(bool onboardingRoom = true, Action? prefs = null, bool botsReleased = false, int width = 1280, int height = 720)
         {
-            Game = new TestGame();
+            Game = new TestGame(width: width, height: height);
             Game.Host.FrameTime = 0.02f;
             ShippedCatalogue.Install();
             prefs?.Invoke();
