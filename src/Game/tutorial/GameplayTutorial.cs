@@ -26,6 +26,12 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
     private static readonly Brakmoor.Engine.Core.WorldLocal<PerWorld> PerWorldState = new(static () => new PerWorld());
 
     public const string PlayerName = "brakmoor";
+
+    /// <summary>
+    /// The name over the trainee: the player's own nickname once the profile has one. The fixed name stands in only
+    /// without a profile; the combat room shows the trainee's bar, and "brakmoor" there read as somebody else's unit.
+    /// </summary>
+    public static string OwnName() => ManagerRegistry.playerProfileManager?.Nickname is { Length: > 0 } name ? name : PlayerName;
     public const float IntroSeconds = 2f;
     public const float TooltipFadeSeconds = 0.5f;
     public const float CameraFollowDelay = 1f;
@@ -242,7 +248,7 @@ public sealed class GameplayTutorial : Component, IRoomCallbacks
         var data = new PlayerSpawnData
         {
             botId = 0,
-            nickname = PlayerName,
+            nickname = OwnName(),
             team = Team.Alpha,
             unitId = loadout.unitId,
             primaryWeapon = loadout.primaryWeapon,

@@ -137,7 +137,7 @@ public static partial class TutorialScene
         var clock = options.Clock ?? new Rooms.Time.StopwatchClock();
         var network = options.Network?.Invoke(clock) ?? new UdpRoomNetwork(clock);
         var client = MatchRoomClient.Create(BrakmoorManager.NetworkClient, string.Empty, new Rooms.Regions.RegionTable(), network, clock, new GameRoomLogger());
-        client.NickName = GameplayTutorial.PlayerName;
+        client.NickName = GameplayTutorial.OwnName();
         return client;
     }
 

@@ -38,6 +38,24 @@ public sealed class TutorialLevelTests : IDisposable
         Assert.True(level.Player.PlayerBarHidden);
     }
 
+    // The combat room shows the trainee's own bar: it carries the player's nickname once the profile has one, and
+    // the fixed "brakmoor" only without one.
+    [Theory]
+    [InlineData("kestrel", "kestrel")]
+    [InlineData("", "brakmoor")]
+    [InlineData(null, "brakmoor")]
+    public void TheTraineesBarCarriesThePlayersNickname(string? nickname, string shown)
+    {
+        var profiles = TestGame.Create<Brakmoor.Game.Backend.Profile.PlayerProfileManager>();
+        profiles.GameObject.SetActive(false);
+        profiles.profile = nickname is null ? null : new Brakmoor.Game.Backend.Profile.PlayerProfileData { nickname = nickname };
+        Brakmoor.Game.Core.ManagerRegistry.playerProfileManager = profiles;
+        var player = level.WaitForPlayer();
+        level.Chapter<CombatTutorial>().Begin();
+        level.Step(2);
+        Assert.Equal(shown, player.playerBar!.nickname!.Value);
+    }
+
     [Fact]
     public void SkippingMarksTheBasicTrainingDoneAndReportsTheSkip()
     {
