@@ -77,6 +77,45 @@ public sealed class TutorialFramingTests
         }
     }
 
+    // Once a room is done its door opens, and the player walks through it to the next room's start zone, where the
+    // next lesson begins: all the way the unit's body stays on the screen, the view following it past the door.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void WalkingThroughAnOpenDoorKeepsTheUnitOnTheScreen(int width, int height)
+    {
+        using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));
+        level.WaitForPlayer();
+        level.WalkUntil(23f, () => level.Chapter(0).HasFinished, what: "the movement chapter");
+        level.Until(() =>
+        {
+            level.Input.mobileMoveAxis = new Vector2(1, 0);
+            var front = Camera.Main!.WorldToScreenPoint(level.Player!.Transform.Position + new Vector3(0.5f, 0.9f, 0));
+            Assert.True(front.X < width, $"the unit at {level.X} stands off the screen's right edge (its front at {front.X})");
+            return level.Chapter(1).HasBegun;
+        }, 900, "the flying room begun");
+    }
+
+    // The combat room's wide view (size 10) reaches no further right than a unit past the level's right wall at 200:
+    // beyond it there is only the empty backdrop.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheLastRoomsWideViewStopsAtTheLevelsWall(int width, int height)
+    {
+        using var level = new TutorialLevel(new TestGame(randomSeed: 7, width: width, height: height));
+        var player = level.WaitForPlayer();
+        player.isInvincible = true;
+        level.Chapter(6).Begin();
+        player.Transform.Position = new Vector3(198f, 0.5f, 0);
+        level.Driver.cameraController!.SetCameraSize(10, 10, true);
+        level.Game.Host.StepSeconds(5f);
+        var camera = Camera.Main!;
+        Assert.Equal(10f, camera.OrthographicSize, 1);
+        var right = camera.Transform.Position.X + camera.OrthographicSize * camera.Aspect;
+        Assert.True(right <= 201f + 0.01f, $"the view reaches {right}, past the wall at 200");
+    }
+
     /// <summary>
     /// The unit's body on the screen and, at the height of the sticks, between their columns: right of the move
     /// stick's pad and left of the aim stick's.
