@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brakmoor.Engine.Rendering;
+using Brakmoor.Engine.UI;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.Tutorial;
@@ -61,6 +62,8 @@ public sealed class TutorialFramingTests
         var player = level.WaitForPlayer();
         player.isInvincible = true;
         var hud = level.Driver.hudHelper!.hud!;
+        // The first room's lesson shows the movement arrows, which stay round the move stick from then on.
+        level.Chapter(0).Begin();
         for (var room = 1; room < TutorialScene.RoomEdges.Length - 1; room++)
         {
             var chapter = level.Chapter(room);
@@ -134,6 +137,12 @@ public sealed class TutorialFramingTests
                 continue;
             if (hud.moveJoystick.GameObject.ActiveInHierarchy)
                 Assert.True(at.X > move.Right, $"{where}: the unit's body at {at} ({up} up) is not right of the move stick at {move}");
+            // The movement arrows round the move stick, once their lessons have shown them.
+            foreach (var arrow in new[] { hud.moveRightArror, hud.moveUpArrow })
+            {
+                if (arrow is not null && arrow.ActiveInHierarchy && ((RectTransform)arrow.Transform).ScreenRect is var a && at.Y >= a.Top && at.Y <= a.Bottom + 40)
+                    Assert.True(at.X > a.Right, $"{where}: the unit's body at {at} ({up} up) is not right of the movement arrow at {a}");
+            }
             if (hud.aimJoystick.GameObject.ActiveInHierarchy)
                 Assert.True(at.X < aim.Left, $"{where}: the unit's body at {at} ({up} up) is not left of the aim stick at {aim}");
         }
