@@ -248,6 +248,7 @@ public sealed class BackendHost : IAsyncDisposable
                     session.DeleteTokensExpiredBefore(now);
                     session.DeleteStoredAnswersBefore(now - AnswersKeptFor);
                     session.DeleteMatchesUpdatedBefore(now - Friends.FriendMatchService.Lifetime);
+                    session.DeleteAccountWritesBefore(now - Http.AccountWriteLimit.Period);
                     return 0;
                 });
             }

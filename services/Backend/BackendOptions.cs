@@ -78,7 +78,7 @@ public sealed class BackendOptions
     public int SignInFailuresPerLoginPerMinute { get; set; } = 100;
 
     /// <summary>
-    /// Changes (every authorised write) one account may make in any minute over all its tokens, on one process.
+    /// Changes (every authorised write) one account may make in any minute over all its tokens and every process sharing the database.
     /// </summary>
     public int WritesPerAccountPerMinute { get; set; } = 240;
 

@@ -9,9 +9,9 @@ namespace Brakmoor.Backend.Http;
 
 /// <summary>
 /// The request pipeline shared by every endpoint: token check (a revoked token is gone from the store, so it is
-/// refused at once on every process), a limit of writes per account, strict body reading, one transaction per
-/// request, idempotency keys, and the client's answer contract (200 with JSON; 500 with a plain text for a
-/// refusal; 400 for a request that cannot be read; 401 without a valid token; 429 over a limit).
+/// refused at once on every process), a limit of writes per account that every process shares, strict body
+/// reading, one transaction per request, idempotency keys, and the client's answer contract (200 with JSON; 500
+/// with a plain text for a refusal; 400 for a request that cannot be read; 401 without a valid token; 429 over a limit).
 /// </summary>
 internal sealed class Api(BackendContext context, PaymentSignal payments)
 {
@@ -22,10 +22,9 @@ internal sealed class Api(BackendContext context, PaymentSignal payments)
     /// <summary>The text of a write the database was too busy to make; sent with 503 and a Retry-After.</summary>
     public const string BusyText = "The server is busy; try again in a moment.";
 
-    // Keyed by the account, whichever of its tokens a write comes with; held in memory, so counted per process. A
-    // window rather than a refilling bucket: a bucket of a minute's allowance refilled as it drains lets through
-    // that allowance at once and more on top within the same minute.
-    private readonly WindowLimiter writesPerAccount = new(context.Options.WritesPerAccountPerMinute, TimeSpan.FromMinutes(1),
+    // Keyed by the account, whichever of its tokens a write comes with, and kept in the database, so that processes
+    // sharing it do not each give the account a whole allowance.
+    private readonly AccountWriteLimit writesPerAccount = new(context.Store, context.Options.WritesPerAccountPerMinute,
         WriteRefusal, () => context.Now);
     private static readonly TimeSpan PaymentPoll = TimeSpan.FromMilliseconds(100);
 

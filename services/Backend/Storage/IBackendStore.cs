@@ -17,4 +17,12 @@ internal interface IBackendStore : IDisposable
     Task<T> ReadAsync<T>(Func<IStoreReads, Task<T>> work);
 
     T Write<T>(Func<IStoreSession, T> work);
+
+    /// <summary>
+    /// A short write whose work locks each row before it reads and changes it (as <see cref="IStoreSession.LockAccountWrites"/>
+    /// does). Where the store can, it runs without SERIALIZABLE's checks, so writes of one row from several processes
+    /// wait for each other in turn instead of failing and starting again; on SQLite, which has one writer, it is
+    /// <see cref="Write{T}"/>.
+    /// </summary>
+    T WriteLocked<T>(Func<IStoreSession, T> work);
 }

@@ -118,4 +118,13 @@ internal interface IStoreSession
     long? GetRoomServerTime(string address);
     void SetRoomServerTime(string address, long signedAt, DateTime seenAt);
     void DeleteRoomServerTimesSeenBefore(DateTime cutoff);
+
+    // The times of each account's latest writes, for the limit every process shares.
+    /// <summary>The account's kept write times, locked until the transaction ends; null when none are kept.</summary>
+    byte[]? LockAccountWrites(long accountId);
+
+    /// <summary>Keeps the account's write times; <paramref name="existing"/> says whether the lock found a row.</summary>
+    void SetAccountWrites(long accountId, byte[] times, DateTime newest, bool existing);
+
+    void DeleteAccountWritesBefore(DateTime cutoff);
 }

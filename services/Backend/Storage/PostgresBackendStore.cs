@@ -84,13 +84,20 @@ internal sealed class PostgresBackendStore : IBackendStore
         }
     }
 
-    public T Write<T>(Func<IStoreSession, T> work)
+    public T Write<T>(Func<IStoreSession, T> work) => Write(work, IsolationLevel.Serializable);
+
+    // Under READ COMMITTED a row lock that had to wait is granted on the row as the other write left it, where
+    // SERIALIZABLE would fail the waiting write; the work's own locks keep its read and change together. A plain
+    // insert that met another process's row still fails on the key and runs again.
+    public T WriteLocked<T>(Func<IStoreSession, T> work) => Write(work, IsolationLevel.ReadCommitted);
+
+    private T Write<T>(Func<IStoreSession, T> work, IsolationLevel isolation)
     {
         bool reconnected = false;
         for (int attempt = 1; ; attempt++)
         {
             using var connection = dataSource.OpenConnection();
-            using var transaction = connection.BeginTransaction(IsolationLevel.Serializable);
+            using var transaction = connection.BeginTransaction(isolation);
             T result;
             try
             {

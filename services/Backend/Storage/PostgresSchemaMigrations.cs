@@ -221,5 +221,13 @@ internal static class PostgresSchemaMigrations
             PRIMARY KEY (account_id, skin_key)
         );
         """,
+        // 11: the times of each account's latest writes, so that every process sharing the database counts them alike.
+        """
+        CREATE TABLE account_writes (
+            account_id BIGINT PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,
+            times BYTEA NOT NULL,
+            newest_at TEXT COLLATE "C" NOT NULL
+        );
+        """,
     ];
 }

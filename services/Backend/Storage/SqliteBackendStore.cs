@@ -160,6 +160,8 @@ internal sealed class SqliteBackendStore : IBackendStore
         }
     }
 
+    public T WriteLocked<T>(Func<IStoreSession, T> work) => Write(work);
+
     private PooledConnection Rent() => idle.TryPop(out var pooled) ? pooled : new PooledConnection(Open());
 
     private void Return(PooledConnection pooled)

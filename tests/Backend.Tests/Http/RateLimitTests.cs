@@ -78,6 +78,68 @@ public sealed class RateLimitTests
         Assert.Equal("Win12", backend.Admin.GetAccount(player.UniqId).Nickname);
     }
 
+    /// <summary>
+    /// Two backends on one database (one SQLite file, or one PostgreSQL database) and one clock: the account's writes,
+    /// on two tokens sent to both, are 240 in any minute between them, the 241st refused by either, and served again
+    /// once the first are a minute old. The last places, taken by both at once, go to no more writes than are left.
+    /// </summary>
+    [Fact]
+    public async Task TwoBackendsSharingADatabaseGiveAnAccountOneAllowanceBetweenThem()
+    {
+        await using var first = await TestBackend.StartAsync(o => o.WritesPerAccountPerMinute = 240);
+        await using var second = await TestBackend.StartAsync(o =>
+        {
+            o.WritesPerAccountPerMinute = 240;
+            o.Clock = first.Clock;
+        }, first.DataDirectory);
+        // The first backend clears the shared database when it stops, after the second.
+        second.KeepData = true;
+        var player = await first.Client.NewGuest();
+        Player[] tokens = [player, await second.Client.NewGuest(player.DeviceId)];
+        TestBackend[] backends = [first, second];
+        var start = first.Clock.GetUtcNow();
+        int sent = 0;
+
+        void At(double seconds) => first.Clock.Advance(start + TimeSpan.FromSeconds(seconds) - first.Clock.GetUtcNow());
+        // Each token goes to both backends in turn.
+        Task<Answer> Write(TestBackend backend)
+        {
+            int i = sent++;
+            return backend.Client.Put("users/nickname", tokens[i / 2 % 2], new { nickname = "Both" + i });
+        }
+        async Task<int[]> Statuses(int count)
+        {
+            var statuses = new int[count];
+            for (int i = 0; i < count; i++)
+                statuses[i] = (await Write(backends[i % 2])).Status;
+            return statuses;
+        }
+
+        At(0);
+        Assert.All(await Statuses(120), status => Assert.Equal(200, status));
+        At(20);
+        Assert.All(await Statuses(110), status => Assert.Equal(200, status));
+        // Twenty at once for the last ten places, half to each backend.
+        int firstRacing = sent;
+        var racing = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => Write(backends[i % 2])));
+        Assert.Equal(10, racing.Count(a => a.Status == 200));
+        Assert.All(racing, a => Assert.Contains(a.Status, new[] { 200, 429 }));
+        Assert.Equal(new[] { 429, 429 }, await Statuses(2));
+        At(59);
+        Assert.Equal(new[] { 429, 429 }, await Statuses(2));
+        string held = first.Admin.GetAccount(player.UniqId).Nickname;
+        At(60);
+        // The 120 of the first second are a minute old; those of the twentieth are not yet.
+        Assert.All(await Statuses(120), status => Assert.Equal(200, status));
+        Assert.Equal(new[] { 429, 429 }, await Statuses(2));
+        At(80);
+        Assert.Equal(new[] { 200, 200 }, await Statuses(2));
+
+        // What the refused writes left is the name of one of the racing writes that were served.
+        Assert.Contains(held, racing.Select((a, k) => (a, k)).Where(r => r.a.Status == 200).Select(r => "Both" + (firstRacing + r.k)));
+        Assert.Equal("Both" + (sent - 1), second.Admin.GetAccount(player.UniqId).Nickname);
+    }
+
     [Fact]
     public async Task FriendRequestsAreLimitedPerAccountWhateverTokenSendsThem()
     {
