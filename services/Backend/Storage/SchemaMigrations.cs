@@ -221,8 +221,8 @@ internal static class SchemaMigrations
         ) WITHOUT ROWID;
         """,
         // 11: the times of each account's latest writes, so that every process sharing the database counts them alike.
-        // Only accounts that wrote within the last minute or so are kept (housekeeping drops the rest), so the drop
-        // scans a small table and the writes keep no index beyond the key.
+        // Only accounts that wrote within the last few minutes are kept (housekeeping drops the rest every ten
+        // minutes), so the drop scans a small table and the writes keep no index beyond the key.
         """
         CREATE TABLE account_writes (
             account_id INTEGER PRIMARY KEY REFERENCES accounts(id) ON DELETE CASCADE,

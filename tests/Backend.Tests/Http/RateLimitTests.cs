@@ -1,5 +1,9 @@
+using System.Data.Common;
 using Brakmoor.Backend.Http;
+using Brakmoor.Backend.Storage;
 using Brakmoor.Backend.Tests.Support;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Brakmoor.Backend.Tests.Http;
 
@@ -138,6 +142,44 @@ public sealed class RateLimitTests
         // What the refused writes left is the name of one of the racing writes that were served.
         Assert.Contains(held, racing.Select((a, k) => (a, k)).Where(r => r.a.Status == 200).Select(r => "Both" + (firstRacing + r.k)));
         Assert.Equal("Both" + (sent - 1), second.Admin.GetAccount(player.UniqId).Nickname);
+    }
+
+    /// <summary>
+    /// The database keeps an account's write times only while they count: housekeeping (run as a backend starts) drops
+    /// the account whose last write is 61 s old and keeps the one whose last write is 30 s old.
+    /// </summary>
+    [Fact]
+    public async Task HousekeepingDropsTheWriteTimesOfAccountsThatLastWroteAMinuteAgo()
+    {
+        await using var first = await TestBackend.StartAsync();
+        var idle = await first.Client.NewGuest();
+        var active = await first.Client.NewGuest();
+        var start = first.Clock.GetUtcNow();
+        (await first.Client.Put("users/nickname", idle, new { nickname = "Idle" })).Ok();
+        first.Clock.Advance(TimeSpan.FromSeconds(31));
+        (await first.Client.Put("users/nickname", active, new { nickname = "Active" })).Ok();
+        Assert.Equal(new[] { active.UniqId, idle.UniqId }.Order(StringComparer.Ordinal), AccountsWithWriteTimes(first.DataDirectory));
+
+        first.Clock.Advance(start + TimeSpan.FromSeconds(61) - first.Clock.GetUtcNow());
+        await using var second = await TestBackend.StartAsync(o => o.Clock = first.Clock, first.DataDirectory);
+        second.KeepData = true;
+
+        Assert.Equal([active.UniqId], AccountsWithWriteTimes(first.DataDirectory));
+    }
+
+    private static List<string> AccountsWithWriteTimes(string dataDirectory)
+    {
+        using DbConnection connection = TestDatabase.OnPostgres
+            ? new NpgsqlConnection(DatabaseAddress.ToConnectionString(TestDatabase.For(dataDirectory)!))
+            : new SqliteConnection($"Data Source={Path.Combine(dataDirectory, "backend.db")};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT a.uniq_id FROM account_writes w JOIN accounts a ON a.id = w.account_id;";
+        using var reader = command.ExecuteReader();
+        var found = new List<string>();
+        while (reader.Read())
+            found.Add(reader.GetString(0));
+        return [.. found.Order(StringComparer.Ordinal)];
     }
 
     [Fact]
