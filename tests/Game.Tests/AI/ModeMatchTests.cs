@@ -26,8 +26,8 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
 
     // A bot comes back 8 s (and a pass of the spawn loop) after its body has gone, 2 s after its death; the own unit
     // 3 s after its death and a step.
-    private const double BotRespawnSeconds = PlayerController.DecomposeSeconds + AIManager.RespawnDelay + 2 * AIManager.PassInterval;
-    private const double OwnRespawnSeconds = RoomMainController.OwnDeathRemovalDelay + 0.5;
+    private const double BotRespawnSeconds = 2 + 8 + 2 * 0.5;
+    private const double OwnRespawnSeconds = 3 + 0.5;
 
     [Theory]
     [InlineData(GameModeType.TeamDeathmatch, 0)]
@@ -78,10 +78,10 @@ public sealed class ModeMatchTests(ITestOutputHelper output)
         // patrol takes one of three ways, mostly the climb, and ends among the enemy's bases about one time in five;
         // a base bot heads there whenever the enemy has an active base and it neither patrols nor defends.
         Assert.True(run.PathsTowardTheEnemy > 0.3 * run.PathsFromTheMiddle, $"{run.PathsTowardTheEnemy} of {run.PathsFromTheMiddle} paths from the middle led toward the enemy's bases");
-        Assert.True(run.Bombs[Team.Alpha] + run.Bombs[Team.Beta] >= BaseStructureManager.BasesPerTeam,
+        Assert.True(run.Bombs[Team.Alpha] + run.Bombs[Team.Beta] >= 4,
             $"bombs on Alpha's bases {run.Bombs[Team.Alpha]}, on Beta's {run.Bombs[Team.Beta]}");
         Assert.True(run.EndedByRule, $"the match ended after {run.EndedAt:F1} s with bombs on Alpha {run.Bombs[Team.Alpha]}, on Beta {run.Bombs[Team.Beta]}");
-        Assert.Equal(BaseStructureManager.BasesPerTeam, Math.Max(run.Bombs[Team.Alpha], run.Bombs[Team.Beta]));
+        Assert.Equal(4, Math.Max(run.Bombs[Team.Alpha], run.Bombs[Team.Beta]));
         // A base has to be reached: the first bomb cannot go off as soon as the bots are there (a bot spawned among
         // the enemy's bases planted within 7 s), and after it each side waits 15 s for its next base.
         Assert.True(run.FirstBombAt - run.BotsCameAt > 10, $"the first bomb went off {run.FirstBombAt - run.BotsCameAt:F1} s after the bots came");

@@ -76,7 +76,7 @@ public sealed class BoosterFuelTests : IDisposable
         cloak.ShotHandler();
         cloak.HitHandler();
         Assert.Equal(Low, Unit.boosters);
-        match.Scene.Game.Host.StepUntil(() => cloak.currentCloakValue == CloakEffectLogicBase.DefaultCloak, 300, "the cloak back at rest");
+        match.Scene.Game.Host.StepUntil(() => cloak.currentCloakValue == -0.7f, 300, "the cloak back at rest");
         Assert.InRange(Unit.boosters, Low, Regenerated(since));
     }
 

@@ -75,7 +75,7 @@ public sealed class TimingTests : IDisposable
         Unit.ApplyEffect(EffectIds.Runaway, 0);
         match.Seconds(0.9f);
         Assert.Equal(0.2f, Unit.attributes!.visibility, 4);
-        Assert.Equal(PlayerController.OwnMinimumAlpha, Unit.ShownAlpha, 4);
+        Assert.Equal(0.5f, Unit.ShownAlpha, 4);
         match.Seconds(1.2f);
         Assert.Equal(1f, Unit.ShownAlpha);
         Assert.False(Unit.IsCloaked());

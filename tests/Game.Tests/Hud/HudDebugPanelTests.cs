@@ -50,11 +50,11 @@ public sealed class HudDebugPanelTests
 
         // The unit's own flight sets the follow speed as it flies and lands, so it is read at once.
         panel.ToggleZoom();
-        Assert.Equal(HudDebugPanel.ZoomFollowSpeed, camera.followSpeed);
+        Assert.Equal(2.25f, camera.followSpeed);
         host.StepSeconds(2);
-        Assert.Equal(size * HudDebugPanel.ZoomFactor, camera.mainCamera!.OrthographicSize, 1);
+        Assert.Equal(size * 0.825f, camera.mainCamera!.OrthographicSize, 1);
         panel.ToggleZoom();
-        Assert.Equal(CameraController.DefaultFollowSpeed, camera.followSpeed);
+        Assert.Equal(1.75f, camera.followSpeed);
         host.StepSeconds(2);
         Assert.Equal(size, camera.mainCamera.OrthographicSize, 1);
 

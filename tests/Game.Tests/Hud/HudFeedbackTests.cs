@@ -233,9 +233,9 @@ public sealed class HudFeedbackTests
         ui.Host.Step(400);
         combo.AddScore(10);
         Assert.Equal("+10", combo.counter!.Value);
-        Assert.Equal(ComboXpCounterController.PulseFontSize, combo.counter.FontSize);
+        Assert.Equal(48f, combo.counter.FontSize);
         ui.Host.Step(180);
-        Assert.Equal(ComboXpCounterController.RestFontSize, combo.counter.FontSize);
+        Assert.Equal(36f, combo.counter.FontSize);
         combo.AddScore(15);
         Assert.Equal("+25", combo.counter.Value);
         Assert.Equal(1f, combo.canvasGroup!.Alpha);

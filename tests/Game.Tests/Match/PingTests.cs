@@ -130,7 +130,7 @@ public sealed class PingTests : IDisposable
         Assert.Equal(leaves ? 1 : 0, game.Log.Containing("[RMC] Kicking myself: my average ping in buffer is").Count);
         if (leaves)
         {
-            Assert.True(manager.GetLastAveragePing() > PingManager.HighPingLimit);
+            Assert.True(manager.GetLastAveragePing() > 400);
             Assert.Equal(0, manager.buffer.Length);
         }
 

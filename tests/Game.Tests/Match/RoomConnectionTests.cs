@@ -69,7 +69,7 @@ public sealed class RoomConnectionTests : IDisposable
         Assert.Equal(room.Name, guest.Client!.CurrentRoom!.Name);
         Assert.False(guest.connectionPending);
         Assert.Null(guest.pendingAction);
-        Assert.Equal(RoomInitialiser.RandomJoinMaxAttempts, guest.maxAttempts);
+        Assert.Equal(2, guest.maxAttempts);
         Assert.Equal(1, connecting.joining);
     }
 
@@ -129,7 +129,7 @@ public sealed class RoomConnectionTests : IDisposable
         var seen = host.Client!.PlayerList[1].CustomProperties;
         Assert.Equal(slot, seen["SlotIndex"]);
         Assert.Equal(team, seen.TryGetValue("Team", out var value) ? (byte?)value : null);
-        Assert.Equal(RoomInitialiser.JoinByNameMaxAttempts, guest.maxAttempts);
+        Assert.Equal(60, guest.maxAttempts);
     }
 
     [Theory]

@@ -99,7 +99,7 @@ public sealed class RoomTicketConnectionTests : IDisposable
         Assert.Equal(0, region.bestServerIndex);
         // Loopback answers within the candidates' limit on a quiet machine; a loaded one can take longer, and the
         // region is then rightly no candidate.
-        Assert.Equal(region.servers[0].ping <= PhotonServersManager.CandidatePingLimit, !servers.IsOfflineRegion);
+        Assert.Equal(region.servers[0].ping <= 149, !servers.IsOfflineRegion);
     }
 
     private RoomClient Client()

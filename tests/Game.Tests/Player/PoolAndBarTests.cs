@@ -172,7 +172,10 @@ public sealed class PoolAndBarTests : IDisposable
         game.Host.Step(10);
         Assert.True(gain.IsPlaying);
         Assert.True(gain.Transform.Position.Y > bar.Transform.Position.Y, "it rises from the bar");
-        game.Host.Step((int)(FloatingScoreGain.Lifetime * 60) + 5);
+        // It fades for 1.8 s: still up at 1.67 s, given back by 2.05 s (frames of a sixtieth).
+        game.Host.Step(90);
+        Assert.True(gain.IsPlaying);
+        game.Host.Step(23);
         Assert.False(gain.IsPlaying);
         Assert.Single(scores.pool);
         Assert.Equal(0, bar.itemsContainer!.ChildCount);

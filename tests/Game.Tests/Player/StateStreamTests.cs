@@ -86,7 +86,7 @@ public sealed class StateStreamTests
         Assert.Equal(new Vector3(0.5f, 0, 0), shown);
         for (var i = 0; i < 100; i++)
             shown = copy.Step(5.0, shown, 1 / 60f);
-        Assert.Equal(SnapshotInterpolation.MaxDelay, copy.interpolationDelay, 6);
+        Assert.Equal(0.8, copy.interpolationDelay, 6);
         Assert.InRange(shown.X, 0.9f, 1f); // a sixtieth of the way each frame, never past the newest
     }
 
@@ -104,7 +104,7 @@ public sealed class StateStreamTests
         Assert.Equal(0.155, copy.interpolationDelay, 6);
         for (var frame = 0; frame < 61 * 4; frame++)
             copy.Step(10.1, Vector3.Zero, 1 / 60f);
-        Assert.Equal(copy.minInterpolationDelay, copy.interpolationDelay, 6);
+        Assert.Equal(0.15, copy.interpolationDelay, 6);
     }
 
     [Theory]

@@ -267,7 +267,7 @@ public sealed class UnitMovementTests
         u.Move(0, 0);
         u.Host.StepUntil(() => u.Unit.isGrounded, 600, "landing");
         u.Host.Step(2);
-        Assert.Equal(CameraController.DefaultFollowSpeed, camera.followSpeed);
+        Assert.Equal(1.75f, camera.followSpeed);
     }
 
     [Fact]

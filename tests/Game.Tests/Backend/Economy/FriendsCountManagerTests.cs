@@ -8,6 +8,10 @@ namespace Brakmoor.Game.Tests.Backend.Economy;
 
 public sealed class FriendsCountManagerTests : IDisposable
 {
+    // The first poll waits 2.25 s after sign-in; the timed poll comes every 15 s in the menu.
+    private const float FirstPollDelay = 2.25f;
+    private const float PollInterval = 15f;
+
     private readonly FriendsFixture f = new();
     private readonly FriendsFixture.Player anna;
 
@@ -50,11 +54,11 @@ public sealed class FriendsCountManagerTests : IDisposable
         BrakmoorManager.SetCurrentSceneNameForTests(GameScenes.Gameplay);
 
         BrakmoorManager.NotifyAuthorised();
-        f.Sign.Game.Host.StepSeconds(FriendsCountManager.FirstPollDelay + 0.5f);
+        f.Sign.Game.Host.StepSeconds(FirstPollDelay + 0.5f);
         f.Sign.Game.StepUntil(() => manager.ConnectedFriends is List<Friend>, "the first connected list");
-        f.Sign.Game.Host.StepSeconds(FriendsCountManager.PollInterval + 1);
+        f.Sign.Game.Host.StepSeconds(PollInterval + 1);
         Assert.Equal(0, manager.currentFriendsInvitesCount);
-        Assert.Equal(FriendsCountManager.PollInterval, manager.PollTimer);
+        Assert.Equal(PollInterval, manager.PollTimer);
 
         BrakmoorManager.SetCurrentSceneNameForTests(GameScenes.Menu);
         f.Sign.Game.StepUntil(() => manager.currentFriendsInvitesCount == 1, "the timed poll", 60);

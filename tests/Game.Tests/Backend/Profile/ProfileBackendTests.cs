@@ -146,9 +146,9 @@ public sealed class ProfileBackendTests : IDisposable
         for (var round = 1; round <= 2; round++)
         {
             p.BackendClock.Now += TimeSpan.FromMinutes(6);
-            p.Game.Host.StepSeconds(PlayerProfileManager.GameplayMinutesSeconds);
+            p.Game.Host.StepSeconds(360);
             // The count may tick a few frames after the stepped seconds; until then the last round's -1 still stands.
-            p.Game.Host.StepUntil(() => p.Manager.GameplayMinutes >= PlayerProfileManager.GameplayMinutesStep * round, 600, "the minutes count " + round);
+            p.Game.Host.StepUntil(() => p.Manager.GameplayMinutes >= 6 * round, 600, "the minutes count " + round);
             p.Game.StepUntil(() => p.Services.pendingGameplayMinutes == -1, "the minutes submission " + round);
         }
 

@@ -107,7 +107,7 @@ public sealed class CapturePointTests : IDisposable
         match.StepUntil(() => match.sides.TrueForAll(s => s.Points.GetDominationPoints().Count == 3), 5, "three points on every client");
         match.Spawn(alpha, WorldMatch.PointPositions[0] with { Y = 1 });
         var betaUnit = match.Spawn(beta, WorldMatch.PointPositions[0] with { X = WorldMatch.PointPositions[0].X + 1, Y = 1 });
-        match.Step(PlayerController.SpawnProtectionSeconds + 0.5f);
+        match.Step(2.5f); // past the 2 s spawn protection
         Assert.All(match.sides, s => Assert.Equal((1, 1), s.Points.GetDominationPoint(0)!.Counts));
 
         // Alpha's hits kill Beta's unit on the point. In the moments before the dead body floats away it lies inside
