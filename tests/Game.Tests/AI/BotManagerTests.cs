@@ -113,7 +113,7 @@ public sealed class BotManagerTests
             Assert.Equal(bot.spawnData.primaryExplosive, bot.primaryExplosiveId);
             Assert.Equal(bot.spawnData.secondaryExplosive, bot.secondaryExplosiveId);
             if (bot.BotLevel <= 2)
-                Assert.Equal((AIManager.EasyPrimaryExplosive, AIManager.EasySecondaryExplosive), (bot.primaryExplosiveId, bot.secondaryExplosiveId));
+                Assert.Equal((301, 305), (bot.primaryExplosiveId, bot.secondaryExplosiveId));
         }
 
         // A throw of what the bot equipped is made, not dropped as an explosive it does not carry.

@@ -159,7 +159,7 @@ public sealed class BoosterCardTests : IDisposable
         Assert.Equal([521], room.localPlayerBoostersToActivate);
         Assert.Equal(10, p.Admin.GetAccount(p.Manager.Hash!).Energy);
         Assert.False(speedUp.activatedLabel!.ActiveSelf);
-        Assert.Equal(BoosterCard.DimmedAlpha, speedUp.image!.Color.A);
+        Assert.Equal(0.5f, speedUp.image!.Color.A);
 
         // The other way round: the speed-up card first, then adrenaline; the next life starts both.
         room.localPlayerBoostersToActivate.Clear();

@@ -36,7 +36,7 @@ public sealed class SpinnerWheelTests : IDisposable
         game.Host.Step();
         Assert.Equal(1, paid);
         wheel.TurnWheel(segment);
-        var target = -(SpinnerWheelManager.SegmentAngles[segment] + 1800f);
+        var target = -(30f * (segment + 1) + 1800f); // segment k stops at 30 (k + 1) degrees
         StepSeconds(3.9f);
         Assert.True(wheel.Spinning);
         Assert.False(wheel.spinButton!.Interactable);

@@ -85,7 +85,7 @@ public sealed class DailyRewardTests : IDisposable
             {
                 Assert.Equal(1, rewards.Weeks);
                 Assert.Equal(100 + expectedDay, p.Rewards[expectedDay].amount);
-                Assert.Equal(RewardCard.DimmedAlpha, p.days[0].Color.A, 3);
+                Assert.Equal(0.4f, p.days[0].Color.A, 3);
                 p.claimButton!.OnClick.Invoke();
             });
         }
