@@ -172,6 +172,17 @@ public static class WebservicesUtils
     ];
 
     /// <summary>Whether a refusal's text says that the connection is missing.</summary>
+    /// <summary>
+    /// What a player reads of a failed request: the backend's own reason when it refused (the player can act on it),
+    /// the missing connection when there was none, else <paramref name="otherwise"/>, the screen's own words.
+    /// </summary>
+    public static string FailureToShow(bool refused, string? message, string otherwise)
+    {
+        if (refused && !string.IsNullOrWhiteSpace(message))
+            return message;
+        return message == NO_INTERNET_MESSAGE ? LocalizedTerms.PopupsViews.NoInternet : otherwise;
+    }
+
     public static bool IsNoInternet(string text)
     {
         GameLog.LogError("Error message: " + text, LogImportance.Debug);

@@ -101,10 +101,13 @@ public sealed class FriendMatchService
     public void JoinFriendMatch(string matchId, Action<string?>? success = null, Action<string>? error = null) =>
         _ = new WsJoinFriendMatch(matchId, success ?? Ignored, error ?? IgnoredError);
 
-    public void JoinByRoomId(string roomId, Action<ServerMatch> callback, Action<string>? error = null)
+    /// <summary>Joins the match of a room code; <paramref name="error"/> gets the failure's text and whether the backend refused.</summary>
+    public void JoinByRoomId(string roomId, Action<ServerMatch> callback, Action<string, bool>? error = null)
     {
         joinedCallback = callback ?? throw new ArgumentNullException(nameof(callback));
-        _ = new WsJoinByRoomIdFriendMatch(roomId, _ => GetMatchInfoByRoomId(roomId, m => joinedCallback(m)), error ?? IgnoredError);
+        WsJoinByRoomIdFriendMatch? request = null;
+        request = new WsJoinByRoomIdFriendMatch(roomId, _ => GetMatchInfoByRoomId(roomId, m => joinedCallback(m)),
+            message => error?.Invoke(message, request?.Refused == true));
     }
 
     public void GetMatchInfoByRoomId(string roomId, Action<ServerMatch> callback) =>

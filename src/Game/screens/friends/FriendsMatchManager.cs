@@ -40,6 +40,9 @@ public sealed class FriendsMatchManager : GameController
 {
     public const string CurrentMatchIdKey = "FriendsMatch.CurrentMatchId";
     public const string MatchStartedError = "Match started already";
+
+    /// <summary>The backend's refusal of a room code that no live match has.</summary>
+    public const string UnknownRoomError = "No match has this room id.";
     public const int LaunchBotCount = 7;
 
     public static FriendsMatchManager? Instance => ManagerRegistry.friendsMatchManager as FriendsMatchManager;
@@ -164,7 +167,7 @@ public sealed class FriendsMatchManager : GameController
     {
         if (!Menu.RoomCode.IsValid(code))
         {
-            OnJoinByRoomIdFailed("The room id is not valid.");
+            OnJoinByRoomIdFailed("The room id is not valid.", false);
             return;
         }
 
@@ -360,12 +363,24 @@ public sealed class FriendsMatchManager : GameController
         AdoptMatch(joined);
     }
 
-    private void OnJoinByRoomIdFailed(string error)
+    private void OnJoinByRoomIdFailed(string error, bool refused) => ShowJoinByRoomIdFailure(error, refused);
+
+    /// <summary>Shows why a join by room code failed, in the join popup.</summary>
+    public static void ShowJoinByRoomIdFailure(string error, bool refused) =>
+        ManagerRegistry.popupsManager?.popup?.ShowOneOpt(LocalizedTerms.JoinRoomView.JoinRoom, JoinByRoomIdFailureText(error, refused), "OK", null, false, string.Empty);
+
+    /// <summary>
+    /// A started match and an unknown code have the game's own words, in the player's language. Any other refusal
+    /// (a full match, one the player may not join) is the backend's reason, since "not recognised" would send the
+    /// player looking for a typo in a code that is right; a lost connection says so.
+    /// </summary>
+    public static string JoinByRoomIdFailureText(string error, bool refused)
     {
-        var message = error.Contains(MatchStartedError, StringComparison.Ordinal)
-            ? LocalizedTerms.JoinRoomView.MatchStarted
-            : LocalizedTerms.JoinRoomView.IDNotRecognised;
-        ManagerRegistry.popupsManager?.popup?.ShowOneOpt(LocalizedTerms.JoinRoomView.JoinRoom, message, "OK", null, false, string.Empty);
+        if (error.Contains(MatchStartedError, StringComparison.Ordinal))
+            return LocalizedTerms.JoinRoomView.MatchStarted;
+        if (error.Contains(UnknownRoomError, StringComparison.Ordinal))
+            return LocalizedTerms.JoinRoomView.IDNotRecognised;
+        return Webservices.WebservicesUtils.FailureToShow(refused, error, LocalizedTerms.JoinRoomView.IDNotRecognised);
     }
 
     /// <summary>

@@ -307,19 +307,8 @@ public sealed class FriendsView : View
         {
             ClearInput();
             ShowResult(LocalizedTerms.FriendsView.RequestSentSuccessfully);
-        }, message => ShowResult(AddFailureText(request, message)));
+        }, message => ShowResult(WebservicesUtils.FailureToShow(request?.Refused == true, message, LocalizedTerms.FriendsView.IdNotRecognised)));
         ClearInput();
-    }
-
-    /// <summary>
-    /// The backend's own reason when it refused the request (the player's own ID, no such player, a limit reached),
-    /// since the player can act on it; the missing connection when there was none; else the ID was not recognised.
-    /// </summary>
-    private static string AddFailureText(Webservice? request, string message)
-    {
-        if (request?.Refused == true && !string.IsNullOrWhiteSpace(message))
-            return message;
-        return message == WebservicesUtils.NO_INTERNET_MESSAGE ? LocalizedTerms.PopupsViews.NoInternet : LocalizedTerms.FriendsView.IdNotRecognised;
     }
 
     private void ClearInput()

@@ -15,7 +15,6 @@ namespace Brakmoor.Game.Screens.Menu;
 public sealed class JoinRoomView : View
 {
     public const string InvalidPopupName = "NicknamePopup_Invalid";
-    public const string MatchStartedError = "Match started already";
 
     public InputField? nicknameField;
     public Button? okButton;
@@ -109,16 +108,9 @@ public sealed class JoinRoomView : View
             return;
         }
 
-        _ = new WsJoinByRoomIdFriendMatch(roomId,
+        WsJoinByRoomIdFriendMatch? request = null;
+        request = new WsJoinByRoomIdFriendMatch(roomId,
             _ => GameLog.Log("[JoinRoomView] Joined the friend match of room " + roomId, LogImportance.Dev),
-            ShowJoinFailure);
-    }
-
-    private static void ShowJoinFailure(string error)
-    {
-        var message = error.Contains(MatchStartedError, StringComparison.Ordinal)
-            ? LocalizedTerms.JoinRoomView.MatchStarted
-            : LocalizedTerms.JoinRoomView.IDNotRecognised;
-        ManagerRegistry.popupsManager?.popup?.ShowOneOpt(LocalizedTerms.JoinRoomView.JoinRoom, message, "OK", null, false, string.Empty);
+            error => Friends.FriendsMatchManager.ShowJoinByRoomIdFailure(error, request?.Refused == true));
     }
 }

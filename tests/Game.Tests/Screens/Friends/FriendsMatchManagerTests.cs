@@ -174,6 +174,34 @@ public sealed class FriendsMatchManagerTests : IDisposable
         Assert.Equal(open, M.Match?._id);
     }
 
+    /// <summary>
+    /// A right code to a match that cannot take the player is no typo: the popup gives the backend's reason, and the
+    /// player stays out of the match.
+    /// </summary>
+    [Fact]
+    public void JoiningAFullMatchByCodeShowsTheBackendsReason()
+    {
+        var full = b.CreateMatch(b.Anna);
+        var room = b.Info(b.Anna, full).roomId;
+        // The creator and seven more: eight, a friend match's most.
+        for (var i = 1; i < 8; i++)
+        {
+            b.F.Act(b.F.Guest("joiner" + i));
+            b.F.Ok<string>((ok, err) => _ = new WsJoinByRoomIdFriendMatch(room, ok, err));
+        }
+
+        var late = b.F.Guest("late");
+        b.StartManagerAs(late);
+        var popup = ManagerRegistry.popupsManager!.popup!;
+
+        M.JoinMatchRoom(room);
+        b.StepUntil(() => popup.IsActive, "the refusal popup");
+
+        Assert.Equal("Match is full", popup.contentLabel!.Value);
+        Assert.Null(M.Match);
+        Assert.Equal(8, b.Info(b.Anna, full).participants.Length);
+    }
+
     [Fact]
     public void JoiningAFriendsRunningMatchFromTheListLaunchesIntoItsRoomOnce()
     {
