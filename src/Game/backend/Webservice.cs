@@ -56,6 +56,12 @@ public abstract class Webservice
     /// </summary>
     public bool Refused { get; private set; }
 
+    /// <summary>
+    /// Whether the error callback heard of a lost connection or a busy backend that outlasted this request's own
+    /// tries: the same request may pass later. A refusal, another status or an answer that would not parse would not.
+    /// </summary>
+    public bool WorthAskingAgain { get; private set; }
+
     public string IdempotencyKey => idempotencyKey;
 
     /// <summary>
@@ -176,6 +182,7 @@ public abstract class Webservice
             ?? (string.IsNullOrEmpty(result.Body) ? "Empty error message!" : result.Body);
         WebservicesUtils.LogError(loggedUrl, result.StatusCode, text);
         Refused = IsRefusal(result);
+        WorthAskingAgain = IsWorthAskingAgain(result);
         var noInternet = result.IsNetworkFailure
             ? WebservicesUtils.IsNoInternet(result.NetworkError)
             : result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.IsNoInternet(text);
@@ -233,7 +240,7 @@ public abstract class Webservice
             yield return exchange;
             var result = TaskResults.Of(exchange);
 
-            if (result.IsNetworkFailure || result.StatusCode == BusyStatusCode || IsRelayWithoutConnection(result))
+            if (IsWorthAskingAgain(result))
             {
                 if (retryCount < MaxRetries)
                 {
@@ -261,6 +268,9 @@ public abstract class Webservice
     /// <summary>A 500 whose text a relay in front of the backend gives when it has no connection onwards: a lost connection, not a refusal.</summary>
     private static bool IsRelayWithoutConnection(ExchangeResult result) =>
         !result.IsNetworkFailure && result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && WebservicesUtils.SaysNoConnection(result.Body);
+
+    private static bool IsWorthAskingAgain(ExchangeResult result) =>
+        result.IsNetworkFailure || result.StatusCode == BusyStatusCode || IsRelayWithoutConnection(result);
 
     private static bool IsRefusal(ExchangeResult result) =>
         !result.IsNetworkFailure && result.StatusCode == WebservicesUtils.SERVER_ERROR_CODE && !IsRelayWithoutConnection(result);

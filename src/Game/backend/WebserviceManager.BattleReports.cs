@@ -10,14 +10,16 @@ namespace Webservices;
 /// <summary>
 /// The battle report of a finished match and the gameplay minutes, sent by a background loop. One sender at a time
 /// works on a report, and each of its three steps carries a key of its own that every repeat of it reuses, so
-/// however often the report is handed over or a step is tried again the backend applies it once.
+/// however often the report is handed over or a step is tried again the backend applies it once. A step is tried
+/// again only after a lost connection or a busy backend; a refused report is given up, since the backend would
+/// refuse it again at every later try.
 /// </summary>
 public sealed partial class WebserviceManager
 {
     public const float SubmissionCheckSeconds = 0.5f;
     public const float SubmissionIntervalSeconds = 10f;
 
-    /// <summary>A step fails for good once it has failed this many times more after its first failure.</summary>
+    /// <summary>A step that found no connection or a busy backend fails for good once it has failed this many times more after its first failure.</summary>
     public const int MaxStepRetries = 7;
 
     public BattleReport? pendingBattleReport;
@@ -29,7 +31,8 @@ public sealed partial class WebserviceManager
     public float nextSubmitTime;
 
     private PendingReport? pendingReport;
-    private BattleReport? lastSentReport;
+    /// <summary>The last report the backend accepted or refused: handed over again, it is not a new match.</summary>
+    private BattleReport? lastSettledReport;
     private bool reportInFlight;
     private bool timersInFlight;
     private int acceptedGameplayMinutes;
@@ -51,7 +54,7 @@ public sealed partial class WebserviceManager
     public void SubmitBattleReport(BattleReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (ReferenceEquals(report, pendingBattleReport) || ReferenceEquals(report, lastSentReport))
+        if (ReferenceEquals(report, pendingBattleReport) || ReferenceEquals(report, lastSettledReport))
             return;
         if (pendingBattleReport is not null)
             GameLog.LogError("pendingBattleReport should be null at this time!", LogImportance.Medium);
@@ -76,7 +79,7 @@ public sealed partial class WebserviceManager
             return;
         reportInFlight = true;
         nextSubmitTime = Time.Now + SubmissionIntervalSeconds;
-        new BattleReportSender(pending, result => OnReportSent(pending, result), message => OnReportFailed(pending, message)).Start();
+        new BattleReportSender(pending, result => OnReportSent(pending, result), (message, refused) => OnReportFailed(pending, message, refused)).Start();
     }
 
     /// <summary>Sends the minutes counted since the last accepted submission, unless none are pending or a submission is running.</summary>
@@ -133,7 +136,7 @@ public sealed partial class WebserviceManager
     private void OnReportSent(PendingReport sent, BattleReportResult result)
     {
         reportInFlight = false;
-        lastSentReport = sent.Report;
+        lastSettledReport = sent.Report;
         if (ReferenceEquals(pendingReport, sent))
         {
             pendingReport = null;
@@ -143,10 +146,21 @@ public sealed partial class WebserviceManager
         BattleReportSentSuccessEvent(result.stats!, result.usageStats!, result.xpData!);
     }
 
-    private void OnReportFailed(PendingReport failed, string message)
+    private void OnReportFailed(PendingReport failed, string message, bool refused)
     {
         reportInFlight = false;
         GameLog.LogError(message, LogImportance.Medium);
+        if (!refused)
+            return;
+
+        // The loop would send a refused report every ten seconds for the rest of the run, refused each time.
+        GameLog.LogWarning("[WebserviceManager] The backend refused the battle report; it is given up.", LogImportance.Medium);
+        lastSettledReport = failed.Report;
+        if (ReferenceEquals(pendingReport, failed))
+        {
+            pendingReport = null;
+            pendingBattleReport = null;
+        }
     }
 
     /// <summary>
@@ -172,16 +186,20 @@ public sealed partial class WebserviceManager
         public UserUsageStats? usageStats;
     }
 
-    /// <summary>Sends one report in three steps; a failed step is tried again at once, up to <see cref="MaxStepRetries"/> more times.</summary>
+    /// <summary>
+    /// Sends one report in three steps. A step that found no connection or a busy backend is tried again at once, up
+    /// to <see cref="MaxStepRetries"/> more times; any other failure, a refusal above all, ends the sender at once.
+    /// </summary>
     private sealed class BattleReportSender
     {
         private readonly PendingReport pending;
         private readonly Action<BattleReportResult> onSent;
-        private readonly Action<string> onFailed;
+        private readonly Action<string, bool> onFailed;
         private readonly BattleReportResult result = new();
         private int attempts;
 
-        public BattleReportSender(PendingReport pending, Action<BattleReportResult> onSent, Action<string> onFailed)
+        /// <param name="onFailed">The sender's final failure: its text and whether the backend refused.</param>
+        public BattleReportSender(PendingReport pending, Action<BattleReportResult> onSent, Action<string, bool> onFailed)
         {
             this.pending = pending;
             this.onSent = onSent;
@@ -190,36 +208,52 @@ public sealed partial class WebserviceManager
 
         public void Start() => SendXp();
 
-        private void SendXp() => _ = new WsSetUserXp(pending.Report.score, xp =>
+        private void SendXp()
         {
-            result.xpData = xp;
-            attempts = 0;
-            SendStats();
-        }, message => Retry(message, SendXp), pending.Key + "-xp");
-
-        private void SendStats() => _ = new WsSetUserStats(new UserStats { kills = pending.Report.kills, deaths = pending.Report.deaths }, stats =>
-        {
-            result.stats = stats;
-            attempts = 0;
-            SendUsage();
-        }, message => Retry(message, SendStats), pending.Key + "-stats");
-
-        private void SendUsage() => _ = new WsSetUserUsageStats(pending.Usage, usage =>
-        {
-            result.usageStats = usage;
-            onSent(result);
-        }, message => Retry(message, SendUsage), pending.Key + "-usage");
-
-        private void Retry(string? message, Action step)
-        {
-            if (attempts > MaxStepRetries)
+            WsSetUserXp? request = null;
+            request = new WsSetUserXp(pending.Report.score, xp =>
             {
-                onFailed(string.IsNullOrEmpty(message) ? "No error message!" : message);
+                result.xpData = xp;
+                attempts = 0;
+                SendStats();
+            }, message => Failed(request, message, SendXp), pending.Key + "-xp");
+        }
+
+        private void SendStats()
+        {
+            WsSetUserStats? request = null;
+            request = new WsSetUserStats(new UserStats { kills = pending.Report.kills, deaths = pending.Report.deaths }, stats =>
+            {
+                result.stats = stats;
+                attempts = 0;
+                SendUsage();
+            }, message => Failed(request, message, SendStats), pending.Key + "-stats");
+        }
+
+        private void SendUsage()
+        {
+            WsSetUserUsageStats? request = null;
+            request = new WsSetUserUsageStats(pending.Usage, usage =>
+            {
+                result.usageStats = usage;
+                onSent(result);
+            }, message => Failed(request, message, SendUsage), pending.Key + "-usage");
+        }
+
+        /// <summary>
+        /// Only a lost connection or a busy backend may pass at the next try. A failure heard inside the request's
+        /// constructor (no token) comes before the request is known, and trying again at once would hear it again.
+        /// </summary>
+        private void Failed(Webservice? request, string? message, Action step)
+        {
+            if (request?.WorthAskingAgain == true && attempts <= MaxStepRetries)
+            {
+                attempts++;
+                step();
                 return;
             }
 
-            attempts++;
-            step();
+            onFailed(string.IsNullOrEmpty(message) ? "No error message!" : message, request?.Refused == true);
         }
     }
 }

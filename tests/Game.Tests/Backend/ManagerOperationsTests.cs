@@ -38,17 +38,19 @@ public sealed class ManagerOperationsTests : IDisposable
 
     // ---- battle report ----
 
+    // A step is tried again after a busy backend, and each try is one request with its own seven retries: three
+    // failed tries of eight requests, then the fourth try's first request.
     [Fact]
     public void AStepFailingThreeTimesThenSucceedingIsSentFourTimesAndTheReportOnce()
     {
-        server.Script(Reply.Json(200, "{}"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Text(400, "no"), Reply.Json(200, "{}"), Reply.Json(200, "{}"));
+        server.Script([Reply.Json(200, "{}"), .. Enumerable.Repeat(Reply.Text(503, "busy"), 3 * 8), Reply.Json(200, "{}"), Reply.Json(200, "{}")]);
 
         services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
         services.DoSubmitBattleReport();
         game.StepUntil(() => calls.Count > 0, "the report");
 
         Assert.Equal(["report sent"], calls);
-        Assert.Equal((1, 4, 1), (Sent("users/xp").Count, Sent("users/statistics").Count, Sent("users/usage-statistics").Count));
+        Assert.Equal((1, 3 * 8 + 1, 1), (Sent("users/xp").Count, Sent("users/statistics").Count, Sent("users/usage-statistics").Count));
         Assert.Single(Sent("users/statistics").Select(r => r.Headers[Webservice.IdempotencyHeader]).Distinct());
         Assert.Null(services.pendingBattleReport);
     }
@@ -59,16 +61,16 @@ public sealed class ManagerOperationsTests : IDisposable
     [Fact]
     public void TheUsageStepReadsTheListsOnceAndNineFailedTriesLeaveTheReportPending()
     {
-        server.Script(Reply.Json(200, "{}"), Reply.Json(200, "{}"), Reply.Text(400, "usage refused"));
+        server.Script(Reply.Json(200, "{}"), Reply.Json(200, "{}"), Reply.Text(503, "usage busy"));
         services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
         profile.usageStats.AddUnitId(7);
 
         services.DoSubmitBattleReport();
-        game.StepUntil(() => Sent("users/usage-statistics").Count == 9 && !services.IsReportInFlight, "the ninth try of the usage step");
+        game.StepUntil(() => Sent("users/usage-statistics").Count == 9 * 8 && !services.IsReportInFlight, "the ninth try of the usage step");
 
         Assert.Empty(calls);
         Assert.NotNull(services.pendingBattleReport);
-        Assert.Single(game.Log.Messages, m => m == GameLog.Prefix + "usage refused");
+        Assert.Single(game.Log.Messages, m => m == GameLog.Prefix + "usage busy");
         var first = Sent("users/usage-statistics")[0];
         Assert.Contains("\"units\":[7]", first.Body, StringComparison.Ordinal);
 
@@ -78,9 +80,62 @@ public sealed class ManagerOperationsTests : IDisposable
         game.StepUntil(() => calls.Count > 0, "the second sender");
 
         var last = Sent("users/usage-statistics")[^1];
-        Assert.Equal(10, Sent("users/usage-statistics").Count);
+        Assert.Equal(9 * 8 + 1, Sent("users/usage-statistics").Count);
         Assert.Equal(first.Body, last.Body);
         Assert.Equal(first.Headers[Webservice.IdempotencyHeader], last.Headers[Webservice.IdempotencyHeader]);
+    }
+
+    /// <summary>
+    /// The backend refuses a report on purpose (more XP than a match gives) and would refuse it at every later try: the
+    /// refused step is sent once, the report is given up, and neither the loop nor a second hand-over sends it again.
+    /// </summary>
+    [Theory]
+    [InlineData("users/xp", 0)]
+    [InlineData("users/statistics", 1)]
+    [InlineData("users/usage-statistics", 2)]
+    public void ARefusedStepIsSentOnceAndTheReportIsGivenUp(string refused, int acceptedBefore)
+    {
+        server.Script([.. Enumerable.Repeat(Reply.Json(200, "{}"), acceptedBefore), Reply.Text(500, "A match gives 0 to 5000 XP, not 99999.")]);
+        var report = new BattleReport { score = 99999, kills = 2, deaths = 1 };
+        services.SubmitBattleReport(report);
+
+        services.DoSubmitBattleReport();
+        game.StepUntil(() => !services.IsReportInFlight, "the sender's end");
+
+        Assert.Single(Sent(refused));
+        Assert.Empty(calls);
+        Assert.Null(services.pendingBattleReport);
+        Assert.Single(game.Log.Messages, m => m == GameLog.Prefix + "A match gives 0 to 5000 XP, not 99999.");
+
+        // Past two of the loop's ten-second rounds, with the same report handed over again as the quit path does.
+        services.SubmitBattleReport(report);
+        game.Host.StepSeconds(25f);
+        server.Script(Reply.Json(200, "{\"gold\":1}"));
+        services.WsAddGold(1, _ => calls.Add("marker"), e => calls.Add(e));
+        game.StepUntil(() => calls.Contains("marker"), "the marker request");
+        Assert.Equal(acceptedBefore + 2, server.Requests.Count);
+    }
+
+    /// <summary>
+    /// A failure that is neither a refusal nor a lost connection or busy backend (a 400) is not tried again at once,
+    /// as the request itself does not try it again; the report stays pending and the loop sends it ten seconds on.
+    /// </summary>
+    [Fact]
+    public void AnotherFailedStatusEndsTheSenderAndTheLoopSendsTheReportLater()
+    {
+        server.Script(Reply.Json(200, "{}"), Reply.Text(400, "no"), Reply.Json(200, "{}"));
+        services.SubmitBattleReport(new BattleReport { score = 40, kills = 2, deaths = 1 });
+
+        services.DoSubmitBattleReport();
+        game.StepUntil(() => Sent("users/statistics").Count == 1 && !services.IsReportInFlight, "the failed statistics step");
+        Assert.Empty(calls);
+        Assert.NotNull(services.pendingBattleReport);
+
+        game.StepUntil(() => calls.Count > 0, "the loop's second sender");
+
+        Assert.Equal(["report sent"], calls);
+        Assert.Equal((2, 2, 1), (Sent("users/xp").Count, Sent("users/statistics").Count, Sent("users/usage-statistics").Count));
+        Assert.Single(Sent("users/xp").Select(r => r.Headers[Webservice.IdempotencyHeader]).Distinct());
     }
 
     [Fact]
