@@ -18,6 +18,15 @@ public sealed class PlayerBarController : Component, IPoolable
     /// <summary>The marker reaches 0.08 world units (8 canvas units) beyond the nickname.</summary>
     public const float TeamMarkerPadding = 8f;
 
+    /// <summary>The draw order of the bars among the world's overlays, above the capture points and bases.</summary>
+    public const int SortOrder = 10;
+
+    /// <summary>
+    /// The own unit's bar draws after every other bar: a teammate standing on the same spawn point would otherwise
+    /// cover the own nickname with theirs, and the own unit would seem to carry another player's name.
+    /// </summary>
+    public const int OwnSortOrder = SortOrder + 1;
+
     public Image? frame;
     public Image? stars;
     public Image? healthImage;
@@ -49,6 +58,8 @@ public sealed class PlayerBarController : Component, IPoolable
     {
         target = newTarget;
         ownerView = view;
+        // A bar back from the pool may have been the own unit's; it is another's until its relation is known.
+        SetSortOrder(SortOrder);
         Transform.Position = newTarget.Position + offset;
         GameObject.SetActive(true);
     }
@@ -61,6 +72,7 @@ public sealed class PlayerBarController : Component, IPoolable
 
     public void SetupColor(Relation relation, bool showTeamMarker)
     {
+        SetSortOrder(relation == Relation.Self ? OwnSortOrder : SortOrder);
         teamImage?.GameObject.SetActive(showTeamMarker);
         if (teamImageTransform is not null && nickname is not null)
             teamImageTransform.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, nickname.PreferredWidth + TeamMarkerPadding);
@@ -187,6 +199,12 @@ public sealed class PlayerBarController : Component, IPoolable
         }
 
         Transform.Position = followed.Position + offset;
+    }
+
+    private void SetSortOrder(int order)
+    {
+        if (GameObject.GetComponent<Canvas>() is { } canvas)
+            canvas.SortOrder = order;
     }
 
     private void SetHealthShown(bool shown)

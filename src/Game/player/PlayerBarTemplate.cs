@@ -28,7 +28,7 @@ public static class PlayerBarTemplate
         rt.LocalScale = new Vector3(CanvasScale, CanvasScale, 1);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.SortOrder = 10;
+        canvas.SortOrder = PlayerBarController.SortOrder;
 
         var bar = root.AddComponent<PlayerBarController>();
         bar.pool = scores;

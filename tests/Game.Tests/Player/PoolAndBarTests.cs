@@ -114,6 +114,30 @@ public sealed class PoolAndBarTests : IDisposable
         return bar;
     }
 
+    /// <summary>
+    /// Two units on one spawn point: the own unit's nickname is drawn over the other's, whoever's bar came first, and
+    /// a bar the own unit gave back draws as another's again for its next unit.
+    /// </summary>
+    [Theory]
+    [InlineData(Relation.Ally)]
+    [InlineData(Relation.Enemy)]
+    public void TheOwnUnitsBarDrawsOverAnotherBarInTheSamePlace(Relation other)
+    {
+        var own = NewBar(out _);
+        var theirs = NewBar(out _);
+        own.SetupColor(Relation.Self, true);
+        theirs.SetupColor(other, true);
+        int Order(PlayerBarController bar) => bar.GameObject.GetComponent<Engine.UI.Canvas>()!.SortOrder;
+
+        Assert.True(Order(own) > Order(theirs));
+
+        var target = new GameObject("next unit");
+        own.SetupTarget(target.Transform, null);
+        Assert.Equal(Order(theirs), Order(own));
+        own.SetupColor(other, true);
+        Assert.Equal(Order(theirs), Order(own));
+    }
+
     [Fact]
     public void ABarWithNoHealthLeftHidesAndTheAdvantageShowsAsFrameAndStars()
     {
