@@ -197,11 +197,7 @@ public sealed class EffectLooksWindowTests() : ScreenshotFolderTest("brakmoor-ef
 
         private static PlayerController SpawnBot(Vector3 at)
         {
-            var data = new PlayerSpawnData
-            {
-                botId = -1, nickname = "Far bot", team = Team.None, unitId = 0, primaryWeapon = 101, secondaryWeapon = 201,
-                abilities = [], unitPerks = [], gunPerks = [], pistolPerks = [],
-            };
+            var data = TestSpawnData.Rifleman("Far bot", Team.None) with { botId = -1 };
             var created = GameplayRegistry.roomMainController!.Client!.InstantiateRoomObject(PlayerTemplate.Name, at, Quaternion.Identity, 0, data.ToObjectArray());
             return ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
         }

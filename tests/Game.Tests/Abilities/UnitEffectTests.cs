@@ -4,6 +4,7 @@ using Brakmoor.Game.Abilities;
 using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
+using Brakmoor.Game.Tests.Support;
 
 namespace Brakmoor.Game.Tests.Abilities;
 
@@ -160,11 +161,7 @@ public sealed class UnitEffectTests : IDisposable
 
     private PlayerController SpawnBot(Vector3 at)
     {
-        var data = new PlayerSpawnData
-        {
-            botId = -1 - match.Scene.Room.allSpawnedPlayers.Count, nickname = "Bot", team = Team.None, unitId = 0,
-            primaryWeapon = 101, secondaryWeapon = 201, abilities = [], unitPerks = [], gunPerks = [], pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman("Bot", Team.None) with { botId = -1 - match.Scene.Room.allSpawnedPlayers.Count };
         var created = match.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, at, Quaternion.Identity, 0, data.ToObjectArray());
         var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
         match.Step(3);

@@ -36,18 +36,7 @@ internal static class HubRoomClients
     /// <summary>A carbine and pistol unit without a side, abilities or perks, at (x, 1.05).</summary>
     public static void SpawnPlainUnit(RoomClient client, float x)
     {
-        var data = new PlayerSpawnData
-        {
-            nickname = client.NickName,
-            team = Team.None,
-            unitId = 0,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman(client.NickName, Team.None);
         client.Instantiate(PlayerTemplate.Name, new Vector3(x, 1.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
     }
 

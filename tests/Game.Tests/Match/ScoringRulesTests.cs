@@ -316,19 +316,7 @@ public sealed class ScoringRulesTests : IDisposable
 
     private PlayerController SpawnBot(int botId)
     {
-        var data = new PlayerSpawnData
-        {
-            botId = botId,
-            nickname = "Bot" + botId,
-            team = Team.Alpha,
-            unitId = 0,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman("Bot" + botId, Team.Alpha) with { botId = botId };
         scene.Client.InstantiateRoomObject(PlayerTemplate.Name, new Vector3(0, 5, 0), Quaternion.Identity, 0, data.ToObjectArray());
         scene.Game.Host.StepUntil(() => scene.Room.allSpawnedPlayers.ContainsKey(botId), 300, "the bot");
         return scene.Room.allSpawnedPlayers[botId];

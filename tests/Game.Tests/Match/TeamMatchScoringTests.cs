@@ -228,18 +228,7 @@ public sealed class TeamMatchScoringTests : IDisposable
 
     private static void Spawn(Side side, float x)
     {
-        var data = new PlayerSpawnData
-        {
-            nickname = side.Client.NickName,
-            team = PlayerTeams.GetTeam(side.Client.LocalPlayer, false),
-            unitId = 0,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman(side.Client.NickName, PlayerTeams.GetTeam(side.Client.LocalPlayer, false));
         side.Client.Instantiate(PlayerTemplate.Name, new Vector3(x, 1.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
     }
 

@@ -5,6 +5,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Player;
+using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Tests.Weapons;
@@ -57,21 +58,7 @@ internal sealed class ExplosiveArena : IDisposable
     /// <summary>A bot made <paramref name="dx"/> from the start; unless <paramref name="made"/>, returned once it stands on the floor past its spawn protection.</summary>
     public PlayerController Bot(float dx, int botId = -1, Team team = Team.None, bool made = false)
     {
-        var data = new PlayerSpawnData
-        {
-            botId = botId,
-            nickname = "Bot" + botId,
-            team = team,
-            unitId = Unit.spawnData.unitId,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            primaryExplosive = ExplosiveTemplates.FragGrenade,
-            secondaryExplosive = ExplosiveTemplates.ProximityMine,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman("Bot" + botId, team) with { botId = botId, unitId = Unit.spawnData.unitId, primaryExplosive = ExplosiveTemplates.FragGrenade, secondaryExplosive = ExplosiveTemplates.ProximityMine };
         var at = new Vector3(Start.X + dx, Start.Y + 0.05f, 0);
         var created = Map.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, at, Quaternion.Identity, 0, data.ToObjectArray());
         var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;

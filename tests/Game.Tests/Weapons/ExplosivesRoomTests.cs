@@ -161,20 +161,7 @@ public sealed class ExplosivesRoomTests : IDisposable
 
     private static void Spawn(RoomClient client, float x)
     {
-        var data = new PlayerSpawnData
-        {
-            nickname = client.NickName,
-            team = Team.None,
-            unitId = 0,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            primaryExplosive = ExplosiveTemplates.FragGrenade,
-            secondaryExplosive = ExplosiveTemplates.ProximityMine,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman(client.NickName, Team.None) with { primaryExplosive = ExplosiveTemplates.FragGrenade, secondaryExplosive = ExplosiveTemplates.ProximityMine };
         client.Instantiate(PlayerTemplate.Name, new Vector3(x, 1.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
     }
 

@@ -6,6 +6,7 @@ using Brakmoor.Game.Data;
 using Brakmoor.Game.Match;
 using Brakmoor.Game.Player;
 using Brakmoor.Game.Tests.Player;
+using Brakmoor.Game.Tests.Support;
 using Brakmoor.Game.Weapons;
 
 namespace Brakmoor.Game.Tests.Weapons;
@@ -238,19 +239,7 @@ public sealed class FirefightTests
 
     private static PlayerController SpawnBot(UnitOnAMap map, Vector2 at)
     {
-        var data = new PlayerSpawnData
-        {
-            botId = -1,
-            nickname = "Bot",
-            team = Team.None,
-            unitId = map.Unit.spawnData.unitId,
-            primaryWeapon = 101,
-            secondaryWeapon = 201,
-            abilities = [],
-            unitPerks = [],
-            gunPerks = [],
-            pistolPerks = [],
-        };
+        var data = TestSpawnData.Rifleman("Bot", Team.None) with { botId = -1, unitId = map.Unit.spawnData.unitId };
         var created = map.Scene.Client.InstantiateRoomObject(PlayerTemplate.Name, new Vector3(at.X, at.Y + 0.05f, 0), Quaternion.Identity, 0, data.ToObjectArray());
         var bot = ((GameObject)created!.Instance!).GetComponent<PlayerController>()!;
         map.Host.StepUntil(() => bot.isGrounded, 300, "the bot on the floor");
