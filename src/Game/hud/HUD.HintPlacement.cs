@@ -106,7 +106,7 @@ public sealed partial class HUD
 
         rt.Pivot = best.Pivot;
         rt.AnchoredPosition = best.At;
-        hint.ShowArrow(ArrowToward(hint, control));
+        PointAtControl(hint, control);
     }
 
     /// <summary>The rows tried beside a control, in bubble heights up (+) and down (−) from it, nearest first.</summary>

@@ -37,9 +37,20 @@ public sealed partial class HUD
 
         Fill(hint, text, arrow);
         if (KeepOnScreen(hint))
-            hint.ShowArrow(ArrowToward(hint, control));
+            PointAtControl(hint, control);
         PlaceClearOfHud(hint, control);
         return hint;
+    }
+
+    /// <summary>
+    /// Shows the arrow that points from where the bubble now stands at its control. Another arrow sticks out of
+    /// another side, which may then stand past the screen's edge: the bubble moves in once more for it.
+    /// </summary>
+    private void PointAtControl(OnboardingGamplayInfo hint, Component control)
+    {
+        hint.ShowArrow(ArrowToward(hint, control));
+        if (KeepOnScreen(hint))
+            hint.ShowArrow(ArrowToward(hint, control));
     }
 
     /// <summary>The arrow that points from a bubble at a control: a side one when the control lies mostly beside it.</summary>
@@ -64,14 +75,15 @@ public sealed partial class HUD
     /// <summary>
     /// A control near an edge (the ability button sits at the top; any control can be moved by the player) would
     /// push its hint off the screen: the bubble moves back inside (true when it had to), and then shows the arrow
-    /// that points at the control from where it now is.
+    /// that points at the control from where it now is. The shown arrow sticks out of the bubble, up to its whole
+    /// size past a corner, and stays inside with it: a bubble held just inside the edge had its arrow cut.
     /// </summary>
     private bool KeepOnScreen(OnboardingGamplayInfo hint)
     {
         if (hint.Transform is not RectTransform rt || Transform is not RectTransform screen)
             return false;
         var bounds = screen.WorldRect;
-        var r = rt.WorldRect;
+        var r = WithShownArrow(hint, rt.WorldRect);
         var scale = rt.LossyScale;
         if (scale.X == 0 || scale.Y == 0)
             return false;
@@ -82,6 +94,21 @@ public sealed partial class HUD
             return false;
         rt.AnchoredPosition += new Vector2(dx / scale.X, dy / scale.Y);
         return true;
+    }
+
+    /// <summary>The bubble's rectangle grown to take in its shown arrow.</summary>
+    private static UiRect WithShownArrow(OnboardingGamplayInfo hint, UiRect bubble)
+    {
+        foreach (var arrow in new[] { hint.leftArrow, hint.rightArrow, hint.topArrow, hint.bottomArrow, hint.bottomArrowLeft, hint.bottomArrowRight })
+        {
+            if (arrow is null || !arrow.GameObject.ActiveSelf || arrow.Transform is not RectTransform a)
+                continue;
+            var r = a.WorldRect;
+            if (r.Width > 0 && r.Height > 0)
+                bubble = UiRect.FromMinMax(Vector2.Min(bubble.Min, r.Min), Vector2.Max(bubble.Max, r.Max));
+        }
+
+        return bubble;
     }
 
     /// <summary>The hint a control or object carries; none when it carries none (a destroyed one no longer counts).</summary>

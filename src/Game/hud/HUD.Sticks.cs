@@ -28,14 +28,19 @@ public sealed partial class HUD : IStickColumns
         any |= AddToLeftColumn(moveLeftArror?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
         any |= AddToLeftColumn(moveRightArror?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
         any |= AddToLeftColumn(moveUpArrow?.Transform, screen.Width, screen.Height, ref leftColumnEnd, ref top);
-        if (PartRect(aimJoystick?.pad, screen.Width, screen.Height) is { } aim && aim.Left >= 1 - StickCornerFraction)
-        {
-            rightColumnStart = aim.Left;
-            top = MathF.Max(top, aim.Top);
-            any = true;
-        }
-
+        // The shoot button stands left of the aim stick, so the right column reaches from it.
+        any |= AddToRightColumn(aimJoystick?.pad, screen.Width, screen.Height, ref rightColumnStart, ref top);
+        any |= AddToRightColumn(shootButton?.Transform, screen.Width, screen.Height, ref rightColumnStart, ref top);
         return any;
+    }
+
+    private static bool AddToRightColumn(Transform? part, int width, int height, ref float columnStart, ref float top)
+    {
+        if (PartRect(part, width, height) is not { } r || r.Left < 1 - StickCornerFraction)
+            return false;
+        columnStart = MathF.Min(columnStart, r.Left);
+        top = MathF.Max(top, r.Top);
+        return true;
     }
 
     private static bool AddToLeftColumn(Transform? part, int width, int height, ref float columnEnd, ref float top)

@@ -54,6 +54,12 @@ public sealed class CameraController : Component
     /// <summary>How far, as a fraction of the screen's width, the followed unit keeps from the screen's sides.</summary>
     public const float EdgeMargin = 0.1f;
 
+    /// <summary>
+    /// How far, as a fraction of the screen's height, the followed unit's position keeps from the screen's top and
+    /// bottom: its head and feet stay inside, below the top bar.
+    /// </summary>
+    public const float VerticalEdgeMargin = 0.15f;
+
     /// <summary>The match whose own unit the camera follows and whose map bounds it; none outside a match.</summary>
     public RoomMainController? roomMainController;
 
@@ -192,7 +198,11 @@ public sealed class CameraController : Component
         var position = manualShift == Vector2.Zero
             ? Vector3.Lerp(cameraTransform.Position, targetPosition, Math.Clamp(Time.DeltaTime * followSpeed, 0, 1))
             : targetPosition;
-        cameraTransform.Position = Bounded(position);
+
+        // The smoothed view trails the unit: at a spawn it comes from the last place it showed (the map's default
+        // spawn, the place of the death) and a fast walk leaves it behind, which would show the unit under a stick or
+        // off the screen for seconds. Held to the same band as the look-ahead, the view is pulled along at once.
+        cameraTransform.Position = Bounded(ClearOfSticks(position, t.Position));
     }
 
     /// <summary>
@@ -230,7 +240,8 @@ public sealed class CameraController : Component
     /// the screen (as it stands on the floor of a low view) is kept between the two sticks' columns, and one higher up
     /// inside the screen's sides. Seen from a small view (the tutorial's lessons), the full look-ahead of a walk or an
     /// aim reaches past the stick's column and even past the view's half width, and the player then loses sight of
-    /// the own unit under the thumb or off the screen. The map's bounds still have the last word.
+    /// the own unit under the thumb or off the screen. Up and down the unit stays inside the screen too. The map's
+    /// bounds still have the last word.
     /// </summary>
     private Vector3 ClearOfSticks(Vector3 wanted, Vector3 unit)
     {
@@ -254,7 +265,8 @@ public sealed class CameraController : Component
         }
 
         var x = Math.Clamp(wanted.X, unit.X - halfWidth * (2 * high - 1), unit.X + halfWidth * (1 - 2 * low));
-        return wanted with { X = x };
+        var y = Math.Clamp(wanted.Y, unit.Y - s * (1 - 2 * VerticalEdgeMargin), unit.Y + s * (1 - 2 * VerticalEdgeMargin));
+        return wanted with { X = x, Y = y };
     }
 
     private void ShowStatic(Transform point)

@@ -373,6 +373,10 @@ public sealed class OnboardingHintsTests
         m.Game.Host.StepUntil(() => m.Bots().Count(b => HUD.HintOf(b) is not null) >= 2, 30 * 50, "two labelled bots");
         var bots = m.Bots().Where(b => HUD.HintOf(b) is not null).Take(2).ToArray();
         var near = own.Transform.Position + new Vector3(3, 0, 0);
+        // The other bots go high above, out of the pair's way: one that spawned at the own unit's spawn point stands
+        // nearer than the pair, and its label rightly hides theirs.
+        foreach (var other in m.Bots().Except(bots))
+            other.Transform.Position = own.Transform.Position + new Vector3(0, 40, 0);
         bots[0].Transform.Position = near;
         bots[1].Transform.Position = near + new Vector3(0.3f, 0.2f, 0);
         m.Game.Host.Step(1);
@@ -465,6 +469,11 @@ public sealed class OnboardingHintsTests
             var r = ((Engine.UI.RectTransform)hint.Transform).ScreenRect;
             var text = hint.textLabel!.Value;
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= width && r.Bottom <= height, $"{where}: \"{text}\" at {r} runs off the window");
+            // Its arrow, which sticks out of the bubble, is drawn whole too.
+            var arrows = new[] { hint.leftArrow, hint.rightArrow, hint.topArrow, hint.bottomArrow, hint.bottomArrowLeft, hint.bottomArrowRight }.Where(a => a is not null && a.GameObject.ActiveInHierarchy).ToList();
+            Assert.Single(arrows);
+            var ar = ((Engine.UI.RectTransform)arrows[0]!.Transform).ScreenRect;
+            Assert.True(ar.Left >= 0 && ar.Top >= 0 && ar.Right <= width && ar.Bottom <= height, $"{where}: the arrow of \"{text}\" at {ar} is cut by the window's edge");
             foreach (var (name, other) in others.Concat(hinted.Where(c => c != control).Select(c => ("hint", (Engine.Core.Component)HUD.HintOf(c)!))))
             {
                 if (other.Transform is not Engine.UI.RectTransform ort || (other != control && (other.Transform.IsChildOf(control.Transform) || control.Transform.IsChildOf(other.Transform))))
