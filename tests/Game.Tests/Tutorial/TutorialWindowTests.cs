@@ -110,6 +110,10 @@ public sealed class TutorialWindowTests() : ScreenshotFolderTest("brakmoor-tutor
             if (driver is null || player is null || !EngineObject.IsAlive(player) || room >= 7)
                 return;
             player.isInvincible = true;
+            // The tour walks the unit itself: the virtual display's pointer, resting where no player put it, must not
+            // aim the unit (and with the aim, the camera's look-ahead) away from the room it is taken through.
+            if (GameplayRegistry.humanInputController is { } input)
+                input.mouseControl = false;
             wait -= Time.DeltaTime;
             if (wait > 0)
                 return;
