@@ -43,8 +43,11 @@ public sealed partial class PlayerProfileManager
         }, failure);
     }
 
-    /// <summary>Claims the first weapon upgrade's reward; the backend grants its gold once per account.</summary>
-    public void ClaimOnboardingReward(Action success, Action<string> failure) =>
+    /// <summary>
+    /// Claims the first weapon upgrade's reward; the backend grants its gold once per account. The failure hears the
+    /// text and whether the claim may pass later (see <see cref="Webservices.WebserviceManager.ClaimOnboardingReward"/>).
+    /// </summary>
+    public void ClaimOnboardingReward(Action success, Action<string, bool> failure) =>
         Services.ClaimOnboardingReward(gold =>
         {
             GameLog.Log("[Profile] Weapon upgrade reward claimed; gold is now " + gold, LogImportance.Dev);

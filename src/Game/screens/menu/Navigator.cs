@@ -384,8 +384,10 @@ public sealed partial class Navigator : Component
     }
 
     /// <summary>
-    /// The reward counts as claimed only once the backend has granted the gold: a failed grant leaves the offer for
-    /// the next visit home. The granted gold then pays for the first weapon upgrade the tour walks through.
+    /// The reward counts as claimed once the backend has answered the claim: granted, the gold then pays for the first
+    /// weapon upgrade the tour walks through; refused, the same claim would be refused on every visit home, so the
+    /// offer is not made again. Only a claim that never had the backend's answer (a lost connection, a busy backend)
+    /// leaves the offer for the next visit home, so a dropped connection does not cost the player the reward.
     /// </summary>
     private void ClaimWeaponUpgradeReward()
     {
@@ -393,7 +395,12 @@ public sealed partial class Navigator : Component
         {
             GameSettings.weaponUpgradeReward.Value = true;
             Tutorial.OnboardingManager.Instance?.weaponUpgrade?.StartTutorial();
-        }, static message => GameLog.LogWarning("[Navigator] The weapon upgrade reward was not granted: " + message, LogImportance.Minor));
+        }, static (message, mayPassLater) =>
+        {
+            GameLog.LogWarning("[Navigator] The weapon upgrade reward was not granted: " + message, LogImportance.Minor);
+            if (!mayPassLater)
+                GameSettings.weaponUpgradeReward.Value = true;
+        });
     }
 
     private IEnumerator ReleaseSelectorRoutine()

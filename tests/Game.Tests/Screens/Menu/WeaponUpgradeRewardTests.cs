@@ -38,40 +38,55 @@ public sealed class WeaponUpgradeRewardTests : IDisposable
         Assert.Equal(2, Tour.CurrentStage);
     }
 
-    [Fact]
-    public void ARewardTheBackendDidNotGrantIsOfferedAgain()
+    [Theory]
+    // The backend grants the reward once per account: claimed already (from another device), it refuses.
+    [InlineData(true, "claimed already")]
+    // The game's own flag says two matches ended, but the backend counted none (a modified client, or reports lost).
+    [InlineData(false, "The weapon upgrade reward comes after 2 finished matches")]
+    public void ARewardTheBackendRefusedIsNotOfferedAgain(bool claimedBefore, string refusal)
     {
-        // The backend grants the reward once per account: claimed already (from another device), it refuses.
-        menu.Admin.AddFinishedMatches(menu.PlayerId, 2);
-        var claimed = false;
-        menu.Profiles.ClaimOnboardingReward(() => claimed = true, _ => { });
-        menu.Game.StepUntil(() => claimed, "the first claim");
-        var popup = OfferReward(finishedMatches: 0);
-        Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
+        if (claimedBefore)
+        {
+            menu.Admin.AddFinishedMatches(menu.PlayerId, 2);
+            var claimed = false;
+            menu.Profiles.ClaimOnboardingReward(() => claimed = true, (_, _) => { });
+            menu.Game.StepUntil(() => claimed, "the first claim");
+        }
 
-        popup.button1!.OnClick.Invoke();
-        menu.Game.StepUntil(() => menu.Game.Log.Containing("The weapon upgrade reward was not granted").Count == 1, "the refused grant");
-
-        Assert.False(GameSettings.weaponUpgradeReward.Value);
-        Assert.False(Tour.IsRunning);
-        Navigator.OnHomeLoadoutToggle(true);
-        Assert.True(menu.Game.World.FindObjectOfType<Game.UI.Popups.PopupReward>(true)!.IsActive);
-    }
-
-    [Fact]
-    public void ARewardClaimedBeforeTheBackendCountedTwoMatchesIsOfferedAgain()
-    {
-        // The game's own flag says two matches ended, but the backend counted none (a modified client, or reports lost).
         var popup = OfferReward(finishedMatches: 0);
         Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
         var gold = menu.Admin.GetAccount(menu.PlayerId).Gold;
 
         popup.button1!.OnClick.Invoke();
-        menu.Game.StepUntil(() => menu.Game.Log.Containing("was not granted: The weapon upgrade reward comes after 2 finished matches").Count == 1, "the refused grant");
+        menu.Game.StepUntil(() => menu.Game.Log.Containing("The weapon upgrade reward was not granted: ").Count == 1, "the refused grant");
+
+        Assert.Contains(refusal, Assert.Single(menu.Game.Log.Containing("The weapon upgrade reward was not granted: ")), StringComparison.Ordinal);
+        Assert.True(GameSettings.weaponUpgradeReward.Value);
+        Assert.False(Tour.IsRunning);
+        Assert.Equal(gold, menu.Admin.GetAccount(menu.PlayerId).Gold);
+        // The refusal would come again for the same claim: the next visits home make no offer.
+        for (var visit = 0; visit < 2; visit++)
+        {
+            Navigator.OnHomeLoadoutToggle(true);
+            Assert.False(popup.IsActive);
+        }
+    }
+
+    [Fact]
+    public void AClaimThatNeverReachedTheBackendIsOfferedAgain()
+    {
+        var popup = OfferReward();
+        Game.Core.GameLog.minimumLevel = Game.Core.LogImportance.Debug;
+        menu.StopBackend();
+
+        popup.button1!.OnClick.Invoke();
+        menu.Game.StepUntil(() => menu.Game.Log.Containing("The weapon upgrade reward was not granted: ").Count == 1, "the lost claim", 60);
 
         Assert.False(GameSettings.weaponUpgradeReward.Value);
         Assert.False(Tour.IsRunning);
-        Assert.Equal(gold, menu.Admin.GetAccount(menu.PlayerId).Gold);
+        Assert.False(popup.IsActive);
+        Navigator.OnHomeLoadoutToggle(true);
+        Assert.True(popup.IsActive);
     }
 
     private Game.UI.Popups.PopupReward OfferReward(int finishedMatches = 2)
