@@ -83,7 +83,8 @@ public static class ProfileScreens
         var main = Fill(rt, "Main");
         view.canvasGroup = main.GameObject.AddComponent<CanvasGroup>();
 
-        var left = Box(main, "General", -322, -15, 616, 470, Panel).Transform;
+        // Tall enough that the bottom row of buttons stands clear of the frame drawn inside the panel's edge.
+        var left = Box(main, "General", -322, -20, 616, 490, Panel).Transform;
         view.soundSlider = VolumeRow(left, "Sound", 190, "SettingsView/Sound");
         view.musicSlider = VolumeRow(left, "Music", 135, "SettingsView/Music");
         TextFit.Attach(TermLabel(left, "HudCaption", -185, 80, 200, 40, 19, "SettingsView/HudTransparency", TextAlignment.MiddleLeft), 12f);
@@ -109,7 +110,7 @@ public static class ProfileScreens
         view.customiseHudButton = TermButton(left, "CustomiseHud", 0, -208, 190, 50, Secondary, "SettingsView/Button_CustomiseHud", 18);
         view.privacyButton = TermButton(left, "Privacy", 200, -208, 190, 50, Secondary, "SettingsView/Button_Privacy", 18);
 
-        var right = Box(main, "Network", 322, -15, 616, 470, Panel).Transform;
+        var right = Box(main, "Network", 322, -20, 616, 490, Panel).Transform;
         TermLabel(right, "RegionCaption", -200, 195, 180, 40, 22, "SettingsView/Region", TextAlignment.MiddleLeft);
         view.dropdownRegions = SettingsWidgets.Dropdown(right, "Regions", -10, 195, 200, 44);
         view.dropdownRegions.OnValueChanged.AddListener(view.OnRegionSelectChange);
@@ -292,7 +293,7 @@ public static class ProfileScreens
         var panel = Box(rt, "Content", 0, -15, 940, 470, Panel).Transform;
         (tab.movementSlider, tab.movementTresholdMarker, tab.moveValueLabel, tab.movementJoystick) = SensitivityColumn(panel, "Movement", -230, "SettingsView/Movement", "hud_move");
         (tab.aimSlider, tab.shootingTresholdMarker, tab.aimValueLabel, tab.aimJoystick) = SensitivityColumn(panel, "Aim", 230, "SettingsView/Aim", "hud_aim");
-        tab.closeButton = TermButton(panel, "Close", 0, -200, 260, 56, Accent, "Common/Button_Close", 24);
+        tab.closeButton = TermButton(panel, "Close", 0, -195, 260, 56, Accent, "Common/Button_Close", 24);
         return tab;
     }
 

@@ -154,6 +154,36 @@ public sealed class SettingsOnBackendTests : IDisposable
         Assert.Equal(LocalizedTerms.ViewsNames.Settings, menu.Navigator.viewFrameLabel.Value);
     }
 
+    // A panel's bevel and frame are drawn 8 units deep inside its edge: a control standing on them reads as part of
+    // the frame. The bottom row of the general panel stood 2 units from its edge, and the sensitivity panel's Close 7.
+    [Fact]
+    public void EveryControlOfTheSettingsStandsClearOfItsPanelsFrame()
+    {
+        var view = Open();
+        var faults = new List<string>();
+        Clearance(view.sensitivityButton!.Transform.Parent!, faults);
+        Clearance(view.dropdownRegions!.Transform.Parent!, faults);
+
+        menu.Click(view.sensitivityButton!);
+        var panel = (SensitivitySettingsView)view.subviews![0];
+        menu.Menu.Game.Host.Step();
+        Clearance(panel.closeButton!.Transform.Parent!, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private void Clearance(Transform panel, List<string> faults)
+    {
+        const float frameDepth = 8f;
+        var inner = ((RectTransform)panel).ScreenRect;
+        foreach (var control in panel.GameObject.GetComponentsInChildren<Selectable>())
+        {
+            var r = ((RectTransform)control.Transform).ScreenRect;
+            var room = new[] { r.Left - inner.Left, inner.Right - r.Right, r.Top - inner.Top, inner.Bottom - r.Bottom }.Min() / ScreenScale();
+            if (room < frameDepth - 0.01f)
+                faults.Add($"{panel.GameObject.Name}/{control.GameObject.Name} stands {room:0.#} units from the panel's edge");
+        }
+    }
+
     /// <summary>Screen pixels per canvas unit of the menu.</summary>
     private float ScreenScale()
     {
