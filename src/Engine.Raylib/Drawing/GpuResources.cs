@@ -21,6 +21,9 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Glyphs rasterised for every font: printable ASCII, Latin-1, Latin Extended-A and Cyrillic letters.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Whether the window rasterises <paramref name="codepoint"/>; a character it does not draws as a question mark.</summary>
+    internal static bool Rasterises(int codepoint) => Array.IndexOf(Codepoints, codepoint) >= 0;
+
     /// <summary>The size fonts are rasterised at; text is drawn scaled from it.</summary>
     private const int FontBaseSize = 64;
 
@@ -340,6 +343,8 @@ internal sealed class GpuResources : IDisposable
         // Russian sentence takes its dash from here; without it the glyph drew as a question mark).
         for (var c = 0x2010; c <= 0x2027; c++)
             list.Add(c);
+        // The play triangle that a video's badge shows where a language has no short word for an advertisement.
+        list.Add(0x25B6);
         return list.ToArray();
     }
 
