@@ -177,7 +177,8 @@ public static class ShopScreen
             view.buttonsStore[i] = row;
         }
 
-        var boost = Box(page, "Boost", 400, -30, 280, 330, Panel);
+        // As far from the third gold card as the cards stand from each other.
+        var boost = Box(page, "Boost", 423, -30, 280, 330, Panel);
         IconBox(boost.Transform, "Icon", 0, 100, 80, "currency_xp", XpBlue);
         view.boostRemainingValue = Label(boost.Transform, "BoostValue", 0, 20, 260, 40, 30);
         view.boostRemainingValue.Color = Gold;

@@ -45,6 +45,34 @@ public sealed class ShopOnBackendTests : IDisposable
         Shop.SwitchSubView(page);
     }
 
+    // The XP page's third gold card ran 7.5 units under the boost panel beside it, so the panel's frame cut its edge.
+    [Fact]
+    public void NoCardOfAPageRunsUnderAnother()
+    {
+        var faults = new List<string>();
+        for (var page = 0; page < Shop.subviews!.Length; page++)
+        {
+            OpenPage(page);
+            menu.Game.Host.Step();
+            var root = Shop.subviews[page].Transform;
+            var cards = Enumerable.Range(0, root.ChildCount).Select(root.GetChild)
+                .Where(c => c.GameObject.ActiveInHierarchy && c.GameObject.GetComponent<Brakmoor.Engine.UI.Image>() is not null)
+                .ToList();
+            for (var i = 0; i < cards.Count; i++)
+            {
+                for (var j = i + 1; j < cards.Count; j++)
+                {
+                    var a = ((Brakmoor.Engine.UI.RectTransform)cards[i]).ScreenRect;
+                    var b = ((Brakmoor.Engine.UI.RectTransform)cards[j]).ScreenRect;
+                    if (a.IntersectsWith(b) && a.Width > 0 && b.Width > 0)
+                        faults.Add($"{root.GameObject.Name}: {cards[i].GameObject.Name} and {cards[j].GameObject.Name} overlap");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void TheGoldTabOfTheTopBarOpensTheGoldPageAndTheShopButtonKeepsThePageLastOpen()
     {
