@@ -618,6 +618,8 @@ public static class LocalizedTerms
         public static string UnlockPanel_NoXp => Get("Selectors/UnlockPanel_NoXp");
         public static string UnlockPanel_NoXp2 => Get("Selectors/UnlockPanel_NoXp2");
         public static string UnlockPanel_PopupProcessing => Get("Selectors/UnlockPanel_PopupProcessing");
+        public static string UnlockPanel_PriceGold => Get("Selectors/UnlockPanel_PriceGold");
+        public static string UnlockPanel_PriceXp => Get("Selectors/UnlockPanel_PriceXp");
         public static string UnlockPanel_UpgradeTo1 => Get("Selectors/UnlockPanel_UpgradeTo1");
         public static string UnlockPanel_UpgradeTo2 => Get("Selectors/UnlockPanel_UpgradeTo2");
         public static string UnlockPanel_UpgradeTo3 => Get("Selectors/UnlockPanel_UpgradeTo3");

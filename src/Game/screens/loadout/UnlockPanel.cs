@@ -133,7 +133,7 @@ public sealed class UnlockPanel : Component
             return;
         if (profile.currencyXp < xpPrice)
         {
-            SetParameters(PaymentType.Xp);
+            SetParameters(PaymentType.Xp, false);
             if (BrakmoorManager.IsInMenuScene())
                 popup.ShowTwoOpt(XpPopupName, Translate("Selectors/UnlockPanel_NoXp"), LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.ButtonOK, null, OpenXpShop, false);
             else
@@ -152,7 +152,7 @@ public sealed class UnlockPanel : Component
             return;
         if (profile.gold < goldPrice)
         {
-            SetParameters(PaymentType.Gold);
+            SetParameters(PaymentType.Gold, false);
             if (BrakmoorManager.IsInMenuScene())
                 popup.ShowTwoOpt(GoldPopupName, Translate("Selectors/UnlockPanel_NoGold"), LocalizedTerms.Common.Button_Cancel, LocalizedTerms.Common.ButtonOK, null, OpenGoldShop, false);
             else
@@ -210,7 +210,11 @@ public sealed class UnlockPanel : Component
         return Translate("Selectors/UnlockPanel_ConfirmationPopupWithMainItem");
     }
 
-    private void SetParameters(PaymentType currency)
+    /// <summary>
+    /// Sets the texts' parameters for a payment in <paramref name="currency"/>. The price carries the currency's name,
+    /// in the player's language, unless <paramref name="named"/> is false: the short-balance texts name it themselves.
+    /// </summary>
+    private void SetParameters(PaymentType currency, bool named = true)
     {
         var helper = ManagerRegistry.localizationHelper;
         if (helper is null)
@@ -218,7 +222,9 @@ public sealed class UnlockPanel : Component
         var price = currency == PaymentType.Xp ? xpPrice : goldPrice;
         // An item whose first level is its base shows every level one lower, so its next level is named by its current unlock level.
         var shownLevel = (int)(selector?.SelectedItem?.UnlockLevel ?? ItemLevel.Locked) + (decreaseLevel || selector?.FirstLevelIsBase == true ? 0 : 1);
-        helper.SetParam("PRICE", price.ToString(CultureInfo.InvariantCulture) + " " + currency);
+        var amount = price.ToString(CultureInfo.InvariantCulture);
+        var withName = currency == PaymentType.Xp ? LocalizedTerms.Selectors.UnlockPanel_PriceXp : LocalizedTerms.Selectors.UnlockPanel_PriceGold;
+        helper.SetParam("PRICE", named ? string.Format(CultureInfo.InvariantCulture, withName, amount) : amount);
         helper.SetParam("ITEM", selector?.GetSelectedItemName() ?? string.Empty);
         helper.SetParam("LEVEL", Math.Clamp(shownLevel, 1, 4).ToString(CultureInfo.InvariantCulture));
     }

@@ -161,6 +161,40 @@ public sealed class LoadoutOnBackendTests : IDisposable
         Assert.Equal(LocalizedTerms.Selectors.UnlockPanel_UpgradeTo2, panel.titleLabel.Value);
     }
 
+    // The asking and the short-balance texts name the price with its currency once, in the player's language: the
+    // price once carried the currency's English name, so a short balance read "1000 Xp XP" and "1000 Xp опыта".
+    [Theory]
+    [InlineData("en", "xp", 0, "Buy {ITEM} level 1 for {MAIN} for {XP} XP?")]
+    [InlineData("en", "xp", -1, "You need {XP} XP to buy {ITEM}.")]
+    [InlineData("en", "gold", 0, "Buy {ITEM} level 1 for {MAIN} for {GOLD} gold?")]
+    [InlineData("en", "gold", -1, "You need {GOLD} gold to buy {ITEM}.")]
+    [InlineData("ru", "xp", 0, "Купить {ITEM} уровня 1 для {MAIN} за {XP} опыта?")]
+    [InlineData("ru", "xp", -1, "Чтобы купить {ITEM}, нужно {XP} опыта.")]
+    [InlineData("ru", "gold", 0, "Купить {ITEM} уровня 1 для {MAIN} за {GOLD} золота?")]
+    [InlineData("ru", "gold", -1, "Нужно {GOLD} золота, чтобы купить {ITEM}.")]
+    public void ThePriceIsNamedOnceInThePlayersLanguage(string language, string currency, int fromPrice, string expected)
+    {
+        var selector = OpenGunPerk(0, out _, out _);
+        Brakmoor.Engine.Localization.LocalizationManager.SetLanguage(language);
+        var panel = selector.unlockPanel!;
+        var account = menu.Admin.GetAccount(menu.PlayerId);
+        if (currency == "xp")
+            menu.Admin.Grant(menu.PlayerId, xpCurrency: panel.XpPrice + fromPrice - account.CurrencyXp);
+        else
+            menu.Admin.Grant(menu.PlayerId, gold: panel.GoldPrice + fromPrice - account.Gold);
+        menu.Profiles.DownloadProfile();
+        menu.Game.StepUntil(() => currency == "xp" ? menu.Profiles.profile!.currencyXp == panel.XpPrice + fromPrice : menu.Profiles.profile!.gold == panel.GoldPrice + fromPrice, "the balance");
+
+        MenuPlayer.Click(menu.Game, currency == "xp" ? panel.xpButton! : panel.goldButton!);
+        Assert.True(Popup.IsActive);
+        Assert.Equal(
+            expected.Replace("{ITEM}", selector.GetSelectedItemName(), StringComparison.Ordinal)
+                .Replace("{MAIN}", selector.GetMainItemName(), StringComparison.Ordinal)
+                .Replace("{XP}", panel.XpPrice.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                .Replace("{GOLD}", panel.GoldPrice.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            Popup.contentLabel!.Value);
+    }
+
     // Only a balance below the price is short: XP equal to the price asks to confirm and buys the level, leaving none;
     // one XP less says the XP is short and buys nothing.
     [Theory]
