@@ -277,7 +277,7 @@ public sealed class CameraController : Component
     }
 
     /// <summary>The point clamped so the view stays inside the map's anchors (the sniping ones in sniper mode).</summary>
-    private Vector3 Bounded(Vector3 p)
+    internal Vector3 Bounded(Vector3 p)
     {
         if (map is null)
             return p;
