@@ -118,7 +118,11 @@ public sealed partial class OnboardingHintsTests
         using (var second = new OnboardingMatch(onboardingRoom: false, prefs: () => { LocalizationManager.SetLanguage(language); Learnt(MatchPreferences.FirstMatchEndedKey); }, width: width, height: height))
         {
             second.UntilSpawned();
-            second.Step(HUD.BoostersIntroductionSeconds + 1f);
+            // The bots are let loose in the second match: the own unit, past its spawn protection, is kept alive for
+            // the minute, since a death hides the HUD and its hint with it.
+            second.Step(2.5f);
+            second.Room.SpawnedPlayer!.isInvincible = true;
+            second.Step(HUD.BoostersIntroductionSeconds + 1f - 2.5f);
             AssertHintsCoverNothing(second.Hud, width, height, 1, $"{language} {width}x{height} in the second match");
         }
     }
