@@ -1,13 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brakmoor.Rooms.Client;
-using Brakmoor.Rooms.Protocol;
-using Brakmoor.Rooms.Time;
-using Brakmoor.Rooms.Transport.Udp;
-using static Brakmoor.Benchmarks.LoadRunArgs;
 
 namespace Brakmoor.Benchmarks.Rooms;
 

@@ -1,17 +1,8 @@
 using System.Numerics;
 using Brakmoor.Engine.Core;
 using Brakmoor.Engine.Localization;
-using Brakmoor.Game.AI;
-using Brakmoor.Game.Core;
-using Brakmoor.Game.Core.Platform;
-using Brakmoor.Game.Data;
 using Brakmoor.Game.Hud;
 using Brakmoor.Game.Match;
-using Brakmoor.Game.Player;
-using Brakmoor.Game.Tests.AI;
-using Brakmoor.Game.Tests.Match;
-using Brakmoor.Game.Tests.Support;
-using Webservices.Data;
 
 namespace Brakmoor.Game.Tests.Hud;
 
