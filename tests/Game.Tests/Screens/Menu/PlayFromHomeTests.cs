@@ -115,8 +115,9 @@ public sealed class PlayFromHomeTests : IDisposable
         settings.dropdownRegions!.Value = EuropeEntry;
         var selector = settings.GameObject.GetComponentInChildren<RegionSelector>()!;
         MenuPlayer.Click(menu.Game, selector.refreshButton!);
-        menu.Game.StepUntil(() => servers.ServersChecked && !servers.IsSearching, "the region search", 60);
-        Assert.True(servers.IsOfflineRegion);
+        // The press starts the search a frame or more later, and the servers may already count as checked: the wait
+        // is for the search's outcome itself, no region found.
+        menu.Game.StepUntil(() => servers.ServersChecked && !servers.IsSearching && servers.IsOfflineRegion, "the region search finding no server", 60);
         Navigator.BackButtonHandler(true);
         menu.Game.Host.Step(2);
         Assert.True(Switcher.GetView<Home2View>()!.IsActive);
