@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Webservices.Rooms;
 
 namespace Brakmoor.Backend.Economy;
 
@@ -26,13 +27,13 @@ internal sealed class LoadoutCheckCode
         string? shared = !string.IsNullOrEmpty(roomSecret) ? roomSecret : storeSecret;
         key = string.IsNullOrEmpty(shared)
             ? RandomNumberGenerator.GetBytes(32)
-            : HMACSHA256.HashData(Encoding.UTF8.GetBytes(shared), "brakmoor loadout check codes"u8);
+            : RoomTicket.DeriveKey(shared, "brakmoor loadout check codes");
     }
 
     public string Issue(string uniqId, DateTime now)
     {
         string end = new DateTimeOffset(now + Lifetime, TimeSpan.Zero).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-        return end + "." + Base64Url(Mac(uniqId, end));
+        return end + "." + RoomTicket.Base64Url(Mac(uniqId, end));
     }
 
     /// <summary>Whether <paramref name="code"/> was issued to <paramref name="uniqId"/> and has not run out.</summary>
@@ -43,10 +44,8 @@ internal sealed class LoadoutCheckCode
             return false;
         if (end <= new DateTimeOffset(now, TimeSpan.Zero).ToUnixTimeSeconds())
             return false;
-        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(parts[1]), Encoding.ASCII.GetBytes(Base64Url(Mac(uniqId, parts[0]))));
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(parts[1]), Encoding.ASCII.GetBytes(RoomTicket.Base64Url(Mac(uniqId, parts[0]))));
     }
 
     private byte[] Mac(string uniqId, string end) => HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(uniqId + "\n" + end));
-
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

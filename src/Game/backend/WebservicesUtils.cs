@@ -171,7 +171,6 @@ public static class WebservicesUtils
         "The internet connection appears to be offline.",
     ];
 
-    /// <summary>Whether a refusal's text says that the connection is missing.</summary>
     /// <summary>
     /// What a player reads of a failed request: the backend's own reason when it refused (the player can act on it),
     /// the missing connection when there was none, else <paramref name="otherwise"/>, the screen's own words.
@@ -183,6 +182,7 @@ public static class WebservicesUtils
         return message == NO_INTERNET_MESSAGE ? LocalizedTerms.PopupsViews.NoInternet : otherwise;
     }
 
+    /// <summary>Whether a refusal's text says that the connection is missing.</summary>
     public static bool IsNoInternet(string text)
     {
         GameLog.LogError("Error message: " + text, LogImportance.Debug);

@@ -117,10 +117,8 @@ public sealed partial class HUD
         var area = 0f;
         foreach (var o in obstacles)
         {
-            var w = MathF.Min(bubble.XMax, o.XMax) - MathF.Max(bubble.X, o.X);
-            var h = MathF.Min(bubble.YMax, o.YMax) - MathF.Max(bubble.Y, o.Y);
-            if (w > 0 && h > 0)
-                area += w * h;
+            var covered = bubble.Intersect(o);
+            area += covered.Width * covered.Height;
         }
 
         return area;

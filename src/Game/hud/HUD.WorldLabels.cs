@@ -78,5 +78,5 @@ public sealed partial class HUD
 
     private static UiRect WorldRectOf(OnboardingGamplayInfo hint) => hint.Transform is RectTransform rt ? rt.WorldRect : default;
 
-    private static bool Overlap(UiRect a, UiRect b) => a.Width > 0 && b.Width > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    private static bool Overlap(UiRect a, UiRect b) => a.Intersect(b) is { Width: > 0, Height: > 0 };
 }
